@@ -1,0 +1,7 @@
+namespace Roomlight.Engine.Rendering;
+
+public enum RenderTextureFormat
+{
+    RGBA32 = 0,
+    RGB565 = 1,
+}
