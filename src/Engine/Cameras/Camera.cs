@@ -49,8 +49,23 @@ public sealed class Camera : Behaviour
         }
     }
 
-    protected internal override void OnEnable() { if (!all.Contains(this)) all.Add(this); }
-    protected internal override void OnDisable() => all.Remove(this);
+    /// <summary>Fills <paramref name="results"/> with the enabled cameras sorted by depth, without allocating (the renderer's form of <see cref="AllEnabled"/>).</summary>
+    public static void GetAllEnabled(List<Camera> results)
+    {
+        results.Clear();
+        foreach (var c in all) if (c.IsActiveAndEnabled) results.Add(c);
+        // Insertion sort: stable for equal depths, and the list is tiny.
+        for (int i = 1; i < results.Count; i++)
+        {
+            var c = results[i];
+            int j = i - 1;
+            while (j >= 0 && results[j].Depth > c.Depth) { results[j + 1] = results[j]; j--; }
+            results[j + 1] = c;
+        }
+    }
+
+    protected override void OnEnable() { if (!all.Contains(this)) all.Add(this); }
+    protected override void OnDisable() => all.Remove(this);
 
     public int PixelWidth => TargetTexture?.Width ?? Screen.Width;
     public int PixelHeight => TargetTexture?.Height ?? Screen.Height;

@@ -35,14 +35,24 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    // The world drives the lifecycle through these; the steps themselves stay protected for subclasses.
+    internal void RunAwake() => Awake();
+    internal void RunOnEnable() => OnEnable();
+    internal void RunStart() => Start();
+    internal void RunFixedUpdate() => FixedUpdate();
+    internal void RunUpdate() => Update();
+    internal void RunLateUpdate() => LateUpdate();
+    internal void RunOnDisable() => OnDisable();
+    internal void RunOnDestroy() => OnDestroy();
 }
 
 [Flags]

@@ -23,6 +23,9 @@ public class Transform : Component
     /// <summary>Changes whenever this transform or an ancestor moves; renderers and colliders cache against it.</summary>
     public int Version => version;
 
+    /// <summary>Bumped by any change of parent or sibling order anywhere; caches of hierarchy walks check it.</summary>
+    internal static int HierarchyVersion;
+
     public Transform? Parent
     {
         get => parent;
@@ -187,6 +190,7 @@ public class Transform : Component
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        HierarchyVersion++;
         World.OnParentChanged(GameObject, wasRoot);
 
         if (this is RectTransform rt)
@@ -210,6 +214,7 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        HierarchyVersion++;
         if (parent == null) { GameObject.Scene?.SetRootIndex(GameObject, index); return; }
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
@@ -290,11 +295,12 @@ public class Transform : Component
         worldDirty = false;
     }
 
-    internal void DetachChildrenForDestroy() => children.Clear();
+    internal void DetachChildrenForDestroy() { children.Clear(); HierarchyVersion++; }
 
     internal void RemoveFromParentForDestroy()
     {
         parent?.children.Remove(this);
         parent = null;
+        HierarchyVersion++;
     }
 }

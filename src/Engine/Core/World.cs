@@ -62,10 +62,10 @@ internal static class World
     {
         if (hookCache.TryGetValue(t, out var h)) return h;
         h = BehaviourHooks.None;
-        if (Overrides(t, nameof(Behaviour.Update))) h |= BehaviourHooks.Update;
-        if (Overrides(t, nameof(Behaviour.LateUpdate))) h |= BehaviourHooks.LateUpdate;
-        if (Overrides(t, nameof(Behaviour.FixedUpdate))) h |= BehaviourHooks.FixedUpdate;
-        if (Overrides(t, nameof(Behaviour.Start))) h |= BehaviourHooks.Start;
+        if (Overrides(t, "Update")) h |= BehaviourHooks.Update;
+        if (Overrides(t, "LateUpdate")) h |= BehaviourHooks.LateUpdate;
+        if (Overrides(t, "FixedUpdate")) h |= BehaviourHooks.FixedUpdate;
+        if (Overrides(t, "Start")) h |= BehaviourHooks.Start;
         hookCache[t] = h;
         return h;
     }
@@ -256,14 +256,14 @@ internal static class World
         {
             switch (step)
             {
-                case Step.Awake: b.Awake(); break;
-                case Step.OnEnable: b.OnEnable(); break;
-                case Step.Start: b.Start(); break;
-                case Step.FixedUpdate: b.FixedUpdate(); break;
-                case Step.Update: b.Update(); break;
-                case Step.LateUpdate: b.LateUpdate(); break;
-                case Step.OnDisable: b.OnDisable(); break;
-                case Step.OnDestroy: b.OnDestroy(); break;
+                case Step.Awake: b.RunAwake(); break;
+                case Step.OnEnable: b.RunOnEnable(); break;
+                case Step.Start: b.RunStart(); break;
+                case Step.FixedUpdate: b.RunFixedUpdate(); break;
+                case Step.Update: b.RunUpdate(); break;
+                case Step.LateUpdate: b.RunLateUpdate(); break;
+                case Step.OnDisable: b.RunOnDisable(); break;
+                case Step.OnDestroy: b.RunOnDestroy(); break;
             }
         }
         catch (Exception e) when (!RethrowCallbackExceptions)

@@ -22,4 +22,6 @@ public sealed class RenderTexture : Texture
 
     /// <summary>Marks the content as redrawn (the backend bumps it after drawing into it).</summary>
     public void MarkDrawn() => ContentVersion++;
+
+    protected internal override void ReleaseAsset() => Graphics.NotifyReleased(this);
 }

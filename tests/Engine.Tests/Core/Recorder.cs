@@ -12,11 +12,11 @@ internal class Recorder : Behaviour
 
     private void Note(string step) => Journal?.Add($"{step}:{Label}");
 
-    protected internal override void Awake() => Note(Peer != null ? "Awake+peer" : "Awake");
-    protected internal override void OnEnable() => Note("OnEnable");
-    protected internal override void Start() => Note("Start");
-    protected internal override void Update() { Note("Update"); OnUpdate?.Invoke(); }
-    protected internal override void LateUpdate() => Note("LateUpdate");
-    protected internal override void OnDisable() => Note("OnDisable");
-    protected internal override void OnDestroy() => Note("OnDestroy");
+    protected override void Awake() => Note(Peer != null ? "Awake+peer" : "Awake");
+    protected override void OnEnable() => Note("OnEnable");
+    protected override void Start() => Note("Start");
+    protected override void Update() { Note("Update"); OnUpdate?.Invoke(); }
+    protected override void LateUpdate() => Note("LateUpdate");
+    protected override void OnDisable() => Note("OnDisable");
+    protected override void OnDestroy() => Note("OnDestroy");
 }

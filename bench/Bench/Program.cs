@@ -1,0 +1,35 @@
+namespace Roomlight.Bench;
+
+/// <summary>Runs the named benchmarks: <c>dotnet run -c Release --project bench/Bench -- render tweens</c>.</summary>
+public static class Program
+{
+    private static readonly (string Name, string About, Action<string[]> Run)[] Benchmarks =
+    [
+        ("render", "frame cost of the engine's renderer against the same draws issued straight through Raylib (needs a display: run under xvfb-run)",
+            args => RenderBench.Run(Console.Out, args)),
+        ("tweens", "frame cost and allocations of 2,000 tweens and 50 sequences", _ => TweenBench.Run(Console.Out)),
+    ];
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "--help" or "-h" or "--list")
+        {
+            Console.WriteLine("Usage: Roomlight.Bench NAME [NAME...] [--frames N]");
+            foreach (var b in Benchmarks) Console.WriteLine($"  {b.Name,-10} {b.About}");
+            return args.Length == 0 ? 2 : 0;
+        }
+        var names = args.TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
+        var options = args.Skip(names.Count).ToArray();
+        foreach (var name in names)
+        {
+            var b = Benchmarks.FirstOrDefault(x => x.Name == name);
+            if (b.Run == null)
+            {
+                Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: {string.Join(", ", Benchmarks.Select(x => x.Name))}");
+                return 2;
+            }
+            b.Run(options);
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,83 @@
+namespace Roomlight.Desktop;
+
+/// <summary>
+/// The command line of the desktop program. Parsing never throws: a bad command line gives an error text, and
+/// the program prints it with the usage and exits with code 2.
+/// </summary>
+public sealed class DesktopOptions
+{
+    public const string Usage = """
+        Usage: Roomlight [options]
+          --data-dir DIR       keep saves and settings in DIR
+          --windowed           start in a window (the default)
+          --fullscreen         start fullscreen
+          --lang CODE          interface language (en, es, fr, de, it, ...)
+          --scene NAME         start at the named scene
+          --screenshot FILE    save the last frame as a PNG (with --frames; 1 frame when not given)
+          --frames N           run N frames, then exit
+          --help               show this text
+        """;
+
+    public string? DataDir { get; private set; }
+    public bool Windowed { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public string? Language { get; private set; }
+    public string? Scene { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int? Frames { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Frames to run, or 0 to run until the window closes.</summary>
+    public int FrameLimit => Frames ?? (ScreenshotPath != null ? 1 : 0);
+
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h": options.Help = true; break;
+                case "--windowed": options.Windowed = true; break;
+                case "--fullscreen": options.Fullscreen = true; break;
+                case "--data-dir":
+                    options.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(options.DataDir)) { error = "--data-dir needs a folder"; return false; }
+                    break;
+                case "--lang":
+                    options.Language = Value();
+                    if (string.IsNullOrWhiteSpace(options.Language)) { error = "--lang needs a language code"; return false; }
+                    break;
+                case "--scene":
+                    options.Scene = Value();
+                    if (string.IsNullOrWhiteSpace(options.Scene)) { error = "--scene needs a scene name"; return false; }
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = Value();
+                    if (string.IsNullOrWhiteSpace(options.ScreenshotPath)) { error = "--screenshot needs a file name"; return false; }
+                    break;
+                case "--frames":
+                    var n = Value();
+                    if (!int.TryParse(n, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = $"--frames needs a positive whole number (got '{n ?? ""}')";
+                        return false;
+                    }
+                    options.Frames = frames;
+                    break;
+                default:
+                    error = $"Unknown option '{a}'";
+                    return false;
+            }
+        }
+        if (options.Windowed && options.Fullscreen) { error = "--windowed and --fullscreen cannot be used together"; return false; }
+        return true;
+    }
+}

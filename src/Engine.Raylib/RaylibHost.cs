@@ -1,0 +1,120 @@
+using Raylib_cs;
+using Roomlight.Engine.Host;
+using Roomlight.Engine.RaylibBackend.Rendering;
+
+namespace Roomlight.Engine.RaylibBackend;
+
+/// <summary>
+/// The desktop window: opens a resizable 1280×720 window titled "Roomlight", keeps <see cref="Screen"/> in step with
+/// its size, paces frames to <see cref="Application.TargetFrameRate"/>, toggles fullscreen on F11 and Alt+Enter,
+/// draws each frame in the frame loop's Render phase and can save that frame as a PNG. Escape belongs to the game.
+/// </summary>
+public sealed class RaylibHost : IHostBackend
+{
+    private bool firstFrame = true;
+    private int appliedFrameRate = int.MinValue;
+    private string? screenshotPath;
+    private bool open;
+
+    /// <param name="width">Window width in pixels.</param>
+    /// <param name="height">Window height in pixels.</param>
+    /// <param name="fullscreen">Start fullscreen (borderless on the current monitor).</param>
+    /// <param name="uiPainter">Draws canvases; the null painter when not given.</param>
+    public RaylibHost(int width = 1280, int height = 720, bool fullscreen = false, IUiPainter? uiPainter = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"{width}×{height}", "Window size must be positive");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (Application.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, Application.ProductName);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3)");
+        open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        if (fullscreen) ToggleFullscreen();
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Renderer = new RaylibRenderer(uiPainter);
+        FrameLoop.AddSystem(FramePhase.Render, RenderTick, order: 1000);
+    }
+
+    public RaylibRenderer Renderer { get; }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/> (folders are created).</summary>
+    public void RequestScreenshot(string path) => screenshotPath = Path.GetFullPath(path);
+
+    /// <summary>Set after a requested screenshot has been written; null until then.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    public float WaitNextFrame()
+    {
+        if (appliedFrameRate != Application.TargetFrameRate)
+        {
+            appliedFrameRate = Application.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+            ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            ToggleFullscreen();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0) Screen.SetSize(w, h);
+        if (firstFrame)
+        {
+            firstFrame = false;
+            return 1f / 60f;
+        }
+        return Raylib.GetFrameTime();
+    }
+
+    private static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    private void RenderTick()
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            Renderer.RenderFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        screenshotPath = null;
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (!ok) { Log.Error($"Could not write the screenshot to '{path}'"); return; }
+            LastScreenshot = path;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not write the screenshot to '{path}': {e.Message}");
+        }
+    }
+
+    public void Shutdown()
+    {
+        if (!open) return;
+        open = false;
+        FrameLoop.RemoveSystem(FramePhase.Render, RenderTick);
+        Renderer.Dispose();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+}

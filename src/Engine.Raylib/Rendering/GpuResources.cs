@@ -1,0 +1,217 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Roomlight.Engine.Rendering;
+using EngineMesh = Roomlight.Engine.Rendering.Mesh;
+using EngineTexture = Roomlight.Engine.Rendering.Texture;
+using EngineTexture2D = Roomlight.Engine.Rendering.Texture2D;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Roomlight.Engine.RaylibBackend.Rendering;
+
+/// <summary>
+/// The GPU copies of engine meshes and textures: uploaded on first use, uploaded again when the asset's version
+/// changes, freed when the asset is destroyed or the renderer shuts down. Handles live in the assets' backend slot.
+/// </summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    private sealed class GpuMesh
+    {
+        public RlMesh Mesh;
+        public int Version = -1;
+        public bool Loaded;
+    }
+
+    private sealed class GpuTexture
+    {
+        public RlTexture Texture;
+        public int Version = -1;
+        public bool Filtered, Repeat, MipMaps;
+        public bool Loaded;
+    }
+
+    private sealed class GpuTarget
+    {
+        public RenderTexture2D Target;
+        public bool Filtered = true, Repeat;
+    }
+
+    private readonly List<EngineObject> owned = new();
+    private bool disposed;
+
+    public RlTexture White { get; }
+
+    public GpuResources()
+    {
+        Graphics.AssetReleased += OnAssetReleased;
+        byte* white = stackalloc byte[] { 255, 255, 255, 255 };
+        var id = Rlgl.LoadTexture(white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        White = new RlTexture { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>The uploaded mesh, current with the asset's version; false for an empty or destroyed mesh.</summary>
+    public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu)
+    {
+        gpu = default;
+        if (mesh.IsDestroyed || mesh.VertexCount == 0 || mesh.Indices.Length == 0) return false;
+        var entry = mesh.BackendHandle as GpuMesh;
+        if (entry == null)
+        {
+            entry = new GpuMesh();
+            mesh.BackendHandle = entry;
+            owned.Add(mesh);
+        }
+        if (entry.Version != mesh.Version)
+        {
+            if (entry.Loaded) Raylib.UnloadMesh(entry.Mesh);
+            entry.Mesh = Build(mesh);
+            Raylib.UploadMesh(ref entry.Mesh, false);
+            entry.Loaded = true;
+            entry.Version = mesh.Version;
+        }
+        gpu = entry.Mesh;
+        return true;
+    }
+
+    private static RlMesh Build(EngineMesh m)
+    {
+        var r = new RlMesh { VertexCount = m.VertexCount, TriangleCount = m.TriangleCount };
+        r.AllocVertices();
+        MemoryMarshal.Cast<System.Numerics.Vector3, float>(m.Vertices).CopyTo(r.VerticesAs<float>());
+        r.AllocNormals();
+        if (m.Normals.Length == m.VertexCount) MemoryMarshal.Cast<System.Numerics.Vector3, float>(m.Normals).CopyTo(r.NormalsAs<float>());
+        else r.NormalsAs<float>().Clear();
+        r.AllocTexCoords();
+        if (m.UV.Length == m.VertexCount) MemoryMarshal.Cast<System.Numerics.Vector2, float>(m.UV).CopyTo(r.TexCoordsAs<float>());
+        else r.TexCoordsAs<float>().Clear();
+        if (m.Colors.Length == m.VertexCount)
+        {
+            r.AllocColors();
+            MemoryMarshal.Cast<Color32, byte>(m.Colors).CopyTo(r.ColorsAs<byte>());
+        }
+        r.AllocIndices();
+        var dst = r.IndicesAs<ushort>();
+        var src = m.Indices;
+        for (int i = 0; i < src.Length; i++) dst[i] = (ushort)src[i];
+        return r;
+    }
+
+    /// <summary>The GPU texture showing <paramref name="texture"/> now (white for none, or for a texture that cannot be shown).</summary>
+    public RlTexture GetTexture(EngineTexture? texture)
+    {
+        switch (texture)
+        {
+            case null: return White;
+            case { IsDestroyed: true }: return White;
+            case EngineTexture2D t2: return Upload(t2);
+            case RenderTexture rt:
+                var target = GetTarget(rt).Texture;
+                return target;
+            default: return White;
+        }
+    }
+
+    private RlTexture Upload(EngineTexture2D t)
+    {
+        var entry = t.BackendHandle as GpuTexture;
+        if (entry == null)
+        {
+            entry = new GpuTexture();
+            t.BackendHandle = entry;
+            owned.Add(t);
+        }
+        bool sizeChanged = entry.Loaded && (entry.Texture.Width != t.Width || entry.Texture.Height != t.Height || entry.MipMaps != t.MipMaps);
+        if (!entry.Loaded || sizeChanged)
+        {
+            if (entry.Loaded) Raylib.UnloadTexture(entry.Texture);
+            fixed (byte* p = t.RawData)
+            {
+                var id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                entry.Texture = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+            entry.Loaded = true;
+            entry.MipMaps = t.MipMaps;
+            if (t.MipMaps) Raylib.GenTextureMipmaps(ref entry.Texture);
+            entry.Version = t.ContentVersion;
+            ApplySampling(entry, t, force: true);
+        }
+        else if (entry.Version != t.ContentVersion)
+        {
+            fixed (byte* p = t.RawData) Raylib.UpdateTexture(entry.Texture, p);
+            if (t.MipMaps) Raylib.GenTextureMipmaps(ref entry.Texture);
+            entry.Version = t.ContentVersion;
+        }
+        ApplySampling(entry, t, force: false);
+        return entry.Texture;
+    }
+
+    private static void ApplySampling(GpuTexture entry, EngineTexture t, bool force)
+    {
+        if (!force && entry.Filtered == t.Filtered && entry.Repeat == t.Repeat) return;
+        entry.Filtered = t.Filtered;
+        entry.Repeat = t.Repeat;
+        var filter = !t.Filtered ? TextureFilter.Point : entry.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+        Raylib.SetTextureFilter(entry.Texture, filter);
+        Raylib.SetTextureWrap(entry.Texture, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    /// <summary>The framebuffer behind a render texture, made at its size on first use.</summary>
+    public RenderTexture2D GetTarget(RenderTexture rt)
+    {
+        var entry = rt.BackendHandle as GpuTarget;
+        if (entry == null)
+        {
+            entry = new GpuTarget { Target = Raylib.LoadRenderTexture(rt.Width, rt.Height) };
+            rt.BackendHandle = entry;
+            owned.Add(rt);
+            Raylib.SetTextureFilter(entry.Target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(entry.Target.Texture, TextureWrap.Clamp);
+        }
+        if (entry.Filtered != rt.Filtered || entry.Repeat != rt.Repeat)
+        {
+            entry.Filtered = rt.Filtered;
+            entry.Repeat = rt.Repeat;
+            Raylib.SetTextureFilter(entry.Target.Texture, rt.Filtered ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(entry.Target.Texture, rt.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        }
+        return entry.Target;
+    }
+
+    private void OnAssetReleased(EngineObject asset)
+    {
+        if (disposed) return;
+        Free(asset);
+        owned.Remove(asset);
+    }
+
+    private static void Free(EngineObject asset)
+    {
+        switch (asset)
+        {
+            case EngineMesh m when m.BackendHandle is GpuMesh gm:
+                if (gm.Loaded) Raylib.UnloadMesh(gm.Mesh);
+                m.BackendHandle = null;
+                break;
+            case EngineTexture2D t when t.BackendHandle is GpuTexture gt:
+                if (gt.Loaded) Raylib.UnloadTexture(gt.Texture);
+                t.BackendHandle = null;
+                break;
+            case RenderTexture rt when rt.BackendHandle is GpuTarget target:
+                Raylib.UnloadRenderTexture(target.Target);
+                rt.BackendHandle = null;
+                break;
+        }
+    }
+
+    public int MeshCount => owned.Count(o => o is EngineMesh);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Graphics.AssetReleased -= OnAssetReleased;
+        foreach (var o in owned) Free(o);
+        owned.Clear();
+        Rlgl.UnloadTexture(White.Id);
+    }
+}

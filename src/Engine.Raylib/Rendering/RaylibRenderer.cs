@@ -1,0 +1,219 @@
+using System.Numerics;
+using Raylib_cs;
+using Roomlight.Engine.Cameras;
+using Roomlight.Engine.Rendering;
+using RlColor = Raylib_cs.Color;
+
+namespace Roomlight.Engine.RaylibBackend.Rendering;
+
+/// <summary>
+/// Draws one frame of the engine's scene into the window: pending texture copies, then canvases that render into
+/// textures, then cameras with a target texture, then the screen cameras (in depth order) into a scene buffer at
+/// <see cref="QualitySettings.RenderScale"/>, then the screen effects and the upscale onto the window, then the
+/// screen-space canvases. With no effect and full scale the screen cameras draw straight onto the window.
+/// Call <see cref="RenderFrame"/> between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    private readonly GpuResources gpu;
+    private readonly SceneDrawer scene;
+    private readonly PostEffects post;
+    private readonly ShaderProgram sky;
+    private readonly List<Camera> cameras = new(8);
+    private readonly List<(object canvas, RenderTexture target)> textureCanvases = new(8);
+    private readonly List<object> screenCanvases = new(8);
+    private RenderTexture2D sceneTarget;
+    private bool disposed;
+
+    public RaylibRenderer(IUiPainter? uiPainter = null)
+    {
+        gpu = new GpuResources();
+        scene = new SceneDrawer(gpu);
+        post = new PostEffects(gpu);
+        sky = new ShaderProgram("sky", ShaderSources.FullscreenVertex, ShaderSources.SkyFragment);
+        UiPainter = uiPainter ?? NullUiPainter.Instance;
+        Textures = gpu;
+    }
+
+    /// <summary>Draws the canvases; the null painter until the interface is wired in.</summary>
+    public IUiPainter UiPainter { get; set; }
+
+    /// <summary>Mesh draw calls issued in the last frame.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Full-screen effect passes run in the last frame (0 when the effects were all neutral).</summary>
+    public int LastEffectPasses { get; private set; }
+
+    internal static GpuResources? Textures { get; private set; }
+
+    public void RenderFrame(int windowWidth, int windowHeight)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(RaylibRenderer));
+        scene.ResetStats();
+        RunBlits();
+        PaintTextureCanvases();
+
+        Camera.GetAllEnabled(cameras);
+        foreach (var cam in cameras)
+        {
+            if (cam.TargetTexture is not { IsDestroyed: false } rt) continue;
+            var target = gpu.GetTarget(rt);
+            Raylib.BeginTextureMode(target);
+            DrawCamera(cam, rt.Width, rt.Height, first: true);
+            Raylib.EndTextureMode();
+            rt.MarkDrawn();
+        }
+
+        var effects = ScreenEffectVolume.Blend();
+        float scale = QualitySettings.RenderScale;
+        bool offscreen = !effects.IsNeutral || scale < 0.999f;
+        LastEffectPasses = 0;
+        if (offscreen)
+        {
+            int w = Math.Max(1, (int)MathF.Round(windowWidth * scale));
+            int h = Math.Max(1, (int)MathF.Round(windowHeight * scale));
+            EnsureSceneTarget(w, h);
+            Raylib.BeginTextureMode(sceneTarget);
+            DrawScreenCameras(w, h);
+            Raylib.EndTextureMode();
+            post.Composite(sceneTarget, effects, windowWidth, windowHeight, (float)Time.UnscaledTime);
+            LastEffectPasses = post.Passes;
+        }
+        else DrawScreenCameras(windowWidth, windowHeight);
+
+        PaintScreenCanvases(windowWidth, windowHeight);
+        LastDrawCalls = scene.DrawCalls;
+    }
+
+    private void DrawScreenCameras(int w, int h)
+    {
+        bool first = true;
+        foreach (var cam in cameras)
+        {
+            if (cam.TargetTexture != null) continue;
+            DrawCamera(cam, w, h, first);
+            first = false;
+        }
+        if (first) Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+    }
+
+    private void DrawCamera(Camera cam, int w, int h, bool first)
+    {
+        var view = ViewMath.For(cam, h > 0 ? w / (float)h : 1f);
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+                DrawSky(view, w, h);
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ColorMath.ToBytes(cam.BackgroundColor.WithAlpha(1f)));
+                break;
+            case CameraClearFlags.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            default:
+                // Nothing: draw over what is there, except that a first camera has nothing under it worth keeping.
+                if (first) Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+                break;
+        }
+        scene.Draw(cam, view);
+    }
+
+    private void DrawSky(in ViewMath view, int w, int h)
+    {
+        var top = RenderSettings.SkyTopColor;
+        var hor = RenderSettings.SkyHorizonColor;
+        var bottom = RenderSettings.SkyBottomColor;
+        if (top == hor && hor == bottom)
+        {
+            Raylib.ClearBackground(ColorMath.ToBytes(hor.WithAlpha(1f)));
+            return;
+        }
+        float tanY = view.TanHalfFov > 0f ? view.TanHalfFov : 0.001f;
+        Raylib.BeginShaderMode(sky.Shader);
+        sky.Set("u_right", view.Right * tanY * view.Aspect);
+        sky.Set("u_up", view.Up * tanY);
+        sky.Set("u_forward", view.Forward);
+        sky.Set("u_top", new Vector3(top.r, top.g, top.b));
+        sky.Set("u_horizon", new Vector3(hor.r, hor.g, hor.b));
+        sky.Set("u_bottom", new Vector3(bottom.r, bottom.g, bottom.b));
+        FullscreenPass.Quad(gpu.White.Id, w, h);
+        Raylib.EndShaderMode();
+    }
+
+    private void RunBlits()
+    {
+        var blits = Graphics.PendingBlits;
+        if (blits.Count == 0) return;
+        for (int i = 0; i < blits.Count; i++)
+        {
+            var (source, target) = blits[i];
+            if (source.IsDestroyed || target.IsDestroyed) continue;
+            var src = gpu.GetTexture(source);
+            var dst = gpu.GetTarget(target);
+            Raylib.BeginTextureMode(dst);
+            FullscreenPass.Quad(src.Id, target.Width, target.Height);
+            Raylib.EndTextureMode();
+            target.MarkDrawn();
+        }
+        Graphics.ClearPendingBlits();
+    }
+
+    private void PaintTextureCanvases()
+    {
+        textureCanvases.Clear();
+        UiPainter.CollectTextureCanvases(textureCanvases);
+        foreach (var (canvas, rt) in textureCanvases)
+        {
+            if (rt.IsDestroyed) continue;
+            Raylib.BeginTextureMode(gpu.GetTarget(rt));
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            try { UiPainter.Draw(canvas, rt.Width, rt.Height); }
+            catch (Exception e) when (!Host.FrameLoop.RethrowCallbackExceptions) { Log.Error($"Painting a canvas into '{rt.Name}' failed: {e}"); }
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndTextureMode();
+            rt.MarkDrawn();
+        }
+    }
+
+    private void PaintScreenCanvases(int w, int h)
+    {
+        screenCanvases.Clear();
+        UiPainter.CollectScreenCanvases(screenCanvases);
+        foreach (var canvas in screenCanvases)
+        {
+            try { UiPainter.Draw(canvas, w, h); }
+            catch (Exception e) when (!Host.FrameLoop.RethrowCallbackExceptions) { Log.Error($"Painting a screen canvas failed: {e}"); }
+        }
+    }
+
+    private void EnsureSceneTarget(int w, int h)
+    {
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return;
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
+    }
+
+    /// <summary>The GPU texture behind an engine texture, uploading it if needed, for 2D drawing by the interface painter.
+    /// Its rows are bottom-up (OpenGL's way): draw it with a negative source height to show it upright.</summary>
+    public static Raylib_cs.Texture2D GetGpuTexture(Texture? texture) =>
+        Textures?.GetTexture(texture) ?? throw new InvalidOperationException("No renderer is running: open the window first");
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        post.Dispose();
+        sky.Dispose();
+        scene.Dispose();
+        gpu.Dispose();
+        if (ReferenceEquals(Textures, gpu)) Textures = null;
+    }
+}

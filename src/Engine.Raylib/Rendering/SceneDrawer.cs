@@ -1,0 +1,298 @@
+using System.Numerics;
+using Raylib_cs;
+using Roomlight.Engine.Cameras;
+using Roomlight.Engine.Rendering;
+using EngineMaterial = Roomlight.Engine.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Roomlight.Engine.RaylibBackend.Rendering;
+
+/// <summary>
+/// Draws what one camera sees with the lit forward shader: opaque meshes front to back, then transparent ones back
+/// to front without depth writes, then particles and lines. Each draw gets the directional light and the (up to 16)
+/// point and spot lights that matter most to it; uniforms are only re-sent when the light set or material changes.
+/// </summary>
+internal sealed unsafe class SceneDrawer : IDisposable
+{
+    private struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public EngineMaterial Material;
+        public RlMesh Mesh;
+        public Matrix4x4 Model;
+        public Bounds Bounds;
+        public float Distance;
+    }
+
+    private struct LightData
+    {
+        public Vector4 Position, Color, Spot, Cone;
+        public float Strength;
+    }
+
+    private readonly GpuResources gpu;
+    private readonly ShaderProgram lit;
+    private RlMaterial rlMaterial;
+    private readonly EngineMaterial fallbackMaterial = new("Default") { Color = new Color(0.7f, 0.7f, 0.7f) };
+    private readonly List<DrawItem> opaque = new(512);
+    private readonly List<DrawItem> transparent = new(64);
+    private readonly LightData[] lights = new LightData[256];
+    private int lightCount;
+    private readonly int[] chosen = new int[ShaderSources.MaxLights];
+    private readonly int[] uploaded = new int[ShaderSources.MaxLights];
+    private int uploadedCount = -1;
+    private readonly Vector4[] scratch = new Vector4[ShaderSources.MaxLights];
+    private readonly float[] scores = new float[256];
+    private EngineMaterial? boundMaterial;
+    private int boundVersion;
+    private bool boundTransparent;
+    private readonly ParticleDrawer particles;
+
+    private readonly int locColor, locMainST, locEmissionST, locEmission, locSurface, locMode, locViewPos,
+        locAmbSky, locAmbEq, locAmbGround, locDirColor, locDirDir, locLightCount, locLightPos, locLightColor,
+        locLightSpot, locLightCone, locFog, locFogParams;
+
+    public int DrawCalls { get; private set; }
+
+    public SceneDrawer(GpuResources gpu)
+    {
+        this.gpu = gpu;
+        lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        rlMaterial = Raylib.LoadMaterialDefault();
+        rlMaterial.Shader = lit.Shader;
+        rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.White;
+        rlMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = gpu.White;
+        locColor = lit.Loc("u_color"); locMainST = lit.Loc("u_mainST"); locEmissionST = lit.Loc("u_emissionST");
+        locEmission = lit.Loc("u_emission"); locSurface = lit.Loc("u_surface"); locMode = lit.Loc("u_mode");
+        locViewPos = lit.Loc("u_viewPos"); locAmbSky = lit.Loc("u_ambientSky"); locAmbEq = lit.Loc("u_ambientEquator");
+        locAmbGround = lit.Loc("u_ambientGround"); locDirColor = lit.Loc("u_dirColor"); locDirDir = lit.Loc("u_dirDirection");
+        locLightCount = lit.Loc("u_lightCount"); locLightPos = lit.Loc("u_lightPosition"); locLightColor = lit.Loc("u_lightColor");
+        locLightSpot = lit.Loc("u_lightSpot"); locLightCone = lit.Loc("u_lightCone"); locFog = lit.Loc("u_fog");
+        locFogParams = lit.Loc("u_fogParams");
+        particles = new ParticleDrawer(gpu);
+    }
+
+    public void ResetStats() => DrawCalls = 0;
+
+    /// <summary>Draws the scene as <paramref name="cam"/> sees it into the bound target (already cleared).</summary>
+    public void Draw(Camera cam, in ViewMath view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        SetFrameUniforms(view);
+        Collect(cam, view);
+        boundMaterial = null;
+        uploadedCount = -1;
+
+        Rlgl.DisableColorBlend();
+        for (int i = 0; i < opaque.Count; i++) DrawOne(opaque[i], transparentPass: false);
+        Rlgl.EnableColorBlend();
+
+        if (transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++) DrawOne(transparent[i], transparentPass: true);
+            Rlgl.EnableDepthMask();
+        }
+
+        particles.Draw(cam, view);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    private void SetFrameUniforms(in ViewMath view)
+    {
+        lit.Set(locViewPos, view.Position);
+        float k = RenderSettings.AmbientIntensity;
+        var sky = ColorMath.ToLinear(RenderSettings.AmbientSkyColor, k);
+        bool tri = RenderSettings.AmbientMode == AmbientMode.Trilight;
+        lit.Set(locAmbSky, sky);
+        lit.Set(locAmbEq, tri ? ColorMath.ToLinear(RenderSettings.AmbientEquatorColor, k) : sky);
+        lit.Set(locAmbGround, tri ? ColorMath.ToLinear(RenderSettings.AmbientGroundColor, k) : sky);
+        if (RenderSettings.Fog)
+        {
+            float mode = RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+            lit.Set(locFog, new Vector4(ColorMath.ToLinear(RenderSettings.FogColor), mode));
+            lit.Set(locFogParams, new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
+        }
+        else lit.Set(locFog, Vector4.Zero);
+
+        // The brightest directional light is the sun; the others are point and spot candidates.
+        Light? sun = null;
+        float sunStrength = 0f;
+        lightCount = 0;
+        var list = RenderRegistry.Lights;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var l = list[i];
+            float strength = l.Intensity * MathF.Max(l.Color.r, MathF.Max(l.Color.g, l.Color.b));
+            if (strength <= 0f) continue;
+            if (l.Type == LightType.Directional)
+            {
+                if (strength > sunStrength) { sun = l; sunStrength = strength; }
+                continue;
+            }
+            if (lightCount == lights.Length) continue;
+            var t = l.Transform;
+            var d = l.Type == LightType.Spot ? Vector3.Normalize(t.Forward) : Vector3.Zero;
+            float cosOuter = MathF.Cos(l.SpotAngle * 0.5f * Mathf.Deg2Rad);
+            float cosInner = MathF.Cos(MathF.Max(0.5f, l.InnerSpotAngle) * 0.5f * Mathf.Deg2Rad);
+            if (cosInner <= cosOuter + 1e-4f) cosInner = cosOuter + 1e-3f;
+            lights[lightCount++] = new LightData
+            {
+                Position = new Vector4(t.Position, l.Range),
+                Color = new Vector4(ColorMath.ToLinear(l.Color, l.Intensity), 0f),
+                Spot = new Vector4(d, l.Type == LightType.Spot ? 1f : 0f),
+                Cone = new Vector4(cosOuter, cosInner, 0f, 0f),
+                Strength = strength,
+            };
+        }
+        if (sun != null)
+        {
+            lit.Set(locDirColor, ColorMath.ToLinear(sun.Color, sun.Intensity));
+            lit.Set(locDirDir, Vector3.Normalize(sun.Transform.Forward));
+        }
+        else
+        {
+            lit.Set(locDirColor, Vector3.Zero);
+            lit.Set(locDirDir, -Vector3.UnitY);
+        }
+    }
+
+    private void Collect(Camera cam, in ViewMath view)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        var list = RenderRegistry.MeshRenderers;
+        int mask = cam.CullingMask;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var go = r.GameObject;
+            if ((mask & (1 << go.Layer)) == 0) continue;
+            var mesh = r.Mesh;
+            if (mesh == null) continue;
+            var bounds = r.Bounds;
+            if (!view.Sees(bounds)) continue;
+            if (!gpu.TryGetMesh(mesh, out var gm)) continue;
+            var mat = r.SharedMaterial is { IsDestroyed: false } m ? m : fallbackMaterial;
+            var item = new DrawItem
+            {
+                Renderer = r,
+                Material = mat,
+                Mesh = gm,
+                Model = r.LocalToWorld,
+                Bounds = bounds,
+                Distance = Vector3.DistanceSquared(bounds.Center, view.Position),
+            };
+            if (mat.IsTransparent) transparent.Add(item);
+            else opaque.Add(item);
+        }
+        opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        transparent.Sort(static (a, b) =>
+        {
+            int c = b.Distance.CompareTo(a.Distance);
+            if (c != 0) return c;
+            int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+            return q != 0 ? q : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+        });
+    }
+
+    private void DrawOne(in DrawItem item, bool transparentPass)
+    {
+        ChooseLights(item.Bounds);
+        BindMaterial(item.Material, transparentPass);
+        Raylib.DrawMesh(item.Mesh, rlMaterial, Matrix4x4.Transpose(item.Model));
+        DrawCalls++;
+    }
+
+    private void ChooseLights(in Bounds b)
+    {
+        int n;
+        if (lightCount <= ShaderSources.MaxLights)
+        {
+            // Few enough lights for all of them: upload once per camera.
+            if (uploadedCount == lightCount) return;
+            for (int i = 0; i < lightCount; i++) chosen[i] = i;
+            n = lightCount;
+        }
+        else
+        {
+            n = 0;
+            for (int i = 0; i < lightCount; i++)
+            {
+                ref var l = ref lights[i];
+                float range = l.Position.W;
+                float d2 = b.SqrDistance(new Vector3(l.Position.X, l.Position.Y, l.Position.Z));
+                if (d2 >= range * range) { scores[i] = -1f; continue; }
+                float x2 = d2 / (range * range);
+                scores[i] = l.Strength / (1f + 8f * x2) * (1f - x2);
+            }
+            // Pick the strongest few by repeated selection: the counts are tiny.
+            for (; n < ShaderSources.MaxLights; n++)
+            {
+                int best = -1;
+                float bestScore = 0f;
+                for (int i = 0; i < lightCount; i++)
+                    if (scores[i] > bestScore) { best = i; bestScore = scores[i]; }
+                if (best < 0) break;
+                chosen[n] = best;
+                scores[best] = -1f;
+            }
+            if (n == uploadedCount && chosen.AsSpan(0, n).SequenceEqual(uploaded.AsSpan(0, n))) return;
+        }
+        Array.Copy(chosen, uploaded, n);
+        uploadedCount = n;
+        lit.Set(locLightCount, n);
+        if (n == 0) return;
+        for (int i = 0; i < n; i++) scratch[i] = lights[chosen[i]].Position;
+        lit.Set(locLightPos, scratch, n);
+        for (int i = 0; i < n; i++) scratch[i] = lights[chosen[i]].Color;
+        lit.Set(locLightColor, scratch, n);
+        for (int i = 0; i < n; i++) scratch[i] = lights[chosen[i]].Spot;
+        lit.Set(locLightSpot, scratch, n);
+        for (int i = 0; i < n; i++) scratch[i] = lights[chosen[i]].Cone;
+        lit.Set(locLightCone, scratch, n);
+    }
+
+    private void BindMaterial(EngineMaterial m, bool transparentPass)
+    {
+        rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.GetTexture(m.MainTexture);
+        rlMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = m.EmissionMap != null ? gpu.GetTexture(m.EmissionMap) : gpu.White;
+        if (ReferenceEquals(m, boundMaterial) && m.Version == boundVersion && transparentPass == boundTransparent) return;
+        boundMaterial = m;
+        boundVersion = m.Version;
+        boundTransparent = transparentPass;
+        var c = m.Color;
+        lit.Set(locColor, new Vector4(ColorMath.ToLinear(c), c.a));
+        var s = m.MainTextureScale;
+        var o = m.MainTextureOffset;
+        lit.Set(locMainST, new Vector4(s.X, s.Y, o.X, o.Y));
+        var es = m.GetTextureScale(EngineMaterial.EmissionMapProperty);
+        var eo = m.GetTextureOffset(EngineMaterial.EmissionMapProperty);
+        lit.Set(locEmissionST, new Vector4(es.X, es.Y, eo.X, eo.Y));
+        var e = m.EmissionEnabled ? ColorMath.ToLinear(m.EmissionColor) : Vector3.Zero;
+        lit.Set(locEmission, new Vector4(e, m.EmissionEnabled && m.EmissionMap != null ? 1f : 0f));
+        lit.Set(locSurface, new Vector4(m.Opacity, m.SliceAmount, m.Smoothness, m.Metallic));
+        lit.Set(locMode, new Vector2(transparentPass ? 1f : 0f, m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !transparentPass ? 1f : 0f));
+    }
+
+    public void Dispose()
+    {
+        particles.Dispose();
+        // The raylib material shares our shader and textures: free only its map array.
+        Raylib.MemFree(rlMaterial.Maps);
+        lit.Dispose();
+    }
+}

@@ -1,0 +1,384 @@
+namespace Roomlight.Engine.RaylibBackend.Rendering;
+
+/// <summary>
+/// The GLSL 330 sources of every pass: the lit forward surface, the sky and the full-screen effects.
+/// Colours arrive as authored (sRGB) and are lit in linear light; every pass writes sRGB, so 8-bit targets keep
+/// their precision in the darks. Written for software OpenGL too: no compute, small uniform arrays.
+/// </summary>
+internal static class ShaderSources
+{
+    public const int MaxLights = 16;
+
+    private const string ColorSpace = """
+        vec3 toLinear(vec3 c) { c = max(c, vec3(0.0)); return mix(c / 12.92, pow((c + 0.055) / 1.055, vec3(2.4)), step(0.04045, c)); }
+        vec3 toSrgb(vec3 c) { c = max(c, vec3(0.0)); return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c)); }
+        float hash12(vec2 p) { vec3 p3 = fract(vec3(p.xyx) * 0.1031); p3 += dot(p3, p3.yzx + 33.33); return fract((p3.x + p3.y) * p3.z); }
+        """;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 objectPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            objectPosition = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public static readonly string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 objectPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        out vec4 finalColor;
+
+        uniform sampler2D texture0;      // main texture
+        uniform sampler2D texture1;      // emission map
+        uniform vec4 u_color;            // linear rgb, alpha
+        uniform vec4 u_mainST;           // tiling xy, offset zw
+        uniform vec4 u_emissionST;
+        uniform vec4 u_emission;         // linear rgb, w: 1 with an emission map
+        uniform vec4 u_surface;          // opacity, slice, smoothness, metallic
+        uniform vec2 u_mode;             // x: 1 transparent, y: 1 alpha clip
+        uniform vec3 u_viewPos;
+        uniform vec3 u_ambientSky;
+        uniform vec3 u_ambientEquator;
+        uniform vec3 u_ambientGround;
+        uniform vec3 u_dirColor;         // linear, times intensity
+        uniform vec3 u_dirDirection;     // the way the light travels
+        uniform int u_lightCount;
+        uniform vec4 u_lightPosition[16];  // xyz, w: range
+        uniform vec4 u_lightColor[16];     // linear rgb times intensity
+        uniform vec4 u_lightSpot[16];      // xyz: direction, w: 1 for spot
+        uniform vec4 u_lightCone[16];      // x: cos outer half angle, y: cos inner half angle
+        uniform vec4 u_fog;                // linear rgb, w: mode (0 off, 1 linear, 2 exp, 3 exp2)
+        uniform vec3 u_fogParams;          // density, start, end
+
+        """ + "\n" + ColorSpace + "\n" + """
+
+        float valueNoise(vec3 p)
+        {
+            vec3 i = floor(p);
+            vec3 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            float n000 = hash12(i.xy + i.z * 37.0);
+            float n100 = hash12(i.xy + vec2(1.0, 0.0) + i.z * 37.0);
+            float n010 = hash12(i.xy + vec2(0.0, 1.0) + i.z * 37.0);
+            float n110 = hash12(i.xy + vec2(1.0, 1.0) + i.z * 37.0);
+            float n001 = hash12(i.xy + (i.z + 1.0) * 37.0);
+            float n101 = hash12(i.xy + vec2(1.0, 0.0) + (i.z + 1.0) * 37.0);
+            float n011 = hash12(i.xy + vec2(0.0, 1.0) + (i.z + 1.0) * 37.0);
+            float n111 = hash12(i.xy + vec2(1.0, 1.0) + (i.z + 1.0) * 37.0);
+            return mix(mix(mix(n000, n100, f.x), mix(n010, n110, f.x), f.y),
+                       mix(mix(n001, n101, f.x), mix(n011, n111, f.x), f.y), f.z);
+        }
+
+        // A gentle shoulder above 0.8 so bright lamps roll off instead of clipping; mid tones are untouched.
+        vec3 shoulder(vec3 c)
+        {
+            const float knee = 0.8;
+            vec3 over = max(c - knee, vec3(0.0));
+            return min(c, vec3(knee)) + (1.0 - knee) * (1.0 - exp(-over / (1.0 - knee)));
+        }
+
+        void main()
+        {
+            float opacity = u_surface.x, slice = u_surface.y, smoothness = u_surface.z, metallic = u_surface.w;
+            vec3 edgeGlow = vec3(0.0);
+            if (slice > 0.0)
+            {
+                float n = valueNoise(objectPosition * 5.0) * 0.65 + valueNoise(objectPosition * 13.0) * 0.35;
+                if (n < slice * 1.02) discard;
+                float edge = 1.0 - smoothstep(0.0, 0.05, n - slice * 1.02);
+                vec3 glow = dot(u_emission.rgb, vec3(1.0)) > 0.0 ? u_emission.rgb : vec3(1.0, 0.45, 0.12);
+                edgeGlow = glow * edge * 3.0 * step(0.001, slice);
+            }
+
+            vec4 tex = texture(texture0, fragTexCoord * u_mainST.xy + u_mainST.zw);
+            vec3 albedo = toLinear(tex.rgb) * u_color.rgb * toLinear(fragColor.rgb);
+            float alpha = tex.a * u_color.a * fragColor.a * opacity;
+            if (u_mode.y > 0.5 && alpha < 0.5) discard;
+
+            vec3 N = normalize(fragNormal);
+            if (!gl_FrontFacing) N = -N;
+            vec3 toView = u_viewPos - fragPosition;
+            float viewDistance = length(toView);
+            vec3 V = toView / max(viewDistance, 1e-4);
+
+            float upness = N.y;
+            vec3 ambient = upness >= 0.0 ? mix(u_ambientEquator, u_ambientSky, upness) : mix(u_ambientEquator, u_ambientGround, -upness);
+
+            float shininess = exp2(10.0 * smoothness + 1.0);
+            float specNorm = (shininess + 8.0) / 25.1327;
+            vec3 f0 = mix(vec3(0.04), albedo, metallic);
+            float specWeight = smoothness * smoothness;
+
+            vec3 diffuse = ambient;
+            vec3 specular = vec3(0.0);
+
+            vec3 L = -u_dirDirection;
+            float ndl = max(dot(N, L), 0.0);
+            if (ndl > 0.0)
+            {
+                vec3 H = normalize(L + V);
+                diffuse += u_dirColor * ndl;
+                specular += u_dirColor * specNorm * pow(max(dot(N, H), 0.0), shininess) * ndl;
+            }
+
+            for (int i = 0; i < u_lightCount; i++)
+            {
+                vec3 lv = u_lightPosition[i].xyz - fragPosition;
+                float range = u_lightPosition[i].w;
+                float d2 = dot(lv, lv);
+                if (d2 >= range * range) continue;
+                float d = sqrt(d2);
+                vec3 l = lv / max(d, 1e-4);
+                float nl = max(dot(N, l), 0.0);
+                if (nl <= 0.0) continue;
+                // Soft lamp falloff: an inverse-square-like curve over the range, windowed smoothly to zero at it.
+                float x = d / range;
+                float x4 = x * x * x * x;
+                float window = clamp(1.0 - x4, 0.0, 1.0);
+                float atten = window * window / (1.0 + 8.0 * x * x);
+                if (u_lightSpot[i].w > 0.5)
+                {
+                    float cd = dot(-l, u_lightSpot[i].xyz);
+                    atten *= smoothstep(u_lightCone[i].x, u_lightCone[i].y, cd);
+                }
+                vec3 radiance = u_lightColor[i].rgb * atten;
+                vec3 H = normalize(l + V);
+                diffuse += radiance * nl;
+                specular += radiance * specNorm * pow(max(dot(N, H), 0.0), shininess) * nl;
+            }
+
+            // No environment map: metals and glossy surfaces reflect the ambient sky/equator/ground instead.
+            vec3 R = reflect(-V, N);
+            vec3 reflected = R.y >= 0.0 ? mix(u_ambientEquator, u_ambientSky, R.y) : mix(u_ambientEquator, u_ambientGround, -R.y);
+            float fresnel = pow(1.0 - max(dot(N, V), 0.0), 5.0);
+            vec3 envSpec = reflected * mix(f0, vec3(1.0), fresnel * smoothness * smoothness * 0.5) * (0.25 + 0.75 * smoothness);
+
+            vec3 color = albedo * (1.0 - metallic) * diffuse + specular * f0 * specWeight * 4.0 + envSpec;
+            if (u_emission.w > 0.5)
+                color += u_emission.rgb * toLinear(texture(texture1, fragTexCoord * u_emissionST.xy + u_emissionST.zw).rgb);
+            else
+                color += u_emission.rgb;
+            color += edgeGlow;
+
+            if (u_fog.w > 0.5)
+            {
+                float visibility;
+                if (u_fog.w < 1.5) visibility = clamp((u_fogParams.z - viewDistance) / max(u_fogParams.z - u_fogParams.y, 1e-4), 0.0, 1.0);
+                else if (u_fog.w < 2.5) visibility = exp(-u_fogParams.x * viewDistance);
+                else { float fx = u_fogParams.x * viewDistance; visibility = exp(-fx * fx); }
+                color = mix(u_fog.rgb, color, visibility);
+            }
+
+            vec3 srgb = toSrgb(shoulder(color));
+            srgb += (hash12(gl_FragCoord.xy) - 0.5) / 255.0;   // dither against banding in dark gradients
+            finalColor = vec4(srgb, u_mode.x > 0.5 ? clamp(alpha, 0.0, 1.0) : 1.0);
+        }
+        """;
+
+    public const string FullscreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public static readonly string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        uniform vec3 u_right;     // camera right times tan(half fov) times aspect
+        uniform vec3 u_up;        // camera up times tan(half fov)
+        uniform vec3 u_forward;
+        uniform vec3 u_top;       // sRGB
+        uniform vec3 u_horizon;
+        uniform vec3 u_bottom;
+        """ + "\n" + ColorSpace + "\n" + """
+
+        void main()
+        {
+            vec2 ndc = fragTexCoord * 2.0 - 1.0;
+            vec3 dir = normalize(u_forward + ndc.x * u_right + ndc.y * u_up);
+            float y = dir.y;
+            vec3 c = y >= 0.0 ? mix(u_horizon, u_top, pow(y, 0.6)) : mix(u_horizon, u_bottom, pow(-y, 0.6));
+            c += (hash12(gl_FragCoord.xy) - 0.5) / 255.0;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>Keeps what is brighter than the threshold (soft knee), at a quarter of the size.</summary>
+    public static readonly string BrightFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec2 u_texel;       // source texel size
+        uniform float u_threshold;  // perceived brightness 0..1
+        """ + "\n" + ColorSpace + "\n" + """
+
+        void main()
+        {
+            vec3 c = vec3(0.0);
+            c += toLinear(texture(texture0, fragTexCoord + u_texel * vec2(-1.0, -1.0)).rgb);
+            c += toLinear(texture(texture0, fragTexCoord + u_texel * vec2( 1.0, -1.0)).rgb);
+            c += toLinear(texture(texture0, fragTexCoord + u_texel * vec2(-1.0,  1.0)).rgb);
+            c += toLinear(texture(texture0, fragTexCoord + u_texel * vec2( 1.0,  1.0)).rgb);
+            c *= 0.25;
+            float t = toLinear(vec3(u_threshold)).r;
+            float brightness = max(c.r, max(c.g, c.b));
+            float knee = t * 0.5;
+            float soft = clamp(brightness - t + knee, 0.0, 2.0 * knee);
+            soft = soft * soft / (4.0 * knee + 1e-4);
+            float contribution = max(soft, brightness - t) / max(brightness, 1e-4);
+            finalColor = vec4(c * contribution, 1.0);
+        }
+        """;
+
+    /// <summary>A nine-tap Gaussian along one axis; the texture holds linear light.</summary>
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec2 u_step;      // texel offset between taps, with direction
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270270;
+            c += texture(texture0, fragTexCoord + u_step * 1.3846153846).rgb * 0.3162162162;
+            c += texture(texture0, fragTexCoord - u_step * 1.3846153846).rgb * 0.3162162162;
+            c += texture(texture0, fragTexCoord + u_step * 3.2307692308).rgb * 0.0702702703;
+            c += texture(texture0, fragTexCoord - u_step * 3.2307692308).rgb * 0.0702702703;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>Turns the sRGB scene into linear light at half size, the start of the blur effect.</summary>
+    public static readonly string LinearizeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        """ + "\n" + ColorSpace + "\n" + """
+
+        void main() { finalColor = vec4(toLinear(texture(texture0, fragTexCoord).rgb), 1.0); }
+        """;
+
+    /// <summary>
+    /// The last pass onto the window: scale up, chromatic aberration, blur, bloom, colour grading, vignette, grain.
+    /// Every effect is behind a uniform switch, and the renderer only comes here when at least one is on
+    /// or the scene is drawn at a reduced scale.
+    /// </summary>
+    public static readonly string CompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        uniform sampler2D texture0;     // scene, sRGB
+        uniform sampler2D texture1;     // bloom, linear
+        uniform sampler2D texture2;     // blurred scene, linear
+        uniform vec4 u_switches;        // bloom, blur, aberration, grading
+        uniform vec4 u_amounts;         // bloom intensity, blur mix, aberration, unused
+        uniform vec4 u_tint;            // linear rgb
+        uniform vec2 u_grade;           // saturation, contrast
+        uniform vec3 u_film;            // vignette, grain, time
+        uniform vec2 u_screen;          // output size in pixels
+        uniform vec2 u_sceneTexel;      // one texel of the scene
+        """ + "\n" + ColorSpace + "\n" + """
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        // Edge smoothing for the offscreen scene, which has no multisampling: find the local edge direction from
+        // the corner neighbours and blend along it, keeping the result inside the neighbourhood's brightness.
+        vec3 smoothEdges(vec2 uv)
+        {
+            vec2 t = u_sceneTexel;
+            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * t).rgb;
+            vec3 ne = texture(texture0, uv + vec2( 1.0, -1.0) * t).rgb;
+            vec3 sw = texture(texture0, uv + vec2(-1.0,  1.0) * t).rgb;
+            vec3 se = texture(texture0, uv + vec2( 1.0,  1.0) * t).rgb;
+            vec3 m  = texture(texture0, uv).rgb;
+            float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            if (hi - lo < max(0.03, hi * 0.12)) return m;
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            float inv = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * inv, vec2(-8.0), vec2(8.0)) * t;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            return (lb < lo || lb > hi) ? a : b;
+        }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 color;
+            if (u_switches.z > 0.5)
+            {
+                vec2 d = (uv - 0.5) * u_amounts.z * 0.012;
+                color = vec3(texture(texture0, uv + d).r, texture(texture0, uv).g, texture(texture0, uv - d).b);
+                color = toLinear(color);
+            }
+            else color = toLinear(smoothEdges(uv));
+
+            if (u_switches.y > 0.5) color = mix(color, texture(texture2, uv).rgb, u_amounts.y);
+            if (u_switches.x > 0.5) color += texture(texture1, uv).rgb * u_amounts.x;
+
+            if (u_switches.w > 0.5)
+            {
+                color *= u_tint.rgb;
+                float luma = dot(color, vec3(0.2126, 0.7152, 0.0722));
+                color = max(mix(vec3(luma), color, u_grade.x), vec3(0.0));
+            }
+
+            vec3 srgb = toSrgb(color);
+            if (u_switches.w > 0.5) srgb = max((srgb - 0.5) * u_grade.y + 0.5, vec3(0.0));
+
+            if (u_film.x > 0.0)
+            {
+                vec2 p = uv - 0.5;
+                p.x *= u_screen.x / max(u_screen.y, 1.0);
+                float v = smoothstep(0.25, 1.05, length(p) * 1.25);
+                srgb *= 1.0 - v * clamp(u_film.x, 0.0, 1.5);
+            }
+            if (u_film.y > 0.0)
+            {
+                float n = hash12(floor(uv * u_screen) + fract(u_film.z * 7.13) * 1000.0) - 0.5;
+                float lum = dot(srgb, vec3(0.333));
+                srgb += n * u_film.y * 0.35 * (1.0 - lum * 0.6);
+            }
+            srgb += (hash12(gl_FragCoord.xy + 17.0) - 0.5) / 255.0;
+            finalColor = vec4(srgb, 1.0);
+        }
+        """;
+}

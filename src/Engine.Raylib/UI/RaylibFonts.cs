@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Roomlight.Engine.UI;
+using EngineFont = Roomlight.Engine.UI.Font;
+
+namespace Roomlight.Engine.RaylibBackend.UI;
+
+/// <summary>
+/// Finds the system's sans-serif and monospace TrueType fonts (fontconfig first, then the usual folders), loads
+/// each face with the interface's codepoints (Latin-1, Latin Extended-A, typographic punctuation, €) into
+/// mip-mapped atlases at a few sizes, and registers them as "sans" and "mono" with their real metrics. Any face
+/// that cannot be found or loaded falls back to raylib's built-in font, so the game always starts with text.
+/// Call <see cref="Load"/> once the window exists.
+/// </summary>
+public static class RaylibFonts
+{
+    private static readonly int[] sansSizes = { 24, 48, 96 };
+    private static readonly int[] monoSizes = { 24, 48 };
+    private static readonly List<RaylibFontFace> loaded = new();
+    private static RaylibFontFace? defaultFace;
+    private static EngineFont? builtIn;
+
+    /// <summary>Every codepoint loaded into the atlases.</summary>
+    public static IReadOnlyList<int> Codepoints { get; } = BuildCodepoints();
+
+    /// <summary>The interface font after <see cref="Load"/> (raylib's built-in font when no file could be used).</summary>
+    public static EngineFont? Sans { get; private set; }
+
+    /// <summary>The console font after <see cref="Load"/>.</summary>
+    public static EngineFont? Mono { get; private set; }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        for (int c = 0x2010; c <= 0x2027; c++) list.Add(c);
+        list.AddRange(new[] { 0x2030, 0x2032, 0x2033, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2717, 0x25A0, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25CF, 0xFFFD });
+        return list.ToArray();
+    }
+
+    /// <summary>Loads both families, registers them and makes them the defaults. Safe to call again (it does nothing).</summary>
+    public static void Load()
+    {
+        if (Sans != null) return;
+        Sans = LoadFamily("sans", "sans-serif", SansFallbackFiles, sansSizes);
+        Mono = LoadFamily("mono", "monospace", MonoFallbackFiles, monoSizes);
+        EngineFont.Register("sans", Sans);
+        EngineFont.Register("mono", Mono);
+        EngineFont.Default = Sans;
+        EngineFont.Monospace = Mono;
+    }
+
+    /// <summary>Frees the atlases (before the window closes).</summary>
+    public static void Unload()
+    {
+        foreach (var f in loaded) f.Unload();
+        loaded.Clear();
+        Sans = Mono = null;
+    }
+
+    /// <summary>raylib's built-in font as a face, for text whose font has no atlas of its own.</summary>
+    internal static RaylibFontFace DefaultFace => defaultFace ??= MakeDefaultFace();
+
+    private static RaylibFontFace MakeDefaultFace()
+    {
+        var font = Raylib.GetFontDefault();
+        // The built-in font is 10 pixels per em with its baseline about 8 below the top, like the fallback metrics.
+        return new RaylibFontFace("raylib-default", new[] { RaylibFontFace.MakeAtlas(font, owned: false, font.BaseSize, font.BaseSize * 0.8f) });
+    }
+
+    private static EngineFont BuiltIn()
+    {
+        if (builtIn != null) return builtIn;
+        var face = DefaultFace;
+        var m = FallbackFontMetrics.Instance;
+        builtIn = new EngineFont("raylib-default", new RaylibFontMetrics(face, m.Ascent, m.Descent, m.LineGap, null, extraAdvancePixels: 1f))
+        {
+            BackendHandle = face,
+        };
+        return builtIn;
+    }
+
+    private static readonly string[] SansFallbackFiles =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans{0}.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans{0}.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans{0}.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans{0}.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans{1}.ttf",
+        "/usr/share/fonts/liberation/LiberationSans{1}.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans{1}.ttf",
+        "/usr/share/fonts/noto/NotoSans{1}.ttf",
+        "/System/Library/Fonts/Supplemental/Arial{2}.ttf",
+        "C:/Windows/Fonts/segoeui{3}.ttf",
+        "C:/Windows/Fonts/arial{3}.ttf",
+    };
+
+    private static readonly string[] MonoFallbackFiles =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSansMono{0}.ttf",
+        "/usr/share/fonts/TTF/DejaVuSansMono{0}.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSansMono{0}.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationMono{1}.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSansMono{1}.ttf",
+        "/usr/share/fonts/noto/NotoSansMono{1}.ttf",
+        "C:/Windows/Fonts/consola{3}.ttf",
+    };
+
+    // Per style: DejaVu's suffix, Liberation/Noto's, Arial's, Windows'.
+    private static readonly (FontStyle style, string fc, string[] suffixes)[] styles =
+    {
+        (FontStyle.Normal, "", new[] { "", "-Regular", "", "" }),
+        (FontStyle.Bold, ":bold", new[] { "-Bold", "-Bold", " Bold", "b" }),
+        (FontStyle.Italic, ":italic", new[] { "-Oblique", "-Italic", " Italic", "i" }),
+        (FontStyle.BoldItalic, ":bold:italic", new[] { "-BoldOblique", "-BoldItalic", " Bold Italic", "z" }),
+    };
+
+    private static EngineFont LoadFamily(string id, string fcFamily, string[] fallbackFiles, int[] sizes)
+    {
+        string? regularPath = null;
+        EngineFont? regular = null;
+        var variants = new EngineFont?[4];
+        foreach (var (style, fc, suffixes) in styles)
+        {
+            var path = FindFile(fcFamily + fc, fallbackFiles, suffixes);
+            if (path == null) continue;
+            if (style == FontStyle.Normal) regularPath = path;
+            else if (regularPath == null || string.Equals(path, regularPath, StringComparison.Ordinal)) continue; // no real variant: synthesised
+            var font = TryLoad($"{id}{(style == FontStyle.Normal ? "" : "-" + style.ToString().ToLowerInvariant())}", path, sizes);
+            if (style == FontStyle.Normal)
+            {
+                if (font == null) break;
+                regular = font;
+            }
+            variants[(int)style] = font;
+        }
+        if (regular == null)
+        {
+            Log.Warning($"No usable {fcFamily} font file was found; the interface uses raylib's built-in font");
+            return BuiltIn();
+        }
+        regular.Bold = variants[(int)FontStyle.Bold];
+        regular.Italic = variants[(int)FontStyle.Italic];
+        regular.BoldItalic = variants[(int)FontStyle.BoldItalic];
+        return regular;
+    }
+
+    /// <summary>A font file for a fontconfig pattern, else the first existing fallback file.</summary>
+    internal static string? FindFile(string pattern, IReadOnlyList<string> fallbackFiles, IReadOnlyList<string> suffixes)
+    {
+        var fromFc = FcMatch(pattern + ":charset=20ac 0140 0153 2026 2014 201c");
+        if (fromFc != null) return fromFc;
+        foreach (var template in fallbackFiles)
+        {
+            var path = string.Format(template, suffixes[0], suffixes[1], suffixes[2], suffixes[3]);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    private static string? FcMatch(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                CreateNoWindow = true,
+            };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(pattern);
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var output = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
+            if (p.ExitCode != 0 || output.Length == 0 || !File.Exists(output)) return null;
+            var ext = Path.GetExtension(output).ToLowerInvariant();
+            return ext is ".ttf" or ".otf" or ".ttc" ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    private static EngineFont? TryLoad(string name, string path, int[] sizes)
+    {
+        if (!TrueTypeInfo.TryRead(path, Codepoints, out var info))
+        {
+            Log.Warning($"Font file '{path}' has no readable metrics; skipped");
+            return null;
+        }
+        float heightPerEm = (info.Ascender - info.Descender) / (float)info.UnitsPerEm;
+        var atlases = new List<RaylibFontFace.Atlas>();
+        var defaultTexture = Raylib.GetFontDefault().Texture.Id;
+        var codepoints = Codepoints.ToArray();
+        foreach (int size in sizes)
+        {
+            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            if (!Raylib.IsFontValid(font) || font.Texture.Id == 0 || font.Texture.Id == defaultTexture || font.GlyphCount == 0)
+            {
+                Log.Warning($"Font file '{path}' could not be loaded at {size} px");
+                continue;
+            }
+            var tex = font.Texture;
+            Raylib.GenTextureMipmaps(ref tex);
+            font.Texture = tex;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            // raylib scales the file so ascender − descender spans the requested pixel size.
+            float pixelsPerEm = size / heightPerEm;
+            float ascentPixels = size * info.Ascender / (float)(info.Ascender - info.Descender);
+            atlases.Add(RaylibFontFace.MakeAtlas(font, owned: true, pixelsPerEm, ascentPixels));
+        }
+        if (atlases.Count == 0) return null;
+        var face = new RaylibFontFace(name, atlases.ToArray());
+        loaded.Add(face);
+        var metrics = new RaylibFontMetrics(face, info.Ascender / (float)info.UnitsPerEm, -info.Descender / (float)info.UnitsPerEm,
+            info.LineGap / (float)info.UnitsPerEm, info.Coverage);
+        Log.Info($"Loaded font '{name}' from '{path}' at {string.Join(", ", atlases.Select(a => a.Font.BaseSize))} px");
+        return new EngineFont(name, metrics) { BackendHandle = face };
+    }
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Text;
+
+namespace Roomlight.Engine.Storage;
+
+/// <summary>
+/// Whole-file writes that a crash cannot tear: the bytes go to "name.tmp" and are flushed to disk, the previous file
+/// is copied to "name.bak", then the temp file is renamed over the file. At every moment "name" is either the old
+/// or the new complete content.
+/// </summary>
+public static class AtomicFile
+{
+    public static string TempPathOf(string path) => path + ".tmp";
+
+    public static string BackupPathOf(string path) => path + ".bak";
+
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        using (var stream = new FileStream(TempPathOf(path), FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        FaultInjection.Reach(FaultInjection.AfterTempWrite);
+        CommitTemp(path);
+    }
+
+    /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte order mark.</summary>
+    public static void WriteText(string path, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Write(path, Encoding.UTF8.GetBytes(text));
+    }
+
+    /// <summary>Deletes the file with its temp and backup copies; missing ones are fine.</summary>
+    public static void Delete(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        File.Delete(path);
+        File.Delete(TempPathOf(path));
+        File.Delete(BackupPathOf(path));
+    }
+
+    /// <summary>Makes a complete temp file the file, keeping the previous one as the backup.</summary>
+    internal static void CommitTemp(string path)
+    {
+        if (File.Exists(path))
+        {
+            File.Copy(path, BackupPathOf(path), overwrite: true);
+            FaultInjection.Reach(FaultInjection.AfterBackup);
+        }
+        File.Move(TempPathOf(path), path, overwrite: true);
+    }
+
+    /// <summary>
+    /// Reads the best copy: the file itself when it parses; else the temp file, which only an interrupted write leaves
+    /// behind and which is therefore the newest copy when it parses; else the backup. A file that exists but does not
+    /// parse is moved aside as "name.corrupt-&lt;UTC time&gt;" and reported, never overwritten. A copy recovered while the
+    /// file is missing becomes the file again.
+    /// </summary>
+    /// <param name="parse">Turns the bytes into the value; throws on bad content.</param>
+    /// <param name="isContentError">Tells the exceptions of <paramref name="parse"/> that mean bad content from real faults.</param>
+    internal static AtomicReadResult<T> Read<T>(string path, Func<byte[], T> parse, Func<Exception, bool> isContentError)
+    {
+        string? corruptCopy = null;
+        if (File.Exists(path))
+        {
+            try
+            {
+                return new(parse(File.ReadAllBytes(path)), AtomicSource.File, null);
+            }
+            catch (Exception e) when (isContentError(e))
+            {
+                corruptCopy = MoveAside(path, e.Message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"'{path}' cannot be read: {e.Message}");
+            }
+        }
+
+        foreach (var (copy, source) in new[] { (TempPathOf(path), AtomicSource.Temp), (BackupPathOf(path), AtomicSource.Backup) })
+        {
+            if (!File.Exists(copy)) continue;
+            T value;
+            try
+            {
+                value = parse(File.ReadAllBytes(copy));
+            }
+            catch (Exception e) when (isContentError(e) || e is IOException or UnauthorizedAccessException)
+            {
+                Log.Debug($"'{copy}' is not a usable copy: {e.Message}");
+                continue;
+            }
+            Log.Warning($"'{path}' was {(corruptCopy is null ? "missing or unreadable" : "corrupt")}; recovered the copy in '{copy}'");
+            Restore(path, copy, source);
+            return new(value, source, corruptCopy);
+        }
+        return new(default, AtomicSource.None, corruptCopy);
+    }
+
+    private static void Restore(string path, string copy, AtomicSource source)
+    {
+        if (File.Exists(path)) return; // unreadable rather than missing: leave it for the player to look at
+        try
+        {
+            if (source == AtomicSource.Temp) CommitTemp(path);
+            else Write(path, File.ReadAllBytes(copy));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"'{copy}' could not be restored as '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>Moves a corrupt file out of the way under a name that says when; answers the new path, or null when it could not be moved.</summary>
+    internal static string? MoveAside(string path, string problem)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(path, target);
+            Log.Error($"'{path}' is corrupt ({problem}); moved it to '{target}'");
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"'{path}' is corrupt ({problem}) and could not be moved aside: {e.Message}");
+            return null;
+        }
+    }
+}

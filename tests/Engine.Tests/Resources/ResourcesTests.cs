@@ -1,0 +1,139 @@
+using Roomlight.Engine.Resources;
+using Roomlight.Tests.Storage;
+using ResourceStore = Roomlight.Engine.Resources.Resources;
+
+namespace Roomlight.Tests.ResourceLoading;
+
+public class ResourcesTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "roomlight-tests", Guid.NewGuid().ToString("N"));
+    private readonly LogCapture log = new();
+
+    public ResourcesTests()
+    {
+        Write("Content/Localization/en.json", "{\"languageCode\":\"en\"}");
+        Write("Content/Localization/fr.json", "\uFEFF{\"languageCode\":\"fr\"}");
+        Write("Content/Localization/ca.txt", "ca");
+        Write("Content/Localization/readme.md", "not a resource");
+        Write("Content/Localization/extra/deep.json", "{}");
+        Write("Content/LevelData/Day2/day2_chat_session.json", "{\"id\":\"day2_chat\"}");
+        Write("Content/LevelData/both.txt", "from txt");
+        Write("Content/LevelData/both.json", "from json");
+        Write("Content/LevelData/table.csv", "a,b");
+        Write("secret.json", "outside the Content folder");
+        ResourceStore.Reset();
+        ResourceStore.ContentRoot = Path.Combine(root, "Content");
+    }
+
+    public void Dispose()
+    {
+        ResourceStore.Reset();
+        log.Dispose();
+        Directory.Delete(root, recursive: true);
+    }
+
+    private void Write(string relative, string text)
+    {
+        string file = Path.Combine(root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
+
+    [Fact]
+    public void Content_text_files_load_by_path_without_extension()
+    {
+        var chat = ResourceStore.Load<TextAsset>("LevelData/Day2/day2_chat_session");
+        var fr = ResourceStore.Load<TextAsset>("Localization/fr");
+
+        Assert.NotNull(chat);
+        Assert.Equal("day2_chat_session", chat.Name);
+        Assert.Equal("{\"id\":\"day2_chat\"}", chat.Text);
+        Assert.Equal("{\"languageCode\":\"fr\"}", fr!.Text);
+        Assert.Equal("from json", ResourceStore.Load<TextAsset>("LevelData/both")!.Text);
+        Assert.Equal("a,b", ResourceStore.Load<TextAsset>("LevelData/table")!.Text);
+        Assert.Same(chat, ResourceStore.Load<TextAsset>("LevelData/Day2/day2_chat_session"));
+        Assert.True(ResourceStore.Unload("LevelData/Day2/day2_chat_session"));
+        Assert.NotSame(chat, ResourceStore.Load<TextAsset>("LevelData/Day2/day2_chat_session"));
+    }
+
+    [Theory]
+    [InlineData("Localization/missing")]
+    [InlineData("localization/en")]
+    [InlineData("Localization/EN")]
+    [InlineData("Localization/readme")]
+    [InlineData("Localization/en.json")]
+    [InlineData("Localization")]
+    public void Anything_else_answers_null_without_throwing(string path)
+    {
+        Assert.Null(ResourceStore.Load(path));
+        Assert.Empty(log.Warnings);
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("Localization/../../secret")]
+    [InlineData("/etc/passwd")]
+    [InlineData("Localization\\en")]
+    [InlineData("C:/secret")]
+    [InlineData("Localization//en")]
+    [InlineData("./Localization/en")]
+    [InlineData("")]
+    public void Paths_that_could_leave_the_content_folder_are_refused_with_a_warning(string path)
+    {
+        Assert.Null(ResourceStore.Load(path));
+        Assert.Contains(log.Warnings, w => w.Contains("refused"));
+    }
+
+    [Fact]
+    public void Providers_are_tried_longest_prefix_first_and_fall_through_on_null()
+    {
+        var calls = new List<string>();
+        ResourceStore.RegisterProvider("", p => { calls.Add("root:" + p); return "root"; });
+        ResourceStore.RegisterProvider("Audio", p => { calls.Add("audio:" + p); return "audio"; });
+        ResourceStore.RegisterProvider("Audio/Fx/", p => { calls.Add("fx:" + p); return p == "Audio/Fx/switch" ? "switch clip" : null; });
+
+        Assert.Equal("switch clip", ResourceStore.Load("Audio/Fx/switch"));
+        Assert.Equal("audio", ResourceStore.Load("Audio/Fx/door"));
+        Assert.Equal("audio", ResourceStore.Load("Audio/FxExtra/door"));
+        Assert.Equal("root", ResourceStore.Load("Localization/en"));
+        Assert.Equal(["fx:Audio/Fx/switch", "fx:Audio/Fx/door", "audio:Audio/Fx/door", "audio:Audio/FxExtra/door", "root:Localization/en"], calls);
+    }
+
+    [Fact]
+    public void Provider_results_are_cached_unless_the_provider_says_not_to()
+    {
+        int cached = 0, fresh = 0;
+        ResourceStore.RegisterProvider("Sprites", p => ++cached);
+        ResourceStore.RegisterProvider("Video", p => ++fresh, cacheResults: false);
+
+        ResourceStore.Load("Sprites/a");
+        ResourceStore.Load("Sprites/a");
+        ResourceStore.Load("Video/a");
+        ResourceStore.Load("Video/a");
+
+        Assert.Equal((1, 2), (cached, fresh));
+        Assert.Null(ResourceStore.Load<TextAsset>("Sprites/a"));
+        Assert.Contains(log.Warnings, w => w.Contains("not a TextAsset"));
+    }
+
+    [Fact]
+    public void A_failing_provider_is_reported_and_the_next_source_answers()
+    {
+        ResourceStore.RegisterProvider("Localization", p => throw new InvalidOperationException("boom"));
+
+        Assert.Equal("{\"languageCode\":\"en\"}", ResourceStore.Load<TextAsset>("Localization/en")!.Text);
+        Assert.Contains(log.Errors, e => e.Contains("boom"));
+    }
+
+    [Fact]
+    public void Listing_merges_files_and_listing_providers_in_ordinal_order()
+    {
+        ResourceStore.RegisterProvider("Localization", _ => null,
+            list: folder => ["Localization/pt-br", "Localization/en", "Localization/sub/x", "Other/zz", "Localization/../x"]);
+
+        Assert.Equal(["Localization/ca", "Localization/en", "Localization/fr", "Localization/pt-br"], ResourceStore.List("Localization"));
+        Assert.Equal(["LevelData/both", "LevelData/table"], ResourceStore.List("LevelData/"));
+        Assert.Empty(ResourceStore.List("../"));
+        Assert.Empty(ResourceStore.List("Nowhere"));
+    }
+}

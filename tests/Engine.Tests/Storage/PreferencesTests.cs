@@ -1,0 +1,161 @@
+using System.Text;
+using Roomlight.Engine.Storage;
+
+namespace Roomlight.Tests.Storage;
+
+public class PreferencesTests : IDisposable
+{
+    private readonly TempDataFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private string PrefsFile => folder.File(Preferences.FileName);
+
+    [Fact]
+    public void Values_survive_a_fresh_load_only_once_saved()
+    {
+        Preferences.SetString("settings", "{\"volume\":0.8}");
+        Preferences.SetInt("count", -12);
+        Preferences.SetFloat("ratio", 1f / 3f);
+        Preferences.SetString("gone", "x");
+        Preferences.DeleteKey("gone");
+        Assert.True(Preferences.Save());
+        Preferences.SetString("unsaved", "y");
+
+        Preferences.Reload();
+
+        Assert.Equal("{\"volume\":0.8}", Preferences.GetString("settings"));
+        Assert.Equal(-12, Preferences.GetInt("count"));
+        Assert.Equal(1f / 3f, Preferences.GetFloat("ratio"));
+        Assert.False(Preferences.HasKey("gone"));
+        Assert.False(Preferences.HasKey("unsaved"));
+        Assert.Equal("fallback", Preferences.GetString("unsaved", "fallback"));
+        Assert.Equal(7, Preferences.GetInt("settings", 7));
+    }
+
+    [Fact]
+    public void Saving_with_nothing_changed_writes_nothing()
+    {
+        Preferences.SetString("a", "1");
+        Preferences.Save();
+        File.Delete(PrefsFile);
+
+        Preferences.SetString("a", "1");
+        Assert.True(Preferences.Save());
+
+        Assert.False(File.Exists(PrefsFile));
+        Preferences.DeleteAll();
+        Preferences.Save();
+        Assert.Equal("{}", File.ReadAllText(PrefsFile));
+    }
+
+    [Theory]
+    [InlineData(FaultInjection.AfterTempWrite)]
+    [InlineData(FaultInjection.AfterBackup)]
+    public void A_crash_before_the_rename_leaves_the_previous_content_readable(string crashPoint)
+    {
+        Preferences.SetString("status_progress", "old");
+        Preferences.Save();
+        Preferences.SetString("status_progress", "new");
+        FaultInjection.Hook = point => { if (point == crashPoint) throw new SimulatedCrash(point); };
+
+        Assert.Throws<SimulatedCrash>(() => Preferences.Save());
+        FaultInjection.Hook = null;
+        Preferences.Reload();
+
+        Assert.Equal("old", Preferences.GetString("status_progress"));
+        Assert.Null(Preferences.CorruptCopyPath);
+
+        // Had the file itself been lost too, the complete temp copy is the newest.
+        File.Delete(PrefsFile);
+        Preferences.Reload();
+        Assert.Equal("new", Preferences.GetString("status_progress"));
+        Assert.True(File.Exists(PrefsFile));
+    }
+
+    [Fact]
+    public void A_missing_file_with_a_torn_temp_copy_recovers_the_backup()
+    {
+        Preferences.SetString("k", "first");
+        Preferences.Save();
+        Preferences.SetString("k", "second");
+        Preferences.Save();
+        File.Delete(PrefsFile);
+        File.WriteAllText(AtomicFile.TempPathOf(PrefsFile), "{\"k\":\"thi");
+
+        Preferences.Reload();
+
+        Assert.Equal("first", Preferences.GetString("k"));
+    }
+
+    public static TheoryData<byte[]> CorruptContents => new()
+    {
+        Encoding.UTF8.GetBytes("not json at all"),
+        Encoding.UTF8.GetBytes("{\"settings\":\"{\\\"vol"),
+        Encoding.UTF8.GetBytes("{\"settings\":3}"),
+        Encoding.UTF8.GetBytes("{\"settings\":null}"),
+        Encoding.UTF8.GetBytes("[\"settings\"]"),
+        new byte[] { 0x7B, 0x22, 0x61, 0x22, 0x3A, 0x22, 0xC3, 0x28, 0x22, 0x7D },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptContents))]
+    public void A_corrupt_file_is_moved_aside_and_reported_never_overwritten(byte[] content)
+    {
+        Directory.CreateDirectory(folder.Path);
+        File.WriteAllBytes(PrefsFile, content);
+
+        Assert.False(Preferences.HasKey("settings"));
+        Preferences.SetString("fresh", "1");
+        Preferences.Save();
+
+        string? moved = Preferences.CorruptCopyPath;
+        Assert.NotNull(moved);
+        Assert.StartsWith(PrefsFile + ".corrupt-", moved);
+        Assert.Equal(content, File.ReadAllBytes(moved));
+        Assert.Contains(folder.Errors, e => e.Contains(moved));
+        Assert.Equal("1", Preferences.GetString("fresh"));
+    }
+
+    [Fact]
+    public void A_corrupt_file_with_a_good_backup_is_recovered_from_it()
+    {
+        Preferences.SetString("k", "v1");
+        Preferences.Save();
+        Preferences.SetString("k", "v2");
+        Preferences.Save();
+        File.WriteAllText(PrefsFile, "{\"k\":");
+
+        Preferences.Reload();
+
+        Assert.Equal("v1", Preferences.GetString("k"));
+        Assert.NotNull(Preferences.CorruptCopyPath);
+        Assert.Equal("{\"k\":", File.ReadAllText(Preferences.CorruptCopyPath!));
+        Assert.Contains("v1", File.ReadAllText(PrefsFile));
+    }
+
+    [Fact]
+    public void The_store_follows_the_data_folder()
+    {
+        Preferences.SetString("where", "first");
+        Preferences.Save();
+        using var other = new TempDataFolder();
+
+        Assert.False(Preferences.HasKey("where"));
+
+        DataFolder.SetOverride(folder.Path);
+        Assert.Equal("first", Preferences.GetString("where"));
+    }
+
+    [Theory]
+    [InlineData("/xdg/data", "/home/p", "/xdg/data/Roomlight")]
+    [InlineData("", "/home/p", "/home/p/.local/share/Roomlight")]
+    [InlineData(null, "/home/p", "/home/p/.local/share/Roomlight")]
+    [InlineData("relative/data", "/home/p", "/home/p/.local/share/Roomlight")]
+    public void The_default_data_folder_follows_the_xdg_rules(string? xdgDataHome, string home, string expected)
+    {
+        string path = DataFolder.DefaultPath(name => name == "XDG_DATA_HOME" ? xdgDataHome : null, home);
+
+        Assert.Equal(expected, path.Replace('\\', '/'));
+    }
+}
