@@ -7,6 +7,8 @@ public static class Program
     [
         ("render", "frame cost of the engine's renderer against the same draws issued straight through Raylib (needs a display: run under xvfb-run)",
             args => RenderBench.Run(Console.Out, args)),
+        ("frame", "one headless frame with 5,000 behaviours and 2,000 tweens against plain loops (the floor)", _ => FrameBench.Run(Console.Out)),
+        ("frame", "one headless frame of 5,000 behaviours and 2,000 tweens against plain loops", _ => FrameBench.Run(Console.Out)),
         ("tweens", "frame cost and allocations of 2,000 tweens and 50 sequences", _ => TweenBench.Run(Console.Out)),
     ];
 
@@ -14,7 +16,7 @@ public static class Program
     {
         if (args.Length == 0 || args[0] is "--help" or "-h" or "--list")
         {
-            Console.WriteLine("Usage: Roomlight.Bench NAME [NAME...] [--frames N]");
+            Console.WriteLine("Usage: Roomlight.Bench NAME [NAME...] [--frames N] [--screenshots DIR]");
             foreach (var b in Benchmarks) Console.WriteLine($"  {b.Name,-10} {b.About}");
             return args.Length == 0 ? 2 : 0;
         }

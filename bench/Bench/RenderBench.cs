@@ -6,6 +6,8 @@ using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.RaylibBackend;
 using Roomlight.Engine.RaylibBackend.Rendering;
+using Roomlight.Engine.RaylibBackend.UI;
+using Roomlight.Engine.UI;
 using Roomlight.Engine.Rendering;
 using EngineColor = Roomlight.Engine.Color;
 using EngineMaterial = Roomlight.Engine.Rendering.Material;
@@ -18,8 +20,8 @@ namespace Roomlight.Bench;
 /// Frame cost at 1280×720 of 400 meshes, 12 point lights, three screen effects (bloom, vignette, grain) and 300
 /// interface elements drawn through the engine (scene objects, frame loop, renderer), against a floor of the same
 /// draw calls issued straight through Raylib in the same run: the same meshes uploaded once, the same shader and
-/// uniforms, DrawMesh in a loop and the same effect passes. The interface elements are 150 rectangles and
-/// 150 labels drawn by a stand-in painter in both runs, until the canvas painter is wired.
+/// uniforms, DrawMesh in a loop and the same effect passes. The interface is one canvas of 150 panels and
+/// 150 labels through the engine's interface painter, against 150 rectangles and 150 texts drawn with Raylib.
 /// </summary>
 public static class RenderBench
 {
@@ -30,25 +32,37 @@ public static class RenderBench
         int frames = 300;
         int i = Array.IndexOf(args, "--frames");
         if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var f) && f > 0) frames = f;
+        // --screenshots DIR saves the last frame of both runs, to see that they draw the same picture.
+        int s = Array.IndexOf(args, "--screenshots");
+        string? shots = s >= 0 && s + 1 < args.Length ? Path.GetFullPath(args[s + 1]) : null;
 
-        FrameLoop.ResetEngine();
-        RenderRegistry.Install();
+        FrameLoop.ResetEngine(clearScenes: true);
+        EngineSystems.Install();
         Application.VSync = false;
         Application.TargetFrameRate = 0;
-        var painter = new StandInPainter();
-        var host = new RaylibHost(1280, 720, uiPainter: painter);
+        var host = new RaylibHost(1280, 720);
+        RaylibFonts.Load();
+        RaylibUiPainter.TextureResolver = t => RaylibRenderer.GetGpuTexture(t);
+        host.Renderer.UiPainter = new CanvasUiPainter(RaylibUiPainter.Draw);
         try
         {
             var assets = new Assets();
             BuildScene(assets);
+            BuildInterface();
             var (engineMs, engineBytes) = Measure(frames, () => FrameLoop.RunFrame(host.WaitNextFrame()));
+            if (shots != null)
+            {
+                host.RequestScreenshot(Path.Combine(shots, "render-engine.png"));
+                FrameLoop.RunFrame(host.WaitNextFrame());
+            }
             int engineDraws = host.Renderer.LastDrawCalls;
             int enginePasses = host.Renderer.LastEffectPasses;
 
-            using var bare = new BareLoop(assets, painter);
-            var (bareMs, _) = Measure(frames, bare.Frame);
+            using var bare = new BareLoop(assets);
+            var (bareMs, _) = Measure(frames, () => bare.Frame(null));
+            if (shots != null) bare.Frame(Path.Combine(shots, "render-raylib.png"));
 
-            output.WriteLine($"render: {Meshes} meshes, {Lights} lights, 3 screen effects, {UiElements} interface elements (stand-in painter) at 1280×720, {frames} frames");
+            output.WriteLine($"render: {Meshes} meshes, {Lights} lights, 3 screen effects, {UiElements} interface elements at 1280×720, {frames} frames");
             output.WriteLine($"  engine:     {engineMs:0.00} ms a frame ({engineDraws} mesh draws, {enginePasses} effect passes, {engineBytes:0} bytes allocated a frame)");
             output.WriteLine($"  raylib:     {bareMs:0.00} ms a frame ({bare.Draws} mesh draws, {bare.Passes} effect passes)");
             output.WriteLine($"  ratio:      {engineMs / bareMs:0.00}× (target ≤ 1.5×)");
@@ -56,6 +70,7 @@ public static class RenderBench
         finally
         {
             FrameLoop.ResetEngine();
+            RaylibFonts.Unload();
             host.Shutdown();
         }
     }
@@ -144,23 +159,45 @@ public static class RenderBench
         v.GrainIntensity = 0.08f;
     }
 
-    /// <summary>The interface stand-in: the same 300 elements in both runs.</summary>
-    private sealed class StandInPainter : IUiPainter
+    /// <summary>150 panels, each with a label, in a grid over the top of the screen.</summary>
+    private static void BuildInterface()
     {
-        private static readonly object Canvas = new();
-
-        public void CollectTextureCanvases(List<(object canvas, RenderTexture target)> results) { }
-        public void CollectScreenCanvases(List<object> results) => results.Add(Canvas);
-        public void Draw(object canvas, int targetWidth, int targetHeight) => DrawElements();
-
-        public static void DrawElements()
+        var root = GameObject.CreateUI("Interface");
+        root.AddComponent<Canvas>();
+        for (int i = 0; i < UiElements / 2; i++)
         {
-            for (int i = 0; i < UiElements / 2; i++)
-            {
-                int x = 20 + (i % 15) * 82, y = 20 + (i / 15) * 28;
-                Raylib.DrawRectangle(x, y, 76, 22, new RlColor(20, 24, 30, 170));
-                Raylib.DrawText("label", x + 6, y + 4, 14, new RlColor(230, 220, 200, 255));
-            }
+            var (x, y) = Cell(i);
+            var panel = GameObject.CreateUI("panel", root.Transform);
+            Place(panel.RectTransform!, x, y, 76, 22);
+            panel.AddComponent<Roomlight.Engine.UI.Image>().Color = new EngineColor(0.08f, 0.09f, 0.12f, 0.67f);
+            var label = GameObject.CreateUI("label", panel.Transform);
+            label.RectTransform!.StretchToParent();
+            var text = label.AddComponent<Text>();
+            text.Content = "label";
+            text.FontSize = 14f;
+            text.Color = new EngineColor(0.9f, 0.86f, 0.78f);
+            text.Alignment = TextAnchor.MiddleCenter;
+        }
+    }
+
+    private static (int x, int y) Cell(int i) => (20 + (i % 15) * 82, 20 + (i / 15) * 28);
+
+    private static void Place(RectTransform rt, float x, float yFromTop, float w, float h)
+    {
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
+        rt.Pivot = new Vector2(0, 1);
+        rt.AnchoredPosition = new Vector2(x, -yFromTop);
+        rt.SizeDelta = new Vector2(w, h);
+    }
+
+    /// <summary>The interface floor: the same rectangles and texts straight through Raylib.</summary>
+    private static void DrawBareInterface()
+    {
+        for (int i = 0; i < UiElements / 2; i++)
+        {
+            var (x, y) = Cell(i);
+            Raylib.DrawRectangle(x, y, 76, 22, new RlColor(20, 24, 30, 170));
+            Raylib.DrawText("label", x + 22, y + 4, 14, new RlColor(230, 220, 200, 255));
         }
     }
 
@@ -181,7 +218,7 @@ public static class RenderBench
         public int Draws { get; private set; }
         public int Passes => post.Passes;
 
-        public BareLoop(Assets assets, StandInPainter _)
+        public BareLoop(Assets assets)
         {
             a = assets;
             post = new PostEffects(gpu);
@@ -227,7 +264,7 @@ public static class RenderBench
             lit.Set("u_mode", Vector2.Zero);
         }
 
-        public void Frame()
+        public void Frame(string? screenshot)
         {
             Raylib.BeginDrawing();
             Raylib.BeginTextureMode(scene);
@@ -264,7 +301,14 @@ public static class RenderBench
             s.VignetteIntensity = 0.4f;
             s.GrainIntensity = 0.08f;
             post.Composite(scene, s, 1280, 720, (float)Raylib.GetTime());
-            StandInPainter.DrawElements();
+            DrawBareInterface();
+            if (screenshot != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, screenshot);
+                Raylib.UnloadImage(image);
+            }
             Raylib.EndDrawing();
         }
 

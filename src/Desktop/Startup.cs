@@ -3,8 +3,15 @@ using Roomlight.Engine.Host;
 using Roomlight.Engine.RaylibBackend;
 using Roomlight.Engine.RaylibBackend.Rendering;
 using Roomlight.Engine.RaylibBackend.UI;
-using Roomlight.Engine.Rendering;
+using Roomlight.Engine.Audio;
+using Roomlight.Engine.Input;
+using Roomlight.Engine.Platform;
+using Roomlight.Engine.RaylibBackend.Audio;
+using Roomlight.Engine.RaylibBackend.Input;
 using Roomlight.Engine.Scenes;
+using Roomlight.Engine.Storage;
+using Roomlight.Engine.UI;
+using Roomlight.Game.Scenes;
 
 namespace Roomlight.Desktop;
 
@@ -61,12 +68,14 @@ public static class Startup
     {
         host = null!;
         Log.MinimumLevel = LogLevel.Info;
-        RenderRegistry.Install();
+        EngineSystems.Install();
 
-        // Data folder: the one line to change when the storage module takes over the --data-dir value.
-        Application.PersistentDataPath = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
+        DataFolder.SetOverride(options.DataDir != null ? Path.GetFullPath(options.DataDir) : null);
+        Application.PersistentDataPath = DataFolder.Path;
+        Application.Quitting += () => Preferences.Save();
 
         EngineTestScene.Register();
+        GameScenes.RegisterAll();
         if (!SceneManager.IsRegistered(firstScene))
         {
             Console.Error.WriteLine($"Unknown scene '{firstScene}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.OrderBy(n => n))}");
@@ -82,17 +91,22 @@ public static class Startup
         Application.Quitting += RaylibFonts.Unload;
         RaylibUiPainter.TextureResolver = t => RaylibRenderer.GetGpuTexture(t);
         host.Renderer.UiPainter = new CanvasUiPainter(RaylibUiPainter.Draw);
-        Console.WriteLine(host.Renderer.UiPainter is NullUiPainter ? "Interface painter: none" : "Interface painter: wired");
+
+        // Devices: keyboard, mouse and pad through the window; the mix goes to the sound card when there is one.
+        InputSystem.Backend = new RaylibInputBackend();
+        EventSystem.DefaultPointerSource = new MousePointerSource();
+        var audio = new RaylibAudioOutput();
+        AudioEngine.Output = audio;
+        Application.Quitting += audio.Dispose;
+        if (PlatformServices.SystemInfo is LocalSystemInfo info)
+        {
+            int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+            float mm = Raylib_cs.Raylib.GetMonitorPhysicalWidth(monitor);
+            int px = Raylib_cs.Raylib.GetMonitorWidth(monitor);
+            info.SetScreen(px, Raylib_cs.Raylib.GetMonitorHeight(monitor), mm > 0 ? px / (mm / 25.4f) : 0f);
+        }
         SceneManager.LoadScene(firstScene);
         return true;
     }
 
-    private static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "Roomlight");
-    }
 }

@@ -57,11 +57,6 @@ public class EngineTestSceneScreenshotTests(ITestOutputHelper output)
             int tealElsewhere = png.Count(0, 0, 1280, 720, Teal) - png.Count(725, 250, 195, 120, Teal);
             Assert.True(tealElsewhere < 50, $"{tealElsewhere} teal pixels outside the screen: the feed colour should appear only there");
 
-            if (!run.Output.Contains("Interface painter: wired"))
-            {
-                output.WriteLine("Interface checks not run: the program reports no interface painter wired.");
-                return;
-            }
             // The title in its warm colour, and the emblem's saturated warm and cold halves.
             int title = png.Count(128, 38, 380, 50, (r, g, b) => r > 200 && g > 160 && g < 240 && b > 80 && b < 190 && r > b + 50);
             Assert.True(title > 300, $"only {title} title-coloured pixels in the title area");

@@ -203,8 +203,6 @@ internal sealed unsafe class GpuResources : IDisposable
         }
     }
 
-    public int MeshCount => owned.Count(o => o is EngineMesh);
-
     public void Dispose()
     {
         if (disposed) return;

@@ -239,12 +239,31 @@ internal static class World
     {
         list.Iterating = true;
         int n = list.Count;
-        var items = list.Items;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        // One protected region around the whole loop: a failing behaviour is logged and the loop resumes after it.
+        while (i < n)
         {
-            var b = items[i];
-            if (b != null) Call(b, step);
-            items = list.Items; // the list may grow during the call
+            try
+            {
+                switch (step)
+                {
+                    case Step.Update:
+                        for (; i < n; i++) list.Items[i]?.RunUpdate();
+                        break;
+                    case Step.LateUpdate:
+                        for (; i < n; i++) list.Items[i]?.RunLateUpdate();
+                        break;
+                    default:
+                        for (; i < n; i++) list.Items[i]?.RunFixedUpdate();
+                        break;
+                }
+            }
+            catch (Exception e) when (!RethrowCallbackExceptions)
+            {
+                var b = list.Items[i];
+                Log.Error($"{step} of {b?.GetType().Name} on '{(b != null ? SafeName(b) : "?")}' failed: {e}");
+                i++;
+            }
         }
         list.Iterating = false;
         list.CompactIfNeeded();

@@ -20,6 +20,7 @@ public static class EngineSystems
         Rendering.RenderRegistry.Install();
         UI.UiSystem.Install();
         Audio.AudioEngine.Install();
+        Audio.VideoSoundBridge.Install();
     }
 
     private static void TickTweens() => TweenEngine.Update(Time.DeltaTime, Time.UnscaledDeltaTime);

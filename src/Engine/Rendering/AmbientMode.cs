@@ -1,5 +1,6 @@
 namespace Roomlight.Engine.Rendering;
 
+/// <summary>How ambient light varies with the direction a surface faces.</summary>
 public enum AmbientMode
 {
     /// <summary>One ambient colour from every direction.</summary>

@@ -1,5 +1,6 @@
 namespace Roomlight.Engine.Rendering;
 
+/// <summary>How fog thickens with view distance.</summary>
 public enum FogMode
 {
     /// <summary>From none at the start distance to full at the end distance.</summary>

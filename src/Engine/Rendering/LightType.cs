@@ -1,5 +1,6 @@
 namespace Roomlight.Engine.Rendering;
 
+/// <summary>The shape of a light's reach.</summary>
 public enum LightType
 {
     /// <summary>Parallel rays along the light's forward axis, everywhere (sun, moon).</summary>

@@ -41,6 +41,9 @@ public sealed class EventSystem : Behaviour
 
     public IPointerSource? PointerSource { get; set; }
 
+    /// <summary>The pointer of event systems that name none (the program sets the mouse; headless runs have none).</summary>
+    public static IPointerSource? DefaultPointerSource { get; set; }
+
     /// <summary>When set, only this canvas is cast and pointer positions are in its pixels (a render-texture canvas's virtual cursor).</summary>
     public Canvas? TargetCanvas { get; set; }
 
@@ -113,7 +116,7 @@ public sealed class EventSystem : Behaviour
     public void Process()
     {
         if (Current != this || !IsActiveAndEnabled) return;
-        var src = PointerSource;
+        var src = PointerSource ?? DefaultPointerSource;
         bool present = src != null && src.IsPresent;
         var pos = present ? src!.Position : lastPosition;
         var delta = present && hadPosition ? pos - lastPosition : Vector2.Zero;

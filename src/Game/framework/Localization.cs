@@ -1,0 +1,146 @@
+using Roomlight.Engine.Host;
+using Roomlight.Engine.Resources;
+
+namespace Loomkit;
+
+/// <summary>
+/// The game's texts in the current language. On creation it reads every language file of
+/// <see cref="LOCALIZATION_FOLDER"/>; a language is chosen by the code written inside its file, a code without a file
+/// falls back once to <see cref="DEFAULT_LANGUAGE_CODE"/>, and every change that finds a language raises
+/// <see cref="OnLanguageChanged"/> once. A missing key, or no current language, answers null.
+/// </summary>
+public sealed class Localization : Singleton<Localization>
+{
+    public const string LANGUAGE_CODE_KEY = "languageCode";
+    public const string LANGUAGE_NAME_KEY = "languageName";
+
+    private const string LANGUAGES_KEY_PREFIX = "Languages.";
+
+    public static string LOCALIZATION_FOLDER = "Localization";
+    public static string DEFAULT_LANGUAGE_CODE = "en";
+
+    public delegate void LanguageChangedCallback(string languageCode, string languageName);
+
+    private readonly List<LocalizationLanguage?> availableLanguages = new();
+    private bool languagesInitialized;
+    private string? languageCodeWhenInitialized;
+
+    static Localization() => FrameLoop.AddResetHandler(ResetStatics);
+
+    /// <summary>One code per language file, in the order the files are listed: the file's name in lower case.</summary>
+    public List<string> AvailableLanguageCodes { get; } = new();
+
+    /// <summary>The code last asked for (the default language's after a fallback).</summary>
+    public string CurrentLanguageCode { get; private set; } = DEFAULT_LANGUAGE_CODE;
+
+    public LocalizationLanguage? CurrentLanguage { get; private set; }
+
+    public string? CurrentLanguageName => CurrentLanguage?.LanguageName;
+
+    /// <summary>Listeners, called in the order they were added with the new language's code and name.</summary>
+    public LanguageChangedCallback? OnLanguageChanged { get; set; }
+
+    public string? this[string? key] =>
+        key != null && CurrentLanguage != null && CurrentLanguage.Elements.TryGetValue(key, out var text) ? text : null;
+
+    /// <summary>Each available language's name in the current language, null where the text is missing.</summary>
+    public List<string?> AvailableLanguageNames => AvailableLanguageCodes.Select(c => LocalizationExtension.Localize(LANGUAGES_KEY_PREFIX + c)).ToList();
+
+    /// <summary>(code, name in the current language) of each available language, as the options list them.</summary>
+    public (string code, string? name)[] AvailableLanguageTuples =>
+        AvailableLanguageCodes.Select(c => (c, LocalizationExtension.Localize(LANGUAGES_KEY_PREFIX + c))).ToArray();
+
+    private bool IsEnglish => CurrentLanguageCode == "en";
+
+    public string DateFormatSaveDate => IsEnglish ? "MM/dd/yyyy HH:mm:ss" : "dd/MM/yyyy HH:mm:ss";
+
+    public string DateFormatInGame => IsEnglish ? "MM/dd/yyyy" : "dd/MM/yyyy";
+
+    public string TempUnit => IsEnglish ? "F" : "C";
+
+    // The puzzle box's two temperature dials. Left face: mercury (Hg, 80), which boils at 357 °C / 674 °F; right
+    // face: water (H2O), which boils at 100 °C / 212 °F. Each range keeps the answer well inside it.
+    public int TheBoxFaceLeftMinDegress => IsEnglish ? 400 : 200;
+    public int TheBoxFaceLeftMaxDegress => IsEnglish ? 900 : 500;
+    public string TheBoxFaceLeftOkDegress => IsEnglish ? "674" : "357";
+    public int TheBoxFaceRightMinDegress => IsEnglish ? 32 : 0;
+    public int TheBoxFaceRightMaxDegress => IsEnglish ? 392 : 200;
+    public string TheBoxFaceRightOkDegress => IsEnglish ? "212" : "100";
+
+    protected override void Awake()
+    {
+        ReadAllLanguages();
+        DEFAULT_LANGUAGE_CODE = Utils.GetAppSystemLanguageCode();
+        languagesInitialized = true;
+        string code = languageCodeWhenInitialized ?? DEFAULT_LANGUAGE_CODE;
+        languageCodeWhenInitialized = null;
+        LoadLanguage(code);
+    }
+
+    private void ReadAllLanguages()
+    {
+        foreach (var path in Resources.List(LOCALIZATION_FOLDER))
+        {
+            string code = path[(path.LastIndexOf('/') + 1)..].ToLowerInvariant();
+            var asset = Resources.Load<TextAsset>(path);
+            var language = asset == null ? null : LocalizationScanner.Scan(asset.Text, code);
+            AvailableLanguageCodes.Add(code);
+            availableLanguages.Add(language);
+            if (language == null) Utils.LogError("Can't parse JSON localization file for language code '" + code + "'.");
+        }
+    }
+
+    /// <summary>Makes the language whose file declares <paramref name="languageCode"/> current; before creation it only remembers the code.</summary>
+    public void LoadLanguage(string? languageCode)
+    {
+        if (!languagesInitialized)
+        {
+            languageCodeWhenInitialized = languageCode;
+            return;
+        }
+        string code = languageCode ?? "";
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            if (code == CurrentLanguageCode && CurrentLanguage != null)
+            {
+                Utils.Log("Requested language with code '" + code + "' is already loaded.");
+                return;
+            }
+            CurrentLanguageCode = code;
+            CurrentLanguage = null;
+            var found = availableLanguages.FirstOrDefault(l => l != null && l.LanguageCode == code);
+            if (found != null)
+            {
+                CurrentLanguage = found;
+                Utils.Log("Loaded language with code'" + code + "'.");
+                RaiseLanguageChanged(found);
+                return;
+            }
+            Utils.LogError("Localization file not loaded for language code '" + code + "'.");
+            if (attempt > 0) return;
+            Utils.LogWarning("Trying to load default language '" + DEFAULT_LANGUAGE_CODE + "'...");
+            code = DEFAULT_LANGUAGE_CODE;
+        }
+    }
+
+    // Each listener on its own, so one that fails does not keep the others from re-localising.
+    private void RaiseLanguageChanged(LocalizationLanguage language)
+    {
+        var listeners = OnLanguageChanged;
+        if (listeners == null) return;
+        foreach (LanguageChangedCallback listener in listeners.GetInvocationList())
+        {
+            try { listener(CurrentLanguageCode, language.LanguageName); }
+            catch (Exception e) when (!FrameLoop.RethrowCallbackExceptions)
+            {
+                Utils.LogError("A language-change listener failed: " + e);
+            }
+        }
+    }
+
+    private static void ResetStatics()
+    {
+        LOCALIZATION_FOLDER = "Localization";
+        DEFAULT_LANGUAGE_CODE = "en";
+    }
+}

@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Text;
+
+namespace Loomkit;
+
+/// <summary>
+/// Reads a language file: a JSON object of strings and nested objects whose root names its "languageCode" and
+/// "languageName". Keys are flattened with "." and an entry "*" gives its text to the parent key itself. Only strings
+/// and objects count: numbers, booleans, null and whole arrays are passed over. Escapes are JSON's (\uXXXX included).
+/// A key that comes out twice keeps its first text and is logged; a file the scan cannot go on with keeps what was
+/// read before the fault. A file without its code or name gives no language.
+/// </summary>
+public static class LocalizationScanner
+{
+    // A scanned object: its entries in file order, each a text or a nested object. Repeats are kept until flattening.
+    private sealed class Node : List<KeyValuePair<string, object>> { }
+
+    /// <summary>The language of <paramref name="text"/>, or null; <paramref name="fileName"/> names the file in log entries.</summary>
+    public static LocalizationLanguage? Scan(string? text, string fileName)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        var root = ReadTree(text, fileName);
+        if (root == null) return null;
+
+        string? code = FirstText(root, Localization.LANGUAGE_CODE_KEY);
+        string? name = FirstText(root, Localization.LANGUAGE_NAME_KEY);
+        if (code == null || name == null) return null;
+        root.RemoveAll(e => e.Key is Localization.LANGUAGE_CODE_KEY or Localization.LANGUAGE_NAME_KEY);
+
+        var language = new LocalizationLanguage(code, name);
+        Flatten(root, "", language.Elements, fileName);
+        return language;
+    }
+
+    private static Node? ReadTree(string text, string fileName)
+    {
+        Node? root = null;
+        var stack = new List<Node>();
+        string? pendingKey = null;
+        var buffer = new StringBuilder();
+        bool expectKey = true;
+        bool inString = false;
+        bool escaped = false;
+        int arrayDepth = 0;
+
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (inString)
+            {
+                if (escaped)
+                {
+                    escaped = false;
+                    buffer.Append(Unescape(text, ref i));
+                }
+                else if (c == '\\') escaped = true;
+                else if (c == '"')
+                {
+                    inString = false;
+                    string s = buffer.ToString();
+                    buffer.Clear();
+                    if (arrayDepth > 0) continue;
+                    if (expectKey) pendingKey = s;
+                    else if (stack.Count == 0 || pendingKey == null)
+                        return Stop(root, fileName, i, "a text with no key or outside the root object");
+                    else stack[^1].Add(new(pendingKey, s));
+                }
+                else buffer.Append(c);
+                continue;
+            }
+
+            switch (c)
+            {
+                case '"':
+                    inString = true;
+                    break;
+                case '[':
+                    arrayDepth++;
+                    break;
+                case ']':
+                    if (arrayDepth > 0) arrayDepth--;
+                    break;
+                case ',' when arrayDepth == 0:
+                    expectKey = true;
+                    break;
+                case ':' when arrayDepth == 0:
+                    expectKey = false;
+                    break;
+                case '{' when arrayDepth == 0:
+                    if (root == null)
+                    {
+                        root = new Node();
+                        stack.Add(root);
+                    }
+                    else if (stack.Count == 0 || pendingKey == null)
+                        return Stop(root, fileName, i, "an object with no key or after the root object");
+                    else
+                    {
+                        var child = new Node();
+                        stack[^1].Add(new(pendingKey, child));
+                        stack.Add(child);
+                    }
+                    expectKey = true;
+                    break;
+                case '}' when arrayDepth == 0:
+                    if (stack.Count > 0) stack.RemoveAt(stack.Count - 1);
+                    break;
+            }
+        }
+        return root;
+    }
+
+    // The character an escape stands for; i is on the character after the backslash and ends on the escape's last one.
+    private static string Unescape(string text, ref int i)
+    {
+        char c = text[i];
+        switch (c)
+        {
+            case 'b': return "\b";
+            case 'f': return "\f";
+            case 'n': return "\n";
+            case 'r': return "\r";
+            case 't': return "\t";
+            case 'u':
+                if (i + 4 < text.Length
+                    && int.TryParse(text.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int code))
+                {
+                    i += 4;
+                    return ((char)code).ToString();
+                }
+                return "u";
+            default: return c.ToString();
+        }
+    }
+
+    private static Node? Stop(Node? root, string fileName, int index, string what)
+    {
+        Utils.LogError("Localization file '" + fileName + "': " + what + " at character " + index + "; the rest of the file is not read.");
+        return root;
+    }
+
+    private static string? FirstText(Node node, string key)
+    {
+        foreach (var e in node)
+            if (e.Key == key) return e.Value as string;
+        return null;
+    }
+
+    private static void Flatten(Node node, string parentKey, Dictionary<string, string> elements, string fileName)
+    {
+        foreach (var (key, value) in node)
+        {
+            string combined = string.IsNullOrWhiteSpace(parentKey) ? key : parentKey + "." + key;
+            if (value is Node child)
+            {
+                Flatten(child, combined, elements, fileName);
+                continue;
+            }
+            string target = key == "*" ? parentKey : combined;
+            if (!elements.TryAdd(target, (string)value))
+                Utils.LogError("Localization file '" + fileName + "': key '" + target + "' is repeated; its first text is kept.");
+        }
+    }
+}

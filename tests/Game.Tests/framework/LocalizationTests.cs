@@ -1,0 +1,218 @@
+using System.Text.Json;
+using Loomkit;
+using Roomlight.Engine;
+using Roomlight.Engine.Host;
+using Roomlight.Engine.Resources;
+
+namespace Roomlight.Tests.Framework;
+
+public sealed class LocalizationTests : IDisposable
+{
+    private const string Header = """{ "languageCode": "xx", "languageName": "Test", """;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "roomlight-loc-" + Guid.NewGuid().ToString("N"));
+    private readonly Func<string> systemLanguageBefore = Utils.SystemLanguageSource;
+
+    public LocalizationTests()
+    {
+        FrameLoop.ResetEngine(clearScenes: true);
+        EngineSystems.Install();
+        Directory.CreateDirectory(Path.Combine(folder, "Localization"));
+        Resources.ContentRoot = folder;
+        Utils.SystemLanguageSource = () => "en-GB";
+    }
+
+    public void Dispose()
+    {
+        Resources.ContentRoot = Resources.DefaultContentRoot;
+        Utils.SystemLanguageSource = systemLanguageBefore;
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private void WriteFile(string name, string text) => File.WriteAllText(Path.Combine(folder, "Localization", name + ".json"), text);
+
+    private static LocalizationLanguage ScanBody(string body) => LocalizationScanner.Scan(Header + body + " }", "xx")!;
+
+    // Bodies are raw file text: a backslash here is a backslash in the file.
+    [Theory]
+    [InlineData("""  "A": { "*": "x", "B": "y" }  """, "A", "x")]
+    [InlineData("""  "A": { "*": "x", "B": "y" }  """, "A.B", "y")]
+    [InlineData("""  "Common": { "Exit": { "Title": "Leave" } }  """, "Common.Exit.Title", "Leave")]
+    [InlineData("""  "N": 5, "T": true, "Z": null, "K": "k"  """, "K", "k")]
+    [InlineData("""  "N": 5, "T": true, "Z": null, "K": "k"  """, "N", null)]
+    [InlineData("""  "T": false, "Z": null  """, "Z", null)]
+    [InlineData("""  "Arr": ["a", "b", { "c": "d" }], "After": "v"  """, "After", "v")]
+    [InlineData("""  "Arr": ["a", "b", { "c": "d" }], "After": "v"  """, "Arr", null)]
+    [InlineData("""  "Arr": ["a", "b", { "c": "d" }], "After": "v"  """, "c", null)]
+    [InlineData("""  "Arr": ["a", "b"], "After": "v"  """, "b", null)]
+    [InlineData("""  "E": "first line\nsecond line"  """, "E", "first line\nsecond line")]
+    [InlineData("""  "E": "col\tcol\rend\bx\fy"  """, "E", "col\tcol\rend\bx\fy")]
+    [InlineData("""  "Q": "she said \"wait\""  """, "Q", "she said \"wait\"")]
+    [InlineData("""  "U": "caf\u00e9 \u00C0 \ud83d\udd6f"  """, "U", "café À 🕯")]
+    [InlineData("""  "S": "C:\\new\\tmp"  """, "S", "C:\\new\\tmp")]
+    [InlineData("""  "S": "end\\"  """, "S", "end\\")]
+    [InlineData("""  "S": "\/ \uZZ"  """, "S", "/ uZZ")]
+    [InlineData("""  "B": "{ not a map } [ nor a list ]"  """, "B", "{ not a map } [ nor a list ]")]
+    public void TheScannerKeepsTextsAndObjectsOnly(string body, string key, string? expected)
+    {
+        var language = ScanBody(body);
+        Assert.Equal("xx", language.LanguageCode);
+        Assert.Equal("Test", language.LanguageName);
+        Assert.Equal(expected, language.Elements.GetValueOrDefault(key));
+        Assert.DoesNotContain("languageCode", language.Elements.Keys);
+    }
+
+    [Fact]
+    public void ARepeatedKeyKeepsItsFirstTextAndTheReadingGoesOn()
+    {
+        using var log = new LogTap();
+        var language = ScanBody("""
+            "A": "first", "A": "second",
+            "B": { "*": "own text" }, "B": "again",
+            "C": { "D": "one" }, "C": { "D": "two", "E": "merged" },
+            "Last": "still read"
+            """);
+        Assert.Equal("first", language.Elements["A"]);
+        Assert.Equal("own text", language.Elements["B"]);
+        Assert.Equal("one", language.Elements["C.D"]);
+        Assert.Equal("merged", language.Elements["C.E"]);
+        Assert.Equal("still read", language.Elements["Last"]);
+        Assert.Equal(3, log.Errors.Count(e => e.Contains("is repeated")));
+    }
+
+    [Theory]
+    [InlineData("""{ "languageCode": "en", "Common": { "Ok": "OK" } }""")]
+    [InlineData("""{ "languageName": "English", "Common": { "Ok": "OK" } }""")]
+    [InlineData("""{ "languageCode": "en", "languageName": { "x": "English" } }""")]
+    [InlineData("")]
+    [InlineData("not json at all")]
+    public void AFileWithoutItsCodeOrNameGivesNoLanguage(string text) => Assert.Null(LocalizationScanner.Scan(text, "en"));
+
+    [Fact]
+    public void AFaultStopsTheScanButKeepsWhatWasReadBefore()
+    {
+        using var log = new LogTap();
+        var language = LocalizationScanner.Scan("""{ "languageCode": "xx", "languageName": "Test", "A": "a" } { "B": "b" }""", "xx")!;
+        Assert.Equal("a", language.Elements["A"]);
+        Assert.False(language.Elements.ContainsKey("B"));
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void ALanguageIsChosenByTheCodeInsideItsFile()
+    {
+        WriteFile("english", Header.Replace("xx", "en").Replace("Test", "English") + """ "Hi": "Hello" }""");
+        WriteFile("fr", Header.Replace("xx", "fr").Replace("Test", "Français") + """ "Hi": "Bonjour" }""");
+        WriteFile("broken", """{ "languageCode": "br", "Hi": "Oi" }""");
+        using var log = new LogTap();
+        var loc = Localization.Instance!;
+
+        Assert.Equal(new[] { "broken", "english", "fr" }, loc.AvailableLanguageCodes);
+        Assert.Contains("Can't parse JSON localization file for language code 'broken'.", log.Errors);
+        Assert.Equal("en", loc.CurrentLanguageCode);
+        Assert.Equal("Hello", loc["Hi"]);
+
+        loc.LoadLanguage("fr");
+        Assert.Equal("Bonjour", loc["Hi"]);
+        Assert.Equal("Français", loc.CurrentLanguageName);
+
+        // A file's name is not its code, and a file that could not be read is never chosen: both fall back.
+        foreach (var code in new[] { "english", "br", "broken" })
+        {
+            loc.LoadLanguage("fr");
+            loc.LoadLanguage(code);
+            Assert.Equal("en", loc.CurrentLanguageCode);
+            Assert.Equal("Hello", loc["Hi"]);
+        }
+        Assert.Contains("Localization file not loaded for language code 'english'.", log.Errors);
+        Assert.Contains("Trying to load default language 'en'...", log.Warnings);
+        Assert.Null(loc["Missing.Key"]);
+    }
+
+    [Fact]
+    public void ListenersHearEachChangeOnceAndACodeAskedForBeforeCreationWins()
+    {
+        WriteFile("en", Header.Replace("xx", "en").Replace("Test", "English") + " }");
+        WriteFile("fr", Header.Replace("xx", "fr").Replace("Test", "Français") + " }");
+        Localization loc;
+        using (GameObject.DeferLifecycle())
+        {
+            loc = Localization.Instance!;
+            loc.LoadLanguage("fr");
+            Assert.Null(loc.CurrentLanguage);
+        }
+        Assert.Equal("fr", loc.CurrentLanguageCode);
+
+        var heard = new List<string>();
+        Localization.LanguageChangedCallback listener = (code, name) => heard.Add(code + ":" + name);
+        loc.OnLanguageChanged += listener;
+        loc.LoadLanguage("fr");
+        loc.LoadLanguage("en");
+        loc.LoadLanguage("en");
+        loc.OnLanguageChanged -= listener;
+        loc.LoadLanguage("fr");
+        Assert.Equal(new[] { "en:English" }, heard);
+    }
+
+    [Fact]
+    public void LocalizeFillsEveryNamedPlaceholder()
+    {
+        WriteFile("en", Header.Replace("xx", "en") + """ "Greet": "{name}? Is that you, {name}? {other}" }""");
+        Assert.Equal("Ana? Is that you, Ana? {other}", "Greet".Localize(("name", "Ana")));
+        Assert.Equal("{name}? Is that you, {name}? {other}", LocalizationExtension.Localize("Greet"));
+        Assert.Null("Nope".Localize(("name", "Ana")));
+        Assert.Null(LocalizationExtension.Localize(null));
+    }
+
+    [Theory]
+    [InlineData("élan vital", "Élan vital")]
+    [InlineData("x", "X")]
+    [InlineData("", "")]
+    [InlineData("  ", "  ")]
+    [InlineData(null, null)]
+    public void CapitalizeFirstCharTouchesOnlyTheFirstCharacter(string? text, string? expected) =>
+        Assert.Equal(expected, text.CapitalizeFirstChar());
+
+    [Theory]
+    [InlineData("en", "MM/dd/yyyy HH:mm:ss", "MM/dd/yyyy", "F")]
+    [InlineData("pt-br", "dd/MM/yyyy HH:mm:ss", "dd/MM/yyyy", "C")]
+    [InlineData("ca", "dd/MM/yyyy HH:mm:ss", "dd/MM/yyyy", "C")]
+    public void FormatsAndPuzzleDialsFollowTheLanguage(string code, string saveDate, string inGame, string unit)
+    {
+        WriteFile(code, Header.Replace("xx", code) + " }");
+        var loc = Localization.Instance!;
+        loc.LoadLanguage(code);
+        Assert.Equal(saveDate, loc.DateFormatSaveDate);
+        Assert.Equal(inGame, loc.DateFormatInGame);
+        Assert.Equal(unit, loc.TempUnit);
+        Assert.InRange(int.Parse(loc.TheBoxFaceLeftOkDegress), loc.TheBoxFaceLeftMinDegress + 1, loc.TheBoxFaceLeftMaxDegress - 1);
+        Assert.InRange(int.Parse(loc.TheBoxFaceRightOkDegress), loc.TheBoxFaceRightMinDegress + 1, loc.TheBoxFaceRightMaxDegress - 1);
+    }
+
+    [Fact]
+    public void TheShippedLanguageFilesAreCompleteAndNameTheirLanguages()
+    {
+        Resources.ContentRoot = Resources.DefaultContentRoot;
+        string[] codes = ["ca", "en", "es", "fr", "pt-br"];
+        foreach (var code in codes)
+        {
+            var text = Resources.Load<TextAsset>("Localization/" + code)!.Text;
+            using var _ = JsonDocument.Parse(text);
+        }
+        using var log = new LogTap();
+        var loc = Localization.Instance!;
+        Assert.Equal(codes, loc.AvailableLanguageCodes);
+
+        HashSet<string>? englishKeys = null;
+        foreach (var code in new[] { "en", "ca", "es", "fr", "pt-br" })
+        {
+            loc.LoadLanguage(code);
+            Assert.Equal(code, loc.CurrentLanguage!.LanguageCode);
+            var keys = loc.CurrentLanguage.Elements.Keys.ToHashSet();
+            englishKeys ??= keys;
+            Assert.True(englishKeys.SetEquals(keys), code + " differs from en in: " + string.Join(", ", englishKeys.Except(keys).Concat(keys.Except(englishKeys))));
+            Assert.All(loc.AvailableLanguageTuples, t => Assert.False(string.IsNullOrWhiteSpace(t.name), code + " has no name for " + t.code));
+        }
+        Assert.Empty(log.Errors);
+    }
+}
