@@ -124,7 +124,10 @@ public sealed class AudioOrchestrator : Behaviour
         return promise;
     }
 
-    /// <summary>Plays <paramref name="channel"/> when <paramref name="syncChannel"/>'s clip reaches its end, measured now; at once when that one is silent.</summary>
+    /// <summary>
+    /// Plays <paramref name="channel"/> when <paramref name="syncChannel"/>'s clip reaches its end (measured now), at
+    /// once when that one is silent.
+    /// </summary>
     public Promise PlayChannelSync(int syncChannel, int channel, float volume, bool loop) =>
         PlayChannelAfter(channel, GetChannelTimeToLoop(syncChannel), volume, loop);
 

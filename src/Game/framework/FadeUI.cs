@@ -37,7 +37,13 @@ public sealed class FadeUI : Behaviour
 
     private static FadeUI? Ready => Instance is { } f && EngineObject.IsAlive(f.fadeImage) ? f : null;
 
-    /// <summary>Covers the screen with <paramref name="color"/> over <paramref name="duration"/> seconds (ease in-out sine), after <paramref name="delay"/> when above 0.</summary>
+    /// <summary>The running fade or delayed cut, so a caller waiting on it can tell when it was cut short.</summary>
+    internal static Tween? RunningFade => Instance?.tweenFade;
+
+    /// <summary>
+    /// Covers the screen with <paramref name="color"/> over <paramref name="duration"/> seconds (ease in-out sine),
+    /// after <paramref name="delay"/> when above 0, on real time when <paramref name="independentUpdate"/>.
+    /// </summary>
     public static void FadeOut(float duration, float delay, Color color, bool independentUpdate, Action? callback = null)
     {
         FadeColor = color;
@@ -62,7 +68,10 @@ public sealed class FadeUI : Behaviour
     /// <summary>FadeIn with no delay, on game time.</summary>
     public static void FadeIn(float duration, Color color, Action? callback = null) => FadeIn(duration, -1f, color, false, callback);
 
-    /// <summary>Covers the screen with <paramref name="color"/> at once, or uncovers it when the colour is transparent black; the delay is real time.</summary>
+    /// <summary>
+    /// Covers the screen with <paramref name="color"/> at once, or uncovers it when the colour is transparent black;
+    /// the delay is real time.
+    /// </summary>
     public static void CutTo(float delay, Color color)
     {
         float sum = color.r * color.r + color.g * color.g + color.b * color.b + color.a * color.a;
@@ -95,7 +104,7 @@ public sealed class FadeUI : Behaviour
         bool independentUpdate, Action? middleCallback = null, Action? endCallback = null) =>
         FadeInFadeOut(-1f, fadeInDuration, fadeOutDuration, interval, fadeInColor, fadeOutColor, independentUpdate, middleCallback, endCallback);
 
-    /// <summary>Covers with <paramref name="color"/>, waits <paramref name="interval"/>, then uncovers; timed as <see cref="FadeInFadeOut(float, float, float, float, Color, Color, bool, Action?, Action?)"/>.</summary>
+    /// <summary>Covers with <paramref name="color"/>, waits <paramref name="interval"/>, then uncovers, timed as FadeInFadeOut.</summary>
     public static void FadeOutFadeIn(float delay, float fadeOutDuration, float fadeInDuration, float interval, Color color,
         bool independentUpdate, Action? middleCallback = null, Action? endCallback = null)
     {

@@ -44,7 +44,8 @@ public sealed class Localization : Singleton<Localization>
         key != null && CurrentLanguage != null && CurrentLanguage.Elements.TryGetValue(key, out var text) ? text : null;
 
     /// <summary>Each available language's name in the current language, null where the text is missing.</summary>
-    public List<string?> AvailableLanguageNames => AvailableLanguageCodes.Select(c => LocalizationExtension.Localize(LANGUAGES_KEY_PREFIX + c)).ToList();
+    public List<string?> AvailableLanguageNames =>
+        AvailableLanguageCodes.Select(c => LocalizationExtension.Localize(LANGUAGES_KEY_PREFIX + c)).ToList();
 
     /// <summary>(code, name in the current language) of each available language, as the options list them.</summary>
     public (string code, string? name)[] AvailableLanguageTuples =>

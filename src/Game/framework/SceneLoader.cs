@@ -1,6 +1,7 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Scenes;
+using Roomlight.Engine.Tweening;
 using Roomlight.Game.App;
 using Roomlight.Game.Chapters;
 using Roomlight.Game.Menus;
@@ -10,8 +11,9 @@ namespace Loomkit;
 /// <summary>
 /// The one way the game loads and unloads scenes: plain, behind a fade or behind a cut, synchronous or not. A load
 /// shows the loading indicator, forbids pausing and resets the controller until any scene reports loaded. A name
-/// that is not a scene of the game, or one already being loaded (unloaded), is refused with an error and changes
-/// nothing. Each accepted request's callback runs exactly once, when its scene reports. The last scene loaded
+/// that is not a scene of the game, or one already being loaded (unloaded) or still fading out to load, is refused
+/// with an error and changes nothing. Each accepted request's callback runs exactly once, when its scene reports,
+/// unless its fade is cut short by another fade, which drops the request. The last scene loaded
 /// (other than "Main") and the colour and duration of the last fade are kept for the reloads.
 /// </summary>
 public static class SceneLoader
@@ -25,6 +27,8 @@ public static class SceneLoader
     private static readonly Dictionary<string, SceneLoadedCallback> sceneLoadedCallbacks = new(StringComparer.Ordinal);
     private static readonly HashSet<string> scenesBeingUnloaded = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, SceneUnloadedCallback> sceneUnloadedCallbacks = new(StringComparer.Ordinal);
+    // Fade loads whose fade is still covering the screen, with that fade: they count as being loaded while it runs.
+    private static readonly Dictionary<string, Tween> scenesWaitingForFade = new(StringComparer.Ordinal);
 
     static SceneLoader() => FrameLoop.AddResetHandler(ResetForNewRun);
 
@@ -54,11 +58,11 @@ public static class SceneLoader
     }
 
     /// <summary>Covers the screen with a fade on game time, then loads; loads at once when the screen is already covered or fading.</summary>
-    public static void LoadWithFadeSync(string? name, LoadSceneMode mode, Color fadeColor, float fadeDuration, SceneLoadedCallback? callback = null) =>
-        LoadWithFade(name, mode, fadeColor, fadeDuration, callback, async: false);
+    public static void LoadWithFadeSync(string? name, LoadSceneMode mode, Color fadeColor, float fadeDuration,
+        SceneLoadedCallback? callback = null) => LoadWithFade(name, mode, fadeColor, fadeDuration, callback, async: false);
 
-    public static void LoadWithFadeAsync(string? name, LoadSceneMode mode, Color fadeColor, float fadeDuration, SceneLoadedCallback? callback = null) =>
-        LoadWithFade(name, mode, fadeColor, fadeDuration, callback, async: true);
+    public static void LoadWithFadeAsync(string? name, LoadSceneMode mode, Color fadeColor, float fadeDuration,
+        SceneLoadedCallback? callback = null) => LoadWithFade(name, mode, fadeColor, fadeDuration, callback, async: true);
 
     public static void ReloadWithFadeSync(SceneLoadedCallback? callback = null)
     {
@@ -123,8 +127,19 @@ public static class SceneLoader
         if (!CanLoad(name)) return;
         LastLoadColor = fadeColor;
         LastFadeDuration = fadeDuration;
-        if (FadeUI.IsFading) Load(name, mode, callback, async);
-        else FadeUI.FadeOut(fadeDuration, -1f, fadeColor, false, () => Load(name, mode, callback, async));
+        if (FadeUI.IsFading)
+        {
+            Load(name, mode, callback, async);
+            return;
+        }
+        bool faded = false;
+        FadeUI.FadeOut(fadeDuration, -1f, fadeColor, false, () =>
+        {
+            faded = true;
+            scenesWaitingForFade.Remove(name!);
+            Load(name, mode, callback, async);
+        });
+        if (!faded && FadeUI.RunningFade is { } fade) scenesWaitingForFade[name!] = fade;
     }
 
     private static void LoadWithCut(string? name, LoadSceneMode mode, Color cutColor, SceneLoadedCallback? callback, bool async)
@@ -143,7 +158,9 @@ public static class SceneLoader
             Utils.LogError("Error, can't load scene. Scene " + name + " is not a scene of the game.");
             return false;
         }
-        if (scenesBeingLoaded.Contains(name))
+        // A fade that was cut short never loads its scene, so it no longer holds the name.
+        if (scenesWaitingForFade.TryGetValue(name, out var fade) && !fade.IsActive) scenesWaitingForFade.Remove(name);
+        if (scenesBeingLoaded.Contains(name) || scenesWaitingForFade.ContainsKey(name))
         {
             Utils.LogError("Error, can't load scene. Scene " + name + " is already being loaded.");
             return false;
@@ -230,6 +247,7 @@ public static class SceneLoader
         sceneLoadedCallbacks.Clear();
         scenesBeingUnloaded.Clear();
         sceneUnloadedCallbacks.Clear();
+        scenesWaitingForFade.Clear();
         LastSceneName = null;
         LastLoadSceneMode = LoadSceneMode.Single;
         LastLoadColor = new Color(0f, 0f, 0f, 0f);

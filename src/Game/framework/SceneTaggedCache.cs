@@ -1,3 +1,4 @@
+using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Resources;
 using Roomlight.Game.App;
@@ -32,7 +33,8 @@ internal sealed class SceneTaggedCache<T> where T : class
             if (warnOnBlankPath) Utils.LogWarning(owner + ": Can't get " + noun + " with null or empty path.");
             return null;
         }
-        if (entries.TryGetValue(path, out var entry)) return entry.Data;
+        // A resource destroyed since (a released texture) is loaded afresh rather than handed out dead.
+        if (entries.TryGetValue(path, out var entry) && EngineObject.IsAlive(entry.Data)) return entry.Data;
         var data = Resources.Load<T>(path);
         if (data == null) return null;
         entries[path] = new CacheDataStruct<T>(GameGlobals.GetCurrentSceneName(), data);

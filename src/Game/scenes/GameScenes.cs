@@ -8,5 +8,6 @@ public static class GameScenes
     public static void RegisterAll()
     {
         // One line per scene: name, builder.
+        SceneManager.Register("FrameworkShowcase", FrameworkShowcaseScene.Build);
     }
 }

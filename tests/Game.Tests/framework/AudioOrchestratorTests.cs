@@ -2,6 +2,7 @@ using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Host;
+using Roomlight.Engine.Tweening;
 
 namespace Roomlight.Tests.Framework;
 

@@ -39,8 +39,9 @@ public sealed class FadeUITests : IDisposable
         return at;
     }
 
-    // Frames are 0.05 s: an event due at t is seen in the frame that ends at t or the one after.
-    private static void AssertAt(double expectedS, double? actualS) => Assert.InRange(actualS!.Value, expectedS - 0.001, expectedS + 0.051);
+    // Frames are 0.05 s: an event due at t is seen in the frame that ends at t or in a later one, up to frames later.
+    private static void AssertAt(double expectedS, double? actualS, int frames = 1) =>
+        Assert.InRange(actualS!.Value, expectedS - 0.001, expectedS + 0.05 * frames + 0.001);
 
     [Fact]
     public void TheOverlayStartsClearAndSwitchedOffOverTheWholeScreen()
@@ -159,7 +160,8 @@ public sealed class FadeUITests : IDisposable
             return !OverlayOn;
         });
         AssertAt(1.0, middle);
-        AssertAt(3.0, clearing);
+        // A fade started by a step of the sequence begins moving in the next frame.
+        AssertAt(3.0, clearing, frames: 2);
         AssertAt(3.5, end);
         Assert.False(OverlayOn);
     }

@@ -210,7 +210,8 @@ public sealed class LocalizationTests : IDisposable
             Assert.Equal(code, loc.CurrentLanguage!.LanguageCode);
             var keys = loc.CurrentLanguage.Elements.Keys.ToHashSet();
             englishKeys ??= keys;
-            Assert.True(englishKeys.SetEquals(keys), code + " differs from en in: " + string.Join(", ", englishKeys.Except(keys).Concat(keys.Except(englishKeys))));
+            var differing = englishKeys.Except(keys).Concat(keys.Except(englishKeys));
+            Assert.True(englishKeys.SetEquals(keys), code + " differs from en in: " + string.Join(", ", differing));
             Assert.All(loc.AvailableLanguageTuples, t => Assert.False(string.IsNullOrWhiteSpace(t.name), code + " has no name for " + t.code));
         }
         Assert.Empty(log.Errors);

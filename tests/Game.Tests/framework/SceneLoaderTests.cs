@@ -120,7 +120,23 @@ public sealed class SceneLoaderTests : IDisposable
         Load(kind, "Nowhere", LoadSceneMode.Additive, () => called = true);
         host.Step(20);
         Assert.True(called);
-        Assert.Equal(1, log.Errors.Count);
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void AFadeLoadCutShortByAnotherFadeLoadsNothingAndFreesItsName()
+    {
+        bool called = false;
+        SceneLoader.LoadWithFadeSync("A", LoadSceneMode.Single, Black, 1f, () => called = true);
+        host.Step(2);
+        FadeUI.CutTo(new Color(0f, 0f, 0f, 0f));
+        host.Step(30);
+        Assert.False(called);
+        Assert.Empty(loaded);
+
+        SceneLoader.LoadSync("A", LoadSceneMode.Single, () => called = true);
+        host.Step();
+        Assert.True(called);
     }
 
     [Fact]

@@ -1,0 +1,56 @@
+using Roomlight.Engine;
+
+namespace Roomlight.Game.Art;
+
+/// <summary>
+/// The interface's one look, in canvas units of the 1920 × 1080 reference: the type family and sizes, the card,
+/// text and accent colours, spacing, corner radii, borders and motion timings every panel of the game uses.
+/// </summary>
+public static class UiStyle
+{
+    public const float REFERENCE_WIDTH = 1920f;
+    public const float REFERENCE_HEIGHT = 1080f;
+    /// <summary>Half width, half height: the canvas keeps its proportions on wide and tall screens alike.</summary>
+    public const float MATCH_WIDTH_OR_HEIGHT = 0.5f;
+
+    public const string FONT = "sans";
+    public const string FONT_MONO = "mono";
+
+    // Type sizes.
+    public const float TEXT_TITLE = 40f;
+    public const float TEXT_BODY = 30f;
+    public const float TEXT_LABEL = 26f;
+    public const float TEXT_CAPTION = 22f;
+    public const float TEXT_SUBTITLE = 36f;
+    public const float LINE_SPACING = 1.2f;
+    /// <summary>Titles are set a little open, in hundredths of an em.</summary>
+    public const float TITLE_CHARACTER_SPACING = 2f;
+
+    // Colours: no pure black or white; the voices' colours only where a voice speaks or a choice is confirmed.
+    public static readonly Color CardFill = Color.FromBytes(20, 22, 28, 230);
+    public static readonly Color CardBorder = Color.FromBytes(232, 228, 218, 56);
+    public static readonly Color Dim = Color.FromBytes(10, 11, 14, 255);
+    public static readonly Color TextPrimary = Color.FromBytes(236, 232, 224, 255);
+    public static readonly Color TextSecondary = Color.FromBytes(178, 182, 190, 255);
+    public static readonly Color ButtonFill = Color.FromBytes(255, 255, 255, 12);
+    public static readonly Color ButtonBorder = Color.FromBytes(232, 228, 218, 72);
+    public static readonly Color BarTrack = Color.FromBytes(232, 228, 218, 30);
+    public static readonly Color Me = Color.FromBytes(245, 170, 49, 255);
+    public static readonly Color You = Color.FromBytes(49, 245, 140, 255);
+
+    // Geometry.
+    public const float CARD_RADIUS = 20f;
+    public const float SMALL_RADIUS = 12f;
+    public const float BORDER = 2f;
+    public const float PADDING = 56f;
+    public const float GAP = 16f;
+    public const float SCREEN_MARGIN = 40f;
+    public const float BUTTON_SIZE = 96f;
+    public const float ICON_SIZE = 44f;
+    public const float BAR_HEIGHT = 12f;
+
+    // Motion, in seconds; eases are out-sine coming in and in-sine going away.
+    public const float PANEL_S = 0.25f;
+    public const float HOVER_S = 0.15f;
+    public const float FADE_S = 0.15f;
+}
