@@ -11,7 +11,7 @@ public sealed class DesktopOptions
           --data-dir DIR       keep saves and settings in DIR
           --windowed           start in a window (the default)
           --fullscreen         start fullscreen
-          --lang CODE          interface language (en, es, fr, de, it, ...)
+          --lang CODE          interface language (en, es, ca, fr, pt-br)
           --scene NAME         start at the named scene
           --screenshot FILE    save the last frame as a PNG (with --frames; 1 frame when not given)
           --frames N           run N frames, then exit

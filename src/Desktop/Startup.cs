@@ -22,7 +22,7 @@ namespace Roomlight.Desktop;
 public static class Startup
 {
     /// <summary>The scene the program starts at when none is named.</summary>
-    public static string FirstScene { get; set; } = EngineTestScene.Name;
+    public static string FirstScene { get; set; } = Roomlight.Game.App.GameGlobals.SCENE_FIRST;
 
     /// <summary>The language asked for with --lang, for localisation to pick up; null for the system's.</summary>
     public static string? Language { get; private set; }
@@ -83,6 +83,8 @@ public static class Startup
         }
 
         Language = options.Language;
+        // The game starts in the platform's language; a language asked for on the command line stands in for it.
+        Roomlight.Game.App.PlatformHandler.LanguageOverride = Language;
 
         host = new RaylibHost(1280, 720, fullscreen: options.Fullscreen);
 

@@ -102,7 +102,7 @@ public static class UiArt
     {
         const int w = 320, h = 180;
         var tex = new Texture2D(w, h, mipMaps: false, name: "ui-backdrop") { Repeat = false };
-        var warm = new Vector3(0.56f, 0.51f, 0.45f);
+        var warm = new Vector3(0.47f, 0.43f, 0.38f);
         var cold = new Vector3(0.24f, 0.30f, 0.38f);
         var floor = new Vector3(0.24f, 0.21f, 0.18f);
         for (int y = 0; y < h; y++)
@@ -112,7 +112,9 @@ public static class UiArt
             float lamp = MathF.Exp(-((u - 0.34f) * (u - 0.34f) * 3.2f + (v - 0.82f) * (v - 0.82f) * 2.4f));
             float window = MathF.Exp(-((u - 0.86f) * (u - 0.86f) * 18f + (v - 0.62f) * (v - 0.62f) * 6f));
             var c = Vector3.Lerp(floor, warm, 0.25f + 0.75f * lamp) + cold * window * 0.55f;
-            if (v < 0.22f) c = Vector3.Lerp(floor * 0.8f, c, v / 0.22f * 0.6f);
+            // The floor meets the wall in a soft skirting shadow rather than a hard line.
+            float wallShare = SmoothStep(0.16f, 0.26f, v);
+            c = Vector3.Lerp(floor * (0.7f + 0.5f * v), c, wallShare);
             float vignette = 1f - 0.55f * MathF.Pow(Vector2.Distance(new Vector2(u, v), new Vector2(0.45f, 0.55f)) / 0.75f, 2f);
             // A little grain keeps the gradients from banding.
             float grain = (Hash01(x, y) - 0.5f) * 0.025f;
@@ -132,8 +134,7 @@ public static class UiArt
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
-            float scale = size / (float)ICON_PIXELS;
-            float a = Math.Clamp(coverage((x + 0.5f) / scale, (y + 0.5f) / scale), 0f, 1f);
+            float a = Math.Clamp(coverage(x + 0.5f, y + 0.5f), 0f, 1f);
             tex.SetPixel32(x, y, new Color32(255, 255, 255, (byte)MathF.Round(a * 255f)));
         }
         tex.Apply();
@@ -152,6 +153,12 @@ public static class UiArt
     {
         float a = degrees * MathF.PI / 180f;
         return new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+    }
+
+    private static float SmoothStep(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     private static float Hash01(int x, int y)

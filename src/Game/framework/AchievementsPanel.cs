@@ -108,7 +108,8 @@ public class AchievementsPanel : A2DBehaviourShowHide
         tweenNext = Tween.DelayedCall(nextDelayS, () =>
         {
             tweenNext = null;
-            if (achievementsToShow.Count > 0) ShowAchievement(achievementsToShow.Dequeue(), animate);
+            // A card that came up meanwhile calls the next one itself when it goes; dequeuing now would reorder.
+            if (VisualState == VisualStateEnum.Hidden && achievementsToShow.Count > 0) ShowAchievement(achievementsToShow.Dequeue(), animate);
         }, unscaled: true).SetTarget(this);
     }
 }

@@ -145,7 +145,7 @@ public static class CommonUiBuilder
     {
         var card = BuildAnswerCard(parent, "PanelOk", "Ok");
         ButtonRow(card.Transform, "ButtonsRow");
-        var button = RoundButton(card.Transform, "ButtonOk", UiArt.Check, new Vector2(-UiStyle.PADDING, UiStyle.PADDING - 8f));
+        var button = RoundButton(card.Transform, "ButtonOk", UiArt.Check, new Vector2(-UiStyle.PADDING, UiStyle.PADDING - 8f) + ButtonCentre);
         button.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         button.GameObject.AddComponent<UiCommonBtnInputAudio>();
         return button;
@@ -156,18 +156,21 @@ public static class CommonUiBuilder
         var card = BuildAnswerCard(parent, "PanelYesNo", "YesNo");
         var row = ButtonRow(card.Transform, "Buttons");
         // Refuse on the left, confirm on the right, where the ok button of the other panels sits.
-        var yes = RoundButton(row.Transform, "ButtonYes", UiArt.Check, new Vector2(0, 0));
-        var no = RoundButton(row.Transform, "ButtonNo", UiArt.Cross, new Vector2(-UiStyle.BUTTON_SIZE - 2f * UiStyle.GAP, 0));
+        var yes = RoundButton(row.Transform, "ButtonYes", UiArt.Check, ButtonCentre);
+        var no = RoundButton(row.Transform, "ButtonNo", UiArt.Cross, new Vector2(-UiStyle.BUTTON_SIZE - 2f * UiStyle.GAP, 0) + ButtonCentre);
         yes.GameObject.AddComponent<UiCommonBtnInputAudio>();
         no.GameObject.AddComponent<UiCommonCancelBtnInputAudio>();
         return (yes, no);
     }
 
-    /// <summary>A round outlined button anchored to its parent's bottom-right corner, with a tinted icon "Icon".</summary>
-    private static Button RoundButton(Transform parent, string name, Sprite icon, Vector2 position)
+    /// <summary>From a button's bottom-right corner to its centre, which it grows about on hover.</summary>
+    private static readonly Vector2 ButtonCentre = new(-UiStyle.BUTTON_SIZE * 0.5f, UiStyle.BUTTON_SIZE * 0.5f);
+
+    /// <summary>A round outlined button with a tinted icon "Icon", placed by its centre from its parent's bottom-right corner.</summary>
+    private static Button RoundButton(Transform parent, string name, Sprite icon, Vector2 centre)
     {
         var go = GameObject.CreateUI(name, parent);
-        Place(go, new Vector2(1, 0), new Vector2(1, 0), position, new Vector2(UiStyle.BUTTON_SIZE, UiStyle.BUTTON_SIZE), new Vector2(1, 0));
+        Place(go, new Vector2(1, 0), new Vector2(1, 0), centre, new Vector2(UiStyle.BUTTON_SIZE, UiStyle.BUTTON_SIZE));
         var background = go.AddComponent<Image>();
         background.Color = UiStyle.ButtonFill;
         background.CornerRadius = UiStyle.BUTTON_SIZE * 0.5f;
@@ -210,7 +213,7 @@ public static class CommonUiBuilder
         barElement.PreferredHeight = UiStyle.BAR_HEIGHT;
         var track = bar.AddComponent<Image>();
         track.Color = UiStyle.BarTrack;
-        track.CornerRadius = UiStyle.BAR_HEIGHT * 0.5f;
+        track.CornerRadius = UiStyle.BAR_HEIGHT * 0.35f;
         var fill = GameObject.CreateUI("ProgressBarFill", bar.Transform);
         var fillRect = fill.RectTransform!;
         fillRect.AnchorMin = Vector2.Zero;
@@ -219,7 +222,7 @@ public static class CommonUiBuilder
         fillRect.SizeDelta = Vector2.Zero;
         fillRect.AnchoredPosition = Vector2.Zero;
         var fillImage = fill.AddComponent<Image>();
-        fillImage.CornerRadius = UiStyle.BAR_HEIGHT * 0.5f;
+        fillImage.CornerRadius = UiStyle.BAR_HEIGHT * 0.35f;
     }
 
     // ---- Small widgets -----------------------------------------------------------------------------------------
@@ -234,7 +237,7 @@ public static class CommonUiBuilder
         background.CornerRadius = UiStyle.SMALL_RADIUS;
         background.RaycastTarget = false;
         var label = Stretch(GameObject.CreateUI("FpsText", panel.Transform));
-        var text = Label(label, UiStyle.TEXT_LABEL, UiStyle.You, TextAnchor.MiddleCenter);
+        var text = Label(label, UiStyle.TEXT_LABEL, UiStyle.TextSecondary, TextAnchor.MiddleCenter);
         text.FontId = UiStyle.FONT_MONO;
         text.Content = "--";
         panel.SetActive(false);
@@ -267,6 +270,7 @@ public static class CommonUiBuilder
         var labelGo = GameObject.CreateUI("Label", go.Transform);
         Place(labelGo, new Vector2(0, 0), new Vector2(1, 1), new Vector2(44, 3), new Vector2(-112, -16), new Vector2(0.5f, 0.5f));
         var label = Label(labelGo, UiStyle.TEXT_LABEL, Color.White, TextAnchor.MiddleLeft);
+        label.Overflow = TextOverflow.Ellipsis;
         Localized(label, "Common.HoldToSkip");
 
         var barGo = GameObject.CreateUI("ProgressContainer", go.Transform);
@@ -398,8 +402,9 @@ public static class CommonUiBuilder
         var text = Label(go, UiStyle.TEXT_SUBTITLE, UiStyle.TextPrimary, TextAnchor.MiddleCenter);
         text.Wrap = true;
         text.LineSpacing = UiStyle.LINE_SPACING;
-        text.OutlineWidth = 1.5f;
-        text.OutlineColor = UiStyle.Dim.WithAlpha(0.8f);
+        // Legible over any picture even with the backdrop off.
+        text.OutlineWidth = 2f;
+        text.OutlineColor = UiStyle.Dim.WithAlpha(0.85f);
         var unit = go.AddComponent<ConversationUnit>();
         unit.canvasGroup = group;
         unit.text = text;
@@ -460,7 +465,7 @@ public static class CommonUiBuilder
 
     private static void Localized(Text label, string key)
     {
-        label.Content = LocalizationExtension.Localize(key) ?? key;
+        label.GameObject.AddComponent<LocalizeRichText>().Key = key;
     }
 
     private static void Card(Image image, float radius)

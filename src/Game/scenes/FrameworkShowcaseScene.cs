@@ -94,7 +94,10 @@ public static class FrameworkShowcaseScene
                     break;
                 case "skip": PoseSkipPanel(); break;
                 case "saving": CommonUI.ShowSaveIcon(true); break;
-                case "achievement": CommonUI.ShowAchievement(GameAchievementTypeEnum.Curious, true); break;
+                case "achievement":
+                    // Queued again behind itself, so a lone showing stays up a while.
+                    for (int i = 0; i < (Only != null ? 4 : 1); i++) CommonUI.ShowAchievement(GameAchievementTypeEnum.Curious, true);
+                    break;
                 case "subtitles": Bar?.AddDialogue(Text("SubtitleTalker"), Text("SubtitleLine"), cycleShownS + 60f); break;
                 case "fps": CommonUI.ShowFpsCounter(); break;
                 case "corner": CommonUI.ShowPlaceholderBottomLeftText(Text("CornerText"), UiStyle.TextSecondary); break;

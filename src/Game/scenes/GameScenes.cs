@@ -1,4 +1,5 @@
 using Roomlight.Engine.Scenes;
+using Roomlight.Game.App;
 
 namespace Roomlight.Game.Scenes;
 
@@ -9,5 +10,10 @@ public static class GameScenes
     {
         // One line per scene: name, builder.
         SceneManager.Register("FrameworkShowcase", FrameworkShowcaseScene.Build);
+        SceneManager.Register(GameGlobals.SCENE_MAIN, MainScene.Build);
+        SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
+        SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
+        SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);
+        SceneManager.Register(GameGlobals.SCENE_MAIN_MENU, StartupScenes.BuildMainMenu);
     }
 }

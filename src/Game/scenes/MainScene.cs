@@ -1,0 +1,79 @@
+using System.Numerics;
+using Loomkit;
+using Roomlight.Engine;
+using Roomlight.Engine.Audio;
+using Roomlight.Engine.Scenes;
+using Roomlight.Engine.UI;
+using Roomlight.Game.App;
+using Roomlight.Game.Art;
+using Roomlight.Game.Menus;
+
+namespace Roomlight.Game.Scenes;
+
+/// <summary>
+/// The persistent scene "Main": the root object "Main" with the general mixer and the interface sound source, and
+/// below it the screen fade, the common panels, the pause handler with its title and menu, the loading indicator
+/// and the interface's event system. <see cref="Main"/> is added last, so everything it starts finds the rest awake.
+/// </summary>
+public static class MainScene
+{
+    /// <summary>Above the fade: the loading indicator shows on a covered screen; below the common panels.</summary>
+    public const int LOADING_SORTING_ORDER = 1050;
+    public const int PAUSE_SORTING_ORDER = 900;
+
+    public static void Build(Scene scene)
+    {
+        _ = Localization.Instance;
+        UiArt.RegisterProviders();
+
+        var mixer = new AudioMixer("GeneralMixer");
+        var music = mixer.AddGroup("Music");
+        var sfx = mixer.AddGroup("Effects");
+        var player = mixer.AddGroup("Player");
+        mixer.ExposeVolume(SettingsHandler.VOLUME_MUSIC, music);
+        mixer.ExposeVolume(SettingsHandler.VOLUME_EFFECTS, sfx);
+        mixer.ExposeVolume(SettingsHandler.VOLUME_PLAYER, player);
+
+        var root = new GameObject(GameGlobals.SCENE_MAIN);
+        root.AddComponent<AudioSource>();
+        MainSceneBuilder.BuildFade(root.Transform);
+        CommonUiBuilder.Build(root.Transform, sfx);
+        BuildPause(root.Transform);
+        BuildLoading(root.Transform);
+        var events = new GameObject("EventSystem");
+        events.Transform.SetParent(root.Transform, false);
+        events.AddComponent<EventSystem>();
+
+        var main = root.AddComponent<Main>();
+        main.GeneralAudioMixer = mixer;
+        main.MusicMixerGroup = music;
+        main.SfxMixerGroup = sfx;
+    }
+
+    private static void BuildPause(Transform parent)
+    {
+        var canvas = SceneUi.Canvas("PauseUI", PAUSE_SORTING_ORDER, parent);
+        var menu = GameObject.CreateUI("GameMenu", canvas.Transform);
+        menu.RectTransform!.StretchToParent();
+        var gameMenu = menu.AddComponent<GameMenu>();
+
+        var titleGo = SceneUi.Centered("NotPauseTitle", canvas.Transform, new Vector2(0f, 380f), new Vector2(1400f, 80f));
+        titleGo.AddComponent<CanvasGroup>().Alpha = 0f;
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary);
+        title.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
+        titleGo.AddComponent<LocalizeText>().Key = "Pause.CantPause";
+
+        var handler = new GameObject("PauseHandler");
+        handler.Transform.SetParent(parent, false);
+        var pause = handler.AddComponent<PauseHandler>();
+        pause.gameMenu = gameMenu;
+        pause.notPauseTitle = title;
+    }
+
+    private static void BuildLoading(Transform parent)
+    {
+        var canvas = SceneUi.Canvas("LoadingUICanvas", LOADING_SORTING_ORDER, parent);
+        var go = SceneUi.Centered("LoadingUI", canvas.Transform, new Vector2(860f, -440f), new Vector2(64f, 64f));
+        go.AddComponent<LoadingUI>();
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Roomlight.Engine;
+using Roomlight.Engine.UI;
+using Roomlight.Game.Art;
+
+namespace Roomlight.Game.Scenes;
+
+/// <summary>Small pieces the non-room scenes' builders share: a scaled screen canvas, centred rectangles, labels and the dim backdrop.</summary>
+internal static class SceneUi
+{
+    public static GameObject Canvas(string name, int sortingOrder, Transform? parent = null)
+    {
+        var go = GameObject.CreateUI(name);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpace;
+        canvas.SortingOrder = sortingOrder;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(UiStyle.REFERENCE_WIDTH, UiStyle.REFERENCE_HEIGHT);
+        scaler.MatchWidthOrHeight = UiStyle.MATCH_WIDTH_OR_HEIGHT;
+        return go;
+    }
+
+    /// <summary>A rectangle of <paramref name="size"/> anchored at its parent's centre.</summary>
+    public static GameObject Centered(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var rect = go.RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return go;
+    }
+
+    public static Text Label(GameObject go, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = go.AddComponent<Text>();
+        text.FontId = UiStyle.FONT;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>The dim room-like wall, darkened further by <paramref name="darkness"/> (0..1).</summary>
+    public static void Backdrop(Transform parent, float darkness)
+    {
+        var wall = GameObject.CreateUI("Backdrop", parent);
+        wall.RectTransform!.StretchToParent();
+        wall.AddComponent<RawImage>().Texture = UiArt.Backdrop();
+        var shade = GameObject.CreateUI("BackdropShade", parent);
+        shade.RectTransform!.StretchToParent();
+        var image = shade.AddComponent<Image>();
+        image.Color = UiStyle.Dim.WithAlpha(darkness);
+        image.RaycastTarget = false;
+    }
+}

@@ -1,0 +1,121 @@
+using Xunit.Abstractions;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// Runs the real program on a virtual screen at the framework showcase, once per kind of common panel, in English
+/// and in Catalan, keeps each picture under out/screens/framework/ and checks that every one shows its panel: a
+/// picture with depth of colour, the panel's dark card (or, for the card-less kinds, its light mark) where the
+/// style puts it, and, for panels that carry text, a Catalan picture that differs from the English one.
+/// </summary>
+public class FrameworkShowcaseScreenshotTests(ITestOutputHelper output)
+{
+    private const string Variable = "ROOMLIGHT_SHOWCASE";
+
+    /// <summary>Where each kind shows in a 1280 × 720 picture (top-left origin), and whether it is a card.</summary>
+    private static readonly (string kind, int x, int y, int w, int h, bool card, bool text)[] Kinds =
+    {
+        ("information", 400, 345, 480, 30, true, true),
+        ("loading", 400, 345, 420, 30, true, true),
+        ("ok", 400, 345, 480, 30, true, true),
+        ("yesno", 400, 345, 480, 30, true, true),
+        ("exit", 400, 345, 480, 30, true, true),
+        ("progress", 400, 395, 480, 20, true, true),
+        ("skip", 1060, 675, 180, 5, true, true),
+        ("saving", 1150, 14, 46, 46, false, false),
+        ("achievement", 960, 150, 260, 12, true, true),
+        ("subtitles", 280, 640, 720, 36, false, true),
+        ("fps", 30, 30, 20, 25, true, false),
+        ("corner", 25, 675, 220, 25, false, true),
+    };
+
+    // The card: a dark, nearly neutral grey, a touch blue, whatever shows through it.
+    private static bool Card(byte r, byte g, byte b) => r is >= 10 and <= 70 && g is >= 10 and <= 72 && b is >= 12 and <= 80 && b + 3 >= r && Math.Abs(r - g) <= 8;
+
+    private static bool Light(byte r, byte g, byte b) => r > 150 && g > 140 && b > 120;
+
+    [Fact]
+    public void Every_common_panel_kind_renders_in_english_and_in_catalan()
+    {
+        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
+        if (xvfb == null)
+        {
+            output.WriteLine("SKIPPED: xvfb-run is not installed, so there is no virtual screen to render on (apt-get install xvfb xauth).");
+            return;
+        }
+        var folder = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "framework");
+        Directory.CreateDirectory(folder);
+        var failures = new List<string>();
+        var before = Environment.GetEnvironmentVariable(Variable);
+        try
+        {
+            foreach (var lang in new[] { "en", "ca" })
+            foreach (var k in Kinds)
+            {
+                var shot = Path.Combine(folder, $"{lang}-{k.kind}.png");
+                if (File.Exists(shot)) File.Delete(shot);
+                var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
+                try
+                {
+                    // The program inherits the variable that picks the panel.
+                    Environment.SetEnvironmentVariable(Variable, k.kind);
+                    var run = DesktopProgram.Run(xvfb,
+                        ["--scene", "FrameworkShowcase", "--lang", lang, "--screenshot", shot, "--frames", "90", "--data-dir", data.FullName],
+                        TimeSpan.FromMinutes(2));
+                    if (run.Errors.Contains("Unknown scene 'FrameworkShowcase'"))
+                        Assert.Fail("The program does not know the scene FrameworkShowcase: the desktop start-up must register the game's scenes (GameScenes.RegisterAll).");
+                    if (run.ExitCode != 0 || !File.Exists(shot))
+                    {
+                        failures.Add($"{lang}/{k.kind}: exit {run.ExitCode}, no picture. {run.Errors}");
+                        continue;
+                    }
+                    var png = PngImage.Load(shot);
+                    if ((png.Width, png.Height) != (1280, 720)) { failures.Add($"{lang}/{k.kind}: picture is {png.Width}×{png.Height}"); continue; }
+
+                    int colours = DistinctColours(png);
+                    if (colours < 300) failures.Add($"{lang}/{k.kind}: only {colours} distinct colours, a blank frame");
+                    int area = k.w * k.h;
+                    int marked = png.Count(k.x, k.y, k.w, k.h, k.card ? Card : Light);
+                    int needed = k.card ? area / 2 : Math.Max(30, area / 40);
+                    if (marked < needed)
+                        failures.Add($"{lang}/{k.kind}: {marked} of {area} {(k.card ? "card" : "light")} pixels at ({k.x},{k.y},{k.w},{k.h}), {needed} wanted");
+                }
+                finally
+                {
+                    data.Delete(recursive: true);
+                }
+            }
+
+            foreach (var k in Kinds.Where(k => k.text))
+            {
+                string en = Path.Combine(folder, $"en-{k.kind}.png"), ca = Path.Combine(folder, $"ca-{k.kind}.png");
+                if (!File.Exists(en) || !File.Exists(ca)) continue;
+                int differing = Differing(PngImage.Load(en), PngImage.Load(ca));
+                if (differing < 150) failures.Add($"{k.kind}: the Catalan picture differs from the English one in only {differing} pixels; is --lang reaching the texts?");
+            }
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Variable, before);
+        }
+        foreach (var f in failures) output.WriteLine(f);
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
+
+    private static int DistinctColours(PngImage png)
+    {
+        var seen = new HashSet<int>();
+        var rgba = png.Rgba;
+        for (int i = 0; i < rgba.Length; i += 4) seen.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+        return seen.Count;
+    }
+
+    /// <summary>Pixels whose colour differs clearly between two pictures of the same size.</summary>
+    private static int Differing(PngImage a, PngImage b)
+    {
+        int n = 0;
+        for (int i = 0; i < a.Rgba.Length && i < b.Rgba.Length; i += 4)
+            if (Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > 60) n++;
+        return n;
+    }
+}
