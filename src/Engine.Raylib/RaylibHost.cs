@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Roomlight.Engine.Host;
+using ScreenCapture = Roomlight.Engine.Rendering.ScreenCapture;
 using Roomlight.Engine.RaylibBackend.Rendering;
 
 namespace Roomlight.Engine.RaylibBackend;
@@ -81,10 +82,41 @@ public sealed class RaylibHost : IHostBackend
         {
             Renderer.RenderFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (screenshotPath != null) SaveScreenshot(screenshotPath);
+            if (ScreenCapture.HasPending)
+            {
+                ScreenCapture.Backend ??= CaptureFrame;
+                ScreenCapture.Fulfil();
+            }
         }
         finally
         {
             Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>The picture drawn so far this frame, as a texture with rows bottom-up.</summary>
+    private static Roomlight.Engine.Rendering.Texture2D? CaptureFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            int w = image.Width, h = image.Height;
+            var tex = new Roomlight.Engine.Rendering.Texture2D(w, h, mipMaps: false, "ScreenCapture");
+            unsafe
+            {
+                var src = new ReadOnlySpan<byte>(image.Data, w * h * 4);
+                var dst = tex.RawData;
+                for (int row = 0; row < h; row++)
+                    src.Slice(row * w * 4, w * 4).CopyTo(dst.Slice((h - 1 - row) * w * 4, w * 4));
+            }
+            tex.Apply();
+            return tex;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 

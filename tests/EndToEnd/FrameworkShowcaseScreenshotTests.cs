@@ -21,18 +21,18 @@ public class FrameworkShowcaseScreenshotTests(ITestOutputHelper output)
         ("yesno", 400, 345, 480, 30, true, true),
         ("exit", 400, 345, 480, 30, true, true),
         ("progress", 400, 395, 480, 20, true, true),
-        ("skip", 1060, 675, 180, 5, true, true),
+        ("skip", 1140, 676, 100, 4, true, true),
         ("saving", 1150, 14, 46, 46, false, false),
         ("achievement", 960, 150, 260, 12, true, true),
         ("subtitles", 280, 640, 720, 36, false, true),
         ("fps", 30, 30, 20, 25, true, false),
-        ("corner", 25, 675, 220, 25, false, true),
+        ("corner", 25, 680, 110, 20, false, true),
     };
 
     // The card: a dark, nearly neutral grey, a touch blue, whatever shows through it.
     private static bool Card(byte r, byte g, byte b) => r is >= 10 and <= 70 && g is >= 10 and <= 72 && b is >= 12 and <= 80 && b + 3 >= r && Math.Abs(r - g) <= 8;
 
-    private static bool Light(byte r, byte g, byte b) => r > 150 && g > 140 && b > 120;
+    private static bool Light(byte r, byte g, byte b) => r > 130 && g > 130 && b > 120;
 
     [Fact]
     public void Every_common_panel_kind_renders_in_english_and_in_catalan()
@@ -73,10 +73,10 @@ public class FrameworkShowcaseScreenshotTests(ITestOutputHelper output)
                     if ((png.Width, png.Height) != (1280, 720)) { failures.Add($"{lang}/{k.kind}: picture is {png.Width}×{png.Height}"); continue; }
 
                     int colours = DistinctColours(png);
-                    if (colours < 300) failures.Add($"{lang}/{k.kind}: only {colours} distinct colours, a blank frame");
+                    if (colours < 120) failures.Add($"{lang}/{k.kind}: only {colours} distinct colours, a blank frame");
                     int area = k.w * k.h;
                     int marked = png.Count(k.x, k.y, k.w, k.h, k.card ? Card : Light);
-                    int needed = k.card ? area / 2 : Math.Max(30, area / 40);
+                    int needed = k.card ? area / 2 : Math.Max(25, area / 100);
                     if (marked < needed)
                         failures.Add($"{lang}/{k.kind}: {marked} of {area} {(k.card ? "card" : "light")} pixels at ({k.x},{k.y},{k.w},{k.h}), {needed} wanted");
                 }

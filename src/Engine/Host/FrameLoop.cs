@@ -65,6 +65,7 @@ public static class FrameLoop
             Scenes.SceneManager.ProcessPending();
             World.ProcessDestroyQueue();
             Tick(FramePhase.Render);
+            Rendering.ScreenCapture.Fulfil(); // a backend that drew has answered already; headless runs answer null
             Tick(FramePhase.Audio);
         }
         finally
@@ -97,6 +98,7 @@ public static class FrameLoop
         Screen.Reset();
         Templates.Reset();
         Cameras.Camera.ResetAll();
+        Rendering.ScreenCapture.Reset();
         fixedAccumulator = 0f;
         foreach (var r in resetHandlers.ToArray()) r();
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Loomkit;
 using Roomlight.Engine;
+using Roomlight.Game.Computer.Security;
 using Roomlight.Game.Room;
 
 namespace Roomlight.Game.App;
@@ -236,6 +237,40 @@ public class AchievementsHandler : Singleton<AchievementsHandler>
         var handler = StatusHandler.Instance;
         if (handler == null) return;
         if (PERFECT_DECISIONS.All(handler.ContainsDecision)) Achieve(GameAchievementTypeEnum.Perfect);
+    }
+
+    /// <summary>
+    /// After a VPN connection attempt: <see cref="GameAchievementTypeEnum.YouHaveBeenHere"/> when the first day's
+    /// "terminus" refused, while closed, exactly the code it will accept later.
+    /// </summary>
+    public void CheckAchieveYouHaveBeenHere(GameVpnNode? node, CosVpn.OpResult opResult, GameVpnNodeCode[]? code)
+    {
+        if (node?.Id != GdCosVpn.VpnTerminusId || opResult != CosVpn.OpResult.Nok || node.AllowConnection) return;
+        var ok = GdCosVpn.VpnTerminusOkCode;
+        if (ok == null || code == null || code.Length != ok.Length) return;
+        for (int i = 0; i < ok.Length; i++)
+            if (code[i] != ok[i]) return;
+        if (GameRoomController.Instance is { } room && IsAlive(room) && room.LevelLogic is LevelLogicDay1)
+            Achieve(GameAchievementTypeEnum.YouHaveBeenHere);
+    }
+
+    /// <summary>
+    /// After the first day's scan of "terminus": <see cref="GameAchievementTypeEnum.ZeroPercent"/> for a win where
+    /// every file of the session got a verdict and none is wrong (quarantine counts as right for any file).
+    /// </summary>
+    public void CheckAchieveZeroPercent(bool sessionWin, GameNetMachine? machine)
+    {
+        if (!sessionWin || machine?.Files == null) return;
+        var ids = machine.ScanSession?.FileIds;
+        if (ids == null || ids.Length == 0) return;
+        foreach (var id in ids)
+        {
+            var file = Array.Find(machine.Files, f => f != null && f.Id == id);
+            if (file == null) continue;
+            var verdict = file.VirusProposedState;
+            if (verdict != GameNetFileVirusState.Quarantine && verdict != file.VirusState) return;
+        }
+        Achieve(GameAchievementTypeEnum.ZeroPercent);
     }
 
     /// <summary>A hint was shown: the slot can no longer earn <see cref="GameAchievementTypeEnum.Brave"/>.</summary>

@@ -912,13 +912,11 @@ public class InputMapper : AInputMapper<InputMapper>
     // Close-up states where the pointer moves a thing of its own show that binding instead of the generic move icon.
     private static readonly HashSet<string> ownMoveBindingStates = new(StringComparer.Ordinal) { "IsDodecahedronWall", "IsMorciCastle", "IsBloodStill" };
 
-    /// <summary>The top interactive state's type name, told by the room; null without a room.</summary>
-    public Func<object?>? CurrentInteractiveState { get; set; }
-
     private bool MoveShowsOwnBinding()
     {
-        if (!EngineObject.IsAlive(GameRoomController.Instance)) return false;
-        var state = CurrentInteractiveState?.Invoke();
+        var room = GameRoomController.Instance;
+        if (!EngineObject.IsAlive(room)) return false;
+        var state = room!.CurrentInteractiveState;
         if (state == null) return false;
         for (var t = state.GetType(); t != null; t = t.BaseType)
         {

@@ -1,6 +1,7 @@
 using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Json;
+using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Storage;
 using Roomlight.Game.Menus;
 using Roomlight.Game.Room;
@@ -33,6 +34,82 @@ public class StatusHandler : Singleton<StatusHandler>
 
     /// <summary>The application's data folder followed by the directory separator.</summary>
     public static string StatusFolderPath => DataFolder.Path + Path.DirectorySeparatorChar;
+
+    /// <summary>Where the screenshot of a slot would be kept: "{0}save_screenshot_slot_{1}.png" with the data folder and the id.</summary>
+    public static string GetProgressScreenshotPath(int progressId) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}save_screenshot_slot_{1}.png", StatusFolderPath, progressId);
+
+    /// <summary>
+    /// Captures the next finished frame, keeps its centred square and writes it as a PNG for the slot; the promise
+    /// ends true once written (false when nothing could be captured or written).
+    /// </summary>
+    public Promise SaveProgressScreenshot(int progressId)
+    {
+        var done = new Promise();
+        Utils.Log("Saving Progress Screenshot...");
+        ScreenCapture.Request(picture =>
+        {
+            if (picture == null)
+            {
+                done.End(false);
+                return;
+            }
+            string path = GetProgressScreenshotPath(progressId);
+            try
+            {
+                var square = CentredSquare(picture);
+                AtomicFile.Write(path, PngCodec.Encode(square));
+                Utils.Log("Saved Progress Screenshot! -> '" + path + "'");
+                done.End(true);
+            }
+            catch (IOException e)
+            {
+                Utils.LogError("Can't save Progress Screenshot -> '" + path + "': " + e.Message);
+                done.End(false);
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                Utils.LogError("Can't save Progress Screenshot -> '" + path + "': " + e.Message);
+                done.End(false);
+            }
+        });
+        return done;
+    }
+
+    /// <summary>The slot's screenshot, or null when it cannot be read.</summary>
+    public Texture2D? LoadProgressScreenshot(int progressId)
+    {
+        Utils.Log(string.Format("Loading Progress '{0}' Screenshot ...", progressId));
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(GetProgressScreenshotPath(progressId)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Utils.Log(string.Format("Can't load Progress '{0}' Screenshot.", progressId));
+            return null;
+        }
+        var image = PngCodec.Decode(bytes, "save_screenshot_slot_" + progressId);
+        if (image == null)
+        {
+            Utils.Log(string.Format("Can't load Progress '{0}' Screenshot.", progressId));
+            return null;
+        }
+        Utils.Log(string.Format("Loaded Progress '{0}' Screenshot!", progressId));
+        return image;
+    }
+
+    /// <summary>The centred square whose side is the shorter side; the offset along the longer side rounds down.</summary>
+    internal static Texture2D CentredSquare(Texture2D picture)
+    {
+        int w = picture.Width, h = picture.Height, side = Math.Min(w, h);
+        int ox = w > h ? w / 2 - h / 2 : 0, oy = h > w ? h / 2 - w / 2 : 0;
+        var square = new Texture2D(side, side, mipMaps: false, "save_screenshot");
+        var src = picture.RawData;
+        var dst = square.RawData;
+        for (int row = 0; row < side; row++)
+            src.Slice(((oy + row) * w + ox) * 4, side * 4).CopyTo(dst.Slice(row * side * 4, side * 4));
+        square.Apply();
+        return square;
+    }
 
     public int ProgressId
     {
@@ -275,7 +352,7 @@ public class StatusHandler : Singleton<StatusHandler>
         {
             saveWaiting = true;
             saveWaitingOnlyStatus &= onlyStatus;
-            Utils.LogWarning("Status save asked for before the stored status has loaded; it will run once the load answers.");
+            Utils.Log("Status save asked for before the stored status has loaded; it will run once the load answers.");
             return;
         }
         CommonUI.ShowSaveIcon(true);

@@ -86,7 +86,7 @@ public static class FixtureArt
 
     /// <summary>
     /// A dome-less box camera on an arm, for a corner high on the wall: the bracket is fixed, "Camera/Head" is
-    /// pivoted at the arm's end so turning it about local Y pans the camera; the lens looks along the head's −Z.
+    /// pivoted at the arm's end so turning it about local Y pans the camera; the lens looks along the head's +Z.
     /// </summary>
     public static GameObject SecurityCamera(Transform? parent)
     {
@@ -99,15 +99,15 @@ public static class FixtureArt
             RoomMaterials.Plastic, Vector3.Zero);
 
         var head = MeshKit.Node("Head", root.Transform, new Vector3(0, -0.02f, 0.155f));
-        var body = MeshKit.Node("Body", head.Transform, Vector3.Zero, new Vector3(-25, 0, 0));
+        var body = MeshKit.Node("Body", head.Transform, Vector3.Zero, new Vector3(28, 0, 0));
         MeshKit.Prop("Shell", body.Transform, MeshKit.Combine("CameraShell",
-            MeshKit.Part(MeshKit.Rounded(new Vector3(0.085f, 0.08f, 0.2f), 0.015f, c, 2), new Vector3(0, -0.045f, -0.04f)),
+            MeshKit.Part(MeshKit.Rounded(new Vector3(0.085f, 0.08f, 0.2f), 0.015f, c, 2), new Vector3(0, -0.045f, 0.04f)),
             // The sun hood over the lens end.
-            MeshKit.Part(MeshKit.Box(new Vector3(0.1f, 0.008f, 0.24f), new Color(0.8f, 0.8f, 0.78f)), new Vector3(0, 0.0f, -0.055f))),
+            MeshKit.Part(MeshKit.Box(new Vector3(0.1f, 0.008f, 0.24f), new Color(0.8f, 0.8f, 0.78f)), new Vector3(0, 0.0f, 0.055f))),
             RoomMaterials.Plastic, Vector3.Zero);
-        MeshKit.Prop("Lens", body.Transform, MeshBuilder.Cylinder(0.026f, 0.02f, 16), RoomMaterials.Lens, new Vector3(0, -0.045f, -0.14f), new Vector3(90, 0, 0));
-        MeshKit.Prop("RecLed", body.Transform, MeshBuilder.Sphere(0.005f, 4, 8), RoomMaterials.LedRed, new Vector3(0.03f, -0.02f, -0.141f));
-        var recGo = MeshKit.Node("RecLight", body.Transform, new Vector3(0.03f, -0.02f, -0.16f));
+        MeshKit.Prop("Lens", body.Transform, MeshBuilder.Cylinder(0.026f, 0.02f, 16), RoomMaterials.Lens, new Vector3(0, -0.045f, 0.14f), new Vector3(90, 0, 0));
+        MeshKit.Prop("RecLed", body.Transform, MeshBuilder.Sphere(0.005f, 4, 8), RoomMaterials.LedRed, new Vector3(0.03f, -0.02f, 0.141f));
+        var recGo = MeshKit.Node("RecLight", body.Transform, new Vector3(0.03f, -0.02f, 0.16f));
         var rec = recGo.AddComponent<Light>();
         rec.Type = LightType.Point;
         rec.Color = new Color(1f, 0.12f, 0.08f);

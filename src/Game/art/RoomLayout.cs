@@ -47,5 +47,5 @@ public static class RoomLayout
     public static Vector3 SwitchPosition => new(DOOR_CENTRE_X - DOOR_WIDTH * 0.5f - 0.22f, 1.25f, HALF_DEPTH);
 
     /// <summary>The seated player's eye at the desk.</summary>
-    public static Vector3 SeatedEye => new(-0.4f, 1.2f, -0.5f);
+    public static Vector3 SeatedEye => new(-0.38f, 1.2f, -0.12f);
 }

@@ -85,7 +85,7 @@ public static class RoomMaterials
     public static Material EmergencyLensOff => Get("EmergencyLensOff", () => Lit("EmergencyLensOff", new Color(0.55f, 0.36f, 0.14f), null, 1f, 0.8f));
 
     /// <summary>The monitor's glass: dark and glossy until the game draws the computer's screen into it.</summary>
-    public static Material Screen => Get("Screen", () => Emissive("Screen", new Color(0.06f, 0.07f, 0.07f), new Color(0.05f, 0.09f, 0.1f), null, 0.9f));
+    public static Material Screen => Get("Screen", () => Emissive("Screen", new Color(0.06f, 0.07f, 0.07f), new Color(0.05f, 0.09f, 0.1f), null, 0.35f));
 
     public static Material LedGreen => Get("LedGreen", () => Emissive("LedGreen", new Color(0.2f, 0.5f, 0.25f), new Color(0.3f, 1.4f, 0.5f)));
     public static Material LedRed => Get("LedRed", () => Emissive("LedRed", new Color(0.5f, 0.1f, 0.1f), new Color(1.6f, 0.15f, 0.1f)));

@@ -38,11 +38,11 @@ public static class RoomTextures
         float mottle = TileNoise.Fbm(u, v, 3, 4, 11);
         float fine = TileNoise.Fbm(u, v, 48, 2, 12);
         float crack = TileNoise.Ridge(u, v, 4, 4, 13);
-        float crackMask = Mathf.SmoothStep(0.55f, 0.75f, TileNoise.Fbm(u, v, 2, 2, 14));
-        float stain = Mathf.SmoothStep(0.62f, 0.8f, TileNoise.Fbm(u, v, 2, 3, 15));
+        float crackMask = TileNoise.Step(0.55f, 0.75f, TileNoise.Fbm(u, v, 2, 2, 14));
+        float stain = TileNoise.Step(0.62f, 0.8f, TileNoise.Fbm(u, v, 2, 3, 15));
         var c = new Color(0.60f, 0.58f, 0.53f) * (0.9f + mottle * 0.14f + fine * 0.05f);
         c = Color.Lerp(c, new Color(0.50f, 0.46f, 0.39f), stain * 0.35f);
-        float line = Mathf.SmoothStep(0.965f, 0.995f, crack) * crackMask;
+        float line = TileNoise.Step(0.965f, 0.995f, crack) * crackMask;
         return Color.Lerp(c, c * 0.62f, line * 0.8f);
     }));
 
@@ -52,7 +52,7 @@ public static class RoomTextures
         float blotch = TileNoise.Fbm(u, v, 4, 5, 21);
         float grain = TileNoise.Fbm(u, v, 64, 2, 22);
         float form = TileNoise.Fbm(u, v, 2, 32, 2, 23);
-        float pore = 1f - Mathf.SmoothStep(0.05f, 0.14f, TileNoise.Cellular(u, v, 40, 24));
+        float pore = 1f - TileNoise.Step(0.05f, 0.14f, TileNoise.Cellular(u, v, 40, 24));
         float poreMask = TileNoise.Hash((int)(u * 40), (int)(v * 40), 25) > 0.55f ? 1f : 0f;
         float g = 0.40f + blotch * 0.16f + grain * 0.06f + form * 0.03f;
         var c = new Color(g, g * 0.985f, g * 0.955f);
@@ -79,7 +79,7 @@ public static class RoomTextures
         float cloud = TileNoise.Fbm(u, v, 3, 3, 73);
         var c = new Color(0.86f, 0.84f, 0.78f) * (0.95f + tooth * 0.04f + cloud * 0.03f - fibre * 0.04f);
         float row = v * 16f;
-        float line = 1f - Mathf.SmoothStep(0.0f, 0.05f, MathF.Abs(row - MathF.Round(row)));
+        float line = 1f - TileNoise.Step(0.0f, 0.05f, MathF.Abs(row - MathF.Round(row)));
         return Color.Lerp(c, new Color(0.62f, 0.68f, 0.76f), line * 0.35f);
     }));
 
@@ -91,8 +91,8 @@ public static class RoomTextures
         int tx = (int)MathF.Floor(x), ty = (int)MathF.Floor(y);
         float fx = x - tx, fy = y - ty;
         float edge = MathF.Min(MathF.Min(fx, 1f - fx), MathF.Min(fy, 1f - fy));
-        float grout = 1f - Mathf.SmoothStep(0.018f, 0.04f, edge);
-        float bevel = Mathf.SmoothStep(0.04f, 0.09f, edge);
+        float grout = 1f - TileNoise.Step(0.018f, 0.04f, edge);
+        float bevel = TileNoise.Step(0.04f, 0.09f, edge);
         float tone = TileNoise.Hash(tx & (n - 1), ty & (n - 1), 81);
         float glaze = TileNoise.Fbm(u, v, 8, 3, 82);
         var tile = new Color(0.66f, 0.71f, 0.67f) * (0.92f + tone * 0.1f + glaze * 0.04f) * (0.9f + 0.1f * bevel);
@@ -120,7 +120,7 @@ public static class RoomTextures
         var wood = new Color(0.47f, 0.33f, 0.22f);
         var c = Color.Lerp(wood, wood * 0.72f, grain * 0.45f + streak * 0.35f);
         float wear = TileNoise.Fbm(u, v, 3, 3, 104);
-        c = Color.Lerp(c, new Color(0.55f, 0.43f, 0.32f), Mathf.SmoothStep(0.6f, 0.8f, wear) * 0.4f);
+        c = Color.Lerp(c, new Color(0.55f, 0.43f, 0.32f), TileNoise.Step(0.6f, 0.8f, wear) * 0.4f);
         return c * (pores > 0.82f ? 0.86f : 1f);
     }));
 
@@ -149,8 +149,8 @@ public static class RoomTextures
             {
                 float u = (x + 0.5f) / w, v = (y + 0.5f) / h;
                 // v = 1 at the window, 0 where the beam lands.
-                float side = Mathf.SmoothStep(0f, 0.22f, u) * Mathf.SmoothStep(0f, 0.22f, 1f - u);
-                float along = Mathf.SmoothStep(0f, 0.45f, v) * Mathf.SmoothStep(0f, 0.08f, 1f - v);
+                float side = TileNoise.Step(0f, 0.22f, u) * TileNoise.Step(0f, 0.22f, 1f - u);
+                float along = TileNoise.Step(0f, 0.45f, v) * TileNoise.Step(0f, 0.08f, 1f - v);
                 float dust = 0.75f + 0.25f * TileNoise.Fbm(u, v, 6, 2, 3, 121);
                 Put(px, (y * w + x) * 4, new Color(0.95f, 0.95f, 0.95f, side * along * dust));
             }
@@ -183,7 +183,7 @@ public static class RoomTextures
         float smudge = TileNoise.Fbm(u, v, 3, 4, 131);
         float gu = u * 8f, gv = v * 8f;
         float wire = MathF.Min(MathF.Abs(gu - MathF.Round(gu)), MathF.Abs(gv - MathF.Round(gv)));
-        float mesh = 1f - Mathf.SmoothStep(0.02f, 0.06f, wire);
+        float mesh = 1f - TileNoise.Step(0.02f, 0.06f, wire);
         float g = grad * (0.86f + smudge * 0.14f) * (1f - mesh * 0.25f);
         return new Color(g, g, g);
     }));
@@ -229,7 +229,7 @@ public static class RoomTextures
                 }
                 // Title band.
                 if (top > 0.04f && top < 0.1f && u > 0.25f && u < 0.75f && (int)(u * 60f) % 3 != 0) c = new Color(0.22f, 0.21f, 0.2f);
-                float fox = Mathf.SmoothStep(0.65f, 0.85f, TileNoise.Fbm(u, v, 4, 3, 142));
+                float fox = TileNoise.Step(0.65f, 0.85f, TileNoise.Fbm(u, v, 4, 3, 142));
                 c = Color.Lerp(c, new Color(0.66f, 0.56f, 0.40f), fox * 0.3f);
                 Put(px, (y * w + x) * 4, c);
             }
@@ -273,23 +273,23 @@ public static class RoomTextures
         float sideSeam = MathF.Min(across, 1f - across) * (1f / columns) * 512f;
         float endSeam = MathF.Min(inStrip, 1f - inStrip) * 0.5f * 512f;
         float seam = MathF.Min(sideSeam, endSeam);
-        float gap = 1f - Mathf.SmoothStep(0.4f, 1.6f, seam);
-        float chamfer = Mathf.SmoothStep(1.6f, 3f, seam);
+        float gap = 1f - TileNoise.Step(0.4f, 1.6f, seam);
+        float chamfer = TileNoise.Step(1.6f, 3f, seam);
         c *= 0.82f + 0.18f * chamfer;
         c = Color.Lerp(c, new Color(0.12f, 0.085f, 0.06f), gap * 0.9f);
 
         // Scuffs: pale worn patches where the varnish has gone, and grey dust in the gaps.
-        float scuff = Mathf.SmoothStep(0.6f, 0.78f, TileNoise.Fbm(u, v, 3, 4, 206));
+        float scuff = TileNoise.Step(0.6f, 0.78f, TileNoise.Fbm(u, v, 3, 4, 206));
         c = Color.Lerp(c, new Color(0.52f, 0.44f, 0.35f), scuff * 0.28f);
-        float scratch = Mathf.SmoothStep(0.97f, 1f, TileNoise.Ridge(u, v, 6, 3, 207));
+        float scratch = TileNoise.Step(0.97f, 1f, TileNoise.Ridge(u, v, 6, 3, 207));
         c = Color.Lerp(c, new Color(0.58f, 0.50f, 0.40f), scratch * 0.25f);
 
         if (wet)
         {
             c = new Color(c.r * 0.62f, c.g * 0.55f, c.b * 0.5f);
             // Glossy streaks running with the grain, and standing puddles darker still.
-            float sheen = Mathf.SmoothStep(0.55f, 0.85f, TileNoise.Fbm(u, v, 3, 24, 3, 208));
-            float puddle = Mathf.SmoothStep(0.5f, 0.7f, TileNoise.Fbm(u, v, 2, 3, 209));
+            float sheen = TileNoise.Step(0.55f, 0.85f, TileNoise.Fbm(u, v, 3, 24, 3, 208));
+            float puddle = TileNoise.Step(0.5f, 0.7f, TileNoise.Fbm(u, v, 2, 3, 209));
             c = Color.Lerp(c, c * 0.7f, puddle * 0.6f);
             c = Color.Lerp(c, new Color(0.42f, 0.40f, 0.38f), sheen * 0.22f * (1f - gap));
         }
@@ -300,8 +300,8 @@ public static class RoomTextures
     {
         float wearField = TileNoise.Fbm(u, v, 4, 4, seed);
         float chipShape = TileNoise.Fbm(u, v, 16, 3, seed + 1);
-        float chip = Mathf.SmoothStep(0.74f, 0.77f, wearField * 0.6f + chipShape * 0.55f);
-        float rim = Mathf.SmoothStep(0.70f, 0.74f, wearField * 0.6f + chipShape * 0.55f) - chip;
+        float chip = TileNoise.Step(0.74f, 0.77f, wearField * 0.6f + chipShape * 0.55f);
+        float rim = TileNoise.Step(0.70f, 0.74f, wearField * 0.6f + chipShape * 0.55f) - chip;
         float orange = TileNoise.Fbm(u, v, 32, 2, seed + 2);
         var enamel = paint * (0.93f + orange * 0.07f + TileNoise.Fbm(u, v, 2, 2, seed + 3) * 0.06f);
         float bare = TileNoise.Fbm(u, v, 64, 2, seed + 4);
@@ -309,9 +309,9 @@ public static class RoomTextures
         var rust = new Color(0.36f, 0.22f, 0.13f);
         var c = Color.Lerp(enamel, steel, chip);
         c = Color.Lerp(c, rust, MathF.Max(0f, rim) * 0.55f);
-        float scratch = Mathf.SmoothStep(0.975f, 1f, TileNoise.Ridge(u, v, 5, 3, seed + 5));
+        float scratch = TileNoise.Step(0.975f, 1f, TileNoise.Ridge(u, v, 5, 3, seed + 5));
         c = Color.Lerp(c, c * 1.25f, scratch * 0.5f * (1f - chip));
-        float grime = Mathf.SmoothStep(0.55f, 0.8f, TileNoise.Fbm(u, v, 2, 3, seed + 6));
+        float grime = TileNoise.Step(0.55f, 0.8f, TileNoise.Fbm(u, v, 2, 3, seed + 6));
         return Color.Lerp(c, c * 0.75f, grime * 0.5f);
     });
 
@@ -325,7 +325,7 @@ public static class RoomTextures
         float thread = warpOver ? MathF.Sin(fx * MathF.PI) : MathF.Sin(fy * MathF.PI);
         float slub = TileNoise.Value(u, v, warpOver ? threads / 4 : threads, warpOver ? threads : threads / 4, seed);
         var c = (warpOver ? warp : weft) * (0.72f + 0.28f * thread) * (0.92f + slub * 0.12f);
-        float worn = Mathf.SmoothStep(0.6f, 0.85f, TileNoise.Fbm(u, v, 3, 3, seed + 1));
+        float worn = TileNoise.Step(0.6f, 0.85f, TileNoise.Fbm(u, v, 3, 3, seed + 1));
         float dirt = TileNoise.Fbm(u, v, 2, 3, seed + 2);
         c = Color.Lerp(c, c * 1.12f, worn * 0.4f);
         return c * (0.94f + dirt * 0.08f);

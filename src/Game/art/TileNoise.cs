@@ -20,6 +20,13 @@ internal static class TileNoise
 
     public static float Hash(int x, int seed = 0) => Hash(x, 0x5bd1e995 ^ seed, seed + 7);
 
+    /// <summary>0 below <paramref name="edge0"/>, 1 above <paramref name="edge1"/>, a smooth S between.</summary>
+    public static float Step(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
     private static int Wrap(int v, int period) => ((v % period) + period) % period;
 
     private static float Smooth(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);

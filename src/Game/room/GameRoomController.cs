@@ -5,7 +5,7 @@ namespace Roomlight.Game.Room;
 /// <summary>
 /// The controller of the room scene. For now it only publishes itself, its game state and the level logic of the
 /// loaded level scene, which the status save reads; the two start values the room is loaded with, the objects the
-/// pause and the performance handler switch, and a plain level load.
+/// pause and the performance handler switch, a plain level load, the player rig and a state stack that only pushes.
 /// </summary>
 public class GameRoomController : Behaviour
 {

@@ -253,12 +253,28 @@ public static class CommonUiBuilder
         Place(go, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-UiStyle.SCREEN_MARGIN, UiStyle.SCREEN_MARGIN), new Vector2(380, 84), new Vector2(1, 0));
         go.AddComponent<CanvasGroup>().Alpha = 0f;
         go.AddComponent<AudioSource>().OutputAudioMixerGroup = sfxMixerGroup;
-        var background = Stretch(GameObject.CreateUI("Background", go.Transform)).AddComponent<Image>();
+        // As wide as its label: key, label, and the bar along the bottom.
+        var row = go.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = new RectOffset(24, 28, 14, 22);
+        row.Spacing = UiStyle.GAP;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        go.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+
+        var backgroundGo = Stretch(GameObject.CreateUI("Background", go.Transform));
+        backgroundGo.AddComponent<LayoutElement>().IgnoreLayout = true;
+        var background = backgroundGo.AddComponent<Image>();
         Card(background, UiStyle.SMALL_RADIUS + 4f);
         background.RaycastTarget = false;
 
         var container = GameObject.CreateUI("Container", go.Transform);
-        Place(container, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 3), new Vector2(48, 48), new Vector2(0, 0.5f));
+        container.RectTransform!.SizeDelta = new Vector2(48, 48);
+        var keySize = container.AddComponent<LayoutElement>();
+        keySize.MinWidth = 48;
+        keySize.PreferredWidth = 48;
         var key = Stretch(GameObject.CreateUI("Button", container.Transform)).AddComponent<Image>();
         // Without an action icon it still reads as a key cap.
         key.Color = UiStyle.ButtonFill;
@@ -268,12 +284,13 @@ public static class CommonUiBuilder
         key.RaycastTarget = false;
 
         var labelGo = GameObject.CreateUI("Label", go.Transform);
-        Place(labelGo, new Vector2(0, 0), new Vector2(1, 1), new Vector2(44, 3), new Vector2(-112, -16), new Vector2(0.5f, 0.5f));
+        labelGo.RectTransform!.SizeDelta = new Vector2(200, 40);
         var label = Label(labelGo, UiStyle.TEXT_LABEL, Color.White, TextAnchor.MiddleLeft);
-        label.Overflow = TextOverflow.Ellipsis;
+        label.Wrap = false;
         Localized(label, "Common.HoldToSkip");
 
         var barGo = GameObject.CreateUI("ProgressContainer", go.Transform);
+        barGo.AddComponent<LayoutElement>().IgnoreLayout = true;
         Place(barGo, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 12), new Vector2(-48, 4), new Vector2(0.5f, 0));
         var track = barGo.AddComponent<Image>();
         track.Color = UiStyle.BarTrack;
@@ -329,7 +346,7 @@ public static class CommonUiBuilder
         title.FontStyle = FontStyle.Bold;
         title.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
         var descriptionGo = GameObject.CreateUI("Description", card.Transform);
-        Place(descriptionGo, new Vector2(0, 0), new Vector2(1, 1), new Vector2(76, -22), new Vector2(-200, -84), new Vector2(0.5f, 0.5f));
+        Place(descriptionGo, new Vector2(0, 0), new Vector2(1, 1), new Vector2(76, -28), new Vector2(-200, -88), new Vector2(0.5f, 0.5f));
         var description = Label(descriptionGo, UiStyle.TEXT_CAPTION, UiStyle.TextSecondary, TextAnchor.UpperLeft);
         description.Wrap = true;
         description.Overflow = TextOverflow.Ellipsis;

@@ -31,7 +31,8 @@ public static class FrameworkShowcaseScene
 
     public static void Build(Scene scene)
     {
-        _ = Localization.Instance;
+        // The platform's language, or the one asked for on the command line.
+        Localization.Instance!.LoadLanguage(PlatformHandler.Instance!.PlatformLanguage);
         UiArt.RegisterProviders();
 
         var back = GameObject.CreateUI("ShowcaseBackdrop");

@@ -144,7 +144,7 @@ public static class StartupScenes
         var canvas = SceneUi.Canvas("MainMenuCanvas", 0);
         SceneUi.Backdrop(canvas.Transform, 0.55f);
 
-        var titleGo = SceneUi.Centered("Title", canvas.Transform, new Vector2(0f, 60f), new Vector2(1600f, 160f));
+        var titleGo = SceneUi.Centered("Title", canvas.Transform, new Vector2(18f, 60f), new Vector2(1600f, 160f));
         var title = SceneUi.Label(titleGo, 112f, UiStyle.TextPrimary);
         title.Content = GAME_TITLE;
         title.CharacterSpacing = 36f;

@@ -151,6 +151,8 @@ public sealed class InputMapperTests : IDisposable
         // One pixel of movement is one unit of delta.
         Mapper.MouseCursorVelocityX = Mapper.MouseCursorVelocityY = 1f / Time.FixedDeltaTime;
         Mapper.MouseSmoothMaxSamples = 5;
+        // Idle frames so far were samples too; start from an empty window.
+        Mapper.CursorInteractionDeltaData.CursorDeltaSamples.Clear();
         var means = new List<float>();
         foreach (float dx in new[] { 10f, 20f, 30f, 40f, 50f, 60f })
         {
@@ -301,7 +303,7 @@ public sealed class InputMapperTests : IDisposable
         var pad = Gamepad.Current!;
         Mapper.VibrateFadeTo(1f, 4, 0.8f, 0.4f);
         var lows = new List<float>();
-        for (int i = 0; i < 45; i++)
+        for (int i = 0; i < 55; i++)
         {
             input.Step();
             lows.Add(pad.LowFrequencyMotorSpeed);

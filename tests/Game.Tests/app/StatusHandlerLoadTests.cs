@@ -223,15 +223,18 @@ public sealed class StatusHandlerLoadTests : IDisposable
                 }
             }
             fx.PutLocal(text.ToString());
-            H.Status = new GameStatus();
-            int warningsBefore = fx.Warnings.Count;
+            var before = new GameStatus();
+            H.Status = before;
+            Preferences.DeleteKey(Key + "_corrupt");
 
             H.Load();
 
-            Assert.NotNull(H.Status);
+            // Every text is either taken whole or kept aside untouched; a blank one is neither.
+            bool adopted = !ReferenceEquals(before, H.Status);
             bool keptAside = Preferences.GetString(Key + "_corrupt") == text.ToString();
             if (keptAside) corrupt++;
-            Assert.True(keptAside || !string.IsNullOrWhiteSpace(text.ToString()) || fx.Warnings.Count == warningsBefore);
+            if (string.IsNullOrWhiteSpace(text.ToString())) Assert.False(adopted || keptAside);
+            else Assert.NotEqual(adopted, keptAside);
             _ = H.Progress;
             _ = H.AnyMainProgressValid;
             H.Save(false);

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Roomlight.Engine;
+using Roomlight.Engine.Rendering;
+using static Roomlight.Game.Art.RoomLayout;
+
+namespace Roomlight.Game.Art;
+
+/// <summary>
+/// The window's light and the room's atmosphere: "StaticLights" with the outdoor spot light "OutdoorLight" shining
+/// in through the window, and the fake light volume "FakeOutdoorLightNormal" (a dusty shaft, the pool where it
+/// lands, floating dust), whose renderers are coloured by "_Color" and glow with it. <see cref="ApplyOutdoor"/> puts
+/// an <see cref="OutdoorLightLook"/> on them, on the window's glass and on the scene's ambient light and fog.
+/// </summary>
+public static class RoomLighting
+{
+    public const string STATIC_LIGHTS = "StaticLights";
+    public const string OUTDOOR_LIGHT = "OutdoorLight";
+    public const string FAKE_OUTDOOR_LIGHT_NORMAL = "FakeOutdoorLightNormal";
+
+    /// <summary>How much glow one unit of fake-light colour value gives (the looks keep that value small).</summary>
+    public const float FAKE_LIGHT_GAIN = 9f;
+
+    /// <summary>How far behind the window's inner face the outdoor light stands, so its cone fills the opening.</summary>
+    private const float LIGHT_SET_BACK = 0.75f;
+
+    /// <summary>"StaticLights" under <paramref name="room"/>, with the outdoor light and the fake light volume, lit as <see cref="OutdoorLightLook.Day"/>.</summary>
+    public static GameObject BuildStaticLights(Transform room)
+    {
+        var root = MeshKit.Node(STATIC_LIGHTS, room, Vector3.Zero);
+        var outdoor = MeshKit.Node(OUTDOOR_LIGHT, root.Transform, WindowCentre).AddComponent<Light>();
+        outdoor.Type = LightType.Spot;
+        outdoor.InnerSpotAngle = 20f;
+
+        var fake = MeshKit.Node(FAKE_OUTDOOR_LIGHT_NORMAL, root.Transform, Vector3.Zero);
+        var shaft = MeshKit.Prop("Shaft", fake.Transform, ShaftMesh(WINDOW_WIDTH - 0.08f, WINDOW_HEIGHT - 0.08f, 3.4f), new Material(RoomMaterials.LightShaft) { Opacity = 0.32f }, WindowCentre);
+        shaft.AddComponent<EmissionFollowsColor>().Gain = FAKE_LIGHT_GAIN;
+        var pool = MeshKit.Prop("Pool", fake.Transform, MeshBuilder.Plane(new Vector2(1f, 1f)), new Material(RoomMaterials.LightPool) { Opacity = 0.5f }, Vector3.Zero);
+        pool.AddComponent<EmissionFollowsColor>().Gain = FAKE_LIGHT_GAIN;
+
+        var dust = MeshKit.Node("Dust", fake.Transform, WindowCentre).AddComponent<ParticleSystem>();
+        dust.ShapeRadius = 0.35f;
+        dust.ShapeAngle = 180f;
+        dust.StartSpeed = 0.025f;
+        dust.StartSize = 0.006f;
+        dust.Lifetime = 9f;
+        dust.EmissionRate = 9f;
+        dust.BurstCount = 70;
+        dust.MaxParticles = 120;
+        dust.Additive = true;
+        dust.Seed = 7;
+        ApplyOutdoor(room, OutdoorLightLook.Day);
+        return root;
+    }
+
+    /// <summary>
+    /// Lights the room built under <paramref name="room"/> as <paramref name="look"/>: the outdoor light, the sky in
+    /// the window glass, the shaft, its pool and dust, ambient light and fog. Parts that are missing are skipped.
+    /// </summary>
+    public static void ApplyOutdoor(Transform room, OutdoorLightLook look)
+    {
+        var dir = look.LightDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(look.LightDirection) : new Vector3(0, -0.6f, 0.8f);
+        var lights = room.Find(STATIC_LIGHTS);
+        if (lights?.Find(OUTDOOR_LIGHT)?.GameObject.GetComponent<Light>() is { } outdoor)
+        {
+            outdoor.Transform.Position = room.TransformPoint(WindowCentre - dir * LIGHT_SET_BACK);
+            outdoor.Transform.Rotation = room.Rotation * Rotation.LookRotation(dir);
+            outdoor.Color = look.LightColor;
+            outdoor.Intensity = look.LightIntensity;
+            outdoor.Range = look.LightRange;
+            outdoor.SpotAngle = look.LightSpotAngle;
+        }
+
+        Color.RGBToHSV(look.RayColor, out float h, out float s, out _);
+        var ray = Color.HSVToRGB(h, s, look.RayValue);
+        var fake = lights?.Find(FAKE_OUTDOOR_LIGHT_NORMAL);
+        if (fake?.Find("Shaft") is { } shaft)
+        {
+            shaft.LocalRotation = Rotation.LookRotation(dir);
+            SetColor(shaft, ray);
+        }
+        if (fake?.Find("Pool") is { } pool)
+        {
+            // Where the window's middle ray meets the floor; no pool when that is outside the room.
+            float t = dir.Y < -0.05f ? WindowCentre.Y / -dir.Y : -1f;
+            var hit = WindowCentre + dir * t;
+            bool inside = t > 0f && MathF.Abs(hit.X) < HALF_WIDTH - 0.1f && MathF.Abs(hit.Z) < HALF_DEPTH - 0.1f;
+            pool.GameObject.SetActive(inside);
+            if (inside)
+            {
+                pool.LocalPosition = new Vector3(hit.X, 0.004f, hit.Z);
+                float stretch = 1f / MathF.Max(0.3f, -dir.Y);
+                pool.LocalRotation = Rotation.LookRotation(new Vector3(dir.X, 0, dir.Z));
+                pool.LocalScale = new Vector3(WINDOW_WIDTH * 1.5f, 1f, WINDOW_HEIGHT * 1.4f * stretch);
+                SetColor(pool, ray);
+            }
+        }
+        if (fake?.Find("Dust")?.GameObject.GetComponent<ParticleSystem>() is { } dust)
+        {
+            dust.Transform.LocalPosition = WindowCentre + dir * 0.9f;
+            Color.RGBToHSV(look.RayColor, out float dh, out float ds, out _);
+            dust.StartColor = Color.HSVToRGB(dh, ds * 0.6f, 1f, hdr: false).WithAlpha(Mathf.Clamp01(look.RayValue * 3f));
+        }
+
+        if (room.Find("InteractiveElements/Window/Glass")?.GameObject.GetComponent<MeshRenderer>() is { } glass)
+        {
+            var m = glass.Material!;
+            m.EmissionColor = look.SkyColor * 1.1f;
+        }
+
+        RenderSettings.AmbientMode = AmbientMode.Trilight;
+        RenderSettings.AmbientSkyColor = look.AmbientSky;
+        RenderSettings.AmbientEquatorColor = look.AmbientEquator;
+        RenderSettings.AmbientGroundColor = look.AmbientGround;
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.ExponentialSquared;
+        RenderSettings.FogColor = look.FogColor;
+        RenderSettings.FogDensity = look.FogDensity;
+        RenderSettings.SkyColor = look.FogColor;
+    }
+
+    /// <summary>The room's screen look: a soft vignette, film grain and a little bloom on lamps and screens.</summary>
+    public static ScreenEffectVolume BuildPostEffects(Transform? parent)
+    {
+        var volume = MeshKit.Node("RoomPostEffects", parent, Vector3.Zero).AddComponent<ScreenEffectVolume>();
+        volume.VignetteIntensity = 0.42f;
+        volume.GrainIntensity = 0.05f;
+        volume.BloomIntensity = 0.45f;
+        volume.BloomThreshold = 0.75f;
+        volume.Saturation = 0.92f;
+        return volume;
+    }
+
+    private static void SetColor(Transform t, Color c)
+    {
+        if (t.GameObject.GetComponent<MeshRenderer>()?.Material is not { } m) return;
+        m.Color = c.WithAlpha(1f);
+        t.GameObject.GetComponent<EmissionFollowsColor>()?.Refresh();
+    }
+
+    /// <summary>
+    /// An open box of light from a <paramref name="width"/> × <paramref name="height"/> opening along −Z for
+    /// <paramref name="length"/>, widening a little; each side is drawn from both faces, so it reads from anywhere.
+    /// </summary>
+    private static Mesh ShaftMesh(float width, float height, float length)
+    {
+        const float spread = 1.25f;
+        float hw = width * 0.5f, hh = height * 0.5f;
+        var near = new[] { new Vector3(-hw, -hh, 0), new Vector3(hw, -hh, 0), new Vector3(hw, hh, 0), new Vector3(-hw, hh, 0) };
+        var far = near.Select(p => new Vector3(p.X * spread, p.Y * spread, -length)).ToArray();
+        var pos = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var nor = new List<Vector3>();
+        var idx = new List<int>();
+        for (int side = 0; side < 4; side++)
+        {
+            int a = side, b = (side + 1) % 4;
+            var n = Vector3.Normalize(Vector3.Cross(near[b] - near[a], far[a] - near[a]));
+            foreach (float sign in new[] { 1f, -1f })
+            {
+                int first = pos.Count;
+                pos.AddRange([near[a], near[b], far[b], far[a]]);
+                uv.AddRange([new(0, 1), new(1, 1), new(1, 0), new(0, 0)]);
+                for (int k = 0; k < 4; k++) nor.Add(n * sign);
+                if (sign > 0) idx.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+                else idx.AddRange([first, first + 2, first + 1, first, first + 3, first + 2]);
+            }
+        }
+        var mesh = new Mesh("LightShaft") { Vertices = pos.ToArray() };
+        mesh.Normals = nor.ToArray();
+        mesh.UV = uv.ToArray();
+        mesh.Indices = idx.ToArray();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+}

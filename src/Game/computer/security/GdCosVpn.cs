@@ -1,0 +1,13 @@
+using Roomlight.Game.App;
+
+namespace Roomlight.Game.Computer.Security;
+
+/// <summary>The VPN's design data. For now only the node ids and the code the first day's "terminus" accepts (unset until the day copies it in).</summary>
+public static class GdCosVpn
+{
+    public const string VpnTerminusId = "terminus";
+    public const string VpnOffice17Id = "office17";
+    public const string VpnAlpakaId = "alpaka";
+
+    public static GameVpnNodeCode[]? VpnTerminusOkCode;
+}

@@ -1,0 +1,140 @@
+using Roomlight.Engine.Json;
+using Roomlight.Engine.Storage;
+using Roomlight.Game.App;
+
+namespace Roomlight.Tests.App;
+
+public sealed class GameSettingsTests : IDisposable
+{
+    private readonly AppFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    private const string DefaultJson =
+        "{\"gameVersion\":\"2.1.6\",\"gameBuild\":\"2422024\",\"gamePlatform\":\"android\",\"currentLanguage\":\"en\"," +
+        "\"hudHintEnabled\":false,\"touchMode\":true,\"showAchievements\":true,\"colorBlindMode\":0," +
+        "\"mouseSensitivityX\":10,\"mouseSensitivityY\":10,\"mouseLookSensitivityX\":50,\"mouseLookSensitivityY\":50," +
+        "\"mouseInvert\":false,\"mouseLookInvert\":false,\"mouseSmooth\":true,\"mouseSmoothLevel\":0,\"vibration\":true," +
+        "\"adaptativeTriggers\":true,\"holdToRun\":false,\"resolutionWidth\":1920,\"resolutionHeight\":1080," +
+        "\"refreshRate\":60,\"vSync\":1,\"fullscreen\":true,\"graphicsQuality\":1,\"postProcess\":true,\"bloom\":true," +
+        "\"motionBlur\":false,\"ambientOcclusion\":false,\"filmGrain\":false,\"chromaticAberration\":false," +
+        "\"depthOfField\":false,\"musicVolume\":1,\"musicMuted\":false,\"fxVolume\":1,\"fxMuted\":false}";
+
+    [Fact]
+    public void Default_record_serialises_to_the_golden_text_with_keys_in_order()
+    {
+        Assert.Equal(DefaultJson, JsonRecord.ToJson(new GameSettings()));
+    }
+
+    [Fact]
+    public void Missing_keys_keep_defaults_and_unknown_keys_are_ignored()
+    {
+        var s = SettingsHandler.Parse("{\"musicVolume\":0.25,\"graphicsQuality\":2,\"someFutureOption\":[1,2],\"currentLanguage\":\"fr\"}");
+        Assert.Equal(0.25f, s.musicVolume);
+        Assert.Equal(2, s.graphicsQuality);
+        Assert.Equal("fr", s.currentLanguage);
+        Assert.True(s.bloom);
+        Assert.True(s.touchMode);
+        Assert.Equal(50, s.mouseLookSensitivityX);
+        // A full round trip of a changed record gives back the same text.
+        s.fxMuted = true;
+        s.colorBlindMode = GameColorBlindModeEnum.Tritanopia;
+        string json = JsonRecord.ToJson(s);
+        Assert.Equal(json, JsonRecord.ToJson(SettingsHandler.Parse(json)));
+    }
+
+    [Theory]
+    [InlineData(1f, false, 0f)]
+    [InlineData(0.5f, false, -6.0206f)]
+    [InlineData(0f, false, -80f)]
+    [InlineData(1f, true, -80f)]
+    [InlineData(0.0001f, false, -80f)]
+    public void Mixer_level_is_decibels_or_minus_80_when_silent(float volume, bool muted, float expectedDb)
+    {
+        var s = new GameSettings { fxVolume = volume, fxMuted = muted, musicVolume = volume, musicMuted = muted };
+        Assert.Equal(expectedDb, s.FinalFx, 3);
+        Assert.Equal(expectedDb, s.FinalMusic, 3);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void Volume_setters_clamp(float value, float stored)
+    {
+        var s = new GameSettings { MusicVolume = value, FxVolume = value };
+        Assert.Equal(stored, s.musicVolume);
+        Assert.Equal(stored, s.fxVolume);
+    }
+
+    [Fact]
+    public void First_launch_saves_the_defaults_once_and_applies_them()
+    {
+        var handler = SettingsHandler.Instance!;
+        handler.Load();
+        var stored = SettingsHandler.Parse(Preferences.GetString(SettingsHandler.SettingsFilePath));
+        Assert.True(stored.touchMode);
+        Assert.False(stored.hudHintEnabled);
+        Assert.False(GameGlobals.GAMEPLAY_HUD_HINT_ENABLED);
+        Assert.Empty(fx.Log.Errors);
+    }
+
+    [Fact]
+    public void Stored_quality_above_the_top_level_loads_as_the_top_level()
+    {
+        Preferences.SetString(SettingsHandler.SettingsFilePath, "{\"graphicsQuality\":7}");
+        SettingsHandler.Instance!.Load();
+        Assert.Equal(3, SettingsHandler.Instance.Settings.graphicsQuality);
+    }
+
+    public static TheoryData<string, string> Unreadable => new()
+    {
+        { "{\"musicVolume\":0.5,\"bloom\":tru", "truncated" },
+        { "settings? what settings", "not JSON" },
+        { "[1,2,3]", "wrong shape: a list" },
+        { "{\"musicVolume\":\"loud\"}", "wrong shape: a text for a number" },
+        { "null", "no record" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void Unreadable_text_is_kept_aside_logged_and_replaced_by_defaults(string text, string why)
+    {
+        Preferences.SetString(SettingsHandler.SettingsFilePath, text);
+        var handler = SettingsHandler.Instance!;
+        handler.Load();
+        Assert.Equal(text, Preferences.GetString(SettingsHandler.SettingsBackupPath));
+        Assert.Contains(fx.Log.Errors, e => e.Contains("could not be read") && e.Contains(SettingsHandler.SettingsBackupPath));
+        var expected = new GameSettings();
+        expected.DefaultValues(true);
+        Assert.True(JsonRecord.ToJson(expected) == JsonRecord.ToJson(handler.Settings), why);
+        Assert.Equal(JsonRecord.ToJson(handler.Settings), Preferences.GetString(SettingsHandler.SettingsFilePath));
+    }
+
+    [Theory]
+    [InlineData("mouseSensitivityX", "150", 10)]
+    [InlineData("mouseLookSensitivityY", "-5", 50)]
+    [InlineData("mouseSmoothLevel", "11", 0)]
+    [InlineData("graphicsQuality", "-1", 1)]
+    public void Out_of_range_values_go_back_to_their_default_with_a_warning(string field, string value, int expected)
+    {
+        Preferences.SetString(SettingsHandler.SettingsFilePath, "{\"" + field + "\":" + value + ",\"musicVolume\":0.5}");
+        var handler = SettingsHandler.Instance!;
+        handler.Load();
+        var actual = (int)typeof(GameSettings).GetField(field)!.GetValue(handler.Settings)!;
+        Assert.Equal(expected, actual);
+        Assert.Equal(0.5f, handler.Settings.musicVolume);
+        Assert.Contains(fx.Log.Warnings, w => w.Contains(field) && w.Contains(value));
+    }
+
+    [Fact]
+    public void Out_of_range_volume_and_mode_fall_back_too()
+    {
+        Preferences.SetString(SettingsHandler.SettingsFilePath, "{\"fxVolume\":3,\"colorBlindMode\":9}");
+        var handler = SettingsHandler.Instance!;
+        handler.Load();
+        Assert.Equal(1f, handler.Settings.fxVolume);
+        Assert.Equal(GameColorBlindModeEnum.Normal, handler.Settings.colorBlindMode);
+        Assert.Equal(2, fx.Log.Warnings.Count(w => w.Contains("[Settings]")));
+    }
+}

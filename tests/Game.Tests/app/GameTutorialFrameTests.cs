@@ -1,0 +1,84 @@
+using Roomlight.Engine;
+using Roomlight.Engine.Input;
+using Roomlight.Engine.UI;
+using Roomlight.Game.App;
+using Roomlight.Game.Room;
+
+namespace Roomlight.Tests.App;
+
+public sealed class GameTutorialFrameTests : IDisposable
+{
+    private readonly AppFixture fx = new();
+    private readonly ScriptedInput input = new();
+    private readonly GameTutorialFrame frame;
+    private readonly CanvasGroup group;
+    private readonly GameObject runRow;
+    private readonly RectTransform moveRow;
+
+    public GameTutorialFrameTests()
+    {
+        InputSystem.Backend = input;
+        _ = InputMapper.Instance;
+        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        using (GameObject.DeferLifecycle())
+        {
+            var go = GameObject.CreateUI("TutorialFrame");
+            group = go.AddComponent<CanvasGroup>();
+            GameObject.CreateUI("ContinueButton", go.Transform).AddComponent<Image>();
+            runRow = GameObject.CreateUI("RunRow", go.Transform);
+            Icon(runRow.Transform, 1, 12);
+            var move = GameObject.CreateUI("MoveRow", go.Transform);
+            moveRow = move.RectTransform!;
+            Icon(move.Transform, 1, -2);
+            frame = go.AddComponent<GameTutorialFrame>();
+        }
+        fx.Host.Step();
+    }
+
+    private static void Icon(Transform row, int category, int action)
+    {
+        var icon = GameObject.CreateUI("Icon", row).AddComponent<InputActionIconImg>();
+        icon.Category = category;
+        icon.Action = action;
+    }
+
+    public void Dispose() => fx.Dispose();
+
+    private void Accept()
+    {
+        input.Press(Key.Enter);
+        fx.Host.Step();
+        input.Release(Key.Enter);
+        fx.Host.Step();
+    }
+
+    [Fact]
+    public void Accept_is_read_only_once_the_continue_button_pulses_and_then_hides_once()
+    {
+        int hidden = 0;
+        frame.OnHidden += () => hidden++;
+        frame.Show(true);
+        fx.Host.Step(2);
+        Accept();
+        Assert.False(frame.ContinueShown);
+        fx.Host.Step(12);
+        Assert.True(frame.ContinueShown);
+        Assert.Equal(1f, group.Alpha);
+
+        Accept();
+        Accept();
+        fx.Host.Step(12);
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal(1, hidden);
+    }
+
+    [Fact]
+    public void Touch_mode_lays_out_the_run_and_move_rows_and_follows_a_settings_change()
+    {
+        Assert.False(runRow.ActiveSelf);
+        Assert.Equal(0f, moveRow.AnchoredPosition.Y);
+        SettingsHandler.Instance!.Apply(new GameSettings { touchMode = false }, true);
+        Assert.True(runRow.ActiveSelf);
+        Assert.Equal(200f, moveRow.AnchoredPosition.Y);
+    }
+}

@@ -1,0 +1,122 @@
+using Roomlight.Engine;
+using Roomlight.Engine.Platform;
+using Roomlight.Engine.Scenes;
+using Roomlight.Game.App;
+
+namespace Roomlight.Tests.App;
+
+public sealed class PlatformLayerTests : IDisposable
+{
+    private readonly AppFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    [Theory]
+    [InlineData(6.5f, PlatformHandler.ScreenSizeEnum.VerySmall)]
+    [InlineData(7f, PlatformHandler.ScreenSizeEnum.VerySmall)]
+    [InlineData(8f, PlatformHandler.ScreenSizeEnum.Small)]
+    [InlineData(9f, PlatformHandler.ScreenSizeEnum.Small)]
+    [InlineData(10f, PlatformHandler.ScreenSizeEnum.Default)]
+    [InlineData(24f, PlatformHandler.ScreenSizeEnum.Default)]
+    public void Screen_diagonal_gives_the_size_class(float inches, PlatformHandler.ScreenSizeEnum expected)
+    {
+        var info = new LocalSystemInfo(_ => null);
+        // A 3:4 screen at 100 dpi whose diagonal is the given one.
+        info.SetScreen((int)MathF.Round(inches * 0.6f * 100f), (int)MathF.Round(inches * 0.8f * 100f), 100f);
+        PlatformServices.SystemInfo = info;
+        Assert.Equal(expected, AndroidHandler.ScreenSizeType);
+        Assert.Equal(inches, AndroidHandler.ScreenInches, 1);
+    }
+
+    [Fact]
+    public void A_screen_change_is_reported_once_to_the_listeners()
+    {
+        var info = new LocalSystemInfo(_ => null);
+        info.SetScreen(1200, 2400, 400f);
+        PlatformServices.SystemInfo = info;
+        var handler = PlatformHandler.Instance!;
+        handler.Initialize();
+        var heard = new List<PlatformHandler.ScreenSizeEnum>();
+        handler.AddOnScreenSizeChangedCallback(heard.Add);
+        fx.Host.Step(2);
+        Assert.Empty(heard);
+
+        info.SetScreen(2400, 1200, 400f);
+        fx.Host.Step(3);
+        Assert.Equal(new[] { PlatformHandler.ScreenSizeEnum.VerySmall }, heard);
+    }
+
+    [Fact]
+    public void Desktop_sign_in_answers_at_once_with_achievements_and_cloud_on()
+    {
+        var data = PlatformHandler.Instance!.Initialize();
+        Assert.Equal(new PlatformHandler.PlatformInitializationData(PlatformHandler.PlatformStateEnum.Ok, true, true), data);
+        Assert.Equal(PlatformHandler.TouchModeUiEnum.SwitchMainMenu, PlatformHandler.Instance.TouchModeUi);
+    }
+
+    [Fact]
+    public void Vibration_starts_once_pauses_and_resumes_briefly_at_the_same_strength()
+    {
+        var vibration = new LocalVibration();
+        PlatformServices.Vibration = vibration;
+        var handler = PlatformHandler.Instance!;
+        Assert.False(handler.VibrateStart(0.5f, 1f));
+        handler.Initialize();
+
+        Assert.True(handler.VibrateStart(0.5f, 1f));
+        Assert.True(handler.VibrateStart(0.9f, 0.9f));
+        Assert.True(handler.VibratePause());
+        Assert.True(handler.VibrateResume());
+        Assert.True(handler.VibrateStop());
+
+        Assert.Equal(new[]
+        {
+            new VibrationCall(127, 60f, false), VibrationCall.Cancel, new VibrationCall(127, 0.5f, false), VibrationCall.Cancel,
+        }, vibration.Calls);
+        Assert.Equal(-1, handler.Sender!.LastVibrationAmplitude);
+    }
+
+    [Theory]
+    [InlineData("ca-ES", "ca")]
+    [InlineData("fr", "fr")]
+    [InlineData("pt-br", "pt-br")]
+    [InlineData("es", "es")]
+    [InlineData("de", "en")]
+    public void Platform_language_maps_the_system_language(string system, string expected)
+    {
+        PlatformServices.SystemInfo = new LocalSystemInfo(name => name == "LANG" ? system.Replace('-', '_') + ".UTF-8" : null);
+        Assert.Equal(expected, PlatformHandler.Instance!.PlatformLanguage);
+    }
+
+    [Fact]
+    public void Current_scene_skips_Main_and_names_the_game_scenes()
+    {
+        foreach (var name in new[] { "Main", "Splash", "GameRoom", "GameInterlude" }) SceneManager.Register(name, _ => { });
+        SceneManager.LoadScene("Main");
+        fx.Host.Step();
+        Assert.Equal("Main", GameGlobals.GetCurrentSceneName());
+        SceneManager.LoadScene("Splash");
+        SceneManager.LoadScene("Main", LoadSceneMode.Additive);
+        fx.Host.Step();
+        Assert.Equal("Splash", GameGlobals.GetCurrentSceneName());
+        Assert.False(GameGlobals.InGameScene());
+        SceneManager.LoadScene("GameRoom");
+        fx.Host.Step();
+        Assert.True(GameGlobals.InGameScene());
+        SceneManager.LoadScene("GameInterlude");
+        fx.Host.Step();
+        Assert.False(GameGlobals.InGameScene());
+    }
+
+    [Fact]
+    public void Decision_table_ids_have_constants_and_weights()
+    {
+        Assert.Equal(26, GameGlobals.DECISION_VALUES.Count);
+        Assert.Equal((50, DecisionValueType.Mental), GameGlobals.DECISION_VALUES[GameGlobals.DECISION_DAY6_1_DISCOVERED_FAKE_SHE]);
+        Assert.Equal((-50, DecisionValueType.Physical), GameGlobals.DECISION_VALUES["day4b_card_not_eat"]);
+        Assert.Equal("day3b_antivirus_win", GameGlobals.DECISION_DAY3_B_ANTIVIRUS_WIN);
+        Assert.Same(GameGlobals.GetSceneChapters(), GameGlobals.GetSceneChapters());
+        Assert.Equal("Chapters.6_2", GameGlobals.NAMES_PER_SCENES["GameRoomDay6_2"]);
+        Assert.Equal("Interludes.3", GameGlobals.NAMES_PER_SCENES["interlude_place"]);
+    }
+}

@@ -1,0 +1,117 @@
+using Roomlight.Engine.Scenes;
+using Roomlight.Game.App;
+using Roomlight.Game.Menus;
+using Roomlight.Game.Room;
+
+namespace Roomlight.Tests.App;
+
+public sealed class SceneOrderTests : IDisposable
+{
+    private readonly AppFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    private const LoadSceneMode S = LoadSceneMode.Single, A = LoadSceneMode.Additive;
+
+    /// <summary>Current scene, decisions recorded in the slot (comma separated), next scene, mode, interlude configured (or null).</summary>
+    public static TheoryData<string, string, string, LoadSceneMode, string?> Successors => new()
+    {
+        { "Splash", "", "MainMenu", S, null },
+        { "GameRoomPrologue", "", "GameIntro", S, null },
+        { "GameIntro", "", "GameRoom", S, null },
+        { "GameRoomDay1", "", "GameRoomAfternoon1", A, null },
+        { "GameRoomAfternoon1", "", "GameRoomNight1", A, null },
+        { "GameRoomNight1", "", "GameRoomDay2", A, null },
+        { "GameRoomDay2", "", "GameInterlude", S, "interlude_hospital" },
+        // Hospital interlude, water chosen first: 3B, then 3A, then the travel interlude.
+        { "GameRoomDay3B", "interlude_water", "GameRoomDay3A", A, null },
+        { "GameRoomDay3A", "interlude_water", "GameInterlude", S, "interlude_travel" },
+        // Explosion chosen first: 3A, then 3B, then the travel interlude.
+        { "GameRoomDay3A", "interlude_explosion", "GameRoomDay3B", A, null },
+        { "GameRoomDay3B", "interlude_explosion", "GameInterlude", S, "interlude_travel" },
+        // Travel interlude, bzzz chosen first: 4A, then 4B, then the place interlude.
+        { "GameRoomDay4A", "interlude_bzzz", "GameRoomDay4B", A, null },
+        { "GameRoomDay4B", "interlude_bzzz", "GameInterlude", S, "interlude_place" },
+        // Sin chosen first: 4B, then 4A, then the place interlude.
+        { "GameRoomDay4B", "interlude_sin", "GameRoomDay4A", A, null },
+        { "GameRoomDay4A", "interlude_sin", "GameInterlude", S, "interlude_place" },
+        // A replayed slot holding both: each day leads to the place interlude.
+        { "GameRoomDay4A", "interlude_bzzz,interlude_sin", "GameInterlude", S, "interlude_place" },
+        { "GameRoomDay4B", "interlude_bzzz,interlude_sin", "GameInterlude", S, "interlude_place" },
+        { "GameRoomDay5", "", "GameRoomDay6_1", A, null },
+        { "GameRoomDay6_1", "", "GameRoomDay6_2", A, null },
+        { "GameRoomDay6_2", "", "GameEpilogue", S, null },
+        { "GameRoomXmas", "", "GameRoomXmasEpilogue", A, null },
+        { "MainMenu", "", "GameEpilogue", S, null },
+        { "GameRoomRat", "", "GameEpilogue", S, null },
+        { "WarningHints", "", "GameEpilogue", S, null },
+        { "gameroomday1", "", "GameEpilogue", S, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Successors))]
+    public void Next_scene_follows_the_story_order(string current, string decisions, string next, LoadSceneMode mode, string? interlude)
+    {
+        var status = StatusHandler.Instance!;
+        foreach (var id in decisions.Split(',', StringSplitOptions.RemoveEmptyEntries)) status.ApplyDecision(id, "GameInterlude");
+        InterludeController.INTERLUDE_ID = null;
+
+        Assert.Equal((next, mode), GameGlobals.GetNextScene(current));
+        Assert.Equal(interlude, InterludeController.INTERLUDE_ID);
+    }
+
+    [Fact]
+    public void The_intro_resets_the_room_to_a_new_run_at_day_one()
+    {
+        GameRoomController.CONTINUE_GAME = true;
+        GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomDay5";
+        GameGlobals.GetNextScene("GameIntro");
+        Assert.False(GameRoomController.CONTINUE_GAME);
+        Assert.Equal("GameRoomDay1", GameRoomController.INITIAL_LEVEL_SCENE);
+    }
+
+    [Fact]
+    public void A_blank_scene_means_the_current_one_skipping_Main()
+    {
+        SceneManager.Register("Splash", _ => { });
+        SceneManager.Register("Main", _ => { });
+        SceneManager.LoadScene("Splash");
+        SceneManager.LoadScene("Main", LoadSceneMode.Additive);
+        fx.Host.Step();
+        Assert.Equal(("MainMenu", S), GameGlobals.GetNextScene(""));
+        Assert.Equal(("MainMenu", S), GameGlobals.GetNextScene(null));
+        Assert.Equal(("MainMenu", S), GameGlobals.GetNextScene("   "));
+    }
+
+    [Theory]
+    [InlineData("interlude_hospital", "GameRoomDay3B", "GameRoomDay3A", "interlude_water", "interlude_explosion", true)]
+    [InlineData("interlude_travel", "GameRoomDay4A", "GameRoomDay4B", "interlude_bzzz", "interlude_sin", true)]
+    [InlineData("interlude_place", "GameRoomDay5", "GameRoomDay5", null, null, false)]
+    [InlineData("not_an_interlude", "GameRoomDay3B", "GameRoomDay3A", "interlude_water", "interlude_explosion", true)]
+    public void Interludes_offer_their_two_levels(string id, string left, string right, string? decisionLeft, string? decisionRight, bool options)
+    {
+        Assert.Equal(("GameInterlude", S), GameGlobals.PrepareInterlude(id));
+        Assert.Equal(left, InterludeController.SCENE_LEVEL_LEFT);
+        Assert.Equal(right, InterludeController.SCENE_LEVEL_RIGHT);
+        Assert.Equal(decisionLeft, InterludeController.DECISION_LEFT);
+        Assert.Equal(decisionRight, InterludeController.DECISION_RIGHT);
+        Assert.Equal(options, InterludeController.SHOW_LEVEL_OPTIONS);
+    }
+
+    [Fact]
+    public void Interlude_configurations_carry_their_media()
+    {
+        GameGlobals.PrepareInterludeTravel();
+        Assert.Equal(0.5f, InterludeController.INTRO_TO_LOOP_DELAY_S);
+        Assert.True(InterludeController.VIDEO_LOOP_MUTE);
+        Assert.Equal("interlude2_conv", InterludeController.CONV);
+        Assert.Equal(2, InterludeController.OUTRO_N_LINES);
+        GameGlobals.PrepareInterludePlace();
+        Assert.Null(InterludeController.VIDEO_LOOP);
+        Assert.Null(InterludeController.CONV);
+        Assert.Equal("Interlude3.Place.", InterludeController.OUTRO_LINES_LOC_ID);
+        GameGlobals.PrepareInterludeHospital();
+        Assert.Equal(0.15f, InterludeController.VIDEO_LOOP_VOL);
+        Assert.Equal("Sprites/Interludes/interlude_explosion", InterludeController.COVER_RIGHT);
+    }
+}

@@ -1,0 +1,135 @@
+using Roomlight.Engine;
+using Roomlight.Engine.Platform;
+using Roomlight.Engine.Scenes;
+using Roomlight.Engine.Storage;
+using Roomlight.Game.App;
+using Roomlight.Game.Scenes;
+
+namespace Roomlight.Tests.App;
+
+public sealed class StartupTests : IDisposable
+{
+    private readonly AppFixture fx = new();
+
+    public StartupTests() => GameScenes.RegisterAll();
+
+    public void Dispose() => fx.Dispose();
+
+    private const string StepPrefix = "[Main] Start-up: ";
+
+    private List<string> StartupSteps() =>
+        fx.Log.Of(LogLevel.Debug).Where(m => m.StartsWith(StepPrefix, StringComparison.Ordinal)).Select(m => m[StepPrefix.Length..]).ToList();
+
+    private string CurrentScene => GameGlobals.GetCurrentSceneName();
+
+    /// <summary>Steps until <paramref name="scene"/> is current; the frames it took, or fails after <paramref name="maxS"/>.</summary>
+    private float RunUntil(string scene, float maxS)
+    {
+        float t = 0f;
+        while (CurrentScene != scene)
+        {
+            Assert.True(t < maxS, $"still in '{CurrentScene}' after {maxS} s, waiting for '{scene}'");
+            fx.Host.Step();
+            t += AppFixture.Frame;
+        }
+        return t;
+    }
+
+    [Fact]
+    public void First_launch_runs_the_start_up_once_in_order_records_the_launch_and_reaches_the_menu()
+    {
+        SceneManager.LoadScene(GameGlobals.SCENE_FIRST);
+        RunUntil(GameGlobals.SCENE_SPLASH, 1f);
+        Assert.True(SceneController.IsMainSceneLoaded);
+
+        RunUntil(GameGlobals.SCENE_MAIN_MENU, 12f);
+        fx.Host.Step(30);
+
+        Assert.Equal(new[] { "language", "settings", "status", "achievements" }, StartupSteps());
+        Assert.True(Main.Instance!.SettingsAndStatusInitialized);
+        Assert.True(StatusHandler.Instance!.AlreadyLaunched);
+        Assert.Contains("\"alreadyLaunched\":true", Preferences.GetString(StatusHandler.StatusFilePath));
+        Assert.True(Preferences.HasKey(SettingsHandler.SettingsFilePath));
+        Assert.Single(GameObject.FindObjectsByType<Main>());
+        Assert.Empty(fx.Log.Errors);
+    }
+
+    [Fact]
+    public void A_later_launch_does_not_save_the_status_again()
+    {
+        Preferences.SetString(StatusHandler.StatusFilePath, "{\"alreadyLaunched\":true}");
+        SceneManager.LoadScene(GameGlobals.SCENE_FIRST);
+        RunUntil(GameGlobals.SCENE_MAIN_MENU, 12f);
+        Assert.True(StatusHandler.Instance!.AlreadyLaunched);
+        Assert.Equal("{\"alreadyLaunched\":true}", Preferences.GetString(StatusHandler.StatusFilePath));
+    }
+
+    [Fact]
+    public void The_language_asked_for_from_outside_is_the_one_loaded()
+    {
+        PlatformHandler.LanguageOverride = "es";
+        SceneManager.LoadScene(GameGlobals.SCENE_FIRST);
+        RunUntil(GameGlobals.SCENE_MAIN_MENU, 12f);
+        Assert.Equal("es", Loomkit.Localization.Instance!.CurrentLanguageCode);
+        Assert.Equal("es", SettingsHandler.Instance!.Settings.currentLanguage);
+    }
+
+    [Fact]
+    public void Without_a_sign_in_answer_the_splash_goes_on_signed_out_after_the_time_out()
+    {
+        PlatformServices.GameServices = new SilentGameServices();
+        SceneManager.LoadScene(GameGlobals.SCENE_FIRST);
+        RunUntil(GameGlobals.SCENE_SPLASH, 1f);
+
+        fx.Host.Step((int)((SplashController.SIGN_IN_TIMEOUT_S - 0.5f) / AppFixture.Frame));
+        Assert.Equal(GameGlobals.SCENE_SPLASH, CurrentScene);
+        Assert.False(Main.Instance!.SettingsAndStatusInitialized);
+        Assert.Empty(StartupSteps());
+
+        fx.Host.Step((int)(1f / AppFixture.Frame));
+        Assert.True(Main.Instance.SettingsAndStatusInitialized);
+        Assert.Equal(new PlatformHandler.PlatformInitializationData(PlatformHandler.PlatformStateEnum.Ok, false, false), Main.Instance.PlatformData);
+        Assert.False(Main.Instance.PlatformCloudSaveOk);
+        Assert.Contains(fx.Log.Warnings, w => w.Contains("Sign-in did not answer"));
+
+        RunUntil(GameGlobals.SCENE_MAIN_MENU, 12f);
+        Assert.Equal(new[] { "language", "settings", "status", "achievements" }, StartupSteps());
+    }
+
+    [Fact]
+    public void Opening_a_later_scene_directly_still_brings_Main_in_once()
+    {
+        SceneManager.LoadScene(GameGlobals.SCENE_MAIN_MENU);
+        fx.Host.Step(3);
+        Assert.True(SceneController.IsMainSceneLoaded);
+        SceneManager.LoadScene(GameGlobals.SCENE_WARNING_HINTS);
+        fx.Host.Step(3);
+        Assert.Single(GameObject.FindObjectsByType<Main>());
+        Assert.Empty(fx.Log.Errors);
+    }
+
+    /// <summary>A store that never answers sign-in; everything else as the desktop's.</summary>
+    private sealed class SilentGameServices : IGameServices
+    {
+        private readonly LocalGameServices local = new();
+
+        public bool IsSignedIn => false;
+
+        public void SignIn(Action<bool> onDone) { }
+
+        public void LoadAchievements(Action<bool, IReadOnlyList<AchievementState>> onDone) => onDone(false, Array.Empty<AchievementState>());
+
+        public void ReportAchievementProgress(string id, double progressPercent, Action<bool>? onDone = null) => onDone?.Invoke(false);
+
+        public void ResetAchievements(Action<bool>? onDone = null) => onDone?.Invoke(false);
+
+        public void OpenSavedGame(string name, Action<bool, SavedGameMetadata?> onDone) => onDone(false, null);
+
+        public void ReadSavedGame(SavedGameMetadata game, Action<bool, byte[]> onDone) => local.ReadSavedGame(game, onDone);
+
+        public void CommitSavedGame(SavedGameMetadata game, byte[] data, float playedTimeS, string description,
+            Action<bool, SavedGameMetadata?>? onDone = null) => onDone?.Invoke(false, null);
+
+        public void DeleteSavedGame(SavedGameMetadata game, Action<bool>? onDone = null) => onDone?.Invoke(false);
+    }
+}

@@ -1,0 +1,43 @@
+using Roomlight.Engine;
+using Roomlight.Engine.Host;
+using Roomlight.Engine.Rendering;
+using Roomlight.Game.App;
+
+namespace Roomlight.Tests.App;
+
+public sealed class StatusScreenshotTests : IDisposable
+{
+    private readonly StatusFixture fixture = new();
+
+    public void Dispose() => fixture.Dispose();
+
+    [Fact]
+    public void ASlotScreenshotIsTheCentredSquareOfTheFrame()
+    {
+        var frame = new Texture2D(8, 4, mipMaps: false);
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 8; x++)
+                frame.SetPixel32(x, y, new Color32((byte)(x * 30), (byte)(y * 60), 0, 255));
+        ScreenCapture.Backend = () => frame;
+
+        var saved = fixture.Handler.SaveProgressScreenshot(2);
+        new HeadlessBackend().Step();
+        Assert.True(saved.Result);
+
+        var shot = fixture.Handler.LoadProgressScreenshot(2)!;
+        Assert.Equal(4, shot.Width);
+        Assert.Equal(4, shot.Height);
+        Assert.Equal(new Color32(60, 0, 0, 255), shot.GetPixel32(0, 0)); // x offset 8/2 − 4/2 = 2
+        Assert.Null(fixture.Handler.LoadProgressScreenshot(3));
+    }
+
+    [Fact]
+    public void NothingToCaptureEndsFalseAndWritesNothing()
+    {
+        var saved = fixture.Handler.SaveProgressScreenshot(1);
+        new HeadlessBackend().Step();
+        Assert.True(saved.Ended);
+        Assert.False(saved.Result);
+        Assert.False(File.Exists(StatusHandler.GetProgressScreenshotPath(1)));
+    }
+}
