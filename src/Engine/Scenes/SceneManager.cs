@@ -135,9 +135,10 @@ public static class SceneManager
             try { builders[name](scene); }
             catch (Exception e) when (!World.RethrowCallbackExceptions) { Log.Error($"Building scene '{name}' failed: {e}"); }
             finally { World.BuildingScene = previousBuilding; }
+            // Loaded and active before its objects wake, so what they create in Awake lands in a real scene.
+            scene.IsLoaded = true;
+            if (active == null || mode == LoadSceneMode.Single || !active.IsLoaded) SetActiveScene(scene);
         }
-        scene.IsLoaded = true;
-        if (active == null || mode == LoadSceneMode.Single || !active.IsLoaded) SetActiveScene(scene);
         SceneLoaded?.Invoke(scene, mode);
     }
 

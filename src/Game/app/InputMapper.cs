@@ -178,9 +178,7 @@ public class InputMapper : AInputMapper<InputMapper>
 
     protected override void Start()
     {
-        subscribedTouchHandler = InputTouchHandler.Instance;
-        if (EngineObject.IsAlive(subscribedTouchHandler)) subscribedTouchHandler!.OnBtnTouchUp += OnInputTouchUp;
-        else subscribedTouchHandler = null;
+        AttachTouchHandler(InputTouchHandler.Instance);
         subscribedSettings = SettingsHandler.Instance;
         if (subscribedSettings != null) subscribedSettings.GlobalOnSettingsApplied += OnSettingsApplied;
         PlatformHandler.Instance?.FixAfterInputMapperStart();
@@ -206,9 +204,17 @@ public class InputMapper : AInputMapper<InputMapper>
         if (subscribedTouchHandler != null) subscribedTouchHandler.OnBtnTouchUp += OnInputTouchUp;
     }
 
+    // The engine tracks every finger already; what changes with the settings is the touch mode, and with it the
+    // icon set every prompt shows.
     private void OnSettingsApplied(GameSettings settings)
     {
-        // The engine tracks every finger already; nothing to switch on again.
+        bool touch = GameGlobals.GAME_VAR_TOUCH_INPUT;
+        if (touch == CurrentDevice.IsTouch) return;
+        var fresh = new DeviceData();
+        CurrentDevice.DeviceIconsType = fresh.DeviceIconsType;
+        CurrentDevice.DeviceType = fresh.DeviceType;
+        CurrentDevice.Device = fresh.Device;
+        OnCurrentDeviceChange?.Invoke();
     }
 
     private static string Scale2(float v)

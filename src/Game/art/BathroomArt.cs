@@ -69,7 +69,7 @@ public static class BathroomArt
             MeshKit.Part(MeshKit.Cylinder(0.009f, 0.05f, Color.White, 10), new Vector3(0, -0.02f, 0.1f)),
             MeshKit.Part(MeshKit.Rounded(new Vector3(0.06f, 0.025f, 0.025f), 0.008f, Color.White), new Vector3(0, 0.03f, 0.03f))),
             RoomMaterials.Chrome, new Vector3(0, 0.98f, 0f));
-        MeshKit.Prop("Mirror", root.Transform, MeshKit.Box(new Vector3(0.3f, 0.38f, 0.008f), new Color(0.5f, 0.53f, 0.55f)), RoomMaterials.Chrome, new Vector3(0, 1.45f, 0.006f));
+        MeshKit.Prop("Mirror", root.Transform, MeshKit.Box(new Vector3(0.3f, 0.38f, 0.008f), Color.White), RoomMaterials.Mirror, new Vector3(0, 1.45f, 0.006f));
     }
 
     private static void Shower(Transform parent, Vector3 wallPoint)

@@ -46,8 +46,8 @@ public static class FixtureArt
         var lampGo = MeshKit.Node("RoofLampLight", lightGo.Transform, new Vector3(0, -0.32f, 0));
         var lamp = lampGo.AddComponent<Light>();
         lamp.Type = LightType.Point;
-        lamp.Color = new Color(0.93f, 0.97f, 1f);
-        lamp.Intensity = 2.6f;
+        lamp.Color = new Color(0.9f, 0.97f, 0.95f);
+        lamp.Intensity = 2.0f;
         lamp.Range = 6.5f;
         return root;
     }

@@ -52,11 +52,11 @@ public static class FurnitureArt
     {
         var root = MeshKit.Node("DesktopChair", parent, Vector3.Zero);
         const float seat = 0.46f;
-        var shell = new Color(0.32f, 0.36f, 0.38f);
+        var shell = new Color(0.36f, 0.45f, 0.47f);
         MeshKit.Prop("Shell", root.Transform, MeshKit.Combine("ChairShell",
             MeshKit.Part(MeshKit.Rounded(new Vector3(0.44f, 0.035f, 0.42f), 0.015f, shell, 3), new Vector3(0, seat, 0)),
             MeshKit.Part(MeshKit.Rounded(new Vector3(0.42f, 0.3f, 0.03f), 0.015f, shell, 3), new Vector3(0, seat + 0.36f, -0.22f), new Vector3(-8, 0, 0))),
-            RoomMaterials.DarkPlastic, Vector3.Zero);
+            RoomMaterials.Plastic, Vector3.Zero);
         var tube = new List<CombineInstance>();
         foreach (float sx in new[] { -0.19f, 0.19f })
         {

@@ -42,7 +42,7 @@ public struct OutdoorLightLook
     {
         Name = "Day", SkyColor = C(255, 254, 222), RayColor = C(219, 219, 219), RayValue = 0.06f,
         LightColor = C(255, 250, 232), LightIntensity = 3.6f, LightDirection = new(-0.15f, -0.75f, 1f), LightRange = 7f, LightSpotAngle = 58f,
-        AmbientSky = new(0.15f, 0.15f, 0.145f), AmbientEquator = new(0.11f, 0.105f, 0.1f), AmbientGround = new(0.065f, 0.06f, 0.055f),
+        AmbientSky = new(0.12f, 0.12f, 0.115f), AmbientEquator = new(0.085f, 0.082f, 0.078f), AmbientGround = new(0.05f, 0.046f, 0.042f),
         FogColor = new(0.13f, 0.125f, 0.115f), FogDensity = 0.06f,
     };
 

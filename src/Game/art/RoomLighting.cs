@@ -18,7 +18,7 @@ public static class RoomLighting
     public const string FAKE_OUTDOOR_LIGHT_NORMAL = "FakeOutdoorLightNormal";
 
     /// <summary>How much glow one unit of fake-light colour value gives (the looks keep that value small).</summary>
-    public const float FAKE_LIGHT_GAIN = 9f;
+    public const float FAKE_LIGHT_GAIN = 10f;
 
     /// <summary>How far behind the window's inner face the outdoor light stands, so its cone fills the opening.</summary>
     private const float LIGHT_SET_BACK = 0.75f;
@@ -32,7 +32,7 @@ public static class RoomLighting
         outdoor.InnerSpotAngle = 20f;
 
         var fake = MeshKit.Node(FAKE_OUTDOOR_LIGHT_NORMAL, root.Transform, Vector3.Zero);
-        var shaft = MeshKit.Prop("Shaft", fake.Transform, ShaftMesh(WINDOW_WIDTH - 0.08f, WINDOW_HEIGHT - 0.08f, 3.4f), new Material(RoomMaterials.LightShaft) { Opacity = 0.32f }, WindowCentre);
+        var shaft = MeshKit.Prop("Shaft", fake.Transform, ShaftMesh(WINDOW_WIDTH - 0.08f, WINDOW_HEIGHT - 0.08f, 3.4f), new Material(RoomMaterials.LightShaft) { Opacity = 0.24f }, WindowCentre);
         shaft.AddComponent<EmissionFollowsColor>().Gain = FAKE_LIGHT_GAIN;
         var pool = MeshKit.Prop("Pool", fake.Transform, MeshBuilder.Plane(new Vector2(1f, 1f)), new Material(RoomMaterials.LightPool) { Opacity = 0.5f }, Vector3.Zero);
         pool.AddComponent<EmissionFollowsColor>().Gain = FAKE_LIGHT_GAIN;
@@ -41,13 +41,25 @@ public static class RoomLighting
         dust.ShapeRadius = 0.35f;
         dust.ShapeAngle = 180f;
         dust.StartSpeed = 0.025f;
-        dust.StartSize = 0.006f;
+        dust.StartSize = 0.004f;
         dust.Lifetime = 9f;
-        dust.EmissionRate = 9f;
-        dust.BurstCount = 70;
+        dust.EmissionRate = 5f;
+        dust.BurstCount = 40;
         dust.MaxParticles = 120;
         dust.Additive = true;
         dust.Seed = 7;
+        // The beam's haze: large soft additive puffs drifting down the beam, which only ever brighten what is behind.
+        var haze = MeshKit.Node("Haze", fake.Transform, WindowCentre).AddComponent<ParticleSystem>();
+        haze.ShapeRadius = WINDOW_WIDTH * 0.3f;
+        haze.ShapeAngle = 14f;
+        haze.StartSpeed = 0.28f;
+        haze.StartSize = 0.55f;
+        haze.Lifetime = 10f;
+        haze.EmissionRate = 6f;
+        haze.MaxParticles = 90;
+        haze.Additive = true;
+        haze.Seed = 11;
+        haze.PlayOnAwake = true;
         ApplyOutdoor(room, OutdoorLightLook.Day);
         return root;
     }
@@ -101,6 +113,14 @@ public static class RoomLighting
             dust.StartColor = Color.HSVToRGB(dh, ds * 0.6f, 1f, hdr: false).WithAlpha(Mathf.Clamp01(look.RayValue * 3f));
         }
 
+        if (fake?.Find("Haze")?.GameObject.GetComponent<ParticleSystem>() is { } haze)
+        {
+            // The emitter shoots along its up axis: turn +Y onto the beam.
+            haze.Transform.LocalRotation = MeshKit.FromUpTo(dir);
+            haze.StartColor = look.RayColor.WithAlpha(Mathf.Clamp01(look.RayValue * 0.9f));
+            // Start with the beam already full, as if it had been shining for a while.
+            if (haze.ParticleCount == 0) for (int i = 0; i < 100; i++) haze.Simulate(0.1f);
+        }
         if (room.Find("InteractiveElements/Window/Glass")?.GameObject.GetComponent<MeshRenderer>() is { } glass)
         {
             var m = glass.Material!;

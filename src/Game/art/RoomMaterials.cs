@@ -59,6 +59,7 @@ public static class RoomMaterials
     public static Material DeskWood => Get("DeskWood", () => Lit("DeskWood", Color.White, RoomTextures.DeskWood, 1.1f, 0.32f));
     public static Material Plastic => Get("Plastic", () => Lit("Plastic", Color.White, RoomTextures.Plastic, 0.35f, 0.35f));
     public static Material DarkPlastic => Get("DarkPlastic", () => Lit("DarkPlastic", new Color(0.2f, 0.2f, 0.21f), RoomTextures.Plastic, 0.35f, 0.4f));
+    public static Material Mirror => Get("Mirror", () => Lit("Mirror", new Color(0.42f, 0.46f, 0.48f), null, 1f, 0.92f, 0.35f));
     public static Material Ceramic => Get("Ceramic", () => Lit("Ceramic", new Color(0.82f, 0.82f, 0.79f), null, 1f, 0.78f));
     public static Material Tiles => Get("Tiles", () => Lit("Tiles", Color.White, RoomTextures.Tiles, 0.6f, 0.55f));
     public static Material Rubber => Get("Rubber", () => Lit("Rubber", Color.White, RoomTextures.Rubber, 0.25f, 0.2f));
@@ -105,7 +106,7 @@ public static class RoomMaterials
         "Paper" => Paper, "Poster" => Poster, "Painted" => Painted, "WindowGlass" => WindowGlass, "TubeOn" => TubeOn,
         "TubeOff" => TubeOff, "LampHousing" => LampHousing, "EmergencyLensOn" => EmergencyLensOn,
         "EmergencyLensOff" => EmergencyLensOff, "Screen" => Screen, "LedGreen" => LedGreen, "LedRed" => LedRed,
-        "Lens" => Lens, "LightShaft" => LightShaft, "LightPool" => LightPool,
+        "Lens" => Lens, "Mirror" => Mirror, "LightShaft" => LightShaft, "LightPool" => LightPool,
         _ => null,
     };
 

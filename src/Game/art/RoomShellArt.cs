@@ -15,6 +15,11 @@ public static class RoomShellArt
 {
     public const string FLOOR_NAME = "Plane006";
 
+    /// <summary>Height of the line where the walls' darker oil-paint dado meets the whitewash above.</summary>
+    public const float DADO_HEIGHT = 1.3f;
+
+    private static readonly Color DadoTint = new(0.66f, 0.72f, 0.66f);
+
     /// <summary>
     /// "RoomModel" with "RoomBase/RoomComplete" holding "Plane006" (floor), "Walls", "Reveals", "Ceiling" and
     /// "Skirting". The room's origin is the floor centre (see <see cref="RoomLayout"/>).
@@ -80,7 +85,15 @@ public static class RoomShellArt
             void Rect(float u0, float v0, float u1, float v1)
             {
                 if (u1 - u0 < 1e-3f || v1 - v0 < 1e-3f) return;
-                parts.Add(new CombineInstance(MeshKit.Panel(o + u * u0 + y * v0, u, y, u1 - u0, v1 - v0, 1f, Shade), Matrix4x4.Identity));
+                // Split at the dado line so the change of paint is a crisp edge, not a blend across a cell.
+                if (v0 < DADO_HEIGHT && v1 > DADO_HEIGHT)
+                {
+                    Rect(u0, v0, u1, DADO_HEIGHT);
+                    Rect(u0, DADO_HEIGHT, u1, v1);
+                    return;
+                }
+                Func<Vector3, Color> shade = v1 <= DADO_HEIGHT ? p => Shade(p) * DadoTint : Shade;
+                parts.Add(new CombineInstance(MeshKit.Panel(o + u * u0 + y * v0, u, y, u1 - u0, v1 - v0, 1f, shade), Matrix4x4.Identity));
             }
             if (hole is not { } h) { Rect(0, 0, len, HEIGHT); continue; }
             Rect(0, 0, len, h.v0);

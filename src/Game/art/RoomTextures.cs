@@ -38,12 +38,12 @@ public static class RoomTextures
         float mottle = TileNoise.Fbm(u, v, 3, 4, 11);
         float fine = TileNoise.Fbm(u, v, 48, 2, 12);
         float crack = TileNoise.Ridge(u, v, 4, 4, 13);
-        float crackMask = TileNoise.Step(0.55f, 0.75f, TileNoise.Fbm(u, v, 2, 2, 14));
+        float crackMask = TileNoise.Step(0.64f, 0.8f, TileNoise.Fbm(u, v, 2, 2, 14));
         float stain = TileNoise.Step(0.62f, 0.8f, TileNoise.Fbm(u, v, 2, 3, 15));
         var c = new Color(0.60f, 0.58f, 0.53f) * (0.9f + mottle * 0.14f + fine * 0.05f);
-        c = Color.Lerp(c, new Color(0.50f, 0.46f, 0.39f), stain * 0.35f);
-        float line = TileNoise.Step(0.965f, 0.995f, crack) * crackMask;
-        return Color.Lerp(c, c * 0.62f, line * 0.8f);
+        c = Color.Lerp(c, new Color(0.52f, 0.48f, 0.41f), stain * 0.25f);
+        float line = TileNoise.Step(0.978f, 0.996f, crack) * crackMask;
+        return Color.Lerp(c, c * 0.7f, line * 0.45f);
     }));
 
     /// <summary>Cast concrete: blotchy grey with pores, a faint board-form grain and darker patches.</summary>
@@ -184,7 +184,7 @@ public static class RoomTextures
         float gu = u * 8f, gv = v * 8f;
         float wire = MathF.Min(MathF.Abs(gu - MathF.Round(gu)), MathF.Abs(gv - MathF.Round(gv)));
         float mesh = 1f - TileNoise.Step(0.02f, 0.06f, wire);
-        float g = grad * (0.86f + smudge * 0.14f) * (1f - mesh * 0.25f);
+        float g = grad * (0.84f + smudge * 0.16f) * (1f - mesh * 0.1f);
         return new Color(g, g, g);
     }));
 
@@ -261,7 +261,7 @@ public static class RoomTextures
         int stripId = column * 7 + (strip & 1);
         float tone = TileNoise.Hash(stripId, 3, 202);
         float hueShift = TileNoise.Hash(stripId, 5, 203);
-        var wood = Color.Lerp(new Color(0.43f, 0.29f, 0.18f), new Color(0.50f, 0.37f, 0.24f), hueShift) * (0.82f + tone * 0.26f);
+        var wood = Color.Lerp(new Color(0.38f, 0.28f, 0.2f), new Color(0.45f, 0.35f, 0.25f), hueShift) * (0.8f + tone * 0.26f);
 
         // Grain: streaks along the strip, warped, with the odd knot-like swirl.
         float warp = TileNoise.Fbm(u, v, 12, 2, 3, 204 + (strip & 1));
@@ -300,8 +300,8 @@ public static class RoomTextures
     {
         float wearField = TileNoise.Fbm(u, v, 4, 4, seed);
         float chipShape = TileNoise.Fbm(u, v, 16, 3, seed + 1);
-        float chip = TileNoise.Step(0.74f, 0.77f, wearField * 0.6f + chipShape * 0.55f);
-        float rim = TileNoise.Step(0.70f, 0.74f, wearField * 0.6f + chipShape * 0.55f) - chip;
+        float chip = TileNoise.Step(0.8f, 0.82f, wearField * 0.6f + chipShape * 0.55f);
+        float rim = TileNoise.Step(0.77f, 0.8f, wearField * 0.6f + chipShape * 0.55f) - chip;
         float orange = TileNoise.Fbm(u, v, 32, 2, seed + 2);
         var enamel = paint * (0.93f + orange * 0.07f + TileNoise.Fbm(u, v, 2, 2, seed + 3) * 0.06f);
         float bare = TileNoise.Fbm(u, v, 64, 2, seed + 4);

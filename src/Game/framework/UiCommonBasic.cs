@@ -417,7 +417,7 @@ public class UiCommonBasic : Behaviour
 
     // ---- Shared show and hide ----------------------------------------------------------------------------------
 
-    private bool IsPanelAnimating => State is CommonUIStates.Showing or CommonUIStates.Hiding && tweenPanel is { IsActive: true };
+    private bool IsPanelAnimating => (State is CommonUIStates.Showing or CommonUIStates.Hiding) && tweenPanel is { IsActive: true };
 
     private float RemainingPanelTweenS => tweenPanel == null ? 0f : MathF.Max(0f, tweenPanel.Duration - tweenPanel.Elapsed);
 

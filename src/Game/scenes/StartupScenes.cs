@@ -72,8 +72,8 @@ public static class StartupScenes
     {
         var go = SceneUi.Centered(name, parent, position, new Vector2(34f, 34f));
         var image = go.AddComponent<Image>();
+        image.Sprite = LogoArt.Disc;
         image.Color = color;
-        image.CornerRadius = 17f;
         return go.RectTransform!;
     }
 

@@ -16,8 +16,8 @@ namespace Roomlight.Game.Scenes;
 /// </summary>
 public static class TouchControlsBuilder
 {
-    /// <summary>Above the room's interface, below the common panels and the screen fade.</summary>
-    public const int TOUCH_SORTING_ORDER = 900;
+    /// <summary>Above the room's interface, below the pause menu, the common panels and the screen fade.</summary>
+    public const int TOUCH_SORTING_ORDER = 850;
 
     private const float BUTTON_SIZE = 150f;
     private const float STICK_RING_SIZE = 300f;

@@ -260,4 +260,20 @@ public class LifecycleTests
     private static int World_UpdateCount() => FrameLoop.ActiveUpdateCount;
 
     private sealed class Idle : Behaviour { }
+
+    [Fact]
+    public void ObjectsMadeWhileAFirstSceneWakesLandInThatScene()
+    {
+        SceneManager.Register("First", _ => new GameObject("maker").AddComponent<Maker>());
+        SceneManager.LoadScene("First");
+        host.Step();
+        var made = GameObject.Find("made")!;
+        Assert.Equal("First", made.Scene.Name);
+        Assert.Equal(1, SceneManager.SceneCount);
+    }
+
+    private sealed class Maker : Behaviour
+    {
+        protected override void Awake() => new GameObject("made");
+    }
 }

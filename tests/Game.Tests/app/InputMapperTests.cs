@@ -275,6 +275,48 @@ public sealed class InputMapperTests : IDisposable
     public void GetInputActionFallsBackToTheCategorysFirstAction(int category, int action, string? expected) =>
         Assert.Equal(expected, Mapper.GetInputAction(category, action)?.Name);
 
+    [Theory]
+    [InlineData(true, false, false, true)]
+    [InlineData(true, true, false, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, false, false, false)]
+    public void UnpluggingTheActivePadPausesThePlay(bool padIsCurrent, bool pauseDisabled, bool alreadyPaused, bool expectPaused)
+    {
+        PauseHandler pause;
+        using (GameObject.DeferLifecycle()) pause = new GameObject("PauseHandler").AddComponent<PauseHandler>();
+        input.Host.StepSeconds(1.2f);
+        if (alreadyPaused) pause.Pause();
+        if (pauseDisabled) pause.DisablePause();
+        input.Input.ConnectGamepad().Press(GamepadButton.North);
+        input.Step();
+        input.Input.Release(GamepadButton.North);
+        if (!padIsCurrent) input.Input.Press(Key.Enter);
+        input.Step();
+        input.Host.StepSeconds(1.2f);
+
+        input.Input.DisconnectGamepad();
+        input.Step();
+        Assert.Equal(expectPaused || alreadyPaused, pause.Paused);
+    }
+
+    [Fact]
+    public void SwitchingTouchModeChangesTheIconSetAndTellsTheListeners()
+    {
+        int changes = 0;
+        Mapper.OnCurrentDeviceChange += () => changes++;
+        var settings = SettingsHandler.Instance!;
+        input.Step();
+        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        settings.NotifyCurrentSettings();
+        Assert.True(Mapper.CurrentDevice.IsTouch);
+        settings.NotifyCurrentSettings();
+        Assert.Equal(1, changes);
+        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        settings.NotifyCurrentSettings();
+        Assert.Equal(DeviceIconsTypeEnum.Keyboard, Mapper.CurrentDevice.DeviceIconsType);
+        Assert.Equal(2, changes);
+    }
+
     // ---- Vibration ---------------------------------------------------------------------------------------------
 
     [Fact]

@@ -119,4 +119,42 @@ public sealed class PlatformLayerTests : IDisposable
         Assert.Equal("Chapters.6_2", GameGlobals.NAMES_PER_SCENES["GameRoomDay6_2"]);
         Assert.Equal("Interludes.3", GameGlobals.NAMES_PER_SCENES["interlude_place"]);
     }
+
+    [Fact]
+    public void Slow_frames_lower_the_render_scale_to_its_floor_and_headroom_raises_it_slowly()
+    {
+        var perf = AndroidPerformanceHandler.Instance!;
+        perf.Initialize();
+        // 25 ms on the GPU against a 16.7 ms budget, with a latency well above half of it.
+        var timing = new AndroidPerformanceHandler.FrameTiming(30, 10, 25);
+        AndroidPerformanceHandler.FrameTimingSource = () => new[] { timing };
+        try
+        {
+            fx.Host.Step(1);
+            Assert.Equal(0.95f, perf.WidthScale, 4);
+            fx.Host.Step(11);
+            Assert.Equal(0.4f, perf.WidthScale, 4);
+            Assert.Equal(0.4f, perf.HeightScale, 4);
+            Assert.Equal(Roomlight.Engine.Rendering.QualitySettings.MinRenderScale, Roomlight.Engine.Rendering.QualitySettings.RenderScale);
+            fx.Host.Step(5);
+            Assert.Equal(0.4f, perf.WidthScale, 4);
+
+            // 5 ms frames: 200 fps of headroom; one step of 0.025 per second of it.
+            timing = new AndroidPerformanceHandler.FrameTiming(30, 10, 5);
+            fx.Host.Step((int)(0.9f / AppFixture.Frame));
+            Assert.Equal(0.4f, perf.WidthScale, 4);
+            fx.Host.Step((int)(0.2f / AppFixture.Frame));
+            Assert.Equal(0.425f, perf.WidthScale, 4);
+
+            // While frame timing is paused (a scene load) nothing moves.
+            perf.PauseFrameTiming();
+            fx.Host.Step(40);
+            Assert.Equal(0.425f, perf.WidthScale, 4);
+        }
+        finally
+        {
+            AndroidPerformanceHandler.FrameTimingSource = null;
+            Roomlight.Engine.Rendering.QualitySettings.RenderScale = 1f;
+        }
+    }
 }
