@@ -75,13 +75,26 @@ public class InputTouchHandler : Behaviour
         if (InputMapper.Exists) InputMapper.Instance!.AttachTouchHandler(this);
     }
 
-    protected override void Start() => lookBtn?.Hide(false);
+    protected override void Start()
+    {
+        lookBtn?.Hide(false);
+        // The on-screen controls exist only for touch play; with a mouse and keyboard the canvas stays off.
+        if (!GameGlobals.GAME_VAR_TOUCH_INPUT) HideTouchUi();
+        if (SettingsHandler.Exists) SettingsHandler.Instance!.GlobalOnSettingsApplied += OnSettingsApplied;
+    }
+
+    private void OnSettingsApplied(GameSettings settings)
+    {
+        if (settings.touchMode && GameGlobals.GAME_VAR_TOUCH_INPUT) ShowTouchUi();
+        else HideTouchUi();
+    }
 
     protected override void OnDestroy()
     {
         if (IsAlive(subscribedBack)) subscribedBack!.OnTouchUp -= OnBackBtnTouchUp;
         if (IsAlive(subscribedLook)) subscribedLook!.OnTouchUp -= OnLookBtnTouchUp;
         if (Localization.Exists && subscribedLocalization != null) subscribedLocalization.OnLanguageChanged -= OnLanguageChanged;
+        if (SettingsHandler.Exists) SettingsHandler.Instance!.GlobalOnSettingsApplied -= OnSettingsApplied;
         if (Instance == this) Instance = null;
     }
 

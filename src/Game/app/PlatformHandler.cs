@@ -82,7 +82,12 @@ public class PlatformHandler : Singleton<PlatformHandler>
 
     public bool SetGamepadLight(Color color) => false;
 
-    public TouchModeUiEnum TouchModeUi => sender != null ? TouchModeUiEnum.SwitchMainMenu : TouchModeUiEnum.None;
+    /// <summary>
+    /// The touch switch is offered only where there is a touchscreen: a desktop with a mouse keeps touch controls
+    /// off, whatever the stored setting says.
+    /// </summary>
+    public TouchModeUiEnum TouchModeUi =>
+        sender != null && Roomlight.Engine.Input.Touchscreen.Current != null ? TouchModeUiEnum.SwitchMainMenu : TouchModeUiEnum.None;
 
     public ScreenSizeEnum ScreenSizeType => sender != null ? AndroidHandler.ScreenSizeType : ScreenSizeEnum.Default;
 

@@ -74,7 +74,10 @@ public static class ComputerArt
             for (int i = 0; i < count; i++)
             {
                 float x = -0.175f + i * 0.0235f;
-                var m = row == 4 ? MeshKit.Box(new Vector3(i == 1 ? 0.16f : 0.03f, 0.01f, 0.019f), key) : MeshKit.Tint(MeshBuilder.Box(new Vector3(0.019f, 0.01f, 0.019f)), i == 0 || i == 14 ? keyDark : key);
+                // The bottom row is the space bar between two wide keys; the outer keys of the others are darker.
+                var m = row == 4
+                    ? MeshKit.Box(new Vector3(i == 1 ? 0.16f : 0.03f, 0.01f, 0.019f), key)
+                    : MeshKit.Box(new Vector3(0.019f, 0.01f, 0.019f), i == 0 || i == 14 ? keyDark : key);
                 if (row == 4) x = i switch { 0 => -0.12f, 1 => 0.0f, _ => 0.12f };
                 parts.Add(MeshKit.Part(m, new Vector3(x, 0.032f + row * 0.0012f, z)));
             }

@@ -27,16 +27,15 @@ public static class DoorArt
         var t = root.Transform;
         MeshKit.Prop("Frame", t, Frame(), RoomMaterials.FrameMetal, Vector3.Zero);
         // What the flap opens onto: the dim corridor wall outside.
-        MeshKit.Prop("Corridor", t, MeshKit.Box(new Vector3(1.6f, 2.4f, 0.05f), new Color(0.3f, 0.3f, 0.32f)), RoomMaterials.Concrete,
-            new Vector3(0, 1.2f, -WALL_THICKNESS - 0.9f));
+        MeshKit.Prop("Corridor", t, MeshKit.Box(new Vector3(1.3f, 2.15f, 0.05f), new Color(0.3f, 0.3f, 0.32f)), RoomMaterials.Concrete,
+            new Vector3(0, 1.075f, -WALL_THICKNESS - 0.9f));
 
         var leaf = MeshKit.Node("Leaf", t, new Vector3(-LEAF_WIDTH * 0.5f, 0.01f, -LEAF_SET_BACK));
         MeshKit.Prop("LeafBody", leaf.Transform, LeafBody(), RoomMaterials.DoorMetal, Vector3.Zero);
         MeshKit.Prop("Handle", leaf.Transform, HandleMesh(), RoomMaterials.BrushedSteel, new Vector3(LEAF_WIDTH - 0.09f, 1.02f, 0.002f));
 
         float holeCentre = LEAF_WIDTH * 0.5f;
-        var flap = MeshKit.Prop("Flap", leaf.Transform, FlapMesh(), RoomMaterials.DoorMetal, new Vector3(holeCentre, FLAP_HOLE_BOTTOM - 0.025f, 0.004f));
-        flap.Transform.LocalEulerAngles = Vector3.Zero;
+        MeshKit.Prop("Flap", leaf.Transform, FlapMesh(), RoomMaterials.DoorMetal, new Vector3(holeCentre, FLAP_HOLE_BOTTOM - 0.025f, 0.004f));
         return root;
     }
 

@@ -47,8 +47,8 @@ public static class FixtureArt
         var lamp = lampGo.AddComponent<Light>();
         lamp.Type = LightType.Point;
         lamp.Color = new Color(0.9f, 0.97f, 0.95f);
-        lamp.Intensity = 2.0f;
-        lamp.Range = 6.5f;
+        lamp.Intensity = 2.3f;
+        lamp.Range = 4.6f;
         return root;
     }
 

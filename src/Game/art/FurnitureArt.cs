@@ -142,9 +142,8 @@ public static class FurnitureArt
 
         MeshKit.Prop("Mattress", root.Transform, MeshKit.Tint(MeshBuilder.RoundedBox(new Vector3(w - 0.06f, mattress, l - 0.06f), 0.04f, 3), Color.White),
             RoomMaterials.Mattress, new Vector3(0, deck + mattress * 0.5f, 0));
-        var pillow = MeshKit.Prop("Pillow", root.Transform, MeshBuilder.RoundedBox(new Vector3(0.58f, 0.11f, 0.36f), 0.05f, 3),
+        MeshKit.Prop("Pillow", root.Transform, MeshBuilder.RoundedBox(new Vector3(0.58f, 0.11f, 0.36f), 0.05f, 3),
             RoomMaterials.Pillow, new Vector3(0.02f, deck + mattress + 0.05f, -l * 0.5f + 0.25f), new Vector3(4, -3, 0));
-        pillow.Transform.LocalScale = Vector3.One;
         // The blanket drapes over the edges: a thin slab a little wider than the mattress, folded back at the top.
         MeshKit.Prop("Blanket", root.Transform, MeshKit.Combine("Blanket",
             MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(w + 0.02f, 0.035f, l * 0.64f), 0.015f, 2), new Vector3(0, deck + mattress + 0.012f, l * 0.17f)),

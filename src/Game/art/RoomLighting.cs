@@ -23,6 +23,8 @@ public static class RoomLighting
     /// <summary>How far behind the window's inner face the outdoor light stands, so its cone fills the opening.</summary>
     private const float LIGHT_SET_BACK = 0.75f;
 
+    private const float MAX_SHAFT_LENGTH = 3.2f;
+
     /// <summary>"StaticLights" under <paramref name="room"/>, with the outdoor light and the fake light volume, lit as <see cref="OutdoorLightLook.Day"/>.</summary>
     public static GameObject BuildStaticLights(Transform room)
     {
@@ -32,7 +34,7 @@ public static class RoomLighting
         outdoor.InnerSpotAngle = 20f;
 
         var fake = MeshKit.Node(FAKE_OUTDOOR_LIGHT_NORMAL, root.Transform, Vector3.Zero);
-        var shaft = MeshKit.Prop("Shaft", fake.Transform, ShaftMesh(WINDOW_WIDTH - 0.08f, WINDOW_HEIGHT - 0.08f, 3.4f), new Material(RoomMaterials.LightShaft) { Opacity = 0.24f }, WindowCentre);
+        var shaft = MeshKit.Prop("Shaft", fake.Transform, ShaftMesh(WINDOW_WIDTH - 0.08f, WINDOW_HEIGHT - 0.08f, 1f), new Material(RoomMaterials.LightShaft) { Opacity = 0.24f }, WindowCentre);
         shaft.AddComponent<EmissionFollowsColor>().Gain = FAKE_LIGHT_GAIN;
         var pool = MeshKit.Prop("Pool", fake.Transform, MeshBuilder.Plane(new Vector2(1f, 1f)), new Material(RoomMaterials.LightPool) { Opacity = 0.5f }, Vector3.Zero);
         pool.AddComponent<EmissionFollowsColor>().Gain = FAKE_LIGHT_GAIN;
@@ -53,7 +55,7 @@ public static class RoomLighting
         haze.ShapeRadius = WINDOW_WIDTH * 0.3f;
         haze.ShapeAngle = 14f;
         haze.StartSpeed = 0.28f;
-        haze.StartSize = 0.55f;
+        haze.StartSize = 0.42f;
         haze.Lifetime = 10f;
         haze.EmissionRate = 6f;
         haze.MaxParticles = 90;
@@ -88,6 +90,10 @@ public static class RoomLighting
         if (fake?.Find("Shaft") is { } shaft)
         {
             shaft.LocalRotation = Rotation.LookRotation(dir);
+            // As long as the beam runs before it meets the floor, and never through the far walls.
+            float toFloor = dir.Y < -0.05f ? (WindowCentre.Y - 0.35f) / -dir.Y : MAX_SHAFT_LENGTH;
+            float toFarWall = dir.Z > 0.05f ? (DEPTH - 0.1f) / dir.Z : MAX_SHAFT_LENGTH;
+            shaft.LocalScale = new Vector3(1f, 1f, MathF.Min(MAX_SHAFT_LENGTH, MathF.Min(toFloor, toFarWall)));
             SetColor(shaft, ray);
         }
         if (fake?.Find("Pool") is { } pool)
@@ -117,9 +123,13 @@ public static class RoomLighting
         {
             // The emitter shoots along its up axis: turn +Y onto the beam.
             haze.Transform.LocalRotation = MeshKit.FromUpTo(dir);
-            haze.StartColor = look.RayColor.WithAlpha(Mathf.Clamp01(look.RayValue * 0.9f));
+            haze.StartColor = look.RayColor.WithAlpha(Mathf.Clamp01(look.RayValue * 0.45f));
             // Start with the beam already full, as if it had been shining for a while.
-            if (haze.ParticleCount == 0) for (int i = 0; i < 100; i++) haze.Simulate(0.1f);
+            if (haze.ParticleCount == 0)
+            {
+                haze.Play();
+                for (int i = 0; i < 100; i++) haze.Simulate(0.1f);
+            }
         }
         if (room.Find("InteractiveElements/Window/Glass")?.GameObject.GetComponent<MeshRenderer>() is { } glass)
         {

@@ -40,7 +40,7 @@ public static class RoomTextures
         float crack = TileNoise.Ridge(u, v, 4, 4, 13);
         float crackMask = TileNoise.Step(0.64f, 0.8f, TileNoise.Fbm(u, v, 2, 2, 14));
         float stain = TileNoise.Step(0.62f, 0.8f, TileNoise.Fbm(u, v, 2, 3, 15));
-        var c = new Color(0.60f, 0.58f, 0.53f) * (0.9f + mottle * 0.14f + fine * 0.05f);
+        var c = new Color(0.56f, 0.545f, 0.5f) * (0.9f + mottle * 0.14f + fine * 0.05f);
         c = Color.Lerp(c, new Color(0.52f, 0.48f, 0.41f), stain * 0.25f);
         float line = TileNoise.Step(0.978f, 0.996f, crack) * crackMask;
         return Color.Lerp(c, c * 0.7f, line * 0.45f);
@@ -282,7 +282,7 @@ public static class RoomTextures
         float scuff = TileNoise.Step(0.6f, 0.78f, TileNoise.Fbm(u, v, 3, 4, 206));
         c = Color.Lerp(c, new Color(0.52f, 0.44f, 0.35f), scuff * 0.28f);
         float scratch = TileNoise.Step(0.97f, 1f, TileNoise.Ridge(u, v, 6, 3, 207));
-        c = Color.Lerp(c, new Color(0.58f, 0.50f, 0.40f), scratch * 0.25f);
+        c = Color.Lerp(c, new Color(0.5f, 0.43f, 0.35f), scratch * 0.12f);
 
         if (wet)
         {

@@ -25,6 +25,7 @@ public static class MainScene
     {
         _ = Localization.Instance;
         UiArt.RegisterProviders();
+        AchievementIcons.RegisterProviders(); // after the generic emblem: it takes over the achievements folder
 
         var mixer = new AudioMixer("GeneralMixer");
         var music = mixer.AddGroup("Music");
@@ -40,6 +41,7 @@ public static class MainScene
         CommonUiBuilder.Build(root.Transform, sfx);
         BuildPause(root.Transform);
         BuildLoading(root.Transform);
+        TouchControlsBuilder.Build(root.Transform);
         var events = new GameObject("EventSystem");
         events.Transform.SetParent(root.Transform, false);
         events.AddComponent<EventSystem>();

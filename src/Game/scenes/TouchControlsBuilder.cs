@@ -22,7 +22,8 @@ public static class TouchControlsBuilder
     private const float BUTTON_SIZE = 150f;
     private const float STICK_RING_SIZE = 300f;
     private const float STICK_KNOB_SIZE = 120f;
-    private static readonly Vector2 BackSize = new(260f, 110f);
+    // A tab rising from the bottom edge: shown at y −20 it shows 70 units, hidden at −100 it is fully off the screen.
+    private static readonly Vector2 BackSize = new(260f, 90f);
     private static readonly Color Ring = Color.FromBytes(232, 228, 218, 90);
     private static readonly Color Knob = Color.FromBytes(232, 228, 218, 140);
 
@@ -61,8 +62,8 @@ public static class TouchControlsBuilder
     {
         var go = GameObject.CreateUI("BackBtn", parent);
         var rt = (RectTransform)go.Transform;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
-        rt.Pivot = new Vector2(0.5f, 1f);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0f);
+        rt.Pivot = new Vector2(0.5f, 0f);
         rt.SizeDelta = BackSize;
         rt.AnchoredPosition = new Vector2(0f, InputTouchBack.hiddenY);
         go.AddComponent<CanvasGroup>();

@@ -142,7 +142,7 @@ public sealed class InputTouchTests : IDisposable
         var back = touch.backBtn!;
         var press = new PointerEventData(events, PointerButton.Left);
 
-        Finger(1, 960 + 80, 1000);
+        Finger(1, 960 + 80, 40); // over the back tab at the bottom edge
         Assert.True(Mapper.IsTouchingScreen);
         Assert.False(Mapper.GameMain(false));
         Assert.False(Mapper.GameMain(true));

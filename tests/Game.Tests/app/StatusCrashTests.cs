@@ -25,9 +25,11 @@ public sealed class StatusCrashTests : IDisposable
         return dll;
     }
 
+    // No copy yet reads as 0, the state before the first save: a kill between the first local write and the first
+    // cloud commit leaves exactly that. Once a save has returned, 0 falls outside the accepted range.
     private static int CounterOf(string? text, string what)
     {
-        Assert.False(string.IsNullOrEmpty(text), what + " is missing");
+        if (string.IsNullOrEmpty(text)) return 0;
         var status = JsonRecord.FromJson<GameStatus>(text!);
         var fact = status.GetProgress(1)?.Facts?.FirstOrDefault(f => f.Id == Counter);
         return fact == null ? 0 : int.Parse(fact.ValueJson!);
