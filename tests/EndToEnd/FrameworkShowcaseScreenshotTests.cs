@@ -34,6 +34,7 @@ public class FrameworkShowcaseScreenshotTests(ITestOutputHelper output)
 
     private static bool Light(byte r, byte g, byte b) => r > 130 && g > 130 && b > 120;
 
+    // Each run starts on the intro scene, which loads the showcase behind a fade and fades it in again.
     [Fact]
     public void Every_common_panel_kind_renders_in_english_and_in_catalan()
     {
@@ -60,7 +61,7 @@ public class FrameworkShowcaseScreenshotTests(ITestOutputHelper output)
                     // The program inherits the variable that picks the panel.
                     Environment.SetEnvironmentVariable(Variable, k.kind);
                     var run = DesktopProgram.Run(xvfb,
-                        ["--scene", "FrameworkShowcase", "--lang", lang, "--screenshot", shot, "--frames", "90", "--data-dir", data.FullName],
+                        ["--scene", "FrameworkShowcaseIntro", "--lang", lang, "--screenshot", shot, "--frames", "150", "--data-dir", data.FullName],
                         TimeSpan.FromMinutes(2));
                     if (run.Errors.Contains("Unknown scene 'FrameworkShowcase'"))
                         Assert.Fail("The program does not know the scene FrameworkShowcase: the desktop start-up must register the game's scenes (GameScenes.RegisterAll).");

@@ -33,6 +33,9 @@ public static class SoundBank
 {
     public const string FOLDER = "Audio/Fx";
 
+    private const float SHOT_PEAK = 0.85f;
+    private const float UI_PEAK = 0.45f;
+
     private static readonly Dictionary<string, Func<float[]>> recipes = new(StringComparer.Ordinal);
     private static readonly HashSet<string> loops = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
@@ -69,10 +72,11 @@ public static class SoundBank
             Shot("Audio/Fx/Game/Day3B/day3b_thunder_" + i, () => Thunder(variant));
         }
         Shot(room + "corridor_footsteps", Footsteps);
-        Shot(ui + "ui_button_click", () => Blip([1320f], 0.05f, 0.35f));
-        Shot(ui + "ui_confirm", () => Blip([880f, 1320f], 0.07f, 0.4f));
-        Shot(ui + "ui_button_hover", () => Blip([740f, 520f], 0.07f, 0.35f));
-        Shot(ui + "ui_button_daiko", Knock);
+        // Interface sounds stay soft: they sit a good way under the room's own.
+        Shot(ui + "ui_button_click", () => Blip([1320f], 0.05f, 0.35f), UI_PEAK);
+        Shot(ui + "ui_confirm", () => Blip([880f, 1320f], 0.07f, 0.4f), UI_PEAK);
+        Shot(ui + "ui_button_hover", () => Blip([740f, 520f], 0.07f, 0.35f), UI_PEAK);
+        Shot(ui + "ui_button_daiko", Knock, UI_PEAK);
     }
 
     /// <summary>Every path the bank serves, in the order above.</summary>
@@ -98,7 +102,7 @@ public static class SoundBank
         }
     }
 
-    private static void Shot(string path, Func<float[]> make) => recipes[path] = () => FinishShot(make(), 0.85f);
+    private static void Shot(string path, Func<float[]> make, float peak = SHOT_PEAK) => recipes[path] = () => FinishShot(make(), peak);
 
     private static void Loop(string path, Func<float[]> make)
     {

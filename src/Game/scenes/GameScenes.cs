@@ -10,6 +10,7 @@ public static class GameScenes
     {
         // One line per scene: name, builder.
         SceneManager.Register("FrameworkShowcase", FrameworkShowcaseScene.Build);
+        SceneManager.Register("FrameworkShowcaseIntro", FrameworkShowcaseIntroScene.Build);
         SceneManager.Register("RoomArtPreview", Roomlight.Game.Art.RoomArtPreviewScene.Build);
         SceneManager.Register(GameGlobals.SCENE_MAIN, MainScene.Build);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
