@@ -64,6 +64,9 @@ public static class GeneralExtensions
         source.Play();
     }
 
+    /// <summary>Plays the clip at a resource path (cached); a missing clip plays nothing.</summary>
+    public static void PlayAudio(this AudioSource source, string path, bool loop) => source.PlayAudio(AudioCache.GetClip(path), loop);
+
     /// <summary>"12345" → "123:4-5": a verse reference from five digits.</summary>
     public static string ToBibleVerse(this string text)
     {

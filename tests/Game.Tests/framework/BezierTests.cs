@@ -2,6 +2,7 @@ using System.Numerics;
 using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
+using Roomlight.Engine.Tweening;
 
 namespace Roomlight.Tests.Framework;
 
@@ -45,5 +46,17 @@ public class BezierTests
         s.SetControlPointMode(3, BezierSpline.ControlPointMode.Mirrored);
         s[2] = s[3] + new Vector3(-1, 0, 0);
         Near(s[3] + new Vector3(1, 0, 0), s[4]);
+    }
+
+    [Fact]
+    public void FollowingAStraightCurveLooksAlongIt()
+    {
+        EngineSystems.Install();
+        var curve = new GameObject("curve").AddComponent<BezierCurve>();
+        var mover = new GameObject("mover").Transform;
+        BezierCurveTween.DOFollowBezier(mover, curve, BezierCurveTween.FollowBezierMode.LookForward, 1f).SetEase(Ease.Linear);
+        new HeadlessBackend(0.25f).Step(2); // t = 0.5
+        Near(new Vector3(2.5f, 0, 0), mover.Position);
+        Near(Vector3.UnitX, mover.Forward);
     }
 }
