@@ -55,10 +55,10 @@ public static class RoomLighting
         haze.ShapeRadius = WINDOW_WIDTH * 0.3f;
         haze.ShapeAngle = 14f;
         haze.StartSpeed = 0.28f;
-        haze.StartSize = 0.42f;
+        haze.StartSize = 0.38f;
         haze.Lifetime = 10f;
-        haze.EmissionRate = 6f;
-        haze.MaxParticles = 90;
+        haze.EmissionRate = 4f;
+        haze.MaxParticles = 45;
         haze.Additive = true;
         haze.Seed = 11;
         haze.PlayOnAwake = true;
@@ -123,7 +123,7 @@ public static class RoomLighting
         {
             // The emitter shoots along its up axis: turn +Y onto the beam.
             haze.Transform.LocalRotation = MeshKit.FromUpTo(dir);
-            haze.StartColor = look.RayColor.WithAlpha(Mathf.Clamp01(look.RayValue * 0.45f));
+            haze.StartColor = look.RayColor.WithAlpha(Mathf.Clamp01(look.RayValue * 0.7f));
             // Start with the beam already full, as if it had been shining for a while.
             if (haze.ParticleCount == 0)
             {
@@ -168,8 +168,8 @@ public static class RoomLighting
     }
 
     /// <summary>
-    /// An open box of light from a <paramref name="width"/> × <paramref name="height"/> opening along −Z for
-    /// <paramref name="length"/>, widening a little; each side is drawn from both faces, so it reads from anywhere.
+    /// An open trough of light (floor and two sides) from a <paramref name="width"/> × <paramref name="height"/>
+    /// opening along −Z for <paramref name="length"/>, widening a little; each side is drawn from both faces.
     /// </summary>
     private static Mesh ShaftMesh(float width, float height, float length)
     {
@@ -183,6 +183,9 @@ public static class RoomLighting
         var idx = new List<int>();
         for (int side = 0; side < 4; side++)
         {
+            // No top: a beam falling into the room is seen from below or beside, and a second layer of
+            // blended light over most of the screen costs software renderers dearly.
+            if (side == 2) continue;
             int a = side, b = (side + 1) % 4;
             var n = Vector3.Normalize(Vector3.Cross(near[b] - near[a], far[a] - near[a]));
             foreach (float sign in new[] { 1f, -1f })

@@ -26,6 +26,7 @@ public static class MainScene
         _ = Localization.Instance;
         UiArt.RegisterProviders();
         AchievementIcons.RegisterProviders(); // after the generic emblem: it takes over the achievements folder
+        UiSounds.RegisterProviders();
 
         var mixer = new AudioMixer("GeneralMixer");
         var music = mixer.AddGroup("Music");
