@@ -24,6 +24,13 @@ public static class UiArt
     public static Sprite Check => Icon("check", ICON_PIXELS, (x, y) =>
         Stroke(DistanceToPolyline(new(x, y), new Vector2(30, 66), new Vector2(54, 42), new Vector2(98, 86)), 13f));
 
+    /// <summary>Two rounded bars: the pause glyph of the touch pause button.</summary>
+    public static Sprite Pause => Icon("pause", ICON_PIXELS, (x, y) =>
+    {
+        var p = new Vector2(x, y);
+        return MathF.Max(Stroke(DistanceToSegment(p, new(50, 40), new(50, 88)), 16f), Stroke(DistanceToSegment(p, new(78, 40), new(78, 88)), 16f));
+    });
+
     public static Sprite Cross => Icon("cross", ICON_PIXELS, (x, y) =>
     {
         var p = new Vector2(x, y);

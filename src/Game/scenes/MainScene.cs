@@ -40,6 +40,7 @@ public static class MainScene
         root.AddComponent<AudioSource>();
         MainSceneBuilder.BuildFade(root.Transform);
         CommonUiBuilder.Build(root.Transform, sfx);
+        TouchControlsBuilder.RegisterTemplates(); // the touch pause button is a copy of the touch button template
         BuildPause(root.Transform);
         BuildLoading(root.Transform);
         TouchControlsBuilder.Build(root.Transform);
@@ -71,6 +72,22 @@ public static class MainScene
         var pause = handler.AddComponent<PauseHandler>();
         pause.gameMenu = gameMenu;
         pause.notPauseTitle = title;
+        pause.touchBtnPauseGame = BuildTouchPauseButton(canvas.Transform);
+    }
+
+    /// <summary>The round pause button of touch play, in the top-right corner; off until touch input and a room ask for it.</summary>
+    private static InputTouchButton? BuildTouchPauseButton(Transform canvas)
+    {
+        var go = Templates.Instantiate(GameGlobals.INPUT_TOUCH_BUTTON_TEMPLATE, canvas);
+        var button = go?.GetComponent<InputTouchButton>();
+        if (go == null || button == null) return null;
+        go.Name = "TouchBtnPauseGame";
+        var rt = go.RectTransform!;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1f, 1f);
+        rt.AnchoredPosition = new Vector2(-UiStyle.SCREEN_MARGIN, -UiStyle.SCREEN_MARGIN);
+        if (button.IconImg != null) button.IconImg.Sprite = UiArt.Pause;
+        go.SetActive(false);
+        return button;
     }
 
     private static void BuildLoading(Transform parent)

@@ -52,6 +52,10 @@ public sealed class StartupTests : IDisposable
         Assert.True(Preferences.HasKey(SettingsHandler.SettingsFilePath));
         Assert.Single(GameObject.FindObjectsByType<Main>());
         Assert.Empty(fx.Log.Errors);
+        // A desktop with a mouse: the touch pause button exists but stays off, and so does the touch canvas.
+        var touchPause = PauseHandler.Instance!.TouchBtnPause!;
+        Assert.False(touchPause.GameObject.ActiveInHierarchy);
+        Assert.False(GameObject.FindFirstObjectByType<InputTouchHandler>(includeInactive: true)!.canvas!.GameObject.ActiveSelf);
     }
 
     [Fact]
