@@ -26,15 +26,14 @@ namespace Roomlight.Game.Art;
 /// Audio/Fx/Game/Room/storm_wind                loop   storm wind round the building
 /// Audio/Fx/Game/Day3B/day3b_thunder_0 .. _3           four thunder claps
 /// Audio/Fx/Game/Room/corridor_footsteps               steps passing in the corridor
-/// Audio/Fx/Game/UI/ui_button_click, ui_confirm, ui_button_hover (cancel), ui_button_daiko (hover tick)
 /// </code>
+/// The interface's own sounds ("Audio/Fx/Game/UI/...") are <see cref="UiSounds"/>'s, served under that longer prefix.
 /// </summary>
 public static class SoundBank
 {
     public const string FOLDER = "Audio/Fx";
 
     private const float SHOT_PEAK = 0.85f;
-    private const float UI_PEAK = 0.45f;
 
     private static readonly Dictionary<string, Func<float[]>> recipes = new(StringComparer.Ordinal);
     private static readonly HashSet<string> loops = new(StringComparer.Ordinal);
@@ -43,7 +42,7 @@ public static class SoundBank
 
     static SoundBank()
     {
-        const string room = "Audio/Fx/Game/Room/", ui = "Audio/Fx/Game/UI/";
+        const string room = "Audio/Fx/Game/Room/";
         Loop(room + "room_fluorescent_hum", Hum);
         Shot(room + "room_fluorescent_flicker", Flicker);
         Shot(room + "light_switch", Switch);
@@ -72,11 +71,6 @@ public static class SoundBank
             Shot("Audio/Fx/Game/Day3B/day3b_thunder_" + i, () => Thunder(variant));
         }
         Shot(room + "corridor_footsteps", Footsteps);
-        // Interface sounds stay soft: they sit a good way under the room's own.
-        Shot(ui + "ui_button_click", () => Blip([1320f], 0.05f, 0.35f), UI_PEAK);
-        Shot(ui + "ui_confirm", () => Blip([880f, 1320f], 0.07f, 0.4f), UI_PEAK);
-        Shot(ui + "ui_button_hover", () => Blip([740f, 520f], 0.07f, 0.35f), UI_PEAK);
-        Shot(ui + "ui_button_daiko", Knock, UI_PEAK);
     }
 
     /// <summary>Every path the bank serves, in the order above.</summary>
@@ -448,32 +442,5 @@ public static class SoundBank
         }
         LowPass(x, 1800f);
         return Reverb(x, 0.6f, 2.2f);
-    }
-
-    private static float[] Blip(float[] notes, float noteLength, float level)
-    {
-        var x = new float[Samples(notes.Length * noteLength + 0.08f)];
-        for (int k = 0; k < notes.Length; k++)
-        {
-            float start = k * noteLength;
-            int s0 = (int)(start * RATE);
-            for (int i = s0; i < x.Length; i++)
-            {
-                float t = (i - s0) / (float)RATE;
-                float env = Percussive(t, 0.004f, 0.03f);
-                x[i] += level * env * (MathF.Sin(MathF.Tau * notes[k] * t) + 0.2f * MathF.Sin(MathF.Tau * notes[k] * 2f * t));
-            }
-        }
-        AddBurst(x, 0f, 0.004f, 4000f, 2f, 0.05f, 90);
-        return LowPass(x, 6000f);
-    }
-
-    private static float[] Knock()
-    {
-        var x = new float[Samples(0.15f)];
-        AddRing(x, 0f, 420f, 0.5f, 0.025f, 0.15f);
-        AddRing(x, 0f, 1130f, 0.15f, 0.012f);
-        AddBurst(x, 0f, 0.01f, 800f, 1.5f, 0.3f, 91);
-        return x;
     }
 }
