@@ -1,11 +1,8 @@
-using System.Numerics;
 using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Tweening;
-using Roomlight.Engine.UI;
 using Roomlight.Game.App;
-using Roomlight.Game.Art;
 
 namespace Roomlight.Game.Scenes;
 
@@ -26,14 +23,8 @@ public static class FrameworkShowcaseIntroScene
         var fade = MainSceneBuilder.BuildFade(null);
         GameObject.DontDestroyOnLoad(fade.GameObject);
 
-        var card = GameObject.CreateUI("IntroCard");
-        card.AddComponent<Canvas>().RenderMode = CanvasRenderMode.ScreenSpace;
-        var scaler = card.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(UiStyle.REFERENCE_WIDTH, UiStyle.REFERENCE_HEIGHT);
-        scaler.MatchWidthOrHeight = UiStyle.MATCH_WIDTH_OR_HEIGHT;
-        var wall = GameObject.CreateUI("Wall", card.Transform);
-        wall.RectTransform!.StretchToParent();
-        wall.AddComponent<RawImage>().Texture = UiArt.Backdrop();
+        var card = SceneUi.Canvas("IntroCard", 0);
+        SceneUi.Backdrop(card.Transform, 0f);
         card.AddComponent<Driver>();
     }
 

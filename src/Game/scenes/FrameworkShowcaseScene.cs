@@ -35,14 +35,8 @@ public static class FrameworkShowcaseScene
         Localization.Instance!.LoadLanguage(PlatformHandler.Instance!.PlatformLanguage);
         UiArt.RegisterProviders();
 
-        var back = GameObject.CreateUI("ShowcaseBackdrop");
-        back.AddComponent<Canvas>().RenderMode = CanvasRenderMode.ScreenSpace;
-        var scaler = back.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(UiStyle.REFERENCE_WIDTH, UiStyle.REFERENCE_HEIGHT);
-        scaler.MatchWidthOrHeight = UiStyle.MATCH_WIDTH_OR_HEIGHT;
-        var wall = GameObject.CreateUI("Wall", back.Transform);
-        wall.RectTransform!.StretchToParent();
-        wall.AddComponent<RawImage>().Texture = UiArt.Backdrop();
+        var back = SceneUi.Canvas("ShowcaseBackdrop", 0);
+        SceneUi.Backdrop(back.Transform, 0f);
         var bar = CommonUiBuilder.BuildConversationBar(back.Transform);
 
         var common = CommonUiBuilder.Build(null, null);
