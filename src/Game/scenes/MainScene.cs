@@ -26,6 +26,7 @@ public static class MainScene
         _ = Localization.Instance;
         UiArt.RegisterProviders();
         AchievementIcons.RegisterProviders(); // after the generic emblem: it takes over the achievements folder
+        InputIcons.RegisterProviders();
         UiSounds.RegisterProviders();
 
         var mixer = new AudioMixer("GeneralMixer");
