@@ -4,21 +4,16 @@ namespace Roomlight.Game.Room;
 
 /// <summary>
 /// The state that shows a document in the HUD's reader. For now it only holds the document and whether its first
-/// enter is animated.
+/// enter is animated, and enters and leaves like any state without a camera of its own.
 /// </summary>
-public class IsPlayerHudDocument : IInteractiveState
+public class IsPlayerHudDocument : AInteractiveState<AInteractiveElement>
 {
-    public IsPlayerHudDocument(GameDocument document, bool animateFirstEnter)
+    public IsPlayerHudDocument(GameDocument document, bool animateFirstEnter) : base(null, animateFirstEnter)
     {
         Document = document;
-        AnimateFirstEnter = animateFirstEnter;
     }
 
     public GameDocument Document { get; set; }
 
-    public bool AnimateFirstEnter { get; }
-
-    public bool AnimateEnter { get; set; } = true;
-
-    public bool AnimateExit { get; set; } = true;
+    public bool AnimateFirstEnter => animateFirstEnter;
 }

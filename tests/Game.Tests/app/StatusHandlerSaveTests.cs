@@ -146,6 +146,9 @@ public sealed class StatusHandlerSaveTests : IDisposable
         public override string? CurrentActivityId => Activity;
 
         public override Dictionary<string, string> GetSaveParams() => new(Params);
+
+        // Stays in Intro like a level with an intro cut scene (the base intro goes straight on to Game).
+        public override void InitializeStateIntro() { }
     }
 
     [Fact]

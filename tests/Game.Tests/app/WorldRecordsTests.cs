@@ -186,10 +186,13 @@ public sealed class WorldRecordsTests
         Assert.Null(JsonRecord.FromJson<GameHoldable>("{\"type\":1,\"elementJson\":\"{broken\"}").Element);
     }
 
-    private sealed class TestState : IInteractiveState
+    private sealed class TestState : AInteractiveState<AInteractiveElement>
     {
-        public bool AnimateEnter { get; set; }
-        public bool AnimateExit { get; set; }
+        public TestState() : base(null, false)
+        {
+            AnimateEnter = false;
+            AnimateExit = false;
+        }
     }
 
     [Fact]
