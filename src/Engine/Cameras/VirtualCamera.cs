@@ -17,6 +17,9 @@ public sealed class VirtualCamera : Behaviour
 
     public int Priority { get; set; } = 10;
 
+    /// <summary>When set, the camera turns to face this transform every frame, after LateUpdate and before the brain.</summary>
+    public Transform? LookAt { get; set; }
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView
     {
@@ -35,6 +38,19 @@ public sealed class VirtualCamera : Behaviour
     }
 
     protected override void OnDisable() => active.Remove(this);
+
+    protected override void LateUpdate()
+    {
+        var target = LookAt;
+        if (target == null) return;
+        if (target.IsDestroyed)
+        {
+            LookAt = null;
+            return;
+        }
+        var dir = target.Position - Transform.Position;
+        if (dir.LengthSquared() > 1e-10f) Transform.Rotation = Rotation.LookRotation(dir);
+    }
 
     /// <summary>The candidate of highest priority, the latest activated among equals; null when there is none.</summary>
     internal static VirtualCamera? ChooseLive()

@@ -71,6 +71,9 @@ public class GameRoomController : Behaviour
 
     public ALevelLogic? LevelLogic { get; set; }
 
+    /// <summary>Room power; electric elements work only while it is on.</summary>
+    public bool PowerAvailable { get; private set; } = true;
+
     /// <summary>Name of the level scene loaded last (set when its load starts).</summary>
     public string? LastLevelSceneName { get; private set; }
 

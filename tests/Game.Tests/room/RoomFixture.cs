@@ -94,7 +94,21 @@ internal sealed class RoomFixture : IDisposable
     }
 }
 
-internal sealed class ProbeElement : AInteractiveElement { }
+internal sealed class ProbeElement : AInteractiveElement
+{
+    public string ElementId = "RoomProbe";
+    public override string Id => ElementId;
+    public override string? NameKey { get; set; } = "Game.InteractiveElement.Probe";
+    public override bool IsTakeable { get; set; }
+    public override bool IsUsable { get; set; } = true;
+    public int Uses;
+
+    public override void Use(bool animate)
+    {
+        Uses++;
+        base.Use(animate);
+    }
+}
 
 /// <summary>A state that records its enters, exits and destruction; subclasses give distinct ids.</summary>
 internal abstract class Probe : AInteractiveState<AInteractiveElement>

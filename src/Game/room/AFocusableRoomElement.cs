@@ -1,0 +1,164 @@
+using Loomkit;
+using Roomlight.Engine;
+using Roomlight.Engine.Rendering;
+using Roomlight.Engine.Tweening;
+using Roomlight.Game.App;
+
+namespace Roomlight.Game.Room;
+
+/// <summary>
+/// A room object the player can point at. Focus fades a grey emission into the main model's materials; unfocus
+/// fades it out and gives every material its own emission back. Using the element while focused keeps its own
+/// animation running through the unfocus that follows.
+/// </summary>
+public abstract class AFocusableRoomElement : A3DBehaviourTweenable
+{
+    public const string IGNORE_MAIN_MODEL_MATERIAL_TAG = "IgnoreMainModelMaterial";
+
+    public readonly struct MatInitialData
+    {
+        public MatInitialData(bool emission, Color emissionColor)
+        {
+            Emission = emission;
+            EmissionColor = emissionColor;
+        }
+
+        public bool Emission { get; }
+        public Color EmissionColor { get; }
+    }
+
+    private bool used;
+    private Tween? tweenFocus;
+
+    protected readonly Dictionary<Material, MatInitialData> mainModelMaterials = new();
+    protected readonly HashSet<Material> mainModelMaterialsToSkip = new();
+
+    public bool IsFocusable { get; set; } = true;
+
+    public bool Focused { get; protected set; }
+
+    public abstract bool IsUsable { get; set; }
+
+    /// <summary>The grey level of the highlight.</summary>
+    public static float FocusMatColor => GameGlobals.GAME_VAR_TOUCH_INPUT ? 0.3f : 0.4f;
+
+    public static float FocusFadeDuration => GameGlobals.GAME_VAR_TOUCH_INPUT ? 0.6f : 0.2f;
+
+    protected abstract Transform? GetMainModelRenderersParent();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ResetMainModelMaterials();
+    }
+
+    public void ResetMainModelMaterials()
+    {
+        mainModelMaterials.Clear();
+        var parent = GetMainModelRenderersParent();
+        if (parent == null) return;
+        foreach (var renderer in parent.GetComponentsInChildren<Renderer>(includeInactive: true))
+        {
+            if (renderer.GameObject.CompareTag(IGNORE_MAIN_MODEL_MATERIAL_TAG)) continue;
+            var mat = renderer.Material;
+            if (mat == null || mainModelMaterials.ContainsKey(mat) || !mat.HasProperty(Material.EmissionColorProperty)) continue;
+            bool on = mat.IsKeywordEnabled(Material.EmissionKeyword);
+            mainModelMaterials[mat] = new MatInitialData(on, on ? mat.EmissionColor : new Color(0, 0, 0, 0));
+        }
+    }
+
+    public override void KillTween()
+    {
+        base.KillTween();
+        KillTweenFocus();
+    }
+
+    public void KillTweenFocus()
+    {
+        if (tweenFocus != null && tweenFocus.IsActive) tweenFocus.Kill();
+        tweenFocus = null;
+    }
+
+    public virtual void Focus(bool animate)
+    {
+        if (Focused) return;
+        Focused = true;
+        KillTween();
+        InternalFocus(animate);
+    }
+
+    protected virtual void InternalFocus(bool animate)
+    {
+        foreach (var (mat, _) in mainModelMaterials)
+        {
+            if (mainModelMaterialsToSkip.Contains(mat) || mat.IsKeywordEnabled(Material.EmissionKeyword)) continue;
+            mat.EnableKeyword(Material.EmissionKeyword);
+            mat.EmissionColor = new Color(0, 0, 0, 0);
+        }
+        float f = FocusMatColor;
+        if (!animate)
+        {
+            ApplyHighlight(f, f);
+            return;
+        }
+        tweenFocus = Tween.Virtual(0f, f, FocusFadeDuration, c => ApplyHighlight(c, f)).SetEase(Ease.Linear)
+            .OnKill(() => tweenFocus = null);
+    }
+
+    public virtual void UnFocus(bool animate)
+    {
+        if (!Focused) return;
+        Focused = false;
+        if (used)
+        {
+            used = false;
+            KillTweenFocus();
+        }
+        else KillTween();
+        InternalUnFocus(animate);
+    }
+
+    protected virtual void InternalUnFocus(bool animate)
+    {
+        float f = FocusMatColor;
+        if (!animate)
+        {
+            RestoreMaterials();
+            return;
+        }
+        tweenFocus = Tween.Virtual(f, 0f, FocusFadeDuration, c => ApplyHighlight(c, f)).SetEase(Ease.Linear)
+            .OnKill(() =>
+            {
+                tweenFocus = null;
+                RestoreMaterials();
+            });
+    }
+
+    public virtual void Use(bool animate) => used = true;
+
+    /// <summary>Each material's emission, <paramref name="c"/>/<paramref name="f"/> of the way from its own to grey f.</summary>
+    private void ApplyHighlight(float c, float f)
+    {
+        float t = f > 0f ? c / f : 1f;
+        foreach (var (mat, initial) in mainModelMaterials)
+        {
+            if (mainModelMaterialsToSkip.Contains(mat)) continue;
+            var e = initial.EmissionColor;
+            mat.EmissionColor = new Color(e.r + t * (f - e.r), e.g + t * (f - e.g), e.b + t * (f - e.b), e.a);
+        }
+    }
+
+    private void RestoreMaterials()
+    {
+        foreach (var (mat, initial) in mainModelMaterials)
+        {
+            if (mainModelMaterialsToSkip.Contains(mat)) continue;
+            if (initial.Emission)
+            {
+                mat.EnableKeyword(Material.EmissionKeyword);
+                mat.EmissionColor = initial.EmissionColor;
+            }
+            else mat.DisableKeyword(Material.EmissionKeyword);
+        }
+    }
+}
