@@ -1,20 +1,40 @@
+using System.Numerics;
 using Loomkit;
 using Roomlight.Engine;
+using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Scenes;
+using Roomlight.Engine.Tweening;
 using Roomlight.Game.App;
+using Roomlight.Game.Hud;
 
 namespace Roomlight.Game.Room;
 
 /// <summary>
-/// The controller of the room scene: its game state, the level logic of the loaded level scene and the stack of
-/// interactive states. Push and pop let the old top exit before the new top enters, tell the level logic of every
-/// exit and enter, and return a promise that ends when the new top has entered. A push or pop asked for while another
-/// is under way waits until that one has finished. Only the top state is updated, and only in state Game. For now a
-/// level load is a plain load that first clears the stack and drops the level logic, then unloads the previous level.
+/// The controller of the room scene "GameRoom": loads each day as an additive level scene behind a cut or a fade,
+/// decides on every load whether the slot's saved act is continued, runs the level logic and the interactive state
+/// on top of its stack, closes the player's eyes while the game is paused, and switches the room's damage states,
+/// power, blur and fake outdoor light. Push and pop let the old top exit before the new top enters, tell the level
+/// logic of every exit and enter, and return a promise that ends when the new top has entered; a push or pop asked
+/// for while another is under way waits until that one has finished.
 /// </summary>
-public class GameRoomController : Behaviour
+public partial class GameRoomController : SceneController
 {
     public enum GameState { None = 0, Intro = 1, Game = 2, Outro = 3 }
+
+    [Flags]
+    public enum RoomStateEnum
+    {
+        Normal = 0, WindowBroken = 1, AfterFlood = 2, DodecahedronHole = 4, ComputerScreenHit = 8, CameraFallDown = 16,
+        RoomDestroyed = 32,
+    }
+
+    public const string SCENE_ROOM = "GameRoom";
+    public const string ROOM_ROOT = "Room";
+    public const string LEVEL_ROOT = "Level";
+    public const string SECTIONS = "Sections";
+    public const string INTERACTIVE_ELEMENTS = "InteractiveElements";
+    /// <summary>The chair is hidden while the head camera is this close (the player sits on it).</summary>
+    public const float CHAIR_HIDE_DISTANCE = 6f;
 
     /// <summary>The live controller; set on creation and never cleared (test it with EngineObject.IsAlive).</summary>
     public static GameRoomController? Instance { get; private set; }
@@ -34,6 +54,9 @@ public class GameRoomController : Behaviour
     private float gameTimeScale = 1f;
     private float lastGameTimeScale = 1f;
     private Func<bool>? backAvailable;
+    private PauseHandler.PauseCallback? pauseHandler;
+    private PauseHandler? pauseSubscribedTo;
+    private bool eyesClosedByPause;
 
     public GameState CurrentGameState
     {
@@ -43,6 +66,7 @@ public class GameRoomController : Behaviour
             if (value == currentGameState) return;
             LastGameState = currentGameState;
             currentGameState = value;
+            if (LastGameState == GameState.Game && !RoomState.HasFlag(RoomStateEnum.RoomDestroyed)) DesktopChairGo.RequestActive(true);
             var logic = AliveLevelLogic;
             if (logic == null) return;
             switch (value)
@@ -69,6 +93,10 @@ public class GameRoomController : Behaviour
         }
     }
 
+    public float LastGameTimeScale => lastGameTimeScale;
+
+    public RoomStateEnum RoomState { get; private set; } = RoomStateEnum.Normal;
+
     public ALevelLogic? LevelLogic { get; set; }
 
     /// <summary>Room power; electric elements work only while it is on.</summary>
@@ -90,14 +118,66 @@ public class GameRoomController : Behaviour
 
     public GameObject? EventSystemComputer;
 
+    public GameObject? EventSystemGeneralGo => EventSystemGeneral;
+
+    public GameObject? EventSystemComputerGo => EventSystemComputer;
+
     /// <summary>The player rig of the room.</summary>
     public GamePlayer? GamePlayer { get; set; }
+
+    public Transform? RoomTransform { get; private set; }
+    public Transform? RoomModelT { get; private set; }
+    public Transform? RoomBaseT { get; private set; }
+    public Transform? RoomBrokenT { get; private set; }
+    public GameObject? RoomWallSplatGo { get; private set; }
+    public GameObject? RoomMoistureGo { get; private set; }
+    public GameObject? RoomDodecahedronDustGo { get; private set; }
+    public GameObject? RoomComputerScreenHit2D { get; private set; }
+    public GameObject? RoomComputerScreenHit3D { get; private set; }
+    public GameObject? RoomCameraFallDownGo { get; private set; }
+    public GameObject? RoomComputerSpeakerNormalGo { get; private set; }
+    public GameObject? RoomComputerSpeakerFallDownGo { get; private set; }
+    public AInteractiveElement? RoomIeCamera { get; private set; }
+    public AInteractiveElement? RoomIeCameraCable { get; private set; }
+    public AInteractiveElement? RoomIeBed { get; private set; }
+    /// <summary>The server room behind the fallen camera.</summary>
+    public GameObject? RoomIeServerRoomGo { get; private set; }
+    public GameObject? RoomDestroyed { get; private set; }
+    public GameObject? FakeOutdoorLightNormalGo { get; private set; }
+    public GameObject? FakeOutdoorLightBlowUpGo { get; private set; }
+    public Renderer[] FakeOutdoorLightNormalRenderers { get; private set; } = [];
+    public Renderer[] FakeOutdoorLightBlowUpRenderers { get; private set; } = [];
+    public GameObject? DesktopChairGo { get; private set; }
+    public Light? OutdoorLight { get; private set; }
+    public Light? RoofLampLight { get; private set; }
+    public ScreenEffectVolume? BlurVolume { get; private set; }
+    public HudLevelTitle? HudLevelTitle { get; private set; }
+
+    /// <summary>The room's "Sections" parent, and the level scene's (or null).</summary>
+    public Transform? SectionsT { get; set; }
+
+    public Transform? SectionsLevelT { get; set; }
 
     /// <summary>Parent of the room's interactive elements.</summary>
     public Transform? InteractiveElementsTransform { get; set; }
 
     /// <summary>Parent of the loaded level scene's interactive elements, or null.</summary>
     public Transform? InteractiveElementsLevelTransform { get; set; }
+
+    /// <summary>The room state pushed last.</summary>
+    public IsRoom? InteractiveStateRoom { get; private set; }
+
+    /// <summary>The last room state's element map by id; null until a room state was pushed.</summary>
+    public IDictionary<string, AInteractiveElement>? RoomInteractiveElements => InteractiveStateRoom?.InteractiveElements;
+
+    public bool SkipDesktopChairShownForPlayer { get; set; }
+
+    /// <summary>The sky seen through the window: the head camera's background.</summary>
+    public Color OutdoorBackground
+    {
+        get => HeadCamera?.BackgroundColor ?? Color.Black;
+        set { if (HeadCamera != null) HeadCamera.BackgroundColor = value; }
+    }
 
     /// <summary>The state on top of the stack, or null.</summary>
     public IInteractiveState? CurrentInteractiveState => interactiveStatesStack.Count > 0 ? interactiveStatesStack.Peek() : null;
@@ -109,12 +189,14 @@ public class GameRoomController : Behaviour
 
     private ALevelLogic? AliveLevelLogic => EngineObject.IsAlive(LevelLogic) ? LevelLogic : null;
 
-    protected override void Awake()
+    protected override void OnCreation()
     {
+        base.OnCreation();
         Instance = this;
         backAvailable = IsBackAvailable;
         var input = InputMapper.Instance;
         if (input != null) input.GameBackAvailable = backAvailable;
+        FindCreationObjects();
     }
 
     protected override void OnDestroy()
@@ -122,12 +204,83 @@ public class GameRoomController : Behaviour
         var input = InputMapper.Instance;
         // Another room may have taken the hook over since.
         if (input != null && input.GameBackAvailable == backAvailable) input.GameBackAvailable = null;
+        if (pauseSubscribedTo != null && pauseHandler != null) pauseSubscribedTo.OnPauseChanged -= pauseHandler;
+        pauseSubscribedTo = null;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        var scene = SceneManager.GetSceneByName(SCENE_ROOM);
+        if (scene != null) SceneManager.SetActiveScene(scene);
+        base.OnFirstFrame();
+        var pause = PauseHandler.Instance;
+        if (pause != null)
+        {
+            pauseHandler ??= OnPauseChanged;
+            pause.OnPauseChanged -= pauseHandler;
+            pause.OnPauseChanged += pauseHandler;
+            pauseSubscribedTo = pause;
+        }
+        FindStartObjects();
+        ApplyRoomStateNormal();
+        LoadLevelWithCut(INITIAL_LEVEL_SCENE, Color.Black);
+    }
+
+    private static GameObject? FindGo(string path) => GameObject.Find(path);
+
+    private static GameObject? Below(Transform? parent, string path) => parent?.Find(path)?.GameObject;
+
+    private void FindCreationObjects()
+    {
+        DesktopChairGo ??= FindGo("DesktopChair");
+        BlurVolume ??= FindGo("BlurVolumeHDRP")?.GetComponent<ScreenEffectVolume>();
+        var room = FindGo(ROOM_ROOT)?.Transform;
+        OutdoorLight ??= Below(room, "StaticLights/OutdoorLight")?.GetComponent<Light>();
+        var normal = Below(room, "StaticLights/FakeOutdoorLightNormal");
+        var blowUp = Below(room, "StaticLights/FakeOutdoorLightBlowUp");
+        if (normal != null) FakeOutdoorLightNormalRenderers = normal.GetComponentsInChildren<Renderer>(includeInactive: true);
+        if (blowUp != null) FakeOutdoorLightBlowUpRenderers = blowUp.GetComponentsInChildren<Renderer>(includeInactive: true);
+        RoofLampLight ??= Below(room, "InteractiveElements/Fluorescent/Light/RoofLampLight")?.GetComponent<Light>();
+    }
+
+    /// <summary>Finds the room's fixed objects by their names and paths; the scene may have set some already.</summary>
+    public void FindStartObjects()
+    {
+        FindCreationObjects();
+        var room = FindGo(ROOM_ROOT)?.Transform;
+        RoomTransform ??= room;
+        RoomModelT ??= room?.Find("StaticElements/RoomModel");
+        RoomModel ??= RoomModelT?.GameObject;
+        RoomBaseT ??= RoomModelT?.Find("RoomBase");
+        RoomBrokenT ??= RoomModelT?.Find("RoomBroken");
+        RoomWallSplatGo ??= Below(RoomModelT, "RoomWallSplat");
+        RoomMoistureGo ??= Below(RoomModelT, "RoomMoisture");
+        RoomDodecahedronDustGo ??= Below(RoomModelT, "RoomDodecahedronDust");
+        RoomComputerScreenHit2D ??= Below(room, "InteractiveElements/Computer/OS/ScreenCanvas/ComputerScreen/ScreenHit");
+        RoomComputerScreenHit3D ??= Below(room, "InteractiveElements/Computer/OS/ScreenHit3D");
+        RoomCameraFallDownGo ??= Below(RoomModelT, "RoomCameraFallDown");
+        RoomComputerSpeakerNormalGo ??= Below(room, "InteractiveElements/Computer/Model/SpeakerSecondary");
+        RoomComputerSpeakerFallDownGo ??= Below(room, "InteractiveElements/Computer/Model/SpeakerSecondaryFallDown");
+        RoomIeCamera ??= Below(room, "InteractiveElements/Camera")?.GetComponent<AInteractiveElement>();
+        RoomIeCameraCable ??= Below(room, "InteractiveElements/CameraCable")?.GetComponent<AInteractiveElement>();
+        RoomIeServerRoomGo ??= Below(room, "InteractiveElements/ServerRoom");
+        RoomIeBed ??= Below(room, "InteractiveElements/Bed")?.GetComponent<AInteractiveElement>();
+        RoomDestroyed ??= Below(RoomModelT, "RoomDestroyed");
+        FakeOutdoorLightNormalGo ??= Below(room, "StaticLights/FakeOutdoorLightNormal");
+        FakeOutdoorLightBlowUpGo ??= Below(room, "StaticLights/FakeOutdoorLightBlowUp");
+        SectionsT ??= FindGo(SECTIONS)?.Transform;
+        InteractiveElementsTransform ??= room?.Find(INTERACTIVE_ELEMENTS);
+        InteractiveElements ??= InteractiveElementsTransform?.GameObject;
+        GamePlayer ??= GameObject.FindFirstObjectByType<GamePlayer>(includeInactive: true);
+        if (HeadCamera == null && GamePlayer != null) HeadCamera = GamePlayer.HeadCamera;
+        HudLevelTitle ??= FindGo(nameof(Hud.HudLevelTitle))?.GetComponent<HudLevelTitle>()
+            ?? GameObject.FindFirstObjectByType<HudLevelTitle>(includeInactive: true);
     }
 
     private bool IsBackAvailable() =>
         !transitionRunning && interactiveStatesStack.Count >= 2 && CurrentInteractiveState is { CanExitState: true };
 
-    protected override void Update()
+    protected override void OnUpdate()
     {
         var pause = PauseHandler.Instance;
         if (pause != null && pause.Paused) return;
@@ -139,29 +292,180 @@ public class GameRoomController : Behaviour
             case GameState.Game:
                 logic?.UpdateStateGame(gameTimeScale);
                 CurrentInteractiveState?.Update(gameTimeScale);
+                UpdateChairForPlayer();
                 break;
         }
     }
 
-    /// <summary>
-    /// Loads the next level scene: the stack is cleared and the level logic dropped at once, so nothing of the old
-    /// level keeps running while its scene unloads; then the old level scene is unloaded and the new one loaded.
-    /// </summary>
-    public void LoadLevel(string scene, bool additive, bool save)
+    // The chair vanishes while the player sits on it and comes back when the view moves away.
+    private void UpdateChairForPlayer()
     {
-        Utils.Log("Loading Level '" + scene + "'...");
-        LevelLogic = null;
-        InteractiveStatesSilentClear();
-        CommonUI.ClearHoldToSkip();
-        var mode = additive ? LoadSceneMode.Additive : LoadSceneMode.Single;
-        string? previous = LastLevelSceneName;
-        void Load()
+        if (SkipDesktopChairShownForPlayer || RoomState.HasFlag(RoomStateEnum.RoomDestroyed) || DesktopChairGo == null) return;
+        var head = HeadCamera != null ? HeadCamera.Transform : GamePlayer?.HeadCamera?.Transform;
+        if (head == null) return;
+        float d = Vector3.Distance(head.Position, DesktopChairGo.Transform.Position);
+        DesktopChairGo.RequestActive(d > CHAIR_HIDE_DISTANCE);
+    }
+
+    private void OnPauseChanged(bool paused)
+    {
+        var player = EngineObject.IsAlive(GamePlayer) ? GamePlayer : null;
+        if (paused)
         {
-            LastLevelSceneName = scene;
-            SceneLoader.LoadAsync(scene, mode);
+            eyesClosedByPause = currentGameState == GameState.Game && player != null;
+            if (eyesClosedByPause) player!.CloseEyes(null, 0f, 0.25f);
+            if (CurrentInteractiveState != null) CurrentInteractiveState.Paused = true;
+            AliveLevelLogic?.OnEnterPause();
+            return;
         }
-        if (additive && !string.IsNullOrEmpty(previous)) SceneLoader.UnloadLevelAsync(previous, Load);
-        else Load();
+        void Resume()
+        {
+            if (CurrentInteractiveState != null) CurrentInteractiveState.Paused = false;
+            AliveLevelLogic?.OnExitPause();
+        }
+        // Only the pause's own eyelids are lifted: eyes a cut scene closed stay closed.
+        if (eyesClosedByPause && player != null)
+        {
+            eyesClosedByPause = false;
+            player.OpenEyes(Resume, 0f, 0.25f);
+        }
+        else Resume();
+    }
+
+    /// <summary>Unloads the current level and loads <paramref name="levelName"/> asynchronously.</summary>
+    public void LoadLevel(string levelName, LoadSceneMode loadSceneMode, bool continueAfterLoading)
+    {
+        Utils.Log("Loading Level '" + levelName + "'...");
+        UnloadCurrentLevel(() =>
+        {
+            LastLevelSceneName = levelName;
+            SceneLoader.LoadAsync(levelName, loadSceneMode, () =>
+            {
+                if (continueAfterLoading) OnLevelLoaded(CONTINUE_GAME);
+                else Utils.LogWarning("Requested don't continue after loading '" + levelName + "'.");
+            });
+        });
+    }
+
+    public void LoadLevel(string levelName, bool additive, bool continueAfterLoading) =>
+        LoadLevel(levelName, additive ? LoadSceneMode.Additive : LoadSceneMode.Single, continueAfterLoading);
+
+    /// <summary>As <see cref="LoadLevel(string, LoadSceneMode, bool)"/>, additive, covering the screen at once with <paramref name="color"/>.</summary>
+    public void LoadLevelWithCut(string levelName, Color color)
+    {
+        Utils.Log("Loading Level '" + levelName + "'...");
+        UnloadCurrentLevel(() =>
+        {
+            LastLevelSceneName = levelName;
+            SceneLoader.LoadWithCutAsync(levelName, LoadSceneMode.Additive, color, () => OnLevelLoaded(CONTINUE_GAME));
+        });
+    }
+
+    /// <summary>As <see cref="LoadLevel(string, LoadSceneMode, bool)"/>, additive, fading out to <paramref name="color"/> first.</summary>
+    public void LoadLevelWithFade(string levelName, Color color, float duration)
+    {
+        Utils.Log("Loading Level '" + levelName + "'...");
+        UnloadCurrentLevel(() =>
+        {
+            LastLevelSceneName = levelName;
+            SceneLoader.LoadWithFadeAsync(levelName, LoadSceneMode.Additive, color, duration, () => OnLevelLoaded(CONTINUE_GAME));
+        });
+    }
+
+    private void UnloadCurrentLevel(Action callback)
+    {
+        LevelLogic = null;
+        // Nothing of the old level may keep updating while its scene unloads.
+        InteractiveStatesSilentClear();
+        var level = FindGo(LEVEL_ROOT);
+        if (level != null) Component.Destroy(level);
+        CommonUI.ClearHoldToSkip();
+        VideoCache.ClearCache();
+        TextureCache.ClearCache();
+        var pointer = GamePlayer?.Hud?.CenterPointer;
+        if (pointer != null) pointer.CursorColor = pointer.CursorColor with { r = 1f, g = 1f, b = 1f };
+        InputTouchHandler.Instance?.ClearAll();
+        string? last = LastLevelSceneName;
+        if (string.IsNullOrEmpty(last))
+        {
+            callback();
+            return;
+        }
+        MaterialsCache.ClearCacheFromScene(last);
+        SpritesCache.ClearCacheFromScene(last);
+        AudioCache.ClearCacheFromScene(last);
+        SceneLoader.UnloadLevelAsync(last, () =>
+        {
+            CleanLastLevel();
+            callback();
+        });
+    }
+
+    private void CleanLastLevel()
+    {
+        InteractiveStatesSilentClear();
+        if (SectionsT == null) return;
+        foreach (var child in SectionsT.Children)
+        {
+            var cam = child.GetComponent<GameRoomSection>()?.VirtualCamera;
+            if (cam != null) cam.GameObject.SetActive(false);
+        }
+    }
+
+    private void OnLevelLoaded(bool continueGame)
+    {
+        var level = FindGo(LEVEL_ROOT);
+        if (level == null) return;
+        LevelLogic = level.GetComponent<ALevelLogic>();
+        SectionsLevelT = level.Transform.Find(SECTIONS);
+        InteractiveElementsLevelTransform = level.Transform.Find(INTERACTIVE_ELEMENTS);
+        var status = StatusHandler.Instance;
+        string? savedActivity = status?.Progress.SavedActivity;
+        var logic = AliveLevelLogic;
+        logic?.InitializeLevelLogic();
+        bool continued = LastLevelSceneName == INITIAL_LEVEL_SCENE && LastLevelSceneName != GameGlobals.SCENE_GAME_ROOM_RAT;
+        if (continueGame && continued)
+        {
+            if (logic != null) logic.InitialActivityId = savedActivity;
+            if (string.IsNullOrEmpty(savedActivity))
+            {
+                if (logic != null) logic.ContinueGame = false;
+                EnterState(GameState.Intro);
+            }
+            else
+            {
+                if (logic != null) logic.ContinueGame = true;
+                EnterState(GameState.Game);
+            }
+        }
+        else
+        {
+            if (logic != null)
+            {
+                logic.InitialActivityId = null;
+                logic.ContinueGame = false;
+            }
+            EnterState(GameState.Intro);
+        }
+        status?.Save(false);
+    }
+
+    // Runs the state's entry even when the controller already is in it (a level loaded from Intro into Intro).
+    private void EnterState(GameState state)
+    {
+        if (currentGameState != state)
+        {
+            CurrentGameState = state;
+            return;
+        }
+        var logic = AliveLevelLogic;
+        if (logic == null) return;
+        switch (state)
+        {
+            case GameState.Intro: logic.InitializeStateIntro(); break;
+            case GameState.Game: logic.InitializeStateGame(); break;
+            case GameState.Outro: logic.InitializeStateOutro(); break;
+        }
     }
 
     /// <summary>Pushes a state on top; ends with its enter result once it has entered, at once when nothing is pushed.</summary>
@@ -252,6 +556,7 @@ public class GameRoomController : Behaviour
             return;
         }
         Utils.Log("Changing to state " + state.Id);
+        if (state is IsRoom roomState) InteractiveStateRoom = roomState;
         var transition = BeginTransition();
         if (oldTop != null)
         {

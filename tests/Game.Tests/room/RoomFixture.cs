@@ -41,13 +41,17 @@ internal sealed class RoomFixture : IDisposable
         InputSystem.Backend = Input;
         _ = Roomlight.Game.App.InputMapper.Instance;
         Host.Step();
+        // The room runs its frames only once the main scene is there.
+        new GameObject("Main").AddComponent<Roomlight.Game.App.Main>();
+        GameRoomController.INITIAL_LEVEL_SCENE = "NoLevelInTheseTests";
         Room = new GameObject("GameRoom").AddComponent<GameRoomController>();
         Player = new GameObject("Player").AddComponent<GamePlayer>();
         Room.GamePlayer = Player;
         Player.CameraBlendDuration = blendS;
         HeadCamera = new GameObject("HeadVCam").AddComponent<VirtualCamera>();
         Player.VirtualCamera = HeadCamera;
-        Logic = new GameObject("Level").AddComponent<RecordingLogic>();
+        Host.Step();
+        Logic = new GameObject("TestLevelLogic").AddComponent<RecordingLogic>();
         Logic.Events = Events;
         Room.LevelLogic = Logic;
     }
@@ -87,6 +91,7 @@ internal sealed class RoomFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
+        GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomDay1";
         Loomkit.Utils.DebugActive = debugBefore;
         Roomlight.Game.App.GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
         FrameLoop.RethrowCallbackExceptions = false;
