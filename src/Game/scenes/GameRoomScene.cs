@@ -47,14 +47,14 @@ public static partial class GameRoomScene
         WireStateElements(context);
         WireInspectElements(context);
         WireElectricElements(context);
-        WireProps(context);
+        WireComputerElements(context);
     }
 
     static partial void WireRoomElements(GameRoomBuildContext context);
     static partial void WireStateElements(GameRoomBuildContext context);
     static partial void WireInspectElements(GameRoomBuildContext context);
     static partial void WireElectricElements(GameRoomBuildContext context);
-    static partial void WireProps(GameRoomBuildContext context);
+    static partial void WireComputerElements(GameRoomBuildContext context);
 
     private static Transform BuildSections()
     {
