@@ -8,7 +8,8 @@ public static class Program
         ("render", "frame cost of the engine's renderer against the same draws issued straight through Raylib (needs a display: run under xvfb-run)",
             args => RenderBench.Run(Console.Out, args)),
         ("frame", "one headless frame with 5,000 behaviours and 2,000 tweens against plain loops (the floor)", _ => FrameBench.Run(Console.Out)),
-        ("frame", "one headless frame of 5,000 behaviours and 2,000 tweens against plain loops", _ => FrameBench.Run(Console.Out)),
+        ("roomupdate", "the seated room's per-frame work (cursor, ray, focus) with 60 elements, against the bare engine frame",
+            _ => RoomUpdateBench.Run(Console.Out)),
         ("tweens", "frame cost and allocations of 2,000 tweens and 50 sequences", _ => TweenBench.Run(Console.Out)),
     ];
 

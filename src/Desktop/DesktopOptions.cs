@@ -13,6 +13,8 @@ public sealed class DesktopOptions
           --fullscreen         start fullscreen
           --lang CODE          interface language (en, es, ca, fr, pt-br)
           --scene NAME         start at the named scene
+          --level NAME         the level scene the room starts with (with --scene GameRoom)
+          --input-script FILE  play input from FILE instead of the devices (see InputScript)
           --screenshot FILE    save the last frame as a PNG (with --frames; 1 frame when not given)
           --frames N           run N frames, then exit
           --help               show this text
@@ -23,6 +25,8 @@ public sealed class DesktopOptions
     public bool Fullscreen { get; private set; }
     public string? Language { get; private set; }
     public string? Scene { get; private set; }
+    public string? Level { get; private set; }
+    public string? InputScript { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int? Frames { get; private set; }
     public bool Help { get; private set; }
@@ -58,6 +62,14 @@ public sealed class DesktopOptions
                 case "--scene":
                     options.Scene = Value();
                     if (string.IsNullOrWhiteSpace(options.Scene)) { error = "--scene needs a scene name"; return false; }
+                    break;
+                case "--level":
+                    options.Level = Value();
+                    if (string.IsNullOrWhiteSpace(options.Level)) { error = "--level needs a level scene name"; return false; }
+                    break;
+                case "--input-script":
+                    options.InputScript = Value();
+                    if (string.IsNullOrWhiteSpace(options.InputScript)) { error = "--input-script needs a file name"; return false; }
                     break;
                 case "--screenshot":
                     options.ScreenshotPath = Value();

@@ -27,6 +27,8 @@ public static class Startup
     /// <summary>The language asked for with --lang, for localisation to pick up; null for the system's.</summary>
     public static string? Language { get; private set; }
 
+    private static Action<RaylibHost>? screenshotHostSetter;
+
     public static int Run(DesktopOptions options)
     {
         string? screenshot = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null;
@@ -81,6 +83,26 @@ public static class Startup
             Console.Error.WriteLine($"Unknown scene '{firstScene}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.OrderBy(n => n))}");
             return false;
         }
+        if (options.Level != null)
+        {
+            if (!SceneManager.IsRegistered(options.Level))
+            {
+                Console.Error.WriteLine($"Unknown level scene '{options.Level}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.OrderBy(n => n))}");
+                return false;
+            }
+            Roomlight.Game.Room.GameRoomController.INITIAL_LEVEL_SCENE = options.Level;
+        }
+        InputScript? script = null;
+        if (options.InputScript != null)
+        {
+            RaylibHost? later = null;
+            if (!InputScript.TryLoad(options.InputScript, file => later?.RequestScreenshot(file), out script, out var scriptError))
+            {
+                Console.Error.WriteLine(scriptError);
+                return false;
+            }
+            screenshotHostSetter = h => later = h;
+        }
 
         Language = options.Language;
         // The game starts in the platform's language; a language asked for on the command line stands in for it.
@@ -95,7 +117,9 @@ public static class Startup
         host.Renderer.UiPainter = new CanvasUiPainter(RaylibUiPainter.Draw);
 
         // Devices: keyboard, mouse and pad through the window; the mix goes to the sound card when there is one.
-        InputSystem.Backend = new RaylibInputBackend();
+        screenshotHostSetter?.Invoke(host);
+        screenshotHostSetter = null;
+        InputSystem.Backend = script != null ? script : new RaylibInputBackend();
         EventSystem.DefaultPointerSource = new MousePointerSource();
         var audio = new RaylibAudioOutput();
         AudioEngine.Output = audio;

@@ -2,6 +2,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.UI;
 using Roomlight.Game.Hud;
+using Roomlight.Game.Art;
 using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Scenes;
@@ -29,7 +30,11 @@ public static class PlayerHudBuilder
         var cursorGo = GameObject.CreateUI("Cursor", t);
         var image = cursorGo.AddComponent<Image>();
         image.Color = Color.White;
-        ((RectTransform)cursorGo.Transform).SizeDelta = new System.Numerics.Vector2(18, 18);
+        var cursorRect = (RectTransform)cursorGo.Transform;
+        // The room's states treat the cursor's anchored position as canvas coordinates from the bottom-left corner.
+        cursorRect.AnchorMin = cursorRect.AnchorMax = System.Numerics.Vector2.Zero;
+        cursorRect.SizeDelta = new System.Numerics.Vector2(18, 18);
+        cursorRect.AnchoredPosition = new System.Numerics.Vector2(UiStyle.REFERENCE_WIDTH * 0.5f, UiStyle.REFERENCE_HEIGHT * 0.5f);
         hud.Cursor = cursorGo.AddComponent<CanvasCursor>();
         var levelTitle = Panel<HudLevelTitle>(t);
         _ = levelTitle;

@@ -1,0 +1,92 @@
+using Loomkit;
+using Roomlight.Engine;
+
+namespace Roomlight.Game.Room;
+
+/// <summary>
+/// The logic of the room's test level: the player wakes at the desk, looks around, reads what was slid under the
+/// door and puts it in the drawer, then has the room to themselves. Three acts, so every act end saves a
+/// checkpoint that a later start continues from.
+/// </summary>
+public class LevelLogicRoomTest : ALevelLogic
+{
+    public const string SCENE_NAME = "GameRoomTest";
+    public const string ACT_WAKE = SCENE_NAME + "_wake";
+    public const string ACT_READ = SCENE_NAME + "_read";
+    public const string ACT_FREE = SCENE_NAME + "_free";
+    public const string LETTER_ID = "RoomLetter";
+
+    public override void InitializeStateIntro()
+    {
+        Player?.OpenEyes(null, 0.4f, 1.2f);
+        base.InitializeStateIntro();
+    }
+
+    public override void InitializeStateGame()
+    {
+        if (ContinueGame) Player?.OpenEyes(null, 0f, 0.4f);
+        base.InitializeStateGame();
+    }
+
+    protected override void LoadActivities()
+    {
+        parentActivity = new Wake();
+        parentActivity.AddChild(new Read()).AddChild(new Free());
+    }
+
+    private static GameRoomController? Room => EngineObject.IsAlive(GameRoomController.Instance) ? GameRoomController.Instance : null;
+
+    private static void PushRoom()
+    {
+        var room = Room;
+        if (room != null && room.CurrentInteractiveState is not IsRoom) room.InteractiveStatePush(new IsRoom(null, true, true, true));
+    }
+
+    // Sitting up at the desk: the room state comes, and the act is over once it has entered.
+    private sealed class Wake : ALevelLogicAct
+    {
+        public override string Id => ACT_WAKE;
+
+        protected override void OnActivityStart<TState>(TState? interactiveState) where TState : class
+        {
+            var room = Room;
+            if (room == null) return;
+            room.InteractiveStatePush(new IsRoom(null, true, true, true)).Then(_ => End());
+        }
+
+        protected override void _Apply() { }
+    }
+
+    // The letter waits on the floor until it is in the drawer.
+    private sealed class Read : ALevelLogicAct
+    {
+        public override string Id => ACT_READ;
+
+        protected override void OnActivityStart<TState>(TState? interactiveState) where TState : class
+        {
+            PushRoom();
+            var letter = Room?.RoomInteractiveElements?.TryGetValue(LETTER_ID, out var e) == true ? e : null;
+            if (letter == null)
+            {
+                End();
+                return;
+            }
+            letter.OnSavedOnInventory += End;
+        }
+
+        protected override void _Apply()
+        {
+            var level = Room?.InteractiveElementsLevelTransform;
+            level?.Find(LETTER_ID)?.GameObject.SetActive(false);
+        }
+    }
+
+    private sealed class Free : ALevelLogicAct
+    {
+        public override string Id => ACT_FREE;
+
+        protected override void OnActivityStart<TState>(TState? interactiveState) where TState : class => PushRoom();
+
+        protected override void _Apply() { }
+    }
+}
