@@ -1,20 +1,27 @@
-using Loomkit;
 using Roomlight.Engine;
-using Roomlight.Game.App;
-using Roomlight.Game.Room;
+using Roomlight.Engine.UI;
 
 namespace Roomlight.Game.Hud;
 
-/// <summary>The pointer in the centre of the screen while walking.</summary>
-public class HudCenterPointer : A2DBehaviourShowHide
+/// <summary>
+/// The small dot in the centre of the screen while walking. <see cref="CursorColor"/> recolours the dot and keeps its
+/// own alpha, so a colour change never shows or hides it.
+/// </summary>
+public class HudCenterPointer : AHudPanel
 {
-    protected override bool InitiallyShown => false;
+    public Image? PointerImage;
 
-    protected override float ShowHideDuration => 0.3f;
+    private Color cursorColor = Color.White;
 
-    public Color CursorColor { get; set; } = Color.White;
+    protected override float ShowHideDuration => 0.25f;
 
-    protected override void InternalShow(bool animate, Promise promise) => promise.Resolve();
-
-    protected override void InternalHide(bool animate, Promise promise) => promise.Resolve();
+    public Color CursorColor
+    {
+        get => cursorColor;
+        set
+        {
+            cursorColor = value;
+            if (PointerImage != null) PointerImage.Color = new Color(value.r, value.g, value.b, PointerImage.Color.a);
+        }
+    }
 }

@@ -1,22 +1,41 @@
-using Loomkit;
 using Roomlight.Engine;
-using Roomlight.Game.App;
-using Roomlight.Game.Room;
+using Roomlight.Engine.UI;
 
 namespace Roomlight.Game.Hud;
 
-/// <summary>The name of the focused element in the centre of the screen.</summary>
-public class HudCenterTitle : A2DBehaviourShowHide
+/// <summary>
+/// The name of the focused element, a little below the centre of the screen: one text written into a dark outer
+/// label (its soft outline and shadow) and a bright inner label; the inner one takes <see cref="TitleColor"/>.
+/// Fades in and out.
+/// </summary>
+public class HudCenterTitle : AHudPanel
 {
-    protected override bool InitiallyShown => false;
+    public Text? OuterText;
+    public Text? InnerText;
 
-    protected override float ShowHideDuration => 0.3f;
+    private string title = "";
+    private Color titleColor = Color.White;
 
-    public string Title { get; set; } = "";
+    protected override float ShowHideDuration => 0.2f;
 
-    public Color TitleColor { get; set; } = Color.White;
+    public string Title
+    {
+        get => title;
+        set
+        {
+            title = value ?? "";
+            if (OuterText != null) OuterText.Content = title;
+            if (InnerText != null) InnerText.Content = title;
+        }
+    }
 
-    protected override void InternalShow(bool animate, Promise promise) => promise.Resolve();
-
-    protected override void InternalHide(bool animate, Promise promise) => promise.Resolve();
+    public Color TitleColor
+    {
+        get => titleColor;
+        set
+        {
+            titleColor = value;
+            if (InnerText != null) InnerText.Color = value;
+        }
+    }
 }

@@ -1,22 +1,53 @@
 using Loomkit;
-using Roomlight.Engine;
+using Roomlight.Engine.Tweening;
 using Roomlight.Game.App;
-using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Hud;
 
-/// <summary>A section-change arrow at one side of the screen.</summary>
-public class HudChangeSection : A2DBehaviourShowHide
+/// <summary>
+/// A section-change arrow at one side of the screen. <see cref="ShowInHud"/> off keeps the arrow invisible; on, the
+/// arrow is fully opaque while the panel is shown and dimmed to <see cref="DIM_ALPHA"/> otherwise, so the player sees
+/// that the side leads somewhere before the cursor reaches it.
+/// </summary>
+public class HudChangeSection : AHudPanel
 {
-    protected override bool InitiallyShown => false;
-
-    protected override float ShowHideDuration => 0.3f;
+    public const float DIM_ALPHA = 0.35f;
 
     public InputMapper.GameActions Action = InputMapper.GameActions.Left;
 
-    public bool ShowInHud { get; set; }
+    private bool showInHud;
 
-    protected override void InternalShow(bool animate, Promise promise) => promise.Resolve();
+    protected override float ShowHideDuration => 0.3f;
 
-    protected override void InternalHide(bool animate, Promise promise) => promise.Resolve();
+    public bool ShowInHud
+    {
+        get => showInHud;
+        set
+        {
+            showInHud = value;
+            KillTween();
+            if (group != null) group.Alpha = RestingAlpha;
+        }
+    }
+
+    /// <summary>The alpha the arrow settles on in its current state.</summary>
+    private float RestingAlpha => !showInHud ? 0f : Shown ? 1f : DIM_ALPHA;
+
+    protected override void InternalShow(bool animate, Promise promise) => FadeTo(RestingAlphaFor(true), Ease.OutSine, animate, promise);
+
+    protected override void InternalHide(bool animate, Promise promise) => FadeTo(RestingAlphaFor(false), Ease.InSine, animate, promise);
+
+    private float RestingAlphaFor(bool shown) => !showInHud ? 0f : shown ? 1f : DIM_ALPHA;
+
+    private void FadeTo(float alpha, Ease ease, bool animate, Promise promise)
+    {
+        if (group == null || !animate)
+        {
+            if (group != null) group.Alpha = alpha;
+            promise.Resolve();
+            return;
+        }
+        var fade = TweenHelpers.DOFade(group, alpha, ShowHideDuration).SetEase(ease).SetUnscaled();
+        tweenMain = TweenHelpers.Configure(fade, this, promise.Resolve);
+    }
 }

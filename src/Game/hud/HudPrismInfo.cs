@@ -1,18 +1,12 @@
-using Loomkit;
-using Roomlight.Engine;
-using Roomlight.Game.App;
-using Roomlight.Game.Room;
-
 namespace Roomlight.Game.Hud;
 
-/// <summary>A HUD panel held by the player HUD.</summary>
-public class HudPrismInfo : A2DBehaviourShowHide
+/// <summary>
+/// The prism puzzles' info panel: hidden at first, it fades in and out in <see cref="SHOW_HIDE_S"/>, which the prism
+/// state also uses to time how long it ignores input around the panel.
+/// </summary>
+public class HudPrismInfo : AHudPanel
 {
-    protected override bool InitiallyShown => false;
+    public const float SHOW_HIDE_S = 0.3f;
 
-    protected override float ShowHideDuration => 0.3f;
-
-    protected override void InternalShow(bool animate, Promise promise) => promise.Resolve();
-
-    protected override void InternalHide(bool animate, Promise promise) => promise.Resolve();
+    protected override float ShowHideDuration => SHOW_HIDE_S;
 }

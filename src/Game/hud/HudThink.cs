@@ -1,18 +1,6 @@
-using Loomkit;
-using Roomlight.Engine;
-using Roomlight.Game.App;
-using Roomlight.Game.Room;
-
 namespace Roomlight.Game.Hud;
 
-/// <summary>A HUD panel held by the player HUD.</summary>
-public class HudThink : A2DBehaviourShowHide
+/// <summary>The word-choice thought panel of the HUD: hidden at first, it fades its canvas group in and out and resolves each show or hide when the fade ends.</summary>
+public class HudThink : AHudPanel
 {
-    protected override bool InitiallyShown => false;
-
-    protected override float ShowHideDuration => 0.3f;
-
-    protected override void InternalShow(bool animate, Promise promise) => promise.Resolve();
-
-    protected override void InternalHide(bool animate, Promise promise) => promise.Resolve();
 }

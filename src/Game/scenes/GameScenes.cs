@@ -12,6 +12,7 @@ public static class GameScenes
         SceneManager.Register("FrameworkShowcase", FrameworkShowcaseScene.Build);
         SceneManager.Register("FrameworkShowcaseIntro", FrameworkShowcaseIntroScene.Build);
         SceneManager.Register("RoomArtPreview", Roomlight.Game.Art.RoomArtPreviewScene.Build);
+        SceneManager.Register(Roomlight.Game.Hud.PlayerHudPreviewScene.SCENE_NAME, Roomlight.Game.Hud.PlayerHudPreviewScene.Build);
         SceneManager.Register(GameGlobals.SCENE_MAIN, MainScene.Build);
         SceneManager.Register(GameRoomScene.SCENE_NAME, GameRoomScene.Build);
         SceneManager.Register(GameRoomTestScene.SCENE_NAME, GameRoomTestScene.Build);

@@ -1,49 +1,558 @@
+using System.Numerics;
+using Loomkit;
 using Roomlight.Engine;
+using Roomlight.Engine.Audio;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.UI;
-using Roomlight.Game.Hud;
+using Roomlight.Game.App;
 using Roomlight.Game.Art;
+using Roomlight.Game.Hud;
 using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Scenes;
 
-/// <summary>Builds the player's HUD canvas with every panel the room's code reaches through <see cref="GamePlayerHud"/>.</summary>
+/// <summary>
+/// Builds the player's HUD: a screen canvas "PlayerHud" (scaled from 1920 × 1080) carrying <see cref="GamePlayerHud"/>
+/// with every panel it references, each an object named like its class (the section arrows "SectionLeft" and
+/// "SectionRight"), the level title "HudLevelTitle", the eyelids over everything but the title, and the cursor,
+/// centred. Every panel starts hidden except the cursor. Also registers the prompt and inventory cell templates.
+/// </summary>
 public static class PlayerHudBuilder
 {
+    /// <summary>Below the pause menu, the fade and the common panels.</summary>
+    public const int SORTING_ORDER = 200;
+    public const string CANVAS_NAME = "PlayerHud";
+
+    private const float CURSOR_SIZE = 44f;
+    private const float PROMPT_HEIGHT = 60f;
+    private const float PROMPT_ICON = 40f;
+    private const float CELL = 200f;
+    private const float CELL_GAP = 24f;
+    private const float EDGE = 96f;
+
+    private static readonly Color Ink = new(0.13f, 0.12f, 0.14f, 0.92f);
+    private static readonly Color LidColor = new(0.018f, 0.017f, 0.02f, 1f);
+
+    /// <summary>
+    /// The HUD under <paramref name="parent"/>. <paramref name="headCamera"/> is the camera the HUD is seen over; a
+    /// screen canvas draws over every camera, so nothing is bound to it.
+    /// </summary>
     public static GamePlayerHud Build(Transform parent, Camera? headCamera)
     {
-        var canvasGo = SceneUi.Canvas("PlayerHud", 10, parent);
-        var hud = canvasGo.AddComponent<GamePlayerHud>();
-        hud.Canvas = canvasGo.GetComponent<Canvas>();
-        var t = canvasGo.Transform;
-        hud.CenterTitle = Panel<HudCenterTitle>(t);
-        hud.Monologue = Panel<HudMonologue>(t);
-        hud.Actions = Panel<HudPlayerActions>(t);
-        hud.DocumentReader = Panel<HudDocumentReader>(t);
-        hud.Inventory = Panel<HudInventory>(t);
-        hud.Eyelid = Panel<HudEyelid>(t);
-        hud.CenterPointer = Panel<HudCenterPointer>(t);
-        hud.SectionLeft = Panel<HudChangeSection>(t, "SectionLeft");
-        hud.SectionLeft.Action = App.InputMapper.GameActions.Left;
-        hud.SectionRight = Panel<HudChangeSection>(t, "SectionRight");
-        hud.SectionRight.Action = App.InputMapper.GameActions.Right;
-        var cursorGo = GameObject.CreateUI("Cursor", t);
-        var image = cursorGo.AddComponent<Image>();
-        image.Color = Color.White;
-        var cursorRect = (RectTransform)cursorGo.Transform;
-        // The room's states treat the cursor's anchored position as canvas coordinates from the bottom-left corner.
-        cursorRect.AnchorMin = cursorRect.AnchorMax = System.Numerics.Vector2.Zero;
-        cursorRect.SizeDelta = new System.Numerics.Vector2(18, 18);
-        cursorRect.AnchoredPosition = new System.Numerics.Vector2(UiStyle.REFERENCE_WIDTH * 0.5f, UiStyle.REFERENCE_HEIGHT * 0.5f);
-        hud.Cursor = cursorGo.AddComponent<CanvasCursor>();
-        var levelTitle = Panel<HudLevelTitle>(t);
-        _ = levelTitle;
+        RegisterTemplates();
+        HudArt.RegisterProviders();
+        _ = headCamera;
+        GamePlayerHud hud;
+        using (GameObject.DeferLifecycle())
+        {
+            var root = SceneUi.Canvas(CANVAS_NAME, SORTING_ORDER, parent);
+            var rootT = root.Transform;
+            hud = root.AddComponent<GamePlayerHud>();
+            hud.Canvas = root.GetComponent<Canvas>();
+
+            hud.CenterPointer = BuildCenterPointer(rootT);
+            hud.CenterTitle = BuildCenterTitle(rootT);
+            hud.SectionLeft = BuildSection(rootT, "SectionLeft", InputMapper.GameActions.Left, right: false);
+            hud.SectionRight = BuildSection(rootT, "SectionRight", InputMapper.GameActions.Right, right: true);
+            hud.Monologue = BuildMonologue(rootT);
+            hud.Actions = BuildActions(rootT);
+            hud.Think = Panel<HudThink>(rootT);
+            hud.AudioMeter = Panel<HudAudioMeter>(rootT);
+            hud.PrismInfo = Panel<HudPrismInfo>(rootT);
+            hud.TheBoxCardDeck = Panel<HudTheBoxCardDeck>(rootT);
+            hud.FullscreenText = Panel<HudFullscreenText>(rootT);
+            hud.Hint = Panel<HudHint>(rootT);
+            hud.DocumentReader = BuildDocumentReader(rootT);
+            hud.Inventory = BuildInventory(rootT);
+            hud.Cursor = BuildCursor(rootT);
+            hud.Eyelid = BuildEyelid(rootT, root.RectTransform!);
+            BuildLevelTitle(rootT);
+        }
         return hud;
     }
 
-    private static T Panel<T>(Transform parent, string? name = null) where T : Behaviour, new()
+    /// <summary>Registers the object templates the HUD copies at run time. Safe to call again.</summary>
+    public static void RegisterTemplates()
     {
-        var go = GameObject.CreateUI(name ?? typeof(T).Name, parent);
+        Templates.Register(GameGlobals.PLAYER_HUD_ACTION_ELEMENT_TEMPLATE, BuildPrompt);
+        Templates.Register(GameGlobals.PLAYER_HUD_INVENTORY_ELEMENT_TEMPLATE, BuildInventoryCell);
+    }
+
+    // ---- Small panels ------------------------------------------------------------------------------------------
+
+    /// <summary>A stretched, hidden panel named like its class.</summary>
+    private static T Panel<T>(Transform parent, string? name = null) where T : Component, new()
+    {
+        var go = Stretch(GameObject.CreateUI(name ?? typeof(T).Name, parent));
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
         return go.AddComponent<T>();
+    }
+
+    private static HudCenterPointer BuildCenterPointer(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudCenterPointer), parent));
+        go.AddComponent<CanvasGroup>().Alpha = 0f;
+        var dot = SceneUi.Centered("Pointer", go.Transform, Vector2.Zero, new Vector2(16, 16));
+        var image = dot.AddComponent<Image>();
+        image.Sprite = HudArt.Dot;
+        image.Color = Color.White.WithAlpha(0.85f);
+        image.RaycastTarget = false;
+        var pointer = go.AddComponent<HudCenterPointer>();
+        pointer.PointerImage = image;
+        return pointer;
+    }
+
+    private static HudCenterTitle BuildCenterTitle(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudCenterTitle), parent));
+        go.AddComponent<CanvasGroup>().Alpha = 0f;
+        // The outer label sits a little down and right of the inner one: an outline and a soft shadow in one.
+        var outer = SceneUi.Label(SceneUi.Centered("OuterText", go.Transform, new Vector2(2f, -96f), new Vector2(1400, 70)), 38f, UiStyle.Dim.WithAlpha(0.7f));
+        outer.OutlineWidth = 4f;
+        outer.OutlineColor = UiStyle.Dim.WithAlpha(0.45f);
+        var inner = SceneUi.Label(SceneUi.Centered("InnerText", go.Transform, new Vector2(0f, -93f), new Vector2(1400, 70)), 38f, Color.White);
+        foreach (var t in new[] { outer, inner })
+        {
+            t.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
+            t.Wrap = false;
+            t.Overflow = TextOverflow.Ellipsis;
+        }
+        var title = go.AddComponent<HudCenterTitle>();
+        title.OuterText = outer;
+        title.InnerText = inner;
+        return title;
+    }
+
+    private static HudChangeSection BuildSection(Transform parent, string name, InputMapper.GameActions action, bool right)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        float side = right ? 1f : 0f;
+        Place(go, new Vector2(side, 0.5f), new Vector2(side, 0.5f), new Vector2(right ? -UiStyle.SCREEN_MARGIN - 40f : UiStyle.SCREEN_MARGIN + 40f, 0f), new Vector2(120, 200));
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        var halo = Stretch(GameObject.CreateUI("Halo", go.Transform)).AddComponent<Image>();
+        halo.Sprite = HudArt.SoftGlow;
+        halo.Color = UiStyle.Dim.WithAlpha(0.5f);
+        halo.RaycastTarget = false;
+        var arrow = SceneUi.Centered("Arrow", go.Transform, Vector2.Zero, new Vector2(88, 88)).AddComponent<Image>();
+        arrow.Sprite = HudArt.Chevron(right);
+        arrow.Color = UiStyle.TextPrimary;
+        arrow.RaycastTarget = false;
+        var section = go.AddComponent<HudChangeSection>();
+        section.Action = action;
+        return section;
+    }
+
+    private static HudMonologue BuildMonologue(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudMonologue), parent));
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        var body = GameObject.CreateUI("Body", go.Transform);
+        Place(body, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1500, 260), new Vector2(0.5f, 0f));
+        var band = Stretch(GameObject.CreateUI("Shade", body.Transform)).AddComponent<Image>();
+        band.Sprite = HudArt.SoftGlow;
+        band.Color = UiStyle.Dim.WithAlpha(0.7f);
+        band.RaycastTarget = false;
+        var labelGo = GameObject.CreateUI("Text", body.Transform);
+        Place(labelGo, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 136), new Vector2(1300, 100));
+        var label = SceneUi.Label(labelGo, UiStyle.TEXT_SUBTITLE, GameGlobals.COLOR_ME);
+        label.Wrap = true;
+        label.LineSpacing = UiStyle.LINE_SPACING;
+        label.RichText = true;
+        label.OutlineWidth = 2f;
+        label.OutlineColor = UiStyle.Dim.WithAlpha(0.8f);
+        var iconGo = GameObject.CreateUI("AcceptIcon", body.Transform);
+        Place(iconGo, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(48, 48));
+        var icon = iconGo.AddComponent<Image>();
+        icon.Color = UiStyle.TextPrimary.WithAlpha(0f);
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var iconImg = iconGo.AddComponent<InputActionIconImg>();
+        iconImg.Category = (int)InputMapper.ActionCategories.Ui;
+        iconImg.Action = (int)InputMapper.UiActions.Accept;
+        iconImg.ForceShow = true;
+        var monologue = go.AddComponent<HudMonologue>();
+        monologue.Label = label;
+        monologue.AcceptIcon = icon;
+        monologue.Body = body.RectTransform;
+        return monologue;
+    }
+
+    private static HudPlayerActions BuildActions(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudPlayerActions), parent));
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        var row = GameObject.CreateUI("Row", go.Transform);
+        Place(row, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-UiStyle.SCREEN_MARGIN, UiStyle.SCREEN_MARGIN), new Vector2(1400, PROMPT_HEIGHT), new Vector2(1, 0));
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = UiStyle.GAP * 1.5f;
+        layout.ChildAlignment = TextAnchor.MiddleRight;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        var actions = go.AddComponent<HudPlayerActions>();
+        actions.Row = row.Transform;
+        return actions;
+    }
+
+    /// <summary>One prompt: a small translucent key-cap card with the action's icon, an optional second icon and the label.</summary>
+    private static GameObject BuildPrompt()
+    {
+        var go = GameObject.CreateUI("PlayerAction");
+        go.RectTransform!.SizeDelta = new Vector2(200, PROMPT_HEIGHT);
+        var layout = go.AddComponent<HorizontalLayoutGroup>();
+        layout.Padding = new RectOffset(12, 20, 10, 10);
+        layout.Spacing = 10f;
+        layout.ChildAlignment = TextAnchor.MiddleLeft;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        var element = go.AddComponent<LayoutElement>();
+        element.MinHeight = PROMPT_HEIGHT;
+        element.PreferredHeight = PROMPT_HEIGHT;
+
+        var background = Stretch(GameObject.CreateUI("Background", go.Transform));
+        background.AddComponent<LayoutElement>().IgnoreLayout = true;
+        var card = background.AddComponent<Image>();
+        card.Color = UiStyle.CardFill.WithAlpha(0.62f);
+        card.CornerRadius = UiStyle.SMALL_RADIUS;
+        card.OutlineWidth = UiStyle.BORDER;
+        card.OutlineColor = UiStyle.CardBorder;
+        card.RaycastTarget = false;
+
+        var icon = PromptIcon(go.Transform, "Icon");
+        var extra = PromptIcon(go.Transform, "ExtraIcon");
+        extra.GameObject.SetActive(false);
+        var labelGo = GameObject.CreateUI("Label", go.Transform);
+        var label = SceneUi.Label(labelGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+        label.Wrap = false;
+        label.OutlineWidth = 1.5f;
+        label.OutlineColor = UiStyle.Dim.WithAlpha(0.6f);
+
+        var prompt = go.AddComponent<HudPlayerActionPrompt>();
+        prompt.Icon = icon;
+        prompt.ExtraIcon = extra;
+        prompt.Label = label;
+        return go;
+    }
+
+    private static Image PromptIcon(Transform parent, string name)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var size = go.AddComponent<LayoutElement>();
+        size.MinWidth = size.PreferredWidth = PROMPT_ICON;
+        size.MinHeight = size.PreferredHeight = PROMPT_ICON;
+        size.LayoutPriority = 2;
+        var image = go.AddComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static CanvasCursor BuildCursor(Transform parent)
+    {
+        var go = GameObject.CreateUI("Cursor", parent);
+        // Anchored at the bottom-left corner: the room states place it in canvas units from there.
+        Place(go, Vector2.Zero, Vector2.Zero, new Vector2(UiStyle.REFERENCE_WIDTH * 0.5f, UiStyle.REFERENCE_HEIGHT * 0.5f), new Vector2(CURSOR_SIZE, CURSOR_SIZE));
+        var image = go.AddComponent<Image>();
+        image.Sprite = HudArt.CursorRing;
+        image.Color = Color.FromBytes(250, 244, 232, 235);
+        return go.AddComponent<CanvasCursor>();
+    }
+
+    private static HudEyelid BuildEyelid(Transform parent, RectTransform canvas)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudEyelid), parent));
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        var top = Lid(go.Transform, "TopLid", top: true);
+        var bottom = Lid(go.Transform, "BottomLid", top: false);
+        var eyelid = go.AddComponent<HudEyelid>();
+        eyelid.TopLid = top;
+        eyelid.BottomLid = bottom;
+        eyelid.EdgeHeight = EDGE;
+        eyelid.CanvasRect = canvas;
+        return eyelid;
+    }
+
+    /// <summary>A lid hanging from the top (or standing on the bottom) edge, full width, with its soft edge beyond it.</summary>
+    private static RectTransform Lid(Transform parent, string name, bool top)
+    {
+        float y = top ? 1f : 0f;
+        var go = GameObject.CreateUI(name, parent);
+        Place(go, new Vector2(0, y), new Vector2(1, y), Vector2.Zero, new Vector2(0, 0), new Vector2(0.5f, y));
+        var fill = go.AddComponent<Image>();
+        fill.Color = LidColor;
+        fill.RaycastTarget = false;
+        var edge = GameObject.CreateUI("Edge", go.Transform);
+        float edgeSide = top ? 0f : 1f;
+        Place(edge, new Vector2(0, edgeSide), new Vector2(1, edgeSide), Vector2.Zero, new Vector2(0, EDGE), new Vector2(0.5f, top ? 1f : 0f));
+        var image = edge.AddComponent<Image>();
+        image.Sprite = HudArt.EyelidEdge(fadeDown: top);
+        image.Color = LidColor;
+        image.RaycastTarget = false;
+        return go.RectTransform!;
+    }
+
+    private static void BuildLevelTitle(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudLevelTitle), parent));
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        var band = SceneUi.Centered("Shade", go.Transform, new Vector2(0, 0), new Vector2(1760, 420)).AddComponent<Image>();
+        band.Sprite = HudArt.SoftGlow;
+        band.Color = UiStyle.Dim.WithAlpha(0.7f);
+        band.RaycastTarget = false;
+
+        var topGo = GameObject.CreateUI("Top", go.Transform);
+        Stretch(topGo);
+        var topText = SceneUi.Label(SceneUi.Centered("Text", topGo.Transform, new Vector2(0, 62), new Vector2(1500, 56)), 32f, GameGlobals.COLOR_ME);
+        topText.CharacterSpacing = 18f;
+        topText.Wrap = false;
+        var rule = SceneUi.Centered("Line", go.Transform, new Vector2(0, 24), new Vector2(560, 2));
+        var ruleImage = rule.AddComponent<Image>();
+        ruleImage.Color = GameGlobals.COLOR_ME.WithAlpha(0.75f);
+        ruleImage.RaycastTarget = false;
+        var bottomGo = GameObject.CreateUI("Bottom", go.Transform);
+        Stretch(bottomGo);
+        var bottomText = SceneUi.Label(SceneUi.Centered("Text", bottomGo.Transform, new Vector2(0, -44), new Vector2(1600, 110)), 72f, UiStyle.TextPrimary);
+        bottomText.FontStyle = FontStyle.Bold;
+        bottomText.CharacterSpacing = 6f;
+        bottomText.Wrap = false;
+        bottomText.OutlineWidth = 2f;
+        bottomText.OutlineColor = UiStyle.Dim.WithAlpha(0.6f);
+
+        var audio = go.AddComponent<AudioSource>();
+        if (Main.Instance is { } main && EngineObject.IsAlive(main)) audio.OutputAudioMixerGroup = main.MusicMixerGroup;
+        var title = go.AddComponent<HudLevelTitle>();
+        title.TopText = topText;
+        title.BottomText = bottomText;
+        title.Rule = rule.RectTransform;
+        title.Audio = audio;
+        title.TitleMusic = HudArt.TitleSwell;
+    }
+
+    // ---- Document reader ---------------------------------------------------------------------------------------
+
+    private static HudDocumentReader BuildDocumentReader(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudDocumentReader), parent));
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        Dim(go.Transform);
+
+        var sheet = SceneUi.Centered("Sheet", go.Transform, new Vector2(0, 0), new Vector2(700, 920));
+        var shadow = SceneUi.Centered("Shadow", sheet.Transform, new Vector2(10, -16), new Vector2(760, 980)).AddComponent<Image>();
+        shadow.Sprite = HudArt.SoftShadow;
+        shadow.Type = ImageType.Sliced;
+        shadow.Color = new Color(0.01f, 0.01f, 0.012f, 0.75f);
+        shadow.RaycastTarget = false;
+        var paperGo = Stretch(GameObject.CreateUI("Paper", sheet.Transform));
+        var paper = paperGo.AddComponent<Image>();
+        paper.Sprite = HudArt.PaperSprite;
+        paper.Color = new Color(0.97f, 0.95f, 0.92f, 1f);
+
+        var titleGo = GameObject.CreateUI("Title", sheet.Transform);
+        Place(titleGo, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -64), new Vector2(-150, 50), new Vector2(0.5f, 1f));
+        var title = SceneUi.Label(titleGo, 30f, Ink);
+        title.FontId = UiStyle.FONT_MONO;
+        title.FontStyle = FontStyle.Bold;
+        title.CharacterSpacing = 4f;
+        title.Wrap = false;
+        title.Overflow = TextOverflow.Ellipsis;
+        var rule = GameObject.CreateUI("Rule", sheet.Transform);
+        Place(rule, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -128), new Vector2(420, 2));
+        var ruleImage = rule.AddComponent<Image>();
+        ruleImage.Color = Ink.WithAlpha(0.35f);
+        ruleImage.RaycastTarget = false;
+
+        var pageGo = GameObject.CreateUI("Page", sheet.Transform);
+        pageGo.RectTransform!.StretchToParent();
+        var pageGroup = pageGo.AddComponent<CanvasGroup>();
+        pageGroup.BlocksRaycasts = false;
+        var textGo = GameObject.CreateUI("Text", pageGo.Transform);
+        var textRect = textGo.RectTransform!;
+        textRect.AnchorMin = Vector2.Zero;
+        textRect.AnchorMax = Vector2.One;
+        textRect.OffsetMin = new Vector2(80, 110);
+        textRect.OffsetMax = new Vector2(-80, -160);
+        var text = SceneUi.Label(textGo, 26f, Ink, TextAnchor.UpperLeft);
+        text.FontId = UiStyle.FONT_MONO;
+        text.Wrap = true;
+        text.LineSpacing = 1.4f;
+        text.RichText = true;
+
+        var counterGo = GameObject.CreateUI("PageCounter", sheet.Transform);
+        Place(counterGo, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(300, 36));
+        var counter = SceneUi.Label(counterGo, 22f, Ink.WithAlpha(0.6f));
+        counter.FontId = UiStyle.FONT_MONO;
+
+        var reader = go.AddComponent<HudDocumentReader>();
+        var previous = RoundButton(go.Transform, "PreviousPage", HudArt.Chevron(false), new Vector2(-470, 0), UiStyle.BUTTON_SIZE);
+        var next = RoundButton(go.Transform, "NextPage", HudArt.Chevron(true), new Vector2(470, 0), UiStyle.BUTTON_SIZE);
+        var close = RoundButton(go.Transform, "Close", UiArt.Cross, new Vector2(430, 420), 80f);
+        previous.OnClick.AddListener(reader.PreviousPage);
+        next.OnClick.AddListener(reader.NextPage);
+        close.OnClick.AddListener(reader.Close);
+
+        reader.Paper = paper;
+        reader.DefaultPaper = HudArt.PaperSprite;
+        reader.TitleText = title;
+        reader.PageText = text;
+        reader.PageCounter = counter;
+        reader.PageGroup = pageGroup;
+        reader.Sheet = sheet.RectTransform;
+        reader.PreviousArrow = previous.GameObject.AddComponent<CanvasGroup>();
+        reader.NextArrow = next.GameObject.AddComponent<CanvasGroup>();
+        return reader;
+    }
+
+    // ---- Inventory ---------------------------------------------------------------------------------------------
+
+    private static HudInventory BuildInventory(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudInventory), parent));
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        Dim(go.Transform);
+
+        float gridW = HudInventory.COLUMNS * CELL + (HudInventory.COLUMNS - 1) * CELL_GAP;
+        int rows = (HudInventory.CELLS_PER_PAGE + HudInventory.COLUMNS - 1) / HudInventory.COLUMNS;
+        float gridH = rows * CELL + (rows - 1) * CELL_GAP;
+        var card = SceneUi.Centered("Card", go.Transform, Vector2.Zero, new Vector2(gridW + 2 * UiStyle.PADDING, gridH + 250));
+        var cardImage = card.AddComponent<Image>();
+        cardImage.Color = UiStyle.CardFill;
+        cardImage.CornerRadius = UiStyle.CARD_RADIUS;
+        cardImage.OutlineWidth = UiStyle.BORDER;
+        cardImage.OutlineColor = UiStyle.CardBorder;
+
+        var titleGo = GameObject.CreateUI("Title", card.Transform);
+        Place(titleGo, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-50f, -UiStyle.PADDING + 4f), new Vector2(-2 * UiStyle.PADDING - 100f, 50), new Vector2(0.5f, 1f));
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+        title.FontStyle = FontStyle.Bold;
+        title.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
+        titleGo.AddComponent<LocalizeRichText>().Key = "PlayerHud.Inventory.Title";
+
+        var gridGo = GameObject.CreateUI("Grid", card.Transform);
+        Place(gridGo, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(gridW, gridH), new Vector2(0.5f, 1f));
+        var grid = gridGo.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(CELL, CELL);
+        grid.Spacing = new Vector2(CELL_GAP, CELL_GAP);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = HudInventory.COLUMNS;
+
+        var emptyGo = GameObject.CreateUI("Empty", card.Transform);
+        Place(emptyGo, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -140 - gridH * 0.5f), new Vector2(gridW, 60));
+        SceneUi.Label(emptyGo, UiStyle.TEXT_BODY, UiStyle.TextSecondary);
+        emptyGo.AddComponent<LocalizeRichText>().Key = "PlayerHud.Inventory.Empty";
+        emptyGo.SetActive(false);
+
+        var counterGo = GameObject.CreateUI("PageCounter", card.Transform);
+        Place(counterGo, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(300, 40));
+        var counter = SceneUi.Label(counterGo, UiStyle.TEXT_LABEL, UiStyle.TextSecondary);
+
+        var inventory = go.AddComponent<HudInventory>();
+        var previous = RoundButton(card.Transform, "PreviousPage", HudArt.Chevron(false), Vector2.Zero, 72f);
+        var next = RoundButton(card.Transform, "NextPage", HudArt.Chevron(true), Vector2.Zero, 72f);
+        var close = RoundButton(card.Transform, "Close", UiArt.Cross, Vector2.Zero, 72f);
+        Place(previous.GameObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-200, 58), new Vector2(72, 72));
+        Place(next.GameObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(200, 58), new Vector2(72, 72));
+        Place(close.GameObject, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-UiStyle.PADDING - 20f, -UiStyle.PADDING - 20f), new Vector2(72, 72));
+        previous.OnClick.AddListener(inventory.PreviousPage);
+        next.OnClick.AddListener(inventory.NextPage);
+        close.OnClick.AddListener(inventory.Close);
+
+        inventory.Grid = gridGo.RectTransform;
+        inventory.PageCounter = counter;
+        inventory.PreviousArrow = previous.GameObject.AddComponent<CanvasGroup>();
+        inventory.NextArrow = next.GameObject.AddComponent<CanvasGroup>();
+        inventory.EmptyNote = emptyGo;
+        inventory.Card = card.RectTransform;
+        return inventory;
+    }
+
+    /// <summary>One inventory cell: a quiet tile, the icon (or the name's initials), the name beneath.</summary>
+    private static GameObject BuildInventoryCell()
+    {
+        var go = GameObject.CreateUI("InventoryElement");
+        go.RectTransform!.SizeDelta = new Vector2(CELL, CELL);
+        var tile = Stretch(GameObject.CreateUI("Tile", go.Transform)).AddComponent<Image>();
+        tile.Color = UiStyle.ButtonFill.WithAlpha(0.06f);
+        tile.CornerRadius = 16f;
+        tile.OutlineWidth = UiStyle.BORDER;
+        tile.OutlineColor = UiStyle.ButtonBorder;
+        var icon = SceneUi.Centered("Icon", go.Transform, new Vector2(0, 22), new Vector2(100, 100)).AddComponent<Image>();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var placeholder = SceneUi.Label(SceneUi.Centered("Placeholder", go.Transform, new Vector2(0, 22), new Vector2(160, 100)), 56f, UiStyle.TextSecondary.WithAlpha(0.7f));
+        placeholder.FontStyle = FontStyle.Bold;
+        var nameGo = GameObject.CreateUI("Title", go.Transform);
+        Place(nameGo, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 14), new Vector2(-20, 52), new Vector2(0.5f, 0f));
+        var name = SceneUi.Label(nameGo, UiStyle.TEXT_CAPTION, UiStyle.TextPrimary);
+        name.Wrap = true;
+        name.Overflow = TextOverflow.Ellipsis;
+        var cell = go.AddComponent<HudInventoryElement>();
+        cell.Tile = tile;
+        cell.Icon = icon;
+        cell.Title = name;
+        cell.Placeholder = placeholder;
+        return go;
+    }
+
+    // ---- Shared pieces -----------------------------------------------------------------------------------------
+
+    /// <summary>The dimmed layer behind a modal HUD panel; it catches the pointer so the room behind cannot be used.</summary>
+    private static void Dim(Transform parent)
+    {
+        var dim = Stretch(GameObject.CreateUI("Dim", parent)).AddComponent<Image>();
+        dim.Color = UiStyle.Dim.WithAlpha(0.6f);
+        dim.RaycastTarget = true;
+    }
+
+    private static Button RoundButton(Transform parent, string name, Sprite icon, Vector2 position, float size)
+    {
+        var go = SceneUi.Centered(name, parent, position, new Vector2(size, size));
+        var background = go.AddComponent<Image>();
+        background.Color = UiStyle.CardFill.WithAlpha(0.8f);
+        background.CornerRadius = size * 0.5f;
+        background.OutlineWidth = UiStyle.BORDER;
+        background.OutlineColor = UiStyle.ButtonBorder;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = background;
+        go.AddComponent<BtnInputScaleAnim>();
+        var image = SceneUi.Centered("Icon", go.Transform, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f)).AddComponent<Image>();
+        image.Sprite = icon;
+        image.Color = UiStyle.TextPrimary;
+        image.RaycastTarget = false;
+        return button;
+    }
+
+    private static GameObject Stretch(GameObject go)
+    {
+        go.RectTransform!.StretchToParent();
+        return go;
+    }
+
+    private static void Place(GameObject go, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var rect = go.RectTransform!;
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
     }
 }

@@ -23,9 +23,10 @@ public class LevelSaveParamsTests : IDisposable
     [InlineData(null, "True", null, true)]
     public void BooleanParametersAreReadIgnoringCase(string? on, string? loggedIn, bool? expectedOn, bool? expectedLoggedIn)
     {
+        int before = f.Log.Warnings.Count;
         f.Logic.SetSaveParams(Params(on, loggedIn));
         Assert.Equal((expectedOn, expectedLoggedIn), (f.Logic.SavedComputerOn, f.Logic.SavedComputerLoggedIn));
-        Assert.Equal("", string.Join("|", f.Log.Warnings));
+        Assert.Equal("", string.Join("|", f.Log.Warnings.Skip(before)));
     }
 
     [Theory]

@@ -1,0 +1,290 @@
+using System.Numerics;
+using Roomlight.Engine;
+using Roomlight.Engine.Audio;
+using Roomlight.Engine.Host;
+using Roomlight.Engine.Rendering;
+using Roomlight.Engine.Resources;
+using Roomlight.Engine.UI;
+
+namespace Roomlight.Game.Art;
+
+/// <summary>
+/// The player HUD's pictures and its one sound, made in code once per run: the cursor ring, the centre dot, the
+/// section chevrons, the eyelids' soft edges, a nine-slice soft shadow, a sheet of aged paper, a few inventory icons
+/// and the level title's low swell. Icons are white on transparent so an image colour tints them.
+/// </summary>
+public static class HudArt
+{
+    /// <summary>The folder the inventory reads holdable icons from.</summary>
+    public const string ICONS_PREFIX = "Sprites/PlayerHud/";
+
+    private const int RATE = 44100;
+    private static readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    private static Texture2D? paper;
+    private static AudioClip? swell;
+
+    static HudArt() => FrameLoop.AddResetHandler(() =>
+    {
+        sprites.Clear();
+        paper = null;
+        swell = null;
+    });
+
+    /// <summary>The paper a document without a background of its own is shown on.</summary>
+    public const string LETTER_BACKGROUND = "letter_background";
+
+    /// <summary>
+    /// Serves the painted inventory icons and the letter paper under <see cref="ICONS_PREFIX"/>; other names there
+    /// stay missing. Safe to call again.
+    /// </summary>
+    public static void RegisterProviders() =>
+        Resources.RegisterProvider(ICONS_PREFIX.TrimEnd('/'), path =>
+        {
+            if (!path.StartsWith(ICONS_PREFIX, StringComparison.Ordinal)) return null;
+            string name = path[ICONS_PREFIX.Length..];
+            return name == LETTER_BACKGROUND ? PaperSprite : InventoryIcon(name);
+        });
+
+    /// <summary><see cref="Paper"/> as a sprite for interface images.</summary>
+    public static Sprite PaperSprite
+    {
+        get
+        {
+            const string name = "paper";
+            if (sprites.TryGetValue(name, out var cached) && !cached.IsDestroyed && !cached.Texture.IsDestroyed) return cached;
+            return sprites[name] = Sprite.FromTexture(Paper, "hud-paper");
+        }
+    }
+
+    /// <summary>A thin ring with a faint halo and a pin-point centre: crisp on any picture, never loud.</summary>
+    public static Sprite CursorRing => Icon("cursor-ring", 64, p =>
+    {
+        float r = p.Length();
+        float ring = Stroke(MathF.Abs(r - 17f), 3.2f);
+        float glow = MathF.Exp(-MathF.Pow((r - 17f) / 6f, 2f)) * 0.28f;
+        float centre = Fill(r - 2.2f) * 0.9f;
+        return MathF.Max(MathF.Max(ring, glow), centre);
+    });
+
+    /// <summary>A small round dot with a soft rim, for the walking pointer.</summary>
+    public static Sprite Dot => Icon("dot", 32, p =>
+    {
+        float r = p.Length();
+        return MathF.Max(Fill(r - 5f), MathF.Exp(-MathF.Pow(r / 7f, 2f)) * 0.35f);
+    });
+
+    /// <summary>A rounded chevron pointing left or right, with a soft glow around its stroke.</summary>
+    public static Sprite Chevron(bool right) => Icon(right ? "chevron-right" : "chevron-left", 128, p =>
+    {
+        float s = right ? 1f : -1f;
+        float d = MathF.Min(Segment(p, new Vector2(-14f * s, 34f), new Vector2(16f * s, 0f)),
+            Segment(p, new Vector2(16f * s, 0f), new Vector2(-14f * s, -34f)));
+        return MathF.Max(Stroke(d, 9f), MathF.Exp(-MathF.Pow(d / 10f, 2f)) * 0.3f);
+    });
+
+    /// <summary>
+    /// A lid's soft edge: opaque where it meets the lid, fading to nothing; <paramref name="fadeDown"/> for the upper
+    /// lid (its edge hangs below it), else it fades upwards for the lower lid.
+    /// </summary>
+    public static Sprite EyelidEdge(bool fadeDown)
+    {
+        string name = fadeDown ? "eyelid-edge-down" : "eyelid-edge-up";
+        if (sprites.TryGetValue(name, out var cached) && !cached.IsDestroyed) return cached;
+        const int h = 64;
+        var tex = new Texture2D(4, h, mipMaps: false, name: "hud-" + name) { Repeat = false };
+        for (int y = 0; y < h; y++)
+        {
+            // Rows run bottom-up: the upper lid's edge meets its lid at the top row, the lower lid's at the bottom.
+            float t = (y + 0.5f) / h;
+            float fromLid = fadeDown ? 1f - t : t;
+            float a = 1f - SmoothStep(0f, 1f, fromLid);
+            a = MathF.Pow(a, 1.6f);
+            for (int x = 0; x < 4; x++) tex.SetPixel32(x, y, new Color32(255, 255, 255, (byte)MathF.Round(a * 255f)));
+        }
+        tex.Apply();
+        return sprites[name] = Sprite.FromTexture(tex, "hud-" + name);
+    }
+
+    /// <summary>
+    /// A soft elliptical shade, opaque in the middle and fading to nothing at every edge; stretched behind text it
+    /// darkens the picture without showing a box.
+    /// </summary>
+    public static Sprite SoftGlow => Icon("soft-glow", 128, p =>
+    {
+        float r = (p / 64f).Length();
+        float a = 1f - SmoothStep(0.15f, 1f, r);
+        return a * a;
+    });
+
+    /// <summary>A soft drop shadow as a nine-slice sprite: a blurred rounded rectangle with 32-unit feathered borders.</summary>
+    public static Sprite SoftShadow
+    {
+        get
+        {
+            const string name = "soft-shadow";
+            if (sprites.TryGetValue(name, out var cached) && !cached.IsDestroyed) return cached;
+            const int size = 96, border = 40;
+            var tex = new Texture2D(size, size, mipMaps: false, name: "hud-" + name) { Repeat = false };
+            for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // Distance outside an inner square, feathered with a gaussian-like falloff.
+                float dx = MathF.Max(0f, MathF.Abs(x + 0.5f - size * 0.5f) - (size * 0.5f - border));
+                float dy = MathF.Max(0f, MathF.Abs(y + 0.5f - size * 0.5f) - (size * 0.5f - border));
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = MathF.Exp(-d * d / (2f * 13f * 13f));
+                tex.SetPixel32(x, y, new Color32(255, 255, 255, (byte)MathF.Round(a * 255f)));
+            }
+            tex.Apply();
+            var sprite = new Sprite(tex, new Rect(0, 0, size, size), new Vector4(border), 100f, "hud-" + name);
+            return sprites[name] = sprite;
+        }
+    }
+
+    /// <summary>
+    /// A sheet of paper, portrait: warm off-white with a fibre grain, faint mottling, a horizontal fold, a few
+    /// foxing spots and edges a touch darker from handling. Never pure white.
+    /// </summary>
+    public static Texture2D Paper
+    {
+        get
+        {
+            if (paper != null && !paper.IsDestroyed) return paper;
+            const int w = 480, h = 640;
+            var tex = new Texture2D(w, h, mipMaps: true, name: "hud-paper") { Repeat = false };
+            var baseTone = new Vector3(0.89f, 0.86f, 0.79f);
+            for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float u = x / (float)w, v = y / (float)h;
+                float mottle = TileNoise.Fbm(u, v, 3, 4, 301);
+                // Fine, mostly isotropic fibre with a faint lengthwise lay, as in machine-made paper.
+                float fibre = 0.7f * TileNoise.Fbm(u, v, 64, 64, 3, 302) + 0.3f * TileNoise.Fbm(u, v, 24, 160, 2, 305);
+                float grain = TileNoise.Hash(x, y, 303) - 0.5f;
+                float shade = 0.95f + mottle * 0.06f + fibre * 0.035f + grain * 0.02f;
+                // A fold a little above the middle: a darker valley with a lighter ridge beside it.
+                float fold = v - 0.62f;
+                shade -= MathF.Exp(-fold * fold * 40000f) * 0.028f;
+                shade += MathF.Exp(-(fold - 0.008f) * (fold - 0.008f) * 30000f) * 0.012f;
+                float edge = MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v));
+                shade -= (1f - SmoothStep(0f, 0.08f, edge)) * 0.07f;
+                var c = baseTone * shade;
+                float fox = TileNoise.Step(0.74f, 0.86f, TileNoise.Fbm(u, v, 5, 3, 304));
+                c = Vector3.Lerp(c, new Vector3(0.74f, 0.62f, 0.45f), fox * 0.22f);
+                tex.SetPixel(x, y, new Color(Math.Clamp(c.X, 0.05f, 0.94f), Math.Clamp(c.Y, 0.05f, 0.94f), Math.Clamp(c.Z, 0.05f, 0.94f), 1f));
+            }
+            tex.Apply();
+            return paper = tex;
+        }
+    }
+
+    /// <summary>A painted inventory icon by name ("letter", "photo", "key"), or null for any other name.</summary>
+    public static Sprite? InventoryIcon(string name) => name switch
+    {
+        // A folded letter: an envelope outline with its flap.
+        "letter" => Icon("icon-letter", 128, p =>
+        {
+            float body = Stroke(MathF.Abs(RoundedBox(p, new Vector2(42f, 28f), 5f)), 6f);
+            float flap = Stroke(MathF.Min(Segment(p, new(-40f, 24f), new(0f, -4f)), Segment(p, new(0f, -4f), new(40f, 24f))), 5f);
+            return MathF.Max(body, flap);
+        }),
+        // A photograph: a frame with a small sun and a hill.
+        "photo" => Icon("icon-photo", 128, p =>
+        {
+            float frame = Stroke(MathF.Abs(RoundedBox(p, new Vector2(40f, 32f), 4f)), 6f);
+            float sun = Fill((p - new Vector2(16f, 12f)).Length() - 7f);
+            float hill = Fill(MathF.Max(RoundedBox(p, new Vector2(34f, 26f), 0f), p.Y + 16f - 14f * MathF.Cos(p.X / 16f)));
+            return MathF.Max(frame, MathF.Max(sun, hill * 0.8f));
+        }),
+        // A key: a ring bow and a toothed blade.
+        "key" => Icon("icon-key", 128, p =>
+        {
+            float bow = Stroke(MathF.Abs((p - new Vector2(-26f, 0f)).Length() - 15f), 7f);
+            float blade = Stroke(Segment(p, new(-11f, 0f), new(42f, 0f)), 7f);
+            float teeth = MathF.Max(Stroke(Segment(p, new(30f, 0f), new(30f, -14f)), 6f), Stroke(Segment(p, new(40f, 0f), new(40f, -10f)), 6f));
+            return MathF.Max(bow, MathF.Max(blade, teeth));
+        }),
+        _ => null,
+    };
+
+    /// <summary>
+    /// The level title's sound: a low, slow swell of a soft fifth over a sub tone, with a breath of filtered noise,
+    /// rising for about two seconds and dying away over four.
+    /// </summary>
+    public static AudioClip TitleSwell
+    {
+        get
+        {
+            if (swell != null && !swell.IsDestroyed) return swell;
+            const float length = 6f;
+            int n = (int)(length * RATE);
+            var data = new float[n * 2];
+            var rng = new Random(1140);
+            float lpL = 0f, lpR = 0f;
+            float[] freqs = [55f, 82.4f, 110.2f, 164.8f];
+            float[] gains = [0.5f, 0.3f, 0.22f, 0.08f];
+            for (int i = 0; i < n; i++)
+            {
+                float t = i / (float)RATE;
+                float env = SmoothStep(0f, 2.1f, t) * MathF.Exp(-MathF.Max(0f, t - 2.1f) * 0.9f);
+                env *= 1f - SmoothStep(length - 0.4f, length, t);
+                float l = 0f, r = 0f;
+                for (int k = 0; k < freqs.Length; k++)
+                {
+                    // Each voice is two slightly detuned partials, one per side, so the swell breathes in stereo.
+                    float f = freqs[k];
+                    l += gains[k] * MathF.Sin(2f * MathF.PI * f * 0.998f * t);
+                    r += gains[k] * MathF.Sin(2f * MathF.PI * f * 1.002f * t + 0.7f);
+                }
+                lpL += ((float)rng.NextDouble() * 2f - 1f - lpL) * 0.02f;
+                lpR += ((float)rng.NextDouble() * 2f - 1f - lpR) * 0.02f;
+                float breath = SmoothStep(0.5f, 2.4f, t) * MathF.Exp(-MathF.Max(0f, t - 2.4f) * 1.4f) * 0.5f;
+                data[2 * i] = (l * env + lpL * breath) * 0.3f;
+                data[2 * i + 1] = (r * env + lpR * breath) * 0.3f;
+            }
+            return swell = AudioClip.Create("level_title", n, 2, RATE, data);
+        }
+    }
+
+    // ---- Painting ----------------------------------------------------------------------------------------------
+
+    /// <summary>A white icon of <paramref name="size"/> pixels; coverage is asked in pixels from the icon's middle.</summary>
+    private static Sprite Icon(string name, int size, Func<Vector2, float> coverage)
+    {
+        if (sprites.TryGetValue(name, out var cached) && !cached.IsDestroyed) return cached;
+        var tex = new Texture2D(size, size, mipMaps: true, name: "hud-" + name) { Repeat = false };
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            var p = new Vector2(x + 0.5f - size * 0.5f, y + 0.5f - size * 0.5f);
+            float a = Math.Clamp(coverage(p), 0f, 1f);
+            tex.SetPixel32(x, y, new Color32(255, 255, 255, (byte)MathF.Round(a * 255f)));
+        }
+        tex.Apply();
+        return sprites[name] = Sprite.FromTexture(tex, "hud-" + name);
+    }
+
+    private static float Stroke(float d, float width) => Math.Clamp(width * 0.5f - d + 0.5f, 0f, 1f);
+
+    private static float Fill(float d) => Math.Clamp(0.5f - d, 0f, 1f);
+
+    private static float SmoothStep(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    /// <summary>Signed distance to a box of half size <paramref name="half"/> with rounded corners.</summary>
+    private static float RoundedBox(Vector2 p, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+    }
+}

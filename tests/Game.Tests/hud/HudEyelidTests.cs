@@ -1,0 +1,88 @@
+using Roomlight.Engine;
+using Roomlight.Game.Hud;
+
+namespace Roomlight.Tests.Hud;
+
+public sealed class HudEyelidTests : IDisposable
+{
+    private readonly HudFixture fx = new();
+    private readonly List<string> events = new();
+
+    public void Dispose() => fx.Dispose();
+
+    private HudEyelid Eyelid => fx.Hud.Eyelid!;
+
+    /// <summary>Game time is stopped throughout: the eyelids must move on unscaled time.</summary>
+    private void Frozen(Action run)
+    {
+        Time.TimeScale = 0f;
+        try { run(); }
+        finally { Time.TimeScale = 1f; }
+    }
+
+    [Fact]
+    public void Closing_waits_its_delay_covers_the_screen_in_its_duration_then_calls_back() => Frozen(() =>
+    {
+        Eyelid.CloseEyes(() => events.Add("closed"), 0.2f, 0.5f);
+        fx.Wait(0.18f);
+        Assert.Equal(0f, Eyelid.Closed01);
+        fx.Wait(0.3f);
+        Assert.InRange(Eyelid.Closed01, 0.2f, 0.999f);
+        Assert.Empty(events);
+        fx.Wait(0.25f);
+        Assert.Equal(1f, Eyelid.Closed01);
+        Assert.Equal(new[] { "closed" }, events);
+        // Closed, each lid reaches half the canvas and one and a half edges past it: no gap at the seam.
+        float expected = 540f + 1.5f * Eyelid.EdgeHeight;
+        Assert.Equal(expected, Eyelid.TopLid!.SizeDelta.Y, 0.5f);
+        Assert.Equal(expected, Eyelid.BottomLid!.SizeDelta.Y, 0.5f);
+        Assert.True(Eyelid.Alpha > 0.99f);
+    });
+
+    [Fact]
+    public void Opening_with_nothing_to_wait_is_at_once_and_otherwise_runs_its_duration() => Frozen(() =>
+    {
+        Eyelid.CloseEyes(null, 0f, 0f);
+        Assert.Equal(1f, Eyelid.Closed01);
+        Eyelid.OpenEyes(() => events.Add("open"), 0f, 0f);
+        Assert.Equal(0f, Eyelid.Closed01);
+        Assert.Equal(new[] { "open" }, events);
+
+        Eyelid.CloseEyes(null, 0f, 0f);
+        Eyelid.OpenEyes(() => events.Add("open again"), 0f, 0.4f);
+        fx.Wait(0.3f);
+        Assert.InRange(Eyelid.Closed01, 0.001f, 0.8f);
+        fx.Wait(0.15f);
+        Assert.Equal(0f, Eyelid.Closed01);
+        Assert.Equal("open again", events[^1]);
+    });
+
+    [Fact]
+    public void A_blink_closes_in_45_percent_calls_back_holds_10_percent_and_opens_in_45_percent() => Frozen(() =>
+    {
+        Eyelid.Blink(() => events.Add("closed"), 0f, 1f);
+        fx.Wait(0.43f);
+        Assert.Empty(events);
+        fx.Wait(0.04f);
+        Assert.Equal(new[] { "closed" }, events);
+        Assert.Equal(1f, Eyelid.Closed01);
+        fx.Wait(0.06f); // inside the hold
+        Assert.Equal(1f, Eyelid.Closed01);
+        fx.Wait(0.2f);
+        Assert.InRange(Eyelid.Closed01, 0.01f, 0.99f);
+        fx.Wait(0.3f);
+        Assert.Equal(0f, Eyelid.Closed01);
+        Assert.Single(events);
+    });
+
+    [Fact]
+    public void A_new_animation_kills_the_running_one_and_its_callback()
+    {
+        Eyelid.CloseEyes(() => events.Add("closed"), 0f, 0.5f);
+        fx.Wait(0.2f);
+        Eyelid.OpenEyes(() => events.Add("open"), 0f, 0.2f);
+        fx.Wait(1f);
+        Assert.Equal(new[] { "open" }, events);
+        Assert.Equal(0f, Eyelid.Closed01);
+    }
+}

@@ -1,0 +1,77 @@
+using Roomlight.Engine.Input;
+using Roomlight.Game.App;
+using Roomlight.Game.Hud;
+
+namespace Roomlight.Tests.Hud;
+
+public sealed class HudMonologueTests : IDisposable
+{
+    private readonly HudFixture fx = new();
+    private int ends;
+
+    public HudMonologueTests()
+    {
+        Monologue.OnMonologueEnd += () => ends++;
+        Monologue.Text = "The door is locked.";
+    }
+
+    public void Dispose() => fx.Dispose();
+
+    private HudMonologue Monologue => fx.Hud.Monologue!;
+
+    [Fact]
+    public void The_press_that_opened_the_line_does_not_close_it_and_a_later_accept_ends_it_once()
+    {
+        // The key that led to the line is still down when it shows, and a fresh press comes within the guard.
+        fx.Input.Press(Key.Enter);
+        Monologue.Show(true);
+        fx.Host.Step();
+        fx.Input.Release(Key.Enter);
+        fx.Host.Step(2);
+        fx.Tap(Key.Enter);
+        fx.Wait(0.5f);
+        Assert.True(Monologue.Shown);
+        Assert.Equal(0, ends);
+        Assert.Equal(GameGlobals.COLOR_ME.r, Monologue.Label!.Color.r);
+
+        fx.Tap(Key.Enter);
+        Assert.False(Monologue.Shown);
+        Assert.Equal(0, ends); // not before it is hidden
+        fx.Tap(Key.Enter); // a second accept while it fades out
+        fx.Wait(0.5f);
+        Assert.Equal(1, ends);
+        Assert.Equal(0f, Monologue.Alpha);
+    }
+
+    [Fact]
+    public void Each_dismissal_ends_once_and_a_hide_by_the_caller_ends_nothing()
+    {
+        for (int round = 1; round <= 2; round++)
+        {
+            Monologue.Show(true);
+            fx.Wait(0.5f);
+            fx.Tap(Key.Enter);
+            fx.Wait(0.5f);
+            Assert.Equal(round, ends);
+        }
+        Monologue.Show(true);
+        fx.Wait(0.5f);
+        Monologue.Hide(true);
+        fx.Wait(0.5f);
+        fx.Tap(Key.Enter);
+        fx.Wait(0.5f);
+        Assert.Equal(2, ends);
+    }
+
+    [Fact]
+    public void A_mouse_click_dismisses_the_line()
+    {
+        Monologue.Show(true);
+        fx.Wait(0.5f);
+        fx.Input.Press(MouseButton.Left);
+        fx.Host.Step();
+        fx.Input.Release(MouseButton.Left);
+        fx.Wait(0.5f);
+        Assert.Equal(1, ends);
+    }
+}

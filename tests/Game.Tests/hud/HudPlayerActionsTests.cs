@@ -1,0 +1,96 @@
+using Roomlight.Engine;
+using Roomlight.Engine.UI;
+using Roomlight.Game.App;
+using Roomlight.Game.Hud;
+
+namespace Roomlight.Tests.Hud;
+
+public sealed class HudPlayerActionsTests : IDisposable
+{
+    private readonly HudFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    private HudPlayerActions Actions => fx.Hud.Actions!;
+
+    private List<HudPlayerActionPrompt> LivePrompts() =>
+        Actions.Row!.GameObject.GetComponentsInChildren<HudPlayerActionPrompt>().Where(p => p.GameObject.ActiveInHierarchy).ToList();
+
+    [Fact]
+    public void Adding_the_same_action_every_frame_keeps_one_prompt_and_a_new_label_only_relabels_it()
+    {
+        Actions.Show(true);
+        for (int i = 0; i < 5; i++)
+        {
+            Actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
+            fx.Host.Step();
+        }
+        Actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
+        fx.Host.Step();
+        var first = LivePrompts();
+        Assert.Equal(new[] { "1_0", "1_1" }, first.Select(p => p.GameObject.Name));
+        Assert.Equal("Common.Use", Actions.Prompts["1_0"]);
+
+        Actions.AddGameAction(InputMapper.GameActions.Main, "Common.Take", false);
+        fx.Host.Step();
+        var relabelled = LivePrompts();
+        Assert.Same(first[0], relabelled[0]);
+        Assert.Equal(2, relabelled.Count);
+        Assert.Equal("Common.Take", relabelled[0].TextKey);
+        // The label is the localised text, or the key itself while no language is loaded.
+        var take = Loomkit.LocalizationExtension.Localize("Common.Take");
+        Assert.Equal(string.IsNullOrEmpty(take) ? "Common.Take" : take, relabelled[0].Label!.Content);
+        Assert.NotNull(relabelled[0].Icon!.Sprite);
+
+        fx.Wait(0.4f);
+        Assert.Equal(1f, Actions.Alpha);
+    }
+
+    [Fact]
+    public void Clearing_destroys_every_prompt_and_a_later_add_starts_afresh()
+    {
+        Actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
+        Actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
+        fx.Host.Step();
+        Actions.ClearActions();
+        Actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
+        fx.Host.Step();
+        Assert.Single(Actions.Prompts);
+        Assert.Equal("1_0", Assert.Single(LivePrompts()).GameObject.Name);
+    }
+}
+
+public sealed class HudPlayerActionsTouchTests : IDisposable
+{
+    private readonly HudFixture fx = new(touch: true);
+    private readonly InputTouchHandler touch;
+
+    public HudPlayerActionsTouchTests()
+    {
+        touch = Roomlight.Game.Scenes.TouchControlsBuilder.Build();
+        fx.Host.Step();
+    }
+
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void In_touch_mode_the_row_stays_hidden_and_the_back_button_takes_the_secondary_prompt_until_cleared()
+    {
+        var actions = fx.Hud.Actions!;
+        actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
+        actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
+        actions.Show(true);
+        fx.Wait(0.5f);
+        Assert.False(actions.Shown);
+        Assert.Equal(0f, actions.Alpha);
+        Assert.Equal((int)InputMapper.GameActions.Secondary, touch.BackAction);
+        Assert.True(touch.backBtn!.Shown);
+        Assert.Equal("Common.Back", touch.backBtn.BackTxt!.Key);
+
+        actions.ClearActions();
+        fx.Wait(0.5f);
+        Assert.Equal(-1, touch.BackAction);
+        Assert.False(touch.backBtn.Shown);
+        Assert.Empty(actions.Prompts);
+    }
+}
