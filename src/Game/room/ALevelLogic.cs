@@ -149,6 +149,9 @@ public abstract class ALevelLogic : Behaviour
         SaveCheckpoint();
     }
 
+    /// <summary>Lights the room as <paramref name="model"/> (sky, outdoor light, fake light, ambient and fog).</summary>
+    public void SetOutdoorAmbient(OutdoorLightModel model) => OutdoorAmbient.Apply(Controller, model);
+
     /// <summary>Saves the status with its slot; the save reads <see cref="CurrentActivityId"/> and <see cref="GetSaveParams"/>.</summary>
     protected virtual void SaveCheckpoint() => StatusHandler.Instance?.Save(false);
 
