@@ -100,6 +100,8 @@ public static class FrameLoop
         Cameras.Camera.ResetAll();
         Rendering.ScreenCapture.Reset();
         fixedAccumulator = 0f;
+        // A test that asked for callback exceptions to be rethrown must not leave the next one with it.
+        RethrowCallbackExceptions = false;
         foreach (var r in resetHandlers.ToArray()) r();
     }
 

@@ -46,6 +46,8 @@ public static partial class GameRoomScene
         float pitch = -MathF.Atan2(eye.Y - plate.Y, plate.Z - eye.Z) * 180f / MathF.PI;
         var element = context.AddElement<IeSwitchLight>("Switch", cameraPose: (eye, new Vector3(pitch, 180f, 0f), 40f), colliderPadding: 0.03f);
         var go = element.GameObject;
+        // The roof lamp's switch is looked up by this name (the dark-mode achievement, the level logics).
+        go.Name = "RoofLampSwitch";
         element.ObjectToSwitchGo = lamp.Light;
         element.FluorescentFxSource = lamp.Fx;
         element.switchModelGo = go.Transform.Find("Lever")?.GameObject;

@@ -34,7 +34,7 @@ public class ElectricSceneTests : IDisposable
     [Fact]
     public void TheSwitchTurnsTheLampItsTubeAndItsHum()
     {
-        var sw = Go("Room/InteractiveElements/Switch").GetComponent<IeSwitchLight>()!;
+        var sw = Go("Room/InteractiveElements/RoofLampSwitch").GetComponent<IeSwitchLight>()!;
         var lamp = Go("Room/InteractiveElements/Fluorescent/Light");
         var tube = Go("Room/InteractiveElements/Fluorescent/Tube").GetComponent<MeshRenderer>()!;
         var hum = lamp.GetComponent<Roomlight.Engine.Audio.AudioSource>()!;
