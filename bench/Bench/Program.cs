@@ -1,12 +1,14 @@
 namespace Roomlight.Bench;
 
-/// <summary>Runs the named benchmarks: <c>dotnet run -c Release --project bench/Bench -- render tweens</c>.</summary>
+/// <summary>Runs the named benchmarks: <c>dotnet run -c Release --project bench/Bench -- render room tweens</c>.</summary>
 public static class Program
 {
     private static readonly (string Name, string About, Action<string[]> Run)[] Benchmarks =
     [
         ("render", "frame cost of the engine's renderer against the same draws issued straight through Raylib (needs a display: run under xvfb-run)",
             args => RenderBench.Run(Console.Out, args)),
+        ("room", "build time of the room and its frame cost with lights, light volumes and effects against the same meshes drawn straight through Raylib (needs a display: run under xvfb-run)",
+            args => RoomBench.Run(Console.Out, args)),
         ("frame", "one headless frame with 5,000 behaviours and 2,000 tweens against plain loops (the floor)", _ => FrameBench.Run(Console.Out)),
         ("roomupdate", "the seated room's per-frame work (cursor, ray, focus) with 60 elements, against the bare engine frame",
             _ => RoomUpdateBench.Run(Console.Out)),

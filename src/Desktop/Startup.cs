@@ -78,6 +78,8 @@ public static class Startup
 
         EngineTestScene.Register();
         GameScenes.RegisterAll();
+        // The room's textures paint in the background from here, so the room scene builds quickly later.
+        Roomlight.Game.Art.RoomArt.Install();
         if (!SceneManager.IsRegistered(firstScene))
         {
             Console.Error.WriteLine($"Unknown scene '{firstScene}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.OrderBy(n => n))}");

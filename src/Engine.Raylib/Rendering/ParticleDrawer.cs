@@ -8,10 +8,15 @@ namespace Roomlight.Engine.RaylibBackend.Rendering;
 
 /// <summary>
 /// Particles as camera-facing quads and lines as camera-facing ribbons, unlit, blended over the scene with depth
-/// testing but no depth writes. Colours go out as authored, which is what the sRGB targets hold.
+/// testing but no depth writes; particles fade out close to the camera. Colours go out as authored, which is what
+/// the sRGB targets hold.
 /// </summary>
 internal sealed unsafe class ParticleDrawer : IDisposable
 {
+    // Within these many particle sizes of the camera plane a particle starts to fade, and is gone.
+    private const float NEAR_FADE_START = 3f;
+    private const float NEAR_FADE_END = 1f;
+
     private readonly GpuResources gpu;
     private readonly RlTexture softDot;
 
@@ -60,7 +65,13 @@ internal sealed unsafe class ParticleDrawer : IDisposable
             Rlgl.Begin(DrawMode.Quads);
             foreach (ref readonly var p in ps.Particles)
             {
+                // Puffs fade out as they near the eye and are skipped once close: a quad a hand's width from the
+                // camera covers the screen, costs a full-screen blend and never looked like haze anyway.
+                float depth = Vector3.Dot(p.Position - view.Position, view.Forward);
+                float near = Mathf.Clamp01((depth - p.Size * NEAR_FADE_END) / (p.Size * (NEAR_FADE_START - NEAR_FADE_END)));
+                if (near <= 0f) continue;
                 var c = ColorMath.ToBytes(ps.ColorOf(p));
+                if (near < 1f) c.A = (byte)(c.A * near * near * (3f - 2f * near));
                 if (c.A == 0) continue;
                 float h = p.Size * 0.5f;
                 var r = view.Right * h;

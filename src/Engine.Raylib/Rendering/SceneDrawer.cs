@@ -48,6 +48,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private int boundVersion;
     private bool boundTransparent;
     private readonly ParticleDrawer particles;
+    private Vector3 sunColor;
+    private bool sunMuted;
 
     private readonly int locColor, locMainST, locEmissionST, locEmission, locSurface, locMode, locViewPos,
         locAmbSky, locAmbEq, locAmbGround, locDirColor, locDirDir, locLightCount, locLightPos, locLightColor,
@@ -158,9 +160,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 Strength = strength,
             };
         }
+        sunMuted = false;
+        sunColor = sun != null ? ColorMath.ToLinear(sun.Color, sun.Intensity) : Vector3.Zero;
         if (sun != null)
         {
-            lit.Set(locDirColor, ColorMath.ToLinear(sun.Color, sun.Intensity));
+            lit.Set(locDirColor, sunColor);
             lit.Set(locDirDir, Vector3.Normalize(sun.Transform.Forward));
         }
         else
@@ -211,10 +215,30 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawOne(in DrawItem item, bool transparentPass)
     {
-        ChooseLights(item.Bounds);
+        // Unlit glows skip the per-light loop: on a software rasteriser that is most of a blended volume's cost.
+        if (item.Material.IsKeywordEnabled(EngineMaterial.UnlitKeyword)) Unlit();
+        else
+        {
+            if (sunMuted) { lit.Set(locDirColor, sunColor); sunMuted = false; }
+            ChooseLights(item.Bounds);
+        }
         BindMaterial(item.Material, transparentPass);
         Raylib.DrawMesh(item.Mesh, rlMaterial, Matrix4x4.Transpose(item.Model));
         DrawCalls++;
+    }
+
+    private void Unlit()
+    {
+        if (uploadedCount != 0)
+        {
+            lit.Set(locLightCount, 0);
+            uploadedCount = 0;
+        }
+        if (!sunMuted && sunColor != Vector3.Zero)
+        {
+            lit.Set(locDirColor, Vector3.Zero);
+            sunMuted = true;
+        }
     }
 
     private void ChooseLights(in Bounds b)

@@ -20,6 +20,8 @@ public sealed class Material : EngineObject
     public const string MainTexProperty = "_MainTex";
     public const string EmissionMapProperty = "_EmissionMap";
     public const string EmissionKeyword = "_EMISSION";
+    /// <summary>Keyword of surfaces that take no light from the scene's lamps, only ambient and their own emission (light volumes, glows).</summary>
+    public const string UnlitKeyword = "_UNLIT";
 
     public const int RenderQueueGeometry = 2000;
     public const int RenderQueueAlphaTest = 2450;

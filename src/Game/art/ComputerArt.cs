@@ -8,7 +8,9 @@ namespace Roomlight.Game.Art;
 /// The old computer on the desk, built facing +Z with its origin on the floor under the desk's middle:
 /// "Computer/Model/Monitor" (a beige CRT whose glass is the separate quad "Monitor/Screen", 4:3, facing the room,
 /// for the game to draw the computer's screen on; "Monitor/ScreenGlow" is the light it throws), "Model/Keyboard",
-/// "Model/Mouse" and "Model/Tower" under the desk with its front port "Tower/Port".
+/// "Model/Mouse", "Model/Tower" under the desk with its front port "Tower/Port", the small desk speaker
+/// "Model/SpeakerSecondary" and the same speaker knocked over, "Model/SpeakerSecondaryFallDown" (inactive), and
+/// "Computer/OS/ScreenHit3D", the cracked glass over the screen (inactive).
 /// </summary>
 public static class ComputerArt
 {
@@ -28,13 +30,29 @@ public static class ComputerArt
             new Vector3(0.27f, FurnitureArt.DESK_HEIGHT + 0.015f, 0.17f), new Vector3(0, -8, 0));
         var tower = MeshKit.Prop("Tower", model.Transform, Tower(), RoomMaterials.Plastic, new Vector3(0.36f, 0f, -0.02f));
         MeshKit.Node("Port", tower.Transform, new Vector3(0.05f, 0.09f, 0.225f));
+
+        var speaker = Speaker();
+        MeshKit.Prop("SpeakerSecondary", model.Transform, speaker, RoomMaterials.Plastic,
+            new Vector3(-0.43f, FurnitureArt.DESK_HEIGHT, -0.06f), new Vector3(0, 14, 0));
+        // Knocked onto its back, turned askew, its grille to the ceiling.
+        MeshKit.Prop("SpeakerSecondaryFallDown", model.Transform, speaker, RoomMaterials.Plastic,
+            new Vector3(-0.4f, FurnitureArt.DESK_HEIGHT + 0.05f, 0.02f), new Vector3(-90, 38, 0)).SetActive(false);
+
+        var os = MeshKit.Node("OS", root.Transform, Vector3.Zero);
+        var hit = MeshKit.Prop("ScreenHit3D", os.Transform, MeshBuilder.Quad(new Vector2(SCREEN_WIDTH, SCREEN_HEIGHT)), RoomMaterials.ScreenCrack,
+            MonitorPosition + new Vector3(0, SCREEN_CENTRE_Y, 0.1565f), new Vector3(0, 180, 0));
+        hit.GetComponent<MeshRenderer>()!.CastShadows = false;
+        hit.SetActive(false);
         return root;
     }
+
+    private const float BEZEL_HEIGHT = 0.35f;
+    private const float SCREEN_CENTRE_Y = 0.07f + BEZEL_HEIGHT * 0.5f + 0.015f;
 
     private static void Monitor(Transform parent)
     {
         var monitor = MeshKit.Node("Monitor", parent, MonitorPosition);
-        const float bw = 0.4f, bh = 0.35f, bd = 0.06f;
+        const float bw = 0.4f, bh = BEZEL_HEIGHT, bd = 0.06f;
         float y = 0.07f + bh * 0.5f;
         var body = MeshKit.Combine("MonitorBody",
             // Bezel, the tube's housing tapering back, and the tilt-swivel foot.
@@ -57,6 +75,17 @@ public static class ComputerArt
         light.Color = new Color(0.55f, 0.75f, 0.85f);
         light.Intensity = 0.5f;
         light.Range = 2.2f;
+    }
+
+    // A small cube speaker with its origin under it: a beige cabinet, a dark grille and its cone, origin at its base.
+    private static Mesh Speaker()
+    {
+        const float w = 0.09f, h = 0.14f, d = 0.09f;
+        return MeshKit.Combine("Speaker",
+            MeshKit.Part(MeshKit.Rounded(new Vector3(w, h, d), 0.008f, Beige, 2), new Vector3(0, h * 0.5f, 0)),
+            MeshKit.Part(MeshKit.Rounded(new Vector3(w - 0.016f, h - 0.04f, 0.004f), 0.004f, new Color(0.22f, 0.22f, 0.22f)), new Vector3(0, h * 0.5f + 0.01f, d * 0.5f)),
+            MeshKit.Part(MeshKit.Cylinder(0.026f, 0.006f, new Color(0.12f, 0.12f, 0.12f), 16), new Vector3(0, h * 0.5f + 0.015f, d * 0.5f + 0.002f), new Vector3(90, 0, 0)),
+            MeshKit.Part(MeshKit.Box(new Vector3(0.01f, 0.01f, 0.004f), new Color(0.3f, 0.8f, 0.35f)), new Vector3(0.028f, 0.018f, d * 0.5f + 0.001f)));
     }
 
     private static Mesh Keyboard()

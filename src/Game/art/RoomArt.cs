@@ -11,7 +11,8 @@ namespace Roomlight.Game.Art;
 /// the names the room's code looks up: "Room/StaticElements/RoomModel/RoomBase/RoomComplete/Plane006",
 /// "Room/StaticLights/OutdoorLight", "Room/StaticLights/FakeOutdoorLightNormal",
 /// "Room/InteractiveElements/Fluorescent/Light/RoofLampLight", "Room/InteractiveElements/Door/Leaf/Flap",
-/// "Room/InteractiveElements/Window/Bars/Bar3", "Room/InteractiveElements/Camera/Head", "DesktopChair" and so on.
+/// "Room/InteractiveElements/Window/Bars/Bar3", "Room/InteractiveElements/Camera/Head", "DesktopChair" and so on,
+/// with the damaged room's versions and overlays switched off (see <see cref="RoomShellArt"/>, <see cref="RoomDamageArt"/>).
 /// It holds no game rules: the room's own classes are added to these objects by the scene that uses them.
 /// </summary>
 public static class RoomArt
@@ -19,9 +20,13 @@ public static class RoomArt
     public const string ROOM = "Room";
     public const string INTERACTIVE_ELEMENTS = "InteractiveElements";
 
-    /// <summary>Registers the providers of "Audio/Fx/" (see <see cref="SoundBank"/>) and "Material/GameRoom/".</summary>
+    /// <summary>
+    /// Registers the providers of "Audio/Fx/" (see <see cref="SoundBank"/>) and "Material/GameRoom/", and starts
+    /// painting the room's textures in the background, so the room builds quickly when its scene loads.
+    /// </summary>
     public static void Install()
     {
+        RoomTextures.PaintAhead();
         SoundBank.Install();
         Resources.RegisterProvider(RoomMaterials.RESOURCE_FOLDER, RoomMaterials.LoadResource);
     }
@@ -29,6 +34,7 @@ public static class RoomArt
     /// <summary>The whole cell, lit for <see cref="OutdoorLightLook.Day"/> with the lamp on, as the object "Room".</summary>
     public static GameObject BuildRoom(Transform? parent = null)
     {
+        RoomTextures.Prepare();
         var room = MeshKit.Node(ROOM, parent, Vector3.Zero);
         var r = room.Transform;
         var statics = MeshKit.Node("StaticElements", r, Vector3.Zero);
@@ -52,6 +58,7 @@ public static class RoomArt
         Place(FixtureArt.Switch(elements), SwitchPosition, 180f);
         Place(FixtureArt.SecurityCamera(elements), CameraPosition, -45f);
         Place(PropArt.FoodTray(elements), FoodTrayPosition, 12f);
+        PropArt.ServerRoom(elements);
         FixtureArt.CameraCable(elements, CablePath(), new Vector3(0, 0, 1));
         RoomLighting.BuildStaticLights(r);
         return room;

@@ -48,4 +48,49 @@ public static class RoomLayout
 
     /// <summary>The seated player's eye at the desk.</summary>
     public static Vector3 SeatedEye => new(-0.38f, 1.2f, -0.12f);
+
+    // Where the damaged room breaks open. The window's surround breaks out by this much round the opening.
+    public const float WINDOW_BREAK_MARGIN = 0.2f;
+
+    // The patch of the west wall that is dug open: centre along Z, centre height, width and height.
+    public const float DODECAHEDRON_HOLE_Z = -0.3f;
+    public const float DODECAHEDRON_HOLE_Y = 1.12f;
+    public const float DODECAHEDRON_HOLE_WIDTH = 0.56f;
+    public const float DODECAHEDRON_HOLE_HEIGHT = 0.5f;
+    public const float DODECAHEDRON_HOLE_DEPTH = 0.2f;
+
+    // The hole the falling camera tears in the north wall, high up beside the north-east corner (x and y ranges).
+    public const float CAMERA_HOLE_X0 = 1.05f;
+    public const float CAMERA_HOLE_X1 = 1.88f;
+    public const float CAMERA_HOLE_Y0 = 1.85f;
+    public const float CAMERA_HOLE_Y1 = HEIGHT - 0.06f;
+
+    public static Vector3 DodecahedronHoleCentre => new(-HALF_WIDTH, DODECAHEDRON_HOLE_Y, DODECAHEDRON_HOLE_Z);
+
+    /// <summary>
+    /// The seated viewpoints, in the order of turning right round the chair from the desk (so the right arrow walks
+    /// down the list and the left arrow up it): computer, window, bed, door, bath, dodecahedronWall, inventory.
+    /// Each is the camera's world position, its local Euler angles in degrees and its vertical field of view.
+    /// </summary>
+    public static IReadOnlyList<(string Id, Vector3 Position, Vector3 Euler, float Fov)> SectionViews { get; } =
+    [
+        View("computer", new(-0.43f, 1.12f, -0.4f), new(-0.5f, 0.99f, -1.25f), 40f),
+        View("window", new(-0.36f, 1.22f, -0.18f), new(0.25f, 2.05f, -1.6f), 62f),
+        View("bed", new(-0.3f, 1.24f, -0.16f), new(1.55f, 0.55f, -0.45f), 62f),
+        View("door", new(-0.34f, 1.25f, -0.08f), new(0.9f, 1.05f, 1.6f), 60f),
+        View("bath", new(-0.42f, 1.28f, -0.08f), new(-1.55f, 0.72f, 1.1f), 62f),
+        View("dodecahedronWall", new(-0.5f, 1.22f, -0.16f), new(-2.0f, 1.0f, -0.3f), 56f),
+        View("inventory", new(-0.5f, 1.2f, -0.22f), new(-1.68f, 0.42f, -1.12f), 56f),
+    ];
+
+    /// <summary>The viewpoint of that section id, or null.</summary>
+    public static (string Id, Vector3 Position, Vector3 Euler, float Fov)? SectionView(string id)
+    {
+        foreach (var v in SectionViews)
+            if (string.Equals(v.Id, id, StringComparison.OrdinalIgnoreCase)) return v;
+        return null;
+    }
+
+    private static (string, Vector3, Vector3, float) View(string id, Vector3 eye, Vector3 target, float fov) =>
+        (id, eye, Roomlight.Engine.Rotation.ToEuler(Roomlight.Engine.Rotation.LookRotation(target - eye)), fov);
 }

@@ -7,8 +7,9 @@ namespace Roomlight.Game.Art;
 
 /// <summary>
 /// The window's light and the room's atmosphere: "StaticLights" with the outdoor spot light "OutdoorLight" shining
-/// in through the window, and the fake light volume "FakeOutdoorLightNormal" (a dusty shaft, the pool where it
-/// lands, floating dust), whose renderers are coloured by "_Color" and glow with it. <see cref="ApplyOutdoor"/> puts
+/// in through the window, and two fake light volumes, each a dusty shaft and the pool where it lands, whose
+/// renderers are coloured by "_Color" and glow with it: "FakeOutdoorLightNormal" through the intact window (with
+/// floating dust and haze) and "FakeOutdoorLightBlowUp" (inactive), wider and brighter, through the blown-in one. <see cref="ApplyOutdoor"/> puts
 /// an <see cref="OutdoorLightLook"/> on them, on the window's glass and on the scene's ambient light and fog.
 /// </summary>
 public static class RoomLighting
@@ -16,6 +17,7 @@ public static class RoomLighting
     public const string STATIC_LIGHTS = "StaticLights";
     public const string OUTDOOR_LIGHT = "OutdoorLight";
     public const string FAKE_OUTDOOR_LIGHT_NORMAL = "FakeOutdoorLightNormal";
+    public const string FAKE_OUTDOOR_LIGHT_BLOW_UP = "FakeOutdoorLightBlowUp";
 
     /// <summary>How much glow one unit of fake-light colour value gives (the looks keep that value small).</summary>
     public const float FAKE_LIGHT_GAIN = 10f;
@@ -33,11 +35,9 @@ public static class RoomLighting
         outdoor.Type = LightType.Spot;
         outdoor.InnerSpotAngle = 20f;
 
-        var fake = MeshKit.Node(FAKE_OUTDOOR_LIGHT_NORMAL, root.Transform, Vector3.Zero);
-        var shaft = MeshKit.Prop("Shaft", fake.Transform, ShaftMesh(WINDOW_WIDTH - 0.08f, WINDOW_HEIGHT - 0.08f, 1f), new Material(RoomMaterials.LightShaft) { Opacity = 0.24f }, WindowCentre);
-        shaft.AddComponent<EmissionFollowsColor>().Gain = FAKE_LIGHT_GAIN;
-        var pool = MeshKit.Prop("Pool", fake.Transform, MeshBuilder.Plane(new Vector2(1f, 1f)), new Material(RoomMaterials.LightPool) { Opacity = 0.5f }, Vector3.Zero);
-        pool.AddComponent<EmissionFollowsColor>().Gain = FAKE_LIGHT_GAIN;
+        var fake = FakeLight(FAKE_OUTDOOR_LIGHT_NORMAL, root.Transform, WINDOW_WIDTH - 0.08f, WINDOW_HEIGHT - 0.08f, 0.24f, 0.5f);
+        const float broken = 2f * WINDOW_BREAK_MARGIN;
+        FakeLight(FAKE_OUTDOOR_LIGHT_BLOW_UP, root.Transform, WINDOW_WIDTH + broken - 0.1f, WINDOW_HEIGHT + broken - 0.1f, 0.3f, 0.6f).SetActive(false);
 
         var dust = MeshKit.Node("Dust", fake.Transform, WindowCentre).AddComponent<ParticleSystem>();
         dust.ShapeRadius = 0.35f;
@@ -66,6 +66,17 @@ public static class RoomLighting
         return root;
     }
 
+    // A shaft from an opening of width × height and the pool where it lands, each with its own material.
+    private static GameObject FakeLight(string name, Transform parent, float width, float height, float shaftOpacity, float poolOpacity)
+    {
+        var fake = MeshKit.Node(name, parent, Vector3.Zero);
+        var shaft = MeshKit.Prop("Shaft", fake.Transform, ShaftMesh(width, height, 1f), new Material(RoomMaterials.LightShaft) { Opacity = shaftOpacity }, WindowCentre);
+        shaft.AddComponent<EmissionFollowsColor>().Gain = FAKE_LIGHT_GAIN;
+        var pool = MeshKit.Prop("Pool", fake.Transform, MeshBuilder.Plane(new Vector2(1f, 1f)), new Material(RoomMaterials.LightPool) { Opacity = poolOpacity }, Vector3.Zero);
+        pool.AddComponent<EmissionFollowsColor>().Gain = FAKE_LIGHT_GAIN;
+        return fake;
+    }
+
     /// <summary>
     /// Lights the room built under <paramref name="room"/> as <paramref name="look"/>: the outdoor light, the sky in
     /// the window glass, the shaft, its pool and dust, ambient light and fog. Parts that are missing are skipped.
@@ -86,32 +97,9 @@ public static class RoomLighting
 
         Color.RGBToHSV(look.RayColor, out float h, out float s, out _);
         var ray = Color.HSVToRGB(h, s, look.RayValue);
+        foreach (var name in new[] { FAKE_OUTDOOR_LIGHT_NORMAL, FAKE_OUTDOOR_LIGHT_BLOW_UP })
+            if (lights?.Find(name) is { } volume) ApplyFake(volume, dir, ray, name == FAKE_OUTDOOR_LIGHT_BLOW_UP ? 1.5f : 1f);
         var fake = lights?.Find(FAKE_OUTDOOR_LIGHT_NORMAL);
-        if (fake?.Find("Shaft") is { } shaft)
-        {
-            shaft.LocalRotation = Rotation.LookRotation(dir);
-            // As long as the beam runs before it meets the floor, and never through the far walls.
-            float toFloor = dir.Y < -0.05f ? (WindowCentre.Y - 0.35f) / -dir.Y : MAX_SHAFT_LENGTH;
-            float toFarWall = dir.Z > 0.05f ? (DEPTH - 0.1f) / dir.Z : MAX_SHAFT_LENGTH;
-            shaft.LocalScale = new Vector3(1f, 1f, MathF.Min(MAX_SHAFT_LENGTH, MathF.Min(toFloor, toFarWall)));
-            SetColor(shaft, ray);
-        }
-        if (fake?.Find("Pool") is { } pool)
-        {
-            // Where the window's middle ray meets the floor; no pool when that is outside the room.
-            float t = dir.Y < -0.05f ? WindowCentre.Y / -dir.Y : -1f;
-            var hit = WindowCentre + dir * t;
-            bool inside = t > 0f && MathF.Abs(hit.X) < HALF_WIDTH - 0.1f && MathF.Abs(hit.Z) < HALF_DEPTH - 0.1f;
-            pool.GameObject.SetActive(inside);
-            if (inside)
-            {
-                pool.LocalPosition = new Vector3(hit.X, 0.004f, hit.Z);
-                float stretch = 1f / MathF.Max(0.3f, -dir.Y);
-                pool.LocalRotation = Rotation.LookRotation(new Vector3(dir.X, 0, dir.Z));
-                pool.LocalScale = new Vector3(WINDOW_WIDTH * 1.5f, 1f, WINDOW_HEIGHT * 1.4f * stretch);
-                SetColor(pool, ray);
-            }
-        }
         if (fake?.Find("Dust")?.GameObject.GetComponent<ParticleSystem>() is { } dust)
         {
             dust.Transform.LocalPosition = WindowCentre + dir * 0.9f;
@@ -136,6 +124,8 @@ public static class RoomLighting
             var m = glass.Material!;
             m.EmissionColor = look.SkyColor * 1.1f;
         }
+        if (room.Find("StaticElements/RoomModel/RoomBroken/RoomCompleteAndBroken/Outside")?.GameObject.GetComponent<MeshRenderer>() is { } outside)
+            outside.Material!.EmissionColor = look.SkyColor * 1.2f;
 
         RenderSettings.AmbientMode = AmbientMode.Trilight;
         RenderSettings.AmbientSkyColor = look.AmbientSky;
@@ -146,6 +136,35 @@ public static class RoomLighting
         RenderSettings.FogColor = look.FogColor;
         RenderSettings.FogDensity = look.FogDensity;
         RenderSettings.SkyColor = look.FogColor;
+    }
+
+    private static void ApplyFake(Transform fake, Vector3 dir, Color ray, float widen)
+    {
+        if (fake.Find("Shaft") is { } shaft)
+        {
+            shaft.LocalRotation = Rotation.LookRotation(dir);
+            // As long as the beam runs before it meets the floor, and never through the far walls.
+            float toFloor = dir.Y < -0.05f ? (WindowCentre.Y - 0.35f * widen * widen) / -dir.Y : MAX_SHAFT_LENGTH;
+            float toFarWall = dir.Z > 0.05f ? (DEPTH - 0.1f) / dir.Z : MAX_SHAFT_LENGTH;
+            shaft.LocalScale = new Vector3(1f, 1f, MathF.Min(MAX_SHAFT_LENGTH, MathF.Min(toFloor, toFarWall)));
+            SetColor(shaft, ray);
+        }
+        if (fake.Find("Pool") is { } pool)
+        {
+            // Where the window's middle ray meets the floor; no pool when that is outside the room.
+            float t = dir.Y < -0.05f ? WindowCentre.Y / -dir.Y : -1f;
+            var hit = WindowCentre + dir * t;
+            bool inside = t > 0f && MathF.Abs(hit.X) < HALF_WIDTH - 0.1f && MathF.Abs(hit.Z) < HALF_DEPTH - 0.1f;
+            pool.GameObject.SetActive(inside);
+            if (inside)
+            {
+                pool.LocalPosition = new Vector3(hit.X, 0.004f, hit.Z);
+                float stretch = 1f / MathF.Max(0.3f, -dir.Y);
+                pool.LocalRotation = Rotation.LookRotation(new Vector3(dir.X, 0, dir.Z));
+                pool.LocalScale = new Vector3(WINDOW_WIDTH * 1.5f * widen, 1f, WINDOW_HEIGHT * 1.4f * stretch * widen);
+                SetColor(pool, ray);
+            }
+        }
     }
 
     /// <summary>The room's screen look: a soft vignette, film grain and a little bloom on lamps and screens.</summary>

@@ -36,11 +36,15 @@ public static class RoomMaterials
         return m;
     }
 
-    /// <summary>A blended surface drawn after the solid ones: its alpha (colour times texture) shapes it, its emission lights it.</summary>
+    /// <summary>
+    /// A blended surface drawn after the solid ones: its alpha (colour times texture) shapes it, its emission lights
+    /// it, and the room's lamps do not (it is light itself, and lighting it would cost a volume's whole area again).
+    /// </summary>
     public static Material Glow(string name, Color color, Texture? shape, Color emission)
     {
         var m = new Material(name) { Color = color, MainTexture = shape, Smoothness = 0f, EmissionColor = emission, RenderQueue = Material.RenderQueueTransparent };
         m.EnableKeyword(Material.EmissionKeyword);
+        m.EnableKeyword(Material.UnlitKeyword);
         return m;
     }
 
@@ -96,7 +100,35 @@ public static class RoomMaterials
     public static Material LightShaft => Get("LightShaft", () => Glow("LightShaft", new Color(1f, 0.95f, 0.85f, 0.5f), RoomTextures.LightShaft, new Color(0.2f, 0.19f, 0.17f)));
     public static Material LightPool => Get("LightPool", () => Glow("LightPool", new Color(1f, 0.95f, 0.85f, 0.6f), RoomTextures.LightPool, new Color(0.2f, 0.19f, 0.17f)));
 
-    /// <summary>The material of the set by its name ("Parquet"), or null when the set has none of that name.</summary>
+    /// <summary>The daylight seen through the blown-in window: its emission is the sky's colour (see <see cref="RoomLighting.ApplyOutdoor"/>).</summary>
+    public static Material OutsideSky => Get("OutsideSky", () => Emissive("OutsideSky", new Color(0.1f, 0.1f, 0.1f), new Color(0.9f, 0.9f, 0.85f), RoomTextures.WindowGlass, 0f));
+
+    /// <summary>Broken window glass lying about: pale, glossy, a little green at its edges.</summary>
+    public static Material GlassShard => Get("GlassShard", () => Lit("GlassShard", new Color(0.7f, 0.78f, 0.76f), null, 1f, 0.95f, 0.2f));
+
+    /// <summary>Damp and tide marks on the walls after the flood: a blended darkening whose shape is in the texture's alpha.</summary>
+    public static Material Damp => Get("Damp", () =>
+    {
+        var m = new Material("Damp") { Color = new Color(0.13f, 0.1f, 0.06f), MainTexture = RoomTextures.Damp, Smoothness = 0.3f, RenderQueue = Material.RenderQueueTransparent };
+        m.MainTextureScale = new Vector2(1f / 1.7f, 1f / 0.46f);
+        return m;
+    });
+
+    /// <summary>The crazed monitor glass after the hit: bright crack lines round an impact, blended over the screen.</summary>
+    public static Material ScreenCrack => Get("ScreenCrack", () => Glow("ScreenCrack", new Color(0.85f, 0.88f, 0.9f), RoomTextures.ScreenCracks, new Color(0.12f, 0.13f, 0.14f)));
+
+    // The server room behind the wall: dark racks, their status lights, the cold tube over them.
+    public static Material RackMetal => Get("RackMetal", () => Lit("RackMetal", new Color(0.34f, 0.35f, 0.37f), RoomTextures.PaintedMetalDark, 0.5f, 0.45f, 0.5f));
+    public static Material LedBlue => Get("LedBlue", () => Emissive("LedBlue", new Color(0.1f, 0.2f, 0.5f), new Color(0.25f, 0.6f, 1.8f)));
+    public static Material LedAmber => Get("LedAmber", () => Emissive("LedAmber", new Color(0.5f, 0.3f, 0.05f), new Color(1.6f, 0.8f, 0.15f)));
+    public static Material ServerTube => Get("ServerTube", () => Emissive("ServerTube", new Color(0.8f, 0.9f, 0.95f), new Color(0.9f, 1.3f, 1.5f)));
+
+    // The sink's wires in the three states of its lock: cut open (dull, dark), locked (red) and unlocked (green).
+    public static Material SinkWireOpened => Get("Day3B/Day3BSinkWireOpened", () => Emissive("Day3BSinkWireOpened", new Color(0.16f, 0.16f, 0.17f), new Color(0.015f, 0.015f, 0.015f), null, 0.35f));
+    public static Material SinkWireLocked => Get("Day3B/Day3BSinkWireLocked", () => Emissive("Day3BSinkWireLocked", new Color(0.62f, 0.08f, 0.06f), new Color(0.3f, 0.02f, 0.01f), null, 0.45f));
+    public static Material SinkWireUnlocked => Get("Day3B/Day3BSinkWireUnlocked", () => Emissive("Day3BSinkWireUnlocked", new Color(0.1f, 0.55f, 0.2f), new Color(0.03f, 0.3f, 0.08f), null, 0.45f));
+
+    /// <summary>The material of the set by its name ("Parquet", "Day3B/Day3BSinkWireLocked"), or null when the set has none of that name.</summary>
     public static Material? ByName(string name) => name switch
     {
         "Parquet" => Parquet, "ParquetWet" => ParquetWet, "Plaster" => Plaster, "Ceiling" => Ceiling, "Concrete" => Concrete,
@@ -107,6 +139,10 @@ public static class RoomMaterials
         "TubeOff" => TubeOff, "LampHousing" => LampHousing, "EmergencyLensOn" => EmergencyLensOn,
         "EmergencyLensOff" => EmergencyLensOff, "Screen" => Screen, "LedGreen" => LedGreen, "LedRed" => LedRed,
         "Lens" => Lens, "Mirror" => Mirror, "LightShaft" => LightShaft, "LightPool" => LightPool,
+        "OutsideSky" => OutsideSky, "GlassShard" => GlassShard, "Damp" => Damp, "ScreenCrack" => ScreenCrack,
+        "RackMetal" => RackMetal, "LedBlue" => LedBlue, "LedAmber" => LedAmber, "ServerTube" => ServerTube,
+        "Day3B/Day3BSinkWireOpened" => SinkWireOpened, "Day3B/Day3BSinkWireLocked" => SinkWireLocked,
+        "Day3B/Day3BSinkWireUnlocked" => SinkWireUnlocked,
         _ => null,
     };
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
 
@@ -14,7 +15,8 @@ public static class RoomTextures
     private const float MIN_LEVEL = 0.035f;
     private const float MAX_LEVEL = 0.95f;
 
-    private static readonly Dictionary<string, Texture2D> cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Lazy<Canvas>> canvases = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private static readonly object gate = new();
 
     /// <summary>The tileable surfaces by name, for whoever needs them all (the tests check each tiles).</summary>
@@ -142,7 +144,7 @@ public static class RoomTextures
     public static Texture2D LightShaft => Get("LightShaft", () =>
     {
         const int w = 128, h = 256;
-        var t = new Texture2D(w, h, name: "LightShaft") { Repeat = false };
+        var t = NewTexture(w, h, "LightShaft", repeat: false);
         var px = t.RawData;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
@@ -154,7 +156,6 @@ public static class RoomTextures
                 float dust = 0.75f + 0.25f * TileNoise.Fbm(u, v, 6, 2, 3, 121);
                 Put(px, (y * w + x) * 4, new Color(0.95f, 0.95f, 0.95f, side * along * dust));
             }
-        t.Apply();
         return t;
     });
 
@@ -162,7 +163,7 @@ public static class RoomTextures
     public static Texture2D LightPool => Get("LightPool", () =>
     {
         const int s = 128;
-        var t = new Texture2D(s, s, name: "LightPool") { Repeat = false };
+        var t = NewTexture(s, s, "LightPool", repeat: false);
         var px = t.RawData;
         for (int y = 0; y < s; y++)
             for (int x = 0; x < s; x++)
@@ -172,7 +173,91 @@ public static class RoomTextures
                 float a = MathF.Pow(1f - r, 2f);
                 Put(px, (y * s + x) * 4, new Color(0.95f, 0.95f, 0.95f, a));
             }
-        t.Apply();
+        return t;
+    });
+
+    /// <summary>
+    /// Damp risen up a wall, tiling along it (u) over one strip of its height (v up): blotchy darkening below a
+    /// wavering tide line, the line itself darkest where the water stood longest. Alpha carries it all.
+    /// </summary>
+    public static Texture2D Damp => Get("Damp", () =>
+    {
+        const int w = 256, h = 64;
+        var t = NewTexture(w, h, "Damp");
+        var px = t.RawData;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float u = (x + 0.5f) / w, v = (y + 0.5f) / h;
+                float line = 0.58f + 0.22f * TileNoise.Fbm(u, 0.5f, 4, 1, 3, 141);
+                float blotch = TileNoise.Fbm(u, v, 8, 2, 3, 142);
+                float below = TileNoise.Step(0f, 0.04f, line - v);
+                float edge = MathF.Exp(-MathF.Pow((v - line) / 0.025f, 2f));
+                float a = below * (0.4f + 0.35f * blotch) * (0.65f + 0.35f * (1f - v)) + edge * 0.75f;
+                Put(px, (y * w + x) * 4, new Color(0.5f, 0.5f, 0.5f, Math.Clamp(a, 0f, 0.85f)));
+            }
+        return t;
+    });
+
+    /// <summary>Crazed glass round an impact a little off centre: radial cracks, rings between them and a crushed star.</summary>
+    public static Texture2D ScreenCracks => Get("ScreenCracks", () =>
+    {
+        const int s = 256;
+        var t = NewTexture(s, s, "ScreenCracks", repeat: false);
+        var px = t.RawData;
+        var rnd = new Random(151);
+        var hit = new Vector2(0.58f, 0.42f);
+        var alpha = new float[s * s];
+        void Line(Vector2 a, Vector2 b, float strength)
+        {
+            int n = (int)(Vector2.Distance(a, b) * s * 2f) + 1;
+            for (int i = 0; i <= n; i++)
+            {
+                var p = Vector2.Lerp(a, b, i / (float)n) * s;
+                int cx = (int)p.X, cy = (int)p.Y;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int x = cx + dx, y = cy + dy;
+                        if (x < 0 || y < 0 || x >= s || y >= s) continue;
+                        float k = dx == 0 && dy == 0 ? 1f : 0.3f;
+                        alpha[y * s + x] = MathF.Max(alpha[y * s + x], strength * k);
+                    }
+            }
+        }
+        var ends = new List<(float angle, float reach)>();
+        for (int i = 0; i < 13; i++)
+        {
+            float angle = i * MathF.Tau / 13f + (float)rnd.NextDouble() * 0.35f;
+            float reach = 0.35f + (float)rnd.NextDouble() * 0.5f;
+            ends.Add((angle, reach));
+            var p = hit;
+            for (int k = 0; k < 9; k++)
+            {
+                float a = angle + ((float)rnd.NextDouble() - 0.5f) * 0.3f;
+                var q = p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * reach / 9f;
+                Line(p, q, 0.9f - k * 0.06f);
+                p = q;
+            }
+        }
+        // Concentric fractures joining neighbouring spokes near the impact.
+        foreach (float ring in new[] { 0.035f, 0.08f, 0.15f })
+            for (int i = 0; i < ends.Count; i++)
+            {
+                if (rnd.NextDouble() < 0.3) continue;
+                float a0 = ends[i].angle, a1 = ends[(i + 1) % ends.Count].angle;
+                if (a1 < a0) a1 += MathF.Tau;
+                float r = ring * (0.85f + 0.3f * (float)rnd.NextDouble());
+                Line(hit + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r, hit + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r, 0.6f);
+            }
+        for (int y = 0; y < s; y++)
+            for (int x = 0; x < s; x++)
+            {
+                float d = Vector2.Distance(new Vector2((x + 0.5f) / s, (y + 0.5f) / s), hit);
+                // The crushed centre is milky.
+                float star = MathF.Exp(-d / 0.03f) * 0.55f;
+                Put(px, (y * s + x) * 4, new Color(0.9f, 0.92f, 0.94f, MathF.Min(0.95f, alpha[y * s + x] + star)));
+            }
         return t;
     });
 
@@ -195,7 +280,7 @@ public static class RoomTextures
     public static Texture2D PeriodicTablePoster => Get("PeriodicTablePoster", () =>
     {
         const int w = 512, h = 352;
-        var t = new Texture2D(w, h, name: "PeriodicTablePoster") { Repeat = false };
+        var t = NewTexture(w, h, "PeriodicTablePoster", repeat: false);
         var px = t.RawData;
         var families = new[]
         {
@@ -233,7 +318,6 @@ public static class RoomTextures
                 c = Color.Lerp(c, new Color(0.66f, 0.56f, 0.40f), fox * 0.3f);
                 Put(px, (y * w + x) * 4, c);
             }
-        t.Apply();
         return t;
     });
 
@@ -247,7 +331,7 @@ public static class RoomTextures
 
     // ---- Painters -----------------------------------------------------------------------------------------
 
-    private static Texture2D PaintParquet(bool wet) => Paint(wet ? "ParquetWet" : "Parquet", 512, (u, v) =>
+    private static Canvas PaintParquet(bool wet) => Paint(wet ? "ParquetWet" : "Parquet", 512, (u, v) =>
     {
         const int columns = 6;
         float x = u * columns;
@@ -296,7 +380,7 @@ public static class RoomTextures
         return c;
     });
 
-    private static Texture2D PaintMetal(string name, Color paint, int seed) => Paint(name, 256, (u, v) =>
+    private static Canvas PaintMetal(string name, Color paint, int seed) => Paint(name, 256, (u, v) =>
     {
         float wearField = TileNoise.Fbm(u, v, 4, 4, seed);
         float chipShape = TileNoise.Fbm(u, v, 16, 3, seed + 1);
@@ -315,7 +399,7 @@ public static class RoomTextures
         return Color.Lerp(c, c * 0.75f, grime * 0.5f);
     });
 
-    private static Texture2D PaintWeave(string name, Color warp, Color weft, int seed, int threads = 64) => Paint(name, 256, (u, v) =>
+    private static Canvas PaintWeave(string name, Color warp, Color weft, int seed, int threads = 64) => Paint(name, 256, (u, v) =>
     {
         float x = u * threads, y = v * threads;
         int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
@@ -332,14 +416,17 @@ public static class RoomTextures
     });
 
     /// <summary>Paints a tile of <paramref name="size"/>² pixels; <paramref name="shade"/> gets u, v in 0..1 (v up).</summary>
-    private static Texture2D Paint(string name, int size, Func<float, float, Color> shade)
+    private static Canvas Paint(string name, int size, Func<float, float, Color> shade)
     {
-        var t = new Texture2D(size, size, name: name);
-        var px = t.RawData;
-        for (int y = 0; y < size; y++)
+        var t = NewTexture(size, size, name);
+        var data = t.RawData;
+        // Rows in parallel: the shaders are pure functions of (u, v), and painting is most of the room's build time.
+        Parallel.For(0, size, y =>
+        {
+            var row = data.AsSpan(y * size * 4, size * 4);
             for (int x = 0; x < size; x++)
-                Put(px, (y * size + x) * 4, shade(x / (float)size, y / (float)size).WithAlpha(1f));
-        t.Apply();
+                Put(row, x * 4, shade(x / (float)size, y / (float)size).WithAlpha(1f));
+        });
         return t;
     }
 
@@ -351,14 +438,70 @@ public static class RoomTextures
 
     private static byte Level(float v) => (byte)(Math.Clamp(v, MIN_LEVEL, MAX_LEVEL) * 255f + 0.5f);
 
-    private static Texture2D Get(string name, Func<Texture2D> make)
+    // Pixels painted off the engine: plain memory, so any thread may paint them. Only Get makes the texture.
+    private sealed class Canvas(int width, int height, string name, bool repeat)
     {
+        public readonly int Width = width, Height = height;
+        public readonly string Name = name;
+        public readonly bool Repeat = repeat;
+        public readonly byte[] RawData = new byte[width * height * 4];
+    }
+
+    private static Canvas NewTexture(int width, int height, string name, bool repeat = true) => new(width, height, name, repeat);
+
+    // Set on the threads that paint ahead: Get then paints the pixels and makes no engine object.
+    [ThreadStatic] private static bool paintOnly;
+    private static Task? paintingAhead;
+
+    private static Texture2D Get(string name, Func<Canvas> paint)
+    {
+        Lazy<Canvas> lazy;
         lock (gate)
         {
-            if (cache.TryGetValue(name, out var t) && EngineObject.IsAlive(t)) return t;
-            t = make();
-            cache[name] = t;
+            if (textures.TryGetValue(name, out var made) && EngineObject.IsAlive(made)) return made;
+            if (!canvases.TryGetValue(name, out lazy!)) canvases[name] = lazy = new Lazy<Canvas>(paint, LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        // Painted outside the lock, so different textures are painted side by side.
+        var c = lazy.Value;
+        if (paintOnly) return null!;
+        lock (gate)
+        {
+            if (textures.TryGetValue(name, out var made) && EngineObject.IsAlive(made)) return made;
+            var t = new Texture2D(c.Width, c.Height, name: c.Name) { Repeat = c.Repeat };
+            c.RawData.CopyTo(t.RawData);
+            t.Apply();
+            textures[name] = t;
             return t;
         }
+    }
+
+    private static readonly Action[] roomPainters =
+    [
+        () => _ = Parquet, () => _ = Plaster, () => _ = Concrete, () => _ = PaintedMetal, () => _ = PaintedMetalDark,
+        () => _ = Fabric, () => _ = FabricBlanket, () => _ = Paper, () => _ = Tiles, () => _ = Rubber, () => _ = DeskWood,
+        () => _ = Plastic, () => _ = LightShaft, () => _ = LightPool, () => _ = WindowGlass, () => _ = PeriodicTablePoster,
+        () => _ = Damp, () => _ = ScreenCracks,
+    ];
+
+    private static void PaintAll() => Parallel.ForEach(roomPainters, paint =>
+    {
+        paintOnly = true;
+        try { paint(); }
+        finally { paintOnly = false; }
+    });
+
+    /// <summary>Starts painting the room's textures on worker threads, so that a later build finds them ready (once).</summary>
+    public static void PaintAhead()
+    {
+        lock (gate) paintingAhead ??= Task.Run(PaintAll);
+    }
+
+    /// <summary>Has the room's textures painted, side by side, before the room's build asks for them one by one.</summary>
+    public static void Prepare()
+    {
+        Task? ahead;
+        lock (gate) ahead = paintingAhead;
+        if (ahead != null) ahead.Wait();
+        else PaintAll();
     }
 }

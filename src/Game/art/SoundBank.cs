@@ -26,6 +26,13 @@ namespace Roomlight.Game.Art;
 /// Audio/Fx/Game/Room/storm_wind                loop   storm wind round the building
 /// Audio/Fx/Game/Day3B/day3b_thunder_0 .. _3           four thunder claps
 /// Audio/Fx/Game/Room/corridor_footsteps               steps passing in the corridor
+/// Audio/Fx/Game/Player/player_footstep_normal_1 .. _6 the player's steps on hard floor
+/// Audio/Fx/Game/Player/player_footstep_dirt_1 .. _6   ... on earth and gravel
+/// Audio/Fx/Game/Player/player_footstep_snow_1 .. _6   ... in snow
+/// Audio/Fx/Game/Day3B/day3b_lock_2                    the sink cover's heavy latch
+/// Audio/Fx/Game/Day3B/day3b_electricity_on            power coming back: a crackle swelling into mains hum
+/// Audio/Fx/Game/Day3A/day3a_spotlight_on              a stage spotlight's contactor and lamp
+/// Audio/Fx/Game/Prologue/prologue_car_wiper_up, prologue_car_wiper_down   a wiper across wet glass
 /// </code>
 /// The interface's own sounds ("Audio/Fx/Game/UI/...") are <see cref="UiSounds"/>'s, served under that longer prefix.
 /// </summary>
@@ -71,7 +78,24 @@ public static class SoundBank
             Shot("Audio/Fx/Game/Day3B/day3b_thunder_" + i, () => Thunder(variant));
         }
         Shot(room + "corridor_footsteps", Footsteps);
+        for (int i = 1; i <= FOOTSTEP_VARIANTS; i++)
+        {
+            int variant = i;
+            Shot("Audio/Fx/Game/Player/player_footstep_normal_" + i, () => Step(StepSurface.Hard, variant), 0.7f);
+            Shot("Audio/Fx/Game/Player/player_footstep_dirt_" + i, () => Step(StepSurface.Dirt, variant), 0.7f);
+            Shot("Audio/Fx/Game/Player/player_footstep_snow_" + i, () => Step(StepSurface.Snow, variant), 0.7f);
+        }
+        Shot("Audio/Fx/Game/Day3B/day3b_lock_2", Latch);
+        Shot("Audio/Fx/Game/Day3B/day3b_electricity_on", ElectricityOn);
+        Shot("Audio/Fx/Game/Day3A/day3a_spotlight_on", SpotlightOn);
+        Shot("Audio/Fx/Game/Prologue/prologue_car_wiper_up", () => Wiper(up: true));
+        Shot("Audio/Fx/Game/Prologue/prologue_car_wiper_down", () => Wiper(up: false));
     }
+
+    /// <summary>How many takes of each surface's footstep there are.</summary>
+    public const int FOOTSTEP_VARIANTS = 6;
+
+    private enum StepSurface { Hard, Dirt, Snow }
 
     /// <summary>Every path the bank serves, in the order above.</summary>
     public static IReadOnlyCollection<string> Paths => recipes.Keys;
@@ -442,5 +466,127 @@ public static class SoundBank
         }
         LowPass(x, 1800f);
         return Reverb(x, 0.6f, 2.2f);
+    }
+
+    // One footfall: heel then toe. Hard floor knocks and ticks, dirt grinds a little grit, snow squeaks and crunches.
+    private static float[] Step(StepSurface surface, int variant)
+    {
+        var rnd = new Random(500 + (int)surface * 17 + variant);
+        float J(float k) => 1f + ((float)rnd.NextDouble() * 2f - 1f) * k;
+        float length = surface == StepSurface.Snow ? 0.42f : 0.3f;
+        var x = new float[Samples(length)];
+        float toe = 0.07f * J(0.25f);
+        switch (surface)
+        {
+            case StepSurface.Hard:
+                AddBurst(x, 0.004f, 0.05f, 150f * J(0.15f), 1.1f, 1.3f, rnd.Next());
+                AddBurst(x, 0.005f, 0.012f, 2400f * J(0.2f), 2.5f, 0.35f, rnd.Next());
+                AddRing(x, 0.005f, 310f * J(0.1f), 0.08f, 0.03f);
+                AddBurst(x, toe, 0.035f, 220f * J(0.15f), 1.3f, 0.6f, rnd.Next());
+                AddBurst(x, toe + 0.002f, 0.01f, 3000f * J(0.2f), 3f, 0.2f, rnd.Next());
+                return Reverb(LowPass(x, 6000f), 0.18f, 0.7f);
+            case StepSurface.Dirt:
+                AddBurst(x, 0.004f, 0.07f, 120f * J(0.15f), 0.9f, 1.1f, rnd.Next());
+                AddBurst(x, toe, 0.05f, 180f * J(0.15f), 1f, 0.6f, rnd.Next());
+                // Grit rolling under the sole: a spray of tiny bright ticks through the first fifth of a second.
+                for (int k = 0; k < 26; k++)
+                {
+                    float at = 0.006f + (float)rnd.NextDouble() * 0.18f;
+                    AddBurst(x, at, 0.003f, 2500f + (float)rnd.NextDouble() * 3500f, 4f, 0.12f + (float)rnd.NextDouble() * 0.15f, rnd.Next());
+                }
+                return LowPass(x, 7000f);
+            default:
+            {
+                // Packed crystals collapsing: band-limited noise under a swell, crackles riding on it.
+                var crunch = BandPass(Noise(x.Length, rnd.Next()), 1300f * J(0.2f), 0.9f);
+                for (int i = 0; i < x.Length; i++)
+                {
+                    float t = i / (float)RATE;
+                    x[i] += crunch[i] * (Window(t, 0.0f, 0.2f) * 1.4f + Window(t, toe, toe + 0.22f) * 1f);
+                }
+                for (int k = 0; k < 18; k++)
+                    AddBurst(x, 0.01f + (float)rnd.NextDouble() * 0.3f, 0.004f, 1800f + (float)rnd.NextDouble() * 2500f, 3f, 0.25f, rnd.Next());
+                AddBurst(x, 0.004f, 0.08f, 110f, 0.8f, 0.5f, rnd.Next());
+                return LowPass(x, 5500f);
+            }
+        }
+    }
+
+    // A heavy sprung latch snapping home in a steel housing: a scrape, a clack and the box's ring.
+    private static float[] Latch()
+    {
+        var x = new float[Samples(0.7f)];
+        var scrape = BandPass(Noise(Samples(0.09f), 601), 2200f, 2f);
+        for (int i = 0; i < scrape.Length; i++) x[i] += scrape[i] * Window(i / (float)RATE, 0f, 0.09f) * 0.5f;
+        AddBurst(x, 0.09f, 0.03f, 1800f, 2f, 1.4f, 602);
+        AddBurst(x, 0.09f, 0.06f, 260f, 1.2f, 1.2f, 603);
+        AddRing(x, 0.09f, 1240f, 0.25f, 0.09f, 0.01f);
+        AddRing(x, 0.09f, 2710f, 0.12f, 0.05f);
+        AddRing(x, 0.09f, 540f, 0.15f, 0.12f);
+        AddBurst(x, 0.16f, 0.02f, 1500f, 2f, 0.35f, 604);
+        return Reverb(x, 0.25f, 0.6f);
+    }
+
+    // Current finding its way back: a few arcing crackles, a thump as the load takes, then mains hum swelling in.
+    private static float[] ElectricityOn()
+    {
+        const float length = 1.6f;
+        var x = new float[Samples(length)];
+        var rnd = new Random(611);
+        for (int k = 0; k < 14; k++)
+        {
+            float at = 0.02f + MathF.Pow((float)rnd.NextDouble(), 1.6f) * 0.35f;
+            AddBurst(x, at, 0.004f + (float)rnd.NextDouble() * 0.01f, 3000f + (float)rnd.NextDouble() * 3000f, 1.5f, 0.5f + (float)rnd.NextDouble() * 0.5f, rnd.Next());
+        }
+        AddBurst(x, 0.36f, 0.09f, 90f, 0.9f, 1.6f, 612);
+        var buzz = BandPass(Noise(x.Length, 613), 2800f, 1.5f);
+        for (int i = 0; i < x.Length; i++)
+        {
+            float t = i / (float)RATE;
+            float swell = t < 0.36f ? 0f : MathF.Min(1f, (t - 0.36f) / 0.35f) * MathF.Min(1f, (length - t) / 0.3f);
+            float hum = 0.5f * MathF.Sin(MathF.Tau * 100f * t) + 0.25f * MathF.Sin(MathF.Tau * 200f * t + 0.5f) + 0.12f * MathF.Sin(MathF.Tau * 300f * t);
+            float gate = 0.5f + 0.5f * MathF.Sin(MathF.Tau * 100f * t);
+            x[i] += swell * (hum * 0.5f + buzz[i] * 0.25f * gate * gate);
+        }
+        return LowPass(x, 8000f);
+    }
+
+    // A theatre lamp struck: the contactor's heavy clunk, the filament's brief tick and a low hum settling in.
+    private static float[] SpotlightOn()
+    {
+        const float length = 1.1f;
+        var x = new float[Samples(length)];
+        AddBurst(x, 0.005f, 0.05f, 140f, 1f, 1.6f, 621);
+        AddBurst(x, 0.006f, 0.02f, 1600f, 2f, 0.8f, 622);
+        AddRing(x, 0.006f, 880f, 0.2f, 0.06f);
+        AddBurst(x, 0.04f, 0.012f, 900f, 2f, 0.4f, 623);
+        for (int i = 0; i < x.Length; i++)
+        {
+            float t = i / (float)RATE;
+            float env = MathF.Min(1f, t / 0.12f) * MathF.Min(1f, (length - t) / 0.4f) * 0.22f;
+            x[i] += env * (MathF.Sin(MathF.Tau * 100f * t) * 0.7f + MathF.Sin(MathF.Tau * 300f * t) * 0.2f);
+        }
+        return Reverb(x, 0.35f, 1.4f);
+    }
+
+    // The blade's rubber dragging over wet glass while the motor whirs; up and down squeak in opposite sweeps.
+    private static float[] Wiper(bool up)
+    {
+        const float length = 0.38f;
+        var x = Noise(Samples(length), up ? 631 : 632);
+        SweptBandPass(x, t => up ? 900f + 1400f * t / length : 2300f - 1300f * t / length, 6f);
+        var motor = new float[x.Length];
+        double phase = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            float t = i / (float)RATE;
+            float env = Window(t, 0f, length);
+            phase += MathF.Tau * (up ? 70f + 20f * t : 90f - 20f * t) / RATE;
+            // Stick-slip chatter of the rubber: the squeal comes and goes many times a second.
+            float chatter = 0.6f + 0.4f * MathF.Sin(MathF.Tau * 23f * t + (up ? 0f : 1.3f));
+            motor[i] = 0.25f * MathF.Sin((float)phase) * env;
+            x[i] = x[i] * env * chatter * 2.2f + motor[i];
+        }
+        return LowPass(x, 6000f);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Roomlight.Game.Art;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Roomlight.Game.Art;
 internal static class TileNoise
 {
     /// <summary>A hash of integer coordinates to 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hash(int x, int y, int seed = 0)
     {
         unchecked
@@ -34,6 +37,7 @@ internal static class TileNoise
     /// <summary>Value noise in 0..1 over the unit square, with <paramref name="period"/> cells along each axis.</summary>
     public static float Value(float u, float v, int period, int seed = 0) => Value(u, v, period, period, seed);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(float u, float v, int periodX, int periodY, int seed)
     {
         float x = u * periodX, y = v * periodY;
@@ -48,6 +52,7 @@ internal static class TileNoise
     public static float Fbm(float u, float v, int period, int octaves, int seed = 0, float gain = 0.5f) =>
         Fbm(u, v, period, period, octaves, seed, gain);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fbm(float u, float v, int periodX, int periodY, int octaves, int seed, float gain = 0.5f)
     {
         float sum = 0f, amp = 1f, norm = 0f;
@@ -63,6 +68,7 @@ internal static class TileNoise
     }
 
     /// <summary>Distance (in cells) to the nearest of one jittered point per cell, periodic; about 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Cellular(float u, float v, int period, int seed = 0)
     {
         float x = u * period, y = v * period;
@@ -81,6 +87,7 @@ internal static class TileNoise
     }
 
     /// <summary>The distance from the nearest cell border of the same jittered points (0 on a border): cracks and chips.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float CellBorder(float u, float v, int period, int seed = 0)
     {
         float x = u * period, y = v * period;
@@ -100,6 +107,7 @@ internal static class TileNoise
     }
 
     /// <summary>Ridged noise in 0..1: thin bright lines where the noise crosses its middle (cracks, veins).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Ridge(float u, float v, int period, int octaves, int seed)
     {
         float n = Fbm(u, v, period, octaves, seed);

@@ -7,7 +7,7 @@ namespace Roomlight.Game.Art;
 /// The interface's sounds, synthesised once when first asked for: soft, short and round, never harsh.
 /// Served under "Audio/Fx/Game/UI/": ui_button_click (a confirm tick), ui_button_hover (a softer, lower cancel
 /// tick), ui_button_daiko (a small muffled drum for hovering menu options), ui_tutorial_click_1 and _2 (a two-note
-/// wooden tap pair for the tutorial cards).
+/// wooden tap pair for the tutorial cards), document_drag (a sheet of card slid over a table).
 /// </summary>
 public static class UiSounds
 {
@@ -26,6 +26,7 @@ public static class UiSounds
         "ui_button_daiko" => Drum(name),
         "ui_tutorial_click_1" => Wood(name, 740f),
         "ui_tutorial_click_2" => Wood(name, 988f),
+        "document_drag" => Slide(name),
         _ => null,
     };
 
@@ -85,5 +86,19 @@ public static class UiSounds
             data[i] = env * (0.7f * a + 0.3f * b) * 0.38f;
         }
         return AudioClip.Create(name, n, 1, RATE, data);
+    }
+
+    /// <summary>Card sliding on a table: soft brushed noise that swells and fades, with the paper's light flutter.</summary>
+    private static AudioClip Slide(string name)
+    {
+        const float length = 0.36f;
+        var data = Synth.BandPass(Synth.Noise((int)(length * RATE), 41), 2600f, 0.7f);
+        for (int i = 0; i < data.Length; i++)
+        {
+            float t = i / (float)RATE;
+            float flutter = 0.75f + 0.25f * MathF.Sin(MathF.Tau * 31f * t);
+            data[i] *= Synth.Window(t, 0f, length) * flutter * 0.5f;
+        }
+        return AudioClip.Create(name, data.Length, 1, RATE, Synth.FinishShot(data, 0.3f));
     }
 }

@@ -20,7 +20,7 @@ public static partial class GameRoomScene
     public const string SCENE_NAME = GameGlobals.SCENE_GAME_ROOM;
 
     /// <summary>The seated viewpoints in the order the arrows walk them (turning right round the chair).</summary>
-    public static readonly string[] SectionOrder = ["computer", "inventory", "bath", "door", "bed", "window", "dodecahedronWall"];
+    public static IEnumerable<string> SectionOrder => RoomLayout.SectionViews.Select(v => v.Id);
 
     public static void Build(Scene scene)
     {
@@ -61,7 +61,8 @@ public static partial class GameRoomScene
         var root = new GameObject(GameRoomController.SECTIONS).Transform;
         foreach (var id in SectionOrder)
         {
-            var pose = SectionPose(id);
+            var view = RoomLayout.SectionView(id) ?? throw new InvalidOperationException($"The room layout has no viewpoint '{id}'");
+            var pose = (view.Position, view.Euler, view.Fov);
             var go = new GameObject("Section" + char.ToUpperInvariant(id[0]) + id[1..]);
             go.Transform.SetParent(root, false);
             var section = go.AddComponent<GameRoomSection>();
@@ -69,22 +70,6 @@ public static partial class GameRoomScene
             section.VirtualCamera = GameRoomBuildContext.AddCamera(go.Transform, "VirtualCamera", pose);
         }
         return root;
-    }
-
-    private static (Vector3 Position, Vector3 Euler, float Fov) SectionPose(string id)
-    {
-        var eye = RoomLayout.SeatedEye;
-        return id switch
-        {
-            "computer" => (eye, new Vector3(-8f, 0f, 0f), 55f),
-            "inventory" => (eye, new Vector3(-12f, 40f, 0f), 60f),
-            "bath" => (eye, new Vector3(-10f, 120f, 0f), 62f),
-            "door" => (eye, new Vector3(-6f, 200f, 0f), 62f),
-            "bed" => (eye, new Vector3(-14f, 265f, 0f), 62f),
-            "window" => (eye, new Vector3(14f, 330f, 0f), 60f),
-            "dodecahedronWall" => (eye, new Vector3(0f, 90f, 0f), 60f),
-            _ => throw new InvalidOperationException($"The room has no viewpoint '{id}'"),
-        };
     }
 
     private static GamePlayer BuildPlayer()

@@ -63,4 +63,43 @@ public sealed class SoundBankTests
         Assert.Contains("Audio/Fx/Game/Day3B/day3b_thunder_3", SoundBank.Paths);
         Assert.True(SoundBank.IsLoop("Audio/Fx/Game/Room/room_fluorescent_hum"));
     }
+
+    // Every clip the room's code loads by path, footsteps included.
+    public static TheoryData<string> RoomCodePaths()
+    {
+        var data = new TheoryData<string>
+        {
+            "Audio/Fx/Game/Room/chair_rotate", "Audio/Fx/Game/Room/drawer_open", "Audio/Fx/Game/Room/drawer_close",
+            "Audio/Fx/Game/Room/light_switch", "Audio/Fx/Game/Room/room_fluorescent_flicker", "Audio/Fx/Game/Room/camera_cable_connect",
+            "Audio/Fx/Game/Room/camera_cable_disconnect", "Audio/Fx/Game/Room/window_exploded_shake", "Audio/Fx/Game/Day3B/day3b_thunder_0",
+            "Audio/Fx/Game/Day3B/day3b_thunder_3", "Audio/Fx/Game/Day3B/day3b_lock_2", "Audio/Fx/Game/Day3B/day3b_electricity_on",
+            "Audio/Fx/Game/Day3A/day3a_spotlight_on", "Audio/Fx/Game/Prologue/prologue_car_wiper_up",
+            "Audio/Fx/Game/Prologue/prologue_car_wiper_down", "Audio/Fx/Game/UI/document_drag",
+        };
+        foreach (var surface in new[] { "normal", "dirt", "snow" })
+            for (int i = 1; i <= SoundBank.FOOTSTEP_VARIANTS; i++) data.Add($"Audio/Fx/Game/Player/player_footstep_{surface}_{i}");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(RoomCodePaths))]
+    public void RoomCodeFindsEveryClipItLoads(string path)
+    {
+        Roomlight.Engine.Host.FrameLoop.ResetEngine(clearScenes: true);
+        RoomArt.Install();
+        UiSounds.RegisterProviders();
+        Assert.IsType<AudioClip>(Resources.Load(path));
+    }
+
+    [Fact]
+    public void FootstepTakesDifferFromEachOtherAndAcrossSurfaces()
+    {
+        var clips = new List<float[]>();
+        foreach (var surface in new[] { "normal", "dirt", "snow" })
+            for (int i = 1; i <= SoundBank.FOOTSTEP_VARIANTS; i++) clips.Add(SoundBank.Get($"Audio/Fx/Game/Player/player_footstep_{surface}_{i}")!.Data.ToArray());
+        // A player hears the repeats: no two takes may be the same sound.
+        for (int a = 0; a < clips.Count; a++)
+            for (int b = a + 1; b < clips.Count; b++)
+                Assert.False(clips[a].Length == clips[b].Length && clips[a].AsSpan().SequenceEqual(clips[b]), $"takes {a} and {b} are identical");
+    }
 }

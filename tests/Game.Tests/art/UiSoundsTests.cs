@@ -19,6 +19,7 @@ public class UiSoundsTests
     [InlineData("ui_button_daiko")]
     [InlineData("ui_tutorial_click_1")]
     [InlineData("ui_tutorial_click_2")]
+    [InlineData("document_drag")]
     public void InterfaceSoundsAreShortSoftAndEndInSilence(string name)
     {
         var clip = EngineResources.Load<AudioClip>(UiSounds.PREFIX + name)!;
