@@ -283,7 +283,7 @@ public partial class GameRoomController : SceneController
     protected override void OnUpdate()
     {
         var pause = PauseHandler.Instance;
-        if (pause != null && pause.Paused) return;
+        if (EngineObject.IsAlive(pause) && pause!.Paused) return;
         var logic = AliveLevelLogic;
         switch (currentGameState)
         {
