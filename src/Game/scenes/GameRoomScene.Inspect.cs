@@ -137,7 +137,7 @@ public static partial class GameRoomScene
     private static void LayFlatForInspection(Transform root, Vector3 position, float yaw, Vector3 finalEuler)
     {
         root.Position = position;
-        var seen = Rotation.Euler(SectionPose("door").Euler) * Rotation.Euler(90f, 0f, 0f);
+        var seen = Rotation.Euler(RoomLayout.SectionView("door")!.Value.Euler) * Rotation.Euler(90f, 0f, 0f);
         root.Rotation = seen * Quaternion.Inverse(Rotation.Euler(finalEuler));
         var model = root.Find("Model")!;
         model.Rotation = Rotation.Euler(0f, yaw, 0f);

@@ -54,7 +54,7 @@ public sealed class GamePlayerCharControlTests : IDisposable
     {
         walker.EnableController(10);
         walker.CurrentPlayerSurface = GamePlayerCharControl.PlayerSurface.Snow;
-        walker.Walk(new Vector3(0.019f, 0, 0));
+        walker.Walk(new Vector3(0.012f, 0, 0)); // 0.018 m at walking speed
         Assert.Null(walker.LastFootstep);
 
         host.Step(10);

@@ -43,7 +43,8 @@ public class LetterTests : IDisposable
         var atFace = letter.Transform.Position;
 
         f.Hud.DocumentReader!.Close();
-        f.Wait(0.2f);
+        // The reader's own fade-out comes first.
+        f.Wait(0.5f);
         // Back in the letter state while the flap closes: the back key does nothing.
         Assert.Same(inspect, f.R.Room.CurrentInteractiveState);
         f.R.Input.Press(Roomlight.Engine.Input.MouseButton.Right);

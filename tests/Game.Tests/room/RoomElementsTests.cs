@@ -23,7 +23,8 @@ public class RoomElementsTests : IDisposable
         Assert.True(f.Hud.Inventory!.Shown);
 
         f.Hud.Inventory.Close();
-        f.Wait(0.6f);
+        // The panel's own fade-out comes first.
+        f.Wait(0.9f);
         Assert.Equal(1, room.NEnters);
         Assert.True(drawer.InnerDrawerModelTransform.LocalPosition.Z > 0.1f);
         f.Wait(0.15f);
