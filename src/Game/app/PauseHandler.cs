@@ -71,6 +71,8 @@ public class PauseHandler : Behaviour
 
     protected override void OnDestroy()
     {
+        // A destroyed handler must not keep answering for the game (the room reads Paused through it).
+        if (Instance == this) Instance = null;
         if (touchBtnPauseGame != null) touchBtnPauseGame.OnTouchUp -= TurnPause;
         if (subscribedSettings != null && SettingsHandler.Exists) subscribedSettings.GlobalOnSettingsApplied -= OnSettingsApplied;
         KillCantPauseTween();

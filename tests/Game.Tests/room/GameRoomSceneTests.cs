@@ -1,4 +1,5 @@
 using Roomlight.Engine;
+using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
@@ -47,5 +48,107 @@ public sealed class GameRoomSceneTests : IDisposable
         Assert.IsType<IsRoom>(room.CurrentInteractiveState);
         Assert.Equal(GameRoomScene.SectionOrder, room.InteractiveStateRoom!.Sections.Select(s => s.Id));
         Assert.False(room.DesktopChairGo!.ActiveSelf);
+    }
+
+    private static readonly string[] Paths =
+    [
+        "Room/StaticElements/RoomModel/RoomBase/RoomComplete/Plane006",
+        "Room/StaticElements/RoomModel/RoomBroken/RoomCompleteAndBroken/Plane006",
+        "Room/StaticElements/RoomModel/RoomBroken/RoomCompleteAndBroken/Mesh005",
+        "Room/StaticElements/RoomModel/RoomBroken/RoomCompleteAndBroken/Mesh269",
+        "Room/StaticElements/RoomModel/RoomBroken/RoomCompleteAndBroken/Mesh385",
+        "Room/StaticElements/RoomModel/RoomBroken/RoomCompleteAndBroken/Mesh453",
+        "Room/StaticElements/RoomModel/RoomWallSplat",
+        "Room/StaticElements/RoomModel/RoomMoisture",
+        "Room/StaticElements/RoomModel/RoomDodecahedronDust",
+        "Room/StaticElements/RoomModel/RoomDestroyed",
+        "Room/StaticElements/RoomModel/RoomCameraFallDown",
+        "Room/StaticLights/OutdoorLight",
+        "Room/StaticLights/FakeOutdoorLightNormal",
+        "Room/StaticLights/FakeOutdoorLightBlowUp",
+        "Room/InteractiveElements/Fluorescent/Light/RoofLampLight",
+        "Room/InteractiveElements/RoofLampSwitch",
+        "Room/InteractiveElements/Computer/Model/SpeakerSecondary",
+        "Room/InteractiveElements/Computer/Model/SpeakerSecondaryFallDown",
+        "Room/InteractiveElements/Computer/OS/ScreenHit3D",
+        "Room/InteractiveElements/Computer/OS/ScreenCanvas/ComputerScreen/ScreenHit",
+        "Room/InteractiveElements/ServerRoom",
+        "Room/InteractiveElements/Camera",
+        "Room/InteractiveElements/CameraCable",
+        "Room/InteractiveElements/Bed",
+        "Room/InteractiveElements/LightBox",
+        "Room/InteractiveElements/Bathroom",
+        "Room/InteractiveElements/StopCock",
+        "Room/InteractiveElements/DodecahedronWall",
+        "Room/Helpers/TheBoxTableT",
+        "Sections/SectionBath",
+        "BlurVolumeHDRP",
+    ];
+
+    private static readonly string[] Ids =
+    [
+        "RoomComputer", "RoomLetter", "RoomInventory", "RoomBed", "RoomDayFood", "RoomRoofLightSwitch", "RoomEmergencyLight",
+        "RoomCamera", "RoomDoor", "RoomWindow", "RoomCardTheBox", "RoomPeriodicTablePoster", "RoomSink",
+    ];
+
+    [Fact]
+    public void EveryObjectTheRoomLooksUpExistsAndEveryCommonElementIsMappedUnderItsId()
+    {
+        var missing = new List<string>();
+        foreach (var path in Paths)
+        {
+            var slash = path.IndexOf('/');
+            var root = GameObject.Find(slash < 0 ? path : path[..slash]);
+            if (root == null || (slash >= 0 && root.Transform.Find(path[(slash + 1)..]) == null)) missing.Add(path);
+        }
+        var map = GameRoomController.Instance!.RoomInteractiveElements!;
+        foreach (var id in Ids)
+            if (!map.TryGetValue(id, out var e) || e.Id != id) missing.Add("element " + id);
+        Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void TheCameraCableStartsAwayAndDamageStatesSwitchTheirModels()
+    {
+        var room = GameRoomController.Instance!;
+        Assert.False(room.RoomIeCameraCable!.GameObject.ActiveSelf);
+        room.ApplyRoomStateWindowBroken();
+        room.ApplyRoomStateCameraFallDown();
+        Assert.Equal(17, (int)room.RoomState);
+        var broken = room.RoomBrokenT!.Find("RoomCompleteAndBroken")!;
+        var hidden = new[] { "Mesh005", "Mesh006", "Mesh032", "Mesh045", "Mesh076", "Mesh097", "Mesh164", "Mesh172", "Mesh243", "Mesh269",
+            "Mesh401", "Mesh403", "Mesh440", "Mesh452", "Mesh453" };
+        Assert.All(hidden, n => Assert.False(broken.Find(n)!.GameObject.ActiveSelf));
+        Assert.True(broken.Find("Mesh385")!.GameObject.ActiveSelf);
+        Assert.False(room.RoomBaseT!.GameObject.ActiveSelf);
+        Assert.True(room.RoomCameraFallDownGo!.ActiveSelf);
+        Assert.True(room.RoomIeCameraCable.GameObject.ActiveSelf);
+        Assert.False(room.RoomIeCamera!.GameObject.ActiveSelf);
+        Assert.True(room.FakeOutdoorLightBlowUpGo!.ActiveSelf);
+
+        room.SetFakeOutdoorLightColor(new Color(0.2f, 0.3f, 0.4f, 1f));
+        Assert.Equal(new Color(0.2f, 0.3f, 0.4f, 1f), room.GetFakeOutdoorLightColor());
+        Assert.NotEqual(new Color(0.2f, 0.3f, 0.4f, 1f), room.FakeOutdoorLightNormalRenderers[0].Material!.Color);
+
+        room.ApplyRoomStateRoomDestroyed();
+        Assert.False(room.DesktopChairGo!.ActiveSelf);
+        Assert.False(room.SectionsT!.Find("SectionBath")!.GetComponent<GameRoomSection>()!.SectionEnabled);
+    }
+
+    [Fact]
+    public void TheFakeOutdoorLightDimsKeepingItsHue()
+    {
+        var room = GameRoomController.Instance!;
+        room.SetFakeOutdoorLightColor(Color.HSVToRGB(0.1f, 0.5f, 0.5f));
+        var tween = room.AnimateFakeOutDoorLightColorV(0.05f, 2f);
+        host.Step(50);
+        Color.RGBToHSV(room.GetFakeOutdoorLightColor(), out float h, out float s, out float v);
+        Assert.Equal(0.1f, h, 2);
+        Assert.Equal(0.5f, s, 2);
+        Assert.InRange(v, 0.06f, 0.49f);
+        host.Step(60);
+        Color.RGBToHSV(room.GetFakeOutdoorLightColor(), out _, out _, out v);
+        Assert.Equal(0.05f, v, 2);
+        Assert.False(tween.IsActive);
     }
 }
