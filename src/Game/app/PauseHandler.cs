@@ -30,7 +30,14 @@ public class PauseHandler : Behaviour
     };
 
     /// <summary>The one handler: the last one constructed.</summary>
-    public static PauseHandler? Instance { get; private set; }
+    private static PauseHandler? instance;
+
+    // A handler left behind by an engine reset is not the live one; a stale paused one would stop the room for good.
+    public static PauseHandler? Instance
+    {
+        get => EngineObject.IsAlive(instance) ? instance : null;
+        private set => instance = value;
+    }
 
     public PauseHandler() => Instance = this;
 
