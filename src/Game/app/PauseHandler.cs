@@ -30,7 +30,14 @@ public class PauseHandler : Behaviour
     };
 
     /// <summary>The one handler: the last one constructed.</summary>
-    public static PauseHandler? Instance { get; private set; }
+    private static PauseHandler? instance;
+
+    // A handler left behind by an engine reset is not the live one; a stale paused one would stop the room for good.
+    public static PauseHandler? Instance
+    {
+        get => EngineObject.IsAlive(instance) ? instance : null;
+        private set => instance = value;
+    }
 
     public PauseHandler() => Instance = this;
 
@@ -71,8 +78,6 @@ public class PauseHandler : Behaviour
 
     protected override void OnDestroy()
     {
-        // A destroyed handler must not keep answering for the game (the room reads Paused through it).
-        if (Instance == this) Instance = null;
         if (touchBtnPauseGame != null) touchBtnPauseGame.OnTouchUp -= TurnPause;
         if (subscribedSettings != null && SettingsHandler.Exists) subscribedSettings.GlobalOnSettingsApplied -= OnSettingsApplied;
         KillCantPauseTween();

@@ -1,27 +1,36 @@
+using System.Numerics;
 using Loomkit;
 using Roomlight.Engine;
+using Roomlight.Engine.Tweening;
 using Roomlight.Game.App;
 
 namespace Roomlight.Game.Room;
 
 /// <summary>
-/// A state that blends to its element's camera and offers two or more choices, each selected by its own UI action.
-/// The back action never leaves it: a return choice pops it. This copy keeps the choices and their handlers only;
-/// it shows no texts.
+/// A state that blends to its element's camera and offers two or more 3D choice texts around it, each selected by
+/// holding its UI action (or touching it). The texts show again after every enter with the last selection cleared;
+/// the back action never leaves the state, a return choice pops it. Texts outlive the state under their anchors and
+/// are replaced only by a later <see cref="InitializeChoices"/>.
 /// </summary>
 public class IsChoices<T> : AInteractiveState<T> where T : AInteractiveElement
 {
-    /// <summary>One choice: where its text stands, what it says, the action that selects it and its handlers.</summary>
+    /// <summary>One option: where its text floats, what it says, the action that selects it and its callbacks.</summary>
     public class Choice
     {
         public Transform? Parent { get; set; }
         public string? TextKey { get; set; }
-        public InputMapper.UiActions Action { get; set; }
-        public Action? OnSelected { get; set; }
-        public Action<float>? OnPressed { get; set; }
+        public InputMapper.UiActions Action { get; set; } = InputMapper.UiActions.Accept;
+        public GameInteractiveText.SelectedCallback? OnSelected { get; set; }
+        public GameInteractiveText.PressedCallback? OnPressed { get; set; }
     }
 
+    public const float SHAKE_STRENGTH = 0.75f;
+    public const int SHAKE_VIBRATO = 10;
+    public const float SHAKE_RANDOMNESS = 90f;
+    public const string UNKNOWN_TEXT_NAME = "unknown";
+
     protected Choice[]? choices;
+    protected GameInteractiveText[]? textChoices;
     protected bool showChoicesOnEnter = true;
 
     public IsChoices(T? interactiveElement, bool animateFirstEnter) : base(interactiveElement, animateFirstEnter)
@@ -32,19 +41,107 @@ public class IsChoices<T> : AInteractiveState<T> where T : AInteractiveElement
     /// <summary>The last selected choice; cleared each time the texts are shown.</summary>
     public Choice? SelectedChoice { get; private set; }
 
-    public void InitializeChoices(Choice[] newChoices) => choices = newChoices;
+    public IReadOnlyList<Choice> Choices => choices ?? [];
 
-    public void ShowTexts() => SelectedChoice = null;
+    public IReadOnlyList<GameInteractiveText> Texts => textChoices ?? [];
 
-    public void HideTexts() { }
+    public void InitializeChoices(Choice[] newChoices)
+    {
+        ArgumentNullException.ThrowIfNull(newChoices);
+        if (textChoices != null)
+            foreach (var old in textChoices)
+                if (EngineObject.IsAlive(old)) old.DestroyOwnObject(false);
+        choices = newChoices;
+        var texts = new List<GameInteractiveText>(newChoices.Length);
+        foreach (var choice in newChoices)
+        {
+            var text = TemplateCache.NewCopy<GameInteractiveText>(GameGlobals.GAME_INTERACTIVE_TEXT_TEMPLATE);
+            if (text == null)
+            {
+                Utils.LogError(nameof(IsChoices<T>) + ": no interactive-text template; a choice has no text.");
+                continue;
+            }
+            text.Transform.SetParent(choice.Parent, false);
+            text.ResetTransform();
+            text.Transform.LocalScale = Vector3.Zero;
+            text.TextKey = choice.TextKey;
+            text.Action = choice.Action;
+            text.GameObject.Name = (string.IsNullOrEmpty(choice.TextKey) ? null : choice.TextKey.Localize()) ?? UNKNOWN_TEXT_NAME;
+            var picked = choice;
+            text.OnSelected = () =>
+            {
+                SelectedChoice = picked;
+                picked.OnSelected?.Invoke();
+            };
+            text.OnPressed = v => picked.OnPressed?.Invoke(v);
+            texts.Add(text);
+        }
+        textChoices = texts.ToArray();
+    }
 
-    public void PauseTexts() { }
+    public void ShowTexts()
+    {
+        SelectedChoice = null;
+        foreach (var text in LiveTexts())
+        {
+            text.GameObject.SetActive(false);
+            text.GameObject.SetActive(true);
+            // A text already up grows again, so every show asks for a fresh release of the action.
+            text.Hide(false);
+            text.Show(true);
+        }
+    }
 
-    public void InitializeTouchesTexts() { }
+    public void HideTexts()
+    {
+        foreach (var text in LiveTexts()) text.Hide(true);
+    }
+
+    public void PauseTexts()
+    {
+        foreach (var text in LiveTexts()) text.CheckInput = false;
+    }
+
+    /// <summary>One sequence in which every text shakes its position for <paramref name="s"/> seconds, all together.</summary>
+    public Sequence ShakeTexts(float s)
+    {
+        var sequence = Tween.Sequence();
+        bool first = true;
+        foreach (var text in LiveTexts())
+        {
+            var t = text.Transform;
+            var shake = Tween.Shake(() => t.LocalPosition, v => t.LocalPosition = v, SHAKE_STRENGTH, s, SHAKE_VIBRATO, SHAKE_RANDOMNESS,
+                fadeOut: true, snapping: false);
+            if (first) sequence.Append(shake);
+            else sequence.Join(shake);
+            first = false;
+        }
+        return sequence;
+    }
+
+    public void InitializeTouchesTexts()
+    {
+        foreach (var text in LiveTexts()) text.InitializeTouch();
+    }
+
+    protected IEnumerable<GameInteractiveText> LiveTexts()
+    {
+        if (textChoices == null) yield break;
+        foreach (var text in textChoices)
+            if (EngineObject.IsAlive(text)) yield return text;
+    }
 
     protected override void InternalOnEnter()
     {
-        if (showChoicesOnEnter) enterPromise?.Then(_ => ShowTexts());
+        if (showChoicesOnEnter)
+        {
+            var promise = enterPromise!;
+            promise.Then(_ =>
+            {
+                // A later enter or an exit that began meanwhile owns the texts now.
+                if (enterPromise == promise && logicState != LogicState.Exit) ShowTexts();
+            });
+        }
         base.InternalOnEnter();
     }
 

@@ -144,6 +144,4 @@ public static partial class GameRoomScene
         model.Position = position;
     }
 
-    private static (Vector3 Position, Vector3 Euler, float Fov) LookPose(Vector3 position, Vector3 target, float fov) =>
-        (position, Rotation.ToEuler(Rotation.LookRotation(target - position)), fov);
 }

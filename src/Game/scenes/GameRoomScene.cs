@@ -25,6 +25,7 @@ public static partial class GameRoomScene
     public static void Build(Scene scene)
     {
         RoomArt.Install();
+        GameInteractiveTextTemplate.Install();
         var room = RoomArt.BuildRoom();
         room.AddComponent<AudioSource>();
         RoomLighting.ApplyOutdoor(room.Transform, OutdoorLightLook.Day);
@@ -51,6 +52,10 @@ public static partial class GameRoomScene
     }
 
     static partial void WireRoomElements(GameRoomBuildContext context);
+
+    /// <summary>A camera pose at <paramref name="position"/> looking at <paramref name="target"/>.</summary>
+    private static (Vector3 Position, Vector3 Euler, float Fov) LookPose(Vector3 position, Vector3 target, float fov) =>
+        (position, Rotation.ToEuler(Rotation.LookRotation(target - position)), fov);
     static partial void WireStateElements(GameRoomBuildContext context);
     static partial void WireInspectElements(GameRoomBuildContext context);
     static partial void WireElectricElements(GameRoomBuildContext context);

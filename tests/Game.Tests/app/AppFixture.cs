@@ -17,6 +17,7 @@ internal sealed class AppFixture : IDisposable
     public const float Frame = 0.05f;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "roomlight-app-" + Guid.NewGuid().ToString("N"));
+    private readonly Func<string> systemLanguageBefore = Utils.SystemLanguageSource;
 
     public readonly HeadlessBackend Host = new(Frame);
     public readonly LogTap Log = new();
@@ -41,6 +42,9 @@ internal sealed class AppFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
+        // Later tests read the game's own texts; a content folder deleted below would leave them without any.
+        Resources.ContentRoot = Resources.DefaultContentRoot;
+        Utils.SystemLanguageSource = systemLanguageBefore;
         Preferences.Reset();
         Roomlight.Game.App.PlatformHandler.LanguageOverride = null;
         try { Directory.Delete(folder, recursive: true); }

@@ -124,7 +124,7 @@ public sealed class RoomDamageModelTests
         Assert.NotNull(opened);
         Assert.NotNull(locked);
         Assert.NotNull(unlocked);
-        Assert.True(locked.Color.r > locked.Color.g * 3f, "the locked wire is not red");
+        Assert.True(locked.Color.r > locked.Color.g * 3f, $"the locked wire is not red: {locked.Name} {locked.Color} {locked.IsDestroyed}");
         Assert.True(unlocked.Color.g > unlocked.Color.r * 3f, "the unlocked wire is not green");
         Color.RGBToHSV(opened.Color, out _, out float s, out float v);
         Assert.True(s < 0.2f && v < 0.3f, "the cut wire is not a dull dark grey");

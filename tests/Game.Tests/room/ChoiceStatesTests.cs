@@ -1,0 +1,112 @@
+using System.Numerics;
+using Roomlight.Engine;
+using Roomlight.Engine.Input;
+using Roomlight.Game.App;
+using Roomlight.Game.Room;
+
+namespace Roomlight.Tests.Room;
+
+public sealed class ChoiceStatesTests : IDisposable
+{
+    private readonly StatesFixture f = new();
+    private readonly ProbeElement element;
+    private readonly List<string> picks = new();
+
+    public ChoiceStatesTests()
+    {
+        element = f.Room.ElementWithCamera("Thing");
+        f.PushRoom();
+    }
+
+    public void Dispose() => f.Dispose();
+
+    private IsChoices<AInteractiveElement> Choices(params string?[] keys)
+    {
+        var state = new IsChoices<AInteractiveElement>(element, true);
+        state.InitializeChoices(keys.Select((key, i) => new IsChoices<AInteractiveElement>.Choice
+        {
+            Parent = StatesFixture.Anchor("Anchor" + i, element.Transform, new Vector3(i * 0.5f, 0f, 0f)),
+            TextKey = key,
+            Action = i == 0 ? InputMapper.UiActions.Accept : InputMapper.UiActions.Cancel,
+            OnSelected = () => picks.Add(key ?? "null"),
+        }).ToArray());
+        return state;
+    }
+
+    private static bool AllShown(IsChoices<AInteractiveElement> state) => state.Texts.All(t => t.Shown);
+
+    [Fact]
+    public void TextsShowAfterEveryEnterWithTheSelectionClearedAndBackNeverLeaves()
+    {
+        var state = Choices("A", "B");
+        f.Controller.InteractiveStatePush(state);
+        Assert.False(AllShown(state));
+        f.Wait(0.6f);
+        Assert.True(AllShown(state));
+        f.Wait(0.1f);
+        f.Hold(Key.Enter, 0.7f);
+        f.Release(Key.Enter);
+        Assert.Equal(new[] { "A" }, picks);
+        Assert.Equal("A", state.SelectedChoice?.TextKey);
+
+        // A state above and its pop: the texts hide, then show again with no selection.
+        f.Controller.InteractiveStatePush(new ProbeBook());
+        f.Wait(0.6f);
+        Assert.All(state.Texts, t => Assert.False(t.Shown));
+        f.Controller.InteractiveStatePop(1);
+        f.Wait(0.7f);
+        Assert.Same(state, f.Controller.CurrentInteractiveState);
+        Assert.True(AllShown(state));
+        Assert.Null(state.SelectedChoice);
+
+        f.Input.Press(Key.Escape);
+        f.Input.Press(MouseButton.Right);
+        f.Wait(0.05f);
+        f.Input.Release(Key.Escape);
+        f.Input.Release(MouseButton.Right);
+        f.Wait(0.6f);
+        Assert.Same(state, f.Controller.CurrentInteractiveState);
+    }
+
+    [Fact]
+    public void TextsAreNamedAfterTheirTextAndReplacedByANewInitialisation()
+    {
+        var state = Choices("No.Text.Here", null);
+        Assert.All(state.Texts, t => Assert.Equal(IsChoices<AInteractiveElement>.UNKNOWN_TEXT_NAME, t.GameObject.Name));
+        Assert.All(state.Texts, t => Assert.Equal(Vector3.Zero, t.Transform.LocalScale));
+        var first = state.Texts.ToArray();
+        state.InitializeChoices([new IsChoices<AInteractiveElement>.Choice { Parent = element.Transform, TextKey = "C" }]);
+        f.Wait(0.02f);
+        Assert.All(first, t => Assert.True(t.IsDestroyed));
+        Assert.Single(state.Texts);
+        Assert.Same(element.Transform, state.Texts[0].Transform.Parent);
+    }
+
+    [Theory]
+    [InlineData(1, 0.5f)]
+    [InlineData(3, 0.5f)]
+    [InlineData(4, 1.25f)]
+    public void ShakeTextsLastsItsLengthWhateverTheNumberOfTexts(int count, float s)
+    {
+        var state = Choices(Enumerable.Range(0, count).Select(i => "K" + i).ToArray());
+        var rest = state.Texts.Select(t => t.Transform.LocalPosition).ToArray();
+        var shake = state.ShakeTexts(s);
+        Assert.Equal(s, shake.Duration, 4);
+        f.Wait(s * 0.5f);
+        Assert.Contains(state.Texts, t => t.Transform.LocalPosition != Vector3.Zero);
+        f.Wait(s * 0.5f + 0.05f);
+        Assert.False(shake.IsActive);
+        Assert.Equal(rest, state.Texts.Select(t => t.Transform.LocalPosition));
+    }
+
+    [Fact]
+    public void PausedTextsSelectNothing()
+    {
+        var state = Choices("A", "B");
+        f.Controller.InteractiveStatePush(state);
+        f.Wait(0.7f);
+        state.PauseTexts();
+        f.Hold(Key.Enter, 1f);
+        Assert.Empty(picks);
+    }
+}

@@ -1,0 +1,86 @@
+using Roomlight.Engine;
+using Roomlight.Engine.Host;
+using Roomlight.Engine.Scenes;
+using Roomlight.Engine.Timeline;
+using Roomlight.Game.Room;
+using Roomlight.Game.Scenes;
+
+namespace Roomlight.Tests.Room;
+
+public sealed class StateElementsWiringTests : IDisposable
+{
+    private readonly HeadlessBackend host = new(0.02f);
+    private readonly Roomlight.Tests.Framework.LogTap log = new();
+
+    public StateElementsWiringTests()
+    {
+        FrameLoop.ResetEngine(clearScenes: true);
+        EngineSystems.Install();
+        GameRoomController.INITIAL_LEVEL_SCENE = "NoLevelInTheseTests";
+        SceneManager.Register(GameRoomScene.SCENE_NAME, GameRoomScene.Build);
+        SceneManager.LoadScene(GameRoomScene.SCENE_NAME);
+        host.Step(2);
+    }
+
+    public void Dispose()
+    {
+        log.Dispose();
+        GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomDay1";
+        FrameLoop.ResetEngine(clearScenes: true);
+    }
+
+    private static T Element<T>(string name) where T : Component =>
+        GameObject.Find("Room/InteractiveElements/" + name)?.GetComponent<T>() ?? throw new InvalidOperationException("no " + name);
+
+    [Fact]
+    public void TheBedAndTheTrayAreElementsWithTheirAnchorsCamerasAndCutScenes()
+    {
+        Assert.DoesNotContain(log.Errors, e => e.Contains("Building scene"));
+        // Every sound the cut scenes name is in the bank.
+        Assert.DoesNotContain(log.Warnings, w => w.Contains(nameof(RoomCutscenes)));
+        var bed = Element<IeBed>("Bed");
+        Assert.NotNull(bed.StateVirtualCamera);
+        Assert.Same(bed.Transform, bed.TextSleepParent!.Parent);
+        Assert.NotEqual(bed.TextSleepParent.Position, bed.TextBackParent!.Position);
+        Assert.Equal("bed", bed.SectionLock);
+        foreach (var director in new[] { bed.CutsceneSleepDirector!, bed.CutsceneDarkSleepDirector! })
+        {
+            var mark = Assert.Single(director.Asset!.Tracks.OfType<SignalTrack>().SelectMany(t => t.Markers));
+            Assert.Equal(nameof(IeBed.EndCutsceneSleep), mark.MethodName);
+            Assert.Equal(director.Duration, mark.Time);
+            Assert.Same(bed.GameObject, mark.Target);
+        }
+
+        var tray = Element<IeDayFood>("FoodTray");
+        Assert.NotNull(tray.FxSource);
+        Assert.Same(tray.Transform.Find("Model"), tray.mainModelTransform);
+        Assert.NotNull(tray.WindowsVC);
+        Assert.NotNull(tray.DishChangeVC);
+        Assert.NotNull(tray.PlateFloorVC);
+        var eatMark = Assert.Single(tray.CutsceneEatDirector!.Asset!.Tracks.OfType<SignalTrack>().SelectMany(t => t.Markers));
+        Assert.Equal(nameof(IeDayFood.EatCutsceneEnd), eatMark.MethodName);
+        Assert.Equal(tray.CutsceneEatDirector.Duration, eatMark.Time);
+        // The meal's sound plays through the tray's own source, which exists before the tray wakes.
+        Assert.NotEmpty(tray.CutsceneEatDirector.Asset.Tracks.OfType<AudioTrack>().SelectMany(t => t.Clips));
+    }
+
+    private sealed class DayLogic : Behaviour
+    {
+        public int Calls;
+        public void GoToStateGame() => Calls++;
+    }
+
+    [Fact]
+    public void TheGetUpEndsByCallingTheDaysLogicOnce()
+    {
+        var logic = new GameObject("LevelLogic").AddComponent<DayLogic>();
+        var camera = new GameObject("IntroVC").AddComponent<Roomlight.Engine.Cameras.VirtualCamera>();
+        var director = RoomCutscenes.GetUp(new GameObject("Cutscenes").Transform, camera, logic.GameObject, null);
+        director.Play();
+        host.Step((int)(RoomCutscenes.GET_UP_S / 0.02f) - 5);
+        Assert.Equal(0, logic.Calls);
+        host.Step(20);
+        Assert.Equal(1, logic.Calls);
+        Assert.Equal(Roomlight.Game.Art.RoomLayout.SeatedEye, camera.Transform.Position);
+    }
+}
