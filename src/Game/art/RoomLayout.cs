@@ -77,7 +77,7 @@ public static class RoomLayout
         View("computer", new(-0.43f, 1.12f, -0.4f), new(-0.5f, 0.99f, -1.25f), 40f),
         View("window", new(-0.36f, 1.22f, -0.18f), new(0.25f, 2.05f, -1.6f), 62f),
         View("bed", new(-0.3f, 1.24f, -0.16f), new(1.55f, 0.55f, -0.45f), 62f),
-        View("door", new(-0.34f, 1.25f, -0.08f), new(0.9f, 1.05f, 1.6f), 60f),
+        View("door", new(-0.34f, 1.25f, -0.08f), new(0.9f, 0.85f, 1.6f), 62f),
         View("bath", new(-0.42f, 1.28f, -0.08f), new(-1.55f, 0.72f, 1.1f), 62f),
         View("dodecahedronWall", new(-0.5f, 1.22f, -0.16f), new(-2.0f, 1.0f, -0.3f), 56f),
         View("inventory", new(-0.5f, 1.2f, -0.22f), new(-1.68f, 0.42f, -1.12f), 56f),

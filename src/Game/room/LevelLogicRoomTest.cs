@@ -16,6 +16,30 @@ public class LevelLogicRoomTest : ALevelLogic
     public const string ACT_FREE = SCENE_NAME + "_free";
     public const string LETTER_ID = "RoomLetter";
 
+    /// <summary>The light outside the window while the level runs.</summary>
+    public OutdoorLightModel Outdoor = OutdoorLightModel.Day;
+
+    /// <summary>Whether the room has power (the lamp and the screen die without it).</summary>
+    public bool PowerOn = true;
+
+    /// <summary>The damage the room shows, applied before the first frame of play.</summary>
+    public GameRoomController.RoomStateEnum Damage = GameRoomController.RoomStateEnum.Normal;
+
+    public override void InitializeLevelLogic()
+    {
+        base.InitializeLevelLogic();
+        var room = Controller;
+        if (room == null) return;
+        SetOutdoorAmbient(Outdoor);
+        var d = Damage;
+        if (d.HasFlag(GameRoomController.RoomStateEnum.WindowBroken)) room.ApplyRoomStateWindowBroken();
+        if (d.HasFlag(GameRoomController.RoomStateEnum.AfterFlood)) room.ApplyRoomStateAfterFlood();
+        if (d.HasFlag(GameRoomController.RoomStateEnum.DodecahedronHole)) room.ApplyRoomStateDodecahedronHole();
+        if (d.HasFlag(GameRoomController.RoomStateEnum.ComputerScreenHit)) room.ApplyRoomStateComputerScreenHit();
+        if (d.HasFlag(GameRoomController.RoomStateEnum.CameraFallDown)) room.ApplyRoomStateCameraFallDown();
+        if (d.HasFlag(GameRoomController.RoomStateEnum.RoomDestroyed)) room.ApplyRoomStateRoomDestroyed();
+    }
+
     public override void InitializeStateIntro()
     {
         Player?.OpenEyes(null, 0.4f, 1.2f);
@@ -51,7 +75,12 @@ public class LevelLogicRoomTest : ALevelLogic
         {
             var room = Room;
             if (room == null) return;
-            room.InteractiveStatePush(new IsRoom(null, true, true, true)).Then(_ => End());
+            // The power is read by the electric elements of the room state's map, so it is set once that exists.
+            room.InteractiveStatePush(new IsRoom(null, true, true, true)).Then(_ =>
+            {
+                if (room.LevelLogic is LevelLogicRoomTest { PowerOn: false }) room.SetPowerAvailable(false, false);
+                End();
+            });
         }
 
         protected override void _Apply() { }

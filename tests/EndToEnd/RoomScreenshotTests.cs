@@ -1,0 +1,191 @@
+using Xunit.Abstractions;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// Sits the player in the real room on the test level under a virtual screen and drives the mouse from an input
+/// script: a turn round every seated viewpoint, then the letter by the door focused, inspected, read and put in the
+/// drawer, and the drawer opened on it. A second test photographs every viewpoint in every light, with and without
+/// power, and in every damage state. The pictures stay under out/screens/room/.
+/// </summary>
+public class RoomScreenshotTests(ITestOutputHelper output)
+{
+    private const int Start = 170;
+    private const int Step = 50;
+    private static readonly string[] Sections = ["computer", "window", "bed", "door", "bath", "dodecahedronWall", "inventory"];
+
+    private static string Folder
+    {
+        get
+        {
+            var f = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "room");
+            Directory.CreateDirectory(f);
+            return f;
+        }
+    }
+
+    // A turn to the right round the chair: the cursor to the right edge, then one click in the margin per viewpoint.
+    private static List<string> Tour(string prefix, out int end)
+    {
+        var lines = new List<string>();
+        int f = Start;
+        lines.Add($"{f - 10} moveby 3000 0");
+        for (int i = 0; i < Sections.Length; i++)
+        {
+            lines.Add($"{f} shot {Path.Combine(Folder, $"{prefix}{i}-{Sections[i]}.png")}");
+            if (i < Sections.Length - 1) lines.Add($"{f + 3} click");
+            f += Step;
+        }
+        end = f;
+        return lines;
+    }
+
+    private DesktopProgram.Result? Play(string? xvfb, IEnumerable<string> script, int frames, params (string Name, string? Value)[] env)
+    {
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
+        var file = Path.Combine(data.FullName, "input.txt");
+        File.WriteAllLines(file, script);
+        var before = env.Select(e => (e.Name, Environment.GetEnvironmentVariable(e.Name))).ToArray();
+        try
+        {
+            foreach (var (name, value) in env) Environment.SetEnvironmentVariable(name, value);
+            return DesktopProgram.Run(xvfb,
+                ["--scene", "GameRoom", "--level", "GameRoomTest", "--input-script", file, "--frames", frames.ToString(), "--data-dir", data.FullName],
+                TimeSpan.FromMinutes(4));
+        }
+        finally
+        {
+            foreach (var (name, value) in before) Environment.SetEnvironmentVariable(name, value);
+            data.Delete(recursive: true);
+        }
+    }
+
+    private string? Xvfb()
+    {
+        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
+        if (xvfb == null) output.WriteLine("SKIPPED: xvfb-run is not installed, so there is no virtual screen to render on (apt-get install xvfb xauth).");
+        return xvfb;
+    }
+
+    [Fact]
+    public void The_player_looks_round_the_room_reads_the_letter_and_finds_it_in_the_drawer()
+    {
+        var xvfb = Xvfb();
+        if (xvfb == null) return;
+        foreach (var old in Directory.GetFiles(Folder, "play-*.png")) File.Delete(old);
+        var script = Tour("play-", out int f);
+        string Shot(string name) => Path.Combine(Folder, $"play-{name}.png");
+        // Round to the door again: computer → window → bed → door.
+        for (int i = 0; i < 4; i++) script.Add($"{f + i * Step} click");
+        f += 4 * Step;
+        script.AddRange([
+            // From the right edge down to the letter on the floor by the door.
+            $"{f} moveby -620 -220", $"{f + 15} shot {Shot("focus-letter")}",
+            $"{f + 20} click", $"{f + 120} shot {Shot("inspect-letter")}",
+            $"{f + 125} click", $"{f + 240} shot {Shot("read-letter")}",
+            $"{f + 245} down right", $"{f + 247} up right", $"{f + 400} shot {Shot("letter-put-away")}",
+            // On to the drawer unit: door → bath → wall → inventory, then the drawers in the middle of the view.
+            $"{f + 405} moveby 3000 0", $"{f + 410} click", $"{f + 460} click", $"{f + 510} click",
+            $"{f + 560} moveby -580 0", $"{f + 575} shot {Shot("focus-drawer")}",
+            $"{f + 580} click", $"{f + 700} shot {Shot("drawer-open")}",
+        ]);
+        var run = Play(xvfb, script, f + 705)!;
+        output.WriteLine(run.Errors);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+
+        var failures = new List<string>();
+        var tour = Sections.Select((s, i) => Shot($"{i}-{s}")).ToArray();
+        foreach (var shot in tour.Append(Shot("focus-letter")).Append(Shot("read-letter")).Append(Shot("drawer-open")))
+            if (!File.Exists(shot)) failures.Add($"no picture {Path.GetFileName(shot)}");
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+
+        var pictures = tour.Select(PngImage.Load).ToArray();
+        for (int i = 0; i < pictures.Length; i++)
+        {
+            if (Colours(pictures[i]) < 400) failures.Add($"{Sections[i]}: a flat picture");
+            if (i > 0 && Differing(pictures[i - 1], pictures[i]) < 100_000) failures.Add($"{Sections[i]}: the view did not turn from {Sections[i - 1]}");
+        }
+        // The focused letter's name shows as light text under the centre of the screen.
+        var focus = PngImage.Load(Shot("focus-letter"));
+        if (focus.Count(540, 380, 200, 60, (r, g, b) => r > 200 && g > 200 && b > 200) < 40) failures.Add("no element name under the cursor");
+        // The letter is read on a sheet of paper in the middle of the screen.
+        var read = PngImage.Load(Shot("read-letter"));
+        if (read.Count(440, 200, 400, 300, (r, g, b) => r > 180 && g > 170 && b > 140) < 60_000) failures.Add("no letter on the reader");
+        // The drawer's panel lists what the player carries.
+        var drawer = PngImage.Load(Shot("drawer-open"));
+        if (Differing(drawer, pictures[^1]) < 60_000) failures.Add("the drawer's panel did not open");
+        foreach (var x in failures) output.WriteLine(x);
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
+
+    [Fact]
+    public void Every_viewpoint_reads_in_every_light_with_and_without_power_and_in_every_damage_state()
+    {
+        var xvfb = Xvfb();
+        if (xvfb == null) return;
+        var failures = new List<string>();
+        var mean = new Dictionary<string, double>();
+        var runs = new List<(string Prefix, (string, string?)[] Env)>();
+        foreach (var look in new[] { "Dawn", "Day", "Twilight", "Night", "CloudyDay" })
+            foreach (var power in new[] { "on", "off" })
+                runs.Add(($"{look}-power-{power}-", [("ROOMLIGHT_TEST_LOOK", look), ("ROOMLIGHT_TEST_POWER", power), ("ROOMLIGHT_TEST_DAMAGE", null)]));
+        foreach (var damage in new[] { "WindowBroken", "AfterFlood", "DodecahedronHole", "ComputerScreenHit", "CameraFallDown", "RoomDestroyed" })
+            runs.Add(($"damage-{damage}-", [("ROOMLIGHT_TEST_LOOK", "Day"), ("ROOMLIGHT_TEST_POWER", "on"), ("ROOMLIGHT_TEST_DAMAGE", damage)]));
+
+        foreach (var (prefix, env) in runs)
+        {
+            foreach (var old in Directory.GetFiles(Folder, prefix + "*.png")) File.Delete(old);
+            var script = Tour(prefix, out int end);
+            var run = Play(xvfb, script, end, env)!;
+            if (run.ExitCode != 0) { failures.Add($"{prefix}: exit {run.ExitCode} {run.Errors}"); continue; }
+            double total = 0;
+            for (int i = 0; i < Sections.Length; i++)
+            {
+                var shot = Path.Combine(Folder, $"{prefix}{i}-{Sections[i]}.png");
+                if (!File.Exists(shot)) { failures.Add($"no picture {Path.GetFileName(shot)}"); continue; }
+                var png = PngImage.Load(shot);
+                if (Colours(png) < 300) failures.Add($"{Path.GetFileName(shot)}: a flat picture");
+                var (r, g, b) = png.Mean(0, 0, png.Width, png.Height);
+                total += (r + g + b) / 3;
+            }
+            mean[prefix] = total / Sections.Length;
+            output.WriteLine($"{prefix}: mean brightness {mean[prefix]:0.0}");
+        }
+        foreach (var look in new[] { "Dawn", "Day", "Twilight", "Night", "CloudyDay" })
+        {
+            if (mean.TryGetValue($"{look}-power-on-", out var on) && mean.TryGetValue($"{look}-power-off-", out var off) && off >= on - 2)
+                failures.Add($"{look}: the room is not darker without power ({on:0.0} against {off:0.0})");
+        }
+        if (mean.TryGetValue("Day-power-off-", out var dayOff) && mean.TryGetValue("Night-power-off-", out var nightOff) && nightOff >= dayOff - 1)
+            failures.Add($"without the lamp, night is not darker than day ({dayOff:0.0} against {nightOff:0.0})");
+        // Each damage state changes what at least one viewpoint shows.
+        foreach (var damage in new[] { "WindowBroken", "AfterFlood", "DodecahedronHole", "ComputerScreenHit", "CameraFallDown", "RoomDestroyed" })
+        {
+            int most = 0;
+            for (int i = 0; i < Sections.Length; i++)
+            {
+                string a = Path.Combine(Folder, $"Day-power-on-{i}-{Sections[i]}.png"), b = Path.Combine(Folder, $"damage-{damage}-{i}-{Sections[i]}.png");
+                if (File.Exists(a) && File.Exists(b)) most = Math.Max(most, Differing(PngImage.Load(a), PngImage.Load(b)));
+            }
+            if (most < 3_000) failures.Add($"{damage}: no viewpoint shows it ({most} pixels differ at most)");
+        }
+        foreach (var x in failures) output.WriteLine(x);
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
+
+    private static int Colours(PngImage png)
+    {
+        var seen = new HashSet<int>();
+        var rgba = png.Rgba;
+        for (int i = 0; i < rgba.Length; i += 4) seen.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+        return seen.Count;
+    }
+
+    private static int Differing(PngImage a, PngImage b)
+    {
+        int n = 0;
+        for (int i = 0; i < a.Rgba.Length && i < b.Rgba.Length; i += 4)
+            if (Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > 40) n++;
+        return n;
+    }
+}
