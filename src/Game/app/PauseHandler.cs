@@ -29,8 +29,10 @@ public class PauseHandler : Behaviour
         GameGlobals.SCENE_GAME_SUMMARY, GameGlobals.SCENE_GAME_ROOM_DAY_6_2,
     };
 
-    /// <summary>The one handler: the last one constructed.</summary>
-    public static PauseHandler? Instance { get; private set; }
+    private static PauseHandler? instance;
+
+    /// <summary>The one handler: the last one constructed, while it is alive (a destroyed one must not keep the game paused).</summary>
+    public static PauseHandler? Instance { get => IsAlive(instance) ? instance : null; private set => instance = value; }
 
     public PauseHandler() => Instance = this;
 
