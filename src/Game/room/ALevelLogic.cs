@@ -1,6 +1,7 @@
 using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Game.App;
+using Roomlight.Game.Computer.Os;
 
 namespace Roomlight.Game.Room;
 
@@ -156,12 +157,19 @@ public abstract class ALevelLogic : Behaviour
     protected virtual void SaveCheckpoint() => StatusHandler.Instance?.Save(false);
 
     /// <summary>The level parameters stored with a checkpoint: the room computer's power and login.</summary>
-    public virtual Dictionary<string, string> GetSaveParams() => new()
+    public virtual Dictionary<string, string> GetSaveParams()
     {
-        // Read from the room computer once the room's element map holds one; until then both are off.
-        [SAVE_PARAM_COMPUTER_ON] = "false",
-        [SAVE_PARAM_COMPUTER_LOGGED_IN] = "false",
-    };
+        // Until the room's element map holds the computer, both are off.
+        IeComputer? computer = null;
+        if (Controller?.RoomInteractiveElements is { } elements && elements.TryGetValue(IeComputer.ID, out var element))
+            computer = element as IeComputer;
+        bool alive = EngineObject.IsAlive(computer);
+        return new()
+        {
+            [SAVE_PARAM_COMPUTER_ON] = alive && computer!.On ? "true" : "false",
+            [SAVE_PARAM_COMPUTER_LOGGED_IN] = alive && computer!.LoggedIn ? "true" : "false",
+        };
+    }
 
     /// <summary>Takes the level parameters of a checkpoint; values that are not booleans are ignored with a warning.</summary>
     public virtual void SetSaveParams(SerializableStringDictionary? parameters)

@@ -47,6 +47,8 @@ internal sealed class AppFixture : IDisposable
         Utils.SystemLanguageSource = systemLanguageBefore;
         Preferences.Reset();
         Roomlight.Game.App.PlatformHandler.LanguageOverride = null;
+        // The next test reads the game's own content, not this deleted folder.
+        Resources.ContentRoot = Resources.DefaultContentRoot;
         try { Directory.Delete(folder, recursive: true); }
         catch (DirectoryNotFoundException) { }
     }

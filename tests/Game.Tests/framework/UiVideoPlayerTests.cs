@@ -8,7 +8,7 @@ using Roomlight.Game.Scenes;
 
 namespace Roomlight.Tests.Framework;
 
-public sealed class UiVideoPlayerTests
+public sealed class UiVideoPlayerTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
@@ -20,6 +20,9 @@ public sealed class UiVideoPlayerTests
         EngineSystems.Install();
         FrameLoop.RethrowCallbackExceptions = true;
     }
+
+    // The flag is process-wide: later tests expect callback exceptions to be logged again.
+    public void Dispose() => FrameLoop.RethrowCallbackExceptions = false;
 
     /// <summary>A film whose every frame is one flat colour: red is the clip's number, green the frame index.</summary>
     private static VideoClip Film(int number, double seconds, double fps = 30) =>

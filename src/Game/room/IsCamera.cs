@@ -1,0 +1,66 @@
+using Loomkit;
+using Roomlight.Engine;
+using Roomlight.Engine.Tweening;
+using Roomlight.Game.Hud;
+
+namespace Roomlight.Game.Room;
+
+/// <summary>
+/// Looking up at the surveillance camera: once the camera blend is over (unscaled) the monologue describes it, or
+/// says it has no power, and dismissing the monologue is the only way back; the back action does nothing.
+/// </summary>
+public class IsCamera : AInteractiveState<IeCamera>
+{
+    public const string DESCRIPTION_KEY = "Game.InteractiveElement.Camera.Description";
+    public const string NO_POWER_KEY = "Game.InteractiveElement.NoPowerAvailable";
+
+    private HudMonologue.MonologueCallback? onEnd;
+    private HudMonologue? shownOn;
+    private Tween? showTimer;
+
+    public IsCamera(IeCamera interactiveElement, bool animateFirstEnter) : base(interactiveElement, animateFirstEnter)
+    {
+        CanExitState = false;
+    }
+
+    protected override void InternalOnEnter()
+    {
+        base.InternalOnEnter();
+        KillShowTimer();
+        showTimer = Tween.DelayedCall(EnterCameraBlendDuration, ShowRemark, unscaled: true);
+    }
+
+    private void ShowRemark()
+    {
+        showTimer = null;
+        var monologue = EngineObject.IsAlive(GamePlayer) ? GamePlayer!.Hud?.Monologue : null;
+        if (monologue == null || logicState is LogicState.Exit or LogicState.Unactive) return;
+        bool power = EngineObject.IsAlive(InteractiveElement) && InteractiveElement!.HasPower;
+        monologue.Text = (power ? DESCRIPTION_KEY : NO_POWER_KEY).Localize() ?? "";
+        onEnd ??= OnMonologueEnd;
+        monologue.OnMonologueEnd -= onEnd;
+        monologue.OnMonologueEnd += onEnd;
+        shownOn = monologue;
+        monologue.Show(true);
+    }
+
+    private void OnMonologueEnd() => GameRoomController.Instance?.InteractiveStatePop(1);
+
+    protected override void InternalOnExit()
+    {
+        base.InternalOnExit();
+        KillShowTimer();
+        if (shownOn == null) return;
+        if (onEnd != null) shownOn.OnMonologueEnd -= onEnd;
+        shownOn.Hide(true);
+        shownOn = null;
+    }
+
+    public override void Destroy() => KillShowTimer();
+
+    private void KillShowTimer()
+    {
+        if (showTimer != null && showTimer.IsActive) showTimer.Kill();
+        showTimer = null;
+    }
+}

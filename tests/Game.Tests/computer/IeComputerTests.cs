@@ -1,0 +1,117 @@
+using Roomlight.Engine;
+using Roomlight.Game.Computer.Os;
+using Roomlight.Game.Room;
+using Roomlight.Tests.Room;
+
+namespace Roomlight.Tests.Computer;
+
+public sealed class IeComputerTests : IDisposable
+{
+    private readonly ComputerRoomFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    private bool GlassLit => f.Computer.ScreenRenderer!.SharedMaterial!.EmissionMap == f.Computer.ScreenTexture;
+
+    [Fact]
+    public void TheRoomFindsTheComputerAndItsScreenObjects()
+    {
+        Assert.Same(f.Computer, f.Room.InteractiveElementsTransform!.Find("Computer")!.GetComponent<IeComputer>());
+        var hit = f.Room.RoomComputerScreenHit2D;
+        Assert.NotNull(hit);
+        Assert.False(hit!.ActiveSelf);
+        Assert.Same(f.Computer.ScreenCanvas!.Transform, hit.Transform.Parent!.Parent);
+        var texture = f.Computer.ScreenTexture!;
+        Assert.Equal(4f / 3f, texture.Width / (float)texture.Height, 3);
+    }
+
+    [Fact]
+    public void TheScreenIsLitOnlyWhileTheComputerIsOnAndAPowerLossTurnsItOff()
+    {
+        Assert.False(f.Computer.On);
+        Assert.False(GlassLit);
+        Assert.False(f.Computer.ScreenCanvas!.Enabled);
+
+        f.Computer.TurnOn(false, false, null);
+        f.Computer.LoggedIn = true;
+        Assert.True(f.Computer.On && f.Computer.Booted);
+        Assert.True(GlassLit);
+        Assert.True(f.Computer.ScreenCanvas.Enabled);
+        Assert.True(f.Computer.DesktopGo!.ActiveInHierarchy);
+
+        f.Room.SetPowerAvailable(false, false);
+        Assert.False(f.Computer.On || f.Computer.LoggedIn);
+        Assert.False(GlassLit);
+        f.Computer.TurnOn(false, false, null);
+        Assert.False(f.Computer.On);
+
+        // Power coming back does not boot it by itself.
+        f.Room.SetPowerAvailable(true, false);
+        Assert.False(f.Computer.On);
+    }
+
+    [Fact]
+    public void AnAnimatedTurnOnBootsBeforeTheLoginAndCallsBackOnce()
+    {
+        int calls = 0;
+        f.Computer.TurnOn(false, true, () => calls++);
+        f.Computer.TurnOn(false, true, () => calls++);
+        Assert.True(f.Computer.BootPanelGo!.ActiveInHierarchy);
+        Assert.False(f.Computer.LoginPanelGo!.ActiveInHierarchy);
+        f.Wait(IeComputer.BOOT_S + 0.1f);
+        Assert.Equal(1, calls);
+        Assert.False(f.Computer.BootPanelGo.ActiveInHierarchy);
+        Assert.True(f.Computer.LoginPanelGo.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheLoginFlagCallsItsCallbacksAndSwitchesBetweenLoginAndDesktop()
+    {
+        var calls = new List<string>();
+        f.Computer.OnLogin = () => calls.Add("in");
+        f.Computer.OnLogout = () => calls.Add("out");
+        f.Computer.TurnOn(false, false, null);
+        f.Computer.LoggedIn = true;
+        Assert.True(f.Computer.DesktopGo!.ActiveInHierarchy);
+        f.Computer.LoggedIn = false;
+        Assert.True(f.Computer.LoginPanelGo!.ActiveInHierarchy);
+        Assert.False(f.Computer.DesktopGo.ActiveInHierarchy);
+        Assert.Equal(new[] { "in", "out" }, calls);
+    }
+
+    [Fact]
+    public void TurningOffClosesEveryOpenProgram()
+    {
+        var go = new GameObject("Window");
+        var window = go.AddComponent<CosWindow>();
+        var program = go.AddComponent<ProbeProgram>();
+        program.State = ACosProgramUI.ProgramState.Focused;
+        window.program = program;
+        f.Computer.RegisterProgram(program);
+        f.Computer.AddWindow(window);
+        f.Computer.TurnOn(false, false, null);
+
+        f.Computer.TurnOff(false, false, null);
+
+        Assert.Empty(f.Computer.Windows);
+        Assert.Equal(ACosProgramUI.ProgramState.Closed, program.State);
+        Assert.False(go.ActiveSelf);
+        Assert.False(f.Computer.RegisterProgram(program));
+    }
+
+    [Theory]
+    [InlineData(false, false, "false", "false")]
+    [InlineData(true, false, "true", "false")]
+    [InlineData(true, true, "true", "true")]
+    public void CheckpointParametersReadTheRoomComputer(bool on, bool loggedIn, string savedOn, string savedLoggedIn)
+    {
+        var logic = new GameObject("Logic").AddComponent<RecordingLogic>();
+        f.Room.LevelLogic = logic;
+        if (on) f.Computer.TurnOn(false, false, null);
+        if (loggedIn) f.Computer.LoggedIn = true;
+
+        var saved = logic.GetSaveParams();
+
+        Assert.Equal((savedOn, savedLoggedIn), (saved[ALevelLogic.SAVE_PARAM_COMPUTER_ON], saved[ALevelLogic.SAVE_PARAM_COMPUTER_LOGGED_IN]));
+    }
+}
