@@ -86,7 +86,7 @@ public class RoomScreenshotTests(ITestOutputHelper output)
             $"{f + 245} down right", $"{f + 247} up right", $"{f + 400} shot {Shot("letter-put-away")}",
             // On to the drawer unit: door → bath → wall → inventory, then the drawers in the middle of the view.
             $"{f + 405} moveby 3000 0", $"{f + 410} click", $"{f + 460} click", $"{f + 510} click",
-            $"{f + 560} moveby -580 0", $"{f + 575} shot {Shot("focus-drawer")}",
+            $"{f + 560} moveby -475 205", $"{f + 575} shot {Shot("focus-drawer")}",
             $"{f + 580} click", $"{f + 700} shot {Shot("drawer-open")}",
         ]);
         var run = Play(xvfb, script, f + 705)!;
@@ -113,7 +113,10 @@ public class RoomScreenshotTests(ITestOutputHelper output)
         if (read.Count(440, 200, 400, 300, (r, g, b) => r > 180 && g > 170 && b > 140) < 60_000) failures.Add("no letter on the reader");
         // The drawer's panel lists what the player carries.
         var drawer = PngImage.Load(Shot("drawer-open"));
-        if (Differing(drawer, pictures[^1]) < 60_000) failures.Add("the drawer's panel did not open");
+        int card = drawer.Count(450, 250, 350, 200, (r, g, b) => r < 60 && g < 60 && b < 80 && b >= r + 3);
+        if (card < 40_000) failures.Add($"the drawer's panel did not open ({card} card pixels)");
+        var focusDrawer = PngImage.Load(Shot("focus-drawer"));
+        if (focusDrawer.Count(540, 380, 200, 60, (r, g, b) => r > 200 && g > 200 && b > 200) < 40) failures.Add("the drawer's name does not show");
         foreach (var x in failures) output.WriteLine(x);
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
     }

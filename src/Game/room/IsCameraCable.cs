@@ -6,19 +6,18 @@ using Roomlight.Game.Hud;
 namespace Roomlight.Game.Room;
 
 /// <summary>
-/// At the camera cable: after a slow blend the player chooses between unplugging it (accept) and returning
-/// (cancel). The very first use shows a remark before the choices. Unplugging hands over to the room computer,
-/// which plugs the cable into its port and pops this state when its sequence ends; the back action does nothing.
+/// At the camera cable: after a slow blend two choices float by the cable, unplug it (accept) or return (cancel),
+/// each selected by holding. The very first use shows a remark before the choices. Unplugging hands over to the room
+/// computer, which plugs the cable into its port and pops this state when its sequence ends; the back action does
+/// nothing.
 /// </summary>
-public class IsCameraCable : AInteractiveState<IeCameraCable>
+public class IsCameraCable : IsChoices<IeCameraCable>
 {
     public const float CAMERA_BLEND_S = 1.5f;
     public const string CHOICE_DISCONNECT_KEY = "Game.InteractiveElement.CameraCable.Disconnect";
     public const string CHOICE_RETURN_KEY = "Common.Return";
     public const string FIRST_USE_KEY = "Game.InteractiveElement.CameraCable.FirstUse";
 
-    protected bool showChoicesOnEnter;
-    private bool choicesShown;
     private bool chosen;
     private HudMonologue.MonologueCallback? onFirstRemarkEnd;
     private HudMonologue? remarkOn;
@@ -26,7 +25,11 @@ public class IsCameraCable : AInteractiveState<IeCameraCable>
 
     public IsCameraCable(IeCameraCable interactiveElement, bool animateFirstEnter) : base(interactiveElement, animateFirstEnter)
     {
-        CanExitState = false;
+        InitializeChoices(
+        [
+            new Choice { Parent = interactiveElement.TextConnectParent, TextKey = CHOICE_DISCONNECT_KEY, Action = InputMapper.UiActions.Accept, OnSelected = UseCable },
+            new Choice { Parent = interactiveElement.TextBackParent, TextKey = CHOICE_RETURN_KEY, Action = InputMapper.UiActions.Cancel, OnSelected = Return },
+        ]);
         showChoicesOnEnter = interactiveElement.FirstTextShown;
     }
 
@@ -35,16 +38,14 @@ public class IsCameraCable : AInteractiveState<IeCameraCable>
     public override float ExitCameraBlendDuration => EnterCameraBlendDuration;
 
     /// <summary>Whether the two choices are offered right now.</summary>
-    public bool ChoicesShown => choicesShown;
-
-    private HudPlayerActions? Prompts => EngineObject.IsAlive(GamePlayer) ? GamePlayer!.Hud?.Actions : null;
+    public bool ChoicesShown { get; private set; }
 
     protected override void InternalOnEnter()
     {
         chosen = false;
         var promise = enterPromise!;
         var cable = InteractiveElement;
-        if (showChoicesOnEnter) promise.Then(_ => { if (enterPromise == promise) ShowTexts(); });
+        if (showChoicesOnEnter) promise.Then(_ => { if (enterPromise == promise) ChoicesShown = true; });
         base.InternalOnEnter();
         if (cable == null || cable.FirstTextShown) return;
         promise.Then(_ =>
@@ -54,14 +55,14 @@ public class IsCameraCable : AInteractiveState<IeCameraCable>
             var monologue = EngineObject.IsAlive(GamePlayer) ? GamePlayer!.Hud?.Monologue : null;
             if (monologue == null)
             {
-                ShowTexts();
+                ShowChoices();
                 return;
             }
             monologue.Text = FIRST_USE_KEY.Localize() ?? "";
             onFirstRemarkEnd = () =>
             {
                 ReleaseRemark();
-                if (logicState is LogicState.Enter or LogicState.Active) ShowTexts();
+                if (logicState is LogicState.Enter or LogicState.Active) ShowChoices();
             };
             monologue.OnMonologueEnd += onFirstRemarkEnd;
             remarkOn = remarkShownOn = monologue;
@@ -71,46 +72,25 @@ public class IsCameraCable : AInteractiveState<IeCameraCable>
 
     protected override void InternalOnExit()
     {
+        ChoicesShown = false;
         base.InternalOnExit();
-        HideTexts();
         ReleaseRemark();
         if (remarkShownOn != null) remarkShownOn.Hide(true);
         remarkShownOn = null;
     }
 
-    public override void Update(float gameTimeScale)
+    private void ShowChoices()
     {
-        base.Update(gameTimeScale);
-        if (paused || !CheckInput || !choicesShown || chosen || logicState != LogicState.Active) return;
-        var input = InputMapper.Instance;
-        if (input == null) return;
-        // The prompts name the game's main and secondary actions; the interface's accept and cancel do the same.
-        if (input.GameMain(false) || input.UiAccept(false)) UseCable();
-        else if (input.GameSecondary(false) || input.GameBack(false) || input.UiCancel(false)) Return();
-    }
-
-    public void ShowTexts()
-    {
-        choicesShown = true;
-        var prompts = Prompts;
-        if (prompts == null) return;
-        prompts.ClearActions();
-        prompts.AddGameAction(InputMapper.GameActions.Main, CHOICE_DISCONNECT_KEY, false);
-        prompts.AddGameAction(InputMapper.GameActions.Secondary, CHOICE_RETURN_KEY, false);
-        prompts.Show(true);
-    }
-
-    public void HideTexts()
-    {
-        if (!choicesShown) return;
-        choicesShown = false;
-        Prompts?.Hide(true);
+        ChoicesShown = true;
+        ShowTexts();
     }
 
     /// <summary>Unplugs the cable: the computer plugs it into its port and pops this state when it is done.</summary>
     public void UseCable()
     {
+        if (chosen) return;
         chosen = true;
+        ChoicesShown = false;
         HideTexts();
         var computer = EngineObject.IsAlive(InteractiveElement) ? InteractiveElement!.IeComputer : null;
         if (EngineObject.IsAlive(computer) && !computer!.CameraCableConnected)
@@ -124,7 +104,9 @@ public class IsCameraCable : AInteractiveState<IeCameraCable>
 
     public void Return()
     {
+        if (chosen) return;
         chosen = true;
+        ChoicesShown = false;
         HideTexts();
         GameRoomController.Instance?.InteractiveStatePop(1);
     }

@@ -23,6 +23,15 @@ public sealed class CameraAndCableTests : IDisposable
         f.Host.Step();
     }
 
+    // The cable's choices float in the room and are chosen by holding their action.
+    private void Hold(MouseButton button)
+    {
+        f.Input.Press(button);
+        f.Wait(0.7f);
+        f.Input.Release(button);
+        f.Host.Step();
+    }
+
     private void Click(MouseButton button)
     {
         f.Input.Press(button);
@@ -120,7 +129,7 @@ public sealed class CameraAndCableTests : IDisposable
         monologue.OnMonologueEnd!.Invoke();
         Assert.True(state.ChoicesShown);
         f.Wait(0.2f);
-        Click(MouseButton.Right);
+        Hold(MouseButton.Right);
         f.Wait(1.6f);
         Assert.Equal(1, f.Room.InteractiveStatesInStack);
 
@@ -144,7 +153,7 @@ public sealed class CameraAndCableTests : IDisposable
         f.Cable.FirstTextShown = true;
         f.Cable.Use(true);
         f.Wait(1.7f);
-        Click(MouseButton.Left);
+        Hold(MouseButton.Left);
         Assert.Equal(1, connected);
         f.Wait(1f);
         Assert.Same(f.Cable.CableConnectVCGo!.GetComponent<VirtualCamera>(), f.Player.VirtualCamera);
