@@ -10,7 +10,7 @@ namespace Roomlight.Tests;
 /// </summary>
 public class RoomScreenshotTests(ITestOutputHelper output)
 {
-    private const int Start = 170;
+    private const int Start = 180;
     private const int Step = 50;
     private static readonly string[] Sections = ["computer", "window", "bed", "door", "bath", "dodecahedronWall", "inventory"];
 
@@ -25,9 +25,11 @@ public class RoomScreenshotTests(ITestOutputHelper output)
     }
 
     // A turn to the right round the chair: the cursor to the right edge, then one click in the margin per viewpoint.
+    // (The wake-up at the start is skipped.)
     private static List<string> Tour(string prefix, out int end)
     {
-        var lines = new List<string>();
+        // Hold the accept key through the wake-up's hold-to-skip, so the tour starts at the desk.
+        var lines = new List<string> { "20 key Enter down", "120 key Enter up" };
         int f = Start;
         lines.Add($"{f - 10} moveby 3000 0");
         for (int i = 0; i < Sections.Length; i++)

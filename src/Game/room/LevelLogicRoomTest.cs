@@ -40,16 +40,51 @@ public class LevelLogicRoomTest : ALevelLogic
         if (d.HasFlag(GameRoomController.RoomStateEnum.RoomDestroyed)) room.ApplyRoomStateRoomDestroyed();
     }
 
+    /// <summary>The wake-up: from the bed to the desk chair; its last mark calls <see cref="GoToStateGame"/>.</summary>
+    public Roomlight.Engine.Timeline.PlayableDirector? PlayerGetUpDirector;
+
+    /// <summary>The camera the wake-up moves; it outranks the room's while the wake-up plays.</summary>
+    public Roomlight.Engine.Cameras.VirtualCamera? IntroHeadVC;
+
     public override void InitializeStateIntro()
     {
-        Player?.OpenEyes(null, 0.4f, 1.2f);
-        base.InitializeStateIntro();
+        FadeUI.FadeIn(1f, 0.5f, Color.Black, false);
+        Player?.OpenEyes(null, 0.6f, 1.4f);
+        if (PlayerGetUpDirector == null || IntroHeadVC == null)
+        {
+            GoToStateGame();
+            return;
+        }
+        IntroHeadVC.GameObject.SetActive(true);
+        PlayerGetUpDirector.Play();
+        CommonUI.HoldToSkip(() =>
+        {
+            PlayerGetUpDirector.Stop();
+            GoToStateGame();
+        });
+    }
+
+    /// <summary>The end of the wake-up (or its skip): the player sits at the desk and the room is theirs.</summary>
+    public void GoToStateGame()
+    {
+        var room = Controller;
+        if (room == null || room.CurrentGameState == GameRoomController.GameState.Game) return;
+        CommonUI.ClearHoldToSkip();
+        room.CurrentGameState = GameRoomController.GameState.Game;
     }
 
     public override void InitializeStateGame()
     {
         if (ContinueGame) Player?.OpenEyes(null, 0f, 0.4f);
+        if (IntroHeadVC != null)
+        {
+            // Cut from the wake-up's camera to the desk, which it ended on.
+            if (Player != null) Player.CameraBlend = Roomlight.Engine.Cameras.CameraBlendDefinition.Cut;
+            IntroHeadVC.Priority = 0;
+            IntroHeadVC.GameObject.SetActive(false);
+        }
         base.InitializeStateGame();
+        if (Player != null) Player.CameraBlendDuration = 0.6f;
     }
 
     protected override void LoadActivities()

@@ -19,6 +19,18 @@ public static partial class GameRoomTestScene
         ApplyLookVariables(logic);
         var elements = new GameObject(GameRoomController.INTERACTIVE_ELEMENTS);
         elements.Transform.SetParent(level.Transform, false);
+
+        var introGo = new GameObject("IntroHeadVC");
+        introGo.Transform.SetParent(level.Transform, false);
+        var intro = introGo.AddComponent<Roomlight.Engine.Cameras.VirtualCamera>();
+        intro.Priority = 50;
+        intro.FieldOfView = 60f;
+        introGo.Transform.Position = RoomCutscenes.LyingPose.Position;
+        introGo.Transform.LocalEulerAngles = RoomCutscenes.LyingPose.Euler;
+        introGo.SetActive(false);
+        var fx = introGo.AddComponent<Roomlight.Engine.Audio.AudioSource>();
+        logic.IntroHeadVC = intro;
+        logic.PlayerGetUpDirector = RoomCutscenes.GetUp(level.Transform, intro, level, fx);
         WireLevelElements(elements.Transform);
     }
 
