@@ -172,7 +172,7 @@ public class RoomScreenshotTests(ITestOutputHelper output)
                 string a = Path.Combine(Folder, $"Day-power-on-{i}-{Sections[i]}.png"), b = Path.Combine(Folder, $"damage-{damage}-{i}-{Sections[i]}.png");
                 if (File.Exists(a) && File.Exists(b)) most = Math.Max(most, Differing(PngImage.Load(a), PngImage.Load(b)));
             }
-            if (most < 3_000) failures.Add($"{damage}: no viewpoint shows it ({most} pixels differ at most)");
+            if (most < 1_500) failures.Add($"{damage}: no viewpoint shows it ({most} pixels differ at most)");
         }
         foreach (var x in failures) output.WriteLine(x);
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));

@@ -115,7 +115,7 @@ public static class RoomMaterials
     });
 
     /// <summary>The crazed monitor glass after the hit: bright crack lines round an impact, blended over the screen.</summary>
-    public static Material ScreenCrack => Get("ScreenCrack", () => Glow("ScreenCrack", new Color(0.85f, 0.88f, 0.9f), RoomTextures.ScreenCracks, new Color(0.12f, 0.13f, 0.14f)));
+    public static Material ScreenCrack => Get("ScreenCrack", () => Glow("ScreenCrack", new Color(0.85f, 0.88f, 0.9f), RoomTextures.ScreenCracks, new Color(0.3f, 0.32f, 0.34f)));
 
     // The server room behind the wall: dark racks, their status lights, the cold tube over them.
     public static Material RackMetal => Get("RackMetal", () => Lit("RackMetal", new Color(0.34f, 0.35f, 0.37f), RoomTextures.PaintedMetalDark, 0.5f, 0.45f, 0.5f));

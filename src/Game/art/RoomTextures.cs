@@ -215,12 +215,14 @@ public static class RoomTextures
             {
                 var p = Vector2.Lerp(a, b, i / (float)n) * s;
                 int cx = (int)p.X, cy = (int)p.Y;
-                for (int dy = -1; dy <= 1; dy++)
-                    for (int dx = -1; dx <= 1; dx++)
+                // Wide enough to read on the monitor from the chair: a bright core with a soft edge.
+                for (int dy = -2; dy <= 2; dy++)
+                    for (int dx = -2; dx <= 2; dx++)
                     {
                         int x = cx + dx, y = cy + dy;
                         if (x < 0 || y < 0 || x >= s || y >= s) continue;
-                        float k = dx == 0 && dy == 0 ? 1f : 0.3f;
+                        int r2 = dx * dx + dy * dy;
+                        float k = r2 == 0 ? 1f : r2 <= 2 ? 0.6f : 0.2f;
                         alpha[y * s + x] = MathF.Max(alpha[y * s + x], strength * k);
                     }
             }
@@ -255,7 +257,7 @@ public static class RoomTextures
             {
                 float d = Vector2.Distance(new Vector2((x + 0.5f) / s, (y + 0.5f) / s), hit);
                 // The crushed centre is milky.
-                float star = MathF.Exp(-d / 0.03f) * 0.55f;
+                float star = MathF.Exp(-d / 0.05f) * 0.7f + MathF.Exp(-d / 0.18f) * 0.08f;
                 Put(px, (y * s + x) * 4, new Color(0.9f, 0.92f, 0.94f, MathF.Min(0.95f, alpha[y * s + x] + star)));
             }
         return t;
