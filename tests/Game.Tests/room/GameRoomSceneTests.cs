@@ -30,7 +30,10 @@ public sealed class GameRoomSceneTests : IDisposable
         GameRoomController.INITIAL_LEVEL_SCENE = GameRoomTestScene.SCENE_NAME;
         GameRoomController.CONTINUE_GAME = false;
         SceneManager.LoadScene(GameGlobals.SCENE_GAME_ROOM);
-        host.Step(60);
+        host.Step(10);
+        // Past the wake-up, as its skip does.
+        (GameRoomController.Instance!.LevelLogic as LevelLogicRoomTest)?.GoToStateGame();
+        host.Step(50);
     }
 
     public void Dispose()
