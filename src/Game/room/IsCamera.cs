@@ -1,7 +1,6 @@
 using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
-using Roomlight.Game.Hud;
 
 namespace Roomlight.Game.Room;
 
@@ -14,13 +13,13 @@ public class IsCamera : AInteractiveState<IeCamera>
     public const string DESCRIPTION_KEY = "Game.InteractiveElement.Camera.Description";
     public const string NO_POWER_KEY = "Game.InteractiveElement.NoPowerAvailable";
 
-    private HudMonologue.MonologueCallback? onEnd;
-    private HudMonologue? shownOn;
+    private readonly MonologueLine line;
     private Tween? showTimer;
 
     public IsCamera(IeCamera interactiveElement, bool animateFirstEnter) : base(interactiveElement, animateFirstEnter)
     {
         CanExitState = false;
+        line = new MonologueLine(() => GameRoomController.Instance?.InteractiveStatePop(1));
     }
 
     protected override void InternalOnEnter()
@@ -36,24 +35,14 @@ public class IsCamera : AInteractiveState<IeCamera>
         var monologue = EngineObject.IsAlive(GamePlayer) ? GamePlayer!.Hud?.Monologue : null;
         if (monologue == null || logicState is LogicState.Exit or LogicState.Unactive) return;
         bool power = EngineObject.IsAlive(InteractiveElement) && InteractiveElement!.HasPower;
-        monologue.Text = (power ? DESCRIPTION_KEY : NO_POWER_KEY).Localize() ?? "";
-        onEnd ??= OnMonologueEnd;
-        monologue.OnMonologueEnd -= onEnd;
-        monologue.OnMonologueEnd += onEnd;
-        shownOn = monologue;
-        monologue.Show(true);
+        line.Show(monologue, (power ? DESCRIPTION_KEY : NO_POWER_KEY).Localize() ?? "");
     }
-
-    private void OnMonologueEnd() => GameRoomController.Instance?.InteractiveStatePop(1);
 
     protected override void InternalOnExit()
     {
         base.InternalOnExit();
         KillShowTimer();
-        if (shownOn == null) return;
-        if (onEnd != null) shownOn.OnMonologueEnd -= onEnd;
-        shownOn.Hide(true);
-        shownOn = null;
+        line.Release();
     }
 
     public override void Destroy() => KillShowTimer();

@@ -1,7 +1,6 @@
 using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
-using Roomlight.Game.Hud;
 
 namespace Roomlight.Game.Room;
 
@@ -12,11 +11,11 @@ namespace Roomlight.Game.Room;
 /// </summary>
 public class IsObjectMonologue<T> : AInteractiveState<T> where T : IeObjectMonologue
 {
-    private HudMonologue.MonologueCallback? onEnd;
-    private HudMonologue? shownOn;
+    private readonly MonologueLine line;
     private Tween? showTimer;
 
-    public IsObjectMonologue(T? interactiveElement, bool animateFirstEnter) : base(interactiveElement, animateFirstEnter) { }
+    public IsObjectMonologue(T? interactiveElement, bool animateFirstEnter) : base(interactiveElement, animateFirstEnter) =>
+        line = new MonologueLine(() => OnMonologueEnd());
 
     private string? DescriptionKey => EngineObject.IsAlive(InteractiveElement) ? InteractiveElement!.DescriptionKey : null;
 
@@ -39,12 +38,7 @@ public class IsObjectMonologue<T> : AInteractiveState<T> where T : IeObjectMonol
         showTimer = null;
         var monologue = EngineObject.IsAlive(GamePlayer) ? GamePlayer!.Hud?.Monologue : null;
         if (monologue == null || logicState == LogicState.Exit || logicState == LogicState.Unactive) return;
-        monologue.Text = DescriptionKey.Localize() ?? "";
-        onEnd ??= OnMonologueEnd;
-        monologue.OnMonologueEnd -= onEnd;
-        monologue.OnMonologueEnd += onEnd;
-        shownOn = monologue;
-        monologue.Show(true);
+        line.Show(monologue, DescriptionKey.Localize() ?? "");
     }
 
     protected virtual void OnMonologueEnd() => GameRoomController.Instance?.InteractiveStatePop(1);
@@ -53,10 +47,7 @@ public class IsObjectMonologue<T> : AInteractiveState<T> where T : IeObjectMonol
     {
         base.InternalOnExit();
         KillShowTimer();
-        if (shownOn == null) return;
-        if (onEnd != null) shownOn.OnMonologueEnd -= onEnd;
-        shownOn.Hide(true);
-        shownOn = null;
+        line.Release();
     }
 
     public override void Destroy() => KillShowTimer();

@@ -10,16 +10,15 @@ namespace Roomlight.Tests.Room;
 
 public class SinkTests : IDisposable
 {
-    private const float LockClipS = 0.4f;
+    // The real lock sound's length: the silent close waits for it.
+    private static float LockClipS => Loomkit.AudioCache.GetClip(AIeSink.FX_OPEN_CLOSE)!.Length;
 
     private readonly InspectFixture f = new();
-    private readonly Dictionary<string, Material> wireMats = new();
 
     public SinkTests()
     {
-        Resources.RegisterProvider("Audio/Fx/Game/Day3B", path =>
-            AudioClip.Generate(path, (int)((path.EndsWith("lock_2") ? LockClipS : 0.2f) * AudioClip.DefaultSampleRate), 1, (_, _) => 0.1f));
-        Resources.RegisterProvider("Material/GameRoom/Day3B", path => wireMats.TryGetValue(path, out var m) ? m : wireMats[path] = new Material(path));
+        // The game's own sounds and wire materials, so nothing of this test is left behind in the resources.
+        Roomlight.Game.Art.RoomArt.Install();
     }
 
     public void Dispose() => f.Dispose();
@@ -34,7 +33,14 @@ public class SinkTests : IDisposable
         s.FxSource = s.GameObject.AddComponent<AudioSource>();
     });
 
-    private static string? WireMat(AIeSink sink) => sink.WiresParentT!.GetComponentInChildren<MeshRenderer>()!.SharedMaterial?.Name;
+    // The resource path of the wires' material.
+    private static string? WireMat(AIeSink sink)
+    {
+        var mat = sink.WiresParentT!.GetComponentInChildren<MeshRenderer>()!.SharedMaterial;
+        foreach (var path in new[] { AIeSink.MAT_WIRE_OPENED, AIeSink.MAT_WIRE_LOCKED, AIeSink.MAT_WIRE_UNLOCKED })
+            if (ReferenceEquals(Loomkit.MaterialsCache.GetMaterial(path), mat)) return path;
+        return mat?.Name;
+    }
 
     [Theory]
     [InlineData(AIeSink.SinkStateEnum.Opened)]
