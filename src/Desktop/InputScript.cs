@@ -7,18 +7,19 @@ namespace Roomlight.Desktop;
 
 /// <summary>
 /// Input played from a text file instead of the devices, so a run under a virtual screen can be driven like a
-/// player would: one command per line, "FRAME COMMAND ARGS", in frame order; '#' starts a comment. Commands:
+/// player would: one command per line, "WHEN COMMAND ARGS", in order; '#' starts a comment. WHEN is a frame number,
+/// or seconds of real time since start written with an "s" ("2.5s"), which keeps a script's pace on machines of any
+/// speed. Commands:
 /// "mouse X Y" (move the pointer to X, Y in window pixels from the bottom-left), "moveby DX DY", "down left|right",
 /// "up left|right", "click" (left button down for one frame), "key NAME down|up", "tap NAME" (a key for one frame),
-/// "shot FILE" (save that frame as a PNG).
+/// "shot FILE" (save that frame as a PNG), "quit" (end the run).
 /// </summary>
 public sealed class InputScript : IInputBackend
 {
     private readonly ScriptedInput input = new();
-    private readonly List<(int Frame, string[] Words, int Line)> commands = new();
+    private readonly List<(double When, bool Seconds, string[] Words, int Line)> commands = new();
     private readonly Action<string> screenshot;
     private readonly List<Action> nextFrame = new();
-    private int next;
 
     private InputScript(Action<string> screenshot) => this.screenshot = screenshot;
 
@@ -34,7 +35,7 @@ public sealed class InputScript : IInputBackend
             error = $"Cannot read the input script '{path}': {e.Message}";
             return false;
         }
-        int last = 0;
+        double lastFrame = 0, lastSeconds = 0;
         for (int i = 0; i < lines.Length; i++)
         {
             var text = lines[i];
@@ -42,9 +43,15 @@ public sealed class InputScript : IInputBackend
             if (hash >= 0) text = text[..hash];
             var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0) continue;
-            if (words.Length < 2 || !int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < last)
+            bool seconds = words[0].EndsWith('s');
+            string number = seconds ? words[0][..^1] : words[0];
+            double when = -1;
+            bool parsed = seconds
+                ? double.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out when) && when >= lastSeconds
+                : int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int frame) && (when = frame) >= lastFrame;
+            if (words.Length < 2 || !parsed)
             {
-                error = $"{path}:{i + 1}: expected 'FRAME COMMAND ...' with frames in order";
+                error = $"{path}:{i + 1}: expected 'FRAME COMMAND ...' or 'SECONDSs COMMAND ...', each kind in order";
                 return false;
             }
             if (!Valid(words[1..], out var why))
@@ -52,8 +59,9 @@ public sealed class InputScript : IInputBackend
                 error = $"{path}:{i + 1}: {why}";
                 return false;
             }
-            last = frame;
-            script.commands.Add((frame, words[1..], i + 1));
+            if (seconds) lastSeconds = when;
+            else lastFrame = when;
+            script.commands.Add((when, seconds, words[1..], i + 1));
         }
         return true;
     }
@@ -70,6 +78,7 @@ public sealed class InputScript : IInputBackend
             "key" => w.Length == 3 && Enum.TryParse<Key>(w[1], true, out _) && (w[2] == "down" || w[2] == "up"),
             "tap" => w.Length == 2 && Enum.TryParse<Key>(w[1], true, out _),
             "shot" => w.Length == 2,
+            "quit" => w.Length == 1,
             _ => false,
         };
         if (!ok) why = $"cannot understand '{string.Join(' ', w)}'";
@@ -80,8 +89,16 @@ public sealed class InputScript : IInputBackend
     {
         foreach (var a in nextFrame) a();
         nextFrame.Clear();
-        int now = Time.FrameCount;
-        while (next < commands.Count && commands[next].Frame <= now) Run(commands[next++].Words);
+        // Each kind keeps its own order; a script normally uses one.
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Line < 0) continue;
+            bool due = c.Seconds ? Time.UnscaledTime >= c.When : Time.FrameCount >= c.When;
+            if (!due) continue;
+            Run(c.Words);
+            commands[i] = c with { Line = -1 };
+        }
         input.Poll(frame);
     }
 
@@ -110,6 +127,7 @@ public sealed class InputScript : IInputBackend
                 nextFrame.Add(() => input.Release(tapped));
                 break;
             case "shot": screenshot(w[1]); break;
+            case "quit": Application.Quit(); break;
         }
     }
 }

@@ -10,8 +10,10 @@ namespace Roomlight.Tests;
 /// </summary>
 public class RoomScreenshotTests(ITestOutputHelper output)
 {
-    private const int Start = 180;
-    private const int Step = 50;
+    // Script times are seconds of the game's own clock, so the pace holds on fast and slow machines alike.
+    private const double Start = 4.0;
+    private const double Step = 1.0;
+    private const int FrameLimit = 6000;
     private static readonly string[] Sections = ["computer", "window", "bed", "door", "bath", "dodecahedronWall", "inventory"];
 
     private static string Folder
@@ -26,33 +28,35 @@ public class RoomScreenshotTests(ITestOutputHelper output)
 
     // A turn to the right round the chair: the cursor to the right edge, then one click in the margin per viewpoint.
     // (The wake-up at the start is skipped.)
-    private static List<string> Tour(string prefix, out int end)
+    private static List<string> Tour(string prefix, out double end)
     {
         // Hold the accept key through the wake-up's hold-to-skip, so the tour starts at the desk.
-        var lines = new List<string> { "20 key Enter down", "120 key Enter up" };
-        int f = Start;
-        lines.Add($"{f - 10} moveby 3000 0");
+        var lines = new List<string> { At(0.5) + " key Enter down", At(2.6) + " key Enter up" };
+        double t = Start;
+        lines.Add($"{At(t - 0.3)} moveby 3000 0");
         for (int i = 0; i < Sections.Length; i++)
         {
-            lines.Add($"{f} shot {Path.Combine(Folder, $"{prefix}{i}-{Sections[i]}.png")}");
-            if (i < Sections.Length - 1) lines.Add($"{f + 3} click");
-            f += Step;
+            lines.Add($"{At(t)} shot {Path.Combine(Folder, $"{prefix}{i}-{Sections[i]}.png")}");
+            if (i < Sections.Length - 1) lines.Add($"{At(t + 0.05)} click");
+            t += Step;
         }
-        end = f;
+        end = t;
         return lines;
     }
 
-    private DesktopProgram.Result? Play(string? xvfb, IEnumerable<string> script, int frames, params (string Name, string? Value)[] env)
+    private static string At(double seconds) => seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s";
+
+    private DesktopProgram.Result? Play(string? xvfb, List<string> script, double end, params (string Name, string? Value)[] env)
     {
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
         var file = Path.Combine(data.FullName, "input.txt");
-        File.WriteAllLines(file, script);
+        File.WriteAllLines(file, script.Append($"{At(end)} quit"));
         var before = env.Select(e => (e.Name, Environment.GetEnvironmentVariable(e.Name))).ToArray();
         try
         {
             foreach (var (name, value) in env) Environment.SetEnvironmentVariable(name, value);
             return DesktopProgram.Run(xvfb,
-                ["--scene", "GameRoom", "--level", "GameRoomTest", "--input-script", file, "--frames", frames.ToString(), "--data-dir", data.FullName],
+                ["--scene", "GameRoom", "--level", "GameRoomTest", "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName],
                 TimeSpan.FromMinutes(4));
         }
         finally
@@ -75,23 +79,24 @@ public class RoomScreenshotTests(ITestOutputHelper output)
         var xvfb = Xvfb();
         if (xvfb == null) return;
         foreach (var old in Directory.GetFiles(Folder, "play-*.png")) File.Delete(old);
-        var script = Tour("play-", out int f);
+        var script = Tour("play-", out double t);
         string Shot(string name) => Path.Combine(Folder, $"play-{name}.png");
         // Round to the door again: computer → window → bed → door.
-        for (int i = 0; i < 4; i++) script.Add($"{f + i * Step} click");
-        f += 4 * Step;
+        for (int i = 0; i < 4; i++) script.Add($"{At(t + i * Step)} click");
+        t += 4 * Step;
         script.AddRange([
             // From the right edge down to the letter on the floor by the door.
-            $"{f} moveby -620 -220", $"{f + 15} shot {Shot("focus-letter")}",
-            $"{f + 20} click", $"{f + 120} shot {Shot("inspect-letter")}",
-            $"{f + 125} click", $"{f + 240} shot {Shot("read-letter")}",
-            $"{f + 245} down right", $"{f + 247} up right", $"{f + 400} shot {Shot("letter-put-away")}",
+            $"{At(t)} moveby -620 -220", $"{At(t + 0.3)} shot {Shot("focus-letter")}",
+            $"{At(t + 0.4)} click", $"{At(t + 2.0)} shot {Shot("inspect-letter")}",
+            $"{At(t + 2.1)} click", $"{At(t + 4.2)} shot {Shot("read-letter")}",
+            // The reader takes no input for a moment after it opens; then the right button puts the letter down.
+            $"{At(t + 5.2)} down right", $"{At(t + 5.3)} up right", $"{At(t + 11.2)} shot {Shot("letter-put-away")}",
             // On to the drawer unit: door → bath → wall → inventory, then the drawers in the middle of the view.
-            $"{f + 405} moveby 3000 0", $"{f + 410} click", $"{f + 460} click", $"{f + 510} click",
-            $"{f + 560} moveby -475 205", $"{f + 575} shot {Shot("focus-drawer")}",
-            $"{f + 580} click", $"{f + 700} shot {Shot("drawer-open")}",
+            $"{At(t + 11.3)} moveby 3000 0", $"{At(t + 11.4)} click", $"{At(t + 12.4)} click", $"{At(t + 13.4)} click",
+            $"{At(t + 14.4)} moveby -475 205", $"{At(t + 14.7)} shot {Shot("focus-drawer")}",
+            $"{At(t + 14.8)} click", $"{At(t + 16.4)} shot {Shot("drawer-open")}",
         ]);
-        var run = Play(xvfb, script, f + 705)!;
+        var run = Play(xvfb, script, t + 16.6)!;
         output.WriteLine(run.Errors);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
 
@@ -140,7 +145,7 @@ public class RoomScreenshotTests(ITestOutputHelper output)
         foreach (var (prefix, env) in runs)
         {
             foreach (var old in Directory.GetFiles(Folder, prefix + "*.png")) File.Delete(old);
-            var script = Tour(prefix, out int end);
+            var script = Tour(prefix, out double end);
             var run = Play(xvfb, script, end, env)!;
             if (run.ExitCode != 0) { failures.Add($"{prefix}: exit {run.ExitCode} {run.Errors}"); continue; }
             double total = 0;

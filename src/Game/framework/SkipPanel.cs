@@ -143,6 +143,10 @@ public class SkipPanel : A2DBehaviourTweenable
 
     private void OnSkipCompleted()
     {
+        // The bar is gone once the skip is done, even while the key is still held.
+        Shown = false;
+        if (canvasGroup != null) canvasGroup.Alpha = 0f;
+        SetFill(0f);
         if (skipClip != null && audioSource != null) audioSource.PlayAudio(skipClip, false);
         // Disarm before the callback, so a callback that arms the next skip keeps it.
         var callback = onSkip;

@@ -22,6 +22,8 @@ public class IsLetter : AIsInspectObject<IeLetter>
     /// <summary>In front of the seated eye at reading distance.</summary>
     public const float INSPECT_DISTANCE = 0.38f;
 
+    public static readonly Vector3 INSPECT_OFFSET = new(0f, -0.16f, 0f);
+
     private Tween? stepTween;
     private bool documentShown;
 
@@ -29,6 +31,8 @@ public class IsLetter : AIsInspectObject<IeLetter>
         : base(ieLetter, ieLetter?.Transform, ieLetter?.mainModelTransform ?? ieLetter?.Transform, animateFirstEnter)
     {
         elementToHeadDistance = INSPECT_DISTANCE;
+        // Held a little below the eyes, the envelope that lay flat is seen from above instead of edge-on.
+        elementInHeadOffset = INSPECT_OFFSET;
     }
 
     public override void InitializeInterestsPoints()
