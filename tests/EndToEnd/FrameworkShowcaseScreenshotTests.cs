@@ -73,7 +73,7 @@ public class FrameworkShowcaseScreenshotTests(ITestOutputHelper output)
                     var png = PngImage.Load(shot);
                     if ((png.Width, png.Height) != (1280, 720)) { failures.Add($"{lang}/{k.kind}: picture is {png.Width}×{png.Height}"); continue; }
 
-                    int colours = DistinctColours(png);
+                    int colours = png.DistinctColours();
                     if (colours < 120) failures.Add($"{lang}/{k.kind}: only {colours} distinct colours, a blank frame");
                     int area = k.w * k.h;
                     int marked = png.Count(k.x, k.y, k.w, k.h, k.card ? Card : Light);
@@ -91,7 +91,7 @@ public class FrameworkShowcaseScreenshotTests(ITestOutputHelper output)
             {
                 string en = Path.Combine(folder, $"en-{k.kind}.png"), ca = Path.Combine(folder, $"ca-{k.kind}.png");
                 if (!File.Exists(en) || !File.Exists(ca)) continue;
-                int differing = Differing(PngImage.Load(en), PngImage.Load(ca));
+                int differing = PngImage.Differing(PngImage.Load(en), PngImage.Load(ca), 60);
                 if (differing < 150) failures.Add($"{k.kind}: the Catalan picture differs from the English one in only {differing} pixels; is --lang reaching the texts?");
             }
         }
@@ -101,22 +101,5 @@ public class FrameworkShowcaseScreenshotTests(ITestOutputHelper output)
         }
         foreach (var f in failures) output.WriteLine(f);
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
-    }
-
-    private static int DistinctColours(PngImage png)
-    {
-        var seen = new HashSet<int>();
-        var rgba = png.Rgba;
-        for (int i = 0; i < rgba.Length; i += 4) seen.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
-        return seen.Count;
-    }
-
-    /// <summary>Pixels whose colour differs clearly between two pictures of the same size.</summary>
-    private static int Differing(PngImage a, PngImage b)
-    {
-        int n = 0;
-        for (int i = 0; i < a.Rgba.Length && i < b.Rgba.Length; i += 4)
-            if (Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > 60) n++;
-        return n;
     }
 }

@@ -53,6 +53,23 @@ public sealed class PngImage
         return n;
     }
 
+    /// <summary>How many different colours the picture holds (a blank or flat frame has few).</summary>
+    public int DistinctColours()
+    {
+        var seen = new HashSet<int>();
+        for (int i = 0; i < Rgba.Length; i += 4) seen.Add(Rgba[i] << 16 | Rgba[i + 1] << 8 | Rgba[i + 2]);
+        return seen.Count;
+    }
+
+    /// <summary>Pixels whose colour differs between two pictures by more than <paramref name="threshold"/> (summed over r, g, b).</summary>
+    public static int Differing(PngImage a, PngImage b, int threshold)
+    {
+        int n = 0;
+        for (int i = 0; i < a.Rgba.Length && i < b.Rgba.Length; i += 4)
+            if (Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > threshold) n++;
+        return n;
+    }
+
     public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
 
     public static PngImage Decode(byte[] data)

@@ -109,8 +109,8 @@ public class RoomScreenshotTests(ITestOutputHelper output)
         var pictures = tour.Select(PngImage.Load).ToArray();
         for (int i = 0; i < pictures.Length; i++)
         {
-            if (Colours(pictures[i]) < 400) failures.Add($"{Sections[i]}: a flat picture");
-            if (i > 0 && Differing(pictures[i - 1], pictures[i]) < 100_000) failures.Add($"{Sections[i]}: the view did not turn from {Sections[i - 1]}");
+            if (pictures[i].DistinctColours() < 400) failures.Add($"{Sections[i]}: a flat picture");
+            if (i > 0 && PngImage.Differing(pictures[i - 1], pictures[i], 40) < 100_000) failures.Add($"{Sections[i]}: the view did not turn from {Sections[i - 1]}");
         }
         // The focused letter's name shows as light text under the centre of the screen.
         var focus = PngImage.Load(Shot("focus-letter"));
@@ -154,7 +154,7 @@ public class RoomScreenshotTests(ITestOutputHelper output)
                 var shot = Path.Combine(Folder, $"{prefix}{i}-{Sections[i]}.png");
                 if (!File.Exists(shot)) { failures.Add($"no picture {Path.GetFileName(shot)}"); continue; }
                 var png = PngImage.Load(shot);
-                if (Colours(png) < 300) failures.Add($"{Path.GetFileName(shot)}: a flat picture");
+                if (png.DistinctColours() < 300) failures.Add($"{Path.GetFileName(shot)}: a flat picture");
                 var (r, g, b) = png.Mean(0, 0, png.Width, png.Height);
                 total += (r + g + b) / 3;
             }
@@ -175,27 +175,11 @@ public class RoomScreenshotTests(ITestOutputHelper output)
             for (int i = 0; i < Sections.Length; i++)
             {
                 string a = Path.Combine(Folder, $"Day-power-on-{i}-{Sections[i]}.png"), b = Path.Combine(Folder, $"damage-{damage}-{i}-{Sections[i]}.png");
-                if (File.Exists(a) && File.Exists(b)) most = Math.Max(most, Differing(PngImage.Load(a), PngImage.Load(b)));
+                if (File.Exists(a) && File.Exists(b)) most = Math.Max(most, PngImage.Differing(PngImage.Load(a), PngImage.Load(b), 40));
             }
             if (most < 1_500) failures.Add($"{damage}: no viewpoint shows it ({most} pixels differ at most)");
         }
         foreach (var x in failures) output.WriteLine(x);
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
-    }
-
-    private static int Colours(PngImage png)
-    {
-        var seen = new HashSet<int>();
-        var rgba = png.Rgba;
-        for (int i = 0; i < rgba.Length; i += 4) seen.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
-        return seen.Count;
-    }
-
-    private static int Differing(PngImage a, PngImage b)
-    {
-        int n = 0;
-        for (int i = 0; i < a.Rgba.Length && i < b.Rgba.Length; i += 4)
-            if (Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > 40) n++;
-        return n;
     }
 }
