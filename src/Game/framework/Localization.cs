@@ -85,9 +85,29 @@ public sealed class Localization : Singleton<Localization>
             string code = path[(path.LastIndexOf('/') + 1)..].ToLowerInvariant();
             var asset = Resources.Load<TextAsset>(path);
             var language = asset == null ? null : LocalizationScanner.Scan(asset.Text, code);
+            if (language != null) AddFragments(language, path);
             AvailableLanguageCodes.Add(code);
             availableLanguages.Add(language);
             if (language == null) Utils.LogError("Can't parse JSON localization file for language code '" + code + "'.");
+        }
+    }
+
+    // Each feature keeps its texts in files of its own beside the language's main file ("Localization/en/computer"),
+    // so that texts written apart never collide in one file. A key already given keeps its first text.
+    private static void AddFragments(LocalizationLanguage language, string languagePath)
+    {
+        foreach (var path in Resources.List(languagePath))
+        {
+            var asset = Resources.Load<TextAsset>(path);
+            var elements = asset == null ? null : LocalizationScanner.ScanFragment(asset.Text, path);
+            if (elements == null)
+            {
+                Utils.LogError("Can't parse JSON localization fragment '" + path + "'.");
+                continue;
+            }
+            foreach (var (key, text) in elements)
+                if (!language.Elements.TryAdd(key, text))
+                    Utils.LogWarning("Localization key '" + key + "' of '" + path + "' is given already; the first text is kept.");
         }
     }
 

@@ -32,6 +32,20 @@ public static class LocalizationScanner
         return language;
     }
 
+    /// <summary>
+    /// The texts of a fragment file (a language's extra file, with no code or name of its own) by flattened key, or
+    /// null when it does not parse.
+    /// </summary>
+    public static Dictionary<string, string>? ScanFragment(string? text, string fileName)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        var root = ReadTree(text, fileName);
+        if (root == null) return null;
+        var elements = new Dictionary<string, string>(StringComparer.Ordinal);
+        Flatten(root, "", elements, fileName);
+        return elements;
+    }
+
     private static Node? ReadTree(string text, string fileName)
     {
         Node? root = null;

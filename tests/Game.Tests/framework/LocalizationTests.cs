@@ -130,6 +130,23 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void AFeaturesOwnFilesAddTheirTextsToTheLanguageWithoutReplacingAny()
+    {
+        WriteFile("en", Header.Replace("xx", "en").Replace("Test", "English") + """ "Hi": "Hello" }""");
+        Directory.CreateDirectory(Path.Combine(folder, "Localization", "en"));
+        WriteFile("en/computer", """{ "Email": { "Inbox": "Inbox" }, "Hi": "Hey" }""");
+        WriteFile("en/broken", "");
+        using var log = new LogTap();
+        var loc = Localization.Instance!;
+
+        Assert.Equal(new[] { "en" }, loc.AvailableLanguageCodes);
+        Assert.Equal("Inbox", loc["Email.Inbox"]);
+        Assert.Equal("Hello", loc["Hi"]);
+        Assert.Contains("Localization key 'Hi' of 'Localization/en/computer' is given already; the first text is kept.", log.Warnings);
+        Assert.Contains("Can't parse JSON localization fragment 'Localization/en/broken'.", log.Errors);
+    }
+
+    [Fact]
     public void ListenersHearEachChangeOnceAndACodeAskedForBeforeCreationWins()
     {
         WriteFile("en", Header.Replace("xx", "en").Replace("Test", "English") + " }");
