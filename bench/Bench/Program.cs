@@ -1,3 +1,5 @@
+using Roomlight.Game.Services;
+
 namespace Roomlight.Bench;
 
 /// <summary>Runs the named benchmarks: <c>dotnet run -c Release --project bench/Bench -- render room tweens</c>.</summary>

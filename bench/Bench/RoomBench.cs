@@ -7,7 +7,9 @@ using Roomlight.Engine.Host;
 using Roomlight.Engine.RaylibBackend;
 using Roomlight.Engine.RaylibBackend.Rendering;
 using Roomlight.Engine.Rendering;
+using Loomkit;
 using Roomlight.Game.Art;
+using Roomlight.Game.Scenes.Dev;
 using EngineMaterial = Roomlight.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
 

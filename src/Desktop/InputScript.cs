@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
+using Loomkit;
 
 namespace Roomlight.Desktop;
 

@@ -1,5 +1,6 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
+using Loomkit;
 
 namespace Roomlight.Desktop;
 

@@ -1,3 +1,5 @@
+using Roomlight.Game.Services;
+
 namespace Roomlight.Desktop;
 
 /// <summary>The program's entry: reads the command line, then runs the game in a window until it closes.</summary>

@@ -11,7 +11,11 @@ using Roomlight.Engine.RaylibBackend.Input;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Storage;
 using Roomlight.Engine.UI;
+using Roomlight.Game.Art;
+using Roomlight.Game.Records;
+using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Desktop;
 
@@ -22,7 +26,7 @@ namespace Roomlight.Desktop;
 public static class Startup
 {
     /// <summary>The scene the program starts at when none is named.</summary>
-    public static string FirstScene { get; set; } = Roomlight.Game.App.GameGlobals.SCENE_FIRST;
+    public static string FirstScene { get; set; } = Roomlight.Game.Records.GameGlobals.SCENE_FIRST;
 
     /// <summary>The language asked for with --lang, for localisation to pick up; null for the system's.</summary>
     public static string? Language { get; private set; }
@@ -108,7 +112,7 @@ public static class Startup
 
         Language = options.Language;
         // The game starts in the platform's language; a language asked for on the command line stands in for it.
-        Roomlight.Game.App.PlatformHandler.LanguageOverride = Language;
+        Roomlight.Game.Services.PlatformHandler.LanguageOverride = Language;
 
         host = new RaylibHost(1280, 720, fullscreen: options.Fullscreen);
 

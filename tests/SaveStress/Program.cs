@@ -2,7 +2,8 @@ using System.Globalization;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Storage;
-using Roomlight.Game.App;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 // Saves the game status in a loop until it is killed, so a test can check what a crash mid-save leaves behind.
 // Usage: SaveStress <dataDir>. Prints "loaded N" once, then "saved N" after each save has returned.

@@ -4,7 +4,8 @@ using Roomlight.Engine.Host;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Resources;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Art;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Resources;
 using Roomlight.Engine.UI;
+using Loomkit;
+using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Art;
 

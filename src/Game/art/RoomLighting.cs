@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
+using Loomkit;
 using static Roomlight.Game.Art.RoomLayout;
 
 namespace Roomlight.Game.Art;

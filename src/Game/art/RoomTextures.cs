@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
+using Loomkit;
 
 namespace Roomlight.Game.Art;
 

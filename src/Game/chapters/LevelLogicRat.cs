@@ -1,3 +1,6 @@
+
+using Loomkit;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Chapters;
@@ -9,6 +12,11 @@ namespace Roomlight.Game.Chapters;
 /// </summary>
 public class LevelLogicRat : ALevelLogic
 {
+#pragma warning disable CA2255 // the chapter names its bundles to the scene loader once, when the game loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterBundles() => SceneLoader.SetSceneBundles(GameGlobals.SCENE_GAME_ROOM_RAT, LoadDLC, UnloadDLC);
+
     public static bool IsLoadedDLC { get; private set; }
 
     public static void LoadDLC() => IsLoadedDLC = true;

@@ -1,6 +1,6 @@
-using Loomkit;
 using Roomlight.Engine.Tweening;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Hud;
 

@@ -1,4 +1,3 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Records;
 
 namespace Roomlight.Game.Hud;
 

@@ -1,7 +1,8 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Hud;
 

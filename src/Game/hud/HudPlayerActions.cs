@@ -1,6 +1,7 @@
-using Loomkit;
 using Roomlight.Engine;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Hud;
 

@@ -12,6 +12,32 @@ public class LoadingUI : A2DBehaviourShowHide
 
     public LoadingUI() => Instance = this;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        SceneLoader.LoadStarting += OnLoadStarting;
+        SceneLoader.Loaded += OnLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneLoader.LoadStarting -= OnLoadStarting;
+        SceneLoader.Loaded -= OnLoaded;
+        if (Instance == this) Instance = null;
+        base.OnDestroy();
+    }
+
+    // Only the indicator registered last shows.
+    private void OnLoadStarting(string scene)
+    {
+        if (Instance == this) Show(false);
+    }
+
+    private void OnLoaded(string scene)
+    {
+        if (Instance == this) Hide(true);
+    }
+
     protected override bool InitiallyShown => false;
 
     protected override float ShowHideDuration => 0.5f;

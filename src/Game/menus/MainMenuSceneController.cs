@@ -1,5 +1,6 @@
 using Roomlight.Engine;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Menus;
 

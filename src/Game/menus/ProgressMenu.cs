@@ -1,6 +1,6 @@
-using Loomkit;
 using Roomlight.Engine.Scenes;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Menus;

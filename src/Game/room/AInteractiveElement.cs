@@ -1,7 +1,7 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Cameras;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Records;
 
 namespace Roomlight.Game.Room;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
 

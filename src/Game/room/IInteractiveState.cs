@@ -1,3 +1,5 @@
+using Loomkit;
+
 namespace Roomlight.Game.Room;
 
 /// <summary>

@@ -1,7 +1,8 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Timeline;
-using Roomlight.Game.App;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
 

@@ -1,7 +1,7 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Timeline;
-using Roomlight.Game.App;
+using Roomlight.Game.Records;
 
 namespace Roomlight.Game.Room;
 

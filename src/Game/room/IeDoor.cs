@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
-using Roomlight.Game.App;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
 

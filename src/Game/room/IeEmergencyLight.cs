@@ -1,7 +1,7 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Records;
 
 namespace Roomlight.Game.Room;
 

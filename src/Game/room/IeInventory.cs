@@ -1,7 +1,7 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
 

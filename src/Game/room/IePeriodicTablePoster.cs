@@ -1,4 +1,5 @@
-using Roomlight.Game.App;
+
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Loomkit;
-using Roomlight.Game.App;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
 

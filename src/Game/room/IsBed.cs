@@ -1,10 +1,11 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Tweening;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
 

@@ -1,7 +1,8 @@
-using Loomkit;
 using Roomlight.Engine;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Hud;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
-using Roomlight.Game.App;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Tweening;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Hud;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
 

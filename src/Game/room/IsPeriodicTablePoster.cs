@@ -1,5 +1,5 @@
 using Roomlight.Engine;
-using Roomlight.Game.App;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
 

@@ -1,7 +1,6 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Cameras;
-using Roomlight.Game.App;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
 

@@ -1,6 +1,6 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
-using Roomlight.Game.App;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
 

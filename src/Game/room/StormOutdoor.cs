@@ -1,9 +1,9 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Tweening;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
 

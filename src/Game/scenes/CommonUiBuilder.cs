@@ -1,9 +1,9 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.UI;
 using Roomlight.Engine.Video;
+using Loomkit;
 using Roomlight.Game.Art;
 
 namespace Roomlight.Game.Scenes;

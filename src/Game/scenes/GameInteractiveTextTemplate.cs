@@ -2,8 +2,8 @@ using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
 using Roomlight.Game.Art;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Color = Roomlight.Engine.Color;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.UI;
+using Loomkit;
 using Roomlight.Game.Art;
 using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Room;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Rendering;
+using Loomkit;
 using Roomlight.Game.Art;
 using Roomlight.Game.Room;
 

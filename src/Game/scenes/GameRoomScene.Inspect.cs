@@ -1,8 +1,8 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
-using Roomlight.Game.App;
+using Loomkit;
 using Roomlight.Game.Art;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using static Roomlight.Game.Art.RoomLayout;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roomlight.Engine;
+using Roomlight.Game.Art;
 using static Roomlight.Game.Art.RoomLayout;
 
 namespace Roomlight.Game.Scenes;

@@ -4,8 +4,8 @@ using Roomlight.Engine.Audio;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Scenes;
-using Roomlight.Game.App;
 using Roomlight.Game.Art;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Scenes;

@@ -1,5 +1,6 @@
 using Roomlight.Engine.Scenes;
-using Roomlight.Game.App;
+using Roomlight.Game.Records;
+using Roomlight.Game.Scenes.Dev;
 
 namespace Roomlight.Game.Scenes;
 
@@ -11,8 +12,8 @@ public static class GameScenes
         // One line per scene: name, builder.
         SceneManager.Register("FrameworkShowcase", FrameworkShowcaseScene.Build);
         SceneManager.Register("FrameworkShowcaseIntro", FrameworkShowcaseIntroScene.Build);
-        SceneManager.Register("RoomArtPreview", Roomlight.Game.Art.RoomArtPreviewScene.Build);
-        SceneManager.Register(Roomlight.Game.Hud.PlayerHudPreviewScene.SCENE_NAME, Roomlight.Game.Hud.PlayerHudPreviewScene.Build);
+        SceneManager.Register("RoomArtPreview", RoomArtPreviewScene.Build);
+        SceneManager.Register(PlayerHudPreviewScene.SCENE_NAME, PlayerHudPreviewScene.Build);
         SceneManager.Register(GameGlobals.SCENE_MAIN, MainScene.Build);
         SceneManager.Register(GameRoomScene.SCENE_NAME, GameRoomScene.Build);
         SceneManager.Register(GameRoomTestScene.SCENE_NAME, GameRoomTestScene.Build);

@@ -1,13 +1,14 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
+using Loomkit;
 using Roomlight.Game.Art;
 using Roomlight.Game.Hud;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Scenes;
 

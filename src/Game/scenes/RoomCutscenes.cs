@@ -1,10 +1,10 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Timeline;
+using Loomkit;
 using Roomlight.Game.Art;
 using Roomlight.Game.Room;
 

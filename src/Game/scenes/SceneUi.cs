@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.UI;
+using Loomkit;
 using Roomlight.Game.Art;
 
 namespace Roomlight.Game.Scenes;

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
+using Loomkit;
 using Roomlight.Game.Art;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Scenes;
 

@@ -2,10 +2,12 @@ using Roomlight.Engine;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Storage;
-using Roomlight.Game.App;
 using Roomlight.Game.Computer.Security;
+using Roomlight.Game.Days;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
-using static Roomlight.Game.App.GameAchievementTypeEnum;
+using Roomlight.Game.Services;
+using static Roomlight.Game.Records.GameAchievementTypeEnum;
 
 namespace Roomlight.Tests.App;
 

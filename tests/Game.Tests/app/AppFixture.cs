@@ -1,10 +1,11 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Resources;
 using Roomlight.Engine.Storage;
 using Roomlight.Tests.Framework;
+using Loomkit;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.App;
 
@@ -27,7 +28,7 @@ internal sealed class AppFixture : IDisposable
         FrameLoop.ResetEngine(clearScenes: true);
         EngineSystems.Install();
         PlatformServices.Reset();
-        Roomlight.Game.App.PlatformHandler.LanguageOverride = null;
+        Roomlight.Game.Services.PlatformHandler.LanguageOverride = null;
         Directory.CreateDirectory(Path.Combine(folder, "Content", "Localization"));
         File.WriteAllText(Path.Combine(folder, "Content", "Localization", "en.json"), """{ "languageCode": "en", "languageName": "English", "MainMenu": { "Coming": "Soon" } }""");
         File.WriteAllText(Path.Combine(folder, "Content", "Localization", "es.json"), """{ "languageCode": "es", "languageName": "Español", "MainMenu": { "Coming": "Pronto" } }""");
@@ -46,7 +47,7 @@ internal sealed class AppFixture : IDisposable
         Resources.ContentRoot = Resources.DefaultContentRoot;
         Utils.SystemLanguageSource = systemLanguageBefore;
         Preferences.Reset();
-        Roomlight.Game.App.PlatformHandler.LanguageOverride = null;
+        Roomlight.Game.Services.PlatformHandler.LanguageOverride = null;
         // The next test reads the game's own content, not this deleted folder.
         Resources.ContentRoot = Resources.DefaultContentRoot;
         try { Directory.Delete(folder, recursive: true); }

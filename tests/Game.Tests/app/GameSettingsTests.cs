@@ -1,6 +1,7 @@
 using Roomlight.Engine.Json;
 using Roomlight.Engine.Storage;
-using Roomlight.Game.App;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.App;
 

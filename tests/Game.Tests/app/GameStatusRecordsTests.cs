@@ -1,6 +1,6 @@
-using Loomkit;
 using Roomlight.Engine.Json;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Records;
 
 namespace Roomlight.Tests.App;
 

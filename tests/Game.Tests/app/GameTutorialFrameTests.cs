@@ -1,8 +1,9 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.App;
 

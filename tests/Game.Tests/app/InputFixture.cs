@@ -1,7 +1,8 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Input;
-using Roomlight.Game.App;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.App;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
-using Roomlight.Game.App;
-using static Roomlight.Game.App.InputMapper;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
+using static Roomlight.Game.Services.InputMapper;
 
 namespace Roomlight.Tests.App;
 

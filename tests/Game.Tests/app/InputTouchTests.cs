@@ -2,8 +2,8 @@ using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
 using Roomlight.Game.Scenes;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.App;
 

@@ -3,7 +3,7 @@ using Roomlight.Engine.Audio;
 using Roomlight.Engine.Timeline;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.App;
 

@@ -1,7 +1,9 @@
 using Roomlight.Engine.Scenes;
-using Roomlight.Game.App;
+using Roomlight.Game.Flow;
 using Roomlight.Game.Menus;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.App;
 
@@ -101,16 +103,16 @@ public sealed class SceneOrderTests : IDisposable
     [Fact]
     public void Interlude_configurations_carry_their_media()
     {
-        GameGlobals.PrepareInterludeTravel();
+        new GameSceneOrder().PrepareInterludeTravel();
         Assert.Equal(0.5f, InterludeController.INTRO_TO_LOOP_DELAY_S);
         Assert.True(InterludeController.VIDEO_LOOP_MUTE);
         Assert.Equal("interlude2_conv", InterludeController.CONV);
         Assert.Equal(2, InterludeController.OUTRO_N_LINES);
-        GameGlobals.PrepareInterludePlace();
+        new GameSceneOrder().PrepareInterludePlace();
         Assert.Null(InterludeController.VIDEO_LOOP);
         Assert.Null(InterludeController.CONV);
         Assert.Equal("Interlude3.Place.", InterludeController.OUTRO_LINES_LOC_ID);
-        GameGlobals.PrepareInterludeHospital();
+        new GameSceneOrder().PrepareInterludeHospital();
         Assert.Equal(0.15f, InterludeController.VIDEO_LOOP_VOL);
         Assert.Equal("Sprites/Interludes/interlude_explosion", InterludeController.COVER_RIGHT);
     }

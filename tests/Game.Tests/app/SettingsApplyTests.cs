@@ -2,7 +2,8 @@ using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Storage;
-using Roomlight.Game.App;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.App;
 

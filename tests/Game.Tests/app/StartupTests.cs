@@ -2,8 +2,11 @@ using Roomlight.Engine;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Storage;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Flow;
+using Roomlight.Game.Records;
 using Roomlight.Game.Scenes;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.App;
 

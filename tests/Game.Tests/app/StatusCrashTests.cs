@@ -2,7 +2,8 @@ using System.Diagnostics;
 using Roomlight.Engine.Json;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Storage;
-using Roomlight.Game.App;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.App;
 

@@ -2,7 +2,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Storage;
-using Roomlight.Game.App;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.App;
 

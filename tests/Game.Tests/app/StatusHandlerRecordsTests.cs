@@ -1,5 +1,6 @@
 using Roomlight.Engine.Json;
-using Roomlight.Game.App;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.App;
 

@@ -1,13 +1,14 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Json;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Storage;
-using Roomlight.Game.App;
+using Loomkit;
 using Roomlight.Game.Menus;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.App;
 

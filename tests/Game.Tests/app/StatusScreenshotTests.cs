@@ -1,7 +1,7 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Rendering;
-using Roomlight.Game.App;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.App;
 

@@ -1,7 +1,7 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.Scenes;
-using Roomlight.Game.App;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Json;
-using Roomlight.Game.App;
+using Loomkit;
 using Roomlight.Game.Hud;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.App;
 

@@ -1,9 +1,9 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
-using Roomlight.Game.Art;
 using Roomlight.Tests.App;
+using Roomlight.Game.Art;
+using Roomlight.Game.Services;
 using EngineResources = Roomlight.Engine.Resources.Resources;
 
 namespace Roomlight.Tests.Art;

@@ -4,6 +4,7 @@ using Roomlight.Engine.Host;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Resources;
 using Roomlight.Game.Art;
+using Roomlight.Game.Scenes.Dev;
 
 namespace Roomlight.Tests.Art;
 

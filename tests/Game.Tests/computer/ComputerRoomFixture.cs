@@ -4,11 +4,12 @@ using Roomlight.Engine.Input;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Storage;
 using Roomlight.Engine.Scenes;
-using Roomlight.Game.App;
+using Roomlight.Tests.Framework;
 using Roomlight.Game.Computer.Os;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
-using Roomlight.Tests.Framework;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Computer;
 

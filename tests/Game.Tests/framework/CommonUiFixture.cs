@@ -1,8 +1,9 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.Resources;
+using Loomkit;
+using Roomlight.Game.Records;
 using Roomlight.Game.Scenes;
 
 namespace Roomlight.Tests.Framework;
@@ -17,7 +18,7 @@ internal sealed class CommonUiFixture : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "roomlight-ui-" + Guid.NewGuid().ToString("N"));
     private readonly Func<string> systemLanguageBefore = Utils.SystemLanguageSource;
-    private readonly bool touchBefore = Roomlight.Game.App.GameGlobals.GAME_VAR_TOUCH_INPUT;
+    private readonly bool touchBefore = Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT;
 
     public readonly HeadlessBackend Host = new(Frame);
     public readonly ScriptedInput Input = new();
@@ -69,7 +70,7 @@ internal sealed class CommonUiFixture : IDisposable
     {
         Resources.ContentRoot = Resources.DefaultContentRoot;
         Utils.SystemLanguageSource = systemLanguageBefore;
-        Roomlight.Game.App.GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
+        Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
         Utils.Random = new Random();
         FrameLoop.RethrowCallbackExceptions = false;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }

@@ -1,7 +1,8 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Framework;
 
@@ -23,10 +24,10 @@ public sealed class CornerWidgetsTests : IDisposable
         var title = ui.Find<Text>("AchievementsPanel/Card/Title");
         var card = ui.Find<CanvasGroup>("AchievementsPanel/Card");
         Time.TimeScale = 0f;
-        CommonUI.ShowAchievement(GameAchievementTypeEnum.Curious, true);
-        CommonUI.ShowAchievement(GameAchievementTypeEnum.None, true);
-        CommonUI.ShowAchievement(GameAchievementTypeEnum.Brave, true);
-        CommonUI.ShowAchievement(GameAchievementTypeEnum.Almost, true);
+        AchievementsHandler.ShowToast(GameAchievementTypeEnum.Curious, true);
+        AchievementsHandler.ShowToast(GameAchievementTypeEnum.None, true);
+        AchievementsHandler.ShowToast(GameAchievementTypeEnum.Brave, true);
+        AchievementsHandler.ShowToast(GameAchievementTypeEnum.Almost, true);
         Assert.Equal("CURIOUS", title.Content);
         Assert.Equal(2, Toast.QueuedCount);
 

@@ -1,11 +1,11 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Scenes;
-using Roomlight.Game.App;
+using Loomkit;
 using Roomlight.Game.Chapters;
 using Roomlight.Game.Menus;
 using Roomlight.Game.Scenes;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Framework;
 

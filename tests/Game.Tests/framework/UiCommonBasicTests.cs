@@ -1,8 +1,8 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Framework;
 

@@ -1,6 +1,6 @@
 using Roomlight.Engine.Input;
-using Roomlight.Game.App;
 using Roomlight.Game.Hud;
+using Roomlight.Game.Records;
 
 namespace Roomlight.Tests.Hud;
 

@@ -2,12 +2,13 @@ using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.Storage;
-using Roomlight.Game.App;
+using Roomlight.Tests.Framework;
 using Roomlight.Game.Art;
 using Roomlight.Game.Hud;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
-using Roomlight.Tests.Framework;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Hud;
 

@@ -1,6 +1,5 @@
 using Roomlight.Engine;
-using Roomlight.Game.App;
-using Roomlight.Game.Hud;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Hud;
 

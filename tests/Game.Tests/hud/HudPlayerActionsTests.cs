@@ -1,7 +1,9 @@
 using Roomlight.Engine;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
+using Loomkit;
 using Roomlight.Game.Hud;
+using Roomlight.Game.Scenes;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Hud;
 

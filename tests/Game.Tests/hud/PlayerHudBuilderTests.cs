@@ -1,7 +1,7 @@
 using Roomlight.Engine;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
-using Roomlight.Game.Hud;
+using Loomkit;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Hud;
 

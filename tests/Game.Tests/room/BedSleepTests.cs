@@ -1,9 +1,9 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Timeline;
-using Roomlight.Game.App;
+using Loomkit;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
 

@@ -2,9 +2,8 @@ using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Input;
-using Roomlight.Game.Computer.Os;
-using Roomlight.Game.Room;
 using Roomlight.Tests.Computer;
+using Roomlight.Game.Room;
 
 namespace Roomlight.Tests.Room;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
-using Roomlight.Game.App;
 using Roomlight.Game.Room;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Room;
 

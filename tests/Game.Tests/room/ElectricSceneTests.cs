@@ -3,6 +3,7 @@ using Roomlight.Engine.Host;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Scenes;
 using Roomlight.Game.Art;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
 
@@ -64,7 +65,7 @@ public class ElectricSceneTests : IDisposable
     public void TheEmergencyLightBurnsAmberAndTheStormWaitsInactive()
     {
         var e = Go("Room/InteractiveElements/EmergencyLight").GetComponent<IeEmergencyLight>()!;
-        Assert.Equal(Roomlight.Game.App.GameGlobals.COLOR_ME, e.emergencyLight!.Color);
+        Assert.Equal(Roomlight.Game.Records.GameGlobals.COLOR_ME, e.emergencyLight!.Color);
         Assert.False(e.flickeringLight!.Flicker);
         var lens = Go("Room/InteractiveElements/EmergencyLight/Lens").GetComponent<MeshRenderer>()!.Material!;
         Assert.True(lens.EmissionColor.r > lens.EmissionColor.b);

@@ -1,6 +1,6 @@
 using Roomlight.Engine;
-using Roomlight.Game.App;
-using Roomlight.Game.Room;
+using Loomkit;
+using Roomlight.Game.Records;
 
 namespace Roomlight.Tests.Room;
 

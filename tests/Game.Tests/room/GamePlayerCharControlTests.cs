@@ -3,6 +3,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Host;
+using Roomlight.Game.Art;
 using Roomlight.Game.Room;
 
 namespace Roomlight.Tests.Room;

@@ -4,9 +4,10 @@ using Roomlight.Engine.Host;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Storage;
-using Roomlight.Game.App;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
+using Roomlight.Game.Scenes.Dev;
 
 namespace Roomlight.Tests.Room;
 

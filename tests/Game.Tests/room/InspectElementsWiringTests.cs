@@ -1,6 +1,7 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Scenes;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
 
@@ -36,7 +37,7 @@ public class InspectElementsWiringTests : IDisposable
         var letter = (IeLetter)byId[IeLetter.ID]!;
         Assert.NotNull(letter.EnvelopeT);
         Assert.NotNull(letter.PostVolumeGo);
-        Assert.IsType<Roomlight.Game.App.GameDocument>(letter.GameHoldable?.Element);
+        Assert.IsType<Roomlight.Game.Records.GameDocument>(letter.GameHoldable?.Element);
         var drawer = (IeInventory)byId[IeInventory.ID]!;
         Assert.NotNull(drawer.InnerDrawerModelTransform);
         Assert.NotNull(drawer.StateVirtualCamera);

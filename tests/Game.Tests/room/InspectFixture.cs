@@ -2,7 +2,6 @@ using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Rendering;
-using Roomlight.Game.App;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Roomlight.Game.App;
+using Loomkit;
 using Roomlight.Game.Room;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Room;
 

@@ -1,5 +1,6 @@
-using Roomlight.Game.App;
+
 using Roomlight.Game.Room;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Room;
 

@@ -1,4 +1,4 @@
-using Loomkit;
+
 using Roomlight.Game.Room;
 
 namespace Roomlight.Tests.Room;

@@ -1,13 +1,16 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.Rendering;
-using Roomlight.Game.Art;
-using Roomlight.Game.Room;
 using Roomlight.Tests.Framework;
+using Loomkit;
+using Roomlight.Game.Art;
+using Roomlight.Game.Records;
+using Roomlight.Game.Room;
+using Roomlight.Game.Scenes;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Room;
 
@@ -27,7 +30,7 @@ internal sealed class LightsFixture : IDisposable
     public readonly Light OutdoorLight;
     public readonly Camera Head;
 
-    private readonly bool touchBefore = Roomlight.Game.App.GameGlobals.GAME_VAR_TOUCH_INPUT;
+    private readonly bool touchBefore = Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT;
 
     public LightsFixture(int seed = 7)
     {
@@ -36,12 +39,12 @@ internal sealed class LightsFixture : IDisposable
         FrameLoop.RethrowCallbackExceptions = true;
         SoundBank.Install();
         Utils.Random = new Random(seed);
-        Roomlight.Game.App.GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT = false;
         Screen.SetSize(1280, 720);
         InputSystem.Backend = new ScriptedInput();
-        _ = Roomlight.Game.App.InputMapper.Instance;
+        _ = Roomlight.Game.Services.InputMapper.Instance;
         Host.Step();
-        new GameObject("Main").AddComponent<Roomlight.Game.App.Main>();
+        new GameObject("Main").AddComponent<Roomlight.Game.Services.Main>();
         GameRoomController.INITIAL_LEVEL_SCENE = "NoLevelInTheseTests";
 
         var room = new GameObject(GameRoomController.ROOM_ROOT);
@@ -137,7 +140,7 @@ internal sealed class LightsFixture : IDisposable
     {
         Log.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomDay1";
-        Roomlight.Game.App.GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
+        Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
         Utils.Random = new Random();
         FrameLoop.RethrowCallbackExceptions = false;
         FrameLoop.ResetEngine(clearScenes: true);

@@ -1,4 +1,5 @@
 using Roomlight.Engine.Input;
+using Roomlight.Game.Hud;
 using Roomlight.Game.Room;
 
 namespace Roomlight.Tests.Room;

@@ -3,6 +3,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.UI;
+using Loomkit;
 using Roomlight.Game.Room;
 
 namespace Roomlight.Tests.Room;

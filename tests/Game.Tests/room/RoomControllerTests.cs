@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Cameras;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 
 namespace Roomlight.Tests.Room;
@@ -159,10 +160,10 @@ public sealed class PlayerRigTests : IDisposable
     public void TheInventoryKeepsOneHoldablePerIdInOrder()
     {
         var inv = f.Player.Inventory;
-        var key = new Roomlight.Game.App.GameHoldable { Id = "key" };
+        var key = new Roomlight.Game.Records.GameHoldable { Id = "key" };
         inv.SaveElement(key);
-        inv.SaveElement(new Roomlight.Game.App.GameHoldable { Id = "key" });
-        inv.SaveElement(new Roomlight.Game.App.GameHoldable { Id = "bar" });
+        inv.SaveElement(new Roomlight.Game.Records.GameHoldable { Id = "key" });
+        inv.SaveElement(new Roomlight.Game.Records.GameHoldable { Id = "bar" });
         Assert.Equal(2, inv.Count);
         Assert.Same(key, inv["key"]);
         Assert.Null(inv[5]);

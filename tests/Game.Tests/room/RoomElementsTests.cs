@@ -1,6 +1,6 @@
 using System.Numerics;
-using Roomlight.Game.App;
 using Roomlight.Game.Room;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Room;
 

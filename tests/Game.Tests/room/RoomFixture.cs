@@ -2,8 +2,11 @@ using Roomlight.Engine;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Input;
-using Roomlight.Game.Room;
 using Roomlight.Tests.Framework;
+using Loomkit;
+using Roomlight.Game.Records;
+using Roomlight.Game.Room;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Room;
 
@@ -27,7 +30,7 @@ internal sealed class RoomFixture : IDisposable
     public readonly VirtualCamera HeadCamera;
 
     private readonly bool debugBefore = Loomkit.Utils.DebugActive;
-    private readonly bool touchBefore = Roomlight.Game.App.GameGlobals.GAME_VAR_TOUCH_INPUT;
+    private readonly bool touchBefore = Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT;
 
     public RoomFixture(float blendS = 0.5f)
     {
@@ -36,13 +39,13 @@ internal sealed class RoomFixture : IDisposable
         EngineSystems.Install();
         FrameLoop.RethrowCallbackExceptions = true;
         // Mouse and keyboard, whatever an earlier test left behind.
-        Roomlight.Game.App.GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT = false;
         Screen.SetSize(1920, 1080);
         InputSystem.Backend = Input;
-        _ = Roomlight.Game.App.InputMapper.Instance;
+        _ = Roomlight.Game.Services.InputMapper.Instance;
         Host.Step();
         // The room runs its frames only once the main scene is there.
-        new GameObject("Main").AddComponent<Roomlight.Game.App.Main>();
+        new GameObject("Main").AddComponent<Roomlight.Game.Services.Main>();
         GameRoomController.INITIAL_LEVEL_SCENE = "NoLevelInTheseTests";
         Room = new GameObject("GameRoom").AddComponent<GameRoomController>();
         Player = new GameObject("Player").AddComponent<GamePlayer>();
@@ -93,7 +96,7 @@ internal sealed class RoomFixture : IDisposable
         Log.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomDay1";
         Loomkit.Utils.DebugActive = debugBefore;
-        Roomlight.Game.App.GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
+        Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
         FrameLoop.RethrowCallbackExceptions = false;
         FrameLoop.ResetEngine(clearScenes: true);
     }

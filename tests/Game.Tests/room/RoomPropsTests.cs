@@ -1,6 +1,7 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Rendering;
+using Loomkit;
 using Roomlight.Game.Art;
 using Roomlight.Game.Room;
 

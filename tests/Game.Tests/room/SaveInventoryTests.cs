@@ -1,6 +1,6 @@
 using System.Numerics;
 using Roomlight.Engine;
-using Roomlight.Game.App;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 
 namespace Roomlight.Tests.Room;

@@ -5,9 +5,10 @@ using Roomlight.Engine.Host;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.Physics;
 using Roomlight.Engine.Rendering;
-using Roomlight.Game.App;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Room;
 

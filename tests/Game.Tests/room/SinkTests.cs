@@ -4,6 +4,8 @@ using Roomlight.Engine.Audio;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Resources;
 using Roomlight.Engine.Tweening;
+using Loomkit;
+using Roomlight.Game.Art;
 using Roomlight.Game.Room;
 
 namespace Roomlight.Tests.Room;

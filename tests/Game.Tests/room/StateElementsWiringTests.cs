@@ -2,6 +2,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Timeline;
+using Roomlight.Game.Art;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Input;

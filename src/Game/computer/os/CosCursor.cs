@@ -2,7 +2,7 @@ using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Computer.Os;
 

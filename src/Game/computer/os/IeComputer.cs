@@ -1,12 +1,12 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
-using Roomlight.Game.App;
+using Loomkit;
 using Roomlight.Game.Room;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Computer.Os;
 

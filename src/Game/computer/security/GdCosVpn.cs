@@ -1,4 +1,5 @@
-using Roomlight.Game.App;
+
+using Roomlight.Game.Records;
 
 namespace Roomlight.Game.Computer.Security;
 

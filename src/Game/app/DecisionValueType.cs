@@ -1,8 +1,0 @@
-namespace Roomlight.Game.App;
-
-/// <summary>The scale a decision's weight counts on; stored by number in saved games.</summary>
-public enum DecisionValueType
-{
-    Physical = 0,
-    Mental = 1,
-}

@@ -1,8 +1,0 @@
-namespace Roomlight.Game.App;
-
-/// <summary>Who sends a conversation message: the player or the other person.</summary>
-public enum GameConvMsgSender
-{
-    Me = 0,
-    You = 1,
-}

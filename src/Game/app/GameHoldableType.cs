@@ -1,8 +1,0 @@
-namespace Roomlight.Game.App;
-
-/// <summary>What kind of element a holdable carries.</summary>
-public enum GameHoldableType
-{
-    Document = 0,
-    Usable3D = 1,
-}

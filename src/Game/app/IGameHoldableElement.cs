@@ -1,9 +1,0 @@
-using Roomlight.Game.Hud;
-
-namespace Roomlight.Game.App;
-
-/// <summary>What a holdable is, and what happens when the player picks it in the HUD inventory.</summary>
-public interface IGameHoldableElement
-{
-    void OnClickHudInventory(HudInventory hudInventory, GameHoldable holdable, GameHoldableRequest request);
-}

@@ -1,8 +1,0 @@
-namespace Roomlight.Game.App;
-
-/// <summary>What an address of the in-game browser opens.</summary>
-public enum WebType
-{
-    Page = 0,
-    File = 1,
-}

@@ -1,0 +1,139 @@
+using Roomlight.Engine;
+using Roomlight.Engine.Tweening;
+using Roomlight.Engine.UI;
+using Loomkit;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
+
+namespace Roomlight.Game.Flow;
+
+/// <summary>
+/// The splash: waits for the platform's sign-in answer (at most <see cref="SIGN_IN_TIMEOUT_S"/>, after which the
+/// game goes on signed out), runs the one-time start-up, plays the maker's logo and the publisher's logo when there
+/// is one, records the very first launch, and loads the scene that follows. Pausing is forbidden while it lives.
+/// </summary>
+public class SplashController : SceneController
+{
+    public const float SIGN_IN_TIMEOUT_S = 5f;
+    public const float fadeDelay = 0.5f;
+    public const float fadeDuration = 0.5f;
+    public const float publisherLogoBeforeShowS = 0.5f;
+    public const float publisherLogoFadeS = 0.5f;
+    public const float publisherLogoShownS = 2f;
+    public const float publisherLogoAfterShownS = 0.5f;
+    private const float logoFadeOutS = 1f;
+    private const float quitAfterErrorS = 5f;
+    private const float endFadeS = 0.175f;
+    private const float endFadeDelayS = 0.25f;
+
+    public static readonly Color fadeOutColor = new(0f, 0f, 0f, 1f);
+    private static readonly Color transparent = new(0f, 0f, 0f, 0f);
+
+    // Set in the scene.
+    public CorvaneLogo? corvaneLogo;
+    public Image? publisherLogo;
+
+    private bool platformInitializationChecked;
+    private double signInWaitStartS;
+    private Tween? tweenSplash;
+
+    public bool PlatformInitializationChecked => platformInitializationChecked;
+
+    protected override void OnCreation()
+    {
+        base.OnCreation();
+        if (publisherLogo != null) publisherLogo.Color = publisherLogo.Color.WithAlpha(0f);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        if (EngineObject.IsAlive(PauseHandler.Instance)) PauseHandler.Instance!.DisablePause();
+        signInWaitStartS = Time.UnscaledTime;
+        CheckPlatform();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!platformInitializationChecked) CheckPlatform();
+    }
+
+    private void CheckPlatform()
+    {
+        var main = Main.Instance;
+        if (!EngineObject.IsAlive(main)) return;
+        if (main!.PlatformData.State == PlatformHandler.PlatformStateEnum.Initializing)
+        {
+            if (Time.UnscaledTime - signInWaitStartS < SIGN_IN_TIMEOUT_S) return;
+            Utils.LogWarning("[Splash] Sign-in did not answer within " + SIGN_IN_TIMEOUT_S + " s; going on signed out.");
+            main.PlatformData = new PlatformHandler.PlatformInitializationData(PlatformHandler.PlatformStateEnum.Ok, false, false);
+        }
+        platformInitializationChecked = true;
+        if (main.PlatformData.State == PlatformHandler.PlatformStateEnum.Ok)
+        {
+            main.CheckInitializeSettingsAndStatus();
+            AndroidPerformanceHandler.Instance?.SetMaxFPS();
+            StartSplash();
+        }
+        else
+        {
+            CommonUI.ShowPanelInformation(PlatformHandler.SENDER_INITIALIZATION_ERROR, "Error", -1f);
+            tweenSplash = Tween.DelayedCall(quitAfterErrorS, Application.Quit, unscaled: true);
+        }
+    }
+
+    public void StartSplash()
+    {
+        FadeUI.CutTo(transparent);
+        tweenSplash = Tween.DelayedCall(fadeDelay, ShowMakerLogo, unscaled: true);
+    }
+
+    private void ShowMakerLogo()
+    {
+        if (corvaneLogo == null)
+        {
+            AfterMakerLogo();
+            return;
+        }
+        corvaneLogo.Show(true).Then(_ => FadeUI.FadeOut(logoFadeOutS, fadeOutColor, AfterMakerLogo));
+    }
+
+    private void AfterMakerLogo()
+    {
+        FadeUI.CutTo(transparent);
+        corvaneLogo?.Hide(false);
+        if (publisherLogo == null)
+        {
+            EndScene();
+            return;
+        }
+        var logo = publisherLogo;
+        tweenSplash = Tween.Sequence()
+            .AppendInterval(publisherLogoBeforeShowS)
+            .Append(TweenHelpers.DOFade(logo, 1f, publisherLogoFadeS).SetEase(Ease.OutSine))
+            .AppendInterval(publisherLogoShownS)
+            .Append(TweenHelpers.DOFade(logo, 0f, publisherLogoFadeS).SetEase(Ease.InSine))
+            .AppendInterval(publisherLogoAfterShownS)
+            .OnComplete(EndScene);
+    }
+
+    public void EndScene()
+    {
+        if (StatusHandler.Instance is { } status && !status.AlreadyLaunched)
+        {
+            status.AlreadyLaunched = true;
+            status.Save(false);
+        }
+        FadeUI.FadeOut(endFadeS, endFadeDelayS, fadeOutColor, false, () =>
+        {
+            var (scene, mode) = GameGlobals.GetNextScene(null);
+            SceneLoader.LoadSync(scene, mode);
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (tweenSplash is { IsActive: true }) tweenSplash.Kill();
+        if (EngineObject.IsAlive(PauseHandler.Instance) && PauseHandler.Instance!.DisabledPause) PauseHandler.Instance.EnablePause();
+    }
+}

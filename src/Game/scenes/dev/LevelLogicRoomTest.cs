@@ -1,0 +1,157 @@
+using Roomlight.Engine;
+using Loomkit;
+using Roomlight.Game.Room;
+
+namespace Roomlight.Game.Scenes.Dev;
+
+/// <summary>
+/// The logic of the room's test level: the player wakes at the desk, looks around, reads what was slid under the
+/// door and puts it in the drawer, then has the room to themselves. Three acts, so every act end saves a
+/// checkpoint that a later start continues from.
+/// </summary>
+public class LevelLogicRoomTest : ALevelLogic
+{
+    public const string SCENE_NAME = "GameRoomTest";
+    public const string ACT_WAKE = SCENE_NAME + "_wake";
+    public const string ACT_READ = SCENE_NAME + "_read";
+    public const string ACT_FREE = SCENE_NAME + "_free";
+    public const string LETTER_ID = "RoomLetter";
+
+    /// <summary>The light outside the window while the level runs.</summary>
+    public OutdoorLightModel Outdoor = OutdoorLightModel.Day;
+
+    /// <summary>Whether the room has power (the lamp and the screen die without it).</summary>
+    public bool PowerOn = true;
+
+    /// <summary>The damage the room shows, applied before the first frame of play.</summary>
+    public GameRoomController.RoomStateEnum Damage = GameRoomController.RoomStateEnum.Normal;
+
+    public override void InitializeLevelLogic()
+    {
+        base.InitializeLevelLogic();
+        var room = Controller;
+        if (room == null) return;
+        SetOutdoorAmbient(Outdoor);
+        var d = Damage;
+        if (d.HasFlag(GameRoomController.RoomStateEnum.WindowBroken)) room.ApplyRoomStateWindowBroken();
+        if (d.HasFlag(GameRoomController.RoomStateEnum.AfterFlood)) room.ApplyRoomStateAfterFlood();
+        if (d.HasFlag(GameRoomController.RoomStateEnum.DodecahedronHole)) room.ApplyRoomStateDodecahedronHole();
+        if (d.HasFlag(GameRoomController.RoomStateEnum.ComputerScreenHit)) room.ApplyRoomStateComputerScreenHit();
+        if (d.HasFlag(GameRoomController.RoomStateEnum.CameraFallDown)) room.ApplyRoomStateCameraFallDown();
+        if (d.HasFlag(GameRoomController.RoomStateEnum.RoomDestroyed)) room.ApplyRoomStateRoomDestroyed();
+    }
+
+    /// <summary>The wake-up: from the bed to the desk chair; its last mark calls <see cref="GoToStateGame"/>.</summary>
+    public Roomlight.Engine.Timeline.PlayableDirector? PlayerGetUpDirector;
+
+    /// <summary>The camera the wake-up moves; it outranks the room's while the wake-up plays.</summary>
+    public Roomlight.Engine.Cameras.VirtualCamera? IntroHeadVC;
+
+    public override void InitializeStateIntro()
+    {
+        FadeUI.FadeIn(1f, 0.5f, Color.Black, false);
+        Player?.OpenEyes(null, 0.6f, 1.4f);
+        if (PlayerGetUpDirector == null || IntroHeadVC == null)
+        {
+            GoToStateGame();
+            return;
+        }
+        IntroHeadVC.GameObject.SetActive(true);
+        PlayerGetUpDirector.Play();
+        CommonUI.HoldToSkip(() =>
+        {
+            PlayerGetUpDirector.Stop();
+            GoToStateGame();
+        });
+    }
+
+    /// <summary>The end of the wake-up (or its skip): the player sits at the desk and the room is theirs.</summary>
+    public void GoToStateGame()
+    {
+        var room = Controller;
+        if (room == null || room.CurrentGameState == GameRoomController.GameState.Game) return;
+        CommonUI.ClearHoldToSkip();
+        room.CurrentGameState = GameRoomController.GameState.Game;
+    }
+
+    public override void InitializeStateGame()
+    {
+        if (ContinueGame) Player?.OpenEyes(null, 0f, 0.4f);
+        if (IntroHeadVC != null)
+        {
+            // Cut from the wake-up's camera to the desk, which it ended on.
+            if (Player != null) Player.CameraBlend = Roomlight.Engine.Cameras.CameraBlendDefinition.Cut;
+            IntroHeadVC.Priority = 0;
+            IntroHeadVC.GameObject.SetActive(false);
+        }
+        base.InitializeStateGame();
+        if (Player != null) Player.CameraBlendDuration = 0.6f;
+    }
+
+    protected override void LoadActivities()
+    {
+        parentActivity = new Wake();
+        parentActivity.AddChild(new Read()).AddChild(new Free());
+    }
+
+    private static GameRoomController? Room => EngineObject.IsAlive(GameRoomController.Instance) ? GameRoomController.Instance : null;
+
+    private static void PushRoom()
+    {
+        var room = Room;
+        if (room != null && room.CurrentInteractiveState is not IsRoom) room.InteractiveStatePush(new IsRoom(null, true, true, true));
+    }
+
+    // Sitting up at the desk: the room state comes, and the act is over once it has entered.
+    private sealed class Wake : ALevelLogicAct
+    {
+        public override string Id => ACT_WAKE;
+
+        protected override void OnActivityStart<TState>(TState? interactiveState) where TState : class
+        {
+            var room = Room;
+            if (room == null) return;
+            // The power is read by the electric elements of the room state's map, so it is set once that exists.
+            room.InteractiveStatePush(new IsRoom(null, true, true, true)).Then(_ =>
+            {
+                if (room.LevelLogic is LevelLogicRoomTest { PowerOn: false }) room.SetPowerAvailable(false, false);
+                End();
+            });
+        }
+
+        protected override void _Apply() { }
+    }
+
+    // The letter waits on the floor until it is in the drawer.
+    private sealed class Read : ALevelLogicAct
+    {
+        public override string Id => ACT_READ;
+
+        protected override void OnActivityStart<TState>(TState? interactiveState) where TState : class
+        {
+            PushRoom();
+            var letter = Room?.RoomInteractiveElements?.TryGetValue(LETTER_ID, out var e) == true ? e : null;
+            if (letter == null)
+            {
+                End();
+                return;
+            }
+            letter.OnSavedOnInventory += End;
+        }
+
+        protected override void _Apply()
+        {
+            var level = Room?.InteractiveElementsLevelTransform;
+            level?.Find(LETTER_ID)?.GameObject.SetActive(false);
+        }
+    }
+
+    private sealed class Free : ALevelLogicAct
+    {
+        public override string Id => ACT_FREE;
+
+        protected override void OnActivityStart<TState>(TState? interactiveState) where TState : class => PushRoom();
+
+        protected override void _Apply() { }
+    }
+}

@@ -1,0 +1,155 @@
+using Roomlight.Engine;
+using Roomlight.Engine.Rendering;
+using Loomkit;
+using Roomlight.Game.Records;
+using Roomlight.Game.Room;
+
+namespace Roomlight.Game.Services;
+
+/// <summary>
+/// Keeps the frame rate in hand: applies the target frame rate and vertical sync, lowers the render scale quickly
+/// (0.05 a slow frame, never below 0.4) and raises it slowly (0.025 a second of clear headroom) from the frame
+/// timings the platform reports (none on the desktop, where the scale stays at 1), and switches physics, the room's
+/// elements and the head camera off and on for the scenes that ask.
+/// </summary>
+public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHandler>
+{
+    /// <summary>One frame's timings as the platform reports them.</summary>
+    public readonly record struct FrameTiming(double CpuTimeFrameComplete, double CpuTimePresentCalled, double GpuFrameTimeMs);
+
+    public const float maxResolutionWidthScale = 1f, maxResolutionHeightScale = 1f;
+    public const float minResolutionWidthScale = 0.4f, minResolutionHeightScale = 0.4f;
+    public const float scaleWidthDecrement = 0.05f, scaleHeightDecrement = 0.05f;
+    public const float scaleWidthIncrement = 0.025f, scaleHeightIncrement = 0.025f;
+    public const int nFrameTimings = 3;
+    public const float latencyThreshold = 0.5f;
+    public const float increaseResThresholdFps = 17f;
+    public const float increaseResFreqS = 1f;
+
+    /// <summary>The platform's frame timings, most recent first; null where it reports none.</summary>
+    public static Func<FrameTiming[]?>? FrameTimingSource { get; set; }
+
+    /// <summary>Ticks per second of the clock of the CPU times in <see cref="FrameTiming"/>.</summary>
+    public static double CpuTimerFrequency { get; set; } = 1000.0;
+
+    private FrameTiming[] frameTimings = Array.Empty<FrameTiming>();
+    private float widthScale = 1f, heightScale = 1f;
+    private bool dynamicRes;
+    private double targetFps;
+    private float increaseResTimeS;
+    private bool physicsStopped;
+
+    public bool CheckFrameTimmings { get; private set; } = true;
+
+    public bool LoadingBoost { get; private set; }
+
+    public float WidthScale => widthScale;
+
+    public float HeightScale => heightScale;
+
+    public bool DynamicRes => dynamicRes;
+
+    /// <summary>Physics is stopped (the intro plays without it).</summary>
+    public bool PhysicsStopped => physicsStopped;
+
+    public void Initialize()
+    {
+        dynamicRes = GameGlobals.GAME_DYNAMIC_RES;
+        targetFps = GameGlobals.GAME_TARGET_FPS;
+    }
+
+    public void SetMaxFPS()
+    {
+        GameGlobals.GAME_TARGET_FPS = 60;
+        GameGlobals.GAME_VSYNC_MODE = 1;
+        UpdateFPSData();
+    }
+
+    public void UpdateFPSData()
+    {
+        targetFps = GameGlobals.GAME_TARGET_FPS;
+        Application.TargetFrameRate = GameGlobals.GAME_TARGET_FPS;
+        Application.VSync = GameGlobals.GAME_VSYNC_MODE > 0;
+        if (targetFps > 0) Time.FixedDeltaTime = (float)(1.0 / targetFps);
+    }
+
+    public void PauseFrameTiming() => CheckFrameTimmings = false;
+
+    public void ResumeFrameTiming() => CheckFrameTimmings = true;
+
+    // This platform loads on the main thread: there is no background priority to raise, only the flag.
+    public void EnableLoadingBoost() => LoadingBoost = true;
+
+    public void DisableLoadingBoost() => LoadingBoost = false;
+
+    public void StopPhysics() => physicsStopped = true;
+
+    public void ResumePhysics() => physicsStopped = false;
+
+    public bool AreEnabledRoomElements() => RoomModel?.ActiveSelf ?? false;
+
+    public void DisableRoomElements() => SetRoomElementsActive(false);
+
+    public void EnableRoomElements() => SetRoomElementsActive(true);
+
+    public void DisableMainCamera3D() => SetHeadCameraEnabled(false);
+
+    public void EnableMainCamera3D() => SetHeadCameraEnabled(true);
+
+    public void DisableMainCameraOclussionCulling() { }
+
+    public void EnableMainCameraOclussionCulling() { }
+
+    private static GameObject? RoomModel =>
+        EngineObject.IsAlive(GameRoomController.Instance) ? GameRoomController.Instance!.RoomModel : null;
+
+    private static void SetRoomElementsActive(bool active)
+    {
+        if (!EngineObject.IsAlive(GameRoomController.Instance)) return;
+        GameRoomController.Instance!.RoomModel?.SetActive(active);
+        GameRoomController.Instance.InteractiveElements?.SetActive(active);
+    }
+
+    private static void SetHeadCameraEnabled(bool enabled)
+    {
+        if (!EngineObject.IsAlive(GameRoomController.Instance)) return;
+        var camera = GameRoomController.Instance!.HeadCamera;
+        if (EngineObject.IsAlive(camera)) camera!.Enabled = enabled;
+    }
+
+    protected override void Update()
+    {
+        if (!dynamicRes || !CheckFrameTimmings) return;
+        var timings = FrameTimingSource?.Invoke();
+        if (timings == null || timings.Length == 0) return;
+        frameTimings = timings.Length > nFrameTimings ? timings[..nFrameTimings] : timings;
+        Evaluate(frameTimings[0], Time.DeltaTime);
+    }
+
+    /// <summary>One frame of the dynamic-resolution rule for the most recent timing.</summary>
+    internal void Evaluate(FrameTiming timing, float deltaS)
+    {
+        if (timing.GpuFrameTimeMs <= 0) return;
+        double latencyMs = (timing.CpuTimeFrameComplete - timing.CpuTimePresentCalled) * 1000.0 / CpuTimerFrequency;
+        if (latencyMs / timing.GpuFrameTimeMs <= latencyThreshold) return;
+        if (timing.GpuFrameTimeMs > 1000.0 / targetFps)
+        {
+            increaseResTimeS = 0f;
+            widthScale = Math.Max(minResolutionWidthScale, widthScale - scaleWidthDecrement);
+            heightScale = Math.Max(minResolutionHeightScale, heightScale - scaleHeightDecrement);
+            ApplyScale();
+            return;
+        }
+        if (1000.0 / timing.GpuFrameTimeMs - targetFps <= increaseResThresholdFps || (widthScale >= 1f && heightScale >= 1f)) return;
+        increaseResTimeS += deltaS;
+        if (increaseResTimeS < increaseResFreqS) return;
+        increaseResTimeS = 0f;
+        widthScale = Math.Min(maxResolutionWidthScale, widthScale + scaleWidthIncrement);
+        heightScale = Math.Min(maxResolutionHeightScale, heightScale + scaleHeightIncrement);
+        ApplyScale();
+    }
+
+    // The renderer scales both axes together and has a floor of its own.
+    private void ApplyScale() =>
+        QualitySettings.RenderScale = Math.Clamp(Math.Min(widthScale, heightScale), QualitySettings.MinRenderScale, QualitySettings.MaxRenderScale);
+}

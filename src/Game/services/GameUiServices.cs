@@ -1,0 +1,88 @@
+using System.Numerics;
+using Loomkit;
+using Roomlight.Engine;
+using Roomlight.Engine.Audio;
+using Roomlight.Engine.UI;
+using Roomlight.Game.Records;
+
+namespace Roomlight.Game.Services;
+
+/// <summary>
+/// The common panels' view of the game's services: input through the input mapper, the palette's ok and no colours,
+/// the screen size's button scale, the root's interface sound source. It holds nothing of its own, so one instance
+/// serves every run.
+/// </summary>
+public sealed class GameUiServices : IUiServices
+{
+    private readonly Dictionary<Action, InputMapper.CurrentDeviceChangeCallback> deviceListeners = new();
+    private readonly Dictionary<Action, (SettingsHandler.SettingsAppliedCallback settings, PlatformHandler.ScreenSizeChangedCallback screen)> styleListeners = new();
+
+#pragma warning disable CA2255 // the services register themselves with the framework once, when the game loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => UiServices.Current ??= new GameUiServices();
+
+    private GameUiServices() => Roomlight.Engine.Host.FrameLoop.AddResetHandler(() =>
+    {
+        deviceListeners.Clear();
+        styleListeners.Clear();
+    });
+
+    public (int category, int action) UiAccept => ((int)InputMapper.ActionCategories.Ui, (int)InputMapper.UiActions.Accept);
+
+    private static InputMapper? Input => InputMapper.Exists ? InputMapper.Instance : null;
+
+    public bool IsAction(int category, int action, bool pressed) => Input?.IsAction(category, action, pressed) ?? false;
+
+    public bool PauseAccept(bool pressed) => Input?.PauseAccept(pressed) ?? false;
+
+    public bool PauseCancel(bool pressed) => Input?.PauseCancel(pressed) ?? false;
+
+    public Sprite? GetSpriteForAction(int category, int action) => Input?.GetSpriteForAction(category, action, DevicePriorityEnum.None);
+
+    public bool CurrentDeviceIsTouch => Input?.CurrentDevice.IsTouch ?? false;
+
+    public bool TouchLayout => GameGlobals.GAME_VAR_TOUCH_INPUT;
+
+    public Color UiOk => GdAccessibility.UiOk;
+
+    public Color UiNok => GdAccessibility.UiNok;
+
+    public Vector3 CommonButtonsScale =>
+        PlatformHandler.Exists && PlatformHandler.Instance!.ScreenSizeType == PlatformHandler.ScreenSizeEnum.VerySmall
+            ? GameGlobals.UI_SCALE_COMMON_BTNS_SCREEN_VERY_SMALL
+            : Vector3.One;
+
+    public AudioSource? UiFxSource => EngineObject.IsAlive(Main.Instance) ? Main.Instance!.UiFxSource : null;
+
+    public void AddDeviceChangeListener(Action listener)
+    {
+        if (Input is not { } input || deviceListeners.ContainsKey(listener)) return;
+        InputMapper.CurrentDeviceChangeCallback callback = () => listener();
+        deviceListeners[listener] = callback;
+        input.OnCurrentDeviceChange += callback;
+    }
+
+    public void RemoveDeviceChangeListener(Action listener)
+    {
+        if (!deviceListeners.Remove(listener, out var callback)) return;
+        if (Input is { } input) input.OnCurrentDeviceChange -= callback;
+    }
+
+    public void AddStyleChangeListener(Action listener)
+    {
+        if (styleListeners.ContainsKey(listener)) return;
+        SettingsHandler.SettingsAppliedCallback settings = _ => listener();
+        PlatformHandler.ScreenSizeChangedCallback screen = _ => listener();
+        styleListeners[listener] = (settings, screen);
+        if (SettingsHandler.Instance is { } handler) handler.GlobalOnSettingsApplied += settings;
+        PlatformHandler.Instance?.AddOnScreenSizeChangedCallback(screen);
+    }
+
+    public void RemoveStyleChangeListener(Action listener)
+    {
+        if (!styleListeners.Remove(listener, out var callbacks)) return;
+        if (SettingsHandler.Exists) SettingsHandler.Instance!.GlobalOnSettingsApplied -= callbacks.settings;
+        if (PlatformHandler.Exists) PlatformHandler.Instance!.RemoveOnScreenSizeChangedCallback(callbacks.screen);
+    }
+}
