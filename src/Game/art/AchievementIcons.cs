@@ -4,8 +4,8 @@ using Roomlight.Engine.Host;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Resources;
 using Roomlight.Engine.UI;
+using Loomkit;
 using Roomlight.Game.Records;
-using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Art;
 
@@ -45,7 +45,7 @@ public static class AchievementIcons
         for (int n = 1; n <= 37; n++)
         {
             var type = (GameAchievementTypeEnum)n;
-            if (AchievementsHandler.SnakeCase(type.ToString()) == snake) return Icon(name, Glyph(type), Amber);
+            if (Utils.SnakeCase(type.ToString()) == snake) return Icon(name, Glyph(type), Amber);
         }
         return null;
     }

@@ -4,7 +4,6 @@ using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Loomkit;
 using Roomlight.Game.Records;
-using Roomlight.Game.Room;
 using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Hud;
@@ -46,7 +45,7 @@ public class HudInventory : AHudPanel
     /// <summary>Whether the panel reads navigation input while shown; set by every show, cleared by every hide.</summary>
     public bool Focused { get; set; } = true;
 
-    public GamePlayerInventory? Inventory { get; private set; }
+    public IGameInventory? Inventory { get; private set; }
 
     public GameHoldableRequest? Request { get; private set; }
 
@@ -77,7 +76,7 @@ public class HudInventory : AHudPanel
         base.OnDestroy();
     }
 
-    public void SetInventory(GamePlayerInventory inventory, GameHoldableRequest? request, GameHoldableType? filter = null)
+    public void SetInventory(IGameInventory inventory, GameHoldableRequest? request, GameHoldableType? filter = null)
     {
         Inventory = inventory;
         Request = request;

@@ -1,5 +1,4 @@
 using Roomlight.Engine.Json;
-using Roomlight.Game.Hud;
 
 namespace Roomlight.Game.Records;
 

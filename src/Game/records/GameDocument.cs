@@ -1,7 +1,5 @@
 using Roomlight.Engine.Json;
 using Loomkit;
-using Roomlight.Game.Hud;
-using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Records;
 
@@ -35,14 +33,9 @@ public class GameDocument : IGameHoldableElement
 
     public Page[]? Pages { get => pages; set => pages = value; }
 
-    public void OnClickHudInventory(HudInventory hudInventory, GameHoldable holdable, GameHoldableRequest request)
+    public void OnClickHudInventory(IShowHideObject hudInventory, GameHoldable holdable, GameHoldableRequest request)
     {
-        var room = GameRoomController.Instance;
-        if (!Roomlight.Engine.EngineObject.IsAlive(room))
-        {
-            Loomkit.Utils.LogWarning("Document '" + holdable.Id + "' picked with no room to read it in.");
-            return;
-        }
-        room!.InteractiveStatePush(new IsPlayerHudDocument(this, true));
+        if (GameHoldableActions.Current is { } actions) actions.ReadDocument(this, holdable);
+        else Utils.LogWarning("Document '" + holdable.Id + "' picked with no room to read it in.");
     }
 }

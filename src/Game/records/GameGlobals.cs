@@ -2,7 +2,6 @@ using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Scenes;
 using Loomkit;
-using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Records;
 
@@ -95,8 +94,10 @@ public static partial class GameGlobals
     public static string GAME_DLC_PARENT_PATH => Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
     /// <summary>The share of the screen width that a swipe must cover to change room section.</summary>
-    public static float INPUT_SECTION_CHANGE_SCREEN_PERCENTAGE =>
-        PlatformHandler.Exists && PlatformHandler.Instance!.ScreenSizeType == PlatformHandler.ScreenSizeEnum.VerySmall ? 0.07f : 0.05f;
+    public const float INPUT_SECTION_CHANGE_SCREEN_PERCENTAGE = 0.05f;
+
+    /// <summary>The same share on a very small screen, where a finger covers more of it.</summary>
+    public const float INPUT_SECTION_CHANGE_SCREEN_PERCENTAGE_VERY_SMALL = 0.07f;
 
     public const string LAYER_PLAYER_COLLISION_NAME = "PlayerCollision";
 

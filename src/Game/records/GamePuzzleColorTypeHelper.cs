@@ -2,7 +2,6 @@ using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Rendering;
 using Loomkit;
-using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Records;
 

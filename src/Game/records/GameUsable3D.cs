@@ -1,9 +1,7 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Json;
-using Roomlight.Game.Hud;
-using Roomlight.Game.Room;
+using Loomkit;
 
 namespace Roomlight.Game.Records;
 
@@ -32,21 +30,9 @@ public class GameUsable3D : IGameHoldableElement
     /// <summary>The copy made when the player takes it into the hand.</summary>
     public GameObject? TemplateInstance { get; set; }
 
-    public void OnClickHudInventory(HudInventory hudInventory, GameHoldable holdable, GameHoldableRequest request)
+    public void OnClickHudInventory(IShowHideObject hudInventory, GameHoldable holdable, GameHoldableRequest request)
     {
-        var room = GameRoomController.Instance;
-        bool roomAlive = EngineObject.IsAlive(room);
-        if (roomAlive && room!.CurrentInteractiveState is { } state)
-        {
-            state.AnimateEnter = true;
-            state.AnimateExit = true;
-        }
-        if (!string.IsNullOrEmpty(templatePath))
-        {
-            TemplateInstance = TemplateCache.NewCopy(templatePath);
-            var player = roomAlive ? room!.GamePlayer : null;
-            if (EngineObject.IsAlive(player)) player!.CurrentHoldableUsable = holdable;
-        }
+        GameHoldableActions.Current?.TakeUsable(this, holdable);
         hudInventory.Hide(true);
     }
 }

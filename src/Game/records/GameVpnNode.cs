@@ -1,7 +1,6 @@
 using System.Text;
 using Roomlight.Engine;
 using Roomlight.Engine.Json;
-using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Records;
 

@@ -1,9 +1,10 @@
-using Roomlight.Game.Hud;
+
+using Loomkit;
 
 namespace Roomlight.Game.Records;
 
 /// <summary>What a holdable is, and what happens when the player picks it in the HUD inventory.</summary>
 public interface IGameHoldableElement
 {
-    void OnClickHudInventory(HudInventory hudInventory, GameHoldable holdable, GameHoldableRequest request);
+    void OnClickHudInventory(IShowHideObject hudInventory, GameHoldable holdable, GameHoldableRequest request);
 }

@@ -4,7 +4,7 @@ using Roomlight.Game.Records;
 namespace Roomlight.Game.Room;
 
 /// <summary>The holdables the player carries, in the order taken; one per id.</summary>
-public class GamePlayerInventory
+public class GamePlayerInventory : IGameInventory
 {
     private readonly List<GameHoldable> elements = new();
 

@@ -316,7 +316,9 @@ public class IsRoom : AIsPointAndClick<AInteractiveElement>
         else
         {
             float w = CanvasSize.X;
-            float m = GameGlobals.INPUT_SECTION_CHANGE_SCREEN_PERCENTAGE;
+            float m = PlatformHandler.Exists && PlatformHandler.Instance!.ScreenSizeType == PlatformHandler.ScreenSizeEnum.VerySmall
+                ? GameGlobals.INPUT_SECTION_CHANGE_SCREEN_PERCENTAGE_VERY_SMALL
+                : GameGlobals.INPUT_SECTION_CHANGE_SCREEN_PERCENTAGE;
             bool main = input != null && input.GameMain(false);
             if (cursorPos.X < w * m)
             {

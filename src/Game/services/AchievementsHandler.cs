@@ -91,7 +91,7 @@ public class AchievementsHandler : Singleton<AchievementsHandler>
         if (!IsAchievement(type)) return (null, null, null);
         string name = type.ToString();
         string? title = LocalizationExtension.Localize("Achievements." + name + ".Title");
-        return (ICON_PATH + SnakeCase(name), title?.ToUpper(CultureInfo.InvariantCulture), LocalizationExtension.Localize("Achievements." + name + ".Description"));
+        return (ICON_PATH + Utils.SnakeCase(name), title?.ToUpper(CultureInfo.InvariantCulture), LocalizationExtension.Localize("Achievements." + name + ".Description"));
     }
 
     public static bool IsAchievementHidden(GameAchievementTypeEnum type) =>
@@ -99,18 +99,6 @@ public class AchievementsHandler : Singleton<AchievementsHandler>
 
     private static bool IsAchievement(GameAchievementTypeEnum type) => (int)type >= 1 && (int)type <= ACHIEVEMENT_COUNT;
 
-    /// <summary>"AllEyesOnMe" → "all_eyes_on_me".</summary>
-    public static string SnakeCase(string name)
-    {
-        var sb = new StringBuilder(name.Length + 8);
-        for (int i = 0; i < name.Length; i++)
-        {
-            char c = name[i];
-            if (i > 0 && char.IsUpper(c)) sb.Append('_');
-            sb.Append(char.ToLowerInvariant(c));
-        }
-        return sb.ToString();
-    }
 
     // ---- Life ------------------------------------------------------------------------------------------------
 

@@ -30,7 +30,7 @@ public sealed class GameUiServices : IUiServices
 
     public (int category, int action) UiAccept => ((int)InputMapper.ActionCategories.Ui, (int)InputMapper.UiActions.Accept);
 
-    private static InputMapper? Input => InputMapper.Exists ? InputMapper.Instance : null;
+    private static InputMapper? Input => InputMapper.Instance;
 
     public bool IsAction(int category, int action, bool pressed) => Input?.IsAction(category, action, pressed) ?? false;
 

@@ -6,7 +6,6 @@ using Loomkit;
 using Roomlight.Game.Hud;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
-using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.App;
 

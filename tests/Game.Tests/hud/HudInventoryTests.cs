@@ -1,4 +1,5 @@
 using Roomlight.Engine.Input;
+using Loomkit;
 using Roomlight.Game.Hud;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
@@ -16,7 +17,7 @@ public sealed class HudInventoryTests : IDisposable
 
     private sealed class Recorder(List<string> events) : IGameHoldableElement
     {
-        public void OnClickHudInventory(HudInventory hudInventory, GameHoldable holdable, GameHoldableRequest request) =>
+        public void OnClickHudInventory(IShowHideObject hudInventory, GameHoldable holdable, GameHoldableRequest request) =>
             events.Add("element " + holdable.Id + " " + request);
     }
 

@@ -1,4 +1,4 @@
-namespace Roomlight.Game.Hud;
+namespace Roomlight.Game.Records;
 
 /// <summary>
 /// A view that renders a conversation (the computer's chat or the interlude's full-screen view). For now it has no

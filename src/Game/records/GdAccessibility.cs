@@ -1,7 +1,6 @@
 using Roomlight.Engine;
-using Roomlight.Game.Records;
 
-namespace Roomlight.Game.Services;
+namespace Roomlight.Game.Records;
 
 /// <summary>
 /// The named palette colours that colour-blind modes replace. For now it holds the interface's confirm and
