@@ -6,7 +6,6 @@ using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Resources;
 using Roomlight.Engine.UI;
 using Loomkit;
-using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Art;
 

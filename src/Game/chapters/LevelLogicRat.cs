@@ -1,4 +1,6 @@
 
+
+
 using Loomkit;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
@@ -37,5 +39,5 @@ public class LevelLogicRat : ALevelLogic
     public static bool IsKitchenExtractorCompleted { get; set; }
 
     /// <summary>Sets the settings' volumes on the chapter's own sound mixer; it has none yet.</summary>
-    public void ApplySpecialSettings() { }
+    public override void ApplySpecialSettings(GameSettings settings) { }
 }

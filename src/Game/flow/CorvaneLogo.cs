@@ -1,8 +1,8 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
+using Loomkit;
 
 namespace Roomlight.Game.Flow;
 

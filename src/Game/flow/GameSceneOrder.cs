@@ -122,6 +122,14 @@ public sealed class GameSceneOrder : ISceneOrder
         return (SCENE_GAME_INTERLUDE, LoadSceneMode.Single);
     }
 
+    // The interlude's id is its checkpoint: a save while it plays continues into the same interlude.
+    private sealed class InterludeCheckpoint : ICheckpointSource
+    {
+        public GameCheckpoint TakeCheckpoint() => new(InterludeController.INTERLUDE_ID);
+    }
+
+    private static readonly InterludeCheckpoint interludeCheckpoint = new();
+
     private static void SetLevels(string left, string right, string? coverLeft, string? coverRight,
         string? decisionLeft, string? decisionRight, bool showOptions)
     {
@@ -134,6 +142,7 @@ public sealed class GameSceneOrder : ISceneOrder
         InterludeController.DECISION_LEFT = decisionLeft;
         InterludeController.DECISION_RIGHT = decisionRight;
         InterludeController.SHOW_LEVEL_OPTIONS = showOptions;
+        if (StatusHandler.Instance is { } status) status.CheckpointSource = interludeCheckpoint;
     }
 
     /// <summary>Leaves a level of the bar chapter, to the bar again, the main menu, a day or an interlude.</summary>

@@ -1,7 +1,7 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
+using Loomkit;
 
 namespace Roomlight.Game.Hud;
 

@@ -1,6 +1,6 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
+using Loomkit;
 
 namespace Roomlight.Game.Hud;
 

@@ -1,5 +1,6 @@
-using Loomkit;
 using Roomlight.Engine;
+using Loomkit;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Menus;
 
@@ -7,7 +8,7 @@ namespace Roomlight.Game.Menus;
 /// The main menu, also the pause menu. For now it only keeps the return action of its in-game role and opens and
 /// closes at once; its entries and fades come later.
 /// </summary>
-public class GameMenu : Behaviour
+public class GameMenu : Behaviour, IPauseMenu
 {
     /// <summary>What the return entry calls; null while the menu has no return entry.</summary>
     public Func<bool>? OnReturn { get; private set; }

@@ -1,5 +1,5 @@
-using Loomkit;
 using Roomlight.Engine.Json;
+using Loomkit;
 
 namespace Roomlight.Game.Records;
 

@@ -1,3 +1,4 @@
+
 using Loomkit;
 
 namespace Roomlight.Game.Records;

@@ -1,4 +1,5 @@
 
+
 using Loomkit;
 
 namespace Roomlight.Game.Records;

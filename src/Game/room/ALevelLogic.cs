@@ -1,6 +1,6 @@
 using Roomlight.Engine;
 using Loomkit;
-using Roomlight.Game.Computer.Os;
+using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
@@ -57,6 +57,12 @@ public abstract class ALevelLogic : Behaviour
     public virtual string? CurrentActivityId => currentActivity?.Id;
 
     /// <summary>The current act is the chain's first one.</summary>
+    /// <summary>The level this logic runs, as the achievements and the checkpoints name it; null for a level of no story.</summary>
+    public virtual string? LevelId => null;
+
+    /// <summary>Applies what the settings change in this level only (a chapter's own sound mixer).</summary>
+    public virtual void ApplySpecialSettings(GameSettings settings) { }
+
     public virtual bool IsInFirstActivity =>
         currentActivity != null && firstActivity != null && !string.IsNullOrEmpty(currentActivity.Id) &&
         !string.IsNullOrEmpty(firstActivity.Id) && currentActivity.Id == firstActivity.Id;
@@ -160,10 +166,10 @@ public abstract class ALevelLogic : Behaviour
     public virtual Dictionary<string, string> GetSaveParams()
     {
         // Until the room's element map holds the computer, both are off.
-        IeComputer? computer = null;
-        if (Controller?.RoomInteractiveElements is { } elements && elements.TryGetValue(IeComputer.ID, out var element))
-            computer = element as IeComputer;
-        bool alive = EngineObject.IsAlive(computer);
+        IRoomComputer? computer = null;
+        if (Controller?.RoomInteractiveElements is { } elements && elements.TryGetValue(IRoomComputer.ID, out var element))
+            computer = element as IRoomComputer;
+        bool alive = computer is Roomlight.Engine.EngineObject live && Roomlight.Engine.EngineObject.IsAlive(live);
         return new()
         {
             [SAVE_PARAM_COMPUTER_ON] = alive && computer!.On ? "true" : "false",

@@ -1,5 +1,5 @@
-using Loomkit;
 using Roomlight.Engine;
+using Loomkit;
 
 namespace Roomlight.Game.Room;
 

@@ -1,6 +1,6 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
+using Loomkit;
 
 namespace Roomlight.Game.Room;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
+using Loomkit;
 
 namespace Roomlight.Game.Room;
 

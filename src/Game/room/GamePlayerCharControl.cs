@@ -1,10 +1,10 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Physics;
 using Roomlight.Engine.Tweening;
+using Loomkit;
 
 namespace Roomlight.Game.Room;
 

@@ -194,6 +194,7 @@ public partial class GameRoomController : SceneController
     {
         base.OnCreation();
         Instance = this;
+        RegisterWithServices();
         backAvailable = IsBackAvailable;
         var input = InputMapper.Instance;
         if (input != null) input.GameBackAvailable = backAvailable;
@@ -202,6 +203,7 @@ public partial class GameRoomController : SceneController
 
     protected override void OnDestroy()
     {
+        UnregisterFromServices();
         var input = InputMapper.Instance;
         // Another room may have taken the hook over since.
         if (input != null && input.GameBackAvailable == backAvailable) input.GameBackAvailable = null;

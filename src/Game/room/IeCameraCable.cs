@@ -1,9 +1,8 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Rendering;
-using Roomlight.Game.Computer.Os;
+using Loomkit;
 
 namespace Roomlight.Game.Room;
 
@@ -28,7 +27,7 @@ public class IeCameraCable : AInteractiveElement
     private readonly Vector3[] leadPoints = new Vector3[LEAD_POINTS];
     private Vector3 lastLeadEnd = new(float.NaN);
 
-    public IeComputer? IeComputer;
+    public IRoomComputer? IeComputer;
 
     public Transform? TextConnectParent;
 

@@ -1,5 +1,6 @@
-using Loomkit;
 using Roomlight.Engine;
+using Loomkit;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Room;
 
@@ -9,7 +10,7 @@ namespace Roomlight.Game.Room;
 /// returns the object comes on whatever the position says. Switching without power still flips the switch and,
 /// when animated, says there is no power.
 /// </summary>
-public class IeSwitch : AIeElectric
+public class IeSwitch : AIeElectric, ISwitchState
 {
     public const string ID = "RoomRoofLightSwitch";
 
@@ -34,7 +35,7 @@ public class IeSwitch : AIeElectric
     public bool On { get; protected set; } = true;
 
     /// <summary>Called with the new position on every switch.</summary>
-    public Action<bool>? OnStateChange;
+    public Action<bool>? OnStateChange { get; set; }
 
     /// <summary>Whether the switched object shows as on (what the switch's choice offers to undo).</summary>
     public virtual bool ObjectToSwitchOn => ObjectToSwitchGo is { ActiveSelf: true };

@@ -1,6 +1,5 @@
 using Roomlight.Engine;
 using Loomkit;
-using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Hud;
 using Roomlight.Game.Services;
 
@@ -94,7 +93,7 @@ public class IsCameraCable : IsChoices<IeCameraCable>
         ChoicesShown = false;
         HideTexts();
         var computer = EngineObject.IsAlive(InteractiveElement) ? InteractiveElement!.IeComputer : null;
-        if (EngineObject.IsAlive(computer) && !computer!.CameraCableConnected)
+        if (computer is EngineObject live && EngineObject.IsAlive(live) && !computer.CameraCableConnected)
         {
             computer.ConnectCameraCable(true, true);
             return;

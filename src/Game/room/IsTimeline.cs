@@ -1,7 +1,7 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Timeline;
 using Roomlight.Engine.Tweening;
+using Loomkit;
 
 namespace Roomlight.Game.Room;
 

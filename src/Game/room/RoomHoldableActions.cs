@@ -1,5 +1,5 @@
-using Loomkit;
 using Roomlight.Engine;
+using Loomkit;
 using Roomlight.Game.Records;
 
 namespace Roomlight.Game.Room;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Tweening;
+using Loomkit;
 
 namespace Roomlight.Game.Room;
 

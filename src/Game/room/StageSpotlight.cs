@@ -1,7 +1,7 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Rendering;
+using Loomkit;
 
 namespace Roomlight.Game.Room;
 

@@ -2,10 +2,7 @@ using System.Globalization;
 using System.Text;
 using Roomlight.Engine;
 using Loomkit;
-using Roomlight.Game.Computer.Security;
-using Roomlight.Game.Days;
 using Roomlight.Game.Records;
-using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Services;
 
@@ -59,7 +56,6 @@ public class AchievementsHandler : Singleton<AchievementsHandler>
 
     private const string SCENE_XMAS = "GameRoomXmas";
     private const string FACT_LIGHT_BOX_UNLOCKED = "light_box_unlocked";
-    private const string ROOF_LAMP_SWITCH_PATH = "Room/InteractiveElements/RoofLampSwitch";
 
     private AchievementSender? sender;
     private readonly List<(GameAchievementTypeEnum type, double value)> achieveWhenInitializedList = new();
@@ -241,14 +237,14 @@ public class AchievementsHandler : Singleton<AchievementsHandler>
     /// After a VPN connection attempt: <see cref="GameAchievementTypeEnum.YouHaveBeenHere"/> when the first day's
     /// "terminus" refused, while closed, exactly the code it will accept later.
     /// </summary>
-    public void CheckAchieveYouHaveBeenHere(GameVpnNode? node, CosVpn.OpResult opResult, GameVpnNodeCode[]? code)
+    public void CheckAchieveYouHaveBeenHere(GameVpnNode? node, bool connectionRefused, GameVpnNodeCode[]? code)
     {
-        if (node?.Id != GdCosVpn.VpnTerminusId || opResult != CosVpn.OpResult.Nok || node.AllowConnection) return;
+        if (node?.Id != GdCosVpn.VpnTerminusId || !connectionRefused || node.AllowConnection) return;
         var ok = GdCosVpn.VpnTerminusOkCode;
         if (ok == null || code == null || code.Length != ok.Length) return;
         for (int i = 0; i < ok.Length; i++)
             if (code[i] != ok[i]) return;
-        if (GameRoomController.Instance is { } room && IsAlive(room) && room.LevelLogic is LevelLogicDay1)
+        if (RunningRoom.Current?.LevelId == GameGlobals.SCENE_GAME_ROOM_DAY_1)
             Achieve(GameAchievementTypeEnum.YouHaveBeenHere);
     }
 
@@ -294,7 +290,7 @@ public class AchievementsHandler : Singleton<AchievementsHandler>
         lamp.OnStateChange = on =>
         {
             if (on) darkModeOk = false;
-            else if (!darkModeOk && GameRoomController.Instance is { } room && IsAlive(room) && room.LevelLogic is { IsInFirstActivity: true }) darkModeOk = true;
+            else if (!darkModeOk && RunningRoom.Current is { IsInFirstActivity: true }) darkModeOk = true;
         };
     }
 
@@ -307,7 +303,9 @@ public class AchievementsHandler : Singleton<AchievementsHandler>
         darkModeOk = false;
     }
 
-    private static IeSwitchLight? FindRoofLampSwitch() => GameObject.Find(ROOF_LAMP_SWITCH_PATH)?.GetComponent<IeSwitchLight>();
+    private const string ROOF_LAMP_SWITCH_PATH = "Room/InteractiveElements/RoofLampSwitch";
+
+    private static ISwitchState? FindRoofLampSwitch() => GameObject.Find(ROOF_LAMP_SWITCH_PATH)?.GetComponent<ISwitchState>();
 
     public void CheckStartBinaryElectrician()
     {

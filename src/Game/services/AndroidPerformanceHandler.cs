@@ -2,7 +2,6 @@ using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
 using Loomkit;
 using Roomlight.Game.Records;
-using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Services;
 
@@ -100,20 +99,18 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
 
     public void EnableMainCameraOclussionCulling() { }
 
-    private static GameObject? RoomModel =>
-        EngineObject.IsAlive(GameRoomController.Instance) ? GameRoomController.Instance!.RoomModel : null;
+    private static GameObject? RoomModel => RunningRoom.Current?.RoomModel;
 
     private static void SetRoomElementsActive(bool active)
     {
-        if (!EngineObject.IsAlive(GameRoomController.Instance)) return;
-        GameRoomController.Instance!.RoomModel?.SetActive(active);
-        GameRoomController.Instance.InteractiveElements?.SetActive(active);
+        if (RunningRoom.Current is not { } room) return;
+        room.RoomModel?.SetActive(active);
+        room.InteractiveElements?.SetActive(active);
     }
 
     private static void SetHeadCameraEnabled(bool enabled)
     {
-        if (!EngineObject.IsAlive(GameRoomController.Instance)) return;
-        var camera = GameRoomController.Instance!.HeadCamera;
+        var camera = RunningRoom.Current?.HeadCamera;
         if (EngineObject.IsAlive(camera)) camera!.Enabled = enabled;
     }
 

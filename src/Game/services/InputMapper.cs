@@ -6,7 +6,6 @@ using Roomlight.Engine.Input;
 using Roomlight.Engine.UI;
 using Loomkit;
 using Roomlight.Game.Records;
-using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Services;
 
@@ -926,19 +925,5 @@ public class InputMapper : AInputMapper<InputMapper>
         return null;
     }
 
-    // Close-up states where the pointer moves a thing of its own show that binding instead of the generic move icon.
-    private static readonly HashSet<string> ownMoveBindingStates = new(StringComparer.Ordinal) { "IsDodecahedronWall", "IsMorciCastle", "IsBloodStill" };
-
-    private bool MoveShowsOwnBinding()
-    {
-        var room = GameRoomController.Instance;
-        if (!EngineObject.IsAlive(room)) return false;
-        var state = room!.CurrentInteractiveState;
-        if (state == null) return false;
-        for (var t = state.GetType(); t != null; t = t.BaseType)
-        {
-            if (ownMoveBindingStates.Contains(t.Name) || t.Name.StartsWith("AIsInspectObject", StringComparison.Ordinal)) return true;
-        }
-        return false;
-    }
+    private static bool MoveShowsOwnBinding() => RunningRoom.Current?.TopStateMovesOwnThing ?? false;
 }

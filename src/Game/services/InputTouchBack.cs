@@ -1,5 +1,5 @@
-using Loomkit;
 using Roomlight.Engine.Tweening;
+using Loomkit;
 
 namespace Roomlight.Game.Services;
 

@@ -4,9 +4,7 @@ using Roomlight.Engine.Timeline;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Loomkit;
-using Roomlight.Game.Menus;
 using Roomlight.Game.Records;
-using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Services;
 
@@ -43,7 +41,7 @@ public class PauseHandler : Behaviour
     public PauseHandler() => Instance = this;
 
     // Set in the scene.
-    public GameMenu? gameMenu;
+    public IPauseMenu? gameMenu;
     public Text? notPauseTitle;
     public InputTouchButton? touchBtnPauseGame;
 
@@ -165,8 +163,8 @@ public class PauseHandler : Behaviour
         input?.VibratePause();
         input?.AdaptativeTriggersPause();
 
-        var room = GameRoomController.Instance;
-        if (EngineObject.IsAlive(room))
+        var room = RunningRoom.Current;
+        if (room != null)
         {
             wasGameRoomControllerLoaded = true;
             lastEventSystemGeneralActive = room!.EventSystemGeneral?.ActiveSelf ?? false;
@@ -223,8 +221,8 @@ public class PauseHandler : Behaviour
             if (EngineObject.IsAlive(director) && director.State == PlayState.Paused) director.Resume();
         timelinesToResume.Clear();
 
-        var room = GameRoomController.Instance;
-        if (wasGameRoomControllerLoaded && EngineObject.IsAlive(room))
+        var room = RunningRoom.Current;
+        if (wasGameRoomControllerLoaded && room != null)
         {
             room!.EventSystemGeneral?.SetActive(lastEventSystemGeneralActive);
             room.EventSystemComputer?.SetActive(lastEventSystemComputerActive);
@@ -305,7 +303,7 @@ public class PauseHandler : Behaviour
     public void UpdateTouchMode()
     {
         if (touchBtnPauseGame == null) return;
-        bool active = GameGlobals.GAME_VAR_TOUCH_INPUT && !Paused && EngineObject.IsAlive(GameRoomController.Instance);
+        bool active = GameGlobals.GAME_VAR_TOUCH_INPUT && !Paused && RunningRoom.Current != null;
         touchBtnPauseGame.GameObject.RequestActive(active);
     }
 }

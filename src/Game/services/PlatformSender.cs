@@ -1,7 +1,7 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.Platform;
+using Loomkit;
 
 namespace Roomlight.Game.Services;
 

@@ -3,10 +3,7 @@ using Roomlight.Engine.Json;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Storage;
 using Loomkit;
-using Roomlight.Game.Chapters;
-using Roomlight.Game.Hud;
 using Roomlight.Game.Records;
-using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Services;
 
@@ -223,14 +220,7 @@ public class SettingsHandler : Singleton<SettingsHandler>
             model.vibration, model.adaptativeTriggers);
     }
 
-    private static void ApplyHint(bool enabled)
-    {
-        if (!EngineObject.IsAlive(GameRoomController.Instance)) return;
-        var hint = GameObject.FindFirstObjectByType<HudHint>(includeInactive: true);
-        if (hint == null) return;
-        if (enabled && !hint.Shown && hint.MarkToShow) hint.Show(true);
-        else if (!enabled && hint.Shown) hint.Hide(false);
-    }
+    private static void ApplyHint(bool enabled) => RunningRoom.Current?.ApplyHint(enabled);
 
     public void ApplyCurrentSettingsPerScene() => ApplySettingsPerScene(Settings);
 
@@ -243,8 +233,7 @@ public class SettingsHandler : Singleton<SettingsHandler>
             mixer.SetFloat(VOLUME_PLAYER, model.FinalFx);
             mixer.SetFloat(VOLUME_MUSIC, model.FinalMusic);
         }
-        if (EngineObject.IsAlive(GameRoomController.Instance) && GameRoomController.Instance!.LevelLogic is LevelLogicRat rat)
-            rat.ApplySpecialSettings();
+        RunningRoom.Current?.ApplyLevelSettings(model);
         foreach (var volume in GameObject.FindObjectsByType<ScreenEffectVolume>(includeInactive: true))
             ScreenEffectSwitches.Apply(volume, model);
     }

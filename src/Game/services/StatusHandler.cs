@@ -3,9 +3,7 @@ using Roomlight.Engine.Json;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Storage;
 using Loomkit;
-using Roomlight.Game.Menus;
 using Roomlight.Game.Records;
-using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Services;
 
@@ -465,27 +463,27 @@ public class StatusHandler : Singleton<StatusHandler>
         PruneOpenEndings();
     }
 
-    private static void StampSavedLevel(GameProgress slot)
+    /// <summary>
+    /// The running level or interlude, asked for its checkpoint at each save; the scene registers itself and clears
+    /// the place when it goes (<see cref="ClearCheckpointSource"/>).
+    /// </summary>
+    public ICheckpointSource? CheckpointSource { get; set; }
+
+    /// <summary>Forgets <paramref name="source"/> if it is the one registered.</summary>
+    public void ClearCheckpointSource(ICheckpointSource source)
+    {
+        if (ReferenceEquals(CheckpointSource, source)) CheckpointSource = null;
+    }
+
+    private void StampSavedLevel(GameProgress slot)
     {
         string? scene = SceneLoader.LastSceneName;
         // Credits, summary, epilogue and menus keep the checkpoint of the level they follow.
         if (!IsContinuableScene(scene)) return;
         slot.SavedLevel = scene;
-        if (scene == SCENE_GAME_INTERLUDE)
-        {
-            slot.SavedActivity = InterludeController.INTERLUDE_ID;
-            return;
-        }
-        var room = GameRoomController.Instance;
-        var logic = EngineObject.IsAlive(room) ? room!.LevelLogic : null;
-        if (!EngineObject.IsAlive(logic))
-        {
-            slot.SavedActivity = null;
-            return;
-        }
-        slot.SavedActivity = room!.CurrentGameState == GameRoomController.GameState.Intro ? null : logic!.CurrentActivityId;
-        var parameters = logic!.GetSaveParams();
-        if (parameters is not { Count: > 0 }) return;
+        var checkpoint = CheckpointSource?.TakeCheckpoint();
+        slot.SavedActivity = checkpoint?.Activity;
+        if (checkpoint?.Parameters is not { Count: > 0 } parameters) return;
         var saved = slot.SavedLevelParams ??= new SerializableStringDictionary();
         foreach (var pair in parameters) saved.AddOrReplace(pair.Key, pair.Value);
     }

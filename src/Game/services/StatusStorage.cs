@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Loomkit;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Storage;
+using Loomkit;
 
 namespace Roomlight.Game.Services;
 

@@ -2,7 +2,6 @@ using Roomlight.Engine;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Storage;
-using Roomlight.Game.Computer.Security;
 using Roomlight.Game.Days;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
@@ -162,13 +161,13 @@ public sealed class AchievementsTests : IDisposable
         new("christmas level: only merry christmas", t => { InScene("GameRoomXmas"); Lamp(on: false); },
             a => { a.CheckStartDarkMode(); a.CheckAchievementsEndLevel(); }, [MerryChristmas]),
         new("terminus refuses the day-one code on day one", t => OnDay1(true),
-            a => a.CheckAchieveYouHaveBeenHere(new GameVpnNode { Id = "terminus" }, CosVpn.OpResult.Nok, TerminusCode), [YouHaveBeenHere]),
+            a => a.CheckAchieveYouHaveBeenHere(new GameVpnNode { Id = "terminus" }, true, TerminusCode), [YouHaveBeenHere]),
         new("terminus refuses another code", t => OnDay1(true),
-            a => a.CheckAchieveYouHaveBeenHere(new GameVpnNode { Id = "terminus" }, CosVpn.OpResult.Nok, [.. TerminusCode[..3], GameVpnNodeCode.LeftB]), []),
+            a => a.CheckAchieveYouHaveBeenHere(new GameVpnNode { Id = "terminus" }, true, [.. TerminusCode[..3], GameVpnNodeCode.LeftB]), []),
         new("terminus already open", t => OnDay1(true),
-            a => a.CheckAchieveYouHaveBeenHere(new GameVpnNode { Id = "terminus", AllowConnection = true }, CosVpn.OpResult.Nok, TerminusCode), []),
+            a => a.CheckAchieveYouHaveBeenHere(new GameVpnNode { Id = "terminus", AllowConnection = true }, true, TerminusCode), []),
         new("the right code on another day", t => OnDay1(false),
-            a => a.CheckAchieveYouHaveBeenHere(new GameVpnNode { Id = "terminus" }, CosVpn.OpResult.Nok, TerminusCode), []),
+            a => a.CheckAchieveYouHaveBeenHere(new GameVpnNode { Id = "terminus" }, true, TerminusCode), []),
         new("a won scan with no wrong verdict", t => { },
             a => a.CheckAchieveZeroPercent(true, Scanned((Ok, Ok), (Bad, Jail), (Ok, Jail), (Bad, Bad))), [ZeroPercent]),
         new("a won scan that let an infected file pass", t => { },

@@ -5,7 +5,6 @@ using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Storage;
 using Loomkit;
-using Roomlight.Game.Menus;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;
@@ -133,7 +132,7 @@ public sealed class StatusHandlerSaveTests : IDisposable
     [Fact]
     public void InterludeSavesItsIdAsTheActivity()
     {
-        InterludeController.INTERLUDE_ID = "interlude_travel";
+        GameGlobals.PrepareInterlude("interlude_travel");
         Enter("GameInterlude");
         H.Save(false);
         Assert.Equal(("GameInterlude", "interlude_travel"), (Stored().CurrentProgressSlot!.SavedLevel, Stored().CurrentProgressSlot!.SavedActivity));

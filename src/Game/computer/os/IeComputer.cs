@@ -16,9 +16,9 @@ namespace Roomlight.Game.Computer.Os;
 /// power turns it off. It keeps the power, boot and login flags the level logic saves, the installed programs and
 /// open windows, and the camera cable's link, which it makes only once.
 /// </summary>
-public class IeComputer : AIeElectric
+public class IeComputer : AIeElectric, IRoomComputer
 {
-    public const string ID = "RoomComputer";
+    public const string ID = IRoomComputer.ID;
     public const int SCREEN_TEXTURE_WIDTH = 1024;
     public const int SCREEN_TEXTURE_HEIGHT = 768;
     public const float FULL_SCREEN_REFERENCE_WIDTH = 1920f;

@@ -2,7 +2,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
 using Roomlight.Game.Room;
 
-namespace Roomlight.Game.Services;
+namespace Roomlight.Game.Flow;
 
 /// <summary>
 /// Chains the two start-up hints: the autosave hint, then, 0.5 s after the player closed it, the hint-button hint;

@@ -1,11 +1,11 @@
 using Roomlight.Engine;
 using Roomlight.Engine.UI;
 using Loomkit;
-using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Records;
+using Roomlight.Game.Room;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Game.Room;
+namespace Roomlight.Game.Computer.Os;
 
 /// <summary>
 /// Working at the room computer. Entering blends to the monitor, blinks, and hands the screen over full screen

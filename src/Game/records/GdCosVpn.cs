@@ -1,7 +1,6 @@
 
-using Roomlight.Game.Records;
 
-namespace Roomlight.Game.Computer.Security;
+namespace Roomlight.Game.Records;
 
 /// <summary>The VPN's design data. For now only the node ids and the code the first day's "terminus" accepts (unset until the day copies it in).</summary>
 public static class GdCosVpn

@@ -1,0 +1,125 @@
+using System.Text.RegularExpressions;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// The house rules of src/Game: every file sits in the folder of its floor, and a floor uses only the floors below
+/// it. The floors and the order of the features among themselves are written down in docs/architecture.md.
+/// </summary>
+public sealed class ArchitectureTests
+{
+    // Lowest first. A namespace belongs to the first entry it equals or starts with followed by a dot.
+    private static readonly (string ns, string folder)[] Floors =
+    [
+        ("Loomkit", "../Loomkit"),
+        ("Roomlight.Game.Records", "records"),
+        ("Roomlight.Game.Art", "art"),
+        ("Roomlight.Game.Services", "services"),
+        ("Roomlight.Game.Hud", "hud"),
+        ("Roomlight.Game.Room", "room"),
+        // The features, each using only the ones before it.
+        ("Roomlight.Game.Puzzles", "puzzles"),
+        ("Roomlight.Game.Computer.Os", "computer/os"),
+        ("Roomlight.Game.Computer.Security", "computer/security"),
+        ("Roomlight.Game.SetPieces", "setpieces"),
+        ("Roomlight.Game.Days", "days"),
+        ("Roomlight.Game.Chapters", "chapters"),
+        ("Roomlight.Game.Menus", "menus"),
+        ("Roomlight.Game.Flow", "flow"),
+        ("Roomlight.Game.Scenes", "scenes"),
+    ];
+
+    private static readonly Regex UsingDirective = new(@"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?([\w.]+)\s*;", RegexOptions.Multiline);
+    private static readonly Regex QualifiedName = new(@"\b((?:Roomlight\.Game|Loomkit)(?:\.[A-Z]\w*)+)");
+    private static readonly Regex NamespaceDeclaration = new(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline);
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Roomlight.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("Roomlight.slnx not found above " + AppContext.BaseDirectory);
+    }
+
+    private static int FloorOf(string ns)
+    {
+        for (int i = Floors.Length - 1; i >= 0; i--)
+            if (ns == Floors[i].ns || ns.StartsWith(Floors[i].ns + ".", StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    private static IEnumerable<string> SourceFiles(string root) =>
+        new[] { Path.Combine(root, "src", "Game"), Path.Combine(root, "src", "Loomkit") }
+            .SelectMany(d => Directory.EnumerateFiles(d, "*.cs", SearchOption.AllDirectories))
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") &&
+                        !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"));
+
+    // Comments and string literals are not code: a path in a string or a name in a comment is no arrow.
+    private static string CodeOnly(string text)
+    {
+        text = Regex.Replace(text, @"/\*.*?\*/", " ", RegexOptions.Singleline);
+        text = Regex.Replace(text, @"//[^\n]*", " ");
+        return Regex.Replace(text, @"\$?@?""(?:[^""\\\n]|\\.)*""", "\"\"");
+    }
+
+    private static string Relative(string root, string file) => Path.GetRelativePath(Path.Combine(root, "src", "Game"), file).Replace('\\', '/');
+
+    [Fact]
+    public void EveryFileDeclaresTheNamespaceOfTheFloorWhoseFolderHoldsIt()
+    {
+        string root = RepositoryRoot();
+        var wrong = new List<string>();
+        foreach (var file in SourceFiles(root))
+        {
+            string rel = Relative(root, file);
+            var match = NamespaceDeclaration.Match(File.ReadAllText(file));
+            if (!match.Success)
+            {
+                wrong.Add(rel + ": no namespace");
+                continue;
+            }
+            int floor = FloorOf(match.Groups[1].Value);
+            if (floor < 0)
+            {
+                wrong.Add(rel + ": namespace " + match.Groups[1].Value + " is on no floor");
+                continue;
+            }
+            string folder = Floors[floor].folder;
+            if (!(rel + "/").StartsWith(folder + "/", StringComparison.Ordinal))
+                wrong.Add(rel + ": namespace " + match.Groups[1].Value + " belongs in " + folder + "/");
+        }
+        Assert.True(wrong.Count == 0, "Files outside their floor's folder:\n" + string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void NoFileUsesAFloorAboveItsOwn()
+    {
+        string root = RepositoryRoot();
+        var upward = new List<string>();
+        foreach (var file in SourceFiles(root))
+        {
+            string text = File.ReadAllText(file);
+            var declared = NamespaceDeclaration.Match(text);
+            if (!declared.Success) continue;
+            int own = FloorOf(declared.Groups[1].Value);
+            string code = CodeOnly(text);
+            var used = UsingDirective.Matches(code).Select(m => m.Groups[1].Value)
+                .Concat(QualifiedName.Matches(code).Select(m => m.Groups[1].Value));
+            foreach (var ns in used.Distinct())
+            {
+                int target = FloorOf(ns);
+                if (target > own) upward.Add(Relative(root, file) + " (" + Floors[own].ns + ") uses " + ns);
+            }
+        }
+        Assert.True(upward.Count == 0, "Upward arrows:\n" + string.Join("\n", upward));
+    }
+
+    [Theory]
+    [InlineData("Roomlight.Loomkit")]
+    [InlineData("Roomlight.Engine")]
+    public void TheLowerAssembliesDoNotKnowTheGame(string assemblyName)
+    {
+        var assembly = AppDomain.CurrentDomain.GetAssemblies().FirstOrDefault(a => a.GetName().Name == assemblyName)
+            ?? System.Reflection.Assembly.Load(assemblyName);
+        Assert.DoesNotContain(assembly.GetReferencedAssemblies(), r => r.Name == "Roomlight.Game");
+    }
+}
