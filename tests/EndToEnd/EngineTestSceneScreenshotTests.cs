@@ -10,7 +10,7 @@ namespace Roomlight.Tests;
 public class EngineTestSceneScreenshotTests(ITestOutputHelper output)
 {
     [Fact]
-    public void The_engine_test_scene_renders_a_lit_fogged_room_with_its_screen_and_interface()
+    public void TheEngineTestSceneRendersALitFoggedRoomWithItsScreenAndInterface()
     {
         var xvfb = DesktopProgram.FindOnPath("xvfb-run");
         if (xvfb == null)
@@ -74,7 +74,7 @@ public class EngineTestSceneScreenshotTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Bad_command_lines_print_the_usage_and_exit_with_2()
+    public void BadCommandLinesPrintTheUsageAndExitWith2()
     {
         var run = DesktopProgram.Run(null, ["--no-such-option"], TimeSpan.FromMinutes(1));
         Assert.Equal(2, run.ExitCode);

@@ -36,7 +36,7 @@ public class FrameworkShowcaseScreenshotTests(ITestOutputHelper output)
 
     // Each run starts on the intro scene, which loads the showcase behind a fade and fades it in again.
     [Fact]
-    public void Every_common_panel_kind_renders_in_english_and_in_catalan()
+    public void EveryCommonPanelKindRendersInEnglishAndInCatalan()
     {
         var xvfb = DesktopProgram.FindOnPath("xvfb-run");
         if (xvfb == null)

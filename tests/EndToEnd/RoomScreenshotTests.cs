@@ -74,7 +74,7 @@ public class RoomScreenshotTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_player_looks_round_the_room_reads_the_letter_and_finds_it_in_the_drawer()
+    public void ThePlayerLooksRoundTheRoomReadsTheLetterAndFindsItInTheDrawer()
     {
         var xvfb = Xvfb();
         if (xvfb == null) return;
@@ -129,7 +129,7 @@ public class RoomScreenshotTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Every_viewpoint_reads_in_every_light_with_and_without_power_and_in_every_damage_state()
+    public void EveryViewpointReadsInEveryLightWithAndWithoutPowerAndInEveryDamageState()
     {
         var xvfb = Xvfb();
         if (xvfb == null) return;

@@ -42,7 +42,7 @@ public class AudioEngineFrameTests
     [InlineData(1f / 60f, 60)]
     [InlineData(1f / 144f, 144)]
     [InlineData(0.0137f, 73)]
-    public void Each_frame_mixes_its_own_time_carrying_fractions(float delta, int frames)
+    public void EachFrameMixesItsOwnTimeCarryingFractions(float delta, int frames)
     {
         new HeadlessBackend(delta).Step(frames);
 
@@ -50,7 +50,7 @@ public class AudioEngineFrameTests
     }
 
     [Fact]
-    public void Without_a_device_the_mix_runs_and_says_so_once()
+    public void WithoutADeviceTheMixRunsAndSaysSoOnce()
     {
         var lines = new List<string>();
         Log.LogSink sink = (_, m) => lines.Add(m);
@@ -72,7 +72,7 @@ public class AudioEngineFrameTests
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(1f / 30f)]
-    public void A_device_is_kept_fed_with_about_65_ms_queued(float delta)
+    public void ADeviceIsKeptFedWithAbout65MsQueued(float delta)
     {
         var device = new FakeDevice((int)(delta * 44100));
         AudioEngine.Output = device;
@@ -86,7 +86,7 @@ public class AudioEngineFrameTests
     }
 
     [Fact]
-    public void A_failing_device_is_let_go_and_mixing_goes_on()
+    public void AFailingDeviceIsLetGoAndMixingGoesOn()
     {
         var lines = new List<string>();
         Log.LogSink sink = (_, m) => lines.Add(m);

@@ -30,7 +30,7 @@ public class AudioMixingTests
     [InlineData(6.0206f, 0f, 2f)]
     [InlineData(0f, -80f, 0f)]
     [InlineData(-200f, 0f, 0f)]
-    public void Group_gains_multiply_along_the_path_to_the_master(float masterDb, float fxDb, float expectedGain)
+    public void GroupGainsMultiplyAlongThePathToTheMaster(float masterDb, float fxDb, float expectedGain)
     {
         var mixer = new AudioMixer("General");
         var fx = mixer.AddGroup("Fx");
@@ -45,7 +45,7 @@ public class AudioMixingTests
     }
 
     [Fact]
-    public void Exposed_parameters_clamp_and_unknown_names_answer_false()
+    public void ExposedParametersClampAndUnknownNamesAnswerFalse()
     {
         var mixer = new AudioMixer();
         var music = mixer.AddGroup("Music");
@@ -69,7 +69,7 @@ public class AudioMixingTests
     [InlineData(1f, 0.5f, false, 0.5f)]
     [InlineData(0.5f, 0.5f, false, 0.25f)]
     [InlineData(1f, 1f, true, 0f)]
-    public void Source_volume_listener_volume_and_mute_scale_the_output(float volume, float listener, bool mute, float expectedGain)
+    public void SourceVolumeListenerVolumeAndMuteScaleTheOutput(float volume, float listener, bool mute, float expectedGain)
     {
         AudioListener.Volume = listener;
         Play(Signal.Sine(441f, 1f, amplitude: 0.5f), setup: s => { s.Volume = volume; s.Mute = mute; });
@@ -83,7 +83,7 @@ public class AudioMixingTests
     [InlineData(44100, 0.5f, 220.5f, 2f)]
     [InlineData(22050, 1f, 441f, 1f)]
     [InlineData(22050, 2f, 882f, 0.5f)]
-    public void Pitch_and_clip_rate_set_frequency_and_duration(int clipRate, float pitch, float expectedHz, float expectedSeconds)
+    public void PitchAndClipRateSetFrequencyAndDuration(int clipRate, float pitch, float expectedHz, float expectedSeconds)
     {
         var source = Play(Signal.Sine(441f, 1f, sampleRate: clipRate), loop: false, setup: s => s.Pitch = pitch);
 
@@ -99,7 +99,7 @@ public class AudioMixingTests
     [InlineData(10000f, true, 0f, 0.05f)]
     [InlineData(100f, true, 0.9f, 1.1f)]
     [InlineData(10000f, false, 0.99f, 1.01f)]
-    public void Low_pass_at_500_Hz_removes_highs_and_keeps_lows(float hz, bool enabled, float minRatio, float maxRatio)
+    public void LowPassAt500HzRemovesHighsAndKeepsLows(float hz, bool enabled, float minRatio, float maxRatio)
     {
         var source = Play(Signal.Sine(hz, 1f));
         var filter = source.GameObject.AddComponent<AudioLowPassFilter>();
@@ -116,7 +116,7 @@ public class AudioMixingTests
     [InlineData(1f)]
     [InlineData(1.5f)]
     [InlineData(0.7f)]
-    public void Loops_wrap_inside_a_block_without_a_gap(float pitch)
+    public void LoopsWrapInsideABlockWithoutAGap(float pitch)
     {
         // 1000 frames is no multiple of the 735-frame block, so the wrap falls mid-block.
         var dc = Play(Signal.Constant(0.5f, 1000), setup: s => s.Pitch = pitch);
@@ -134,7 +134,7 @@ public class AudioMixingTests
     }
 
     [Fact]
-    public void Listener_pause_freezes_sources_that_do_not_ignore_it()
+    public void ListenerPauseFreezesSourcesThatDoNotIgnoreIt()
     {
         var game = Play(Signal.Constant(0.25f, Signal.Rate));
         var ui = Play(Signal.Constant(0.5f, Signal.Rate), setup: s => s.IgnoreListenerPause = true);
@@ -152,7 +152,7 @@ public class AudioMixingTests
     }
 
     [Fact]
-    public void The_limiter_keeps_a_loud_sum_within_range_and_leaves_a_quiet_one_alone()
+    public void TheLimiterKeepsALoudSumWithinRangeAndLeavesAQuietOneAlone()
     {
         var quiet = Play(Signal.Sine(441f, 1f, amplitude: 0.9f));
         var reference = Signal.Left(Signal.Mix(4410)).ToArray();
@@ -169,7 +169,7 @@ public class AudioMixingTests
     }
 
     [Fact]
-    public void Mixing_allocates_nothing_after_warm_up()
+    public void MixingAllocatesNothingAfterWarmUp()
     {
         var mixer = new AudioMixer();
         var music = mixer.AddGroup("Music");

@@ -25,7 +25,7 @@ public class AudioSourceTests
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void Every_way_of_ending_a_source_silences_its_one_shots_too(string ending)
+    public void EveryWayOfEndingASourceSilencesItsOneShotsToo(string ending)
     {
         var source = NewSource();
         source.Play();
@@ -47,7 +47,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Pause_holds_the_position_and_play_after_pause_resumes()
+    public void PauseHoldsThePositionAndPlayAfterPauseResumes()
     {
         var source = NewSource();
         source.Play();
@@ -72,7 +72,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Time_seeks_while_playing_and_sets_the_start_while_stopped()
+    public void TimeSeeksWhilePlayingAndSetsTheStartWhileStopped()
     {
         var ramp = AudioClip.Generate("ramp", Signal.Rate, 1, (i, _) => i / (float)Signal.Rate);
         var source = NewSource(ramp, loop: false);
@@ -92,7 +92,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Play_delayed_is_silent_for_exactly_the_delay()
+    public void PlayDelayedIsSilentForExactlyTheDelay()
     {
         var source = NewSource(Signal.Constant(0.5f, Signal.Rate));
         source.PlayDelayed(0.01f);
@@ -106,7 +106,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void One_shots_overlap_the_main_voice_and_end_on_their_own()
+    public void OneShotsOverlapTheMainVoiceAndEndOnTheirOwn()
     {
         var source = NewSource();
         source.Play();
@@ -130,7 +130,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void An_inactive_source_does_not_start_and_says_why()
+    public void AnInactiveSourceDoesNotStartAndSaysWhy()
     {
         var warnings = new List<string>();
         Log.LogSink sink = (level, m) => { if (level == LogLevel.Warning) warnings.Add(m); };
@@ -155,7 +155,7 @@ public class AudioSourceTests
     [InlineData(100, 3, 44100, "mono (1) or stereo (2)")]
     [InlineData(100, 1, 10, "sample rate")]
     [InlineData(100, 2, 44100, "needs 200 samples")]
-    public void Clip_creation_rejects_bad_shapes(int frames, int channels, int rate, string message)
+    public void ClipCreationRejectsBadShapes(int frames, int channels, int rate, string message)
     {
         var e = Assert.ThrowsAny<ArgumentException>(() => AudioClip.Create("bad", frames, channels, rate, new float[150]));
         Assert.Contains(message, e.Message);

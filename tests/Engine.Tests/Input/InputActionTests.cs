@@ -46,7 +46,7 @@ public class InputActionTests
     [InlineData("<Gamepad>/rightTrigger")]
     [InlineData("<Gamepad>/leftStick/up")]
     [InlineData("<Touchscreen>/primaryTouch/press")]
-    public void A_button_reports_held_pressed_and_released_frame_by_frame(string path)
+    public void AButtonReportsHeldPressedAndReleasedFrameByFrame(string path)
     {
         var action = new InputAction("accept").AddBinding(path);
         action.Enable();
@@ -69,7 +69,7 @@ public class InputActionTests
     }
 
     [Fact]
-    public void An_analog_trigger_presses_at_half_and_releases_below_three_eighths()
+    public void AnAnalogTriggerPressesAtHalfAndReleasesBelowThreeEighths()
     {
         var action = new InputAction("fire").AddBinding("<Gamepad>/rightTrigger");
         action.Enable();
@@ -97,7 +97,7 @@ public class InputActionTests
 
     [Theory]
     [MemberData(nameof(Wasd))]
-    public void A_2D_vector_composite_is_normalised(Key[] held, float x, float y)
+    public void A2DVectorCompositeIsNormalised(Key[] held, float x, float y)
     {
         var move = new InputAction("move", InputActionType.Value);
         move.AddCompositeBinding("2DVector").With("Up", "<Keyboard>/w").With("Down", "<Keyboard>/s").With("Left", "<Keyboard>/a").With("Right", "<Keyboard>/d");
@@ -126,7 +126,7 @@ public class InputActionTests
     [InlineData("<Gamepad>/leftStick", null, 0.5625f, 0f, 0.5f, 0f)]
     [InlineData("<Gamepad>/leftStick/x", "invert", 1f, 0f, -1f, 0f)]
     [InlineData("<Gamepad>/leftStick/y", "scale(factor=3)", 0f, 1f, 3f, 0f)]
-    public void Processors_scale_and_invert_after_the_dead_zone(string path, string? processors, float sx, float sy, float x, float y)
+    public void ProcessorsScaleAndInvertAfterTheDeadZone(string path, string? processors, float sx, float sy, float x, float y)
     {
         var action = new InputAction("look", InputActionType.Value).AddBinding(path, processors);
         action.Enable();
@@ -145,7 +145,7 @@ public class InputActionTests
     [InlineData("Keyboard/enter", "<Device>/control")]
     [InlineData("<Keyboard>enter", "<Device>/control")]
     [InlineData("<Gamepad>/leftStick/north", "no control 'leftStick/north'")]
-    public void An_unknown_control_path_fails_naming_the_path(string path, string why)
+    public void AnUnknownControlPathFailsNamingThePath(string path, string why)
     {
         var e = Assert.Throws<ArgumentException>(() => new InputAction("a").AddBinding(path));
 
@@ -159,7 +159,7 @@ public class InputActionTests
     [InlineData("<Gamepad>/leftStick", "scale(amount=2)", "no parameter 'amount'")]
     [InlineData("<Gamepad>/leftStick", "scale(factor=2", "is not closed")]
     [InlineData("<Keyboard>/a", "scaleVector2(x=2)", "need a 2D control")]
-    public void Bad_processors_fail_naming_what_is_wrong(string path, string processors, string why)
+    public void BadProcessorsFailNamingWhatIsWrong(string path, string processors, string why)
     {
         var e = Assert.Throws<ArgumentException>(() => new InputAction("a", InputActionType.Value).AddBinding(path, processors));
 
@@ -167,7 +167,7 @@ public class InputActionTests
     }
 
     [Fact]
-    public void Mixed_dimensions_and_wrong_reads_fail_loudly()
+    public void MixedDimensionsAndWrongReadsFailLoudly()
     {
         var hor = new InputAction("hor", InputActionType.Value);
         hor.AddCompositeBinding("Axis").With("Negative", "<Keyboard>/a");
@@ -182,7 +182,7 @@ public class InputActionTests
     }
 
     [Fact]
-    public void A_disabled_map_is_idle_and_a_key_held_across_enabling_does_not_press()
+    public void ADisabledMapIsIdleAndAKeyHeldAcrossEnablingDoesNotPress()
     {
         var game = new InputActionMap("Game");
         var pause = game.AddAction("gamePause").AddBinding("<Keyboard>/escape");
@@ -214,7 +214,7 @@ public class InputActionTests
     }
 
     [Fact]
-    public void The_last_performing_control_tells_the_device_the_player_used()
+    public void TheLastPerformingControlTellsTheDeviceThePlayerUsed()
     {
         var accept = new InputAction("uiAccept").AddBinding("<Mouse>/leftButton").AddBinding("<Keyboard>/enter").AddBinding("<Gamepad>/buttonSouth");
         accept.Enable();
@@ -232,7 +232,7 @@ public class InputActionTests
     }
 
     [Fact]
-    public void A_value_action_performs_on_every_change_while_moving()
+    public void AValueActionPerformsOnEveryChangeWhileMoving()
     {
         var look = new InputAction("cursorLook", InputActionType.Value).AddBinding("<Mouse>/delta").AddBinding("<Gamepad>/rightStick", "ScaleVector2(x=6,y=6)");
         look.Enable();
@@ -250,7 +250,7 @@ public class InputActionTests
     }
 
     [Fact]
-    public void Pass_through_performs_on_every_change_and_value_only_away_from_rest()
+    public void PassThroughPerformsOnEveryChangeAndValueOnlyAwayFromRest()
     {
         var through = new InputAction("scrollThrough", InputActionType.PassThrough).AddBinding("<Mouse>/scroll/y");
         var value = new InputAction("scrollValue", InputActionType.Value).AddBinding("<Mouse>/scroll/y");

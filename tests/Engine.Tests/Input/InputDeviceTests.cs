@@ -18,7 +18,7 @@ public class InputDeviceTests
     }
 
     [Fact]
-    public void The_mouse_emulates_a_finger_through_every_phase()
+    public void TheMouseEmulatesAFingerThroughEveryPhase()
     {
         InputSystem.EmulateTouchFromMouse = true;
         var press = new InputAction("tap").AddBinding("<Touchscreen>/primaryTouch/press");
@@ -48,7 +48,7 @@ public class InputDeviceTests
     }
 
     [Fact]
-    public void Fingers_keep_their_order_and_ids_and_end_as_cancelled_when_taken()
+    public void FingersKeepTheirOrderAndIdsAndEndAsCancelledWhenTaken()
     {
         input.Touch(7, new Vector2(1f, 1f));
         host.Step();
@@ -75,7 +75,7 @@ public class InputDeviceTests
     }
 
     [Fact]
-    public void Plugging_and_pulling_a_gamepad_is_noticed_and_releases_what_it_held()
+    public void PluggingAndPullingAGamepadIsNoticedAndReleasesWhatItHeld()
     {
         var notices = new List<string>();
         InputSystem.DeviceChange += (d, c) => notices.Add($"{c} {d.Name}");
@@ -103,7 +103,7 @@ public class InputDeviceTests
     }
 
     [Fact]
-    public void Keys_and_text_last_one_frame()
+    public void KeysAndTextLastOneFrame()
     {
         input.Press(Key.H).Type("hé");
         host.Step();
@@ -123,7 +123,7 @@ public class InputDeviceTests
     }
 
     [Fact]
-    public void Rumble_pauses_resumes_and_stops_with_the_pad()
+    public void RumblePausesResumesAndStopsWithThePad()
     {
         input.ConnectGamepad();
         host.Step();

@@ -7,7 +7,7 @@ namespace Roomlight.Tests.Json;
 public class JsonRecordTests
 {
     [Fact]
-    public void Writes_fields_in_declared_order_base_first_with_the_game_value_forms()
+    public void WritesFieldsInDeclaredOrderBaseFirstWithTheGameValueForms()
     {
         var s = new Sample { name = "A \"quoted\" é", mood = MoodEnum.Broken, tint = new Color(0.25f, 0.5f, 1, 0.1f), v3 = new Vector3(1, -2, 3.5f) };
         s.entries!.Add(new Entry { id = "e", timestampS = 4_102_444_800, value = -0.1f });
@@ -26,7 +26,7 @@ public class JsonRecordTests
     }
 
     [Fact]
-    public void The_format_has_no_null_text_list_or_record()
+    public void TheFormatHasNoNullTextListOrRecord()
     {
         var s = new Sample { name = null!, entries = null, tags = null, single = null, counts = null };
         s.moods.Add(MoodEnum.Calm);
@@ -45,7 +45,7 @@ public class JsonRecordTests
     }
 
     [Fact]
-    public void A_null_record_of_a_type_that_holds_itself_is_written_without_recursing()
+    public void ANullRecordOfATypeThatHoldsItselfIsWrittenWithoutRecursing()
     {
         var chain = new Node { label = "a", next = new Node { label = "b" } };
 
@@ -55,7 +55,7 @@ public class JsonRecordTests
     }
 
     [Fact]
-    public void Round_trip_keeps_every_written_field()
+    public void RoundTripKeepsEveryWrittenField()
     {
         var s = new Sample
         {
@@ -108,7 +108,7 @@ public class JsonRecordTests
     [InlineData(16777216f, 0.30000000000000004)]
     [InlineData(float.NaN, double.NaN)]
     [InlineData(float.NegativeInfinity, double.PositiveInfinity)]
-    public void Floats_and_doubles_round_trip_bit_for_bit(float f, double d)
+    public void FloatsAndDoublesRoundTripBitForBit(float f, double d)
     {
         var back = JsonRecord.FromJson<Floats>(JsonRecord.ToJson(new Floats { f = f, d = d }));
 
@@ -117,7 +117,7 @@ public class JsonRecordTests
     }
 
     [Fact]
-    public void Reading_keeps_constructor_defaults_for_missing_keys_and_ignores_unknown_ones()
+    public void ReadingKeepsConstructorDefaultsForMissingKeysAndIgnoresUnknownOnes()
     {
         string json = "{\"count\":8,\"Name\":\"wrong case\",\"unknown\":{\"deep\":[1,2,{}]},\"tint\":{\"g\":0},\"single\":{\"value\":4}," +
                       "\"Property\":5,\"runtime\":6,\"notWritten\":7}";
@@ -134,7 +134,7 @@ public class JsonRecordTests
     }
 
     [Fact]
-    public void A_json_null_sets_a_list_or_record_field_to_null()
+    public void AJsonNullSetsAListOrRecordFieldToNull()
     {
         var s = JsonRecord.FromJson<Sample>("{\"entries\":null,\"single\":null,\"name\":null,\"tags\":[\"a\",null]}");
 
@@ -145,7 +145,7 @@ public class JsonRecordTests
     }
 
     [Fact]
-    public void Hooks_run_before_writing_and_after_reading_nested_records_first()
+    public void HooksRunBeforeWritingAndAfterReadingNestedRecordsFirst()
     {
         var holder = new MapHolder();
         holder.map.Add("a", "1");
@@ -180,7 +180,7 @@ public class JsonRecordTests
     [InlineData("{\"pose\":null}", "$.pose", "expected an object (Pose), found null")]
     [InlineData("{\"counts\":{\"odd key\":\"x\"}}", "$.counts[\"odd key\"]", "expected an integer")]
     [InlineData("{\"name\":5}", "$.name", "expected a string, found the number 5")]
-    public void Malformed_text_raises_our_exception_with_the_path_and_what_was_found(string json, string path, string fragment)
+    public void MalformedTextRaisesOurExceptionWithThePathAndWhatWasFound(string json, string path, string fragment)
     {
         var e = Assert.Throws<JsonFormatException>(() => JsonRecord.FromJson<Sample>(json));
 
@@ -190,7 +190,7 @@ public class JsonRecordTests
     }
 
     [Fact]
-    public void Overwrite_changes_only_the_keys_present_and_fills_nested_records_in_place()
+    public void OverwriteChangesOnlyTheKeysPresentAndFillsNestedRecordsInPlace()
     {
         var s = new Sample { name = "kept", count = 1 };
         var single = s.single!;
@@ -205,7 +205,7 @@ public class JsonRecordTests
     }
 
     [Fact]
-    public void Types_without_a_json_form_fail_loudly_naming_the_field()
+    public void TypesWithoutAJsonFormFailLoudlyNamingTheField()
     {
         var date = Assert.Throws<NotSupportedException>(() => JsonRecord.ToJson(new WithDate()));
         var any = Assert.Throws<NotSupportedException>(() => JsonRecord.FromJson<WithObject>("{}"));
@@ -218,7 +218,7 @@ public class JsonRecordTests
     }
 
     [Fact]
-    public void A_record_that_holds_itself_fails_with_the_path_instead_of_overflowing()
+    public void ARecordThatHoldsItselfFailsWithThePathInsteadOfOverflowing()
     {
         var loop = new Node { label = "loop" };
         loop.children.Add(loop);

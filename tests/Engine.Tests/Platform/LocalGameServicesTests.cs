@@ -43,7 +43,7 @@ public class LocalGameServicesTests : IDisposable
     private string SaveFile(string name) => Path.Combine(folder.Path, LocalGameServices.CloudFolderName, name + ".json");
 
     [Fact]
-    public void A_saved_game_is_committed_read_and_deleted()
+    public void ASavedGameIsCommittedReadAndDeleted()
     {
         var services = SignedIn();
         var fresh = Open(services, "status_progress");
@@ -71,7 +71,7 @@ public class LocalGameServicesTests : IDisposable
     }
 
     [Fact]
-    public void Binary_data_round_trips()
+    public void BinaryDataRoundTrips()
     {
         var services = SignedIn();
         byte[] data = [0xFF, 0x00, 0xC3, 0x28, 0x7B];
@@ -84,7 +84,7 @@ public class LocalGameServicesTests : IDisposable
     }
 
     [Fact]
-    public void After_a_crash_mid_commit_opening_keeps_the_most_recently_saved_copy()
+    public void AfterACrashMidCommitOpeningKeepsTheMostRecentlySavedCopy()
     {
         var services = SignedIn();
         Commit(services, "status_progress", "v1");
@@ -101,7 +101,7 @@ public class LocalGameServicesTests : IDisposable
     }
 
     [Fact]
-    public void An_older_or_torn_leftover_copy_is_discarded()
+    public void AnOlderOrTornLeftoverCopyIsDiscarded()
     {
         var services = SignedIn();
         string file = SaveFile("status_progress");
@@ -121,7 +121,7 @@ public class LocalGameServicesTests : IDisposable
     }
 
     [Fact]
-    public void Achievements_persist_across_a_fresh_instance()
+    public void AchievementsPersistAcrossAFreshInstance()
     {
         var services = SignedIn();
         now = 10;
@@ -142,7 +142,7 @@ public class LocalGameServicesTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_is_served_before_sign_in()
+    public void NothingIsServedBeforeSignIn()
     {
         IGameServices services = new LocalGameServices(() => now);
         var answers = new List<bool>();
@@ -161,7 +161,7 @@ public class LocalGameServicesTests : IDisposable
     [InlineData(".hidden")]
     [InlineData("a/b")]
     [InlineData("spaces are bad")]
-    public void Bad_saved_game_names_fail_loudly(string name)
+    public void BadSavedGameNamesFailLoudly(string name)
     {
         var e = Assert.Throws<ArgumentException>(() => SignedIn().OpenSavedGame(name, (_, _) => { }));
         Assert.Contains($"'{name}'", e.Message);

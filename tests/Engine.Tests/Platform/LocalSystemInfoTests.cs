@@ -23,7 +23,7 @@ public class LocalSystemInfoTests
     [InlineData("   ", "en")]
     [InlineData(null, "en")]
     [InlineData("12_34", "en")]
-    public void Locales_map_to_language_codes(string? locale, string code)
+    public void LocalesMapToLanguageCodes(string? locale, string code)
     {
         Assert.Equal(code, LocalSystemInfo.LanguageCodeFromLocale(locale));
     }
@@ -36,7 +36,7 @@ public class LocalSystemInfoTests
     [InlineData("LC_ALL=C;LANG=fr_FR", "en")]
     [InlineData("LANG=es_ES.UTF-8", "es")]
     [InlineData("", "en")]
-    public void The_environment_is_read_in_posix_order(string variables, string code)
+    public void TheEnvironmentIsReadInPosixOrder(string variables, string code)
     {
         var environment = variables.Split(';', StringSplitOptions.RemoveEmptyEntries)
             .Select(v => v.Split('=', 2)).ToDictionary(v => v[0], v => v[1]);
@@ -47,7 +47,7 @@ public class LocalSystemInfoTests
     }
 
     [Fact]
-    public void Screen_inches_come_from_pixels_and_dpi_else_a_24_inch_monitor()
+    public void ScreenInchesComeFromPixelsAndDpiElseA24InchMonitor()
     {
         var info = new LocalSystemInfo(_ => null);
         Assert.Equal(24f, info.ScreenInches, 3);

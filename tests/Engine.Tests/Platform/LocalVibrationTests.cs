@@ -5,7 +5,7 @@ namespace Roomlight.Tests.Platform;
 public class LocalVibrationTests
 {
     [Fact]
-    public void Calls_are_recorded_and_handed_to_the_backend()
+    public void CallsAreRecordedAndHandedToTheBackend()
     {
         var vibration = new LocalVibration();
         var sent = new List<VibrationCall>();
@@ -21,7 +21,7 @@ public class LocalVibrationTests
     }
 
     [Fact]
-    public void Only_the_latest_calls_are_kept()
+    public void OnlyTheLatestCallsAreKept()
     {
         var vibration = new LocalVibration();
         for (int i = 0; i < LocalVibration.MaxRecordedCalls + 10; i++) vibration.Vibrate(i % 256, i);
@@ -35,7 +35,7 @@ public class LocalVibrationTests
     [InlineData(256, 1f)]
     [InlineData(100, -1f)]
     [InlineData(100, float.NaN)]
-    public void Out_of_range_requests_fail_loudly(int amplitude, float durationS)
+    public void OutOfRangeRequestsFailLoudly(int amplitude, float durationS)
     {
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => new LocalVibration().Vibrate(amplitude, durationS));
         Assert.Contains("must be", e.Message);

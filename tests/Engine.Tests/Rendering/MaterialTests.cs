@@ -14,7 +14,7 @@ public class MaterialTests
     }
 
     [Fact]
-    public void Renderer_material_is_a_private_copy_made_once_and_the_shared_one_stays_untouched()
+    public void RendererMaterialIsAPrivateCopyMadeOnceAndTheSharedOneStaysUntouched()
     {
         var shared = new Material("Wood") { Color = Color.Red };
         var a = new GameObject("a").AddComponent<MeshRenderer>();
@@ -38,7 +38,7 @@ public class MaterialTests
     }
 
     [Fact]
-    public void Assigning_a_shared_material_drops_the_copy()
+    public void AssigningASharedMaterialDropsTheCopy()
     {
         var r = new GameObject("r").AddComponent<MeshRenderer>();
         r.SharedMaterial = new Material("first");
@@ -53,7 +53,7 @@ public class MaterialTests
     }
 
     [Fact]
-    public void Named_properties_round_trip_clamp_and_bump_the_version()
+    public void NamedPropertiesRoundTripClampAndBumpTheVersion()
     {
         var m = new Material();
         int v = m.Version;
@@ -78,7 +78,7 @@ public class MaterialTests
     }
 
     [Fact]
-    public void Keywords_switch_emission_and_copies_carry_them_independently()
+    public void KeywordsSwitchEmissionAndCopiesCarryThemIndependently()
     {
         var m = new Material();
         Assert.False(m.EmissionEnabled);
@@ -98,7 +98,7 @@ public class MaterialTests
     [InlineData(2000, 0.5f, true)]
     [InlineData(3000, 1f, true)]
     [InlineData(2450, 1f, false)]
-    public void Transparency_follows_queue_or_opacity(int queue, float opacity, bool transparent)
+    public void TransparencyFollowsQueueOrOpacity(int queue, float opacity, bool transparent)
     {
         var m = new Material { RenderQueue = queue, Opacity = opacity };
         Assert.Equal(transparent, m.IsTransparent);

@@ -26,7 +26,7 @@ public class MeshBuilderTests
 
     [Theory]
     [MemberData(nameof(ClosedMeshes))]
-    public void Closed_meshes_face_outwards_and_enclose_their_volume(string name, Func<Mesh> build, float volume, float tolerance)
+    public void ClosedMeshesFaceOutwardsAndEncloseTheirVolume(string name, Func<Mesh> build, float volume, float tolerance)
     {
         var mesh = build();
         AssertWellFormed(mesh, name);
@@ -45,7 +45,7 @@ public class MeshBuilderTests
     [InlineData("cylinder 12", 26 + 2 * 14, 12 * 6 + 2 * 12 * 3)]
     [InlineData("open cylinder 12", 26, 12 * 6)]
     [InlineData("sphere 4x6", 35, (4 * 6 * 2 - 2 * 6) * 3)]
-    public void Builders_make_the_expected_vertex_and_index_counts(string what, int vertices, int indices)
+    public void BuildersMakeTheExpectedVertexAndIndexCounts(string what, int vertices, int indices)
     {
         var mesh = what switch
         {
@@ -62,7 +62,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Bounds_enclose_the_built_size()
+    public void BoundsEncloseTheBuiltSize()
     {
         var box = MeshBuilder.Box(new Vector3(2, 4, 6));
         Assert.Equal(new Vector3(2, 4, 6), box.Bounds.Size);
@@ -75,7 +75,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Box_and_plane_texture_coordinates_follow_world_size()
+    public void BoxAndPlaneTextureCoordinatesFollowWorldSize()
     {
         var box = MeshBuilder.Box(new Vector3(3, 2, 1), uvScale: 0.5f);
         // The +Z face spans 3 m across and 2 m up: 1.5 by 1 texture repeats at 0.5 per metre.
@@ -88,7 +88,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Quad_faces_forward_and_reads_left_to_right_from_the_front()
+    public void QuadFacesForwardAndReadsLeftToRightFromTheFront()
     {
         var quad = MeshBuilder.Quad(new Vector2(2, 1));
         Assert.All(quad.Normals, n => Assert.Equal(-Vector3.UnitZ, n));
@@ -101,7 +101,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Lathe_keeps_hard_edges_and_smooths_gentle_bends()
+    public void LatheKeepsHardEdgesAndSmoothsGentleBends()
     {
         // A cup: flat bottom, a sharp 90° turn, then a gently flaring wall.
         var cup = MeshBuilder.Lathe([new(0, 0), new(1, 0), new(1, 1), new(1.1f, 2)], 16);
@@ -114,7 +114,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Invalid_shapes_fail_with_the_value_seen()
+    public void InvalidShapesFailWithTheValueSeen()
     {
         Assert.Contains("-1", Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.Box(new Vector3(-1, 1, 1))).Message);
         Assert.Contains("2 given", Assert.Throws<ArgumentException>(() => MeshBuilder.Extrude([Vector2.Zero, Vector2.One], 1)).Message);

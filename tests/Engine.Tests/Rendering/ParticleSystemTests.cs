@@ -27,7 +27,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Plays_on_start_with_its_burst_then_emits_at_its_rate()
+    public void PlaysOnStartWithItsBurstThenEmitsAtItsRate()
     {
         var ps = Make(p => { p.BurstCount = 5; p.EmissionRate = 50f; p.Lifetime = 10f; });
         host.Step(1);
@@ -38,7 +38,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Particles_die_at_the_end_of_their_life_and_stop_ends_emission()
+    public void ParticlesDieAtTheEndOfTheirLifeAndStopEndsEmission()
     {
         var ps = Make(p => { p.EmissionRate = 100f; p.Lifetime = 0.2f; });
         host.Step(10);
@@ -50,7 +50,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void The_pool_is_capped_and_gravity_pulls_down()
+    public void ThePoolIsCappedAndGravityPullsDown()
     {
         var ps = Make(p => { p.BurstCount = 500; p.MaxParticles = 64; p.StartSpeed = 0f; p.GravityModifier = 1f; p.Lifetime = 5f; p.EmissionRate = 0f; });
         host.Step(1);
@@ -60,7 +60,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Scaled_time_freezes_it_unless_it_runs_on_unscaled_time()
+    public void ScaledTimeFreezesItUnlessItRunsOnUnscaledTime()
     {
         var frozen = Make(p => { p.BurstCount = 1; p.EmissionRate = 0f; p.StartSpeed = 1f; p.ShapeAngle = 0f; });
         var live = Make(p => { p.BurstCount = 1; p.EmissionRate = 0f; p.StartSpeed = 1f; p.ShapeAngle = 0f; p.UseUnscaledTime = true; });
@@ -72,7 +72,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Fading_starts_and_ends_transparent()
+    public void FadingStartsAndEndsTransparent()
     {
         var ps = Make(p => { });
         var young = new Particle { Age = 0f, Lifetime = 1f, Color = Color.White };

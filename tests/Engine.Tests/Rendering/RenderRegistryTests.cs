@@ -21,7 +21,7 @@ public class RenderRegistryTests
     }
 
     [Fact]
-    public void Renderers_and_lights_are_listed_exactly_while_enabled_and_active()
+    public void RenderersAndLightsAreListedExactlyWhileEnabledAndActive()
     {
         var a = MakeBox("a");
         var b = MakeBox("b");
@@ -48,7 +48,7 @@ public class RenderRegistryTests
     }
 
     [Fact]
-    public void World_bounds_follow_the_transform_and_the_mesh()
+    public void WorldBoundsFollowTheTransformAndTheMesh()
     {
         var r = MakeBox("box");
         r.Transform.Position = new Vector3(10, 0, 0);
@@ -62,7 +62,7 @@ public class RenderRegistryTests
     }
 
     [Fact]
-    public void Mesh_edits_are_validated_and_versioned()
+    public void MeshEditsAreValidatedAndVersioned()
     {
         var m = MeshBuilder.Box(Vector3.One);
         int v = m.Version;
@@ -80,7 +80,7 @@ public class RenderRegistryTests
     }
 
     [Fact]
-    public void Screen_effect_volumes_add_up_by_weight_and_vanish_at_zero()
+    public void ScreenEffectVolumesAddUpByWeightAndVanishAtZero()
     {
         Assert.True(ScreenEffectVolume.Blend().IsNeutral);
         var grain = new GameObject("grain").AddComponent<ScreenEffectVolume>();

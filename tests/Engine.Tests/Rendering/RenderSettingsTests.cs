@@ -21,7 +21,7 @@ public class RenderSettingsTests
     [InlineData(FogMode.Exponential, 0.1f, 0f, 1f)]
     [InlineData(FogMode.ExponentialSquared, 0.1f, 10f, 0.36788f)]
     [InlineData(FogMode.ExponentialSquared, 0.1f, 5f, 0.77880f)]
-    public void Fog_visibility_follows_the_mode(FogMode mode, float density, float distance, float expected)
+    public void FogVisibilityFollowsTheMode(FogMode mode, float density, float distance, float expected)
     {
         RenderSettings.Fog = true;
         RenderSettings.FogMode = mode;
@@ -32,7 +32,7 @@ public class RenderSettingsTests
     }
 
     [Fact]
-    public void No_fog_means_full_visibility_and_reset_restores_defaults()
+    public void NoFogMeansFullVisibilityAndResetRestoresDefaults()
     {
         Assert.Equal(1f, RenderSettings.FogVisibility(1000f));
         RenderSettings.Fog = true;
@@ -44,7 +44,7 @@ public class RenderSettingsTests
     }
 
     [Fact]
-    public void Trilight_ambient_blends_sky_equator_and_ground_by_normal()
+    public void TrilightAmbientBlendsSkyEquatorAndGroundByNormal()
     {
         RenderSettings.AmbientMode = AmbientMode.Trilight;
         RenderSettings.AmbientSkyColor = new Color(0, 0, 1);
@@ -61,7 +61,7 @@ public class RenderSettingsTests
     }
 
     [Fact]
-    public void Sky_gradient_runs_from_bottom_through_horizon_to_top()
+    public void SkyGradientRunsFromBottomThroughHorizonToTop()
     {
         RenderSettings.SkyTopColor = Color.Blue;
         RenderSettings.SkyHorizonColor = Color.White;
@@ -77,7 +77,7 @@ public class RenderSettingsTests
     [InlineData(0.49f)]
     [InlineData(1.01f)]
     [InlineData(float.NaN)]
-    public void Render_scale_outside_half_to_one_is_refused(float scale)
+    public void RenderScaleOutsideHalfToOneIsRefused(float scale)
     {
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => QualitySettings.RenderScale = scale);
         Assert.Contains("0.5..1", e.Message);

@@ -6,7 +6,7 @@ namespace Roomlight.Tests.Rendering;
 public class Texture2DTests
 {
     [Fact]
-    public void Pixels_round_trip_and_apply_publishes_them()
+    public void PixelsRoundTripAndApplyPublishesThem()
     {
         var t = new Texture2D(4, 2);
         int v = t.ContentVersion;
@@ -21,7 +21,7 @@ public class Texture2DTests
     }
 
     [Fact]
-    public void Writes_outside_are_dropped_and_reads_wrap_or_clamp()
+    public void WritesOutsideAreDroppedAndReadsWrapOrClamp()
     {
         var t = new Texture2D(2, 2);
         t.SetPixel(-1, 0, Color.Red);

@@ -40,7 +40,7 @@ public class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void Content_text_files_load_by_path_without_extension()
+    public void ContentTextFilesLoadByPathWithoutExtension()
     {
         var chat = ResourceStore.Load<TextAsset>("LevelData/Day2/day2_chat_session");
         var fr = ResourceStore.Load<TextAsset>("Localization/fr");
@@ -63,7 +63,7 @@ public class ResourcesTests : IDisposable
     [InlineData("Localization/readme")]
     [InlineData("Localization/en.json")]
     [InlineData("Localization")]
-    public void Anything_else_answers_null_without_throwing(string path)
+    public void AnythingElseAnswersNullWithoutThrowing(string path)
     {
         Assert.Null(ResourceStore.Load(path));
         Assert.Empty(log.Warnings);
@@ -78,14 +78,14 @@ public class ResourcesTests : IDisposable
     [InlineData("Localization//en")]
     [InlineData("./Localization/en")]
     [InlineData("")]
-    public void Paths_that_could_leave_the_content_folder_are_refused_with_a_warning(string path)
+    public void PathsThatCouldLeaveTheContentFolderAreRefusedWithAWarning(string path)
     {
         Assert.Null(ResourceStore.Load(path));
         Assert.Contains(log.Warnings, w => w.Contains("refused"));
     }
 
     [Fact]
-    public void Providers_are_tried_longest_prefix_first_and_fall_through_on_null()
+    public void ProvidersAreTriedLongestPrefixFirstAndFallThroughOnNull()
     {
         var calls = new List<string>();
         ResourceStore.RegisterProvider("", p => { calls.Add("root:" + p); return "root"; });
@@ -100,7 +100,7 @@ public class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void Provider_results_are_cached_unless_the_provider_says_not_to()
+    public void ProviderResultsAreCachedUnlessTheProviderSaysNotTo()
     {
         int cached = 0, fresh = 0;
         ResourceStore.RegisterProvider("Sprites", p => ++cached);
@@ -117,7 +117,7 @@ public class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_provider_is_reported_and_the_next_source_answers()
+    public void AFailingProviderIsReportedAndTheNextSourceAnswers()
     {
         ResourceStore.RegisterProvider("Localization", p => throw new InvalidOperationException("boom"));
 
@@ -126,7 +126,7 @@ public class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void Listing_merges_files_and_listing_providers_in_ordinal_order()
+    public void ListingMergesFilesAndListingProvidersInOrdinalOrder()
     {
         ResourceStore.RegisterProvider("Localization", _ => null,
             list: folder => ["Localization/pt-br", "Localization/en", "Localization/sub/x", "Other/zz", "Localization/../x"]);

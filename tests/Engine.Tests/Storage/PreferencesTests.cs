@@ -12,7 +12,7 @@ public class PreferencesTests : IDisposable
     private string PrefsFile => folder.File(Preferences.FileName);
 
     [Fact]
-    public void Values_survive_a_fresh_load_only_once_saved()
+    public void ValuesSurviveAFreshLoadOnlyOnceSaved()
     {
         Preferences.SetString("settings", "{\"volume\":0.8}");
         Preferences.SetInt("count", -12);
@@ -34,7 +34,7 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void Saving_with_nothing_changed_writes_nothing()
+    public void SavingWithNothingChangedWritesNothing()
     {
         Preferences.SetString("a", "1");
         Preferences.Save();
@@ -52,7 +52,7 @@ public class PreferencesTests : IDisposable
     [Theory]
     [InlineData(FaultInjection.AfterTempWrite)]
     [InlineData(FaultInjection.AfterBackup)]
-    public void A_crash_before_the_rename_leaves_the_previous_content_readable(string crashPoint)
+    public void ACrashBeforeTheRenameLeavesThePreviousContentReadable(string crashPoint)
     {
         Preferences.SetString("status_progress", "old");
         Preferences.Save();
@@ -74,7 +74,7 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_with_a_torn_temp_copy_recovers_the_backup()
+    public void AMissingFileWithATornTempCopyRecoversTheBackup()
     {
         Preferences.SetString("k", "first");
         Preferences.Save();
@@ -100,7 +100,7 @@ public class PreferencesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CorruptContents))]
-    public void A_corrupt_file_is_moved_aside_and_reported_never_overwritten(byte[] content)
+    public void ACorruptFileIsMovedAsideAndReportedNeverOverwritten(byte[] content)
     {
         Directory.CreateDirectory(folder.Path);
         File.WriteAllBytes(PrefsFile, content);
@@ -118,7 +118,7 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_corrupt_file_with_a_good_backup_is_recovered_from_it()
+    public void ACorruptFileWithAGoodBackupIsRecoveredFromIt()
     {
         Preferences.SetString("k", "v1");
         Preferences.Save();
@@ -135,7 +135,7 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void The_store_follows_the_data_folder()
+    public void TheStoreFollowsTheDataFolder()
     {
         Preferences.SetString("where", "first");
         Preferences.Save();
@@ -152,7 +152,7 @@ public class PreferencesTests : IDisposable
     [InlineData("", "/home/p", "/home/p/.local/share/Roomlight")]
     [InlineData(null, "/home/p", "/home/p/.local/share/Roomlight")]
     [InlineData("relative/data", "/home/p", "/home/p/.local/share/Roomlight")]
-    public void The_default_data_folder_follows_the_xdg_rules(string? xdgDataHome, string home, string expected)
+    public void TheDefaultDataFolderFollowsTheXdgRules(string? xdgDataHome, string home, string expected)
     {
         string path = DataFolder.DefaultPath(name => name == "XDG_DATA_HOME" ? xdgDataHome : null, home);
 

@@ -12,7 +12,7 @@ public class EasingTests : TweenTestBase
     }
 
     [Theory, MemberData(nameof(AllEases))]
-    public void Every_ease_is_exact_at_its_ends_and_runs_smoothly_into_them(Ease ease)
+    public void EveryEaseIsExactAtItsEndsAndRunsSmoothlyIntoThem(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));
         Assert.Equal(1f, Easing.Evaluate(ease, 1f));
@@ -23,7 +23,7 @@ public class EasingTests : TweenTestBase
     }
 
     [Theory, MemberData(nameof(AllEases))]
-    public void A_tween_with_any_ease_starts_and_lands_exactly_on_awkward_values(Ease ease)
+    public void ATweenWithAnyEaseStartsAndLandsExactlyOnAwkwardValues(Ease ease)
     {
         // 0.7 + (0.1 − 0.7) is not 0.1 in floats: the end must be reached exactly, not computed.
         float x = 0.7f;
@@ -47,7 +47,7 @@ public class EasingTests : TweenTestBase
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
     [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
     [InlineData(Ease.OutElastic, 0.5f, 1.015625f)]
-    public void Eases_follow_their_curves(Ease ease, float t, float expected)
+    public void EasesFollowTheirCurves(Ease ease, float t, float expected)
     {
         Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
     }
@@ -64,7 +64,7 @@ public class EasingTests : TweenTestBase
     [InlineData(Ease.InBounce, Ease.OutBounce, Ease.InOutBounce, true)]
     [InlineData(Ease.InBack, Ease.OutBack, Ease.InOutBack, false)]
     [InlineData(Ease.InElastic, Ease.OutElastic, Ease.InOutElastic, false)]
-    public void Each_family_is_one_curve_mirrored(Ease @in, Ease @out, Ease inOut, bool inOutIsHalfSpeedIn)
+    public void EachFamilyIsOneCurveMirrored(Ease @in, Ease @out, Ease inOut, bool inOutIsHalfSpeedIn)
     {
         for (float t = 0.05f; t < 1f; t += 0.1f)
         {
@@ -75,7 +75,7 @@ public class EasingTests : TweenTestBase
     }
 
     [Fact]
-    public void Ease_parameters_shape_back_and_elastic()
+    public void EaseParametersShapeBackAndElastic()
     {
         Assert.Equal(Easing.Evaluate(Ease.OutCubic, 0.3f), Easing.Evaluate(Ease.OutBack, 0.3f, 0f, 1f, 0f), 5);
         Assert.True(Easing.Evaluate(Ease.OutBack, 0.7f, 3f, 1f, 0f) > Easing.Evaluate(Ease.OutBack, 0.7f));
@@ -85,7 +85,7 @@ public class EasingTests : TweenTestBase
     }
 
     [Fact]
-    public void A_custom_curve_or_function_eases_between_exact_ends()
+    public void ACustomCurveOrFunctionEasesBetweenExactEnds()
     {
         var curve = new EaseCurve(new EaseKey(0f, 0f, 0f, 1f), new EaseKey(1f, 0.5f));
         Assert.Equal(0.375f, curve.Evaluate(0.5f), 5);
@@ -104,7 +104,7 @@ public class EasingTests : TweenTestBase
     }
 
     [Fact]
-    public void Bad_ease_settings_fail_loudly()
+    public void BadEaseSettingsFailLoudly()
     {
         var tween = Tween.Virtual(0f, 1f, 1f, _ => { });
         Assert.Throws<ArgumentOutOfRangeException>(() => tween.SetEase((Ease)99));

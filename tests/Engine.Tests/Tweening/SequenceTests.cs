@@ -17,7 +17,7 @@ public class SequenceTests : TweenTestBase
     [InlineData("I", 0f)]     // Join after PrependInterval: with the prepended interval
     [InlineData("J", 5.0f)]   // Append, delay 0.25, after the interval's end 4.75
     [InlineData("end", 6.0f)]
-    public void Steps_start_where_append_join_insert_and_intervals_place_them(string name, float expectedStart)
+    public void StepsStartWhereAppendJoinInsertAndIntervalsPlaceThem(string name, float expectedStart)
     {
         var starts = new Dictionary<string, float>();
         float now = 0f;
@@ -53,7 +53,7 @@ public class SequenceTests : TweenTestBase
     [InlineData(LoopType.Restart, "start mid end start mid end", 10f)]
     [InlineData(LoopType.Yoyo, "start mid end mid start", 0f)]
     [InlineData(LoopType.Incremental, "start mid end start mid end", 20f)]
-    public void Callbacks_run_once_each_time_the_playhead_meets_them(LoopType type, string expected, float last)
+    public void CallbacksRunOnceEachTimeThePlayheadMeetsThem(LoopType type, string expected, float last)
     {
         var calls = new List<string>();
         float x = 0f;
@@ -71,7 +71,7 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void Overlapping_steps_show_the_same_values_whichever_way_the_playhead_moves()
+    public void OverlappingStepsShowTheSameValuesWhicheverWayThePlayheadMoves()
     {
         float x = 0f, y = 0f;
         Tween.Sequence()
@@ -94,7 +94,7 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void A_later_step_starts_from_the_value_the_earlier_one_left()
+    public void ALaterStepStartsFromTheValueTheEarlierOneLeft()
     {
         float x = 0f;
         Tween.Sequence()
@@ -111,7 +111,7 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void Restart_rewinds_the_steps_and_complete_plays_the_rest_at_once()
+    public void RestartRewindsTheStepsAndCompletePlaysTheRestAtOnce()
     {
         var calls = new List<string>();
         float x = 0f;
@@ -133,7 +133,7 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void A_sequence_callback_completing_its_sequence_runs_every_later_step_once()
+    public void ASequenceCallbackCompletingItsSequenceRunsEveryLaterStepOnce()
     {
         var calls = new List<string>();
         float x = 0f;
@@ -153,7 +153,7 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void Nested_tweens_belong_to_their_sequence()
+    public void NestedTweensBelongToTheirSequence()
     {
         float x = 0f;
         int childKills = 0;
@@ -180,7 +180,7 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void Nested_callbacks_run_as_the_sequence_plays_them()
+    public void NestedCallbacksRunAsTheSequencePlaysThem()
     {
         var calls = new List<string>();
         var child = Tween.Virtual(0f, 1f, 0.5f, _ => { }).SetLoops(2)
@@ -194,7 +194,7 @@ public class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void Misusing_a_sequence_fails_loudly()
+    public void MisusingASequenceFailsLoudly()
     {
         var sequence = Tween.Sequence();
         Assert.Throws<InvalidOperationException>(() => sequence.Append(sequence));

@@ -17,7 +17,7 @@ public class ShakeTests : TweenTestBase
     }
 
     [Fact]
-    public void A_shake_stays_within_its_strength_fades_and_ends_exactly_home()
+    public void AShakeStaysWithinItsStrengthFadesAndEndsExactlyHome()
     {
         TweenEngine.SeedRandom(42);
         var strength = new Vector3(0.5f, 2f, 0f);
@@ -37,7 +37,7 @@ public class ShakeTests : TweenTestBase
     }
 
     [Fact]
-    public void A_seeded_shake_repeats_exactly()
+    public void ASeededShakeRepeatsExactly()
     {
         TweenEngine.SeedRandom(7);
         var first = Run((g, s) => Tween.Shake(g, s, 1f, 0.5f, vibrato: 20, randomness: 45f, fadeOut: false));
@@ -48,7 +48,7 @@ public class ShakeTests : TweenTestBase
     }
 
     [Fact]
-    public void A_snapping_shake_moves_by_whole_units()
+    public void ASnappingShakeMovesByWholeUnits()
     {
         TweenEngine.SeedRandom(3);
         var seen = Run((g, s) => Tween.Shake(g, s, 4f, 1f, snapping: true));
@@ -65,7 +65,7 @@ public class ShakeTests : TweenTestBase
     [Theory]
     [InlineData(1f, -1f)]
     [InlineData(0f, 0f)]
-    public void A_punch_hits_its_full_size_then_swings_back_home(float elasticity, float deepestBack)
+    public void APunchHitsItsFullSizeThenSwingsBackHome(float elasticity, float deepestBack)
     {
         var punch = new Vector3(0f, 1f, 0f);
         var seen = Run((g, s) => Tween.Punch(g, s, punch, 1f, vibrato: 4, elasticity: elasticity));
@@ -78,7 +78,7 @@ public class ShakeTests : TweenTestBase
     }
 
     [Fact]
-    public void Bad_shake_settings_fail_loudly()
+    public void BadShakeSettingsFailLoudly()
     {
         var v = Vector3.Zero;
         Assert.Throws<ArgumentOutOfRangeException>(() => Tween.Shake(() => v, x => v = x, 1f, 1f, vibrato: 0));

@@ -5,7 +5,7 @@ namespace Roomlight.Tests.Tweening;
 public class TweenAllocationTests : TweenTestBase
 {
     [Fact]
-    public void Two_thousand_running_tweens_allocate_nothing_per_frame()
+    public void TwoThousandRunningTweensAllocateNothingPerFrame()
     {
         var values = new float[2000];
         var eases = Enum.GetValues<Ease>();

@@ -10,7 +10,7 @@ public class TweenLifecycleTests : TweenTestBase
         .OnStepComplete(() => calls.Add("step")).OnComplete(() => calls.Add("complete")).OnKill(() => calls.Add("kill"));
 
     [Fact]
-    public void A_completed_tween_reports_complete_then_kill_once()
+    public void ACompletedTweenReportsCompleteThenKillOnce()
     {
         var calls = new List<string>();
         float x = 0f;
@@ -28,7 +28,7 @@ public class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void A_tween_kept_alive_after_completing_can_be_replayed()
+    public void ATweenKeptAliveAfterCompletingCanBeReplayed()
     {
         var calls = new List<string>();
         float x = 0f;
@@ -47,7 +47,7 @@ public class TweenLifecycleTests : TweenTestBase
     [Theory]
     [InlineData(false, 0.5f, "kill")]
     [InlineData(true, 1f, "complete kill")]
-    public void Kill_leaves_the_value_or_completes_first(bool complete, float value, string callbacks)
+    public void KillLeavesTheValueOrCompletesFirst(bool complete, float value, string callbacks)
     {
         var calls = new List<string>();
         float x = 0f;
@@ -61,7 +61,7 @@ public class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void Play_all_resumes_only_what_pause_all_paused()
+    public void PlayAllResumesOnlyWhatPauseAllPaused()
     {
         float a = 0f, b = 0f, c = 0f;
         var playing = Tween.To(() => a, v => a = v, 1f, 1f);
@@ -82,7 +82,7 @@ public class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void Operations_by_id_touch_only_that_id()
+    public void OperationsByIdTouchOnlyThatId()
     {
         float door = 0f, lamp = 0f;
         var calls = new List<string>();
@@ -104,7 +104,7 @@ public class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void A_callback_may_kill_its_own_tween_mid_update()
+    public void ACallbackMayKillItsOwnTweenMidUpdate()
     {
         var calls = new List<string>();
         float x = 0f, other = 0f;
@@ -122,7 +122,7 @@ public class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void A_loop_callback_that_kills_stops_the_remaining_loops_of_a_long_frame()
+    public void ALoopCallbackThatKillsStopsTheRemainingLoopsOfALongFrame()
     {
         int steps = 0;
         Tween? tween = null;
@@ -133,7 +133,7 @@ public class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void Callbacks_may_kill_and_create_other_tweens_safely()
+    public void CallbacksMayKillAndCreateOtherTweensSafely()
     {
         float later = 0f, spawned = 0f;
         Tween? victim = null;
@@ -154,7 +154,7 @@ public class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void A_callback_completing_its_own_tween_completes_it_once()
+    public void ACallbackCompletingItsOwnTweenCompletesItOnce()
     {
         var calls = new List<string>();
         float x = 0f;
@@ -167,7 +167,7 @@ public class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void Restarting_from_the_complete_callback_keeps_the_tween_alive()
+    public void RestartingFromTheCompleteCallbackKeepsTheTweenAlive()
     {
         float x = 0f;
         int rounds = 0, kills = 0;
@@ -183,7 +183,7 @@ public class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void A_tween_on_a_destroyed_target_is_dropped_quietly()
+    public void ATweenOnADestroyedTargetIsDroppedQuietly()
     {
         var calls = new List<string>();
         var prop = new Prop();
@@ -206,7 +206,7 @@ public class TweenLifecycleTests : TweenTestBase
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_delayed_call_runs_once_after_its_delay(bool unscaled)
+    public void ADelayedCallRunsOnceAfterItsDelay(bool unscaled)
     {
         int calls = 0;
         Tween.DelayedCall(1f, () => calls++, unscaled);
@@ -220,7 +220,7 @@ public class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void Goto_shows_a_moment_silently_and_completes_at_the_end()
+    public void GotoShowsAMomentSilentlyAndCompletesAtTheEnd()
     {
         var calls = new List<string>();
         float x = 0f;
@@ -240,7 +240,7 @@ public class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void A_throwing_callback_is_logged_and_kills_only_its_tween()
+    public void AThrowingCallbackIsLoggedAndKillsOnlyItsTween()
     {
         float x = 0f;
         var bad = Tween.Virtual(0f, 1f, 1f, _ => { }).OnUpdate(() => throw new InvalidOperationException("boom"));
@@ -255,7 +255,7 @@ public class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void Going_past_the_capacity_warns_once_and_keeps_working()
+    public void GoingPastTheCapacityWarnsOnceAndKeepsWorking()
     {
         TweenEngine.SetCapacity(2, 1);
         float sum = 0f;
@@ -270,7 +270,7 @@ public class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void Reset_kills_everything_without_callbacks()
+    public void ResetKillsEverythingWithoutCallbacks()
     {
         int calls = 0;
         var tween = Tween.Virtual(0f, 1f, 1f, _ => { }).OnKill(() => calls++).OnComplete(() => calls++);

@@ -7,7 +7,7 @@ namespace Roomlight.Tests.Tweening;
 public class ValueTweenTests : TweenTestBase
 {
     [Fact]
-    public void A_linear_tween_follows_time_and_ends_killed_on_its_end_value()
+    public void ALinearTweenFollowsTimeAndEndsKilledOnItsEndValue()
     {
         float x = 1f;
         var tween = Tween.To(() => x, v => x = v, 3f, 2f).SetEase(Ease.Linear);
@@ -30,7 +30,7 @@ public class ValueTweenTests : TweenTestBase
     [InlineData("Vector4")]
     [InlineData("Quaternion")]
     [InlineData("Color")]
-    public void Every_value_type_moves_between_its_ends_and_lands_exactly(string type)
+    public void EveryValueTypeMovesBetweenItsEndsAndLandsExactly(string type)
     {
         switch (type)
         {
@@ -63,7 +63,7 @@ public class ValueTweenTests : TweenTestBase
     [InlineData(true, true, false, 12f, 2f)]
     [InlineData(false, false, true, 4f, 10f)]
     [InlineData(false, true, true, 10f, 4f)]
-    public void Relative_from_and_explicit_starts_choose_the_ends(bool relative, bool from, bool startAt4, float first, float last)
+    public void RelativeFromAndExplicitStartsChooseTheEnds(bool relative, bool from, bool startAt4, float first, float last)
     {
         float x = 2f;
         var tween = Tween.To(() => x, v => x = v, 10f, 1f).SetRelative(relative);
@@ -77,7 +77,7 @@ public class ValueTweenTests : TweenTestBase
     }
 
     [Fact]
-    public void The_start_value_is_read_when_the_delay_ends()
+    public void TheStartValueIsReadWhenTheDelayEnds()
     {
         float x = 0f;
         bool started = false;
@@ -93,7 +93,7 @@ public class ValueTweenTests : TweenTestBase
     }
 
     [Fact]
-    public void Relative_rotations_turn_on_from_the_start()
+    public void RelativeRotationsTurnOnFromTheStart()
     {
         var q = Rotation.Euler(0, 90, 0);
         Tween.To(() => q, v => q = v, Rotation.Euler(0, 45, 0), 1f).SetRelative();
@@ -106,7 +106,7 @@ public class ValueTweenTests : TweenTestBase
     [InlineData(LoopType.Yoyo, 2, 7.5f, 0f)]
     [InlineData(LoopType.Yoyo, 3, 7.5f, 10f)]
     [InlineData(LoopType.Incremental, 3, 12.5f, 30f)]
-    public void Loops_restart_yoyo_or_add_up(LoopType type, int loops, float at1_25, float last)
+    public void LoopsRestartYoyoOrAddUp(LoopType type, int loops, float at1_25, float last)
     {
         float x = 0f;
         var steps = new List<float>();
@@ -120,7 +120,7 @@ public class ValueTweenTests : TweenTestBase
     }
 
     [Fact]
-    public void One_long_frame_crosses_every_loop_boundary_on_exact_values()
+    public void OneLongFrameCrossesEveryLoopBoundaryOnExactValues()
     {
         float x = 0f;
         var steps = new List<float>();
@@ -140,7 +140,7 @@ public class ValueTweenTests : TweenTestBase
     }
 
     [Fact]
-    public void A_zero_length_tween_completes_on_its_first_update()
+    public void AZeroLengthTweenCompletesOnItsFirstUpdate()
     {
         float x = 0f;
         int completions = 0, endlessSteps = 0;
@@ -155,7 +155,7 @@ public class ValueTweenTests : TweenTestBase
     }
 
     [Fact]
-    public void Unscaled_tweens_run_while_scaled_time_stands_still()
+    public void UnscaledTweensRunWhileScaledTimeStandsStill()
     {
         float scaled = 0f, real = 0f;
         Tween.To(() => scaled, v => scaled = v, 1f, 1f).SetEase(Ease.Linear);
@@ -167,7 +167,7 @@ public class ValueTweenTests : TweenTestBase
     }
 
     [Fact]
-    public void Tween_and_global_time_scales_multiply()
+    public void TweenAndGlobalTimeScalesMultiply()
     {
         float x = 0f;
         Tween.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear).SetTimeScale(3f);
@@ -178,7 +178,7 @@ public class ValueTweenTests : TweenTestBase
     }
 
     [Fact]
-    public void A_virtual_tween_hands_each_value_to_its_callback()
+    public void AVirtualTweenHandsEachValueToItsCallback()
     {
         var values = new List<float>();
         Tween.Virtual(10f, 20f, 1f, values.Add).SetEase(Ease.Linear);
@@ -188,7 +188,7 @@ public class ValueTweenTests : TweenTestBase
     }
 
     [Fact]
-    public void Misused_settings_fail_loudly()
+    public void MisusedSettingsFailLoudly()
     {
         float x = 0f;
         Assert.Throws<ArgumentNullException>(() => Tween.To(null!, v => x = v, 1f, 1f));

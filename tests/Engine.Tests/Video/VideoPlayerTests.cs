@@ -37,7 +37,7 @@ public class VideoPlayerTests
     private static int ShownFrame(VideoPlayer p) => ((Texture2D)p.Texture!).GetPixel32(0, 0).r;
 
     [Fact]
-    public void Play_on_an_unprepared_player_prepares_in_the_next_update_then_starts()
+    public void PlayOnAnUnpreparedPlayerPreparesInTheNextUpdateThenStarts()
     {
         var p = Player(Clip());
         p.Play();
@@ -57,7 +57,7 @@ public class VideoPlayerTests
     }
 
     [Fact]
-    public void A_frame_is_painted_only_when_the_frame_on_show_changes()
+    public void AFrameIsPaintedOnlyWhenTheFrameOnShowChanges()
     {
         var p = Player(Clip());
         p.Play();
@@ -69,7 +69,7 @@ public class VideoPlayerTests
     }
 
     [Fact]
-    public void A_non_looping_clip_stops_on_its_last_frame_with_both_end_notices_once()
+    public void ANonLoopingClipStopsOnItsLastFrameWithBothEndNoticesOnce()
     {
         var p = Player(Clip());
         p.Play();
@@ -88,7 +88,7 @@ public class VideoPlayerTests
     }
 
     [Fact]
-    public void A_looping_clip_wraps_and_notices_every_loop_without_finishing()
+    public void ALoopingClipWrapsAndNoticesEveryLoopWithoutFinishing()
     {
         var p = Player(Clip(0.5), loop: true);
         p.Play();
@@ -101,7 +101,7 @@ public class VideoPlayerTests
     }
 
     [Fact]
-    public void Setting_time_or_frame_jumps_frame_exactly_and_shows_it_at_once()
+    public void SettingTimeOrFrameJumpsFrameExactlyAndShowsItAtOnce()
     {
         var p = Player(Clip());
         p.Prepare();
@@ -120,7 +120,7 @@ public class VideoPlayerTests
     }
 
     [Fact]
-    public void Pause_holds_time_speed_scales_it_and_the_clock_can_be_unscaled()
+    public void PauseHoldsTimeSpeedScalesItAndTheClockCanBeUnscaled()
     {
         var p = Player(Clip(10));
         p.PlaybackSpeed = 2f;
@@ -142,7 +142,7 @@ public class VideoPlayerTests
     }
 
     [Fact]
-    public void A_render_texture_target_gets_each_new_frame_copied_in()
+    public void ARenderTextureTargetGetsEachNewFrameCopiedIn()
     {
         var rt = new RenderTexture(64, 32);
         var p = Player(Clip());
@@ -157,7 +157,7 @@ public class VideoPlayerTests
     }
 
     [Fact]
-    public void The_sound_bridge_follows_play_pause_mute_loop_and_stop()
+    public void TheSoundBridgeFollowsPlayPauseMuteLoopAndStop()
     {
         var bridge = new RecordingBridge();
         VideoPlayer.SoundBridge = bridge;

@@ -22,13 +22,13 @@ public sealed class GameSettingsTests : IDisposable
         "\"depthOfField\":false,\"musicVolume\":1,\"musicMuted\":false,\"fxVolume\":1,\"fxMuted\":false}";
 
     [Fact]
-    public void Default_record_serialises_to_the_golden_text_with_keys_in_order()
+    public void DefaultRecordSerialisesToTheGoldenTextWithKeysInOrder()
     {
         Assert.Equal(DefaultJson, JsonRecord.ToJson(new GameSettings()));
     }
 
     [Fact]
-    public void Missing_keys_keep_defaults_and_unknown_keys_are_ignored()
+    public void MissingKeysKeepDefaultsAndUnknownKeysAreIgnored()
     {
         var s = SettingsHandler.Parse("{\"musicVolume\":0.25,\"graphicsQuality\":2,\"someFutureOption\":[1,2],\"currentLanguage\":\"fr\"}");
         Assert.Equal(0.25f, s.musicVolume);
@@ -50,7 +50,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData(0f, false, -80f)]
     [InlineData(1f, true, -80f)]
     [InlineData(0.0001f, false, -80f)]
-    public void Mixer_level_is_decibels_or_minus_80_when_silent(float volume, bool muted, float expectedDb)
+    public void MixerLevelIsDecibelsOrMinus80WhenSilent(float volume, bool muted, float expectedDb)
     {
         var s = new GameSettings { fxVolume = volume, fxMuted = muted, musicVolume = volume, musicMuted = muted };
         Assert.Equal(expectedDb, s.FinalFx, 3);
@@ -61,7 +61,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData(1.5f, 1f)]
     [InlineData(-0.2f, 0f)]
     [InlineData(float.NaN, 0f)]
-    public void Volume_setters_clamp(float value, float stored)
+    public void VolumeSettersClamp(float value, float stored)
     {
         var s = new GameSettings { MusicVolume = value, FxVolume = value };
         Assert.Equal(stored, s.musicVolume);
@@ -69,7 +69,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void First_launch_saves_the_defaults_once_and_applies_them()
+    public void FirstLaunchSavesTheDefaultsOnceAndAppliesThem()
     {
         var handler = SettingsHandler.Instance!;
         handler.Load();
@@ -81,7 +81,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Stored_quality_above_the_top_level_loads_as_the_top_level()
+    public void StoredQualityAboveTheTopLevelLoadsAsTheTopLevel()
     {
         Preferences.SetString(SettingsHandler.SettingsFilePath, "{\"graphicsQuality\":7}");
         SettingsHandler.Instance!.Load();
@@ -99,7 +99,7 @@ public sealed class GameSettingsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unreadable))]
-    public void Unreadable_text_is_kept_aside_logged_and_replaced_by_defaults(string text, string why)
+    public void UnreadableTextIsKeptAsideLoggedAndReplacedByDefaults(string text, string why)
     {
         Preferences.SetString(SettingsHandler.SettingsFilePath, text);
         var handler = SettingsHandler.Instance!;
@@ -117,7 +117,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("mouseLookSensitivityY", "-5", 50)]
     [InlineData("mouseSmoothLevel", "11", 0)]
     [InlineData("graphicsQuality", "-1", 1)]
-    public void Out_of_range_values_go_back_to_their_default_with_a_warning(string field, string value, int expected)
+    public void OutOfRangeValuesGoBackToTheirDefaultWithAWarning(string field, string value, int expected)
     {
         Preferences.SetString(SettingsHandler.SettingsFilePath, "{\"" + field + "\":" + value + ",\"musicVolume\":0.5}");
         var handler = SettingsHandler.Instance!;
@@ -129,7 +129,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Out_of_range_volume_and_mode_fall_back_too()
+    public void OutOfRangeVolumeAndModeFallBackToo()
     {
         Preferences.SetString(SettingsHandler.SettingsFilePath, "{\"fxVolume\":3,\"colorBlindMode\":9}");
         var handler = SettingsHandler.Instance!;

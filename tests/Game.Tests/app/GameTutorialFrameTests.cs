@@ -54,7 +54,7 @@ public sealed class GameTutorialFrameTests : IDisposable
     }
 
     [Fact]
-    public void Accept_is_read_only_once_the_continue_button_pulses_and_then_hides_once()
+    public void AcceptIsReadOnlyOnceTheContinueButtonPulsesAndThenHidesOnce()
     {
         int hidden = 0;
         frame.OnHidden += () => hidden++;
@@ -74,7 +74,7 @@ public sealed class GameTutorialFrameTests : IDisposable
     }
 
     [Fact]
-    public void Touch_mode_lays_out_the_run_and_move_rows_and_follows_a_settings_change()
+    public void TouchModeLaysOutTheRunAndMoveRowsAndFollowsASettingsChange()
     {
         Assert.False(runRow.ActiveSelf);
         Assert.Equal(0f, moveRow.AnchoredPosition.Y);

@@ -37,7 +37,7 @@ public sealed class PauseHandlerTests : IDisposable
     private void Wait(float seconds) => fx.Host.Step((int)MathF.Round(seconds / AppFixture.Frame));
 
     [Fact]
-    public void Changes_within_the_cooldown_are_refused()
+    public void ChangesWithinTheCooldownAreRefused()
     {
         pause.TurnPause();
         Assert.True(pause.Paused);
@@ -56,7 +56,7 @@ public sealed class PauseHandlerTests : IDisposable
     }
 
     [Fact]
-    public void Pause_freezes_the_game_and_resume_sets_everything_running_again()
+    public void PauseFreezesTheGameAndResumeSetsEverythingRunningAgain()
     {
         Time.TimeScale = 0.5f;
         pause.Pause();
@@ -75,7 +75,7 @@ public sealed class PauseHandlerTests : IDisposable
     }
 
     [Fact]
-    public void Resume_leaves_paused_what_its_owner_had_paused()
+    public void ResumeLeavesPausedWhatItsOwnerHadPaused()
     {
         float a = 0f, b = 0f;
         var running = Tween.To(() => a, v => a = v, 10f, 10f).SetEase(Ease.Linear);
@@ -103,7 +103,7 @@ public sealed class PauseHandlerTests : IDisposable
     }
 
     [Fact]
-    public void The_pause_acts_on_what_exists_when_it_starts()
+    public void ThePauseActsOnWhatExistsWhenItStarts()
     {
         pause.Pause();
         float c = 0f;
@@ -123,7 +123,7 @@ public sealed class PauseHandlerTests : IDisposable
     }
 
     [Fact]
-    public void Forbidden_pause_flashes_the_title_once_per_flash()
+    public void ForbiddenPauseFlashesTheTitleOncePerFlash()
     {
         pause.DisablePause();
         Assert.True(pause.DisabledPause);

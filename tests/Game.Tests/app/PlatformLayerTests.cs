@@ -19,7 +19,7 @@ public sealed class PlatformLayerTests : IDisposable
     [InlineData(9f, PlatformHandler.ScreenSizeEnum.Small)]
     [InlineData(10f, PlatformHandler.ScreenSizeEnum.Default)]
     [InlineData(24f, PlatformHandler.ScreenSizeEnum.Default)]
-    public void Screen_diagonal_gives_the_size_class(float inches, PlatformHandler.ScreenSizeEnum expected)
+    public void ScreenDiagonalGivesTheSizeClass(float inches, PlatformHandler.ScreenSizeEnum expected)
     {
         var info = new LocalSystemInfo(_ => null);
         // A 3:4 screen at 100 dpi whose diagonal is the given one.
@@ -30,7 +30,7 @@ public sealed class PlatformLayerTests : IDisposable
     }
 
     [Fact]
-    public void A_screen_change_is_reported_once_to_the_listeners()
+    public void AScreenChangeIsReportedOnceToTheListeners()
     {
         var info = new LocalSystemInfo(_ => null);
         info.SetScreen(1200, 2400, 400f);
@@ -48,7 +48,7 @@ public sealed class PlatformLayerTests : IDisposable
     }
 
     [Fact]
-    public void Desktop_sign_in_answers_at_once_with_achievements_and_cloud_on()
+    public void DesktopSignInAnswersAtOnceWithAchievementsAndCloudOn()
     {
         var data = PlatformHandler.Instance!.Initialize();
         Assert.Equal(new PlatformHandler.PlatformInitializationData(PlatformHandler.PlatformStateEnum.Ok, true, true), data);
@@ -57,7 +57,7 @@ public sealed class PlatformLayerTests : IDisposable
     }
 
     [Fact]
-    public void Vibration_starts_once_pauses_and_resumes_briefly_at_the_same_strength()
+    public void VibrationStartsOncePausesAndResumesBrieflyAtTheSameStrength()
     {
         var vibration = new LocalVibration();
         PlatformServices.Vibration = vibration;
@@ -84,14 +84,14 @@ public sealed class PlatformLayerTests : IDisposable
     [InlineData("pt-br", "pt-br")]
     [InlineData("es", "es")]
     [InlineData("de", "en")]
-    public void Platform_language_maps_the_system_language(string system, string expected)
+    public void PlatformLanguageMapsTheSystemLanguage(string system, string expected)
     {
         PlatformServices.SystemInfo = new LocalSystemInfo(name => name == "LANG" ? system.Replace('-', '_') + ".UTF-8" : null);
         Assert.Equal(expected, PlatformHandler.Instance!.PlatformLanguage);
     }
 
     [Fact]
-    public void Current_scene_skips_Main_and_names_the_game_scenes()
+    public void CurrentSceneSkipsMainAndNamesTheGameScenes()
     {
         foreach (var name in new[] { "Main", "Splash", "GameRoom", "GameInterlude" }) SceneManager.Register(name, _ => { });
         SceneManager.LoadScene("Main");
@@ -111,7 +111,7 @@ public sealed class PlatformLayerTests : IDisposable
     }
 
     [Fact]
-    public void Decision_table_ids_have_constants_and_weights()
+    public void DecisionTableIdsHaveConstantsAndWeights()
     {
         Assert.Equal(26, GameGlobals.DECISION_VALUES.Count);
         Assert.Equal((50, DecisionValueType.Mental), GameGlobals.DECISION_VALUES[GameGlobals.DECISION_DAY6_1_DISCOVERED_FAKE_SHE]);
@@ -123,7 +123,7 @@ public sealed class PlatformLayerTests : IDisposable
     }
 
     [Fact]
-    public void Slow_frames_lower_the_render_scale_to_its_floor_and_headroom_raises_it_slowly()
+    public void SlowFramesLowerTheRenderScaleToItsFloorAndHeadroomRaisesItSlowly()
     {
         var perf = AndroidPerformanceHandler.Instance!;
         perf.Initialize();

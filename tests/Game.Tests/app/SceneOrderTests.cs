@@ -52,7 +52,7 @@ public sealed class SceneOrderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Successors))]
-    public void Next_scene_follows_the_story_order(string current, string decisions, string next, LoadSceneMode mode, string? interlude)
+    public void NextSceneFollowsTheStoryOrder(string current, string decisions, string next, LoadSceneMode mode, string? interlude)
     {
         var status = StatusHandler.Instance!;
         foreach (var id in decisions.Split(',', StringSplitOptions.RemoveEmptyEntries)) status.ApplyDecision(id, "GameInterlude");
@@ -63,7 +63,7 @@ public sealed class SceneOrderTests : IDisposable
     }
 
     [Fact]
-    public void The_intro_resets_the_room_to_a_new_run_at_day_one()
+    public void TheIntroResetsTheRoomToANewRunAtDayOne()
     {
         GameRoomController.CONTINUE_GAME = true;
         GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomDay5";
@@ -73,7 +73,7 @@ public sealed class SceneOrderTests : IDisposable
     }
 
     [Fact]
-    public void A_blank_scene_means_the_current_one_skipping_Main()
+    public void ABlankSceneMeansTheCurrentOneSkippingMain()
     {
         SceneManager.Register("Splash", _ => { });
         SceneManager.Register("Main", _ => { });
@@ -90,7 +90,7 @@ public sealed class SceneOrderTests : IDisposable
     [InlineData("interlude_travel", "GameRoomDay4A", "GameRoomDay4B", "interlude_bzzz", "interlude_sin", true)]
     [InlineData("interlude_place", "GameRoomDay5", "GameRoomDay5", null, null, false)]
     [InlineData("not_an_interlude", "GameRoomDay3B", "GameRoomDay3A", "interlude_water", "interlude_explosion", true)]
-    public void Interludes_offer_their_two_levels(string id, string left, string right, string? decisionLeft, string? decisionRight, bool options)
+    public void InterludesOfferTheirTwoLevels(string id, string left, string right, string? decisionLeft, string? decisionRight, bool options)
     {
         Assert.Equal(("GameInterlude", S), GameGlobals.PrepareInterlude(id));
         Assert.Equal(left, InterludeController.SCENE_LEVEL_LEFT);
@@ -101,7 +101,7 @@ public sealed class SceneOrderTests : IDisposable
     }
 
     [Fact]
-    public void Interlude_configurations_carry_their_media()
+    public void InterludeConfigurationsCarryTheirMedia()
     {
         new GameSceneOrder().PrepareInterludeTravel();
         Assert.Equal(0.5f, InterludeController.INTRO_TO_LOOP_DELAY_S);

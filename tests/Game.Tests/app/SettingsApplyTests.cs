@@ -19,7 +19,7 @@ public sealed class SettingsApplyTests : IDisposable
     [InlineData(50, 135f, 75.5f)]
     [InlineData(0, 70f, 1f)]
     [InlineData(100, 200f, 150f)]
-    public void Sensitivities_map_into_the_velocity_ranges(int sensitivity, float cursor, float look)
+    public void SensitivitiesMapIntoTheVelocityRanges(int sensitivity, float cursor, float look)
     {
         var v = SettingsHandler.MapInput(new GameSettings
         {
@@ -38,13 +38,13 @@ public sealed class SettingsApplyTests : IDisposable
     [InlineData(7, 26)]
     [InlineData(10, 35)]
     [InlineData(25, 35)]
-    public void Smoothing_level_maps_to_a_whole_number_of_samples(int level, int samples)
+    public void SmoothingLevelMapsToAWholeNumberOfSamples(int level, int samples)
     {
         Assert.Equal(samples, SettingsHandler.MapInput(new GameSettings { mouseSmoothLevel = level }).SmoothMaxSamples);
     }
 
     [Fact]
-    public void Apply_sets_the_flags_the_input_mapper_and_the_mixer()
+    public void ApplySetsTheFlagsTheInputMapperAndTheMixer()
     {
         var mixer = new AudioMixer("M");
         var sfx = mixer.AddGroup("Sfx");
@@ -79,7 +79,7 @@ public sealed class SettingsApplyTests : IDisposable
     }
 
     [Fact]
-    public void Effect_switches_reach_inactive_volumes_and_restore_the_authored_strengths()
+    public void EffectSwitchesReachInactiveVolumesAndRestoreTheAuthoredStrengths()
     {
         var go = new GameObject("Fx");
         var volume = go.AddComponent<ScreenEffectVolume>();
@@ -99,7 +99,7 @@ public sealed class SettingsApplyTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_listener_neither_stops_the_others_nor_breaks_the_load()
+    public void AFailingListenerNeitherStopsTheOthersNorBreaksTheLoad()
     {
         var handler = SettingsHandler.Instance!;
         int later = 0, scene = 0;
@@ -118,7 +118,7 @@ public sealed class SettingsApplyTests : IDisposable
     }
 
     [Fact]
-    public void Listeners_that_always_throw_are_each_reported_and_the_load_still_completes()
+    public void ListenersThatAlwaysThrowAreEachReportedAndTheLoadStillCompletes()
     {
         var handler = SettingsHandler.Instance!;
         int calls = 0;

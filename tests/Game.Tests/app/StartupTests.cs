@@ -39,7 +39,7 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void First_launch_runs_the_start_up_once_in_order_records_the_launch_and_reaches_the_menu()
+    public void FirstLaunchRunsTheStartUpOnceInOrderRecordsTheLaunchAndReachesTheMenu()
     {
         SceneManager.LoadScene(GameGlobals.SCENE_FIRST);
         RunUntil(GameGlobals.SCENE_SPLASH, 1f);
@@ -62,7 +62,7 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void A_later_launch_does_not_save_the_status_again()
+    public void ALaterLaunchDoesNotSaveTheStatusAgain()
     {
         Preferences.SetString(StatusHandler.StatusFilePath, "{\"alreadyLaunched\":true}");
         SceneManager.LoadScene(GameGlobals.SCENE_FIRST);
@@ -72,7 +72,7 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void The_language_asked_for_from_outside_is_the_one_loaded()
+    public void TheLanguageAskedForFromOutsideIsTheOneLoaded()
     {
         PlatformHandler.LanguageOverride = "es";
         SceneManager.LoadScene(GameGlobals.SCENE_FIRST);
@@ -82,7 +82,7 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_sign_in_answer_the_splash_goes_on_signed_out_after_the_time_out()
+    public void WithoutASignInAnswerTheSplashGoesOnSignedOutAfterTheTimeOut()
     {
         PlatformServices.GameServices = new SilentGameServices();
         SceneManager.LoadScene(GameGlobals.SCENE_FIRST);
@@ -104,7 +104,7 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void Opening_a_later_scene_directly_still_brings_Main_in_once()
+    public void OpeningALaterSceneDirectlyStillBringsMainInOnce()
     {
         SceneManager.LoadScene(GameGlobals.SCENE_MAIN_MENU);
         fx.Host.Step(3);

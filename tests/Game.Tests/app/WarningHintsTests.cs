@@ -32,7 +32,7 @@ public sealed class WarningHintsTests : IDisposable
     }
 
     [Fact]
-    public void The_two_hints_follow_each_other_and_then_the_prologue_starts_as_a_new_run()
+    public void TheTwoHintsFollowEachOtherAndThenThePrologueStartsAsANewRun()
     {
         GameRoomController.CONTINUE_GAME = true;
         SceneManager.LoadScene(GameGlobals.SCENE_WARNING_HINTS);

@@ -16,7 +16,7 @@ public sealed class HudChangeSectionTests : IDisposable
     [InlineData(false, true, 0f)]
     [InlineData(true, false, HudChangeSection.DIM_ALPHA)]
     [InlineData(true, true, 1f)]
-    public void Show_in_hud_sets_the_arrow_alpha_from_the_flag_and_the_shown_state(bool showInHud, bool shown, float alpha)
+    public void ShowInHudSetsTheArrowAlphaFromTheFlagAndTheShownState(bool showInHud, bool shown, float alpha)
     {
         var arrow = fx.Hud.SectionLeft!;
         if (shown)
@@ -29,7 +29,7 @@ public sealed class HudChangeSectionTests : IDisposable
     }
 
     [Fact]
-    public void Hiding_a_flagged_arrow_dims_it_and_showing_it_brings_it_back()
+    public void HidingAFlaggedArrowDimsItAndShowingItBringsItBack()
     {
         var arrow = fx.Hud.SectionRight!;
         arrow.ShowInHud = true;

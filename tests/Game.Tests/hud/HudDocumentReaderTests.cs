@@ -20,7 +20,7 @@ public sealed class HudDocumentReaderTests : IDisposable
     };
 
     [Fact]
-    public void The_callback_runs_once_after_the_player_has_closed_the_reader()
+    public void TheCallbackRunsOnceAfterThePlayerHasClosedTheReader()
     {
         bool shown = false;
         Reader.Document = Letter("one");
@@ -44,7 +44,7 @@ public sealed class HudDocumentReaderTests : IDisposable
     }
 
     [Fact]
-    public void A_hide_by_code_does_not_run_the_callback()
+    public void AHideByCodeDoesNotRunTheCallback()
     {
         Reader.Document = Letter("one");
         Reader.Show(() => hiddenCalls++, true);
@@ -55,7 +55,7 @@ public sealed class HudDocumentReaderTests : IDisposable
     }
 
     [Fact]
-    public void A_document_set_while_shown_and_idle_shows_page_one_at_once_else_when_the_show_ends()
+    public void ADocumentSetWhileShownAndIdleShowsPageOneAtOnceElseWhenTheShowEnds()
     {
         Reader.Document = Letter("first", "second");
         Reader.Show(null, true);

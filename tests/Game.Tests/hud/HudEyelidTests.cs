@@ -21,7 +21,7 @@ public sealed class HudEyelidTests : IDisposable
     }
 
     [Fact]
-    public void Closing_waits_its_delay_covers_the_screen_in_its_duration_then_calls_back() => Frozen(() =>
+    public void ClosingWaitsItsDelayCoversTheScreenInItsDurationThenCallsBack() => Frozen(() =>
     {
         Eyelid.CloseEyes(() => events.Add("closed"), 0.2f, 0.5f);
         fx.Wait(0.18f);
@@ -40,7 +40,7 @@ public sealed class HudEyelidTests : IDisposable
     });
 
     [Fact]
-    public void Opening_with_nothing_to_wait_is_at_once_and_otherwise_runs_its_duration() => Frozen(() =>
+    public void OpeningWithNothingToWaitIsAtOnceAndOtherwiseRunsItsDuration() => Frozen(() =>
     {
         Eyelid.CloseEyes(null, 0f, 0f);
         Assert.Equal(1f, Eyelid.Closed01);
@@ -58,7 +58,7 @@ public sealed class HudEyelidTests : IDisposable
     });
 
     [Fact]
-    public void A_blink_closes_in_45_percent_calls_back_holds_10_percent_and_opens_in_45_percent() => Frozen(() =>
+    public void ABlinkClosesIn45PercentCallsBackHolds10PercentAndOpensIn45Percent() => Frozen(() =>
     {
         Eyelid.Blink(() => events.Add("closed"), 0f, 1f);
         fx.Wait(0.43f);
@@ -76,7 +76,7 @@ public sealed class HudEyelidTests : IDisposable
     });
 
     [Fact]
-    public void A_new_animation_kills_the_running_one_and_its_callback()
+    public void ANewAnimationKillsTheRunningOneAndItsCallback()
     {
         Eyelid.CloseEyes(() => events.Add("closed"), 0f, 0.5f);
         fx.Wait(0.2f);

@@ -37,7 +37,7 @@ public sealed class HudInventoryTests : IDisposable
     private string[] CellIds() => Panel.Cells.Select(c => c.Holdable!.Id!).ToArray();
 
     [Fact]
-    public void Lists_the_shown_holdables_of_the_filter_a_page_at_a_time()
+    public void ListsTheShownHoldablesOfTheFilterAPageAtATime()
     {
         var hidden = new GameHoldable { Id = "secret", Name = "Secret", ShowOnInventoryHud = false };
         Panel.SetInventory(Carrying(10, hidden), GameHoldableRequest.Show);
@@ -66,7 +66,7 @@ public sealed class HudInventoryTests : IDisposable
     }
 
     [Fact]
-    public void Cells_show_the_icon_when_there_is_one_and_the_localised_name_else_initials()
+    public void CellsShowTheIconWhenThereIsOneAndTheLocalisedNameElseInitials()
     {
         var withIcon = new GameHoldable { Id = "letter", Name = "Letter", IconPath = "letter", ShowOnInventoryHud = true };
         var without = new GameHoldable { Id = "note", Name = "torn note", ShowOnInventoryHud = true };
@@ -85,7 +85,7 @@ public sealed class HudInventoryTests : IDisposable
     }
 
     [Fact]
-    public void Picking_with_the_keyboard_tells_the_element_and_listeners_then_closes_and_calls_back_once()
+    public void PickingWithTheKeyboardTellsTheElementAndListenersThenClosesAndCallsBackOnce()
     {
         Panel.SetInventory(Carrying(5), GameHoldableRequest.Use);
         Panel.OnElementClick += h => events.Add("click " + h.Id);
@@ -110,7 +110,7 @@ public sealed class HudInventoryTests : IDisposable
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(null)]
-    public void Back_or_a_right_click_closes_the_panel_and_the_callback_runs_once_hidden(Key? key)
+    public void BackOrARightClickClosesThePanelAndTheCallbackRunsOnceHidden(Key? key)
     {
         Panel.SetInventory(Carrying(3), GameHoldableRequest.Show);
         Panel.Show(() => events.Add("hidden"), true);

@@ -10,7 +10,7 @@ public sealed class HudLevelTitleTests : IDisposable
     public void Dispose() => fx.Dispose();
 
     [Fact]
-    public void Show_hide_calls_back_at_2_85_s_while_shown_and_hides_by_6_s_blocking_input_meanwhile()
+    public void ShowHideCallsBackAt285SWhileShownAndHidesBy6SBlockingInputMeanwhile()
     {
         var title = fx.LevelTitle;
         title.TopTitle = "Day one";
@@ -38,7 +38,7 @@ public sealed class HudLevelTitleTests : IDisposable
     }
 
     [Fact]
-    public void Killing_the_card_early_still_lets_the_game_pause_again()
+    public void KillingTheCardEarlyStillLetsTheGamePauseAgain()
     {
         var pause = new GameObject("Pause").AddComponent<PauseHandler>();
         fx.Host.Step();
@@ -50,7 +50,7 @@ public sealed class HudLevelTitleTests : IDisposable
     }
 
     [Fact]
-    public void Pausing_is_refused_until_0_3_s_after_the_card_starts_to_hide()
+    public void PausingIsRefusedUntil03SAfterTheCardStartsToHide()
     {
         var pause = new GameObject("Pause").AddComponent<PauseHandler>();
         fx.Host.Step();

@@ -20,7 +20,7 @@ public sealed class HudMonologueTests : IDisposable
     private HudMonologue Monologue => fx.Hud.Monologue!;
 
     [Fact]
-    public void The_press_that_opened_the_line_does_not_close_it_and_a_later_accept_ends_it_once()
+    public void ThePressThatOpenedTheLineDoesNotCloseItAndALaterAcceptEndsItOnce()
     {
         // The key that led to the line is still down when it shows, and a fresh press comes within the guard.
         fx.Input.Press(Key.Enter);
@@ -44,7 +44,7 @@ public sealed class HudMonologueTests : IDisposable
     }
 
     [Fact]
-    public void Each_dismissal_ends_once_and_a_hide_by_the_caller_ends_nothing()
+    public void EachDismissalEndsOnceAndAHideByTheCallerEndsNothing()
     {
         for (int round = 1; round <= 2; round++)
         {
@@ -64,7 +64,7 @@ public sealed class HudMonologueTests : IDisposable
     }
 
     [Fact]
-    public void A_mouse_click_dismisses_the_line()
+    public void AMouseClickDismissesTheLine()
     {
         Monologue.Show(true);
         fx.Wait(0.5f);

@@ -19,7 +19,7 @@ public sealed class HudPlayerActionsTests : IDisposable
         Actions.Row!.GameObject.GetComponentsInChildren<HudPlayerActionPrompt>().Where(p => p.GameObject.ActiveInHierarchy).ToList();
 
     [Fact]
-    public void Adding_the_same_action_every_frame_keeps_one_prompt_and_a_new_label_only_relabels_it()
+    public void AddingTheSameActionEveryFrameKeepsOnePromptAndANewLabelOnlyRelabelsIt()
     {
         Actions.Show(true);
         for (int i = 0; i < 5; i++)
@@ -49,7 +49,7 @@ public sealed class HudPlayerActionsTests : IDisposable
     }
 
     [Fact]
-    public void Clearing_destroys_every_prompt_and_a_later_add_starts_afresh()
+    public void ClearingDestroysEveryPromptAndALaterAddStartsAfresh()
     {
         Actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
         Actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
@@ -76,7 +76,7 @@ public sealed class HudPlayerActionsTouchTests : IDisposable
     public void Dispose() => fx.Dispose();
 
     [Fact]
-    public void In_touch_mode_the_row_stays_hidden_and_the_back_button_takes_the_secondary_prompt_until_cleared()
+    public void InTouchModeTheRowStaysHiddenAndTheBackButtonTakesTheSecondaryPromptUntilCleared()
     {
         var actions = fx.Hud.Actions!;
         actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);

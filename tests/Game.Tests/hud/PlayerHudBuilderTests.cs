@@ -12,7 +12,7 @@ public sealed class PlayerHudBuilderTests : IDisposable
     public void Dispose() => fx.Dispose();
 
     [Fact]
-    public void Every_panel_is_wired_named_like_its_class_and_hidden_but_the_cursor()
+    public void EveryPanelIsWiredNamedLikeItsClassAndHiddenButTheCursor()
     {
         var hud = fx.Hud;
         Assert.NotNull(hud.Canvas);
@@ -44,7 +44,7 @@ public sealed class PlayerHudBuilderTests : IDisposable
     }
 
     [Fact]
-    public void The_pointer_colour_keeps_its_alpha_and_the_title_writes_both_labels_but_colours_the_inner_one()
+    public void ThePointerColourKeepsItsAlphaAndTheTitleWritesBothLabelsButColoursTheInnerOne()
     {
         var pointer = fx.Hud.CenterPointer!;
         float alpha = pointer.PointerImage!.Color.a;
