@@ -1,7 +1,7 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.UI;
-using Roomlight.Tests.App;
+using Roomlight.Tests.Services;
 using Roomlight.Game.Art;
 using Roomlight.Game.Services;
 using EngineResources = Roomlight.Engine.Resources.Resources;

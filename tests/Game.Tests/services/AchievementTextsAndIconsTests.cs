@@ -7,7 +7,7 @@ using Roomlight.Game.Art;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Services;
 
 /// <summary>Every achievement has its texts in every language and an icon of its own.</summary>
 public sealed class AchievementTextsAndIconsTests

@@ -4,7 +4,7 @@ using Roomlight.Engine.Scenes;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Services;
 
 public sealed class PlatformLayerTests : IDisposable
 {

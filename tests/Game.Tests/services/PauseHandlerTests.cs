@@ -5,7 +5,7 @@ using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Services;
 
 public sealed class PauseHandlerTests : IDisposable
 {

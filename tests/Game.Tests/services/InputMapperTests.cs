@@ -5,7 +5,7 @@ using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 using static Roomlight.Game.Services.InputMapper;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Services;
 
 /// <summary>What the player's keys, mouse and pad mean to the game: one thing per press, smoothing, the key-avoid window, devices, icons and vibration.</summary>
 public sealed class InputMapperTests : IDisposable

@@ -1,6 +1,6 @@
 using Roomlight.Engine.Platform;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Services;
 
 /// <summary>A store whose achievement list answers only when the test says so, and which records every report.</summary>
 internal sealed class FakeStore : IGameServices

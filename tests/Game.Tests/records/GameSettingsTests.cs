@@ -3,7 +3,10 @@ using Roomlight.Engine.Storage;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Tests.App;
+using Roomlight.Tests.Services;
+using Roomlight.Tests.Framework;
+
+namespace Roomlight.Tests.Records;
 
 public sealed class GameSettingsTests : IDisposable
 {

@@ -8,7 +8,10 @@ using Roomlight.Game.Records;
 using Roomlight.Game.Scenes;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Tests.App;
+using Roomlight.Tests.Services;
+using Roomlight.Tests.Framework;
+
+namespace Roomlight.Tests.Flow;
 
 public sealed class StartupTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Roomlight.Engine.Input;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Services;
 
 /// <summary>
 /// A fresh engine with scripted devices, a 1920 × 1080 screen, 20 ms frames and the input mapper started, in

@@ -4,7 +4,7 @@ using Roomlight.Engine.Platform;
 using Roomlight.Engine.Storage;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Services;
 
 /// <summary>
 /// A fresh engine, a fresh temporary data folder with an empty preferences store, signed-in local game services and

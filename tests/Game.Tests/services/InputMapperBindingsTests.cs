@@ -1,7 +1,7 @@
 using System.Text;
 using Roomlight.Engine.Input;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Services;
 
 /// <summary>The default bindings every player starts with, map by map and action by action.</summary>
 public sealed class InputMapperBindingsTests : IDisposable

@@ -5,7 +5,7 @@ using Roomlight.Engine.UI;
 using Roomlight.Game.Scenes;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Services;
 
 /// <summary>The touch controls driven by scripted fingers on a 1920 × 1080 screen whose canvas is one unit a pixel.</summary>
 public sealed class InputTouchTests : IDisposable

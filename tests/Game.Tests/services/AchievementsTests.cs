@@ -8,7 +8,7 @@ using Roomlight.Game.Room;
 using Roomlight.Game.Services;
 using static Roomlight.Game.Records.GameAchievementTypeEnum;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Services;
 
 /// <summary>The achievements' rules, their bookkeeping in the slot and the status, and the link with the store.</summary>
 public sealed class AchievementsTests : IDisposable

@@ -9,7 +9,7 @@ using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Services;
 
 public sealed class StatusHandlerSaveTests : IDisposable
 {

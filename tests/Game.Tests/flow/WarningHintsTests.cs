@@ -5,7 +5,10 @@ using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
 
-namespace Roomlight.Tests.App;
+using Roomlight.Tests.Services;
+using Roomlight.Tests.Framework;
+
+namespace Roomlight.Tests.Flow;
 
 public sealed class WarningHintsTests : IDisposable
 {

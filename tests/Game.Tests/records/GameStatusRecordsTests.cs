@@ -2,7 +2,7 @@ using Roomlight.Engine.Json;
 using Loomkit;
 using Roomlight.Game.Records;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Records;
 
 public sealed class GameStatusRecordsTests
 {

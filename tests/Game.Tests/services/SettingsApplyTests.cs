@@ -5,7 +5,7 @@ using Roomlight.Engine.Storage;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Services;
 
 public sealed class SettingsApplyTests : IDisposable
 {

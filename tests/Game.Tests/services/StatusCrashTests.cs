@@ -5,7 +5,7 @@ using Roomlight.Engine.Storage;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Services;
 
 /// <summary>Kills a program that saves in a loop, many times, and checks that what is stored is always a whole status.</summary>
 public sealed class StatusCrashTests : IDisposable

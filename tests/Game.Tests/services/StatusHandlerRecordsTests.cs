@@ -2,7 +2,7 @@ using Roomlight.Engine.Json;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Services;
 
 public sealed class StatusHandlerRecordsTests : IDisposable
 {

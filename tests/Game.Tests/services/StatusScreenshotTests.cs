@@ -3,7 +3,7 @@ using Roomlight.Engine.Host;
 using Roomlight.Engine.Rendering;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Services;
 
 public sealed class StatusScreenshotTests : IDisposable
 {

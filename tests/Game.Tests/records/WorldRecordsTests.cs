@@ -7,7 +7,7 @@ using Roomlight.Game.Hud;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Records;
 
 public sealed class WorldRecordsTests
 {

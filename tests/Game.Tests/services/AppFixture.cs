@@ -7,7 +7,7 @@ using Roomlight.Tests.Framework;
 using Loomkit;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Tests.App;
+namespace Roomlight.Tests.Services;
 
 /// <summary>
 /// A fresh engine for the shell's tests: a data folder and a language folder of their own (English and Spanish,
