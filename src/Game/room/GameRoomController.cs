@@ -46,11 +46,7 @@ public partial class GameRoomController : SceneController
     /// <summary>The level scene the room starts with; set by whoever loads "GameRoom".</summary>
     public static string INITIAL_LEVEL_SCENE = "GameRoomDay1";
 
-    private readonly Stack<IInteractiveState> interactiveStatesStack = new();
-    private readonly Queue<(Action Run, Promise Result)> pendingTransitions = new();
-    private bool transitionRunning;
-    // Bumped by a silent clear so that the continuations of a transition cut short do nothing.
-    private int stackEpoch;
+    private readonly InteractiveStateStack states = new();
     private GameState currentGameState = GameState.None;
     private float gameTimeScale = 1f;
     private float lastGameTimeScale = 1f;
@@ -181,14 +177,24 @@ public partial class GameRoomController : SceneController
     }
 
     /// <summary>The state on top of the stack, or null.</summary>
-    public IInteractiveState? CurrentInteractiveState => interactiveStatesStack.Count > 0 ? interactiveStatesStack.Peek() : null;
+    public IInteractiveState? CurrentInteractiveState => states.Top;
 
-    public int InteractiveStatesInStack => interactiveStatesStack.Count;
+    public int InteractiveStatesInStack => states.Count;
 
     /// <summary>Whether a push or pop is under way (a further one waits for it).</summary>
-    public bool InteractiveStateTransitionRunning => transitionRunning;
+    public bool InteractiveStateTransitionRunning => states.TransitionRunning;
 
     private ALevelLogic? AliveLevelLogic => EngineObject.IsAlive(LevelLogic) ? LevelLogic : null;
+
+    public GameRoomController()
+    {
+        states.OnPushing = state =>
+        {
+            if (state is IsRoom roomState) InteractiveStateRoom = roomState;
+        };
+        states.OnTopExiting = state => AliveLevelLogic?.OnExitInteractiveState(state);
+        states.OnTopEntered = state => AliveLevelLogic?.OnEnterInteractiveState(state);
+    }
 
     protected override void OnCreation()
     {
@@ -281,7 +287,7 @@ public partial class GameRoomController : SceneController
     }
 
     private bool IsBackAvailable() =>
-        !transitionRunning && interactiveStatesStack.Count >= 2 && CurrentInteractiveState is { CanExitState: true };
+        !states.TransitionRunning && states.Count >= 2 && CurrentInteractiveState is { CanExitState: true };
 
     protected override void OnUpdate()
     {
@@ -472,164 +478,14 @@ public partial class GameRoomController : SceneController
     }
 
     /// <summary>Pushes a state on top; ends with its enter result once it has entered, at once when nothing is pushed.</summary>
-    public Promise InteractiveStatePush(IInteractiveState? newInteractiveState)
-    {
-        var result = new Promise();
-        if (newInteractiveState == null)
-        {
-            result.Resolve();
-            return result;
-        }
-        Enqueue(() => RunPush(newInteractiveState, result), result);
-        return result;
-    }
+    public Promise InteractiveStatePush(IInteractiveState? newInteractiveState) => states.Push(newInteractiveState);
 
     /// <summary>
     /// Pops <paramref name="statesToPop"/> states: the top exits and is destroyed, the others are dropped silently;
     /// ends when the new top has entered again, or when the stack is empty.
     /// </summary>
-    public Promise InteractiveStatePop(int statesToPop = 1)
-    {
-        var result = new Promise();
-        Enqueue(() => RunPop(statesToPop, result), result);
-        return result;
-    }
+    public Promise InteractiveStatePop(int statesToPop = 1) => states.Pop(statesToPop);
 
     /// <summary>Destroys and removes every state at once, without exits or notifications; cancels pending pushes and pops.</summary>
-    public void InteractiveStatesSilentClear()
-    {
-        stackEpoch++;
-        transitionRunning = false;
-        var dropped = pendingTransitions.ToArray();
-        pendingTransitions.Clear();
-        var states = interactiveStatesStack.ToArray();
-        interactiveStatesStack.Clear();
-        foreach (var state in states) state.Destroy();
-        foreach (var (_, pending) in dropped) End(pending, false);
-    }
-
-    private void Enqueue(Action run, Promise result)
-    {
-        if (transitionRunning)
-        {
-            pendingTransitions.Enqueue((run, result));
-            return;
-        }
-        run();
-        Drain();
-    }
-
-    private void Drain()
-    {
-        while (!transitionRunning && pendingTransitions.Count > 0) pendingTransitions.Dequeue().Run();
-    }
-
-    // A transition is over once both its synchronous part has returned and the new top has entered (or the stack has
-    // emptied); only then may a waiting push or pop run, so every notification of this one comes first.
-    private sealed class Transition
-    {
-        public int Pending = 2;
-        public int Epoch;
-    }
-
-    private Transition BeginTransition()
-    {
-        transitionRunning = true;
-        return new Transition { Epoch = stackEpoch };
-    }
-
-    private void Step(Transition transition)
-    {
-        if (--transition.Pending > 0 || transition.Epoch != stackEpoch) return;
-        transitionRunning = false;
-        Drain();
-    }
-
-    private static void End(Promise promise, bool value)
-    {
-        if (!promise.Ended) promise.End(value);
-    }
-
-    private void RunPush(IInteractiveState state, Promise result)
-    {
-        var oldTop = CurrentInteractiveState;
-        if (oldTop != null && oldTop.Id == state.Id)
-        {
-            result.Resolve();
-            return;
-        }
-        Utils.Log("Changing to state " + state.Id);
-        if (state is IsRoom roomState) InteractiveStateRoom = roomState;
-        var transition = BeginTransition();
-        if (oldTop != null)
-        {
-            oldTop.OnExit().Then(_ =>
-            {
-                if (transition.Epoch != stackEpoch) End(result, false);
-                else PushAfterExit(state, result, transition);
-            });
-            AliveLevelLogic?.OnExitInteractiveState(oldTop);
-        }
-        else PushAfterExit(state, result, transition);
-        Step(transition);
-    }
-
-    private void PushAfterExit(IInteractiveState state, Promise result, Transition transition)
-    {
-        interactiveStatesStack.Push(state);
-        EnterTop(state, result, transition);
-    }
-
-    private void RunPop(int statesToPop, Promise result)
-    {
-        if (interactiveStatesStack.Count == 0)
-        {
-            result.Resolve();
-            return;
-        }
-        var transition = BeginTransition();
-        var oldTop = interactiveStatesStack.Pop();
-        Utils.Log("Removed state " + oldTop.Id + " from stack.");
-        oldTop.OnExit().Then(_ =>
-        {
-            oldTop.Destroy();
-            if (transition.Epoch != stackEpoch) End(result, false);
-            else PopAfterExit(statesToPop, result, transition);
-        });
-        AliveLevelLogic?.OnExitInteractiveState(oldTop);
-        Step(transition);
-    }
-
-    private void PopAfterExit(int statesToPop, Promise result, Transition transition)
-    {
-        for (int i = 1; i < statesToPop && interactiveStatesStack.Count > 0; i++)
-        {
-            var removed = interactiveStatesStack.Pop();
-            Utils.Log("Silently removed state " + removed.Id + " from stack.");
-            removed.Destroy();
-        }
-        while (true)
-        {
-            if (interactiveStatesStack.Count == 0)
-            {
-                Utils.Log("Now states stack is empty.");
-                result.Resolve();
-                Step(transition);
-                return;
-            }
-            if (interactiveStatesStack.Peek() is not IsWait) break;
-            Utils.Log("Silently removed 'dummy' state " + interactiveStatesStack.Pop().Id + " from stack.");
-        }
-        var top = interactiveStatesStack.Peek();
-        Utils.Log("Returned to state " + top.Id + ".");
-        EnterTop(top, result, transition);
-    }
-
-    private void EnterTop(IInteractiveState top, Promise result, Transition transition)
-    {
-        var enter = top.OnEnter();
-        enter.Then(r => End(result, r));
-        AliveLevelLogic?.OnEnterInteractiveState(CurrentInteractiveState);
-        enter.Then(_ => Step(transition));
-    }
+    public void InteractiveStatesSilentClear() => states.SilentClear();
 }
