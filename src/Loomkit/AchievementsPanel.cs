@@ -53,7 +53,7 @@ public class AchievementsPanel : A2DBehaviourShowHide
 
     protected override void OnDestroy()
     {
-        if (tweenNext is { IsActive: true }) tweenNext.Kill();
+        tweenNext?.Kill();
         KillTween();
         base.OnDestroy();
     }
@@ -70,13 +70,13 @@ public class AchievementsPanel : A2DBehaviourShowHide
             return;
         }
         var seq = Tween.Sequence();
-        if (panelT != null) seq.Join(TweenHelpers.DOAnchorPosX(panelT, 0f, slideS).SetEase(Ease.OutSine));
-        if (panelCg != null) seq.Join(TweenHelpers.DOFade(panelCg, 1f, slideS).SetEase(Ease.OutSine));
-        if (iconImg != null) seq.Join(TweenHelpers.DOScale(iconImg.Transform, achievementShownScale, showS).SetEase(Ease.OutSine));
-        if (circleT != null) seq.Join(TweenHelpers.DOLocalRotateZ(circleT, 0f, showS).SetEase(Ease.OutQuart));
+        if (panelT != null) seq.Join(panelT.DOAnchorPosX(0f, slideS).SetEase(Ease.OutSine));
+        if (panelCg != null) seq.Join(panelCg.DOFade(1f, slideS).SetEase(Ease.OutSine));
+        if (iconImg != null) seq.Join(iconImg.Transform.DOScale(achievementShownScale, showS).SetEase(Ease.OutSine));
+        if (circleT != null) seq.Join(circleT.DOLocalRotateZ(0f, showS).SetEase(Ease.OutQuart));
         // The card stays up for the whole show time even when parts are missing.
         seq.InsertCallback(showS, () => { });
-        tweenMain = TweenHelpers.Configure(seq.SetUnscaled().SetTarget(this), this, promise.Resolve);
+        tweenMain = seq.SetUnscaled().SetTarget(this).Configure(this, promise.Resolve);
     }
 
     protected override void InternalHide(bool animate, Promise promise)
@@ -88,7 +88,7 @@ public class AchievementsPanel : A2DBehaviourShowHide
             promise.Resolve();
             return;
         }
-        tweenMain = TweenHelpers.Configure(TweenHelpers.DOFade(panelCg, 0f, fadeOutS).SetEase(Ease.InOutSine).SetUnscaled().SetTarget(this), this, () =>
+        tweenMain = panelCg.DOFade(0f, fadeOutS).SetEase(Ease.InOutSine).SetUnscaled().SetTarget(this).Configure(this, () =>
         {
             ApplyHiddenLayout(animate);
             promise.Resolve();
@@ -101,7 +101,7 @@ public class AchievementsPanel : A2DBehaviourShowHide
         // The ring starts a turn behind and unwinds as the card arrives.
         if (circleT != null) circleT.LocalEulerAngles = circleT.LocalEulerAngles with { Z = circleHiddenRotationZ };
         if (iconImg != null) iconImg.Transform.LocalScale = Vector3.One;
-        if (tweenNext is { IsActive: true }) tweenNext.Kill();
+        tweenNext?.Kill();
         tweenNext = Tween.DelayedCall(nextDelayS, () =>
         {
             tweenNext = null;

@@ -25,16 +25,16 @@ public class BtnClickScaleAnim : Behaviour
     protected override void OnDestroy()
     {
         button?.OnClick.RemoveListener(OnClick);
-        if (tween is { IsActive: true }) tween.Kill();
+        tween?.Kill();
     }
 
     private void OnClick()
     {
         if (rect == null) return;
-        if (tween is { IsActive: true }) tween.Kill();
+        tween?.Kill();
         var seq = Tween.Sequence()
-            .Append(TweenHelpers.DOScale(rect, ClickAnimationMaxScale, ClickAnimationDuration).SetEase(ClickAnimationEase))
-            .Append(TweenHelpers.DOScale(rect, 1f, ClickAnimationDuration).SetEase(ClickAnimationEase));
+            .Append(rect.DOScale(ClickAnimationMaxScale, ClickAnimationDuration).SetEase(ClickAnimationEase))
+            .Append(rect.DOScale(1f, ClickAnimationDuration).SetEase(ClickAnimationEase));
         seq.SetUnscaled().SetTarget(this).OnKill(() => { if (tween == seq) tween = null; });
         tween = seq;
     }

@@ -20,7 +20,7 @@ public class BtnInputScaleAnim : A2DBehaviourTweenable, IPointerEnterHandler, IP
     private void ScaleTo(float scale, Ease ease)
     {
         KillTween();
-        tweenMain = TweenHelpers.Configure(TweenHelpers.DOScale(CacheTransform, scale, AnimationDuration).SetEase(ease).SetUnscaled().SetTarget(this), this);
+        tweenMain = CacheTransform.DOScale(scale, AnimationDuration).SetEase(ease).SetUnscaled().SetTarget(this).Configure(this);
     }
 
     protected override void OnDestroy() => KillTween();

@@ -44,6 +44,6 @@ public class BtnSelectedColorAnim : Behaviour
 
     private void Kill()
     {
-        if (tween is { IsActive: true }) tween.Kill();
+        tween?.Kill();
     }
 }

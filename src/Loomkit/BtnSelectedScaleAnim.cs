@@ -36,13 +36,13 @@ public class BtnSelectedScaleAnim : Behaviour
     {
         Kill();
         if (rect == null) return;
-        var t = TweenHelpers.DOScale(rect, scale, AnimationDuration).SetEase(SelectedAnimationEase).SetUnscaled().SetTarget(this);
+        var t = rect.DOScale(scale, AnimationDuration).SetEase(SelectedAnimationEase).SetUnscaled().SetTarget(this);
         t.OnKill(() => { if (tween == t) tween = null; });
         tween = t;
     }
 
     private void Kill()
     {
-        if (tween is { IsActive: true }) tween.Kill();
+        tween?.Kill();
     }
 }

@@ -96,11 +96,11 @@ public class ConversationUI : A3DBehaviourShowHide
             return;
         }
         var seq = Tween.Sequence();
-        if (containerTransform != null) seq.Join(TweenHelpers.DOAnchorPosY(containerTransform, 0f, showHideS).SetEase(Ease.OutSine));
-        if (canvasGroup != null) seq.Join(TweenHelpers.DOFade(canvasGroup, 1f, showHideS).SetEase(Ease.OutSine));
+        if (containerTransform != null) seq.Join(containerTransform.DOAnchorPosY(0f, showHideS).SetEase(Ease.OutSine));
+        if (canvasGroup != null) seq.Join(canvasGroup.DOFade(1f, showHideS).SetEase(Ease.OutSine));
         seq.InsertCallback(showHideS, () => { });
         seq.OnComplete(OnShowNextUnit);
-        tweenMain = TweenHelpers.Configure(seq.SetTarget(this), this, promise.Resolve);
+        tweenMain = seq.SetTarget(this).Configure(this, promise.Resolve);
     }
 
     protected override void InternalHide(bool animate, Promise promise)
@@ -112,10 +112,10 @@ public class ConversationUI : A3DBehaviourShowHide
             return;
         }
         var seq = Tween.Sequence();
-        if (containerTransform != null) seq.Join(TweenHelpers.DOAnchorPosY(containerTransform, hiddenY, showHideS).SetEase(Ease.InSine));
-        if (canvasGroup != null) seq.Join(TweenHelpers.DOFade(canvasGroup, 0f, showHideS).SetEase(Ease.InSine));
+        if (containerTransform != null) seq.Join(containerTransform.DOAnchorPosY(hiddenY, showHideS).SetEase(Ease.InSine));
+        if (canvasGroup != null) seq.Join(canvasGroup.DOFade(0f, showHideS).SetEase(Ease.InSine));
         seq.InsertCallback(showHideS, () => { });
-        tweenMain = TweenHelpers.Configure(seq.SetTarget(this), this, promise.Resolve);
+        tweenMain = seq.SetTarget(this).Configure(this, promise.Resolve);
     }
 
     /// <summary>Shows the next queued line (or hides the bar when none is left) and waits out its duration.</summary>
@@ -146,7 +146,7 @@ public class ConversationUI : A3DBehaviourShowHide
             }
         }
         else CurrentUnit.Text = next.Text;
-        tweenMain = TweenHelpers.Configure(Tween.DelayedCall(MathF.Max(0f, waitS), OnShowNextUnit, unscaled: true).SetTarget(this), this);
+        tweenMain = Tween.DelayedCall(MathF.Max(0f, waitS), OnShowNextUnit, unscaled: true).SetTarget(this).Configure(this);
     }
 
     private void SetLayout(float y, float alpha)

@@ -36,7 +36,7 @@ public class ConversationUnit : A2DBehaviourShowHide
             promise.Resolve();
             return;
         }
-        tweenMain = TweenHelpers.Configure(TweenHelpers.DOFade(canvasGroup, alpha, fadeS).SetEase(Ease.OutSine).SetTarget(this), this, promise.Resolve);
+        tweenMain = canvasGroup.DOFade(alpha, fadeS).SetEase(Ease.OutSine).SetTarget(this).Configure(this, promise.Resolve);
     }
 
     protected override void OnDestroy()

@@ -120,7 +120,7 @@ public sealed class FadeUI : Behaviour
     private static void StartSequence(float delay, bool unscaled, Action first, float firstDuration, Action? middle, float interval,
         Action second, float secondDuration, Action? end)
     {
-        if (tweenFadeSequence is { IsActive: true }) tweenFadeSequence.Kill();
+        tweenFadeSequence?.Kill();
         var seq = Tween.Sequence();
         if (delay > 0f) seq.AppendInterval(delay);
         seq.AppendCallback(first)
@@ -177,7 +177,7 @@ public sealed class FadeUI : Behaviour
 
     private void KillColourTween()
     {
-        if (tweenFade is { IsActive: true }) tweenFade.Kill();
+        tweenFade?.Kill();
         tweenFade = null;
     }
 

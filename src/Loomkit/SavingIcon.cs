@@ -29,7 +29,7 @@ public class SavingIcon : A2DBehaviourShowHide
 
     /// <summary>An endless clockwise spin of <paramref name="rect"/>, one turn every 2 s, on unscaled time.</summary>
     public static Tween AnimateSave(RectTransform rect) =>
-        TweenHelpers.DOLocalRotateZ(rect, -360f, rotS).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetUnscaled().SetTarget(rect);
+        rect.DOLocalRotateZ(-360f, rotS).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetUnscaled().SetTarget(rect);
 
     protected override void Awake()
     {
@@ -47,7 +47,7 @@ public class SavingIcon : A2DBehaviourShowHide
     /// <summary>Also drops a hide that is still waiting out the minimum display time.</summary>
     public override void KillTween()
     {
-        if (tweenHideDelay is { IsActive: true }) tweenHideDelay.Kill();
+        tweenHideDelay?.Kill();
         tweenHideDelay = null;
         base.KillTween();
     }
@@ -55,7 +55,7 @@ public class SavingIcon : A2DBehaviourShowHide
     protected override void InternalShow(bool animate, Promise promise)
     {
         if (animate && iconImg != null)
-            tweenMain = TweenHelpers.Configure(TweenHelpers.DOFade(iconImg, 1f, fadeInS).SetEase(Ease.OutSine).SetUnscaled().SetTarget(this), this, promise.Resolve);
+            tweenMain = iconImg.DOFade(1f, fadeInS).SetEase(Ease.OutSine).SetUnscaled().SetTarget(this).Configure(this, promise.Resolve);
         else
         {
             SetAlpha(1f);
@@ -95,7 +95,7 @@ public class SavingIcon : A2DBehaviourShowHide
         }
         if (tweenRot is { IsActive: true } && tweenRot.Elapsed < rotS)
         {
-            if (tweenHideDelay is { IsActive: true }) tweenHideDelay.Kill();
+            tweenHideDelay?.Kill();
             tweenHideDelay = Tween.DelayedCall(minimumShownS, () =>
             {
                 tweenHideDelay = null;
@@ -114,7 +114,7 @@ public class SavingIcon : A2DBehaviourShowHide
             promise.Resolve();
             return;
         }
-        tweenMain = TweenHelpers.Configure(TweenHelpers.DOFade(iconImg, 0f, fadeOutS).SetEase(Ease.InSine).SetUnscaled().SetTarget(this), this, () =>
+        tweenMain = iconImg.DOFade(0f, fadeOutS).SetEase(Ease.InSine).SetUnscaled().SetTarget(this).Configure(this, () =>
         {
             StopSpin();
             promise.Resolve();
@@ -129,7 +129,7 @@ public class SavingIcon : A2DBehaviourShowHide
 
     private void KillSpin()
     {
-        if (tweenRot is { IsActive: true }) tweenRot.Kill();
+        tweenRot?.Kill();
         tweenRot = null;
     }
 

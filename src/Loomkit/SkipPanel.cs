@@ -132,12 +132,12 @@ public class SkipPanel : A2DBehaviourTweenable
         Shown = true;
         KillTween();
         var seq = Tween.Sequence();
-        if (canvasGroup != null) seq.Append(TweenHelpers.DOFade(canvasGroup, 1f, showHideDuration).SetEase(Ease.OutSine));
-        if (progressFill != null) seq.Append(TweenHelpers.DOScaleX(progressFill.Transform, 1f, holdDuration).SetEase(Ease.InOutSine));
+        if (canvasGroup != null) seq.Append(canvasGroup.DOFade(1f, showHideDuration).SetEase(Ease.OutSine));
+        if (progressFill != null) seq.Append(progressFill.Transform.DOScaleX(1f, holdDuration).SetEase(Ease.InOutSine));
         else seq.AppendInterval(holdDuration);
-        if (canvasGroup != null) seq.Append(TweenHelpers.DOFade(canvasGroup, 0f, showHideDuration).SetEase(Ease.InSine));
+        if (canvasGroup != null) seq.Append(canvasGroup.DOFade(0f, showHideDuration).SetEase(Ease.InSine));
         seq.OnComplete(OnSkipCompleted);
-        tweenMain = TweenHelpers.Configure(seq.SetTarget(this), this);
+        tweenMain = seq.SetTarget(this).Configure(this);
     }
 
     private void OnSkipCompleted()
@@ -159,9 +159,9 @@ public class SkipPanel : A2DBehaviourTweenable
         Shown = false;
         KillTween();
         var seq = Tween.Sequence().AppendInterval(releaseLingerS);
-        if (canvasGroup != null) seq.Append(TweenHelpers.DOFade(canvasGroup, 0f, showHideDuration).SetEase(Ease.InSine));
-        if (progressFill != null) seq.Join(TweenHelpers.DOScaleX(progressFill.Transform, 0f, showHideDuration).SetEase(Ease.InSine));
-        tweenMain = TweenHelpers.Configure(seq.SetTarget(this), this);
+        if (canvasGroup != null) seq.Append(canvasGroup.DOFade(0f, showHideDuration).SetEase(Ease.InSine));
+        if (progressFill != null) seq.Join(progressFill.Transform.DOScaleX(0f, showHideDuration).SetEase(Ease.InSine));
+        tweenMain = seq.SetTarget(this).Configure(this);
     }
 
     private void OnCurrentDeviceChange()

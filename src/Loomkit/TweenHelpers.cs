@@ -13,7 +13,7 @@ public static partial class TweenHelpers
     /// (also after a normal end), its id is the target, it takes the target's time scale and starts paused when the
     /// target is paused.
     /// </summary>
-    public static T Configure<T>(T tween, IExtensionTween target, Action? extraOnKill = null) where T : Tween
+    public static T Configure<T>(this T tween, IExtensionTween target, Action? extraOnKill = null) where T : Tween
     {
         tween.OnKill(extraOnKill);
         tween.SetId(target);
@@ -26,7 +26,7 @@ public static partial class TweenHelpers
     /// A typewriter reveal: the label empties at once, then shows the first round(L × p) characters while p runs
     /// linearly from <paramref name="initial01"/> to <paramref name="final01"/>, one character per <paramref name="sPerKey"/>.
     /// </summary>
-    public static ValueTween<float> DOWrite(ITextLabel label, string text, float sPerKey, float initial01, float final01)
+    public static ValueTween<float> DOWrite(this ITextLabel label, string text, float sPerKey, float initial01, float final01)
     {
         label.Text = "";
         float p = initial01;

@@ -212,9 +212,9 @@ public class UiCommonBasic : Behaviour
         SetPanelProgressBarColor(barColor ?? progressBarDefaultColor);
         SetPanelProgressValue(0f, 0f, false);
         var seq = Tween.Sequence();
-        if (p.Background != null) seq.Join(TweenHelpers.DOFade(p.Background, progressBackgroundShownAlpha, PanelAnimationDuration).SetEase(panelAnimationEaseIn));
-        if (p.Group != null) seq.Join(TweenHelpers.DOFade(p.Group, panelShownAlpha, panelFadeInDuration).SetEase(panelAnimationEaseIn));
-        seq.Join(TweenHelpers.DOAnchorPosY(p.Rect, 0f, PanelAnimationDuration).SetEase(panelAnimationEaseIn));
+        if (p.Background != null) seq.Join(p.Background.DOFade(progressBackgroundShownAlpha, PanelAnimationDuration).SetEase(panelAnimationEaseIn));
+        if (p.Group != null) seq.Join(p.Group.DOFade(panelShownAlpha, panelFadeInDuration).SetEase(panelAnimationEaseIn));
+        seq.Join(p.Rect.DOAnchorPosY(0f, PanelAnimationDuration).SetEase(panelAnimationEaseIn));
         seq.OnComplete(() =>
         {
             State = CommonUIStates.Shown;
@@ -251,7 +251,7 @@ public class UiCommonBasic : Behaviour
             return promise;
         }
         Tween tween = constant
-            ? TweenHelpers.DOAnchorMaxX(fill, value, duration).SetEase(Ease.Linear)
+            ? fill.DOAnchorMaxX(value, duration).SetEase(Ease.Linear)
             : RandomProgressSteps(fill, duration).SetUnscaled();
         tween.SetTarget(this).OnKill(promise.Resolve);
         tweenProgressValue = tween;
@@ -282,7 +282,7 @@ public class UiCommonBasic : Behaviour
                 filled = 1f;
                 pauseS = remainingS;
             }
-            seq.Append(TweenHelpers.DOAnchorMaxX(fill, filled, progressStepS).SetEase(Ease.Linear));
+            seq.Append(fill.DOAnchorMaxX(filled, progressStepS).SetEase(Ease.Linear));
             if (pauseS > 0f) seq.AppendInterval(pauseS);
         }
         return seq;
@@ -297,9 +297,9 @@ public class UiCommonBasic : Behaviour
         OnPanelHiding?.Invoke();
         KillPanelTween();
         var seq = Tween.Sequence();
-        if (p.Background != null) seq.Join(TweenHelpers.DOFade(p.Background, 0f, PanelAnimationDuration).SetEase(panelAnimationEaseOut));
-        if (p.Group != null) seq.Join(TweenHelpers.DOFade(p.Group, 0f, panelFadeInDuration).SetEase(panelAnimationEaseOut));
-        seq.Join(TweenHelpers.DOAnchorPosY(p.Rect, panelProgressOutY, PanelAnimationDuration).SetEase(panelAnimationEaseOut));
+        if (p.Background != null) seq.Join(p.Background.DOFade(0f, PanelAnimationDuration).SetEase(panelAnimationEaseOut));
+        if (p.Group != null) seq.Join(p.Group.DOFade(0f, panelFadeInDuration).SetEase(panelAnimationEaseOut));
+        seq.Join(p.Rect.DOAnchorPosY(panelProgressOutY, PanelAnimationDuration).SetEase(panelAnimationEaseOut));
         seq.OnComplete(() =>
         {
             p.Root.SetActive(false);
@@ -437,9 +437,9 @@ public class UiCommonBasic : Behaviour
         OnPanelShowing?.Invoke();
 
         var seq = Tween.Sequence();
-        if (p.Background != null) seq.Join(TweenHelpers.DOFade(p.Background, panelBackgroundShownAlpha, PanelAnimationDuration).SetEase(panelAnimationEaseIn));
-        if (p.Group != null) seq.Join(TweenHelpers.DOFade(p.Group, panelShownAlpha, panelFadeInDuration).SetEase(panelAnimationEaseIn));
-        if (p.Anchor != null) seq.Join(TweenHelpers.DOAnchorPosX(p.Anchor, 0f, PanelAnimationDuration).SetEase(panelAnimationEaseIn));
+        if (p.Background != null) seq.Join(p.Background.DOFade(panelBackgroundShownAlpha, PanelAnimationDuration).SetEase(panelAnimationEaseIn));
+        if (p.Group != null) seq.Join(p.Group.DOFade(panelShownAlpha, panelFadeInDuration).SetEase(panelAnimationEaseIn));
+        if (p.Anchor != null) seq.Join(p.Anchor.DOAnchorPosX(0f, PanelAnimationDuration).SetEase(panelAnimationEaseIn));
         seq.OnComplete(() => State = CommonUIStates.Shown);
         StartPanelTween(seq);
     }
@@ -452,9 +452,9 @@ public class UiCommonBasic : Behaviour
         OnPanelHiding?.Invoke();
         KillPanelTween();
         var seq = Tween.Sequence();
-        if (p.Background != null) seq.Join(TweenHelpers.DOFade(p.Background, 0f, PanelAnimationDuration).SetEase(panelAnimationEaseOut));
-        if (p.Group != null) seq.Join(TweenHelpers.DOFade(p.Group, 0f, PanelAnimationDuration).SetEase(panelAnimationEaseOut));
-        if (p.Anchor != null) seq.Join(TweenHelpers.DOAnchorPosX(p.Anchor, panelOutX, PanelAnimationDuration).SetEase(panelAnimationEaseOut));
+        if (p.Background != null) seq.Join(p.Background.DOFade(0f, PanelAnimationDuration).SetEase(panelAnimationEaseOut));
+        if (p.Group != null) seq.Join(p.Group.DOFade(0f, PanelAnimationDuration).SetEase(panelAnimationEaseOut));
+        if (p.Anchor != null) seq.Join(p.Anchor.DOAnchorPosX(panelOutX, PanelAnimationDuration).SetEase(panelAnimationEaseOut));
         seq.OnComplete(() =>
         {
             if (p.Loading != null) StopSpinner();
@@ -485,7 +485,7 @@ public class UiCommonBasic : Behaviour
         if (spinner == null) return;
         Kill(tweenSpinner);
         spinner.GameObject.RequestActive(true);
-        var tween = TweenHelpers.DOLocalRotateZ(spinner, spinnerDegreesPerSecond, 1f)
+        var tween = spinner.DOLocalRotateZ(spinnerDegreesPerSecond, 1f)
             .SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetUnscaled().SetTarget(this);
         tween.OnKill(() =>
         {
@@ -514,7 +514,7 @@ public class UiCommonBasic : Behaviour
 
     private static void Kill(Tween? tween)
     {
-        if (tween is { IsActive: true }) tween.Kill();
+        tween?.Kill();
     }
 
     // ---- Look-up -----------------------------------------------------------------------------------------------

@@ -62,7 +62,7 @@ public class UiVideoPlayer : Behaviour
     protected override void OnDestroy()
     {
         GlobalPlayers.Remove(this);
-        if (tweenOverlay is { IsActive: true }) tweenOverlay.Kill();
+        tweenOverlay?.Kill();
         if (currentVideoPlayer != null) currentVideoPlayer.Prepared -= OnPrepared;
     }
 
@@ -178,10 +178,10 @@ public class UiVideoPlayer : Behaviour
             videoTextureNext.Texture = videoTexture?.Texture;
             videoTextureNext.GameObject.RequestActive(true);
         }
-        if (tweenOverlay is { IsActive: true }) tweenOverlay.Kill();
+        tweenOverlay?.Kill();
         Play(clip).Then(_ =>
         {
-            if (tweenOverlay is { IsActive: true }) tweenOverlay.Kill();
+            tweenOverlay?.Kill();
             tweenOverlay = Tween.DelayedCall(overlayHoldS, HideOverlay, unscaled: true).SetTarget(this);
         });
     }
@@ -210,7 +210,7 @@ public class UiVideoPlayer : Behaviour
     public Tween FadeOut(float seconds)
     {
         var group = canvasGroup ?? throw new InvalidOperationException($"Video view '{Name}' has no canvas group to fade");
-        return TweenHelpers.DOFade(group, 0f, seconds).SetEase(Ease.InSine);
+        return group.DOFade(0f, seconds).SetEase(Ease.InSine);
     }
 
     public void SubscribePlayEnd(Action<VideoPlayer> handler)

@@ -58,25 +58,25 @@ public class CorvaneLogo : A2DBehaviourShowHide
         var seq = Tween.Sequence();
         if (SquareT != null)
         {
-            seq.Join(TweenHelpers.DOLocalRotateZ(SquareT, squareShownRot.Z, partS).SetEase(Ease.OutCubic));
-            seq.Join(TweenHelpers.DOScale(SquareT, 1f, partS).SetEase(Ease.OutBack));
+            seq.Join(SquareT.DOLocalRotateZ(squareShownRot.Z, partS).SetEase(Ease.OutCubic));
+            seq.Join(SquareT.DOScale(1f, partS).SetEase(Ease.OutBack));
         }
         RiseCircle(seq, CircleBottomT, shownCircleBottomPos, 0f);
         RiseCircle(seq, CircleMiddleT, shownCircleMiddlePos, circleStaggerS);
         RiseCircle(seq, CircleTopT, shownCircleTopPos, 2f * circleStaggerS);
         // The words come in once the last circle has landed.
         float textStart = seq.Duration;
-        if (LogotypeCg != null) seq.Insert(textStart, TweenHelpers.DOFade(LogotypeCg, 1f, textS).SetEase(Ease.OutSine));
-        if (TitleT != null) seq.Insert(textStart, TweenHelpers.DOScale(TitleT, 1f, textS).SetEase(Ease.OutSine));
+        if (LogotypeCg != null) seq.Insert(textStart, LogotypeCg.DOFade(1f, textS).SetEase(Ease.OutSine));
+        if (TitleT != null) seq.Insert(textStart, TitleT.DOScale(1f, textS).SetEase(Ease.OutSine));
         seq.InsertCallback(textStart + textS + holdS, () => { });
-        tweenMain = TweenHelpers.Configure(seq, this, promise.Resolve);
+        tweenMain = seq.Configure(this, promise.Resolve);
     }
 
     private static void RiseCircle(Sequence seq, RectTransform? circle, Vector2 shownPos, float startS)
     {
         if (circle == null) return;
         seq.Insert(startS, Tween.To(() => circle.AnchoredPosition, v => circle.AnchoredPosition = v, shownPos, partS).SetEase(Ease.OutBack));
-        seq.Insert(startS, TweenHelpers.DOScale(circle, 1f, partS).SetEase(Ease.OutSine));
+        seq.Insert(startS, circle.DOScale(1f, partS).SetEase(Ease.OutSine));
     }
 
     protected override void InternalHide(bool animate, Promise promise)
@@ -88,8 +88,8 @@ public class CorvaneLogo : A2DBehaviourShowHide
             promise.Resolve();
             return;
         }
-        var fade = TweenHelpers.DOFade(parentCg, 0f, hideS).SetEase(Ease.InCubic).OnComplete(SetHiddenState);
-        tweenMain = TweenHelpers.Configure(fade, this, promise.Resolve);
+        var fade = parentCg.DOFade(0f, hideS).SetEase(Ease.InCubic).OnComplete(SetHiddenState);
+        tweenMain = fade.Configure(this, promise.Resolve);
     }
 
     private void SetShownState()

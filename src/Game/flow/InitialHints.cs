@@ -47,6 +47,6 @@ public class InitialHints : Behaviour
 
     protected override void OnDestroy()
     {
-        if (tweenNext is { IsActive: true }) tweenNext.Kill();
+        tweenNext?.Kill();
     }
 }

@@ -110,9 +110,9 @@ public class SplashController : SceneController
         var logo = publisherLogo;
         tweenSplash = Tween.Sequence()
             .AppendInterval(publisherLogoBeforeShowS)
-            .Append(TweenHelpers.DOFade(logo, 1f, publisherLogoFadeS).SetEase(Ease.OutSine))
+            .Append(logo.DOFade(1f, publisherLogoFadeS).SetEase(Ease.OutSine))
             .AppendInterval(publisherLogoShownS)
-            .Append(TweenHelpers.DOFade(logo, 0f, publisherLogoFadeS).SetEase(Ease.InSine))
+            .Append(logo.DOFade(0f, publisherLogoFadeS).SetEase(Ease.InSine))
             .AppendInterval(publisherLogoAfterShownS)
             .OnComplete(EndScene);
     }
@@ -133,7 +133,7 @@ public class SplashController : SceneController
 
     protected override void OnDestroy()
     {
-        if (tweenSplash is { IsActive: true }) tweenSplash.Kill();
+        tweenSplash?.Kill();
         if (EngineObject.IsAlive(PauseHandler.Instance) && PauseHandler.Instance!.DisabledPause) PauseHandler.Instance.EnablePause();
     }
 }

@@ -48,6 +48,6 @@ public class WarningHintsController : SceneController
 
     protected override void OnDestroy()
     {
-        if (tweenShow is { IsActive: true }) tweenShow.Kill();
+        tweenShow?.Kill();
     }
 }

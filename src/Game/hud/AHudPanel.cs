@@ -72,7 +72,7 @@ public abstract class AHudPanel : A2DBehaviourShowHide
             promise.Resolve();
             return;
         }
-        var fade = TweenHelpers.DOFade(group, alpha, ShowHideDuration).SetEase(ease).SetUnscaled().OnComplete(onEnd);
-        tweenMain = TweenHelpers.Configure(fade, this, promise.Resolve);
+        var fade = group.DOFade(alpha, ShowHideDuration).SetEase(ease).SetUnscaled().OnComplete(onEnd);
+        tweenMain = fade.Configure(this, promise.Resolve);
     }
 }

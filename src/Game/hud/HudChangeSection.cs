@@ -47,7 +47,7 @@ public class HudChangeSection : AHudPanel
             promise.Resolve();
             return;
         }
-        var fade = TweenHelpers.DOFade(group, alpha, ShowHideDuration).SetEase(ease).SetUnscaled();
-        tweenMain = TweenHelpers.Configure(fade, this, promise.Resolve);
+        var fade = group.DOFade(alpha, ShowHideDuration).SetEase(ease).SetUnscaled();
+        tweenMain = fade.Configure(this, promise.Resolve);
     }
 }

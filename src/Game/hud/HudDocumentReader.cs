@@ -76,7 +76,7 @@ public class HudDocumentReader : AHudPanel
     {
         if (subscribedLocalization != null && Localization.Exists) subscribedLocalization.OnLanguageChanged -= OnLanguageChanged;
         KillPage();
-        if (tweenSheet is { IsActive: true }) tweenSheet.Kill();
+        tweenSheet?.Kill();
         base.OnDestroy();
     }
 
@@ -163,15 +163,15 @@ public class HudDocumentReader : AHudPanel
         }
         var rect = PageText.GameObject.RectTransform!;
         var s = Tween.Sequence().SetUnscaled().SetTarget(this);
-        s.Append(TweenHelpers.DOFade(PageGroup, 0f, TURN_S).SetEase(Ease.InSine));
-        s.Join(TweenHelpers.DOAnchorPosX(rect, -TURN_SLIDE * direction, TURN_S).SetEase(Ease.InSine));
+        s.Append(PageGroup.DOFade(0f, TURN_S).SetEase(Ease.InSine));
+        s.Join(rect.DOAnchorPosX(-TURN_SLIDE * direction, TURN_S).SetEase(Ease.InSine));
         s.AppendCallback(() =>
         {
             Render();
             rect.AnchoredPosition = rect.AnchoredPosition with { X = TURN_SLIDE * direction };
         });
-        s.Append(TweenHelpers.DOFade(PageGroup, 1f, TURN_S).SetEase(Ease.OutSine));
-        s.Join(TweenHelpers.DOAnchorPosX(rect, 0f, TURN_S).SetEase(Ease.OutSine));
+        s.Append(PageGroup.DOFade(1f, TURN_S).SetEase(Ease.OutSine));
+        s.Join(rect.DOAnchorPosX(0f, TURN_S).SetEase(Ease.OutSine));
         tweenPage = s;
     }
 
@@ -216,7 +216,7 @@ public class HudDocumentReader : AHudPanel
     private void Rise(float from, float to, bool animate, Ease ease)
     {
         if (Sheet == null) return;
-        if (tweenSheet is { IsActive: true }) tweenSheet.Kill();
+        tweenSheet?.Kill();
         Sheet.AnchoredPosition = sheetHome + new Vector2(0f, from);
         if (!animate || from == to)
         {
@@ -225,12 +225,12 @@ public class HudDocumentReader : AHudPanel
         }
         var rect = Sheet;
         var home = sheetHome;
-        tweenSheet = TweenHelpers.DOAnchorPosY(rect, home.Y + to, ShowHideDuration).SetEase(ease).SetUnscaled();
+        tweenSheet = rect.DOAnchorPosY(home.Y + to, ShowHideDuration).SetEase(ease).SetUnscaled();
     }
 
     private void KillPage()
     {
-        if (tweenPage is { IsActive: true }) tweenPage.Kill();
+        tweenPage?.Kill();
         tweenPage = null;
         if (PageText?.GameObject.RectTransform is { } rect) rect.AnchoredPosition = rect.AnchoredPosition with { X = 0f };
     }

@@ -101,7 +101,7 @@ public class HudEyelid : AHudPanel
 
     private void KillLids()
     {
-        if (tweenLids is { IsActive: true }) tweenLids.Kill();
+        tweenLids?.Kill();
         tweenLids = null;
     }
 

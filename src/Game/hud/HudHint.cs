@@ -19,7 +19,7 @@ public class HudHint : A2DBehaviourShowHide
 
     /// <summary>An endless pulse of the hint icon's scale, on unscaled time.</summary>
     public static Tween AnimateHintIcon(RectTransform icon) =>
-        TweenHelpers.DOScale(icon, 1.12f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled().SetTarget(icon);
+        icon.DOScale(1.12f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled().SetTarget(icon);
 
     protected override void InternalShow(bool animate, Promise promise) => promise.Resolve();
 

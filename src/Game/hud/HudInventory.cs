@@ -72,7 +72,7 @@ public class HudInventory : AHudPanel
 
     protected override void OnDestroy()
     {
-        if (tweenCard is { IsActive: true }) tweenCard.Kill();
+        tweenCard?.Kill();
         base.OnDestroy();
     }
 
@@ -245,13 +245,13 @@ public class HudInventory : AHudPanel
     private void Rise(float from, float to, bool animate, Ease ease)
     {
         if (Card == null) return;
-        if (tweenCard is { IsActive: true }) tweenCard.Kill();
+        tweenCard?.Kill();
         Card.AnchoredPosition = cardHome + new Vector2(0f, from);
         if (!animate || from == to)
         {
             Card.AnchoredPosition = cardHome + new Vector2(0f, to);
             return;
         }
-        tweenCard = TweenHelpers.DOAnchorPosY(Card, cardHome.Y + to, ShowHideDuration).SetEase(ease).SetUnscaled();
+        tweenCard = Card.DOAnchorPosY(cardHome.Y + to, ShowHideDuration).SetEase(ease).SetUnscaled();
     }
 }

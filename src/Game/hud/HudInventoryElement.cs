@@ -132,6 +132,6 @@ public class HudInventoryElement : A2DBehaviourTweenable, IPointerEnterHandler, 
             s.Join(Tween.To(() => Tile.OutlineColor, c => Tile.OutlineColor = c, border, FOCUS_S).SetEase(ease));
             s.Join(Tween.To(() => Tile.Color, c => Tile.Color = c, fill, FOCUS_S).SetEase(ease));
         }
-        tweenMain = TweenHelpers.Configure(s, this);
+        tweenMain = s.Configure(this);
     }
 }

@@ -114,9 +114,9 @@ public class HudLevelTitle : A2DBehaviourShowHide
         group.Alpha = 0f;
         float drift = 0f;
         var s = Tween.Sequence().SetUnscaled();
-        s.Append(TweenHelpers.DOFade(group, 1f, FADE_IN_S).SetEase(Ease.OutSine));
+        s.Append(group.DOFade(1f, FADE_IN_S).SetEase(Ease.OutSine));
         s.Join(Tween.To(() => drift, v => { drift = v; PlaceTexts(v); }, 1f, SHOW_S).SetEase(Ease.Linear));
-        tweenMain = TweenHelpers.Configure(s, this, promise.Resolve);
+        tweenMain = s.Configure(this, promise.Resolve);
     }
 
     protected override void InternalHide(bool animate, Promise promise)
@@ -131,10 +131,10 @@ public class HudLevelTitle : A2DBehaviourShowHide
         }
         float drift = 1f;
         var s = Tween.Sequence().SetUnscaled();
-        s.Append(TweenHelpers.DOFade(group, 0f, HIDE_S).SetEase(Ease.InSine));
+        s.Append(group.DOFade(0f, HIDE_S).SetEase(Ease.InSine));
         s.Join(Tween.To(() => drift, v => { drift = v; PlaceTexts(v); }, 1.6f, HIDE_S).SetEase(Ease.InSine));
         s.OnComplete(() => Audio?.Stop());
-        tweenMain = TweenHelpers.Configure(s, this, promise.Resolve);
+        tweenMain = s.Configure(this, promise.Resolve);
     }
 
     /// <summary>The lines drift apart sideways, the upper one right and the lower one left, as <paramref name="t"/> grows.</summary>

@@ -103,7 +103,7 @@ public class HudMonologue : AHudPanel
     protected override void OnDestroy()
     {
         KillBlink();
-        if (tweenSlide is { IsActive: true }) tweenSlide.Kill();
+        tweenSlide?.Kill();
         base.OnDestroy();
     }
 
@@ -111,14 +111,14 @@ public class HudMonologue : AHudPanel
     {
         var rect = Body;
         if (rect == null) return;
-        if (tweenSlide is { IsActive: true }) tweenSlide.Kill();
+        tweenSlide?.Kill();
         rect.AnchoredPosition = rect.AnchoredPosition with { Y = from };
         if (!animate || from == to)
         {
             rect.AnchoredPosition = rect.AnchoredPosition with { Y = to };
             return;
         }
-        tweenSlide = TweenHelpers.DOAnchorPosY(rect, to, ShowHideDuration).SetEase(from < to ? Ease.OutSine : Ease.InSine).SetUnscaled();
+        tweenSlide = rect.DOAnchorPosY(to, ShowHideDuration).SetEase(from < to ? Ease.OutSine : Ease.InSine).SetUnscaled();
     }
 
     private void StartBlink()
@@ -126,12 +126,12 @@ public class HudMonologue : AHudPanel
         KillBlink();
         if (AcceptIcon == null) return;
         AcceptIcon.Color = AcceptIcon.Color.WithAlpha(0.25f);
-        tweenBlink = TweenHelpers.DOFade(AcceptIcon, 0.9f, BLINK_S).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
+        tweenBlink = AcceptIcon.DOFade(0.9f, BLINK_S).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
     }
 
     private void KillBlink()
     {
-        if (tweenBlink is { IsActive: true }) tweenBlink.Kill();
+        tweenBlink?.Kill();
         tweenBlink = null;
     }
 }

@@ -88,7 +88,7 @@ public abstract class AIeSink : AInteractiveElement
             .AppendCallback(() => { if (playAudio) PlayOnce(fxElectricityOn, 0.8f); })
             .AppendInterval(WIRE_DELAY_S)
             .AppendCallback(RefreshWires);
-        tweenMain = TweenHelpers.Configure(seq, this);
+        tweenMain = seq.Configure(this);
     }
 
     public void Unlock(bool animate)
@@ -106,7 +106,7 @@ public abstract class AIeSink : AInteractiveElement
             .AppendCallback(() => PlayOnce(fxElectricityOn, 1f))
             .AppendInterval(WIRE_DELAY_S)
             .AppendCallback(RefreshWires);
-        tweenMain = TweenHelpers.Configure(seq, this);
+        tweenMain = seq.Configure(this);
     }
 
     // The focus fade is not the sink's to stop.

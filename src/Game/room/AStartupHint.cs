@@ -56,14 +56,14 @@ public abstract class AStartupHint : A2DBehaviourShowHide
         KillAnimations();
         tweenIcon = AnimateIcon();
         if (btnImg != null)
-            tweenBtn = TweenHelpers.DOFade(btnImg, 0f, buttonPulseS).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
+            tweenBtn = btnImg.DOFade(0f, buttonPulseS).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
         if (!animate || canvasGroup == null)
         {
             if (canvasGroup != null) canvasGroup.Alpha = 1f;
             promise.Resolve();
             return;
         }
-        tweenMain = TweenHelpers.Configure(TweenHelpers.DOFade(canvasGroup, 1f, fadeS).SetEase(Ease.OutSine).SetUnscaled(), this, promise.Resolve);
+        tweenMain = canvasGroup.DOFade(1f, fadeS).SetEase(Ease.OutSine).SetUnscaled().Configure(this, promise.Resolve);
     }
 
     protected override void InternalHide(bool animate, Promise promise)
@@ -75,8 +75,8 @@ public abstract class AStartupHint : A2DBehaviourShowHide
             promise.Resolve();
             return;
         }
-        var fade = TweenHelpers.DOFade(canvasGroup, 0f, fadeS).SetEase(Ease.OutSine).SetUnscaled().OnComplete(KillAnimations);
-        tweenMain = TweenHelpers.Configure(fade, this, promise.Resolve);
+        var fade = canvasGroup.DOFade(0f, fadeS).SetEase(Ease.OutSine).SetUnscaled().OnComplete(KillAnimations);
+        tweenMain = fade.Configure(this, promise.Resolve);
     }
 
     protected override void Update()
@@ -88,8 +88,8 @@ public abstract class AStartupHint : A2DBehaviourShowHide
 
     private void KillAnimations()
     {
-        if (tweenIcon is { IsActive: true }) tweenIcon.Kill();
-        if (tweenBtn is { IsActive: true }) tweenBtn.Kill();
+        tweenIcon?.Kill();
+        tweenBtn?.Kill();
         tweenIcon = tweenBtn = null;
     }
 }

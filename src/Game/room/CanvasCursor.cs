@@ -44,8 +44,7 @@ public class CanvasCursor : A2DBehaviourShowHide
         {
             KillTween();
             var rect = CacheTransform;
-            tweenMain = TweenHelpers.Configure(
-                Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, pos, duration.Value).SetEase(Ease.OutSine), this);
+            tweenMain = Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, pos, duration.Value).SetEase(Ease.OutSine).Configure(this);
             return;
         }
         AnchoredPosition = pos;
@@ -76,7 +75,7 @@ public class CanvasCursor : A2DBehaviourShowHide
             promise.Resolve();
             return;
         }
-        tweenMain = TweenHelpers.Configure(TweenHelpers.DOFade(CursorImage, alpha, ShowHideDuration).SetEase(ease), this,
+        tweenMain = CursorImage.DOFade(alpha, ShowHideDuration).SetEase(ease).Configure(this,
             () => promise.Resolve());
         tweenMain.OnComplete(() => promise.Resolve());
     }

@@ -246,7 +246,7 @@ public class GameInteractiveText : A3DBehaviourShowHide
         if (animate)
         {
             Transform.LocalScale = Vector3.Zero;
-            tweenMain = TweenHelpers.Configure(TweenHelpers.DOScale(Transform, 1f, SHOW_HIDE_DURATION_S).SetEase(Ease.OutSine), this)
+            tweenMain = Transform.DOScale(1f, SHOW_HIDE_DURATION_S).SetEase(Ease.OutSine).Configure(this)
                 .OnComplete(() => promise.Resolve());
         }
         else
@@ -268,7 +268,7 @@ public class GameInteractiveText : A3DBehaviourShowHide
         if (animate)
         {
             Transform.LocalScale = Vector3.One;
-            tweenMain = TweenHelpers.Configure(TweenHelpers.DOScale(Transform, 0f, SHOW_HIDE_DURATION_S).SetEase(Ease.InSine), this)
+            tweenMain = Transform.DOScale(0f, SHOW_HIDE_DURATION_S).SetEase(Ease.InSine).Configure(this)
                 .OnComplete(() => promise.Resolve());
         }
         else

@@ -262,7 +262,7 @@ public class GamePlayer : A3DBehaviourTweenable
         }
         var tween = make(duration.Value);
         if (tween is not Sequence) tween.SetEase(Ease.OutSine);
-        tweenMain = TweenHelpers.Configure(tween, this, () => promise.Resolve());
+        tweenMain = tween.Configure(this, () => promise.Resolve());
         tween.OnComplete(() => promise.Resolve());
         return promise;
     }

@@ -97,8 +97,8 @@ public class GameTutorialFrame : A2DBehaviourShowHide
             promise.Resolve();
             return;
         }
-        var fade = TweenHelpers.DOFade(canvasGroup, 1f, ShowHideDuration).SetEase(Ease.OutSine).OnComplete(StartContinue);
-        tweenMain = TweenHelpers.Configure(fade, this, promise.Resolve);
+        var fade = canvasGroup.DOFade(1f, ShowHideDuration).SetEase(Ease.OutSine).OnComplete(StartContinue);
+        tweenMain = fade.Configure(this, promise.Resolve);
     }
 
     protected override void InternalHide(bool animate, Promise promise)
@@ -110,8 +110,8 @@ public class GameTutorialFrame : A2DBehaviourShowHide
             promise.Resolve();
             return;
         }
-        var fade = TweenHelpers.DOFade(canvasGroup, 0f, ShowHideDuration).SetEase(Ease.InSine).OnComplete(() => OnHidden?.Invoke());
-        tweenMain = TweenHelpers.Configure(fade, this, promise.Resolve);
+        var fade = canvasGroup.DOFade(0f, ShowHideDuration).SetEase(Ease.InSine).OnComplete(() => OnHidden?.Invoke());
+        tweenMain = fade.Configure(this, promise.Resolve);
     }
 
     protected override void Update()
@@ -126,12 +126,12 @@ public class GameTutorialFrame : A2DBehaviourShowHide
     {
         continueShown = true;
         if (continueImg == null) return;
-        tweenContinue = TweenHelpers.DOFade(continueImg, 1f, continueAnimS).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        tweenContinue = continueImg.DOFade(1f, continueAnimS).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     private void KillContinue()
     {
-        if (tweenContinue is { IsActive: true }) tweenContinue.Kill();
+        tweenContinue?.Kill();
         tweenContinue = null;
     }
 

@@ -83,7 +83,7 @@ public class IeCamera : AIeElectric
             .AppendCallback(() => SetLight(false))
             .AppendInterval(blinkLightIntervalS)
             .SetLoops(-1);
-        tweenLight = TweenHelpers.Configure(seq, this, () => SetLight(false));
+        tweenLight = seq.Configure(this, () => SetLight(false));
     }
 
     private void StopBlink()

@@ -88,8 +88,7 @@ public class IeCardTheBox : AInteractiveElement
         if (FxSource != null && fxCardDrag != null) FxSource.PlayOneShot(fxCardDrag, 1f);
         KillTween();
         var t = Transform;
-        tweenMain = TweenHelpers.Configure(
-            Tween.To(() => t.Position, p => t.Position = p, ShownPos, ShowS).SetEase(Ease.OutSine).OnComplete(() => IsFocusable = true), this);
+        tweenMain = Tween.To(() => t.Position, p => t.Position = p, ShownPos, ShowS).SetEase(Ease.OutSine).OnComplete(() => IsFocusable = true).Configure(this);
     }
 
     public override void Use(bool animate)

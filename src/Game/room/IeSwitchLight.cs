@@ -116,7 +116,7 @@ public class IeSwitchLight : IeSwitch
 
     private void KillFluorescent()
     {
-        if (tweenFluorescent is { IsActive: true }) tweenFluorescent.Kill();
+        tweenFluorescent?.Kill();
         tweenFluorescent = null;
     }
 

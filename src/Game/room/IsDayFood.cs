@@ -142,7 +142,7 @@ public class IsDayFood : IsChoices<IeDayFood>
             root.Position = Vector3.Lerp(fromPosition, position, t);
             root.Rotation = Quaternion.Slerp(fromRotation, rotation, t);
         }).SetEase(ease);
-        moveTween = tray != null ? TweenHelpers.Configure(tween, tray, onDone) : tween.OnKill(onDone);
+        moveTween = tray != null ? tween.Configure(tray, onDone) : tween.OnKill(onDone);
     }
 
     private void PlateOnChest()

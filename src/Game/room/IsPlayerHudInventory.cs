@@ -47,7 +47,7 @@ public class IsPlayerHudInventory : IsPlayerHud
                 .Append(drawer!.SlideDrawer(drawer.OpenedInnerDrawerModelZ, drawer.OpenDuration).SetEase(Ease.InSine))
                 .AppendInterval(SHOW_DELAY_S)
                 .AppendCallback(ShowHudInventory);
-            mainTween = TweenHelpers.Configure(seq, this);
+            mainTween = seq.Configure(this);
         }
         else ShowHudInventory();
         AnimateEnter = true;
@@ -110,7 +110,7 @@ public class IsPlayerHudInventory : IsPlayerHud
                 InputMapper.Instance?.VibrateForS(VIBRATION_S, VIBRATION_FREQ, VIBRATION_FREQ);
             })
             .Append(drawer!.SlideDrawer(drawer.ClosedInnerDrawerModelZ, drawer.CloseDuration).SetEase(Ease.OutSine));
-        mainTween = TweenHelpers.Configure(seq, this, promise.Resolve);
+        mainTween = seq.Configure(this, promise.Resolve);
     }
 
     public override void Destroy() => KillTween();

@@ -110,7 +110,7 @@ public class IsSaveInventory : AInteractiveState<IeInventory>
             .AppendInterval(blend)
             .AppendCallback(Save);
         // Cut short or not, the holdable is saved and whoever pushed the state goes on.
-        mainTween = TweenHelpers.Configure(seq, this, () =>
+        mainTween = seq.Configure(this, () =>
         {
             Save();
             promise.Resolve();

@@ -57,7 +57,7 @@ public class SmokeCeiling : A3DBehaviourShowHide
     public override void KillTween()
     {
         base.KillTween();
-        if (tweenSmoke is { IsActive: true }) tweenSmoke.Kill();
+        tweenSmoke?.Kill();
         tweenSmoke = null;
     }
 
@@ -103,7 +103,7 @@ public class SmokeCeiling : A3DBehaviourShowHide
 
     private void StartDrift()
     {
-        if (tweenSmoke is { IsActive: true }) tweenSmoke.Kill();
+        tweenSmoke?.Kill();
         float durationS = Utils.Random.Next(2, 5);
         var sequence = Tween.Sequence();
         for (int i = 0; i < smokeGos.Count; i++)

@@ -161,7 +161,7 @@ public class StormOutdoor : Behaviour
 
     private void KillFlash()
     {
-        if (flash is { IsActive: true }) flash.Kill();
+        flash?.Kill();
         flash = null;
     }
 

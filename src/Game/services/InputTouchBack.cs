@@ -42,6 +42,6 @@ public class InputTouchBack : InputTouchButton
             promise.Resolve();
             return;
         }
-        tweenMain = TweenHelpers.Configure(TweenHelpers.DOAnchorPosY(CacheTransform, y, ShowHideDuration).SetEase(ease).SetUnscaled(), this, promise.Resolve);
+        tweenMain = CacheTransform.DOAnchorPosY(y, ShowHideDuration).SetEase(ease).SetUnscaled().Configure(this, promise.Resolve);
     }
 }

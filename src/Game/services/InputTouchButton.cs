@@ -87,6 +87,6 @@ public class InputTouchButton : A2DBehaviourShowHide, IPointerDownHandler, IPoin
             promise.Resolve();
             return;
         }
-        tweenMain = TweenHelpers.Configure(TweenHelpers.DOFade(canvasGroup, alpha, ShowHideDuration).SetEase(ease).SetUnscaled(), this, promise.Resolve);
+        tweenMain = canvasGroup.DOFade(alpha, ShowHideDuration).SetEase(ease).SetUnscaled().Configure(this, promise.Resolve);
     }
 }

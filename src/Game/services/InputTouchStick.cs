@@ -74,7 +74,7 @@ public class InputTouchStick : Behaviour
 
     protected override void OnDestroy()
     {
-        if (tweenStick is { IsActive: true }) tweenStick.Kill();
+        tweenStick?.Kill();
         if (InputMapper.Exists && subscribedMapper != null)
         {
             subscribedMapper.OnScreenTouchDown -= OnScreenTouchDown;
@@ -129,17 +129,17 @@ public class InputTouchStick : Behaviour
 
     private void ShowStick(Vector2 centre)
     {
-        if (tweenStick is { IsActive: true }) tweenStick.Kill();
+        tweenStick?.Kill();
         if (StickAreaT != null) StickAreaT.AnchoredPosition = centre;
         if (StickBtnT != null) StickBtnT.AnchoredPosition = Vector2.Zero;
-        if (StickAreaCg != null) tweenStick = TweenHelpers.DOFade(StickAreaCg, 1f, showHideDurationS).SetEase(Ease.OutSine).SetTarget(this);
+        if (StickAreaCg != null) tweenStick = StickAreaCg.DOFade(1f, showHideDurationS).SetEase(Ease.OutSine).SetTarget(this);
     }
 
     private void HideStick()
     {
-        if (tweenStick is { IsActive: true }) tweenStick.Kill();
+        tweenStick?.Kill();
         if (StickBtnT != null) StickBtnT.AnchoredPosition = Vector2.Zero;
-        if (StickAreaCg != null) tweenStick = TweenHelpers.DOFade(StickAreaCg, 0f, showHideDurationS).SetEase(Ease.InSine).SetTarget(this);
+        if (StickAreaCg != null) tweenStick = StickAreaCg.DOFade(0f, showHideDurationS).SetEase(Ease.InSine).SetTarget(this);
     }
 
     private static float SafeRatio(float value, float half) => half > 0f ? Math.Clamp(value / half, -1f, 1f) : 0f;

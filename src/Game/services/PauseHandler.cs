@@ -95,7 +95,7 @@ public class PauseHandler : Behaviour
         SceneLoader.Loaded -= OnSceneLoaded;
         if (subscribedSettings != null && SettingsHandler.Exists) subscribedSettings.GlobalOnSettingsApplied -= OnSettingsApplied;
         KillCantPauseTween();
-        if (tweenTouchControls is { IsActive: true }) tweenTouchControls.Kill();
+        tweenTouchControls?.Kill();
         if (Instance == this) Instance = null;
     }
 
@@ -231,7 +231,7 @@ public class PauseHandler : Behaviour
         if (GameGlobals.GAME_VAR_TOUCH_INPUT)
         {
             UpdateTouchMode();
-            if (tweenTouchControls is { IsActive: true }) tweenTouchControls.Kill();
+            tweenTouchControls?.Kill();
             tweenTouchControls = Tween.DelayedCall(touchControlsDelayS, () => InputTouchHandler.Instance?.ShowTouchUi(), unscaled: true);
         }
         if (gameMenu != null)
@@ -284,8 +284,8 @@ public class PauseHandler : Behaviour
     public bool CantPauseShowing => tweenCantPause is { IsActive: true };
 
     private ValueTween<float> FadeTitle(float alpha) => notPauseCg != null
-        ? TweenHelpers.DOFade(notPauseCg, alpha, cantPauseShowHideS)
-        : TweenHelpers.DOFade(notPauseTitle!, alpha, cantPauseShowHideS);
+        ? notPauseCg.DOFade(alpha, cantPauseShowHideS)
+        : notPauseTitle!.DOFade(alpha, cantPauseShowHideS);
 
     private void SetTitleAlpha(float alpha)
     {
@@ -295,7 +295,7 @@ public class PauseHandler : Behaviour
 
     public void KillCantPauseTween()
     {
-        if (tweenCantPause is { IsActive: true }) tweenCantPause.Kill();
+        tweenCantPause?.Kill();
         tweenCantPause = null;
     }
 

@@ -44,7 +44,7 @@ public class ShowHideTests
                 promise.Resolve();
                 return;
             }
-            tweenMain = TweenHelpers.Configure(Tween.To(() => Alpha, a => Alpha = a, to, ShowHideDuration).SetEase(Ease.Linear), this, promise.Resolve);
+            tweenMain = Tween.To(() => Alpha, a => Alpha = a, to, ShowHideDuration).SetEase(Ease.Linear).Configure(this, promise.Resolve);
         }
     }
 

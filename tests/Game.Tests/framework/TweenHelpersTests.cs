@@ -40,7 +40,7 @@ public class TweenHelpersTests
     public void TypewriterRevealsRoundedToEven()
     {
         var label = new Label();
-        var tween = TweenHelpers.DOWrite(label, "abcde", 0.1f, 0f, 1f);
+        var tween = label.DOWrite("abcde", 0.1f, 0f, 1f);
         Assert.Equal("", label.Text);
         tween.Goto(0.25f); // p = 0.5: 2.5 rounds to 2
         Assert.Equal("ab", label.Text);
@@ -56,7 +56,7 @@ public class TweenHelpersTests
         var owner = new Owner { Paused = true, TimeScale = 2f };
         float v = 0;
         int kills = 0;
-        var tween = TweenHelpers.Configure(Roomlight.Engine.Tweening.Tween.To(() => v, x => v = x, 1f, 1f), owner, () => kills++);
+        var tween = Roomlight.Engine.Tweening.Tween.To(() => v, x => v = x, 1f, 1f).Configure(owner, () => kills++);
         host.Step(5);
         Assert.Equal(0f, v);
         Assert.Same(owner, tween.Id);

@@ -169,7 +169,7 @@ public sealed class UiVideoPlayerTests : IDisposable
         view.Play(Film(1, 5));
         host.Step();
         view.Volume = 1f;
-        TweenHelpers.DOVolume(view, 0.2f, 0.5f);
+        view.DOVolume(0.2f, 0.5f);
         host.StepSeconds(0.6f);
         Assert.Equal(0.2f, view.CurrentPlayer!.Volume, 3);
     }

@@ -202,12 +202,12 @@ public class IeComputer : AIeElectric, IRoomComputer
         }
         ApplyScreenContent();
         ApplyGlass();
-        tweenPower = TweenHelpers.Configure(Tween.DelayedCall(BOOT_S, () =>
+        tweenPower = Tween.DelayedCall(BOOT_S, () =>
         {
             Booted = true;
             ApplyScreenContent();
             onOn?.Invoke();
-        }), this);
+        }).Configure(this);
     }
 
     /// <summary>Turns the computer off (only when on): closes every program, logs out and darkens the screen.</summary>
@@ -227,9 +227,9 @@ public class IeComputer : AIeElectric, IRoomComputer
         }
         // The picture collapses to black before the glass goes dark.
         var mat = glassOnMaterial;
-        tweenPower = TweenHelpers.Configure(mat != null
+        tweenPower = mat != null
             ? Tween.To(() => mat.EmissionColor, c => mat.EmissionColor = c, new Color(0f, 0f, 0f), SHUTDOWN_S).SetEase(Ease.InQuad)
-            : Tween.DelayedCall(SHUTDOWN_S, () => { }), this, () =>
+            : Tween.DelayedCall(SHUTDOWN_S, () => { }).Configure(this, () =>
             {
                 if (mat != null) mat.EmissionColor = new Color(1f, 1f, 1f);
                 if (On) return;
