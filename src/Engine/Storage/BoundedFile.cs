@@ -18,7 +18,6 @@ public static class BoundedFile
         public const long Preferences = 16L << 20;
         public const long SavedGame = 8L << 20;
         public const long Achievements = 1L << 20;
-        public const long LanguageFile = 4L << 20;
         public const long ContentFile = 16L << 20;
     }
 
