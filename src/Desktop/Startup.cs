@@ -74,7 +74,7 @@ public static class Startup
 
         DataFolder.SetOverride(options.DataDir != null ? Path.GetFullPath(options.DataDir) : null);
         Application.PersistentDataPath = DataFolder.Path;
-        if (DataFolderLock.AcquireForRun() is { } refusal) { Console.Error.WriteLine(refusal); return false; }
+        if (DataFolderLock.AcquireForRun() is not null) return false; // another copy holds the folder; the refusal is logged
         Application.Quitting += () => Preferences.Save();
 
         EngineTestScene.Register();

@@ -15,11 +15,7 @@ if (args.Length is < 1 or > 2 || (args.Length == 2 && args[1] != "--lock"))
 }
 
 DataFolder.SetOverride(args[0]);
-if (args.Length == 2 && DataFolderLock.AcquireForRun() is { } refusal)
-{
-    Console.Error.WriteLine(refusal);
-    return 3;
-}
+if (args.Length == 2 && DataFolderLock.AcquireForRun() is not null) return 3; // the refusal is logged to stderr
 FrameLoop.ResetEngine(clearScenes: true);
 EngineSystems.Install();
 PlatformServices.GameServices.SignIn(_ => { });

@@ -74,7 +74,7 @@ public static class AtomicFile
     {
         string? corruptCopy = null;
         bool bad = false;
-        if (File.Exists(path) || IsDanglingOrSpecial(path))
+        if (File.Exists(path) || IsLink(path))
         {
             try
             {
@@ -123,8 +123,8 @@ public static class AtomicFile
         return new(default, AtomicSource.None, corruptCopy, bad);
     }
 
-    // File.Exists follows links and says nothing of what it found; a link to nothing still has to go aside.
-    private static bool IsDanglingOrSpecial(string path)
+    // File.Exists follows links: a link to nothing answers false, yet a recovered copy must still replace it.
+    private static bool IsLink(string path)
     {
         try
         {

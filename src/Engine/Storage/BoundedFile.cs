@@ -19,6 +19,7 @@ public static class BoundedFile
         public const long SavedGame = 8L << 20;
         public const long Achievements = 1L << 20;
         public const long ContentFile = 16L << 20;
+        public const long Screenshot = 32L << 20;
     }
 
     /// <summary>The whole file at <paramref name="path"/>; throws FileNotFoundException when there is none.</summary>

@@ -32,7 +32,7 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the lock of <see cref="DataFolder.Path"/> for the rest of the run; answers null when this process holds it,
-    /// or the message to show when another copy does. A folder where no lock can be made at all (read-only, say) is
+    /// or, when another copy does, the refusal, which is also logged as an error. A folder where no lock can be made at all (read-only, say) is
     /// reported and let through: the saves there report their own failures.
     /// </summary>
     public static string? AcquireForRun()

@@ -83,7 +83,12 @@ public class StatusHandler : Singleton<StatusHandler>
     {
         Utils.Log(string.Format("Loading Progress '{0}' Screenshot ...", progressId));
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(GetProgressScreenshotPath(progressId)); }
+        try { bytes = BoundedFile.ReadAllBytes(GetProgressScreenshotPath(progressId), BoundedFile.Limits.Screenshot); }
+        catch (RefusedFileException e)
+        {
+            Utils.LogWarning(string.Format("Can't load Progress '{0}' Screenshot: {1}", progressId, e.Message));
+            return null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Utils.Log(string.Format("Can't load Progress '{0}' Screenshot.", progressId));
