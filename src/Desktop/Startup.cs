@@ -68,7 +68,7 @@ public static class Startup
 
     /// <summary>
     /// Wires everything the program needs and opens the window; false (after printing why) when the command line
-    /// names a scene that does not exist.
+    /// names a scene that does not exist or another copy of the game holds the data folder.
     /// </summary>
     public static bool Compose(DesktopOptions options, string firstScene, out RaylibHost host)
     {
@@ -78,6 +78,7 @@ public static class Startup
 
         DataFolder.SetOverride(options.DataDir != null ? Path.GetFullPath(options.DataDir) : null);
         Application.PersistentDataPath = DataFolder.Path;
+        if (DataFolderLock.AcquireForRun() is not null) return false; // another copy holds the folder; the refusal is logged
         Application.Quitting += () => Preferences.Save();
 
         EngineTestScene.Register();

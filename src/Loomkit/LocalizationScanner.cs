@@ -7,11 +7,15 @@ namespace Loomkit;
 /// Reads a language file: a JSON object of strings and nested objects whose root names its "languageCode" and
 /// "languageName". Keys are flattened with "." and an entry "*" gives its text to the parent key itself. Only strings
 /// and objects count: numbers, booleans, null and whole arrays are passed over. Escapes are JSON's (\uXXXX included).
-/// A key that comes out twice keeps its first text and is logged; a file the scan cannot go on with keeps what was
-/// read before the fault. A file without its code or name gives no language.
+/// A key that comes out twice keeps its first text and is logged; a file the scan cannot go on with (objects nested
+/// deeper than <see cref="MaxDepth"/> included) keeps what was read before the fault. A file without its code or name
+/// gives no language.
 /// </summary>
 public static class LocalizationScanner
 {
+    /// <summary>Deepest nesting of objects read; every key below it would be longer than any text the game shows.</summary>
+    public const int MaxDepth = 64;
+
     // A scanned object: its entries in file order, each a text or a nested object. Repeats are kept until flattening.
     private sealed class Node : List<KeyValuePair<string, object>> { }
 
@@ -108,6 +112,8 @@ public static class LocalizationScanner
                     }
                     else if (stack.Count == 0 || pendingKey == null)
                         return Stop(root, fileName, i, "an object with no key or after the root object");
+                    else if (stack.Count >= MaxDepth)
+                        return Stop(root, fileName, i, "objects nested deeper than " + MaxDepth + " levels");
                     else
                     {
                         var child = new Node();

@@ -6,15 +6,17 @@ using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
 // Saves the game status in a loop until it is killed, so a test can check what a crash mid-save leaves behind.
-// Usage: SaveStress <dataDir>. Prints "loaded N" once, then "saved N" after each save has returned.
+// Usage: SaveStress <dataDir> [--lock]. Prints "loaded N" once, then "saved N" after each save has returned. With
+// --lock it first takes the data folder's lock as the game does at start-up, and exits with 3 when another holds it.
 
-if (args.Length != 1)
+if (args.Length is < 1 or > 2 || (args.Length == 2 && args[1] != "--lock"))
 {
-    Console.Error.WriteLine("usage: SaveStress <dataDir>");
+    Console.Error.WriteLine("usage: SaveStress <dataDir> [--lock]");
     return 2;
 }
 
 DataFolder.SetOverride(args[0]);
+if (args.Length == 2 && DataFolderLock.AcquireForRun() is not null) return 3; // the refusal is logged to stderr
 FrameLoop.ResetEngine(clearScenes: true);
 EngineSystems.Install();
 PlatformServices.GameServices.SignIn(_ => { });

@@ -38,7 +38,39 @@ internal sealed class JsonContext
         }
     }
 
+    /// <summary>
+    /// Where a repairing read lists the numbers it could not take ("progressSlots[0].gameTimeS 1e308 -> 0"), each field
+    /// keeping the value it had; null makes such a number fail the read like any other fault.
+    /// </summary>
+    public ICollection<string>? Repairs { get; init; }
+
+    public int Depth => segments.Count;
+
     public JsonFormatException Fail(string problem) => new(Path, problem);
+
+    public JsonFormatException OutOfRange(JsonElement number, string typeName) =>
+        new(Path, $"{Shorten(number.GetRawText())} is out of range for {typeName}") { OutOfRangeNumber = Shorten(number.GetRawText()) };
+
+    /// <summary>
+    /// True when <paramref name="e"/> is a number out of range and this read repairs: the repair is listed and the
+    /// path is back at <paramref name="depth"/>, so the caller keeps <paramref name="kept"/> and goes on.
+    /// </summary>
+    public bool Recover(JsonFormatException e, int depth, object? kept)
+    {
+        if (Repairs is null || e.OutOfRangeNumber is null) return false;
+        while (segments.Count > depth) Pop();
+        string path = e.Path.StartsWith("$.", StringComparison.Ordinal) ? e.Path[2..] : e.Path;
+        string keptText = kept switch
+        {
+            null => "nothing",
+            float f => f.ToString(CultureInfo.InvariantCulture),
+            double d => d.ToString(CultureInfo.InvariantCulture),
+            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+            _ => kept.ToString() ?? "",
+        };
+        Repairs.Add($"{path} {e.OutOfRangeNumber} -> {keptText} (out of range)");
+        return true;
+    }
 
     public JsonFormatException Expected(string what, JsonElement found) => Fail($"expected {what}, found {Describe(found)}");
 

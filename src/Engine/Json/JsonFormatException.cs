@@ -14,4 +14,7 @@ public sealed class JsonFormatException : Exception
 
     /// <summary>Where in the text the problem is; "$" for the whole text.</summary>
     public string Path { get; }
+
+    /// <summary>The text held a number, but one outside the range of the field's type; the raw number when so.</summary>
+    internal string? OutOfRangeNumber { get; init; }
 }

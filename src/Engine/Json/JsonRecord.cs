@@ -44,14 +44,26 @@ public static class JsonRecord
     /// <summary>A new <typeparamref name="T"/> read from <paramref name="json"/>.</summary>
     public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
 
+    /// <summary>
+    /// As <see cref="FromJson{T}(string)"/>, but a record field holding a number outside its type's range keeps the
+    /// value its constructor gave it, and the read goes on; each such field is added to <paramref name="repairs"/>
+    /// ("progressSlots[0].gameTimeS 1e308 -> 0 (out of range)"). Every other fault still fails the read.
+    /// </summary>
+    public static T FromJson<T>(string json, ICollection<string> repairs)
+    {
+        ArgumentNullException.ThrowIfNull(repairs);
+        return (T)FromJson(json, typeof(T), new JsonContext { Repairs = repairs });
+    }
+
     /// <summary>A new value of <paramref name="type"/> read from <paramref name="json"/>; the text must hold a value (not null).</summary>
-    public static object FromJson(string json, Type type)
+    public static object FromJson(string json, Type type) => FromJson(json, type, new JsonContext());
+
+    private static object FromJson(string json, Type type, JsonContext context)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(type);
         var handler = JsonTypeHandler.For(type);
         using var document = Parse(json);
-        var context = new JsonContext();
         if (document.RootElement.ValueKind == JsonValueKind.Null) throw context.Expected($"a value ({JsonTypeHandler.TypeName(type)})", document.RootElement);
         return handler.Read(document.RootElement, null, context)!;
     }

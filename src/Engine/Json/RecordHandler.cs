@@ -45,9 +45,16 @@ internal sealed class RecordHandler : JsonTypeHandler
         foreach (var property in element.EnumerateObject())
         {
             if (!byName.TryGetValue(property.Name, out var field)) continue;
+            int depth = context.Depth;
             context.Push(field.Name);
             object? current = field.Handler.ReadsIntoExisting ? field.Info.GetValue(record) : null;
-            field.Info.SetValue(record, field.Handler.Read(property.Value, current, context));
+            try
+            {
+                field.Info.SetValue(record, field.Handler.Read(property.Value, current, context));
+            }
+            catch (JsonFormatException e) when (context.Recover(e, depth + 1, field.Info.GetValue(record)))
+            {
+            }
             context.Pop();
         }
         (record as ISerializationCallbackReceiver)?.OnAfterDeserialize();

@@ -77,11 +77,12 @@ internal sealed class IntegerHandler : JsonTypeHandler
         {
             if (element.TryGetUInt64(out ulong u) || TryIntegral(element, 0, 1.8446744073709552E19, out u))
                 return enumType is null ? u : Enum.ToObject(enumType, u);
-            throw context.Expected(What, element);
+            throw IsFraction(element) ? context.Expected(What, element) : context.OutOfRange(element, Type.Name);
         }
 
-        if (!element.TryGetInt64(out long l) && !TryIntegral(element, long.MinValue, long.MaxValue, out l)) throw context.Expected(What, element);
-        if (l < min || l > max) throw context.Fail($"{element.GetRawText()} is out of range for {Type.Name}");
+        if (!element.TryGetInt64(out long l) && !TryIntegral(element, long.MinValue, long.MaxValue, out l))
+            throw IsFraction(element) ? context.Expected(What, element) : context.OutOfRange(element, Type.Name);
+        if (l < min || l > max) throw context.OutOfRange(element, Type.Name);
         if (enumType is not null) return Enum.ToObject(enumType, l);
         return code switch
         {
@@ -94,6 +95,10 @@ internal sealed class IntegerHandler : JsonTypeHandler
             _ => (object)l,
         };
     }
+
+    // A whole number too large for a double is still a whole number, only out of range.
+    private static bool IsFraction(JsonElement element) =>
+        element.TryGetDouble(out double d) && double.IsFinite(d) && d != Math.Floor(d);
 
     private static bool TryIntegral<T>(JsonElement element, double low, double high, out T value) where T : struct, System.Numerics.INumberBase<T>
     {
@@ -143,7 +148,7 @@ internal sealed class FloatingHandler : JsonTypeHandler
         if (element.ValueKind == JsonValueKind.Number)
         {
             if (element.TryGetSingle(out float f) && float.IsFinite(f)) return f;
-            throw context.Fail($"{element.GetRawText()} is out of range for Single");
+            throw context.OutOfRange(element, "Single");
         }
         if (element.ValueKind == JsonValueKind.String && TryNamedLiteral(element.GetString(), out double named)) return (float)named;
         throw context.Expected("a number (Single)", element);
@@ -154,7 +159,7 @@ internal sealed class FloatingHandler : JsonTypeHandler
         if (element.ValueKind == JsonValueKind.Number)
         {
             if (element.TryGetDouble(out double d) && double.IsFinite(d)) return d;
-            throw context.Fail($"{element.GetRawText()} is out of range for Double");
+            throw context.OutOfRange(element, "Double");
         }
         if (element.ValueKind == JsonValueKind.String && TryNamedLiteral(element.GetString(), out double named)) return named;
         throw context.Expected("a number (Double)", element);

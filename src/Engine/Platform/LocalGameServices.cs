@@ -9,7 +9,8 @@ namespace Roomlight.Engine.Platform;
 /// kept in "achievements.json" and each saved game in "cloud/&lt;name&gt;.json" (data with played time, description and
 /// saved time) in the data folder, all written atomically. Every callback runs before the call returns. A saved game
 /// whose commit was interrupted can leave a complete "cloud/&lt;name&gt;.json.tmp"; opening keeps whichever copy was
-/// saved last.
+/// saved last. A saved game whose file is damaged (does not parse, is not a regular file, is too large) is moved aside
+/// and its read fails, as a failed read from the store would: its backup is older than what the player last saved.
 /// </summary>
 public sealed class LocalGameServices : IGameServices
 {
@@ -108,10 +109,10 @@ public sealed class LocalGameServices : IGameServices
             try
             {
                 ResolveConflict(path);
-                var read = AtomicFile.Read(path, ParseSave, IsContentError);
+                var read = ReadSave(path);
                 var record = read.Value;
                 opened = record is null
-                    ? new SavedGameMetadata(name, "", 0f, 0, isOpen: true)
+                    ? new SavedGameMetadata(name, "", 0f, 0, isOpen: true) { Unreadable = read.FileWasBad }
                     : new SavedGameMetadata(name, record.description ?? "", record.playedTimeS, record.savedTimestampS, isOpen: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -137,7 +138,14 @@ public sealed class LocalGameServices : IGameServices
         {
             try
             {
-                data = AtomicFile.Read(SavedGamePath(game.Name), ParseSave, IsContentError).Value?.DecodeData() ?? [];
+                var read = game.Unreadable ? default : ReadSave(SavedGamePath(game.Name));
+                if (game.Unreadable || read.FileWasBad)
+                {
+                    // An older copy must never stand in for a damaged newer one: the caller falls back to its own copy.
+                    Log.Warning($"Saved game '{game.Name}' is damaged; the read fails");
+                    data = null;
+                }
+                else data = read.Value?.DecodeData() ?? [];
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -215,13 +223,16 @@ public sealed class LocalGameServices : IGameServices
         }
     }
 
+    private static AtomicReadResult<CloudSaveRecord> ReadSave(string path) =>
+        AtomicFile.Read(path, ParseSave, IsContentError, BoundedFile.Limits.SavedGame, recoverWhenBad: false);
+
     private static CloudSaveRecord? TryParseFile(string file)
     {
         try
         {
-            return ParseSave(File.ReadAllBytes(file));
+            return ParseSave(BoundedFile.ReadAllBytes(file, BoundedFile.Limits.SavedGame));
         }
-        catch (Exception e) when (IsContentError(e))
+        catch (Exception e) when (IsContentError(e) || e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
@@ -238,7 +249,8 @@ public sealed class LocalGameServices : IGameServices
     {
         try
         {
-            var read = AtomicFile.Read(AchievementsPath, b => JsonRecord.FromJson<AchievementsFile>(strictUtf8.GetString(b)), IsContentError);
+            var read = AtomicFile.Read(AchievementsPath, b => JsonRecord.FromJson<AchievementsFile>(strictUtf8.GetString(b)), IsContentError,
+                BoundedFile.Limits.Achievements);
             return read.Value?.achievements?.Where(a => a is not null && !string.IsNullOrEmpty(a.id)).ToList() ?? new();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -28,5 +28,8 @@ public sealed class SavedGameMetadata
 
     public bool IsOpen { get; internal set; }
 
+    /// <summary>The local store found the file damaged when it opened it; reading it fails.</summary>
+    internal bool Unreadable { get; init; }
+
     public override string ToString() => $"{Name} (saved {SavedTimestampS}, played {PlayedTimeS} s{(IsOpen ? ", open" : "")})";
 }

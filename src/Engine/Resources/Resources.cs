@@ -1,3 +1,6 @@
+using Roomlight.Engine.Json;
+using Roomlight.Engine.Storage;
+
 namespace Roomlight.Engine.Resources;
 
 /// <summary>
@@ -6,6 +9,7 @@ namespace Roomlight.Engine.Resources;
 /// (.json, .txt, .csv, in that order of preference) under <see cref="ContentRoot"/>, answered as <see cref="TextAsset"/>.
 /// Results are cached by path. Paths use '/', match case-sensitively and can never leave the Content folder: a path
 /// with "..", ".", empty segments, a root, a drive or a backslash is refused with a warning. Nothing found answers null.
+/// A Content file that is not a regular file or is above <see cref="BoundedFile.Limits.ContentFile"/> is refused with an error.
 /// </summary>
 public static class Resources
 {
@@ -67,6 +71,27 @@ public static class Resources
         if (asset is null or T) return (T?)asset;
         Log.Warning($"Resource '{path}' is a {asset.GetType().Name}, not a {typeof(T).Name}");
         return null;
+    }
+
+    /// <summary>
+    /// The record held by the JSON text resource at <paramref name="path"/> (level data, conversations, rules), or null
+    /// when there is none or it does not read as a <typeparamref name="T"/>, which is logged with the resource and the
+    /// place in the text. The file is read within <see cref="BoundedFile.Limits.ContentFile"/> and its nesting within
+    /// the record reader's limit.
+    /// </summary>
+    public static T? LoadRecord<T>(string path) where T : class
+    {
+        var asset = Load<TextAsset>(path);
+        if (asset is null) return null;
+        try
+        {
+            return JsonRecord.FromJson<T>(asset.Text);
+        }
+        catch (JsonFormatException e)
+        {
+            Log.Error($"Resource '{path}' is not a readable {typeof(T).Name}: {e.Message}");
+            return null;
+        }
     }
 
     public static object? Load(string path)
@@ -196,7 +221,13 @@ public static class Resources
         if (!ContentFiles().TryGetValue(path, out var file)) return null;
         try
         {
-            return new TextAsset(path[(path.LastIndexOf('/') + 1)..], File.ReadAllBytes(file));
+            return new TextAsset(path[(path.LastIndexOf('/') + 1)..], BoundedFile.ReadAllBytes(file, BoundedFile.Limits.ContentFile));
+        }
+        catch (RefusedFileException e)
+        {
+            // The game's own files are never moved: refusing them is enough, and the install stays as it was shipped.
+            Log.Error($"Resource file '{file}' is refused: {e.Reason}");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

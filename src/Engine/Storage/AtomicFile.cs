@@ -19,7 +19,9 @@ public static class AtomicFile
         ArgumentException.ThrowIfNullOrEmpty(path);
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        using (var stream = new FileStream(TempPathOf(path), FileMode.Create, FileAccess.Write, FileShare.None))
+        // A stale temp file goes first: whatever sits there (even a FIFO) is never opened for writing.
+        File.Delete(TempPathOf(path));
+        using (var stream = new FileStream(TempPathOf(path), FileMode.CreateNew, FileAccess.Write, FileShare.None))
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
@@ -47,7 +49,8 @@ public static class AtomicFile
     /// <summary>Makes a complete temp file the file, keeping the previous one as the backup.</summary>
     internal static void CommitTemp(string path)
     {
-        if (File.Exists(path))
+        // Only a regular file is a previous copy; a FIFO or device there is simply replaced by the rename.
+        if (BoundedFile.IsRegularFile(path))
         {
             File.Copy(path, BackupPathOf(path), overwrite: true);
             FaultInjection.Reach(FaultInjection.AfterBackup);
@@ -58,22 +61,37 @@ public static class AtomicFile
     /// <summary>
     /// Reads the best copy: the file itself when it parses; else the temp file, which only an interrupted write leaves
     /// behind and which is therefore the newest copy when it parses; else the backup. A file that exists but does not
-    /// parse is moved aside as "name.corrupt-&lt;UTC time&gt;" and reported, never overwritten. A copy recovered while the
-    /// file is missing becomes the file again.
+    /// parse, is not a regular file or holds more than <paramref name="maxBytes"/> is moved aside as
+    /// "name.corrupt-&lt;UTC time&gt;" and reported, never overwritten. A copy recovered while the file is missing becomes
+    /// the file again.
     /// </summary>
     /// <param name="parse">Turns the bytes into the value; throws on bad content.</param>
     /// <param name="isContentError">Tells the exceptions of <paramref name="parse"/> that mean bad content from real faults.</param>
-    internal static AtomicReadResult<T> Read<T>(string path, Func<byte[], T> parse, Func<Exception, bool> isContentError)
+    /// <param name="maxBytes">The largest file taken; every copy is read within it.</param>
+    /// <param name="recoverWhenBad">False when a bad file must read as a failure rather than as an older copy.</param>
+    internal static AtomicReadResult<T> Read<T>(string path, Func<byte[], T> parse, Func<Exception, bool> isContentError,
+        long maxBytes, bool recoverWhenBad = true)
     {
         string? corruptCopy = null;
-        if (File.Exists(path))
+        bool bad = false;
+        if (File.Exists(path) || IsLink(path))
         {
             try
             {
-                return new(parse(File.ReadAllBytes(path)), AtomicSource.File, null);
+                return new(parse(BoundedFile.ReadAllBytes(path, maxBytes)), AtomicSource.File, null);
+            }
+            catch (RefusedFileException e)
+            {
+                bad = true;
+                corruptCopy = MoveAside(path, e.Reason, refused: true);
+            }
+            catch (FileNotFoundException)
+            {
+                // gone between the look and the read (or a link to nothing): missing
             }
             catch (Exception e) when (isContentError(e))
             {
+                bad = true;
                 corruptCopy = MoveAside(path, e.Message);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -81,56 +99,73 @@ public static class AtomicFile
                 Log.Error($"'{path}' cannot be read: {e.Message}");
             }
         }
+        if (bad && !recoverWhenBad) return new(default, AtomicSource.None, corruptCopy, true);
 
         foreach (var (copy, source) in new[] { (TempPathOf(path), AtomicSource.Temp), (BackupPathOf(path), AtomicSource.Backup) })
         {
             if (!File.Exists(copy)) continue;
             T value;
+            byte[] bytes;
             try
             {
-                value = parse(File.ReadAllBytes(copy));
+                bytes = BoundedFile.ReadAllBytes(copy, maxBytes);
+                value = parse(bytes);
             }
-            catch (Exception e) when (isContentError(e) || e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is RefusedFileException or IOException or UnauthorizedAccessException || isContentError(e))
             {
                 Log.Debug($"'{copy}' is not a usable copy: {e.Message}");
                 continue;
             }
-            Log.Warning($"'{path}' was {(corruptCopy is null ? "missing or unreadable" : "corrupt")}; recovered the copy in '{copy}'");
-            Restore(path, copy, source);
-            return new(value, source, corruptCopy);
+            Log.Warning($"'{path}' was {(bad ? "corrupt" : "missing or unreadable")}; recovered the copy in '{copy}'");
+            Restore(path, bytes, source);
+            return new(value, source, corruptCopy, bad);
         }
-        return new(default, AtomicSource.None, corruptCopy);
+        return new(default, AtomicSource.None, corruptCopy, bad);
     }
 
-    private static void Restore(string path, string copy, AtomicSource source)
+    // File.Exists follows links: a link to nothing answers false, yet a recovered copy must still replace it.
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void Restore(string path, byte[] bytes, AtomicSource source)
     {
         if (File.Exists(path)) return; // unreadable rather than missing: leave it for the player to look at
         try
         {
             if (source == AtomicSource.Temp) CommitTemp(path);
-            else Write(path, File.ReadAllBytes(copy));
+            else Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"'{copy}' could not be restored as '{path}': {e.Message}");
+            Log.Error($"The recovered copy could not be restored as '{path}': {e.Message}");
         }
     }
 
     /// <summary>Moves a corrupt file out of the way under a name that says when; answers the new path, or null when it could not be moved.</summary>
-    internal static string? MoveAside(string path, string problem)
+    internal static string? MoveAside(string path, string problem, bool refused = false)
     {
+        string what = refused ? "is refused" : "is corrupt";
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
         try
         {
             File.Move(path, target);
-            Log.Error($"'{path}' is corrupt ({problem}); moved it to '{target}'");
+            Log.Error($"'{path}' {what} ({problem}); moved it to '{target}'");
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"'{path}' is corrupt ({problem}) and could not be moved aside: {e.Message}");
+            Log.Error($"'{path}' {what} ({problem}) and could not be moved aside: {e.Message}");
             return null;
         }
     }

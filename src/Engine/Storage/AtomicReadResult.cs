@@ -9,8 +9,11 @@ internal enum AtomicSource
     Backup,
 }
 
-/// <summary>What <see cref="AtomicFile.Read{T}"/> found: the parsed value, where it came from, and where a corrupt file was moved.</summary>
-internal readonly record struct AtomicReadResult<T>(T? Value, AtomicSource Source, string? CorruptCopyPath)
+/// <summary>
+/// What <see cref="AtomicFile.Read{T}"/> found: the parsed value, where it came from, where a corrupt file was moved,
+/// and whether the file itself was bad (corrupt, refused) whatever copy stood in for it.
+/// </summary>
+internal readonly record struct AtomicReadResult<T>(T? Value, AtomicSource Source, string? CorruptCopyPath, bool FileWasBad = false)
 {
     public bool Found => Source != AtomicSource.None;
 }

@@ -8,7 +8,8 @@ namespace Roomlight.Engine.Storage;
 /// The preferences store: string values by key, kept in memory and written to "prefs.json" in the data folder only by
 /// <see cref="Save"/> (atomically, see <see cref="AtomicFile"/>; a save with nothing changed writes nothing). The file
 /// is read on first use: prefs.json when it parses, else the newest good copy an interrupted save left (.tmp, then
-/// .bak). A corrupt prefs.json is moved aside, reported with Log.Error and named by <see cref="CorruptCopyPath"/>.
+/// .bak). A corrupt prefs.json, or one that is not a regular file or is above <see cref="BoundedFile.Limits.Preferences"/>,
+/// is moved aside, reported with Log.Error and named by <see cref="CorruptCopyPath"/>.
 /// When the data folder changes, the store follows it on its next use, dropping unsaved changes with a warning.
 /// Safe to call from any thread.
 /// </summary>
@@ -178,7 +179,7 @@ public static class Preferences
             Log.Warning($"The data folder changed from '{boundFolder}' to '{folder}'; unsaved preferences were dropped");
 
         var result = AtomicFile.Read(System.IO.Path.Combine(folder, FileName), Parse,
-            e => e is JsonFormatException or DecoderFallbackException or InvalidDataException);
+            e => e is JsonFormatException or DecoderFallbackException or InvalidDataException, BoundedFile.Limits.Preferences);
         values = result.Value ?? new(StringComparer.Ordinal);
         corruptCopyPath = result.CorruptCopyPath;
         boundFolder = folder;

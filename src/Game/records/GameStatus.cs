@@ -17,6 +17,8 @@ public class GameStatus
     [SerializedField] private bool gameDemo = GameGlobals.GAME_DEMO;
     [SerializedField] private long createdTimestampS = Utils.GetUnixTimestampS();
     [SerializedField] private long savedTimestampS;
+    // Finer than the seconds and rising with every save, so the copy saved last is known; absent (0) in older files.
+    [SerializedField] private long savedTimestampMs;
     [SerializedField] private int currentProgressId = 1;
     [SerializedField] private bool alreadyLaunched;
     [SerializedField] private List<GameProgress>? progressSlots = new() { new GameProgress { ProgressId = 1 } };
@@ -36,6 +38,12 @@ public class GameStatus
     public long CreatedTimestampS { get => createdTimestampS; set => createdTimestampS = value; }
 
     public long SavedTimestampS { get => savedTimestampS; set => savedTimestampS = value; }
+
+    /// <summary>Unix milliseconds of the last save, strictly rising from one save to the next; 0 in files from before it.</summary>
+    public long SavedTimestampMs { get => savedTimestampMs; set => savedTimestampMs = value; }
+
+    /// <summary>When this status was saved, in Unix milliseconds, as exactly as its file tells.</summary>
+    public long SavedAtMs => savedTimestampMs > 0 ? savedTimestampMs : savedTimestampS * 1000;
 
     public int CurrentProgressId { get => currentProgressId; set => currentProgressId = value; }
 

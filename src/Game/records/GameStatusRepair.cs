@@ -5,14 +5,38 @@ namespace Roomlight.Game.Records;
 
 /// <summary>
 /// Puts a status read from storage back inside the values the game can work with: null entries dropped from lists,
-/// unknown enumeration values, negative or non-finite play times and timestamps, a current slot id that names no
-/// slot kind, and bonus-chapter slots with the wrong id. Each repair is named in one warning.
+/// unknown enumeration values, negative or non-finite play times and timestamps, a save stamp from the far future, a
+/// current slot id that names no slot kind, and bonus-chapter slots with the wrong id. Numbers the reader could not
+/// take at all (out of their type's range) arrive as <c>readRepairs</c>. Every repair is named in one warning.
 /// </summary>
 internal static class GameStatusRepair
 {
-    public static void Repair(GameStatus status)
+    /// <summary>Repairs <paramref name="status"/> and logs what was repaired in one warning.</summary>
+    public static void Repair(GameStatus status, IEnumerable<string>? readRepairs = null)
     {
-        var fixes = new List<string>();
+        var fixes = Collect(status, readRepairs);
+        if (fixes.Count > 0) Report(fixes);
+    }
+
+    public static void Report(IReadOnlyCollection<string> fixes) =>
+        Utils.LogWarning("Status data held values out of range; repaired: " + string.Join("; ", fixes));
+
+    /// <summary>Repairs <paramref name="status"/> and answers what was repaired, logging nothing.</summary>
+    public static List<string> Collect(GameStatus status, IEnumerable<string>? readRepairs = null)
+    {
+        var fixes = new List<string>(readRepairs ?? []);
+        // A stamp from beyond next year would win every comparison and never let a later save win again.
+        long latestMs = DateTimeOffset.UtcNow.AddYears(1).ToUnixTimeMilliseconds();
+        if (status.SavedTimestampMs < 0 || status.SavedTimestampMs > latestMs)
+        {
+            fixes.Add($"savedTimestampMs {status.SavedTimestampMs} -> 0");
+            status.SavedTimestampMs = 0;
+        }
+        if (status.SavedTimestampS > latestMs / 1000)
+        {
+            fixes.Add($"savedTimestampS {status.SavedTimestampS} -> 0");
+            status.SavedTimestampS = 0;
+        }
         int id = status.CurrentProgressId;
         if (id < 1 && id != GameGlobals.PROGRESS_ID_XMAS && id != GameGlobals.PROGRESS_ID_RAT)
         {
@@ -37,7 +61,7 @@ internal static class GameStatusRepair
             if (record.Progress != null) RepairSlot(record.Progress, "endings.progress", fixes);
         }
         RepairAchievements(status.AchievementsData, "achievementsData", fixes);
-        if (fixes.Count > 0) Utils.LogWarning("Status data held values out of range; repaired: " + string.Join("; ", fixes));
+        return fixes;
     }
 
     private static GameProgress RepairBonusSlot(GameProgress? slot, int id, string name, List<string> fixes)

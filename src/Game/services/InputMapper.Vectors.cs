@@ -4,7 +4,6 @@ using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.UI;
-using Loomkit;
 using Roomlight.Game.Records;
 
 namespace Roomlight.Game.Services;

@@ -81,8 +81,10 @@ public class SettingsHandler : Singleton<SettingsHandler>
     /// <summary>A stored text as a record: missing keys keep the defaults; out-of-range values go back to theirs.</summary>
     public static GameSettings Parse(string text)
     {
-        var model = JsonRecord.FromJson<GameSettings>(text)
+        var repairs = new List<string>();
+        var model = JsonRecord.FromJson<GameSettings>(text, repairs)
             ?? throw new FormatException("the text holds no settings record");
+        foreach (var repair in repairs) Utils.LogWarning("[Settings] Stored " + repair + "; using the default.");
         RepairOutOfRange(model);
         return model;
     }

@@ -10,9 +10,11 @@ namespace Roomlight.Game.Services;
 /// <summary>
 /// Owner of the saved game for the whole run and the only way the game reads and writes facts, decisions, saved
 /// conversations and ending records. It knows the current progress slot (creating it on demand), stamps and stores
-/// the status at every checkpoint, and loads it once at start-up, cloud copy first, local copy next. A stored text
-/// that cannot be read is kept aside, never deleted, and the game goes on with an empty status; a save asked for
-/// while the load is still unanswered waits for it, so the empty start-up status never replaces a stored one.
+/// the status at every checkpoint, and loads it once at start-up: of the cloud and the local copy, the one saved last
+/// (the cloud copy on a tie), else whichever can be read. A stored text that cannot be read is kept aside, never
+/// deleted, and the game goes on with an empty status; one bad value is repaired on its own, never the whole status
+/// lost. A save asked for while the load is still unanswered waits for it, so the empty start-up status never
+/// replaces a stored one.
 /// </summary>
 public class StatusHandler : Singleton<StatusHandler>
 {
@@ -80,7 +82,12 @@ public class StatusHandler : Singleton<StatusHandler>
     {
         Utils.Log(string.Format("Loading Progress '{0}' Screenshot ...", progressId));
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(GetProgressScreenshotPath(progressId)); }
+        try { bytes = BoundedFile.ReadAllBytes(GetProgressScreenshotPath(progressId), BoundedFile.Limits.Screenshot); }
+        catch (RefusedFileException e)
+        {
+            Utils.LogWarning(string.Format("Can't load Progress '{0}' Screenshot: {1}", progressId, e.Message));
+            return null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Utils.Log(string.Format("Can't load Progress '{0}' Screenshot.", progressId));
@@ -390,9 +397,22 @@ public class StatusHandler : Singleton<StatusHandler>
     {
         try
         {
-            if (TryAdopt(text, source)) return;
-            // An unreadable cloud copy must not hide a good local one.
-            if (source == StatusStorage.Source.Cloud) TryAdopt(StatusStorage.LoadLocal(StatusFilePath), StatusStorage.Source.Local);
+            // Both copies are read when the cloud answered: an unreadable cloud copy must not hide a good local one, and
+            // a crash between the local write and the cloud commit leaves the local copy the newer.
+            var cloud = source == StatusStorage.Source.Cloud ? ReadStored(text, source) : null;
+            var local = ReadStored(source == StatusStorage.Source.Cloud ? StatusStorage.LoadLocal(StatusFilePath) : text, StatusStorage.Source.Local);
+            var chosen = cloud;
+            if (local != null && (cloud == null || local.Value.status.SavedAtMs > cloud.Value.status.SavedAtMs))
+            {
+                if (cloud != null)
+                    Utils.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                        "The local copy of the status (saved at {0} ms) is newer than the cloud copy (saved at {1} ms); using the local copy.",
+                        local.Value.status.SavedAtMs, cloud.Value.status.SavedAtMs));
+                chosen = local;
+            }
+            if (chosen == null) return;
+            if (chosen.Value.fixes.Count > 0) GameStatusRepair.Report(chosen.Value.fixes);
+            status = chosen.Value.status;
         }
         finally
         {
@@ -400,14 +420,15 @@ public class StatusHandler : Singleton<StatusHandler>
         }
     }
 
-    // True when the text replaced the status or there was nothing to read; false when it was unreadable (and kept aside).
-    private bool TryAdopt(string? text, StatusStorage.Source source)
+    // The stored status repaired, with what was repaired; null when there is none or it was unreadable (and kept aside).
+    private static (GameStatus status, List<string> fixes)? ReadStored(string? text, StatusStorage.Source source)
     {
-        if (string.IsNullOrWhiteSpace(text)) return source != StatusStorage.Source.Cloud;
+        if (string.IsNullOrWhiteSpace(text)) return null;
         GameStatus loaded;
+        var readRepairs = new List<string>();
         try
         {
-            loaded = JsonRecord.FromJson<GameStatus>(text);
+            loaded = JsonRecord.FromJson<GameStatus>(text, readRepairs);
         }
         catch (Exception e) when (e is JsonFormatException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
@@ -422,11 +443,9 @@ public class StatusHandler : Singleton<StatusHandler>
             {
                 Utils.LogError("The unreadable status text could not be kept aside: " + keepError.Message);
             }
-            return false;
+            return null;
         }
-        GameStatusRepair.Repair(loaded);
-        status = loaded;
-        return true;
+        return (loaded, GameStatusRepair.Collect(loaded, readRepairs));
     }
 
     private void FinishLoad()
@@ -447,6 +466,9 @@ public class StatusHandler : Singleton<StatusHandler>
         status.GamePlatform = GameGlobals.GAME_PLATFORM_NAME;
         status.GameDemo = GameGlobals.GAME_DEMO;
         status.SavedTimestampS = now;
+        // Strictly rising even when the clock steps back, so the copy saved last always carries the larger stamp.
+        long nowMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        status.SavedTimestampMs = status.SavedTimestampMs < nowMs ? nowMs : status.SavedTimestampMs + 1;
         var slot = Progress;
         if (onlyStatus) return;
 

@@ -9,8 +9,10 @@ namespace Roomlight.Game.Services;
 /// <summary>
 /// Where the saved-game text lives: the preferences store (always written first, and written to disk at once) and,
 /// while the player is signed in, the store's saved game of the same name. Loading answers once, with the cloud copy
-/// when it can be read and holds at least one byte, else the local copy, else null. Storage failures never reach the
-/// caller: a failed cloud step falls back to the local copy or leaves the cloud copy as it was.
+/// when it can be read and holds at least one byte, else the local copy, else null; the caller, which can read the
+/// texts' save stamps, compares the cloud copy with <see cref="LoadLocal"/>. A damaged cloud file is a failed read.
+/// Storage failures never reach the caller: a failed cloud step falls back to the local copy or leaves the cloud copy
+/// as it was.
 /// </summary>
 public static class StatusStorage
 {

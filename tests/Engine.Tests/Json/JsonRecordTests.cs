@@ -189,6 +189,32 @@ public class JsonRecordTests
         Assert.Contains(fragment, e.Message);
     }
 
+    [Theory]
+    [InlineData("{\"f\":1e308,\"name\":\"kept\"}", "f 1e308 -> 0.5 (out of range)")]
+    [InlineData("{\"count\":3000000000,\"name\":\"kept\"}", "count 3000000000 -> 3 (out of range)")]
+    [InlineData("{\"createdTimestampS\":1e30,\"name\":\"kept\"}", "createdTimestampS 1e30 -> 1700000000 (out of range)")]
+    [InlineData("{\"mood\":99999999999,\"name\":\"kept\"}", "mood 99999999999 -> Tense (out of range)")]
+    [InlineData("{\"d\":-1e999,\"name\":\"kept\"}", "d -1e999 -> 0 (out of range)")]
+    [InlineData("{\"entries\":[{\"id\":\"a\"},{\"id\":\"b\",\"value\":-1e300}],\"name\":\"kept\"}", "entries[1].value -1e300 -> 0 (out of range)")]
+    [InlineData("{\"v2\":{\"x\":5,\"y\":1e40},\"name\":\"kept\"}", "v2.y 1e40 -> <1, 2> (out of range)")]
+    public void A_repairing_read_keeps_the_default_of_a_number_out_of_range_and_reads_the_rest(string json, string repair)
+    {
+        var repairs = new List<string>();
+
+        var s = JsonRecord.FromJson<Sample>(json, repairs);
+
+        Assert.Equal("kept", s.name);
+        Assert.Equal([repair], repairs);
+        Assert.Throws<JsonFormatException>(() => JsonRecord.FromJson<Sample>(json));
+    }
+
+    [Theory]
+    [InlineData("{\"count\":1.5}")]
+    [InlineData("{\"count\":\"five\"}")]
+    [InlineData("{\"f\":1e308")]
+    public void A_repairing_read_still_fails_on_every_other_fault(string json) =>
+        Assert.Throws<JsonFormatException>(() => JsonRecord.FromJson<Sample>(json, new List<string>()));
+
     [Fact]
     public void OverwriteChangesOnlyTheKeysPresentAndFillsNestedRecordsInPlace()
     {

@@ -120,6 +120,80 @@ public class LocalGameServicesTests : IDisposable
         Assert.False(File.Exists(temp));
     }
 
+    public static TheoryData<string> Damages => new() { "one byte", "fifo", "link to /dev/zero", "oversize", "mutation" };
+
+    // An older copy must never stand in for a damaged newer one: the read fails, the caller loads its own copy.
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_saved_game_fails_its_read_is_kept_aside_and_the_next_commit_replaces_it(string damage)
+    {
+        var services = SignedIn();
+        string file = SaveFile("status_progress");
+        Commit(services, "status_progress", "{\"gameTimeS\":2.948}");
+        now = 2_000;
+        Commit(services, "status_progress", "{\"gameTimeS\":3.756}");
+        Assert.True(File.Exists(AtomicFile.BackupPathOf(file)));
+        switch (damage)
+        {
+            case "one byte": File.WriteAllText(file, "x"); break;
+            case "fifo": HostileFiles.Put(file, HostileFiles.Kind.Fifo, 0); break;
+            case "link to /dev/zero": HostileFiles.Put(file, HostileFiles.Kind.LinkToDevZero, 0); break;
+            case "oversize": HostileFiles.Put(file, HostileFiles.Kind.Oversize, BoundedFile.Limits.SavedGame); break;
+            default:
+                // Still JSON, but its data no longer decodes.
+                File.WriteAllText(file, File.ReadAllText(file).Replace("\"utf8\"", "\"rot13\""));
+                break;
+        }
+
+        var restarted = SignedIn();
+        SavedGameMetadata? game = null;
+        bool? readOk = null;
+        byte[]? data = null;
+        HostileFiles.WithinPatience(() =>
+        {
+            game = Open(restarted, "status_progress");
+            restarted.ReadSavedGame(game, (ok, bytes) => (readOk, data) = (ok, bytes));
+        }, "opening and reading the saved game");
+
+        Assert.False(readOk);
+        Assert.Empty(data!);
+        Assert.Contains(folder.Errors, e => e.StartsWith($"'{file}' is ") && e.Contains($"moved it to '{file}.corrupt-"));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(file)!, "status_progress.json.corrupt-*"));
+
+        now = 3_000;
+        restarted.CommitSavedGame(game!, Encoding.UTF8.GetBytes("{\"gameTimeS\":4}"), 4f, "", (ok, _) => Assert.True(ok));
+        Assert.Equal("{\"gameTimeS\":4}", ReadText(restarted, Open(SignedIn(), "status_progress")));
+    }
+
+    [Fact]
+    public void Seeded_mutations_of_a_saved_game_read_as_a_record_or_fail_never_as_an_older_copy()
+    {
+        var services = SignedIn();
+        string file = SaveFile("status_progress");
+        Commit(services, "status_progress", "older");
+        now = 2_000;
+        Commit(services, "status_progress", "{\"newest\":true}");
+        string good = File.ReadAllText(file), backup = File.ReadAllText(AtomicFile.BackupPathOf(file));
+        int failed = 0;
+        foreach (var mutated in HostileFiles.Mutations(good, 7, 120))
+        {
+            File.WriteAllText(file, mutated);
+            File.WriteAllText(AtomicFile.BackupPathOf(file), backup);
+            bool? readOk = null;
+            string? text = null;
+            HostileFiles.WithinPatience(() =>
+            {
+                var fresh = SignedIn();
+                fresh.ReadSavedGameText(Open(fresh, "status_progress"), (ok, t) => (readOk, text) = (ok, t));
+            }, "reading a mutated saved game");
+
+            Assert.NotEqual("older", text);
+            if (readOk == false) failed++;
+            foreach (var moved in Directory.GetFiles(Path.GetDirectoryName(file)!, "*.corrupt-*")) File.Delete(moved);
+        }
+        Assert.InRange(failed, 60, 120);
+    }
+
     [Fact]
     public void AchievementsPersistAcrossAFreshInstance()
     {

@@ -136,4 +136,51 @@ public class ResourcesTests : IDisposable
         Assert.Empty(ResourceStore.List("../"));
         Assert.Empty(ResourceStore.List("Nowhere"));
     }
+    public sealed class Session
+    {
+        public string id = "";
+        public List<Session>? steps;
+        public float delayS;
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileFiles.Kinds), MemberType = typeof(HostileFiles))]
+    public void A_level_data_file_that_is_special_or_too_large_is_refused_with_an_error(HostileFiles.Kind kind)
+    {
+        string file = Path.Combine(root, "Content/LevelData/Day2/day2_chat_session.json");
+        HostileFiles.Put(file, kind, Roomlight.Engine.Storage.BoundedFile.Limits.ContentFile);
+        ResourceStore.ClearCache();
+
+        Session? session = new();
+        HostileFiles.WithinPatience(() => session = ResourceStore.LoadRecord<Session>("LevelData/Day2/day2_chat_session"), "loading level data");
+
+        Assert.Null(session);
+        Assert.Contains(log.Errors, e => e.StartsWith($"Resource file '{file}' is refused: it "));
+        Assert.True(File.Exists(file) || new FileInfo(file).LinkTarget != null);
+    }
+
+    [Fact]
+    public void Seeded_mutations_and_deep_nesting_of_level_data_load_or_fail_with_an_error_line()
+    {
+        string valid = "{\"id\":\"day2_chat\",\"delayS\":1.5,\"steps\":[{\"id\":\"a\",\"steps\":[{\"id\":\"b\"}]}]}";
+        var texts = HostileFiles.Mutations(valid, 99, 200).Append(new string('[', 200_000)).Append(string.Concat(Enumerable.Repeat("{\"steps\":[", 100_000)));
+        int failed = 0;
+        foreach (var text in texts)
+        {
+            Write("Content/LevelData/Day2/day2_chat_session.json", text);
+            ResourceStore.ClearCache();
+            int errorsBefore = log.Errors.Count();
+            Session? session = null;
+
+            HostileFiles.WithinPatience(() => session = ResourceStore.LoadRecord<Session>("LevelData/Day2/day2_chat_session"), "loading level data");
+
+            if (session == null)
+            {
+                failed++;
+                Assert.Contains(log.Errors.Skip(errorsBefore), e => e.StartsWith("Resource 'LevelData/Day2/day2_chat_session' is not a readable Session: $"));
+            }
+        }
+        Assert.InRange(failed, 150, 202);
+        Assert.Contains(log.Errors, e => e.Contains("maximum configured depth of 64"));
+    }
 }

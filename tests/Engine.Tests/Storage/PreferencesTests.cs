@@ -134,6 +134,78 @@ public class PreferencesTests : IDisposable
         Assert.Contains("v1", File.ReadAllText(PrefsFile));
     }
 
+    // The last good save is the backup: the same content saved twice, so prefs.json.bak holds it too.
+    private void SaveGoodTwice()
+    {
+        Preferences.SetString("status_progress", "{\"gameTimeS\":3.756}");
+        Preferences.SetString("settings", "{\"fxVolume\":0.5}");
+        Preferences.Save();
+        Preferences.SetString("n", "2");
+        Preferences.Save();
+        Preferences.DeleteKey("n");
+        Preferences.Save();
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileFiles.Kinds), MemberType = typeof(HostileFiles))]
+    public void A_special_or_oversize_file_is_refused_moved_aside_and_the_backup_loads(HostileFiles.Kind kind)
+    {
+        SaveGoodTwice();
+        HostileFiles.Put(PrefsFile, kind, BoundedFile.Limits.Preferences);
+
+        HostileFiles.WithinPatience(Preferences.Reload, "loading the preferences");
+
+        Assert.Equal("{\"gameTimeS\":3.756}", Preferences.GetString("status_progress"));
+        string? moved = Preferences.CorruptCopyPath;
+        Assert.NotNull(moved);
+        Assert.Contains(folder.Errors, e => e.StartsWith($"'{PrefsFile}' is refused (it ") && e.EndsWith($"moved it to '{moved}'"));
+        // The next save writes a small regular file again, and the one after keeps it as the backup.
+        Preferences.SetString("k", "v");
+        HostileFiles.WithinPatience(() => Assert.True(Preferences.Save()), "saving");
+        Preferences.SetString("k", "w");
+        Assert.True(Preferences.Save());
+        Assert.True(new FileInfo(PrefsFile).Length < 1000);
+        Assert.Contains("\"k\": \"v\"", File.ReadAllText(AtomicFile.BackupPathOf(PrefsFile)));
+    }
+
+    [Fact]
+    public void An_oversize_file_with_no_good_copy_leaves_an_empty_store_and_the_file_kept()
+    {
+        HostileFiles.Put(PrefsFile, HostileFiles.Kind.Oversize, BoundedFile.Limits.Preferences);
+
+        Assert.False(Preferences.HasKey("pad"));
+
+        Assert.True(new FileInfo(Preferences.CorruptCopyPath!).Length > BoundedFile.Limits.Preferences);
+        Assert.Contains(folder.Errors, e => e.Contains("above the limit of 16.8 MB for this file"));
+    }
+
+    [Fact]
+    public void Seeded_mutations_never_break_the_load_and_a_bad_file_gives_way_to_the_backup()
+    {
+        SaveGoodTwice();
+        string good = File.ReadAllText(PrefsFile);
+        int recovered = 0;
+        foreach (var mutated in HostileFiles.Mutations(good, 13, 150))
+        {
+            File.WriteAllText(PrefsFile, mutated);
+            File.WriteAllText(AtomicFile.BackupPathOf(PrefsFile), good);
+            int errorsBefore = folder.Errors.Count();
+
+            HostileFiles.WithinPatience(Preferences.Reload, "loading a mutated file");
+
+            if (Preferences.CorruptCopyPath is { } moved)
+            {
+                recovered++;
+                Assert.Equal(mutated, File.ReadAllText(moved));
+                Assert.Equal("{\"gameTimeS\":3.756}", Preferences.GetString("status_progress"));
+                Assert.True(folder.Errors.Count() > errorsBefore);
+                File.Delete(moved);
+            }
+            else Assert.Equal(errorsBefore, folder.Errors.Count());
+        }
+        Assert.InRange(recovered, 50, 150);
+    }
+
     [Fact]
     public void TheStoreFollowsTheDataFolder()
     {

@@ -233,4 +233,49 @@ public sealed class LocalizationTests : IDisposable
         }
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void ADeepNestingStopsTheScanAtOnceAndKeepsWhatCameBefore()
+    {
+        using var log = new LogTap();
+        string deep = Header + """ "Hi": "Hello", "A": """ + string.Concat(Enumerable.Repeat("""{ "a": """, 200_000)) + "\"x\"" + new string('}', 200_001);
+        LocalizationLanguage? language = null;
+
+        Roomlight.Tests.Storage.HostileFiles.WithinPatience(() => language = LocalizationScanner.Scan(deep, "xx"), "scanning");
+
+        Assert.Equal("Hello", language!.Elements["Hi"]);
+        Assert.Single(log.Errors, e => e.Contains("objects nested deeper than 64 levels"));
+    }
+
+    [Fact]
+    public void SeededMutationsOfTheShippedEnglishFileNeverBreakTheScan()
+    {
+        string english = File.ReadAllText(Path.Combine(Resources.DefaultContentRoot, "Localization", "en.json"));
+        using var log = new LogTap();
+        int languages = 0;
+        foreach (var text in Roomlight.Tests.Storage.HostileFiles.Mutations(english, 31, 200))
+        {
+            LocalizationLanguage? language = null;
+            Roomlight.Tests.Storage.HostileFiles.WithinPatience(() => language = LocalizationScanner.Scan(text, "en"), "scanning");
+            if (language != null) languages++;
+        }
+        Assert.InRange(languages, 100, 200);
+    }
+
+    [Theory]
+    [MemberData(nameof(Roomlight.Tests.Storage.HostileFiles.Kinds), MemberType = typeof(Roomlight.Tests.Storage.HostileFiles))]
+    public void ASpecialOrOversizeLanguageFileIsRefusedAndTheOthersStillLoad(Roomlight.Tests.Storage.HostileFiles.Kind kind)
+    {
+        WriteFile("en", Header.Replace("xx", "en").Replace("Test", "English") + """ "Hi": "Hello" }""");
+        string bad = Path.Combine(folder, "Localization", "fr.json");
+        Roomlight.Tests.Storage.HostileFiles.Put(bad, kind, Roomlight.Engine.Storage.BoundedFile.Limits.ContentFile);
+        using var log = new LogTap();
+        Localization? loc = null;
+
+        Roomlight.Tests.Storage.HostileFiles.WithinPatience(() => loc = Localization.Instance, "reading the languages");
+
+        Assert.Equal("Hello", loc!["Hi"]);
+        Assert.Contains(log.Errors, e => e.StartsWith($"Resource file '{bad}' is refused: it "));
+        Assert.Contains("Can't parse JSON localization file for language code 'fr'.", log.Errors);
+    }
 }

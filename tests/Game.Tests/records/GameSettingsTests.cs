@@ -2,6 +2,7 @@ using Roomlight.Engine.Json;
 using Roomlight.Engine.Storage;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
+using Roomlight.Tests.Storage;
 
 using Roomlight.Tests.Services;
 using Roomlight.Tests.Framework;
@@ -140,5 +141,67 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(1f, handler.Settings.fxVolume);
         Assert.Equal(GameColorBlindModeEnum.Normal, handler.Settings.colorBlindMode);
         Assert.Equal(2, fx.Log.Warnings.Count(w => w.Contains("[Settings]")));
+    }
+
+    [Fact]
+    public void A_number_beyond_its_type_goes_back_to_its_default_and_the_other_settings_stay()
+    {
+        Preferences.SetString(SettingsHandler.SettingsFilePath, "{\"fxVolume\":1e308,\"musicVolume\":0.25,\"mouseSensitivityX\":1e20}");
+        var handler = SettingsHandler.Instance!;
+        handler.Load();
+        Assert.Equal((1f, 0.25f, 10), (handler.Settings.fxVolume, handler.Settings.musicVolume, handler.Settings.mouseSensitivityX));
+        Assert.Contains("[Settings] Stored fxVolume 1e308 -> 1 (out of range); using the default.", fx.Log.Warnings);
+        Assert.Contains("[Settings] Stored mouseSensitivityX 1e20 -> 10 (out of range); using the default.", fx.Log.Warnings);
+        Assert.False(Preferences.HasKey(SettingsHandler.SettingsBackupPath));
+    }
+
+    [Fact]
+    public void Seeded_mutations_load_in_range_or_are_kept_aside_with_an_error()
+    {
+        string valid = DefaultJson.Replace("\"musicVolume\":1", "\"musicVolume\":0.4").Replace("\"mouseSensitivityX\":10", "\"mouseSensitivityX\":33");
+        int keptAside = 0;
+        foreach (var text in HostileFiles.Mutations(valid, 2026, 200).Append(new string('[', 100_000)))
+        {
+            Preferences.SetString(SettingsHandler.SettingsFilePath, text);
+            Preferences.DeleteKey(SettingsHandler.SettingsBackupPath);
+            int errorsBefore = fx.Log.Errors.Count();
+            var handler = SettingsHandler.Instance!;
+
+            HostileFiles.WithinPatience(handler.Load, "loading mutated settings");
+
+            var s = handler.Settings;
+            Assert.InRange(s.musicVolume, 0f, 1f);
+            Assert.InRange(s.fxVolume, 0f, 1f);
+            Assert.InRange(s.mouseSensitivityX, 0, 100);
+            Assert.InRange(s.mouseSmoothLevel, 0, 10);
+            Assert.False(string.IsNullOrWhiteSpace(s.currentLanguage));
+            if (Preferences.HasKey(SettingsHandler.SettingsBackupPath))
+            {
+                keptAside++;
+                Assert.Equal(text, Preferences.GetString(SettingsHandler.SettingsBackupPath));
+                Assert.True(fx.Log.Errors.Count() > errorsBefore);
+            }
+        }
+        Assert.InRange(keptAside, 80, 201);
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileFiles.Kinds), MemberType = typeof(HostileFiles))]
+    public void A_special_or_oversize_preferences_file_never_hangs_and_the_last_saved_settings_load(HostileFiles.Kind kind)
+    {
+        var handler = SettingsHandler.Instance!;
+        handler.Load();
+        handler.Settings.musicVolume = 0.3f;
+        handler.Save();
+        handler.Save();
+        Preferences.SetString("other", "x");
+        Preferences.Save();
+        string prefs = Path.Combine(DataFolder.Path, Preferences.FileName);
+        HostileFiles.Put(prefs, kind, BoundedFile.Limits.Preferences);
+
+        HostileFiles.WithinPatience(() => { Preferences.Reload(); SettingsHandler.Instance!.Load(); }, "loading the settings");
+
+        Assert.Equal(0.3f, SettingsHandler.Instance!.Settings.musicVolume);
+        Assert.Contains(fx.Log.Errors, e => e.StartsWith($"'{prefs}' is refused (it "));
     }
 }

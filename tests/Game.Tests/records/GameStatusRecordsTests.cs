@@ -16,7 +16,7 @@ public sealed class GameStatusRecordsTests
     // Null text as "", null lists as [], a null nested record as a record of its constructor's values.
     private static readonly string DefaultStatusJson =
         "{\"gameVersion\":\"2.1.6\",\"gameBuild\":\"2422024\",\"gamePlatform\":\"android\",\"gameDemo\":false," +
-        "\"createdTimestampS\":1000,\"savedTimestampS\":0,\"currentProgressId\":1,\"alreadyLaunched\":false," +
+        "\"createdTimestampS\":1000,\"savedTimestampS\":0,\"savedTimestampMs\":0,\"currentProgressId\":1,\"alreadyLaunched\":false," +
         "\"progressSlots\":[" + DefaultSlot1 + "],\"endings\":[]," +
         "\"achievementsData\":{\"achievements\":[],\"curiousRoomIeIds\":[],\"cleanGuyScenes\":[],\"usedHintSystem\":false}," +
         "\"xmasProgress\":" + DefaultSlot1.Replace("\"progressId\":1", "\"progressId\":-1") + "," +
@@ -35,6 +35,9 @@ public sealed class GameStatusRecordsTests
     public void DefaultStatusWritesTheGoldenText()
     {
         Assert.Equal(DefaultStatusJson, JsonRecord.ToJson(FixedClock(new GameStatus())));
+        // Files saved before the millisecond stamp read as they always did.
+        var older = JsonRecord.FromJson<GameStatus>(DefaultStatusJson.Replace("\"savedTimestampS\":0,\"savedTimestampMs\":0,", "\"savedTimestampS\":7,"));
+        Assert.Equal((7L, 0L, 7000L), (older.SavedTimestampS, older.SavedTimestampMs, older.SavedAtMs));
     }
 
     [Fact]

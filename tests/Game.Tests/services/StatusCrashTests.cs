@@ -36,53 +36,111 @@ public sealed class StatusCrashTests : IDisposable
         return fact == null ? 0 : int.Parse(fact.ValueJson!);
     }
 
+    /// <summary>A running save stress program that has printed "loaded N".</summary>
+    private sealed class StressRun : IDisposable
+    {
+        private int saved = -1;
+
+        public StressRun(string dataDir, bool takeLock = false)
+        {
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            info.ArgumentList.Add(StressProgram());
+            info.ArgumentList.Add(dataDir);
+            if (takeLock) info.ArgumentList.Add("--lock");
+            Process = System.Diagnostics.Process.Start(info)!;
+            var ready = new ManualResetEventSlim();
+            Process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                if (e.Data.StartsWith("loaded ")) { Loaded = int.Parse(e.Data[7..]); ready.Set(); }
+                else if (e.Data.StartsWith("saved ")) Volatile.Write(ref saved, int.Parse(e.Data[6..]));
+            };
+            Process.BeginOutputReadLine();
+            Stderr = Process.StandardError.ReadToEndAsync();
+            // Ready, or gone without getting there (a refused copy), or stuck.
+            var watch = Stopwatch.StartNew();
+            while (!ready.Wait(50) && !Process.HasExited && watch.Elapsed < TimeSpan.FromSeconds(30)) { }
+            Started = ready.IsSet;
+            if (!Started && !Process.HasExited) Process.Kill(entireProcessTree: true);
+        }
+
+        public Process Process { get; }
+
+        public Task<string> Stderr { get; }
+
+        public bool Started { get; }
+
+        public int Loaded { get; private set; } = -1;
+
+        public int Saved => Volatile.Read(ref saved);
+
+        public void Kill()
+        {
+            Process.Kill(entireProcessTree: true);
+            Process.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Kill();
+            Process.Dispose();
+        }
+    }
+
     [Fact]
     public async Task KilledMidSaveTheStoredStatusIsTheOldOrTheNewOne()
     {
-        string dll = StressProgram();
         var random = new Random(4242);
         int lastSaved = 0;
+        int newestStored = 0;
         int kills = 0;
         var watch = Stopwatch.StartNew();
 
         while (kills < 40 && watch.Elapsed < TimeSpan.FromSeconds(20))
         {
-            int loaded = -1;
-            int saved = -1;
-            var ready = new ManualResetEventSlim();
-            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            info.ArgumentList.Add(dll);
-            info.ArgumentList.Add(fx.Dir);
-            using var child = Process.Start(info)!;
-            child.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data == null) return;
-                if (e.Data.StartsWith("loaded ")) { Volatile.Write(ref loaded, int.Parse(e.Data[7..])); ready.Set(); }
-                else if (e.Data.StartsWith("saved ")) Volatile.Write(ref saved, int.Parse(e.Data[6..]));
-            };
-            child.BeginOutputReadLine();
-            var stderr = child.StandardError.ReadToEndAsync();
-            if (!ready.Wait(TimeSpan.FromSeconds(30)))
-            {
-                child.Kill(entireProcessTree: true);
-                Assert.Fail("the save stress program did not start: " + await stderr);
-            }
+            using var child = new StressRun(fx.Dir);
+            if (!child.Started) Assert.Fail("the save stress program did not start: " + await child.Stderr);
             Thread.Sleep(random.Next(0, 25));
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
+            child.Kill();
             kills++;
 
-            // What the new run loaded is what the previous kill left: the last save that returned, or the one in flight.
-            Assert.InRange(loaded, lastSaved, lastSaved + 1);
-            lastSaved = Math.Max(loaded, Volatile.Read(ref saved));
+            // What the new run loaded is what the previous kill left: the newer of the two copies, never the older.
+            Assert.Equal(newestStored, child.Loaded);
+            Assert.InRange(child.Loaded, lastSaved, lastSaved + 1);
+            lastSaved = Math.Max(child.Loaded, child.Saved);
 
             Preferences.Reload();
-            Assert.InRange(CounterOf(Preferences.GetString(StatusHandler.StatusFilePath, ""), "local copy"), lastSaved, lastSaved + 1);
-            Assert.InRange(CounterOf(fx.CloudText(), "cloud copy"), lastSaved, lastSaved + 1);
+            int local = CounterOf(Preferences.GetString(StatusHandler.StatusFilePath, ""), "local copy");
+            int cloud = CounterOf(fx.CloudText(), "cloud copy");
+            Assert.InRange(local, lastSaved, lastSaved + 1);
+            Assert.InRange(cloud, lastSaved, lastSaved + 1);
+            Assert.True(cloud <= local, $"the cloud copy ({cloud}) is ahead of the local copy ({local}), which is always written first");
+            newestStored = Math.Max(local, cloud);
         }
 
         Assert.True(kills >= 10, $"only {kills} kills fitted in the time allowed");
         Assert.True(lastSaved > 0, "no save completed between kills");
         Assert.Empty(fx.Errors);
+    }
+
+    [Fact]
+    public async Task ASecondCopyOnTheSameDataFolderIsRefusedAndACrashedCopyLeavesNoLockBehind()
+    {
+        using var first = new StressRun(fx.Dir, takeLock: true);
+        if (!first.Started) Assert.Fail("the first copy did not start: " + await first.Stderr);
+
+        using var second = new StressRun(fx.Dir, takeLock: true);
+        Assert.True(second.Process.WaitForExit(30_000), "the second copy neither stopped nor ran");
+        Assert.Equal(3, second.Process.ExitCode);
+        Assert.Contains($"Roomlight is already running with the data folder '{fx.Dir}'", await second.Stderr);
+        Assert.Null(DataFolderLock.TryAcquire(fx.Dir, out string? refusal));
+        Assert.NotNull(refusal);
+
+        first.Kill();
+
+        using (var afterCrash = DataFolderLock.TryAcquire(fx.Dir, out refusal)) Assert.NotNull(afterCrash);
+        using var third = new StressRun(fx.Dir, takeLock: true);
+        if (!third.Started) Assert.Fail("a copy started after the crash was refused: " + await third.Stderr);
+        Assert.True(third.Loaded >= first.Saved);
     }
 }

@@ -3,6 +3,7 @@ using Roomlight.Engine.Platform;
 using Roomlight.Engine.Storage;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
+using Roomlight.Tests.Storage;
 
 namespace Roomlight.Tests.Services;
 
@@ -96,6 +97,9 @@ public sealed class StatusHandlerLoadTests : IDisposable
     [InlineData("{\"progressSlots\":[{\"decisions\":[{\"id\":\"d\",\"valueType\":9}]}]}", "valueType")]
     [InlineData("{\"savedTimestampS\":-1}", "savedTimestampS")]
     [InlineData("{\"achievementsData\":{\"achievements\":[{\"achievementType\":99}]}}", "unknown type")]
+    [InlineData("{\"currentProgressId\":99999999999}", "currentProgressId 99999999999 -> 1 (out of range)")]
+    [InlineData("{\"progressSlots\":[{\"gameTimeS\":1e999}]}", "progressSlots[0].gameTimeS 1e999 -> 0 (out of range)")]
+    [InlineData("{\"savedTimestampMs\":9000000000000000000}", "savedTimestampMs 9000000000000000000 -> 0")]
     public void OutOfRangeValuesAreRepairedWithAWarning(string text, string named)
     {
         fx.PutLocal(text);
@@ -118,8 +122,6 @@ public sealed class StatusHandlerLoadTests : IDisposable
     [InlineData("null")]
     [InlineData("{\"progressSlots\":{}}")]
     [InlineData("{\"currentProgressId\":\"one\"}")]
-    [InlineData("{\"currentProgressId\":99999999999}")]
-    [InlineData("{\"progressSlots\":[{\"gameTimeS\":1e999}]}")]
     [InlineData("{\"endings\":[{\"progress\":5}]}")]
     public void WrongShapesAreKeptAsideAndTheEmptyStatusStays(string text)
     {
@@ -129,6 +131,126 @@ public sealed class StatusHandlerLoadTests : IDisposable
         Assert.Same(before, H.Status);
         Assert.Equal(text, Preferences.GetString(Key + "_corrupt"));
         Assert.Single(fx.Warnings, w => w.StartsWith("Error deserializing status data."));
+    }
+
+    [Fact]
+    public void OneNumberOutOfRangeIsRepairedAloneAndTheRestOfTheStatusKept()
+    {
+        var stored = new GameStatus { AlreadyLaunched = true };
+        stored.ProgressSlots![0].SavedLevel = "GameRoomDay2";
+        stored.ProgressSlots[0].GameTimeS = 3.756f;
+        stored.ProgressSlots[0].Facts = new() { new GameFact { Id = "kept", Level = "GameRoomDay2" } };
+        fx.PutLocal(JsonRecord.ToJson(stored).Replace("\"gameTimeS\":3.756", "\"gameTimeS\":1e308"));
+
+        H.Load();
+
+        Assert.True(H.Status.AlreadyLaunched);
+        Assert.True(Holds("kept"));
+        Assert.Equal(("GameRoomDay2", 0f), (H.Status.GetProgress(1)!.SavedLevel, H.Status.GetProgress(1)!.GameTimeS));
+        Assert.Equal("Status data held values out of range; repaired: progressSlots[0].gameTimeS 1e308 -> 0 (out of range)", Assert.Single(fx.Warnings));
+        Assert.False(Preferences.HasKey(Key + "_corrupt"));
+    }
+
+    private static string StatusPlayed(float gameTimeS, long savedAtMs, long savedAtS = 0)
+    {
+        var status = new GameStatus { SavedTimestampMs = savedAtMs, SavedTimestampS = savedAtS };
+        status.ProgressSlots![0].GameTimeS = gameTimeS;
+        return JsonRecord.ToJson(status);
+    }
+
+    private float PlayedTime => H.Status.GetProgress(1)!.GameTimeS;
+
+    // Both copies readable: the one saved last wins; a tie (or two files from before the stamp) keeps the cloud copy first.
+    [Theory]
+    [InlineData(1_000L, 0L, 2_000L, 0L, 3.756f)]
+    [InlineData(2_000L, 0L, 1_000L, 0L, 2.948f)]
+    [InlineData(1_000L, 0L, 1_000L, 0L, 2.948f)]
+    [InlineData(0L, 5L, 0L, 6L, 3.756f)]
+    [InlineData(0L, 6L, 5_500L, 0L, 2.948f)]
+    [InlineData(0L, 0L, 0L, 0L, 2.948f)]
+    public void TheCopySavedLastWins(long cloudMs, long cloudS, long localMs, long localS, float expected)
+    {
+        fx.PutCloud(StatusPlayed(2.948f, cloudMs, cloudS));
+        fx.PutLocal(StatusPlayed(3.756f, localMs, localS));
+
+        H.Load();
+
+        Assert.Equal(expected, PlayedTime);
+        Assert.Empty(fx.Warnings);
+    }
+
+    private void PlayAndSave(float gameTimeS)
+    {
+        H.Progress.GameTimeS = gameTimeS;
+        H.Save(true);
+    }
+
+    [Fact]
+    public void ACrashBetweenTheLocalWriteAndTheCloudCommitNeverRollsThePlayerBack()
+    {
+        H.Load();
+        PlayAndSave(2.948f);
+        // The next save reaches the local copy only, as when the game dies before the cloud commit.
+        var local = new FakeStore();
+        PlatformServices.GameServices = local;
+        PlayAndSave(3.756f);
+        PlatformServices.Reset();
+        PlatformServices.GameServices.SignIn(_ => { });
+        Assert.Contains("2.948", fx.CloudText());
+        fx.Restart();
+
+        H.Load();
+
+        Assert.Equal(3.756f, PlayedTime);
+        H.Save(true);
+        Assert.Contains("3.756", fx.CloudText());
+        Assert.Equal(Preferences.GetString(Key), fx.CloudText());
+    }
+
+    [Fact]
+    public void ADamagedCloudFileIsAFailedReadAndTheNewerLocalCopyLoads()
+    {
+        H.Load();
+        PlayAndSave(2.948f);
+        PlayAndSave(3.756f);
+        Assert.True(File.Exists(Roomlight.Engine.Storage.AtomicFile.BackupPathOf(fx.CloudFile)));
+        File.WriteAllText(fx.CloudFile, "x");
+        fx.Restart();
+
+        H.Load();
+
+        Assert.Equal(3.756f, PlayedTime);
+        Assert.Contains(fx.Errors, e => e.StartsWith($"'{fx.CloudFile}' is corrupt"));
+        H.Save(true);
+        Preferences.Reload();
+        Assert.Contains("3.756", Preferences.GetString(Key));
+        Assert.Contains("3.756", fx.CloudText());
+    }
+
+    public static TheoryData<string, HostileFiles.Kind> HostileCopies => new()
+    {
+        { "local", HostileFiles.Kind.Fifo }, { "local", HostileFiles.Kind.LinkToDevZero }, { "local", HostileFiles.Kind.Oversize },
+        { "cloud", HostileFiles.Kind.Fifo }, { "cloud", HostileFiles.Kind.LinkToDevZero }, { "cloud", HostileFiles.Kind.Oversize },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileCopies))]
+    public void ASpecialOrOversizeFileInPlaceOfACopyNeverHangsAndTheLastGoodSaveLoads(string copy, HostileFiles.Kind kind)
+    {
+        H.Load();
+        PlayAndSave(3.756f);
+        PlayAndSave(3.756f);
+        string file = copy == "local" ? Path.Combine(fx.Dir, Preferences.FileName) : fx.CloudFile;
+        HostileFiles.Put(file, kind, copy == "local" ? BoundedFile.Limits.Preferences : BoundedFile.Limits.SavedGame);
+        HostileFiles.WithinPatience(fx.Restart, "restarting");
+
+        HostileFiles.WithinPatience(() => H.Load(), "loading the status");
+
+        Assert.True(H.LoadAnswered);
+        Assert.Equal(3.756f, PlayedTime);
+        Assert.Contains(fx.Errors, e => e.StartsWith($"'{file}' is refused (it "));
+        HostileFiles.WithinPatience(() => H.Save(true), "saving the status");
+        Assert.True(BoundedFile.IsRegularFile(file));
     }
 
     /// <summary>Game services whose answers wait until released, as a slow cloud read does.</summary>

@@ -40,4 +40,18 @@ public sealed class StatusScreenshotTests : IDisposable
         Assert.False(saved.Result);
         Assert.False(File.Exists(StatusHandler.GetProgressScreenshotPath(1)));
     }
+
+    [Theory]
+    [MemberData(nameof(Roomlight.Tests.Storage.HostileFiles.Kinds), MemberType = typeof(Roomlight.Tests.Storage.HostileFiles))]
+    public void ASpecialOrOversizeScreenshotFileIsRefusedWithAWarning(Roomlight.Tests.Storage.HostileFiles.Kind kind)
+    {
+        string path = StatusHandler.GetProgressScreenshotPath(2);
+        Roomlight.Tests.Storage.HostileFiles.Put(path, kind, Roomlight.Engine.Storage.BoundedFile.Limits.Screenshot);
+        Texture2D? shot = new(1, 1, mipMaps: false);
+
+        Roomlight.Tests.Storage.HostileFiles.WithinPatience(() => shot = fixture.Handler.LoadProgressScreenshot(2), "loading the screenshot");
+
+        Assert.Null(shot);
+        Assert.Contains(fixture.Warnings, w => w.StartsWith($"Can't load Progress '2' Screenshot: '{path}' is refused: it "));
+    }
 }
