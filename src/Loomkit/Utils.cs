@@ -27,9 +27,11 @@ public static class Utils
         if (DebugActive || force) Roomlight.Engine.Log.Debug(message);
     }
 
-    public static void LogWarning(string message, bool force = false) => Roomlight.Engine.Log.Warning(message);
+    // Warnings and errors are always written: they are how a failure is found, in the field as in the tests. Only
+    // debug lines wait for DebugActive or a forced call.
+    public static void LogWarning(string message) => Roomlight.Engine.Log.Warning(message);
 
-    public static void LogError(string message, bool force = false) => Roomlight.Engine.Log.Error(message);
+    public static void LogError(string message) => Roomlight.Engine.Log.Error(message);
 
     public static long GetUnixTimestampS() => (long)(DateTime.UtcNow - epoch).TotalSeconds;
 
