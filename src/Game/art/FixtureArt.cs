@@ -10,7 +10,7 @@ namespace Roomlight.Game.Art;
 /// emissive tube, separate so it can flicker; "Fluorescent/Light/RoofLampLight" its light), the emergency light
 /// box over the door ("EmergencyLight/Lens" amber and separate; lights "Light" and "SpotLight"), the surveillance
 /// camera on its wall bracket ("Camera/Head" turns about its local Y; "Head/RecLed", "Head/RecLight"), its cable
-/// down to a wall socket ("CameraCable/Cable", plug "CameraCable/Head") and the wall switch ("Switch/Lever", "Switch/Led").
+/// down to a wall socket ("CameraCable/Cable", plug "CameraCable/Head") and the wall switch ("RoofLampSwitch/Lever", "RoofLampSwitch/Led").
 /// Lamp and emergency light hang from their origin (ceiling or wall face); the camera's origin is its wall plate.
 /// </summary>
 public static class FixtureArt
@@ -140,10 +140,10 @@ public static class FixtureArt
         return root;
     }
 
-    /// <summary>A rocker switch on a plate, origin on the wall face, facing +Z; "Switch/Lever" tilts about its local X.</summary>
+    /// <summary>A rocker switch on a plate, origin on the wall face, facing +Z; "RoofLampSwitch/Lever" tilts about its local X.</summary>
     public static GameObject Switch(Transform? parent)
     {
-        var root = MeshKit.Node("Switch", parent, Vector3.Zero);
+        var root = MeshKit.Node("RoofLampSwitch", parent, Vector3.Zero);
         MeshKit.Prop("Plate", root.Transform, MeshKit.Rounded(new Vector3(0.085f, 0.085f, 0.012f), 0.006f, new Color(0.84f, 0.82f, 0.77f)), RoomMaterials.Plastic, new Vector3(0, 0, 0.006f));
         MeshKit.Prop("Lever", root.Transform, MeshKit.Rounded(new Vector3(0.03f, 0.045f, 0.012f), 0.004f, new Color(0.9f, 0.88f, 0.84f)), RoomMaterials.Plastic,
             new Vector3(0, 0, 0.016f), new Vector3(8, 0, 0));

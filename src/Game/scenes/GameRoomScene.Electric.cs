@@ -22,7 +22,7 @@ public static partial class GameRoomScene
     }
 
     /// <summary>The lamp's light object (what the switch turns on and off), with the tube's glow and hum following it.</summary>
-    private static (GameObject Light, AudioSource Fx) WireRoofLamp(GameRoomBuildContext context)
+    public static (GameObject Light, AudioSource Fx) WireRoofLamp(GameRoomBuildContext context)
     {
         var root = context.ElementObject("Fluorescent");
         var light = context.ElementObject("Fluorescent/Light");
@@ -38,16 +38,16 @@ public static partial class GameRoomScene
         return (light, GameRoomBuildContext.AddSource(fxGo));
     }
 
-    private static void WireSwitch(GameRoomBuildContext context, (GameObject Light, AudioSource Fx) lamp)
+    /// <summary>The roof lamp's wall switch, switching <paramref name="lamp"/>, with its click, lever, LED and locator light.</summary>
+    public static IeSwitchLight WireSwitch(GameRoomBuildContext context, (GameObject Light, AudioSource Fx) lamp)
     {
         var plate = RoomLayout.SwitchPosition;
         // Standing a step back from the wall, a little above the plate, looking at it (+Z is the door wall).
         var eye = plate + new Vector3(0f, 0.14f, -0.46f);
         float pitch = -MathF.Atan2(eye.Y - plate.Y, plate.Z - eye.Z) * 180f / MathF.PI;
-        var element = context.AddElement<IeSwitchLight>("Switch", cameraPose: (eye, new Vector3(pitch, 180f, 0f), 40f), colliderPadding: 0.03f);
-        var go = element.GameObject;
         // The roof lamp's switch is looked up by this name (the dark-mode achievement, the level logics).
-        go.Name = "RoofLampSwitch";
+        var element = context.AddElement<IeSwitchLight>("RoofLampSwitch", cameraPose: (eye, new Vector3(pitch, 180f, 0f), 40f), colliderPadding: 0.03f);
+        var go = element.GameObject;
         element.ObjectToSwitchGo = lamp.Light;
         element.FluorescentFxSource = lamp.Fx;
         element.switchModelGo = go.Transform.Find("Lever")?.GameObject;
@@ -71,9 +71,11 @@ public static partial class GameRoomScene
         // Left of the plate on screen the switching, right of it the way back (the plate faces −Z, so its +X is screen right).
         element.TextOnOffParent = Anchor(go.Transform, "TextOnOff", new Vector3(-0.11f, 0.02f, 0.03f));
         element.TextBackParent = Anchor(go.Transform, "TextBack", new Vector3(0.11f, 0.02f, 0.03f));
+        return element;
     }
 
-    private static void WireEmergencyLight(GameRoomBuildContext context)
+    /// <summary>The emergency light with its (still) flicker, its spot light and its lens glow.</summary>
+    public static IeEmergencyLight WireEmergencyLight(GameRoomBuildContext context)
     {
         var root = context.ElementObject("EmergencyLight");
         var lightGo = root.Transform.Find("Light")!.GameObject;
@@ -93,6 +95,7 @@ public static partial class GameRoomScene
         }
         // The art's tuned amber (1.6) is the powered light.
         element.LightIntensityScale = 1.6f / IeEmergencyLight.INTENSITY_POWER_ON;
+        return element;
     }
 
     /// <summary>Lightning outside, idle until a level switches it on.</summary>

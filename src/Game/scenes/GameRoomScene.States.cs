@@ -18,7 +18,8 @@ public static partial class GameRoomScene
         WireFood(context);
     }
 
-    private static void WireBed(GameRoomBuildContext context)
+    /// <summary>The bed with its choices, its state camera and its lit and dark sleep cut scenes.</summary>
+    public static IeBed WireBed(GameRoomBuildContext context)
     {
         var bed = context.AddElement<IeBed>("Bed", cameraPose: BedCameraPose);
         var t = bed.Transform;
@@ -32,9 +33,11 @@ public static partial class GameRoomScene
         var lamp = context.Elements.Find("Fluorescent/Light/RoofLampLight")?.GameObject.GetComponent<Light>();
         bed.CutsceneSleepDirector = RoomCutscenes.Sleep("CutsceneSleep", t, bed, bed.CutsceneSleepVC, lamp, source);
         bed.CutsceneDarkSleepDirector = RoomCutscenes.Sleep("CutsceneDarkSleep", t, bed, bed.CutsceneDarkSleepVC, null, source);
+        return bed;
     }
 
-    private static void WireFood(GameRoomBuildContext context)
+    /// <summary>The food tray with its choices, its cameras and its eating cut scene.</summary>
+    public static IeDayFood WireFood(GameRoomBuildContext context)
     {
         var tray = context.AddElement<IeDayFood>("FoodTray", mainModelPath: "Model", cameraPose: (Vector3.Zero, Vector3.Zero, 50f));
         var t = tray.Transform;
@@ -59,6 +62,7 @@ public static partial class GameRoomScene
         tray.DishChangeVC = dish.GameObject;
         tray.PlateFloorVC = floor.GameObject;
         tray.CutsceneEatDirector = RoomCutscenes.Eat(t, tray, tray.WindowsVC, tray.DishChangeVC, tray.PlateFloorVC);
+        return tray;
     }
 
     private static Transform Anchor(string name, Transform parent, Vector3 worldPosition, float scale)

@@ -36,7 +36,7 @@ public sealed class RoomModelTests
     [InlineData("InteractiveElements/EmergencyLight/Light")]
     [InlineData("InteractiveElements/Bed/Blanket")]
     [InlineData("InteractiveElements/FoodTray/Model")]
-    [InlineData("InteractiveElements/Switch/Lever")]
+    [InlineData("InteractiveElements/RoofLampSwitch/Lever")]
     [InlineData("StaticElements/Furniture/Drawers/Drawer3")]
     [InlineData("StaticElements/Bathroom/Sink/Tap")]
     [InlineData("DesktopChair")]

@@ -22,7 +22,8 @@ public class EmergencyLightTests : IDisposable
         f.Wait(2f);
         var light = e.emergencyLight!;
         var flicker = e.flickeringLight!;
-        Assert.Equal(power ? (5f, 3f) : (2f, 10f), (light.Intensity, light.Range));
+        float scale = e.LightIntensityScale;
+        Assert.Equal(power ? (5f * scale, 3f) : (2f * scale, 10f), (light.Intensity, light.Range));
         Assert.Equal(power, !flicker.Flicker);
         Assert.Equal(White, flicker.OnColor);
         Assert.Equal(new Color(0, 0, 0, 0), e.emergencySpotLight!.Color);

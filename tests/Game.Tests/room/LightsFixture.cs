@@ -15,9 +15,9 @@ using Roomlight.Game.Services;
 namespace Roomlight.Tests.Room;
 
 /// <summary>
-/// A fresh engine with the room's synthesised sounds, a seeded shared random source, 10 ms frames and a room
-/// controller that finds "Room/StaticLights/OutdoorLight" and a fake outdoor light shaft; a player with a HUD; and
-/// builders for the ceiling-light switch and the emergency light as the room scene wires them.
+/// A fresh engine with the room's synthesised sounds, a seeded shared random source, 10 ms frames, the room's own
+/// art and a room controller over it; a player with a HUD; and the ceiling-light switch and the emergency light
+/// wired by the room scene's own wiring methods.
 /// </summary>
 internal sealed class LightsFixture : IDisposable
 {
@@ -47,16 +47,10 @@ internal sealed class LightsFixture : IDisposable
         new GameObject("Main").AddComponent<Roomlight.Game.Services.Main>();
         GameRoomController.INITIAL_LEVEL_SCENE = "NoLevelInTheseTests";
 
-        var room = new GameObject(GameRoomController.ROOM_ROOT);
-        var lights = Child(room, "StaticLights");
-        OutdoorLight = Child(lights, "OutdoorLight").AddComponent<Light>();
-        OutdoorLight.Type = LightType.Spot;
-        OutdoorLight.Intensity = 3f;
-        var shaft = Child(Child(lights, "FakeOutdoorLightNormal"), "Shaft");
-        var FakeLight = new Material(RoomMaterials.LightShaft) { Color = Color.HSVToRGB(0.6f, 0.2f, 0.05f) };
-        shaft.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(System.Numerics.Vector3.One);
-        shaft.AddComponent<MeshRenderer>().SharedMaterial = FakeLight;
-        Child(room, GameRoomController.INTERACTIVE_ELEMENTS);
+        // The room's own art: its lights, its switch and lamp models, where the scene wires them.
+        RoomArt.Install();
+        var room = RoomArt.BuildRoom();
+        OutdoorLight = room.Transform.Find(RoomLighting.STATIC_LIGHTS + "/" + RoomLighting.OUTDOOR_LIGHT)!.GameObject.GetComponent<Light>()!;
 
         Room = new GameObject("GameRoom").AddComponent<GameRoomController>();
         var playerGo = new GameObject("Player");
@@ -66,8 +60,13 @@ internal sealed class LightsFixture : IDisposable
         Room.GamePlayer = Player;
         Room.HeadCamera = Head;
         Player.Hud = Roomlight.Game.Scenes.PlayerHudBuilder.Build(playerGo.Transform, Head);
+        var elements = room.Transform.Find(RoomArt.INTERACTIVE_ELEMENTS)!;
+        Room.InteractiveElementsTransform = elements;
+        context = new GameRoomBuildContext(room.Transform, elements, new GameObject(GameRoomController.SECTIONS).Transform, Player, Room);
         Host.Step();
     }
+
+    private readonly GameRoomBuildContext context;
 
     public static GameObject Child(GameObject parent, string name)
     {
@@ -85,53 +84,33 @@ internal sealed class LightsFixture : IDisposable
         foreach (var e in elements) e.OnPowerChange(animate);
     }
 
-    /// <summary>A ceiling-light switch, its lamp (lit) and the lamp's sound source, wired as the room wires them.</summary>
+    /// <summary>The ceiling-light switch, its lamp (lit) and the lamp's sound source, wired by the room scene's own wiring.</summary>
     public SwitchRig Switch()
     {
-        var elements = GameObject.Find("Room/" + GameRoomController.INTERACTIVE_ELEMENTS)!;
-        var lampRoot = Child(elements, "Fluorescent");
-        var lamp = Child(lampRoot, "Light");
-        var fx = Child(lampRoot, "FxSource").AddComponent<AudioSource>();
-        var go = Child(elements, "Switch");
-        var rig = new SwitchRig { Lamp = lamp, Fx = fx, Lever = Child(go, "Lever"), Led = Child(go, "Led"), Locator = Child(go, "LocatorLight") };
-        rig.Locator.SetActive(false);
+        var rig = new SwitchRig();
         using (GameObject.DeferLifecycle())
         {
-            var sw = go.AddComponent<IeSwitchLight>();
-            sw.ObjectToSwitchGo = lamp;
-            sw.FluorescentFxSource = fx;
-            sw.switchModelGo = rig.Lever;
-            sw.switchLedLightGo = rig.Led;
-            sw.switchLightGo = rig.Locator;
-            sw.switchOnRot = new System.Numerics.Vector3(8, 0, 0);
-            sw.switchOffRot = new System.Numerics.Vector3(-8, 0, 0);
-            sw.OnStateChange = on => rig.Changes.Add(on);
+            var lamp = GameRoomScene.WireRoofLamp(context);
+            var sw = GameRoomScene.WireSwitch(context, lamp);
+            var go = sw.GameObject;
             rig.Element = sw;
+            rig.Lamp = lamp.Light;
+            rig.Fx = lamp.Fx;
+            rig.Lever = go.Transform.Find("Lever")!.GameObject;
+            rig.Led = go.Transform.Find("Led")!.GameObject;
+            rig.Locator = go.Transform.Find("LocatorLight")!.GameObject;
+            sw.OnStateChange = on => rig.Changes.Add(on);
         }
-        rig.Click = go.GetComponent<AudioSource>()!;
+        rig.Click = rig.Element.GameObject.GetComponent<AudioSource>()!;
         Host.Step();
         return rig;
     }
 
-    /// <summary>An emergency light with its main light (carrying the flicker, made still) and its spot light.</summary>
+    /// <summary>The emergency light (its flicker still), wired by the room scene's own wiring.</summary>
     public IeEmergencyLight EmergencyLight()
     {
-        var elements = GameObject.Find("Room/" + GameRoomController.INTERACTIVE_ELEMENTS)!;
-        var go = Child(elements, "EmergencyLight");
-        var main = Child(go, "Light").AddComponent<Light>();
-        main.Color = new Color(0.3f, 0.3f, 0.3f);
-        var spot = Child(go, "SpotLight").AddComponent<Light>();
-        spot.Color = new Color(1f, 0.7f, 0.3f);
         IeEmergencyLight element;
-        using (GameObject.DeferLifecycle())
-        {
-            var flicker = main.GameObject.AddComponent<FlickeringLight>();
-            flicker.Flicker = false;
-            element = go.AddComponent<IeEmergencyLight>();
-            element.emergencyLight = main;
-            element.emergencySpotLight = spot;
-            element.flickeringLight = flicker;
-        }
+        using (GameObject.DeferLifecycle()) element = GameRoomScene.WireEmergencyLight(context);
         Host.Step();
         return element;
     }

@@ -139,6 +139,7 @@ public class RoomPropsTests : IDisposable
         float flash = storm.NextLightningS;
         int peak = storm.NextLightningI;
         var thunder = storm.GetComponent<AudioSource>()!;
+        Color.RGBToHSV(f.Room.GetFakeOutdoorLightColor(), out float hueBefore, out _, out _);
         storm.LaunchRay();
 
         int frames = 0, restarts = 0, thunderFrame = -1;
@@ -163,7 +164,7 @@ public class RoomPropsTests : IDisposable
         Assert.Equal(1.5f, f.OutdoorLight.Intensity);
         Color.RGBToHSV(f.Room.GetFakeOutdoorLightColor(), out float h, out _, out float v);
         Assert.Equal(0.03f, v, 3);
-        Assert.Equal(0.6f, h, 2);
+        Assert.Equal(hueBefore, h, 2);
     }
 
     [Fact]
@@ -193,9 +194,10 @@ public class RoomPropsTests : IDisposable
     public void WithoutLevelValuesTheStormRestsWhereTheRoomWas()
     {
         f.OutdoorLight.Intensity = 2.25f;
+        Color.RGBToHSV(f.Room.GetFakeOutdoorLightColor(), out _, out _, out float valueBefore);
         var storm = Storm(paused: true);
         Assert.Equal(2.25f, storm.InitialLightningI);
-        Assert.Equal(0.05f, storm.InitialLightningV, 3);
+        Assert.Equal(valueBefore, storm.InitialLightningV, 3);
         storm.LaunchRay();
         f.Wait(1f);
         Assert.Equal(2.25f, f.OutdoorLight.Intensity);

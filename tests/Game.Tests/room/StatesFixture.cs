@@ -4,6 +4,7 @@ using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Scenes;
+using Roomlight.Game.Art;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
 
@@ -11,8 +12,8 @@ namespace Roomlight.Tests.Room;
 
 /// <summary>
 /// A room (see <see cref="RoomFixture"/>) with what the choice states lean on: the interactive-text template, a
-/// head camera, the player's HUD, the common panels (hold-to-skip) and the fade overlay; helpers build a bed and a
-/// food tray wired as the room scene wires them, with the scene's own cut scenes.
+/// head camera, the player's HUD, the common panels (hold-to-skip), the fade overlay and the room's own art; the bed
+/// and the food tray are wired by the room scene's own wiring methods, with its cut scenes.
 /// </summary>
 internal sealed class StatesFixture : IDisposable
 {
@@ -27,6 +28,11 @@ internal sealed class StatesFixture : IDisposable
         headGo.Transform.Position = new Vector3(0f, 1.2f, 0f);
         Head = headGo.AddComponent<Camera>();
         Room.Player.HeadCamera = Head;
+        RoomArt.Install();
+        var art = RoomArt.BuildRoom();
+        var elements = art.Transform.Find(RoomArt.INTERACTIVE_ELEMENTS)!;
+        Room.Room.InteractiveElementsTransform = elements;
+        context = new GameRoomBuildContext(art.Transform, elements, new GameObject(GameRoomController.SECTIONS).Transform, Room.Player, Room.Room);
         using (GameObject.DeferLifecycle())
         {
             Room.Player.Hud = PlayerHudBuilder.Build(Room.Player.Transform, Head);
@@ -38,6 +44,8 @@ internal sealed class StatesFixture : IDisposable
         Room.Room.CurrentGameState = GameRoomController.GameState.Game;
         Room.Host.Step();
     }
+
+    private readonly GameRoomBuildContext context;
 
     public ScriptedInput Input => Room.Input;
 
@@ -76,46 +84,29 @@ internal sealed class StatesFixture : IDisposable
         return camera;
     }
 
-    /// <summary>A lamp object named as the levels name it, so bed states made afterwards play the lit sleep.</summary>
+    /// <summary>The room's roof lamp light at <paramref name="intensity"/>; bed states made afterwards play the lit sleep.</summary>
     public Light AddRoofLamp(float intensity)
     {
-        var light = new GameObject(IsBed.ROOF_LAMP_LIGHT).AddComponent<Light>();
+        var light = context.Elements.Find("Fluorescent/Light/" + IsBed.ROOF_LAMP_LIGHT)!.GameObject.GetComponent<Light>()!;
+        light.GameObject.SetActive(true);
         light.Intensity = intensity;
         return light;
     }
 
+    /// <summary>The bed as the room scene wires it; without <paramref name="lamp"/> the room's lamp is taken away, so its states play the dark sleep.</summary>
     public IeBed Bed(Light? lamp)
     {
-        var bed = new GameObject("Bed").AddComponent<IeBed>();
-        var t = bed.Transform;
-        t.Position = new Vector3(1.5f, 0f, -0.5f);
-        bed.StateVirtualCamera = Camera("StateCamera", t, new Vector3(0.5f, 1.4f, 0f));
-        bed.TextSleepParent = Anchor("TextSleepParent", t, new Vector3(-0.1f, 0.9f, -0.4f));
-        bed.TextBackParent = Anchor("TextBackParent", t, new Vector3(-0.1f, 0.9f, 0.3f));
-        bed.CutsceneSleepVC = Camera("CutsceneSleepVC", t, new Vector3(0.5f, 1.4f, 0f));
-        bed.CutsceneDarkSleepVC = Camera("CutsceneDarkSleepVC", t, new Vector3(0.5f, 1.4f, 0f));
-        bed.CutsceneSleepDirector = RoomCutscenes.Sleep("CutsceneSleep", t, bed, bed.CutsceneSleepVC, lamp, null);
-        bed.CutsceneDarkSleepDirector = RoomCutscenes.Sleep("CutsceneDarkSleep", t, bed, bed.CutsceneDarkSleepVC, null, null);
+        if (lamp == null) context.Elements.Find("Fluorescent/Light/" + IsBed.ROOF_LAMP_LIGHT)?.GameObject.SetActive(false);
+        IeBed bed;
+        using (GameObject.DeferLifecycle()) bed = GameRoomScene.WireBed(context);
         return bed;
     }
 
+    /// <summary>The food tray as the room scene wires it.</summary>
     public IeDayFood Tray()
     {
-        var go = new GameObject("FoodTray");
-        go.Transform.Position = new Vector3(0.4f, 0f, 1.2f);
-        go.Transform.LocalEulerAngles = new Vector3(0f, 12f, 0f);
-        var model = new GameObject("Model");
-        model.Transform.SetParent(go.Transform, false);
-        var tray = go.AddComponent<IeDayFood>();
-        tray.mainModelTransform = model.Transform;
-        var t = tray.Transform;
-        tray.StateVirtualCamera = Camera("StateCamera", t, Vector3.Zero);
-        tray.TextEatParent = Anchor("TextEatParent", t, new Vector3(-0.13f, 0.13f, 0f));
-        tray.TextBackParent = Anchor("TextBackParent", t, new Vector3(0.13f, 0.13f, 0f));
-        tray.WindowsVC = Camera("WindowsVC", t, Vector3.Zero).GameObject;
-        tray.DishChangeVC = Camera("DishChangeVC", t, Vector3.Zero).GameObject;
-        tray.PlateFloorVC = Camera("PlateFloorVC", t, Vector3.Zero).GameObject;
-        tray.CutsceneEatDirector = RoomCutscenes.Eat(t, tray, tray.WindowsVC, tray.DishChangeVC, tray.PlateFloorVC);
+        IeDayFood tray;
+        using (GameObject.DeferLifecycle()) tray = GameRoomScene.WireFood(context);
         return tray;
     }
 

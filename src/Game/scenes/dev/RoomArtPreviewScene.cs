@@ -160,7 +160,7 @@ public static class RoomArtPreviewScene
         if (elements.Find("Computer/Model/Monitor/Screen")?.GameObject.GetComponent<MeshRenderer>() is { } screen)
             screen.SharedMaterial = RoomMaterials.Lit("ScreenOff", new Color(0.05f, 0.055f, 0.055f), null, 1f, 0.9f);
         elements.Find("Camera/Head/Body/RecLight")?.GameObject.SetActive(false);
-        foreach (var led in new[] { "Computer/Model/Monitor/Led", "Camera/Head/Body/RecLed", "Switch/Led" })
+        foreach (var led in new[] { "Computer/Model/Monitor/Led", "Camera/Head/Body/RecLed", "RoofLampSwitch/Led" })
             if (elements.Find(led)?.GameObject.GetComponent<MeshRenderer>() is { } r) r.SharedMaterial = RoomMaterials.Lens;
         if (elements.Find("EmergencyLight/Light")?.GameObject.GetComponent<Light>() is { } amber)
         {
