@@ -6,6 +6,8 @@ using Roomlight.Engine.Video;
 using Loomkit;
 using Roomlight.Game.Art;
 
+using static Roomlight.Game.Scenes.SceneUi;
+
 namespace Roomlight.Game.Scenes;
 
 /// <summary>
@@ -468,18 +470,6 @@ public static class CommonUiBuilder
         text.LineSpacing = UiStyle.LINE_SPACING;
     }
 
-    private static Text Label(GameObject go, float size, Color color, TextAnchor alignment)
-    {
-        var text = go.AddComponent<Text>();
-        text.FontId = UiStyle.FONT;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.RichText = true;
-        text.RaycastTarget = false;
-        return text;
-    }
-
     private static void Localized(Text label, string key)
     {
         label.GameObject.AddComponent<LocalizeRichText>().Key = key;
@@ -493,19 +483,4 @@ public static class CommonUiBuilder
         image.OutlineColor = UiStyle.CardBorder;
     }
 
-    private static GameObject Stretch(GameObject go)
-    {
-        go.RectTransform!.StretchToParent();
-        return go;
-    }
-
-    private static void Place(GameObject go, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var rect = go.RectTransform!;
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-    }
 }

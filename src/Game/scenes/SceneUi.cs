@@ -6,7 +6,10 @@ using Roomlight.Game.Art;
 
 namespace Roomlight.Game.Scenes;
 
-/// <summary>Small pieces the non-room scenes' builders share: a scaled screen canvas, centred rectangles, labels and the dim backdrop.</summary>
+/// <summary>
+/// The one home of the layout pieces every scene builder shares: a scaled screen canvas, placed, centred and
+/// stretched rectangles, labels in the interface font, the dim backdrop.
+/// </summary>
 internal static class SceneUi
 {
     public static GameObject Canvas(string name, int sortingOrder, Transform? parent = null)
@@ -34,6 +37,28 @@ internal static class SceneUi
         return go;
     }
 
+    /// <summary><paramref name="go"/> filling its parent.</summary>
+    public static GameObject Stretch(GameObject go)
+    {
+        go.RectTransform!.StretchToParent();
+        return go;
+    }
+
+    /// <summary>A new interface object <paramref name="name"/> filling <paramref name="parent"/>.</summary>
+    public static GameObject Stretch(string name, Transform parent) => Stretch(GameObject.CreateUI(name, parent));
+
+    /// <summary>Anchors, pivot (centre unless given), size and anchored position of <paramref name="go"/> in one call.</summary>
+    public static void Place(GameObject go, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var rect = go.RectTransform!;
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+    }
+
+    /// <summary>A label in the interface font on <paramref name="go"/>; it never takes the pointer.</summary>
     public static Text Label(GameObject go, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var text = go.AddComponent<Text>();
