@@ -1,4 +1,5 @@
 using Roomlight.Engine;
+using Roomlight.Engine.Tweening;
 using Loomkit;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
@@ -56,21 +57,24 @@ public abstract class ALevelLogic : Behaviour
     /// <summary>Id of the current act, or null.</summary>
     public virtual string? CurrentActivityId => currentActivity?.Id;
 
-    /// <summary>The current act is the chain's first one.</summary>
     /// <summary>The level this logic runs, as the achievements and the checkpoints name it; null for a level of no story.</summary>
     public virtual string? LevelId => null;
 
     /// <summary>Applies what the settings change in this level only (a chapter's own sound mixer).</summary>
     public virtual void ApplySpecialSettings(GameSettings settings) { }
 
+    /// <summary>The current act is the chain's first one.</summary>
     public virtual bool IsInFirstActivity =>
         currentActivity != null && firstActivity != null && !string.IsNullOrEmpty(currentActivity.Id) &&
         !string.IsNullOrEmpty(firstActivity.Id) && currentActivity.Id == firstActivity.Id;
 
-    /// <summary>The computer state a checkpoint restored, until the room computer takes it (null: not saved or not readable).</summary>
+    /// <summary>The computer state the last checkpoint restored (null: not saved or not readable).</summary>
     public bool? SavedComputerOn { get; private set; }
 
     public bool? SavedComputerLoggedIn { get; private set; }
+
+    public const float COMPUTER_SCREEN_RESTORE_DELAY_S = 0.4f;
+    private const string ROOF_LAMP_SWITCH_PATH = "Room/InteractiveElements/RoofLampSwitch";
 
     /// <summary>The level's ambient music clip, or null.</summary>
     protected virtual Roomlight.Engine.Audio.AudioClip? MusicAmbientMain => null;
@@ -85,10 +89,12 @@ public abstract class ALevelLogic : Behaviour
         FadeUI.FadeIn(FADE_IN_S, FADE_IN_S, Color.Black, false);
         var room = Controller;
         if (room != null) room.CurrentGameState = GameRoomController.GameState.Game;
+        PlayMusicAmbientMain(false, MUSIC_AMBIENT_VOLUME);
     }
 
     public virtual void InitializeStateGame()
     {
+        PlayMusicAmbientMain(true, MUSIC_AMBIENT_VOLUME);
         if (ContinueGame)
         {
             FadeUI.FadeIn(FADE_IN_S, FADE_IN_S, Color.Black, false);
@@ -96,7 +102,45 @@ public abstract class ALevelLogic : Behaviour
         }
         LoadActivities();
         InitializeActivities();
+        // The desktop goes back on the monitor once the room has settled (a computer state may have been left on it).
+        Tween.DelayedCall(COMPUTER_SCREEN_RESTORE_DELAY_S, () => RoomComputer?.ShowCanvasInComputerScreen(COMPUTER_SCREEN_RESTORE_DELAY_S), unscaled: true)
+            .SetTarget(this);
         if (IsInFirstActivity) AchievementsHandler.Instance?.CheckStartDarkMode();
+    }
+
+    /// <summary>
+    /// Plays the level's ambient music on the player's music source, looping at <paramref name="vol"/>; with
+    /// <paramref name="resume"/> the clip already playing goes on without a break, otherwise it starts over.
+    /// </summary>
+    public void PlayMusicAmbientMain(bool resume, float vol)
+    {
+        var clip = MusicAmbientMain;
+        var source = Player?.MusicSource;
+        if (clip == null || !EngineObject.IsAlive(source)) return;
+        if (!resume || source!.Clip != clip) source!.Stop();
+        if (source.Clip != clip) source.Clip = clip;
+        source.Loop = true;
+        source.Volume = vol;
+        if (!source.IsPlaying) source.Play();
+    }
+
+    public void StopMusicAmbientMain()
+    {
+        var source = Player?.MusicSource;
+        if (EngineObject.IsAlive(source)) source!.Stop();
+    }
+
+    /// <summary>Switches the ceiling lamp on or off without animation; a room without its switch is left alone.</summary>
+    public void SetRoofLamp(bool on) => GameObject.Find(ROOF_LAMP_SWITCH_PATH)?.GetComponent<IeSwitchLight>()?.Switch(on, false);
+
+    /// <summary>The room's computer from the seated room's element map, or null.</summary>
+    protected IRoomComputer? RoomComputer
+    {
+        get
+        {
+            if (Controller?.RoomInteractiveElements is not { } elements || !elements.TryGetValue(IRoomComputer.ID, out var element)) return null;
+            return EngineObject.IsAlive(element) ? element as IRoomComputer : null;
+        }
     }
 
     public virtual void InitializeStateOutro() { }
@@ -165,24 +209,34 @@ public abstract class ALevelLogic : Behaviour
     /// <summary>The level parameters stored with a checkpoint: the room computer's power and login.</summary>
     public virtual Dictionary<string, string> GetSaveParams()
     {
-        // Until the room's element map holds the computer, both are off.
-        IRoomComputer? computer = null;
-        if (Controller?.RoomInteractiveElements is { } elements && elements.TryGetValue(IRoomComputer.ID, out var element))
-            computer = element as IRoomComputer;
-        bool alive = computer is Roomlight.Engine.EngineObject live && Roomlight.Engine.EngineObject.IsAlive(live);
+        // Until the room's element map holds the computer, both are off ("false", as older saves wrote them).
+        var computer = RoomComputer;
+        if (computer == null) return new() { [SAVE_PARAM_COMPUTER_ON] = "false", [SAVE_PARAM_COMPUTER_LOGGED_IN] = "false" };
         return new()
         {
-            [SAVE_PARAM_COMPUTER_ON] = alive && computer!.On ? "true" : "false",
-            [SAVE_PARAM_COMPUTER_LOGGED_IN] = alive && computer!.LoggedIn ? "true" : "false",
+            [SAVE_PARAM_COMPUTER_ON] = computer.On ? "True" : "False",
+            [SAVE_PARAM_COMPUTER_LOGGED_IN] = computer.LoggedIn ? "True" : "False",
         };
     }
 
-    /// <summary>Takes the level parameters of a checkpoint; values that are not booleans are ignored with a warning.</summary>
+    /// <summary>
+    /// Restores the room computer's power and login from a checkpoint's level parameters ("True"/"False" in any case);
+    /// values that are not booleans are ignored with a warning.
+    /// </summary>
     public virtual void SetSaveParams(SerializableStringDictionary? parameters)
     {
         if (parameters == null) return;
-        if (TryReadBool(parameters, SAVE_PARAM_COMPUTER_ON, out bool on)) SavedComputerOn = on;
-        if (TryReadBool(parameters, SAVE_PARAM_COMPUTER_LOGGED_IN, out bool loggedIn)) SavedComputerLoggedIn = loggedIn;
+        var computer = RoomComputer;
+        if (TryReadBool(parameters, SAVE_PARAM_COMPUTER_ON, out bool on))
+        {
+            SavedComputerOn = on;
+            computer?.RestorePower(on);
+        }
+        if (TryReadBool(parameters, SAVE_PARAM_COMPUTER_LOGGED_IN, out bool loggedIn))
+        {
+            SavedComputerLoggedIn = loggedIn;
+            if (computer != null && computer.LoggedIn != loggedIn) computer.LoggedIn = loggedIn;
+        }
     }
 
     private static bool TryReadBool(SerializableStringDictionary parameters, string key, out bool value)

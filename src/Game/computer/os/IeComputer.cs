@@ -210,6 +210,14 @@ public class IeComputer : AIeElectric, IRoomComputer
         }).Configure(this);
     }
 
+    // A checkpoint brings the computer back as it was: at once, silently, with no callback.
+    void IRoomComputer.RestorePower(bool on)
+    {
+        if (on == On) return;
+        if (on) TurnOn(false, false, null);
+        else TurnOff(false, false, null);
+    }
+
     /// <summary>Turns the computer off (only when on): closes every program, logs out and darkens the screen.</summary>
     public void TurnOff(bool softwareBtn, bool animate, ComputerCallback? onOff)
     {
