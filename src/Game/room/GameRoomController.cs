@@ -35,7 +35,9 @@ public partial class GameRoomController : SceneController
     public const string SECTIONS = "Sections";
     public const string INTERACTIVE_ELEMENTS = "InteractiveElements";
     /// <summary>The chair is hidden while the head camera is this close (the player sits on it).</summary>
-    public const float CHAIR_HIDE_DISTANCE = 6f;
+    // Metres from the head to the chair's foot: every seat of the room is 1.17–1.43 m from it, the nearest state
+    // camera that leaves the seat (the bed's) 1.8 m.
+    public const float CHAIR_HIDE_DISTANCE = 1.6f;
 
     /// <summary>The live controller; set on creation and never cleared (test it with EngineObject.IsAlive).</summary>
     public static GameRoomController? Instance { get; private set; }

@@ -208,12 +208,18 @@ public abstract class AInputMapper<T> : Singleton<T>, IInputMapper where T : AIn
         if (CanVibrate) _VibrateResume();
     }
 
-    /// <summary>Vibrates for <paramref name="s"/> seconds of unscaled time; a later start or stop overrides it until it fires.</summary>
+    private Tween? timedVibrationStop;
+
+    /// <summary>
+    /// Vibrates for <paramref name="s"/> seconds of unscaled time. A later timed vibration replaces this one and runs
+    /// its own full time: only the stop of the latest request fires.
+    /// </summary>
     public void VibrateForS(float s, float lowFreq, float highFreq)
     {
         if (!CanVibrate) return;
         VibrateStart(lowFreq, highFreq);
-        Tween.DelayedCall(s, VibrateStop, unscaled: true);
+        timedVibrationStop?.Kill();
+        timedVibrationStop = Tween.DelayedCall(s, VibrateStop, unscaled: true).SetTarget(this);
     }
 
     /// <summary>Raises the vibration from zero to the maxima over <paramref name="s"/> seconds in <paramref name="steps"/> steps, then stops it.</summary>

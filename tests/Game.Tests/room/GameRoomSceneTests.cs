@@ -54,6 +54,26 @@ public sealed class GameRoomSceneTests : IDisposable
         Assert.False(room.DesktopChairGo!.ActiveSelf);
     }
 
+    [Fact]
+    public void TheChairHidesAtEverySeatAndShowsWhenTheViewLeavesForTheBed()
+    {
+        var room = GameRoomController.Instance!;
+        var seated = room.InteractiveStateRoom!;
+        foreach (var _ in seated.Sections)
+        {
+            Assert.False(room.DesktopChairGo!.ActiveSelf);
+            seated.GoToRightSection(false);
+            host.Step(75);
+        }
+        var bed = (IeBed)room.RoomInteractiveElements![GameGlobals.INTERACTIVE_ELEMENT_ID_BED];
+        room.InteractiveStatePush(new IsBed(bed, true));
+        host.Step(100);
+        Assert.True(room.DesktopChairGo!.ActiveSelf);
+        room.InteractiveStatePop();
+        host.Step(100);
+        Assert.False(room.DesktopChairGo.ActiveSelf);
+    }
+
     private static readonly string[] Paths =
     [
         "Room/StaticElements/RoomModel/RoomBase/RoomComplete/Plane006",

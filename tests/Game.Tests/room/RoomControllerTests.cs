@@ -54,8 +54,8 @@ public sealed class RoomControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(6f, false)]
-    [InlineData(6.01f, true)]
+    [InlineData(GameRoomController.CHAIR_HIDE_DISTANCE, false)]
+    [InlineData(GameRoomController.CHAIR_HIDE_DISTANCE + 0.01f, true)]
     public void TheDeskChairHidesWhileTheHeadIsNearIt(float distance, bool shown)
     {
         var chair = new GameObject("DesktopChair");

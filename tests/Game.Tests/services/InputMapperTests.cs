@@ -339,6 +339,21 @@ public sealed class InputMapperTests : IDisposable
     }
 
     [Fact]
+    public void ALaterTimedVibrationRunsItsFullTimeThroughTheEarlierOnesStop()
+    {
+        input.Input.ConnectGamepad().Press(GamepadButton.South);
+        input.Step();
+        var pad = Gamepad.Current!;
+        Mapper.VibrateForS(0.5f, 0.3f, 0.3f);
+        input.Host.StepSeconds(0.3f);
+        Mapper.VibrateForS(0.5f, 0.6f, 0.9f);
+        input.Host.StepSeconds(0.4f);
+        Assert.Equal((0.6f, 0.9f), pad.MotorOutput);
+        input.Host.StepSeconds(0.2f);
+        Assert.Equal((0f, 0f), pad.MotorOutput);
+    }
+
+    [Fact]
     public void TheRampRisesInStepsAndEndsStill()
     {
         input.Input.ConnectGamepad().Press(GamepadButton.South);
