@@ -35,6 +35,15 @@ public static class SceneLoader
     /// <summary>The persistent root scene, never counted as the last scene loaded.</summary>
     public static string RootSceneName { get; set; } = "Main";
 
+    /// <summary>
+    /// Where a refused load sends the player when it would leave them with nothing to see: the screen already covered
+    /// by a fade, or no scene but the root loaded (the main menu). Null: they stay where they are.
+    /// </summary>
+    public static string? FallbackSceneName { get; set; }
+
+    /// <summary>Fade-in time of a screen left covered by a refused load.</summary>
+    public const float REFUSED_UNCOVER_S = 0.5f;
+
     /// <summary>The scene loaded last, passing over the root scene when another is loaded; "" when none is.</summary>
     public static string CurrentSceneName
     {
@@ -183,6 +192,7 @@ public static class SceneLoader
         if (string.IsNullOrEmpty(name) || !SceneManager.IsRegistered(name))
         {
             Utils.LogError("Error, can't load scene. Scene " + name + " is not a scene of the game.");
+            RecoverFromRefusal(name);
             return false;
         }
         // A fade that was cut short never loads its scene, so it no longer holds the name.
@@ -193,6 +203,31 @@ public static class SceneLoader
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// A request for a scene the game does not have never strands the player: with nothing to see (the screen covered,
+    /// or nothing loaded but the root) they go to the fallback scene; otherwise the screen uncovers on what is there.
+    /// </summary>
+    public static void RecoverFromRefusal(string? refused)
+    {
+        bool covered = FadeUI.IsFading;
+        bool nothingLoaded = SceneManager.SceneCount == 0 ||
+            (SceneManager.SceneCount == 1 && SceneManager.GetSceneAt(0).Name == RootSceneName);
+        if (!covered && !nothingLoaded) return;
+        string? fallback = FallbackSceneName;
+        if (fallback != null && fallback != refused && SceneManager.IsRegistered(fallback) && !scenesBeingLoaded.Contains(fallback))
+        {
+            Utils.LogWarning("Going to '" + fallback + "' instead of '" + refused + "'.");
+            if (covered) Load(fallback, LoadSceneMode.Single, () => FadeUI.FadeIn(REFUSED_UNCOVER_S, -1f, FadeUI.FadeColor, true), async: false);
+            else Load(fallback, LoadSceneMode.Single, null, async: false);
+            return;
+        }
+        if (covered)
+        {
+            FadeUI.KillFade();
+            FadeUI.FadeIn(REFUSED_UNCOVER_S, -1f, FadeUI.FadeColor, true);
+        }
     }
 
     private static bool CanReload()

@@ -20,7 +20,12 @@ public sealed class GameSceneOrder : ISceneOrder
 #pragma warning disable CA2255 // the flow registers itself with the records below it once, when the game loads
     [System.Runtime.CompilerServices.ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => GameGlobals.SceneOrder ??= new GameSceneOrder();
+    internal static void Register()
+    {
+        GameGlobals.SceneOrder ??= new GameSceneOrder();
+        // A scene the game does not have (yet) sends a stranded player to the main menu.
+        SceneLoader.FallbackSceneName ??= SCENE_MAIN_MENU;
+    }
 
     /// <summary>
     /// The scene that follows <paramref name="scene"/> (null or blank: the current one) and how to load it, from the

@@ -346,6 +346,7 @@ public partial class GameRoomController : SceneController
     /// <summary>Unloads the current level and loads <paramref name="levelName"/> asynchronously.</summary>
     public void LoadLevel(string levelName, LoadSceneMode loadSceneMode, bool continueAfterLoading)
     {
+        if (!LevelExists(levelName)) return;
         Utils.Log("Loading Level '" + levelName + "'...");
         UnloadCurrentLevel(() =>
         {
@@ -364,6 +365,7 @@ public partial class GameRoomController : SceneController
     /// <summary>As <see cref="LoadLevel(string, LoadSceneMode, bool)"/>, additive, covering the screen at once with <paramref name="color"/>.</summary>
     public void LoadLevelWithCut(string levelName, Color color)
     {
+        if (!LevelExists(levelName)) return;
         Utils.Log("Loading Level '" + levelName + "'...");
         UnloadCurrentLevel(() =>
         {
@@ -375,12 +377,23 @@ public partial class GameRoomController : SceneController
     /// <summary>As <see cref="LoadLevel(string, LoadSceneMode, bool)"/>, additive, fading out to <paramref name="color"/> first.</summary>
     public void LoadLevelWithFade(string levelName, Color color, float duration)
     {
+        if (!LevelExists(levelName)) return;
         Utils.Log("Loading Level '" + levelName + "'...");
         UnloadCurrentLevel(() =>
         {
             LastLevelSceneName = levelName;
             SceneLoader.LoadWithFadeAsync(levelName, LoadSceneMode.Additive, color, duration, () => OnLevelLoaded(CONTINUE_GAME));
         });
+    }
+
+    // Checked before the current level goes: a level the game does not have keeps the room and its checkpoint, and
+    // the player is never left on a covered screen.
+    private static bool LevelExists(string levelName)
+    {
+        if (SceneManager.IsRegistered(levelName)) return true;
+        Utils.LogError("Level '" + levelName + "' is not a scene of the game; the room keeps its level and checkpoint.");
+        SceneLoader.RecoverFromRefusal(levelName);
+        return false;
     }
 
     private void UnloadCurrentLevel(Action callback)

@@ -100,6 +100,53 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ARefusedLoadNeverLeavesTheScreenCovered(bool covered, bool fallbackExists)
+    {
+        string? before = SceneLoader.FallbackSceneName;
+        try
+        {
+            SceneLoader.FallbackSceneName = "Menu";
+            if (fallbackExists) SceneManager.Register("Menu", _ => new GameObject("MenuRoot"));
+            SceneLoader.LoadSync("A", LoadSceneMode.Additive);
+            host.Step(2);
+            loaded.Clear();
+            if (covered) FadeUI.CutTo(Black);
+            using var log = new LogTap();
+            SceneLoader.LoadSync("Nowhere", LoadSceneMode.Single);
+            host.Step(40);
+            Assert.False(FadeUI.IsFading);
+            // With the screen covered there is nothing to go back to: the fallback, if the game has it.
+            Assert.Equal(covered && fallbackExists ? new[] { "Menu" } : [], loaded);
+            Assert.Single(log.Errors);
+        }
+        finally
+        {
+            SceneLoader.FallbackSceneName = before;
+        }
+    }
+
+    [Fact]
+    public void ARefusedLoadWithNothingButTheRootLoadedGoesToTheFallback()
+    {
+        string? before = SceneLoader.FallbackSceneName;
+        try
+        {
+            SceneLoader.FallbackSceneName = "Menu";
+            SceneManager.Register("Menu", _ => new GameObject("MenuRoot"));
+            SceneLoader.LoadSync("Nowhere", LoadSceneMode.Single);
+            host.Step(5);
+            Assert.Equal(new[] { "Menu" }, loaded);
+        }
+        finally
+        {
+            SceneLoader.FallbackSceneName = before;
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Kinds))]
     public void AnUnknownSceneIsRefusedAndChangesNothing(LoadKind kind)
     {

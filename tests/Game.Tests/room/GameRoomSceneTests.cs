@@ -1,3 +1,4 @@
+using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Host;
@@ -72,6 +73,21 @@ public sealed class GameRoomSceneTests : IDisposable
         room.InteractiveStatePop();
         host.Step(100);
         Assert.False(room.DesktopChairGo.ActiveSelf);
+    }
+
+    [Fact]
+    public void SleepingInTheTestLevelNeverEndsOnACoveredScreen()
+    {
+        var room = GameRoomController.Instance!;
+        var bed = (IeBed)room.RoomInteractiveElements![GameGlobals.INTERACTIVE_ELEMENT_ID_BED];
+        var state = new IsBed(bed, true);
+        room.InteractiveStatePush(state);
+        host.Step(100);
+        state.Texts[0].OnSelected!();
+        host.StepSeconds(RoomCutscenes.SLEEP_S + 6f);
+        // The scene after the test level's night: the epilogue where the game has it, the main menu where not.
+        Assert.Contains(SceneLoader.LastSceneName, new[] { GameGlobals.SCENE_GAME_EPILOGUE, GameGlobals.SCENE_MAIN_MENU });
+        Assert.False(FadeUI.IsFading);
     }
 
     private static readonly string[] Paths =
