@@ -40,13 +40,13 @@ public static partial class SoundBank
         float Rate(float t) => t < 0.12f || t > 1.55f ? 0f : 70f + 190f * MathF.Sin(MathF.PI * (t - 0.12f) / 1.43f) * (0.85f + 0.15f * MathF.Sin(t * 11f));
         float Force(float t) => Gate(t, 0.12f, 0.05f, 1.55f, 0.25f);
         var slips = SlipPulses(x.Length, Rate, Force, 0.28f, 0.0008f, rnd);
-        var hinge = Modes(rnd, 12, 520f, 3600f, 0.03f, 0.008f, 0.4f);
+        var hinge = Modes(rnd, 12, 520f, 3600f, 0.02f, 0.006f, 0.4f);
         Resonate(x, 0f, slips, hinge, 0.22f);
         // The leaf itself sounds faintly under each jerk.
         Resonate(x, 0f, slips, Modes(rnd, 10, 110f, 700f, 0.08f, 0.04f), 0.06f);
         // Air pushed by the moving leaf.
         var air = LowPass(LowPass(Noise(x.Length, 35), 300f), 300f);
-        for (int i = 0; i < x.Length; i++) x[i] += air[i] * Gate(i / (float)RATE, 0.15f, 0.5f, 1.7f, 0.6f) * 0.5f;
+        for (int i = 0; i < x.Length; i++) x[i] += air[i] * Gate(i / (float)RATE, 0.15f, 0.5f, 1.7f, 0.6f) * 0.3f;
         return Reverb(x, 0.35f, 1.3f);
     }
 

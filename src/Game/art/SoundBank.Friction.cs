@@ -16,11 +16,11 @@ public static partial class SoundBank
         float Rate(float t) => t < 0.02f || t > stop ? 0f : 38f + 70f * MathF.Sin(MathF.PI * (t - 0.02f) / (stop - 0.02f));
         float Force(float t) => Gate(t, 0.02f, 0.04f, stop, 0.12f);
         var slips = SlipPulses(x.Length, Rate, Force, 0.4f, 0.0015f, rnd);
-        Resonate(x, 0f, slips, Modes(rnd, 14, 120f, 1400f, 0.05f, 0.015f, 0.5f), 0.18f);
+        Resonate(x, 0f, slips, Modes(rnd, 14, 120f, 1400f, 0.022f, 0.008f, 0.5f), 0.25f);
         Resonate(x, 0f, slips, Modes(rnd, 6, 1600f, 3800f, 0.02f, 0.008f), 0.05f);
         // The faster the feet go, the more the fine slips blur into a hiss under the judder.
         var hiss = BandPass(Noise(x.Length, 12), 900f, 0.8f);
-        for (int i = 0; i < x.Length; i++) x[i] += hiss[i] * Force(i / (float)RATE) * 0.12f;
+        for (int i = 0; i < x.Length; i++) x[i] += hiss[i] * Force(i / (float)RATE) * 0.05f;
         AddBurst(x, stop, 0.04f, 200f, 1.2f, 0.9f, 13);
         return Reverb(x, 0.2f, 0.6f);
     }
@@ -55,7 +55,7 @@ public static partial class SoundBank
     {
         var x = new float[Samples(1.5f)];
         var rnd = new Random(50);
-        var spring = Modes(rnd, 10, 650f, 3400f, 0.05f, 0.015f, 0.4f);
+        var spring = Modes(rnd, 10, 650f, 3400f, 0.03f, 0.01f, 0.4f);
         var frame = Modes(rnd, 10, 140f, 900f, 0.1f, 0.05f);
         foreach (var (at, len, rate) in new[] { (0.04f, 0.3f, 95f), (0.42f, 0.22f, 140f), (0.8f, 0.38f, 70f) })
         {

@@ -11,7 +11,7 @@ namespace Roomlight.Game.Art;
 /// <see cref="SoundLoudness"/>; one-shots fade to silence, loops repeat without a seam. The recipes live by family:
 /// SoundBank.Electric (the lamp, switches, power), SoundBank.Doors (the door, latches, bars, the drawer),
 /// SoundBank.Friction (the chair, tray, bed and footsteps), SoundBank.Weather (rain, wind, thunder, the car),
-/// SoundBank.Signals (the day-3A puzzle's answers). The paths:
+/// SoundBank.Signals (the day-3A puzzle's answers), SoundBank.Music (the interludes' music). The paths:
 /// <code>
 /// Audio/Fx/Game/Room/room_fluorescent_hum      loop   the tube's mains hum and buzz
 /// Audio/Fx/Game/Room/room_fluorescent_flicker         a failing tube's stutter, settling on the hum
@@ -40,6 +40,8 @@ namespace Roomlight.Game.Art;
 /// Audio/Fx/Game/Day3A/day3a_ok_platform_over, day3a_nok_platform_over, day3a_quarantine_platform_over
 /// Audio/Fx/Game/Day3A/day3a_color_cube_ok, day3a_color_cube_nok, day3a_color_cube_quarantine
 /// Audio/Fx/Game/Prologue/prologue_car_wiper_up, prologue_car_wiper_down   a wiper across wet glass
+/// Audio/Music/Game/Interludes/interlude_hospital loop the hospital interlude's slow pad and tine notes
+/// Audio/Music/Game/Interludes/interlude_travel loop  the journey interlude's plucked figure over a pad
 /// </code>
 /// The interface's own sounds ("Audio/Fx/Game/UI/...") are <see cref="UiSounds"/>'s, served under that longer prefix.
 /// </summary>
@@ -103,6 +105,8 @@ public static partial class SoundBank
         Shot(day3a + "day3a_color_cube_quarantine", SoundKind.Interface, () => ColorCube(Verdict.Quarantine));
         Shot("Audio/Fx/Game/Prologue/prologue_car_wiper_up", SoundKind.SmallObject, () => Wiper(up: true));
         Shot("Audio/Fx/Game/Prologue/prologue_car_wiper_down", SoundKind.SmallObject, () => Wiper(up: false));
+        Loop(MUSIC_FOLDER + "/Game/Interludes/interlude_hospital", SoundKind.Music, InterludeHospital);
+        Loop(MUSIC_FOLDER + "/Game/Interludes/interlude_travel", SoundKind.Music, InterludeTravel);
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>
@@ -118,9 +122,13 @@ public static partial class SoundBank
     /// <summary>The kind of the clip at <paramref name="path"/>, which sets its loudness.</summary>
     public static SoundKind KindOf(string path) => recipes[path].Kind;
 
-    /// <summary>Serves the bank under "Audio/Fx/"; other paths there are left to other providers.</summary>
-    public static void Install() => Resources.RegisterProvider(FOLDER, Get, cacheResults: true,
-        list: folder => recipes.Keys.Where(p => p.StartsWith(folder + "/", StringComparison.Ordinal) && p.LastIndexOf('/') == folder.Length));
+    /// <summary>Serves the bank under "Audio/Fx/" and "Audio/Music/"; other paths there are left to other providers.</summary>
+    public static void Install()
+    {
+        foreach (var prefix in new[] { FOLDER, MUSIC_FOLDER })
+            Resources.RegisterProvider(prefix, Get, cacheResults: true,
+                list: folder => recipes.Keys.Where(p => p.StartsWith(folder + "/", StringComparison.Ordinal) && p.LastIndexOf('/') == folder.Length));
+    }
 
     /// <summary>The clip at <paramref name="path"/>, made on first use; null when the bank has no such sound.</summary>
     public static AudioClip? Get(string path)

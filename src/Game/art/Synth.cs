@@ -280,7 +280,8 @@ public static class Synth
 
     /// <summary>
     /// Runs <paramref name="chain"/> over three copies of <paramref name="x"/> end to end and keeps the last: every filter
-    /// and echo in the chain has reached the state it would have in an endless repeat, so the result loops exactly.
+    /// and echo in the chain has reached the state it would have in an endless repeat (an echo shorter than two
+    /// copies), so the result loops exactly.
     /// </summary>
     public static float[] Circular(float[] x, Func<float[], float[]> chain)
     {
@@ -289,9 +290,9 @@ public static class Synth
         for (int k = 0; k < 3; k++) Array.Copy(x, 0, three, k * n, n);
         var y = chain(three);
         var loop = new float[n];
+        // The last copy already holds the echoes of the two before it; whatever a chain let ring past the end (a
+        // reverb's tail) would be the next repeat's, which the last copy's start already carries.
         Array.Copy(y, 2 * n, loop, 0, n);
-        // A chain that grew the buffer (a reverb tail) still wraps: what ran past the end belongs to the start.
-        for (int i = 3 * n; i < y.Length; i++) loop[i % n] += y[i];
         return loop;
     }
 

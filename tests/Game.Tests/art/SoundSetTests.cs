@@ -228,17 +228,17 @@ public sealed class SoundSetTests
     public void FrictionStuttersInsteadOfSwelling(string path)
     {
         var x = Get(path).Data;
-        // Over its loudest 200 ms, a stick-slip sound jumps from one 2 ms window to the next; a smooth noise swell does not.
-        var levels = Levels(x, 0.002f);
-        int span = 100, best = 0;
-        double bestSum = double.NegativeInfinity;
-        for (int k = 0; k + span <= levels.Length; k++)
+        // Over its loudest 200 ms a stick-slip sound is a train of jolts: far more peaked than noise, whose kurtosis is 3.
+        int span = Synth.Samples(0.2f), best = 0;
+        double sum = 0, bestSum = -1;
+        for (int i = 0; i < x.Length; i++)
         {
-            double s = levels.Skip(k).Take(span).Sum();
-            if (s > bestSum) { bestSum = s; best = k; }
+            sum += (double)x[i] * x[i];
+            if (i >= span) sum -= (double)x[i - span] * x[i - span];
+            if (i >= span - 1 && sum > bestSum) { bestSum = sum; best = i - span + 1; }
         }
-        var body = levels.Skip(best).Take(span).ToArray();
-        double jumps = Enumerable.Range(1, body.Length - 1).Average(i => Math.Abs(body[i] - body[i - 1]));
-        Assert.True(jumps >= 2.0, $"{path} moves {jumps:0.00} dB between 2 ms windows on average");
+        var body = x.AsSpan(best, Math.Min(span, x.Length - best)).ToArray();
+        double mean = body.Average(v => (double)v), m2 = body.Average(v => Math.Pow(v - mean, 2)), m4 = body.Average(v => Math.Pow(v - mean, 4));
+        Assert.True(m4 / (m2 * m2) >= 4, $"{path}'s body has a kurtosis of {m4 / (m2 * m2):0.00}");
     }
 }
