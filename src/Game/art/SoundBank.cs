@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Resources;
 using static Roomlight.Game.Art.Synth;
@@ -52,8 +53,11 @@ public static partial class SoundBank
     private sealed record Recipe(SoundKind Kind, bool IsLoop, Func<float[]> Make);
 
     private static readonly Dictionary<string, Recipe> recipes = new(StringComparer.Ordinal);
+    // Samples are made once, on whichever thread asks first; clips are made from them on the caller's thread.
+    private static readonly ConcurrentDictionary<string, Lazy<float[]>> samples = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
     private static readonly object gate = new();
+    private static int makingAhead;
 
     static SoundBank()
     {
@@ -122,9 +126,23 @@ public static partial class SoundBank
     /// <summary>The kind of the clip at <paramref name="path"/>, which sets its loudness.</summary>
     public static SoundKind KindOf(string path) => recipes[path].Kind;
 
-    /// <summary>Serves the bank under "Audio/Fx/" and "Audio/Music/"; other paths there are left to other providers.</summary>
+    /// <summary>
+    /// Serves the bank under "Audio/Fx/" and "Audio/Music/"; other paths there are left to other providers. The first
+    /// call also starts making the loops (long, and the slowest to make) on a background thread, so a scene that
+    /// starts one later does not wait for it.
+    /// </summary>
     public static void Install()
     {
+        if (Interlocked.Exchange(ref makingAhead, 1) == 0)
+            new Thread(() =>
+            {
+                foreach (var path in recipes.Keys.Where(IsLoop))
+                {
+                    try { SamplesOf(path); }
+                    catch (Exception e) { Roomlight.Engine.Log.Error($"Sound '{path}' could not be made: {e}"); }
+                }
+            })
+            { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound bank" }.Start();
         foreach (var prefix in new[] { FOLDER, MUSIC_FOLDER })
             Resources.RegisterProvider(prefix, Get, cacheResults: true,
                 list: folder => recipes.Keys.Where(p => p.StartsWith(folder + "/", StringComparison.Ordinal) && p.LastIndexOf('/') == folder.Length));
@@ -136,13 +154,15 @@ public static partial class SoundBank
         lock (gate)
         {
             if (made.TryGetValue(path, out var clip) && !clip.IsDestroyed) return clip;
-            if (!recipes.TryGetValue(path, out var recipe)) return null;
-            var samples = recipe.Make();
-            clip = AudioClip.Create(path[(path.LastIndexOf('/') + 1)..], samples.Length, 1, RATE, samples);
+            if (!recipes.ContainsKey(path)) return null;
+            var data = SamplesOf(path);
+            clip = AudioClip.Create(path[(path.LastIndexOf('/') + 1)..], data.Length, 1, RATE, data);
             made[path] = clip;
             return clip;
         }
     }
+
+    private static float[] SamplesOf(string path) => samples.GetOrAdd(path, p => new Lazy<float[]>(recipes[p].Make)).Value;
 
     private static void Shot(string path, SoundKind kind, Func<float[]> make) =>
         recipes[path] = new Recipe(kind, false, () => FinishShot(make(), SoundLoudness.Target(kind)));
