@@ -18,7 +18,7 @@ public static partial class SoundBank
         var x = new float[n];
         for (int i = 0; i < n; i++) x[i] = bed[i] * (0.6f + 0.4f * drift[i]) * 0.3f;
         // Where a drop lands on the pane decides which of its modes it rings.
-        var panes = Enumerable.Range(0, 5).Select(_ => Modes(rnd, 5, 1300f, 4600f, 0.012f, 0.004f, 0.4f)).ToArray();
+        var panes = Enumerable.Range(0, 12).Select(_ => Modes(rnd, 6, 1200f, 4600f, 0.012f, 0.004f, 0.4f)).ToArray();
         var drop = new float[Samples(0.12f)];
         int count = (int)(seconds * 24);
         for (int k = 0; k < count; k++)

@@ -181,6 +181,14 @@ public sealed class SoundSetTests
     }
 
     [Fact]
+    public void RainOnTheCarRoofDrumsLowerThanRainOnTheWindow()
+    {
+        double roof = ShareBelow(Get("Audio/Fx/Game/Prologue/prologue_rain_inside").Data, 800f);
+        double window = ShareBelow(Get("Audio/Fx/Game/Room/rain_window").Data, 800f);
+        Assert.True(roof > window + 0.15, $"below 800 Hz: roof {roof:P0}, window {window:P0}");
+    }
+
+    [Fact]
     public void FlickerStuttersInHardBurstsAndSettlesOnTheHum()
     {
         var x = Get("Audio/Fx/Game/Room/room_fluorescent_flicker").Data;
