@@ -2,7 +2,10 @@ using Roomlight.Game.Services;
 
 namespace Roomlight.Bench;
 
-/// <summary>Runs the named benchmarks: <c>dotnet run -c Release --project bench/Bench -- render room tweens</c>.</summary>
+/// <summary>
+/// Runs the named benchmarks: <c>dotnet run -c Release --project bench/Bench -- render room tweens</c>; or renders every
+/// sound to WAV files: <c>-- sounds OUTDIR</c>.
+/// </summary>
 public static class Program
 {
     private static readonly (string Name, string About, Action<string[]> Run)[] Benchmarks =
@@ -22,8 +25,18 @@ public static class Program
         if (args.Length == 0 || args[0] is "--help" or "-h" or "--list")
         {
             Console.WriteLine("Usage: Roomlight.Bench NAME [NAME...] [--frames N] [--screenshots DIR]");
+            Console.WriteLine("       Roomlight.Bench sounds OUTDIR   render every sound the game makes to WAV files in OUTDIR");
             foreach (var b in Benchmarks) Console.WriteLine($"  {b.Name,-10} {b.About}");
             return args.Length == 0 ? 2 : 0;
+        }
+        if (args[0] == "sounds")
+        {
+            if (args.Length != 2)
+            {
+                Console.Error.WriteLine("Usage: Roomlight.Bench sounds OUTDIR");
+                return 2;
+            }
+            return SoundsRender.Run(Console.Out, args[1]);
         }
         var names = args.TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
         var options = args.Skip(names.Count).ToArray();

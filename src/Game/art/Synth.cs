@@ -1,11 +1,12 @@
 namespace Roomlight.Game.Art;
 
 /// <summary>
-/// The sound workshop the room's effects are made in: seeded noise, one-pole and biquad filters, envelopes, and
-/// the finishing steps every clip goes through (DC removed, peak set, edges faded; loops cross-faded into their own
-/// start so they repeat without a seam). Buffers are mono float samples at 44.1 kHz.
+/// The sound workshop the game's effects are made in: seeded noise, filters, envelopes, struck and rubbed
+/// resonances, a small room, and the finishing steps every clip goes through (DC removed, loudness set from
+/// <see cref="SoundLoudness"/>, tails faded to silence; loops joined without a seam). Buffers are mono float
+/// samples at 44.1 kHz.
 /// </summary>
-internal static class Synth
+public static class Synth
 {
     public const int RATE = 44100;
 
@@ -37,27 +38,47 @@ internal static class Synth
     }
 
     /// <summary>A resonant band-pass (constant peak gain) at <paramref name="hz"/> with quality <paramref name="q"/>, in place.</summary>
-    public static float[] BandPass(float[] x, float hz, float q) => Biquad(x, hz, q, bandPass: true);
+    public static float[] BandPass(float[] x, float hz, float q) => Biquad(x, BiquadKind.BandPass, hz, q);
 
     /// <summary>A resonant low-pass at <paramref name="hz"/>, in place.</summary>
-    public static float[] ResonantLowPass(float[] x, float hz, float q) => Biquad(x, hz, q, bandPass: false);
+    public static float[] ResonantLowPass(float[] x, float hz, float q) => Biquad(x, BiquadKind.LowPass, hz, q);
 
-    private static float[] Biquad(float[] x, float hz, float q, bool bandPass)
+    /// <summary>A fourth-order Butterworth low-pass (24 dB an octave): darkens noise where a one-pole only tilts it.</summary>
+    public static float[] SteepLowPass(float[] x, float hz) =>
+        Biquad(Biquad(x, BiquadKind.LowPass, hz, 0.5412f), BiquadKind.LowPass, hz, 1.3066f);
+
+    /// <summary>A fourth-order Butterworth high-pass (24 dB an octave).</summary>
+    public static float[] SteepHighPass(float[] x, float hz) =>
+        Biquad(Biquad(x, BiquadKind.HighPass, hz, 0.5412f), BiquadKind.HighPass, hz, 1.3066f);
+
+    public enum BiquadKind { LowPass, HighPass, BandPass }
+
+    /// <summary>One second-order section (the usual cookbook forms), in place.</summary>
+    public static float[] Biquad(float[] x, BiquadKind kind, float hz, float q)
     {
         float w = MathF.Tau * Math.Clamp(hz, 10f, RATE * 0.45f) / RATE, cs = MathF.Cos(w), alpha = MathF.Sin(w) / (2f * q);
         float b0, b1, b2;
-        if (bandPass) { b0 = alpha; b1 = 0f; b2 = -alpha; }
-        else { b0 = (1f - cs) * 0.5f; b1 = 1f - cs; b2 = b0; }
-        float a0 = 1f + alpha, a1 = -2f * cs, a2 = 1f - alpha;
-        float x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        switch (kind)
+        {
+            case BiquadKind.BandPass: b0 = alpha; b1 = 0f; b2 = -alpha; break;
+            case BiquadKind.HighPass: b0 = (1f + cs) * 0.5f; b1 = -(1f + cs); b2 = b0; break;
+            default: b0 = (1f - cs) * 0.5f; b1 = 1f - cs; b2 = b0; break;
+        }
+        Section(x, b0, b1, b2, 1f + alpha, -2f * cs, 1f - alpha);
+        return x;
+    }
+
+    internal static void Section(float[] x, double b0, double b1, double b2, double a0, double a1, double a2)
+    {
+        b0 /= a0; b1 /= a0; b2 /= a0; a1 /= a0; a2 /= a0;
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
         for (int i = 0; i < x.Length; i++)
         {
-            float xi = x[i];
-            float y = (b0 * xi + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2) / a0;
+            double xi = x[i];
+            double y = b0 * xi + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
             x2 = x1; x1 = xi; y2 = y1; y1 = y;
-            x[i] = y;
+            x[i] = (float)y;
         }
-        return x;
     }
 
     /// <summary>A band-pass whose centre follows <paramref name="hz"/>(t in seconds): scrapes and creaks.</summary>
@@ -88,6 +109,15 @@ internal static class Synth
         return 0.5f - 0.5f * MathF.Cos(u * MathF.Tau);
     }
 
+    /// <summary>Rises smoothly over <paramref name="attack"/>, holds, and falls smoothly over <paramref name="release"/> before <paramref name="end"/>.</summary>
+    public static float Gate(float t, float start, float attack, float end, float release)
+    {
+        if (t <= start || t >= end) return 0f;
+        float up = MathF.Min(1f, (t - start) / attack), down = MathF.Min(1f, (end - t) / release);
+        float g = MathF.Min(up, down);
+        return g * g * (3f - 2f * g);
+    }
+
     /// <summary>A decaying sine ring: the resonance of a struck object.</summary>
     public static void AddRing(float[] x, float at, float hz, float amp, float decay, float detune = 0f)
     {
@@ -114,72 +144,280 @@ internal static class Synth
         }
     }
 
-    /// <summary>A simple room: a few feedback delays mixed under the dry sound (the corridor, the cell).</summary>
-    public static float[] Reverb(float[] x, float mix, float size)
-    {
-        var delays = new[] { 0.0297f, 0.0371f, 0.0411f, 0.0437f }.Select(d => Samples(d * size)).ToArray();
-        var wet = new float[x.Length];
-        foreach (int d in delays)
-        {
-            var line = new float[x.Length];
-            for (int i = 0; i < x.Length; i++) line[i] = x[i] + (i >= d ? line[i - d] * 0.72f : 0f);
-            for (int i = 0; i < x.Length; i++) wet[i] += line[i] * 0.25f;
-        }
-        LowPass(wet, 3500f);
-        for (int i = 0; i < x.Length; i++) x[i] += wet[i] * mix;
-        return x;
-    }
+    /// <summary>One resonance of a body: its frequency, its decay time constant in seconds and its gain.</summary>
+    public readonly record struct Mode(float Hz, float Decay, float Gain);
 
-    /// <summary>A one-shot finished: DC removed, peak set to <paramref name="peak"/>, 2 ms fades at both ends.</summary>
-    public static float[] FinishShot(float[] x, float peak)
+    /// <summary>
+    /// <paramref name="count"/> inharmonic modes spread between <paramref name="lowHz"/> and <paramref name="highHz"/>
+    /// (log-spaced with jitter), decaying in <paramref name="decayLow"/>..<paramref name="decayHigh"/> seconds from the
+    /// lowest to the highest, each weaker the higher it sits by <paramref name="tilt"/> (1 = −6 dB an octave).
+    /// </summary>
+    public static Mode[] Modes(Random rnd, int count, float lowHz, float highHz, float decayLow, float decayHigh, float tilt = 0.7f)
     {
-        HighPass(x, 25f);
-        RemoveMean(x);
-        int fade = Math.Min(x.Length / 2, Samples(0.002f));
-        for (int i = 0; i < fade; i++)
+        var modes = new Mode[count];
+        for (int k = 0; k < count; k++)
         {
-            float g = i / (float)fade;
-            x[i] *= g;
-            x[^(i + 1)] *= g;
+            float u = (k + 0.2f + 0.6f * (float)rnd.NextDouble()) / count;
+            float hz = lowHz * MathF.Pow(highHz / lowHz, u);
+            float decay = decayLow + (decayHigh - decayLow) * u;
+            decay *= 0.75f + 0.5f * (float)rnd.NextDouble();
+            float gain = MathF.Pow(lowHz / hz, tilt) * (0.5f + (float)rnd.NextDouble());
+            modes[k] = new Mode(hz, decay, gain);
         }
-        return Normalize(x, peak);
+        return modes;
     }
 
     /// <summary>
-    /// A loop made from a buffer that is <paramref name="crossfade"/> samples longer than the loop: the tail is faded
-    /// into the start with equal power, so the last sample runs on into the first. DC removed, peak set.
+    /// Drives each mode's two-pole resonator with <paramref name="excite"/> placed at <paramref name="at"/> seconds and
+    /// adds the ringing into <paramref name="x"/>: a body struck or rubbed by whatever the excitation is.
     /// </summary>
-    public static float[] FinishLoop(float[] x, int crossfade, float peak)
+    public static void Resonate(float[] x, float at, float[] excite, IEnumerable<Mode> modes, float gain = 1f)
+    {
+        int start = (int)(at * RATE);
+        foreach (var m in modes)
+        {
+            double w = Math.Tau * Math.Clamp(m.Hz, 20f, RATE * 0.45f) / RATE, r = Math.Exp(-1.0 / (m.Decay * RATE));
+            double c1 = 2 * r * Math.Cos(w), c2 = -r * r, g = m.Gain * gain * Math.Sin(w);
+            int len = Math.Min(x.Length - start, Math.Max(excite.Length, 0) + (int)(m.Decay * 9f * RATE));
+            double y1 = 0, y2 = 0;
+            for (int i = 0; i < len; i++)
+            {
+                double e = i < excite.Length ? excite[i] : 0;
+                double y = c1 * y1 + c2 * y2 + g * e;
+                y2 = y1; y1 = y;
+                x[start + i] += (float)y;
+            }
+        }
+    }
+
+    /// <summary>A click of noise <paramref name="seconds"/> long, hard at its start and gone at its end: what strikes a body.</summary>
+    public static float[] Strike(float seconds, int seed, float brightness = 1f)
+    {
+        var e = Noise(Samples(seconds), seed);
+        if (brightness < 1f) LowPass(e, 500f + 12000f * brightness);
+        for (int i = 0; i < e.Length; i++)
+        {
+            float u = i / (float)e.Length;
+            e[i] *= (1f - u) * (1f - u);
+        }
+        return e;
+    }
+
+    /// <summary>
+    /// Stick-slip: the irregular train of slips a rubbing contact makes. <paramref name="rate"/>(t) is the slips a second
+    /// (from the sliding speed, 0 while the contact holds), <paramref name="force"/>(t) their strength; each slip comes
+    /// early or late by up to <paramref name="jitter"/> of its interval and varies in strength, and the first slip of
+    /// every run is the breakaway, stronger than the rest. Each slip is a short grain of noise <paramref name="grain"/> long.
+    /// </summary>
+    public static float[] SlipPulses(int n, Func<float, float> rate, Func<float, float> force, float jitter, float grain, Random rnd)
+    {
+        var x = new float[n];
+        int g = Math.Max(2, Samples(grain));
+        float phase = 0f, target = 1f;
+        bool held = true;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)RATE, r = rate(t);
+            if (r <= 0f) { held = true; phase = 0f; continue; }
+            phase += r / RATE;
+            if (phase < target && !held) continue;
+            float a = held ? 2.2f * MathF.Max(force(t), force(t + 0.05f)) : force(t) * (0.45f + 0.9f * (float)rnd.NextDouble());
+            held = false;
+            phase = 0f;
+            target = 1f + jitter * ((float)rnd.NextDouble() * 2f - 1f);
+            for (int k = 0; k < g && i + k < n; k++)
+            {
+                float u = k / (float)g;
+                x[i + k] += a * ((float)rnd.NextDouble() * 2f - 1f) * (1f - u) * (1f - u);
+            }
+        }
+        return x;
+    }
+
+    /// <summary>
+    /// A small room: eight damped feedback delays through two diffusing all-passes, mixed under the dry sound. The
+    /// buffer grows by the tail, so a reverberant sound is never cut at its last sample.
+    /// </summary>
+    public static float[] Reverb(float[] x, float mix, float size, float damp = 0.35f)
+    {
+        float[] lengths = [0.0253f, 0.0269f, 0.0290f, 0.0307f, 0.0322f, 0.0338f, 0.0353f, 0.0367f];
+        const float feedback = 0.78f;
+        // RT60 of the longest comb: the time its feedback takes to fall 60 dB.
+        float rt60 = -3f * lengths[^1] * size / MathF.Log10(feedback);
+        var y = new float[x.Length + Samples(rt60 * 0.8f)];
+        Array.Copy(x, y, x.Length);
+        var wet = new float[y.Length];
+        foreach (float l in lengths)
+        {
+            int d = Samples(l * size);
+            var line = new float[y.Length];
+            float lp = 0f;
+            for (int i = 0; i < y.Length; i++)
+            {
+                float back = i >= d ? line[i - d] : 0f;
+                lp += (1f - damp) * (back - lp);
+                line[i] = y[i] + lp * feedback;
+                wet[i] += line[i] * 0.125f;
+            }
+        }
+        foreach (float l in new[] { 0.0051f, 0.0017f })
+        {
+            int d = Samples(l * size);
+            var buf = new float[wet.Length];
+            for (int i = 0; i < wet.Length; i++)
+            {
+                float delayed = i >= d ? buf[i - d] : 0f;
+                float v = wet[i] + 0.5f * delayed;
+                buf[i] = v;
+                wet[i] = delayed - 0.5f * v;
+            }
+        }
+        LowPass(wet, 4200f);
+        HighPass(wet, 90f);
+        for (int i = 0; i < y.Length; i++) y[i] += wet[i] * mix;
+        return y;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="chain"/> over three copies of <paramref name="x"/> end to end and keeps the last: every filter
+    /// and echo in the chain has reached the state it would have in an endless repeat (an echo shorter than two
+    /// copies), so the result loops exactly.
+    /// </summary>
+    public static float[] Circular(float[] x, Func<float[], float[]> chain)
+    {
+        int n = x.Length;
+        var three = new float[n * 3];
+        for (int k = 0; k < 3; k++) Array.Copy(x, 0, three, k * n, n);
+        var y = chain(three);
+        var loop = new float[n];
+        // The last copy already holds the echoes of the two before it; whatever a chain let ring past the end (a
+        // reverb's tail) would be the next repeat's, which the last copy's start already carries.
+        Array.Copy(y, 2 * n, loop, 0, n);
+        return loop;
+    }
+
+    /// <summary>Adds <paramref name="src"/> into the loop <paramref name="x"/> at <paramref name="start"/>, wrapping round its end.</summary>
+    public static void AddWrapped(float[] x, int start, float[] src, float gain = 1f)
+    {
+        for (int i = 0; i < src.Length; i++) x[((start + i) % x.Length + x.Length) % x.Length] += src[i] * gain;
+    }
+
+    /// <summary>A slow drift 0..1 through <paramref name="points"/> random values round a loop of <paramref name="n"/> samples, smooth across the wrap.</summary>
+    public static float[] Drift(int n, int points, Random rnd)
+    {
+        var v = new float[points];
+        for (int k = 0; k < points; k++) v[k] = (float)rnd.NextDouble();
+        var y = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float p = i * points / (float)n;
+            int k = (int)p;
+            float u = p - k, s = u * u * (3f - 2f * u);
+            y[i] = v[k % points] + (v[(k + 1) % points] - v[k % points]) * s;
+        }
+        return y;
+    }
+
+    /// <summary>
+    /// A one-shot finished: DC removed, loudness set to <paramref name="lufs"/> (see <see cref="SoundLoudness"/>), the
+    /// start eased in over 1 ms and the tail faded from where it falls 30 dB under its peak to silence, so it never
+    /// ends on a cut.
+    /// </summary>
+    public static float[] FinishShot(float[] x, float lufs)
+    {
+        HighPass(x, 25f);
+        x = FadeTail(x);
+        int fade = Math.Min(x.Length / 2, Samples(0.001f));
+        for (int i = 0; i < fade; i++) x[i] *= i / (float)fade;
+        RemoveMeanKeepingEnds(x);
+        x = SoundLoudness.Normalize(x, lufs, loop: false);
+        RemoveMeanKeepingEnds(x);
+        return x;
+    }
+
+    /// <summary>Takes out a one-shot's DC along a raised cosine over its length, so its silent ends stay silent.</summary>
+    private static void RemoveMeanKeepingEnds(float[] x)
+    {
+        double sum = 0;
+        foreach (float v in x) sum += v;
+        float k = (float)(sum / x.Length) * 2f;
+        for (int i = 0; i < x.Length; i++) x[i] -= k * (0.5f - 0.5f * MathF.Cos(MathF.Tau * i / x.Length));
+    }
+
+    /// <summary>
+    /// Ends <paramref name="x"/> where its level (2 ms RMS) has fallen 60 dB under its peak, the last stretch (from where
+    /// it is 30 dB down, at least 20 ms, at most half the sound) faded out on a squared raised cosine: the tail's own
+    /// decay carried to silence, never a cut.
+    /// </summary>
+    public static float[] FadeTail(float[] x)
+    {
+        float peak = 0f;
+        foreach (float v in x) peak = MathF.Max(peak, MathF.Abs(v));
+        if (peak < 1e-9f) return x;
+        int w = Samples(0.002f);
+        var env = new float[x.Length];
+        double sum = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            sum += (double)x[i] * x[i];
+            if (i >= w) sum -= (double)x[i - w] * x[i - w];
+            env[i] = (float)Math.Sqrt(Math.Max(0, sum) / w);
+        }
+        int end = Math.Min(x.Length, LastAbove(env, peak * 0.001f) + w);
+        int from = Math.Clamp(Math.Min(LastAbove(env, peak * 0.0316f), end - Samples(0.02f)), end / 2, end - 1);
+        var y = new float[end];
+        Array.Copy(x, y, end);
+        int len = end - from;
+        for (int i = 0; i < len; i++)
+        {
+            float g = 0.5f + 0.5f * MathF.Cos(MathF.PI * (i + 1) / len);
+            y[from + i] *= g * g;
+        }
+        return y;
+    }
+
+    private static int LastAbove(float[] x, float level)
+    {
+        for (int i = x.Length - 1; i >= 0; i--) if (MathF.Abs(x[i]) > level) return i;
+        return 0;
+    }
+
+    /// <summary>
+    /// A loop made from a buffer that is <paramref name="crossfade"/> samples longer than the loop: its overrun is faded
+    /// into its start. The fade's law follows how alike the two overlapping stretches are: equal power for unrelated
+    /// noise, equal gain for a periodic tone (which equal power would swell by 3 dB), and between for anything between.
+    /// DC removed, loudness set to <paramref name="lufs"/>.
+    /// </summary>
+    public static float[] FinishLoop(float[] x, int crossfade, float lufs)
     {
         int n = x.Length - crossfade;
         if (n <= crossfade) throw new ArgumentException($"A loop needs more than twice the cross-fade ({x.Length} samples, {crossfade} to fade)", nameof(x));
-        HighPass(x, 25f);
         var loop = new float[n];
         Array.Copy(x, loop, n);
-        for (int i = 0; i < crossfade; i++)
+        if (crossfade > 0)
         {
-            float w = i / (float)crossfade;
-            loop[i] = x[i] * MathF.Sqrt(w) + x[n + i] * MathF.Sqrt(1f - w);
+            double ab = 0, aa = 0, bb = 0;
+            for (int i = 0; i < crossfade; i++) { ab += x[i] * x[n + i]; aa += x[i] * x[i]; bb += x[n + i] * x[n + i]; }
+            float r = aa > 0 && bb > 0 ? (float)Math.Clamp(ab / Math.Sqrt(aa * bb), -0.5, 1.0) : 0f;
+            for (int i = 0; i < crossfade; i++)
+            {
+                // Even and odd parts of the gain pair: a² + b² + 2r·a·b = 1 all through the fade.
+                float o = (i + 0.5f) / crossfade - 0.5f;
+                float e = MathF.Sqrt(MathF.Max(0f, 1f / (2f * (1f + r)) - (1f - r) / (1f + r) * o * o));
+                loop[i] = x[i] * (e + o) + x[n + i] * (e - o);
+            }
         }
+        // The rumble filter runs round the joined loop, so it leaves no settling at the start.
+        loop = Circular(loop, y => HighPass(y, 25f));
         RemoveMean(loop);
-        return Normalize(loop, peak);
+        return SoundLoudness.Normalize(loop, lufs, loop: true);
     }
 
-    private static void RemoveMean(float[] x)
+    internal static void RemoveMean(float[] x)
     {
         double sum = 0;
         foreach (float v in x) sum += v;
         float mean = (float)(sum / x.Length);
         for (int i = 0; i < x.Length; i++) x[i] -= mean;
-    }
-
-    private static float[] Normalize(float[] x, float peak)
-    {
-        float max = 0f;
-        foreach (float v in x) max = MathF.Max(max, MathF.Abs(v));
-        if (max < 1e-9f) return x;
-        float k = peak / max;
-        for (int i = 0; i < x.Length; i++) x[i] *= k;
-        return x;
     }
 }

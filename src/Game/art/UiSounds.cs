@@ -1,104 +1,113 @@
 using Roomlight.Engine.Audio;
+using static Roomlight.Game.Art.Synth;
 using EngineResources = Roomlight.Engine.Resources.Resources;
 
 namespace Roomlight.Game.Art;
 
 /// <summary>
-/// The interface's sounds, synthesised once when first asked for: soft, short and round, never harsh.
-/// Served under "Audio/Fx/Game/UI/": ui_button_click (a confirm tick), ui_button_hover (a softer, lower cancel
-/// tick), ui_button_daiko (a small muffled drum for hovering menu options), ui_tutorial_click_1 and _2 (a two-note
-/// wooden tap pair for the tutorial cards), document_drag (a sheet of card slid over a table).
+/// The interface's sounds, made once when first asked for: soft, short and round, never harsh, all at the
+/// interface's loudness (<see cref="SoundLoudness"/>) and fading to silence. Served under "Audio/Fx/Game/UI/":
+/// ui_button_click (a confirm tick), ui_button_hover (a softer, lower cancel tick), ui_button_daiko (a small drum
+/// for hovering menu options, selecting and holding to skip), ui_tutorial_click_1 and _2 (a two-note wooden tap
+/// pair for the tutorial cards), document_drag (a sheet of card slid over a table).
 /// </summary>
 public static class UiSounds
 {
     public const string PREFIX = "Audio/Fx/Game/UI/";
-    private const int RATE = 44100;
+
+    /// <summary>Every name served under <see cref="PREFIX"/>.</summary>
+    public static IReadOnlyList<string> Names { get; } =
+        ["ui_button_click", "ui_button_hover", "ui_button_daiko", "ui_tutorial_click_1", "ui_tutorial_click_2", "document_drag"];
+
     /// <summary>Registers the provider (again after an engine reset; a second registration replaces the first).</summary>
     public static void RegisterProviders()
     {
         EngineResources.RegisterProvider(PREFIX, path => Make(path[PREFIX.Length..]));
     }
 
-    private static AudioClip? Make(string name) => name switch
-    {
-        "ui_button_click" => Tick(name, 1850f, 0.055f, 0.42f, 0.18f),
-        "ui_button_hover" => Tick(name, 1250f, 0.05f, 0.3f, 0.12f),
-        "ui_button_daiko" => Drum(name),
-        "ui_tutorial_click_1" => Wood(name, 740f),
-        "ui_tutorial_click_2" => Wood(name, 988f),
-        "document_drag" => Slide(name),
-        _ => null,
-    };
+    /// <summary>A fresh clip for <paramref name="path"/> under <see cref="PREFIX"/>, or null (the resources cache what they load).</summary>
+    public static AudioClip? Get(string path) => path.StartsWith(PREFIX, StringComparison.Ordinal) ? Make(path[PREFIX.Length..]) : null;
 
-    /// <summary>A short sine ping with a fast pitch drop and a breath of filtered noise at its attack.</summary>
-    private static AudioClip Tick(string name, float freq, float length, float gain, float noise)
+    private static AudioClip? Make(string name)
     {
-        int n = (int)(length * RATE);
-        var rng = new Random(name.GetHashCode());
-        float lp = 0f;
-        var data = new float[n];
+        float[]? x = name switch
+        {
+            "ui_button_click" => Tick(1850f, 0.42f, 0x51),
+            "ui_button_hover" => Tick(1250f, 0.3f, 0x52),
+            "ui_button_daiko" => Daiko(),
+            "ui_tutorial_click_1" => Wood(740f, 0x53),
+            "ui_tutorial_click_2" => Wood(988f, 0x54),
+            "document_drag" => Slide(),
+            _ => null,
+        };
+        if (x == null) return null;
+        x = FinishShot(x, SoundLoudness.Target(SoundKind.Interface));
+        return AudioClip.Create(name, x.Length, 1, RATE, x);
+    }
+
+    /// <summary>A small plastic key: a short ping with a fast pitch drop, a breath of noise at its attack, and the key's body.</summary>
+    private static float[] Tick(float freq, float noise, int seed)
+    {
+        var x = new float[Samples(0.14f)];
+        var rnd = new Random(seed);
         double phase = 0;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < x.Length; i++)
         {
             float t = i / (float)RATE;
-            float env = MathF.Min(1f, t / 0.0015f) * MathF.Exp(-t * 70f);
-            float f = freq * (1f + 0.35f * MathF.Exp(-t * 180f));
-            phase += 2 * Math.PI * f / RATE;
-            lp += ((float)rng.NextDouble() * 2f - 1f - lp) * 0.35f;
-            data[i] = (MathF.Sin((float)phase) * env + lp * noise * MathF.Exp(-t * 400f)) * gain;
+            float env = MathF.Min(1f, t / 0.0015f) * MathF.Exp(-t * 48f);
+            phase += Math.Tau * freq * (1f + 0.35f * MathF.Exp(-t * 180f)) / RATE;
+            x[i] = MathF.Sin((float)phase) * env * 0.4f;
         }
-        return AudioClip.Create(name, n, 1, RATE, data);
+        Resonate(x, 0f, Strike(0.0008f, seed, 0.5f), Modes(rnd, 4, freq * 1.4f, freq * 3.6f, 0.01f, 0.004f), noise * 0.5f);
+        return x;
     }
 
-    /// <summary>A small muffled drum: a low body that sags in pitch, a soft skin tone and a puff of noise.</summary>
-    private static AudioClip Drum(string name)
+    // A small drum struck with a stick: the stick's click (a short noise burst), the skin's mid partials that carry
+    // on laptop and phone speakers, and the low body under them. The membrane's partials are not harmonic.
+    private static float[] Daiko()
     {
-        int n = (int)(0.32f * RATE);
-        var rng = new Random(7);
-        var data = new float[n];
-        double body = 0, skin = 0;
-        float lp = 0f;
-        for (int i = 0; i < n; i++)
+        var x = new float[Samples(0.45f)];
+        var rnd = new Random(7);
+        var stick = BandPass(Noise(Samples(0.008f), 8), 3200f, 0.8f);
+        for (int i = 0; i < stick.Length; i++) x[i] += stick[i] * Percussive(i / (float)RATE, 0.0003f, 0.0015f) * 3.2f;
+        double body = 0;
+        for (int i = 0; i < x.Length; i++)
         {
             float t = i / (float)RATE;
-            float attack = MathF.Min(1f, t / 0.003f);
-            body += 2 * Math.PI * (92f + 60f * MathF.Exp(-t * 30f)) / RATE;
-            skin += 2 * Math.PI * 231f / RATE;
-            lp += ((float)rng.NextDouble() * 2f - 1f - lp) * 0.08f;
-            data[i] = attack * (0.55f * MathF.Sin((float)body) * MathF.Exp(-t * 11f)
-                + 0.12f * MathF.Sin((float)skin) * MathF.Exp(-t * 26f)
-                + 0.25f * lp * MathF.Exp(-t * 45f)) * 0.55f;
+            // The skin tightens under the blow and relaxes: the low mode sags in pitch.
+            body += Math.Tau * (150f + 45f * MathF.Exp(-t * 40f)) / RATE;
+            x[i] += 0.5f * MathF.Sin((float)body) * MathF.Min(1f, t / 0.002f) * MathF.Exp(-t * 13f);
         }
-        return AudioClip.Create(name, n, 1, RATE, data);
+        // The membrane's higher circular and diametric modes (about 1.59, 2.14, 2.65, 3.6 times the fundamental) and one mid
+        // partial around 560 Hz that keeps the drum audible where a small speaker has no bass.
+        Mode[] skin = [new(239f, 0.07f, 0.5f), new(321f, 0.05f, 0.4f), new(398f, 0.04f, 0.3f), new(560f, 0.06f, 0.9f), new(870f, 0.025f, 0.35f)];
+        Resonate(x, 0f, Strike(0.002f, 9, 0.4f), skin, 0.8f);
+        Resonate(x, 0f, Strike(0.0015f, 10, 0.7f), Modes(rnd, 4, 1100f, 2600f, 0.012f, 0.005f), 0.08f);
+        return x;
     }
 
-    /// <summary>A wooden tap: two inharmonic partials that die fast, like a knuckle on a small block.</summary>
-    private static AudioClip Wood(string name, float freq)
+    /// <summary>A wooden tap: a knuckle on a small block, its few inharmonic modes dying fast.</summary>
+    private static float[] Wood(float freq, int seed)
     {
-        int n = (int)(0.12f * RATE);
-        var data = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)RATE;
-            float env = MathF.Min(1f, t / 0.001f);
-            float a = MathF.Sin(2f * MathF.PI * freq * t) * MathF.Exp(-t * 55f);
-            float b = MathF.Sin(2f * MathF.PI * freq * 2.76f * t) * MathF.Exp(-t * 120f);
-            data[i] = env * (0.7f * a + 0.3f * b) * 0.38f;
-        }
-        return AudioClip.Create(name, n, 1, RATE, data);
+        var x = new float[Samples(0.2f)];
+        Mode[] block = [new(freq, 0.032f, 1f), new(freq * 2.76f, 0.012f, 0.45f), new(freq * 5.4f, 0.005f, 0.2f)];
+        Resonate(x, 0f, Strike(0.0012f, seed, 0.4f), block, 1f);
+        return x;
     }
 
-    /// <summary>Card sliding on a table: soft brushed noise that swells and fades, with the paper's light flutter.</summary>
-    private static AudioClip Slide(string name)
+    // Card sliding on a table: the paper's fibres catching and letting go (fine, fast slips), the card's flutter
+    // shaping them; a small catch as it starts and a soft stop.
+    private static float[] Slide()
     {
         const float length = 0.36f;
-        var data = Synth.BandPass(Synth.Noise((int)(length * RATE), 41), 2600f, 0.7f);
-        for (int i = 0; i < data.Length; i++)
-        {
-            float t = i / (float)RATE;
-            float flutter = 0.75f + 0.25f * MathF.Sin(MathF.Tau * 31f * t);
-            data[i] *= Synth.Window(t, 0f, length) * flutter * 0.5f;
-        }
-        return AudioClip.Create(name, data.Length, 1, RATE, Synth.FinishShot(data, 0.3f));
+        var rnd = new Random(41);
+        var x = new float[Samples(length + 0.08f)];
+        var slips = SlipPulses(x.Length, t => t < 0.01f || t > length ? 0f : 700f + 900f * MathF.Sin(MathF.PI * t / length), t => Gate(t, 0.01f, 0.06f, length, 0.1f), 0.8f, 0.0003f, rnd);
+        BandPass(slips, 2600f, 0.7f);
+        for (int i = 0; i < x.Length; i++) x[i] = slips[i] * (0.75f + 0.25f * MathF.Sin(MathF.Tau * 31f * i / RATE));
+        var hush = BandPass(Noise(x.Length, 42), 2200f, 0.8f);
+        for (int i = 0; i < x.Length; i++) x[i] += hush[i] * Gate(i / (float)RATE, 0.01f, 0.08f, length, 0.12f) * 0.25f;
+        Resonate(x, length, Strike(0.002f, 43, 0.3f), Modes(rnd, 4, 300f, 1400f, 0.02f, 0.01f), 0.15f);
+        return x;
     }
 }

@@ -21,7 +21,8 @@ public sealed class SoundBankTests
         Assert.NotNull(clip);
         Assert.Equal(44100, clip.SampleRate);
         Assert.Equal(1, clip.Channels);
-        Assert.InRange(clip.Length, 0.04f, 8f);
+        // Loops run long enough not to be heard repeating (rain 12 s and more, music longer); one-shots stay short.
+        Assert.InRange(clip.Length, 0.04f, SoundBank.IsLoop(path) ? 30f : 8f);
         var x = clip.Data;
         double sum = 0, peak = 0;
         foreach (float v in x)
