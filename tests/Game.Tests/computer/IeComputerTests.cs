@@ -100,9 +100,9 @@ public sealed class IeComputerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, false, "false", "false")]
-    [InlineData(true, false, "true", "false")]
-    [InlineData(true, true, "true", "true")]
+    [InlineData(false, false, "False", "False")]
+    [InlineData(true, false, "True", "False")]
+    [InlineData(true, true, "True", "True")]
     public void CheckpointParametersReadTheRoomComputer(bool on, bool loggedIn, string savedOn, string savedLoggedIn)
     {
         var logic = new GameObject("Logic").AddComponent<RecordingLogic>();
