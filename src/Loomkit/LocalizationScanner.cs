@@ -59,7 +59,6 @@ public static class LocalizationScanner
         bool expectKey = true;
         bool inString = false;
         bool escaped = false;
-        int arrayDepth = 0;
 
         for (int i = 0; i < text.Length; i++)
         {
@@ -77,7 +76,6 @@ public static class LocalizationScanner
                     inString = false;
                     string s = buffer.ToString();
                     buffer.Clear();
-                    if (arrayDepth > 0) continue;
                     if (expectKey) pendingKey = s;
                     else if (stack.Count == 0 || pendingKey == null)
                         return Stop(root, fileName, i, "a text with no key or outside the root object");
@@ -92,19 +90,15 @@ public static class LocalizationScanner
                 case '"':
                     inString = true;
                     break;
-                case '[':
-                    arrayDepth++;
-                    break;
-                case ']':
-                    if (arrayDepth > 0) arrayDepth--;
-                    break;
-                case ',' when arrayDepth == 0:
+                // Brackets are not read: in an array the first text is the array key's value, and each later one
+                // only becomes the key waiting for a value.
+                case ',':
                     expectKey = true;
                     break;
-                case ':' when arrayDepth == 0:
+                case ':':
                     expectKey = false;
                     break;
-                case '{' when arrayDepth == 0:
+                case '{':
                     if (root == null)
                     {
                         root = new Node();
@@ -122,7 +116,7 @@ public static class LocalizationScanner
                     }
                     expectKey = true;
                     break;
-                case '}' when arrayDepth == 0:
+                case '}':
                     if (stack.Count > 0) stack.RemoveAt(stack.Count - 1);
                     break;
             }

@@ -42,7 +42,9 @@ public sealed class LocalizationTests : IDisposable
     [InlineData("""  "N": 5, "T": true, "Z": null, "K": "k"  """, "N", null)]
     [InlineData("""  "T": false, "Z": null  """, "Z", null)]
     [InlineData("""  "Arr": ["a", "b", { "c": "d" }], "After": "v"  """, "After", "v")]
-    [InlineData("""  "Arr": ["a", "b", { "c": "d" }], "After": "v"  """, "Arr", null)]
+    // An array gives its key its first text; a later text only waits as a key, so an object after it is kept under it.
+    [InlineData("""  "Arr": ["a", "b", { "c": "d" }], "After": "v"  """, "Arr", "a")]
+    [InlineData("""  "Arr": ["a", "b", { "c": "d" }], "After": "v"  """, "b.c", "d")]
     [InlineData("""  "Arr": ["a", "b", { "c": "d" }], "After": "v"  """, "c", null)]
     [InlineData("""  "Arr": ["a", "b"], "After": "v"  """, "b", null)]
     [InlineData("""  "E": "first line\nsecond line"  """, "E", "first line\nsecond line")]
