@@ -73,7 +73,7 @@ public partial class InputMapper
         actPauseDown = Button(pause, "pauseDown", "<Keyboard>/s", "<Keyboard>/downArrow", "<Gamepad>/dpad/down", "<Gamepad>/leftStick/down");
         actPauseLeft = Button(pause, "pauseLeft", "<Keyboard>/a", "<Keyboard>/leftArrow", "<Gamepad>/dpad/left", "<Gamepad>/leftStick/left");
         actPauseRight = Button(pause, "pauseRight", "<Keyboard>/d", "<Keyboard>/rightArrow", "<Gamepad>/dpad/right", "<Gamepad>/leftStick/right");
-        actPauseUnpause = Button(pause, "pauseUnpause", "<Gamepad>/start");
+        actPauseUnpause = Button(pause, "pauseUnpause", "<Keyboard>/escape", "<Gamepad>/start");
         actPauseTabLeft = Button(pause, "pauseTabLeft", "<Keyboard>/q", "<Gamepad>/leftShoulder");
         actPauseTabRight = Button(pause, "pauseTabRight", "<Keyboard>/e", "<Gamepad>/rightShoulder");
         actPauseTertiary = Button(pause, "pauseTertiary", "<Keyboard>/z", "<Gamepad>/buttonWest");

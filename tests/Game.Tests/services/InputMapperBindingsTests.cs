@@ -45,7 +45,7 @@ public sealed class InputMapperBindingsTests : IDisposable
         { "Pause", "pauseDown", "Button", "<Keyboard>/s; <Keyboard>/downArrow; <Gamepad>/dpad/down; <Gamepad>/leftStick/down" },
         { "Pause", "pauseLeft", "Button", "<Keyboard>/a; <Keyboard>/leftArrow; <Gamepad>/dpad/left; <Gamepad>/leftStick/left" },
         { "Pause", "pauseRight", "Button", "<Keyboard>/d; <Keyboard>/rightArrow; <Gamepad>/dpad/right; <Gamepad>/leftStick/right" },
-        { "Pause", "pauseUnpause", "Button", "<Gamepad>/start" },
+        { "Pause", "pauseUnpause", "Button", "<Keyboard>/escape; <Gamepad>/start" },
         { "Pause", "pauseTabLeft", "Button", "<Keyboard>/q; <Gamepad>/leftShoulder" },
         { "Pause", "pauseTabRight", "Button", "<Keyboard>/e; <Gamepad>/rightShoulder" },
         { "Pause", "pauseTertiary", "Button", "<Keyboard>/z; <Gamepad>/buttonWest" },
