@@ -1,3 +1,5 @@
+using Roomlight.Game.Records;
+
 namespace Roomlight.Game.Menus;
 
 /// <summary>
@@ -16,7 +18,7 @@ public class InterludeController
     public static string? MUSIC_LOOP;
     public static string? VIDEO_OUTRO;
     /// <summary>The conversation session played during the interlude, or null.</summary>
-    public static string? CONV;
+    public static GameConvSession? CONV;
     public static int OUTRO_N_LINES;
     public static string? OUTRO_LINES_LOC_ID;
     public static string? SCENE_LEVEL_LEFT;

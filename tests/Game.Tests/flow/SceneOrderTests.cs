@@ -1,12 +1,13 @@
 using Roomlight.Engine.Scenes;
+
+using Roomlight.Tests.Services;
+using Roomlight.Tests.Framework;
 using Roomlight.Game.Flow;
+using Roomlight.Game.Hud;
 using Roomlight.Game.Menus;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;
-
-using Roomlight.Tests.Services;
-using Roomlight.Tests.Framework;
 
 namespace Roomlight.Tests.Flow;
 
@@ -109,7 +110,9 @@ public sealed class SceneOrderTests : IDisposable
         new GameSceneOrder().PrepareInterludeTravel();
         Assert.Equal(0.5f, InterludeController.INTRO_TO_LOOP_DELAY_S);
         Assert.True(InterludeController.VIDEO_LOOP_MUTE);
-        Assert.Equal("interlude2_conv", InterludeController.CONV);
+        // The interlude's session when the game ships its file; none (with a log line) where it does not.
+        bool shipped = Roomlight.Engine.Resources.Resources.Load<Roomlight.Engine.Resources.TextAsset>(GdConv.ResourcePathOf(GdConv.Interlude2ConvId)!) != null;
+        Assert.Equal(shipped ? GdConv.Interlude2ConvId : null, InterludeController.CONV?.Id);
         Assert.Equal(2, InterludeController.OUTRO_N_LINES);
         new GameSceneOrder().PrepareInterludePlace();
         Assert.Null(InterludeController.VIDEO_LOOP);

@@ -1,11 +1,10 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Host;
+using Roomlight.Tests.Services;
+using Loomkit;
 using Roomlight.Game.Hud;
 using Roomlight.Game.Records;
-using Roomlight.Game.Services;
-using Roomlight.Tests.Services;
 
 namespace Roomlight.Tests.Hud;
 
