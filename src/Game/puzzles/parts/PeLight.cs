@@ -12,6 +12,7 @@ namespace Roomlight.Game.Puzzles;
 public class PeLight : APuzzleElement
 {
     public List<Light> lights = new();
+    private Color shownColor = new(0f, 0f, 0f, 0f);
     public Renderer? LedCubeRenderer;
 
     public Color ColorOn { get; set; } = new(1f, 1f, 1f, 1f);
@@ -36,11 +37,13 @@ public class PeLight : APuzzleElement
 
     public virtual void UpdateOnState(bool animate) => LightColor = On ? ColorOn : ColorOff;
 
+    /// <summary>The colour shown: the first lamp's, else the LED body's; transparent black with neither.</summary>
     public Color LightColor
     {
-        get => lights.Count > 0 ? lights[0].Color : new Color(0f, 0f, 0f, 0f);
+        get => lights.Count > 0 ? lights[0].Color : LedCubeRenderer != null ? shownColor : new Color(0f, 0f, 0f, 0f);
         set
         {
+            shownColor = value;
             foreach (var l in lights) l.Color = value;
             var mat = LedCubeRenderer?.Material;
             if (mat == null) return;

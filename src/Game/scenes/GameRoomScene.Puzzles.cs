@@ -1,0 +1,109 @@
+using System.Numerics;
+using Roomlight.Engine;
+using Roomlight.Engine.Audio;
+using Roomlight.Engine.Physics;
+using Roomlight.Engine.Rendering;
+using Roomlight.Game.Art;
+using Roomlight.Game.Puzzles;
+using Roomlight.Game.Room;
+
+namespace Roomlight.Game.Scenes;
+
+// The room's puzzles: the light box on the desk and the stop cock on the bathroom wall.
+public static partial class GameRoomScene
+{
+    static partial void WirePuzzleElements(GameRoomBuildContext context)
+    {
+        PuzzleSounds.Install();
+        PuzzleTemplates.Install();
+        WireLightBox(context);
+    }
+
+    /// <summary>The light box with its door, lamps, switches, button, LED rows and counter, and its two cameras.</summary>
+    public static IeLightBox WireLightBox(GameRoomBuildContext context, string path = "LightBox")
+    {
+        var place = context.ElementObject(path);
+        var model = LightBoxArt.Build(place.Transform);
+        var centre = place.Transform.Position + new Vector3(0f, LightBoxArt.HEIGHT * 0.5f, 0f);
+        var forward = place.Transform.Rotation;
+        Vector3 Ahead(Vector3 local) => place.Transform.Position + Vector3.Transform(local, forward);
+        var box = context.AddElement<IeLightBox>(path, "LightBoxModel",
+            LookPose(Ahead(new Vector3(0f, LightBoxArt.HEIGHT * 0.5f + 0.16f, 0.78f)), centre, 42f), 0.01f);
+        var go = box.GameObject;
+        var fx = GameRoomBuildContext.AddSource(go);
+        box.DoorT = model.Transform.Find("DoorPivot/Door");
+        box.BoxT = model.Transform.Find("Body");
+        box.topUnlockedLight = model.Transform.Find("LampTop/Light")?.GameObject.GetComponent<Light>();
+        box.bottomUnlockedLight = model.Transform.Find("LampBottom/Light")?.GameObject.GetComponent<Light>();
+        foreach (var lamp in new[] { "LampTop", "LampBottom" })
+        {
+            var bulb = model.Transform.Find(lamp + "/Bulb")?.GameObject.GetComponent<MeshRenderer>();
+            if (bulb == null) continue;
+            var follow = model.Transform.Find(lamp + "/Light")!.GameObject.AddComponent<BulbFollowsLight>();
+            follow.Bulb = bulb;
+            bulb.GameObject.Tag = AFocusableRoomElement.IGNORE_MAIN_MODEL_MATERIAL_TAG;
+        }
+        box.SwitchesUnlockedLight = model.Transform.Find("PanelLight")?.GameObject.GetComponent<Light>();
+        box.PuzzleVC = GameRoomBuildContext.AddCamera(go.Transform, "PuzzleVC",
+            LookPose(Ahead(new Vector3(0f, LightBoxArt.HEIGHT * 0.5f + 0.02f, 0.42f)), Ahead(new Vector3(0f, LightBoxArt.HEIGHT * 0.5f, LightBoxArt.PANEL_Z)), 40f));
+        // The panel's lamp only matters while the door is open.
+        box.PerformanceIEs.Add(model.Transform.Find("Switches")!.GameObject);
+        box.PuzzleLedsParentT = model.Transform.Find("LedRow");
+        box.ledsRowsInitialOffset = 0f;
+        box.PuzzleSuccessParentT = model.Transform.Find("SuccessRow");
+        box.ledsSuccessOffset = 0.012f;
+        var switches = model.Transform.Find("Switches")!;
+        for (int i = 0; i < LightBoxArt.SWITCHES; i++)
+        {
+            var sw = switches.Find("Switch" + i)!;
+            box.PuzzleSwitches.Add(AddPart<PeLightBoxSwitch>(sw.GameObject, sw.Find("Lever")!, new Vector3(0.03f, 0.018f, 0.04f), new Vector3(0, 0, 0.015f), fx));
+        }
+        var button = model.Transform.Find("EnterButton")!;
+        var enter = AddPart<PeLightBoxPushButton>(button.GameObject, button.Find("Cap")!, new Vector3(0.045f, 0.045f, 0.03f), new Vector3(0, 0, 0.012f), fx);
+        enter.buttonPushT = button.Find("Cap");
+        box.PuzzleEnterValueBtn = enter;
+        var quad = model.Transform.Find("Counter/Quad")!.GameObject;
+        box.PuzzleCounterTxt = PuzzleTemplates.ScreenText(quad, 256, 112, 84f, new Color(0.45f, 1f, 0.45f, 1f), IeLightBox.CounterText(0));
+        return box;
+    }
+
+    /// <summary>A puzzle part on <paramref name="go"/>, its model <paramref name="model"/>, with a box collider of its own linked to it.</summary>
+    private static T AddPart<T>(GameObject go, Transform model, Vector3 size, Vector3 centre, AudioSource? fx) where T : APuzzleElement, new()
+    {
+        var collider = go.AddComponent<BoxCollider>();
+        collider.Size = size;
+        collider.Center = centre;
+        var link = go.AddComponent<PeCollider>();
+        var part = go.AddComponent<T>();
+        part.MainModelTransform = model;
+        part.puzzleCollider = link;
+        switch (part)
+        {
+            case APeButton b: b.fxSource = fx; break;
+            case APeSwitch s: s.fxSource = fx; break;
+            case APeRotatable r: r.fxSource = fx; break;
+            case APeHoldButton h: h.fxSource = fx; break;
+        }
+        return part;
+    }
+
+    /// <summary>A lamp's bulb glows exactly while its light object is active.</summary>
+    private sealed class BulbFollowsLight : Behaviour
+    {
+        private const float GLOW = 2.4f;
+        public MeshRenderer? Bulb;
+
+        protected override void OnEnable() => Set(true);
+
+        protected override void OnDisable() => Set(false);
+
+        private void Set(bool on)
+        {
+            var mat = Bulb?.Material;
+            if (mat == null) return;
+            var c = GetComponent<Light>()?.Color ?? new Color(1f, 0.55f, 0.12f);
+            mat.EnableKeyword(Material.EmissionKeyword);
+            mat.EmissionColor = on ? new Color(c.r * GLOW, c.g * GLOW, c.b * GLOW, 1f) : new Color(0.02f, 0.01f, 0f, 1f);
+        }
+    }
+}
