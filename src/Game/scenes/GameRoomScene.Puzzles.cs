@@ -17,6 +17,57 @@ public static partial class GameRoomScene
         PuzzleSounds.Install();
         PuzzleTemplates.Install();
         WireLightBox(context);
+        WireStopCock(context);
+    }
+
+    /// <summary>The stop cock with its valves, cover plate, bolt and lamps, and its prism board with covers, corners and cameras.</summary>
+    public static IeStopCock WireStopCock(GameRoomBuildContext context, string path = "StopCock")
+    {
+        var place = context.ElementObject(path);
+        var model = StopCockArt.Build(place.Transform);
+        var t = model.Transform;
+        Vector3 World(Vector3 local) => place.Transform.TransformPoint(local);
+        var centre = World(new Vector3(0f, 0f, StopCockArt.DEPTH));
+        var cock = context.AddElement<IeStopCock>(path, "StopCockModel",
+            LookPose(World(new Vector3(0f, 0.22f, 0.95f)), centre, 44f), 0.01f);
+        var go = cock.GameObject;
+        var fx = GameRoomBuildContext.AddSource(go);
+        var board = StopCockArt.BoardCentre;
+        cock.PuzzleVC = GameRoomBuildContext.AddCamera(go.Transform, "PuzzleVC",
+            LookPose(World(board + new Vector3(0f, 0.02f, 0.5f)), World(board), 40f));
+        cock.PuzzleDoorLockT = t.Find("LockBolt");
+        cock.LightLockedGo = t.Find("LightLocked")?.GameObject;
+        cock.LightUnlockedGo = t.Find("LightUnlocked")?.GameObject;
+        cock.PuzzleTopValve = Valve(t.Find("TopValve")!, fx);
+        cock.PuzzleBottomValve = Valve(t.Find("BottomValve")!, fx);
+        var doorT = t.Find("DoorPivot/Door")!;
+        var plate = doorT.Find("Plate")!.GameObject.GetComponent<MeshRenderer>()!;
+        var bounds = plate.Mesh is { } mesh ? mesh.Bounds : default;
+        var door = AddPart<PeStopCockDoor>(doorT.GameObject, doorT, bounds.Size + new Vector3(0f, 0f, 0.01f), bounds.Center, fx);
+        door.FxSource = fx;
+        cock.PuzzleDoor = door;
+        cock.PuzzlePrismGridDoorT = t.Find("GridCover");
+        cock.PuzzlePrismInventoryDoorT = t.Find("ShelfCover");
+        cock.PuzzlePrismGridBottomLeftT = t.Find("GridBL");
+        cock.PuzzlePrismGridBottomRightT = t.Find("GridBR");
+        cock.PuzzlePrismGridTopLeftT = t.Find("GridTL");
+        cock.PuzzlePrismInventoryBottomLeftT = t.Find("ShelfBL");
+        cock.PuzzlePrismInventoryBottomRightT = t.Find("ShelfBR");
+        cock.PuzzlePrismInventoryTopLeftT = t.Find("ShelfTL");
+        cock.PuzzlePrismRaysParentT = t.Find("Rays");
+        var info = t.Find("InfoButton")!;
+        var infoBtn = AddPart<PePrismInfoBtn>(info.GameObject, info.Find("Cap")!, new Vector3(0.034f, 0.034f, 0.02f), Vector3.Zero, fx);
+        infoBtn.FxSource = fx;
+        cock.PuzzlePrismInfoBtn = infoBtn;
+        return cock;
+    }
+
+    private static PeStopCockValve Valve(Transform valve, AudioSource fx)
+    {
+        var part = AddPart<PeStopCockValve>(valve.GameObject, valve.Find("Handle")!, new Vector3(0.13f, 0.13f, 0.08f), new Vector3(0f, 0f, 0.04f), fx);
+        part.OnRot = new Vector3(0f, 0f, 90f);
+        part.OffRot = Vector3.Zero;
+        return part;
     }
 
     /// <summary>The light box with its door, lamps, switches, button, LED rows and counter, and its two cameras.</summary>

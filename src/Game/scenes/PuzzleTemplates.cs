@@ -19,6 +19,7 @@ public static class PuzzleTemplates
     {
         Templates.Register(GameGlobals.PUZZLE_ELEMENT_LED_TEMPLATE, () => Led(LightBoxArt.Led("PuzzleLed")));
         Templates.Register(GameGlobals.PUZZLE_ELEMENT_RECT_LED_TEMPLATE, () => Led(LightBoxArt.RectLed("PuzzleRectLed")));
+        PrismTemplates.Install();
     }
 
     private static GameObject Led(GameObject root)

@@ -1,0 +1,32 @@
+using Roomlight.Engine;
+using Roomlight.Game.Room;
+
+namespace Roomlight.Game.Puzzles;
+
+/// <summary>The prism close-up behind the stop cock's door; leaving it always closes the door.</summary>
+public class IsStopCockPuzzle : AIsPuzzlePrism<IeStopCock>
+{
+    public const float BACK_KEYS_AVOID_S = 1f;
+
+    public IsStopCockPuzzle(IeStopCock element, GameObject? vcGo, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter) { }
+
+    protected override void PuzzleOnEnter()
+    {
+        base.PuzzleOnEnter();
+        if (InteractiveElement?.PuzzleDoor != null) InteractiveElement.PuzzleDoor.IsFocusable = false;
+    }
+
+    protected override void PuzzleOnExit()
+    {
+        base.PuzzleOnExit();
+        if (InteractiveElement?.PuzzleDoor != null) InteractiveElement.PuzzleDoor.IsFocusable = true;
+    }
+
+    protected override void OnBackPressed()
+    {
+        InteractiveElement?.PuzzleDoor?.Close(true);
+        base.OnBackPressed();
+        // Longer than the door's close, so it cannot be reopened while it shuts.
+        AvoidKeys(BACK_KEYS_AVOID_S);
+    }
+}
