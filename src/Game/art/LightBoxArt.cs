@@ -30,7 +30,7 @@ public static class LightBoxArt
     private static Material Lever => lever ??= RoomMaterials.Lit("LightBoxLever", new Color(0.85f, 0.84f, 0.8f), null, 1f, 0.5f);
     private static Material Cap => cap ??= RoomMaterials.Lit("LightBoxCap", new Color(0.7f, 0.1f, 0.08f), null, 1f, 0.55f);
     private static Material Bulb => bulb ??= RoomMaterials.Emissive("LightBoxBulb", new Color(0.35f, 0.22f, 0.05f), new Color(0f, 0f, 0f));
-    private static Material LedBody => ledBody ??= RoomMaterials.Emissive("PuzzleLed", new Color(0.08f, 0.08f, 0.08f), new Color(0f, 0f, 0f), null, 0.8f);
+    private static Material LedBody => ledBody ??= RoomMaterials.Emissive("PuzzleLed", new Color(0.08f, 0.08f, 0.08f), new Color(0f, 0f, 0f), null, 0.15f);
     public static Material Screen => screen ??= RoomMaterials.Emissive("LightBoxScreen", new Color(0.02f, 0.03f, 0.02f), new Color(0.01f, 0.02f, 0.01f));
 
     public static GameObject Build(Transform? parent)

@@ -12,9 +12,9 @@ namespace Roomlight.Game.Art;
 /// </summary>
 public static class PrismArt
 {
-    public const float CELL = 0.046f;
-    public const float TILE_DEPTH = 0.008f;
-    public const float PIECE = 0.036f;
+    public const float CELL = 0.036f;
+    public const float TILE_DEPTH = 0.006f;
+    public const float PIECE = 0.028f;
 
     private static Material? tile, block, housing, glass, plate, arrow, bolt, cup, dark;
 

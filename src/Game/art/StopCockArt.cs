@@ -15,11 +15,11 @@ namespace Roomlight.Game.Art;
 /// </summary>
 public static class StopCockArt
 {
-    public const float WIDTH = 0.62f, HEIGHT = 0.62f, DEPTH = 0.12f;
-    public const float BOARD_Z = 0.04f;
-    public const float GRID = 0.322f;
-    public const float GRID_LEFT = -0.066f, GRID_BOTTOM = -0.05f;
-    public const float SHELF_BOTTOM = -0.13f, SHELF_HEIGHT = 0.055f;
+    public const float WIDTH = 0.34f, HEIGHT = 0.5f, DEPTH = 0.11f;
+    public const float BOARD_Z = 0.035f;
+    public const float GRID = 0.252f;
+    public const float GRID_LEFT = -GRID * 0.5f, GRID_BOTTOM = -0.135f;
+    public const float SHELF_BOTTOM = -0.2f, SHELF_HEIGHT = 0.045f;
     public static Vector3 BoardCentre => new(GRID_LEFT + GRID * 0.5f, (GRID_BOTTOM + GRID + SHELF_BOTTOM) * 0.5f, BOARD_Z);
 
     private static Material? steel, inner, pipe, handle, plate, lampRed, lampGreen, info;
@@ -38,7 +38,8 @@ public static class StopCockArt
         var root = MeshKit.Node("StopCockModel", parent, Vector3.Zero);
         float hw = WIDTH * 0.5f, hh = HEIGHT * 0.5f;
         const float wall = 0.012f;
-        float openLeft = -0.1f, openRight = hw - 0.02f, openBottom = -hh + 0.02f, openTop = hh - 0.02f;
+        // The board's opening takes the lower part; the valves sit above it.
+        float openLeft = -hw + 0.02f, openRight = hw - 0.02f, openBottom = -hh + 0.015f, openTop = GRID_BOTTOM + GRID + 0.02f;
         var body = new List<CombineInstance>
         {
             MeshKit.Part(MeshKit.Box(new Vector3(WIDTH, HEIGHT, wall), Color.White), new Vector3(0, 0, wall * 0.5f)),
@@ -46,7 +47,7 @@ public static class StopCockArt
             MeshKit.Part(MeshKit.Box(new Vector3(wall, HEIGHT, DEPTH), Color.White), new Vector3(hw - wall * 0.5f, 0, DEPTH * 0.5f)),
             MeshKit.Part(MeshKit.Box(new Vector3(WIDTH, wall, DEPTH), Color.White), new Vector3(0, -hh + wall * 0.5f, DEPTH * 0.5f)),
             MeshKit.Part(MeshKit.Box(new Vector3(WIDTH, wall, DEPTH), Color.White), new Vector3(0, hh - wall * 0.5f, DEPTH * 0.5f)),
-            // The front: the valve panel on the left and the frame round the board's opening.
+            // The front: the valve panel above and the frame round the board's opening.
             MeshKit.Part(MeshKit.Box(new Vector3(openLeft + hw, HEIGHT, wall), Color.White), new Vector3((-hw + openLeft) * 0.5f, 0, DEPTH - wall * 0.5f)),
             MeshKit.Part(MeshKit.Box(new Vector3(hw - openRight, HEIGHT, wall), Color.White), new Vector3((openRight + hw) * 0.5f, 0, DEPTH - wall * 0.5f)),
             MeshKit.Part(MeshKit.Box(new Vector3(openRight - openLeft, hh - openTop, wall), Color.White), new Vector3((openLeft + openRight) * 0.5f, (openTop + hh) * 0.5f, DEPTH - wall * 0.5f)),
@@ -55,16 +56,16 @@ public static class StopCockArt
         MeshKit.Prop("Body", root.Transform, MeshKit.Combine("StopCockBody", body), Steel, Vector3.Zero);
         MeshKit.Prop("Board", root.Transform, MeshKit.Box(new Vector3(openRight - openLeft, openTop - openBottom, 0.006f), Color.White), Inner,
             new Vector3((openLeft + openRight) * 0.5f, (openTop + openBottom) * 0.5f, BOARD_Z - 0.003f));
-        // The feed pipe from the floor into the box and out to the bathroom.
+        // The feed pipes from the floor into the box and out to the bathroom.
         MeshKit.Prop("Pipes", root.Transform, MeshKit.Combine("StopCockPipes",
-            MeshKit.Part(MeshKit.Cylinder(0.018f, 0.45f, Color.White, 14), new Vector3(-0.2f, -hh - 0.225f, 0.05f)),
-            MeshKit.Part(MeshKit.Cylinder(0.018f, 0.3f, Color.White, 14), new Vector3(-0.2f, hh + 0.15f, 0.05f))), Pipe, Vector3.Zero);
+            MeshKit.Part(MeshKit.Cylinder(0.016f, 0.3f, Color.White, 14), new Vector3(-0.1f, hh + 0.15f, 0.045f)),
+            MeshKit.Part(MeshKit.Cylinder(0.016f, 0.3f, Color.White, 14), new Vector3(0.1f, hh + 0.15f, 0.045f))), Pipe, Vector3.Zero);
 
-        Valve(root.Transform, "TopValve", new Vector3(-0.2f, 0.12f, DEPTH));
-        Valve(root.Transform, "BottomValve", new Vector3(-0.2f, -0.12f, DEPTH));
+        Valve(root.Transform, "TopValve", new Vector3(-0.085f, hh - 0.06f, DEPTH));
+        Valve(root.Transform, "BottomValve", new Vector3(0.085f, hh - 0.06f, DEPTH));
 
-        Lamp(root.Transform, "LightLocked", new Vector3(-0.26f, hh - 0.05f, DEPTH + 0.006f), LampRed, new Color(1f, 0.15f, 0.1f));
-        Lamp(root.Transform, "LightUnlocked", new Vector3(-0.14f, hh - 0.05f, DEPTH + 0.006f), LampGreen, new Color(0.2f, 1f, 0.35f));
+        Lamp(root.Transform, "LightLocked", new Vector3(-0.012f, hh - 0.035f, DEPTH + 0.006f), LampRed, new Color(1f, 0.15f, 0.1f));
+        Lamp(root.Transform, "LightUnlocked", new Vector3(0.012f, hh - 0.085f, DEPTH + 0.006f), LampGreen, new Color(0.2f, 1f, 0.35f));
 
         // The cover plate swings away in the front plane about the pin at its top right.
         var pivot = MeshKit.Node("DoorPivot", root.Transform, new Vector3(openRight + 0.005f, openTop + 0.005f, DEPTH + 0.008f));
@@ -75,7 +76,7 @@ public static class StopCockArt
             MeshKit.Part(MeshKit.Cylinder(0.012f, 0.012f, new Color(0.4f, 0.4f, 0.4f), 12), Vector3.Zero, new Vector3(90, 0, 0)),
             MeshKit.Part(MeshKit.Box(new Vector3(0.16f, 0.05f, 0.003f), new Color(0.2f, 0.35f, 0.7f)), new Vector3(-dw * 0.5f + 0.01f, -dh * 0.35f, 0.005f))),
             Plate, Vector3.Zero);
-        var bolt = MeshKit.Node("LockBolt", root.Transform, new Vector3(openLeft - 0.025f, 0f, DEPTH + 0.006f));
+        var bolt = MeshKit.Node("LockBolt", root.Transform, new Vector3(openLeft + 0.03f, openTop + 0.012f, DEPTH + 0.006f));
         MeshKit.Prop("BoltModel", bolt.Transform, MeshKit.Combine("StopCockBolt",
             MeshKit.Part(MeshKit.Cylinder(0.014f, 0.01f, Color.White, 14), Vector3.Zero, new Vector3(0, 0, 90)),
             MeshKit.Part(MeshKit.Box(new Vector3(0.008f, 0.05f, 0.01f), Color.White), new Vector3(0, 0, 0.025f))), Pipe, Vector3.Zero);
@@ -92,7 +93,7 @@ public static class StopCockArt
         Cover(root.Transform, "ShelfCover", GRID_LEFT - 0.006f, SHELF_BOTTOM + SHELF_HEIGHT + 0.004f, GRID + 0.012f, SHELF_HEIGHT + 0.01f);
         MeshKit.Node("Rays", root.Transform, Vector3.Zero);
 
-        var infoGo = MeshKit.Node("InfoButton", root.Transform, new Vector3(GRID_LEFT + GRID - 0.012f, SHELF_BOTTOM - 0.06f, BOARD_Z + 0.004f));
+        var infoGo = MeshKit.Node("InfoButton", root.Transform, new Vector3(openRight - 0.02f, SHELF_BOTTOM + 0.02f, BOARD_Z + 0.004f));
         MeshKit.Prop("Cap", infoGo.Transform, MeshKit.Combine("StopCockInfo",
             MeshKit.Part(MeshKit.Cylinder(0.014f, 0.008f, Color.White, 18), Vector3.Zero, new Vector3(90, 0, 0)),
             MeshKit.Part(MeshKit.Box(new Vector3(0.003f, 0.011f, 0.002f), new Color(0.1f, 0.1f, 0.1f)), new Vector3(0, -0.002f, 0.005f)),
@@ -112,11 +113,11 @@ public static class StopCockArt
     {
         var go = MeshKit.Node(name, parent, at);
         MeshKit.Prop("Stub", go.Transform, MeshKit.Combine("StopCockStub",
-            MeshKit.Part(MeshKit.Cylinder(0.02f, 0.05f, Color.White, 16), new Vector3(0, 0, 0.025f), new Vector3(90, 0, 0)),
-            MeshKit.Part(MeshKit.Cylinder(0.028f, 0.012f, Color.White, 6), new Vector3(0, 0, 0.006f), new Vector3(90, 0, 0))), Pipe, Vector3.Zero);
-        var handleGo = MeshKit.Node("Handle", go.Transform, new Vector3(0, 0, 0.055f));
+            MeshKit.Part(MeshKit.Cylinder(0.016f, 0.04f, Color.White, 16), new Vector3(0, 0, 0.02f), new Vector3(90, 0, 0)),
+            MeshKit.Part(MeshKit.Cylinder(0.022f, 0.01f, Color.White, 6), new Vector3(0, 0, 0.005f), new Vector3(90, 0, 0))), Pipe, Vector3.Zero);
+        var handleGo = MeshKit.Node("Handle", go.Transform, new Vector3(0, 0, 0.045f));
         MeshKit.Prop("HandleModel", handleGo.Transform, MeshKit.Combine("StopCockHandle",
-            MeshKit.Part(MeshKit.Rounded(new Vector3(0.12f, 0.022f, 0.014f), 0.006f, Color.White), Vector3.Zero),
+            MeshKit.Part(MeshKit.Rounded(new Vector3(0.1f, 0.02f, 0.012f), 0.006f, Color.White), Vector3.Zero),
             MeshKit.Part(MeshKit.Cylinder(0.01f, 0.02f, new Color(0.8f, 0.8f, 0.8f), 10), new Vector3(0, 0, 0.005f), new Vector3(90, 0, 0))), Handle, Vector3.Zero);
     }
 

@@ -20,21 +20,26 @@ public static partial class GameRoomScene
         WireStopCock(context);
     }
 
+    /// <summary>Where the stop cock hangs from its place by the floor: higher up the same wall, clear of the toilet.</summary>
+    public static readonly Vector3 STOP_COCK_ON_TILES = new(0.2f, 0.9f, -0.06f);
+
     /// <summary>The stop cock with its valves, cover plate, bolt and lamps, and its prism board with covers, corners and cameras.</summary>
     public static IeStopCock WireStopCock(GameRoomBuildContext context, string path = "StopCock")
     {
         var place = context.ElementObject(path);
         var model = StopCockArt.Build(place.Transform);
+        // Up on the tiles between the basin and the partition, where it can be seen and reached from the chair.
+        model.Transform.LocalPosition = STOP_COCK_ON_TILES;
         var t = model.Transform;
-        Vector3 World(Vector3 local) => place.Transform.TransformPoint(local);
+        Vector3 World(Vector3 local) => t.TransformPoint(local);
         var centre = World(new Vector3(0f, 0f, StopCockArt.DEPTH));
         var cock = context.AddElement<IeStopCock>(path, "StopCockModel",
-            LookPose(World(new Vector3(0f, 0.22f, 0.95f)), centre, 44f), 0.01f);
+            LookPose(World(new Vector3(0f, 0.12f, 0.75f)), centre, 44f), 0.01f);
         var go = cock.GameObject;
         var fx = GameRoomBuildContext.AddSource(go);
         var board = StopCockArt.BoardCentre;
         cock.PuzzleVC = GameRoomBuildContext.AddCamera(go.Transform, "PuzzleVC",
-            LookPose(World(board + new Vector3(0f, 0.02f, 0.5f)), World(board), 40f));
+            LookPose(World(board + new Vector3(0f, -0.01f, 0.56f)), World(board + new Vector3(0f, -0.015f, 0f)), 40f));
         cock.PuzzleDoorLockT = t.Find("LockBolt");
         cock.LightLockedGo = t.Find("LightLocked")?.GameObject;
         cock.LightUnlockedGo = t.Find("LightUnlocked")?.GameObject;
@@ -70,14 +75,19 @@ public static partial class GameRoomScene
         return part;
     }
 
+    /// <summary>Where the light box hangs from its place on the desk: on the wall behind, to the right of the desk.</summary>
+    public static readonly Vector3 LIGHT_BOX_ON_WALL = new(0.48f, 0.42f, -0.34f);
+
     /// <summary>The light box with its door, lamps, switches, button, LED rows and counter, and its two cameras.</summary>
     public static IeLightBox WireLightBox(GameRoomBuildContext context, string path = "LightBox")
     {
         var place = context.ElementObject(path);
         var model = LightBoxArt.Build(place.Transform);
-        var centre = place.Transform.Position + new Vector3(0f, LightBoxArt.HEIGHT * 0.5f, 0f);
-        var forward = place.Transform.Rotation;
-        Vector3 Ahead(Vector3 local) => place.Transform.Position + Vector3.Transform(local, forward);
+        // A fuse box hangs on the wall: beside the desk, above the computer's reach, in sight of the window seat.
+        model.Transform.LocalPosition = LIGHT_BOX_ON_WALL;
+        var centre = model.Transform.Position + new Vector3(0f, LightBoxArt.HEIGHT * 0.5f, 0f);
+        var forward = model.Transform.Rotation;
+        Vector3 Ahead(Vector3 local) => model.Transform.Position + Vector3.Transform(local, forward);
         var box = context.AddElement<IeLightBox>(path, "LightBoxModel",
             LookPose(Ahead(new Vector3(0f, LightBoxArt.HEIGHT * 0.5f + 0.16f, 0.78f)), centre, 42f), 0.01f);
         var go = box.GameObject;

@@ -8,7 +8,7 @@ namespace Roomlight.Game.Puzzles;
 /// <summary>The drawn line of one model ray, glowing in the ray's colour (the palette's green for green).</summary>
 public class PePrismRay : APuzzleElement
 {
-    public const float WIDTH = 0.011f;
+    public const float WIDTH = 0.0045f;
 
     public LineRenderer? LineRenderer;
     public Material? MaterialRed, MaterialGreen, MaterialBlue, MaterialWhite;
