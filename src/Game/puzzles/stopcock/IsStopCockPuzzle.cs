@@ -7,8 +7,21 @@ namespace Roomlight.Game.Puzzles;
 public class IsStopCockPuzzle : AIsPuzzlePrism<IeStopCock>
 {
     public const float BACK_KEYS_AVOID_S = 1f;
+    public const string HINT_KEY = "HudHint.Day3B_StopCock";
 
     public IsStopCockPuzzle(IeStopCock element, GameObject? vcGo, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter) { }
+
+    protected override void InternalOnEnter()
+    {
+        base.InternalOnEnter();
+        Hud?.Hint?.Show(true);
+    }
+
+    protected override void InternalOnExit()
+    {
+        base.InternalOnExit();
+        Hud?.Hint?.Hide(true);
+    }
 
     protected override void PuzzleOnEnter()
     {
