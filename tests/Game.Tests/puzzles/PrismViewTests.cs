@@ -108,4 +108,37 @@ public sealed class PrismViewTests : IDisposable
         go.SetActive(true);
         Assert.Equal(Roomlight.Game.Room.APuzzleElement.DEFAULT_TAKE_MOVE_S, quick.TakeMoveS);
     }
+
+    [Theory]
+    [InlineData(Roomlight.Game.App.GameColorBlindModeEnum.Deuteranopia)]
+    [InlineData(Roomlight.Game.App.GameColorBlindModeEnum.Protanopia)]
+    [InlineData(Roomlight.Game.App.GameColorBlindModeEnum.Tritanopia)]
+    public void AColourBlindModeRepaintsTheGreenRayAndTheReceiversFromTheSettings(Roomlight.Game.App.GameColorBlindModeEnum mode)
+    {
+        Roomlight.Game.Scenes.PrismTemplates.Install();
+        var settings = Roomlight.Game.App.SettingsHandler.Instance!;
+        var ray = Loomkit.TemplateCache.NewCopy<PePrismRay>(Roomlight.Game.App.GameGlobals.PUZZLE_ELEMENT_PRISM_RAY)!;
+        var model = new PrismLogicController(null);
+        model.LoadLevel(PrismGrids.Level(3, 1, (0, 0, "Eg0")));
+        model.UpdateGrid();
+        ray.Ray = model.Rays[0];
+        var normal = ray.LineRenderer!.Material!.Color;
+        try
+        {
+            settings.Settings.colorBlindMode = mode;
+            settings.ApplyCurrentSettings(true);
+            var shown = ray.LineRenderer.Material!.Color;
+            Assert.Equal(GdAccessibilityPuzzles.PrismRayGreen, shown);
+            if (mode != Roomlight.Game.App.GameColorBlindModeEnum.Tritanopia) Assert.NotEqual(normal, shown);
+            // Success and failure never rely on red against green alone.
+            var ok = GdAccessibilityPuzzles.LightBoxOk;
+            var nok = GdAccessibilityPuzzles.LightBoxNok;
+            Assert.True(MathF.Abs(ok.b - nok.b) > 0.1f || mode == Roomlight.Game.App.GameColorBlindModeEnum.Tritanopia);
+        }
+        finally
+        {
+            settings.Settings.colorBlindMode = Roomlight.Game.App.GameColorBlindModeEnum.Normal;
+            settings.ApplyCurrentSettings(true);
+        }
+    }
 }
