@@ -231,4 +231,34 @@ public sealed class StopCockTests : IDisposable
         Assert.True(puzzle.CanExitState);
         Assert.Same(puzzle, f.Top);
     }
+
+    [Fact]
+    public void InTouchModeABoardPieceOffersTakeTurnAndCancelBeforeItIsTaken()
+    {
+        var puzzle = OpenPuzzle();
+        var model = cock.PuzzlePrismController!;
+        model.LoadLevel(PrismGrids.Level(4, 4, [(0, 0, "E0!"), (3, 3, "R!"), (1, 2, "P90r0")], []));
+        model.State = PrismLogicController.PrismLogicStateEnum.None;
+        model.State = PrismLogicController.PrismLogicStateEnum.Game;
+        f.Wait(0.2f);
+        var touch = Roomlight.Game.Scenes.TouchControlsBuilder.Build();
+        Roomlight.Game.App.GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        var prism = cock.PuzzlePrismCells.Single(c => c is PePrism90);
+        puzzle.TakePuzzleElement(prism);
+        Assert.True(prism.TouchUiOpen);
+        Assert.Null(puzzle.TakenElement);
+        Assert.False(puzzle.CanExitState);
+        prism.SecondUse(true);
+        Assert.Equal(90, prism.CellModel!.Rot);
+        prism.OnTouchCancel();
+        Assert.False(prism.TouchUiOpen);
+        Assert.True(prism.IsFocusable);
+        Assert.True(puzzle.CanExitState);
+        puzzle.TakePuzzleElement(prism);
+        puzzle.TouchTakePuzzleElement(prism);
+        prism.CloseTouchUi();
+        Assert.Same(prism, puzzle.TakenElement);
+        Assert.Null(model.CellAt(1, 2));
+        Assert.NotNull(touch);
+    }
 }
