@@ -18,6 +18,7 @@ public static class Program
         ("roomupdate", "the seated room's per-frame work (cursor, ray, focus) with 60 elements, against the bare engine frame",
             _ => RoomUpdateBench.Run(Console.Out)),
         ("tweens", "frame cost and allocations of 2,000 tweens and 50 sequences", _ => TweenBench.Run(Console.Out)),
+        ("prism", "one prism grid update (every ray traced again) on every shipped level and on the largest one solved", _ => PrismBench.Run(Console.Out)),
     ];
 
     public static int Main(string[] args)

@@ -49,6 +49,7 @@ public static partial class GameRoomScene
         WireInspectElements(context);
         WireElectricElements(context);
         WireComputerElements(context);
+        WirePuzzleElements(context);
     }
 
     static partial void WireRoomElements(GameRoomBuildContext context);
@@ -60,6 +61,7 @@ public static partial class GameRoomScene
     static partial void WireInspectElements(GameRoomBuildContext context);
     static partial void WireElectricElements(GameRoomBuildContext context);
     static partial void WireComputerElements(GameRoomBuildContext context);
+    static partial void WirePuzzleElements(GameRoomBuildContext context);
 
     private static Transform BuildSections()
     {

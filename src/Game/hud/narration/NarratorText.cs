@@ -1,8 +1,9 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
+using Loomkit;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Hud;
 
