@@ -27,7 +27,9 @@ public static class PuzzleSounds
         ["Audio/Fx/Game/Room/light_box_puzzle_success"] = () => Chime([659.3f, 830.6f, 987.8f]),
         ["Audio/Fx/Game/Room/light_box_puzzle_failure"] = Buzz,
         ["Audio/Fx/Game/Room/stop_cock_valve_open"] = Valve,
-        ["Audio/Fx/Game/UI/mechanical_key_2"] = Key,
+        ["Audio/Fx/Game/UI/mechanical_key_1"] = () => Key(0),
+        ["Audio/Fx/Game/UI/mechanical_key_2"] = () => Key(1),
+        ["Audio/Fx/Game/UI/mechanical_key_3"] = () => Key(2),
         ["Audio/Fx/Game/Prism/prism_receiver_ok"] = () => Chime([1046.5f, 1568f]),
         ["Audio/Fx/Game/Prism/prism_receiver_nok"] = () => Chime([740f, 587.3f]),
         ["Audio/Fx/Game/StopCock/stopcock_prism_door_open"] = () => Slide(true),
@@ -189,12 +191,15 @@ public static class PuzzleSounds
         return FinishShot(x, 0.75f);
     }
 
-    private static float[] Key()
+    // Three keys of one old keyboard: the same switch, a slightly different cap and travel each, so typing never
+    // sounds like one sample repeated.
+    private static float[] Key(int variant)
     {
         var x = new float[Samples(0.08f)];
-        AddBurst(x, 0f, 0.005f, 4200f, 3f, 1f, 71);
-        AddBurst(x, 0.012f, 0.008f, 2200f, 2f, 0.6f, 72);
-        AddRing(x, 0.012f, 950f, 0.2f, 0.012f);
+        float bottom = 0.012f + 0.002f * variant;
+        AddBurst(x, 0f, 0.005f, 4200f - 350f * variant, 3f, 1f, 71 + 10 * variant);
+        AddBurst(x, bottom, 0.008f, 2200f + 180f * variant, 2f, 0.6f, 72 + 10 * variant);
+        AddRing(x, bottom, 950f - 70f * variant, 0.2f, 0.012f);
         return FinishShot(x, 0.7f);
     }
 

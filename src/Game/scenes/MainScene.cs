@@ -42,6 +42,7 @@ public static class MainScene
         root.AddComponent<AudioSource>();
         MainSceneBuilder.BuildFade(root.Transform);
         CommonUiBuilder.Build(root.Transform, sfx);
+        NarratorBuilder.Build(root.Transform, sfx);
         TouchControlsBuilder.RegisterTemplates(); // the touch pause button is a copy of the touch button template
         BuildPause(root.Transform);
         BuildLoading(root.Transform);

@@ -1,0 +1,110 @@
+using Roomlight.Engine;
+using Roomlight.Engine.Input;
+using Roomlight.Game.Art;
+using Roomlight.Game.Hud;
+using Roomlight.Game.Scenes;
+using Roomlight.Tests.Services;
+
+namespace Roomlight.Tests.Hud;
+
+/// <summary>The narration overlay as the persistent scene builds it: typing, hurrying, moving on, the queue.</summary>
+public sealed class NarratorTests : IDisposable
+{
+    private readonly InputFixture input = new();
+    private readonly NarratorUI narrator;
+    private readonly List<string> heard = new();
+
+    public NarratorTests()
+    {
+        PuzzleSounds.Install();
+        using (GameObject.DeferLifecycle()) narrator = NarratorBuilder.Build(null, null);
+        narrator.OnTextEnd = end => heard.Add("end " + end);
+        narrator.OnTextSkip = end => heard.Add("skip " + end);
+        input.Step();
+    }
+
+    public void Dispose() => input.Dispose();
+
+    private NarratorText Line => narrator.narratorText!;
+
+    private void Wait(float s) => input.Host.StepSeconds(s);
+
+    private void Accept()
+    {
+        input.Input.Press(Key.Enter);
+        input.Step();
+        input.Input.Release(Key.Enter);
+        input.Step();
+    }
+
+    [Fact]
+    public void ALineTypesAtItsPaceThenWaitsForThePlayer()
+    {
+        narrator.AddTexts(["Twenty characters ok"]);
+        Wait(0.6f);
+        Assert.InRange(Line.label!.Content.Length, 8, 12);
+        Assert.False(Line.ButtonShown);
+        Wait(0.7f);
+        Assert.Equal("Twenty characters ok", Line.label.Content);
+        Assert.True(Line.ButtonShown);
+        Wait(3f);
+        Assert.Empty(heard);
+    }
+
+    [Fact]
+    public void AcceptWhileTypingCompletesTheLineAndASecondAcceptEndsIt()
+    {
+        narrator.AddTexts(["A line that takes a while to type out."]);
+        Wait(0.3f);
+        Accept();
+        Assert.Equal("A line that takes a while to type out.", Line.label!.Content);
+        Assert.True(Line.ButtonShown);
+        Assert.Equal(["skip True"], heard);
+        Accept();
+        Wait(0.6f);
+        Assert.Equal(["skip True", "end True"], heard);
+        Assert.Equal("", Line.label.Content);
+    }
+
+    [Fact]
+    public void QueuedLinesEndOneByOneAndTellWhetherMoreFollow()
+    {
+        narrator.AddTexts(["One.", "Two.", "Three."]);
+        for (int i = 0; i < 3; i++)
+        {
+            Wait(0.5f);
+            Accept();
+            Wait(0.6f);
+        }
+        Assert.Equal(["end False", "end False", "end True"], heard);
+        Assert.False(narrator.HasTexts);
+    }
+
+    [Fact]
+    public void ABlackSolidLineOutlinesThePromptAndTheNextLineTakesItAway()
+    {
+        narrator.AddTexts([new NarratorUI.NarratorTextData { Text = "Dark.", TextFont = NarratorUI.NarratorTextFontEnum.Solid, TextColor = Color.Black }]);
+        Assert.True(Line.PromptOutlined);
+        Assert.Equal(0f, Line.label!.OutlineWidth);
+        narrator.AddTexts(["Light."]);
+        Wait(0.5f);
+        Accept();
+        Wait(0.6f);
+        Assert.False(Line.PromptOutlined);
+        Assert.True(Line.label.OutlineWidth > 0f);
+        Assert.Equal(Color.White, Line.label.Color.WithAlpha(1f));
+    }
+
+    [Fact]
+    public void ClearingTakesTheLineDownAtOnceWithoutACallback()
+    {
+        narrator.AddTexts(["Gone.", "Never shown."]);
+        Wait(0.2f);
+        narrator.ClearTexts();
+        Assert.False(Line.Shown);
+        Assert.False(narrator.HasTexts);
+        Accept();
+        Wait(1f);
+        Assert.Empty(heard);
+    }
+}
