@@ -26,6 +26,7 @@ public static partial class GameRoomScene
     {
         RoomArt.Install();
         GameInteractiveTextTemplate.Install();
+        GamePlayerCharControlTemplate.Install();
         var room = RoomArt.BuildRoom();
         room.AddComponent<AudioSource>();
         RoomLighting.ApplyOutdoor(room.Transform, OutdoorLightLook.Day);
