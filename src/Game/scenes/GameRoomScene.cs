@@ -50,6 +50,7 @@ public static partial class GameRoomScene
         WireInspectElements(context);
         WireElectricElements(context);
         WireComputerElements(context);
+        WireFloodElements(context);
     }
 
     static partial void WireRoomElements(GameRoomBuildContext context);
@@ -61,6 +62,7 @@ public static partial class GameRoomScene
     static partial void WireInspectElements(GameRoomBuildContext context);
     static partial void WireElectricElements(GameRoomBuildContext context);
     static partial void WireComputerElements(GameRoomBuildContext context);
+    static partial void WireFloodElements(GameRoomBuildContext context);
 
     private static Transform BuildSections()
     {
