@@ -35,6 +35,7 @@ public abstract class AIsPlayerMovement : AInteractiveState<AInteractiveElement>
     private InputMapper.ScreenTouchCallback? touchDownHandler, touchUpHandler;
     private SettingsHandler.SettingsAppliedCallback? settingsHandler;
     private SettingsHandler? settingsSubscribedTo;
+    private bool lookSettled;
 
     protected AIsPlayerMovement(bool playerInteraction, Transform? playerStartT, bool animateFirstEnter) : base(null, animateFirstEnter)
     {
@@ -142,6 +143,7 @@ public abstract class AIsPlayerMovement : AInteractiveState<AInteractiveElement>
             input.OnScreenTouchUp += touchUpHandler;
         }
         if (PlayerInteraction) CenterPointer?.Show(true);
+        lookSettled = false;
         base.InternalOnEnter();
         if (PlayerCharControl == null) CreateRig();
         var rig = PlayerCharControl;
@@ -257,7 +259,13 @@ public abstract class AIsPlayerMovement : AInteractiveState<AInteractiveElement>
         if (logicState != LogicState.Active || !CheckInput || paused) return;
         var input = InputMapper.Instance;
         if (input == null) return;
-        if (canLook)
+        if (!lookSettled)
+        {
+            // Capturing the mouse on the way in jumps the pointer; that jump is no look of the player's.
+            lookSettled = true;
+            input.CursorLookDeltaData.CursorDeltaSamples.Clear();
+        }
+        else if (canLook)
         {
             var look = input.GameCursorLookDelta();
             rig.Look(look.X, look.Y);
