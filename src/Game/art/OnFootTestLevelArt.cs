@@ -77,16 +77,15 @@ public static class OnFootTestLevelArt
         {
             float top = (i + 1) * STEP_RISE;
             float zc = z0 - (i + 0.5f) * STEP_RUN;
-            Solid("Step" + (i + 1), stairs, new Vector3(stairsX, top * 0.5f, zc), new Vector3(stairsW, top, STEP_RUN), RoomMaterials.Concrete);
+            var step = MeshKit.Prop("Step" + (i + 1), stairs, MeshBuilder.Box(new Vector3(stairsW, top, STEP_RUN), 1f), RoomMaterials.Concrete, new Vector3(stairsX, top * 0.5f, zc));
+            // The top tread is the landing, level with the gallery; the ramp below meets its edge.
+            if (i == STEPS - 1) step.AddComponent<BoxCollider>().Size = new Vector3(stairsW, top, STEP_RUN);
         }
+        // The stairs collide as a ramp along their noses: feet go up smoothly and never catch on a step's edge.
+        Slab("StairsRamp", stairs, STAIRS_X0, STAIRS_X1, z0 + STEP_RUN, 0f, GALLERY_Z + STEP_RUN, GALLERY_Y, null);
 
         // The slope up the right: a tilted slab from the hall floor to the gallery's edge.
-        float slopeDeg = SlopeDegrees;
-        float slab = MathF.Sqrt(SLOPE_LENGTH * SLOPE_LENGTH + GALLERY_Y * GALLERY_Y);
-        const float slabThick = 0.3f;
-        float rad = slopeDeg * MathF.PI / 180f;
-        var slopeMid = new Vector3((SLOPE_X0 + SLOPE_X1) * 0.5f, GALLERY_Y * 0.5f - slabThick * 0.5f * MathF.Cos(rad), GALLERY_Z + SLOPE_LENGTH * 0.5f - slabThick * 0.5f * MathF.Sin(rad));
-        Solid("Slope", statics, slopeMid, new Vector3(SLOPE_X1 - SLOPE_X0, slabThick, slab), RoomMaterials.Tiles, new Vector3(slopeDeg, 0f, 0f));
+        Slab("Slope", statics, SLOPE_X0, SLOPE_X1, GALLERY_Z + SLOPE_LENGTH, 0f, GALLERY_Z, GALLERY_Y, RoomMaterials.Tiles);
 
         // Side room C through the doorway.
         float sx = (h + WALL + SIDE_X1) * 0.5f, sw = SIDE_X1 - h - WALL;
@@ -217,6 +216,25 @@ public static class OnFootTestLevelArt
     private static GameObject Solid(string name, Transform parent, Vector3 centre, Vector3 size, Material material, Vector3? euler = null)
     {
         var go = MeshKit.Prop(name, parent, MeshBuilder.Box(size, 1f), material, centre, euler);
+        go.AddComponent<BoxCollider>().Size = size;
+        return go;
+    }
+
+    /// <summary>
+    /// A slab 0.3 thick between x0 and x1 whose top runs from (zLow, yLow) up to (zHigh, yHigh); drawn with
+    /// <paramref name="material"/>, or only a collider without one.
+    /// </summary>
+    private static GameObject Slab(string name, Transform parent, float x0, float x1, float zLow, float yLow, float zHigh, float yHigh, Material? material)
+    {
+        const float thick = 0.3f;
+        float run = zLow - zHigh, rise = yHigh - yLow;
+        float length = MathF.Sqrt(run * run + rise * rise);
+        float rad = MathF.Atan2(rise, run);
+        var centre = new Vector3((x0 + x1) * 0.5f, (yLow + yHigh) * 0.5f - thick * 0.5f * MathF.Cos(rad), (zLow + zHigh) * 0.5f - thick * 0.5f * MathF.Sin(rad));
+        var size = new Vector3(x1 - x0, thick, length);
+        var euler = new Vector3(rad * 180f / MathF.PI, 0f, 0f);
+        if (material != null) return Solid(name, parent, centre, size, material, euler);
+        var go = MeshKit.Node(name, parent, centre, euler);
         go.AddComponent<BoxCollider>().Size = size;
         return go;
     }
