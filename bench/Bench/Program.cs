@@ -13,6 +13,8 @@ public static class Program
         ("roomupdate", "the seated room's per-frame work (cursor, ray, focus) with 60 elements, against the bare engine frame",
             _ => RoomUpdateBench.Run(Console.Out)),
         ("tweens", "frame cost and allocations of 2,000 tweens and 50 sequences", _ => TweenBench.Run(Console.Out)),
+        ("onfoot", "the walking frame (rig, ray, 50 trigger volumes, 30 animated props) against the bare engine frame",
+            _ => OnFootBench.Run(Console.Out)),
     ];
 
     public static int Main(string[] args)

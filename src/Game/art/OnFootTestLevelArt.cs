@@ -101,7 +101,7 @@ public static class OnFootTestLevelArt
         // The sliding door and its lever on the hall's side.
         float doorW = DOOR_Z0 - DOOR_Z1;
         var leaf = Solid("DoorLeaf", root, new Vector3(h + WALL * 0.5f, DOOR_HEIGHT * 0.5f, (DOOR_Z0 + DOOR_Z1) * 0.5f), new Vector3(0.08f, DOOR_HEIGHT, doorW), RoomMaterials.DoorMetal);
-        var leverRoot = MeshKit.Node("Lever", root, new Vector3(h - 0.04f, 1.15f, DOOR_Z0 + 0.55f), new Vector3(0f, 90f, 0f));
+        var leverRoot = MeshKit.Node("Lever", root, new Vector3(h - 0.04f, 1.15f, DOOR_Z0 + 1f), new Vector3(0f, 90f, 0f));
         MeshKit.Prop("Plate", leverRoot.Transform, MeshKit.Rounded(new Vector3(0.16f, 0.3f, 0.04f), 0.015f, Color.White), RoomMaterials.FrameMetal, Vector3.Zero);
         var handle = MeshKit.Node("Handle", leverRoot.Transform, new Vector3(0f, 0.08f, -0.03f));
         MeshKit.Prop("Arm", handle.Transform, MeshBuilder.Cylinder(0.014f, 0.2f, 12), RoomMaterials.BrushedSteel, new Vector3(0f, 0.1f, 0f));

@@ -17,6 +17,7 @@ public static class GameScenes
         SceneManager.Register(GameRoomScene.SCENE_NAME, GameRoomScene.Build);
         SceneManager.Register(GameRoomTestScene.SCENE_NAME, GameRoomTestScene.Build);
         SceneManager.Register(Dev.OnFootTestScene.SCENE_NAME, Dev.OnFootTestScene.Build);
+        SceneManager.Register(Dev.FloodTestScene.SCENE_NAME, Dev.FloodTestScene.Build);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
         SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);

@@ -26,7 +26,7 @@ public class IeLever : AInteractiveElement
 
     public override bool IsTakeable { get; set; }
 
-    /// <summary>The handle that swings about its local X.</summary>
+    /// <summary>The handle that swings about its local X, out from the wall (towards its local −Z) when thrown.</summary>
     public Transform? HandleT;
 
     /// <summary>Told the lever's new position (true: thrown down) after each use.</summary>
@@ -52,7 +52,7 @@ public class IeLever : AInteractiveElement
         var handle = HandleT;
         if (handle != null)
         {
-            var to = new Vector3(Thrown ? THROW_DEGREES : 0f, 0f, 0f);
+            var to = new Vector3(Thrown ? -THROW_DEGREES : 0f, 0f, 0f);
             if (animate) Tween.To(() => handle.LocalEulerAngles, v => handle.LocalEulerAngles = v, to, THROW_S).SetEase(Ease.OutBack).SetTarget(handle);
             else handle.LocalEulerAngles = to;
         }

@@ -144,14 +144,14 @@ public sealed class OnFootTestLevelTests : IDisposable
     [Fact]
     public void TheLeverIsFocusedWithItsNameAndOpensTheDoorIntoTheSideRoom()
     {
-        StandAt(At(2.8f, 0f, -1.65f), -90f, -22f);
+        StandAt(At(2.8f, 0f, -1.2f), -90f, -22f);
         Assert.Same(logic.Lever, Walking.CurrentCollisionElement);
         Assert.True(room.GamePlayer!.Hud!.CenterTitle!.Shown);
         // The closed door stops the way through.
         StandAt(At(3f, 0f, -2.8f), -90f);
         WalkForward(1.5f);
         Assert.True(Rig.Transform.Position.X < At(4f, 0, 0).X, "stopped by the closed door");
-        StandAt(At(2.8f, 0f, -1.65f), -90f, -22f);
+        StandAt(At(2.8f, 0f, -1.2f), -90f, -22f);
         input.Press(MouseButton.Left);
         host.Step();
         input.Release(MouseButton.Left);
