@@ -141,7 +141,7 @@ public static class OnFootTestLevelArt
 
         // The heart in the side room, on a stand, with its own red light.
         Solid("HeartStand", props, new Vector3(SIDE_X1 - 1.2f, 0.5f, -1.3f), new Vector3(0.5f, 1f, 0.5f), RoomMaterials.Concrete);
-        var heart = MeshKit.Prop("Heart", props, MeshBuilder.Sphere(0.01f, 12, 18), HeartMaterial(), new Vector3(SIDE_X1 - 1.2f, 1.35f, -1.3f)).Transform;
+        var heart = MeshKit.Prop("Heart", props, HeartMesh(), HeartMaterial(), new Vector3(SIDE_X1 - 1.2f, 1.35f, -1.3f)).Transform;
         var heartLightGo = MeshKit.Node("HeartLight", props, new Vector3(SIDE_X1 - 1.2f, 1.7f, -1.6f));
         var heartLight = heartLightGo.AddComponent<Light>();
         heartLight.Type = LightType.Point;
@@ -250,6 +250,13 @@ public static class OnFootTestLevelArt
         MeshKit.Part(MeshBuilder.Box(new Vector3(0.34f)), Vector3.Zero, new Vector3(45f, 0f, 35f)),
         MeshKit.Part(MeshBuilder.Box(new Vector3(0.34f)), Vector3.Zero, new Vector3(0f, 45f, 0f)),
         MeshKit.Part(MeshBuilder.Sphere(0.2f, 10, 14), Vector3.Zero));
+
+    /// <summary>A heart one hundredth of a metre across (the heart's own scale grows it): two lobes over a rounded point.</summary>
+    private static Mesh HeartMesh() => MeshKit.Combine("Heart",
+        MeshKit.Part(MeshBuilder.Sphere(0.0062f, 12, 18), new Vector3(-0.0042f, 0.0026f, 0f)),
+        MeshKit.Part(MeshBuilder.Sphere(0.0062f, 12, 18), new Vector3(0.0042f, 0.0026f, 0f)),
+        MeshKit.Part(MeshBuilder.Lathe([new Vector2(0.0004f, -0.0118f), new Vector2(0.0052f, -0.0062f), new Vector2(0.0098f, 0.0008f), new Vector2(0.0004f, 0.0034f)], 18),
+            Vector3.Zero, null, new Vector3(1f, 1f, 0.72f)));
 
     private static Material MazeMaterial()
     {

@@ -148,6 +148,8 @@ public abstract class AIsPlayerMovement : AInteractiveState<AInteractiveElement>
         if (PlayerCharControl == null) CreateRig();
         var rig = PlayerCharControl;
         rig?.EnableController(VcPriority);
+        // The rig's eye is the player's live camera while walking, for whatever asks for the player's camera.
+        if (rig?.Cam != null && EngineObject.IsAlive(GamePlayer)) GamePlayer!.VirtualCamera = rig.Cam;
         UpdateTouchMode();
         if (DreamAudioFilter && audioLowPass == null && rig?.FxSource != null)
         {

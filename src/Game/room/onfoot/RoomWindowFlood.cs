@@ -32,6 +32,9 @@ public class RoomWindowFlood : A3DBehaviourTweenable
     public const float UNDERWATER_SHAKES_FROM_S = 17f, UNDERWATER_GASP_S = 20f;
     public const float UNDERWATER_CUTOFF_HZ = 1500f;
 
+    /// <summary>How fast the falling water's texture runs down, and the surface's ripples drift, in texture units a second.</summary>
+    public const float FALL_SCROLL_V = 1.1f, RIPPLE_DRIFT_V = 0.04f;
+
     public Transform? WaterFloorT;
     public Transform? WaterfallWindowT;
     public Transform? WaterFloorFoamT;
@@ -59,7 +62,7 @@ public class RoomWindowFlood : A3DBehaviourTweenable
     /// <summary>Where the under-water breath is drawn from; tests may seed it.</summary>
     public Random Random = new();
 
-    protected Material? waterFloorMat, waterFloorFoamMat;
+    protected Material? waterFloorMat, waterFloorFoamMat, waterfallMat;
     protected AudioClip? clipWaterfall, clipDrain, clipUnder, clipOut, clipBreathIn, clipBreathOut, clipShock;
     protected readonly AudioClip?[] clipsUnderwaterBreath = new AudioClip?[5];
     protected bool gameOver, drainedFlood;
@@ -99,6 +102,8 @@ public class RoomWindowFlood : A3DBehaviourTweenable
         base.Awake();
         waterFloorMat = WaterFloorT?.GetComponent<Renderer>()?.Material;
         waterFloorFoamMat = WaterFloorFoamT?.GetComponent<Renderer>()?.Material;
+        var fallRenderer = WaterfallWindowT?.GetComponentInChildren<Renderer>(includeInactive: true);
+        waterfallMat = fallRenderer?.Material;
         if (WaterFloorT != null)
         {
             WaterFloorT.Position = WaterFloorT.Position with { Y = WaterFloorMinY };
@@ -241,6 +246,7 @@ public class RoomWindowFlood : A3DBehaviourTweenable
         float dt = Time.DeltaTime * TimeScale;
         float y = water.Position.Y;
         UpdateFoam(y);
+        MoveWater(dt);
         if (IncreaseFlood && y < WaterFloorMaxY)
         {
             y = MathF.Min(WaterFloorMaxY, y + WaterFloodV * dt);
@@ -256,6 +262,18 @@ public class RoomWindowFlood : A3DBehaviourTweenable
         if (cam == null) return;
         if (cam.Position.Y <= y) UnderWater(cam, y, dt);
         else AboveWater(cam);
+    }
+
+    // The fall runs down and the surface drifts, so the water reads as moving.
+    private void MoveWater(float dt)
+    {
+        if (waterfallMat != null && WaterfallWindowT != null && WaterfallWindowT.GameObject.ActiveSelf)
+            waterfallMat.MainTextureOffset = new System.Numerics.Vector2(0f, (waterfallMat.MainTextureOffset.Y + FALL_SCROLL_V * dt) % 1f);
+        if (waterFloorMat != null && WaterFloorT != null && WaterFloorT.GameObject.ActiveSelf)
+        {
+            var o = waterFloorMat.MainTextureOffset;
+            waterFloorMat.MainTextureOffset = new System.Numerics.Vector2((o.X + RIPPLE_DRIFT_V * dt) % 1f, (o.Y + RIPPLE_DRIFT_V * 0.6f * dt) % 1f);
+        }
     }
 
     private void UpdateFoam(float y)

@@ -29,6 +29,8 @@ public sealed class WalkingStateTests : IDisposable
         Assert.True(f.Rig.GameObject.ActiveSelf);
         Assert.Equal(20, f.Rig.Cam!.Priority);
         Assert.Same(f.Rig.Cam, f.Player.CameraBrain!.ActiveVirtualCamera);
+        Assert.Same(f.Rig.Cam, f.Player.VirtualCamera);
+        Assert.Same(f.Rig.Cam!.Transform, f.Player.CameraTransform);
         Assert.Null(f.Rig.Transform.Parent);
         Assert.False(f.State.CanExitState);
     }
@@ -208,12 +210,14 @@ public sealed class WalkingStateTests : IDisposable
         f.Wait(0.5f);
         Assert.False(rig.GameObject.ActiveSelf);
         Assert.Equal(0, rig.Cam!.Priority);
+        Assert.NotSame(rig.Cam, f.Player.VirtualCamera);
         f.Room.InteractiveStatePop(1);
         f.Wait(0.8f);
         Assert.Same(rig, f.State.PlayerCharControl);
         Assert.Equal(at, rig.Transform.Position);
         Assert.True(rig.GameObject.ActiveSelf);
         Assert.Equal(20, rig.Cam.Priority);
+        Assert.Same(rig.Cam, f.Player.VirtualCamera);
     }
 
     [Fact]
