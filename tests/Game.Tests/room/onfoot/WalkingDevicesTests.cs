@@ -94,4 +94,57 @@ public sealed class WalkingDevicesTests : IDisposable
         f.Hold(Roomlight.Engine.Input.Key.W, 0.5f);
         Assert.Equal(GamePlayerCharControl.PlayerMoveType.Footing, f.State.LastGait);
     }
+
+    private InputTouchHandler TouchControls()
+    {
+        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        _ = SettingsHandler.Instance;
+        InputTouchHandler touch;
+        using (GameObject.DeferLifecycle())
+        {
+            touch = Roomlight.Game.Scenes.TouchControlsBuilder.Build();
+            new GameObject("EventSystem").AddComponent<Roomlight.Engine.UI.EventSystem>();
+        }
+        f.Host.Step();
+        return touch;
+    }
+
+    [Fact]
+    public void InTouchModeTheSticksComeWithTheWalkAndTheMoveStickWalks()
+    {
+        var touch = TouchControls();
+        f.Walk();
+        Assert.NotNull(touch.TouchStickMove);
+        Assert.NotNull(touch.TouchStickLook);
+        var from = f.Rig.Transform.Position;
+        f.Input.Touch(1, new Vector2(300, 200));
+        f.Host.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            f.Input.Touch(1, new Vector2(300, 200 + 60 * i));
+            f.Host.Step();
+        }
+        f.Wait(1f);
+        f.Input.Lift(1);
+        f.Host.Step();
+        Assert.True(from.Z - f.Rig.Transform.Position.Z > 0.5f, $"moved {f.Rig.Transform.Position - from}");
+    }
+
+    [Fact]
+    public void LeavingTouchModeInTheSettingsWhileWalkingTakesTheSticksAwayAtOnce()
+    {
+        var touch = TouchControls();
+        f.Walk();
+        Assert.NotNull(touch.TouchStickMove);
+        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        var settings = SettingsHandler.Instance!;
+        settings.OnSettingsApplied?.Invoke(settings.Settings);
+        Assert.Null(touch.TouchStickMove);
+        Assert.Null(touch.TouchStickLook);
+        f.Room.InteractiveStatePush(new IsMonologue("Game.InteractiveElement.Probe", false));
+        f.Wait(0.3f);
+        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        settings.OnSettingsApplied?.Invoke(settings.Settings);
+        Assert.Null(touch.TouchStickMove);
+    }
 }
