@@ -129,13 +129,16 @@ public static class FloodArt
         return new Color(1f, 1f, 1f, a);
     });
 
-    /// <summary>Falling streaks, bright and dark bands running down, with a lighter lip at the top.</summary>
+    /// <summary>Falling streaks: thin runs of water side by side, each its own brightness, broken along their length.</summary>
     public static Texture2D Streaks() => Paint("FloodStreaks", 128, (u, v) =>
     {
-        float n = TileNoise.Fbm(u * 1f, v * 0.15f, 12, 3, 921);
-        float band = 0.55f + 0.45f * TileNoise.Value(u, v * 0.1f, 24, 922);
-        float a = Math.Clamp(0.45f + 0.5f * n * band, 0f, 1f);
-        float l = 0.7f + 0.3f * band;
+        const int columns = 40;
+        int c = (int)(u * columns);
+        float run = TileNoise.Hash(c, 931);
+        float along = TileNoise.Value(u, v, columns, 6, 932 + c % 7);
+        float edge = 1f - MathF.Abs((u * columns - c) - 0.5f) * 2f;
+        float a = Math.Clamp(0.18f + 0.7f * run * run * (0.45f + 0.55f * along) * (0.6f + 0.4f * edge), 0f, 1f);
+        float l = 0.68f + 0.32f * run;
         return new Color(l, l, l, a);
     });
 
