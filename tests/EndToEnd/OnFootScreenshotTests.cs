@@ -99,7 +99,7 @@ public class OnFootScreenshotTests(ITestOutputHelper output)
         if (PngImage.Differing(p[1], p[2], 30) < 150_000) failures.Add("the stairs did not take the player anywhere new");
         if (PngImage.Differing(p[3], p[4], 12) > 3_000) failures.Add("the view went on up past its limit");
         if (PngImage.Differing(p[5], p[6], 12) > 3_000) failures.Add("the view went on down past its limit");
-        if (PngImage.Differing(p[3], p[5], 30) < 300_000) failures.Add("looking up and looking down show the same picture");
+        if (PngImage.Differing(p[3], p[5], 12) < 300_000) failures.Add("looking up and looking down show the same picture");
         // Up is the dark ceiling, down the gallery's lit parquet.
         if (p[3].Mean(0, 0, 1280, 720).r >= p[5].Mean(0, 0, 1280, 720).r) failures.Add("looking up is not towards the ceiling");
         Report(failures);

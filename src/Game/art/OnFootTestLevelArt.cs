@@ -171,6 +171,8 @@ public static class OnFootTestLevelArt
         // A beaded cable sagging along the hall's left wall.
         var cableGo = MeshKit.Node("Cable", props, Vector3.Zero);
         var cable = cableGo.AddComponent<LineRenderer>();
+        // Its points are the level's, so the cable stands with the level wherever that is placed.
+        cable.UseWorldSpace = false;
         cable.Width = 0.012f;
         cable.Color = new Color(0.08f, 0.09f, 0.08f);
         var points = new Vector3[41];
