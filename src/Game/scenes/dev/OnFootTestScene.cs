@@ -108,7 +108,7 @@ public static class OnFootTestScene
         var cable = parts.Cable.GameObject.AddComponent<XmasCable>();
         cable.cable = parts.Cable;
         cable.cableLightMats = parts.BeadMaterials;
-        cable.BeadMesh = MeshBuilder.Sphere(0.1f, 8, 12);
+        cable.BeadMesh = MeshBuilder.Sphere(0.14f, 8, 12);
 
         var wordGo = parts.WordAnchor.GameObject;
         var chars = new GameObject("Chars");
