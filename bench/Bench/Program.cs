@@ -19,6 +19,8 @@ public static class Program
             _ => RoomUpdateBench.Run(Console.Out)),
         ("tweens", "frame cost and allocations of 2,000 tweens and 50 sequences", _ => TweenBench.Run(Console.Out)),
         ("prism", "one prism grid update (every ray traced again) on every shipped level and on the largest one solved", _ => PrismBench.Run(Console.Out)),
+        ("onfoot", "the walking frame (rig, ray, 50 trigger volumes, 30 animated props) against the bare engine frame",
+            _ => OnFootBench.Run(Console.Out)),
     ];
 
     public static int Main(string[] args)

@@ -8,7 +8,8 @@ namespace Roomlight.Engine.Audio;
 /// filtered, scaled by volume, mixer groups and the listener) into 44.1 kHz interleaved stereo, and hands them to
 /// the backend's <see cref="IAudioOutput"/>, nudging the amount so the device keeps about 50–80 ms queued.
 /// The sum passes a peak limiter (instant attack, 100 ms release) that holds every sample within ±0.98 without
-/// the distortion of a clipper: below that level the sound is untouched.
+/// the distortion of a clipper: below that level the sound is untouched. A low-pass filter on the object of the
+/// main camera (where the listener is) filters the whole mix before the limiter, as hearing through water would.
 /// Everything runs on the main thread and allocates nothing per block once the voices exist.
 /// With no device the mix still runs and the samples are dropped.
 /// </summary>
@@ -168,6 +169,8 @@ public static class AudioEngine
         bool listenerPaused = AudioListener.Pause;
         float master = AudioListener.Volume;
         var scratch = sourceBuffer;
+        var listenerFilter = Cameras.Camera.Main?.GameObject.GetComponent<AudioLowPassFilter>();
+        if (listenerFilter != null && !listenerFilter.IsActiveAndEnabled) listenerFilter = null;
 
         for (int i = sources.Count - 1; i >= 0; i--)
         {
@@ -202,13 +205,21 @@ public static class AudioEngine
                 shots.RemoveAt(shots.Count - 1);
             }
 
-            if (filter != null && filter.Enabled) filter.Process(scratch, frames);
+            // A source on the listener's own object is filtered once, with the whole mix.
+            if (filter != null && filter.Enabled && filter != listenerFilter) filter.Process(scratch, frames);
             Accumulate(outBuffer, scratch, frames, s.LastGain, target);
             s.LastGain = target;
 
             if (!s.Main.Active && shots.Count == 0) Unregister(i);
         }
 
+        if (listenerFilter != null)
+        {
+            int n = frames * OutputChannels;
+            outBuffer[..n].CopyTo(scratch);
+            listenerFilter.Process(scratch, frames);
+            scratch.AsSpan(0, n).CopyTo(outBuffer);
+        }
         Limit(outBuffer, frames);
     }
 

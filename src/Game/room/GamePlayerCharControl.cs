@@ -11,7 +11,8 @@ namespace Roomlight.Game.Room;
 /// <summary>
 /// The walking body used on foot: a character controller with its own camera "PlayerCamera", pitch kept within
 /// ±60°, three speeds and footsteps chosen at random from the ground's set when the camera really moved. It starts
-/// switched off; the walking state turns it on and off.
+/// switched off; the walking state turns it on and off. It falls under gravity whenever it stands on nothing, and
+/// its eye follows a step up or down smoothly instead of jumping by the step's height.
 /// </summary>
 public class GamePlayerCharControl : A3DBehaviourTweenable
 {
@@ -29,6 +30,12 @@ public class GamePlayerCharControl : A3DBehaviourTweenable
     public const string PLAYER_CAMERA = "PlayerCamera";
 
     private const string FootstepsFolder = "Audio/Fx/";
+    /// <summary>The fastest fall, so a long drop never outruns the sweep's precision or the eye.</summary>
+    public const float MAX_FALL_V = 20f;
+    /// <summary>Time constant of the eye catching up with a step, in seconds.</summary>
+    public const float STEP_SMOOTH_S = 0.07f;
+    /// <summary>Vertical jumps of the body larger than this in one move are steps, eased for the eye.</summary>
+    public const float STEP_SMOOTH_MIN = 0.02f;
 
     private CharacterController? charControl;
     private Transform? playerVcT;
@@ -38,6 +45,9 @@ public class GamePlayerCharControl : A3DBehaviourTweenable
     private float movedDist;
     private readonly Dictionary<PlayerSurface, AudioClip[]> footsteps = new();
     private float lastFootstepTimeS = float.NegativeInfinity;
+    private float fallSpeed;
+    private float eyeLag;
+    private Vector3 eyeRestLocal;
 
     public AudioSource? FxSource { get; private set; }
 
@@ -66,6 +76,7 @@ public class GamePlayerCharControl : A3DBehaviourTweenable
         playerVcT = Transform.Find(PLAYER_CAMERA);
         playerVc = playerVcT?.GetComponent<VirtualCamera>();
         FxSource = GetComponent<AudioSource>();
+        if (playerVcT != null) eyeRestLocal = playerVcT.LocalPosition;
         footsteps[PlayerSurface.Normal] = Clips("{0}Game/Player/player_footstep_normal_{1}", nFootstepsNormalClips);
         footsteps[PlayerSurface.Ground] = Clips("{0}Game/Player/player_footstep_dirt_{1}", nFootstepsDirtClips);
         footsteps[PlayerSurface.Snow] = Clips("{0}Game/Player/player_footstep_snow_{1}", nFootstepsSnowClips);
@@ -146,13 +157,57 @@ public class GamePlayerCharControl : A3DBehaviourTweenable
         Tween.Shake(() => t.LocalPosition, v => t.LocalPosition = v, force, duration, 10, 90f, true, false);
     }
 
+    /// <summary>This frame without walking: the body only falls when it stands on nothing, and the eye settles.</summary>
+    public void Stand()
+    {
+        lastPos = LookPos;
+        MoveBody(Vector3.Zero);
+        movedDist = Vector3.Distance(lastPos, LookPos);
+    }
+
+    /// <summary>The eye's height below (negative) or above its rest while it catches up with a step.</summary>
+    public float EyeLag => eyeLag;
+
+    /// <summary>The body's fall speed (negative downwards), zero on the ground.</summary>
+    public float FallSpeed => fallSpeed;
+
     private void MoveAndStep(Vector3 motion, float interval)
     {
         lastPos = LookPos;
-        if (charControl != null) charControl.Move(motion);
-        else Transform.Position += motion;
+        MoveBody(motion);
         movedDist = Vector3.Distance(lastPos, LookPos);
         CheckFootstep(interval);
+    }
+
+    private void MoveBody(Vector3 motion)
+    {
+        float dt = Time.DeltaTime;
+        float y0 = Transform.Position.Y;
+        if (charControl != null && charControl.IsActiveAndEnabled)
+        {
+            if (charControl.IsGrounded) fallSpeed = 0f;
+            fallSpeed = MathF.Max(fallSpeed + Physics.Gravity.Y * dt, -MAX_FALL_V);
+            charControl.Move(motion + new Vector3(0f, fallSpeed * dt, 0f));
+            if (charControl.IsGrounded) fallSpeed = 0f;
+        }
+        else Transform.Position += motion;
+        SmoothEye(Transform.Position.Y - y0, dt);
+    }
+
+    // A step up or down moves the body at once; the eye keeps its height and eases after it, so stairs read as a
+    // climb, not a jolt. A fall is followed at once, or the eye would trail a dropping body.
+    private void SmoothEye(float bodyDy, float dt)
+    {
+        if (playerVcT == null) return;
+        bool grounded = charControl == null || charControl.IsGrounded;
+        if (grounded && MathF.Abs(bodyDy) > STEP_SMOOTH_MIN) eyeLag -= bodyDy;
+        else if (!grounded) eyeLag = 0f;
+        if (eyeLag == 0f) return;
+        eyeLag = MathF.Abs(eyeLag) < 1e-4f ? 0f : eyeLag * MathF.Exp(-dt / STEP_SMOOTH_S);
+        // Never more than a step's height behind, however many steps come at once.
+        float limit = charControl?.StepOffset ?? 0.3f;
+        eyeLag = Math.Clamp(eyeLag, -limit, limit);
+        playerVcT.LocalPosition = playerVcT.LocalPosition with { Y = eyeRestLocal.Y + eyeLag };
     }
 
     private void CheckFootstep(float interval)

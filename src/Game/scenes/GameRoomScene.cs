@@ -26,6 +26,7 @@ public static partial class GameRoomScene
     {
         RoomArt.Install();
         GameInteractiveTextTemplate.Install();
+        GamePlayerCharControlTemplate.Install();
         var room = RoomArt.BuildRoom();
         room.AddComponent<AudioSource>();
         RoomLighting.ApplyOutdoor(room.Transform, OutdoorLightLook.Day);
@@ -50,6 +51,7 @@ public static partial class GameRoomScene
         WireElectricElements(context);
         WireComputerElements(context);
         WirePuzzleElements(context);
+        WireFloodElements(context);
     }
 
     static partial void WireRoomElements(GameRoomBuildContext context);
@@ -62,6 +64,7 @@ public static partial class GameRoomScene
     static partial void WireElectricElements(GameRoomBuildContext context);
     static partial void WireComputerElements(GameRoomBuildContext context);
     static partial void WirePuzzleElements(GameRoomBuildContext context);
+    static partial void WireFloodElements(GameRoomBuildContext context);
 
     private static Transform BuildSections()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.UI;
+using Loomkit;
 using Roomlight.Game.Art;
 using Roomlight.Game.Hud;
 using Roomlight.Game.Services;

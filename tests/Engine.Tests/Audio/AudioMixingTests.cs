@@ -113,6 +113,26 @@ public class AudioMixingTests
     }
 
     [Theory]
+    [InlineData(10000f, true, 0f, 0.05f)]
+    [InlineData(100f, true, 0.9f, 1.1f)]
+    [InlineData(10000f, false, 0.99f, 1.01f)]
+    public void A_low_pass_on_the_main_cameras_object_filters_every_source(float hz, bool enabled, float minRatio, float maxRatio)
+    {
+        Play(Signal.Sine(hz, 1f), setup: s => s.Volume = 0.5f);
+        Play(Signal.Sine(hz, 1f), setup: s => s.Volume = 0.5f);
+        var head = new GameObject("HeadCamera") { Tag = "MainCamera" };
+        head.AddComponent<Roomlight.Engine.Cameras.Camera>();
+        var filter = head.AddComponent<AudioLowPassFilter>();
+        filter.CutoffFrequency = 500f;
+        filter.LowpassResonanceQ = 1f;
+        filter.Enabled = enabled;
+
+        float ratio = Signal.Rms(Signal.Mix(Signal.Rate / 2), skipFrames: 2205) / (0.5f / MathF.Sqrt(2f));
+
+        Assert.InRange(ratio, minRatio, maxRatio);
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(1.5f)]
     [InlineData(0.7f)]

@@ -1,9 +1,10 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
+using Roomlight.Tests.Services;
+using Loomkit;
 using Roomlight.Game.Art;
 using Roomlight.Game.Hud;
 using Roomlight.Game.Scenes;
-using Roomlight.Tests.Services;
 
 namespace Roomlight.Tests.Hud;
 
