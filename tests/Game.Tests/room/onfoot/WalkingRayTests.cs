@@ -1,7 +1,10 @@
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
+using Roomlight.Engine.Physics;
+using Roomlight.Engine.Rendering;
 using Roomlight.Game.Room;
+using Roomlight.Game.Room.OnFoot;
 using Roomlight.Game.Scenes;
 
 namespace Roomlight.Tests.Room.OnFoot;
@@ -124,5 +127,46 @@ public sealed class WalkingRayTests : IDisposable
         f.Room.InteractiveStatePush(new Roomlight.Game.Room.IsMonologue("Game.InteractiveElement.Probe", false));
         f.Wait(0.3f);
         Assert.False(element.Focused);
+    }
+
+    private sealed class ProbePart : APuzzleElement
+    {
+        public int Uses;
+
+        public override void Use(bool animate)
+        {
+            Uses++;
+            base.Use(animate);
+        }
+    }
+
+    // A puzzle part of the dreams, found through its part collider as the walking state for puzzle parts finds it.
+    private ProbePart Part(string id, Vector3 position)
+    {
+        var go = new GameObject(id);
+        go.Transform.Position = position;
+        var part = go.AddComponent<ProbePart>();
+        part.IsUsable = true;
+        go.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(0.4f));
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material("Probe");
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.4f);
+        go.AddComponent<PeCollider>().PuzzleElement = part;
+        return part;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheWalkingStateForPuzzlePartsFocusesAndUsesThemAndWallsHideThemToo(bool wall)
+    {
+        var part = Part("Painting", Ahead(3f));
+        if (wall) f.Box("Wall", Ahead(2f), new Vector3(3f, 3f, 0.1f));
+        var state = new IsPlayerMovementPe(true, f.Start, false);
+        f.Room.InteractiveStatePush(state);
+        f.Wait(0.8f);
+        Assert.Equal(wall ? null : part, state.CurrentCollisionElement);
+        f.Click();
+        Assert.Equal(wall ? 0 : 1, part.Uses);
     }
 }
