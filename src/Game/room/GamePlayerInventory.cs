@@ -1,9 +1,10 @@
 using Roomlight.Game.App;
+using Roomlight.Game.Hud;
 
 namespace Roomlight.Game.Room;
 
 /// <summary>The holdables the player carries, in the order taken; one per id.</summary>
-public class GamePlayerInventory
+public class GamePlayerInventory : IHudHoldableSource
 {
     private readonly List<GameHoldable> elements = new();
 
@@ -12,6 +13,8 @@ public class GamePlayerInventory
     public GameHoldable? this[int index] => index >= 0 && index < elements.Count ? elements[index] : null;
 
     public int Count => elements.Count;
+
+    GameHoldable? IHudHoldableSource.Item(string id) => this[id];
 
     public List<GameHoldable> GetElementsByType(GameHoldableType? type = null) =>
         type == null ? new List<GameHoldable>(elements) : elements.FindAll(e => e.Type == type.Value);

@@ -196,6 +196,7 @@ public partial class GameRoomController : SceneController
         backAvailable = IsBackAvailable;
         var input = InputMapper.Instance;
         if (input != null) input.GameBackAvailable = backAvailable;
+        RoomHudHooks.Register(this);
         FindCreationObjects();
     }
 
@@ -204,6 +205,7 @@ public partial class GameRoomController : SceneController
         var input = InputMapper.Instance;
         // Another room may have taken the hook over since.
         if (input != null && input.GameBackAvailable == backAvailable) input.GameBackAvailable = null;
+        RoomHudHooks.Unregister(this);
         if (pauseSubscribedTo != null && pauseHandler != null) pauseSubscribedTo.OnPauseChanged -= pauseHandler;
         pauseSubscribedTo = null;
     }

@@ -93,26 +93,31 @@ public static class PlayerHudBuilder
     private static HudCenterPointer BuildCenterPointer(Transform parent)
     {
         var go = Stretch(GameObject.CreateUI(nameof(HudCenterPointer), parent));
-        go.AddComponent<CanvasGroup>().Alpha = 0f;
         var dot = SceneUi.Centered("Pointer", go.Transform, Vector2.Zero, new Vector2(16, 16));
         var image = dot.AddComponent<Image>();
         image.Sprite = HudArt.Dot;
-        image.Color = Color.White.WithAlpha(0.85f);
+        image.Color = Color.White.WithAlpha(0f);
         image.RaycastTarget = false;
         var pointer = go.AddComponent<HudCenterPointer>();
-        pointer.PointerImage = image;
+        pointer.CursorImage = image;
         return pointer;
     }
 
+    /// <summary>The "Title" label (outline and soft shadow; its group fades) with the bright "TitleInner" label on it, below the centre.</summary>
     private static HudCenterTitle BuildCenterTitle(Transform parent)
     {
         var go = Stretch(GameObject.CreateUI(nameof(HudCenterTitle), parent));
-        go.AddComponent<CanvasGroup>().Alpha = 0f;
+        var titleGo = GameObject.CreateUI("Title", go.Transform);
+        float anchorY = 0.5f - 96f / UiStyle.REFERENCE_HEIGHT;
+        Place(titleGo, new Vector2(0.5f, anchorY), new Vector2(0.5f, anchorY), new Vector2(0f, HudCenterTitle.hiddenTitleY), new Vector2(1400, 70));
+        var titleCg = titleGo.AddComponent<CanvasGroup>();
+        titleCg.Alpha = 0f;
+        titleCg.BlocksRaycasts = false;
         // The outer label sits a little down and right of the inner one: an outline and a soft shadow in one.
-        var outer = SceneUi.Label(SceneUi.Centered("OuterText", go.Transform, new Vector2(2f, -96f), new Vector2(1400, 70)), 38f, UiStyle.Dim.WithAlpha(0.7f));
+        var outer = SceneUi.Label(titleGo, 38f, UiStyle.Dim.WithAlpha(0.7f));
         outer.OutlineWidth = 4f;
         outer.OutlineColor = UiStyle.Dim.WithAlpha(0.45f);
-        var inner = SceneUi.Label(SceneUi.Centered("InnerText", go.Transform, new Vector2(0f, -93f), new Vector2(1400, 70)), 38f, Color.White);
+        var inner = SceneUi.Label(SceneUi.Centered("TitleInner", titleGo.Transform, new Vector2(-2f, 3f), new Vector2(1400, 70)), 38f, Color.White);
         foreach (var t in new[] { outer, inner })
         {
             t.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
@@ -120,8 +125,9 @@ public static class PlayerHudBuilder
             t.Overflow = TextOverflow.Ellipsis;
         }
         var title = go.AddComponent<HudCenterTitle>();
-        title.OuterText = outer;
-        title.InnerText = inner;
+        title.titleCg = titleCg;
+        title.titleTxt = outer;
+        title.titleInnerTxt = inner;
         return title;
     }
 

@@ -47,17 +47,17 @@ public sealed class PlayerHudBuilderTests : IDisposable
     public void The_pointer_colour_keeps_its_alpha_and_the_title_writes_both_labels_but_colours_the_inner_one()
     {
         var pointer = fx.Hud.CenterPointer!;
-        float alpha = pointer.PointerImage!.Color.a;
+        float alpha = pointer.CursorImage!.Color.a;
         pointer.CursorColor = new Color(1f, 0f, 0f, 0.1f);
-        Assert.Equal(new Color(1f, 0f, 0f, alpha), pointer.PointerImage.Color);
+        Assert.Equal(new Color(1f, 0f, 0f, alpha), pointer.CursorImage.Color);
 
         var title = fx.Hud.CenterTitle!;
-        var outerColor = title.OuterText!.Color;
+        var outerColor = title.titleTxt!.Color;
         title.Title = "Desk lamp";
         title.TitleColor = Color.White;
-        Assert.Equal("Desk lamp", title.OuterText.Content);
-        Assert.Equal("Desk lamp", title.InnerText!.Content);
-        Assert.Equal(Color.White, title.InnerText.Color);
-        Assert.Equal(outerColor, title.OuterText.Color);
+        Assert.Equal("Desk lamp", title.titleTxt.Content);
+        Assert.Equal("Desk lamp", title.titleInnerTxt!.Content);
+        Assert.Equal(Color.White, title.titleInnerTxt.Color);
+        Assert.Equal(outerColor, title.titleTxt.Color);
     }
 }
