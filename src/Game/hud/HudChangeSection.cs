@@ -47,7 +47,7 @@ public class HudChangeSection : A2DBehaviourShowHide
 
     protected override void Awake()
     {
-        initialScale = CacheTransform.LocalScale;
+        initialScale = GameObject.Transform.LocalScale;
         group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         base.Awake();

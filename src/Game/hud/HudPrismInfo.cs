@@ -39,7 +39,7 @@ public class HudPrismInfo : A2DBehaviourShowHide
     {
         CanvasGroup ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         CanvasGroup.BlocksRaycasts = false;
-        inputClose = CacheTransform.Find("InputClose")?.GameObject;
+        inputClose = GameObject.Transform.Find("InputClose")?.GameObject;
         UpdateTouchMode();
         subscribedSettings = SettingsHandler.Exists ? SettingsHandler.Instance : null;
         if (subscribedSettings != null) subscribedSettings.OnSettingsApplied += OnSettingsApplied;

@@ -29,6 +29,7 @@ public static class PlayerHudBuilder
     private const float CELL = 200f;
     private const float CELL_GAP = 24f;
     private const float EDGE = 96f;
+    private const float SHEET_WIDTH = 760f;
 
     private static readonly Color Ink = new(0.13f, 0.12f, 0.14f, 0.92f);
     private static readonly Color LidColor = new(0.018f, 0.017f, 0.02f, 1f);
@@ -57,10 +58,11 @@ public static class PlayerHudBuilder
             hud.Monologue = BuildMonologue(rootT);
             hud.Actions = BuildActions(rootT);
             hud.Think = Panel<HudThink>(rootT);
-            hud.AudioMeter = Panel<HudAudioMeter>(rootT);
-            hud.PrismInfo = Panel<HudPrismInfo>(rootT);
+            hud.AudioMeter = BuildAudioMeter(rootT);
+            hud.PrismInfo = BuildPrismInfo(rootT);
+            hud.Tutorial = BuildTutorial(rootT);
             hud.TheBoxCardDeck = Panel<HudTheBoxCardDeck>(rootT);
-            hud.FullscreenText = Panel<HudFullscreenText>(rootT);
+            hud.FullscreenText = BuildFullscreenText(rootT);
             hud.Hint = Panel<HudHint>(rootT);
             hud.DocumentReader = BuildDocumentReader(rootT);
             hud.Inventory = BuildInventory(rootT);
@@ -76,6 +78,7 @@ public static class PlayerHudBuilder
     {
         Templates.Register(GameGlobals.PLAYER_HUD_ACTION_ELEMENT_TEMPLATE, BuildPrompt);
         Templates.Register(GameGlobals.PLAYER_HUD_INVENTORY_ELEMENT_TEMPLATE, BuildInventoryCell);
+        Templates.Register(GameGlobals.PLAYER_HUD_DOCUMENT_ELEMENT_TEMPLATE, BuildDocumentElement);
     }
 
     // ---- Small panels ------------------------------------------------------------------------------------------
@@ -131,6 +134,161 @@ public static class PlayerHudBuilder
         return title;
     }
 
+    /// <summary>A tall rounded well at the left edge whose bar (under its mask) rises with the level.</summary>
+    private static HudAudioMeter BuildAudioMeter(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudAudioMeter), parent));
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        var well = GameObject.CreateUI("Well", go.Transform);
+        Place(well, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(UiStyle.SCREEN_MARGIN + 40f, 0f), new Vector2(64, HudAudioMeter.maskHeightMax + 24f));
+        var wellImage = well.AddComponent<Image>();
+        wellImage.Color = UiStyle.CardFill.WithAlpha(0.55f);
+        wellImage.CornerRadius = 32f;
+        wellImage.OutlineWidth = UiStyle.BORDER;
+        wellImage.OutlineColor = UiStyle.CardBorder;
+        wellImage.RaycastTarget = false;
+        var mask = GameObject.CreateUI("Mask", well.Transform);
+        Place(mask, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12f), new Vector2(40, HudAudioMeter.maskHeightMin), new Vector2(0.5f, 0f));
+        mask.AddComponent<RectMask2D>();
+        var bar = GameObject.CreateUI("Bar", mask.Transform);
+        Place(bar, new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(40, HudAudioMeter.maskHeightMax), new Vector2(0.5f, 0f));
+        var barImage = bar.AddComponent<Image>();
+        barImage.Sprite = HudArt.MeterBar;
+        barImage.Type = ImageType.Sliced;
+        barImage.Color = GameGlobals.COLOR_ME;
+        barImage.RaycastTarget = false;
+        var meter = go.AddComponent<HudAudioMeter>();
+        meter.audioMeterMaskT = mask.RectTransform;
+        return meter;
+    }
+
+    private static HudFullscreenText BuildFullscreenText(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudFullscreenText), parent));
+        var labelGo = SceneUi.Centered("Text", go.Transform, Vector2.Zero, new Vector2(1700, 400));
+        var label = SceneUi.Label(labelGo, 96f, Color.White.WithAlpha(0f));
+        label.FontStyle = FontStyle.Bold;
+        label.CharacterSpacing = 8f;
+        label.Wrap = true;
+        label.RichText = true;
+        label.OutlineWidth = 3f;
+        label.OutlineColor = UiStyle.Dim.WithAlpha(0.7f);
+        label.RaycastTarget = false;
+        var text = go.AddComponent<HudFullscreenText>();
+        text.fullscreenTxt = label;
+        return text;
+    }
+
+    /// <summary>The prism legend: a card at the top left with six rows (picture and name) and the close key.</summary>
+    private static HudPrismInfo BuildPrismInfo(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudPrismInfo), parent));
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        const float row = 64f;
+        var card = GameObject.CreateUI("Card", go.Transform);
+        Place(card, new Vector2(0, 1), new Vector2(0, 1), new Vector2(UiStyle.SCREEN_MARGIN, -UiStyle.SCREEN_MARGIN), new Vector2(430, 6 * row + 110), new Vector2(0, 1));
+        var cardImage = card.AddComponent<Image>();
+        cardImage.Color = UiStyle.CardFill.WithAlpha(0.88f);
+        cardImage.CornerRadius = UiStyle.CARD_RADIUS;
+        cardImage.OutlineWidth = UiStyle.BORDER;
+        cardImage.OutlineColor = UiStyle.CardBorder;
+        cardImage.RaycastTarget = false;
+        var titleGo = GameObject.CreateUI("Title", card.Transform);
+        Place(titleGo, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -24), new Vector2(-48, 44), new Vector2(0.5f, 1f));
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_LABEL, UiStyle.TextSecondary, TextAnchor.MiddleLeft);
+        title.FontStyle = FontStyle.Bold;
+        title.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
+        titleGo.AddComponent<LocalizeRichText>().Key = "HudPrismInfo.Title";
+        var info = go.AddComponent<HudPrismInfo>();
+        info.CanvasGroup = group;
+        var kinds = new[] { ("emitter", "Emitter"), ("receiver", "Receiver"), ("block", "Block"), ("90", "Prism90"), ("45", "Prism45"), ("rgb", "PrismRGB") };
+        var items = new GameObject[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var item = GameObject.CreateUI("Item" + kinds[i].Item2, card.Transform);
+            Place(item, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -80 - i * row), new Vector2(-48, row), new Vector2(0.5f, 1f));
+            var iconGo = GameObject.CreateUI("Icon", item.Transform);
+            Place(iconGo, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(48, 48));
+            var icon = iconGo.AddComponent<Image>();
+            icon.Sprite = HudArt.PrismLegend(kinds[i].Item1);
+            icon.Color = UiStyle.TextPrimary;
+            icon.RaycastTarget = false;
+            var labelGo = GameObject.CreateUI("Label", item.Transform);
+            Place(labelGo, new Vector2(0, 0), new Vector2(1, 1), new Vector2(38, 0), new Vector2(-76, 0));
+            SceneUi.Label(labelGo, UiStyle.TEXT_BODY, UiStyle.TextPrimary, TextAnchor.MiddleLeft).Wrap = false;
+            labelGo.AddComponent<LocalizeRichText>().Key = "HudPrismInfo." + kinds[i].Item2;
+            items[i] = item;
+        }
+        info.ItemEmitter = items[0];
+        info.ItemReceiver = items[1];
+        info.ItemBlock = items[2];
+        info.Item90 = items[3];
+        info.Item45 = items[4];
+        info.ItemRGB = items[5];
+        InputHint(go.Transform, "InputClose", InputMapper.ActionCategories.Game, (int)InputMapper.GameActions.Secondary, "Common.Close",
+            new Vector2(1f, 0f), new Vector2(-UiStyle.SCREEN_MARGIN, UiStyle.SCREEN_MARGIN));
+        return info;
+    }
+
+    /// <summary>
+    /// The tutorial overlay: a "Focus" frame of four dark bands anchored to the screen edges round a clear "Center"
+    /// with a thin outline, and the explanation "Text" with its blinking "NextButton".
+    /// </summary>
+    private static HudTutorial BuildTutorial(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudTutorial), parent));
+        var focus = Stretch(GameObject.CreateUI("Focus", go.Transform));
+        var focusCg = focus.AddComponent<CanvasGroup>();
+        focusCg.Alpha = 0f;
+        focusCg.BlocksRaycasts = false;
+        var center = GameObject.CreateUI("Center", focus.Transform);
+        Place(center, Vector2.Zero, Vector2.Zero, new Vector2(960, 540), HudTutorial.focusCenterSizeHidden);
+        var outline = center.AddComponent<Image>();
+        outline.Color = Color.Clear;
+        outline.OutlineWidth = 3f;
+        outline.OutlineColor = GameGlobals.COLOR_ME.WithAlpha(0.9f);
+        outline.CornerRadius = 6f;
+        outline.RaycastTarget = false;
+        Band(focus.Transform, "TopBorder", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1f));
+        Band(focus.Transform, "BottomBorder", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0f));
+        Band(focus.Transform, "LeftBorder", new Vector2(0, 0), new Vector2(0, 0), new Vector2(0f, 0f));
+        Band(focus.Transform, "RightBorder", new Vector2(1, 0), new Vector2(1, 0), new Vector2(1f, 0f));
+
+        var textGo = GameObject.CreateUI("Text", go.Transform);
+        Place(textGo, Vector2.Zero, Vector2.Zero, new Vector2(960, 900), new Vector2(700, 220), new Vector2(0.5f, 1f));
+        var text = SceneUi.Label(textGo, UiStyle.TEXT_SUBTITLE, UiStyle.TextPrimary, TextAnchor.UpperCenter);
+        text.Wrap = true;
+        text.RichText = true;
+        text.LineSpacing = UiStyle.LINE_SPACING;
+        text.OutlineWidth = 2f;
+        text.OutlineColor = UiStyle.Dim.WithAlpha(0.8f);
+        var next = GameObject.CreateUI("NextButton", textGo.Transform);
+        Place(next, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, -34), new Vector2(52, 52));
+        var nextImage = next.AddComponent<Image>();
+        nextImage.PreserveAspect = true;
+        nextImage.Color = Color.White.WithAlpha(0f);
+        nextImage.RaycastTarget = false;
+        var nextIcon = next.AddComponent<InputActionIconImg>();
+        nextIcon.Category = (int)InputMapper.ActionCategories.Ui;
+        nextIcon.Action = (int)InputMapper.UiActions.Accept;
+        nextIcon.ForceShow = true;
+        go.AddComponent<AudioSource>();
+        return go.AddComponent<HudTutorial>();
+    }
+
+    private static void Band(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        Place(go, anchorMin, anchorMax, Vector2.Zero, Vector2.Zero, pivot);
+        var image = go.AddComponent<Image>();
+        image.Color = UiStyle.Dim.WithAlpha(0.78f);
+        image.RaycastTarget = true;
+    }
+
     private static HudChangeSection BuildSection(Transform parent, string name, InputMapper.GameActions action, bool right)
     {
         var go = GameObject.CreateUI(name, parent);
@@ -147,8 +305,13 @@ public static class PlayerHudBuilder
         arrow.Sprite = HudArt.Chevron(right);
         arrow.Color = UiStyle.TextPrimary;
         arrow.RaycastTarget = false;
+        var keyGo = SceneUi.Centered("ActionIcon", go.Transform, new Vector2(0, -78), new Vector2(44, 44));
+        var key = keyGo.AddComponent<Image>();
+        key.PreserveAspect = true;
+        key.RaycastTarget = false;
         var section = go.AddComponent<HudChangeSection>();
         section.Action = action;
+        section.actionImg = key;
         return section;
     }
 
@@ -359,70 +522,98 @@ public static class PlayerHudBuilder
         group.BlocksRaycasts = false;
         Dim(go.Transform);
 
-        var sheet = SceneUi.Centered("Sheet", go.Transform, new Vector2(0, 0), new Vector2(700, 920));
-        var shadow = SceneUi.Centered("Shadow", sheet.Transform, new Vector2(10, -16), new Vector2(760, 980)).AddComponent<Image>();
-        shadow.Sprite = HudArt.SoftShadow;
-        shadow.Type = ImageType.Sliced;
-        shadow.Color = new Color(0.01f, 0.01f, 0.012f, 0.75f);
-        shadow.RaycastTarget = false;
-        var paperGo = Stretch(GameObject.CreateUI("Paper", sheet.Transform));
-        var paper = paperGo.AddComponent<Image>();
-        paper.Sprite = HudArt.PaperSprite;
-        paper.Color = new Color(0.97f, 0.95f, 0.92f, 1f);
+        // The sheet is as tall as the screen, so it slides in from just below it.
+        var pages = SceneUi.Centered("Pages", go.Transform, Vector2.Zero, new Vector2(SHEET_WIDTH, HudDocumentReader.documentHeight));
 
-        var titleGo = GameObject.CreateUI("Title", sheet.Transform);
-        Place(titleGo, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -64), new Vector2(-150, 50), new Vector2(0.5f, 1f));
-        var title = SceneUi.Label(titleGo, 30f, Ink);
-        title.FontId = UiStyle.FONT_MONO;
-        title.FontStyle = FontStyle.Bold;
-        title.CharacterSpacing = 4f;
-        title.Wrap = false;
-        title.Overflow = TextOverflow.Ellipsis;
-        var rule = GameObject.CreateUI("Rule", sheet.Transform);
-        Place(rule, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -128), new Vector2(420, 2));
-        var ruleImage = rule.AddComponent<Image>();
-        ruleImage.Color = Ink.WithAlpha(0.35f);
-        ruleImage.RaycastTarget = false;
+        var pager = GameObject.CreateUI("Pager", go.Transform);
+        Place(pager, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(220, 44));
+        var pagerBack = Stretch(GameObject.CreateUI("Background", pager.Transform)).AddComponent<Image>();
+        pagerBack.Color = UiStyle.CardFill.WithAlpha(0.85f);
+        pagerBack.CornerRadius = 22f;
+        pagerBack.RaycastTarget = false;
+        var current = SceneUi.Label(SceneUi.Centered("Current", pager.Transform, new Vector2(-36, 0), new Vector2(60, 40)), 24f, UiStyle.TextPrimary, TextAnchor.MiddleRight);
+        SceneUi.Label(SceneUi.Centered("Slash", pager.Transform, Vector2.Zero, new Vector2(20, 40)), 24f, UiStyle.TextSecondary).Content = "/";
+        var total = SceneUi.Label(SceneUi.Centered("Total", pager.Transform, new Vector2(36, 0), new Vector2(60, 40)), 24f, UiStyle.TextSecondary, TextAnchor.MiddleLeft);
+        foreach (var t in new[] { current, total }) t.FontId = UiStyle.FONT_MONO;
 
-        var pageGo = GameObject.CreateUI("Page", sheet.Transform);
-        pageGo.RectTransform!.StretchToParent();
-        var pageGroup = pageGo.AddComponent<CanvasGroup>();
-        pageGroup.BlocksRaycasts = false;
-        var textGo = GameObject.CreateUI("Text", pageGo.Transform);
+        var reader = go.AddComponent<HudDocumentReader>();
+        float side = SHEET_WIDTH * 0.5f + 110f;
+        var previous = RoundButton(go.Transform, "PreviousPage", HudArt.Chevron(false), new Vector2(-side, 0), UiStyle.BUTTON_SIZE);
+        var next = RoundButton(go.Transform, "NextPage", HudArt.Chevron(true), new Vector2(side, 0), UiStyle.BUTTON_SIZE);
+        var close = RoundButton(go.Transform, "Close", UiArt.Cross, new Vector2(side, 430), 80f);
+        InputHint(go.Transform, "InputClose", InputMapper.ActionCategories.Game, (int)InputMapper.GameActions.Secondary, "Common.Close",
+            new Vector2(1f, 0f), new Vector2(-UiStyle.SCREEN_MARGIN, UiStyle.SCREEN_MARGIN));
+
+        reader.mainCanvasGroup = group;
+        reader.pagesContainer = pages.RectTransform;
+        reader.pagerParent = pager.RectTransform;
+        reader.pagerCurrentPage = current;
+        reader.pagerTotalPages = total;
+        reader.closeButton = close;
+        reader.nextPageButton = next;
+        reader.previousPageButton = previous;
+        return reader;
+    }
+
+    /// <summary>One sheet of paper: its picture (plain paper colour without one), a soft shadow, the page's text in a typewriter face.</summary>
+    private static GameObject BuildDocumentElement()
+    {
+        var go = GameObject.CreateUI("DocumentElement");
+        go.RectTransform!.SizeDelta = new Vector2(0, HudDocumentReader.documentHeight);
+        var shadow = GameObject.CreateUI("Shadow", go.Transform);
+        var shadowRect = shadow.RectTransform!;
+        shadowRect.StretchToParent();
+        shadowRect.OffsetMin = new Vector2(-20, -40);
+        shadowRect.OffsetMax = new Vector2(40, 10);
+        var shadowImage = shadow.AddComponent<Image>();
+        shadowImage.Sprite = HudArt.SoftShadow;
+        shadowImage.Type = ImageType.Sliced;
+        shadowImage.Color = new Color(0.01f, 0.01f, 0.012f, 0.7f);
+        shadowImage.RaycastTarget = false;
+        var background = Stretch(GameObject.CreateUI("Background", go.Transform)).AddComponent<Image>();
+        background.Color = new Color(0.95f, 0.93f, 0.88f, 1f);
+        var textGo = GameObject.CreateUI("Content", go.Transform);
         var textRect = textGo.RectTransform!;
         textRect.AnchorMin = Vector2.Zero;
         textRect.AnchorMax = Vector2.One;
-        textRect.OffsetMin = new Vector2(80, 110);
-        textRect.OffsetMax = new Vector2(-80, -160);
-        var text = SceneUi.Label(textGo, 26f, Ink, TextAnchor.UpperLeft);
+        textRect.OffsetMin = new Vector2(84, 150);
+        textRect.OffsetMax = new Vector2(-84, -110);
+        var text = SceneUi.Label(textGo, 27f, Ink, TextAnchor.UpperLeft);
         text.FontId = UiStyle.FONT_MONO;
         text.Wrap = true;
         text.LineSpacing = 1.4f;
         text.RichText = true;
+        var element = go.AddComponent<HudDocumentElement>();
+        element.backgroundImg = background;
+        element.contentText = text;
+        return go;
+    }
 
-        var counterGo = GameObject.CreateUI("PageCounter", sheet.Transform);
-        Place(counterGo, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(300, 36));
-        var counter = SceneUi.Label(counterGo, 22f, Ink.WithAlpha(0.6f));
-        counter.FontId = UiStyle.FONT_MONO;
-
-        var reader = go.AddComponent<HudDocumentReader>();
-        var previous = RoundButton(go.Transform, "PreviousPage", HudArt.Chevron(false), new Vector2(-470, 0), UiStyle.BUTTON_SIZE);
-        var next = RoundButton(go.Transform, "NextPage", HudArt.Chevron(true), new Vector2(470, 0), UiStyle.BUTTON_SIZE);
-        var close = RoundButton(go.Transform, "Close", UiArt.Cross, new Vector2(430, 420), 80f);
-        previous.OnClick.AddListener(reader.PreviousPage);
-        next.OnClick.AddListener(reader.NextPage);
-        close.OnClick.AddListener(reader.Close);
-
-        reader.Paper = paper;
-        reader.DefaultPaper = HudArt.PaperSprite;
-        reader.TitleText = title;
-        reader.PageText = text;
-        reader.PageCounter = counter;
-        reader.PageGroup = pageGroup;
-        reader.Sheet = sheet.RectTransform;
-        reader.PreviousArrow = previous.GameObject.AddComponent<CanvasGroup>();
-        reader.NextArrow = next.GameObject.AddComponent<CanvasGroup>();
-        return reader;
+    /// <summary>A small key hint: the action's icon for the device in hand beside its label (hidden in touch mode by its panel).</summary>
+    private static GameObject InputHint(Transform parent, string name, InputMapper.ActionCategories category, int action, string textKey, Vector2 anchor, Vector2 position)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        Place(go, anchor, anchor, position, new Vector2(260, 52), anchor);
+        var back = Stretch(GameObject.CreateUI("Background", go.Transform)).AddComponent<Image>();
+        back.Color = UiStyle.CardFill.WithAlpha(0.62f);
+        back.CornerRadius = UiStyle.SMALL_RADIUS;
+        back.OutlineWidth = UiStyle.BORDER;
+        back.OutlineColor = UiStyle.CardBorder;
+        back.RaycastTarget = false;
+        var iconGo = GameObject.CreateUI("Icon", go.Transform);
+        Place(iconGo, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(PROMPT_ICON, PROMPT_ICON));
+        var icon = iconGo.AddComponent<Image>();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var iconImg = iconGo.AddComponent<InputActionIconImg>();
+        iconImg.Category = (int)category;
+        iconImg.Action = action;
+        var labelGo = GameObject.CreateUI("Label", go.Transform);
+        Place(labelGo, new Vector2(0, 0), new Vector2(1, 1), new Vector2(34, 0), new Vector2(-88, 0));
+        var label = SceneUi.Label(labelGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+        label.Wrap = false;
+        labelGo.AddComponent<LocalizeRichText>().Key = textKey;
+        return go;
     }
 
     // ---- Inventory ---------------------------------------------------------------------------------------------

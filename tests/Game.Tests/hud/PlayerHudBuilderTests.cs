@@ -28,7 +28,7 @@ public sealed class PlayerHudBuilderTests : IDisposable
             Assert.Equal(panel!.GetType().Name, panel.GameObject.Name);
             var showHide = (Loomkit.A2DBehaviourShowHide)panel;
             Assert.False(showHide.Shown);
-            Assert.Equal(0f, panel.GameObject.GetComponent<CanvasGroup>()!.Alpha);
+            Assert.Equal(0f, VisibleAlpha(panel));
         }
         Assert.Equal("SectionLeft", hud.SectionLeft!.GameObject.Name);
         Assert.Equal(InputMapper.GameActions.Left, hud.SectionLeft.Action);
@@ -42,6 +42,15 @@ public sealed class PlayerHudBuilderTests : IDisposable
         Assert.True(hud.Cursor.CursorAlpha > 0.5f);
         Assert.False(hud.Cursor.CursorImage!.RaycastTarget);
     }
+
+    /// <summary>The alpha a panel shows itself with: the pointer's image, the title's group, otherwise the panel's own group.</summary>
+    private static float VisibleAlpha(Component panel) => panel switch
+    {
+        HudCenterPointer pointer => pointer.CursorAlpha,
+        HudCenterTitle title => title.Alpha,
+        HudFullscreenText text => text.fullscreenTxt!.Color.a,
+        _ => panel.GameObject.GetComponent<CanvasGroup>()!.Alpha,
+    };
 
     [Fact]
     public void The_pointer_colour_keeps_its_alpha_and_the_title_writes_both_labels_but_colours_the_inner_one()
