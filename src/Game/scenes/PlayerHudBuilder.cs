@@ -26,8 +26,9 @@ public static class PlayerHudBuilder
     private const float CURSOR_SIZE = 44f;
     private const float PROMPT_HEIGHT = 60f;
     private const float PROMPT_ICON = 40f;
-    private const float CELL = 200f;
-    private const float CELL_GAP = 24f;
+    private const float CELL_W = 186f;
+    private const float CELL_H = 120f;
+    private const float CELL_GAP = 14f;
     private const float EDGE = 96f;
     private const float SHEET_WIDTH = 760f;
 
@@ -626,58 +627,74 @@ public static class PlayerHudBuilder
         group.BlocksRaycasts = false;
         Dim(go.Transform);
 
-        float gridW = HudInventory.COLUMNS * CELL + (HudInventory.COLUMNS - 1) * CELL_GAP;
-        int rows = (HudInventory.CELLS_PER_PAGE + HudInventory.COLUMNS - 1) / HudInventory.COLUMNS;
-        float gridH = rows * CELL + (rows - 1) * CELL_GAP;
-        var card = SceneUi.Centered("Card", go.Transform, Vector2.Zero, new Vector2(gridW + 2 * UiStyle.PADDING, gridH + 250));
+        const int columns = HudInventory.columnsCount;
+        int rows = (HudInventory.cellsPerPage + columns - 1) / columns;
+        float gridW = columns * CELL_W + (columns - 1) * CELL_GAP;
+        float gridH = rows * CELL_H + (rows - 1) * CELL_GAP;
+        // The card waits above the screen and slides down into the middle.
+        var card = SceneUi.Centered("Background", go.Transform, new Vector2(0, HudInventory.hiddenY), new Vector2(gridW + 2 * UiStyle.PADDING, gridH + 230));
         var cardImage = card.AddComponent<Image>();
         cardImage.Color = UiStyle.CardFill;
         cardImage.CornerRadius = UiStyle.CARD_RADIUS;
         cardImage.OutlineWidth = UiStyle.BORDER;
         cardImage.OutlineColor = UiStyle.CardBorder;
 
-        var titleGo = GameObject.CreateUI("Title", card.Transform);
-        Place(titleGo, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-50f, -UiStyle.PADDING + 4f), new Vector2(-2 * UiStyle.PADDING - 100f, 50), new Vector2(0.5f, 1f));
+        var content = Stretch(GameObject.CreateUI("Content", card.Transform));
+        var contentCg = content.AddComponent<CanvasGroup>();
+        var titleGo = GameObject.CreateUI("Title", content.Transform);
+        Place(titleGo, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-40f, -UiStyle.PADDING + 8f), new Vector2(-2 * UiStyle.PADDING - 80f, 50), new Vector2(0.5f, 1f));
         var title = SceneUi.Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
         title.FontStyle = FontStyle.Bold;
         title.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
         titleGo.AddComponent<LocalizeRichText>().Key = "PlayerHud.Inventory.Title";
 
-        var gridGo = GameObject.CreateUI("Grid", card.Transform);
-        Place(gridGo, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(gridW, gridH), new Vector2(0.5f, 1f));
+        var gridGo = GameObject.CreateUI("Grid", content.Transform);
+        Place(gridGo, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(gridW, gridH), new Vector2(0.5f, 1f));
         var grid = gridGo.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(CELL, CELL);
+        grid.CellSize = new Vector2(CELL_W, CELL_H);
         grid.Spacing = new Vector2(CELL_GAP, CELL_GAP);
         grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = HudInventory.COLUMNS;
+        grid.ConstraintCount = columns;
 
-        var emptyGo = GameObject.CreateUI("Empty", card.Transform);
-        Place(emptyGo, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -140 - gridH * 0.5f), new Vector2(gridW, 60));
+        var emptyGo = GameObject.CreateUI("Empty", content.Transform);
+        Place(emptyGo, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -110 - gridH * 0.5f), new Vector2(gridW, 60));
         SceneUi.Label(emptyGo, UiStyle.TEXT_BODY, UiStyle.TextSecondary);
         emptyGo.AddComponent<LocalizeRichText>().Key = "PlayerHud.Inventory.Empty";
         emptyGo.SetActive(false);
 
-        var counterGo = GameObject.CreateUI("PageCounter", card.Transform);
-        Place(counterGo, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(300, 40));
-        var counter = SceneUi.Label(counterGo, UiStyle.TEXT_LABEL, UiStyle.TextSecondary);
+        var buttons = GameObject.CreateUI("ButtonsPanel", card.Transform);
+        Place(buttons, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(0, 90));
+        var buttonsCg = buttons.AddComponent<CanvasGroup>();
+        var pager = GameObject.CreateUI("Pager", buttons.Transform);
+        Place(pager, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 44));
+        var current = SceneUi.Label(SceneUi.Centered("Current", pager.Transform, new Vector2(-30, 0), new Vector2(50, 40)), UiStyle.TEXT_LABEL, UiStyle.TextPrimary, TextAnchor.MiddleRight);
+        SceneUi.Label(SceneUi.Centered("Slash", pager.Transform, Vector2.Zero, new Vector2(20, 40)), UiStyle.TEXT_LABEL, UiStyle.TextSecondary).Content = "/";
+        var total = SceneUi.Label(SceneUi.Centered("Total", pager.Transform, new Vector2(30, 0), new Vector2(50, 40)), UiStyle.TEXT_LABEL, UiStyle.TextSecondary, TextAnchor.MiddleLeft);
 
         var inventory = go.AddComponent<HudInventory>();
-        var previous = RoundButton(card.Transform, "PreviousPage", HudArt.Chevron(false), Vector2.Zero, 72f);
-        var next = RoundButton(card.Transform, "NextPage", HudArt.Chevron(true), Vector2.Zero, 72f);
-        var close = RoundButton(card.Transform, "Close", UiArt.Cross, Vector2.Zero, 72f);
-        Place(previous.GameObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-200, 58), new Vector2(72, 72));
-        Place(next.GameObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(200, 58), new Vector2(72, 72));
-        Place(close.GameObject, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-UiStyle.PADDING - 20f, -UiStyle.PADDING - 20f), new Vector2(72, 72));
-        previous.OnClick.AddListener(inventory.PreviousPage);
-        next.OnClick.AddListener(inventory.NextPage);
-        close.OnClick.AddListener(inventory.Close);
+        var previous = RoundButton(buttons.Transform, "PreviousPage", HudArt.Chevron(false), new Vector2(-130, 0), 64f);
+        var next = RoundButton(buttons.Transform, "NextPage", HudArt.Chevron(true), new Vector2(130, 0), 64f);
+        var close = RoundButton(card.Transform, "Close", UiArt.Cross, Vector2.Zero, 64f);
+        Place(close.GameObject, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-UiStyle.PADDING - 16f, -UiStyle.PADDING - 16f), new Vector2(64, 64));
+        InputHint(buttons.Transform, "InputAccept", InputMapper.ActionCategories.Ui, (int)InputMapper.UiActions.Accept, "Common.Select",
+            new Vector2(0f, 0.5f), new Vector2(UiStyle.PADDING - 20f, 0f)).RectTransform!.SizeDelta = new Vector2(190, 52);
+        InputHint(buttons.Transform, "InputClose", InputMapper.ActionCategories.Game, (int)InputMapper.GameActions.Secondary, "Common.Close",
+            new Vector2(1f, 0.5f), new Vector2(-UiStyle.PADDING + 20f, 0f)).RectTransform!.SizeDelta = new Vector2(190, 52);
 
-        inventory.Grid = gridGo.RectTransform;
-        inventory.PageCounter = counter;
-        inventory.PreviousArrow = previous.GameObject.AddComponent<CanvasGroup>();
-        inventory.NextArrow = next.GameObject.AddComponent<CanvasGroup>();
+        var audio = go.AddComponent<AudioSource>();
+        inventory.mainCanvasGroup = group;
+        inventory.backgroundTransform = card.RectTransform;
+        inventory.contentCanvasGroup = contentCg;
+        inventory.cellsGridLayout = grid;
+        inventory.buttonsPanelCanvasGroup = buttonsCg;
+        inventory.pagerParent = pager;
+        inventory.pagerCurrentPage = current;
+        inventory.pagerTotalPages = total;
+        inventory.closeButton = close;
+        inventory.nextPageButton = next;
+        inventory.previousPageButton = previous;
+        inventory.FxSource = audio;
         inventory.EmptyNote = emptyGo;
-        inventory.Card = card.RectTransform;
         return inventory;
     }
 
@@ -685,19 +702,19 @@ public static class PlayerHudBuilder
     private static GameObject BuildInventoryCell()
     {
         var go = GameObject.CreateUI("InventoryElement");
-        go.RectTransform!.SizeDelta = new Vector2(CELL, CELL);
+        go.RectTransform!.SizeDelta = new Vector2(CELL_W, CELL_H);
         var tile = Stretch(GameObject.CreateUI("Tile", go.Transform)).AddComponent<Image>();
         tile.Color = UiStyle.ButtonFill.WithAlpha(0.06f);
         tile.CornerRadius = 16f;
         tile.OutlineWidth = UiStyle.BORDER;
         tile.OutlineColor = UiStyle.ButtonBorder;
-        var icon = SceneUi.Centered("Icon", go.Transform, new Vector2(0, 22), new Vector2(100, 100)).AddComponent<Image>();
+        var icon = SceneUi.Centered("Icon", go.Transform, new Vector2(0, 18), new Vector2(64, 64)).AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var placeholder = SceneUi.Label(SceneUi.Centered("Placeholder", go.Transform, new Vector2(0, 22), new Vector2(160, 100)), 56f, UiStyle.TextSecondary.WithAlpha(0.7f));
+        var placeholder = SceneUi.Label(SceneUi.Centered("Placeholder", go.Transform, new Vector2(0, 18), new Vector2(150, 64)), 40f, UiStyle.TextSecondary.WithAlpha(0.7f));
         placeholder.FontStyle = FontStyle.Bold;
         var nameGo = GameObject.CreateUI("Title", go.Transform);
-        Place(nameGo, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 14), new Vector2(-20, 52), new Vector2(0.5f, 0f));
+        Place(nameGo, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 6), new Vector2(-16, 36), new Vector2(0.5f, 0f));
         var name = SceneUi.Label(nameGo, UiStyle.TEXT_CAPTION, UiStyle.TextPrimary);
         name.Wrap = true;
         name.Overflow = TextOverflow.Ellipsis;

@@ -23,8 +23,8 @@ public class RoomElementsTests : IDisposable
         Assert.True(f.Hud.Inventory!.Shown);
 
         f.Hud.Inventory.Close();
-        // The panel's own fade-out comes first.
-        f.Wait(0.9f);
+        // The panel's own hide (content fade and slide-out, 0.5 s) comes first.
+        f.Wait(1.1f);
         Assert.Equal(1, room.NEnters);
         Assert.True(drawer.InnerDrawerModelTransform.LocalPosition.Z > 0.1f);
         f.Wait(0.15f);

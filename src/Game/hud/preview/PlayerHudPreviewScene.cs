@@ -103,7 +103,7 @@ public static class PlayerHudPreviewScene
         {
             var inventory = SampleInventory();
             letter = inventory["letter"]?.Element as GameDocument;
-            Hud!.Inventory!.SetInventory(inventory, null);
+            Hud!.Inventory!.SetInventory(inventory, GameHoldableRequest.Show);
             if (Only != null) ShowKind(Only);
             else Cycle();
         }
