@@ -353,75 +353,72 @@ public static class PlayerHudBuilder
         return monologue;
     }
 
+    /// <summary>The strip at the bottom right: its "Actions" container lays the prompts out right to left from the corner.</summary>
     private static HudPlayerActions BuildActions(Transform parent)
     {
-        var go = Stretch(GameObject.CreateUI(nameof(HudPlayerActions), parent));
+        var go = GameObject.CreateUI(nameof(HudPlayerActions), parent);
+        Place(go, new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(1500, PROMPT_HEIGHT + UiStyle.SCREEN_MARGIN), new Vector2(1, 0));
         var group = go.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
-        var row = GameObject.CreateUI("Row", go.Transform);
-        Place(row, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-UiStyle.SCREEN_MARGIN, UiStyle.SCREEN_MARGIN), new Vector2(1400, PROMPT_HEIGHT), new Vector2(1, 0));
+        var shade = GameObject.CreateUI("Shade", go.Transform);
+        Place(shade, new Vector2(1, 0), new Vector2(1, 0), new Vector2(60, -40), new Vector2(1300, 220), new Vector2(1, 0));
+        var shadeImage = shade.AddComponent<Image>();
+        shadeImage.Sprite = HudArt.SoftGlow;
+        shadeImage.Color = UiStyle.Dim.WithAlpha(0.55f);
+        shadeImage.RaycastTarget = false;
+        var row = GameObject.CreateUI("Actions", go.Transform);
+        Place(row, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-UiStyle.SCREEN_MARGIN, UiStyle.SCREEN_MARGIN * 0.5f), new Vector2(1400, PROMPT_HEIGHT), new Vector2(1, 0));
         var layout = row.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = UiStyle.GAP * 1.5f;
+        layout.Spacing = UiStyle.GAP;
         layout.ChildAlignment = TextAnchor.MiddleRight;
         layout.ChildControlWidth = true;
         layout.ChildControlHeight = true;
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
         var actions = go.AddComponent<HudPlayerActions>();
-        actions.Row = row.Transform;
+        actions.ActionsContainer = row.RectTransform;
+        actions.CanvasGroup = group;
         return actions;
     }
 
-    /// <summary>One prompt: a small translucent key-cap card with the action's icon, an optional second icon and the label.</summary>
+    /// <summary>
+    /// One prompt: the second binding's icon at x 0, the main icon at x 0 (or 60 beside a second icon) and the label
+    /// at the right, 285 wide (225 beside a second icon).
+    /// </summary>
     private static GameObject BuildPrompt()
     {
+        const float width = PROMPT_ICON + 20f + HudPlayerActionElement.LABEL_WIDTH;
         var go = GameObject.CreateUI("PlayerAction");
-        go.RectTransform!.SizeDelta = new Vector2(200, PROMPT_HEIGHT);
-        var layout = go.AddComponent<HorizontalLayoutGroup>();
-        layout.Padding = new RectOffset(12, 20, 10, 10);
-        layout.Spacing = 10f;
-        layout.ChildAlignment = TextAnchor.MiddleLeft;
-        layout.ChildControlWidth = true;
-        layout.ChildControlHeight = true;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
+        go.RectTransform!.SizeDelta = new Vector2(width, PROMPT_HEIGHT);
         var element = go.AddComponent<LayoutElement>();
-        element.MinHeight = PROMPT_HEIGHT;
-        element.PreferredHeight = PROMPT_HEIGHT;
-
-        var background = Stretch(GameObject.CreateUI("Background", go.Transform));
-        background.AddComponent<LayoutElement>().IgnoreLayout = true;
-        var card = background.AddComponent<Image>();
-        card.Color = UiStyle.CardFill.WithAlpha(0.62f);
-        card.CornerRadius = UiStyle.SMALL_RADIUS;
-        card.OutlineWidth = UiStyle.BORDER;
-        card.OutlineColor = UiStyle.CardBorder;
-        card.RaycastTarget = false;
-
-        var icon = PromptIcon(go.Transform, "Icon");
+        element.MinWidth = element.PreferredWidth = width;
+        element.MinHeight = element.PreferredHeight = PROMPT_HEIGHT;
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
         var extra = PromptIcon(go.Transform, "ExtraIcon");
         extra.GameObject.SetActive(false);
+        var icon = PromptIcon(go.Transform, "Icon");
         var labelGo = GameObject.CreateUI("Label", go.Transform);
+        Place(labelGo, new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(HudPlayerActionElement.LABEL_WIDTH, PROMPT_HEIGHT), new Vector2(1, 0.5f));
         var label = SceneUi.Label(labelGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
         label.Wrap = false;
-        label.OutlineWidth = 1.5f;
-        label.OutlineColor = UiStyle.Dim.WithAlpha(0.6f);
-
-        var prompt = go.AddComponent<HudPlayerActionPrompt>();
-        prompt.Icon = icon;
-        prompt.ExtraIcon = extra;
-        prompt.Label = label;
+        label.Overflow = TextOverflow.Ellipsis;
+        label.OutlineWidth = 2f;
+        label.OutlineColor = UiStyle.Dim.WithAlpha(0.75f);
+        var prompt = go.AddComponent<HudPlayerActionElement>();
+        prompt.canvasGroup = group;
+        prompt.icon = icon;
+        prompt.extraIcon = extra;
+        prompt.text = label;
         return go;
     }
 
     private static Image PromptIcon(Transform parent, string name)
     {
         var go = GameObject.CreateUI(name, parent);
-        var size = go.AddComponent<LayoutElement>();
-        size.MinWidth = size.PreferredWidth = PROMPT_ICON;
-        size.MinHeight = size.PreferredHeight = PROMPT_ICON;
-        size.LayoutPriority = 2;
+        Place(go, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(PROMPT_ICON + 10f, PROMPT_ICON + 10f), new Vector2(0, 0.5f));
         var image = go.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
