@@ -3,6 +3,7 @@ using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Cameras;
+using Roomlight.Engine.Rendering;
 using Roomlight.Engine.UI;
 using Roomlight.Game.App;
 using Roomlight.Game.Art;
@@ -64,12 +65,19 @@ public static class PlayerHudBuilder
             hud.Tutorial = BuildTutorial(rootT);
             hud.TheBoxCardDeck = Panel<HudTheBoxCardDeck>(rootT);
             hud.FullscreenText = BuildFullscreenText(rootT);
-            hud.Hint = Panel<HudHint>(rootT);
+            hud.Hint = BuildHint(rootT);
             hud.DocumentReader = BuildDocumentReader(rootT);
             hud.Inventory = BuildInventory(rootT);
             hud.Cursor = BuildCursor(rootT);
             hud.Eyelid = BuildEyelid(rootT, root.RectTransform!);
             BuildLevelTitle(rootT);
+            // Everything the hint takes away while it is read.
+            hud.Hint.HudWidgets =
+            [
+                hud.Cursor.GameObject, hud.SectionLeft.GameObject, hud.SectionRight.GameObject, hud.Actions.GameObject,
+                hud.DocumentReader.GameObject, hud.Monologue.GameObject, hud.CenterTitle.GameObject, hud.AudioMeter.GameObject,
+                hud.PrismInfo.GameObject, hud.TheBoxCardDeck.GameObject, hud.CenterPointer.GameObject,
+            ];
         }
         return hud;
     }
@@ -288,6 +296,66 @@ public static class PlayerHudBuilder
         var image = go.AddComponent<Image>();
         image.Color = UiStyle.Dim.WithAlpha(0.78f);
         image.RaycastTarget = true;
+    }
+
+    /// <summary>
+    /// The hint: its pulsing bulb at the top right, and for reading, the text in the middle of the view with the
+    /// accept icon beneath, over a blur of its own (and a second volume it only switches off).
+    /// </summary>
+    private static HudHint BuildHint(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudHint), parent));
+        var iconGo = GameObject.CreateUI("HintIcon", go.Transform);
+        Place(iconGo, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-UiStyle.SCREEN_MARGIN - 50f, -UiStyle.SCREEN_MARGIN - 50f), new Vector2(100, 100));
+        var iconCg = iconGo.AddComponent<CanvasGroup>();
+        iconCg.Alpha = 0f;
+        iconCg.BlocksRaycasts = false;
+        var halo = Stretch(GameObject.CreateUI("Halo", iconGo.Transform)).AddComponent<Image>();
+        halo.Sprite = HudArt.SoftGlow;
+        halo.Color = UiStyle.Dim.WithAlpha(0.6f);
+        halo.RaycastTarget = false;
+        var icon = iconGo.AddComponent<Image>();
+        icon.Sprite = HudArt.HintBulb;
+        icon.Color = GameGlobals.COLOR_ME;
+        icon.RaycastTarget = false;
+
+        var textGo = SceneUi.Centered("Text", go.Transform, new Vector2(0, 40), new Vector2(1300, 360));
+        var text = SceneUi.Label(textGo, UiStyle.TEXT_SUBTITLE + 4f, UiStyle.TextPrimary);
+        text.Wrap = true;
+        text.RichText = true;
+        text.LineSpacing = UiStyle.LINE_SPACING;
+        text.OutlineWidth = 2f;
+        text.OutlineColor = UiStyle.Dim.WithAlpha(0.8f);
+        textGo.SetActive(false);
+        var closeGo = SceneUi.Centered("InputIcon", go.Transform, new Vector2(0, -190), new Vector2(56, 56));
+        var close = closeGo.AddComponent<Image>();
+        close.PreserveAspect = true;
+        close.Color = Color.White.WithAlpha(0f);
+        close.RaycastTarget = false;
+        var closeIcon = closeGo.AddComponent<InputActionIconImg>();
+        closeIcon.Category = (int)InputMapper.ActionCategories.Ui;
+        closeIcon.Action = (int)InputMapper.UiActions.Accept;
+
+        var blurGo = new GameObject("HintBlurVolume");
+        blurGo.Transform.SetParent(go.Transform, false);
+        var blur = blurGo.AddComponent<ScreenEffectVolume>();
+        blur.BlurRadius = 10f;
+        blur.VignetteIntensity = 0.35f;
+        blur.Weight = 0f;
+        blur.Enabled = false;
+        var finalGo = new GameObject("HintFinalVolume");
+        finalGo.Transform.SetParent(go.Transform, false);
+        var final = finalGo.AddComponent<ScreenEffectVolume>();
+        final.Enabled = false;
+
+        var hint = go.AddComponent<HudHint>();
+        hint.hintIconCg = iconCg;
+        hint.hintTxt = text;
+        hint.inputIconImg = close;
+        hint.blurVol = blur;
+        hint.finalVol = final;
+        hint.fxSource = go.AddComponent<AudioSource>();
+        return hint;
     }
 
     private static HudChangeSection BuildSection(Transform parent, string name, InputMapper.GameActions action, bool right)

@@ -49,6 +49,7 @@ public sealed class PlayerHudBuilderTests : IDisposable
         HudCenterPointer pointer => pointer.CursorAlpha,
         HudCenterTitle title => title.Alpha,
         HudFullscreenText text => text.fullscreenTxt!.Color.a,
+        HudHint hint => hint.hintIconCg!.Alpha,
         _ => panel.GameObject.GetComponent<CanvasGroup>()!.Alpha,
     };
 
