@@ -63,10 +63,11 @@ public static class PlayerHudBuilder
             hud.AudioMeter = BuildAudioMeter(rootT);
             hud.PrismInfo = BuildPrismInfo(rootT);
             hud.Tutorial = BuildTutorial(rootT);
-            hud.TheBoxCardDeck = Panel<HudTheBoxCardDeck>(rootT);
+            hud.TheBoxCardDeck = BuildBoxCardDeck(rootT, root.RectTransform!);
             hud.FullscreenText = BuildFullscreenText(rootT);
             hud.Hint = BuildHint(rootT);
             hud.DocumentReader = BuildDocumentReader(rootT);
+            foreach (var card in hud.TheBoxCardDeck.Cards) card!.Reader = hud.DocumentReader;
             hud.Inventory = BuildInventory(rootT);
             hud.Cursor = BuildCursor(rootT);
             hud.Eyelid = BuildEyelid(rootT, root.RectTransform!);
@@ -356,6 +357,46 @@ public static class PlayerHudBuilder
         hint.finalVol = final;
         hint.fxSource = go.AddComponent<AudioSource>();
         return hint;
+    }
+
+    /// <summary>Four box cards waiting just off the left and right edges, two an edge, upper and lower.</summary>
+    private static HudTheBoxCardDeck BuildBoxCardDeck(Transform parent, RectTransform canvas)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudTheBoxCardDeck), parent));
+        var deck = go.AddComponent<HudTheBoxCardDeck>();
+        deck.CardTopLeft = BoxCard(go.Transform, "CardTopLeft", right: false, top: true);
+        deck.CardBottomLeft = BoxCard(go.Transform, "CardBottomLeft", right: false, top: false);
+        deck.CardTopRight = BoxCard(go.Transform, "CardTopRight", right: true, top: true);
+        deck.CardBottomRight = BoxCard(go.Transform, "CardBottomRight", right: true, top: false);
+        deck.fxSource = go.AddComponent<AudioSource>();
+        deck.CanvasRect = canvas;
+        return deck;
+    }
+
+    /// <summary>A card centred on its edge, so at x ±25 its inner strip (where its title sits) peeks in and at ±150 it is gone.</summary>
+    private static HudTheBoxCard BoxCard(Transform parent, string name, bool right, bool top)
+    {
+        float side = right ? 1f : 0f;
+        var go = GameObject.CreateUI(name, parent);
+        Place(go, new Vector2(side, 0.5f), new Vector2(side, 0.5f), new Vector2((right ? 1f : -1f) * HudTheBoxCardDeck.hiddenDocX, top ? 200f : -200f), new Vector2(280, 380));
+        var anchor = Stretch(GameObject.CreateUI("Anchor", go.Transform));
+        var shadow = SceneUi.Centered("Shadow", anchor.Transform, new Vector2(8, -12), new Vector2(320, 420)).AddComponent<Image>();
+        shadow.Sprite = HudArt.SoftShadow;
+        shadow.Type = ImageType.Sliced;
+        shadow.Color = new Color(0.01f, 0.01f, 0.012f, 0.6f);
+        shadow.RaycastTarget = false;
+        var face = Stretch(GameObject.CreateUI("Face", anchor.Transform)).AddComponent<Image>();
+        face.Sprite = HudArt.BoxCard;
+        face.Color = new Color(0.93f, 0.89f, 0.8f, 1f);
+        face.RaycastTarget = false;
+        var titleGo = SceneUi.Centered("Title", anchor.Transform, new Vector2((right ? -1f : 1f) * 80f, 0f), new Vector2(104, 300));
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_CAPTION, Color.Black);
+        title.Wrap = true;
+        title.FontStyle = FontStyle.Bold;
+        var card = go.AddComponent<HudTheBoxCard>();
+        card.cardAnchorT = anchor.RectTransform;
+        card.cardTitleTxt = title;
+        return card;
     }
 
     private static HudChangeSection BuildSection(Transform parent, string name, InputMapper.GameActions action, bool right)
