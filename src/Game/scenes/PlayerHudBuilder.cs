@@ -71,7 +71,7 @@ public static class PlayerHudBuilder
             hud.Inventory = BuildInventory(rootT);
             hud.Cursor = BuildCursor(rootT);
             hud.Eyelid = BuildEyelid(rootT, root.RectTransform!);
-            BuildLevelTitle(rootT);
+            BuildLevelTitle(rootT, root.RectTransform!);
             // Everything the hint takes away while it is read.
             hud.Hint.HudWidgets =
             [
@@ -425,27 +425,27 @@ public static class PlayerHudBuilder
         return section;
     }
 
+    /// <summary>A band at the bottom centre that rises by its own height: the line in the player's colour and the accept icon beneath.</summary>
     private static HudMonologue BuildMonologue(Transform parent)
     {
-        var go = Stretch(GameObject.CreateUI(nameof(HudMonologue), parent));
-        var group = go.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.BlocksRaycasts = false;
-        var body = GameObject.CreateUI("Body", go.Transform);
-        Place(body, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1500, 260), new Vector2(0.5f, 0f));
-        var band = Stretch(GameObject.CreateUI("Shade", body.Transform)).AddComponent<Image>();
+        var go = GameObject.CreateUI(nameof(HudMonologue), parent);
+        Place(go, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, -260), new Vector2(1500, 260), new Vector2(0.5f, 0f));
+        var band = Stretch(GameObject.CreateUI("Shade", go.Transform)).AddComponent<Image>();
         band.Sprite = HudArt.SoftGlow;
         band.Color = UiStyle.Dim.WithAlpha(0.7f);
         band.RaycastTarget = false;
-        var labelGo = GameObject.CreateUI("Text", body.Transform);
+        var labelGo = GameObject.CreateUI("Text", go.Transform);
         Place(labelGo, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 136), new Vector2(1300, 100));
+        var textCg = labelGo.AddComponent<CanvasGroup>();
+        textCg.Alpha = 0f;
+        textCg.BlocksRaycasts = false;
         var label = SceneUi.Label(labelGo, UiStyle.TEXT_SUBTITLE, GameGlobals.COLOR_ME);
         label.Wrap = true;
         label.LineSpacing = UiStyle.LINE_SPACING;
         label.RichText = true;
         label.OutlineWidth = 2f;
         label.OutlineColor = UiStyle.Dim.WithAlpha(0.8f);
-        var iconGo = GameObject.CreateUI("AcceptIcon", body.Transform);
+        var iconGo = GameObject.CreateUI("AcceptIcon", go.Transform);
         Place(iconGo, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(48, 48));
         var icon = iconGo.AddComponent<Image>();
         icon.Color = UiStyle.TextPrimary.WithAlpha(0f);
@@ -456,9 +456,9 @@ public static class PlayerHudBuilder
         iconImg.Action = (int)InputMapper.UiActions.Accept;
         iconImg.ForceShow = true;
         var monologue = go.AddComponent<HudMonologue>();
-        monologue.Label = label;
-        monologue.AcceptIcon = icon;
-        monologue.Body = body.RectTransform;
+        monologue.tmpTxt = label;
+        monologue.textCg = textCg;
+        monologue.button = icon;
         return monologue;
     }
 
@@ -580,43 +580,60 @@ public static class PlayerHudBuilder
         return go.RectTransform!;
     }
 
-    private static void BuildLevelTitle(Transform parent)
+    /// <summary>
+    /// The day's title card: an upper bar (its background with a border, a line and the title, right-aligned left of
+    /// the centre) and a lower one mirroring it in the player's colour.
+    /// </summary>
+    private static void BuildLevelTitle(Transform parent, RectTransform canvas)
     {
         var go = Stretch(GameObject.CreateUI(nameof(HudLevelTitle), parent));
         var group = go.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
-        var band = SceneUi.Centered("Shade", go.Transform, new Vector2(0, 0), new Vector2(1760, 420)).AddComponent<Image>();
-        band.Sprite = HudArt.SoftGlow;
-        band.Color = UiStyle.Dim.WithAlpha(0.7f);
-        band.RaycastTarget = false;
-
-        var topGo = GameObject.CreateUI("Top", go.Transform);
-        Stretch(topGo);
-        var topText = SceneUi.Label(SceneUi.Centered("Text", topGo.Transform, new Vector2(0, 62), new Vector2(1500, 56)), 32f, GameGlobals.COLOR_ME);
-        topText.CharacterSpacing = 18f;
-        topText.Wrap = false;
-        var rule = SceneUi.Centered("Line", go.Transform, new Vector2(0, 24), new Vector2(560, 2));
-        var ruleImage = rule.AddComponent<Image>();
-        ruleImage.Color = GameGlobals.COLOR_ME.WithAlpha(0.75f);
-        ruleImage.RaycastTarget = false;
-        var bottomGo = GameObject.CreateUI("Bottom", go.Transform);
-        Stretch(bottomGo);
-        var bottomText = SceneUi.Label(SceneUi.Centered("Text", bottomGo.Transform, new Vector2(0, -44), new Vector2(1600, 110)), 72f, UiStyle.TextPrimary);
-        bottomText.FontStyle = FontStyle.Bold;
-        bottomText.CharacterSpacing = 6f;
-        bottomText.Wrap = false;
-        bottomText.OutlineWidth = 2f;
-        bottomText.OutlineColor = UiStyle.Dim.WithAlpha(0.6f);
-
+        TitleBar(go.Transform, "Top", 70f, top: true, out var topText);
+        topText.FontSize = 64f;
+        topText.FontStyle = FontStyle.Bold;
+        topText.CharacterSpacing = 10f;
+        TitleBar(go.Transform, "Bottom", -40f, top: false, out var bottomText);
+        bottomText.FontSize = 34f;
+        bottomText.CharacterSpacing = 14f;
         var audio = go.AddComponent<AudioSource>();
         if (Main.Instance is { } main && EngineObject.IsAlive(main)) audio.OutputAudioMixerGroup = main.MusicMixerGroup;
         var title = go.AddComponent<HudLevelTitle>();
-        title.TopText = topText;
-        title.BottomText = bottomText;
-        title.Rule = rule.RectTransform;
-        title.Audio = audio;
+        title.canvas = canvas;
         title.TitleMusic = HudArt.TitleSwell;
+    }
+
+    private static void TitleBar(Transform parent, string name, float y, bool top, out Text text)
+    {
+        var bar = GameObject.CreateUI(name, parent);
+        Place(bar, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, y), new Vector2(0, top ? 120 : 76));
+        // The upper background slides right off the screen; the lower one shrinks to the left by its right anchor.
+        var background = GameObject.CreateUI("Background", bar.Transform);
+        var backgroundRect = background.RectTransform!;
+        backgroundRect.AnchorMin = Vector2.Zero;
+        backgroundRect.AnchorMax = Vector2.One;
+        backgroundRect.Pivot = new Vector2(0.5f, 0.5f);
+        backgroundRect.SizeDelta = Vector2.Zero;
+        var backImage = background.AddComponent<Image>();
+        backImage.Color = UiStyle.Dim.WithAlpha(top ? 0.82f : 0.7f);
+        backImage.RaycastTarget = false;
+        var border = GameObject.CreateUI("Border", background.Transform);
+        Place(border, new Vector2(top ? 0f : 1f, 0f), new Vector2(top ? 0f : 1f, 1f), Vector2.Zero, new Vector2(12, 0), new Vector2(top ? 1f : 0f, 0.5f));
+        var borderImage = border.AddComponent<Image>();
+        borderImage.Color = GameGlobals.COLOR_ME.WithAlpha(0.9f);
+        borderImage.RaycastTarget = false;
+        var line = GameObject.CreateUI("Line", bar.Transform);
+        Place(line, new Vector2(0.5f, top ? 0f : 1f), new Vector2(0.5f, top ? 0f : 1f), new Vector2(0, top ? 14f : -14f), new Vector2(700, 3), new Vector2(top ? 1f : 0f, 0.5f));
+        var lineImage = line.AddComponent<Image>();
+        lineImage.Color = top ? UiStyle.TextPrimary.WithAlpha(0.8f) : GameGlobals.COLOR_ME;
+        lineImage.RaycastTarget = false;
+        var textGo = GameObject.CreateUI("Text", bar.Transform);
+        Place(textGo, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, top ? 8f : -4f), new Vector2(1100, top ? 90 : 56), new Vector2(top ? 1f : 0f, 0.5f));
+        text = SceneUi.Label(textGo, 40f, top ? UiStyle.TextPrimary : GameGlobals.COLOR_ME, top ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        text.Wrap = false;
+        text.OutlineWidth = 2f;
+        text.OutlineColor = UiStyle.Dim.WithAlpha(0.6f);
     }
 
     // ---- Document reader ---------------------------------------------------------------------------------------

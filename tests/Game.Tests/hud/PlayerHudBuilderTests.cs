@@ -50,6 +50,7 @@ public sealed class PlayerHudBuilderTests : IDisposable
         HudCenterTitle title => title.Alpha,
         HudFullscreenText text => text.fullscreenTxt!.Color.a,
         HudHint hint => hint.hintIconCg!.Alpha,
+        HudMonologue monologue => monologue.Alpha,
         HudTheBoxCardDeck deck => deck.Cards.Any(c => Math.Abs(c!.AnchoredPosition.X) < HudTheBoxCardDeck.hiddenDocX) ? 1f : 0f,
         _ => panel.GameObject.GetComponent<CanvasGroup>()!.Alpha,
     };
