@@ -44,6 +44,7 @@ public static class PlayerHudBuilder
     {
         RegisterTemplates();
         HudArt.RegisterProviders();
+        HudSounds.RegisterProviders();
         _ = headCamera;
         GamePlayerHud hud;
         using (GameObject.DeferLifecycle())

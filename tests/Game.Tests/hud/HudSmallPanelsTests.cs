@@ -122,3 +122,28 @@ public sealed class HudSmallPanelsTests : IDisposable
         Assert.Equal(1f, prompt.GameObject.Transform.LocalScale.X, 3);
     }
 }
+
+public sealed class HudSoundsTests : IDisposable
+{
+    private readonly HudFixture fx = new();
+
+    // The interface's shared sounds come from the game's start-up; the HUD's own from its builder.
+    public HudSoundsTests() => Roomlight.Game.Art.UiSounds.RegisterProviders();
+
+    public void Dispose() => fx.Dispose();
+
+    [Theory]
+    [InlineData(Roomlight.Game.Art.HudSounds.PAGE_TURN)]
+    [InlineData(Roomlight.Game.Art.HudSounds.TUTORIAL_SHOW)]
+    [InlineData(Roomlight.Game.Art.HudSounds.FOCUS_IN)]
+    [InlineData(Roomlight.Game.Art.HudSounds.PLAYER_THINK)]
+    [InlineData(Roomlight.Game.Art.HudSounds.INVENTORY_GET)]
+    [InlineData(HudDocumentReader.FX_DOC_DRAG)]
+    [InlineData(HudHint.FX_DAIKO)]
+    public void Every_sound_the_panels_play_is_made_and_audible(string path)
+    {
+        var clip = Loomkit.AudioCache.GetClip(path);
+        Assert.NotNull(clip);
+        Assert.True(clip!.Length > 0.05f, path);
+    }
+}
