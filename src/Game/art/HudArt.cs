@@ -219,13 +219,6 @@ public static class HudArt
         return MathF.Max(MathF.Max(glass, neck), MathF.Max(MathF.Max(cap, filament), rays));
     });
 
-    /// <summary>The audio meter's bar: a rounded column, brightest at its top, tinted by its image.</summary>
-    public static Sprite MeterBar => Icon("meter-bar", 64, p =>
-    {
-        float box = Fill(RoundedBox(p, new Vector2(14f, 30f), 10f));
-        return box * (0.55f + 0.45f * Math.Clamp((p.Y + 32f) / 64f, 0f, 1f));
-    });
-
     /// <summary>The prism legend's pictures: "emitter", "receiver", "block", "90", "45" and "rgb".</summary>
     public static Sprite PrismLegend(string kind) => Icon("prism-" + kind, 96, p => kind switch
     {

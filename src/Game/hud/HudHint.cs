@@ -106,12 +106,18 @@ public class HudHint : A2DBehaviourShowHide
             return;
         }
         if (!input.UiAccept(false)) return;
-        if (tweenMain is { IsActive: true }) tweenMain.Complete();
+        if (Typing) CompleteTyping();
         else
         {
             Play(fxDaiko, 0.8f);
             Hide(true);
         }
+    }
+
+    /// <summary>Shows the whole thinking line and hint at once and starts the close icon's blink, as accept does while typing.</summary>
+    public void CompleteTyping()
+    {
+        if (Typing) tweenMain!.Complete();
     }
 
     /// <summary>The player asks for the hint.</summary>

@@ -32,6 +32,8 @@ public static class PlayerHudBuilder
     private const float CELL_GAP = 14f;
     private const float EDGE = 96f;
     private const float SHEET_WIDTH = 760f;
+    // At most twice the hidden offset, so a hidden card is wholly off the screen.
+    private const float BOX_CARD_WIDTH = 2f * HudTheBoxCardDeck.hiddenDocX;
 
     private static readonly Color Ink = new(0.13f, 0.12f, 0.14f, 0.92f);
     private static readonly Color LidColor = new(0.018f, 0.017f, 0.02f, 1f);
@@ -166,8 +168,7 @@ public static class PlayerHudBuilder
         var bar = GameObject.CreateUI("Bar", mask.Transform);
         Place(bar, new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(40, HudAudioMeter.maskHeightMax), new Vector2(0.5f, 0f));
         var barImage = bar.AddComponent<Image>();
-        barImage.Sprite = HudArt.MeterBar;
-        barImage.Type = ImageType.Sliced;
+        barImage.CornerRadius = 18f;
         barImage.Color = GameGlobals.COLOR_ME;
         barImage.RaycastTarget = false;
         var meter = go.AddComponent<HudAudioMeter>();
@@ -201,7 +202,7 @@ public static class PlayerHudBuilder
         group.BlocksRaycasts = false;
         const float row = 64f;
         var card = GameObject.CreateUI("Card", go.Transform);
-        Place(card, new Vector2(0, 1), new Vector2(0, 1), new Vector2(UiStyle.SCREEN_MARGIN, -UiStyle.SCREEN_MARGIN), new Vector2(430, 6 * row + 110), new Vector2(0, 1));
+        Place(card, new Vector2(0, 1), new Vector2(0, 1), new Vector2(UiStyle.SCREEN_MARGIN, -UiStyle.SCREEN_MARGIN), new Vector2(760, 6 * row + 110), new Vector2(0, 1));
         var cardImage = card.AddComponent<Image>();
         cardImage.Color = UiStyle.CardFill.WithAlpha(0.88f);
         cardImage.CornerRadius = UiStyle.CARD_RADIUS;
@@ -379,9 +380,9 @@ public static class PlayerHudBuilder
     {
         float side = right ? 1f : 0f;
         var go = GameObject.CreateUI(name, parent);
-        Place(go, new Vector2(side, 0.5f), new Vector2(side, 0.5f), new Vector2((right ? 1f : -1f) * HudTheBoxCardDeck.hiddenDocX, top ? 200f : -200f), new Vector2(280, 380));
+        Place(go, new Vector2(side, 0.5f), new Vector2(side, 0.5f), new Vector2((right ? 1f : -1f) * HudTheBoxCardDeck.hiddenDocX, top ? 200f : -200f), new Vector2(BOX_CARD_WIDTH, 380));
         var anchor = Stretch(GameObject.CreateUI("Anchor", go.Transform));
-        var shadow = SceneUi.Centered("Shadow", anchor.Transform, new Vector2(8, -12), new Vector2(320, 420)).AddComponent<Image>();
+        var shadow = SceneUi.Centered("Shadow", anchor.Transform, new Vector2(8, -12), new Vector2(BOX_CARD_WIDTH + 40, 420)).AddComponent<Image>();
         shadow.Sprite = HudArt.SoftShadow;
         shadow.Type = ImageType.Sliced;
         shadow.Color = new Color(0.01f, 0.01f, 0.012f, 0.6f);
@@ -390,8 +391,9 @@ public static class PlayerHudBuilder
         face.Sprite = HudArt.BoxCard;
         face.Color = new Color(0.93f, 0.89f, 0.8f, 1f);
         face.RaycastTarget = false;
-        var titleGo = SceneUi.Centered("Title", anchor.Transform, new Vector2((right ? -1f : 1f) * 80f, 0f), new Vector2(104, 300));
-        var title = SceneUi.Label(titleGo, UiStyle.TEXT_CAPTION, Color.Black);
+        // The strip that peeks in: from 20 to 120 units inside the card's middle, towards the screen.
+        var titleGo = SceneUi.Centered("Title", anchor.Transform, new Vector2((right ? -1f : 1f) * 70f, 0f), new Vector2(100, 300));
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_CAPTION - 2f, Color.Black);
         title.Wrap = true;
         title.FontStyle = FontStyle.Bold;
         var card = go.AddComponent<HudTheBoxCard>();
@@ -436,7 +438,8 @@ public static class PlayerHudBuilder
         band.Color = UiStyle.Dim.WithAlpha(0.7f);
         band.RaycastTarget = false;
         var labelGo = GameObject.CreateUI("Text", go.Transform);
-        Place(labelGo, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 136), new Vector2(1300, 100));
+        // Above the prompt strip, which runs along the bottom edge.
+        Place(labelGo, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 196), new Vector2(1300, 100));
         var textCg = labelGo.AddComponent<CanvasGroup>();
         textCg.Alpha = 0f;
         textCg.BlocksRaycasts = false;
@@ -447,7 +450,7 @@ public static class PlayerHudBuilder
         label.OutlineWidth = 2f;
         label.OutlineColor = UiStyle.Dim.WithAlpha(0.8f);
         var iconGo = GameObject.CreateUI("AcceptIcon", go.Transform);
-        Place(iconGo, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(48, 48));
+        Place(iconGo, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(48, 48));
         var icon = iconGo.AddComponent<Image>();
         icon.Color = UiStyle.TextPrimary.WithAlpha(0f);
         icon.PreserveAspect = true;
@@ -471,12 +474,6 @@ public static class PlayerHudBuilder
         var group = go.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
-        var shade = GameObject.CreateUI("Shade", go.Transform);
-        Place(shade, new Vector2(1, 0), new Vector2(1, 0), new Vector2(60, -40), new Vector2(1300, 220), new Vector2(1, 0));
-        var shadeImage = shade.AddComponent<Image>();
-        shadeImage.Sprite = HudArt.SoftGlow;
-        shadeImage.Color = UiStyle.Dim.WithAlpha(0.55f);
-        shadeImage.RaycastTarget = false;
         var row = GameObject.CreateUI("Actions", go.Transform);
         Place(row, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-UiStyle.SCREEN_MARGIN, UiStyle.SCREEN_MARGIN * 0.5f), new Vector2(1400, PROMPT_HEIGHT), new Vector2(1, 0));
         var layout = row.AddComponent<HorizontalLayoutGroup>();
@@ -486,6 +483,14 @@ public static class PlayerHudBuilder
         layout.ChildControlHeight = true;
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
+        // The soft shade under the prompts lives in their container, so it goes with them in touch mode.
+        var shade = GameObject.CreateUI("Shade", row.Transform);
+        shade.AddComponent<LayoutElement>().IgnoreLayout = true;
+        Place(shade, new Vector2(1, 0), new Vector2(1, 0), new Vector2(100, -60), new Vector2(1300, 220), new Vector2(1, 0));
+        var shadeImage = shade.AddComponent<Image>();
+        shadeImage.Sprite = HudArt.SoftGlow;
+        shadeImage.Color = UiStyle.Dim.WithAlpha(0.55f);
+        shadeImage.RaycastTarget = false;
         var actions = go.AddComponent<HudPlayerActions>();
         actions.ActionsContainer = row.RectTransform;
         actions.CanvasGroup = group;
@@ -832,13 +837,13 @@ public static class PlayerHudBuilder
         tile.CornerRadius = 16f;
         tile.OutlineWidth = UiStyle.BORDER;
         tile.OutlineColor = UiStyle.ButtonBorder;
-        var icon = SceneUi.Centered("Icon", go.Transform, new Vector2(0, 18), new Vector2(64, 64)).AddComponent<Image>();
+        var icon = SceneUi.Centered("Icon", go.Transform, new Vector2(0, 24), new Vector2(60, 60)).AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var placeholder = SceneUi.Label(SceneUi.Centered("Placeholder", go.Transform, new Vector2(0, 18), new Vector2(150, 64)), 40f, UiStyle.TextSecondary.WithAlpha(0.7f));
+        var placeholder = SceneUi.Label(SceneUi.Centered("Placeholder", go.Transform, new Vector2(0, 24), new Vector2(150, 60)), 40f, UiStyle.TextSecondary.WithAlpha(0.7f));
         placeholder.FontStyle = FontStyle.Bold;
         var nameGo = GameObject.CreateUI("Title", go.Transform);
-        Place(nameGo, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 6), new Vector2(-16, 36), new Vector2(0.5f, 0f));
+        Place(nameGo, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 4), new Vector2(-10, 48), new Vector2(0.5f, 0f));
         var name = SceneUi.Label(nameGo, UiStyle.TEXT_CAPTION, UiStyle.TextPrimary);
         name.Wrap = true;
         name.Overflow = TextOverflow.Ellipsis;
