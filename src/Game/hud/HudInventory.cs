@@ -11,8 +11,9 @@ namespace Roomlight.Game.Hud;
 /// The player's holdables as a paged grid (<see cref="cellsPerPage"/> cells in <see cref="columnsCount"/> columns), in
 /// the order taken, of one type when a filter is given. It slides in over the blurred room; the direction actions move
 /// the focus (past a page's ends onto the next or previous page), accept or a click picks a cell: the listeners hear
-/// of it, the get sound plays and the holdable's own element acts. The back action closes it, and the callback given
-/// to Show runs once it has slid out. A hide by code closes it without that callback.
+/// of it, the get sound plays and the holdable's own element acts. The back action closes it; however it is hidden
+/// (by the player, or by the element of a 3D object taken into the hand), the callback given to Show runs once, when
+/// it has slid out.
 /// </summary>
 public class HudInventory : A2DBehaviourShowHide
 {
@@ -46,7 +47,6 @@ public class HudInventory : A2DBehaviourShowHide
     private GameObject? inputAccept, inputClose;
     private int focusedDocI = -1;
     private Action? onHiddenCallback;
-    private bool closedByPlayer;
     private IHudHoldableSource? inventory;
     private GameHoldableRequest inventoryRequest;
     private GameHoldableType? inventoryFilter;
@@ -152,18 +152,10 @@ public class HudInventory : A2DBehaviourShowHide
         return Show(animate);
     }
 
-    /// <summary>The player closes the panel (back action, close button): the kept callback runs once it has slid out.</summary>
+    /// <summary>The player closes the panel (back action, close button).</summary>
     public void Close()
     {
-        if (!Shown) return;
-        closedByPlayer = true;
-        Hide(true);
-    }
-
-    public override Promise Hide(bool animate)
-    {
-        if (!closedByPlayer && Shown) onHiddenCallback = null;
-        return base.Hide(animate);
+        if (Shown) Hide(true);
     }
 
     public void NextPage()
@@ -371,7 +363,6 @@ public class HudInventory : A2DBehaviourShowHide
 
     private void RunHiddenCallback()
     {
-        closedByPlayer = false;
         var callback = onHiddenCallback;
         onHiddenCallback = null;
         callback?.Invoke();

@@ -111,9 +111,9 @@ public sealed class HudInventoryTests : IDisposable
         fx.Tap(Key.Enter);
         Assert.Equal(new[] { "click h1", "element h1 Use" }, events);
         Assert.True(Panel.Shown);
-        Panel.Hide(true); // the element's own hide (a 3D object taken into the hand) runs no player callback
+        Panel.Hide(true); // the element's own hide (a 3D object taken into the hand) ends the panel like a close
         fx.Wait(0.6f);
-        Assert.Equal(new[] { "click h1", "element h1 Use" }, events);
+        Assert.Equal(new[] { "click h1", "element h1 Use", "hidden" }, events);
         Assert.Equal(0f, Panel.Alpha);
     }
 

@@ -33,6 +33,25 @@ public class RoomElementsTests : IDisposable
     }
 
     [Fact]
+    public void TakingAnObjectIntoTheHandFromTheInventoryHidesThePanelAndLeavesTheDrawer()
+    {
+        var drawer = f.Drawer();
+        var held = new GameHoldable { Id = "mug", Name = "Mug", ShowOnInventoryHud = true, Type = GameHoldableType.Usable3D, Element = new GameUsable3D() };
+        f.R.Player.Inventory.SaveElement(held);
+        f.R.Host.Step();
+        f.PushRoom();
+        drawer.Use(true);
+        f.Wait(1.5f);
+        Assert.IsType<IsPlayerHudInventory>(f.R.Room.CurrentInteractiveState);
+        Assert.Equal(Loomkit.A2DBehaviourShowHide.VisualStateEnum.Shown, f.Hud.Inventory!.VisualState);
+
+        f.Hud.Inventory.Cells[0].Click();
+        f.Wait(1.5f);
+        Assert.False(f.Hud.Inventory.Shown);
+        Assert.IsNotType<IsPlayerHudInventory>(f.R.Room.CurrentInteractiveState);
+    }
+
+    [Fact]
     public void TheCardWaitsOutsideUnpointableUntilItHasSlidIn()
     {
         var card = f.Element<IeCardTheBox>("Card", Vector3.Zero, c =>
