@@ -314,6 +314,8 @@ public class HudDocumentReader : A2DBehaviourShowHide
 
     protected override void InternalShow(bool animate, Promise promise)
     {
+        // The touch flag may have changed since the last notice (a scene built before the settings were applied).
+        UpdateTouchMode();
         HudHooks.BlurOn();
         if (mainCanvasGroup != null) mainCanvasGroup.BlocksRaycasts = true;
         ResetPager();

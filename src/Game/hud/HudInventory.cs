@@ -291,6 +291,8 @@ public class HudInventory : A2DBehaviourShowHide
 
     protected override void InternalShow(bool animate, Promise promise)
     {
+        // The touch flag may have changed since the last notice (a scene built before the settings were applied).
+        UpdateTouchMode();
         Focused = true;
         HudHooks.BlurOn();
         SetBlocking(true);

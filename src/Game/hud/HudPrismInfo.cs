@@ -56,7 +56,12 @@ public class HudPrismInfo : A2DBehaviourShowHide
 
     public void UpdateTouchMode() => inputClose?.SetActive(!GameGlobals.GAME_VAR_TOUCH_INPUT);
 
-    protected override void InternalShow(bool animate, Promise promise) => Fade(1f, animate, promise);
+    protected override void InternalShow(bool animate, Promise promise)
+    {
+        // The touch flag may have changed since the last notice (a scene built before the settings were applied).
+        UpdateTouchMode();
+        Fade(1f, animate, promise);
+    }
 
     protected override void InternalHide(bool animate, Promise promise) => Fade(0f, animate, promise);
 
