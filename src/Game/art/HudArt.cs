@@ -207,6 +207,50 @@ public static class HudArt
         _ => null,
     };
 
+    /// <summary>A light bulb with three short rays: the hint icon.</summary>
+    public static Sprite HintBulb => Icon("hint-bulb", 128, p =>
+    {
+        float glass = Stroke(MathF.Abs((p - new Vector2(0f, 10f)).Length() - 24f), 6f);
+        float neck = Stroke(MathF.Min(Segment(p, new(-12f, -16f), new(-10f, -30f)), Segment(p, new(12f, -16f), new(10f, -30f))), 6f);
+        float cap = MathF.Max(Stroke(Segment(p, new(-10f, -34f), new(10f, -34f)), 5f), Stroke(Segment(p, new(-7f, -42f), new(7f, -42f)), 5f));
+        float filament = Stroke(MathF.Min(Segment(p, new(-8f, 4f), new(0f, 14f)), Segment(p, new(0f, 14f), new(8f, 4f))), 3.5f);
+        float rays = MathF.Max(Stroke(Segment(p, new(0f, 44f), new(0f, 56f)), 5f),
+            MathF.Max(Stroke(Segment(p, new(-36f, 34f), new(-45f, 43f)), 5f), Stroke(Segment(p, new(36f, 34f), new(45f, 43f)), 5f)));
+        return MathF.Max(MathF.Max(glass, neck), MathF.Max(MathF.Max(cap, filament), rays));
+    });
+
+    /// <summary>The prism legend's pictures: "emitter", "receiver", "block", "90", "45" and "rgb".</summary>
+    public static Sprite PrismLegend(string kind) => Icon("prism-" + kind, 96, p => kind switch
+    {
+        // A lamp throwing a ray to the right.
+        "emitter" => MathF.Max(Fill(RoundedBox(p - new Vector2(-18f, 0f), new Vector2(14f, 14f), 4f)),
+            Stroke(Segment(p, new(-2f, 0f), new(40f, 0f)), 5f)),
+        // A ring with a dot: where the light must arrive.
+        "receiver" => MathF.Max(Stroke(MathF.Abs(p.Length() - 24f), 6f), Fill(p.Length() - 9f)),
+        // A solid block that stops light.
+        "block" => Fill(RoundedBox(p, new Vector2(26f, 26f), 5f)),
+        // A right-angle triangle: turns the ray by 90 degrees.
+        "90" => MathF.Max(Stroke(MathF.Min(MathF.Min(Segment(p, new(-26f, -26f), new(26f, -26f)), Segment(p, new(-26f, -26f), new(-26f, 26f))),
+            Segment(p, new(-26f, 26f), new(26f, -26f))), 5f), 0f),
+        // A thin slanted mirror: turns the ray by 45 degrees.
+        "45" => Stroke(Segment(p, new(-24f, -24f), new(24f, 24f)), 8f),
+        // A triangle splitting one ray into three.
+        "rgb" => MathF.Max(Stroke(MathF.Min(MathF.Min(Segment(p, new(-30f, -24f), new(0f, 26f)), Segment(p, new(0f, 26f), new(30f, -24f))),
+            Segment(p, new(-30f, -24f), new(30f, -24f))), 5f), Fill((p - new Vector2(0f, -4f)).Length() - 6f)),
+        _ => 0f,
+    });
+
+    /// <summary>A box card's face: a ruled card with a four-sided mark in its corner, white for tinting.</summary>
+    public static Sprite BoxCard => Icon("box-card", 256, p =>
+    {
+        float card = Fill(RoundedBox(p, new Vector2(88f, 120f), 12f)) * 0.92f;
+        float border = Stroke(MathF.Abs(RoundedBox(p, new Vector2(78f, 110f), 8f)), 3f);
+        float mark = Stroke(MathF.Abs(RoundedBox(p - new Vector2(0f, 52f), new Vector2(26f, 26f), 2f)), 4f);
+        float lines = 0f;
+        for (int i = 0; i < 4; i++) lines = MathF.Max(lines, Stroke(Segment(p, new(-56f, -8f - i * 22f), new(56f, -8f - i * 22f)), 2.5f));
+        return card * (1f - 0.55f * MathF.Max(border, MathF.Max(mark, lines)));
+    });
+
     /// <summary>
     /// The level title's sound: a low, slow swell of a soft fifth over a sub tone, with a breath of filtered noise,
     /// rising for about two seconds and dying away over four.

@@ -1,41 +1,65 @@
+using Loomkit;
 using Roomlight.Engine;
+using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 
 namespace Roomlight.Game.Hud;
 
 /// <summary>
-/// The name of the focused element, a little below the centre of the screen: one text written into a dark outer
-/// label (its soft outline and shadow) and a bright inner label; the inner one takes <see cref="TitleColor"/>.
-/// Fades in and out.
+/// The name of the focused element, a little below the centre: one text written into the outer "Title" label (its
+/// outline and shadow) and the inner "TitleInner" label; <see cref="TitleColor"/> colours the inner one only. It rises
+/// from <see cref="hiddenTitleY"/> to <see cref="shownTitleY"/> as it fades in.
 /// </summary>
-public class HudCenterTitle : AHudPanel
+public class HudCenterTitle : A2DBehaviourShowHide
 {
-    public Text? OuterText;
-    public Text? InnerText;
+    public const float shownTitleY = 0f;
+    public const float hiddenTitleY = 10f;
 
-    private string title = "";
-    private Color titleColor = Color.White;
+    /// <summary>The "Title" child's group.</summary>
+    public CanvasGroup? titleCg;
+    public Text? titleTxt;
+    public Text? titleInnerTxt;
+
+    protected override bool InitiallyShown => false;
 
     protected override float ShowHideDuration => 0.2f;
 
     public string Title
     {
-        get => title;
+        get => titleTxt?.Content ?? titleInnerTxt?.Content ?? "";
         set
         {
-            title = value ?? "";
-            if (OuterText != null) OuterText.Content = title;
-            if (InnerText != null) InnerText.Content = title;
+            if (titleTxt != null) titleTxt.Content = value ?? "";
+            if (titleInnerTxt != null) titleInnerTxt.Content = value ?? "";
         }
     }
 
     public Color TitleColor
     {
-        get => titleColor;
-        set
+        get => titleInnerTxt?.Color ?? Color.White;
+        set { if (titleInnerTxt != null) titleInnerTxt.Color = value; }
+    }
+
+    /// <summary>The title's alpha right now.</summary>
+    public float Alpha => titleCg?.Alpha ?? 0f;
+
+    protected override void InternalShow(bool animate, Promise promise) => Move(shownTitleY, 1f, Ease.OutSine, animate, promise);
+
+    protected override void InternalHide(bool animate, Promise promise) => Move(hiddenTitleY, 0f, Ease.InSine, animate, promise);
+
+    private void Move(float y, float alpha, Ease ease, bool animate, Promise promise)
+    {
+        var rect = titleTxt?.GameObject.RectTransform;
+        if (!animate || titleCg == null)
         {
-            titleColor = value;
-            if (InnerText != null) InnerText.Color = value;
+            if (rect != null) rect.AnchoredPosition = rect.AnchoredPosition with { Y = y };
+            if (titleCg != null) titleCg.Alpha = alpha;
+            promise.Resolve();
+            return;
         }
+        var s = Tween.Sequence().SetUnscaled();
+        s.Append(titleCg.DOFade(alpha, ShowHideDuration).SetEase(ease));
+        if (rect != null) s.Join(rect.DOAnchorPosY(y, ShowHideDuration).SetEase(ease));
+        tweenMain = s.Configure(this, promise.Resolve);
     }
 }

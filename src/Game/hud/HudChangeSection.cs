@@ -1,23 +1,39 @@
+using System.Numerics;
+using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
+using Roomlight.Engine.UI;
 using Loomkit;
+using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Hud;
 
 /// <summary>
-/// A section-change arrow at one side of the screen. <see cref="ShowInHud"/> off keeps the arrow invisible; on, the
-/// arrow is fully opaque while the panel is shown and dimmed to <see cref="DIM_ALPHA"/> otherwise, so the player sees
-/// that the side leads somewhere before the cursor reaches it.
+/// A section-change prompt at one screen edge, with three looks: off (<see cref="ShowInHud"/> false), idle (dimmed to
+/// <see cref="hiddenAlpha"/>: the side leads somewhere) and highlighted (full and enlarged by <see cref="ScaleFactor"/>
+/// while shown: the cursor is at that edge, or its key is pressed). Its icon is its action's for the device in hand.
 /// </summary>
-public class HudChangeSection : AHudPanel
+public class HudChangeSection : A2DBehaviourShowHide
 {
-    public const float DIM_ALPHA = 0.35f;
+    public const float shownAlpha = 1f;
+    public const float hiddenAlpha = 0.35f;
+    public const float DIM_ALPHA = hiddenAlpha;
 
     public InputMapper.GameActions Action = InputMapper.GameActions.Left;
 
-    private bool showInHud;
+    /// <summary>The icon of the prompt's action.</summary>
+    public Image? actionImg;
 
-    protected override float ShowHideDuration => 0.3f;
+    private CanvasGroup? group;
+    private bool showInHud = true;
+    private Vector3 initialScale = Vector3.One;
+    private InputMapper? subscribedMapper;
+
+    protected override bool InitiallyShown => false;
+
+    protected override float ShowHideDuration => 0.2f;
+
+    public float ScaleFactor => PlatformHandler.Exists && PlatformHandler.Instance!.ScreenSizeType == PlatformHandler.ScreenSizeEnum.VerySmall ? 1.2f : 1.1f;
 
     public bool ShowInHud
     {
@@ -25,29 +41,70 @@ public class HudChangeSection : AHudPanel
         set
         {
             showInHud = value;
-            KillTween();
-            if (group != null) group.Alpha = RestingAlpha;
+            if (group == null) return;
+            group.Alpha = !value ? 0f : Shown ? shownAlpha : hiddenAlpha;
         }
     }
 
-    /// <summary>The alpha the arrow settles on in its current state.</summary>
-    private float RestingAlpha => !showInHud ? 0f : Shown ? 1f : DIM_ALPHA;
-
-    protected override void InternalShow(bool animate, Promise promise) => FadeTo(RestingAlphaFor(true), Ease.OutSine, animate, promise);
-
-    protected override void InternalHide(bool animate, Promise promise) => FadeTo(RestingAlphaFor(false), Ease.InSine, animate, promise);
-
-    private float RestingAlphaFor(bool shown) => !showInHud ? 0f : shown ? 1f : DIM_ALPHA;
-
-    private void FadeTo(float alpha, Ease ease, bool animate, Promise promise)
+    protected override void Awake()
     {
-        if (group == null || !animate)
+        initialScale = GameObject.Transform.LocalScale;
+        group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        base.Awake();
+        ShowInHud = false;
+    }
+
+    protected override void Start()
+    {
+        RefreshIcon();
+        subscribedMapper = InputMapper.Instance;
+        if (subscribedMapper != null) subscribedMapper.OnCurrentDeviceChange += RefreshIcon;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribedMapper != null && InputMapper.Exists) subscribedMapper.OnCurrentDeviceChange -= RefreshIcon;
+        base.OnDestroy();
+    }
+
+    public void RefreshIcon()
+    {
+        var mapper = InputMapper.Instance;
+        if (actionImg == null || mapper == null) return;
+        var sprite = mapper.GetSpriteForAction((int)InputMapper.ActionCategories.Game, (int)Action, DevicePriorityEnum.None);
+        actionImg.Sprite = sprite;
+        actionImg.GameObject.SetActive(sprite != null || !mapper.CurrentDevice.IsTouch);
+    }
+
+    protected override void InternalShow(bool animate, Promise promise)
+    {
+        if (!showInHud)
         {
-            if (group != null) group.Alpha = alpha;
             promise.Resolve();
             return;
         }
-        var fade = group.DOFade(alpha, ShowHideDuration).SetEase(ease).SetUnscaled();
-        tweenMain = fade.Configure(this, promise.Resolve);
+        Animate(shownAlpha, initialScale * ScaleFactor, Ease.OutSine, animate, promise, () => showInHud ? shownAlpha : 0f);
+    }
+
+    protected override void InternalHide(bool animate, Promise promise) =>
+        Animate(showInHud ? hiddenAlpha : 0f, initialScale, Ease.InSine, animate, promise, () => showInHud ? hiddenAlpha : 0f);
+
+    private void Animate(float alpha, Vector3 scale, Ease ease, bool animate, Promise promise, Func<float> finalAlpha)
+    {
+        if (group == null) { promise.Resolve(); return; }
+        if (!animate)
+        {
+            CacheTransform.LocalScale = scale;
+            group.Alpha = finalAlpha();
+            promise.Resolve();
+            return;
+        }
+        var t = CacheTransform;
+        var s = Tween.Sequence().SetUnscaled();
+        s.Append(group.DOFade(alpha, ShowHideDuration).SetEase(ease));
+        s.Join(Tween.To(() => t.LocalScale, v => t.LocalScale = v, scale, ShowHideDuration).SetEase(ease));
+        s.OnComplete(() => group.Alpha = finalAlpha());
+        tweenMain = s.Configure(this, promise.Resolve);
     }
 }

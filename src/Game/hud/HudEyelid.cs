@@ -1,5 +1,6 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
+using Roomlight.Engine.UI;
 
 namespace Roomlight.Game.Hud;
 
@@ -23,6 +24,20 @@ public class HudEyelid : AHudPanel
 
     private float closed01;
     private Tween? tweenLids;
+
+    /// <summary>The lids' colour: get reads the fill, set paints the fills and their soft edges.</summary>
+    public Color Color
+    {
+        get => TopLid?.GameObject.GetComponent<Image>()?.Color ?? Color.Black;
+        set
+        {
+            foreach (var lid in new[] { TopLid, BottomLid })
+            {
+                if (lid == null) continue;
+                foreach (var image in lid.GameObject.GetComponentsInChildren<Image>(true)) image.Color = value;
+            }
+        }
+    }
 
     protected override float ShowHideDuration => 0.3f;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Roomlight.Engine;
+using Roomlight.Engine.Audio;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Loomkit;
@@ -9,197 +9,254 @@ using Roomlight.Game.Services;
 namespace Roomlight.Game.Hud;
 
 /// <summary>
-/// The HUD's inventory panel: the player's holdables that show on the HUD (optionally of one type), a page of
-/// <see cref="CELLS_PER_PAGE"/> at a time, in the order they were taken. Picking one tells its element and the
-/// listeners, then closes the panel; back or cancel close it too. The callback given to Show runs once, when the
-/// panel has been hidden again.
+/// The player's holdables as a paged grid (<see cref="cellsPerPage"/> cells in <see cref="columnsCount"/> columns), in
+/// the order taken, of one type when a filter is given. It slides in over the blurred room; the direction actions move
+/// the focus (past a page's ends onto the next or previous page), accept or a click picks a cell: the listeners hear
+/// of it, the get sound plays and the holdable's own element acts. The back action closes it; however it is hidden
+/// (by the player, or by the element of a 3D object taken into the hand), the callback given to Show runs once, when
+/// it has slid out.
 /// </summary>
-public class HudInventory : AHudPanel
+public class HudInventory : A2DBehaviourShowHide
 {
-    public const int COLUMNS = 4;
-    public const int CELLS_PER_PAGE = 8;
-    private const float RISE = 40f;
+    public const int columnsCount = 3;
+    public const int cellsPerPage = 16;
+    public const float shownY = 0f;
+    public const float hiddenY = 2250f;
+    public const string FX_GET = "Audio/Fx/Game/Player/player_inventory_get";
+    private const float SLIDE_S = 0.3f;
+    private const float FADE_S = 0.2f;
 
     public delegate void ElementClickCallback(GameHoldable holdable);
 
-    /// <summary>The cells' parent, laid out as a grid of <see cref="COLUMNS"/> columns.</summary>
-    public RectTransform? Grid;
-    public Text? PageCounter;
-    public CanvasGroup? PreviousArrow;
-    public CanvasGroup? NextArrow;
+    public CanvasGroup? mainCanvasGroup;
+    public RectTransform? backgroundTransform;
+    public CanvasGroup? contentCanvasGroup;
+    public GridLayoutGroup? cellsGridLayout;
+    public CanvasGroup? buttonsPanelCanvasGroup;
+    public GameObject? pagerParent;
+    public Text? pagerCurrentPage;
+    public Text? pagerTotalPages;
+    public Button? closeButton;
+    public Button? nextPageButton;
+    public Button? previousPageButton;
+    public AudioSource? FxSource;
     /// <summary>Shown instead of the grid when there is nothing to list.</summary>
     public GameObject? EmptyNote;
-    /// <summary>What rises into place as the panel shows; nothing moves when unset.</summary>
-    public RectTransform? Card;
 
-    private Action? onHidden;
-    private bool closing;
-    private int page;
-    private int focused = -1;
+    private CanvasGroup? pagerCanvasGroup, closeCanvasGroup, nextPageCanvasGroup, previousPageCanvasGroup;
+    private RectTransform? cellsContainer;
+    private GameObject? inputAccept, inputClose;
+    private int focusedDocI = -1;
+    private Action? onHiddenCallback;
+    private IHudHoldableSource? inventory;
+    private GameHoldableRequest inventoryRequest;
+    private GameHoldableType? inventoryFilter;
+    private int currentPage;
+    private int totalPages;
     private readonly List<HudInventoryElement> cells = new();
-    private Tween? tweenCard;
-    private Vector2 cardHome;
+    private SettingsHandler? subscribedSettings;
 
     public ElementClickCallback? OnElementClick;
 
-    /// <summary>Whether the panel reads navigation input while shown; set by every show, cleared by every hide.</summary>
+    /// <summary>The panel reads input only while shown and focused; set by every show, cleared by every hide.</summary>
     public bool Focused { get; set; } = true;
 
-    public IGameInventory? Inventory { get; private set; }
+    public AudioClip? FxGet { get; set; }
 
-    public GameHoldableRequest? Request { get; private set; }
+    protected override bool InitiallyShown => false;
 
-    public GameHoldableType? Filter { get; private set; }
+    protected override float ShowHideDuration => 0.5f;
 
-    protected override float ShowHideDuration => 0.3f;
+    public IHudHoldableSource? Inventory => inventory;
 
-    protected override bool BlocksPointerWhenShown => true;
+    public GameHoldableRequest Request => inventoryRequest;
 
-    public int CurrentPage => page;
+    public GameHoldableType? Filter => inventoryFilter;
 
-    public int TotalPages => (Listed().Count + CELLS_PER_PAGE - 1) / CELLS_PER_PAGE;
+    public int CurrentPage => currentPage;
+
+    public int TotalPages => totalPages;
 
     /// <summary>The cells of the page on view, in order.</summary>
     public IReadOnlyList<HudInventoryElement> Cells => cells;
 
-    public int FocusedIndex => focused;
+    public int FocusedIndex => focusedDocI;
+
+    public float Alpha => mainCanvasGroup?.Alpha ?? 0f;
+
+    public float PagerAlpha => pagerCanvasGroup?.Alpha ?? 0f;
+
+    public float NextPageAlpha => nextPageCanvasGroup?.Alpha ?? 0f;
+
+    public float PreviousPageAlpha => previousPageCanvasGroup?.Alpha ?? 0f;
+
+    public GameObject? InputAccept => inputAccept;
+
+    public GameObject? InputClose => inputClose;
 
     protected override void Awake()
     {
-        if (Card != null) cardHome = Card.AnchoredPosition;
+        mainCanvasGroup ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        pagerCanvasGroup = Group(pagerParent);
+        closeCanvasGroup = Group(closeButton?.GameObject);
+        nextPageCanvasGroup = Group(nextPageButton?.GameObject);
+        previousPageCanvasGroup = Group(previousPageButton?.GameObject);
+        cellsContainer = cellsGridLayout?.GameObject.RectTransform;
+        var buttons = buttonsPanelCanvasGroup?.GameObject.Transform;
+        inputAccept = buttons?.Find("InputAccept")?.GameObject;
+        inputClose = buttons?.Find("InputClose")?.GameObject;
+        FxGet ??= AudioCache.GetClip(FX_GET);
+        if (cellsGridLayout != null)
+        {
+            cellsGridLayout.Constraint = GridConstraint.FixedColumnCount;
+            cellsGridLayout.ConstraintCount = columnsCount;
+        }
         base.Awake();
+        closeButton?.OnClick.AddListener(Close);
+        nextPageButton?.OnClick.AddListener(NextPage);
+        previousPageButton?.OnClick.AddListener(PreviousPage);
+        ResetPager();
+        UpdateTouchMode();
+        subscribedSettings = SettingsHandler.Exists ? SettingsHandler.Instance : null;
+        if (subscribedSettings != null) subscribedSettings.OnSettingsApplied += OnSettingsApplied;
     }
 
     protected override void OnDestroy()
     {
-        tweenCard?.Kill();
+        if (subscribedSettings != null && SettingsHandler.Exists) subscribedSettings.OnSettingsApplied -= OnSettingsApplied;
         base.OnDestroy();
     }
 
-    public void SetInventory(IGameInventory inventory, GameHoldableRequest? request, GameHoldableType? filter = null)
+    private static CanvasGroup? Group(GameObject? go) => go == null ? null : go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
+
+    private void OnSettingsApplied(GameSettings settings) => UpdateTouchMode();
+
+    private void UpdateTouchMode()
     {
-        Inventory = inventory;
-        Request = request;
-        Filter = filter;
-        page = 0;
-        Rebuild();
+        inputAccept?.SetActive(!GameGlobals.GAME_VAR_TOUCH_INPUT);
+        inputClose?.SetActive(!GameGlobals.GAME_VAR_TOUCH_INPUT);
+    }
+
+    public void SetInventory(IHudHoldableSource? inventory, GameHoldableRequest request, GameHoldableType? filter = null)
+    {
+        this.inventory = inventory;
+        inventoryRequest = request;
+        inventoryFilter = filter;
+        if (inventory == null) return;
+        ResetPager();
+        UpdateCurrentPage();
     }
 
     public Promise Show(Action? onHiddenCallback, bool animate)
     {
-        onHidden = onHiddenCallback;
+        this.onHiddenCallback = onHiddenCallback;
         return Show(animate);
     }
 
-    /// <summary>The player picked <paramref name="holdable"/>: tell its element and the listeners, then close.</summary>
-    public void Pick(GameHoldable holdable)
-    {
-        if (closing) return;
-        if (Request != null) holdable.Element?.OnClickHudInventory(this, holdable, Request.Value);
-        OnElementClick?.Invoke(holdable);
-        Close();
-    }
-
-    /// <summary>Hides the panel; the kept callback runs once it is hidden.</summary>
+    /// <summary>The player closes the panel (back action, close button).</summary>
     public void Close()
     {
-        if (closing) return;
-        closing = true;
-        var callback = onHidden;
-        onHidden = null;
-        Hide(true).Then(_ =>
-        {
-            closing = false;
-            if (Shown) return;
-            callback?.Invoke();
-        });
+        if (Shown) Hide(true);
     }
 
-    public void NextPage() => GoToPage(page + 1);
-
-    public void PreviousPage() => GoToPage(page - 1);
-
-    /// <summary>Focuses the cell at <paramref name="index"/> of the page on view; out of range does nothing.</summary>
-    public void FocusCell(int index)
+    public void NextPage()
     {
-        if (index < 0 || index >= cells.Count) return;
-        focused = index;
-        for (int i = 0; i < cells.Count; i++)
-            if (i == index) cells[i].Focus();
-            else cells[i].Unfocus();
+        if (currentPage >= totalPages - 1) return;
+        currentPage++;
+        UpdateCurrentPage();
+        SetAlpha(previousPageCanvasGroup, 1f);
+        SetAlpha(nextPageCanvasGroup, currentPage < totalPages - 1 ? 1f : 0f);
     }
 
-    public void FocusElement(HudInventoryElement cell) => FocusCell(cells.IndexOf(cell));
+    public void PreviousPage()
+    {
+        if (currentPage <= 0) return;
+        currentPage--;
+        UpdateCurrentPage();
+        SetAlpha(nextPageCanvasGroup, 1f);
+        SetAlpha(previousPageCanvasGroup, currentPage > 0 ? 1f : 0f);
+    }
+
+    /// <summary>Focuses the cell at <paramref name="index"/> of the page on view; out of range or inactive does nothing. In touch mode it is clicked at once.</summary>
+    public void FocusDoc(int index)
+    {
+        if (index < 0 || index >= cells.Count || !cells[index].GameObject.ActiveSelf) return;
+        focusedDocI = index;
+        for (int i = 0; i < cells.Count; i++)
+            if (i != index && cells[i].GameObject.ActiveSelf) cells[i].Unfocus();
+        cells[index].Focus();
+        if (GameGlobals.GAME_VAR_TOUCH_INPUT) cells[index].Click();
+    }
+
+    public void FocusDoc(HudInventoryElement cell)
+    {
+        if (cell.GameObject.ActiveSelf) FocusDoc(cells.IndexOf(cell));
+    }
+
+    /// <summary>A cell was clicked: the listeners hear of it, the get sound plays, then the holdable's element acts.</summary>
+    public void ClickCell(HudInventoryElement cell)
+    {
+        var holdable = cell.Holdable;
+        if (holdable == null || VisualState != VisualStateEnum.Shown || !Focused) return;
+        OnElementClick?.Invoke(holdable);
+        if (FxSource != null && FxGet != null) FxSource.PlayOneShot(FxGet, 0.6f);
+        holdable.Element?.OnClickHudInventory(this, holdable, cell.HoldableRequest);
+    }
 
     protected override void Update()
     {
-        if (VisualState != VisualStateEnum.Shown || closing || !Focused) return;
+        if (VisualState != VisualStateEnum.Shown || !Focused) return;
         var input = InputMapper.Instance;
         if (input == null) return;
-        if (input.UiBack(false) || input.UiCancel(false) || input.GameSecondary(false))
+        if (input.GameSecondary(false) || input.UiBack(false) || input.UiCancel(false))
         {
             Close();
             return;
         }
+        if (GameGlobals.GAME_VAR_TOUCH_INPUT) return;
         // A mouse picks with its own click on a cell, so a click elsewhere must not pick the focused one.
         bool pointer = input.CurrentDevice.DeviceIconsType is InputMapper.DeviceIconsTypeEnum.Mouse;
-        if (!pointer && input.UiAccept(false) && focused >= 0 && focused < cells.Count)
+        if (!pointer && input.UiAccept(false))
         {
-            cells[focused].Click();
+            if (focusedDocI >= 0 && focusedDocI < cells.Count && cells[focusedDocI].GameObject.ActiveSelf) cells[focusedDocI].Click();
             return;
         }
-        if (input.UiRight(false)) Step(1);
+        int step = cellsGridLayout?.ConstraintCount ?? columnsCount;
+        if (input.UiUp(false)) FocusDoc(Math.Max(focusedDocI - step, 0));
+        else if (input.UiDown(false)) FocusDoc(Math.Min(focusedDocI + step, cells.Count - 1));
         else if (input.UiLeft(false)) Step(-1);
-        else if (input.UiDown(false)) FocusCell(Math.Min(focused + COLUMNS, cells.Count - 1));
-        else if (input.UiUp(false)) FocusCell(Math.Max(focused - COLUMNS, 0));
+        else if (input.UiRight(false)) Step(1);
     }
 
-    /// <summary>Moves the focus along the page and onto the next or previous page past its ends.</summary>
+    /// <summary>Moves the focus along the page, and onto the next or previous page past its ends (the keys reach every page).</summary>
     private void Step(int direction)
     {
-        int target = focused + direction;
+        int target = focusedDocI + direction;
         if (target >= 0 && target < cells.Count)
         {
-            FocusCell(target);
+            FocusDoc(target);
             return;
         }
-        int before = page;
-        GoToPage(page + direction);
-        if (page != before) FocusCell(direction > 0 ? 0 : cells.Count - 1);
+        int before = currentPage;
+        if (direction > 0) NextPage();
+        else PreviousPage();
+        if (currentPage != before) FocusDoc(direction > 0 ? 0 : cells.Count - 1);
     }
 
-    protected override void BeforeShow(bool animate)
+    private List<GameHoldable> Listed() =>
+        inventory == null ? new List<GameHoldable>() : inventory.GetElementsByType(inventoryFilter).FindAll(h => h.ShowOnInventoryHud);
+
+    private void ResetPager()
     {
-        closing = false;
-        Focused = true;
-        Rise(animate ? -RISE : 0f, 0f, animate, Ease.OutSine);
+        currentPage = 0;
+        totalPages = (Listed().Count + cellsPerPage - 1) / cellsPerPage;
+        SetAlpha(closeCanvasGroup, 1f);
+        SetAlpha(pagerCanvasGroup, totalPages > 1 ? 1f : 0f);
+        SetAlpha(nextPageCanvasGroup, totalPages > 1 && currentPage < totalPages - 1 ? 1f : 0f);
+        SetAlpha(previousPageCanvasGroup, 0f);
     }
 
-    protected override void AfterShown()
-    {
-        if (!GameGlobals.GAME_VAR_TOUCH_INPUT && cells.Count > 0) FocusCell(Math.Clamp(focused, 0, cells.Count - 1));
-    }
-
-    protected override void BeforeHide(bool animate)
-    {
-        Focused = false;
-        Rise(0f, animate ? -RISE * 0.5f : 0f, animate, Ease.InSine);
-    }
-
-    private List<GameHoldable> Listed()
-    {
-        if (Inventory == null) return new List<GameHoldable>();
-        return Inventory.GetElementsByType(Filter).FindAll(h => h.ShowOnInventoryHud);
-    }
-
-    private void GoToPage(int target)
-    {
-        if (target < 0 || target >= TotalPages || target == page) return;
-        page = target;
-        Rebuild();
-    }
-
-    private void Rebuild()
+    private void UpdateCurrentPage()
     {
         foreach (var cell in cells)
         {
@@ -209,13 +266,12 @@ public class HudInventory : AHudPanel
             Destroy(cell.GameObject);
         }
         cells.Clear();
-        focused = -1;
+        focusedDocI = -1;
         var listed = Listed();
-        int pages = (listed.Count + CELLS_PER_PAGE - 1) / CELLS_PER_PAGE;
-        page = Math.Clamp(page, 0, Math.Max(0, pages - 1));
-        for (int i = page * CELLS_PER_PAGE; i < Math.Min(listed.Count, (page + 1) * CELLS_PER_PAGE); i++)
+        totalPages = (listed.Count + cellsPerPage - 1) / cellsPerPage;
+        for (int i = cellsPerPage * currentPage; i < Math.Min(cellsPerPage * currentPage + cellsPerPage, listed.Count); i++)
         {
-            var go = Templates.Instantiate(GameGlobals.PLAYER_HUD_INVENTORY_ELEMENT_TEMPLATE, Grid ?? CacheTransform);
+            var go = Templates.Instantiate(GameGlobals.PLAYER_HUD_INVENTORY_ELEMENT_TEMPLATE, cellsContainer ?? CacheTransform);
             var cell = go?.GetComponent<HudInventoryElement>();
             if (cell == null)
             {
@@ -224,34 +280,111 @@ public class HudInventory : AHudPanel
                 break;
             }
             go!.Name = listed[i].Id + "_cell";
-            cell.Inventory = this;
+            cell.HudInventory = this;
+            cell.HoldableRequest = inventoryRequest;
             cell.Holdable = listed[i];
             cells.Add(cell);
         }
-        if (PageCounter != null) PageCounter.Content = pages > 1 ? (page + 1) + " / " + pages : "";
-        if (PreviousArrow != null) SetArrow(PreviousArrow, page > 0);
-        if (NextArrow != null) SetArrow(NextArrow, page < pages - 1);
+        if (pagerCurrentPage != null) pagerCurrentPage.Content = (currentPage + 1).ToString();
+        if (pagerTotalPages != null) pagerTotalPages.Content = totalPages.ToString();
         EmptyNote?.SetActive(listed.Count == 0);
-        if (VisualState == VisualStateEnum.Shown && !GameGlobals.GAME_VAR_TOUCH_INPUT && cells.Count > 0) FocusCell(0);
     }
 
-    private static void SetArrow(CanvasGroup arrow, bool on)
+    protected override void InternalShow(bool animate, Promise promise)
     {
-        arrow.Alpha = on ? 1f : 0f;
-        arrow.BlocksRaycasts = on;
-        arrow.Interactable = on;
-    }
-
-    private void Rise(float from, float to, bool animate, Ease ease)
-    {
-        if (Card == null) return;
-        tweenCard?.Kill();
-        Card.AnchoredPosition = cardHome + new Vector2(0f, from);
-        if (!animate || from == to)
+        // The touch flag may have changed since the last notice (a scene built before the settings were applied).
+        UpdateTouchMode();
+        Focused = true;
+        HudHooks.BlurOn();
+        SetBlocking(true);
+        ResetPager();
+        SetAlpha(buttonsPanelCanvasGroup, 0f);
+        SetAlpha(contentCanvasGroup, 0f);
+        if (mainCanvasGroup != null) mainCanvasGroup.Alpha = 1f;
+        if (!animate)
         {
-            Card.AnchoredPosition = cardHome + new Vector2(0f, to);
+            SetAlpha(buttonsPanelCanvasGroup, 1f);
+            SetAlpha(contentCanvasGroup, 1f);
+            SetBackgroundY(shownY);
+            promise.Resolve();
             return;
         }
-        tweenCard = Card.DOAnchorPosY(cardHome.Y + to, ShowHideDuration).SetEase(ease).SetUnscaled();
+        var s = Tween.Sequence().SetUnscaled();
+        if (backgroundTransform != null) s.Append(backgroundTransform.DOAnchorPosY(shownY, SLIDE_S).SetEase(Ease.OutSine));
+        AppendFades(s, 1f, Ease.OutSine);
+        s.AppendCallback(ResetInput);
+        tweenMain = s.Configure(this, promise.Resolve);
+    }
+
+    /// <summary>The first active cell takes the focus (not in touch mode, where a focus is a tap).</summary>
+    private void ResetInput()
+    {
+        if (GameGlobals.GAME_VAR_TOUCH_INPUT) return;
+        int first = cells.FindIndex(c => c.GameObject.ActiveSelf);
+        if (first >= 0) FocusDoc(first);
+    }
+
+    protected override void InternalHide(bool animate, Promise promise)
+    {
+        Focused = false;
+        HudHooks.BlurOff();
+        SetBlocking(false);
+        if (!animate)
+        {
+            SetAlpha(buttonsPanelCanvasGroup, 0f);
+            SetAlpha(contentCanvasGroup, 0f);
+            if (mainCanvasGroup != null) mainCanvasGroup.Alpha = 0f;
+            SetBackgroundY(hiddenY);
+            RunHiddenCallback();
+            promise.Resolve();
+            return;
+        }
+        var s = Tween.Sequence().SetUnscaled();
+        AppendFades(s, 0f, Ease.InSine);
+        if (backgroundTransform != null) s.Append(backgroundTransform.DOAnchorPosY(hiddenY, SLIDE_S).SetEase(Ease.InSine));
+        s.OnComplete(RunHiddenCallback);
+        tweenMain = s.Configure(this, () =>
+        {
+            if (mainCanvasGroup != null && VisualState == VisualStateEnum.ToHide) mainCanvasGroup.Alpha = 0f;
+            promise.Resolve();
+        });
+    }
+
+    private void AppendFades(Sequence s, float alpha, Ease ease)
+    {
+        bool first = true;
+        foreach (var group in new[] { buttonsPanelCanvasGroup, contentCanvasGroup })
+        {
+            if (group == null) continue;
+            var fade = group.DOFade(alpha, FADE_S).SetEase(ease);
+            if (first) s.Append(fade);
+            else s.Join(fade);
+            first = false;
+        }
+        if (first) s.AppendInterval(FADE_S);
+    }
+
+    private void RunHiddenCallback()
+    {
+        var callback = onHiddenCallback;
+        onHiddenCallback = null;
+        callback?.Invoke();
+    }
+
+    private void SetBackgroundY(float y)
+    {
+        if (backgroundTransform != null) backgroundTransform.AnchoredPosition = backgroundTransform.AnchoredPosition with { Y = y };
+    }
+
+    private void SetBlocking(bool blocks)
+    {
+        foreach (var group in new[] { mainCanvasGroup, buttonsPanelCanvasGroup, contentCanvasGroup })
+            if (group != null) group.BlocksRaycasts = blocks;
+    }
+
+    private static void SetAlpha(CanvasGroup? group, float alpha)
+    {
+        if (group == null) return;
+        group.Alpha = alpha;
     }
 }

@@ -15,7 +15,7 @@ namespace Roomlight.Game.Hud;
 public class HudInventoryElement : A2DBehaviourTweenable, IPointerEnterHandler, IPointerClickHandler
 {
     private const float FOCUS_S = 0.15f;
-    private const float FOCUS_SCALE = 1.12f;
+    private const float FOCUS_SCALE = 1.15f;
 
     public Image? Tile;
     public Image? Icon;
@@ -27,7 +27,9 @@ public class HudInventoryElement : A2DBehaviourTweenable, IPointerEnterHandler, 
     private Localization? subscribedLocalization;
     private Color tileIdle, tileBorderIdle;
 
-    public HudInventory? Inventory { get; set; }
+    public HudInventory? HudInventory { get; set; }
+
+    public GameHoldableRequest HoldableRequest { get; set; }
 
     public bool IsFocused { get; private set; }
 
@@ -105,16 +107,14 @@ public class HudInventoryElement : A2DBehaviourTweenable, IPointerEnterHandler, 
         Animate(1f, Color.White, Ease.InSine);
     }
 
-    public void Click()
-    {
-        if (holdable != null && Inventory != null) Inventory.Pick(holdable);
-    }
+    public void Click() => HudInventory?.ClickCell(this);
 
-    public void OnPointerEnter(PointerEventData eventData) => Inventory?.FocusElement(this);
+    public void OnPointerEnter(PointerEventData eventData) => HudInventory?.FocusDoc(this);
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (eventData.Button == PointerButton.Left) Click();
+        // A tap has already clicked through its focus.
+        if (eventData.Button == PointerButton.Left && !GameGlobals.GAME_VAR_TOUCH_INPUT) Click();
     }
 
     private void Animate(float scale, Color tint, Ease ease)

@@ -1,43 +1,44 @@
-using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Loomkit;
+using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Hud;
 
 /// <summary>
-/// The title card that opens a day: a small upper line and a large lower one, centred, that drift slowly apart while
-/// shown, with a low swell when <see cref="PlayAudio"/> is set. <see cref="ShowHide"/> plays the whole card: input
-/// blocked and pausing refused while it runs, the caller's step 2.85 s in, the card gone by 6 s; pausing is allowed
-/// again even when the sequence is killed early.
+/// The title card that opens a day: an upper and a lower bar, each with a thin line and a label, that drift slowly
+/// apart for <see cref="showDuration"/> while the title music plays, then slide off the screen. <see cref="ShowHide"/>
+/// plays the whole card: input blocked and pausing refused while it runs, the caller's step 2.85 s in, the card gone
+/// by 6 s; pausing is allowed again even when the sequence is killed early.
 /// </summary>
 public class HudLevelTitle : A2DBehaviourShowHide
 {
-    public const float SHOW_S = 5.7f;
-    public const float HIDE_S = 0.3f;
+    public const float showDuration = 5.7f;
+    public const float hideDuration = 0.3f;
+    public const float SHOW_S = showDuration;
+    public const float HIDE_S = hideDuration;
     public const float CALLBACK_AT_S = 2.85f;
     public const float VIBRATE_S = 1.14f;
     public const float VIBRATE_STRENGTH = 0.8f;
     public const float PAUSE_AGAIN_AFTER_S = 0.3f;
-    private const float FADE_IN_S = 0.8f;
-    private const float DRIFT = 14f;
+    public const string TITLE_MUSIC = "Audio/Music/Game/level_title";
     private const float MUSIC_VOLUME = 0.9f;
 
-    public Text? TopText;
-    public Text? BottomText;
-    /// <summary>The thin rule between the lines; it widens as the card drifts.</summary>
-    public RectTransform? Rule;
-    public AudioSource? Audio;
+    /// <summary>The canvas whose width sets how far the bars go when hiding.</summary>
+    public RectTransform? canvas;
+    /// <summary>The title music; the clip at <see cref="TITLE_MUSIC"/> when unset.</summary>
     public AudioClip? TitleMusic;
 
-    /// <summary>Whether showing the card plays its sound.</summary>
-    public bool PlayAudio = true;
+    private CanvasGroup? canvasGroup;
+    private RectTransform? topBackground, topBorder, topLine, bottomBackground, bottomBorder, bottomLine;
+    private Text? topText, bottomText;
+    private AudioSource? audioSource;
 
-    private CanvasGroup? group;
-    private Vector2 topHome, bottomHome;
+    /// <summary>Whether showing the card plays its music.</summary>
+    public bool PlayAudio { get; set; } = true;
 
     protected override bool InitiallyShown => false;
 
@@ -46,27 +47,50 @@ public class HudLevelTitle : A2DBehaviourShowHide
 
     public string TopTitle
     {
-        get => TopText?.Content ?? "";
-        set { if (TopText != null) TopText.Content = value ?? ""; }
+        get => topText?.Content ?? "";
+        set { if (topText != null) topText.Content = value ?? ""; }
     }
 
     public string BottomTitle
     {
-        get => BottomText?.Content ?? "";
-        set { if (BottomText != null) BottomText.Content = value ?? ""; }
+        get => bottomText?.Content ?? "";
+        set { if (bottomText != null) bottomText.Content = value ?? ""; }
     }
+
+    public float AudioVol
+    {
+        get => audioSource?.Volume ?? 0f;
+        set { if (audioSource != null) audioSource.Volume = value; }
+    }
+
+    public AudioSource? Audio => audioSource;
+
+    public float Alpha => canvasGroup?.Alpha ?? 0f;
+
+    public RectTransform? TopLine => topLine;
+
+    public RectTransform? TopBackground => topBackground;
+
+    public RectTransform? BottomBackground => bottomBackground;
 
     protected override void Awake()
     {
-        group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
-        if (TopText?.GameObject.RectTransform is { } top) topHome = top.AnchoredPosition;
-        if (BottomText?.GameObject.RectTransform is { } bottom) bottomHome = bottom.AnchoredPosition;
-        if (Audio != null)
-        {
-            Audio.Volume = MUSIC_VOLUME;
-            Audio.Clip = TitleMusic;
-        }
+        var t = GameObject.Transform;
+        canvasGroup = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        canvasGroup.BlocksRaycasts = false;
+        topBackground = t.Find("Top/Background") as RectTransform;
+        topBorder = topBackground?.Find("Border") as RectTransform;
+        topLine = t.Find("Top/Line") as RectTransform;
+        topText = t.Find("Top/Text")?.GameObject.GetComponent<Text>();
+        bottomBackground = t.Find("Bottom/Background") as RectTransform;
+        bottomBorder = bottomBackground?.Find("Border") as RectTransform;
+        bottomLine = t.Find("Bottom/Line") as RectTransform;
+        bottomText = t.Find("Bottom/Text")?.GameObject.GetComponent<Text>();
+        if (bottomLine != null)
+            foreach (var image in bottomLine.GameObject.GetComponentsInChildren<Image>(true)) image.Color = GameGlobals.COLOR_ME.WithAlpha(image.Color.a);
+        audioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        audioSource.Volume = MUSIC_VOLUME;
+        audioSource.Clip = TitleMusic ?? AudioCache.GetClip(TITLE_MUSIC);
         base.Awake();
     }
 
@@ -91,7 +115,7 @@ public class HudLevelTitle : A2DBehaviourShowHide
         var s = Tween.Sequence().SetUnscaled();
         s.AppendInterval(CALLBACK_AT_S);
         s.AppendCallback(() => callback?.Invoke());
-        s.AppendInterval(SHOW_S - CALLBACK_AT_S);
+        s.AppendInterval(CALLBACK_AT_S);
         s.AppendCallback(() => { if (EngineObject.IsAlive(this)) Hide(true); });
         s.AppendInterval(PAUSE_AGAIN_AFTER_S);
         s.AppendCallback(ReleasePause);
@@ -100,48 +124,75 @@ public class HudLevelTitle : A2DBehaviourShowHide
         return s;
     }
 
+    /// <summary>The upper bar's place and its mirror in the lower one; vertical places never change.</summary>
+    public void SetUiValues(float topBackgroundX, float bottomBackgroundAnchorMaxX, float lineX, float textX)
+    {
+        SetX(topBackground, topBackgroundX);
+        SetX(topLine, lineX);
+        SetX(topText?.GameObject.RectTransform, textX);
+        if (bottomBackground != null) bottomBackground.AnchorMax = bottomBackground.AnchorMax with { X = bottomBackgroundAnchorMaxX };
+        SetX(bottomLine, -lineX);
+        SetX(bottomText?.GameObject.RectTransform, -textX);
+    }
+
+    private static void SetX(RectTransform? rect, float x)
+    {
+        if (rect != null) rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
+    }
+
     protected override void InternalShow(bool animate, Promise promise)
     {
-        if (group == null) { promise.Resolve(); return; }
-        PlaceTexts(0f);
-        if (PlayAudio && Audio != null && Audio.Clip != null) Audio.Play();
+        if (canvasGroup != null) canvasGroup.Alpha = 1f;
+        SetUiValues(0f, 1f, -280f, -250f);
+        if (PlayAudio && audioSource?.Clip != null) audioSource.PlayAudio(audioSource.Clip, false);
         if (!animate)
         {
-            group.Alpha = 1f;
             promise.Resolve();
             return;
         }
-        group.Alpha = 0f;
-        float drift = 0f;
+        var topTextRect = topText?.GameObject.RectTransform;
+        var bottomTextRect = bottomText?.GameObject.RectTransform;
         var s = Tween.Sequence().SetUnscaled();
-        s.Append(group.DOFade(1f, FADE_IN_S).SetEase(Ease.OutSine));
-        s.Join(Tween.To(() => drift, v => { drift = v; PlaceTexts(v); }, 1f, SHOW_S).SetEase(Ease.Linear));
+        s.AppendInterval(0f);
+        if (topLine != null) s.Join(topLine.DOAnchorPosX(-310f, showDuration).SetEase(Ease.Linear));
+        if (topTextRect != null) s.Join(topTextRect.DOAnchorPosX(-258f, showDuration).SetEase(Ease.Linear));
+        if (bottomLine != null) s.Join(bottomLine.DOAnchorPosX(310f, showDuration).SetEase(Ease.Linear));
+        if (bottomTextRect != null) s.Join(bottomTextRect.DOAnchorPosX(258f, showDuration).SetEase(Ease.Linear));
+        s.AppendInterval(0f);
         tweenMain = s.Configure(this, promise.Resolve);
     }
 
     protected override void InternalHide(bool animate, Promise promise)
     {
-        if (group == null) { promise.Resolve(); return; }
+        if (canvasGroup != null) canvasGroup.Alpha = 1f;
+        float w = canvas?.Rect.Width ?? 1920f;
+        float b = topBorder?.Rect.Width ?? 0f;
+        float lineX = w * 0.5f + 100f, textX = w * 0.5f + 50f;
         if (!animate)
         {
-            group.Alpha = 0f;
-            Audio?.Stop();
+            SetUiValues(w + b, -1f, lineX, textX);
+            Finish();
             promise.Resolve();
             return;
         }
-        float drift = 1f;
+        var topTextRect = topText?.GameObject.RectTransform;
+        var bottomTextRect = bottomText?.GameObject.RectTransform;
         var s = Tween.Sequence().SetUnscaled();
-        s.Append(group.DOFade(0f, HIDE_S).SetEase(Ease.InSine));
-        s.Join(Tween.To(() => drift, v => { drift = v; PlaceTexts(v); }, 1.6f, HIDE_S).SetEase(Ease.InSine));
-        s.OnComplete(() => Audio?.Stop());
+        s.AppendInterval(0f);
+        if (topBackground != null) s.Join(topBackground.DOAnchorPosX(w + b, hideDuration).SetEase(Ease.InSine));
+        if (topLine != null) s.Join(topLine.DOAnchorPosX(lineX, hideDuration).SetEase(Ease.InSine));
+        if (topTextRect != null) s.Join(topTextRect.DOAnchorPosX(textX, hideDuration).SetEase(Ease.InSine));
+        if (bottomBackground != null) s.Join(bottomBackground.DOAnchorMaxX(-1f, hideDuration).SetEase(Ease.InSine));
+        if (bottomLine != null) s.Join(bottomLine.DOAnchorPosX(-lineX, hideDuration).SetEase(Ease.InSine));
+        if (bottomTextRect != null) s.Join(bottomTextRect.DOAnchorPosX(-textX, hideDuration).SetEase(Ease.InSine));
+        s.AppendInterval(0f);
+        s.OnComplete(Finish);
         tweenMain = s.Configure(this, promise.Resolve);
     }
 
-    /// <summary>The lines drift apart sideways, the upper one right and the lower one left, as <paramref name="t"/> grows.</summary>
-    private void PlaceTexts(float t)
+    private void Finish()
     {
-        if (TopText?.GameObject.RectTransform is { } top) top.AnchoredPosition = topHome + new Vector2(-DRIFT + 2f * DRIFT * t, 0f);
-        if (BottomText?.GameObject.RectTransform is { } bottom) bottom.AnchoredPosition = bottomHome + new Vector2(DRIFT - 2f * DRIFT * t, 0f);
-        if (Rule != null) Rule.LocalScale = new Vector3(0.55f + 0.45f * Math.Min(t, 1f), 1f, 1f);
+        if (canvasGroup != null) canvasGroup.Alpha = 0f;
+        audioSource?.Stop();
     }
 }

@@ -8,81 +8,67 @@ using Roomlight.Game.Services;
 namespace Roomlight.Game.Hud;
 
 /// <summary>
-/// One line the player thinks, at the bottom centre in the player's colour. While shown, the UI accept action (a
-/// key, a button or a click) hides it, animated, and once hidden <see cref="OnMonologueEnd"/> fires, once per
-/// dismissal. Accept is ignored for <see cref="ACCEPT_GUARD_S"/> after the line appears, so the press that led to it
-/// cannot dismiss it; a line hidden by its caller raises nothing.
+/// One sentence of the player's inner voice at the bottom of the screen, in the player's colour. It rises, waits a
+/// moment and fades its text in; then the accept icon blinks and the accept action (a key, a button, a click)
+/// dismisses it, and once it has gone <see cref="OnMonologueEnd"/> is raised, once per dismissal. A line hidden by
+/// its caller raises nothing. Accept is also ignored for <see cref="ACCEPT_GUARD_S"/> after a show begins.
 /// </summary>
-public class HudMonologue : AHudPanel
+public class HudMonologue : A2DBehaviourShowHide
 {
     public const float ACCEPT_GUARD_S = 0.25f;
-    private const float SLIDE = 24f;
+    private const float RISE_S = 0.25f;
+    private const float PAUSE_S = 0.25f;
+    private const float TEXT_S = 0.5f;
+    private const float HIDE_S = 0.5f;
     private const float BLINK_S = 0.8f;
 
     public delegate void MonologueCallback();
 
-    public Text? Label;
-    /// <summary>The small accept prompt beside the line; it blinks while the line waits.</summary>
-    public Graphic? AcceptIcon;
-    /// <summary>What slides up as the line appears; nothing slides when unset.</summary>
-    public RectTransform? Body;
+    public Text? tmpTxt;
+    public CanvasGroup? textCg;
+    /// <summary>The blinking accept icon; it carries an input icon forced visible in touch mode.</summary>
+    public Image? button;
 
     public MonologueCallback? OnMonologueEnd;
 
-    private string text = "";
-    private bool waiting;
+    private bool buttonShown;
     private float shownForS;
-    private bool dismissing;
-    private Tween? tweenBlink;
-    private Tween? tweenSlide;
+    private Tween? tweenButton;
 
-    protected override float ShowHideDuration => 0.3f;
+    protected override bool InitiallyShown => false;
+
+    protected override float ShowHideDuration => 1f;
 
     public string Text
     {
-        get => text;
-        set
-        {
-            text = value ?? "";
-            if (Label != null) Label.Content = text;
-        }
+        get => tmpTxt?.Content ?? "";
+        set { if (tmpTxt != null) tmpTxt.Content = value ?? ""; }
     }
+
+    public Text? Label => tmpTxt;
 
     /// <summary>The line waits for the player's accept.</summary>
-    public bool Waiting => waiting;
+    public bool Waiting => buttonShown;
 
-    protected override void Awake()
+    public float Alpha => textCg?.Alpha ?? 0f;
+
+    private float HiddenY => -(CacheTransform?.Rect.Height ?? 0f);
+
+    protected override void Start()
     {
-        base.Awake();
-        if (Label != null) Label.Color = GameGlobals.COLOR_ME.WithAlpha(Label.Color.a);
+        if (tmpTxt != null) tmpTxt.Color = GameGlobals.COLOR_ME.WithAlpha(tmpTxt.Color.a);
     }
 
-    protected override void BeforeShow(bool animate)
-    {
-        waiting = true;
-        shownForS = 0f;
-        dismissing = false;
-        if (Label != null) Label.Color = GameGlobals.COLOR_ME.WithAlpha(Label.Color.a);
-        Slide(animate ? -SLIDE : 0f, 0f, animate);
-        StartBlink();
-    }
-
-    protected override void BeforeHide(bool animate)
-    {
-        waiting = false;
-        Slide(0f, animate ? -SLIDE * 0.5f : 0f, animate);
-    }
-
-    protected override void AfterHidden()
+    protected override void OnDestroy()
     {
         KillBlink();
-        if (AcceptIcon != null) AcceptIcon.Color = AcceptIcon.Color.WithAlpha(0f);
+        base.OnDestroy();
     }
 
     protected override void Update()
     {
-        if (!waiting) return;
-        shownForS += Time.UnscaledDeltaTime;
+        if (Shown) shownForS += Time.UnscaledDeltaTime;
+        if (!buttonShown) return;
         if (shownForS < ACCEPT_GUARD_S || InputMapper.Instance?.UiAccept(false) != true) return;
         Dismiss();
     }
@@ -90,48 +76,73 @@ public class HudMonologue : AHudPanel
     /// <summary>Hides the line as the player's accept does, then raises <see cref="OnMonologueEnd"/>; nothing while it does not wait.</summary>
     public void Dismiss()
     {
-        if (!waiting || dismissing) return;
-        dismissing = true;
-        // However the hide ends (a new line may cut it short), the player has dismissed this one.
-        Hide(true).Then(_ =>
-        {
-            dismissing = false;
-            OnMonologueEnd?.Invoke();
-        });
+        if (!buttonShown) return;
+        buttonShown = false;
+        Hide(true).Then(_ => OnMonologueEnd?.Invoke());
     }
 
-    protected override void OnDestroy()
+    protected override void InternalShow(bool animate, Promise promise)
     {
-        KillBlink();
-        tweenSlide?.Kill();
-        base.OnDestroy();
-    }
-
-    private void Slide(float from, float to, bool animate)
-    {
-        var rect = Body;
-        if (rect == null) return;
-        tweenSlide?.Kill();
-        rect.AnchoredPosition = rect.AnchoredPosition with { Y = from };
-        if (!animate || from == to)
+        shownForS = 0f;
+        if (!animate)
         {
-            rect.AnchoredPosition = rect.AnchoredPosition with { Y = to };
+            if (textCg != null) textCg.Alpha = 1f;
+            AnchoredPositionY = 0f;
+            ButtonUp();
+            promise.Resolve();
             return;
         }
-        tweenSlide = rect.DOAnchorPosY(to, ShowHideDuration).SetEase(from < to ? Ease.OutSine : Ease.InSine).SetUnscaled();
+        if (textCg != null) textCg.Alpha = 0f;
+        if (button != null) button.Color = button.Color.WithAlpha(0f);
+        var s = Tween.Sequence().SetUnscaled();
+        s.Append(CacheTransform.DOAnchorPosY(0f, RISE_S).SetEase(Ease.OutSine));
+        s.AppendInterval(PAUSE_S);
+        if (textCg != null) s.Append(textCg.DOFade(1f, TEXT_S).SetEase(Ease.OutSine));
+        else s.AppendInterval(TEXT_S);
+        s.AppendCallback(ButtonUp);
+        tweenMain = s.Configure(this, promise.Resolve);
     }
 
-    private void StartBlink()
+    private void ButtonUp()
+    {
+        buttonShown = true;
+        KillBlink();
+        if (button == null) return;
+        button.Color = button.Color.WithAlpha(0f);
+        tweenButton = button.DOFade(1f, BLINK_S).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
+        tweenButton.Configure(this);
+    }
+
+    protected override void InternalHide(bool animate, Promise promise)
     {
         KillBlink();
-        if (AcceptIcon == null) return;
-        AcceptIcon.Color = AcceptIcon.Color.WithAlpha(0.25f);
-        tweenBlink = AcceptIcon.DOFade(0.9f, BLINK_S).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
+        // Nothing is read while the line goes, whoever hides it.
+        buttonShown = false;
+        if (!animate)
+        {
+            Cleared();
+            if (textCg != null) textCg.Alpha = 0f;
+            AnchoredPositionY = HiddenY;
+            promise.Resolve();
+            return;
+        }
+        var s = Tween.Sequence().SetUnscaled();
+        s.Append(CacheTransform.DOAnchorPosY(HiddenY, HIDE_S).SetEase(Ease.InSine));
+        if (textCg != null) s.Join(textCg.DOFade(0f, HIDE_S).SetEase(Ease.InSine));
+        if (button != null) s.Join(button.DOFade(0f, HIDE_S).SetEase(Ease.InSine));
+        s.OnComplete(Cleared);
+        tweenMain = s.Configure(this, promise.Resolve);
+    }
+
+    private void Cleared()
+    {
+        buttonShown = false;
+        Text = "";
     }
 
     private void KillBlink()
     {
-        tweenBlink?.Kill();
-        tweenBlink = null;
+        tweenButton?.Kill();
+        tweenButton = null;
     }
 }

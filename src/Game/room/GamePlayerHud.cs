@@ -18,7 +18,7 @@ public class GamePlayerHud : Behaviour
     public HudThink? Think;
     public HudMonologue? Monologue;
     public HudCenterTitle? CenterTitle;
-    public GameTutorialFrame? Tutorial;
+    public HudTutorial? Tutorial;
     public HudCenterPointer? CenterPointer;
     public HudAudioMeter? AudioMeter;
     public HudPrismInfo? PrismInfo;

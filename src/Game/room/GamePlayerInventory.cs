@@ -1,10 +1,10 @@
-
 using Roomlight.Game.Records;
+using Roomlight.Game.Hud;
 
 namespace Roomlight.Game.Room;
 
 /// <summary>The holdables the player carries, in the order taken; one per id.</summary>
-public class GamePlayerInventory : IGameInventory
+public class GamePlayerInventory : IHudHoldableSource
 {
     private readonly List<GameHoldable> elements = new();
 
@@ -13,6 +13,8 @@ public class GamePlayerInventory : IGameInventory
     public GameHoldable? this[int index] => index >= 0 && index < elements.Count ? elements[index] : null;
 
     public int Count => elements.Count;
+
+    GameHoldable? IHudHoldableSource.Item(string id) => this[id];
 
     public List<GameHoldable> GetElementsByType(GameHoldableType? type = null) =>
         type == null ? new List<GameHoldable>(elements) : elements.FindAll(e => e.Type == type.Value);

@@ -206,6 +206,7 @@ public partial class GameRoomController : SceneController
         backAvailable = IsBackAvailable;
         var input = InputMapper.Instance;
         if (input != null) input.GameBackAvailable = backAvailable;
+        RoomHudHooks.Register(this);
         FindCreationObjects();
     }
 
@@ -215,6 +216,7 @@ public partial class GameRoomController : SceneController
         var input = InputMapper.Instance;
         // Another room may have taken the hook over since.
         if (input != null && input.GameBackAvailable == backAvailable) input.GameBackAvailable = null;
+        RoomHudHooks.Unregister(this);
         if (pauseSubscribedTo != null && pauseHandler != null) pauseSubscribedTo.OnPauseChanged -= pauseHandler;
         pauseSubscribedTo = null;
     }

@@ -28,7 +28,7 @@ public static class MainScene
         UiArt.RegisterProviders();
         AchievementIcons.RegisterProviders(); // after the generic emblem: it takes over the achievements folder
         InputIcons.RegisterProviders();
-        UiSounds.RegisterProviders();
+        SoundLibrary.InstallAll();
 
         var mixer = new AudioMixer("GeneralMixer");
         var music = mixer.AddGroup("Music");

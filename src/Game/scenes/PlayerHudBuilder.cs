@@ -2,6 +2,7 @@ using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Cameras;
+using Roomlight.Engine.Rendering;
 using Roomlight.Engine.UI;
 using Loomkit;
 using Roomlight.Game.Art;
@@ -27,9 +28,13 @@ public static class PlayerHudBuilder
     private const float CURSOR_SIZE = 44f;
     private const float PROMPT_HEIGHT = 60f;
     private const float PROMPT_ICON = 40f;
-    private const float CELL = 200f;
-    private const float CELL_GAP = 24f;
+    private const float CELL_W = 186f;
+    private const float CELL_H = 120f;
+    private const float CELL_GAP = 14f;
     private const float EDGE = 96f;
+    private const float SHEET_WIDTH = 760f;
+    // At most twice the hidden offset, so a hidden card is wholly off the screen.
+    private const float BOX_CARD_WIDTH = 2f * HudTheBoxCardDeck.hiddenDocX;
 
     private static readonly Color Ink = new(0.13f, 0.12f, 0.14f, 0.92f);
     private static readonly Color LidColor = new(0.018f, 0.017f, 0.02f, 1f);
@@ -42,6 +47,7 @@ public static class PlayerHudBuilder
     {
         RegisterTemplates();
         HudArt.RegisterProviders();
+        HudSounds.RegisterProviders();
         _ = headCamera;
         GamePlayerHud hud;
         using (GameObject.DeferLifecycle())
@@ -58,16 +64,25 @@ public static class PlayerHudBuilder
             hud.Monologue = BuildMonologue(rootT);
             hud.Actions = BuildActions(rootT);
             hud.Think = Panel<HudThink>(rootT);
-            hud.AudioMeter = Panel<HudAudioMeter>(rootT);
-            hud.PrismInfo = Panel<HudPrismInfo>(rootT);
-            hud.TheBoxCardDeck = Panel<HudTheBoxCardDeck>(rootT);
-            hud.FullscreenText = Panel<HudFullscreenText>(rootT);
-            hud.Hint = Panel<HudHint>(rootT);
+            hud.AudioMeter = BuildAudioMeter(rootT);
+            hud.PrismInfo = BuildPrismInfo(rootT);
+            hud.Tutorial = BuildTutorial(rootT);
+            hud.TheBoxCardDeck = BuildBoxCardDeck(rootT, root.RectTransform!);
+            hud.FullscreenText = BuildFullscreenText(rootT);
+            hud.Hint = BuildHint(rootT);
             hud.DocumentReader = BuildDocumentReader(rootT);
+            foreach (var card in hud.TheBoxCardDeck.Cards) card!.Reader = hud.DocumentReader;
             hud.Inventory = BuildInventory(rootT);
             hud.Cursor = BuildCursor(rootT);
             hud.Eyelid = BuildEyelid(rootT, root.RectTransform!);
-            BuildLevelTitle(rootT);
+            BuildLevelTitle(rootT, root.RectTransform!);
+            // Everything the hint takes away while it is read.
+            hud.Hint.HudWidgets =
+            [
+                hud.Cursor.GameObject, hud.SectionLeft.GameObject, hud.SectionRight.GameObject, hud.Actions.GameObject,
+                hud.DocumentReader.GameObject, hud.Monologue.GameObject, hud.CenterTitle.GameObject, hud.AudioMeter.GameObject,
+                hud.PrismInfo.GameObject, hud.TheBoxCardDeck.GameObject, hud.CenterPointer.GameObject,
+            ];
         }
         return hud;
     }
@@ -77,6 +92,7 @@ public static class PlayerHudBuilder
     {
         Templates.Register(GameGlobals.PLAYER_HUD_ACTION_ELEMENT_TEMPLATE, BuildPrompt);
         Templates.Register(GameGlobals.PLAYER_HUD_INVENTORY_ELEMENT_TEMPLATE, BuildInventoryCell);
+        Templates.Register(GameGlobals.PLAYER_HUD_DOCUMENT_ELEMENT_TEMPLATE, BuildDocumentElement);
     }
 
     // ---- Small panels ------------------------------------------------------------------------------------------
@@ -94,26 +110,31 @@ public static class PlayerHudBuilder
     private static HudCenterPointer BuildCenterPointer(Transform parent)
     {
         var go = Stretch(GameObject.CreateUI(nameof(HudCenterPointer), parent));
-        go.AddComponent<CanvasGroup>().Alpha = 0f;
         var dot = SceneUi.Centered("Pointer", go.Transform, Vector2.Zero, new Vector2(16, 16));
         var image = dot.AddComponent<Image>();
         image.Sprite = HudArt.Dot;
-        image.Color = Color.White.WithAlpha(0.85f);
+        image.Color = Color.White.WithAlpha(0f);
         image.RaycastTarget = false;
         var pointer = go.AddComponent<HudCenterPointer>();
-        pointer.PointerImage = image;
+        pointer.CursorImage = image;
         return pointer;
     }
 
+    /// <summary>The "Title" label (outline and soft shadow; its group fades) with the bright "TitleInner" label on it, below the centre.</summary>
     private static HudCenterTitle BuildCenterTitle(Transform parent)
     {
         var go = Stretch(GameObject.CreateUI(nameof(HudCenterTitle), parent));
-        go.AddComponent<CanvasGroup>().Alpha = 0f;
+        var titleGo = GameObject.CreateUI("Title", go.Transform);
+        float anchorY = 0.5f - 96f / UiStyle.REFERENCE_HEIGHT;
+        Place(titleGo, new Vector2(0.5f, anchorY), new Vector2(0.5f, anchorY), new Vector2(0f, HudCenterTitle.hiddenTitleY), new Vector2(1400, 70));
+        var titleCg = titleGo.AddComponent<CanvasGroup>();
+        titleCg.Alpha = 0f;
+        titleCg.BlocksRaycasts = false;
         // The outer label sits a little down and right of the inner one: an outline and a soft shadow in one.
-        var outer = SceneUi.Label(SceneUi.Centered("OuterText", go.Transform, new Vector2(2f, -96f), new Vector2(1400, 70)), 38f, UiStyle.Dim.WithAlpha(0.7f));
+        var outer = SceneUi.Label(titleGo, 38f, UiStyle.Dim.WithAlpha(0.7f));
         outer.OutlineWidth = 4f;
         outer.OutlineColor = UiStyle.Dim.WithAlpha(0.45f);
-        var inner = SceneUi.Label(SceneUi.Centered("InnerText", go.Transform, new Vector2(0f, -93f), new Vector2(1400, 70)), 38f, Color.White);
+        var inner = SceneUi.Label(SceneUi.Centered("TitleInner", titleGo.Transform, new Vector2(-2f, 3f), new Vector2(1400, 70)), 38f, Color.White);
         foreach (var t in new[] { outer, inner })
         {
             t.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
@@ -121,9 +142,265 @@ public static class PlayerHudBuilder
             t.Overflow = TextOverflow.Ellipsis;
         }
         var title = go.AddComponent<HudCenterTitle>();
-        title.OuterText = outer;
-        title.InnerText = inner;
+        title.titleCg = titleCg;
+        title.titleTxt = outer;
+        title.titleInnerTxt = inner;
         return title;
+    }
+
+    /// <summary>A tall rounded well at the left edge whose bar (under its mask) rises with the level.</summary>
+    private static HudAudioMeter BuildAudioMeter(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudAudioMeter), parent));
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        var well = GameObject.CreateUI("Well", go.Transform);
+        Place(well, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(UiStyle.SCREEN_MARGIN + 40f, 0f), new Vector2(64, HudAudioMeter.maskHeightMax + 24f));
+        var wellImage = well.AddComponent<Image>();
+        wellImage.Color = UiStyle.CardFill.WithAlpha(0.55f);
+        wellImage.CornerRadius = 32f;
+        wellImage.OutlineWidth = UiStyle.BORDER;
+        wellImage.OutlineColor = UiStyle.CardBorder;
+        wellImage.RaycastTarget = false;
+        var mask = GameObject.CreateUI("Mask", well.Transform);
+        Place(mask, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12f), new Vector2(40, HudAudioMeter.maskHeightMin), new Vector2(0.5f, 0f));
+        mask.AddComponent<RectMask2D>();
+        var bar = GameObject.CreateUI("Bar", mask.Transform);
+        Place(bar, new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(40, HudAudioMeter.maskHeightMax), new Vector2(0.5f, 0f));
+        var barImage = bar.AddComponent<Image>();
+        barImage.CornerRadius = 18f;
+        barImage.Color = GameGlobals.COLOR_ME;
+        barImage.RaycastTarget = false;
+        var meter = go.AddComponent<HudAudioMeter>();
+        meter.audioMeterMaskT = mask.RectTransform;
+        return meter;
+    }
+
+    private static HudFullscreenText BuildFullscreenText(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudFullscreenText), parent));
+        var labelGo = SceneUi.Centered("Text", go.Transform, Vector2.Zero, new Vector2(1700, 400));
+        var label = SceneUi.Label(labelGo, 96f, Color.White.WithAlpha(0f));
+        label.FontStyle = FontStyle.Bold;
+        label.CharacterSpacing = 8f;
+        label.Wrap = true;
+        label.RichText = true;
+        label.OutlineWidth = 3f;
+        label.OutlineColor = UiStyle.Dim.WithAlpha(0.7f);
+        label.RaycastTarget = false;
+        var text = go.AddComponent<HudFullscreenText>();
+        text.fullscreenTxt = label;
+        return text;
+    }
+
+    /// <summary>The prism legend: a card at the top left with six rows (picture and name) and the close key.</summary>
+    private static HudPrismInfo BuildPrismInfo(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudPrismInfo), parent));
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        const float row = 64f;
+        var card = GameObject.CreateUI("Card", go.Transform);
+        Place(card, new Vector2(0, 1), new Vector2(0, 1), new Vector2(UiStyle.SCREEN_MARGIN, -UiStyle.SCREEN_MARGIN), new Vector2(760, 6 * row + 110), new Vector2(0, 1));
+        var cardImage = card.AddComponent<Image>();
+        cardImage.Color = UiStyle.CardFill.WithAlpha(0.88f);
+        cardImage.CornerRadius = UiStyle.CARD_RADIUS;
+        cardImage.OutlineWidth = UiStyle.BORDER;
+        cardImage.OutlineColor = UiStyle.CardBorder;
+        cardImage.RaycastTarget = false;
+        var titleGo = GameObject.CreateUI("Title", card.Transform);
+        Place(titleGo, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -24), new Vector2(-48, 44), new Vector2(0.5f, 1f));
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_LABEL, UiStyle.TextSecondary, TextAnchor.MiddleLeft);
+        title.FontStyle = FontStyle.Bold;
+        title.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
+        titleGo.AddComponent<LocalizeRichText>().Key = "HudPrismInfo.Title";
+        var info = go.AddComponent<HudPrismInfo>();
+        info.CanvasGroup = group;
+        var kinds = new[] { ("emitter", "Emitter"), ("receiver", "Receiver"), ("block", "Block"), ("90", "Prism90"), ("45", "Prism45"), ("rgb", "PrismRGB") };
+        var items = new GameObject[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var item = GameObject.CreateUI("Item" + kinds[i].Item2, card.Transform);
+            Place(item, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -80 - i * row), new Vector2(-48, row), new Vector2(0.5f, 1f));
+            var iconGo = GameObject.CreateUI("Icon", item.Transform);
+            Place(iconGo, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(48, 48));
+            var icon = iconGo.AddComponent<Image>();
+            icon.Sprite = HudArt.PrismLegend(kinds[i].Item1);
+            icon.Color = UiStyle.TextPrimary;
+            icon.RaycastTarget = false;
+            var labelGo = GameObject.CreateUI("Label", item.Transform);
+            Place(labelGo, new Vector2(0, 0), new Vector2(1, 1), new Vector2(38, 0), new Vector2(-76, 0));
+            SceneUi.Label(labelGo, UiStyle.TEXT_BODY, UiStyle.TextPrimary, TextAnchor.MiddleLeft).Wrap = false;
+            labelGo.AddComponent<LocalizeRichText>().Key = "HudPrismInfo." + kinds[i].Item2;
+            items[i] = item;
+        }
+        info.ItemEmitter = items[0];
+        info.ItemReceiver = items[1];
+        info.ItemBlock = items[2];
+        info.Item90 = items[3];
+        info.Item45 = items[4];
+        info.ItemRGB = items[5];
+        InputHint(go.Transform, "InputClose", InputMapper.ActionCategories.Game, (int)InputMapper.GameActions.Secondary, "Common.Close",
+            new Vector2(1f, 0f), new Vector2(-UiStyle.SCREEN_MARGIN, UiStyle.SCREEN_MARGIN));
+        return info;
+    }
+
+    /// <summary>
+    /// The tutorial overlay: a "Focus" frame of four dark bands anchored to the screen edges round a clear "Center"
+    /// with a thin outline, and the explanation "Text" with its blinking "NextButton".
+    /// </summary>
+    private static HudTutorial BuildTutorial(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudTutorial), parent));
+        var focus = Stretch(GameObject.CreateUI("Focus", go.Transform));
+        var focusCg = focus.AddComponent<CanvasGroup>();
+        focusCg.Alpha = 0f;
+        focusCg.BlocksRaycasts = false;
+        var center = GameObject.CreateUI("Center", focus.Transform);
+        Place(center, Vector2.Zero, Vector2.Zero, new Vector2(960, 540), HudTutorial.focusCenterSizeHidden);
+        var outline = center.AddComponent<Image>();
+        outline.Color = Color.Clear;
+        outline.OutlineWidth = 3f;
+        outline.OutlineColor = GameGlobals.COLOR_ME.WithAlpha(0.9f);
+        outline.CornerRadius = 6f;
+        outline.RaycastTarget = false;
+        Band(focus.Transform, "TopBorder", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1f));
+        Band(focus.Transform, "BottomBorder", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0f));
+        Band(focus.Transform, "LeftBorder", new Vector2(0, 0), new Vector2(0, 0), new Vector2(0f, 0f));
+        Band(focus.Transform, "RightBorder", new Vector2(1, 0), new Vector2(1, 0), new Vector2(1f, 0f));
+
+        var textGo = GameObject.CreateUI("Text", go.Transform);
+        Place(textGo, Vector2.Zero, Vector2.Zero, new Vector2(960, 900), new Vector2(700, 220), new Vector2(0.5f, 1f));
+        var text = SceneUi.Label(textGo, UiStyle.TEXT_SUBTITLE, UiStyle.TextPrimary, TextAnchor.UpperCenter);
+        text.Wrap = true;
+        text.RichText = true;
+        text.LineSpacing = UiStyle.LINE_SPACING;
+        text.OutlineWidth = 2f;
+        text.OutlineColor = UiStyle.Dim.WithAlpha(0.8f);
+        var next = GameObject.CreateUI("NextButton", textGo.Transform);
+        Place(next, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, -34), new Vector2(52, 52));
+        var nextImage = next.AddComponent<Image>();
+        nextImage.PreserveAspect = true;
+        nextImage.Color = Color.White.WithAlpha(0f);
+        nextImage.RaycastTarget = false;
+        var nextIcon = next.AddComponent<InputActionIconImg>();
+        nextIcon.Category = (int)InputMapper.ActionCategories.Ui;
+        nextIcon.Action = (int)InputMapper.UiActions.Accept;
+        nextIcon.ForceShow = true;
+        go.AddComponent<AudioSource>();
+        return go.AddComponent<HudTutorial>();
+    }
+
+    private static void Band(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        Place(go, anchorMin, anchorMax, Vector2.Zero, Vector2.Zero, pivot);
+        var image = go.AddComponent<Image>();
+        image.Color = UiStyle.Dim.WithAlpha(0.78f);
+        image.RaycastTarget = true;
+    }
+
+    /// <summary>
+    /// The hint: its pulsing bulb at the top right, and for reading, the text in the middle of the view with the
+    /// accept icon beneath, over a blur of its own (and a second volume it only switches off).
+    /// </summary>
+    private static HudHint BuildHint(Transform parent)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudHint), parent));
+        var iconGo = GameObject.CreateUI("HintIcon", go.Transform);
+        Place(iconGo, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-UiStyle.SCREEN_MARGIN - 50f, -UiStyle.SCREEN_MARGIN - 50f), new Vector2(100, 100));
+        var iconCg = iconGo.AddComponent<CanvasGroup>();
+        iconCg.Alpha = 0f;
+        iconCg.BlocksRaycasts = false;
+        var halo = Stretch(GameObject.CreateUI("Halo", iconGo.Transform)).AddComponent<Image>();
+        halo.Sprite = HudArt.SoftGlow;
+        halo.Color = UiStyle.Dim.WithAlpha(0.6f);
+        halo.RaycastTarget = false;
+        var icon = iconGo.AddComponent<Image>();
+        icon.Sprite = HudArt.HintBulb;
+        icon.Color = GameGlobals.COLOR_ME;
+        icon.RaycastTarget = false;
+
+        var textGo = SceneUi.Centered("Text", go.Transform, new Vector2(0, 40), new Vector2(1300, 360));
+        var text = SceneUi.Label(textGo, UiStyle.TEXT_SUBTITLE + 4f, UiStyle.TextPrimary);
+        text.Wrap = true;
+        text.RichText = true;
+        text.LineSpacing = UiStyle.LINE_SPACING;
+        text.OutlineWidth = 2f;
+        text.OutlineColor = UiStyle.Dim.WithAlpha(0.8f);
+        textGo.SetActive(false);
+        var closeGo = SceneUi.Centered("InputIcon", go.Transform, new Vector2(0, -190), new Vector2(56, 56));
+        var close = closeGo.AddComponent<Image>();
+        close.PreserveAspect = true;
+        close.Color = Color.White.WithAlpha(0f);
+        close.RaycastTarget = false;
+        var closeIcon = closeGo.AddComponent<InputActionIconImg>();
+        closeIcon.Category = (int)InputMapper.ActionCategories.Ui;
+        closeIcon.Action = (int)InputMapper.UiActions.Accept;
+
+        var blurGo = new GameObject("HintBlurVolume");
+        blurGo.Transform.SetParent(go.Transform, false);
+        var blur = blurGo.AddComponent<ScreenEffectVolume>();
+        blur.BlurRadius = 10f;
+        blur.VignetteIntensity = 0.35f;
+        blur.Weight = 0f;
+        blur.Enabled = false;
+        var finalGo = new GameObject("HintFinalVolume");
+        finalGo.Transform.SetParent(go.Transform, false);
+        var final = finalGo.AddComponent<ScreenEffectVolume>();
+        final.Enabled = false;
+
+        var hint = go.AddComponent<HudHint>();
+        hint.hintIconCg = iconCg;
+        hint.hintTxt = text;
+        hint.inputIconImg = close;
+        hint.blurVol = blur;
+        hint.finalVol = final;
+        hint.fxSource = go.AddComponent<AudioSource>();
+        return hint;
+    }
+
+    /// <summary>Four box cards waiting just off the left and right edges, two an edge, upper and lower.</summary>
+    private static HudTheBoxCardDeck BuildBoxCardDeck(Transform parent, RectTransform canvas)
+    {
+        var go = Stretch(GameObject.CreateUI(nameof(HudTheBoxCardDeck), parent));
+        var deck = go.AddComponent<HudTheBoxCardDeck>();
+        deck.CardTopLeft = BoxCard(go.Transform, "CardTopLeft", right: false, top: true);
+        deck.CardBottomLeft = BoxCard(go.Transform, "CardBottomLeft", right: false, top: false);
+        deck.CardTopRight = BoxCard(go.Transform, "CardTopRight", right: true, top: true);
+        deck.CardBottomRight = BoxCard(go.Transform, "CardBottomRight", right: true, top: false);
+        deck.fxSource = go.AddComponent<AudioSource>();
+        deck.CanvasRect = canvas;
+        return deck;
+    }
+
+    /// <summary>A card centred on its edge, so at x ±25 its inner strip (where its title sits) peeks in and at ±150 it is gone.</summary>
+    private static HudTheBoxCard BoxCard(Transform parent, string name, bool right, bool top)
+    {
+        float side = right ? 1f : 0f;
+        var go = GameObject.CreateUI(name, parent);
+        Place(go, new Vector2(side, 0.5f), new Vector2(side, 0.5f), new Vector2((right ? 1f : -1f) * HudTheBoxCardDeck.hiddenDocX, top ? 200f : -200f), new Vector2(BOX_CARD_WIDTH, 380));
+        var anchor = Stretch(GameObject.CreateUI("Anchor", go.Transform));
+        var shadow = SceneUi.Centered("Shadow", anchor.Transform, new Vector2(8, -12), new Vector2(BOX_CARD_WIDTH + 40, 420)).AddComponent<Image>();
+        shadow.Sprite = HudArt.SoftShadow;
+        shadow.Type = ImageType.Sliced;
+        shadow.Color = new Color(0.01f, 0.01f, 0.012f, 0.6f);
+        shadow.RaycastTarget = false;
+        var face = Stretch(GameObject.CreateUI("Face", anchor.Transform)).AddComponent<Image>();
+        face.Sprite = HudArt.BoxCard;
+        face.Color = new Color(0.93f, 0.89f, 0.8f, 1f);
+        face.RaycastTarget = false;
+        // The strip that peeks in: from 20 to 120 units inside the card's middle, towards the screen.
+        var titleGo = SceneUi.Centered("Title", anchor.Transform, new Vector2((right ? -1f : 1f) * 70f, 0f), new Vector2(100, 300));
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_CAPTION - 2f, Color.Black);
+        title.Wrap = true;
+        title.FontStyle = FontStyle.Bold;
+        var card = go.AddComponent<HudTheBoxCard>();
+        card.cardAnchorT = anchor.RectTransform;
+        card.cardTitleTxt = title;
+        return card;
     }
 
     private static HudChangeSection BuildSection(Transform parent, string name, InputMapper.GameActions action, bool right)
@@ -142,33 +419,39 @@ public static class PlayerHudBuilder
         arrow.Sprite = HudArt.Chevron(right);
         arrow.Color = UiStyle.TextPrimary;
         arrow.RaycastTarget = false;
+        var keyGo = SceneUi.Centered("ActionIcon", go.Transform, new Vector2(0, -78), new Vector2(44, 44));
+        var key = keyGo.AddComponent<Image>();
+        key.PreserveAspect = true;
+        key.RaycastTarget = false;
         var section = go.AddComponent<HudChangeSection>();
         section.Action = action;
+        section.actionImg = key;
         return section;
     }
 
+    /// <summary>A band at the bottom centre that rises by its own height: the line in the player's colour and the accept icon beneath.</summary>
     private static HudMonologue BuildMonologue(Transform parent)
     {
-        var go = Stretch(GameObject.CreateUI(nameof(HudMonologue), parent));
-        var group = go.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.BlocksRaycasts = false;
-        var body = GameObject.CreateUI("Body", go.Transform);
-        Place(body, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1500, 260), new Vector2(0.5f, 0f));
-        var band = Stretch(GameObject.CreateUI("Shade", body.Transform)).AddComponent<Image>();
+        var go = GameObject.CreateUI(nameof(HudMonologue), parent);
+        Place(go, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, -260), new Vector2(1500, 260), new Vector2(0.5f, 0f));
+        var band = Stretch(GameObject.CreateUI("Shade", go.Transform)).AddComponent<Image>();
         band.Sprite = HudArt.SoftGlow;
         band.Color = UiStyle.Dim.WithAlpha(0.7f);
         band.RaycastTarget = false;
-        var labelGo = GameObject.CreateUI("Text", body.Transform);
-        Place(labelGo, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 136), new Vector2(1300, 100));
+        var labelGo = GameObject.CreateUI("Text", go.Transform);
+        // Above the prompt strip, which runs along the bottom edge.
+        Place(labelGo, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 196), new Vector2(1300, 100));
+        var textCg = labelGo.AddComponent<CanvasGroup>();
+        textCg.Alpha = 0f;
+        textCg.BlocksRaycasts = false;
         var label = SceneUi.Label(labelGo, UiStyle.TEXT_SUBTITLE, GameGlobals.COLOR_ME);
         label.Wrap = true;
         label.LineSpacing = UiStyle.LINE_SPACING;
         label.RichText = true;
         label.OutlineWidth = 2f;
         label.OutlineColor = UiStyle.Dim.WithAlpha(0.8f);
-        var iconGo = GameObject.CreateUI("AcceptIcon", body.Transform);
-        Place(iconGo, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(48, 48));
+        var iconGo = GameObject.CreateUI("AcceptIcon", go.Transform);
+        Place(iconGo, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(48, 48));
         var icon = iconGo.AddComponent<Image>();
         icon.Color = UiStyle.TextPrimary.WithAlpha(0f);
         icon.PreserveAspect = true;
@@ -178,81 +461,80 @@ public static class PlayerHudBuilder
         iconImg.Action = (int)InputMapper.UiActions.Accept;
         iconImg.ForceShow = true;
         var monologue = go.AddComponent<HudMonologue>();
-        monologue.Label = label;
-        monologue.AcceptIcon = icon;
-        monologue.Body = body.RectTransform;
+        monologue.tmpTxt = label;
+        monologue.textCg = textCg;
+        monologue.button = icon;
         return monologue;
     }
 
+    /// <summary>The strip at the bottom right: its "Actions" container lays the prompts out right to left from the corner.</summary>
     private static HudPlayerActions BuildActions(Transform parent)
     {
-        var go = Stretch(GameObject.CreateUI(nameof(HudPlayerActions), parent));
+        var go = GameObject.CreateUI(nameof(HudPlayerActions), parent);
+        Place(go, new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(1500, PROMPT_HEIGHT + UiStyle.SCREEN_MARGIN), new Vector2(1, 0));
         var group = go.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
-        var row = GameObject.CreateUI("Row", go.Transform);
-        Place(row, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-UiStyle.SCREEN_MARGIN, UiStyle.SCREEN_MARGIN), new Vector2(1400, PROMPT_HEIGHT), new Vector2(1, 0));
+        var row = GameObject.CreateUI("Actions", go.Transform);
+        Place(row, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-UiStyle.SCREEN_MARGIN, UiStyle.SCREEN_MARGIN * 0.5f), new Vector2(1400, PROMPT_HEIGHT), new Vector2(1, 0));
         var layout = row.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = UiStyle.GAP * 1.5f;
+        layout.Spacing = UiStyle.GAP;
         layout.ChildAlignment = TextAnchor.MiddleRight;
         layout.ChildControlWidth = true;
         layout.ChildControlHeight = true;
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
+        // The soft shade under the prompts lives in their container, so it goes with them in touch mode.
+        var shade = GameObject.CreateUI("Shade", row.Transform);
+        shade.AddComponent<LayoutElement>().IgnoreLayout = true;
+        Place(shade, new Vector2(1, 0), new Vector2(1, 0), new Vector2(100, -60), new Vector2(1300, 220), new Vector2(1, 0));
+        var shadeImage = shade.AddComponent<Image>();
+        shadeImage.Sprite = HudArt.SoftGlow;
+        shadeImage.Color = UiStyle.Dim.WithAlpha(0.55f);
+        shadeImage.RaycastTarget = false;
         var actions = go.AddComponent<HudPlayerActions>();
-        actions.Row = row.Transform;
+        actions.ActionsContainer = row.RectTransform;
+        actions.CanvasGroup = group;
         return actions;
     }
 
-    /// <summary>One prompt: a small translucent key-cap card with the action's icon, an optional second icon and the label.</summary>
+    /// <summary>
+    /// One prompt: the second binding's icon at x 0, the main icon at x 0 (or 60 beside a second icon) and the label
+    /// at the right, 285 wide (225 beside a second icon).
+    /// </summary>
     private static GameObject BuildPrompt()
     {
+        const float width = PROMPT_ICON + 20f + HudPlayerActionElement.LABEL_WIDTH;
         var go = GameObject.CreateUI("PlayerAction");
-        go.RectTransform!.SizeDelta = new Vector2(200, PROMPT_HEIGHT);
-        var layout = go.AddComponent<HorizontalLayoutGroup>();
-        layout.Padding = new RectOffset(12, 20, 10, 10);
-        layout.Spacing = 10f;
-        layout.ChildAlignment = TextAnchor.MiddleLeft;
-        layout.ChildControlWidth = true;
-        layout.ChildControlHeight = true;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
+        go.RectTransform!.SizeDelta = new Vector2(width, PROMPT_HEIGHT);
         var element = go.AddComponent<LayoutElement>();
-        element.MinHeight = PROMPT_HEIGHT;
-        element.PreferredHeight = PROMPT_HEIGHT;
-
-        var background = Stretch(GameObject.CreateUI("Background", go.Transform));
-        background.AddComponent<LayoutElement>().IgnoreLayout = true;
-        var card = background.AddComponent<Image>();
-        card.Color = UiStyle.CardFill.WithAlpha(0.62f);
-        card.CornerRadius = UiStyle.SMALL_RADIUS;
-        card.OutlineWidth = UiStyle.BORDER;
-        card.OutlineColor = UiStyle.CardBorder;
-        card.RaycastTarget = false;
-
-        var icon = PromptIcon(go.Transform, "Icon");
+        element.MinWidth = element.PreferredWidth = width;
+        element.MinHeight = element.PreferredHeight = PROMPT_HEIGHT;
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
         var extra = PromptIcon(go.Transform, "ExtraIcon");
         extra.GameObject.SetActive(false);
+        var icon = PromptIcon(go.Transform, "Icon");
         var labelGo = GameObject.CreateUI("Label", go.Transform);
+        Place(labelGo, new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(HudPlayerActionElement.LABEL_WIDTH, PROMPT_HEIGHT), new Vector2(1, 0.5f));
         var label = SceneUi.Label(labelGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
         label.Wrap = false;
-        label.OutlineWidth = 1.5f;
-        label.OutlineColor = UiStyle.Dim.WithAlpha(0.6f);
-
-        var prompt = go.AddComponent<HudPlayerActionPrompt>();
-        prompt.Icon = icon;
-        prompt.ExtraIcon = extra;
-        prompt.Label = label;
+        label.Overflow = TextOverflow.Ellipsis;
+        label.OutlineWidth = 2f;
+        label.OutlineColor = UiStyle.Dim.WithAlpha(0.75f);
+        var prompt = go.AddComponent<HudPlayerActionElement>();
+        prompt.canvasGroup = group;
+        prompt.icon = icon;
+        prompt.extraIcon = extra;
+        prompt.text = label;
         return go;
     }
 
     private static Image PromptIcon(Transform parent, string name)
     {
         var go = GameObject.CreateUI(name, parent);
-        var size = go.AddComponent<LayoutElement>();
-        size.MinWidth = size.PreferredWidth = PROMPT_ICON;
-        size.MinHeight = size.PreferredHeight = PROMPT_ICON;
-        size.LayoutPriority = 2;
+        Place(go, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(PROMPT_ICON + 10f, PROMPT_ICON + 10f), new Vector2(0, 0.5f));
         var image = go.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
@@ -305,43 +587,60 @@ public static class PlayerHudBuilder
         return go.RectTransform!;
     }
 
-    private static void BuildLevelTitle(Transform parent)
+    /// <summary>
+    /// The day's title card: an upper bar (its background with a border, a line and the title, right-aligned left of
+    /// the centre) and a lower one mirroring it in the player's colour.
+    /// </summary>
+    private static void BuildLevelTitle(Transform parent, RectTransform canvas)
     {
         var go = Stretch(GameObject.CreateUI(nameof(HudLevelTitle), parent));
         var group = go.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
-        var band = SceneUi.Centered("Shade", go.Transform, new Vector2(0, 0), new Vector2(1760, 420)).AddComponent<Image>();
-        band.Sprite = HudArt.SoftGlow;
-        band.Color = UiStyle.Dim.WithAlpha(0.7f);
-        band.RaycastTarget = false;
-
-        var topGo = GameObject.CreateUI("Top", go.Transform);
-        Stretch(topGo);
-        var topText = SceneUi.Label(SceneUi.Centered("Text", topGo.Transform, new Vector2(0, 62), new Vector2(1500, 56)), 32f, GameGlobals.COLOR_ME);
-        topText.CharacterSpacing = 18f;
-        topText.Wrap = false;
-        var rule = SceneUi.Centered("Line", go.Transform, new Vector2(0, 24), new Vector2(560, 2));
-        var ruleImage = rule.AddComponent<Image>();
-        ruleImage.Color = GameGlobals.COLOR_ME.WithAlpha(0.75f);
-        ruleImage.RaycastTarget = false;
-        var bottomGo = GameObject.CreateUI("Bottom", go.Transform);
-        Stretch(bottomGo);
-        var bottomText = SceneUi.Label(SceneUi.Centered("Text", bottomGo.Transform, new Vector2(0, -44), new Vector2(1600, 110)), 72f, UiStyle.TextPrimary);
-        bottomText.FontStyle = FontStyle.Bold;
-        bottomText.CharacterSpacing = 6f;
-        bottomText.Wrap = false;
-        bottomText.OutlineWidth = 2f;
-        bottomText.OutlineColor = UiStyle.Dim.WithAlpha(0.6f);
-
+        TitleBar(go.Transform, "Top", 70f, top: true, out var topText);
+        topText.FontSize = 64f;
+        topText.FontStyle = FontStyle.Bold;
+        topText.CharacterSpacing = 10f;
+        TitleBar(go.Transform, "Bottom", -40f, top: false, out var bottomText);
+        bottomText.FontSize = 34f;
+        bottomText.CharacterSpacing = 14f;
         var audio = go.AddComponent<AudioSource>();
         if (Main.Instance is { } main && EngineObject.IsAlive(main)) audio.OutputAudioMixerGroup = main.MusicMixerGroup;
         var title = go.AddComponent<HudLevelTitle>();
-        title.TopText = topText;
-        title.BottomText = bottomText;
-        title.Rule = rule.RectTransform;
-        title.Audio = audio;
+        title.canvas = canvas;
         title.TitleMusic = HudArt.TitleSwell;
+    }
+
+    private static void TitleBar(Transform parent, string name, float y, bool top, out Text text)
+    {
+        var bar = GameObject.CreateUI(name, parent);
+        Place(bar, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, y), new Vector2(0, top ? 120 : 76));
+        // The upper background slides right off the screen; the lower one shrinks to the left by its right anchor.
+        var background = GameObject.CreateUI("Background", bar.Transform);
+        var backgroundRect = background.RectTransform!;
+        backgroundRect.AnchorMin = Vector2.Zero;
+        backgroundRect.AnchorMax = Vector2.One;
+        backgroundRect.Pivot = new Vector2(0.5f, 0.5f);
+        backgroundRect.SizeDelta = Vector2.Zero;
+        var backImage = background.AddComponent<Image>();
+        backImage.Color = UiStyle.Dim.WithAlpha(top ? 0.82f : 0.7f);
+        backImage.RaycastTarget = false;
+        var border = GameObject.CreateUI("Border", background.Transform);
+        Place(border, new Vector2(top ? 0f : 1f, 0f), new Vector2(top ? 0f : 1f, 1f), Vector2.Zero, new Vector2(12, 0), new Vector2(top ? 1f : 0f, 0.5f));
+        var borderImage = border.AddComponent<Image>();
+        borderImage.Color = GameGlobals.COLOR_ME.WithAlpha(0.9f);
+        borderImage.RaycastTarget = false;
+        var line = GameObject.CreateUI("Line", bar.Transform);
+        Place(line, new Vector2(0.5f, top ? 0f : 1f), new Vector2(0.5f, top ? 0f : 1f), new Vector2(0, top ? 14f : -14f), new Vector2(700, 3), new Vector2(top ? 1f : 0f, 0.5f));
+        var lineImage = line.AddComponent<Image>();
+        lineImage.Color = top ? UiStyle.TextPrimary.WithAlpha(0.8f) : GameGlobals.COLOR_ME;
+        lineImage.RaycastTarget = false;
+        var textGo = GameObject.CreateUI("Text", bar.Transform);
+        Place(textGo, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, top ? 8f : -4f), new Vector2(1100, top ? 90 : 56), new Vector2(top ? 1f : 0f, 0.5f));
+        text = SceneUi.Label(textGo, 40f, top ? UiStyle.TextPrimary : GameGlobals.COLOR_ME, top ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        text.Wrap = false;
+        text.OutlineWidth = 2f;
+        text.OutlineColor = UiStyle.Dim.WithAlpha(0.6f);
     }
 
     // ---- Document reader ---------------------------------------------------------------------------------------
@@ -354,70 +653,98 @@ public static class PlayerHudBuilder
         group.BlocksRaycasts = false;
         Dim(go.Transform);
 
-        var sheet = SceneUi.Centered("Sheet", go.Transform, new Vector2(0, 0), new Vector2(700, 920));
-        var shadow = SceneUi.Centered("Shadow", sheet.Transform, new Vector2(10, -16), new Vector2(760, 980)).AddComponent<Image>();
-        shadow.Sprite = HudArt.SoftShadow;
-        shadow.Type = ImageType.Sliced;
-        shadow.Color = new Color(0.01f, 0.01f, 0.012f, 0.75f);
-        shadow.RaycastTarget = false;
-        var paperGo = Stretch(GameObject.CreateUI("Paper", sheet.Transform));
-        var paper = paperGo.AddComponent<Image>();
-        paper.Sprite = HudArt.PaperSprite;
-        paper.Color = new Color(0.97f, 0.95f, 0.92f, 1f);
+        // The sheet is as tall as the screen, so it slides in from just below it.
+        var pages = SceneUi.Centered("Pages", go.Transform, Vector2.Zero, new Vector2(SHEET_WIDTH, HudDocumentReader.documentHeight));
 
-        var titleGo = GameObject.CreateUI("Title", sheet.Transform);
-        Place(titleGo, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -64), new Vector2(-150, 50), new Vector2(0.5f, 1f));
-        var title = SceneUi.Label(titleGo, 30f, Ink);
-        title.FontId = UiStyle.FONT_MONO;
-        title.FontStyle = FontStyle.Bold;
-        title.CharacterSpacing = 4f;
-        title.Wrap = false;
-        title.Overflow = TextOverflow.Ellipsis;
-        var rule = GameObject.CreateUI("Rule", sheet.Transform);
-        Place(rule, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -128), new Vector2(420, 2));
-        var ruleImage = rule.AddComponent<Image>();
-        ruleImage.Color = Ink.WithAlpha(0.35f);
-        ruleImage.RaycastTarget = false;
+        var pager = GameObject.CreateUI("Pager", go.Transform);
+        Place(pager, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(220, 44));
+        var pagerBack = Stretch(GameObject.CreateUI("Background", pager.Transform)).AddComponent<Image>();
+        pagerBack.Color = UiStyle.CardFill.WithAlpha(0.85f);
+        pagerBack.CornerRadius = 22f;
+        pagerBack.RaycastTarget = false;
+        var current = SceneUi.Label(SceneUi.Centered("Current", pager.Transform, new Vector2(-36, 0), new Vector2(60, 40)), 24f, UiStyle.TextPrimary, TextAnchor.MiddleRight);
+        SceneUi.Label(SceneUi.Centered("Slash", pager.Transform, Vector2.Zero, new Vector2(20, 40)), 24f, UiStyle.TextSecondary).Content = "/";
+        var total = SceneUi.Label(SceneUi.Centered("Total", pager.Transform, new Vector2(36, 0), new Vector2(60, 40)), 24f, UiStyle.TextSecondary, TextAnchor.MiddleLeft);
+        foreach (var t in new[] { current, total }) t.FontId = UiStyle.FONT_MONO;
 
-        var pageGo = GameObject.CreateUI("Page", sheet.Transform);
-        pageGo.RectTransform!.StretchToParent();
-        var pageGroup = pageGo.AddComponent<CanvasGroup>();
-        pageGroup.BlocksRaycasts = false;
-        var textGo = GameObject.CreateUI("Text", pageGo.Transform);
+        var reader = go.AddComponent<HudDocumentReader>();
+        float side = SHEET_WIDTH * 0.5f + 110f;
+        var previous = RoundButton(go.Transform, "PreviousPage", HudArt.Chevron(false), new Vector2(-side, 0), UiStyle.BUTTON_SIZE);
+        var next = RoundButton(go.Transform, "NextPage", HudArt.Chevron(true), new Vector2(side, 0), UiStyle.BUTTON_SIZE);
+        var close = RoundButton(go.Transform, "Close", UiArt.Cross, new Vector2(side, 430), 80f);
+        InputHint(go.Transform, "InputClose", InputMapper.ActionCategories.Game, (int)InputMapper.GameActions.Secondary, "Common.Close",
+            new Vector2(1f, 0f), new Vector2(-UiStyle.SCREEN_MARGIN, UiStyle.SCREEN_MARGIN));
+
+        reader.mainCanvasGroup = group;
+        reader.pagesContainer = pages.RectTransform;
+        reader.pagerParent = pager.RectTransform;
+        reader.pagerCurrentPage = current;
+        reader.pagerTotalPages = total;
+        reader.closeButton = close;
+        reader.nextPageButton = next;
+        reader.previousPageButton = previous;
+        return reader;
+    }
+
+    /// <summary>One sheet of paper: its picture (plain paper colour without one), a soft shadow, the page's text in a typewriter face.</summary>
+    private static GameObject BuildDocumentElement()
+    {
+        var go = GameObject.CreateUI("DocumentElement");
+        go.RectTransform!.SizeDelta = new Vector2(0, HudDocumentReader.documentHeight);
+        var shadow = GameObject.CreateUI("Shadow", go.Transform);
+        var shadowRect = shadow.RectTransform!;
+        shadowRect.StretchToParent();
+        shadowRect.OffsetMin = new Vector2(-20, -40);
+        shadowRect.OffsetMax = new Vector2(40, 10);
+        var shadowImage = shadow.AddComponent<Image>();
+        shadowImage.Sprite = HudArt.SoftShadow;
+        shadowImage.Type = ImageType.Sliced;
+        shadowImage.Color = new Color(0.01f, 0.01f, 0.012f, 0.7f);
+        shadowImage.RaycastTarget = false;
+        var background = Stretch(GameObject.CreateUI("Background", go.Transform)).AddComponent<Image>();
+        background.Color = new Color(0.95f, 0.93f, 0.88f, 1f);
+        var textGo = GameObject.CreateUI("Content", go.Transform);
         var textRect = textGo.RectTransform!;
         textRect.AnchorMin = Vector2.Zero;
         textRect.AnchorMax = Vector2.One;
-        textRect.OffsetMin = new Vector2(80, 110);
-        textRect.OffsetMax = new Vector2(-80, -160);
-        var text = SceneUi.Label(textGo, 26f, Ink, TextAnchor.UpperLeft);
+        textRect.OffsetMin = new Vector2(84, 150);
+        textRect.OffsetMax = new Vector2(-84, -110);
+        var text = SceneUi.Label(textGo, 27f, Ink, TextAnchor.UpperLeft);
         text.FontId = UiStyle.FONT_MONO;
         text.Wrap = true;
         text.LineSpacing = 1.4f;
         text.RichText = true;
+        var element = go.AddComponent<HudDocumentElement>();
+        element.backgroundImg = background;
+        element.contentText = text;
+        return go;
+    }
 
-        var counterGo = GameObject.CreateUI("PageCounter", sheet.Transform);
-        Place(counterGo, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(300, 36));
-        var counter = SceneUi.Label(counterGo, 22f, Ink.WithAlpha(0.6f));
-        counter.FontId = UiStyle.FONT_MONO;
-
-        var reader = go.AddComponent<HudDocumentReader>();
-        var previous = RoundButton(go.Transform, "PreviousPage", HudArt.Chevron(false), new Vector2(-470, 0), UiStyle.BUTTON_SIZE);
-        var next = RoundButton(go.Transform, "NextPage", HudArt.Chevron(true), new Vector2(470, 0), UiStyle.BUTTON_SIZE);
-        var close = RoundButton(go.Transform, "Close", UiArt.Cross, new Vector2(430, 420), 80f);
-        previous.OnClick.AddListener(reader.PreviousPage);
-        next.OnClick.AddListener(reader.NextPage);
-        close.OnClick.AddListener(reader.Close);
-
-        reader.Paper = paper;
-        reader.DefaultPaper = HudArt.PaperSprite;
-        reader.TitleText = title;
-        reader.PageText = text;
-        reader.PageCounter = counter;
-        reader.PageGroup = pageGroup;
-        reader.Sheet = sheet.RectTransform;
-        reader.PreviousArrow = previous.GameObject.AddComponent<CanvasGroup>();
-        reader.NextArrow = next.GameObject.AddComponent<CanvasGroup>();
-        return reader;
+    /// <summary>A small key hint: the action's icon for the device in hand beside its label (hidden in touch mode by its panel).</summary>
+    private static GameObject InputHint(Transform parent, string name, InputMapper.ActionCategories category, int action, string textKey, Vector2 anchor, Vector2 position)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        Place(go, anchor, anchor, position, new Vector2(260, 52), anchor);
+        var back = Stretch(GameObject.CreateUI("Background", go.Transform)).AddComponent<Image>();
+        back.Color = UiStyle.CardFill.WithAlpha(0.62f);
+        back.CornerRadius = UiStyle.SMALL_RADIUS;
+        back.OutlineWidth = UiStyle.BORDER;
+        back.OutlineColor = UiStyle.CardBorder;
+        back.RaycastTarget = false;
+        var iconGo = GameObject.CreateUI("Icon", go.Transform);
+        Place(iconGo, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(PROMPT_ICON, PROMPT_ICON));
+        var icon = iconGo.AddComponent<Image>();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var iconImg = iconGo.AddComponent<InputActionIconImg>();
+        iconImg.Category = (int)category;
+        iconImg.Action = action;
+        var labelGo = GameObject.CreateUI("Label", go.Transform);
+        Place(labelGo, new Vector2(0, 0), new Vector2(1, 1), new Vector2(34, 0), new Vector2(-88, 0));
+        var label = SceneUi.Label(labelGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+        label.Wrap = false;
+        labelGo.AddComponent<LocalizeRichText>().Key = textKey;
+        return go;
     }
 
     // ---- Inventory ---------------------------------------------------------------------------------------------
@@ -430,58 +757,74 @@ public static class PlayerHudBuilder
         group.BlocksRaycasts = false;
         Dim(go.Transform);
 
-        float gridW = HudInventory.COLUMNS * CELL + (HudInventory.COLUMNS - 1) * CELL_GAP;
-        int rows = (HudInventory.CELLS_PER_PAGE + HudInventory.COLUMNS - 1) / HudInventory.COLUMNS;
-        float gridH = rows * CELL + (rows - 1) * CELL_GAP;
-        var card = SceneUi.Centered("Card", go.Transform, Vector2.Zero, new Vector2(gridW + 2 * UiStyle.PADDING, gridH + 250));
+        const int columns = HudInventory.columnsCount;
+        int rows = (HudInventory.cellsPerPage + columns - 1) / columns;
+        float gridW = columns * CELL_W + (columns - 1) * CELL_GAP;
+        float gridH = rows * CELL_H + (rows - 1) * CELL_GAP;
+        // The card waits above the screen and slides down into the middle.
+        var card = SceneUi.Centered("Background", go.Transform, new Vector2(0, HudInventory.hiddenY), new Vector2(gridW + 2 * UiStyle.PADDING, gridH + 230));
         var cardImage = card.AddComponent<Image>();
         cardImage.Color = UiStyle.CardFill;
         cardImage.CornerRadius = UiStyle.CARD_RADIUS;
         cardImage.OutlineWidth = UiStyle.BORDER;
         cardImage.OutlineColor = UiStyle.CardBorder;
 
-        var titleGo = GameObject.CreateUI("Title", card.Transform);
-        Place(titleGo, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-50f, -UiStyle.PADDING + 4f), new Vector2(-2 * UiStyle.PADDING - 100f, 50), new Vector2(0.5f, 1f));
+        var content = Stretch(GameObject.CreateUI("Content", card.Transform));
+        var contentCg = content.AddComponent<CanvasGroup>();
+        var titleGo = GameObject.CreateUI("Title", content.Transform);
+        Place(titleGo, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-40f, -UiStyle.PADDING + 8f), new Vector2(-2 * UiStyle.PADDING - 80f, 50), new Vector2(0.5f, 1f));
         var title = SceneUi.Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
         title.FontStyle = FontStyle.Bold;
         title.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
         titleGo.AddComponent<LocalizeRichText>().Key = "PlayerHud.Inventory.Title";
 
-        var gridGo = GameObject.CreateUI("Grid", card.Transform);
-        Place(gridGo, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(gridW, gridH), new Vector2(0.5f, 1f));
+        var gridGo = GameObject.CreateUI("Grid", content.Transform);
+        Place(gridGo, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(gridW, gridH), new Vector2(0.5f, 1f));
         var grid = gridGo.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(CELL, CELL);
+        grid.CellSize = new Vector2(CELL_W, CELL_H);
         grid.Spacing = new Vector2(CELL_GAP, CELL_GAP);
         grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = HudInventory.COLUMNS;
+        grid.ConstraintCount = columns;
 
-        var emptyGo = GameObject.CreateUI("Empty", card.Transform);
-        Place(emptyGo, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -140 - gridH * 0.5f), new Vector2(gridW, 60));
+        var emptyGo = GameObject.CreateUI("Empty", content.Transform);
+        Place(emptyGo, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -110 - gridH * 0.5f), new Vector2(gridW, 60));
         SceneUi.Label(emptyGo, UiStyle.TEXT_BODY, UiStyle.TextSecondary);
         emptyGo.AddComponent<LocalizeRichText>().Key = "PlayerHud.Inventory.Empty";
         emptyGo.SetActive(false);
 
-        var counterGo = GameObject.CreateUI("PageCounter", card.Transform);
-        Place(counterGo, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(300, 40));
-        var counter = SceneUi.Label(counterGo, UiStyle.TEXT_LABEL, UiStyle.TextSecondary);
+        var buttons = GameObject.CreateUI("ButtonsPanel", card.Transform);
+        Place(buttons, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(0, 90));
+        var buttonsCg = buttons.AddComponent<CanvasGroup>();
+        var pager = GameObject.CreateUI("Pager", buttons.Transform);
+        Place(pager, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 44));
+        var current = SceneUi.Label(SceneUi.Centered("Current", pager.Transform, new Vector2(-30, 0), new Vector2(50, 40)), UiStyle.TEXT_LABEL, UiStyle.TextPrimary, TextAnchor.MiddleRight);
+        SceneUi.Label(SceneUi.Centered("Slash", pager.Transform, Vector2.Zero, new Vector2(20, 40)), UiStyle.TEXT_LABEL, UiStyle.TextSecondary).Content = "/";
+        var total = SceneUi.Label(SceneUi.Centered("Total", pager.Transform, new Vector2(30, 0), new Vector2(50, 40)), UiStyle.TEXT_LABEL, UiStyle.TextSecondary, TextAnchor.MiddleLeft);
 
         var inventory = go.AddComponent<HudInventory>();
-        var previous = RoundButton(card.Transform, "PreviousPage", HudArt.Chevron(false), Vector2.Zero, 72f);
-        var next = RoundButton(card.Transform, "NextPage", HudArt.Chevron(true), Vector2.Zero, 72f);
-        var close = RoundButton(card.Transform, "Close", UiArt.Cross, Vector2.Zero, 72f);
-        Place(previous.GameObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-200, 58), new Vector2(72, 72));
-        Place(next.GameObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(200, 58), new Vector2(72, 72));
-        Place(close.GameObject, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-UiStyle.PADDING - 20f, -UiStyle.PADDING - 20f), new Vector2(72, 72));
-        previous.OnClick.AddListener(inventory.PreviousPage);
-        next.OnClick.AddListener(inventory.NextPage);
-        close.OnClick.AddListener(inventory.Close);
+        var previous = RoundButton(buttons.Transform, "PreviousPage", HudArt.Chevron(false), new Vector2(-130, 0), 64f);
+        var next = RoundButton(buttons.Transform, "NextPage", HudArt.Chevron(true), new Vector2(130, 0), 64f);
+        var close = RoundButton(card.Transform, "Close", UiArt.Cross, Vector2.Zero, 64f);
+        Place(close.GameObject, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-UiStyle.PADDING - 16f, -UiStyle.PADDING - 16f), new Vector2(64, 64));
+        InputHint(buttons.Transform, "InputAccept", InputMapper.ActionCategories.Ui, (int)InputMapper.UiActions.Accept, "Common.Select",
+            new Vector2(0f, 0.5f), new Vector2(UiStyle.PADDING - 20f, 0f)).RectTransform!.SizeDelta = new Vector2(190, 52);
+        InputHint(buttons.Transform, "InputClose", InputMapper.ActionCategories.Game, (int)InputMapper.GameActions.Secondary, "Common.Close",
+            new Vector2(1f, 0.5f), new Vector2(-UiStyle.PADDING + 20f, 0f)).RectTransform!.SizeDelta = new Vector2(190, 52);
 
-        inventory.Grid = gridGo.RectTransform;
-        inventory.PageCounter = counter;
-        inventory.PreviousArrow = previous.GameObject.AddComponent<CanvasGroup>();
-        inventory.NextArrow = next.GameObject.AddComponent<CanvasGroup>();
+        var audio = go.AddComponent<AudioSource>();
+        inventory.mainCanvasGroup = group;
+        inventory.backgroundTransform = card.RectTransform;
+        inventory.contentCanvasGroup = contentCg;
+        inventory.cellsGridLayout = grid;
+        inventory.buttonsPanelCanvasGroup = buttonsCg;
+        inventory.pagerParent = pager;
+        inventory.pagerCurrentPage = current;
+        inventory.pagerTotalPages = total;
+        inventory.closeButton = close;
+        inventory.nextPageButton = next;
+        inventory.previousPageButton = previous;
+        inventory.FxSource = audio;
         inventory.EmptyNote = emptyGo;
-        inventory.Card = card.RectTransform;
         return inventory;
     }
 
@@ -489,19 +832,19 @@ public static class PlayerHudBuilder
     private static GameObject BuildInventoryCell()
     {
         var go = GameObject.CreateUI("InventoryElement");
-        go.RectTransform!.SizeDelta = new Vector2(CELL, CELL);
+        go.RectTransform!.SizeDelta = new Vector2(CELL_W, CELL_H);
         var tile = Stretch(GameObject.CreateUI("Tile", go.Transform)).AddComponent<Image>();
         tile.Color = UiStyle.ButtonFill.WithAlpha(0.06f);
         tile.CornerRadius = 16f;
         tile.OutlineWidth = UiStyle.BORDER;
         tile.OutlineColor = UiStyle.ButtonBorder;
-        var icon = SceneUi.Centered("Icon", go.Transform, new Vector2(0, 22), new Vector2(100, 100)).AddComponent<Image>();
+        var icon = SceneUi.Centered("Icon", go.Transform, new Vector2(0, 24), new Vector2(60, 60)).AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var placeholder = SceneUi.Label(SceneUi.Centered("Placeholder", go.Transform, new Vector2(0, 22), new Vector2(160, 100)), 56f, UiStyle.TextSecondary.WithAlpha(0.7f));
+        var placeholder = SceneUi.Label(SceneUi.Centered("Placeholder", go.Transform, new Vector2(0, 24), new Vector2(150, 60)), 40f, UiStyle.TextSecondary.WithAlpha(0.7f));
         placeholder.FontStyle = FontStyle.Bold;
         var nameGo = GameObject.CreateUI("Title", go.Transform);
-        Place(nameGo, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 14), new Vector2(-20, 52), new Vector2(0.5f, 0f));
+        Place(nameGo, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 4), new Vector2(-10, 48), new Vector2(0.5f, 0f));
         var name = SceneUi.Label(nameGo, UiStyle.TEXT_CAPTION, UiStyle.TextPrimary);
         name.Wrap = true;
         name.Overflow = TextOverflow.Ellipsis;

@@ -89,7 +89,7 @@ public sealed class AudioPathsTests
         FrameLoop.ResetEngine(clearScenes: true);
         // The providers the game registers at start-up (the desktop host) and in its persistent scene.
         RoomArt.Install();
-        UiSounds.RegisterProviders();
+        SoundLibrary.InstallAll();
         var clip = Resources.Load(path);
         Assert.True(clip is AudioClip, $"{path}, named in {NamedPaths()[path]}, does not load as a sound");
     }

@@ -1,4 +1,5 @@
 using Roomlight.Engine.Input;
+using Loomkit;
 using Roomlight.Game.Hud;
 using Roomlight.Game.Records;
 
@@ -20,7 +21,7 @@ public sealed class HudDocumentReaderTests : IDisposable
     };
 
     [Fact]
-    public void TheCallbackRunsOnceAfterThePlayerHasClosedTheReader()
+    public void The_callback_runs_once_after_the_player_has_closed_the_reader()
     {
         bool shown = false;
         Reader.Document = Letter("one");
@@ -44,7 +45,7 @@ public sealed class HudDocumentReaderTests : IDisposable
     }
 
     [Fact]
-    public void AHideByCodeDoesNotRunTheCallback()
+    public void A_hide_by_code_does_not_run_the_callback()
     {
         Reader.Document = Letter("one");
         Reader.Show(() => hiddenCalls++, true);
@@ -55,27 +56,111 @@ public sealed class HudDocumentReaderTests : IDisposable
     }
 
     [Fact]
-    public void ADocumentSetWhileShownAndIdleShowsPageOneAtOnceElseWhenTheShowEnds()
+    public void A_document_set_while_shown_before_any_animation_shows_at_once_else_when_the_next_show_ends()
     {
         Reader.Document = Letter("first", "second");
         Reader.Show(null, true);
         fx.Host.Step();
-        Assert.NotEqual("first", Reader.PageText!.Content); // still fading in
+        Assert.Null(Reader.PageText); // the sheet comes once the fade-in has ended
         fx.Wait(0.4f);
-        Assert.Equal("first", Reader.PageText.Content);
-        Assert.Equal("1 / 2", Reader.PageCounter!.Content);
+        Assert.Equal("first", Reader.PageText!.Content);
+        Assert.Equal("1", Reader.pagerCurrentPage!.Content);
+        Assert.Equal("2", Reader.pagerTotalPages!.Content);
 
         fx.Tap(Key.RightArrow);
-        fx.Wait(0.4f);
-        Assert.Equal("second", Reader.PageText.Content);
-        Assert.Equal("2 / 2", Reader.PageCounter.Content);
+        Assert.Equal("second", Reader.PageText!.Content);
+        Assert.Equal("2", Reader.pagerCurrentPage.Content);
         fx.Tap(Key.RightArrow); // past the last page: stays
-        fx.Wait(0.4f);
         Assert.Equal(1, Reader.Page);
 
+        // Once the reader has animated, a document set while it is shown waits for the next show.
         Reader.Document = Letter("new one");
-        Assert.Equal("new one", Reader.PageText.Content);
+        Assert.Equal("second", Reader.PageText!.Content);
+        Reader.Close();
+        fx.Wait(0.5f);
+        Reader.Document = Letter("new one");
+        Reader.Show(null, true);
+        fx.Wait(0.5f);
+        Assert.Equal("new one", Reader.PageText!.Content);
+        Assert.Equal(0f, Reader.PagerAlpha); // one page: no pager
+    }
+
+    [Fact]
+    public void A_three_page_document_opens_on_page_one_with_only_the_next_button_and_turns_with_its_sound()
+    {
+        Reader.Document = Letter("a", "b", "c");
+        Reader.Show(null, true);
+        fx.Wait(0.6f);
+        Assert.Equal(1f, Reader.PagerAlpha, 3);
+        Assert.Equal(1f, Reader.NextPageAlpha, 3);
+        Assert.Equal(0f, Reader.PreviousPageAlpha);
+        Reader.NextPage();
+        Assert.Equal(("b", 1f, 1f), (Reader.PageText!.Content, Reader.PreviousPageAlpha, Reader.NextPageAlpha));
+        Reader.NextPage();
+        Assert.Equal(("c", 1f, 0f), (Reader.PageText!.Content, Reader.PreviousPageAlpha, Reader.NextPageAlpha));
+        Reader.PreviousPage();
+        Reader.PreviousPage();
+        Assert.Equal(("a", 0f, 1f), (Reader.PageText!.Content, Reader.PreviousPageAlpha, Reader.NextPageAlpha));
+        Reader.PreviousPage(); // nothing before the first page
         Assert.Equal(0, Reader.Page);
-        Assert.Equal("", Reader.PageCounter.Content); // one page: no counter
+    }
+
+    [Fact]
+    public void The_sheet_slides_up_after_the_fade_in_and_closing_slides_it_out_before_the_fade_out()
+    {
+        Reader.Document = Letter("one");
+        Reader.Show(() => hiddenCalls++, true);
+        fx.Wait(0.25f + 0.02f);
+        var sheet = Reader.Sheet!;
+        float y = sheet.GameObject.RectTransform!.AnchoredPosition.Y;
+        Assert.InRange(y, -HudDocumentReader.documentHeight, -1f); // sliding in from below
+        Assert.Equal(1f, Reader.Alpha);
+        Assert.Equal(0f, Reader.PagerAlpha); // one page: the pager stays out
+        Assert.Equal("title_Letter", sheet.GameObject.Name);
+        Assert.Null(sheet.Background); // no picture named: plain paper
+
+        fx.Tap(Key.Escape); // while the sheet is still sliding in
+        fx.Wait(0.125f);
+        Assert.Null(Reader.Document);
+        Assert.Equal(1f, Reader.Alpha, 2); // the fade comes after the slide
+        fx.Wait(0.3f);
+        Assert.Equal(0f, Reader.Alpha);
+        Assert.Equal(1, hiddenCalls);
+    }
+
+    [Fact]
+    public void Closing_during_the_fade_in_builds_no_sheet_and_runs_the_callback_once()
+    {
+        Reader.Document = Letter("one", "two");
+        Reader.Show(() => hiddenCalls++, true);
+        fx.Wait(0.1f);
+        Reader.Close();
+        fx.Wait(0.6f);
+        Assert.Null(Reader.Sheet);
+        Assert.Null(Reader.Document);
+        Assert.Equal(0f, Reader.Alpha);
+        Assert.Equal(1, hiddenCalls);
+    }
+
+    [Fact]
+    public void A_language_change_rewrites_the_page_on_view_and_an_empty_document_shows_an_empty_sheet()
+    {
+        string language = "en";
+        var doc = new GameDocument { Title = "Memo", Pages = [new GameDocument.Page { GetContentText = () => "page in " + language }] };
+        Reader.Document = doc;
+        Reader.Show(null, true);
+        fx.Wait(0.5f);
+        language = "fr";
+        Loomkit.Localization.Instance!.LoadLanguage("fr");
+        Assert.Equal("page in fr", Reader.PageText!.Content);
+
+        Reader.Close();
+        fx.Wait(0.5f);
+        Reader.Document = new GameDocument { Title = "Blank", Pages = [] };
+        Reader.Show(null, true);
+        fx.Wait(0.5f);
+        Assert.Equal("", Reader.PageText!.Content);
+        Reader.NextPage();
+        Assert.Equal(0, Reader.Page);
     }
 }

@@ -36,37 +36,45 @@ public sealed class HudInventoryTests : IDisposable
 
     private string[] CellIds() => Panel.Cells.Select(c => c.Holdable!.Id!).ToArray();
 
-    [Fact]
-    public void ListsTheShownHoldablesOfTheFilterAPageAtATime()
+    [Theory]
+    [InlineData(5, 1, new[] { 5 })]
+    [InlineData(16, 1, new[] { 16 })]
+    [InlineData(20, 2, new[] { 16, 4 })]
+    [InlineData(33, 3, new[] { 16, 16, 1 })]
+    [InlineData(0, 0, new[] { 0 })]
+    public void Pages_hold_sixteen_cells_and_the_pager_shows_only_with_two_pages_or_more(int count, int pages, int[] perPage)
     {
-        var hidden = new GameHoldable { Id = "secret", Name = "Secret", ShowOnInventoryHud = false };
-        Panel.SetInventory(Carrying(10, hidden), GameHoldableRequest.Show);
-        Assert.Equal(2, Panel.TotalPages);
-        Assert.Equal(Enumerable.Range(0, 8).Select(i => "h" + i), CellIds());
-        Assert.Equal("1 / 2", Panel.PageCounter!.Content);
-        Assert.Equal(0f, Panel.PreviousArrow!.Alpha);
-        Assert.Equal(1f, Panel.NextArrow!.Alpha);
-
-        Panel.NextPage();
-        Assert.Equal(new[] { "h8", "h9" }, CellIds());
-        Assert.Equal("2 / 2", Panel.PageCounter.Content);
-        Assert.Equal(1f, Panel.PreviousArrow.Alpha);
-        Assert.Equal(0f, Panel.NextArrow.Alpha);
-        Panel.NextPage();
-        Assert.Equal(1, Panel.CurrentPage);
-
-        Panel.SetInventory(Carrying(10), GameHoldableRequest.Use, GameHoldableType.Usable3D);
-        Assert.Equal(new[] { "h1", "h3", "h5", "h7", "h9" }, CellIds());
-        Assert.Equal("", Panel.PageCounter.Content);
-        Assert.False(Panel.EmptyNote!.ActiveSelf);
-
-        Panel.SetInventory(new GamePlayerInventory(), GameHoldableRequest.Show);
-        Assert.Empty(Panel.Cells);
-        Assert.True(Panel.EmptyNote.ActiveSelf);
+        Panel.SetInventory(Carrying(count), GameHoldableRequest.Show);
+        Assert.Equal(pages, Panel.TotalPages);
+        Assert.Equal(pages > 1 ? 1f : 0f, Panel.PagerAlpha);
+        for (int page = 0; page < perPage.Length; page++)
+        {
+            Assert.Equal(page, Panel.CurrentPage);
+            Assert.Equal(Enumerable.Range(page * 16, perPage[page]).Select(i => "h" + i), CellIds());
+            Assert.Equal((page + 1).ToString(), Panel.pagerCurrentPage!.Content);
+            Assert.Equal(pages.ToString(), Panel.pagerTotalPages!.Content);
+            Assert.Equal(page > 0 ? 1f : 0f, Panel.PreviousPageAlpha);
+            Assert.Equal(page < pages - 1 ? 1f : 0f, Panel.NextPageAlpha);
+            Panel.NextPage();
+        }
+        Assert.Equal(Math.Max(0, pages - 1), Panel.CurrentPage); // a further next does nothing
+        Assert.Equal(count == 0, Panel.EmptyNote!.ActiveSelf);
     }
 
     [Fact]
-    public void CellsShowTheIconWhenThereIsOneAndTheLocalisedNameElseInitials()
+    public void A_filter_lists_only_its_type_in_order_and_hidden_holdables_never_show()
+    {
+        var hidden = new GameHoldable { Id = "secret", Name = "Secret", ShowOnInventoryHud = false, Type = GameHoldableType.Usable3D };
+        Panel.SetInventory(Carrying(10, hidden), GameHoldableRequest.Use, GameHoldableType.Usable3D);
+        Assert.Equal(new[] { "h1", "h3", "h5", "h7", "h9" }, CellIds());
+        Assert.All(Panel.Cells, c => Assert.Equal(GameHoldableRequest.Use, c.HoldableRequest));
+        Panel.Show(null, false);
+        Panel.Cells[2].Click();
+        Assert.Equal(new[] { "element h5 Use" }, events);
+    }
+
+    [Fact]
+    public void Cells_show_the_icon_when_there_is_one_and_the_localised_name_else_initials()
     {
         var withIcon = new GameHoldable { Id = "letter", Name = "Letter", IconPath = "letter", ShowOnInventoryHud = true };
         var without = new GameHoldable { Id = "note", Name = "torn note", ShowOnInventoryHud = true };
@@ -85,36 +93,76 @@ public sealed class HudInventoryTests : IDisposable
     }
 
     [Fact]
-    public void PickingWithTheKeyboardTellsTheElementAndListenersThenClosesAndCallsBackOnce()
+    public void Picking_with_the_keyboard_tells_the_listeners_then_the_element_and_leaves_the_closing_to_it()
     {
         Panel.SetInventory(Carrying(5), GameHoldableRequest.Use);
         Panel.OnElementClick += h => events.Add("click " + h.Id);
         Panel.Show(() => events.Add("hidden"), true);
-        fx.Wait(0.4f);
+        fx.Wait(0.6f);
         Assert.Equal(0, Panel.FocusedIndex);
         fx.Tap(Key.RightArrow);
         fx.Tap(Key.RightArrow);
         fx.Tap(Key.DownArrow); // past the last cell: the last one
         Assert.Equal(4, Panel.FocusedIndex);
         fx.Tap(Key.UpArrow);
+        Assert.Equal(1, Panel.FocusedIndex);
+        fx.Tap(Key.UpArrow);
         Assert.Equal(0, Panel.FocusedIndex);
         fx.Tap(Key.RightArrow);
         fx.Tap(Key.Enter);
-        fx.Tap(Key.Enter); // during the fade: nothing more
-        Assert.Equal(new[] { "element h1 Use", "click h1" }, events);
-        fx.Wait(0.4f);
-        Assert.Equal(new[] { "element h1 Use", "click h1", "hidden" }, events);
-        Assert.False(Panel.Shown);
+        Assert.Equal(new[] { "click h1", "element h1 Use" }, events);
+        Assert.True(Panel.Shown);
+        Panel.Hide(true); // the element's own hide (a 3D object taken into the hand) ends the panel like a close
+        fx.Wait(0.6f);
+        Assert.Equal(new[] { "click h1", "element h1 Use", "hidden" }, events);
+        Assert.Equal(0f, Panel.Alpha);
+    }
+
+    [Fact]
+    public void Left_and_right_past_a_pages_ends_move_onto_the_next_or_previous_page()
+    {
+        Panel.SetInventory(Carrying(20), GameHoldableRequest.Show);
+        Panel.Show(null, false);
+        Panel.FocusDoc(15);
+        fx.Tap(Key.RightArrow);
+        Assert.Equal((1, 0), (Panel.CurrentPage, Panel.FocusedIndex));
+        Assert.Equal("h16", Panel.Cells[Panel.FocusedIndex].Holdable!.Id);
+        fx.Tap(Key.LeftArrow);
+        Assert.Equal((0, 15), (Panel.CurrentPage, Panel.FocusedIndex));
+        Panel.FocusDoc(0);
+        fx.Tap(Key.LeftArrow); // before the first page: nothing
+        Assert.Equal((0, 0), (Panel.CurrentPage, Panel.FocusedIndex));
+        Panel.FocusDoc(99);
+        Assert.Equal(0, Panel.FocusedIndex);
+    }
+
+    [Fact]
+    public void The_panel_slides_in_then_fades_its_content_and_slides_out_after_fading_it()
+    {
+        Panel.SetInventory(Carrying(2), GameHoldableRequest.Show);
+        Panel.Show(null, true);
+        fx.Wait(0.3f);
+        Assert.Equal(HudInventory.shownY, Panel.backgroundTransform!.AnchoredPosition.Y, 1);
+        Assert.True(Panel.contentCanvasGroup!.Alpha < 0.5f);
+        fx.Wait(0.25f);
+        Assert.Equal(1f, Panel.contentCanvasGroup.Alpha);
+        Panel.Close();
+        fx.Wait(0.2f + 0.02f);
+        Assert.Equal(0f, Panel.contentCanvasGroup.Alpha);
+        Assert.True(Panel.backgroundTransform.AnchoredPosition.Y < HudInventory.hiddenY);
+        fx.Wait(0.35f);
+        Assert.Equal(HudInventory.hiddenY, Panel.backgroundTransform.AnchoredPosition.Y, 1);
+        Assert.Equal(0f, Panel.Alpha);
     }
 
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(null)]
-    public void BackOrARightClickClosesThePanelAndTheCallbackRunsOnceHidden(Key? key)
+    public void Back_or_a_right_click_closes_the_panel_and_the_callback_runs_once_hidden(Key? key)
     {
         Panel.SetInventory(Carrying(3), GameHoldableRequest.Show);
         Panel.Show(() => events.Add("hidden"), true);
-        fx.Wait(0.4f);
+        fx.Wait(0.6f);
         if (key is { } k) fx.Tap(k);
         else
         {
@@ -124,7 +172,33 @@ public sealed class HudInventoryTests : IDisposable
             fx.Host.Step();
         }
         Assert.Empty(events);
-        fx.Wait(0.4f);
+        fx.Wait(0.6f);
         Assert.Equal(new[] { "hidden" }, events);
+    }
+}
+
+public sealed class HudInventoryTouchTests : IDisposable
+{
+    private readonly HudFixture fx = new(touch: true);
+    private readonly List<string> events = new();
+
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void In_touch_mode_opening_focuses_nothing_a_tap_on_a_cell_clicks_it_and_the_key_hints_are_hidden()
+    {
+        var panel = fx.Hud.Inventory!;
+        var inventory = new GamePlayerInventory();
+        inventory.SaveElement(new GameHoldable { Id = "a", Name = "A", ShowOnInventoryHud = true });
+        inventory.SaveElement(new GameHoldable { Id = "b", Name = "B", ShowOnInventoryHud = true });
+        panel.SetInventory(inventory, GameHoldableRequest.Show);
+        panel.OnElementClick += h => events.Add(h.Id!);
+        panel.Show(null, true);
+        fx.Wait(0.6f);
+        Assert.Equal(-1, panel.FocusedIndex);
+        Assert.False(panel.InputAccept!.ActiveSelf);
+        Assert.False(panel.InputClose!.ActiveSelf);
+        panel.FocusDoc(1); // what a finger on the cell does
+        Assert.Equal(new[] { "b" }, events);
     }
 }

@@ -1,4 +1,5 @@
 using Roomlight.Engine;
+using Roomlight.Game.Hud;
 using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Hud;
@@ -59,5 +60,31 @@ public sealed class HudLevelTitleTests : IDisposable
         Assert.True(pause.DisabledPause);
         fx.Wait(0.2f);
         Assert.False(pause.DisabledPause);
+    }
+
+    [Fact]
+    public void The_bars_drift_apart_while_shown_and_slide_off_past_the_canvas_when_hidden()
+    {
+        var title = fx.LevelTitle;
+        title.PlayAudio = false;
+        title.Show(true);
+        fx.Host.Step();
+        Assert.Equal(-280f, title.TopLine!.AnchoredPosition.X, 0);
+        Assert.False(title.Audio!.IsPlaying); // silent without its music
+        fx.Wait(HudLevelTitle.showDuration);
+        Assert.Equal(-310f, title.TopLine.AnchoredPosition.X, 1);
+        Assert.Equal(1f, title.Alpha);
+        title.Hide(true);
+        fx.Wait(HudLevelTitle.hideDuration + 0.05f);
+        Assert.Equal(1920f + 12f, title.TopBackground!.AnchoredPosition.X, 1);
+        Assert.Equal(-1f, title.BottomBackground!.AnchorMax.X, 3);
+        Assert.Equal(1920f * 0.5f + 100f, title.TopLine.AnchoredPosition.X, 1);
+        Assert.Equal(0f, title.Alpha);
+
+        title.PlayAudio = true;
+        title.Show(false);
+        Assert.True(title.Audio.IsPlaying);
+        title.Hide(false);
+        Assert.False(title.Audio.IsPlaying); // hiding always stops the music
     }
 }

@@ -29,7 +29,7 @@ public sealed class HudMonologueTests : IDisposable
         fx.Input.Release(Key.Enter);
         fx.Host.Step(2);
         fx.Tap(Key.Enter);
-        fx.Wait(0.5f);
+        fx.Wait(1.1f);
         Assert.True(Monologue.Shown);
         Assert.Equal(0, ends);
         Assert.Equal(GameGlobals.COLOR_ME.r, Monologue.Label!.Color.r);
@@ -48,14 +48,16 @@ public sealed class HudMonologueTests : IDisposable
     {
         for (int round = 1; round <= 2; round++)
         {
+            Monologue.Text = "Round " + round;
             Monologue.Show(true);
-            fx.Wait(0.5f);
+            fx.Wait(1.1f);
             fx.Tap(Key.Enter);
-            fx.Wait(0.5f);
+            fx.Wait(0.6f);
             Assert.Equal(round, ends);
+            Assert.Equal("", Monologue.Text);
         }
         Monologue.Show(true);
-        fx.Wait(0.5f);
+        fx.Wait(1.1f);
         Monologue.Hide(true);
         fx.Wait(0.5f);
         fx.Tap(Key.Enter);
@@ -67,11 +69,29 @@ public sealed class HudMonologueTests : IDisposable
     public void AMouseClickDismissesTheLine()
     {
         Monologue.Show(true);
-        fx.Wait(0.5f);
+        fx.Wait(1.1f);
         fx.Input.Press(MouseButton.Left);
         fx.Host.Step();
         fx.Input.Release(MouseButton.Left);
         fx.Wait(0.5f);
         Assert.Equal(1, ends);
+    }
+
+    [Fact]
+    public void The_line_rises_pauses_then_fades_in_and_accept_is_read_only_once_the_icon_blinks()
+    {
+        Monologue.Show(true);
+        fx.Wait(0.25f);
+        Assert.Equal(0f, Monologue.AnchoredPositionY, 1);
+        Assert.Equal(0f, Monologue.Alpha);
+        Assert.False(Monologue.Waiting);
+        fx.Tap(Key.Enter); // before the show has ended: nothing
+        fx.Wait(0.8f);
+        Assert.Equal(1f, Monologue.Alpha);
+        Assert.True(Monologue.Waiting);
+        Assert.Equal(0, ends);
+        Monologue.Hide(false);
+        Assert.Equal(-Monologue.SizeDelta.Y, Monologue.AnchoredPositionY);
+        Assert.Equal(0, ends);
     }
 }

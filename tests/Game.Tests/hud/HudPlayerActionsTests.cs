@@ -1,7 +1,8 @@
 using Roomlight.Engine;
+using Roomlight.Engine.Input;
 using Roomlight.Engine.UI;
-using Loomkit;
 using Roomlight.Game.Hud;
+using Roomlight.Game.Records;
 using Roomlight.Game.Scenes;
 using Roomlight.Game.Services;
 
@@ -15,8 +16,8 @@ public sealed class HudPlayerActionsTests : IDisposable
 
     private HudPlayerActions Actions => fx.Hud.Actions!;
 
-    private List<HudPlayerActionPrompt> LivePrompts() =>
-        Actions.Row!.GameObject.GetComponentsInChildren<HudPlayerActionPrompt>().Where(p => p.GameObject.ActiveInHierarchy).ToList();
+    private List<HudPlayerActionElement> LivePrompts() =>
+        Actions.ActionsContainer!.GameObject.GetComponentsInChildren<HudPlayerActionElement>().Where(p => p.GameObject.ActiveInHierarchy).ToList();
 
     [Fact]
     public void AddingTheSameActionEveryFrameKeepsOnePromptAndANewLabelOnlyRelabelsIt()
@@ -30,7 +31,9 @@ public sealed class HudPlayerActionsTests : IDisposable
         Actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
         fx.Host.Step();
         var first = LivePrompts();
-        Assert.Equal(new[] { "1_0", "1_1" }, first.Select(p => p.GameObject.Name));
+        Assert.Equal(2, first.Count);
+        Assert.StartsWith("action_1_0-", first[0].GameObject.Name);
+        Assert.StartsWith("action_1_1-", first[1].GameObject.Name);
         Assert.Equal("Common.Use", Actions.Prompts["1_0"]);
 
         Actions.AddGameAction(InputMapper.GameActions.Main, "Common.Take", false);
@@ -39,13 +42,64 @@ public sealed class HudPlayerActionsTests : IDisposable
         Assert.Same(first[0], relabelled[0]);
         Assert.Equal(2, relabelled.Count);
         Assert.Equal("Common.Take", relabelled[0].TextKey);
-        // The label is the localised text, or the key itself while no language is loaded.
-        var take = Loomkit.LocalizationExtension.Localize("Common.Take");
-        Assert.Equal(string.IsNullOrEmpty(take) ? "Common.Take" : take, relabelled[0].Label!.Content);
+        Assert.Equal(HudPlayerActionElement.LabelOf("Common.Take"), relabelled[0].Label!.Content);
         Assert.NotNull(relabelled[0].Icon!.Sprite);
+        Assert.Equal(1f, relabelled[0].canvasGroup!.Alpha); // shown at once
 
         fx.Wait(0.4f);
         Assert.Equal(1f, Actions.Alpha);
+        Assert.Equal(0f, Actions.AnchoredPositionY);
+    }
+
+    [Theory]
+    [InlineData(1, 1, "1_1")]
+    [InlineData(2, 0, "2_0")]
+    [InlineData(1, -2, "1_-2")]
+    [InlineData(0, 6, "0_6")]
+    public void A_prompts_key_is_its_category_and_action_in_decimal(int category, int action, string key) =>
+        Assert.Equal(key, HudPlayerActions.KeyOf(category, action));
+
+    [Fact]
+    public void A_removed_prompt_goes_and_comes_back_last_and_a_missing_key_changes_nothing()
+    {
+        Actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
+        Actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
+        Actions.AddUiAction(InputMapper.UiActions.Accept, "Common.Accept", false);
+        Assert.Equal(new[] { "1_0", "1_1", "0_0" }, Actions.Order);
+        Actions.RemoveGameAction(InputMapper.GameActions.Main);
+        Actions.RemovePauseAction(InputMapper.PauseActions.Cancel);
+        Assert.Equal(new[] { "1_1", "0_0" }, Actions.Order);
+        Actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
+        fx.Host.Step();
+        Assert.Equal(new[] { "1_1", "0_0", "1_0" }, Actions.Order);
+        Assert.Equal(Actions.Order.Select(k => Actions.PromptObjects[k]), LivePrompts());
+    }
+
+    [Fact]
+    public void A_label_key_without_text_shows_a_dash_and_the_strip_hides_below_itself()
+    {
+        Actions.AddGameAction(InputMapper.GameActions.Main, "No.Such.Key", false);
+        Assert.Equal("-", Actions.PromptObjects["1_0"].Label!.Content);
+        Actions.Show(false);
+        Actions.Hide(true);
+        fx.Wait(0.4f);
+        Assert.Equal(0f, Actions.Alpha);
+        Assert.Equal(-Actions.SizeDelta.Y, Actions.AnchoredPositionY, 1);
+    }
+
+    [Fact]
+    public void A_prompt_with_an_extra_icon_shows_the_mouse_and_the_keyboard_bindings_side_by_side()
+    {
+        Actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", true);
+        var prompt = Actions.PromptObjects["1_0"];
+        var mapper = InputMapper.Instance!;
+        var main = mapper.GetSpriteForAction(1, 0, DevicePriorityEnum.Primary);
+        var extra = mapper.GetSpriteForAction(1, 0, DevicePriorityEnum.Secondary);
+        Assert.Same(main, prompt.Icon!.Sprite);
+        Assert.Equal(extra != null && extra != main, prompt.ExtraIcon!.GameObject.ActiveSelf);
+        bool side = prompt.ExtraIcon.GameObject.ActiveSelf;
+        Assert.Equal(side ? 60f : 0f, prompt.Icon.GameObject.RectTransform!.AnchoredPosition.X);
+        Assert.Equal(side ? 225f : 285f, prompt.Label!.GameObject.RectTransform!.SizeDelta.X);
     }
 
     [Fact]
@@ -58,7 +112,23 @@ public sealed class HudPlayerActionsTests : IDisposable
         Actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
         fx.Host.Step();
         Assert.Single(Actions.Prompts);
-        Assert.Equal("1_0", Assert.Single(LivePrompts()).GameObject.Name);
+        Assert.StartsWith("action_1_0-", Assert.Single(LivePrompts()).GameObject.Name);
+    }
+
+    [Fact]
+    public void Icons_follow_a_device_change_at_once()
+    {
+        Actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
+        fx.Host.Step();
+        var prompt = Actions.PromptObjects["1_0"];
+        var before = prompt.Icon!.Sprite;
+        fx.Input.ConnectGamepad().Press(GamepadButton.South);
+        fx.Host.Step();
+        fx.Input.Release(GamepadButton.South);
+        fx.Host.Step();
+        var mapper = InputMapper.Instance!;
+        Assert.Same(mapper.GetSpriteForAction(1, 0, DevicePriorityEnum.None), prompt.Icon.Sprite);
+        Assert.NotSame(before, prompt.Icon.Sprite);
     }
 }
 
@@ -73,7 +143,11 @@ public sealed class HudPlayerActionsTouchTests : IDisposable
         fx.Host.Step();
     }
 
-    public void Dispose() => fx.Dispose();
+    public void Dispose()
+    {
+        HudHooks.Clear();
+        fx.Dispose();
+    }
 
     [Fact]
     public void InTouchModeTheRowStaysHiddenAndTheBackButtonTakesTheSecondaryPromptUntilCleared()
@@ -83,16 +157,37 @@ public sealed class HudPlayerActionsTouchTests : IDisposable
         actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
         actions.Show(true);
         fx.Wait(0.5f);
-        Assert.False(actions.Shown);
-        Assert.Equal(0f, actions.Alpha);
+        Assert.True(actions.IsHiddenForTouch);
+        Assert.Empty(actions.Prompts);
         Assert.Equal((int)InputMapper.GameActions.Secondary, touch.BackAction);
         Assert.True(touch.backBtn!.Shown);
         Assert.Equal("Common.Back", touch.backBtn.BackTxt!.Key);
 
+        actions.RemoveGameAction(InputMapper.GameActions.Secondary);
+        fx.Wait(0.5f);
+        Assert.Equal(-1, touch.BackAction);
+
+        actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
         actions.ClearActions();
         fx.Wait(0.5f);
         Assert.Equal(-1, touch.BackAction);
         Assert.False(touch.backBtn.Shown);
-        Assert.Empty(actions.Prompts);
+        actions.ClearActions(); // on an empty strip it still hides the back button
+        Assert.Equal(-1, touch.BackAction);
+    }
+
+    [Fact]
+    public void A_state_that_wants_the_strip_in_touch_mode_gets_its_prompts_and_the_next_add_elsewhere_hides_it_again()
+    {
+        var actions = fx.Hud.Actions!;
+        bool wallFound = true;
+        HudHooks.TouchPromptsWanted = () => wallFound;
+        actions.AddGameAction(InputMapper.GameActions.Main, "Common.Dig", false);
+        Assert.False(actions.IsHiddenForTouch);
+        Assert.Single(actions.Prompts);
+        wallFound = false;
+        actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
+        Assert.True(actions.IsHiddenForTouch);
+        Assert.Equal("Common.Dig", actions.Prompts["1_0"]);
     }
 }

@@ -1,6 +1,7 @@
 using Roomlight.Engine;
 using Roomlight.Engine.UI;
 using Loomkit;
+using Roomlight.Game.Hud;
 using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Hud;
@@ -28,7 +29,7 @@ public sealed class PlayerHudBuilderTests : IDisposable
             Assert.Equal(panel!.GetType().Name, panel.GameObject.Name);
             var showHide = (Loomkit.A2DBehaviourShowHide)panel;
             Assert.False(showHide.Shown);
-            Assert.Equal(0f, panel.GameObject.GetComponent<CanvasGroup>()!.Alpha);
+            Assert.Equal(0f, VisibleAlpha(panel));
         }
         Assert.Equal("SectionLeft", hud.SectionLeft!.GameObject.Name);
         Assert.Equal(InputMapper.GameActions.Left, hud.SectionLeft.Action);
@@ -43,21 +44,33 @@ public sealed class PlayerHudBuilderTests : IDisposable
         Assert.False(hud.Cursor.CursorImage!.RaycastTarget);
     }
 
+    /// <summary>The alpha a panel shows itself with: the pointer's image, the title's group, otherwise the panel's own group.</summary>
+    private static float VisibleAlpha(Component panel) => panel switch
+    {
+        HudCenterPointer pointer => pointer.CursorAlpha,
+        HudCenterTitle title => title.Alpha,
+        HudFullscreenText text => text.fullscreenTxt!.Color.a,
+        HudHint hint => hint.hintIconCg!.Alpha,
+        HudMonologue monologue => monologue.Alpha,
+        HudTheBoxCardDeck deck => deck.Cards.Any(c => Math.Abs(c!.AnchoredPosition.X) < HudTheBoxCardDeck.hiddenDocX) ? 1f : 0f,
+        _ => panel.GameObject.GetComponent<CanvasGroup>()!.Alpha,
+    };
+
     [Fact]
     public void ThePointerColourKeepsItsAlphaAndTheTitleWritesBothLabelsButColoursTheInnerOne()
     {
         var pointer = fx.Hud.CenterPointer!;
-        float alpha = pointer.PointerImage!.Color.a;
+        float alpha = pointer.CursorImage!.Color.a;
         pointer.CursorColor = new Color(1f, 0f, 0f, 0.1f);
-        Assert.Equal(new Color(1f, 0f, 0f, alpha), pointer.PointerImage.Color);
+        Assert.Equal(new Color(1f, 0f, 0f, alpha), pointer.CursorImage.Color);
 
         var title = fx.Hud.CenterTitle!;
-        var outerColor = title.OuterText!.Color;
+        var outerColor = title.titleTxt!.Color;
         title.Title = "Desk lamp";
         title.TitleColor = Color.White;
-        Assert.Equal("Desk lamp", title.OuterText.Content);
-        Assert.Equal("Desk lamp", title.InnerText!.Content);
-        Assert.Equal(Color.White, title.InnerText.Color);
-        Assert.Equal(outerColor, title.OuterText.Color);
+        Assert.Equal("Desk lamp", title.titleTxt.Content);
+        Assert.Equal("Desk lamp", title.titleInnerTxt!.Content);
+        Assert.Equal(Color.White, title.titleInnerTxt.Color);
+        Assert.Equal(outerColor, title.titleTxt.Color);
     }
 }

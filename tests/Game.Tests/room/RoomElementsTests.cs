@@ -1,4 +1,6 @@
 using System.Numerics;
+using Loomkit;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;
 
@@ -23,13 +25,32 @@ public class RoomElementsTests : IDisposable
         Assert.True(f.Hud.Inventory!.Shown);
 
         f.Hud.Inventory.Close();
-        // The panel's own fade-out comes first.
-        f.Wait(0.9f);
+        // The panel's own hide (content fade and slide-out, 0.5 s) comes first.
+        f.Wait(1.1f);
         Assert.Equal(1, room.NEnters);
         Assert.True(drawer.InnerDrawerModelTransform.LocalPosition.Z > 0.1f);
         f.Wait(0.15f);
         Assert.Equal(2, room.NEnters);
         Assert.Equal(0.1f, drawer.InnerDrawerModelTransform.LocalPosition.Z, 3);
+    }
+
+    [Fact]
+    public void TakingAnObjectIntoTheHandFromTheInventoryHidesThePanelAndLeavesTheDrawer()
+    {
+        var drawer = f.Drawer();
+        var held = new GameHoldable { Id = "mug", Name = "Mug", ShowOnInventoryHud = true, Type = GameHoldableType.Usable3D, Element = new GameUsable3D() };
+        f.R.Player.Inventory.SaveElement(held);
+        f.R.Host.Step();
+        f.PushRoom();
+        drawer.Use(true);
+        f.Wait(1.5f);
+        Assert.IsType<IsPlayerHudInventory>(f.R.Room.CurrentInteractiveState);
+        Assert.Equal(Loomkit.A2DBehaviourShowHide.VisualStateEnum.Shown, f.Hud.Inventory!.VisualState);
+
+        f.Hud.Inventory.Cells[0].Click();
+        f.Wait(1.5f);
+        Assert.False(f.Hud.Inventory.Shown);
+        Assert.IsNotType<IsPlayerHudInventory>(f.R.Room.CurrentInteractiveState);
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public class IsLightBox : AInteractiveState<IeLightBox>
         if (box.DoorT != null) seq.Append(RotateDoor(box.DoorT, IeLightBox.DoorOpenRot, 1f, Ease.OutBounce));
         seq.InsertCallback(0.1f + 0.2f, () => IeLightBox.SetLightActive(box.SwitchesUnlockedLight, true));
         seq.AppendInterval(0.2f);
-        mainTween = TweenHelpers.Configure(seq, this, () =>
+        mainTween = seq.Configure(this, () =>
         {
             if (destroyed) return;
             RestorePause();
@@ -96,7 +96,7 @@ public class IsLightBox : AInteractiveState<IeLightBox>
             seq.InsertCallback(0.1f + 0.3f, () => IeLightBox.SetLightActive(box.SwitchesUnlockedLight, false));
             seq.InsertCallback(0.1f + 0.2f, () => PuzzleFx.Play(box.FxSource, box.ClipClose));
             seq.AppendInterval(0.2f);
-            mainTween = TweenHelpers.Configure(seq, this, () =>
+            mainTween = seq.Configure(this, () =>
             {
                 if (destroyed) return;
                 foreach (var go in box.PerformanceIEs) go.RequestActive(false);
@@ -120,7 +120,7 @@ public class IsLightBox : AInteractiveState<IeLightBox>
         seq.AppendInterval(0.1f);
         if (box.DoorT != null) seq.Append(PuzzleMoves.Shake(box.DoorT, 0.1f));
         seq.AppendInterval(0.35f);
-        mainTween = TweenHelpers.Configure(seq, this, () =>
+        mainTween = seq.Configure(this, () =>
         {
             if (destroyed) return;
             bool known = StatusHandler.Exists && StatusHandler.Instance!.ContainsFact(GameGlobals.FACT_LIGHT_BOX_UNLOCKED);

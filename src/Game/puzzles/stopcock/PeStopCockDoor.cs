@@ -83,7 +83,7 @@ public class PeStopCockDoor : APuzzleElement
             seq.AppendInterval(0.1f);
             seq.Append(Tween.To(() => model.LocalEulerAngles, e => model.LocalEulerAngles = e, doorOpenRot, 1f).SetEase(Ease.OutBounce));
             seq.AppendInterval(0.2f);
-            tweenOpenClose = TweenHelpers.Configure(seq, this, () => OnOpened?.Invoke());
+            tweenOpenClose = seq.Configure(this, () => OnOpened?.Invoke());
             return;
         }
         if (!animate || model == null) return;
@@ -95,7 +95,7 @@ public class PeStopCockDoor : APuzzleElement
         rattle.AppendInterval(0.1f);
         rattle.Append(PuzzleMoves.Shake(model, 0.1f));
         rattle.AppendInterval(0.35f);
-        tweenOpenClose = TweenHelpers.Configure(rattle, this, () =>
+        tweenOpenClose = rattle.Configure(this, () =>
         {
             if (model != null && !Opened) model.LocalEulerAngles = doorCloseRot;
             OnTryToOpen?.Invoke();
@@ -119,7 +119,7 @@ public class PeStopCockDoor : APuzzleElement
         seq.Append(Tween.To(() => model.LocalEulerAngles, e => model.LocalEulerAngles = e, doorCloseRot, 0.6f).SetEase(Ease.InOutCubic));
         seq.InsertCallback(0.1f + 0.2f, () => PuzzleFx.Play(FxSource, clipClose));
         seq.AppendInterval(0.2f);
-        tweenOpenClose = TweenHelpers.Configure(seq, this, () => OnClosed?.Invoke());
+        tweenOpenClose = seq.Configure(this, () => OnClosed?.Invoke());
     }
 
     protected override void OnDestroy()

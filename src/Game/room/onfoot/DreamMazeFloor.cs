@@ -23,7 +23,7 @@ public class DreamMazeFloor : A3DBehaviourTweenable
         if (mat == null) return;
         var breath = Tween.To(() => mat.MainTextureScale, v => mat.MainTextureScale = v, BREATH_TILING, BREATH_S)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(GameObject);
-        tweenMain = TweenHelpers.Configure(breath, this);
+        tweenMain = breath.Configure(this);
     }
 
     protected override void OnDestroy()

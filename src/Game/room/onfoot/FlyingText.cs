@@ -123,7 +123,7 @@ public class FlyingText : A3DBehaviourShowHide
         var fade = Tween.To(() => alpha, ApplyAlpha, target, ShowHideDuration).SetEase(target > 0f ? Ease.OutSine : Ease.InSine)
             .SetTarget(GameObject).OnComplete(() => AfterFade(target));
         // Ends the promise whether the fade ran out or a newer show or hide cut it short.
-        tweenMain = TweenHelpers.Configure(fade, this, () =>
+        tweenMain = fade.Configure(this, () =>
         {
             if (!promise.Ended) promise.Resolve();
         });

@@ -26,7 +26,7 @@ public class ProjectorHangedAtrezzo : A3DBehaviourTweenable
         float s = Draw(HangMinS, HangMaxS);
         var swing = Tween.To(() => anchor.LocalEulerAngles, v => anchor.LocalEulerAngles = v, to, s)
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(GameObject);
-        tweenMain = TweenHelpers.Configure(swing, this);
+        tweenMain = swing.Configure(this);
     }
 
     private float Draw(float min, float max) => min + (float)Random.NextDouble() * (max - min);

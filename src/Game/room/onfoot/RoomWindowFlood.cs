@@ -187,7 +187,7 @@ public class RoomWindowFlood : A3DBehaviourTweenable
             WaterFloorT?.GameObject.SetActive(true);
             IncreaseFlood = true;
         });
-        tweenMain = TweenHelpers.Configure(seq.SetTarget(GameObject), this);
+        tweenMain = seq.SetTarget(GameObject).Configure(this);
     }
 
     public void DrainFlood()
@@ -236,7 +236,7 @@ public class RoomWindowFlood : A3DBehaviourTweenable
             if (playerAudioFilter != null && playerAudioFilter.Enabled) playerAudioFilter.Enabled = false;
             if (UnderwaterPostVol != null) UnderwaterPostVol.Enabled = false;
         });
-        tweenMain = TweenHelpers.Configure(seq.SetTarget(GameObject), this);
+        tweenMain = seq.SetTarget(GameObject).Configure(this);
     }
 
     protected override void Update()

@@ -21,7 +21,7 @@ public class RotatingObj : A3DBehaviourTweenable
         // The turn counts whole steps; angles are folded into one turn so they never grow without end.
         var spin = Tween.Virtual(0f, 1f, RotSurationS, p => t.LocalEulerAngles = start + Fold(step * p))
             .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetTarget(GameObject);
-        tweenMain = TweenHelpers.Configure(spin, this);
+        tweenMain = spin.Configure(this);
     }
 
     private static Vector3 Fold(Vector3 a) => new(a.X % 360f, a.Y % 360f, a.Z % 360f);

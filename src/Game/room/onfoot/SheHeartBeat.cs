@@ -63,7 +63,7 @@ public class SheHeartBeat : A3DBehaviourTweenable
         beat.AppendCallback(() => BeatStep(false));
         beat.Append(Tween.To(() => t.LocalScale, v => t.LocalScale = v, new Vector3(MinScale), BeatChangeS).SetEase(Ease.InCubic));
         if (light != null) beat.Join(Tween.To(() => light.Intensity, v => light.Intensity = v, MinI, BeatChangeS).SetEase(Ease.InCubic));
-        tweenMain = TweenHelpers.Configure(beat.SetLoops(-1, LoopType.Restart).SetTarget(GameObject), this);
+        tweenMain = beat.SetLoops(-1, LoopType.Restart).SetTarget(GameObject).Configure(this);
     }
 
     private void BeatStep(bool max)

@@ -23,7 +23,7 @@ public class WaterStrandedObj : A3DBehaviourTweenable
         float s = Draw(MinSunkS, MaxSunkS);
         var bob = Tween.To(() => t.LocalPosition, v => t.LocalPosition = v, new Vector3(0f, -depth, 0f), s).SetRelative()
             .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(GameObject);
-        tweenMain = TweenHelpers.Configure(bob, this);
+        tweenMain = bob.Configure(this);
     }
 
     private float Draw(float min, float max) => min + (float)Random.NextDouble() * (max - min);

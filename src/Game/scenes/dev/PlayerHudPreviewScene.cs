@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Tweening;
@@ -12,19 +13,21 @@ namespace Roomlight.Game.Scenes.Dev;
 
 /// <summary>
 /// A development scene: the player's HUD over a dark room-like wall, for looking at and for screenshots.
-/// ROOMLIGHT_HUD_PREVIEW picks what shows and keeps it up: "room" (the focused element's name, a thought, the
-/// prompts, the section arrows and the cursor), "document", "inventory", "title" or "eyelid"; unset, the scene
-/// shows each in turn. Unknown values are logged and the cycle is used.
+/// ROOMLIGHT_HUD_PREVIEW picks what shows and keeps it up: "none" (the bare HUD), "room" (the focused element's name,
+/// a thought, the keyboard-and-mouse prompts, the section arrows and the cursor), "gamepad" and "touch" (the same
+/// prompts for those devices), "document", "inventory", "title", "eyelid", "hint", "tutorial", "prism", "deck",
+/// "meter" or "fulltext"; unset, the scene shows each in turn. Unknown values are logged and the cycle is used.
 /// </summary>
 public static class PlayerHudPreviewScene
 {
     public const string SCENE_NAME = "PlayerHudPreview";
     public const string ENVIRONMENT_VARIABLE = "ROOMLIGHT_HUD_PREVIEW";
 
-    public static readonly string[] Kinds = ["room", "document", "inventory", "title", "eyelid"];
+    public static readonly string[] Kinds =
+        ["none", "room", "gamepad", "touch", "document", "inventory", "title", "eyelid", "hint", "tutorial", "prism", "deck", "meter", "fulltext"];
 
     private const string KEYS = "PlayerHudPreview.";
-    private const float CYCLE_SHOWN_S = 4f;
+    private const float CYCLE_SHOWN_S = 5f;
     private const float CYCLE_GAP_S = 0.8f;
 
     public static void Build(Scene scene)
@@ -32,6 +35,7 @@ public static class PlayerHudPreviewScene
         Localization.Instance!.LoadLanguage(PlatformHandler.Instance!.PlatformLanguage);
         // A desktop view: keyboard and mouse prompts, whatever the default touch flag says.
         GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        GameGlobals.GAMEPLAY_HUD_HINT_ENABLED = true;
         UiArt.RegisterProviders();
         InputIcons.RegisterProviders();
         UiSounds.RegisterProviders();
@@ -53,31 +57,41 @@ public static class PlayerHudPreviewScene
             asked = null;
         }
         driver.Only = string.IsNullOrEmpty(asked) ? null : asked;
+        if (driver.Only == "touch") driver.Touch = TouchControlsBuilder.Build();
     }
 
     private static string Text(string key) => (KEYS + key).Localize() ?? KEYS + key;
 
-    /// <summary>A few holdables: a two-page letter, two with painted icons, one without and one the HUD never lists.</summary>
+    private static GameDocument Letter() => new()
+    {
+        Title = KEYS + "Letter.Title",
+        TitleIsKey = true,
+        BackDocSprite = HudArt.ICONS_PREFIX + HudArt.LETTER_BACKGROUND,
+        Pages =
+        [
+            new GameDocument.Page { GetContentText = () => Text("Letter.Page1") },
+            new GameDocument.Page { GetContentText = () => Text("Letter.Page2") },
+        ],
+    };
+
+    /// <summary>A few holdables: a two-page letter, two with painted icons, one without, one the HUD never lists, and three box cards.</summary>
     private static GamePlayerInventory SampleInventory()
     {
-        var letter = new GameDocument
-        {
-            Title = KEYS + "Letter.Title",
-            TitleIsKey = true,
-            Pages =
-            [
-                new GameDocument.Page { GetContentText = () => Text("Letter.Page1") },
-                new GameDocument.Page { GetContentText = () => Text("Letter.Page2") },
-            ],
-        };
         var inventory = new GamePlayerInventory();
-        inventory.SaveElement(Holdable("letter", "Letter", "letter", letter));
+        inventory.SaveElement(Holdable("letter", "Letter", "letter", Letter()));
         inventory.SaveElement(Holdable("photo", "Photo", "photo", null));
         inventory.SaveElement(Holdable("key", "Key", "key", null));
         inventory.SaveElement(Holdable("note", "Note", "", null));
         var hidden = Holdable("hidden", "Note", "", null);
         hidden.ShowOnInventoryHud = false;
         inventory.SaveElement(hidden);
+        foreach (var id in new[] { HudTheBoxCardDeck.CARD_DAY_3_A, HudTheBoxCardDeck.CARD_DAY_4_B_NOT_EAT, HudTheBoxCardDeck.CARD_DAY_5 })
+        {
+            var card = Holdable(id, "Card", "", Letter());
+            card.Name = KEYS + "Card";
+            card.ShowOnInventoryHud = false;
+            inventory.SaveElement(card);
+        }
         return inventory;
     }
 
@@ -96,23 +110,36 @@ public static class PlayerHudPreviewScene
     {
         public GamePlayerHud? Hud;
         public HudLevelTitle? LevelTitle;
+        public InputTouchHandler? Touch;
         public string? Only;
-        private int next;
-        private GameDocument? letter;
+        private int next = 1;
+        private bool deckShown;
+        private GamePlayerInventory? inventory;
 
         protected override void Start()
         {
-            var inventory = SampleInventory();
-            letter = inventory["letter"]?.Element as GameDocument;
-            Hud!.Inventory!.SetInventory(inventory, null);
+            inventory = SampleInventory();
+            HudHooks.PlayerInventory = () => inventory;
+            Hud!.Inventory!.SetInventory(inventory, GameHoldableRequest.Show);
             if (Only != null) ShowKind(Only);
             else Cycle();
+        }
+
+        protected override void OnDestroy()
+        {
+            if (HudHooks.PlayerInventory?.Invoke() == inventory) HudHooks.PlayerInventory = null;
+        }
+
+        protected override void Update()
+        {
+            // The box face's state feeds the deck the cursor: here it rests by the upper left card.
+            if (deckShown) Hud!.TheBoxCardDeck!.UpdateCursor(40f, 800f);
         }
 
         private void Cycle()
         {
             string kind = Kinds[next];
-            next = (next + 1) % Kinds.Length;
+            next = next % (Kinds.Length - 1) + 1;
             ShowKind(kind);
             Tween.DelayedCall(CYCLE_SHOWN_S, () =>
             {
@@ -121,31 +148,50 @@ public static class PlayerHudPreviewScene
             }, unscaled: true).SetTarget(this);
         }
 
+        private void Prompts()
+        {
+            var actions = Hud!.Actions!;
+            actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
+            actions.AddGameAction(InputMapper.GameActions.Tertiary, "Common.Rotate", true);
+            actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
+            actions.Show(true);
+        }
+
         private void ShowKind(string kind)
         {
             var hud = Hud!;
+            var input = InputMapper.Instance;
             switch (kind)
             {
                 case "room":
+                case "gamepad":
+                case "touch":
+                    if (kind == "gamepad") input?.SetCurrentDeviceIconsType("Xbox Wireless Controller", "Gamepad");
+                    if (kind == "touch")
+                    {
+                        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+                        input?.SetCurrentDeviceIconsType("Touchscreen", "Touchscreen");
+                        hud.Actions!.SetHiddenForTouch(true);
+                        Touch?.ShowTouchUi();
+                    }
                     hud.CenterTitle!.Title = Text("ElementName");
                     hud.CenterTitle.TitleColor = Color.White;
                     hud.CenterTitle.Show(true);
                     hud.Monologue!.Text = Text("Monologue");
                     hud.Monologue.Show(true);
-                    hud.Actions!.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
-                    hud.Actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
-                    hud.Actions.Show(true);
+                    Prompts();
                     hud.SectionLeft!.ShowInHud = true;
                     hud.SectionRight!.ShowInHud = true;
                     hud.SectionRight.Show(true);
                     hud.Cursor!.MoveTo(1240f, 610f);
                     break;
                 case "document":
-                    hud.DocumentReader!.Document = letter;
+                    hud.DocumentReader!.Document = Letter();
                     hud.DocumentReader.Show(null, true);
                     break;
                 case "inventory":
-                    hud.Inventory!.Show(null, true);
+                    hud.Inventory!.SetInventory(inventory, GameHoldableRequest.Show);
+                    hud.Inventory.Show(null, true);
                     break;
                 case "title":
                     if (LevelTitle == null) break;
@@ -159,6 +205,45 @@ public static class PlayerHudPreviewScene
                     // A slow close, so both lids and their soft edges can be seen on the way (half shut after about a second).
                     hud.Eyelid!.CloseEyes(null, 0f, 3f);
                     break;
+                case "hint":
+                    hud.Hint!.HintText = Text("Hint");
+                    hud.Hint.Show(true);
+                    hud.CenterTitle!.Title = Text("ElementName");
+                    hud.CenterTitle.Show(true);
+                    Prompts();
+                    Tween.DelayedCall(0.6f, () => hud.Hint.ShowHint(), unscaled: true).SetTarget(this);
+                    // Typing takes its time; the preview shows the whole hint once the input block is over.
+                    Tween.DelayedCall(2.8f, () => hud.Hint.CompleteTyping(), unscaled: true).SetTarget(this);
+                    break;
+                case "tutorial":
+                    Prompts();
+                    hud.SectionRight!.ShowInHud = true;
+                    hud.Tutorial!.ShowTutorial(
+                    [
+                        new GameTutorialItem
+                        {
+                            TextKey = KEYS + "Tutorial", TextTopCenterPercent = new Vector2(0.64f, 0.42f), TextWidth = 820f,
+                            CenterPercent = new Vector2(0.64f, 0.06f), Width = 960f, Height = 112f,
+                        },
+                    ]);
+                    break;
+                case "prism":
+                    hud.PrismInfo!.Show(true);
+                    break;
+                case "deck":
+                    hud.TheBoxCardDeck!.Show(true);
+                    deckShown = true;
+                    break;
+                case "meter":
+                    hud.AudioMeter!.Show(true);
+                    hud.AudioMeter.SetLevel(0.62f, true, true);
+                    break;
+                case "fulltext":
+                    hud.FullscreenText!.Title = Text("FullscreenText");
+                    hud.FullscreenText.TitleColor = GdAccessibility.UiNok;
+                    hud.FullscreenText.Show(true);
+                    hud.FullscreenText.ShakeTitle(0.6f, 14f, 20, 90f);
+                    break;
             }
         }
 
@@ -168,12 +253,19 @@ public static class PlayerHudPreviewScene
             switch (kind)
             {
                 case "room":
+                case "gamepad":
+                case "touch":
+                case "hint":
+                case "tutorial":
                     hud.CenterTitle!.Hide(true);
                     hud.Monologue!.Hide(true);
                     hud.Actions!.Hide(true);
+                    hud.Actions.ClearActions();
                     hud.SectionLeft!.ShowInHud = false;
                     hud.SectionRight!.Hide(true);
                     hud.SectionRight.ShowInHud = false;
+                    hud.Hint!.Hide(true);
+                    if (kind == "gamepad") InputMapper.Instance?.SetCurrentDeviceIconsType("Keyboard", "Keyboard");
                     break;
                 case "document": hud.DocumentReader!.Hide(true); break;
                 case "inventory": hud.Inventory!.Hide(true); break;
@@ -182,6 +274,13 @@ public static class PlayerHudPreviewScene
                     hud.CenterTitle!.Hide(true);
                     hud.Eyelid!.OpenEyes(null, 0f, 0.3f);
                     break;
+                case "prism": hud.PrismInfo!.Hide(true); break;
+                case "deck":
+                    deckShown = false;
+                    hud.TheBoxCardDeck!.Hide(true);
+                    break;
+                case "meter": hud.AudioMeter!.Hide(true); break;
+                case "fulltext": hud.FullscreenText!.Hide(true); break;
             }
         }
     }

@@ -1,0 +1,17 @@
+namespace Roomlight.Game.Art;
+
+/// <summary>
+/// Every family of the game's synthesised sounds, served from one call: the room, the interface, the HUD, the
+/// puzzles and the walking levels. Each clip is made when first asked for; a new family is added here.
+/// </summary>
+public static class SoundLibrary
+{
+    public static void InstallAll()
+    {
+        SoundBank.Install();
+        UiSounds.RegisterProviders();
+        HudSounds.RegisterProviders();
+        PuzzleSounds.Install();
+        OnFootSounds.Install();
+    }
+}

@@ -1,0 +1,186 @@
+using Roomlight.Engine;
+using Roomlight.Engine.Input;
+using Roomlight.Engine.Tweening;
+using Roomlight.Engine.UI;
+using Loomkit;
+using Roomlight.Game.Hud;
+using Roomlight.Game.Records;
+
+namespace Roomlight.Tests.Hud;
+
+public sealed class HudHintTests : IDisposable
+{
+    private readonly HudFixture fx = new();
+    private readonly bool hintsBefore = GameGlobals.GAMEPLAY_HUD_HINT_ENABLED;
+    private readonly FakeState state = new();
+
+    internal sealed class FakeState : IHudStateFlags
+    {
+        public bool CanExitState { get; set; } = true;
+
+        public bool CheckInput { get; set; } = true;
+    }
+
+    public HudHintTests()
+    {
+        GameGlobals.GAMEPLAY_HUD_HINT_ENABLED = true;
+        HudHooks.CurrentState = () => state;
+    }
+
+    public void Dispose()
+    {
+        GameGlobals.GAMEPLAY_HUD_HINT_ENABLED = hintsBefore;
+        HudHooks.Clear();
+        fx.Dispose();
+    }
+
+    private HudHint Hint => fx.Hud.Hint!;
+
+    private void ShowAndAsk(string text)
+    {
+        Hint.HintText = text;
+        Hint.Show(true);
+        fx.Wait(0.5f);
+        fx.Tap(Key.Space);
+    }
+
+    [Fact]
+    public void With_hints_off_a_show_only_marks_the_panel_and_the_hint_action_does_nothing()
+    {
+        GameGlobals.GAMEPLAY_HUD_HINT_ENABLED = false;
+        bool resolved = false;
+        Hint.Show(true).Then(_ => resolved = true);
+        Assert.True(resolved);
+        Assert.True(Hint.MarkToShow);
+        Assert.False(Hint.Shown);
+        fx.Tap(Key.Space);
+        Assert.Equal(HudHint.HintModeEnum.RequestHint, Hint.HintMode);
+
+        GameGlobals.GAMEPLAY_HUD_HINT_ENABLED = true;
+        fx.Tap(Key.Space); // hidden: nothing either
+        Assert.Equal(HudHint.HintModeEnum.RequestHint, Hint.HintMode);
+        Hint.Show(true);
+        fx.Wait(0.5f);
+        Assert.Equal(1f, Hint.hintIconCg!.Alpha);
+    }
+
+    [Fact]
+    public void Asking_holds_the_state_hides_the_hud_blurs_types_thinking_then_the_hint_and_accept_gives_it_all_back()
+    {
+        ShowAndAsk("Look under the lamp.");
+        Assert.Equal(HudHint.HintModeEnum.ShowHint, Hint.HintMode);
+        Assert.False(state.CanExitState);
+        Assert.False(state.CheckInput);
+        Assert.False(fx.Hud.Cursor!.GameObject.ActiveSelf);
+        Assert.False(fx.Hud.Actions!.GameObject.ActiveSelf);
+        Assert.True(Hint.blurVol!.Enabled);
+        Assert.False(Hint.finalVol!.Enabled);
+
+        fx.Wait(1.3f);
+        Assert.True(Hint.blurVol.Weight > 0.99f);
+        Assert.True(Hint.hintTxt!.GameObject.ActiveSelf);
+        Assert.StartsWith(Hint.hintTxt.Content.Length > 0 ? Hint.hintTxt.Content[..1] : "", (HudHint.THINKING_KEY.Localize() ?? HudHint.THINKING_KEY));
+        fx.Tap(Key.Enter); // within the 2 s after asking: not read
+        Assert.True(Hint.Typing);
+
+        fx.Wait(0.8f); // past the 2 s, still typing
+        Assert.True(Hint.Typing);
+        fx.Tap(Key.Enter); // completes the sequence at once
+        Assert.False(Hint.Typing);
+        Assert.Equal("Look under the lamp.", Hint.hintTxt.Content);
+        Assert.True(Hint.Shown);
+
+        fx.Tap(Key.Enter);
+        fx.Wait(0.5f);
+        Assert.False(Hint.Shown);
+        Assert.True(state.CanExitState);
+        Assert.True(state.CheckInput);
+        Assert.True(fx.Hud.Cursor.GameObject.ActiveSelf);
+        Assert.True(fx.Hud.Actions.GameObject.ActiveSelf);
+        Assert.False(Hint.hintTxt.GameObject.ActiveSelf);
+        Assert.False(Hint.blurVol.Enabled);
+        Assert.Equal(0f, Hint.blurVol.Weight);
+    }
+
+    [Fact]
+    public void Hints_turned_off_while_reading_take_the_panel_away_at_once_and_give_the_state_back()
+    {
+        ShowAndAsk("A hint.");
+        fx.Wait(0.5f);
+        Hint.Hide(false); // what the settings do when hints go off
+        Assert.False(Hint.Shown);
+        Assert.True(state.CanExitState);
+        Assert.True(state.CheckInput);
+        Assert.True(fx.Hud.Monologue!.GameObject.ActiveSelf);
+        Assert.False(Hint.blurVol!.Enabled);
+        Assert.False(Hint.hintTxt!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_scene_unloaded_while_reading_gives_the_state_back()
+    {
+        ShowAndAsk("A hint.");
+        Assert.False(state.CanExitState);
+        Component.DestroyImmediate(fx.Hud.GameObject);
+        Assert.True(state.CanExitState);
+        Assert.True(state.CheckInput);
+    }
+
+    [Fact]
+    public void The_hint_is_typed_a_character_each_0_035_s()
+    {
+        string text = new('x', 40);
+        ShowAndAsk(text);
+        // Icon fade and blur (1 s), 0.2 s, the thinking line, 1 s, 0.15 s: then the hint itself.
+        string thinking = HudHint.THINKING_KEY.Localize() ?? HudHint.THINKING_KEY;
+        float start = 1f + 0.05f + 0.15f + thinking.Length * HudHint.SECONDS_PER_CHAR + 1f + 0.15f;
+        fx.Wait(start + 20 * HudHint.SECONDS_PER_CHAR);
+        Assert.InRange(Hint.hintTxt!.Content.Length, 17, 23);
+        fx.Wait(21 * HudHint.SECONDS_PER_CHAR);
+        Assert.Equal(text, Hint.hintTxt.Content);
+        Assert.False(Hint.Typing);
+    }
+
+    [Fact]
+    public void The_hint_icon_pulses_to_1_1_and_back_while_offered()
+    {
+        Hint.Show(false);
+        var icon = Hint.hintIconCg!.GameObject.Transform;
+        fx.Wait(0.5f);
+        Assert.Equal(1.1f, icon.LocalScale.X, 2);
+        fx.Wait(0.5f);
+        Assert.Equal(1f, icon.LocalScale.X, 2);
+    }
+}
+
+public sealed class TypedTextTests : IDisposable
+{
+    public TypedTextTests() => Roomlight.Engine.Host.FrameLoop.ResetEngine(clearScenes: true);
+
+    public void Dispose() => Roomlight.Engine.Host.FrameLoop.ResetEngine(clearScenes: true);
+
+    private sealed class Label : ITextLabel
+    {
+        public string Text { get; set; } = "?";
+
+        public float CharacterSpacing { get; set; }
+    }
+
+    [Theory]
+    [InlineData(10, 0.25f, 2)] // 2.5 rounds to even
+    [InlineData(10, 0.35f, 4)] // 3.5 rounds to even
+    [InlineData(10, 0.45f, 4)]
+    [InlineData(10, 0.46f, 5)]
+    [InlineData(7, 1f, 7)]
+    [InlineData(7, 0f, 0)]
+    public void Typed_text_shows_the_rounded_share_of_characters_halves_to_even(int length, float p, int shown)
+    {
+        var label = new Label();
+        string text = new string('a', length);
+        var tween = label.DOWrite(text, 1f / length, 0f, 1f);
+        Assert.Equal("", label.Text);
+        Assert.Equal(1f, tween.Duration, 4);
+        tween.Goto(p);
+        Assert.Equal(shown, label.Text.Length);
+    }
+}
