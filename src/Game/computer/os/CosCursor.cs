@@ -2,6 +2,7 @@ using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.UI;
+using Loomkit;
 using Roomlight.Game.App;
 
 namespace Roomlight.Game.Computer.Os;
@@ -18,6 +19,29 @@ public class CosCursor : Behaviour, IPointerSource
     public Canvas? ScreenCanvas;
 
     public bool CheckInput { get; set; }
+
+    /// <summary>The visible screen area inside the canvas; the cursor stays within it. The whole canvas when unset.</summary>
+    public RectTransform? ScreenRect;
+
+    /// <summary>Set by the computer when it is created.</summary>
+    public IeComputer? Computer { get; set; }
+
+
+    private Graphic? Graphic => (Graphic?)GetComponent<Image>() ?? GetComponent<RawImage>();
+
+    /// <summary>Whether the cursor's picture is drawn.</summary>
+    public bool Visible
+    {
+        get => Graphic?.Enabled ?? false;
+        set { if (Graphic is { } g) g.Enabled = value; }
+    }
+
+    /// <summary>Whether the picture's alpha is 0; setting keeps its colour.</summary>
+    public bool Transparent
+    {
+        get => Graphic is { } g && g.Color.a == 0f;
+        set { if (Graphic is { } g) g.Color = g.Color.WithAlpha(value ? 0f : 1f); }
+    }
 
     private RectTransform? Rect => Transform as RectTransform;
 
@@ -54,6 +78,7 @@ public class CosCursor : Behaviour, IPointerSource
         if (delta == Vector2.Zero) return;
         float scale = IsAlive(ScreenCanvas) ? ScreenCanvas!.ScaleFactor : 1f;
         Position += delta / (scale > 0f ? scale : 1f);
+        if (Transparent && !GameGlobals.GAME_VAR_TOUCH_INPUT && !listHidesCursor) Transparent = false;
     }
 
     public bool IsPresent => CheckInput && IsActiveAndEnabled;
@@ -73,10 +98,21 @@ public class CosCursor : Behaviour, IPointerSource
 
     private Vector2 CanvasSize => IsAlive(ScreenCanvas) ? ScreenCanvas!.RectTransform.SizeDelta : Vector2.Zero;
 
+    private bool listHidesCursor;
+
+    /// <summary>Another picture stands in for the cursor (the word list's): it stays transparent while moved.</summary>
+    public void SetCoveredBy(bool covered)
+    {
+        listHidesCursor = covered;
+        Transparent = covered;
+    }
+
     private Vector2 Clamp(Vector2 p)
     {
         var size = CanvasSize;
         if (size.X <= 0f || size.Y <= 0f) return p;
-        return Vector2.Clamp(p, Vector2.Zero, size);
+        var area = IsAlive(ScreenRect) ? ScreenRect!.Rect.Size : size;
+        var min = (size - area) * 0.5f;
+        return Vector2.Clamp(p, min, min + area);
     }
 }
