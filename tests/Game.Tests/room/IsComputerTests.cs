@@ -141,7 +141,11 @@ internal sealed class ProbeProgram : ACosProgramUI
 
     public readonly List<string> Calls = new();
 
-    public override string Id => ID;
+    public string ProgramId = ID;
+
+    public bool Maximizable = true;
+
+    public override string Id => ProgramId;
 
     public override Color MainColor => new(0.5f, 0.5f, 0.5f, 1f);
 
