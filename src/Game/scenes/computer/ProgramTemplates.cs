@@ -19,6 +19,7 @@ public static class ProgramTemplates
     {
         Templates.Register(GameGlobals.COMPUTER_PROGRAMS_TEMPLATES_PATH + GameGlobals.COMPUTER_PROGRAM_ID_EMAIL, BuildEmail);
         Templates.Register(GameGlobals.COMPUTER_PROGRAM_EMAIL_INCOME_TEMPLATE, BuildEmailRow);
+        BrowserTemplates.Install();
 
     }
 
