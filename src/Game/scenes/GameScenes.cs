@@ -16,6 +16,7 @@ public static class GameScenes
         SceneManager.Register(GameGlobals.SCENE_MAIN, MainScene.Build);
         SceneManager.Register(GameRoomScene.SCENE_NAME, GameRoomScene.Build);
         SceneManager.Register(GameRoomTestScene.SCENE_NAME, GameRoomTestScene.Build);
+        SceneManager.Register(ComputerDevScene.SCENE_NAME, ComputerDevScene.Build);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
         SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);

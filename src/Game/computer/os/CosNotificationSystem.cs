@@ -57,6 +57,8 @@ public class CosNotificationSystem : A2DBehaviourShowHide
             }
             buttonNotifications.OnClick.AddListener(TurnPanel);
         }
+        // The list panel starts hidden and inactive, so its first frame may never come: the badge is set now.
+        UpdateInfo();
     }
 
     protected override void Start()
