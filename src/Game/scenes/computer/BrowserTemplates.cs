@@ -84,6 +84,7 @@ public static class BrowserTemplates
             rect.AnchorMin = new Vector2(0f, 1f);
             rect.AnchorMax = Vector2.One;
             rect.Pivot = new Vector2(0.5f, 1f);
+            rect.SizeDelta = Vector2.Zero;
             go.AddComponent<CosWeb>();
             Column(go, 18f, new RectOffset(56f, 56f, 44f, 44f));
             go.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;

@@ -88,8 +88,15 @@ public static class ProgramTemplates
         fRect.Pivot = new Vector2(0.5f, 0f);
         fRect.SizeDelta = new Vector2(0f, 76f);
         var accent = GameGlobals.COMPUTER_PROGRAM_COLOR_EMAIL.Darker(0.08f);
-        email.footerButtonReply = TextButton("Reply", footer.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(150f, 48f), "Game.Computer.Program.Email.Reply", accent);
-        email.footerButtonResend = TextButton("Resend", footer.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(150f, 48f), "Game.Computer.Program.Email.Resend", Field);
+        // Reply and forward side by side from the left, closing up when one is not offered.
+        var left = Place("Actions", footer.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(320f, 48f));
+        var row = left.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 12f;
+        row.ChildControlWidth = row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        email.footerButtonReply = TextButton("Reply", left.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(150f, 48f), "Game.Computer.Program.Email.Reply", accent);
+        email.footerButtonResend = TextButton("Resend", left.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(150f, 48f), "Game.Computer.Program.Email.Resend", Field);
         email.footerButtonDelete = TextButton("Delete", footer.Transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-28f, 0f), new Vector2(150f, 48f), "Game.Computer.Program.Email.Delete", new Color(0.42f, 0.14f, 0.16f, 1f));
         var none = Stretch("NoEmail", detail.Transform);
         Panel(none, Card, raycast: true);
