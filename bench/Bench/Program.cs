@@ -13,6 +13,8 @@ public static class Program
         ("roomupdate", "the seated room's per-frame work (cursor, ray, focus) with 60 elements, against the bare engine frame",
             _ => RoomUpdateBench.Run(Console.Out)),
         ("tweens", "frame cost and allocations of 2,000 tweens and 50 sequences", _ => TweenBench.Run(Console.Out)),
+        ("desktop", "the room computer's desktop full screen: three windows and forty e-mail rows with the cursor moving, against the empty desktop",
+            _ => DesktopBench.Run(Console.Out)),
     ];
 
     public static int Main(string[] args)
