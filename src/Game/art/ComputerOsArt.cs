@@ -20,7 +20,7 @@ public static class ComputerOsArt
     {
         sprites.Clear();
         EngineResources.RegisterProvider("Sprites/Icons/Programs", path => Icon(path));
-        foreach (var p in new[] { "Sprites/Icons/mail", "Sprites/Icons/maximize", "Sprites/Icons/unmaximize", "Sprites/Icons/close", "Sprites/Icons/minimize", "Sprites/ComputerOS/circle_50", "Sprites/ComputerOS/spinner", "Sprites/ComputerOS/power", "Sprites/ComputerOS/reset", "Sprites/ComputerOS/bell", "Sprites/ComputerOS/start", "Sprites/ComputerOS/back" })
+        foreach (var p in new[] { "Sprites/Icons/mail", "Sprites/Icons/maximize", "Sprites/Icons/unmaximize", "Sprites/Icons/close", "Sprites/Icons/minimize", "Sprites/ComputerOS/circle_50", "Sprites/ComputerOS/spinner", "Sprites/ComputerOS/power", "Sprites/ComputerOS/reset", "Sprites/ComputerOS/bell", "Sprites/ComputerOS/start", "Sprites/ComputerOS/back", "Sprites/ComputerOS/usb" })
         {
             string path = p;
             EngineResources.RegisterProvider(path, q => q == path ? Icon(path) : null);
@@ -43,6 +43,7 @@ public static class ComputerOsArt
             "Sprites/ComputerOS/power" => (x, y) => MathF.Max(Ring(MathF.Sqrt(x * x + y * y) - 0.32f, 0.05f) * (y < 0.12f || MathF.Abs(x) > 0.16f ? 1f : 0f), Line(x, y, 0f, 0.05f, 0f, 0.4f, 0.05f)),
             "Sprites/ComputerOS/reset" => (x, y) => MathF.Max(Ring(MathF.Sqrt(x * x + y * y) - 0.32f, 0.05f) * (x < 0.05f || y < 0.05f ? 1f : 0f), Fill(Tri(x - 0.3f, y - 0.22f))),
             "Sprites/ComputerOS/bell" => Bell,
+            "Sprites/ComputerOS/usb" => (x, y) => MathF.Max(Fill(Box(x, y + 0.08f, 0.16f, 0.26f)), Ring(Box(x, y - 0.3f, 0.1f, 0.08f), 0.03f)),
             "Sprites/ComputerOS/back" => (x, y) => MathF.Max(Line(x, y, -0.26f, 0f, 0.28f, 0f, 0.05f), MathF.Max(Line(x, y, -0.26f, 0f, -0.04f, 0.22f, 0.05f), Line(x, y, -0.26f, 0f, -0.04f, -0.22f, 0.05f))),
             "Sprites/ComputerOS/start" => (x, y) => MathF.Max(MathF.Max(Fill(Box(x + 0.17f, y - 0.17f, 0.13f, 0.13f)), Fill(Box(x - 0.17f, y - 0.17f, 0.13f, 0.13f))), MathF.Max(Fill(Box(x + 0.17f, y + 0.17f, 0.13f, 0.13f)), Fill(Box(x - 0.17f, y + 0.17f, 0.13f, 0.13f)))),
             _ => null,

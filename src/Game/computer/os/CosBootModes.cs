@@ -47,6 +47,11 @@ public sealed class CosBootModes
                     cursor.Visible = true;
                     cursor.Transparent = false;
                 }
+                if (computer.DodecahedronMenu != null)
+                {
+                    computer.DodecahedronMenu.GameObject.RequestActive(true);
+                    computer.DodecahedronMenu.StartLoading();
+                }
                 break;
         }
         computer.BootedUp = true;

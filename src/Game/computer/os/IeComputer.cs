@@ -53,6 +53,10 @@ public class IeComputer : AIeElectric
     public static readonly Color StandbyColor = new(1f, 0.64f, 0f, 1f);
     public static readonly Color OnColor = new(0.1f, 1f, 0f, 1f);
     public static readonly Color LedOffColor = new(0f, 0f, 0f, 1f);
+    public static readonly Vector3 USB_SEAT_OFFSET = new(-0.02f, 0f, -0.13f);
+    public const string FACT_DODECAHEDRON_CONNECTED = "dodecahedron_connected";
+    public const string USB_NAME_KEY = "Game.PuzzleElement.Dodecahedron.UsbName";
+    public const string USB_CLICK_KEY = "Game.PuzzleElement.Dodecahedron.UsbIconClick";
 
     public delegate void ComputerCallback();
     public delegate void BootStartCallback(BootModeEnum mode);
@@ -65,7 +69,8 @@ public class IeComputer : AIeElectric
     private bool glassLit;
     private bool creating;
     private Material? glassOffMaterial, glassOnMaterial;
-    private Tween? tweenPower, tweenDiskLight, tweenCable, canvasDisableTimer;
+    private Tween? tweenPower, tweenDiskLight, tweenCable, tweenUsb, canvasDisableTimer;
+    private GameHoldable? dodecahedronHoldable;
     private CameraBlendDefinition? blendBeforeCable;
     private Camera? mainCameraTurnedOff;
     private AudioClip? fxPanelShow, fxPanelHide, fxNotification, fxPowerLoss;
@@ -133,6 +138,13 @@ public class IeComputer : AIeElectric
 
     public CosScanDisk? ScanDisk;
 
+    public CosDodecahedronMenu? DodecahedronMenu;
+
+    public CosDriveIcon? UsbDriveIcon;
+
+    /// <summary>The virtual camera on the USB port, or null.</summary>
+    public GameObject? UsbVC;
+
     /// <summary>The on-screen close control for keyboard and mouse play.</summary>
     public GameObject? InputCloseGo;
 
@@ -157,6 +169,13 @@ public class IeComputer : AIeElectric
     public CosSession Session { get; }
 
     public CosBootModes Boot { get; }
+
+    /// <summary>The dodecahedron when the player does not carry it (the design data's holdable); set by the room.</summary>
+    public static Func<GameHoldable?>? DodecahedronHoldable;
+
+    public GameUsable3D? DodecahedronUsable { get; private set; }
+
+    public Vector3 DodecahedronUsbPos { get; private set; }
 
     // ---- State ----------------------------------------------------------------------------------------------
 
@@ -252,6 +271,9 @@ public class IeComputer : AIeElectric
         SectionLock = SECTION_COMPUTER;
         UsableHoldableIds.Add(HOLDABLE_DODECAHEDRON);
         if (CosCursor != null) CosCursor.Computer = this;
+        if (DodecahedronMenu != null) DodecahedronMenu.Computer = this;
+        if (Usb1T != null) DodecahedronUsbPos = Usb1T.Position + USB_SEAT_OFFSET;
+        UsbDriveIcon?.Hide(false);
         base.Awake();
         ScreenScaler = ScreenCanvas?.GameObject.GetComponent<CanvasScaler>();
         AudioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
@@ -342,9 +364,14 @@ public class IeComputer : AIeElectric
         base.Use(animate);
         var room = GameRoomController.Instance;
         if (!IsAlive(room)) return;
+        if (room!.GamePlayer?.CurrentHoldableUsable?.Id == HOLDABLE_DODECAHEDRON)
+        {
+            room.InteractiveStatePush(new IsDodecahedronToUSB(this, animate));
+            return;
+        }
         if (On)
         {
-            room!.InteractiveStatePush(new IsComputer(this, animate));
+            room.InteractiveStatePush(new IsComputer(this, animate));
             return;
         }
         PauseHandler.Instance?.DisablePause();
@@ -575,6 +602,11 @@ public class IeComputer : AIeElectric
             ScanDisk.CancelScanDisk();
             ScanDisk.GameObject.RequestActive(false);
         }
+        if (DodecahedronMenu != null)
+        {
+            DodecahedronMenu.ResetConsole();
+            DodecahedronMenu.GameObject.RequestActive(false);
+        }
         ScreenOffGo.RequestActive(false);
         ApplyGlass();
         if (canvasDisableTimer == null) ApplyCanvasEnabled();
@@ -725,6 +757,126 @@ public class IeComputer : AIeElectric
         glassLit = On;
         var mat = On ? glassOnMaterial : glassOffMaterial;
         if (mat != null) ScreenRenderer.SharedMaterial = mat;
+    }
+
+    // ---- USB dodecahedron ------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Plugs the dodecahedron into the USB port: the next animated boot starts its console. Held in the hand and
+    /// animated, it turns and slides into the port under the port's camera; otherwise it is seated at once.
+    /// </summary>
+    public void ConnectDodecahedron(bool animate)
+    {
+        var status = StatusHandler.Instance;
+        if (status != null && !status.ContainsFact(FACT_DODECAHEDRON_CONNECTED))
+            status.RecordFact(FACT_DODECAHEDRON_CONNECTED, GameGlobals.GetCurrentSceneName(), "True");
+        if (DodecahedronUsable != null)
+        {
+            PopPlugState();
+            return;
+        }
+        NextBootMode = BootModeEnum.DodecahedronMenu;
+        var room = GameRoomController.Instance;
+        var player = IsAlive(room) ? room!.GamePlayer : null;
+        var holdable = player?.Inventory[HOLDABLE_DODECAHEDRON] ?? DodecahedronHoldable?.Invoke();
+        player?.Inventory.RemoveElement(HOLDABLE_DODECAHEDRON);
+        bool held = player?.CurrentHoldableUsable?.Id == HOLDABLE_DODECAHEDRON;
+        GameUsable3D? usable;
+        if (held)
+        {
+            usable = player!.CurrentUsable3D;
+            player.CurrentHoldableUsable = null;
+        }
+        else
+        {
+            usable = holdable?.Element as GameUsable3D;
+            if (usable != null && usable.TemplateInstance == null) usable.TemplateInstance = TemplateCache.NewCopy(usable.TemplatePath);
+        }
+        usable ??= new GameUsable3D();
+        DodecahedronUsable = usable;
+        dodecahedronHoldable = holdable;
+        var instance = usable.TemplateInstance?.Transform;
+        instance?.SetParent(null, true);
+        if (!(held && animate) || instance == null)
+        {
+            if (instance != null)
+            {
+                instance.LocalRotation = Quaternion.Identity;
+                instance.Position = DodecahedronUsbPos;
+            }
+            ShowDriveIcon(false);
+            // The plug-in state cannot be left by the player: a silent plug must take it away too.
+            PopPlugState();
+            return;
+        }
+        var blend = player!.CameraBlend;
+        var seq = Tween.Sequence();
+        var startRot = instance.LocalRotation;
+        seq.Append(Tween.To(() => 0f, t => { if (IsAlive(instance)) instance.LocalRotation = Quaternion.Slerp(startRot, Quaternion.Identity, t); }, 1f, 2.5f).SetEase(Ease.InOutCubic));
+        seq.AppendInterval(0.35f);
+        seq.AppendCallback(() =>
+        {
+            if (IsAlive(player)) player.CameraBlend = CameraBlendDefinition.Cut;
+            UsbVC.RequestActive(true);
+        });
+        var approach = DodecahedronUsbPos + new Vector3(0f, 0f, -0.15f);
+        Vector3 from = Vector3.Zero;
+        seq.AppendCallback(() => from = instance.Position);
+        seq.Append(Tween.To(() => 0f, t => { if (IsAlive(instance)) instance.Position = Vector3.Lerp(from, approach, t); }, 1f, 3f).SetEase(Ease.OutCubic));
+        seq.AppendInterval(0.25f);
+        seq.AppendCallback(() =>
+        {
+            if (AudioSource != null && FxUsbEnter != null) AudioSource.PlayOneShot(FxUsbEnter);
+            InputMapper.Instance?.VibrateForS(0.2f, 0.35f, 0.35f);
+        });
+        seq.Append(Tween.To(() => 0f, t => { if (IsAlive(instance)) instance.Position = Vector3.Lerp(approach, DodecahedronUsbPos, t); }, 1f, 0.35f).SetEase(Ease.OutSine));
+        seq.AppendInterval(0.45f);
+        seq.AppendCallback(() =>
+        {
+            if (On && LoggedIn) Tween.DelayedCall(1f, () => ShowDriveIcon(true), unscaled: true);
+            else ShowDriveIcon(false);
+            UsbVC.RequestActive(false);
+            PopPlugState();
+            Tween.DelayedCall(0.1f, () => { if (IsAlive(player)) player.CameraBlend = blend; }, unscaled: true);
+        });
+        tweenUsb = seq;
+    }
+
+    /// <summary>Takes the dodecahedron out of the port and gives it back to the player.</summary>
+    public void DisconnectDodecahedron(bool animate)
+    {
+        var usable = DodecahedronUsable;
+        if (usable == null) return;
+        KillTimer(ref tweenUsb);
+        var room = GameRoomController.Instance;
+        var player = IsAlive(room) ? room!.GamePlayer : null;
+        var holdable = dodecahedronHoldable ?? DodecahedronHoldable?.Invoke();
+        if (player != null && holdable != null && player.Inventory[HOLDABLE_DODECAHEDRON] == null) player.Inventory.SaveElement(holdable);
+        if (usable.TemplateInstance != null)
+        {
+            Destroy(usable.TemplateInstance);
+            usable.TemplateInstance = null;
+        }
+        DodecahedronUsable = null;
+        dodecahedronHoldable = null;
+        if (UsbDriveIcon == null) return;
+        UsbDriveIcon.OnClick = null;
+        if (UsbDriveIcon.Shown) UsbDriveIcon.Hide(animate && On && LoggedIn);
+    }
+
+    private void ShowDriveIcon(bool animate)
+    {
+        var icon = UsbDriveIcon;
+        if (icon == null || !IsAlive(icon)) return;
+        icon.Title = USB_NAME_KEY.Localize() ?? "";
+        icon.OnClick = () => UiCommonBasic?.ShowPanelOk(USB_CLICK_KEY.Localize(), CosLogin.ERROR_TITLE_KEY.Localize(), null);
+        icon.Show(animate);
+    }
+
+    private static void PopPlugState()
+    {
+        var room = GameRoomController.Instance;
+        if (IsAlive(room) && room!.CurrentInteractiveState is IsDodecahedronToUSB) room.InteractiveStatePop(1);
     }
 
     // ---- Camera cable ---------------------------------------------------------------------------------------

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Loomkit;
 using Roomlight.Engine;
+using Roomlight.Engine.Audio;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.UI;
 using Roomlight.Game.Room;
@@ -61,6 +62,7 @@ public static class ComputerScreenBuilder
         BuildLogin(computer, s);
         computer.BiosRectTrasnform = BuildFirmware(s);
         computer.ScanDisk = BuildScanDisk(s);
+        computer.DodecahedronMenu = BuildDodecahedronMenu(s);
         BuildPowerOffPanel(computer, s);
         computer.UiCommonBasic = CommonUiBuilder.BuildPanels(s, null);
         // The computer's panels have no frame counter nor skip bar of their own.
@@ -92,6 +94,7 @@ public static class ComputerScreenBuilder
         var desktop = Stretch("Desktop", parent);
         computer.DesktopGo = desktop;
         var d = desktop.Transform;
+        computer.UsbDriveIcon = BuildDriveIcon(d);
         var windows = Inset("WindowsOpened", d, 0f, 0f, 0f, TASKBAR_HEIGHT);
         computer.TransformWindowsOpened = windows.RectTransform;
 
@@ -275,6 +278,74 @@ public static class ComputerScreenBuilder
         console.ConsoleTxt = label;
         panel.SetActive(false);
         return console;
+    }
+
+    private static CosDriveIcon BuildDriveIcon(Transform parent)
+    {
+        var go = Place("UsbDriveIcon", parent, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -28f), new Vector2(150f, 150f));
+        var hit = go.AddComponent<Image>();
+        hit.Color = new Color(1f, 1f, 1f, 0.001f);
+        var picture = Place("Picture", go.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(84f, 84f));
+        var back = Panel(picture, CosUi.Field, 14f, outline: 1.5f);
+        var glyph = Place("Glyph", picture.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52f, 52f));
+        Icon(glyph, "Sprites/ComputerOS/usb", CosUi.Accent);
+        var label = Place("Title", go.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(150f, 40f));
+        var title = Label(label, 21f, Ink, TextAnchor.MiddleCenter);
+        title.Overflow = TextOverflow.Ellipsis;
+        var icon = go.AddComponent<CosDriveIcon>();
+        icon.backImg = back;
+        icon.titleTxt = title;
+        return icon;
+    }
+
+    private static CosDodecahedronMenu BuildDodecahedronMenu(Transform parent)
+    {
+        var panel = Stretch("DodecahedronMenu", parent);
+        Panel(panel, new Color(0.01f, 0.012f, 0.014f, 1f), raycast: true);
+        var text = Inset("Console", panel.Transform, 70f, 70f, 56f, 56f);
+        var label = Label(text, 24f, new Color(0.72f, 0.95f, 0.78f, 1f), TextAnchor.UpperLeft);
+        label.FontId = UiStyle.FONT_MONO;
+        label.RichText = true;
+        label.Wrap = true;
+        label.LineSpacing = 1.25f;
+        var menu = panel.AddComponent<CosDodecahedronMenu>();
+        menu.consoleTxt = label;
+        menu.musicSource = panel.AddComponent<AudioSource>();
+        var fx = Ui("Fx", panel.Transform);
+        menu.fxSource = fx.AddComponent<AudioSource>();
+        var options = Place("AdminOptions", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(760f, 5 * 80f));
+        Column(options, 16f, new RectOffset(0f, 0f, 0f, 0f));
+        Button Option(string name, string key)
+        {
+            var go = Ui(name, options.Transform);
+            go.AddComponent<LayoutElement>().PreferredHeight = 64f;
+            var b = Button(go, new Color(0.06f, 0.2f, 0.1f, 1f), 6f);
+            var t = Stretch("Label", go.Transform);
+            var l = Localized(Label(t, 26f, new Color(0.72f, 0.95f, 0.78f, 1f), TextAnchor.MiddleCenter), key);
+            l.FontId = UiStyle.FONT_MONO;
+            return b;
+        }
+        const string k = "Game.PuzzleElement.Dodecahedron.Menu.";
+        menu.changeOutdoorLightBtn = Option("ChangeOutdoorLight", k + "ChangeOutdoorLight.Label");
+        menu.prepareDayEmailsBtn = Option("PrepareDayEmails", k + "PrepareDayEmails.Label");
+        menu.prepareDayFoodBtn = Option("PrepareDayFood", k + "PrepareDayFood.Label");
+        menu.prepareDayVazivovBtn = Option("PrepareDayVazivov", k + "PrepareDayVazivov.Label");
+        menu.unlockDoorBtn = Option("UnlockDoor", k + "UnlockDoor.Label");
+        menu.adminOptionsParentGo = options;
+        var reset = TextButton("Reset", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(300f, 64f),
+            "Game.PuzzleElement.Dodecahedron.Reset", new Color(0.45f, 0.08f, 0.08f, 1f));
+        menu.resetBtn = reset;
+        var popup = Place("AdminPopup", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(900f, 220f));
+        var frame = Panel(popup, new Color(0.02f, 0.03f, 0.025f, 1f), 4f, raycast: true);
+        frame.OutlineWidth = 2f;
+        frame.OutlineColor = new Color(0.72f, 0.95f, 0.78f, 0.6f);
+        var popupText = Inset("Text", popup.Transform, 30f, 30f, 20f, 20f);
+        menu.adminPopupTxt = Label(popupText, 28f, Color.White, TextAnchor.MiddleCenter);
+        menu.adminPopupTxt.FontId = UiStyle.FONT_MONO;
+        menu.adminPopupTxt.Wrap = true;
+        menu.adminPopupGo = popup;
+        panel.SetActive(false);
+        return menu;
     }
 
     private static void BuildPowerOffPanel(IeComputer computer, Transform parent)
