@@ -24,6 +24,11 @@ public abstract class ACosProgramUI : A2DBehaviourTweenable, ICosProgram
     /// <summary>The computer that installed the program; set before <see cref="Install"/> runs.</summary>
     public IeComputer? ComputerOS { get; set; }
 
+    /// <summary>The program's loading overlay and flash banner, from its template.</summary>
+    public CosLoadingPanel? LoadingOverlay;
+
+    public CosSparkPanel? FlashBanner;
+
     /// <summary>The window hosting the program while it is open.</summary>
     public CosWindow? Window { get; set; }
 

@@ -59,6 +59,8 @@ public static class BrowserTemplates
         Icon(spinner, "Sprites/ComputerOS/spinner", Ink);
         browser.loadingPanelGo = loading;
         browser.loadingSpinner = spinner.Transform;
+        browser.LoadingOverlay = ProgramTemplates.BuildLoadingPanel(go.Transform);
+        browser.FlashBanner = ProgramTemplates.BuildSparkPanel(go.Transform);
         return go;
     }
 

@@ -106,6 +106,8 @@ public static class ProgramTemplates
         Localized(Label(noneText, 25f, InkDim, TextAnchor.MiddleCenter), "Game.Computer.Program.Email.NoEmail");
         email.noEmailPanelGo = none;
         email.loadingPanel = BuildLoadingPanel(go.Transform);
+        email.LoadingOverlay = email.loadingPanel;
+        email.FlashBanner = BuildSparkPanel(go.Transform);
         return go;
     }
 
