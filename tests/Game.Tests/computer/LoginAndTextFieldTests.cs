@@ -203,4 +203,31 @@ public sealed class LoginAndTextFieldTests : IDisposable
         Assert.False(panel.Shown);
         Assert.Null(User.Text);
     }
+
+    [Fact]
+    public void TheBackActionClosesTheListWithoutAChoiceAndGivesTheExitBackAQuarterSecondLater()
+    {
+        f.Room.InteractiveStatePush(new IsComputer(f.Computer, true));
+        f.Wait(1.2f);
+        var state = (IsComputer)f.Room.CurrentInteractiveState!;
+        var list = f.Player.Hud!.Think!;
+        int chosen = 0;
+        User.OnWordSelected += (_, _) => chosen++;
+        User.WordsAvailable = new[] { "ada", "mira" };
+        User.OnClick();
+        f.Wait(0.5f);
+
+        f.Input.Press(Roomlight.Engine.Input.MouseButton.Right);
+        f.Host.Step();
+        f.Input.Release(Roomlight.Engine.Input.MouseButton.Right);
+        f.Wait(0.1f);
+        Assert.False(list.Shown);
+        Assert.False(state.CanExitState);
+        f.Wait(0.3f);
+
+        Assert.True(state.CanExitState);
+        Assert.Equal(0, chosen);
+        Assert.Null(User.Text);
+        Assert.Same(state, f.Room.CurrentInteractiveState);
+    }
 }
