@@ -26,8 +26,13 @@ public class CosCursor : Behaviour, IPointerSource
     /// <summary>Set by the computer when it is created.</summary>
     public IeComputer? Computer { get; set; }
 
+    private Graphic? graphic;
+    private bool touchPending;
+    private Vector2 pendingTouch01;
+    private InputMapper? touchSubscribedTo;
+    private InputMapper.ScreenTouchCallback? onTouch;
 
-    private Graphic? Graphic => (Graphic?)GetComponent<Image>() ?? GetComponent<RawImage>();
+    private Graphic? Graphic => graphic ??= (Graphic?)GetComponent<Image>() ?? GetComponent<RawImage>();
 
     /// <summary>Whether the cursor's picture is drawn.</summary>
     public bool Visible
@@ -65,21 +70,66 @@ public class CosCursor : Behaviour, IPointerSource
     }
 
     // Somewhere on the screen from the start, not hidden under its corner.
-    protected override void Start() => CenterInScreen();
+    protected override void Start()
+    {
+        CenterInScreen();
+        var input = InputMapper.Instance;
+        if (input == null) return;
+        onTouch = OnTouchDown;
+        input.OnScreenTouchDown += onTouch;
+        touchSubscribedTo = input;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (touchSubscribedTo != null && IsAlive(touchSubscribedTo) && onTouch != null) touchSubscribedTo.OnScreenTouchDown -= onTouch;
+        touchSubscribedTo = null;
+    }
+
+    /// <summary>A first finger on the screen: the cursor jumps there on its next frame.</summary>
+    public void OnTouchDown(InputMapper.InputTouchData data)
+    {
+        if (!data.IsFirstTouch) return;
+        pendingTouch01 = data.Touch01;
+        touchPending = true;
+    }
 
     public void CenterInScreen() => Position = CanvasSize * 0.5f;
 
     protected override void Update()
     {
         if (!CheckInput) return;
+        bool touch = GameGlobals.GAME_VAR_TOUCH_INPUT;
+        bool scanDisk = IsAlive(Computer) && Computer!.On && Computer.CurrentBootMode == BootModeEnum.ScanDisk;
+        if (!Visible && !(touch && scanDisk)) return;
+        var rect = Rect;
         var input = InputMapper.Instance;
-        if (input == null) return;
-        var delta = input.GameCursorInteractionDeltaRaw();
-        if (delta == Vector2.Zero) return;
-        float scale = IsAlive(ScreenCanvas) ? ScreenCanvas!.ScaleFactor : 1f;
-        Position += delta / (scale > 0f ? scale : 1f);
-        if (Transparent && !GameGlobals.GAME_VAR_TOUCH_INPUT && !listHidesCursor) Transparent = false;
+        if (rect == null || input == null) return;
+        Vector2 p;
+        if (touchPending)
+        {
+            touchPending = false;
+            p = pendingTouch01 * CanvasSize;
+        }
+        else
+        {
+            var delta = input.GameCursorInteractionDeltaRaw();
+            if (delta == Vector2.Zero) return;
+            float scale = IsAlive(ScreenCanvas) ? ScreenCanvas!.ScaleFactor : 1f;
+            p = rect.AnchoredPosition + delta / (scale > 0f ? scale : 1f);
+        }
+        if (touch)
+        {
+            // A finger may land anywhere: outside the screen the cursor goes there unseen.
+            Transparent = scanDisk || listHidesCursor || !InBounds(p);
+            rect.AnchoredPosition = p;
+            return;
+        }
+        if (Transparent && !listHidesCursor) Transparent = false;
+        rect.AnchoredPosition = Clamp(p);
     }
+
+    private bool InBounds(Vector2 p) => Clamp(p) == p;
 
     public bool IsPresent => CheckInput && IsActiveAndEnabled;
 
