@@ -208,4 +208,37 @@ public sealed class EmailRoadTests : IDisposable
         Assert.Equal(ProgramState.Focused, email.State);
         Assert.Null(email.CurrentDetailEmail);
     }
+
+    [Fact]
+    public void TheChatInstallBodyFillsItsBarThenInstallsTheChatOnceAndSaysSoTheSecondTime()
+    {
+        string chat = GameGlobals.COMPUTER_PROGRAM_ID_CHAT;
+        Templates.Register(GameGlobals.COMPUTER_PROGRAMS_TEMPLATES_PATH + chat, () =>
+        {
+            var go = GameObject.CreateUI("CosChat");
+            go.AddComponent<Roomlight.Tests.Room.ProbeProgram>().ProgramId = chat;
+            return go;
+        });
+        var mail = Mail("install");
+        mail.ContentTemplatePath = GameGlobals.COMPUTER_PROGRAM_EMAIL_CHAT_INSTALL_TEMPLATE;
+        email.AddEmailIncome(mail, true);
+        f.Computer.OpenProgram(email.Id, null);
+        email.OnEmailClick(email.IncomeEmails[0]);
+        f.Host.Step();
+        var body = email.bodyText!.Transform.Parent!.GetComponentInChildren<CosEmailChatInstall>()!;
+        Assert.Equal("Body of install", body.BodyText);
+        Assert.False(email.bodyText.GameObject.ActiveSelf);
+
+        body.OnLinkClick();
+        body.OnLinkClick();
+        f.Wait(2f);
+        Assert.False(f.Computer.IsProgramInstalled(chat));
+        f.Wait(3.5f);
+        Assert.True(f.Computer.IsProgramInstalled(chat));
+        Assert.Single(f.Computer.StartButton!.Entries, e => e.Key == chat);
+
+        body.OnLinkClick();
+        f.Wait(0.5f);
+        Assert.True(f.Computer.UiCommonBasic!.Shown);
+    }
 }

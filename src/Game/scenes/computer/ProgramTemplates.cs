@@ -19,6 +19,7 @@ public static class ProgramTemplates
     {
         Templates.Register(GameGlobals.COMPUTER_PROGRAMS_TEMPLATES_PATH + GameGlobals.COMPUTER_PROGRAM_ID_EMAIL, BuildEmail);
         Templates.Register(GameGlobals.COMPUTER_PROGRAM_EMAIL_INCOME_TEMPLATE, BuildEmailRow);
+        Templates.Register(GameGlobals.COMPUTER_PROGRAM_EMAIL_CHAT_INSTALL_TEMPLATE, BuildChatInstallBody);
         BrowserTemplates.Install();
 
     }
@@ -149,6 +150,23 @@ public static class ProgramTemplates
         r.Pivot = new Vector2(0.5f, 0f);
         r.SizeDelta = new Vector2(0f, 1f);
         Panel(rule, Edge);
+        return go;
+    }
+
+    // The chat-install body: the e-mail's text above an install link in the chat's colour.
+    private static GameObject BuildChatInstallBody()
+    {
+        var go = GameObject.CreateUI("CosEmailChatInstall");
+        var rect = go.RectTransform!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        var body = go.AddComponent<CosEmailChatInstall>();
+        var text = Inset("BodyText", go.Transform, 0f, 0f, 0f, 90f);
+        body.bodyTxt = Label(text, 25f, Ink, TextAnchor.UpperLeft);
+        body.bodyTxt.Wrap = true;
+        body.bodyTxt.LineSpacing = 1.25f;
+        body.linkBtn = TextButton("Link", go.Transform, Vector2.Zero, Vector2.Zero, new Vector2(0f, 20f), new Vector2(300f, 56f),
+            "Game.Computer.Program.Email.InstallChat", GameGlobals.COMPUTER_PROGRAM_COLOR_CHAT);
         return go;
     }
 
