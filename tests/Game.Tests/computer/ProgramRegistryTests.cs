@@ -207,4 +207,32 @@ public sealed class ProgramRegistryTests : IDisposable
         Assert.Equal(ProgramState.Focused, a.State);
         Assert.False(start.MenuShown || start.ProgramsMenu!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void DraggingTheTopBarMovesTheWindowWhileTheButtonIsHeldAndStopsAtTheTop()
+    {
+        var a = Probe();
+        f.Computer.OpenProgram(a.Id, null);
+        var window = f.Computer.GetWindow(a.Id)!;
+        f.Room.InteractiveStatePush(new Roomlight.Game.Room.IsComputer(f.Computer, true));
+        f.Wait(1.2f);
+        // The cursor is not read here, so that the press goes to the bar only.
+        f.Computer.CosCursor!.CheckInput = false;
+        f.Input.Press(Roomlight.Engine.Input.MouseButton.Left);
+        window.topBar!.OnPointerDown(null!);
+        for (int i = 0; i < 30; i++)
+        {
+            f.Input.MoveMouseBy(new Vector2(0f, 40f));
+            f.Host.Step();
+        }
+        float top = window.CacheTransform.AnchoredPosition.Y;
+        // 400 tall in the 1080 reference, less the taskbar's layer: its top stops 36 units below the top.
+        Assert.Equal(1080f / 2f - 36f - 200f, top, 1);
+        f.Input.Release(Roomlight.Engine.Input.MouseButton.Left);
+        f.Host.Step();
+        f.Input.MoveMouseBy(new Vector2(0f, -200f));
+        f.Host.Step();
+        Assert.Equal(top, window.CacheTransform.AnchoredPosition.Y, 1);
+        Assert.False(window.topBar.Dragging);
+    }
 }
