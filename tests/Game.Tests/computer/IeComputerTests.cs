@@ -100,6 +100,35 @@ public sealed class IeComputerTests : IDisposable
         Assert.True(f.Computer.IsProgramInstalled(ProbeProgram.ID));
     }
 
+    [Fact]
+    public void OnTheMonitorTheScreenIsCapturedOnceASecondOnlyWhileThePlayerLooksAtTheDesk()
+    {
+        var canvas = f.Computer.ScreenCanvas!;
+        f.Computer.TurnOn(false, false, null);
+        Assert.True(canvas.Enabled);
+        f.Wait(0.3f);
+        Assert.False(canvas.Enabled);
+        int captures = 0;
+        bool was = false;
+        for (int i = 0; i < 300; i++)
+        {
+            f.Host.Step();
+            if (canvas.Enabled && !was) captures++;
+            was = canvas.Enabled;
+        }
+        Assert.InRange(captures, 2, 3);
+
+        f.Room.InteractiveStateRoom!.SectionCurrentIndex = 1;
+        f.Wait(0.3f);
+        captures = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            f.Host.Step();
+            if (canvas.Enabled) captures++;
+        }
+        Assert.Equal(0, captures);
+    }
+
     [Theory]
     [InlineData(false, false, "false", "false")]
     [InlineData(true, false, "true", "false")]

@@ -38,6 +38,9 @@ public class IeComputer : AIeElectric
     public const float WAIT_POP_S = 0.75f;
     public const float POWER_LOSS_POP_S = 1f;
     public const float CABLE_CONNECT_S = 8.65f;
+    /// <summary>The monitor shows a fresh picture of the screen this often while the player looks at the desk.</summary>
+    public const float MONITOR_CAPTURE_PERIOD_S = 1f;
+    public const float MONITOR_CAPTURE_S = 0.2f;
     public const float CABLE_VIBRATION_S = 0.15f;
     public const string FX_BOOT_BUTTON = "Audio/Fx/Game/Computer/computer_boot_button";
     public const string FX_BOOT = "Audio/Fx/Game/Computer/computer_boot";
@@ -68,6 +71,7 @@ public class IeComputer : AIeElectric
     private bool fullScreen;
     private bool glassLit;
     private bool creating;
+    private float monitorTimerS;
     private Material? glassOffMaterial, glassOnMaterial;
     private Tween? tweenPower, tweenDiskLight, tweenCable, tweenUsb, canvasDisableTimer;
     private GameHoldable? dodecahedronHoldable;
@@ -609,7 +613,7 @@ public class IeComputer : AIeElectric
         }
         ScreenOffGo.RequestActive(false);
         ApplyGlass();
-        if (canvasDisableTimer == null) ApplyCanvasEnabled();
+        ApplyCanvasEnabled();
     }
 
     private Tween PressButton(float travel, Ease ease, bool world)
@@ -700,6 +704,7 @@ public class IeComputer : AIeElectric
         KillTimer(ref canvasDisableTimer);
         if (ScreenCanvas == null) return;
         fullScreen = true;
+        monitorTimerS = 0f;
         ScreenshotParentGo.RequestActive(true);
         ScreenCanvas.RenderMode = CanvasRenderMode.ScreenSpace;
         ScreenCanvas.SortingOrder = FULL_SCREEN_SORTING_ORDER;
@@ -728,15 +733,46 @@ public class IeComputer : AIeElectric
         ScreenCanvas.RenderMode = CanvasRenderMode.RenderTexture;
         ScreenCanvas.TargetTexture = ScreenTexture;
         ScreenCanvas.SortingOrder = 0;
+        monitorTimerS = 0f;
+        Capture(disableTimeS);
+    }
+
+    /// <summary>
+    /// Draws the canvas into the monitor's picture for <paramref name="disableTimeS"/> (unscaled), then lets it rest:
+    /// on the monitor an idle desktop costs nothing between captures, and the glass keeps the last picture.
+    /// </summary>
+    private void Capture(float disableTimeS)
+    {
+        if (ScreenCanvas == null || fullScreen) return;
         KillTimer(ref canvasDisableTimer);
-        if (On) return;
-        if (disableTimeS > 0f)
-            canvasDisableTimer = Tween.DelayedCall(disableTimeS, () =>
-            {
-                canvasDisableTimer = null;
-                ApplyCanvasEnabled();
-            }, unscaled: true);
-        else ApplyCanvasEnabled();
+        ScreenCanvas.Enabled = true;
+        if (disableTimeS <= 0f)
+        {
+            ApplyCanvasEnabled();
+            return;
+        }
+        canvasDisableTimer = Tween.DelayedCall(disableTimeS, () =>
+        {
+            canvasDisableTimer = null;
+            if (!fullScreen && ScreenCanvas != null && ScreenCanvas.Enabled) ScreenCanvas.Enabled = false;
+        }, unscaled: true);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (fullScreen || ScreenCanvas == null) return;
+        var room = GameRoomController.Instance;
+        bool looking = IsAlive(room) && room!.InteractiveStateRoom?.SectionCurrent?.Id == SECTION_COMPUTER;
+        if (!looking)
+        {
+            monitorTimerS = 0f;
+            return;
+        }
+        monitorTimerS += Time.DeltaTime;
+        if (monitorTimerS < MONITOR_CAPTURE_PERIOD_S) return;
+        monitorTimerS = 0f;
+        Capture(MONITOR_CAPTURE_S);
     }
 
     private void RestoreMainCamera()
@@ -747,8 +783,11 @@ public class IeComputer : AIeElectric
 
     private void ApplyCanvasEnabled()
     {
-        if (ScreenCanvas != null) ScreenCanvas.Enabled = On || fullScreen;
         ComputerScreenGo.RequestActive(On);
+        if (ScreenCanvas == null) return;
+        if (fullScreen) ScreenCanvas.Enabled = true;
+        // On the monitor every change of the picture is captured at once; the capture then lets the canvas rest.
+        else if (canvasDisableTimer == null) Capture(MONITOR_CAPTURE_S);
     }
 
     private void ApplyGlass()
