@@ -235,4 +235,23 @@ public sealed class ProgramRegistryTests : IDisposable
         Assert.Equal(top, window.CacheTransform.AnchoredPosition.Y, 1);
         Assert.False(window.topBar.Dragging);
     }
+
+    [Theory]
+    [InlineData(false, false, "Minimize Maximize Close")]
+    [InlineData(true, true, "Close Minimize Maximize")]
+    public void TheWindowButtonsSitWhereTheInputReachesThem(bool touch, bool left, string order)
+    {
+        var a = Probe();
+        f.Computer.OpenProgram(a.Id, null);
+        var bar = f.Computer.GetWindow(a.Id)!.topBar!;
+        GameGlobals.GAME_VAR_TOUCH_INPUT = touch;
+
+        bar.ApplyLayout();
+
+        Assert.Equal(left, bar.ButtonsAtLeft);
+        var group = bar.Transform.Find("WindowButtons")!;
+        Assert.Equal(order, string.Join(" ", group.Children.Select(c => c.GameObject.Name)));
+        var icon = (RectTransform)bar.Transform.Find("Icon")!;
+        Assert.Equal(touch ? ((RectTransform)group).SizeDelta.X + 10f : CosWindowBar.ICON_X, icon.AnchoredPosition.X);
+    }
 }
