@@ -21,6 +21,8 @@ public static class Program
         ("prism", "one prism grid update (every ray traced again) on every shipped level and on the largest one solved", _ => PrismBench.Run(Console.Out)),
         ("onfoot", "the walking frame (rig, ray, 50 trigger volumes, 30 animated props) against the bare engine frame",
             _ => OnFootBench.Run(Console.Out)),
+        ("desktop", "the room computer's desktop full screen: three windows and forty e-mail rows with the cursor moving, against the empty desktop",
+            _ => DesktopBench.Run(Console.Out)),
     ];
 
     public static int Main(string[] args)

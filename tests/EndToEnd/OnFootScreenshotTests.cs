@@ -64,7 +64,7 @@ public class OnFootScreenshotTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_player_walks_through_the_lamps_trigger_climbs_the_stairs_and_looks_up_and_down_to_the_limits()
+    public void ThePlayerWalksThroughTheLampsTriggerClimbsTheStairsAndLooksUpAndDownToTheLimits()
     {
         var xvfb = Xvfb();
         if (xvfb == null) return;
@@ -106,7 +106,7 @@ public class OnFootScreenshotTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_player_walks_to_the_lever_sees_its_name_and_throws_it_and_the_side_rooms_door_slides_open()
+    public void ThePlayerWalksToTheLeverSeesItsNameAndThrowsItAndTheSideRoomsDoorSlidesOpen()
     {
         var xvfb = Xvfb();
         if (xvfb == null) return;
@@ -146,7 +146,7 @@ public class OnFootScreenshotTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_room_floods_to_a_water_line_over_the_desk_then_over_the_eyes_and_drains_dry_again()
+    public void TheRoomFloodsToAWaterLineOverTheDeskThenOverTheEyesAndDrainsDryAgain()
     {
         var xvfb = Xvfb();
         if (xvfb == null) return;

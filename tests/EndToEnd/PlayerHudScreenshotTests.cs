@@ -44,7 +44,7 @@ public class PlayerHudScreenshotTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Every_panel_and_every_devices_prompts_render_in_english_and_in_spanish()
+    public void EveryPanelAndEveryDevicesPromptsRenderInEnglishAndInSpanish()
     {
         var xvfb = DesktopProgram.FindOnPath("xvfb-run");
         if (xvfb == null)

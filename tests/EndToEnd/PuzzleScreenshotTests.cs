@@ -56,7 +56,7 @@ public class PuzzleScreenshotTests(ITestOutputHelper output)
     private static string MoveScreen(int dx, int dy) => $"moveby {Math.Round(dx * 0.9036)} {Math.Round(-dy * 0.9036)}";
 
     [Fact]
-    public void The_light_box_opens_in_the_dark_and_its_first_levels_are_solved_with_its_switches()
+    public void TheLightBoxOpensInTheDarkAndItsFirstLevelsAreSolvedWithItsSwitches()
     {
         var xvfb = Xvfb();
         if (xvfb == null) return;
@@ -99,7 +99,7 @@ public class PuzzleScreenshotTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_stop_cock_opens_and_its_first_prism_levels_are_played_by_taking_putting_and_turning_pieces()
+    public void TheStopCockOpensAndItsFirstPrismLevelsArePlayedByTakingPuttingAndTurningPieces()
     {
         var xvfb = Xvfb();
         if (xvfb == null) return;

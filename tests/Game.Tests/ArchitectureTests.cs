@@ -20,6 +20,7 @@ public sealed class ArchitectureTests
         // The features, each using only the ones before it.
         ("Roomlight.Game.Puzzles", "puzzles"),
         ("Roomlight.Game.Computer.Os", "computer/os"),
+        ("Roomlight.Game.Computer.Programs", "computer/programs"),
         ("Roomlight.Game.Computer.Security", "computer/security"),
         ("Roomlight.Game.SetPieces", "setpieces"),
         ("Roomlight.Game.Days", "days"),

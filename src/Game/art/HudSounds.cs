@@ -6,13 +6,14 @@ namespace Roomlight.Game.Art;
 
 /// <summary>
 /// The HUD panels' own sounds, synthesised when first asked for, each served at its exact path: a page turned
-/// (page_turn), the tutorial opening (ui_tutorial_show), the soft chime of a focus (element_focus_in), the player's
+/// (page_turn), the tutorial opening (ui_tutorial_show), the player's
 /// low sigh before a hint (player_bed_lament) and an object taken from the inventory (player_inventory_get).
 /// </summary>
 public static class HudSounds
 {
     public const string PAGE_TURN = "Audio/Fx/Game/UI/page_turn";
     public const string TUTORIAL_SHOW = "Audio/Fx/Game/UI/ui_tutorial_show";
+    // The focus chime (element_focus_in) is the puzzles' own, one sound for every close-up and panel.
     public const string FOCUS_IN = "Audio/Fx/Game/Room/element_focus_in";
     public const string PLAYER_THINK = "Audio/Fx/Game/Day1/player_bed_lament";
     public const string INVENTORY_GET = "Audio/Fx/Game/Player/player_inventory_get";
@@ -23,7 +24,7 @@ public static class HudSounds
     {
         foreach (var (path, make) in new (string, Func<float[]>)[]
         {
-            (PAGE_TURN, PageTurn), (TUTORIAL_SHOW, TutorialShow), (FOCUS_IN, FocusIn), (PLAYER_THINK, Sigh), (INVENTORY_GET, InventoryGet),
+            (PAGE_TURN, PageTurn), (TUTORIAL_SHOW, TutorialShow), (PLAYER_THINK, Sigh), (INVENTORY_GET, InventoryGet),
         })
         {
             string name = path[(path.LastIndexOf('/') + 1)..];
@@ -42,7 +43,7 @@ public static class HudSounds
         var swish = SweptBandPass(Noise(n, 31), t => 5200f - 3600f * Math.Clamp(t / 0.26f, 0f, 1f), 1.4f);
         for (int i = 0; i < n; i++) swish[i] *= Window(i / (float)RATE, 0f, 0.27f) * 0.5f;
         AddBurst(swish, 0.22f, 0.06f, 900f, 0.8f, 0.35f, 32);
-        return FinishShot(swish, 0.45f);
+        return FinishShot(swish, Level(SoundKind.Interface, 0.45f));
     }
 
     /// <summary>Two soft mallet notes a fourth apart, rising: something to look at.</summary>
@@ -53,17 +54,9 @@ public static class HudSounds
         AddRing(x, 0f, 1174f, 0.12f, 0.08f);
         AddRing(x, 0.11f, 784f, 0.5f, 0.22f, 0.02f);
         AddRing(x, 0.11f, 1568f, 0.1f, 0.1f);
-        return FinishShot(Reverb(x, 0.25f, 1.2f), 0.4f);
+        return FinishShot(Reverb(x, 0.25f, 1.2f), Level(SoundKind.Interface, 0.4f));
     }
 
-    /// <summary>A quiet glassy chime.</summary>
-    private static float[] FocusIn()
-    {
-        var x = new float[Samples(0.7f)];
-        AddRing(x, 0f, 1318f, 0.4f, 0.18f, 0.01f);
-        AddRing(x, 0.004f, 1976f, 0.18f, 0.12f);
-        return FinishShot(Reverb(x, 0.3f, 1f), 0.3f);
-    }
 
     /// <summary>A breathy low sigh: noise through a falling formant.</summary>
     private static float[] Sigh()
@@ -75,7 +68,7 @@ public static class HudSounds
             float t = i / (float)RATE;
             x[i] *= Window(t, 0f, 1.15f) * (0.8f + 0.2f * MathF.Sin(MathF.Tau * 3.1f * t));
         }
-        return FinishShot(LowPass(x, 1800f), 0.35f);
+        return FinishShot(LowPass(x, 1800f), Level(SoundKind.Interface, 0.35f));
     }
 
     /// <summary>A small object lifted: a cloth rustle and a light wooden knock.</summary>
@@ -86,6 +79,6 @@ public static class HudSounds
         for (int i = 0; i < n; i++) x[i] *= Window(i / (float)RATE, 0f, 0.18f) * 0.35f;
         AddBurst(x, 0.12f, 0.08f, 700f, 2.5f, 0.6f, 92);
         AddRing(x, 0.12f, 420f, 0.2f, 0.05f);
-        return FinishShot(x, 0.45f);
+        return FinishShot(x, Level(SoundKind.Interface, 0.45f));
     }
 }

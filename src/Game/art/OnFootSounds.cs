@@ -72,7 +72,7 @@ public static class OnFootSounds
         }
     }
 
-    private static void Shot(string path, Func<float[]> make, float peak = 0.85f) => recipes[path] = () => FinishShot(make(), peak);
+    private static void Shot(string path, Func<float[]> make, float peak = 0.85f) => recipes[path] = () => FinishShot(make(), Level(SoundKind.SmallObject, peak));
 
     private static void Loop(string path, Func<float[]> make)
     {
@@ -99,7 +99,7 @@ public static class OnFootSounds
         var rnd = new Random(303);
         for (int k = 0; k < 220; k++)
             AddBurst(x, (float)rnd.NextDouble() * (seconds + fade - 0.05f), 0.03f, 500f + (float)rnd.NextDouble() * 900f, 2f, 0.12f, rnd.Next());
-        return FinishLoop(x, Samples(fade), 0.6f);
+        return FinishLoop(x, Samples(fade), Level(SoundKind.Weather, 0.6f));
     }
 
     private static float[] Drain()
@@ -242,7 +242,7 @@ public static class OnFootSounds
             AddBurst(x, (float)rnd.NextDouble() * (seconds + fade - 0.1f), 0.08f, 200f + (float)rnd.NextDouble() * 500f, 2.5f, 0.5f, rnd.Next());
         // A wet pulse is all low noise: taking out its mean keeps the loop centred on zero (a constant shift leaves
         // the wrap as smooth as it was).
-        var loop = FinishLoop(LowPass(x, 1200f), Samples(fade), 0.35f);
+        var loop = FinishLoop(LowPass(x, 1200f), Samples(fade), Level(SoundKind.SmallObject, 0.7f));
         float mean = loop.Average();
         for (int i = 0; i < loop.Length; i++) loop[i] -= mean;
         return loop;

@@ -27,9 +27,6 @@ public static class PuzzleSounds
         ["Audio/Fx/Game/Room/light_box_puzzle_success"] = () => Chime([659.3f, 830.6f, 987.8f]),
         ["Audio/Fx/Game/Room/light_box_puzzle_failure"] = Buzz,
         ["Audio/Fx/Game/Room/stop_cock_valve_open"] = Valve,
-        ["Audio/Fx/Game/UI/mechanical_key_1"] = () => Key(0),
-        ["Audio/Fx/Game/UI/mechanical_key_2"] = () => Key(1),
-        ["Audio/Fx/Game/UI/mechanical_key_3"] = () => Key(2),
         ["Audio/Fx/Game/Prism/prism_receiver_ok"] = () => Chime([1046.5f, 1568f]),
         ["Audio/Fx/Game/Prism/prism_receiver_nok"] = () => Chime([740f, 587.3f]),
         ["Audio/Fx/Game/StopCock/stopcock_prism_door_open"] = () => Slide(true),
@@ -77,7 +74,7 @@ public static class PuzzleSounds
         AddBurst(x, 0f, 0.006f, 3200f * pitch, 3f, 1f, 11);
         AddRing(x, 0.001f, 2100f * pitch, 0.3f, 0.01f);
         AddBurst(x, 0.018f, 0.01f, 1500f * pitch, 2f, 0.45f, 12);
-        return FinishShot(LowPass(x, 8000f), 0.8f);
+        return FinishShot(LowPass(x, 8000f), Level(SoundKind.SmallObject, 0.8f));
     }
 
     private static float[] Button()
@@ -86,7 +83,7 @@ public static class PuzzleSounds
         AddBurst(x, 0f, 0.01f, 1800f, 2.5f, 1f, 21);
         AddRing(x, 0f, 620f, 0.35f, 0.025f);
         AddBurst(x, 0.07f, 0.012f, 1300f, 2f, 0.5f, 22);
-        return FinishShot(LowPass(x, 6000f), 0.75f);
+        return FinishShot(LowPass(x, 6000f), Level(SoundKind.SmallObject, 0.75f));
     }
 
     // A relay pulling in (or dropping out) and the lamp's faint hum starting or dying.
@@ -101,7 +98,7 @@ public static class PuzzleSounds
             float env = on ? MathF.Min(1f, t / 0.15f) * MathF.Exp(-t / 0.3f) : MathF.Exp(-t / 0.08f);
             x[i] += 0.12f * env * (MathF.Sin(MathF.Tau * 100f * t) + 0.5f * MathF.Sin(MathF.Tau * 200f * t));
         }
-        return FinishShot(x, 0.7f);
+        return FinishShot(x, Level(SoundKind.SmallObject, 0.7f));
     }
 
     private static float[] LockedRattle()
@@ -114,7 +111,7 @@ public static class PuzzleSounds
             AddRing(x, hits[i], 410f, 0.3f, 0.04f);
             AddRing(x, hits[i] + 0.002f, 1230f, 0.12f, 0.02f);
         }
-        return FinishShot(LowPass(x, 5000f), 0.85f);
+        return FinishShot(LowPass(x, 5000f), Level(SoundKind.SmallObject, 0.85f));
     }
 
     // A small steel door on a hinge: a squeak sweeping up (or down) and the latch.
@@ -132,7 +129,7 @@ public static class PuzzleSounds
         float latch = open ? 0.02f : len - 0.15f;
         AddBurst(x, latch, 0.02f, 2200f, 2.5f, 0.9f, open ? 53 : 54);
         AddRing(x, latch, 520f, 0.35f, 0.05f);
-        return FinishShot(x, 0.7f);
+        return FinishShot(x, Level(SoundKind.SmallObject, 0.7f));
     }
 
     private static float[] Blip(float from, float to)
@@ -146,7 +143,7 @@ public static class PuzzleSounds
             phase += MathF.Tau * f / RATE;
             x[i] = MathF.Sin((float)phase) * Percussive(t, 0.004f, 0.025f);
         }
-        return FinishShot(x, 0.4f);
+        return FinishShot(x, Level(SoundKind.Interface, 0.4f));
     }
 
     // Soft bell tones one after the other, ringing on together.
@@ -160,7 +157,7 @@ public static class PuzzleSounds
             AddRing(x, i * step, notes[i] * 2.01f, 0.18f, 0.15f);
             AddRing(x, i * step, notes[i] * 3.02f, 0.06f, 0.08f);
         }
-        return FinishShot(Reverb(x, 0.25f, 0.8f), 0.7f);
+        return FinishShot(Reverb(x, 0.25f, 0.8f), Level(SoundKind.Interface, 0.7f));
     }
 
     private static float[] Buzz()
@@ -173,7 +170,7 @@ public static class PuzzleSounds
             float gate1 = Window(t, 0f, 0.22f), gate2 = Window(t, 0.27f, 0.5f);
             x[i] = saw * (gate1 + gate2) * 0.5f;
         }
-        return FinishShot(LowPass(x, 1800f), 0.6f);
+        return FinishShot(LowPass(x, 1800f), Level(SoundKind.Interface, 0.6f));
     }
 
     // A wheel valve turned: a dull metal scrape and the water shifting behind it.
@@ -188,20 +185,9 @@ public static class PuzzleSounds
             x[i] = scrape[i] * Window(t, 0f, 0.45f) * 1.4f + water[i] * Window(t, 0.2f, 0.8f) * 2.2f;
         }
         AddRing(x, 0.42f, 260f, 0.4f, 0.08f);
-        return FinishShot(x, 0.75f);
+        return FinishShot(x, Level(SoundKind.SmallObject, 0.75f));
     }
 
-    // Three keys of one old keyboard: the same switch, a slightly different cap and travel each, so typing never
-    // sounds like one sample repeated.
-    private static float[] Key(int variant)
-    {
-        var x = new float[Samples(0.08f)];
-        float bottom = 0.012f + 0.002f * variant;
-        AddBurst(x, 0f, 0.005f, 4200f - 350f * variant, 3f, 1f, 71 + 10 * variant);
-        AddBurst(x, bottom, 0.008f, 2200f + 180f * variant, 2f, 0.6f, 72 + 10 * variant);
-        AddRing(x, bottom, 950f - 70f * variant, 0.2f, 0.012f);
-        return FinishShot(x, 0.7f);
-    }
 
     // A panel sliding in its guides, ending in a soft stop.
     private static float[] Slide(bool open)
@@ -215,7 +201,7 @@ public static class PuzzleSounds
         }
         AddBurst(x, 0.72f, 0.02f, 700f, 2f, 0.9f, open ? 83 : 84);
         AddRing(x, 0.72f, 330f, 0.3f, 0.05f);
-        return FinishShot(x, 0.65f);
+        return FinishShot(x, Level(SoundKind.SmallObject, 0.65f));
     }
 
     private static float[] Click()
@@ -225,7 +211,7 @@ public static class PuzzleSounds
         AddRing(x, 0f, 1900f, 0.3f, 0.012f);
         AddBurst(x, 0.03f, 0.008f, 3400f, 3f, 0.55f, 92);
         AddRing(x, 0.03f, 2300f, 0.2f, 0.01f);
-        return FinishShot(x, 0.7f);
+        return FinishShot(x, Level(SoundKind.SmallObject, 0.7f));
     }
 
     // A detented knob turning: evenly spaced ticks over a faint rub, seamless.
@@ -236,6 +222,6 @@ public static class PuzzleSounds
         var rub = BandPass(Noise(x.Length, 101), 1600f, 1f);
         for (int i = 0; i < x.Length; i++) x[i] = rub[i] * 0.15f;
         for (float t = 0f; t < 0.48f; t += 0.06f) AddBurst(x, t, 0.006f, 3000f, 3f, 0.8f, 102 + (int)(t * 100));
-        return FinishLoop(x, cross, 0.6f);
+        return FinishLoop(x, cross, Level(SoundKind.SmallObject, 0.6f));
     }
 }

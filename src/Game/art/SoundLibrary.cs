@@ -13,5 +13,6 @@ public static class SoundLibrary
         HudSounds.RegisterProviders();
         PuzzleSounds.Install();
         OnFootSounds.Install();
+        ComputerSounds.RegisterProviders();
     }
 }

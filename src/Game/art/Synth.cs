@@ -319,6 +319,13 @@ public static class Synth
     }
 
     /// <summary>
+    /// The loudness of a clip of <paramref name="kind"/> that should sit <paramref name="relative"/> as loud as the
+    /// kind's usual clip (0.7): a family's softer and louder members keep their order, within 6 dB of the kind.
+    /// </summary>
+    public static float Level(SoundKind kind, float relative = 0.7f) =>
+        SoundLoudness.Target(kind) + Math.Clamp(20f * MathF.Log10(Math.Max(relative, 1e-3f) / 0.7f), -6f, 6f);
+
+    /// <summary>
     /// A one-shot finished: DC removed, loudness set to <paramref name="lufs"/> (see <see cref="SoundLoudness"/>), the
     /// start eased in over 1 ms and the tail faded from where it falls 30 dB under its peak to silence, so it never
     /// ends on a cut.

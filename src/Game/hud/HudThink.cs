@@ -1,6 +1,107 @@
+using Roomlight.Engine;
+using Roomlight.Engine.Tweening;
+using Loomkit;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
+
 namespace Roomlight.Game.Hud;
 
-/// <summary>The word-choice thought panel of the HUD: hidden at first, it fades its canvas group in and out and resolves each show or hide when the fade ends.</summary>
+/// <summary>
+/// The word list of the word-choice field: one button per available word. A click reports the word and closes the
+/// list; the back action closes it without a choice. While it is up the player cannot leave the current state, and
+/// its own cursor picture stands in for the virtual pointer it covers.
+/// </summary>
 public class HudThink : AHudPanel
 {
+    public delegate void WordSelectedCallback(string word);
+
+    public const string WORDS_PATH = "ScrollWords/Viewport/Words";
+    public const string FAKE_CURSOR_NAME = "FakeCosCursor";
+    public const float EXIT_LOCK_RESTORE_S = 0.25f;
+
+    private Transform? wordsParent;
+    private GameObject? fakeCosCursorGo;
+    private string[]? words;
+    private bool lastIsCanExitState = true;
+    private bool exitLockTaken;
+    private readonly List<HudThinkWord> buttons = new();
+
+    public WordSelectedCallback? OnWordSelected { get; set; }
+
+    public IReadOnlyList<string>? Words => words;
+
+    /// <summary>The word buttons of the last <see cref="SetWords"/>, in order.</summary>
+    public IReadOnlyList<HudThinkWord> Buttons => buttons;
+
+    protected override float ShowHideDuration => 0.35f;
+
+    protected override bool BlocksPointerWhenShown => true;
+
+    protected override void Awake()
+    {
+        FindParts();
+        base.Awake();
+    }
+
+    private void FindParts()
+    {
+        wordsParent ??= Transform.Find(WORDS_PATH);
+        fakeCosCursorGo ??= Transform.Find(FAKE_CURSOR_NAME)?.GameObject;
+    }
+
+    public void SetWords(string[]? newWords)
+    {
+        FindParts();
+        words = newWords;
+        foreach (var b in buttons) if (IsAlive(b)) Destroy(b.GameObject);
+        buttons.Clear();
+        if (wordsParent == null || newWords == null) return;
+        foreach (var word in newWords)
+        {
+            var button = TemplateCache.NewCopy<HudThinkWord>(GameGlobals.PLAYER_HUD_THINK_WORD_TEMPLATE);
+            if (button == null) return;
+            button.GameObject.Name = "think_word_" + word;
+            button.Transform.SetParent(wordsParent, false);
+            button.ResetTransform();
+            button.Text = word;
+            button.OnWordSelected = w =>
+            {
+                OnWordSelected?.Invoke(w);
+                Hide(true);
+            };
+            button.Show(true);
+            buttons.Add(button);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Shown && InputMapper.Instance?.GameSecondary(false) == true) Hide(true);
+    }
+
+    protected override void BeforeShow(bool animate)
+    {
+        var canExit = ThinkHooks.GetCanExitState?.Invoke();
+        if (canExit != null && !exitLockTaken)
+        {
+            lastIsCanExitState = canExit.Value;
+            exitLockTaken = true;
+        }
+        ThinkHooks.SetCanExitState?.Invoke(false);
+        ThinkHooks.SetPointerTransparent?.Invoke(true);
+        FindParts();
+        fakeCosCursorGo.RequestActive(true);
+    }
+
+    protected override void BeforeHide(bool animate)
+    {
+        fakeCosCursorGo.RequestActive(false);
+        ThinkHooks.SetPointerTransparent?.Invoke(false);
+        // Only a lock this list took is given back (the first hide at creation took none).
+        if (!exitLockTaken) return;
+        exitLockTaken = false;
+        if (ThinkHooks.GetCanExitState?.Invoke() == null) return;
+        bool restore = lastIsCanExitState;
+        Tween.DelayedCall(EXIT_LOCK_RESTORE_S, () => ThinkHooks.SetCanExitState?.Invoke(restore), unscaled: true);
+    }
 }

@@ -44,8 +44,12 @@ public static partial class GameRoomScene
         screenT.GameObject.Tag = AFocusableRoomElement.IGNORE_MAIN_MODEL_MATERIAL_TAG;
         computer.ScreenRenderer = screenRenderer;
         computer.ScreenshotParentGo = screenT.GameObject;
-        computer.ScreenGlowGo = root.Find("Model/Monitor/ScreenGlow")?.GameObject;
-        computer.PowerLedGo = root.Find("Model/Monitor/Led")?.GameObject;
+        computer.LightScreen = root.Find("Model/Monitor/ScreenGlow")?.GameObject;
+        computer.LightScreenPower = root.Find("Model/Monitor/Led")?.GameObject;
+        computer.LightPower = root.Find("Model/Tower/LedPower")?.GameObject;
+        computer.LightHdd = root.Find("Model/Tower/LedHdd")?.GameObject;
+        computer.PowerButton = root.Find("Model/Tower/PowerButton");
+        computer.Usb1T = root.Find("Model/Tower/Port");
 
         // The model brings "OS" (with the cracked-glass overlay); the screen's canvas goes under it too.
         var os = root.Find("OS");
@@ -54,164 +58,9 @@ public static partial class GameRoomScene
             os = new GameObject("OS").Transform;
             os.SetParent(root, false);
         }
-        BuildScreen(computer, os);
+        ComputerScreenBuilder.Build(computer, os, WallpaperTexture(), CursorTexture(), CrackedGlassTexture());
+        ComputerScreenBuilder.WireThink(computer, context.Player.Hud, CursorTexture());
         return computer;
-    }
-
-    private static void BuildScreen(IeComputer computer, Transform os)
-    {
-        var canvasGo = GameObject.CreateUI("ScreenCanvas");
-        canvasGo.Transform.SetParent(os, false);
-        var canvas = canvasGo.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.RenderTexture;
-        var scaler = canvasGo.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(IeComputer.FULL_SCREEN_REFERENCE_WIDTH, IeComputer.FULL_SCREEN_REFERENCE_HEIGHT);
-        // Matching the height keeps type the same size on the 4:3 glass and on a wide full screen.
-        scaler.MatchWidthOrHeight = 1f;
-        computer.ScreenCanvas = canvas;
-        var c = canvasGo.Transform;
-
-        var off = Stretch("ScreenOff", c);
-        Fill(off, ScreenOffColor);
-        computer.ScreenOffGo = off;
-
-        var screen = Stretch("ComputerScreen", c);
-        computer.ComputerScreenGo = screen;
-        var s = screen.Transform;
-        var wallpaper = Stretch("Wallpaper", s);
-        wallpaper.AddComponent<RawImage>().Texture = WallpaperTexture();
-        wallpaper.GetComponent<RawImage>()!.RaycastTarget = false;
-
-        computer.BootPanelGo = BuildBootPanel(s);
-        computer.LoginPanelGo = BuildLoginPanel(s);
-        computer.DesktopGo = BuildDesktop(s);
-        computer.InputCloseGo = BuildCloseControl(s, computer);
-
-        var hit = Stretch("ScreenHit", s);
-        var crack = hit.AddComponent<RawImage>();
-        crack.Texture = CrackedGlassTexture();
-        crack.RaycastTarget = false;
-        hit.SetActive(false);
-
-        var cursorGo = GameObject.CreateUI("Cursor", s);
-        var cursorRect = cursorGo.RectTransform!;
-        // The tip of the arrow is the top-left corner.
-        cursorRect.Pivot = new Vector2(0f, 1f);
-        cursorRect.SizeDelta = new Vector2(26f, 39f);
-        var arrow = cursorGo.AddComponent<RawImage>();
-        arrow.Texture = CursorTexture();
-        arrow.RaycastTarget = false;
-        var cursor = cursorGo.AddComponent<CosCursor>();
-        cursor.ScreenCanvas = canvas;
-        computer.CosCursor = cursor;
-    }
-
-    private static GameObject BuildBootPanel(Transform parent)
-    {
-        var panel = Stretch("Boot", parent);
-        Fill(panel, new Color(0.03f, 0.035f, 0.045f));
-        var name = SceneUi.Centered("Name", panel.Transform, new Vector2(0f, 30f), new Vector2(900f, 90f));
-        Localized(SceneUi.Label(name, 64f, ScreenInk), COMPUTER_OS_NAME_KEY).CharacterSpacing = 6f;
-        var starting = SceneUi.Centered("Starting", panel.Transform, new Vector2(0f, -50f), new Vector2(900f, 40f));
-        Localized(SceneUi.Label(starting, 26f, ScreenInkDim), COMPUTER_OS_STARTING_KEY);
-        var bar = SceneUi.Centered("Bar", panel.Transform, new Vector2(0f, -110f), new Vector2(240f, 4f));
-        var track = bar.AddComponent<Image>();
-        track.Color = ScreenInkDim.WithAlpha(0.25f);
-        track.RaycastTarget = false;
-        return panel;
-    }
-
-    private static GameObject BuildLoginPanel(Transform parent)
-    {
-        var panel = Stretch("Login", parent);
-        var card = SceneUi.Centered("Card", panel.Transform, new Vector2(0f, 40f), new Vector2(520f, 340f));
-        var image = card.AddComponent<Image>();
-        image.Color = new Color(0.05f, 0.06f, 0.075f, 0.86f);
-        image.CornerRadius = 20f;
-        image.OutlineWidth = 1.5f;
-        image.OutlineColor = ScreenInk.WithAlpha(0.16f);
-        image.RaycastTarget = false;
-        var avatar = SceneUi.Centered("Avatar", card.Transform, new Vector2(0f, 60f), new Vector2(112f, 112f));
-        var disc = avatar.AddComponent<Image>();
-        disc.Color = ScreenAccent.WithAlpha(0.35f);
-        disc.CornerRadius = 56f;
-        disc.OutlineWidth = 2f;
-        disc.OutlineColor = ScreenAccent.WithAlpha(0.8f);
-        disc.RaycastTarget = false;
-        var name = SceneUi.Centered("Name", card.Transform, new Vector2(0f, -40f), new Vector2(480f, 48f));
-        Localized(SceneUi.Label(name, 34f, ScreenInk), COMPUTER_OS_NAME_KEY).CharacterSpacing = 3f;
-        var locked = SceneUi.Centered("Locked", card.Transform, new Vector2(0f, -96f), new Vector2(480f, 36f));
-        Localized(SceneUi.Label(locked, 24f, ScreenInkDim), COMPUTER_OS_LOCKED_KEY);
-        BuildTaskbar(panel.Transform, withName: false);
-        return panel;
-    }
-
-    private static GameObject BuildDesktop(Transform parent)
-    {
-        var panel = Stretch("Desktop", parent);
-        BuildTaskbar(panel.Transform, withName: true);
-        return panel;
-    }
-
-    private static void BuildTaskbar(Transform parent, bool withName)
-    {
-        var bar = GameObject.CreateUI("Taskbar", parent);
-        var rect = bar.RectTransform!;
-        rect.AnchorMin = new Vector2(0f, 0f);
-        rect.AnchorMax = new Vector2(1f, 0f);
-        rect.Pivot = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(0f, TASKBAR_HEIGHT);
-        rect.AnchoredPosition = Vector2.Zero;
-        Fill(bar, new Color(0.04f, 0.045f, 0.055f, 0.92f));
-        var edge = GameObject.CreateUI("Edge", bar.Transform);
-        var edgeRect = edge.RectTransform!;
-        edgeRect.AnchorMin = new Vector2(0f, 1f);
-        edgeRect.AnchorMax = new Vector2(1f, 1f);
-        edgeRect.Pivot = new Vector2(0.5f, 1f);
-        edgeRect.SizeDelta = new Vector2(0f, 1.5f);
-        Fill(edge, ScreenInk.WithAlpha(0.12f));
-
-        if (withName)
-        {
-            var mark = AnchoredLeft("Mark", bar.Transform, 22f, new Vector2(22f, 22f));
-            var markImage = mark.AddComponent<Image>();
-            markImage.Color = ScreenAccent;
-            markImage.CornerRadius = 5f;
-            markImage.RaycastTarget = false;
-            var name = AnchoredLeft("Name", bar.Transform, 58f, new Vector2(400f, TASKBAR_HEIGHT));
-            Localized(SceneUi.Label(name, 24f, ScreenInk, TextAnchor.MiddleLeft), COMPUTER_OS_NAME_KEY).CharacterSpacing = 2f;
-        }
-
-        var clockGo = GameObject.CreateUI("Clock", bar.Transform);
-        var clockRect = clockGo.RectTransform!;
-        clockRect.AnchorMin = clockRect.AnchorMax = new Vector2(1f, 0.5f);
-        clockRect.Pivot = new Vector2(1f, 0.5f);
-        clockRect.SizeDelta = new Vector2(160f, TASKBAR_HEIGHT);
-        clockRect.AnchoredPosition = new Vector2(-24f, 0f);
-        var clockText = SceneUi.Label(clockGo, 24f, ScreenInk, TextAnchor.MiddleRight);
-        clockText.FontId = UiStyle.FONT_MONO;
-        clockGo.AddComponent<CosClock>().Label = clockText;
-    }
-
-    private static GameObject BuildCloseControl(Transform parent, IeComputer computer)
-    {
-        var go = GameObject.CreateUI("InputClose", parent);
-        var rect = go.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 1f);
-        rect.Pivot = new Vector2(1f, 1f);
-        rect.SizeDelta = new Vector2(52f, 52f);
-        rect.AnchoredPosition = new Vector2(-20f, -20f);
-        var image = go.AddComponent<Image>();
-        image.Color = new Color(0.05f, 0.06f, 0.075f, 0.8f);
-        image.CornerRadius = 12f;
-        image.OutlineWidth = 1.5f;
-        image.OutlineColor = ScreenInk.WithAlpha(0.25f);
-        go.AddComponent<Button>().OnClick.AddListener(computer.CloseFromScreen);
-        var cross = GameObject.CreateUI("Cross", go.Transform);
-        cross.RectTransform!.StretchToParent();
-        SceneUi.Label(cross, 30f, ScreenInk).Content = "\u00d7";
-        go.SetActive(false);
-        return go;
     }
 
     // The room's interface events, and the computer's, which the computer state switches between.

@@ -20,6 +20,7 @@ public static class GameScenes
         SceneManager.Register(PuzzlesDevScene.SCENE_NAME, PuzzlesDevScene.Build);
         SceneManager.Register(OnFootTestScene.SCENE_NAME, OnFootTestScene.Build);
         SceneManager.Register(FloodTestScene.SCENE_NAME, FloodTestScene.Build);
+        SceneManager.Register(ComputerDevScene.SCENE_NAME, ComputerDevScene.Build);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
         SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);

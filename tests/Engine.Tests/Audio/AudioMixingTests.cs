@@ -116,7 +116,7 @@ public class AudioMixingTests
     [InlineData(10000f, true, 0f, 0.05f)]
     [InlineData(100f, true, 0.9f, 1.1f)]
     [InlineData(10000f, false, 0.99f, 1.01f)]
-    public void A_low_pass_on_the_main_cameras_object_filters_every_source(float hz, bool enabled, float minRatio, float maxRatio)
+    public void ALowPassOnTheMainCamerasObjectFiltersEverySource(float hz, bool enabled, float minRatio, float maxRatio)
     {
         Play(Signal.Sine(hz, 1f), setup: s => s.Volume = 0.5f);
         Play(Signal.Sine(hz, 1f), setup: s => s.Volume = 0.5f);

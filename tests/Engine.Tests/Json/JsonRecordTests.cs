@@ -197,7 +197,7 @@ public class JsonRecordTests
     [InlineData("{\"d\":-1e999,\"name\":\"kept\"}", "d -1e999 -> 0 (out of range)")]
     [InlineData("{\"entries\":[{\"id\":\"a\"},{\"id\":\"b\",\"value\":-1e300}],\"name\":\"kept\"}", "entries[1].value -1e300 -> 0 (out of range)")]
     [InlineData("{\"v2\":{\"x\":5,\"y\":1e40},\"name\":\"kept\"}", "v2.y 1e40 -> <1, 2> (out of range)")]
-    public void A_repairing_read_keeps_the_default_of_a_number_out_of_range_and_reads_the_rest(string json, string repair)
+    public void ARepairingReadKeepsTheDefaultOfANumberOutOfRangeAndReadsTheRest(string json, string repair)
     {
         var repairs = new List<string>();
 
@@ -212,7 +212,7 @@ public class JsonRecordTests
     [InlineData("{\"count\":1.5}")]
     [InlineData("{\"count\":\"five\"}")]
     [InlineData("{\"f\":1e308")]
-    public void A_repairing_read_still_fails_on_every_other_fault(string json) =>
+    public void ARepairingReadStillFailsOnEveryOtherFault(string json) =>
         Assert.Throws<JsonFormatException>(() => JsonRecord.FromJson<Sample>(json, new List<string>()));
 
     [Fact]

@@ -125,7 +125,7 @@ public class LocalGameServicesTests : IDisposable
     // An older copy must never stand in for a damaged newer one: the read fails, the caller loads its own copy.
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_saved_game_fails_its_read_is_kept_aside_and_the_next_commit_replaces_it(string damage)
+    public void ADamagedSavedGameFailsItsReadIsKeptAsideAndTheNextCommitReplacesIt(string damage)
     {
         var services = SignedIn();
         string file = SaveFile("status_progress");
@@ -166,7 +166,7 @@ public class LocalGameServicesTests : IDisposable
     }
 
     [Fact]
-    public void Seeded_mutations_of_a_saved_game_read_as_a_record_or_fail_never_as_an_older_copy()
+    public void SeededMutationsOfASavedGameReadAsARecordOrFailNeverAsAnOlderCopy()
     {
         var services = SignedIn();
         string file = SaveFile("status_progress");

@@ -145,7 +145,7 @@ public class ResourcesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileFiles.Kinds), MemberType = typeof(HostileFiles))]
-    public void A_level_data_file_that_is_special_or_too_large_is_refused_with_an_error(HostileFiles.Kind kind)
+    public void ALevelDataFileThatIsSpecialOrTooLargeIsRefusedWithAnError(HostileFiles.Kind kind)
     {
         string file = Path.Combine(root, "Content/LevelData/Day2/day2_chat_session.json");
         HostileFiles.Put(file, kind, Roomlight.Engine.Storage.BoundedFile.Limits.ContentFile);
@@ -160,7 +160,7 @@ public class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void Seeded_mutations_and_deep_nesting_of_level_data_load_or_fail_with_an_error_line()
+    public void SeededMutationsAndDeepNestingOfLevelDataLoadOrFailWithAnErrorLine()
     {
         string valid = "{\"id\":\"day2_chat\",\"delayS\":1.5,\"steps\":[{\"id\":\"a\",\"steps\":[{\"id\":\"b\"}]}]}";
         var texts = HostileFiles.Mutations(valid, 99, 200).Append(new string('[', 200_000)).Append(string.Concat(Enumerable.Repeat("{\"steps\":[", 100_000)));

@@ -9,7 +9,7 @@ public class BoundedFileTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void A_regular_file_and_a_link_to_one_are_read_whole()
+    public void ARegularFileAndALinkToOneAreReadWhole()
     {
         string file = folder.File("a.json");
         Directory.CreateDirectory(folder.Path);
@@ -23,7 +23,7 @@ public class BoundedFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileFiles.Kinds), MemberType = typeof(HostileFiles))]
-    public void What_is_not_a_small_regular_file_is_refused_at_once(HostileFiles.Kind kind)
+    public void WhatIsNotASmallRegularFileIsRefusedAtOnce(HostileFiles.Kind kind)
     {
         string file = folder.File("prefs.json");
         HostileFiles.Put(file, kind, 1 << 20);
@@ -42,7 +42,7 @@ public class BoundedFileTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_or_a_loop_of_links_is_refused()
+    public void AFolderOrALoopOfLinksIsRefused()
     {
         Directory.CreateDirectory(folder.File("dir.json"));
         File.CreateSymbolicLink(folder.File("loop.json"), folder.File("loop.json"));

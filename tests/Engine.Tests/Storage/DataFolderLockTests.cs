@@ -14,7 +14,7 @@ public class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void A_second_lock_on_one_folder_is_refused_until_the_first_is_released()
+    public void ASecondLockOnOneFolderIsRefusedUntilTheFirstIsReleased()
     {
         var first = DataFolderLock.TryAcquire(folder.Path, out string? none);
         Assert.NotNull(first);
@@ -34,7 +34,7 @@ public class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void The_lock_for_the_run_follows_the_data_folder_and_is_taken_once()
+    public void TheLockForTheRunFollowsTheDataFolderAndIsTakenOnce()
     {
         Assert.Null(DataFolderLock.AcquireForRun());
         Assert.Null(DataFolderLock.AcquireForRun());
@@ -49,7 +49,7 @@ public class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_hold_a_lock_lets_the_game_start_with_a_warning()
+    public void AFolderThatCannotHoldALockLetsTheGameStartWithAWarning()
     {
         Directory.CreateDirectory(folder.Path);
         Directory.CreateDirectory(folder.File(DataFolderLock.FileName));

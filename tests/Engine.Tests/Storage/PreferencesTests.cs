@@ -148,7 +148,7 @@ public class PreferencesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileFiles.Kinds), MemberType = typeof(HostileFiles))]
-    public void A_special_or_oversize_file_is_refused_moved_aside_and_the_backup_loads(HostileFiles.Kind kind)
+    public void ASpecialOrOversizeFileIsRefusedMovedAsideAndTheBackupLoads(HostileFiles.Kind kind)
     {
         SaveGoodTwice();
         HostileFiles.Put(PrefsFile, kind, BoundedFile.Limits.Preferences);
@@ -169,7 +169,7 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void An_oversize_file_with_no_good_copy_leaves_an_empty_store_and_the_file_kept()
+    public void AnOversizeFileWithNoGoodCopyLeavesAnEmptyStoreAndTheFileKept()
     {
         HostileFiles.Put(PrefsFile, HostileFiles.Kind.Oversize, BoundedFile.Limits.Preferences);
 
@@ -180,7 +180,7 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void Seeded_mutations_never_break_the_load_and_a_bad_file_gives_way_to_the_backup()
+    public void SeededMutationsNeverBreakTheLoadAndABadFileGivesWayToTheBackup()
     {
         SaveGoodTwice();
         string good = File.ReadAllText(PrefsFile);

@@ -56,12 +56,13 @@ public sealed class IeComputerTests : IDisposable
         int calls = 0;
         f.Computer.TurnOn(false, true, () => calls++);
         f.Computer.TurnOn(false, true, () => calls++);
-        Assert.True(f.Computer.BootPanelGo!.ActiveInHierarchy);
-        Assert.False(f.Computer.LoginPanelGo!.ActiveInHierarchy);
-        f.Wait(IeComputer.BOOT_S + 0.1f);
+        f.Wait(IeComputer.BOOT_FIRMWARE_AT_S + 0.1f);
+        Assert.True(f.Computer.BiosRectTrasnform!.ActiveInHierarchy);
+        Assert.False(f.Computer.Booted);
+        f.Wait(IeComputer.BOOT_S - IeComputer.BOOT_FIRMWARE_AT_S);
         Assert.Equal(1, calls);
-        Assert.False(f.Computer.BootPanelGo.ActiveInHierarchy);
-        Assert.True(f.Computer.LoginPanelGo.ActiveInHierarchy);
+        Assert.False(f.Computer.BiosRectTrasnform.ActiveInHierarchy);
+        Assert.True(f.Computer.ComputerOSLogin!.Shown && f.Computer.ComputerOSLogin.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -73,30 +74,59 @@ public sealed class IeComputerTests : IDisposable
         f.Computer.TurnOn(false, false, null);
         f.Computer.LoggedIn = true;
         Assert.True(f.Computer.DesktopGo!.ActiveInHierarchy);
+        Assert.False(f.Computer.ComputerOSLogin!.Shown);
         f.Computer.LoggedIn = false;
-        Assert.True(f.Computer.LoginPanelGo!.ActiveInHierarchy);
-        Assert.False(f.Computer.DesktopGo.ActiveInHierarchy);
+        Assert.True(f.Computer.ComputerOSLogin.Shown);
+        Assert.True(f.Computer.DesktopGo.ActiveInHierarchy);
         Assert.Equal(new[] { "in", "out" }, calls);
     }
 
     [Fact]
     public void TurningOffClosesEveryOpenProgram()
     {
-        var go = new GameObject("Window");
-        var window = go.AddComponent<CosWindow>();
-        var program = go.AddComponent<ProbeProgram>();
-        program.State = ACosProgramUI.ProgramState.Focused;
-        window.program = program;
-        f.Computer.RegisterProgram(program);
-        f.Computer.AddWindow(window);
+        var program = GameObject.CreateUI("Probe").AddComponent<ProbeProgram>();
+        program.ComputerOS = f.Computer;
+        f.Computer.Registry.Register(ProbeProgram.ID, program);
         f.Computer.TurnOn(false, false, null);
+        f.Computer.OpenProgram(ProbeProgram.ID, null);
+        var window = f.Computer.GetWindow(ProbeProgram.ID)!;
 
         f.Computer.TurnOff(false, false, null);
+        f.Host.Step();
 
         Assert.Empty(f.Computer.Windows);
-        Assert.Equal(ACosProgramUI.ProgramState.Closed, program.State);
-        Assert.False(go.ActiveSelf);
-        Assert.False(f.Computer.RegisterProgram(program));
+        Assert.Equal(ProgramState.Closed, program.State);
+        Assert.False(EngineObject.IsAlive(window));
+        Assert.True(f.Computer.IsProgramInstalled(ProbeProgram.ID));
+    }
+
+    [Fact]
+    public void OnTheMonitorTheScreenIsCapturedOnceASecondOnlyWhileThePlayerLooksAtTheDesk()
+    {
+        var canvas = f.Computer.ScreenCanvas!;
+        f.Computer.TurnOn(false, false, null);
+        Assert.True(canvas.Enabled);
+        f.Wait(0.3f);
+        Assert.False(canvas.Enabled);
+        int captures = 0;
+        bool was = false;
+        for (int i = 0; i < 300; i++)
+        {
+            f.Host.Step();
+            if (canvas.Enabled && !was) captures++;
+            was = canvas.Enabled;
+        }
+        Assert.InRange(captures, 2, 3);
+
+        f.Room.InteractiveStateRoom!.SectionCurrentIndex = 1;
+        f.Wait(0.3f);
+        captures = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            f.Host.Step();
+            if (canvas.Enabled) captures++;
+        }
+        Assert.Equal(0, captures);
     }
 
     [Theory]

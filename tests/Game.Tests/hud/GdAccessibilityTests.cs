@@ -80,7 +80,7 @@ public sealed class GdAccessibilityTests : IDisposable
     }
 
     [Fact]
-    public void The_palette_has_the_forty_three_colours_in_its_table()
+    public void ThePaletteHasTheFortyThreeColoursInItsTable()
     {
         var properties = typeof(GdAccessibility).GetProperties(BindingFlags.Public | BindingFlags.Static)
             .Where(p => p.PropertyType == typeof(Color)).Select(p => p.Name).ToArray();
@@ -91,7 +91,7 @@ public sealed class GdAccessibilityTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void Each_mode_gives_every_colour_of_its_column_whatever_mode_came_before(GameColorBlindModeEnum mode)
+    public void EachModeGivesEveryColourOfItsColumnWhateverModeCameBefore(GameColorBlindModeEnum mode)
     {
         foreach (var before in Enum.GetValues<GameColorBlindModeEnum>())
         {
@@ -106,7 +106,7 @@ public sealed class GdAccessibilityTests : IDisposable
     [InlineData(GameColorBlindModeEnum.Deuteranopia, "UiOk,LightBoxOk,TheBoxOk,TheBoxPuzzleOk,Day3AColorCubesGreen,Day3APathCounterOk,PrismOk,AntivirusGreen,AntivirusOrange,ServerRoomCableGreen")]
     [InlineData(GameColorBlindModeEnum.Protanopia, "UiOk,VpnTriangleGreen,VpnTriangleBlue,AntivirusGreen,AntivirusOrange,Prism90Base,PrismRGBBase,ServerRoomPuzzleDownCircleYellow")]
     [InlineData(GameColorBlindModeEnum.Tritanopia, "UiOk,VpnTriangleGreen,VpnTriangleBlue,PrismBaseGreen,PrismRayGreen,XmasLightGreen,XmasLightBlue,ServerRoomPuzzleRightPanelB")]
-    public void Every_colour_blind_mode_differs_from_normal_where_it_replaces_a_colour(GameColorBlindModeEnum mode, string changed)
+    public void EveryColourBlindModeDiffersFromNormalWhereItReplacesAColour(GameColorBlindModeEnum mode, string changed)
     {
         GdAccessibility.ApplyAccessibility(GameColorBlindModeEnum.Normal);
         var normal = Table.ToDictionary(r => r[0], r => Read(r[0]));
@@ -117,7 +117,7 @@ public sealed class GdAccessibilityTests : IDisposable
     }
 
     [Fact]
-    public void Deuteranopia_keeps_the_vpn_symbols_but_turns_the_scan_ok_blue_and_tritanopia_the_reverse()
+    public void DeuteranopiaKeepsTheVpnSymbolsButTurnsTheScanOkBlueAndTritanopiaTheReverse()
     {
         GdAccessibility.ApplyAccessibility(GameColorBlindModeEnum.Deuteranopia);
         Assert.Equal(new Color(0f, 1f, 0f, 1f), GdAccessibility.VpnTriangleGreen);
@@ -144,7 +144,7 @@ public sealed class GdAccessibilitySettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_apply_the_palette_before_either_settings_notice_so_listeners_repaint_in_the_new_colours()
+    public void TheSettingsApplyThePaletteBeforeEitherSettingsNoticeSoListenersRepaintInTheNewColours()
     {
         var handler = SettingsHandler.Instance!;
         var seen = new List<string>();

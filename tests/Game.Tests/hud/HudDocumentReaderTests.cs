@@ -21,7 +21,7 @@ public sealed class HudDocumentReaderTests : IDisposable
     };
 
     [Fact]
-    public void The_callback_runs_once_after_the_player_has_closed_the_reader()
+    public void TheCallbackRunsOnceAfterThePlayerHasClosedTheReader()
     {
         bool shown = false;
         Reader.Document = Letter("one");
@@ -45,7 +45,7 @@ public sealed class HudDocumentReaderTests : IDisposable
     }
 
     [Fact]
-    public void A_hide_by_code_does_not_run_the_callback()
+    public void AHideByCodeDoesNotRunTheCallback()
     {
         Reader.Document = Letter("one");
         Reader.Show(() => hiddenCalls++, true);
@@ -56,7 +56,7 @@ public sealed class HudDocumentReaderTests : IDisposable
     }
 
     [Fact]
-    public void A_document_set_while_shown_before_any_animation_shows_at_once_else_when_the_next_show_ends()
+    public void ADocumentSetWhileShownBeforeAnyAnimationShowsAtOnceElseWhenTheNextShowEnds()
     {
         Reader.Document = Letter("first", "second");
         Reader.Show(null, true);
@@ -86,7 +86,7 @@ public sealed class HudDocumentReaderTests : IDisposable
     }
 
     [Fact]
-    public void A_three_page_document_opens_on_page_one_with_only_the_next_button_and_turns_with_its_sound()
+    public void AThreePageDocumentOpensOnPageOneWithOnlyTheNextButtonAndTurnsWithItsSound()
     {
         Reader.Document = Letter("a", "b", "c");
         Reader.Show(null, true);
@@ -106,7 +106,7 @@ public sealed class HudDocumentReaderTests : IDisposable
     }
 
     [Fact]
-    public void The_sheet_slides_up_after_the_fade_in_and_closing_slides_it_out_before_the_fade_out()
+    public void TheSheetSlidesUpAfterTheFadeInAndClosingSlidesItOutBeforeTheFadeOut()
     {
         Reader.Document = Letter("one");
         Reader.Show(() => hiddenCalls++, true);
@@ -129,7 +129,7 @@ public sealed class HudDocumentReaderTests : IDisposable
     }
 
     [Fact]
-    public void Closing_during_the_fade_in_builds_no_sheet_and_runs_the_callback_once()
+    public void ClosingDuringTheFadeInBuildsNoSheetAndRunsTheCallbackOnce()
     {
         Reader.Document = Letter("one", "two");
         Reader.Show(() => hiddenCalls++, true);
@@ -143,7 +143,7 @@ public sealed class HudDocumentReaderTests : IDisposable
     }
 
     [Fact]
-    public void A_language_change_rewrites_the_page_on_view_and_an_empty_document_shows_an_empty_sheet()
+    public void ALanguageChangeRewritesThePageOnViewAndAnEmptyDocumentShowsAnEmptySheet()
     {
         string language = "en";
         var doc = new GameDocument { Title = "Memo", Pages = [new GameDocument.Page { GetContentText = () => "page in " + language }] };

@@ -45,7 +45,7 @@ public sealed class HudHintTests : IDisposable
     }
 
     [Fact]
-    public void With_hints_off_a_show_only_marks_the_panel_and_the_hint_action_does_nothing()
+    public void WithHintsOffAShowOnlyMarksThePanelAndTheHintActionDoesNothing()
     {
         GameGlobals.GAMEPLAY_HUD_HINT_ENABLED = false;
         bool resolved = false;
@@ -65,7 +65,7 @@ public sealed class HudHintTests : IDisposable
     }
 
     [Fact]
-    public void Asking_holds_the_state_hides_the_hud_blurs_types_thinking_then_the_hint_and_accept_gives_it_all_back()
+    public void AskingHoldsTheStateHidesTheHudBlursTypesThinkingThenTheHintAndAcceptGivesItAllBack()
     {
         ShowAndAsk("Look under the lamp.");
         Assert.Equal(HudHint.HintModeEnum.ShowHint, Hint.HintMode);
@@ -103,7 +103,7 @@ public sealed class HudHintTests : IDisposable
     }
 
     [Fact]
-    public void Hints_turned_off_while_reading_take_the_panel_away_at_once_and_give_the_state_back()
+    public void HintsTurnedOffWhileReadingTakeThePanelAwayAtOnceAndGiveTheStateBack()
     {
         ShowAndAsk("A hint.");
         fx.Wait(0.5f);
@@ -117,7 +117,7 @@ public sealed class HudHintTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_unloaded_while_reading_gives_the_state_back()
+    public void ASceneUnloadedWhileReadingGivesTheStateBack()
     {
         ShowAndAsk("A hint.");
         Assert.False(state.CanExitState);
@@ -127,7 +127,7 @@ public sealed class HudHintTests : IDisposable
     }
 
     [Fact]
-    public void The_hint_is_typed_a_character_each_0_035_s()
+    public void TheHintIsTypedACharacterEach0035S()
     {
         string text = new('x', 40);
         ShowAndAsk(text);
@@ -142,7 +142,7 @@ public sealed class HudHintTests : IDisposable
     }
 
     [Fact]
-    public void The_hint_icon_pulses_to_1_1_and_back_while_offered()
+    public void TheHintIconPulsesTo11AndBackWhileOffered()
     {
         Hint.Show(false);
         var icon = Hint.hintIconCg!.GameObject.Transform;
@@ -173,7 +173,7 @@ public sealed class TypedTextTests : IDisposable
     [InlineData(10, 0.46f, 5)]
     [InlineData(7, 1f, 7)]
     [InlineData(7, 0f, 0)]
-    public void Typed_text_shows_the_rounded_share_of_characters_halves_to_even(int length, float p, int shown)
+    public void TypedTextShowsTheRoundedShareOfCharactersHalvesToEven(int length, float p, int shown)
     {
         var label = new Label();
         string text = new string('a', length);

@@ -42,7 +42,7 @@ public sealed class HudInventoryTests : IDisposable
     [InlineData(20, 2, new[] { 16, 4 })]
     [InlineData(33, 3, new[] { 16, 16, 1 })]
     [InlineData(0, 0, new[] { 0 })]
-    public void Pages_hold_sixteen_cells_and_the_pager_shows_only_with_two_pages_or_more(int count, int pages, int[] perPage)
+    public void PagesHoldSixteenCellsAndThePagerShowsOnlyWithTwoPagesOrMore(int count, int pages, int[] perPage)
     {
         Panel.SetInventory(Carrying(count), GameHoldableRequest.Show);
         Assert.Equal(pages, Panel.TotalPages);
@@ -62,7 +62,7 @@ public sealed class HudInventoryTests : IDisposable
     }
 
     [Fact]
-    public void A_filter_lists_only_its_type_in_order_and_hidden_holdables_never_show()
+    public void AFilterListsOnlyItsTypeInOrderAndHiddenHoldablesNeverShow()
     {
         var hidden = new GameHoldable { Id = "secret", Name = "Secret", ShowOnInventoryHud = false, Type = GameHoldableType.Usable3D };
         Panel.SetInventory(Carrying(10, hidden), GameHoldableRequest.Use, GameHoldableType.Usable3D);
@@ -74,7 +74,7 @@ public sealed class HudInventoryTests : IDisposable
     }
 
     [Fact]
-    public void Cells_show_the_icon_when_there_is_one_and_the_localised_name_else_initials()
+    public void CellsShowTheIconWhenThereIsOneAndTheLocalisedNameElseInitials()
     {
         var withIcon = new GameHoldable { Id = "letter", Name = "Letter", IconPath = "letter", ShowOnInventoryHud = true };
         var without = new GameHoldable { Id = "note", Name = "torn note", ShowOnInventoryHud = true };
@@ -93,7 +93,7 @@ public sealed class HudInventoryTests : IDisposable
     }
 
     [Fact]
-    public void Picking_with_the_keyboard_tells_the_listeners_then_the_element_and_leaves_the_closing_to_it()
+    public void PickingWithTheKeyboardTellsTheListenersThenTheElementAndLeavesTheClosingToIt()
     {
         Panel.SetInventory(Carrying(5), GameHoldableRequest.Use);
         Panel.OnElementClick += h => events.Add("click " + h.Id);
@@ -119,7 +119,7 @@ public sealed class HudInventoryTests : IDisposable
     }
 
     [Fact]
-    public void Left_and_right_past_a_pages_ends_move_onto_the_next_or_previous_page()
+    public void LeftAndRightPastAPagesEndsMoveOntoTheNextOrPreviousPage()
     {
         Panel.SetInventory(Carrying(20), GameHoldableRequest.Show);
         Panel.Show(null, false);
@@ -137,7 +137,7 @@ public sealed class HudInventoryTests : IDisposable
     }
 
     [Fact]
-    public void The_panel_slides_in_then_fades_its_content_and_slides_out_after_fading_it()
+    public void ThePanelSlidesInThenFadesItsContentAndSlidesOutAfterFadingIt()
     {
         Panel.SetInventory(Carrying(2), GameHoldableRequest.Show);
         Panel.Show(null, true);
@@ -158,7 +158,7 @@ public sealed class HudInventoryTests : IDisposable
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(null)]
-    public void Back_or_a_right_click_closes_the_panel_and_the_callback_runs_once_hidden(Key? key)
+    public void BackOrARightClickClosesThePanelAndTheCallbackRunsOnceHidden(Key? key)
     {
         Panel.SetInventory(Carrying(3), GameHoldableRequest.Show);
         Panel.Show(() => events.Add("hidden"), true);
@@ -185,7 +185,7 @@ public sealed class HudInventoryTouchTests : IDisposable
     public void Dispose() => fx.Dispose();
 
     [Fact]
-    public void In_touch_mode_opening_focuses_nothing_a_tap_on_a_cell_clicks_it_and_the_key_hints_are_hidden()
+    public void InTouchModeOpeningFocusesNothingATapOnACellClicksItAndTheKeyHintsAreHidden()
     {
         var panel = fx.Hud.Inventory!;
         var inventory = new GamePlayerInventory();

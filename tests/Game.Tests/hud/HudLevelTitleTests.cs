@@ -63,7 +63,7 @@ public sealed class HudLevelTitleTests : IDisposable
     }
 
     [Fact]
-    public void The_bars_drift_apart_while_shown_and_slide_off_past_the_canvas_when_hidden()
+    public void TheBarsDriftApartWhileShownAndSlideOffPastTheCanvasWhenHidden()
     {
         var title = fx.LevelTitle;
         title.PlayAudio = false;

@@ -78,7 +78,7 @@ public sealed class HudMonologueTests : IDisposable
     }
 
     [Fact]
-    public void The_line_rises_pauses_then_fades_in_and_accept_is_read_only_once_the_icon_blinks()
+    public void TheLineRisesPausesThenFadesInAndAcceptIsReadOnlyOnceTheIconBlinks()
     {
         Monologue.Show(true);
         fx.Wait(0.25f);

@@ -56,11 +56,11 @@ public sealed class HudPlayerActionsTests : IDisposable
     [InlineData(2, 0, "2_0")]
     [InlineData(1, -2, "1_-2")]
     [InlineData(0, 6, "0_6")]
-    public void A_prompts_key_is_its_category_and_action_in_decimal(int category, int action, string key) =>
+    public void APromptsKeyIsItsCategoryAndActionInDecimal(int category, int action, string key) =>
         Assert.Equal(key, HudPlayerActions.KeyOf(category, action));
 
     [Fact]
-    public void A_removed_prompt_goes_and_comes_back_last_and_a_missing_key_changes_nothing()
+    public void ARemovedPromptGoesAndComesBackLastAndAMissingKeyChangesNothing()
     {
         Actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
         Actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
@@ -76,7 +76,7 @@ public sealed class HudPlayerActionsTests : IDisposable
     }
 
     [Fact]
-    public void A_label_key_without_text_shows_a_dash_and_the_strip_hides_below_itself()
+    public void ALabelKeyWithoutTextShowsADashAndTheStripHidesBelowItself()
     {
         Actions.AddGameAction(InputMapper.GameActions.Main, "No.Such.Key", false);
         Assert.Equal("-", Actions.PromptObjects["1_0"].Label!.Content);
@@ -88,7 +88,7 @@ public sealed class HudPlayerActionsTests : IDisposable
     }
 
     [Fact]
-    public void A_prompt_with_an_extra_icon_shows_the_mouse_and_the_keyboard_bindings_side_by_side()
+    public void APromptWithAnExtraIconShowsTheMouseAndTheKeyboardBindingsSideBySide()
     {
         Actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", true);
         var prompt = Actions.PromptObjects["1_0"];
@@ -116,7 +116,7 @@ public sealed class HudPlayerActionsTests : IDisposable
     }
 
     [Fact]
-    public void Icons_follow_a_device_change_at_once()
+    public void IconsFollowADeviceChangeAtOnce()
     {
         Actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
         fx.Host.Step();
@@ -177,7 +177,7 @@ public sealed class HudPlayerActionsTouchTests : IDisposable
     }
 
     [Fact]
-    public void A_state_that_wants_the_strip_in_touch_mode_gets_its_prompts_and_the_next_add_elsewhere_hides_it_again()
+    public void AStateThatWantsTheStripInTouchModeGetsItsPromptsAndTheNextAddElsewhereHidesItAgain()
     {
         var actions = fx.Hud.Actions!;
         bool wallFound = true;

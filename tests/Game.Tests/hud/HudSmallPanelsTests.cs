@@ -21,7 +21,7 @@ public sealed class HudSmallPanelsTests : IDisposable
     [InlineData(0.5f, 370.5f)]
     [InlineData(1f, 700f)]
     [InlineData(3f, 700f)]
-    public void The_meter_level_maps_onto_its_height_and_clamps(float level, float height)
+    public void TheMeterLevelMapsOntoItsHeightAndClamps(float level, float height)
     {
         Meter.SetLevel(level, false, false);
         Assert.Equal(height, MeterHeight, 2);
@@ -29,7 +29,7 @@ public sealed class HudSmallPanelsTests : IDisposable
     }
 
     [Fact]
-    public void An_animated_level_grows_in_0_2_s_then_wobbles_within_8_and_a_plain_one_stops_the_wobble()
+    public void AnAnimatedLevelGrowsIn02SThenWobblesWithin8AndAPlainOneStopsTheWobble()
     {
         Meter.SetLevel(0.5f, true, true);
         fx.Wait(0.1f);
@@ -52,7 +52,7 @@ public sealed class HudSmallPanelsTests : IDisposable
     }
 
     [Fact]
-    public void The_sampling_loop_asks_at_its_rate_until_the_meter_hides()
+    public void TheSamplingLoopAsksAtItsRateUntilTheMeterHides()
     {
         int asks = 0;
         Meter.Show(true);
@@ -67,7 +67,7 @@ public sealed class HudSmallPanelsTests : IDisposable
     }
 
     [Fact]
-    public void The_fullscreen_text_shows_at_once_even_when_animated_keeps_its_colour_and_shakes_about_its_place()
+    public void TheFullscreenTextShowsAtOnceEvenWhenAnimatedKeepsItsColourAndShakesAboutItsPlace()
     {
         var text = fx.Hud.FullscreenText!;
         text.Title = "?";
@@ -87,7 +87,7 @@ public sealed class HudSmallPanelsTests : IDisposable
     }
 
     [Fact]
-    public void The_centre_title_rises_from_10_to_0_as_it_fades_in_and_the_pointer_fades_its_own_image()
+    public void TheCentreTitleRisesFrom10To0AsItFadesInAndThePointerFadesItsOwnImage()
     {
         var title = fx.Hud.CenterTitle!;
         var rect = title.titleTxt!.GameObject.RectTransform!;
@@ -110,7 +110,7 @@ public sealed class HudSmallPanelsTests : IDisposable
     }
 
     [Fact]
-    public void A_highlighted_section_prompt_grows_by_its_scale_factor_and_shrinks_back_when_idle()
+    public void AHighlightedSectionPromptGrowsByItsScaleFactorAndShrinksBackWhenIdle()
     {
         var prompt = fx.Hud.SectionRight!;
         prompt.ShowInHud = true;
@@ -130,7 +130,7 @@ public sealed class HudSoundsTests : IDisposable
     private readonly HudFixture fx = new();
 
     // The interface's shared sounds come from the game's start-up; the HUD's own from its builder.
-    public HudSoundsTests() => Roomlight.Game.Art.UiSounds.RegisterProviders();
+    public HudSoundsTests() => Roomlight.Game.Art.SoundLibrary.InstallAll();
 
     public void Dispose() => fx.Dispose();
 
@@ -142,7 +142,7 @@ public sealed class HudSoundsTests : IDisposable
     [InlineData(Roomlight.Game.Art.HudSounds.INVENTORY_GET)]
     [InlineData(HudDocumentReader.FX_DOC_DRAG)]
     [InlineData(HudHint.FX_DAIKO)]
-    public void Every_sound_the_panels_play_is_made_and_audible(string path)
+    public void EverySoundThePanelsPlayIsMadeAndAudible(string path)
     {
         var clip = Loomkit.AudioCache.GetClip(path);
         Assert.NotNull(clip);

@@ -56,7 +56,7 @@ public sealed class HudTheBoxCardDeckTests : IDisposable
     [InlineData(new[] { HudTheBoxCardDeck.CARD_DAY_4_B_NOT_EAT, HudTheBoxCardDeck.CARD_DAY_6_1 }, new[] { false, true, false, true })]
     [InlineData(new[] { HudTheBoxCardDeck.CARD_DAY_5 }, new[] { false, false, true, false })]
     [InlineData(new string[0], new[] { false, false, false, false })]
-    public void Only_the_cards_held_slide_in_and_each_stands_at_its_edge(string[] held, bool[] inView)
+    public void OnlyTheCardsHeldSlideInAndEachStandsAtItsEdge(string[] held, bool[] inView)
     {
         Hold(held);
         ShowDeck();
@@ -74,7 +74,7 @@ public sealed class HudTheBoxCardDeckTests : IDisposable
     }
 
     [Fact]
-    public void An_unanimated_show_also_places_only_the_cards_held()
+    public void AnUnanimatedShowAlsoPlacesOnlyTheCardsHeld()
     {
         Hold(HudTheBoxCardDeck.CARD_DAY_5);
         Deck.Show(false);
@@ -83,7 +83,7 @@ public sealed class HudTheBoxCardDeckTests : IDisposable
     }
 
     [Fact]
-    public void A_lone_card_answers_its_whole_edge_and_the_middle_returns_every_card_to_idle()
+    public void ALoneCardAnswersItsWholeEdgeAndTheMiddleReturnsEveryCardToIdle()
     {
         Hold(HudTheBoxCardDeck.CARD_DAY_4_B_NOT_EAT);
         ShowDeck();
@@ -95,7 +95,7 @@ public sealed class HudTheBoxCardDeckTests : IDisposable
     }
 
     [Fact]
-    public void With_both_left_cards_the_upper_half_lights_the_top_card_and_the_lower_half_the_bottom_one()
+    public void WithBothLeftCardsTheUpperHalfLightsTheTopCardAndTheLowerHalfTheBottomOne()
     {
         Hold(HudTheBoxCardDeck.CARD_DAY_3_A, HudTheBoxCardDeck.CARD_DAY_4_B_NOT_EAT);
         ShowDeck();
@@ -107,7 +107,7 @@ public sealed class HudTheBoxCardDeckTests : IDisposable
     }
 
     [Fact]
-    public void The_bottom_left_card_is_the_not_eaten_one_without_the_day_4b_decision()
+    public void TheBottomLeftCardIsTheNotEatenOneWithoutTheDay4bDecision()
     {
         var asked = new List<string>();
         HudHooks.BoxCardHoldable = id => { asked.Add(id); return null; };
@@ -123,7 +123,7 @@ public sealed class HudTheBoxCardDeckTests : IDisposable
     [InlineData("close button")]
     [InlineData("code")]
     [InlineData("unload")]
-    public void Opening_a_card_holds_the_state_and_every_way_the_reader_closes_gives_it_back(string how)
+    public void OpeningACardHoldsTheStateAndEveryWayTheReaderClosesGivesItBack(string how)
     {
         Hold(HudTheBoxCardDeck.CARD_DAY_5);
         ShowDeck();

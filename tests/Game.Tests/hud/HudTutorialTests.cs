@@ -34,7 +34,7 @@ public sealed class HudTutorialTests : IDisposable
     [InlineData(0.5f, 0.5f, 400f, 200f, 442f, 442f, 762f, 762f)]
     [InlineData(0.25f, 0.75f, 200f, 100f, 222f, 762f, 382f, 1342f)]
     [InlineData(0.5f, 0.5f, 1920f, 1080f, 2f, 2f, 2f, 2f)]
-    public void The_bands_reach_from_each_edge_to_the_frame_from_the_steps_fractions(float cx, float cy, float w, float h, float top, float bottom, float left, float right)
+    public void TheBandsReachFromEachEdgeToTheFrameFromTheStepsFractions(float cx, float cy, float w, float h, float top, float bottom, float left, float right)
     {
         Tutorial.ShowTutorial([Step("A", cx, cy, w, h)]);
         fx.Wait(0.6f);
@@ -49,7 +49,7 @@ public sealed class HudTutorialTests : IDisposable
     }
 
     [Fact]
-    public void Accept_before_the_icon_blinks_or_while_a_step_hides_does_nothing()
+    public void AcceptBeforeTheIconBlinksOrWhileAStepHidesDoesNothing()
     {
         Tutorial.ShowTutorial([Step("A"), Step("B")]);
         fx.Wait(0.3f);
@@ -70,7 +70,7 @@ public sealed class HudTutorialTests : IDisposable
     }
 
     [Fact]
-    public void Two_calls_in_a_row_show_every_step_in_order_and_complete_once()
+    public void TwoCallsInARowShowEveryStepInOrderAndCompleteOnce()
     {
         var seen = new List<string?>();
         Tutorial.ShowTutorial([Step("A"), Step("B")]);
@@ -89,7 +89,7 @@ public sealed class HudTutorialTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_list_shows_nothing_and_completes_after_the_closing_tween()
+    public void AnEmptyListShowsNothingAndCompletesAfterTheClosingTween()
     {
         Tutorial.ShowTutorial([]);
         Assert.Equal(0, completed);
@@ -105,7 +105,7 @@ public sealed class HudTutorialTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void Each_tutorial_file_loads_with_frames_on_the_screen_texts_beside_them_and_every_text_in_five_languages(string path)
+    public void EachTutorialFileLoadsWithFramesOnTheScreenTextsBesideThemAndEveryTextInFiveLanguages(string path)
     {
         var items = HudTutorial.Load(path);
         Assert.NotEmpty(items);
@@ -131,7 +131,7 @@ public sealed class HudTutorialTests : IDisposable
     }
 
     [Fact]
-    public void Every_hint_and_prism_legend_text_is_in_the_five_languages()
+    public void EveryHintAndPrismLegendTextIsInTheFiveLanguages()
     {
         string[] keys =
         [
@@ -167,7 +167,7 @@ public sealed class HudPrismInfoTests : IDisposable
     public void Dispose() => touchFx.Dispose();
 
     [Fact]
-    public void The_legend_has_its_six_entries_fades_in_0_3_s_and_hides_its_close_key_in_touch_mode()
+    public void TheLegendHasItsSixEntriesFadesIn03SAndHidesItsCloseKeyInTouchMode()
     {
         var info = touchFx.Hud.PrismInfo!;
         Assert.All(info.Items, item => Assert.NotNull(item));

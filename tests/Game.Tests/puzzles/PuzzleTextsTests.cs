@@ -17,9 +17,9 @@ public class PuzzleTextsTests
         "Prism.Info.Title", "Prism.Info.Emitter", "Prism.Info.Receiver", "Prism.Info.Block", "Prism.Info.Item90", "Prism.Info.Item45", "Prism.Info.ItemRGB",
     ];
 
-    private static Dictionary<string, string> Flatten(string code)
+    private static Dictionary<string, string> Flatten(string code, string file = "puzzles")
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "Content", "Localization", code, "puzzles.json");
+        var path = Path.Combine(AppContext.BaseDirectory, "Content", "Localization", code, file + ".json");
         var result = new Dictionary<string, string>();
         void Walk(JsonElement e, string prefix)
         {
@@ -40,7 +40,9 @@ public class PuzzleTextsTests
     public void EveryPuzzleTextIsWrittenInEveryLanguage(string code)
     {
         var texts = Flatten(code);
-        foreach (var key in Keys) Assert.True(texts.TryGetValue(key, out var t) && t.Trim().Length > 0, code + " lacks " + key);
+        // The hints are the HUD's texts, written with the other hints.
+        var shown = texts.Concat(Flatten(code, "hud")).GroupBy(p => p.Key).ToDictionary(g => g.Key, g => g.First().Value);
+        foreach (var key in Keys) Assert.True(shown.TryGetValue(key, out var t) && t.Trim().Length > 0, code + " lacks " + key);
         Assert.Equal(Flatten("en").Keys.Order(), texts.Keys.Order());
     }
 

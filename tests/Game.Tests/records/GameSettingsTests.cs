@@ -144,7 +144,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_number_beyond_its_type_goes_back_to_its_default_and_the_other_settings_stay()
+    public void ANumberBeyondItsTypeGoesBackToItsDefaultAndTheOtherSettingsStay()
     {
         Preferences.SetString(SettingsHandler.SettingsFilePath, "{\"fxVolume\":1e308,\"musicVolume\":0.25,\"mouseSensitivityX\":1e20}");
         var handler = SettingsHandler.Instance!;
@@ -156,7 +156,7 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Seeded_mutations_load_in_range_or_are_kept_aside_with_an_error()
+    public void SeededMutationsLoadInRangeOrAreKeptAsideWithAnError()
     {
         string valid = DefaultJson.Replace("\"musicVolume\":1", "\"musicVolume\":0.4").Replace("\"mouseSensitivityX\":10", "\"mouseSensitivityX\":33");
         int keptAside = 0;
@@ -187,7 +187,7 @@ public sealed class GameSettingsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileFiles.Kinds), MemberType = typeof(HostileFiles))]
-    public void A_special_or_oversize_preferences_file_never_hangs_and_the_last_saved_settings_load(HostileFiles.Kind kind)
+    public void ASpecialOrOversizePreferencesFileNeverHangsAndTheLastSavedSettingsLoad(HostileFiles.Kind kind)
     {
         var handler = SettingsHandler.Instance!;
         handler.Load();

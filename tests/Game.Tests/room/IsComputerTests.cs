@@ -15,14 +15,13 @@ public sealed class IsComputerTests : IDisposable
 
     private ProbeProgram InstallFocusedProgram()
     {
-        var go = new GameObject("ProbeWindow");
-        var window = go.AddComponent<CosWindow>();
-        var program = go.AddComponent<ProbeProgram>();
-        program.Computer = f.Computer;
-        program.State = ACosProgramUI.ProgramState.Focused;
-        window.program = program;
-        Assert.True(f.Computer.RegisterProgram(program));
-        f.Computer.AddWindow(window);
+        var program = GameObject.CreateUI("Probe").AddComponent<ProbeProgram>();
+        program.ComputerOS = f.Computer;
+        f.Computer.Registry.Register(ProbeProgram.ID, program);
+        f.Computer.OpenProgram(ProbeProgram.ID, null);
+        Assert.Equal(ProgramState.Focused, program.State);
+        Assert.NotNull(f.Computer.GetWindow(ProbeProgram.ID));
+        program.Calls.Clear();
         return program;
     }
 
@@ -73,12 +72,12 @@ public sealed class IsComputerTests : IDisposable
         f.Wait(1.2f);
         f.Room.InteractiveStatePush(new IsMonologue(null, true));
         f.Wait(0.5f);
-        Assert.Equal(ACosProgramUI.ProgramState.Focused, program.State);
+        Assert.Equal(ProgramState.Focused, program.State);
         f.Room.InteractiveStatePop(1);
         f.Wait(1.2f);
 
         Assert.Equal(new[] { "focus", "unfocus False", "focus" }, program.Calls);
-        Assert.Equal(ACosProgramUI.ProgramState.Focused, program.State);
+        Assert.Equal(ProgramState.Focused, program.State);
         Assert.True(f.Computer.IsFullScreen);
     }
 
@@ -136,13 +135,29 @@ public sealed class IsComputerTests : IDisposable
     }
 }
 
-internal sealed class ProbeProgram : ACosProgramUI, ICosProgram
+internal sealed class ProbeProgram : ACosProgramUI
 {
+    public const string ID = "probe";
+
     public readonly List<string> Calls = new();
 
-    public string Id => "probe";
+    public string ProgramId = ID;
 
-    public bool Paused { get; set; }
+    public bool Maximizable = true;
+
+    public override string Id => ProgramId;
+
+    public override Color MainColor => new(0.5f, 0.5f, 0.5f, 1f);
+
+    public override string TitleKey => "Game.Computer.Program.Email.Title";
+
+    public override string DescriptionKey => "Game.Computer.Program.Email.Description";
+
+    public override Sprite? Icon => null;
+
+    public override int WindowDefaultWidth => 600;
+
+    public override int WindowDefaultHeight => 400;
 
     public override void OnFocus()
     {

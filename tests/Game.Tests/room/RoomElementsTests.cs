@@ -1,5 +1,6 @@
 using System.Numerics;
 using Loomkit;
+using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;

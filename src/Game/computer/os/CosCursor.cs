@@ -2,6 +2,8 @@ using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.UI;
+using Loomkit;
+using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Computer.Os;
@@ -18,6 +20,34 @@ public class CosCursor : Behaviour, IPointerSource
     public Canvas? ScreenCanvas;
 
     public bool CheckInput { get; set; }
+
+    /// <summary>The visible screen area inside the canvas; the cursor stays within it. The whole canvas when unset.</summary>
+    public RectTransform? ScreenRect;
+
+    /// <summary>Set by the computer when it is created.</summary>
+    public IeComputer? Computer { get; set; }
+
+    private Graphic? graphic;
+    private bool touchPending;
+    private Vector2 pendingTouch01;
+    private InputMapper? touchSubscribedTo;
+    private InputMapper.ScreenTouchCallback? onTouch;
+
+    private Graphic? Graphic => graphic ??= (Graphic?)GetComponent<Image>() ?? GetComponent<RawImage>();
+
+    /// <summary>Whether the cursor's picture is drawn.</summary>
+    public bool Visible
+    {
+        get => Graphic?.Enabled ?? false;
+        set { if (Graphic is { } g) g.Enabled = value; }
+    }
+
+    /// <summary>Whether the picture's alpha is 0; setting keeps its colour.</summary>
+    public bool Transparent
+    {
+        get => Graphic is { } g && g.Color.a == 0f;
+        set { if (Graphic is { } g) g.Color = g.Color.WithAlpha(value ? 0f : 1f); }
+    }
 
     private RectTransform? Rect => Transform as RectTransform;
 
@@ -41,20 +71,66 @@ public class CosCursor : Behaviour, IPointerSource
     }
 
     // Somewhere on the screen from the start, not hidden under its corner.
-    protected override void Start() => CenterInScreen();
+    protected override void Start()
+    {
+        CenterInScreen();
+        var input = InputMapper.Instance;
+        if (input == null) return;
+        onTouch = OnTouchDown;
+        input.OnScreenTouchDown += onTouch;
+        touchSubscribedTo = input;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (touchSubscribedTo != null && IsAlive(touchSubscribedTo) && onTouch != null) touchSubscribedTo.OnScreenTouchDown -= onTouch;
+        touchSubscribedTo = null;
+    }
+
+    /// <summary>A first finger on the screen: the cursor jumps there on its next frame.</summary>
+    public void OnTouchDown(InputMapper.InputTouchData data)
+    {
+        if (!data.IsFirstTouch) return;
+        pendingTouch01 = data.Touch01;
+        touchPending = true;
+    }
 
     public void CenterInScreen() => Position = CanvasSize * 0.5f;
 
     protected override void Update()
     {
         if (!CheckInput) return;
+        bool touch = GameGlobals.GAME_VAR_TOUCH_INPUT;
+        bool scanDisk = IsAlive(Computer) && Computer!.On && Computer.CurrentBootMode == BootModeEnum.ScanDisk;
+        if (!Visible && !(touch && scanDisk)) return;
+        var rect = Rect;
         var input = InputMapper.Instance;
-        if (input == null) return;
-        var delta = input.GameCursorInteractionDeltaRaw();
-        if (delta == Vector2.Zero) return;
-        float scale = IsAlive(ScreenCanvas) ? ScreenCanvas!.ScaleFactor : 1f;
-        Position += delta / (scale > 0f ? scale : 1f);
+        if (rect == null || input == null) return;
+        Vector2 p;
+        if (touchPending)
+        {
+            touchPending = false;
+            p = pendingTouch01 * CanvasSize;
+        }
+        else
+        {
+            var delta = input.GameCursorInteractionDeltaRaw();
+            if (delta == Vector2.Zero) return;
+            float scale = IsAlive(ScreenCanvas) ? ScreenCanvas!.ScaleFactor : 1f;
+            p = rect.AnchoredPosition + delta / (scale > 0f ? scale : 1f);
+        }
+        if (touch)
+        {
+            // A finger may land anywhere: outside the screen the cursor goes there unseen.
+            Transparent = scanDisk || listHidesCursor || !InBounds(p);
+            rect.AnchoredPosition = p;
+            return;
+        }
+        if (Transparent && !listHidesCursor) Transparent = false;
+        rect.AnchoredPosition = Clamp(p);
     }
+
+    private bool InBounds(Vector2 p) => Clamp(p) == p;
 
     public bool IsPresent => CheckInput && IsActiveAndEnabled;
 
@@ -73,10 +149,21 @@ public class CosCursor : Behaviour, IPointerSource
 
     private Vector2 CanvasSize => IsAlive(ScreenCanvas) ? ScreenCanvas!.RectTransform.SizeDelta : Vector2.Zero;
 
+    private bool listHidesCursor;
+
+    /// <summary>Another picture stands in for the cursor (the word list's): it stays transparent while moved.</summary>
+    public void SetCoveredBy(bool covered)
+    {
+        listHidesCursor = covered;
+        Transparent = covered;
+    }
+
     private Vector2 Clamp(Vector2 p)
     {
         var size = CanvasSize;
         if (size.X <= 0f || size.Y <= 0f) return p;
-        return Vector2.Clamp(p, Vector2.Zero, size);
+        var area = IsAlive(ScreenRect) ? ScreenRect!.Rect.Size : size;
+        var min = (size - area) * 0.5f;
+        return Vector2.Clamp(p, min, min + area);
     }
 }

@@ -72,7 +72,7 @@ public class IsComputer : AInteractiveState<IeComputer>
                 computer.CosCursor.CenterInScreen();
             }
             SwitchEventSystems(computerActive: true);
-            foreach (var window in FocusedWindows(computer)) window.program!.OnFocus();
+            foreach (var window in FocusedWindows(computer)) window.Program!.OnFocus();
         }
         PauseHandler.Instance?.EnablePause();
     }
@@ -84,7 +84,7 @@ public class IsComputer : AInteractiveState<IeComputer>
         {
             if (EngineObject.IsAlive(computer.CosCursor)) computer.CosCursor!.CheckInput = false;
             // Without a state change the programs stay focused, so the next enter focuses them again.
-            foreach (var window in FocusedWindows(computer)) window.program!.OnUnFocus(false);
+            foreach (var window in FocusedWindows(computer)) window.Program!.OnUnFocus(false);
         }
         SwitchEventSystems(computerActive: false);
         if (GameGlobals.GAME_VAR_TOUCH_INPUT) InputTouchHandler.Instance?.HideBack(true);
@@ -129,7 +129,7 @@ public class IsComputer : AInteractiveState<IeComputer>
     {
         // A copy: focusing may reorder the computer's list.
         foreach (var window in computer.Windows.ToArray())
-            if (EngineObject.IsAlive(window) && EngineObject.IsAlive(window.program) && window.program!.State == ACosProgramUI.ProgramState.Focused)
+            if (EngineObject.IsAlive(window) && EngineObject.IsAlive(window.Program) && window.Program!.State == ProgramState.Focused)
                 yield return window;
     }
 

@@ -116,7 +116,7 @@ public sealed class WindowFloodTests : IDisposable
     }
 
     [Fact]
-    public void A_short_dip_brings_no_shakes_and_coming_up_lifts_the_muffle()
+    public void AShortDipBringsNoShakesAndComingUpLiftsTheMuffle()
     {
         FloodOverTheEye(0.2f);
         var eye = room.GamePlayer!.CameraTransform!;

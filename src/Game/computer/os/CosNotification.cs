@@ -1,0 +1,161 @@
+using Roomlight.Engine;
+using Roomlight.Engine.Tweening;
+using Roomlight.Engine.UI;
+using Loomkit;
+using Roomlight.Game.Records;
+
+namespace Roomlight.Game.Computer.Os;
+
+/// <summary>One notification of the desktop, as a short-lived pop-up or as an entry of the list: icon, title, text and date, one click.</summary>
+public class CosNotification : A2DBehaviourShowHide
+{
+    public const float SHOWN_Y = 0f;
+    public const float HIDDEN_Y = -15f;
+
+    public CanvasGroup? canvasGroup;
+    public Image? back;
+    public Image? iconMask;
+    public Image? icon;
+    public Text? title, description, date;
+    public Button? buttonNotification;
+    public Button? buttonDismiss;
+
+    private GameNotification? notification;
+    private bool clickable = true;
+    private bool closable = true;
+    private Localization.LanguageChangedCallback? onLanguageChanged;
+    private Localization? languageSubscribedTo;
+
+    public CosNotificationSystem? NotificationSystem { get; set; }
+
+    protected override bool InitiallyShown => true;
+
+    protected override float ShowHideDuration => 0.15f;
+
+    public GameNotification? Notification
+    {
+        get => notification;
+        set
+        {
+            notification = value;
+            if (value == null) return;
+            if (iconMask != null) iconMask.Color = value.IconBackground;
+            if (icon != null)
+            {
+                icon.Sprite = string.IsNullOrEmpty(value.IconPath) ? null : SpritesCache.GetSprite(value.IconPath);
+                icon.PreserveAspect = true;
+                icon.Color = icon.Sprite == null ? Color.Clear : Color.White;
+            }
+            UpdateTexts();
+        }
+    }
+
+    public bool Clickable
+    {
+        get => clickable;
+        set
+        {
+            clickable = value;
+            if (buttonNotification != null) buttonNotification.Interactable = value;
+        }
+    }
+
+    public bool Closable
+    {
+        get => closable;
+        set
+        {
+            closable = value;
+            buttonDismiss?.GameObject.RequestActive(value);
+        }
+    }
+
+    public string? Id => notification?.Id;
+
+    public Color BackColor
+    {
+        get => back?.Color ?? Color.Clear;
+        set { if (back != null) back.Color = value; }
+    }
+
+    protected override void Awake()
+    {
+        canvasGroup ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        base.Awake();
+        buttonNotification?.OnClick.AddListener(OnClick);
+        buttonDismiss?.OnClick.AddListener(OnDismissClick);
+        if (Localization.Exists)
+        {
+            languageSubscribedTo = Localization.Instance!;
+            onLanguageChanged = (_, _) => UpdateTexts();
+            languageSubscribedTo.OnLanguageChanged += onLanguageChanged;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        buttonNotification?.OnClick.RemoveListener(OnClick);
+        buttonDismiss?.OnClick.RemoveListener(OnDismissClick);
+        if (languageSubscribedTo != null && Localization.Exists && onLanguageChanged != null)
+            languageSubscribedTo.OnLanguageChanged -= onLanguageChanged;
+        languageSubscribedTo = null;
+        base.OnDestroy();
+    }
+
+    public void UpdateTexts()
+    {
+        var n = notification;
+        if (n == null) return;
+        if (title != null) title.Content = Produce(n.Title, nameof(n.Title));
+        if (description != null) description.Content = Produce(n.Description, nameof(n.Description));
+        if (date != null) date.Content = Produce(n.Date, nameof(n.Date));
+    }
+
+    // A missing producer is the caller's error; it shows nothing rather than stopping the refresh.
+    private string Produce(Func<string>? producer, string what)
+    {
+        if (producer != null) return producer() ?? "";
+        Utils.LogWarning("Notification '" + notification?.Id + "' has no " + what + " text.");
+        return "";
+    }
+
+    public void OnClick()
+    {
+        var n = notification;
+        n?.Action?.Invoke();
+        if (n != null && IsAlive(NotificationSystem)) NotificationSystem!.RemoveNotification(n.Id ?? "");
+        if (IsAlive(NotificationSystem)) NotificationSystem!.Hide(true);
+    }
+
+    public void OnDismissClick()
+    {
+        var n = notification;
+        if (n != null && IsAlive(NotificationSystem)) NotificationSystem!.RemoveNotification(n.Id ?? "");
+    }
+
+    protected override void InternalShow(bool animate, Promise promise) => Animate(SHOWN_Y, 1f, Ease.OutSine, animate, true, promise);
+
+    protected override void InternalHide(bool animate, Promise promise) => Animate(HIDDEN_Y, 0f, Ease.InSine, animate, false, promise);
+
+    private void Animate(float y, float alpha, Ease ease, bool animate, bool show, Promise promise)
+    {
+        if (show) GameObject.SetActive(true);
+        var group = canvasGroup;
+        void End()
+        {
+            if (!show && IsAlive(this)) GameObject.SetActive(false);
+            promise.Resolve();
+        }
+        if (!animate || group == null)
+        {
+            CacheTransform.AnchoredPosition = CacheTransform.AnchoredPosition with { Y = y };
+            if (group != null) group.Alpha = alpha;
+            End();
+            return;
+        }
+        var seq = Tween.Sequence();
+        seq.Join(CacheTransform.DOAnchorPosY(y, ShowHideDuration).SetEase(ease));
+        seq.Join(group.DOFade(alpha, ShowHideDuration).SetEase(ease));
+        tweenMain = seq.SetUnscaled().Configure(this, End);
+    }
+}

@@ -1,0 +1,232 @@
+using Roomlight.Engine;
+using Loomkit;
+using Roomlight.Game.Computer.Os;
+using Roomlight.Game.Hud;
+
+namespace Roomlight.Tests.Computer;
+
+public sealed class LoginAndTextFieldTests : IDisposable
+{
+    private readonly ComputerRoomFixture f = new();
+    private CosLogin Login => f.Computer.ComputerOSLogin!;
+    private ThinkTextField User => Login.UsernameControl!;
+    private ThinkTextField Pass => Login.PasswordControl!;
+
+    public LoginAndTextFieldTests()
+    {
+        f.Computer.TurnOn(false, false, null);
+        Login.Username = "jonah";
+        Login.Password = "0451";
+        Login.WaitSeconds = () => 2;
+        User.WordsAvailable = new[] { "jonah" };
+        Pass.WordsAvailable = new[] { "0451" };
+    }
+
+    public void Dispose() => f.Dispose();
+
+    private bool ControlsUsable => User.inputButton!.Interactable && Pass.inputButton!.Interactable && Login.loginButton!.Interactable;
+
+    [Fact]
+    public void LoggingInWithOnlyTheUserNameAsksForBothAtOnceAndLeavesEverythingUsable()
+    {
+        User.OnClick();
+        Login.TryLogin();
+        f.Wait(0.4f);
+        Assert.True(f.Computer.UiCommonBasic!.Shown);
+        Assert.False(Login.AttemptRunning || Login.SpinnerShown);
+        Assert.True(ControlsUsable);
+        Assert.False(f.Computer.LoggedIn);
+    }
+
+    [Fact]
+    public void TheRightPairLogsInAfterTheWaitWithTheSpinnerAndTheLoginPanelFadesOut()
+    {
+        int logins = 0;
+        f.Computer.OnLogin = () => logins++;
+        User.OnClick();
+        Pass.OnClick();
+        Login.TryLogin();
+        Login.TryLogin();
+        f.Wait(1.9f);
+        Assert.True(Login.SpinnerShown);
+        Assert.False(ControlsUsable);
+        Assert.False(f.Computer.LoggedIn);
+
+        f.Wait(0.2f);
+        Assert.True(f.Computer.LoggedIn);
+        Assert.Equal(1, logins);
+        f.Wait(0.5f);
+        Assert.False(Login.Shown);
+        Assert.True(ControlsUsable);
+    }
+
+    [Fact]
+    public void AWrongPairSaysSoKeepsTheTextsAndFiresNoLogout()
+    {
+        int logouts = 0;
+        f.Computer.OnLogout = () => logouts++;
+        User.OnClick();
+        Pass.Text = "1234";
+        Login.TryLogin();
+        f.Wait(2.05f);
+
+        Assert.False(f.Computer.LoggedIn);
+        Assert.Equal(0, logouts);
+        Assert.True(f.Computer.UiCommonBasic!.Shown);
+        Assert.Equal(("jonah", "1234"), (User.Text, Pass.Text));
+        Assert.False(ControlsUsable);
+        f.Wait(0.4f);
+        Assert.True(ControlsUsable);
+    }
+
+    [Fact]
+    public void ALoginClickWhileThePanelIsHiddenDoesNothing()
+    {
+        f.Computer.LoggedIn = true;
+        f.Wait(0.3f);
+        Login.TryLogin();
+        Assert.False(Login.AttemptRunning);
+    }
+
+    [Fact]
+    public void TurningOffEmptiesBothFieldsBackToTheirPlaceholders()
+    {
+        User.OnClick();
+        Pass.OnClick();
+        f.Computer.TurnOff(false, false, null);
+        Assert.Null(User.Text);
+        Assert.Null(Pass.Text);
+        Assert.Equal("Game.Computer.Login.Password".Localize(), Pass.inputText!.Content);
+        Assert.Equal(Pass.PlaceholderColor, Pass.inputText.Color);
+    }
+
+    [Theory]
+    [InlineData("abc", "***")]
+    [InlineData("", "")]
+    [InlineData("p4ss word", "*********")]
+    public void APasswordFieldShowsOneStarACharacter(string text, string shown)
+    {
+        Pass.Text = text;
+        Assert.Equal(shown, Pass.inputText!.Content);
+        Assert.Equal(text, Pass.Text);
+    }
+
+    [Theory]
+    [InlineData(4, 0.125f, 0)]
+    [InlineData(4, 0.375f, 2)]
+    [InlineData(4, 0.625f, 2)]
+    [InlineData(4, 0.875f, 4)]
+    [InlineData(3, 0.5f, 2)]
+    [InlineData(10, 0.35f, 4)]
+    [InlineData(10, 0.45f, 4)]
+    [InlineData(7, 1f, 7)]
+    public void TypedTextShowsTheRoundedShareOfItsLengthHalvesToEven(int length, float p, int shown)
+    {
+        Assert.Equal(shown, ThinkTextField.TypedLength(length, p));
+    }
+
+    [Fact]
+    public void TypingWithoutInstantTypingTakesSixHundredthsACharacterAndEndsWithTheWholeText()
+    {
+        User.InstantTyping = false;
+        bool done = false;
+        User.TypeText("abcd", true).Then(_ => done = true);
+        f.Wait(0.1f);
+        Assert.True(User.IsTyping);
+        Assert.InRange(User.Text!.Length, 1, 3);
+        f.Wait(0.15f);
+        Assert.True(done);
+        Assert.Equal("abcd", User.Text);
+        Assert.False(User.IsWriting);
+    }
+
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    public void AtTheEndOfATypingTheButtonTakesTheCurrentInteractableValue(bool first, bool second, bool buttonAfter)
+    {
+        User.InstantTyping = false;
+        User.Interactable = first;
+        User.Interactable = second;
+        User.TypeText("word", true);
+        Assert.False(User.inputButton!.Interactable);
+        f.Wait(0.4f);
+        Assert.Equal(buttonAfter, User.inputButton.Interactable);
+        Assert.Equal(second, User.Interactable);
+    }
+
+    [Fact]
+    public void OneWordIsChosenAtOnceAndReportedWithAFinishedTyping()
+    {
+        var reported = new List<(string, bool)>();
+        User.OnWordSelected += (w, p) => reported.Add((w, p.Ended));
+        User.OnClick();
+        Assert.Equal(new[] { ("jonah", true) }, reported);
+        Assert.Equal("jonah", User.Text);
+        Assert.False(f.Player.Hud!.Think!.Shown);
+    }
+
+    [Fact]
+    public void SeveralWordsOpenTheListWhichLocksTheStateAndReportsTheChosenWord()
+    {
+        f.Room.InteractiveStatePush(new IsComputer(f.Computer, true));
+        f.Wait(1.2f);
+        var state = (IsComputer)f.Room.CurrentInteractiveState!;
+        var list = f.Player.Hud!.Think!;
+        User.WordsAvailable = new[] { "ada", "jonah", "mira" };
+
+        User.OnClick();
+        f.Wait(0.5f);
+
+        Assert.True(list.Shown);
+        Assert.False(state.CanExitState);
+        Assert.True(f.Computer.CosCursor!.Transparent);
+        Assert.Equal(new[] { "think_word_ada", "think_word_jonah", "think_word_mira" }, list.Buttons.Select(b => b.GameObject.Name));
+        list.Buttons[2].button!.OnClick.Invoke();
+        f.Wait(0.6f);
+
+        Assert.Equal("mira", User.Text);
+        Assert.False(list.Shown);
+        Assert.True(state.CanExitState);
+        Assert.False(f.Computer.CosCursor.Transparent);
+    }
+
+    [Fact]
+    public void NoWordShowsTheUnknownSymbolMessageForASecond()
+    {
+        User.WordsAvailable = null;
+        var panel = f.Player.Hud!.FullscreenText!;
+        User.OnClick();
+        Assert.True(panel.Shown);
+        f.Wait(1.5f);
+        Assert.False(panel.Shown);
+        Assert.Null(User.Text);
+    }
+
+    [Fact]
+    public void TheBackActionClosesTheListWithoutAChoiceAndGivesTheExitBackAQuarterSecondLater()
+    {
+        f.Room.InteractiveStatePush(new IsComputer(f.Computer, true));
+        f.Wait(1.2f);
+        var state = (IsComputer)f.Room.CurrentInteractiveState!;
+        var list = f.Player.Hud!.Think!;
+        int chosen = 0;
+        User.OnWordSelected += (_, _) => chosen++;
+        User.WordsAvailable = new[] { "ada", "mira" };
+        User.OnClick();
+        f.Wait(0.5f);
+
+        f.Input.Press(Roomlight.Engine.Input.MouseButton.Right);
+        f.Host.Step();
+        f.Input.Release(Roomlight.Engine.Input.MouseButton.Right);
+        f.Wait(0.1f);
+        Assert.False(list.Shown);
+        Assert.False(state.CanExitState);
+        f.Wait(0.3f);
+
+        Assert.True(state.CanExitState);
+        Assert.Equal(0, chosen);
+        Assert.Null(User.Text);
+        Assert.Same(state, f.Room.CurrentInteractiveState);
+    }
+}
