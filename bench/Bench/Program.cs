@@ -9,6 +9,8 @@ public static class Program
             args => RenderBench.Run(Console.Out, args)),
         ("room", "build time of the room and its frame cost with lights, light volumes and effects against the same meshes drawn straight through Raylib (needs a display: run under xvfb-run)",
             args => RoomBench.Run(Console.Out, args)),
+        ("play", "the real room on the test level for a scripted minute: median and p95 frame, main-thread and process CPU a frame, the render scale settled on, worst-round allocations, LoadScene(\"GameRoom\") cold and warm (needs a display)",
+            args => PlayBench.Run(Console.Out, args)),
         ("frame", "one headless frame with 5,000 behaviours and 2,000 tweens against plain loops (the floor)", _ => FrameBench.Run(Console.Out)),
         ("roomupdate", "the seated room's per-frame work (cursor, ray, focus) with 60 elements, against the bare engine frame",
             _ => RoomUpdateBench.Run(Console.Out)),

@@ -25,7 +25,9 @@ public sealed class RaylibHost : IHostBackend
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"{width}×{height}", "Window size must be positive");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling on the window: the 3D goes through the renderer's offscreen target whenever an effect or a
+        // reduced scale is on (the composite smooths its edges), so window samples would only cost fill.
+        var flags = ConfigFlags.ResizableWindow;
         if (Application.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Application.ProductName);

@@ -10,8 +10,9 @@ namespace Roomlight.Engine.RaylibBackend.Rendering;
 
 /// <summary>
 /// Draws what one camera sees with the lit forward shader: opaque meshes front to back, then transparent ones back
-/// to front without depth writes, then particles and lines. Each draw gets the directional light and the (up to 16)
-/// point and spot lights that matter most to it; uniforms are only re-sent when the light set or material changes.
+/// to front without depth writes, then particles and lines. Each draw gets the directional light and the point and
+/// spot lights whose range and cone reach its bounds (the 16 strongest when more do); uniforms are only re-sent when
+/// the light set or material changes.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
@@ -243,26 +244,29 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void ChooseLights(in Bounds b)
     {
-        int n;
-        if (lightCount <= ShaderSources.MaxLights)
+        // Only lights that reach the draw's bounds go up: the shader loops over every uploaded light per pixel,
+        // and most draws are reached by one to three of them.
+        int reaching = 0;
+        for (int i = 0; i < lightCount; i++)
         {
-            // Few enough lights for all of them: upload once per camera.
-            if (uploadedCount == lightCount) return;
-            for (int i = 0; i < lightCount; i++) chosen[i] = i;
-            n = lightCount;
+            ref var l = ref lights[i];
+            float range = l.Position.W;
+            var p = new Vector3(l.Position.X, l.Position.Y, l.Position.Z);
+            float d2 = b.SqrDistance(p);
+            if (d2 >= range * range || (l.Spot.W > 0.5f && !ConeReaches(l, p, b))) { scores[i] = -1f; continue; }
+            float x2 = d2 / (range * range);
+            scores[i] = l.Strength / (1f + 8f * x2) * (1f - x2) + 1e-6f;
+            reaching++;
+        }
+        int n = 0;
+        if (reaching <= ShaderSources.MaxLights)
+        {
+            // In scene order, so the same set gives the same upload from draw to draw.
+            for (int i = 0; i < lightCount; i++)
+                if (scores[i] > 0f) chosen[n++] = i;
         }
         else
         {
-            n = 0;
-            for (int i = 0; i < lightCount; i++)
-            {
-                ref var l = ref lights[i];
-                float range = l.Position.W;
-                float d2 = b.SqrDistance(new Vector3(l.Position.X, l.Position.Y, l.Position.Z));
-                if (d2 >= range * range) { scores[i] = -1f; continue; }
-                float x2 = d2 / (range * range);
-                scores[i] = l.Strength / (1f + 8f * x2) * (1f - x2);
-            }
             // Pick the strongest few by repeated selection: the counts are tiny.
             for (; n < ShaderSources.MaxLights; n++)
             {
@@ -274,8 +278,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 chosen[n] = best;
                 scores[best] = -1f;
             }
-            if (n == uploadedCount && chosen.AsSpan(0, n).SequenceEqual(uploaded.AsSpan(0, n))) return;
         }
+        if (n == uploadedCount && chosen.AsSpan(0, n).SequenceEqual(uploaded.AsSpan(0, n))) return;
         Array.Copy(chosen, uploaded, n);
         uploadedCount = n;
         lit.Set(locLightCount, n);
@@ -288,6 +292,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         lit.Set(locLightSpot, scratch, n);
         for (int i = 0; i < n; i++) scratch[i] = lights[chosen[i]].Cone;
         lit.Set(locLightCone, scratch, n);
+    }
+
+    // Whether a spot's cone, widened by the bounds' angular radius, takes in the bounds' centre.
+    private static bool ConeReaches(in LightData l, Vector3 p, in Bounds b)
+    {
+        var to = b.Center - p;
+        float dist = to.Length();
+        float radius = b.Extents.Length();
+        if (dist <= radius) return true;
+        float cosAxis = Vector3.Dot(to, new Vector3(l.Spot.X, l.Spot.Y, l.Spot.Z)) / dist;
+        float axis = MathF.Acos(Math.Clamp(cosAxis, -1f, 1f));
+        float halfCone = MathF.Acos(Math.Clamp(l.Cone.X, -1f, 1f));
+        return axis - MathF.Asin(radius / dist) < halfCone;
     }
 
     private void BindMaterial(EngineMaterial m, bool transparentPass)

@@ -263,33 +263,37 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A nine-tap Gaussian along one axis; the texture holds linear light.</summary>
-    public const string BlurFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        out vec4 finalColor;
-        uniform sampler2D texture0;
-        uniform vec2 u_step;      // texel offset between taps, with direction
-        void main()
-        {
-            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270270;
-            c += texture(texture0, fragTexCoord + u_step * 1.3846153846).rgb * 0.3162162162;
-            c += texture(texture0, fragTexCoord - u_step * 1.3846153846).rgb * 0.3162162162;
-            c += texture(texture0, fragTexCoord + u_step * 3.2307692308).rgb * 0.0702702703;
-            c += texture(texture0, fragTexCoord - u_step * 3.2307692308).rgb * 0.0702702703;
-            finalColor = vec4(c, 1.0);
-        }
-        """;
+    public const int MaxBlurTaps = 16;
 
-    /// <summary>Turns the sRGB scene into linear light at half size, the start of the blur effect.</summary>
-    public static readonly string LinearizeFragment = """
+    /// <summary>
+    /// One axis of a symmetric blur whose kernel the CPU works out (<see cref="BlurKernel"/>): a centre tap and
+    /// mirrored pairs at bilinear offsets, so one pass does what several rounds of a small kernel did. With
+    /// u_linearize the source is the sRGB scene and each tap is turned into linear light as it is read.
+    /// </summary>
+    public static readonly string BlurFragment = """
         #version 330
         in vec2 fragTexCoord;
         out vec4 finalColor;
         uniform sampler2D texture0;
+        uniform vec2 u_step;              // one texel along the axis, in texture coordinates
+        uniform int u_taps;               // the centre and the pairs
+        uniform float u_offsets[16];      // in texels
+        uniform float u_weights[16];
+        uniform float u_linearize;
         """ + "\n" + ColorSpace + "\n" + """
 
-        void main() { finalColor = vec4(toLinear(texture(texture0, fragTexCoord).rgb), 1.0); }
+        vec3 tap(vec2 uv) { vec3 c = texture(texture0, uv).rgb; return u_linearize > 0.5 ? toLinear(c) : c; }
+
+        void main()
+        {
+            vec3 c = tap(fragTexCoord) * u_weights[0];
+            for (int i = 1; i < u_taps; i++)
+            {
+                vec2 d = u_step * u_offsets[i];
+                c += (tap(fragTexCoord + d) + tap(fragTexCoord - d)) * u_weights[i];
+            }
+            finalColor = vec4(c, 1.0);
+        }
         """;
 
     /// <summary>
