@@ -20,6 +20,8 @@ namespace Roomlight.Bench;
 /// the chair one viewpoint every two seconds for a minute (--seconds N). Reports the median and 95th-percentile
 /// frame, main-thread and whole-process CPU per frame, the render scale it settled on, and the bytes allocated per
 /// frame in the worst five-second round. Also times LoadScene("GameRoom") with its first frame, cold and warm.
+/// --full-scale keeps the render scale at 1 (no frame timings reach the dynamic resolution), to compare the work of
+/// a full-resolution frame; --shots DIR saves each of the first seven viewpoints as v0.png … v6.png.
 /// </summary>
 public static class PlayBench
 {
@@ -28,12 +30,18 @@ public static class PlayBench
     public static void Run(TextWriter output, string[] args)
     {
         double seconds = RoomBench.Option(args, "--seconds", 60);
+        bool fullScale = args.Contains("--full-scale");
+        int shotsAt = Array.IndexOf(args, "--shots");
+        string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? Path.GetFullPath(args[shotsAt + 1]) : null;
+        if (shots != null) Directory.CreateDirectory(shots);
+        int shot = 0;
         var data = Directory.CreateTempSubdirectory("roomlight-bench-");
         FrameLoop.ResetEngine(clearScenes: true);
         EngineSystems.Install();
         DataFolder.SetOverride(data.FullName);
         Application.PersistentDataPath = DataFolder.Path;
         var player = new Player();
+        string loadBefore = LoadAverage();
         RaylibHost? host = null;
         try
         {
@@ -45,6 +53,7 @@ public static class PlayBench
             RaylibUiPainter.TextureResolver = t => RaylibRenderer.GetGpuTexture(t);
             host.Renderer.UiPainter = new CanvasUiPainter(RaylibUiPainter.Draw);
             InputSystem.Backend = player;
+            if (fullScale) Roomlight.Game.App.AndroidPerformanceHandler.FrameTimingSource = static () => null;
             EventSystem.DefaultPointerSource = new MousePointerSource();
 
             var clock = Stopwatch.StartNew();
@@ -71,6 +80,8 @@ public static class PlayBench
             double roundStart = t0;
             while (n < capacity && (prevWall - t0) < seconds * 1000.0)
             {
+                if (shots != null && shot < 7 && start.Elapsed.TotalSeconds >= Player.TourStart + Player.Turn * shot + 1.6)
+                    host.RequestScreenshot(Path.Combine(shots, $"v{shot++}.png"));
                 FrameLoop.RunFrame(host.WaitNextFrame());
                 double wall = start.Elapsed.TotalMilliseconds, th = CpuClock.Thread(), pr = CpuClock.Process();
                 frameMs[n] = wall - prevWall;
@@ -102,7 +113,7 @@ public static class PlayBench
             float settled = Average(scales.AsSpan(n - tail, tail));
             float lowest = Min(scales.AsSpan(0, n));
             var worst = roundBytes.Count > 0 ? roundBytes.MaxBy(r => r.perFrame) : (0, 0);
-            output.WriteLine($"play: the room on the test level at {Width}×{Height}, {n} frames over {seconds:0} s, target {Application.TargetFrameRate} fps");
+            output.WriteLine($"play: the room on the test level at {Width}×{Height}, {n} frames over {seconds:0} s, target {Application.TargetFrameRate} fps, load average {loadBefore} before, {LoadAverage()} after");
             output.WriteLine($"  frame:        median {median:0.00} ms, p95 {p95:0.00} ms, worst {sorted[^1]:0.00} ms (target median ≤ 16.7, p95 ≤ 25)");
             output.WriteLine($"  cpu:          main thread {Average(threadMs.AsSpan(0, n)):0.00} ms a frame, whole process {Average(processMs.AsSpan(0, n)):0.00} ms a frame");
             output.WriteLine($"  render scale: settled at {settled:0.000} over the last sixth (lowest {lowest:0.000}), {QualitySettings.RenderScale:0.000} at the end");
@@ -111,12 +122,21 @@ public static class PlayBench
         }
         finally
         {
+            Roomlight.Game.App.AndroidPerformanceHandler.FrameTimingSource = null;
             FrameLoop.ResetEngine();
             RaylibFonts.Unload();
             host?.Shutdown();
             DataFolder.SetOverride(null);
             try { data.Delete(recursive: true); } catch (IOException) { }
         }
+    }
+
+    // Other work on the machine slows a software rasteriser's threads: the figures are read beside it.
+    internal static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
+        catch (UnauthorizedAccessException) { return "?"; }
     }
 
     private static double Percentile(double[] sorted, double p) =>
@@ -150,7 +170,7 @@ public static class PlayBench
     private sealed class Player : IInputBackend
     {
         public const double TourStart = 4.0;
-        private const double Turn = 2.0;
+        public const double Turn = 2.0;
         private readonly ScriptedInput input = new();
         private bool enterDown, enterDone, edge, release;
         private int clicks;

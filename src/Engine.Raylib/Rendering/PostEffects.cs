@@ -14,10 +14,11 @@ namespace Roomlight.Engine.RaylibBackend.Rendering;
 /// </summary>
 internal sealed class PostEffects : IDisposable
 {
-    private readonly ShaderProgram bright, blur, composite;
+    private readonly ShaderProgram bright, blur;
+    private readonly Dictionary<ShaderSources.CompositeFeatures, ShaderProgram> composites = new();
     private readonly BlurKernel bloomKernel = new(), blurKernel = new();
     private readonly int locStep, locTaps, locOffsets, locWeights, locLinearize;
-    private RenderTexture2D bloomA, bloomB, blurA, blurB;
+    private RenderTexture2D bloomA, bloomB, blurA, blurB, scaled;
     private int bloomW, bloomH, blurW, blurH;
     private readonly GpuResources gpu;
 
@@ -28,7 +29,6 @@ internal sealed class PostEffects : IDisposable
         this.gpu = gpu;
         bright = new ShaderProgram("bloom bright pass", ShaderSources.FullscreenVertex, ShaderSources.BrightFragment);
         blur = new ShaderProgram("blur", ShaderSources.FullscreenVertex, ShaderSources.BlurFragment);
-        composite = new ShaderProgram("composite", ShaderSources.FullscreenVertex, ShaderSources.CompositeFragment);
         locStep = blur.Loc("u_step"); locTaps = blur.Loc("u_taps"); locOffsets = blur.Loc("u_offsets");
         locWeights = blur.Loc("u_weights"); locLinearize = blur.Loc("u_linearize");
         // Two widening rounds (spread 1, then 2.5) give a soft, wide glow; worked out once.
@@ -72,20 +72,61 @@ internal sealed class PostEffects : IDisposable
             blurMix = Mathf.Clamp01(s.BlurRadius / 2f);
         }
 
+        // At a reduced scale the effects run at the scene's size and one plain read scales the result up: the window's
+        // pixels are the frame's fixed cost, so they get nothing but the copy.
+        bool reduced = sw != width || sh != height;
+        int cw = reduced ? sw : width, ch = reduced ? sh : height;
+        if (reduced)
+        {
+            EnsureOne(ref scaled, sw, sh);
+            Raylib.BeginTextureMode(scaled);
+        }
+        var composite = Composite(Features(s));
         Raylib.BeginShaderMode(composite.Shader);
         composite.SetTexture("texture1", bloomTex);
         composite.SetTexture("texture2", blurTex);
-        composite.Set("u_switches", new Vector4(s.HasBloom ? 1 : 0, s.HasBlur ? 1 : 0, s.HasChromaticAberration ? 1 : 0, s.HasColorGrading ? 1 : 0));
         composite.Set("u_amounts", new Vector4(s.BloomIntensity, blurMix, s.ChromaticAberration, 0f));
         composite.Set("u_tint", new Vector4(ColorMath.ToLinear(s.Tint), 1f));
         composite.Set("u_grade", new Vector2(s.Saturation, s.Contrast));
         composite.Set("u_film", new Vector3(s.HasVignette ? s.VignetteIntensity : 0f, s.HasGrain ? s.GrainIntensity : 0f, time));
-        composite.Set("u_screen", new Vector2(width, height));
+        composite.Set("u_screen", new Vector2(cw, ch));
         composite.Set("u_sceneTexel", new Vector2(1f / sw, 1f / sh));
-        FullscreenPass.Quad(scene.Texture.Id, width, height);
+        FullscreenPass.Quad(scene.Texture.Id, cw, ch);
         Raylib.EndShaderMode();
         Passes++;
+        if (reduced)
+        {
+            Raylib.EndTextureMode();
+            FullscreenPass.Quad(scaled.Texture.Id, width, height);
+            Passes++;
+        }
     }
+
+    private static ShaderSources.CompositeFeatures Features(in ScreenEffectSettings s)
+    {
+        var f = ShaderSources.CompositeFeatures.None;
+        if (s.HasBloom) f |= ShaderSources.CompositeFeatures.Bloom;
+        if (s.HasBlur) f |= ShaderSources.CompositeFeatures.Blur;
+        if (s.HasChromaticAberration) f |= ShaderSources.CompositeFeatures.Aberration;
+        if (s.HasColorGrading) f |= ShaderSources.CompositeFeatures.Grading;
+        if (s.HasVignette) f |= ShaderSources.CompositeFeatures.Vignette;
+        if (s.HasGrain) f |= ShaderSources.CompositeFeatures.Grain;
+        return f;
+    }
+
+    /// <summary>The composite for a set of effects, compiled the first time that set is used.</summary>
+    private ShaderProgram Composite(ShaderSources.CompositeFeatures features)
+    {
+        if (!composites.TryGetValue(features, out var program))
+        {
+            program = new ShaderProgram($"composite ({features})", ShaderSources.FullscreenVertex, ShaderSources.Composite(features));
+            composites[features] = program;
+        }
+        return program;
+    }
+
+    /// <summary>Compiles the composite for the effects of <paramref name="s"/> ahead of the frame that needs it.</summary>
+    public void Prepare(in ScreenEffectSettings s) => Composite(Features(s));
 
     private void BlurPass(BlurKernel kernel, Raylib_cs.Texture2D source, RenderTexture2D target, Vector2 step, bool linearize)
     {
@@ -113,12 +154,23 @@ internal sealed class PostEffects : IDisposable
         h = nh;
     }
 
+    private static void EnsureOne(ref RenderTexture2D target, int w, int h)
+    {
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+    }
+
     public void Dispose()
     {
+        if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
         if (bloomA.Id != 0) { Raylib.UnloadRenderTexture(bloomA); Raylib.UnloadRenderTexture(bloomB); }
         if (blurA.Id != 0) { Raylib.UnloadRenderTexture(blurA); Raylib.UnloadRenderTexture(blurB); }
         bright.Dispose();
         blur.Dispose();
-        composite.Dispose();
+        foreach (var c in composites.Values) c.Dispose();
+        composites.Clear();
     }
 }

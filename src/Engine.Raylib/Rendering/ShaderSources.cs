@@ -296,19 +296,36 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The effects a composite variant has compiled in.</summary>
+    [Flags]
+    public enum CompositeFeatures
+    {
+        None = 0, Bloom = 1, Blur = 2, Aberration = 4, Grading = 8, Vignette = 16, Grain = 32,
+    }
+
+    /// <summary>The composite compiled with only <paramref name="features"/>: a software rasteriser runs both sides of
+    /// every branch, so an effect that is off must not be in the program at all.</summary>
+    public static string Composite(CompositeFeatures features)
+    {
+        static string D(string name, bool on) => $"#define {name} {(on ? 1 : 0)}\n";
+        var defines = D("BLOOM", features.HasFlag(CompositeFeatures.Bloom)) + D("BLUR", features.HasFlag(CompositeFeatures.Blur))
+            + D("ABERRATION", features.HasFlag(CompositeFeatures.Aberration)) + D("GRADING", features.HasFlag(CompositeFeatures.Grading))
+            + D("VIGNETTE", features.HasFlag(CompositeFeatures.Vignette)) + D("GRAIN", features.HasFlag(CompositeFeatures.Grain));
+        return CompositeFragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+    }
+
     /// <summary>
     /// The last pass onto the window: scale up, chromatic aberration, blur, bloom, colour grading, vignette, grain.
-    /// Every effect is behind a uniform switch, and the renderer only comes here when at least one is on
-    /// or the scene is drawn at a reduced scale.
+    /// Each effect is compiled in or out (<see cref="Composite"/>), and the renderer only comes here when at least one
+    /// is on or the scene is drawn at a reduced scale.
     /// </summary>
-    public static readonly string CompositeFragment = """
+    private static readonly string CompositeFragment = """
         #version 330
         in vec2 fragTexCoord;
         out vec4 finalColor;
         uniform sampler2D texture0;     // scene, sRGB
         uniform sampler2D texture1;     // bloom, linear
         uniform sampler2D texture2;     // blurred scene, linear
-        uniform vec4 u_switches;        // bloom, blur, aberration, grading
         uniform vec4 u_amounts;         // bloom intensity, blur mix, aberration, unused
         uniform vec4 u_tint;            // linear rgb
         uniform vec2 u_grade;           // saturation, contrast
@@ -347,40 +364,39 @@ internal static class ShaderSources
         {
             vec2 uv = fragTexCoord;
             vec3 color;
-            if (u_switches.z > 0.5)
-            {
-                vec2 d = (uv - 0.5) * u_amounts.z * 0.012;
-                color = vec3(texture(texture0, uv + d).r, texture(texture0, uv).g, texture(texture0, uv - d).b);
-                color = toLinear(color);
-            }
-            else color = toLinear(smoothEdges(uv));
-
-            if (u_switches.y > 0.5) color = mix(color, texture(texture2, uv).rgb, u_amounts.y);
-            if (u_switches.x > 0.5) color += texture(texture1, uv).rgb * u_amounts.x;
-
-            if (u_switches.w > 0.5)
-            {
-                color *= u_tint.rgb;
-                float luma = dot(color, vec3(0.2126, 0.7152, 0.0722));
-                color = max(mix(vec3(luma), color, u_grade.x), vec3(0.0));
-            }
-
+        #if ABERRATION
+            vec2 d = (uv - 0.5) * u_amounts.z * 0.012;
+            color = vec3(texture(texture0, uv + d).r, texture(texture0, uv).g, texture(texture0, uv - d).b);
+            color = toLinear(color);
+        #else
+            color = toLinear(smoothEdges(uv));
+        #endif
+        #if BLUR
+            color = mix(color, texture(texture2, uv).rgb, u_amounts.y);
+        #endif
+        #if BLOOM
+            color += texture(texture1, uv).rgb * u_amounts.x;
+        #endif
+        #if GRADING
+            color *= u_tint.rgb;
+            float luma = dot(color, vec3(0.2126, 0.7152, 0.0722));
+            color = max(mix(vec3(luma), color, u_grade.x), vec3(0.0));
+        #endif
             vec3 srgb = toSrgb(color);
-            if (u_switches.w > 0.5) srgb = max((srgb - 0.5) * u_grade.y + 0.5, vec3(0.0));
-
-            if (u_film.x > 0.0)
-            {
-                vec2 p = uv - 0.5;
-                p.x *= u_screen.x / max(u_screen.y, 1.0);
-                float v = smoothstep(0.25, 1.05, length(p) * 1.25);
-                srgb *= 1.0 - v * clamp(u_film.x, 0.0, 1.5);
-            }
-            if (u_film.y > 0.0)
-            {
-                float n = hash12(floor(uv * u_screen) + fract(u_film.z * 7.13) * 1000.0) - 0.5;
-                float lum = dot(srgb, vec3(0.333));
-                srgb += n * u_film.y * 0.35 * (1.0 - lum * 0.6);
-            }
+        #if GRADING
+            srgb = max((srgb - 0.5) * u_grade.y + 0.5, vec3(0.0));
+        #endif
+        #if VIGNETTE
+            vec2 p = uv - 0.5;
+            p.x *= u_screen.x / max(u_screen.y, 1.0);
+            float v = smoothstep(0.25, 1.05, length(p) * 1.25);
+            srgb *= 1.0 - v * clamp(u_film.x, 0.0, 1.5);
+        #endif
+        #if GRAIN
+            float n = hash12(floor(uv * u_screen) + fract(u_film.z * 7.13) * 1000.0) - 0.5;
+            float lum = dot(srgb, vec3(0.333));
+            srgb += n * u_film.y * 0.35 * (1.0 - lum * 0.6);
+        #endif
             srgb += (hash12(gl_FragCoord.xy + 17.0) - 0.5) / 255.0;
             finalColor = vec4(srgb, 1.0);
         }
