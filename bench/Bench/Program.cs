@@ -11,6 +11,8 @@ public static class Program
             args => RoomBench.Run(Console.Out, args)),
         ("play", "the real room on the test level for a scripted minute: median and p95 frame, main-thread and process CPU a frame, the render scale settled on, worst-round allocations, LoadScene(\"GameRoom\") cold and warm (needs a display)",
             args => PlayBench.Run(Console.Out, args)),
+        ("start", "cold start in fresh processes wired by the desktop program: process start to the first frame, and LoadScene(\"GameRoom\") with its first frame after three seconds of menu (needs a display)",
+            args => StartBench.Run(Console.Out, args)),
         ("frame", "one headless frame with 5,000 behaviours and 2,000 tweens against plain loops (the floor)", _ => FrameBench.Run(Console.Out)),
         ("roomupdate", "the seated room's per-frame work (cursor, ray, focus) with 60 elements, against the bare engine frame",
             _ => RoomUpdateBench.Run(Console.Out)),

@@ -17,7 +17,7 @@ namespace Roomlight.Engine.RaylibBackend;
 /// </summary>
 public sealed class RaylibHost : IHostBackend
 {
-    private bool firstFrame = true;
+    private bool firstFrame = true, firstFrameLogged;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private long frameStart, deadline;
     private readonly GpuFrameTimer gpuTimer;
@@ -142,6 +142,12 @@ public sealed class RaylibHost : IHostBackend
         double gpuMs = gpuTimer.Software ? busyMs : queried ? gpuTimer.LastMs : renderMs;
         LastTiming = new FrameTimingSample(busyMs, gpuMs, renderStart, renderEnd, queried);
         FrameTimingManager.Report(LastTiming);
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            var started = Process.GetCurrentProcess().StartTime;
+            Log.Info($"First frame drawn {(DateTime.Now - started).TotalMilliseconds:0} ms after the process started");
+        }
     }
 
     /// <summary>The picture drawn so far this frame, as a texture with rows bottom-up.</summary>
