@@ -18,14 +18,16 @@ namespace Roomlight.Bench;
 /// The real room as a player meets it: the game's scenes, the "GameRoom" scene on the test level, the game's own
 /// frame rate and dynamic resolution, in a 1280×720 window. A scripted player skips the wake-up, then turns round
 /// the chair one viewpoint every two seconds for a minute (--seconds N). Reports the median and 95th-percentile
-/// frame, main-thread and whole-process CPU per frame, the render scale it settled on, and the bytes allocated per
-/// frame in the worst five-second round. Also times LoadScene("GameRoom") with its first frame, cold and warm.
+/// frame, main-thread and whole-process CPU per frame, the render scale it settled on, and the bytes allocated a frame
+/// in the worst round of the steady state after the tour (seated, cursor at rest), of the cursor circling, and of the
+/// tour itself. Also times LoadScene("GameRoom") with its first frame, cold and warm.
 /// --full-scale keeps the render scale at 1 (no frame timings reach the dynamic resolution), to compare the work of
 /// a full-resolution frame; --shots DIR saves each of the first seven viewpoints as v0.png … v6.png.
 /// </summary>
 public static class PlayBench
 {
     private const int Width = 1280, Height = 720;
+    private const int StillRounds = 6;
 
     public static void Run(TextWriter output, string[] args)
     {
@@ -100,6 +102,12 @@ public static class PlayBench
                 }
             }
 
+            // The steady state: the player stops turning and rests the cursor; then circles it round the view, where
+            // passing over things may start their highlights (events, not frames).
+            player.Mode = Player.Phase.Resting;
+            var resting = AllocationRounds(host, StillRounds);
+            player.Mode = Player.Phase.Circling;
+            var circling = AllocationRounds(host, StillRounds);
             // Warm: the same scene again, its art already made.
             clock.Restart();
             SceneManager.LoadScene("GameRoom");
@@ -117,7 +125,9 @@ public static class PlayBench
             output.WriteLine($"  frame:        median {median:0.00} ms, p95 {p95:0.00} ms, worst {sorted[^1]:0.00} ms (target median ≤ 16.7, p95 ≤ 25)");
             output.WriteLine($"  cpu:          main thread {Average(threadMs.AsSpan(0, n)):0.00} ms a frame, whole process {Average(processMs.AsSpan(0, n)):0.00} ms a frame");
             output.WriteLine($"  render scale: settled at {settled:0.000} over the last sixth (lowest {lowest:0.000}), {QualitySettings.RenderScale:0.000} at the end");
-            output.WriteLine($"  allocations:  worst 5 s round {worst.perFrame:0.0} bytes a frame ({roundBytes.Count} rounds: {string.Join(", ", roundBytes.Select(r => r.perFrame.ToString("0")))})");
+            output.WriteLine($"  allocations:  steady state (seated, cursor at rest), worst of {resting.Count} two-second rounds: {resting.Max():0.0} bytes a frame ({string.Join(", ", resting.Select(r => r.ToString("0.0")))}) (target 0)");
+            output.WriteLine($"                cursor circling the view, worst two-second round: {circling.Max():0.0} bytes a frame ({string.Join(", ", circling.Select(r => r.ToString("0.0")))})");
+            output.WriteLine($"                touring (a turn every {Player.Turn:0} s), worst five-second round: {worst.perFrame:0.0} bytes a frame ({string.Join(", ", roundBytes.Select(r => r.perFrame.ToString("0")))})");
             output.WriteLine($"  build:        LoadScene(\"GameRoom\") and its first frame {coldMs:0} ms cold, {warmMs:0} ms warm (target < 500 ms)");
         }
         finally
@@ -137,6 +147,25 @@ public static class PlayBench
         try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
         catch (IOException) { return "?"; }
         catch (UnauthorizedAccessException) { return "?"; }
+    }
+
+    // Bytes allocated a frame on the main thread, one figure a two-second round; the first round settles and is dropped.
+    private static List<double> AllocationRounds(RaylibHost host, int rounds)
+    {
+        var result = new List<double>();
+        for (int round = 0; round < rounds; round++)
+        {
+            var clock = Stopwatch.StartNew();
+            int frames = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            while (clock.Elapsed.TotalSeconds < 2.0)
+            {
+                FrameLoop.RunFrame(host.WaitNextFrame());
+                frames++;
+            }
+            if (round > 0) result.Add((GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, frames));
+        }
+        return result;
     }
 
     private static double Percentile(double[] sorted, double p) =>
@@ -177,6 +206,10 @@ public static class PlayBench
 
         public Stopwatch? Start { get; set; }
 
+        public enum Phase { Touring, Resting, Circling }
+
+        public Phase Mode { get; set; }
+
         public void Poll(InputFrame frame)
         {
             double t = Start?.Elapsed.TotalSeconds ?? 0;
@@ -184,7 +217,13 @@ public static class PlayBench
             if (!enterDown && t >= 0.5) { input.Press(Key.Enter); enterDown = true; }
             if (enterDown && !enterDone && t >= 2.6) { input.Release(Key.Enter); enterDone = true; }
             if (!edge && t >= TourStart - 0.3) { input.MoveMouseBy(new Vector2(3000f, 0f)); edge = true; }
-            if (t >= TourStart + Turn * (clicks + 1))
+            if (Mode == Phase.Circling)
+            {
+                // A slow circle round the middle of the window, away from the turning margins.
+                var centre = new Vector2(640f, 360f) + new Vector2(MathF.Cos((float)t), MathF.Sin((float)t)) * 200f;
+                input.MoveMouseTo(centre);
+            }
+            else if (Mode == Phase.Touring && t >= TourStart + Turn * (clicks + 1))
             {
                 clicks++;
                 input.Press(MouseButton.Left);
