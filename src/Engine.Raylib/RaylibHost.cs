@@ -67,7 +67,7 @@ public sealed class RaylibHost : IHostBackend
     /// <summary>The driver's renderer name, and whether its frame times come from timer queries.</summary>
     public string GpuRenderer => gpuTimer.Renderer;
 
-    public bool GpuTimerQueries => gpuTimer.Available && !gpuTimer.Software;
+    public bool GpuTimerQueries => gpuTimer.Available;
 
     public float WaitNextFrame()
     {

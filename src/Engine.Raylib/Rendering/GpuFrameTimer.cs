@@ -32,6 +32,11 @@ internal sealed class GpuFrameTimer : IDisposable
         try
         {
             Renderer = Marshal.PtrToStringAnsi(glGetString(0x1F01)) ?? "";
+            Software = Renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+                || Renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                || Renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
+            // A software device's time is the frame's own: no queries to spend on it.
+            if (Software) return;
             glGenQueries(InFlight, queries);
             Available = queries[0] != 0;
         }
@@ -48,9 +53,7 @@ internal sealed class GpuFrameTimer : IDisposable
 
     /// <summary>The device is the CPU (Mesa's llvmpipe and the like): its pixel work does not overlap the frame's
     /// other work, so the whole busy frame is what the device costs.</summary>
-    public bool Software => Renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-        || Renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-        || Renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
+    public bool Software { get; }
 
     /// <summary>The device time of the latest frame whose query has come back, in milliseconds; 0 until one has.</summary>
     public double LastMs { get; private set; }
