@@ -31,6 +31,7 @@ internal sealed unsafe class RaylibFloor : IDisposable
         public Matrix4x4 Model;
         public int[] Lights;
         public bool Unlit, Blended;
+        public int Key;
     }
 
     private struct ParticleBatch
@@ -40,9 +41,12 @@ internal sealed unsafe class RaylibFloor : IDisposable
         public (Vector3 Position, float Size, RlColor Color)[] Quads;
     }
 
-    private readonly Shader lit, sky, bright, blur, composite;
-    private readonly int locColor, locMainST, locEmissionST, locEmission, locSurface, locMode, locLightCount, locLightPos,
+    private readonly Shader sky, bright, blur, composite;
+    private Shader lit;
+    private int locColor, locMainST, locEmissionST, locEmission, locSurface, locMode, locLightCount, locLightPos,
         locLightColor, locLightSpot, locLightCone, locDirColor;
+    // The lit programs by what a material needs (clip, emission map), as the renderer compiles them.
+    private readonly Shader[] litVariants = new Shader[4];
     private Raylib_cs.Material material;
     private readonly List<Draw> draws = new();
     private readonly List<ParticleBatch> particles = new();
@@ -68,17 +72,13 @@ internal sealed unsafe class RaylibFloor : IDisposable
         this.height = height;
         view = ViewMath.For(cam, width / (float)height);
         effects = ScreenEffectVolume.Blend();
-        lit = Load(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        for (int key = 0; key < 4; key++) litVariants[key] = Load(ShaderSources.LitVertex, ShaderSources.Lit((key & 1) != 0, (key & 2) != 0));
         sky = Load(ShaderSources.FullscreenVertex, ShaderSources.SkyFragment);
         bright = Load(ShaderSources.FullscreenVertex, ShaderSources.BrightFragment);
         blur = Load(ShaderSources.FullscreenVertex, ShaderSources.BlurFragment);
         composite = Load(ShaderSources.FullscreenVertex, ShaderSources.Composite(Features(effects)));
-        int L(string name) => Raylib.GetShaderLocation(lit, name);
-        locColor = L("u_color"); locMainST = L("u_mainST"); locEmissionST = L("u_emissionST"); locEmission = L("u_emission");
-        locSurface = L("u_surface"); locMode = L("u_mode"); locLightCount = L("u_lightCount"); locLightPos = L("u_lightPosition");
-        locLightColor = L("u_lightColor"); locLightSpot = L("u_lightSpot"); locLightCone = L("u_lightCone"); locDirColor = L("u_dirColor");
         material = Raylib.LoadMaterialDefault();
-        material.Shader = lit;
+        Use(0);
         var img = Raylib.GenImageColor(1, 1, new RlColor(255, 255, 255, 255));
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -114,22 +114,25 @@ internal sealed unsafe class RaylibFloor : IDisposable
             lightCone[i] = new Vector4(outer, inner, 0f, 0f);
         }
         sunColor = sun != null ? Linear(sun.Color) * sun.Intensity : Vector3.Zero;
-        Set(lit, "u_dirColor", sunColor);
-        Set(lit, "u_dirDirection", sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY);
-        Set(lit, "u_viewPos", view.Position);
-        float k = RenderSettings.AmbientIntensity;
-        var skyAmb = Linear(RenderSettings.AmbientSkyColor) * k;
-        bool tri = RenderSettings.AmbientMode == AmbientMode.Trilight;
-        Set(lit, "u_ambientSky", skyAmb);
-        Set(lit, "u_ambientEquator", tri ? Linear(RenderSettings.AmbientEquatorColor) * k : skyAmb);
-        Set(lit, "u_ambientGround", tri ? Linear(RenderSettings.AmbientGroundColor) * k : skyAmb);
-        if (RenderSettings.Fog)
+        foreach (var lit in litVariants)
         {
-            float mode = RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-            Set(lit, "u_fog", new Vector4(Linear(RenderSettings.FogColor), mode));
-            Set(lit, "u_fogParams", new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
+            Set(lit, "u_dirColor", sunColor);
+            Set(lit, "u_dirDirection", sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY);
+            Set(lit, "u_viewPos", view.Position);
+            float k = RenderSettings.AmbientIntensity;
+            var skyAmb = Linear(RenderSettings.AmbientSkyColor) * k;
+            bool tri = RenderSettings.AmbientMode == AmbientMode.Trilight;
+            Set(lit, "u_ambientSky", skyAmb);
+            Set(lit, "u_ambientEquator", tri ? Linear(RenderSettings.AmbientEquatorColor) * k : skyAmb);
+            Set(lit, "u_ambientGround", tri ? Linear(RenderSettings.AmbientGroundColor) * k : skyAmb);
+            if (RenderSettings.Fog)
+            {
+                float mode = RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+                Set(lit, "u_fog", new Vector4(Linear(RenderSettings.FogColor), mode));
+                Set(lit, "u_fogParams", new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
+            }
+            else Set(lit, "u_fog", Vector4.Zero);
         }
-        else Set(lit, "u_fog", Vector4.Zero);
 
         // The visible draws, sorted as the engine sorts them, each with the lights that reach it.
         var opaque = new List<(float d, Draw draw)>();
@@ -216,6 +219,8 @@ internal sealed unsafe class RaylibFloor : IDisposable
             Lights = lights.ToArray(),
             Unlit = m?.IsKeywordEnabled(EngineMaterial.UnlitKeyword) ?? false,
             Blended = blended,
+            Key = m == null ? 0 : (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended) ? 1 : 0)
+                | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0),
         };
     }
 
@@ -242,8 +247,10 @@ internal sealed unsafe class RaylibFloor : IDisposable
             var set = d.Unlit ? Array.Empty<int>() : d.Lights;
             if (!ReferenceEquals(set, uploaded) && (uploaded == null || !set.AsSpan().SequenceEqual(uploaded))) UploadLights(set);
             uploaded = set;
-            // Only what differs from the draw before goes up, as any careful renderer does.
-            bool first = i == 0;
+            // Only what differs from the draw before goes up, as any careful renderer does; a change of program
+            // sends everything to the new one.
+            bool first = i == 0 || d.Key != draws[i - 1].Key;
+            if (first && (i == 0 || d.Key != draws[i - 1].Key)) { Use(d.Key); uploaded = null; }
             var prev = first ? default : draws[i - 1];
             if (first || d.Unlit != prev.Unlit) Raylib.SetShaderValue(lit, locDirColor, d.Unlit ? Vector3.Zero : sunColor, ShaderUniformDataType.Vec3);
             if (first || d.Color != prev.Color) Raylib.SetShaderValue(lit, locColor, d.Color, ShaderUniformDataType.Vec4);
@@ -274,6 +281,16 @@ internal sealed unsafe class RaylibFloor : IDisposable
             Raylib.UnloadImage(image);
         }
         Raylib.EndDrawing();
+    }
+
+    private void Use(int key)
+    {
+        lit = litVariants[key];
+        material.Shader = lit;
+        int L(string name) => Raylib.GetShaderLocation(lit, name);
+        locColor = L("u_color"); locMainST = L("u_mainST"); locEmissionST = L("u_emissionST"); locEmission = L("u_emission");
+        locSurface = L("u_surface"); locMode = L("u_mode"); locLightCount = L("u_lightCount"); locLightPos = L("u_lightPosition");
+        locLightColor = L("u_lightColor"); locLightSpot = L("u_lightSpot"); locLightCone = L("u_lightCone"); locDirColor = L("u_dirColor");
     }
 
     private void UploadLights(int[] set)
@@ -534,6 +551,6 @@ internal sealed unsafe class RaylibFloor : IDisposable
         Raylib.UnloadRenderTexture(bloomA);
         Raylib.UnloadRenderTexture(bloomB);
         Raylib.MemFree(material.Maps);
-        foreach (var s in new[] { lit, sky, bright, blur, composite }) Raylib.UnloadShader(s);
+        foreach (var s in litVariants.Concat([sky, bright, blur, composite])) Raylib.UnloadShader(s);
     }
 }

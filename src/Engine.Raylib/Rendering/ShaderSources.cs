@@ -40,7 +40,13 @@ internal static class ShaderSources
         }
         """;
 
-    public static readonly string LitFragment = """
+    /// <summary>The lit surface compiled for what a material needs: <paramref name="clip"/> for dissolving or
+    /// alpha-clipped materials (the noise and the discards), <paramref name="emissionMap"/> for an emission texture.
+    /// A software rasteriser runs both sides of every branch, so what a material does not use is not compiled in.</summary>
+    public static string Lit(bool clip, bool emissionMap) => LitFragment.Replace("#version 330\n",
+        $"#version 330\n#define CLIP {(clip ? 1 : 0)}\n#define EMISSION_MAP {(emissionMap ? 1 : 0)}\n", StringComparison.Ordinal);
+
+    private static readonly string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 objectPosition;
@@ -101,6 +107,7 @@ internal static class ShaderSources
         void main()
         {
             float opacity = u_surface.x, slice = u_surface.y, smoothness = u_surface.z, metallic = u_surface.w;
+        #if CLIP
             vec3 edgeGlow = vec3(0.0);
             if (slice > 0.0)
             {
@@ -110,11 +117,14 @@ internal static class ShaderSources
                 vec3 glow = dot(u_emission.rgb, vec3(1.0)) > 0.0 ? u_emission.rgb : vec3(1.0, 0.45, 0.12);
                 edgeGlow = glow * edge * 3.0 * step(0.001, slice);
             }
+        #endif
 
             vec4 tex = texture(texture0, fragTexCoord * u_mainST.xy + u_mainST.zw);
             vec3 albedo = toLinear(tex.rgb) * u_color.rgb * toLinear(fragColor.rgb);
             float alpha = tex.a * u_color.a * fragColor.a * opacity;
+        #if CLIP
             if (u_mode.y > 0.5 && alpha < 0.5) discard;
+        #endif
 
             vec3 N = normalize(fragNormal);
             if (!gl_FrontFacing) N = -N;
@@ -175,20 +185,20 @@ internal static class ShaderSources
             vec3 envSpec = reflected * mix(f0, vec3(1.0), fresnel * smoothness * smoothness * 0.5) * (0.25 + 0.75 * smoothness);
 
             vec3 color = albedo * (1.0 - metallic) * diffuse + specular * f0 * specWeight * 4.0 + envSpec;
-            if (u_emission.w > 0.5)
-                color += u_emission.rgb * toLinear(texture(texture1, fragTexCoord * u_emissionST.xy + u_emissionST.zw).rgb);
-            else
-                color += u_emission.rgb;
+        #if EMISSION_MAP
+            color += u_emission.rgb * toLinear(texture(texture1, fragTexCoord * u_emissionST.xy + u_emissionST.zw).rgb);
+        #else
+            color += u_emission.rgb;
+        #endif
+        #if CLIP
             color += edgeGlow;
+        #endif
 
-            if (u_fog.w > 0.5)
-            {
-                float visibility;
-                if (u_fog.w < 1.5) visibility = clamp((u_fogParams.z - viewDistance) / max(u_fogParams.z - u_fogParams.y, 1e-4), 0.0, 1.0);
-                else if (u_fog.w < 2.5) visibility = exp(-u_fogParams.x * viewDistance);
-                else { float fx = u_fogParams.x * viewDistance; visibility = exp(-fx * fx); }
-                color = mix(u_fog.rgb, color, visibility);
-            }
+            // Fog without branches (a software rasteriser runs every side of one): one exponential for either kind.
+            float fx = u_fogParams.x * viewDistance;
+            float linearFog = clamp((u_fogParams.z - viewDistance) / max(u_fogParams.z - u_fogParams.y, 1e-4), 0.0, 1.0);
+            float visibility = u_fog.w < 1.5 ? linearFog : exp(-(u_fog.w < 2.5 ? fx : fx * fx));
+            color = mix(u_fog.rgb, color, u_fog.w > 0.5 ? visibility : 1.0);
 
             vec3 srgb = toSrgb(shoulder(color));
             srgb += (hash12(gl_FragCoord.xy) - 0.5) / 255.0;   // dither against banding in dark gradients
