@@ -124,7 +124,7 @@ public static class PlayBench
             output.WriteLine($"play: the room on the test level at {Width}×{Height}, {n} frames over {seconds:0} s, target {Application.TargetFrameRate} fps, load average {loadBefore} before, {LoadAverage()} after");
             output.WriteLine($"  frame:        median {median:0.00} ms, p95 {p95:0.00} ms, worst {sorted[^1]:0.00} ms (target median ≤ 16.7, p95 ≤ 25)");
             output.WriteLine($"  cpu:          main thread {Average(threadMs.AsSpan(0, n)):0.00} ms a frame, whole process {Average(processMs.AsSpan(0, n)):0.00} ms a frame");
-            output.WriteLine($"  render scale: settled at {settled:0.000} over the last sixth (lowest {lowest:0.000}), {QualitySettings.RenderScale:0.000} at the end");
+            output.WriteLine($"  render scale: settled at {settled:0.000} over the last sixth (lowest {lowest:0.000}), {QualitySettings.RenderScale:0.000} at the end; device times from {(host.GpuTimerQueries ? "timer queries" : "the measured frame")} on {host.GpuRenderer}");
             output.WriteLine($"  allocations:  steady state (seated, cursor at rest), worst of {resting.Count} two-second rounds: {resting.Max():0.0} bytes a frame ({string.Join(", ", resting.Select(r => r.ToString("0.0")))}) (target 0)");
             output.WriteLine($"                cursor circling the view, worst two-second round: {circling.Max():0.0} bytes a frame ({string.Join(", ", circling.Select(r => r.ToString("0.0")))})");
             output.WriteLine($"                touring (a turn every {Player.Turn:0} s), worst five-second round: {worst.perFrame:0.0} bytes a frame ({string.Join(", ", roundBytes.Select(r => r.perFrame.ToString("0")))})");

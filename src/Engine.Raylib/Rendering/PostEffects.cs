@@ -125,9 +125,6 @@ internal sealed class PostEffects : IDisposable
         return program;
     }
 
-    /// <summary>Compiles the composite for the effects of <paramref name="s"/> ahead of the frame that needs it.</summary>
-    public void Prepare(in ScreenEffectSettings s) => Composite(Features(s));
-
     private void BlurPass(BlurKernel kernel, Raylib_cs.Texture2D source, RenderTexture2D target, Vector2 step, bool linearize)
     {
         FullscreenPass.Begin(blur, target);
