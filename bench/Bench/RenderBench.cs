@@ -13,15 +13,17 @@ using EngineColor = Roomlight.Engine.Color;
 using EngineMaterial = Roomlight.Engine.Rendering.Material;
 using EngineMesh = Roomlight.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
+using RlFont = Raylib_cs.Font;
 
 namespace Roomlight.Bench;
 
 /// <summary>
 /// Frame cost at 1280×720 of 400 meshes, 12 point lights, three screen effects (bloom, vignette, grain) and 300
-/// interface elements drawn through the engine (scene objects, frame loop, renderer), against a floor of the same
-/// draw calls issued straight through Raylib in the same run: the same meshes uploaded once, the same shader and
-/// uniforms, DrawMesh in a loop and the same effect passes. The interface is one canvas of 150 panels and
-/// 150 labels through the engine's interface painter, against 150 rectangles and 150 texts drawn with Raylib.
+/// interface elements drawn through the engine (scene objects, frame loop, renderer), against a floor
+/// (<see cref="RaylibFloor"/>) that issues the same GPU work straight through Raylib with none of the engine's renderer
+/// in it: the same meshes, lights, passes and shaders, and for the interface 150 rectangles and 150 labels drawn with
+/// Raylib in the same font file at the same atlas size. Each figure is wall time beside main-thread and whole-process
+/// CPU a frame; rounds alternate engine and floor and each side keeps its median round.
 /// </summary>
 public static class RenderBench
 {
@@ -29,9 +31,8 @@ public static class RenderBench
 
     public static void Run(TextWriter output, string[] args)
     {
-        int frames = 300;
-        int i = Array.IndexOf(args, "--frames");
-        if (i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var f) && f > 0) frames = f;
+        int frames = RoomBench.Option(args, "--frames", 100);
+        int runs = RoomBench.Option(args, "--runs", 5);
         // --screenshots DIR saves the last frame of both runs, to see that they draw the same picture.
         int s = Array.IndexOf(args, "--screenshots");
         string? shots = s >= 0 && s + 1 < args.Length ? Path.GetFullPath(args[s + 1]) : null;
@@ -44,45 +45,47 @@ public static class RenderBench
         RaylibFonts.Load();
         RaylibUiPainter.TextureResolver = t => RaylibRenderer.GetGpuTexture(t);
         host.Renderer.UiPainter = new CanvasUiPainter(RaylibUiPainter.Draw);
+        RlFont font = default;
         try
         {
             var assets = new Assets();
-            BuildScene(assets);
+            var cam = BuildScene(assets);
             BuildInterface();
-            var (engineMs, engineBytes) = Measure(frames, () => FrameLoop.RunFrame(host.WaitNextFrame()));
+            for (int i = 0; i < 30; i++) FrameLoop.RunFrame(host.WaitNextFrame());
+            using var bare = new RaylibFloor(cam, 1280, 720);
+            font = LoadFloorFont();
+            var ui = () => DrawBareInterface(font);
+            var engine = new List<Sample>();
+            var floor = new List<Sample>();
+            double bytes = 0;
+            for (int r = 0; r < runs; r++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                engine.Add(Sample.Measure(frames, () => FrameLoop.RunFrame(host.WaitNextFrame())));
+                bytes = Math.Max(bytes, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)(frames + 10));
+                floor.Add(Sample.Measure(frames, () => bare.Frame(ui, null)));
+            }
             if (shots != null)
             {
+                Directory.CreateDirectory(shots);
                 host.RequestScreenshot(Path.Combine(shots, "render-engine.png"));
                 FrameLoop.RunFrame(host.WaitNextFrame());
+                bare.Frame(ui, Path.Combine(shots, "render-raylib.png"));
             }
-            int engineDraws = host.Renderer.LastDrawCalls;
-            int enginePasses = host.Renderer.LastEffectPasses;
-
-            using var bare = new BareLoop(assets);
-            var (bareMs, _) = Measure(frames, () => bare.Frame(null));
-            if (shots != null) bare.Frame(Path.Combine(shots, "render-raylib.png"));
-
-            output.WriteLine($"render: {Meshes} meshes, {Lights} lights, 3 screen effects, {UiElements} interface elements at 1280×720, {frames} frames");
-            output.WriteLine($"  engine:     {engineMs:0.00} ms a frame ({engineDraws} mesh draws, {enginePasses} effect passes, {engineBytes:0} bytes allocated a frame)");
-            output.WriteLine($"  raylib:     {bareMs:0.00} ms a frame ({bare.Draws} mesh draws, {bare.Passes} effect passes)");
-            output.WriteLine($"  ratio:      {engineMs / bareMs:0.00}× (target ≤ 1.5×)");
+            var e = Sample.Median(engine);
+            var f = Sample.Median(floor);
+            output.WriteLine($"render: {Meshes} meshes, {Lights} lights, 3 screen effects, {UiElements} interface elements at 1280×720, {frames} frames a round, {runs} rounds each, alternating; medians; load average {PlayBench.LoadAverage()}");
+            output.WriteLine($"  engine:     {e} ({host.Renderer.LastDrawCalls} mesh draws, {host.Renderer.LastEffectPasses} effect passes, worst round {bytes:0} bytes allocated a frame)");
+            output.WriteLine($"  raylib:     {f} ({bare.Draws} mesh draws, {bare.Passes} effect passes)");
+            output.WriteLine($"  ratio:      {e.WallMs / f.WallMs:0.00}× wall, {e.ProcessMs / f.ProcessMs:0.00}× process CPU, main thread +{e.ThreadMs - f.ThreadMs:0.00} ms (target ≤ 1.5×)");
         }
         finally
         {
+            if (font.Texture.Id != 0) Raylib.UnloadFont(font);
             FrameLoop.ResetEngine();
             RaylibFonts.Unload();
             host.Shutdown();
         }
-    }
-
-    private static (double ms, double bytes) Measure(int frames, Action frame)
-    {
-        for (int i = 0; i < 30; i++) frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) frame();
-        clock.Stop();
-        return (clock.Elapsed.TotalMilliseconds / frames, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames);
     }
 
     /// <summary>The shared content: a few meshes and materials, the placements and the lights.</summary>
@@ -128,7 +131,7 @@ public static class RenderBench
         public static ViewMath View(Camera cam) => ViewMath.For(cam, 1280f / 720f);
     }
 
-    private static void BuildScene(Assets a)
+    private static Camera BuildScene(Assets a)
     {
         var camGo = new GameObject("Camera") { Tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -157,6 +160,7 @@ public static class RenderBench
         v.BloomIntensity = 0.6f;
         v.VignetteIntensity = 0.4f;
         v.GrainIntensity = 0.08f;
+        return cam;
     }
 
     /// <summary>150 panels, each with a label, in a grid over the top of the screen.</summary>
@@ -190,135 +194,41 @@ public static class RenderBench
         rt.SizeDelta = new Vector2(w, h);
     }
 
-    /// <summary>The interface floor: the same rectangles and texts straight through Raylib.</summary>
-    private static void DrawBareInterface()
+    /// <summary>The interface floor: the same rectangles and texts straight through Raylib, in the engine's font.</summary>
+    private static void DrawBareInterface(RlFont font)
     {
         for (int i = 0; i < UiElements / 2; i++)
         {
             var (x, y) = Cell(i);
-            Raylib.DrawRectangle(x, y, 76, 22, new RlColor(20, 24, 30, 170));
-            Raylib.DrawText("label", x + 22, y + 4, 14, new RlColor(230, 220, 200, 255));
+            Raylib.DrawRectangle(x, y, 76, 22, new RlColor(20, 23, 31, 171));
+            var size = Raylib.MeasureTextEx(font, "label", 14f, 0f);
+            Raylib.DrawTextEx(font, "label", new Vector2(x + (76 - size.X) / 2f, y + (22 - size.Y) / 2f), 14f, 0f, new RlColor(230, 219, 199, 255));
         }
     }
 
-    /// <summary>The floor: the same work with no engine in between.</summary>
-    private sealed unsafe class BareLoop : IDisposable
+    // The interface's face at the atlas size the engine picks for 14-pixel text (its smallest, 24 px), mip-mapped
+    // and trilinear as the engine has it.
+    private static RlFont LoadFloorFont()
     {
-        private readonly Assets a;
-        private readonly GpuResources gpu = new();
-        private readonly ShaderProgram lit = new("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
-        private readonly PostEffects post;
-        private Raylib_cs.Material material;
-        private readonly Raylib_cs.Mesh[] meshes;
-        private readonly Raylib_cs.Texture2D[] textures;
-        private readonly (int mesh, int material, Matrix4x4 model)[] order;
-        private RenderTexture2D scene;
-        private readonly ViewMath view;
-
-        public int Draws { get; private set; }
-        public int Passes => post.Passes;
-
-        public BareLoop(Assets assets)
+        string? path = null;
+        try
         {
-            a = assets;
-            post = new PostEffects(gpu);
-            material = Raylib.LoadMaterialDefault();
-            material.Shader = lit.Shader;
-            material.Maps[1].Texture = gpu.White;
-            meshes = a.Meshes.Select(m => { gpu.TryGetMesh(m, out var g); return g; }).ToArray();
-            textures = a.Materials.Select(m => gpu.GetTexture(m.MainTexture)).ToArray();
-            order = a.Placements.OrderBy(p => p.material).ToArray();
-            scene = Raylib.LoadRenderTexture(1280, 720);
-            var camGo = new GameObject("bare camera");
-            var cam = camGo.AddComponent<Camera>();
-            camGo.Transform.Position = new Vector3(0, 3.5f, 6f);
-            camGo.Transform.LookAt(new Vector3(0, 1.2f, -6f));
-            cam.FarClip = 80f;
-            view = Assets.View(cam);
-
-            var pos = new Vector4[Lights];
-            var col = new Vector4[Lights];
-            var spot = new Vector4[Lights];
-            var cone = new Vector4[Lights];
-            for (int l = 0; l < Lights; l++)
-            {
-                pos[l] = new Vector4(a.LightSpots[l].pos, 7f);
-                col[l] = new Vector4(ColorMath.ToLinear(a.LightSpots[l].color, 1.5f), 0f);
-            }
-            lit.Set(lit.Loc("u_lightCount"), Lights);
-            lit.Set(lit.Loc("u_lightPosition"), pos, Lights);
-            lit.Set(lit.Loc("u_lightColor"), col, Lights);
-            lit.Set(lit.Loc("u_lightSpot"), spot, Lights);
-            lit.Set(lit.Loc("u_lightCone"), cone, Lights);
-            lit.Set("u_viewPos", view.Position);
-            var amb = ColorMath.ToLinear(RenderSettings.AmbientSkyColor);
-            lit.Set("u_ambientSky", amb);
-            lit.Set("u_ambientEquator", amb);
-            lit.Set("u_ambientGround", amb);
-            lit.Set("u_dirDirection", -Vector3.UnitY);
-            lit.Set("u_fog", new Vector4(ColorMath.ToLinear(RenderSettings.FogColor), 3f));
-            lit.Set("u_fogParams", new Vector3(0.03f, 0f, 300f));
-            lit.Set("u_mainST", new Vector4(1, 1, 0, 0));
-            lit.Set("u_emissionST", new Vector4(1, 1, 0, 0));
-            lit.Set("u_emission", Vector4.Zero);
-            lit.Set("u_mode", Vector2.Zero);
+            var psi = new System.Diagnostics.ProcessStartInfo("fc-match") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add("sans-serif");
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            path = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit();
         }
-
-        public void Frame(string? screenshot)
-        {
-            Raylib.BeginDrawing();
-            Raylib.BeginTextureMode(scene);
-            Raylib.ClearBackground(new RlColor(20, 22, 28, 255));
-            Rlgl.DrawRenderBatchActive();
-            var savedP = Rlgl.GetMatrixProjection();
-            var savedM = Rlgl.GetMatrixModelview();
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
-            Rlgl.EnableDepthTest();
-            Rlgl.DisableColorBlend();
-            int current = -1;
-            Draws = 0;
-            foreach (var (mesh, mat, model) in order)
-            {
-                if (mat != current)
-                {
-                    current = mat;
-                    var m = a.Materials[mat];
-                    material.Maps[0].Texture = textures[mat];
-                    lit.Set("u_color", new Vector4(ColorMath.ToLinear(m.Color), 1f));
-                    lit.Set("u_surface", new Vector4(1f, 0f, m.Smoothness, 0f));
-                }
-                Raylib.DrawMesh(meshes[mesh], material, Matrix4x4.Transpose(model));
-                Draws++;
-            }
-            Rlgl.EnableColorBlend();
-            Rlgl.DisableDepthTest();
-            Rlgl.SetMatrixProjection(savedP);
-            Rlgl.SetMatrixModelView(savedM);
-            Raylib.EndTextureMode();
-            var s = ScreenEffectSettings.Neutral;
-            s.BloomIntensity = 0.6f;
-            s.VignetteIntensity = 0.4f;
-            s.GrainIntensity = 0.08f;
-            post.Composite(scene, s, 1280, 720, (float)Raylib.GetTime());
-            DrawBareInterface();
-            if (screenshot != null)
-            {
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, screenshot);
-                Raylib.UnloadImage(image);
-            }
-            Raylib.EndDrawing();
-        }
-
-        public void Dispose()
-        {
-            Raylib.UnloadRenderTexture(scene);
-            Raylib.MemFree(material.Maps);
-            post.Dispose();
-            lit.Dispose();
-            gpu.Dispose();
-        }
+        catch (System.ComponentModel.Win32Exception) { }
+        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return Raylib.GetFontDefault();
+        var codepoints = RaylibFonts.Codepoints.ToArray();
+        var font = Raylib.LoadFontEx(path, 24, codepoints, codepoints.Length);
+        var tex = font.Texture;
+        Raylib.GenTextureMipmaps(ref tex);
+        font.Texture = tex;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
     }
 }

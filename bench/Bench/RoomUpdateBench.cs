@@ -98,7 +98,8 @@ public static class RoomUpdateBench
         for (int i = 0; i < 500; i++) Frame();
 
         double withRoom = double.MaxValue, bare = double.MaxValue;
-        long allocated = long.MaxValue, allocatedBare = long.MaxValue;
+        // Times keep the best round (the least disturbed); allocations keep the worst, which is the one that matters.
+        long allocated = 0, allocatedBare = 0;
         changes = 0;
         for (int r = 0; r < rounds; r++)
         {
@@ -106,13 +107,13 @@ public static class RoomUpdateBench
             var sw = Stopwatch.StartNew();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++) Frame();
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - a0);
+            allocated = Math.Max(allocated, GC.GetAllocatedBytesForCurrentThread() - a0);
             withRoom = Math.Min(withRoom, sw.Elapsed.TotalMilliseconds / frames);
             room.Enabled = false;
             sw.Restart();
             a0 = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++) Frame();
-            allocatedBare = Math.Min(allocatedBare, GC.GetAllocatedBytesForCurrentThread() - a0);
+            allocatedBare = Math.Max(allocatedBare, GC.GetAllocatedBytesForCurrentThread() - a0);
             bare = Math.Min(bare, sw.Elapsed.TotalMilliseconds / frames);
         }
         room.Enabled = true;
@@ -120,7 +121,7 @@ public static class RoomUpdateBench
         output.WriteLine($"  engine frame with the room   {withRoom * 1000:0.0} µs");
         output.WriteLine($"  bare engine frame (floor)    {bare * 1000:0.0} µs");
         output.WriteLine($"  the room's own update        {(withRoom - bare) * 1000:0.0} µs  (target under 300 µs)");
-        output.WriteLine($"  allocated                    {allocated / (double)frames:0} B/frame ({allocatedBare / (double)frames:0} B/frame bare)");
+        output.WriteLine($"  allocated, worst round       {allocated / (double)frames:0.0} B/frame ({allocatedBare / (double)frames:0.0} B/frame bare)");
         output.WriteLine($"  focus changes                {changes / rounds} per {frames} frames");
     }
 }

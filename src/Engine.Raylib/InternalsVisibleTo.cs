@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
 
-// The frame benchmark draws the same passes straight through Raylib as its baseline.
+// The benchmarks' floors read the renderer's shader text and view maths at setup; the tests check its pure maths.
 [assembly: InternalsVisibleTo("Roomlight.Bench")]
+[assembly: InternalsVisibleTo("Roomlight.Engine.Tests")]

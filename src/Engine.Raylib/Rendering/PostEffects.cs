@@ -5,14 +5,20 @@ using Roomlight.Engine.Rendering;
 namespace Roomlight.Engine.RaylibBackend.Rendering;
 
 /// <summary>
-/// The full-screen effects: bloom (bright pass at quarter size, blurred), blur (half size, blurred), then one
-/// composite onto the window that scales the scene up and applies aberration, grading, vignette and grain.
+/// The full-screen effects: bloom (the bright pass as the downsample to quarter size, then one blur pass per axis),
+/// blur (the first pass downsamples the scene to half size and linearises it, the second finishes the other axis),
+/// then one composite onto the window that scales the scene up and applies aberration, grading, vignette and grain.
+/// Each blur does in one pass per axis what two rounds of the small kernel did (<see cref="BlurKernel"/>): on a
+/// software rasteriser every target switch is a flush, so fewer passes is most of the saving.
 /// An effect whose strength is neutral runs no pass and binds nothing.
 /// </summary>
 internal sealed class PostEffects : IDisposable
 {
-    private readonly ShaderProgram bright, blur, linearize, composite;
-    private RenderTexture2D bloomA, bloomB, blurA, blurB;
+    private readonly ShaderProgram bright, blur;
+    private readonly Dictionary<ShaderSources.CompositeFeatures, ShaderProgram> composites = new();
+    private readonly BlurKernel bloomKernel = new(), blurKernel = new();
+    private readonly int locStep, locTaps, locOffsets, locWeights, locLinearize;
+    private RenderTexture2D bloomA, bloomB, blurA, blurB, scaled;
     private int bloomW, bloomH, blurW, blurH;
     private readonly GpuResources gpu;
 
@@ -23,8 +29,10 @@ internal sealed class PostEffects : IDisposable
         this.gpu = gpu;
         bright = new ShaderProgram("bloom bright pass", ShaderSources.FullscreenVertex, ShaderSources.BrightFragment);
         blur = new ShaderProgram("blur", ShaderSources.FullscreenVertex, ShaderSources.BlurFragment);
-        linearize = new ShaderProgram("linearize", ShaderSources.FullscreenVertex, ShaderSources.LinearizeFragment);
-        composite = new ShaderProgram("composite", ShaderSources.FullscreenVertex, ShaderSources.CompositeFragment);
+        locStep = blur.Loc("u_step"); locTaps = blur.Loc("u_taps"); locOffsets = blur.Loc("u_offsets");
+        locWeights = blur.Loc("u_weights"); locLinearize = blur.Loc("u_linearize");
+        // Two widening rounds (spread 1, then 2.5) give a soft, wide glow; worked out once.
+        bloomKernel.Build(1f, 2.5f);
     }
 
     /// <summary>Draws <paramref name="scene"/> onto the bound window target of the given size with the effects of <paramref name="s"/>.</summary>
@@ -43,10 +51,9 @@ internal sealed class PostEffects : IDisposable
             bright.Set("u_texel", new Vector2(1f / sw, 1f / sh));
             bright.Set("u_threshold", threshold);
             FullscreenPass.End(scene.Texture, bloomA);
-            // Two widening rounds give a soft, wide glow from a nine-tap kernel.
-            BlurRound(bloomA, bloomB, bloomW, bloomH, 1f);
-            BlurRound(bloomA, bloomB, bloomW, bloomH, 2.5f);
-            Passes += 5;
+            BlurPass(bloomKernel, bloomA.Texture, bloomB, new Vector2(1f / bloomW, 0f), linearize: false);
+            BlurPass(bloomKernel, bloomB.Texture, bloomA, new Vector2(0f, 1f / bloomH), linearize: false);
+            Passes += 3;
             bloomTex = bloomA.Texture;
         }
 
@@ -54,41 +61,79 @@ internal sealed class PostEffects : IDisposable
         if (s.HasBlur)
         {
             Ensure(ref blurA, ref blurB, ref blurW, ref blurH, Math.Max(1, sw / 2), Math.Max(1, sh / 2));
-            FullscreenPass.Begin(linearize, blurA);
-            FullscreenPass.End(scene.Texture, blurA);
-            // The radius is given for a 1080-line screen; spread it over two rounds at half size.
+            // The radius is given for a 1080-line screen: the blur of two rounds at half size, in one pass per axis.
             float radius = s.BlurRadius * (sh / 1080f) * 0.5f;
             float step = MathF.Max(0.5f, radius / 4.5f);
-            BlurRound(blurA, blurB, blurW, blurH, step);
-            BlurRound(blurA, blurB, blurW, blurH, step * 0.6f);
-            Passes += 5;
+            blurKernel.Build(step, step * 0.6f);
+            BlurPass(blurKernel, scene.Texture, blurB, new Vector2(1f / blurW, 0f), linearize: true);
+            BlurPass(blurKernel, blurB.Texture, blurA, new Vector2(0f, 1f / blurH), linearize: false);
+            Passes += 2;
             blurTex = blurA.Texture;
             blurMix = Mathf.Clamp01(s.BlurRadius / 2f);
         }
 
+        // At a reduced scale the effects run at the scene's size and one plain read scales the result up: the window's
+        // pixels are the frame's fixed cost, so they get nothing but the copy.
+        bool reduced = sw != width || sh != height;
+        int cw = reduced ? sw : width, ch = reduced ? sh : height;
+        if (reduced)
+        {
+            EnsureOne(ref scaled, sw, sh);
+            Raylib.BeginTextureMode(scaled);
+        }
+        var composite = Composite(Features(s));
         Raylib.BeginShaderMode(composite.Shader);
         composite.SetTexture("texture1", bloomTex);
         composite.SetTexture("texture2", blurTex);
-        composite.Set("u_switches", new Vector4(s.HasBloom ? 1 : 0, s.HasBlur ? 1 : 0, s.HasChromaticAberration ? 1 : 0, s.HasColorGrading ? 1 : 0));
         composite.Set("u_amounts", new Vector4(s.BloomIntensity, blurMix, s.ChromaticAberration, 0f));
         composite.Set("u_tint", new Vector4(ColorMath.ToLinear(s.Tint), 1f));
         composite.Set("u_grade", new Vector2(s.Saturation, s.Contrast));
         composite.Set("u_film", new Vector3(s.HasVignette ? s.VignetteIntensity : 0f, s.HasGrain ? s.GrainIntensity : 0f, time));
-        composite.Set("u_screen", new Vector2(width, height));
+        composite.Set("u_screen", new Vector2(cw, ch));
         composite.Set("u_sceneTexel", new Vector2(1f / sw, 1f / sh));
-        FullscreenPass.Quad(scene.Texture.Id, width, height);
+        FullscreenPass.Quad(scene.Texture.Id, cw, ch);
         Raylib.EndShaderMode();
         Passes++;
+        if (reduced)
+        {
+            Raylib.EndTextureMode();
+            FullscreenPass.Quad(scaled.Texture.Id, width, height);
+            Passes++;
+        }
     }
 
-    private void BlurRound(RenderTexture2D a, RenderTexture2D b, int w, int h, float spread)
+    private static ShaderSources.CompositeFeatures Features(in ScreenEffectSettings s)
     {
-        FullscreenPass.Begin(blur, b);
-        blur.Set("u_step", new Vector2(spread / w, 0f));
-        FullscreenPass.End(a.Texture, b);
-        FullscreenPass.Begin(blur, a);
-        blur.Set("u_step", new Vector2(0f, spread / h));
-        FullscreenPass.End(b.Texture, a);
+        var f = ShaderSources.CompositeFeatures.None;
+        if (s.HasBloom) f |= ShaderSources.CompositeFeatures.Bloom;
+        if (s.HasBlur) f |= ShaderSources.CompositeFeatures.Blur;
+        if (s.HasChromaticAberration) f |= ShaderSources.CompositeFeatures.Aberration;
+        if (s.HasColorGrading) f |= ShaderSources.CompositeFeatures.Grading;
+        if (s.HasVignette) f |= ShaderSources.CompositeFeatures.Vignette;
+        if (s.HasGrain) f |= ShaderSources.CompositeFeatures.Grain;
+        return f;
+    }
+
+    /// <summary>The composite for a set of effects, compiled the first time that set is used.</summary>
+    private ShaderProgram Composite(ShaderSources.CompositeFeatures features)
+    {
+        if (!composites.TryGetValue(features, out var program))
+        {
+            program = new ShaderProgram($"composite ({features})", ShaderSources.FullscreenVertex, ShaderSources.Composite(features));
+            composites[features] = program;
+        }
+        return program;
+    }
+
+    private void BlurPass(BlurKernel kernel, Raylib_cs.Texture2D source, RenderTexture2D target, Vector2 step, bool linearize)
+    {
+        FullscreenPass.Begin(blur, target);
+        blur.Set(locStep, step);
+        blur.Set(locTaps, kernel.Taps);
+        blur.Set(locOffsets, kernel.Offsets);
+        blur.Set(locWeights, kernel.Weights);
+        blur.Set(locLinearize, linearize ? 1f : 0f);
+        FullscreenPass.End(source, target);
     }
 
     private static void Ensure(ref RenderTexture2D a, ref RenderTexture2D b, ref int w, ref int h, int nw, int nh)
@@ -106,13 +151,23 @@ internal sealed class PostEffects : IDisposable
         h = nh;
     }
 
+    private static void EnsureOne(ref RenderTexture2D target, int w, int h)
+    {
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+    }
+
     public void Dispose()
     {
+        if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
         if (bloomA.Id != 0) { Raylib.UnloadRenderTexture(bloomA); Raylib.UnloadRenderTexture(bloomB); }
         if (blurA.Id != 0) { Raylib.UnloadRenderTexture(blurA); Raylib.UnloadRenderTexture(blurB); }
         bright.Dispose();
         blur.Dispose();
-        linearize.Dispose();
-        composite.Dispose();
+        foreach (var c in composites.Values) c.Dispose();
+        composites.Clear();
     }
 }

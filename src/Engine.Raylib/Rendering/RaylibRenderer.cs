@@ -50,6 +50,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         if (disposed) throw new ObjectDisposedException(nameof(RaylibRenderer));
         scene.ResetStats();
+        UploadAhead();
         RunBlits();
         PaintTextureCanvases();
 
@@ -143,6 +144,18 @@ public sealed class RaylibRenderer : IDisposable
         sky.Set("u_bottom", new Vector3(bottom.r, bottom.g, bottom.b));
         FullscreenPass.Quad(gpu.White.Id, w, h);
         Raylib.EndShaderMode();
+    }
+
+    // Textures asked for ahead go up a few milliseconds' worth a frame, so the scene that needs them starts without a hitch.
+    private void UploadAhead()
+    {
+        if (Graphics.PendingPreloads == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (Graphics.TryTakePreload(out var texture))
+        {
+            if (!texture.IsDestroyed) gpu.GetTexture(texture);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= 4.0) break;
+        }
     }
 
     private void RunBlits()

@@ -10,8 +10,9 @@ namespace Roomlight.Engine.RaylibBackend.Rendering;
 
 /// <summary>
 /// Draws what one camera sees with the lit forward shader: opaque meshes front to back, then transparent ones back
-/// to front without depth writes, then particles and lines. Each draw gets the directional light and the (up to 16)
-/// point and spot lights that matter most to it; uniforms are only re-sent when the light set or material changes.
+/// to front without depth writes, then particles and lines. Each draw gets the directional light and the point and
+/// spot lights whose range and cone reach its bounds (the 16 strongest when more do); uniforms are only re-sent when
+/// the light set or material changes.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
@@ -31,8 +32,20 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public float Strength;
     }
 
+    // One compiled lit program for each combination a material can need (clip, emission map).
+    private sealed class Variant(ShaderProgram program)
+    {
+        public readonly ShaderProgram Program = program;
+        public int FrameStamp = -1;
+    }
+
     private readonly GpuResources gpu;
-    private readonly ShaderProgram lit;
+    private readonly Variant?[] variants = new Variant?[4];
+    private Variant current;
+    private ShaderProgram lit;
+    private int frameStamp;
+    private Vector3 frameViewPos, frameAmbSky, frameAmbEq, frameAmbGround, frameDirDir, frameFogParams;
+    private Vector4 frameFog;
     private RlMaterial rlMaterial;
     private readonly EngineMaterial fallbackMaterial = new("Default") { Color = new Color(0.7f, 0.7f, 0.7f) };
     private readonly List<DrawItem> opaque = new(512);
@@ -51,7 +64,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private Vector3 sunColor;
     private bool sunMuted;
 
-    private readonly int locColor, locMainST, locEmissionST, locEmission, locSurface, locMode, locViewPos,
+    private int locColor, locMainST, locEmissionST, locEmission, locSurface, locMode, locViewPos,
         locAmbSky, locAmbEq, locAmbGround, locDirColor, locDirDir, locLightCount, locLightPos, locLightColor,
         locLightSpot, locLightCone, locFog, locFogParams;
 
@@ -60,11 +73,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public SceneDrawer(GpuResources gpu)
     {
         this.gpu = gpu;
-        lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
         rlMaterial = Raylib.LoadMaterialDefault();
-        rlMaterial.Shader = lit.Shader;
         rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.White;
         rlMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = gpu.White;
+        current = VariantFor(0);
+        lit = current.Program;
+        UseLocations();
+        particles = new ParticleDrawer(gpu);
+    }
+
+    // Compiled on first use: most scenes only ever need the plain one.
+    private Variant VariantFor(int key) =>
+        variants[key] ??= new Variant(new ShaderProgram($"lit {key}", ShaderSources.LitVertex, ShaderSources.Lit(clip: (key & 1) != 0, emissionMap: (key & 2) != 0)));
+
+    private void UseLocations()
+    {
+        rlMaterial.Shader = lit.Shader;
         locColor = lit.Loc("u_color"); locMainST = lit.Loc("u_mainST"); locEmissionST = lit.Loc("u_emissionST");
         locEmission = lit.Loc("u_emission"); locSurface = lit.Loc("u_surface"); locMode = lit.Loc("u_mode");
         locViewPos = lit.Loc("u_viewPos"); locAmbSky = lit.Loc("u_ambientSky"); locAmbEq = lit.Loc("u_ambientEquator");
@@ -72,7 +96,39 @@ internal sealed unsafe class SceneDrawer : IDisposable
         locLightCount = lit.Loc("u_lightCount"); locLightPos = lit.Loc("u_lightPosition"); locLightColor = lit.Loc("u_lightColor");
         locLightSpot = lit.Loc("u_lightSpot"); locLightCone = lit.Loc("u_lightCone"); locFog = lit.Loc("u_fog");
         locFogParams = lit.Loc("u_fogParams");
-        particles = new ParticleDrawer(gpu);
+    }
+
+    private static int KeyOf(EngineMaterial m, bool transparentPass) =>
+        (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !transparentPass) ? 1 : 0)
+        | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0);
+
+    // Switches to the program the material needs; a program first used this frame gets the frame's uniforms, and
+    // every cached upload is forgotten, since the new program holds its own.
+    private void Use(int key)
+    {
+        var v = VariantFor(key);
+        if (ReferenceEquals(v, current)) return;
+        current = v;
+        lit = v.Program;
+        UseLocations();
+        if (v.FrameStamp != frameStamp) SendFrameUniforms();
+        lit.Set(locDirColor, sunColor);
+        sunMuted = false;
+        uploadedCount = -1;
+        boundMaterial = null;
+    }
+
+    private void SendFrameUniforms()
+    {
+        current.FrameStamp = frameStamp;
+        lit.Set(locViewPos, frameViewPos);
+        lit.Set(locAmbSky, frameAmbSky);
+        lit.Set(locAmbEq, frameAmbEq);
+        lit.Set(locAmbGround, frameAmbGround);
+        lit.Set(locFog, frameFog);
+        lit.Set(locFogParams, frameFogParams);
+        lit.Set(locDirColor, sunColor);
+        lit.Set(locDirDir, frameDirDir);
     }
 
     public void ResetStats() => DrawCalls = 0;
@@ -115,20 +171,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void SetFrameUniforms(in ViewMath view)
     {
-        lit.Set(locViewPos, view.Position);
+        frameStamp++;
+        frameViewPos = view.Position;
         float k = RenderSettings.AmbientIntensity;
         var sky = ColorMath.ToLinear(RenderSettings.AmbientSkyColor, k);
         bool tri = RenderSettings.AmbientMode == AmbientMode.Trilight;
-        lit.Set(locAmbSky, sky);
-        lit.Set(locAmbEq, tri ? ColorMath.ToLinear(RenderSettings.AmbientEquatorColor, k) : sky);
-        lit.Set(locAmbGround, tri ? ColorMath.ToLinear(RenderSettings.AmbientGroundColor, k) : sky);
+        frameAmbSky = sky;
+        frameAmbEq = tri ? ColorMath.ToLinear(RenderSettings.AmbientEquatorColor, k) : sky;
+        frameAmbGround = tri ? ColorMath.ToLinear(RenderSettings.AmbientGroundColor, k) : sky;
         if (RenderSettings.Fog)
         {
             float mode = RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-            lit.Set(locFog, new Vector4(ColorMath.ToLinear(RenderSettings.FogColor), mode));
-            lit.Set(locFogParams, new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
+            frameFog = new Vector4(ColorMath.ToLinear(RenderSettings.FogColor), mode);
+            frameFogParams = new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance);
         }
-        else lit.Set(locFog, Vector4.Zero);
+        else frameFog = Vector4.Zero;
 
         // The brightest directional light is the sun; the others are point and spot candidates.
         Light? sun = null;
@@ -162,16 +219,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         sunMuted = false;
         sunColor = sun != null ? ColorMath.ToLinear(sun.Color, sun.Intensity) : Vector3.Zero;
-        if (sun != null)
-        {
-            lit.Set(locDirColor, sunColor);
-            lit.Set(locDirDir, Vector3.Normalize(sun.Transform.Forward));
-        }
-        else
-        {
-            lit.Set(locDirColor, Vector3.Zero);
-            lit.Set(locDirDir, -Vector3.UnitY);
-        }
+        frameDirDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
+        SendFrameUniforms();
     }
 
     private void Collect(Camera cam, in ViewMath view)
@@ -215,6 +264,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawOne(in DrawItem item, bool transparentPass)
     {
+        Use(KeyOf(item.Material, transparentPass));
         // Unlit glows skip the per-light loop: on a software rasteriser that is most of a blended volume's cost.
         if (item.Material.IsKeywordEnabled(EngineMaterial.UnlitKeyword)) Unlit();
         else
@@ -243,26 +293,29 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void ChooseLights(in Bounds b)
     {
-        int n;
-        if (lightCount <= ShaderSources.MaxLights)
+        // Only lights that reach the draw's bounds go up: the shader loops over every uploaded light per pixel,
+        // and most draws are reached by one to three of them.
+        int reaching = 0;
+        for (int i = 0; i < lightCount; i++)
         {
-            // Few enough lights for all of them: upload once per camera.
-            if (uploadedCount == lightCount) return;
-            for (int i = 0; i < lightCount; i++) chosen[i] = i;
-            n = lightCount;
+            ref var l = ref lights[i];
+            float range = l.Position.W;
+            var p = new Vector3(l.Position.X, l.Position.Y, l.Position.Z);
+            float d2 = b.SqrDistance(p);
+            if (d2 >= range * range || (l.Spot.W > 0.5f && !ConeReaches(l, p, b))) { scores[i] = -1f; continue; }
+            float x2 = d2 / (range * range);
+            scores[i] = l.Strength / (1f + 8f * x2) * (1f - x2) + 1e-6f;
+            reaching++;
+        }
+        int n = 0;
+        if (reaching <= ShaderSources.MaxLights)
+        {
+            // In scene order, so the same set gives the same upload from draw to draw.
+            for (int i = 0; i < lightCount; i++)
+                if (scores[i] > 0f) chosen[n++] = i;
         }
         else
         {
-            n = 0;
-            for (int i = 0; i < lightCount; i++)
-            {
-                ref var l = ref lights[i];
-                float range = l.Position.W;
-                float d2 = b.SqrDistance(new Vector3(l.Position.X, l.Position.Y, l.Position.Z));
-                if (d2 >= range * range) { scores[i] = -1f; continue; }
-                float x2 = d2 / (range * range);
-                scores[i] = l.Strength / (1f + 8f * x2) * (1f - x2);
-            }
             // Pick the strongest few by repeated selection: the counts are tiny.
             for (; n < ShaderSources.MaxLights; n++)
             {
@@ -274,8 +327,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 chosen[n] = best;
                 scores[best] = -1f;
             }
-            if (n == uploadedCount && chosen.AsSpan(0, n).SequenceEqual(uploaded.AsSpan(0, n))) return;
         }
+        if (n == uploadedCount && chosen.AsSpan(0, n).SequenceEqual(uploaded.AsSpan(0, n))) return;
         Array.Copy(chosen, uploaded, n);
         uploadedCount = n;
         lit.Set(locLightCount, n);
@@ -288,6 +341,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         lit.Set(locLightSpot, scratch, n);
         for (int i = 0; i < n; i++) scratch[i] = lights[chosen[i]].Cone;
         lit.Set(locLightCone, scratch, n);
+    }
+
+    // Whether a spot's cone, widened by the bounds' angular radius, takes in the bounds' centre.
+    private static bool ConeReaches(in LightData l, Vector3 p, in Bounds b)
+    {
+        var to = b.Center - p;
+        float dist = to.Length();
+        float radius = b.Extents.Length();
+        if (dist <= radius) return true;
+        float cosAxis = Vector3.Dot(to, new Vector3(l.Spot.X, l.Spot.Y, l.Spot.Z)) / dist;
+        float axis = MathF.Acos(Math.Clamp(cosAxis, -1f, 1f));
+        float halfCone = MathF.Acos(Math.Clamp(l.Cone.X, -1f, 1f));
+        return axis - MathF.Asin(radius / dist) < halfCone;
     }
 
     private void BindMaterial(EngineMaterial m, bool transparentPass)
@@ -317,6 +383,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         particles.Dispose();
         // The raylib material shares our shader and textures: free only its map array.
         Raylib.MemFree(rlMaterial.Maps);
-        lit.Dispose();
+        foreach (var v in variants) v?.Program.Dispose();
     }
 }

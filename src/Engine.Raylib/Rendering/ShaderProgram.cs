@@ -40,6 +40,15 @@ internal sealed class ShaderProgram : IDisposable
         if (loc >= 0 && count > 0) Raylib.SetShaderValueV(Shader, loc, values, ShaderUniformDataType.Vec4, count);
     }
 
+    public void Set(int loc, ReadOnlySpan<float> values)
+    {
+        if (loc < 0 || values.Length == 0) return;
+        unsafe
+        {
+            fixed (float* p = values) Raylib.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Float, values.Length);
+        }
+    }
+
     public void Set(string uniform, float v) => Set(Loc(uniform), v);
     public void Set(string uniform, Vector2 v) => Set(Loc(uniform), v);
     public void Set(string uniform, Vector3 v) => Set(Loc(uniform), v);

@@ -40,7 +40,13 @@ internal static class ShaderSources
         }
         """;
 
-    public static readonly string LitFragment = """
+    /// <summary>The lit surface compiled for what a material needs: <paramref name="clip"/> for dissolving or
+    /// alpha-clipped materials (the noise and the discards), <paramref name="emissionMap"/> for an emission texture.
+    /// A software rasteriser runs both sides of every branch, so what a material does not use is not compiled in.</summary>
+    public static string Lit(bool clip, bool emissionMap) => LitFragment.Replace("#version 330\n",
+        $"#version 330\n#define CLIP {(clip ? 1 : 0)}\n#define EMISSION_MAP {(emissionMap ? 1 : 0)}\n", StringComparison.Ordinal);
+
+    private static readonly string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 objectPosition;
@@ -101,6 +107,7 @@ internal static class ShaderSources
         void main()
         {
             float opacity = u_surface.x, slice = u_surface.y, smoothness = u_surface.z, metallic = u_surface.w;
+        #if CLIP
             vec3 edgeGlow = vec3(0.0);
             if (slice > 0.0)
             {
@@ -110,11 +117,14 @@ internal static class ShaderSources
                 vec3 glow = dot(u_emission.rgb, vec3(1.0)) > 0.0 ? u_emission.rgb : vec3(1.0, 0.45, 0.12);
                 edgeGlow = glow * edge * 3.0 * step(0.001, slice);
             }
+        #endif
 
             vec4 tex = texture(texture0, fragTexCoord * u_mainST.xy + u_mainST.zw);
             vec3 albedo = toLinear(tex.rgb) * u_color.rgb * toLinear(fragColor.rgb);
             float alpha = tex.a * u_color.a * fragColor.a * opacity;
+        #if CLIP
             if (u_mode.y > 0.5 && alpha < 0.5) discard;
+        #endif
 
             vec3 N = normalize(fragNormal);
             if (!gl_FrontFacing) N = -N;
@@ -175,20 +185,20 @@ internal static class ShaderSources
             vec3 envSpec = reflected * mix(f0, vec3(1.0), fresnel * smoothness * smoothness * 0.5) * (0.25 + 0.75 * smoothness);
 
             vec3 color = albedo * (1.0 - metallic) * diffuse + specular * f0 * specWeight * 4.0 + envSpec;
-            if (u_emission.w > 0.5)
-                color += u_emission.rgb * toLinear(texture(texture1, fragTexCoord * u_emissionST.xy + u_emissionST.zw).rgb);
-            else
-                color += u_emission.rgb;
+        #if EMISSION_MAP
+            color += u_emission.rgb * toLinear(texture(texture1, fragTexCoord * u_emissionST.xy + u_emissionST.zw).rgb);
+        #else
+            color += u_emission.rgb;
+        #endif
+        #if CLIP
             color += edgeGlow;
+        #endif
 
-            if (u_fog.w > 0.5)
-            {
-                float visibility;
-                if (u_fog.w < 1.5) visibility = clamp((u_fogParams.z - viewDistance) / max(u_fogParams.z - u_fogParams.y, 1e-4), 0.0, 1.0);
-                else if (u_fog.w < 2.5) visibility = exp(-u_fogParams.x * viewDistance);
-                else { float fx = u_fogParams.x * viewDistance; visibility = exp(-fx * fx); }
-                color = mix(u_fog.rgb, color, visibility);
-            }
+            // Fog without branches (a software rasteriser runs every side of one): one exponential for either kind.
+            float fx = u_fogParams.x * viewDistance;
+            float linearFog = clamp((u_fogParams.z - viewDistance) / max(u_fogParams.z - u_fogParams.y, 1e-4), 0.0, 1.0);
+            float visibility = u_fog.w < 1.5 ? linearFog : exp(-(u_fog.w < 2.5 ? fx : fx * fx));
+            color = mix(u_fog.rgb, color, u_fog.w > 0.5 ? visibility : 1.0);
 
             vec3 srgb = toSrgb(shoulder(color));
             srgb += (hash12(gl_FragCoord.xy) - 0.5) / 255.0;   // dither against banding in dark gradients
@@ -263,48 +273,69 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A nine-tap Gaussian along one axis; the texture holds linear light.</summary>
-    public const string BlurFragment = """
+    public const int MaxBlurTaps = 16;
+
+    /// <summary>
+    /// One axis of a symmetric blur whose kernel the CPU works out (<see cref="BlurKernel"/>): a centre tap and
+    /// mirrored pairs at bilinear offsets, so one pass does what several rounds of a small kernel did. With
+    /// u_linearize the source is the sRGB scene and each tap is turned into linear light as it is read.
+    /// </summary>
+    public static readonly string BlurFragment = """
         #version 330
         in vec2 fragTexCoord;
         out vec4 finalColor;
         uniform sampler2D texture0;
-        uniform vec2 u_step;      // texel offset between taps, with direction
+        uniform vec2 u_step;              // one texel along the axis, in texture coordinates
+        uniform int u_taps;               // the centre and the pairs
+        uniform float u_offsets[16];      // in texels
+        uniform float u_weights[16];
+        uniform float u_linearize;
+        """ + "\n" + ColorSpace + "\n" + """
+
+        vec3 tap(vec2 uv) { vec3 c = texture(texture0, uv).rgb; return u_linearize > 0.5 ? toLinear(c) : c; }
+
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270270;
-            c += texture(texture0, fragTexCoord + u_step * 1.3846153846).rgb * 0.3162162162;
-            c += texture(texture0, fragTexCoord - u_step * 1.3846153846).rgb * 0.3162162162;
-            c += texture(texture0, fragTexCoord + u_step * 3.2307692308).rgb * 0.0702702703;
-            c += texture(texture0, fragTexCoord - u_step * 3.2307692308).rgb * 0.0702702703;
+            vec3 c = tap(fragTexCoord) * u_weights[0];
+            for (int i = 1; i < u_taps; i++)
+            {
+                vec2 d = u_step * u_offsets[i];
+                c += (tap(fragTexCoord + d) + tap(fragTexCoord - d)) * u_weights[i];
+            }
             finalColor = vec4(c, 1.0);
         }
         """;
 
-    /// <summary>Turns the sRGB scene into linear light at half size, the start of the blur effect.</summary>
-    public static readonly string LinearizeFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        out vec4 finalColor;
-        uniform sampler2D texture0;
-        """ + "\n" + ColorSpace + "\n" + """
+    /// <summary>The effects a composite variant has compiled in.</summary>
+    [Flags]
+    public enum CompositeFeatures
+    {
+        None = 0, Bloom = 1, Blur = 2, Aberration = 4, Grading = 8, Vignette = 16, Grain = 32,
+    }
 
-        void main() { finalColor = vec4(toLinear(texture(texture0, fragTexCoord).rgb), 1.0); }
-        """;
+    /// <summary>The composite compiled with only <paramref name="features"/>: a software rasteriser runs both sides of
+    /// every branch, so an effect that is off must not be in the program at all.</summary>
+    public static string Composite(CompositeFeatures features)
+    {
+        static string D(string name, bool on) => $"#define {name} {(on ? 1 : 0)}\n";
+        var defines = D("BLOOM", features.HasFlag(CompositeFeatures.Bloom)) + D("BLUR", features.HasFlag(CompositeFeatures.Blur))
+            + D("ABERRATION", features.HasFlag(CompositeFeatures.Aberration)) + D("GRADING", features.HasFlag(CompositeFeatures.Grading))
+            + D("VIGNETTE", features.HasFlag(CompositeFeatures.Vignette)) + D("GRAIN", features.HasFlag(CompositeFeatures.Grain));
+        return CompositeFragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+    }
 
     /// <summary>
     /// The last pass onto the window: scale up, chromatic aberration, blur, bloom, colour grading, vignette, grain.
-    /// Every effect is behind a uniform switch, and the renderer only comes here when at least one is on
-    /// or the scene is drawn at a reduced scale.
+    /// Each effect is compiled in or out (<see cref="Composite"/>), and the renderer only comes here when at least one
+    /// is on or the scene is drawn at a reduced scale.
     /// </summary>
-    public static readonly string CompositeFragment = """
+    private static readonly string CompositeFragment = """
         #version 330
         in vec2 fragTexCoord;
         out vec4 finalColor;
         uniform sampler2D texture0;     // scene, sRGB
         uniform sampler2D texture1;     // bloom, linear
         uniform sampler2D texture2;     // blurred scene, linear
-        uniform vec4 u_switches;        // bloom, blur, aberration, grading
         uniform vec4 u_amounts;         // bloom intensity, blur mix, aberration, unused
         uniform vec4 u_tint;            // linear rgb
         uniform vec2 u_grade;           // saturation, contrast
@@ -343,40 +374,39 @@ internal static class ShaderSources
         {
             vec2 uv = fragTexCoord;
             vec3 color;
-            if (u_switches.z > 0.5)
-            {
-                vec2 d = (uv - 0.5) * u_amounts.z * 0.012;
-                color = vec3(texture(texture0, uv + d).r, texture(texture0, uv).g, texture(texture0, uv - d).b);
-                color = toLinear(color);
-            }
-            else color = toLinear(smoothEdges(uv));
-
-            if (u_switches.y > 0.5) color = mix(color, texture(texture2, uv).rgb, u_amounts.y);
-            if (u_switches.x > 0.5) color += texture(texture1, uv).rgb * u_amounts.x;
-
-            if (u_switches.w > 0.5)
-            {
-                color *= u_tint.rgb;
-                float luma = dot(color, vec3(0.2126, 0.7152, 0.0722));
-                color = max(mix(vec3(luma), color, u_grade.x), vec3(0.0));
-            }
-
+        #if ABERRATION
+            vec2 d = (uv - 0.5) * u_amounts.z * 0.012;
+            color = vec3(texture(texture0, uv + d).r, texture(texture0, uv).g, texture(texture0, uv - d).b);
+            color = toLinear(color);
+        #else
+            color = toLinear(smoothEdges(uv));
+        #endif
+        #if BLUR
+            color = mix(color, texture(texture2, uv).rgb, u_amounts.y);
+        #endif
+        #if BLOOM
+            color += texture(texture1, uv).rgb * u_amounts.x;
+        #endif
+        #if GRADING
+            color *= u_tint.rgb;
+            float luma = dot(color, vec3(0.2126, 0.7152, 0.0722));
+            color = max(mix(vec3(luma), color, u_grade.x), vec3(0.0));
+        #endif
             vec3 srgb = toSrgb(color);
-            if (u_switches.w > 0.5) srgb = max((srgb - 0.5) * u_grade.y + 0.5, vec3(0.0));
-
-            if (u_film.x > 0.0)
-            {
-                vec2 p = uv - 0.5;
-                p.x *= u_screen.x / max(u_screen.y, 1.0);
-                float v = smoothstep(0.25, 1.05, length(p) * 1.25);
-                srgb *= 1.0 - v * clamp(u_film.x, 0.0, 1.5);
-            }
-            if (u_film.y > 0.0)
-            {
-                float n = hash12(floor(uv * u_screen) + fract(u_film.z * 7.13) * 1000.0) - 0.5;
-                float lum = dot(srgb, vec3(0.333));
-                srgb += n * u_film.y * 0.35 * (1.0 - lum * 0.6);
-            }
+        #if GRADING
+            srgb = max((srgb - 0.5) * u_grade.y + 0.5, vec3(0.0));
+        #endif
+        #if VIGNETTE
+            vec2 p = uv - 0.5;
+            p.x *= u_screen.x / max(u_screen.y, 1.0);
+            float v = smoothstep(0.25, 1.05, length(p) * 1.25);
+            srgb *= 1.0 - v * clamp(u_film.x, 0.0, 1.5);
+        #endif
+        #if GRAIN
+            float n = hash12(floor(uv * u_screen) + fract(u_film.z * 7.13) * 1000.0) - 0.5;
+            float lum = dot(srgb, vec3(0.333));
+            srgb += n * u_film.y * 0.35 * (1.0 - lum * 0.6);
+        #endif
             srgb += (hash12(gl_FragCoord.xy + 17.0) - 0.5) / 255.0;
             finalColor = vec4(srgb, 1.0);
         }

@@ -4,17 +4,31 @@ namespace Roomlight.Engine.RaylibBackend.UI;
 
 /// <summary>
 /// Layout metrics of a loaded face, in em: advances from its largest atlas, vertical metrics from the font file
-/// (or given). A codepoint the file lacks has no glyph, so layout shows '?' for it.
+/// (or given). A codepoint the file lacks has no glyph, so layout shows '?' for it. The advances are read on first
+/// use, which builds the largest atlas then and not at start-up.
 /// </summary>
 internal sealed class RaylibFontMetrics : IFontMetrics
 {
-    private readonly Dictionary<int, float> advances = new();
+    private Dictionary<int, float>? advances;
+    private readonly RaylibFontFace face;
+    private readonly HashSet<int>? coverage;
+    private readonly float extraAdvancePixels;
 
     public RaylibFontMetrics(RaylibFontFace face, float ascent, float descent, float lineGap, HashSet<int>? coverage, float extraAdvancePixels = 0f)
     {
         Ascent = ascent;
         Descent = descent;
         LineGap = lineGap;
+        this.face = face;
+        this.coverage = coverage;
+        this.extraAdvancePixels = extraAdvancePixels;
+    }
+
+    private Dictionary<int, float> Advances => advances ??= ReadAdvances();
+
+    private Dictionary<int, float> ReadAdvances()
+    {
+        var advances = new Dictionary<int, float>();
         var a = face.Largest;
         foreach (var (cp, i) in a.Index)
         {
@@ -23,16 +37,17 @@ internal sealed class RaylibFontMetrics : IFontMetrics
             if ((adv <= 0 && w <= 0f) || (coverage != null && !coverage.Contains(cp))) continue;  // not in the file
             advances[cp] = ((adv > 0 ? adv : w) + extraAdvancePixels) / a.PixelsPerEm;
         }
+        return advances;
     }
 
     public float Ascent { get; }
     public float Descent { get; }
     public float LineGap { get; }
 
-    public bool HasGlyph(int codepoint) => advances.ContainsKey(codepoint);
+    public bool HasGlyph(int codepoint) => Advances.ContainsKey(codepoint);
 
     public float GetAdvance(int codepoint) =>
-        advances.TryGetValue(codepoint, out var a) ? a : advances.TryGetValue('?', out var q) ? q : 0.5f;
+        Advances.TryGetValue(codepoint, out var a) ? a : Advances.TryGetValue('?', out var q) ? q : 0.5f;
 
     public float GetKerning(int left, int right) => 0f;
 }

@@ -10,7 +10,9 @@ namespace Roomlight.Engine.RaylibBackend.UI;
 /// each face with the interface's codepoints (Latin-1, Latin Extended-A, typographic punctuation, €) into
 /// mip-mapped atlases at a few sizes, and registers them as "sans" and "mono" with their real metrics. Any face
 /// that cannot be found or loaded falls back to raylib's built-in font, so the game always starts with text.
-/// Call <see cref="Load"/> once the window exists.
+/// Call <see cref="Load"/> once the window exists. Only the regular interface face is looked up then; each atlas is
+/// built when text first needs its size, and the variants and the console font when first asked for, so the first
+/// frame waits for nothing it does not draw.
 /// </summary>
 public static class RaylibFonts
 {
@@ -26,8 +28,8 @@ public static class RaylibFonts
     /// <summary>The interface font after <see cref="Load"/> (raylib's built-in font when no file could be used).</summary>
     public static EngineFont? Sans { get; private set; }
 
-    /// <summary>The console font after <see cref="Load"/>.</summary>
-    public static EngineFont? Mono { get; private set; }
+    /// <summary>The console font after <see cref="Load"/> (made on first use).</summary>
+    public static EngineFont? Mono => Sans == null ? null : EngineFont.Monospace;
 
     private static int[] BuildCodepoints()
     {
@@ -44,11 +46,12 @@ public static class RaylibFonts
     {
         if (Sans != null) return;
         Sans = LoadFamily("sans", "sans-serif", SansFallbackFiles, sansSizes);
-        Mono = LoadFamily("mono", "monospace", MonoFallbackFiles, monoSizes);
         EngineFont.Register("sans", Sans);
-        EngineFont.Register("mono", Mono);
         EngineFont.Default = Sans;
-        EngineFont.Monospace = Mono;
+        EngineFont? mono = null;
+        EngineFont Mono() => mono ??= LoadFamily("mono", "monospace", MonoFallbackFiles, monoSizes);
+        EngineFont.RegisterDeferred("mono", Mono);
+        EngineFont.SetMonospaceDeferred(Mono);
     }
 
     /// <summary>Frees the atlases (before the window closes).</summary>
@@ -56,7 +59,7 @@ public static class RaylibFonts
     {
         foreach (var f in loaded) f.Unload();
         loaded.Clear();
-        Sans = Mono = null;
+        Sans = null;
     }
 
     /// <summary>raylib's built-in font as a face, for text whose font has no atlas of its own.</summary>
@@ -116,33 +119,25 @@ public static class RaylibFonts
         (FontStyle.BoldItalic, ":bold:italic", new[] { "-BoldOblique", "-BoldItalic", " Bold Italic", "z" }),
     };
 
+    // The regular face now; each other style looks for its own file the first time text asks for it, and stays
+    // synthesised when the family has none.
     private static EngineFont LoadFamily(string id, string fcFamily, string[] fallbackFiles, int[] sizes)
     {
-        string? regularPath = null;
-        EngineFont? regular = null;
-        var variants = new EngineFont?[4];
-        foreach (var (style, fc, suffixes) in styles)
-        {
-            var path = FindFile(fcFamily + fc, fallbackFiles, suffixes);
-            if (path == null) continue;
-            if (style == FontStyle.Normal) regularPath = path;
-            else if (regularPath == null || string.Equals(path, regularPath, StringComparison.Ordinal)) continue; // no real variant: synthesised
-            var font = TryLoad($"{id}{(style == FontStyle.Normal ? "" : "-" + style.ToString().ToLowerInvariant())}", path, sizes);
-            if (style == FontStyle.Normal)
-            {
-                if (font == null) break;
-                regular = font;
-            }
-            variants[(int)style] = font;
-        }
+        var (_, fc0, suffixes0) = styles[0];
+        var regularPath = FindFile(fcFamily + fc0, fallbackFiles, suffixes0);
+        var regular = regularPath != null ? TryLoad(id, regularPath, sizes) : null;
         if (regular == null)
         {
             Log.Warning($"No usable {fcFamily} font file was found; the interface uses raylib's built-in font");
             return BuiltIn();
         }
-        regular.Bold = variants[(int)FontStyle.Bold];
-        regular.Italic = variants[(int)FontStyle.Italic];
-        regular.BoldItalic = variants[(int)FontStyle.BoldItalic];
+        regular.VariantLoader = style =>
+        {
+            var (_, fc, suffixes) = styles[(int)style];
+            var path = FindFile(fcFamily + fc, fallbackFiles, suffixes);
+            if (path == null || string.Equals(path, regularPath, StringComparison.Ordinal)) return null;  // no real variant: synthesised
+            return TryLoad($"{id}-{style.ToString().ToLowerInvariant()}", path, sizes);
+        };
         return regular;
     }
 
@@ -195,32 +190,30 @@ public static class RaylibFonts
             return null;
         }
         float heightPerEm = (info.Ascender - info.Descender) / (float)info.UnitsPerEm;
-        var atlases = new List<RaylibFontFace.Atlas>();
-        var defaultTexture = Raylib.GetFontDefault().Texture.Id;
-        var codepoints = Codepoints.ToArray();
-        foreach (int size in sizes)
+        // raylib scales the file so ascender − descender spans the requested pixel size.
+        var pixelsPerEm = sizes.Select(size => size / heightPerEm).ToArray();
+        RaylibFontFace.Atlas? Build(int i)
         {
+            int size = sizes[i];
+            var codepoints = Codepoints as int[] ?? Codepoints.ToArray();
             var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == 0 || font.Texture.Id == defaultTexture || font.GlyphCount == 0)
+            if (!Raylib.IsFontValid(font) || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id || font.GlyphCount == 0)
             {
                 Log.Warning($"Font file '{path}' could not be loaded at {size} px");
-                continue;
+                return null;
             }
             var tex = font.Texture;
             Raylib.GenTextureMipmaps(ref tex);
             font.Texture = tex;
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            // raylib scales the file so ascender − descender spans the requested pixel size.
-            float pixelsPerEm = size / heightPerEm;
             float ascentPixels = size * info.Ascender / (float)(info.Ascender - info.Descender);
-            atlases.Add(RaylibFontFace.MakeAtlas(font, owned: true, pixelsPerEm, ascentPixels));
+            Log.Info($"Loaded font '{name}' from '{path}' at {size} px");
+            return RaylibFontFace.MakeAtlas(font, owned: true, pixelsPerEm[i], ascentPixels);
         }
-        if (atlases.Count == 0) return null;
-        var face = new RaylibFontFace(name, atlases.ToArray());
+        var face = new RaylibFontFace(name, pixelsPerEm, Build, () => DefaultFace.Largest);
         loaded.Add(face);
         var metrics = new RaylibFontMetrics(face, info.Ascender / (float)info.UnitsPerEm, -info.Descender / (float)info.UnitsPerEm,
             info.LineGap / (float)info.UnitsPerEm, info.Coverage);
-        Log.Info($"Loaded font '{name}' from '{path}' at {string.Join(", ", atlases.Select(a => a.Font.BaseSize))} px");
         return new EngineFont(name, metrics) { BackendHandle = face };
     }
 }

@@ -2,12 +2,14 @@ namespace Roomlight.Engine.Rendering;
 
 /// <summary>
 /// Requests to the renderer that are not scene objects: copies of one texture into a render texture, done before
-/// the next frame's cameras draw, and notices of released assets so GPU copies are freed.
+/// the next frame's cameras draw, textures to upload ahead of the scene that will draw them (a few a frame, so a
+/// menu keeps its pace), and notices of released assets so GPU copies are freed.
 /// Headless runs keep only the latest copy request for each target, so nothing piles up without a renderer.
 /// </summary>
 public static class Graphics
 {
     private static readonly List<(Texture source, RenderTexture target)> blits = new();
+    private static readonly Queue<Texture> preloads = new();
 
     /// <summary>Raised when a mesh or texture is destroyed; the backend frees what it uploaded for it.</summary>
     public static event Action<EngineObject>? AssetReleased;
@@ -28,7 +30,24 @@ public static class Graphics
 
     public static void ClearPendingBlits() => blits.Clear();
 
+    /// <summary>Asks the renderer to upload <paramref name="texture"/> before anything draws it (main thread).</summary>
+    public static void Preload(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        preloads.Enqueue(texture);
+    }
+
+    /// <summary>Textures waiting to be uploaded ahead.</summary>
+    public static int PendingPreloads => preloads.Count;
+
+    /// <summary>The next texture to upload ahead, for the backend; false when none waits.</summary>
+    public static bool TryTakePreload(out Texture texture) => preloads.TryDequeue(out texture!);
+
     internal static void NotifyReleased(EngineObject asset) => AssetReleased?.Invoke(asset);
 
-    internal static void Reset() => blits.Clear();
+    internal static void Reset()
+    {
+        blits.Clear();
+        preloads.Clear();
+    }
 }

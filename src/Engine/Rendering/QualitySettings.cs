@@ -3,7 +3,7 @@ namespace Roomlight.Engine.Rendering;
 /// <summary>Run-time quality choices. <see cref="RenderScale"/> is dynamic resolution: the 3D scene renders at that fraction of the window and is scaled up; the interface stays sharp.</summary>
 public static class QualitySettings
 {
-    public const float MinRenderScale = 0.5f;
+    public const float MinRenderScale = 0.4f;
     public const float MaxRenderScale = 1f;
 
     private static float renderScale = 1f;

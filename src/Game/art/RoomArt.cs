@@ -22,11 +22,13 @@ public static class RoomArt
 
     /// <summary>
     /// Registers the providers of "Audio/Fx/" (see <see cref="SoundBank"/>) and "Material/GameRoom/", and starts
-    /// painting the room's textures in the background, so the room builds quickly when its scene loads.
+    /// painting the room's textures in the background and uploading them a frame at a time once painted, so the room
+    /// builds and draws its first frame quickly when its scene loads.
     /// </summary>
     public static void Install()
     {
         RoomTextures.PaintAhead();
+        RoomTextures.UploadAhead();
         SoundBank.Install();
         Resources.RegisterProvider(RoomMaterials.RESOURCE_FOLDER, RoomMaterials.LoadResource);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roomlight.Engine;
+using Roomlight.Engine.Host;
 using Roomlight.Engine.Rendering;
 using Loomkit;
 
@@ -478,20 +479,45 @@ public static class RoomTextures
         }
     }
 
-    private static readonly Action[] roomPainters =
+    private static readonly Func<Texture2D>[] roomTextures =
     [
-        () => _ = Parquet, () => _ = Plaster, () => _ = Concrete, () => _ = PaintedMetal, () => _ = PaintedMetalDark,
-        () => _ = Fabric, () => _ = FabricBlanket, () => _ = Paper, () => _ = Tiles, () => _ = Rubber, () => _ = DeskWood,
-        () => _ = Plastic, () => _ = LightShaft, () => _ = LightPool, () => _ = WindowGlass, () => _ = PeriodicTablePoster,
-        () => _ = Damp, () => _ = ScreenCracks,
+        () => Parquet, () => Plaster, () => Concrete, () => PaintedMetal, () => PaintedMetalDark,
+        () => Fabric, () => FabricBlanket, () => Paper, () => Tiles, () => Rubber, () => DeskWood,
+        () => Plastic, () => LightShaft, () => LightPool, () => WindowGlass, () => PeriodicTablePoster,
+        () => Damp, () => ScreenCracks,
     ];
 
-    private static void PaintAll() => Parallel.ForEach(roomPainters, paint =>
+    private static int nextUpload;
+
+    private static void PaintAll() => Parallel.ForEach(roomTextures, paint =>
     {
         paintOnly = true;
-        try { paint(); }
+        try { _ = paint(); }
         finally { paintOnly = false; }
     });
+
+    /// <summary>
+    /// Once the painting ahead is done, makes one room texture a frame on the main thread and asks the renderer to
+    /// upload it, so the room's first frame finds them all on the graphics card (while the menu shows).
+    /// </summary>
+    public static void UploadAhead()
+    {
+        nextUpload = 0;
+        FrameLoop.AddSystem(FramePhase.EarlyUpdate, UploadStep);
+    }
+
+    private static void UploadStep()
+    {
+        Task? ahead;
+        lock (gate) ahead = paintingAhead;
+        if (ahead == null || !ahead.IsCompleted) return;
+        if (nextUpload >= roomTextures.Length)
+        {
+            FrameLoop.RemoveSystem(FramePhase.EarlyUpdate, UploadStep);
+            return;
+        }
+        Graphics.Preload(roomTextures[nextUpload++]());
+    }
 
     /// <summary>Starts painting the room's textures on worker threads, so that a later build finds them ready (once).</summary>
     public static void PaintAhead()

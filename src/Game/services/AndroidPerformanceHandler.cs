@@ -8,8 +8,8 @@ namespace Roomlight.Game.Services;
 /// <summary>
 /// Keeps the frame rate in hand: applies the target frame rate and vertical sync, lowers the render scale quickly
 /// (0.05 a slow frame, never below 0.4) and raises it slowly (0.025 a second of clear headroom) from the frame
-/// timings the platform reports (none on the desktop, where the scale stays at 1), and switches physics, the room's
-/// elements and the head camera off and on for the scenes that ask.
+/// timings the platform reports (the engine's <see cref="FrameTimingManager"/>, which the desktop window fills), and
+/// switches physics, the room's elements and the head camera off and on for the scenes that ask.
 /// </summary>
 public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHandler>
 {
@@ -25,13 +25,16 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
     public const float increaseResThresholdFps = 17f;
     public const float increaseResFreqS = 1f;
 
-    /// <summary>The platform's frame timings, most recent first; null where it reports none.</summary>
+    /// <summary>Stands in for the engine's frame timings when set (most recent first; null for none this frame).</summary>
     public static Func<FrameTiming[]?>? FrameTimingSource { get; set; }
 
     /// <summary>Ticks per second of the clock of the CPU times in <see cref="FrameTiming"/>.</summary>
     public static double CpuTimerFrequency { get; set; } = 1000.0;
 
     private FrameTiming[] frameTimings = Array.Empty<FrameTiming>();
+    private readonly FrameTiming[] captured = new FrameTiming[nFrameTimings];
+    private readonly FrameTimingSample[] samples = new FrameTimingSample[nFrameTimings];
+    private long lastReported;
     private float widthScale = 1f, heightScale = 1f;
     private bool dynamicRes;
     private double targetFps;
@@ -117,10 +120,24 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
     protected override void Update()
     {
         if (!dynamicRes || !CheckFrameTimmings) return;
-        var timings = FrameTimingSource?.Invoke();
-        if (timings == null || timings.Length == 0) return;
-        frameTimings = timings.Length > nFrameTimings ? timings[..nFrameTimings] : timings;
-        Evaluate(frameTimings[0], Time.DeltaTime);
+        if (FrameTimingSource != null)
+        {
+            var timings = FrameTimingSource();
+            if (timings == null || timings.Length == 0) return;
+            frameTimings = timings.Length > nFrameTimings ? timings[..nFrameTimings] : timings;
+            Evaluate(frameTimings[0], Time.DeltaTime);
+            return;
+        }
+        // Each drawn frame is judged once; a frame with no new timing (nothing drawn yet) changes nothing.
+        if (FrameTimingManager.Reported == lastReported) return;
+        lastReported = FrameTimingManager.Reported;
+        int n = FrameTimingManager.GetLatestTimings(samples);
+        if (n == 0) return;
+        double ticks = CpuTimerFrequency / FrameTimingManager.TimerFrequency;
+        for (int i = 0; i < n; i++)
+            captured[i] = new FrameTiming(samples[i].CpuTimeFrameComplete * ticks, samples[i].CpuTimePresentCalled * ticks, samples[i].GpuFrameTimeMs);
+        frameTimings = captured;
+        Evaluate(captured[0], Time.DeltaTime);
     }
 
     /// <summary>One frame of the dynamic-resolution rule for the most recent timing.</summary>

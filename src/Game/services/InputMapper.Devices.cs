@@ -39,15 +39,17 @@ public partial class InputMapper
         OnCurrentDeviceChange?.Invoke();
     }
 
+    // Called for every performed action: compares without making lower-case copies, so a moving mouse allocates nothing.
     public static DeviceIconsTypeEnum IconsTypeOf(string? deviceName)
     {
-        var n = (deviceName ?? "").ToLowerInvariant();
-        if (n.Contains(INPUT_DEVICE_NAME_KEYBOARD.ToLowerInvariant())) return DeviceIconsTypeEnum.Keyboard;
-        if (n.Contains(INPUT_DEVICE_NAME_MOUSE.ToLowerInvariant())) return DeviceIconsTypeEnum.Mouse;
-        if (n.Contains(INPUT_DEVICE_NAME_XBOX_PC.ToLowerInvariant()) || n.Contains("xbox")) return DeviceIconsTypeEnum.XboxPC;
-        if (n.Contains(INPUT_DEVICE_NAME_PS.ToLowerInvariant())) return DeviceIconsTypeEnum.PlayStation;
-        if (n.Contains(INPUT_DEVICE_NAME_STEAM.ToLowerInvariant())) return DeviceIconsTypeEnum.SteamController;
-        if (n.Contains(INPUT_DEVICE_NAME_TOUCHSCREEN.ToLowerInvariant())) return DeviceIconsTypeEnum.Touchscreen;
+        var n = deviceName ?? "";
+        bool Has(string part) => n.Contains(part, StringComparison.OrdinalIgnoreCase);
+        if (Has(INPUT_DEVICE_NAME_KEYBOARD)) return DeviceIconsTypeEnum.Keyboard;
+        if (Has(INPUT_DEVICE_NAME_MOUSE)) return DeviceIconsTypeEnum.Mouse;
+        if (Has(INPUT_DEVICE_NAME_XBOX_PC) || Has("xbox")) return DeviceIconsTypeEnum.XboxPC;
+        if (Has(INPUT_DEVICE_NAME_PS)) return DeviceIconsTypeEnum.PlayStation;
+        if (Has(INPUT_DEVICE_NAME_STEAM)) return DeviceIconsTypeEnum.SteamController;
+        if (Has(INPUT_DEVICE_NAME_TOUCHSCREEN)) return DeviceIconsTypeEnum.Touchscreen;
         return DeviceIconsTypeEnum.Gamepad;
     }
 

@@ -74,14 +74,14 @@ public class RenderSettingsTests
     }
 
     [Theory]
-    [InlineData(0.49f)]
+    [InlineData(0.39f)]
     [InlineData(1.01f)]
     [InlineData(float.NaN)]
-    public void RenderScaleOutsideHalfToOneIsRefused(float scale)
+    public void RenderScaleOutsideFourTenthsToOneIsRefused(float scale)
     {
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => QualitySettings.RenderScale = scale);
-        Assert.Contains("0.5..1", e.Message);
-        QualitySettings.RenderScale = 0.5f;
-        Assert.Equal(0.5f, QualitySettings.RenderScale);
+        Assert.Contains("0.4..1", e.Message);
+        QualitySettings.RenderScale = 0.4f;
+        Assert.Equal(0.4f, QualitySettings.RenderScale);
     }
 }

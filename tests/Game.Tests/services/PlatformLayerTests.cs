@@ -123,6 +123,44 @@ public sealed class PlatformLayerTests : IDisposable
     }
 
     [Fact]
+    public void TheWindowsFrameTimingsDriveTheRenderScaleAndEachDrawnFrameCountsOnce()
+    {
+        var perf = AndroidPerformanceHandler.Instance!;
+        perf.Initialize();
+        long tick = 0;
+        // As the desktop window reports them: the busy frame as the device time, handed over at the render's start.
+        void Drawn(double ms)
+        {
+            long start = tick;
+            tick += (long)(ms / 1000.0 * Roomlight.Engine.Rendering.FrameTimingManager.TimerFrequency);
+            Roomlight.Engine.Rendering.FrameTimingManager.Report(new Roomlight.Engine.Rendering.FrameTimingSample(ms, ms, start, tick, false));
+        }
+        try
+        {
+            Drawn(30);
+            fx.Host.Step(1);
+            Assert.Equal(0.95f, perf.WidthScale, 4);
+            Assert.Equal(0.95f, Roomlight.Engine.Rendering.QualitySettings.RenderScale, 4);
+            // Frames with no new timing (nothing drawn) judge nothing.
+            fx.Host.Step(5);
+            Assert.Equal(0.95f, perf.WidthScale, 4);
+            for (int i = 0; i < 20; i++) { Drawn(30); fx.Host.Step(1); }
+            Assert.Equal(0.4f, perf.WidthScale, 4);
+            Assert.Equal(0.4f, Roomlight.Engine.Rendering.QualitySettings.RenderScale, 4);
+
+            // A machine that can afford it: fast frames climb back, a step a second, to full resolution.
+            for (int i = 0; i < (int)(30f / AppFixture.Frame); i++) { Drawn(4); fx.Host.Step(1); }
+            Assert.Equal(1f, perf.WidthScale, 4);
+            Assert.Equal(1f, Roomlight.Engine.Rendering.QualitySettings.RenderScale, 4);
+        }
+        finally
+        {
+            Roomlight.Engine.Rendering.QualitySettings.RenderScale = 1f;
+            Roomlight.Engine.Rendering.FrameTimingManager.Clear();
+        }
+    }
+
+    [Fact]
     public void SlowFramesLowerTheRenderScaleToItsFloorAndHeadroomRaisesItSlowly()
     {
         var perf = AndroidPerformanceHandler.Instance!;

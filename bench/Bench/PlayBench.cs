@@ -1,0 +1,261 @@
+using System.Diagnostics;
+using System.Numerics;
+using Roomlight.Engine;
+using Roomlight.Engine.Host;
+using Roomlight.Engine.Input;
+using Roomlight.Engine.RaylibBackend;
+using Roomlight.Engine.RaylibBackend.Rendering;
+using Roomlight.Engine.RaylibBackend.UI;
+using Roomlight.Engine.Rendering;
+using Roomlight.Engine.Scenes;
+using Roomlight.Engine.Storage;
+using Roomlight.Engine.UI;
+using Roomlight.Game.Art;
+using Roomlight.Game.Room;
+using Roomlight.Game.Scenes;
+using Roomlight.Game.Services;
+
+namespace Roomlight.Bench;
+
+/// <summary>
+/// The real room as a player meets it: the game's scenes, the "GameRoom" scene on the test level, the game's own
+/// frame rate and dynamic resolution, in a 1280×720 window. A scripted player skips the wake-up, then turns round
+/// the chair one viewpoint every two seconds for a minute (--seconds N). Reports the median and 95th-percentile
+/// frame, main-thread and whole-process CPU per frame, the render scale it settled on, and the bytes allocated a frame
+/// in the worst round of the steady state after the tour (seated, cursor at rest), of the cursor circling, and of the
+/// tour itself. Also times LoadScene("GameRoom") with its first frame, cold and warm.
+/// --full-scale keeps the render scale at 1 (no frame timings reach the dynamic resolution), to compare the work of
+/// a full-resolution frame; --shots DIR saves each of the first seven viewpoints as v0.png … v6.png.
+/// </summary>
+public static class PlayBench
+{
+    private const int Width = 1280, Height = 720;
+    private const int StillRounds = 6;
+
+    public static void Run(TextWriter output, string[] args)
+    {
+        double seconds = RoomBench.Option(args, "--seconds", 60);
+        bool fullScale = args.Contains("--full-scale");
+        int shotsAt = Array.IndexOf(args, "--shots");
+        string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? Path.GetFullPath(args[shotsAt + 1]) : null;
+        if (shots != null) Directory.CreateDirectory(shots);
+        int shot = 0;
+        var data = Directory.CreateTempSubdirectory("roomlight-bench-");
+        FrameLoop.ResetEngine(clearScenes: true);
+        EngineSystems.Install();
+        DataFolder.SetOverride(data.FullName);
+        Application.PersistentDataPath = DataFolder.Path;
+        var player = new Player();
+        string loadBefore = LoadAverage();
+        RaylibHost? host = null;
+        try
+        {
+            GameScenes.RegisterAll();
+            Roomlight.Game.Art.RoomArt.Install();
+            Roomlight.Game.Room.GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomTest";
+            host = new RaylibHost(Width, Height);
+            RaylibFonts.Load();
+            RaylibUiPainter.TextureResolver = t => RaylibRenderer.GetGpuTexture(t);
+            host.Renderer.UiPainter = new CanvasUiPainter(RaylibUiPainter.Draw);
+            InputSystem.Backend = player;
+            if (fullScale) Roomlight.Game.Services.AndroidPerformanceHandler.FrameTimingSource = static () => null;
+            EventSystem.DefaultPointerSource = new MousePointerSource();
+
+            var clock = Stopwatch.StartNew();
+            SceneManager.LoadScene("GameRoom");
+            FrameLoop.RunFrame(host.WaitNextFrame());
+            double coldMs = clock.Elapsed.TotalMilliseconds;
+
+            // The wake-up is held through, then the tour; frames are kept from the first turn on.
+            var start = Stopwatch.StartNew();
+            player.Start = start;
+            while (start.Elapsed.TotalSeconds < Player.TourStart) FrameLoop.RunFrame(host.WaitNextFrame());
+
+            int capacity = (int)(seconds * 400) + 64;
+            var frameMs = new double[capacity];
+            var threadMs = new double[capacity];
+            var processMs = new double[capacity];
+            var scales = new float[capacity];
+            var roundBytes = new List<(double perFrame, int frames)>();
+            int n = 0;
+            double t0 = start.Elapsed.TotalMilliseconds, prevWall = t0;
+            double prevThread = CpuClock.Thread(), prevProcess = CpuClock.Process();
+            long roundStartBytes = GC.GetAllocatedBytesForCurrentThread();
+            int roundStartFrame = 0;
+            double roundStart = t0;
+            while (n < capacity && (prevWall - t0) < seconds * 1000.0)
+            {
+                if (shots != null && shot < 7 && start.Elapsed.TotalSeconds >= Player.TourStart + Player.Turn * shot + 1.6)
+                    host.RequestScreenshot(Path.Combine(shots, $"v{shot++}.png"));
+                FrameLoop.RunFrame(host.WaitNextFrame());
+                double wall = start.Elapsed.TotalMilliseconds, th = CpuClock.Thread(), pr = CpuClock.Process();
+                frameMs[n] = wall - prevWall;
+                threadMs[n] = th - prevThread;
+                processMs[n] = pr - prevProcess;
+                scales[n] = QualitySettings.RenderScale;
+                n++;
+                prevWall = wall; prevThread = th; prevProcess = pr;
+                if (wall - roundStart >= 5000.0)
+                {
+                    long bytes = GC.GetAllocatedBytesForCurrentThread();
+                    roundBytes.Add(((bytes - roundStartBytes) / (double)(n - roundStartFrame), n - roundStartFrame));
+                    roundStartBytes = GC.GetAllocatedBytesForCurrentThread();
+                    roundStartFrame = n;
+                    roundStart = wall;
+                }
+            }
+
+            // The steady state: the player stops turning and rests the cursor; then circles it round the view, where
+            // passing over things may start their highlights (events, not frames).
+            player.Mode = Player.Phase.Resting;
+            var resting = AllocationRounds(host, StillRounds);
+            player.Mode = Player.Phase.Circling;
+            var circling = AllocationRounds(host, StillRounds);
+            // Warm: the same scene again, its art already made.
+            clock.Restart();
+            SceneManager.LoadScene("GameRoom");
+            FrameLoop.RunFrame(host.WaitNextFrame());
+            double warmMs = clock.Elapsed.TotalMilliseconds;
+
+            var sorted = frameMs.AsSpan(0, n).ToArray();
+            Array.Sort(sorted);
+            double median = Percentile(sorted, 0.5), p95 = Percentile(sorted, 0.95);
+            int tail = Math.Max(1, n / 6);
+            float settled = Average(scales.AsSpan(n - tail, tail));
+            float lowest = Min(scales.AsSpan(0, n));
+            var worst = roundBytes.Count > 0 ? roundBytes.MaxBy(r => r.perFrame) : (0, 0);
+            output.WriteLine($"play: the room on the test level at {Width}×{Height}, {n} frames over {seconds:0} s, target {Application.TargetFrameRate} fps, load average {loadBefore} before, {LoadAverage()} after");
+            output.WriteLine($"  frame:        median {median:0.00} ms, p95 {p95:0.00} ms, worst {sorted[^1]:0.00} ms (target median ≤ 16.7, p95 ≤ 25)");
+            output.WriteLine($"  cpu:          main thread {Average(threadMs.AsSpan(0, n)):0.00} ms a frame, whole process {Average(processMs.AsSpan(0, n)):0.00} ms a frame");
+            output.WriteLine($"  render scale: settled at {settled:0.000} over the last sixth (lowest {lowest:0.000}), {QualitySettings.RenderScale:0.000} at the end; device times from {(host.GpuTimerQueries ? "timer queries" : "the measured frame")} on {host.GpuRenderer}");
+            output.WriteLine($"  allocations:  steady state (seated, cursor at rest), worst of {resting.Count} two-second rounds: {resting.Max():0.0} bytes a frame ({string.Join(", ", resting.Select(r => r.ToString("0.0")))}) (target 0)");
+            output.WriteLine($"                cursor circling the view, worst two-second round: {circling.Max():0.0} bytes a frame ({string.Join(", ", circling.Select(r => r.ToString("0.0")))})");
+            output.WriteLine($"                touring (a turn every {Player.Turn:0} s), worst five-second round: {worst.perFrame:0.0} bytes a frame ({string.Join(", ", roundBytes.Select(r => r.perFrame.ToString("0")))})");
+            output.WriteLine($"  build:        LoadScene(\"GameRoom\") and its first frame {coldMs:0} ms cold, {warmMs:0} ms warm (target < 500 ms)");
+        }
+        finally
+        {
+            Roomlight.Game.Services.AndroidPerformanceHandler.FrameTimingSource = null;
+            FrameLoop.ResetEngine();
+            RaylibFonts.Unload();
+            host?.Shutdown();
+            DataFolder.SetOverride(null);
+            try { data.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    // Other work on the machine slows a software rasteriser's threads: the figures are read beside it.
+    internal static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
+        catch (UnauthorizedAccessException) { return "?"; }
+    }
+
+    // Bytes allocated a frame on the main thread, one figure a two-second round; the first round settles and is dropped.
+    private static List<double> AllocationRounds(RaylibHost host, int rounds)
+    {
+        var result = new List<double>();
+        for (int round = 0; round < rounds; round++)
+        {
+            var clock = Stopwatch.StartNew();
+            int frames = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            while (clock.Elapsed.TotalSeconds < 2.0)
+            {
+                FrameLoop.RunFrame(host.WaitNextFrame());
+                frames++;
+            }
+            if (round > 0) result.Add((GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, frames));
+        }
+        return result;
+    }
+
+    private static double Percentile(double[] sorted, double p) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    private static double Average(ReadOnlySpan<double> v)
+    {
+        double s = 0;
+        foreach (var x in v) s += x;
+        return v.Length > 0 ? s / v.Length : 0;
+    }
+
+    private static float Average(ReadOnlySpan<float> v)
+    {
+        double s = 0;
+        foreach (var x in v) s += x;
+        return v.Length > 0 ? (float)(s / v.Length) : 0f;
+    }
+
+    private static float Min(ReadOnlySpan<float> v)
+    {
+        float m = float.MaxValue;
+        foreach (var x in v) m = MathF.Min(m, x);
+        return m;
+    }
+
+    /// <summary>
+    /// The scripted player, on the wall clock: the accept key held through the wake-up's hold-to-skip, the cursor
+    /// pushed to the right edge, then one click every two seconds to turn to the next viewpoint. Allocates nothing.
+    /// </summary>
+    private sealed class Player : IInputBackend
+    {
+        public const double TourStart = 4.0;
+        public const double Turn = 2.0;
+        private readonly ScriptedInput input = new();
+        private bool enterDown, enterDone, edge, release;
+        private int clicks;
+
+        public Stopwatch? Start { get; set; }
+
+        public enum Phase { Touring, Resting, Circling }
+
+        public Phase Mode { get; set; }
+
+        public void Poll(InputFrame frame)
+        {
+            double t = Start?.Elapsed.TotalSeconds ?? 0;
+            if (release) { input.Release(MouseButton.Left); release = false; }
+            if (!enterDown && t >= 0.5) { input.Press(Key.Enter); enterDown = true; }
+            if (enterDown && !enterDone && t >= 2.6) { input.Release(Key.Enter); enterDone = true; }
+            if (!edge && t >= TourStart - 0.3) { input.MoveMouseBy(new Vector2(3000f, 0f)); edge = true; }
+            if (Mode == Phase.Circling)
+            {
+                // A slow circle round the middle of the window, away from the turning margins.
+                var centre = new Vector2(640f, 360f) + new Vector2(MathF.Cos((float)t), MathF.Sin((float)t)) * 200f;
+                input.MoveMouseTo(centre);
+            }
+            else if (Mode == Phase.Touring && t >= TourStart + Turn * (clicks + 1))
+            {
+                clicks++;
+                input.Press(MouseButton.Left);
+                release = true;
+            }
+            input.Poll(frame);
+        }
+    }
+}
+
+/// <summary>CPU time used so far, in milliseconds: by the calling thread, and by the whole process.</summary>
+internal static class CpuClock
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct Timespec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out Timespec time);
+
+    private const int ProcessClock = 2, ThreadClock = 3;
+
+    public static double Thread() => Read(ThreadClock);
+
+    public static double Process() => Read(ProcessClock);
+
+    private static double Read(int clock)
+    {
+        if (OperatingSystem.IsWindows() || ClockGetTime(clock, out var t) != 0)
+            return clock == ProcessClock ? System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds : 0;
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+    }
+}

@@ -1,0 +1,556 @@
+using System.Numerics;
+using Raylib_cs;
+using Roomlight.Engine;
+using Roomlight.Engine.Cameras;
+using Roomlight.Engine.RaylibBackend.Rendering;
+using Roomlight.Engine.Rendering;
+using EngineMaterial = Roomlight.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Roomlight.Bench;
+
+/// <summary>
+/// A floor for the picture benchmarks: the frame the engine draws for one camera, issued straight through Raylib with
+/// none of the engine's renderer in it (no PostEffects, ShaderProgram, GpuResources or scene drawer). At setup it
+/// reads the engine's scene once, as any hand-written renderer would know its own content: the meshes and textures
+/// (uploaded here with plain Raylib calls), each visible draw with its material values, world matrix and the lights
+/// that reach it, the particles as they stand, the fog, ambient and effect settings. Each frame then does the same
+/// GPU work as the engine: the same GLSL (the renderer's source text), opaque front to back and blended back to front,
+/// each draw's own lights, the particle quads, the bloom's bright pass and two blur passes, and the composite.
+/// </summary>
+internal sealed unsafe class RaylibFloor : IDisposable
+{
+    private struct Draw
+    {
+        public RlMesh Mesh;
+        public uint Texture, Emission;
+        public Vector4 Color, MainST, EmissionST, EmissionValue, Surface;
+        public Vector2 Mode;
+        public Matrix4x4 Model;
+        public int[] Lights;
+        public bool Unlit, Blended;
+        public int Key;
+    }
+
+    private struct ParticleBatch
+    {
+        public uint Texture;
+        public bool Additive;
+        public (Vector3 Position, float Size, RlColor Color)[] Quads;
+    }
+
+    private readonly Shader sky, bright, blur, composite;
+    private Shader lit;
+    private int locColor, locMainST, locEmissionST, locEmission, locSurface, locMode, locLightCount, locLightPos,
+        locLightColor, locLightSpot, locLightCone, locDirColor;
+    // The lit programs by what a material needs (clip, emission map), as the renderer compiles them.
+    private readonly Shader[] litVariants = new Shader[4];
+    private Raylib_cs.Material material;
+    private readonly List<Draw> draws = new();
+    private readonly List<ParticleBatch> particles = new();
+    private readonly Dictionary<Roomlight.Engine.Rendering.Mesh, RlMesh> meshes = new();
+    private readonly Dictionary<Texture, RlTexture> textures = new();
+    private readonly Vector4[] lightPos, lightColor, lightSpot, lightCone;
+    private readonly Vector4[] scratch = new Vector4[ShaderSources.MaxLights];
+    private readonly RlTexture white, softDot;
+    private RenderTexture2D scene, bloomA, bloomB;
+    private readonly ViewMath view;
+    private readonly Vector3 sunColor;
+    private readonly ScreenEffectSettings effects;
+    private readonly float[] kernelOffsets, kernelWeights;
+    private readonly bool skyGradient;
+    private readonly int width, height;
+
+    public int Draws => draws.Count;
+    public int Passes { get; private set; }
+
+    public RaylibFloor(Camera cam, int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+        view = ViewMath.For(cam, width / (float)height);
+        effects = ScreenEffectVolume.Blend();
+        for (int key = 0; key < 4; key++) litVariants[key] = Load(ShaderSources.LitVertex, ShaderSources.Lit((key & 1) != 0, (key & 2) != 0));
+        sky = Load(ShaderSources.FullscreenVertex, ShaderSources.SkyFragment);
+        bright = Load(ShaderSources.FullscreenVertex, ShaderSources.BrightFragment);
+        blur = Load(ShaderSources.FullscreenVertex, ShaderSources.BlurFragment);
+        composite = Load(ShaderSources.FullscreenVertex, ShaderSources.Composite(Features(effects)));
+        material = Raylib.LoadMaterialDefault();
+        Use(0);
+        var img = Raylib.GenImageColor(1, 1, new RlColor(255, 255, 255, 255));
+        white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        softDot = SoftDot();
+
+        // Lights: the brightest directional one is the sun, the rest are point and spot lights.
+        var all = RenderRegistry.Lights;
+        var points = new List<Light>();
+        Light? sun = null;
+        float sunStrength = 0f;
+        for (int li = 0; li < all.Count; li++)
+        {
+            var l = all[li];
+            float strength = l.Intensity * MathF.Max(l.Color.r, MathF.Max(l.Color.g, l.Color.b));
+            if (strength <= 0f) continue;
+            if (l.Type == LightType.Directional) { if (strength > sunStrength) { sun = l; sunStrength = strength; } }
+            else points.Add(l);
+        }
+        lightPos = new Vector4[points.Count];
+        lightColor = new Vector4[points.Count];
+        lightSpot = new Vector4[points.Count];
+        lightCone = new Vector4[points.Count];
+        for (int i = 0; i < points.Count; i++)
+        {
+            var l = points[i];
+            var d = l.Type == LightType.Spot ? Vector3.Normalize(l.Transform.Forward) : Vector3.Zero;
+            float outer = MathF.Cos(l.SpotAngle * 0.5f * Mathf.Deg2Rad);
+            float inner = MathF.Cos(MathF.Max(0.5f, l.InnerSpotAngle) * 0.5f * Mathf.Deg2Rad);
+            if (inner <= outer + 1e-4f) inner = outer + 1e-3f;
+            lightPos[i] = new Vector4(l.Transform.Position, l.Range);
+            lightColor[i] = new Vector4(Linear(l.Color) * l.Intensity, 0f);
+            lightSpot[i] = new Vector4(d, l.Type == LightType.Spot ? 1f : 0f);
+            lightCone[i] = new Vector4(outer, inner, 0f, 0f);
+        }
+        sunColor = sun != null ? Linear(sun.Color) * sun.Intensity : Vector3.Zero;
+        foreach (var lit in litVariants)
+        {
+            Set(lit, "u_dirColor", sunColor);
+            Set(lit, "u_dirDirection", sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY);
+            Set(lit, "u_viewPos", view.Position);
+            float k = RenderSettings.AmbientIntensity;
+            var skyAmb = Linear(RenderSettings.AmbientSkyColor) * k;
+            bool tri = RenderSettings.AmbientMode == AmbientMode.Trilight;
+            Set(lit, "u_ambientSky", skyAmb);
+            Set(lit, "u_ambientEquator", tri ? Linear(RenderSettings.AmbientEquatorColor) * k : skyAmb);
+            Set(lit, "u_ambientGround", tri ? Linear(RenderSettings.AmbientGroundColor) * k : skyAmb);
+            if (RenderSettings.Fog)
+            {
+                float mode = RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+                Set(lit, "u_fog", new Vector4(Linear(RenderSettings.FogColor), mode));
+                Set(lit, "u_fogParams", new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
+            }
+            else Set(lit, "u_fog", Vector4.Zero);
+        }
+
+        // The visible draws, sorted as the engine sorts them, each with the lights that reach it.
+        var opaque = new List<(float d, Draw draw)>();
+        var blended = new List<(float d, Draw draw)>();
+        var renderers = RenderRegistry.MeshRenderers;
+        for (int ri = 0; ri < renderers.Count; ri++)
+        {
+            var r = renderers[ri];
+            if ((cam.CullingMask & (1 << r.GameObject.Layer)) == 0 || r.Mesh is not { VertexCount: > 0 } mesh || mesh.Indices.Length == 0) continue;
+            var bounds = r.Bounds;
+            if (!view.Sees(bounds)) continue;
+            var m = r.SharedMaterial is { IsDestroyed: false } sm ? sm : null;
+            var draw = MakeDraw(mesh, m, r.LocalToWorld, bounds);
+            float dist = Vector3.DistanceSquared(bounds.Center, view.Position);
+            (draw.Blended ? blended : opaque).Add((dist, draw));
+        }
+        foreach (var (_, d) in opaque.OrderBy(x => x.d)) draws.Add(d);
+        foreach (var (_, d) in blended.OrderByDescending(x => x.d)) draws.Add(d);
+
+        var systems = RenderRegistry.ParticleSystems;
+        for (int si = 0; si < systems.Count; si++)
+        {
+            var ps = systems[si];
+            if (ps.ParticleCount == 0 || (cam.CullingMask & (1 << ps.GameObject.Layer)) == 0) continue;
+            var quads = new List<(Vector3, float, RlColor)>();
+            foreach (ref readonly var p in ps.Particles)
+            {
+                float depth = Vector3.Dot(p.Position - view.Position, view.Forward);
+                float near = Math.Clamp((depth - p.Size) / (p.Size * 2f), 0f, 1f);
+                if (near <= 0f) continue;
+                var c = ps.ColorOf(p);
+                byte a = (byte)Math.Clamp(c.a * 255f * (near < 1f ? near * near * (3f - 2f * near) : 1f) + 0.5f, 0f, 255f);
+                if (a == 0) continue;
+                quads.Add((p.Position, p.Size, new RlColor(Byte(c.r), Byte(c.g), Byte(c.b), a)));
+            }
+            particles.Add(new ParticleBatch { Texture = ps.Texture != null ? Upload(ps.Texture).Id : softDot.Id, Additive = ps.Additive, Quads = quads.ToArray() });
+        }
+
+        skyGradient = cam.ClearFlags == CameraClearFlags.Skybox &&
+            !(RenderSettings.SkyTopColor == RenderSettings.SkyHorizonColor && RenderSettings.SkyHorizonColor == RenderSettings.SkyBottomColor);
+        (kernelOffsets, kernelWeights) = BloomKernel();
+        scene = Target(width, height);
+        bloomA = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
+        bloomB = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
+    }
+
+    private Draw MakeDraw(Roomlight.Engine.Rendering.Mesh mesh, EngineMaterial? m, Matrix4x4 model, Bounds b)
+    {
+        var c = m?.Color ?? new Roomlight.Engine.Color(0.7f, 0.7f, 0.7f);
+        bool blended = m?.IsTransparent ?? false;
+        var es = m?.GetTextureScale(EngineMaterial.EmissionMapProperty) ?? Vector2.One;
+        var eo = m?.GetTextureOffset(EngineMaterial.EmissionMapProperty) ?? Vector2.Zero;
+        var e = m is { EmissionEnabled: true } ? Linear(m.EmissionColor) : Vector3.Zero;
+        var lights = new List<int>();
+        for (int i = 0; i < lightPos.Length && lights.Count < ShaderSources.MaxLights; i++)
+        {
+            var p = new Vector3(lightPos[i].X, lightPos[i].Y, lightPos[i].Z);
+            float range = lightPos[i].W;
+            if (b.SqrDistance(p) >= range * range) continue;
+            if (lightSpot[i].W > 0.5f)
+            {
+                var to = b.Center - p;
+                float dist = to.Length(), radius = b.Extents.Length();
+                if (dist > radius)
+                {
+                    float axis = MathF.Acos(Math.Clamp(Vector3.Dot(to, new Vector3(lightSpot[i].X, lightSpot[i].Y, lightSpot[i].Z)) / dist, -1f, 1f));
+                    if (axis - MathF.Asin(radius / dist) >= MathF.Acos(Math.Clamp(lightCone[i].X, -1f, 1f))) continue;
+                }
+            }
+            lights.Add(i);
+        }
+        return new Draw
+        {
+            Mesh = UploadMesh(mesh),
+            Texture = m?.MainTexture != null ? Upload(m.MainTexture).Id : white.Id,
+            Emission = m?.EmissionMap != null ? Upload(m.EmissionMap).Id : white.Id,
+            Color = new Vector4(Linear(c), c.a),
+            MainST = m != null ? new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y) : new Vector4(1, 1, 0, 0),
+            EmissionST = new Vector4(es.X, es.Y, eo.X, eo.Y),
+            EmissionValue = new Vector4(e, m is { EmissionEnabled: true, EmissionMap: not null } ? 1f : 0f),
+            Surface = m != null ? new Vector4(m.Opacity, m.SliceAmount, m.Smoothness, m.Metallic) : new Vector4(1, 0, 0.5f, 0),
+            Mode = new Vector2(blended ? 1f : 0f, m != null && m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended ? 1f : 0f),
+            Model = Matrix4x4.Transpose(model),
+            Lights = lights.ToArray(),
+            Unlit = m?.IsKeywordEnabled(EngineMaterial.UnlitKeyword) ?? false,
+            Blended = blended,
+            Key = m == null ? 0 : (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended) ? 1 : 0)
+                | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0),
+        };
+    }
+
+    public void Frame(Action? drawInterface, string? screenshot)
+    {
+        Raylib.BeginDrawing();
+        Raylib.BeginTextureMode(scene);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        if (skyGradient) Sky();
+        Rlgl.DrawRenderBatchActive();
+        var savedP = Rlgl.GetMatrixProjection();
+        var savedM = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        int[]? uploaded = null;
+        bool blending = false;
+        for (int i = 0; i < draws.Count; i++)
+        {
+            var d = draws[i];
+            if (d.Blended && !blending) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); blending = true; }
+            var set = d.Unlit ? Array.Empty<int>() : d.Lights;
+            if (!ReferenceEquals(set, uploaded) && (uploaded == null || !set.AsSpan().SequenceEqual(uploaded))) UploadLights(set);
+            uploaded = set;
+            // Only what differs from the draw before goes up, as any careful renderer does; a change of program
+            // sends everything to the new one.
+            bool first = i == 0 || d.Key != draws[i - 1].Key;
+            if (first && (i == 0 || d.Key != draws[i - 1].Key)) { Use(d.Key); uploaded = null; }
+            var prev = first ? default : draws[i - 1];
+            if (first || d.Unlit != prev.Unlit) Raylib.SetShaderValue(lit, locDirColor, d.Unlit ? Vector3.Zero : sunColor, ShaderUniformDataType.Vec3);
+            if (first || d.Color != prev.Color) Raylib.SetShaderValue(lit, locColor, d.Color, ShaderUniformDataType.Vec4);
+            if (first || d.MainST != prev.MainST) Raylib.SetShaderValue(lit, locMainST, d.MainST, ShaderUniformDataType.Vec4);
+            if (first || d.EmissionST != prev.EmissionST) Raylib.SetShaderValue(lit, locEmissionST, d.EmissionST, ShaderUniformDataType.Vec4);
+            if (first || d.EmissionValue != prev.EmissionValue) Raylib.SetShaderValue(lit, locEmission, d.EmissionValue, ShaderUniformDataType.Vec4);
+            if (first || d.Surface != prev.Surface) Raylib.SetShaderValue(lit, locSurface, d.Surface, ShaderUniformDataType.Vec4);
+            if (first || d.Mode != prev.Mode) Raylib.SetShaderValue(lit, locMode, d.Mode, ShaderUniformDataType.Vec2);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = new RlTexture { Id = d.Texture };
+            material.Maps[(int)MaterialMapIndex.Metalness].Texture = new RlTexture { Id = d.Emission };
+            Raylib.DrawMesh(d.Mesh, material, d.Model);
+        }
+        if (!blending) Rlgl.EnableColorBlend();
+        Particles();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedP);
+        Rlgl.SetMatrixModelView(savedM);
+        Raylib.EndTextureMode();
+        Post();
+        drawInterface?.Invoke();
+        if (screenshot != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, screenshot);
+            Raylib.UnloadImage(image);
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void Use(int key)
+    {
+        lit = litVariants[key];
+        material.Shader = lit;
+        int L(string name) => Raylib.GetShaderLocation(lit, name);
+        locColor = L("u_color"); locMainST = L("u_mainST"); locEmissionST = L("u_emissionST"); locEmission = L("u_emission");
+        locSurface = L("u_surface"); locMode = L("u_mode"); locLightCount = L("u_lightCount"); locLightPos = L("u_lightPosition");
+        locLightColor = L("u_lightColor"); locLightSpot = L("u_lightSpot"); locLightCone = L("u_lightCone"); locDirColor = L("u_dirColor");
+    }
+
+    private void UploadLights(int[] set)
+    {
+        int n = set.Length;
+        Raylib.SetShaderValue(lit, locLightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Upload(locLightPos, lightPos, set);
+        Upload(locLightColor, lightColor, set);
+        Upload(locLightSpot, lightSpot, set);
+        Upload(locLightCone, lightCone, set);
+    }
+
+    private void Upload(int loc, Vector4[] from, int[] set)
+    {
+        for (int i = 0; i < set.Length; i++) scratch[i] = from[set[i]];
+        fixed (Vector4* p = scratch) Raylib.SetShaderValueV(lit, loc, p, ShaderUniformDataType.Vec4, set.Length);
+    }
+
+    private void Sky()
+    {
+        float tanY = view.TanHalfFov > 0f ? view.TanHalfFov : 0.001f;
+        Raylib.BeginShaderMode(sky);
+        Set(sky, "u_right", view.Right * tanY * view.Aspect);
+        Set(sky, "u_up", view.Up * tanY);
+        Set(sky, "u_forward", view.Forward);
+        Set(sky, "u_top", Rgb(RenderSettings.SkyTopColor));
+        Set(sky, "u_horizon", Rgb(RenderSettings.SkyHorizonColor));
+        Set(sky, "u_bottom", Rgb(RenderSettings.SkyBottomColor));
+        Quad(white.Id, width, height);
+        Raylib.EndShaderMode();
+    }
+
+    private void Particles()
+    {
+        if (particles.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var batch in particles)
+        {
+            if (batch.Additive) Rlgl.SetBlendMode(BlendMode.Additive);
+            Rlgl.SetTexture(batch.Texture);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var (p, size, c) in batch.Quads)
+            {
+                var r = view.Right * (size * 0.5f);
+                var u = view.Up * (size * 0.5f);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(p - r + u, 0f, 1f);
+                Vertex(p - r - u, 0f, 0f);
+                Vertex(p + r - u, 1f, 0f);
+                Vertex(p + r + u, 1f, 1f);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            if (batch.Additive) Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    // The bloom (bright pass as the quarter-size downsample, one blur pass per axis), then the composite.
+    private void Post()
+    {
+        Passes = 0;
+        var s = effects;
+        uint bloomTex = white.Id;
+        if (s.HasBloom)
+        {
+            Raylib.BeginTextureMode(bloomA);
+            Raylib.BeginShaderMode(bright);
+            Set(bright, "u_texel", new Vector2(1f / width, 1f / height));
+            Raylib.SetShaderValue(bright, Raylib.GetShaderLocation(bright, "u_threshold"), Math.Clamp(s.BloomThreshold, 0f, 1f), ShaderUniformDataType.Float);
+            Quad(scene.Texture.Id, bloomA.Texture.Width, bloomA.Texture.Height);
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
+            BlurPass(bloomA, bloomB, new Vector2(1f / bloomA.Texture.Width, 0f));
+            BlurPass(bloomB, bloomA, new Vector2(0f, 1f / bloomA.Texture.Height));
+            Passes += 3;
+            bloomTex = bloomA.Texture.Id;
+        }
+        Raylib.BeginShaderMode(composite);
+        Raylib.SetShaderValueTexture(composite, Raylib.GetShaderLocation(composite, "texture1"), new RlTexture { Id = bloomTex });
+        Raylib.SetShaderValueTexture(composite, Raylib.GetShaderLocation(composite, "texture2"), white);
+        Set(composite, "u_amounts", new Vector4(s.BloomIntensity, 0f, s.ChromaticAberration, 0f));
+        Set(composite, "u_tint", new Vector4(Linear(s.Tint), 1f));
+        Set(composite, "u_grade", new Vector2(s.Saturation, s.Contrast));
+        Set(composite, "u_film", new Vector3(s.HasVignette ? s.VignetteIntensity : 0f, s.HasGrain ? s.GrainIntensity : 0f, (float)Raylib.GetTime()));
+        Set(composite, "u_screen", new Vector2(width, height));
+        Set(composite, "u_sceneTexel", new Vector2(1f / width, 1f / height));
+        Quad(scene.Texture.Id, width, height);
+        Raylib.EndShaderMode();
+        Passes++;
+    }
+
+    private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 step)
+    {
+        Raylib.BeginTextureMode(to);
+        Raylib.BeginShaderMode(blur);
+        Set(blur, "u_step", step);
+        Raylib.SetShaderValue(blur, Raylib.GetShaderLocation(blur, "u_taps"), kernelOffsets.Length, ShaderUniformDataType.Int);
+        fixed (float* o = kernelOffsets) Raylib.SetShaderValueV(blur, Raylib.GetShaderLocation(blur, "u_offsets"), o, ShaderUniformDataType.Float, kernelOffsets.Length);
+        fixed (float* w = kernelWeights) Raylib.SetShaderValueV(blur, Raylib.GetShaderLocation(blur, "u_weights"), w, ShaderUniformDataType.Float, kernelWeights.Length);
+        Raylib.SetShaderValue(blur, Raylib.GetShaderLocation(blur, "u_linearize"), 0f, ShaderUniformDataType.Float);
+        Quad(from.Texture.Id, to.Texture.Width, to.Texture.Height);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
+    // The bloom's kernel: rounds of the nine-tap Gaussian at spreads 1 and 2.5, convolved on whole texels and
+    // packed into a centre tap and bilinear pairs, worked out here on its own.
+    private static (float[] offsets, float[] weights) BloomKernel()
+    {
+        double[] Round(float spread, out int radius)
+        {
+            (float o, float w)[] taps = [(0f, 0.2270270270f), (1.3846153846f, 0.3162162162f), (3.2307692308f, 0.0702702703f)];
+            radius = (int)MathF.Ceiling(taps[^1].o * spread) + 1;
+            var k = new double[2 * radius + 1];
+            foreach (var (o, w) in taps)
+                foreach (int side in o == 0f ? new[] { 1 } : new[] { -1, 1 })
+                {
+                    float p = o * spread * side;
+                    int lo = (int)MathF.Floor(p);
+                    k[lo + radius] += w * (1 - (p - lo));
+                    k[lo + 1 + radius] += w * (p - lo);
+                }
+            return k;
+        }
+        var a = Round(1f, out int ra);
+        var b = Round(2.5f, out int rb);
+        int r = ra + rb;
+        var c = new double[2 * r + 1];
+        for (int i = 0; i < a.Length; i++)
+            for (int j = 0; j < b.Length; j++) c[i + j] += a[i] * b[j];
+        var offsets = new List<float> { 0f };
+        var weights = new List<double> { c[r] };
+        for (int i = 1; i <= r && offsets.Count < ShaderSources.MaxBlurTaps; i += 2)
+        {
+            double wi = c[r + i], wj = i + 1 <= r ? c[r + i + 1] : 0;
+            offsets.Add((float)((i * wi + (i + 1) * wj) / (wi + wj)));
+            weights.Add(wi + wj);
+        }
+        double sum = weights[0] + 2 * weights.Skip(1).Sum();
+        return (offsets.ToArray(), weights.Select(w => (float)(w / sum)).ToArray());
+    }
+
+    private static void Quad(uint texture, float w, float h)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex2f(0f, 0f);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(0f, h);
+        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex2f(w, h);
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex2f(w, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private RlMesh UploadMesh(Roomlight.Engine.Rendering.Mesh m)
+    {
+        if (meshes.TryGetValue(m, out var made)) return made;
+        var r = new RlMesh { VertexCount = m.VertexCount, TriangleCount = m.TriangleCount };
+        r.AllocVertices();
+        System.Runtime.InteropServices.MemoryMarshal.Cast<Vector3, float>(m.Vertices).CopyTo(r.VerticesAs<float>());
+        r.AllocNormals();
+        if (m.Normals.Length == m.VertexCount) System.Runtime.InteropServices.MemoryMarshal.Cast<Vector3, float>(m.Normals).CopyTo(r.NormalsAs<float>());
+        else r.NormalsAs<float>().Clear();
+        r.AllocTexCoords();
+        if (m.UV.Length == m.VertexCount) System.Runtime.InteropServices.MemoryMarshal.Cast<Vector2, float>(m.UV).CopyTo(r.TexCoordsAs<float>());
+        else r.TexCoordsAs<float>().Clear();
+        if (m.Colors.Length == m.VertexCount)
+        {
+            r.AllocColors();
+            System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, byte>(m.Colors).CopyTo(r.ColorsAs<byte>());
+        }
+        r.AllocIndices();
+        var dst = r.IndicesAs<ushort>();
+        for (int i = 0; i < m.Indices.Length; i++) dst[i] = (ushort)m.Indices[i];
+        Raylib.UploadMesh(ref r, false);
+        meshes[m] = r;
+        return r;
+    }
+
+    private RlTexture Upload(Texture texture)
+    {
+        if (textures.TryGetValue(texture, out var made)) return made;
+        RlTexture t;
+        if (texture is Roomlight.Engine.Rendering.Texture2D t2)
+        {
+            fixed (byte* p = t2.RawData)
+            {
+                var image = new Image { Data = p, Width = t2.Width, Height = t2.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                t = Raylib.LoadTextureFromImage(image);
+            }
+            if (t2.MipMaps) Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, !t2.Filtered ? TextureFilter.Point : t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(t, t2.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        }
+        else t = white;
+        textures[texture] = t;
+        return t;
+    }
+
+    private static RlTexture SoftDot()
+    {
+        var image = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        var t = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        return t;
+    }
+
+    private static RenderTexture2D Target(int w, int h)
+    {
+        var t = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+        return t;
+    }
+
+    private static Shader Load(string vs, string fs)
+    {
+        var s = Raylib.LoadShaderFromMemory(vs, fs);
+        if (!Raylib.IsShaderValid(s)) throw new InvalidOperationException("A floor shader did not compile");
+        return s;
+    }
+
+    private static ShaderSources.CompositeFeatures Features(in ScreenEffectSettings s) =>
+        (s.HasBloom ? ShaderSources.CompositeFeatures.Bloom : 0) | (s.HasBlur ? ShaderSources.CompositeFeatures.Blur : 0)
+        | (s.HasChromaticAberration ? ShaderSources.CompositeFeatures.Aberration : 0) | (s.HasColorGrading ? ShaderSources.CompositeFeatures.Grading : 0)
+        | (s.HasVignette ? ShaderSources.CompositeFeatures.Vignette : 0) | (s.HasGrain ? ShaderSources.CompositeFeatures.Grain : 0);
+
+    private static void Set(Shader s, string name, Vector2 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec2);
+    private static void Set(Shader s, string name, Vector3 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec3);
+    private static void Set(Shader s, string name, Vector4 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec4);
+
+    private static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+    private static Vector3 Linear(Roomlight.Engine.Color c) => new(Linear(c.r), Linear(c.g), Linear(c.b));
+    private static Vector3 Rgb(Roomlight.Engine.Color c) => new(c.r, c.g, c.b);
+    private static byte Byte(float v) => v <= 0f ? (byte)0 : v >= 1f ? (byte)255 : (byte)(v * 255f + 0.5f);
+
+    public void Dispose()
+    {
+        foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
+        foreach (var t in textures.Values) if (t.Id != white.Id) Raylib.UnloadTexture(t);
+        Raylib.UnloadTexture(white);
+        Raylib.UnloadTexture(softDot);
+        Raylib.UnloadRenderTexture(scene);
+        Raylib.UnloadRenderTexture(bloomA);
+        Raylib.UnloadRenderTexture(bloomB);
+        Raylib.MemFree(material.Maps);
+        foreach (var s in litVariants.Concat([sky, bright, blur, composite])) Raylib.UnloadShader(s);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using Roomlight.Desktop;
+using Roomlight.Engine;
+using Roomlight.Engine.Host;
+using Roomlight.Engine.RaylibBackend;
+using Roomlight.Engine.Scenes;
+using Roomlight.Game.Room;
+
+namespace Roomlight.Bench;
+
+/// <summary>
+/// Cold start as a player has it, each run in a fresh process wired by the desktop program's own start-up: process
+/// start to the first scene's first frame, then, after three seconds of the splash and menu, LoadScene("GameRoom") with
+/// the room's first frame (what choosing Continue costs). Options: --runs N (default 3).
+/// </summary>
+public static class StartBench
+{
+    private const string ChildFlag = "--start-child";
+    private const double MenuSeconds = 3.0;
+
+    public static void Run(TextWriter output, string[] args)
+    {
+        if (args.Contains(ChildFlag))
+        {
+            Child();
+            return;
+        }
+        int runs = RoomBench.Option(args, "--runs", 3);
+        var firsts = new List<double>();
+        var rooms = new List<double>();
+        for (int r = 0; r < runs; r++)
+        {
+            var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Roomlight.Bench", StringComparison.Ordinal))
+                psi.ArgumentList.Add(typeof(StartBench).Assembly.Location);
+            psi.ArgumentList.Add("start");
+            psi.ArgumentList.Add(ChildFlag);
+            using var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            string text = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            foreach (var line in text.Split('\n'))
+            {
+                var w = line.Trim().Split(' ');
+                if (w.Length == 3 && w[0] == "start-figures" && double.TryParse(w[1], System.Globalization.CultureInfo.InvariantCulture, out var f)
+                    && double.TryParse(w[2], System.Globalization.CultureInfo.InvariantCulture, out var room))
+                {
+                    firsts.Add(f);
+                    rooms.Add(room);
+                }
+            }
+        }
+        if (firsts.Count == 0)
+        {
+            output.WriteLine("start: no run reported its figures (is there a display?)");
+            return;
+        }
+        firsts.Sort();
+        rooms.Sort();
+        output.WriteLine($"start: {firsts.Count} fresh processes, load average {PlayBench.LoadAverage()}");
+        output.WriteLine($"  first frame:  {firsts[firsts.Count / 2]:0} ms median from process start ({string.Join(", ", firsts.Select(x => x.ToString("0")))}) (target < 700 ms)");
+        output.WriteLine($"  room, cold:   {rooms[rooms.Count / 2]:0} ms median for LoadScene(\"GameRoom\") and its first frame after {MenuSeconds:0} s of menu ({string.Join(", ", rooms.Select(x => x.ToString("0")))}) (target < 500 ms)");
+    }
+
+    private static void Child()
+    {
+        var data = Directory.CreateTempSubdirectory("roomlight-bench-");
+        RaylibHost? host = null;
+        try
+        {
+            if (!DesktopOptions.TryParse(["--data-dir", data.FullName], out var options, out var error)) throw new InvalidOperationException(error);
+            Roomlight.Game.Room.GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomTest";
+            if (!Startup.Compose(options, Startup.FirstScene, out host)) return;
+            FrameLoop.RunFrame(host.WaitNextFrame());
+            double first = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            var menu = Stopwatch.StartNew();
+            while (menu.Elapsed.TotalSeconds < MenuSeconds) FrameLoop.RunFrame(host.WaitNextFrame());
+            var clock = Stopwatch.StartNew();
+            SceneManager.LoadScene("GameRoom");
+            FrameLoop.RunFrame(host.WaitNextFrame());
+            double room = clock.Elapsed.TotalMilliseconds;
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"start-figures {first:0.0} {room:0.0}"));
+        }
+        finally
+        {
+            host?.Shutdown();
+            try { data.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+}
