@@ -32,7 +32,8 @@ public static class Startup
     public static int Run(DesktopOptions options)
     {
         string? screenshot = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null;
-        string scene = options.Scene ?? FirstScene;
+        // A level is played in the room, so naming one is enough to start there.
+        string scene = options.Scene ?? (options.Level != null ? Roomlight.Game.App.GameGlobals.SCENE_GAME_ROOM : FirstScene);
         RaylibHost host;
         try
         {
@@ -87,9 +88,14 @@ public static class Startup
         }
         if (options.Level != null)
         {
-            if (!SceneManager.IsRegistered(options.Level))
+            if (firstScene != Roomlight.Game.App.GameGlobals.SCENE_GAME_ROOM)
             {
-                Console.Error.WriteLine($"Unknown level scene '{options.Level}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.OrderBy(n => n))}");
+                Console.Error.WriteLine($"--level is played in the room: use it with --scene {Roomlight.Game.App.GameGlobals.SCENE_GAME_ROOM} (or without --scene), not --scene {firstScene}");
+                return false;
+            }
+            if (!GameScenes.LevelScenes.Contains(options.Level))
+            {
+                Console.Error.WriteLine($"'{options.Level}' is not a level scene. Level scenes: {string.Join(", ", GameScenes.LevelScenes)}");
                 return false;
             }
             Roomlight.Game.Room.GameRoomController.INITIAL_LEVEL_SCENE = options.Level;
@@ -110,7 +116,10 @@ public static class Startup
         // The game starts in the platform's language; a language asked for on the command line stands in for it.
         Roomlight.Game.App.PlatformHandler.LanguageOverride = Language;
 
-        host = new RaylibHost(1280, 720, fullscreen: options.Fullscreen);
+        // An unpaced fixed step must not wait for the display either.
+        if (options.FixedStep != null) Application.VSync = false;
+        host = new RaylibHost(WindowPlacement.PreferredWidth, WindowPlacement.PreferredHeight, fullscreen: options.Fullscreen,
+            placement: WindowPlacement.Choose) { FixedStep = options.FixedStep };
 
         // The interface: fonts need the window; the painter draws canvases with the renderer's textures.
         RaylibFonts.Load();

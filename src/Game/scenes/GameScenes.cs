@@ -6,6 +6,11 @@ namespace Roomlight.Game.Scenes;
 /// <summary>Registers the builder of every named scene of the game; the program calls it once at start-up.</summary>
 public static class GameScenes
 {
+    private static readonly List<string> levelScenes = new();
+
+    /// <summary>The registered scenes that load into the room as its level (what --level accepts), in registration order.</summary>
+    public static IReadOnlyList<string> LevelScenes => levelScenes;
+
     public static void RegisterAll()
     {
         // One line per scene: name, builder.
@@ -15,10 +20,16 @@ public static class GameScenes
         SceneManager.Register(Roomlight.Game.Hud.PlayerHudPreviewScene.SCENE_NAME, Roomlight.Game.Hud.PlayerHudPreviewScene.Build);
         SceneManager.Register(GameGlobals.SCENE_MAIN, MainScene.Build);
         SceneManager.Register(GameRoomScene.SCENE_NAME, GameRoomScene.Build);
-        SceneManager.Register(GameRoomTestScene.SCENE_NAME, GameRoomTestScene.Build);
+        RegisterLevel(GameRoomTestScene.SCENE_NAME, GameRoomTestScene.Build);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
         SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);
         SceneManager.Register(GameGlobals.SCENE_MAIN_MENU, StartupScenes.BuildMainMenu);
+    }
+
+    private static void RegisterLevel(string name, Action<Scene> build)
+    {
+        SceneManager.Register(name, build);
+        if (!levelScenes.Contains(name)) levelScenes.Add(name);
     }
 }

@@ -14,6 +14,7 @@ namespace Roomlight.Tests.Room;
 public sealed class GameRoomSceneTests : IDisposable
 {
     private readonly HeadlessBackend host = new(0.02f);
+    private readonly Roomlight.Tests.Framework.LogTap log = new();
 
     public GameRoomSceneTests()
     {
@@ -38,6 +39,7 @@ public sealed class GameRoomSceneTests : IDisposable
 
     public void Dispose()
     {
+        log.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
         FrameLoop.ResetEngine(clearScenes: true);
     }
@@ -51,6 +53,13 @@ public sealed class GameRoomSceneTests : IDisposable
         Assert.IsType<IsRoom>(room.CurrentInteractiveState);
         Assert.Equal(GameRoomScene.SectionOrder, room.InteractiveStateRoom!.Sections.Select(s => s.Id));
         Assert.False(room.DesktopChairGo!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheRoomStartsWithoutAWarningOrAnError()
+    {
+        Assert.Empty(log.Warnings);
+        Assert.Empty(log.Errors);
     }
 
     private static readonly string[] Paths =
