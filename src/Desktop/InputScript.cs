@@ -13,8 +13,10 @@ namespace Roomlight.Desktop;
 /// "mouse X Y" (move the pointer to X, Y in window pixels from the bottom-left), "moveby DX DY", "down left|right",
 /// "up left|right", "click" (left button down for one frame), "key NAME down|up", "tap NAME" (a key for one frame;
 /// NAME is a <see cref="Key"/> name such as "Enter", "F11" or "LeftAlt"), "shot FILE" (save that frame as a PNG),
-/// "quit" (end the run). Keys go through the same path as the keyboard's, so "tap F11" toggles full screen.
-/// Anything else (a key that is not one, a coordinate or time that is not a finite number) is refused at load.
+/// "memory" (print the live managed heap after a full collection and the process's working set, in bytes, as
+/// "memory managed=N process=N"), "quit" (end the run). Keys go through the same path as the keyboard's, so
+/// "tap F11" toggles full screen. A key that is not one, or a coordinate or time that is not a finite number, is
+/// refused at load.
 /// </summary>
 public sealed class InputScript : IInputBackend
 {
@@ -101,7 +103,7 @@ public sealed class InputScript : IInputBackend
             "down" or "up" => w.Length == 2 && (w[1] == "left" || w[1] == "right"),
             "click" => w.Length == 1,
             "shot" => w.Length == 2,
-            "quit" => w.Length == 1,
+            "quit" or "memory" => w.Length == 1,
             _ => false,
         };
         if (!ok) why = $"cannot understand '{string.Join(' ', w)}'";
@@ -158,6 +160,11 @@ public sealed class InputScript : IInputBackend
                 nextFrame.Add(() => input.Release(tapped));
                 break;
             case "shot": screenshot(w[1]); break;
+            case "memory":
+                long managed = GC.GetTotalMemory(forceFullCollection: true);
+                using (var self = System.Diagnostics.Process.GetCurrentProcess())
+                    Console.WriteLine($"memory managed={managed} process={self.WorkingSet64}");
+                break;
             case "quit": Application.Quit(); break;
         }
     }

@@ -29,6 +29,9 @@ public static class Startup
 
     private static Action<RaylibHost>? screenshotHostSetter;
 
+    /// <summary>The seed of the game's chance on a fixed-step run.</summary>
+    public const int FixedStepSeed = 20261227;
+
     public static int Run(DesktopOptions options)
     {
         string? screenshot = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null;
@@ -116,8 +119,13 @@ public static class Startup
         // The game starts in the platform's language; a language asked for on the command line stands in for it.
         Roomlight.Game.App.PlatformHandler.LanguageOverride = Language;
 
-        // An unpaced fixed step must not wait for the display either.
-        if (options.FixedStep != null) Application.VSync = false;
+        if (options.FixedStep != null)
+        {
+            // An unpaced fixed step must not wait for the display either; and chance (a flickering tube, the chair's
+            // pitch) plays out the same way every run, so a script shows the same frames every time.
+            Application.VSync = false;
+            Loomkit.Utils.Random = new Random(FixedStepSeed);
+        }
         host = new RaylibHost(WindowPlacement.PreferredWidth, WindowPlacement.PreferredHeight, fullscreen: options.Fullscreen,
             placement: WindowPlacement.Choose) { FixedStep = options.FixedStep };
 
