@@ -53,17 +53,38 @@ public class RandomInputSoakTests(ITestOutputHelper output)
                 TimeSpan.FromMinutes(4), Screen);
             output.WriteLine($"{name}: {seconds} s of game time in {(DateTime.UtcNow - started).TotalSeconds:0} s");
             if (run.ExitCode != 0) failures.Add($"{name}: exit {run.ExitCode}");
-            foreach (var line in (run.Output + "\n" + run.Errors).Split('\n'))
-                if (line.Contains("[Error]") || line.Contains("Exception") || line.Contains("Unhandled"))
-                    failures.Add($"{name}: {line.Trim()}");
+            var lines = (run.Output + "\n" + run.Errors).Split('\n');
+            int first = Array.FindIndex(lines, Bad);
+            if (first >= 0)
+            {
+                // What led there, for the one who reads the failure.
+                output.WriteLine($"{name}: the log before the first error:");
+                foreach (var line in lines[Math.Max(0, first - 30)..(first + 1)]) output.WriteLine("    " + line.TrimEnd());
+            }
+            foreach (var line in lines.Where(Bad)) failures.Add($"{name}: {line.Trim()}");
+            int before = failures.Count;
             CheckMemory(name, run.Output, failures);
             CheckBlack(name, shots, seconds, failures);
+            if (failures.Count > before || first >= 0)
+            {
+                // The pictures and the script of a failed run stay under out/soak/ for a look.
+                var keep = Path.Combine(DesktopProgram.RepoRoot, "out", "soak", $"{name}-{seed}");
+                if (Directory.Exists(keep)) Directory.Delete(keep, recursive: true);
+                Directory.CreateDirectory(Path.GetDirectoryName(keep)!);
+                if (Directory.Exists(shots)) Directory.Move(shots, keep);
+                else Directory.CreateDirectory(keep);
+                File.Copy(script, Path.Combine(keep, "input.txt"));
+                File.WriteAllText(Path.Combine(keep, "log.txt"), run.Output + run.Errors);
+                output.WriteLine($"{name}: kept under {keep}");
+            }
         }
         finally
         {
             data.Delete(recursive: true);
         }
     }
+
+    private static bool Bad(string line) => line.Contains("[Error]") || line.Contains("Exception") || line.Contains("Unhandled");
 
     /// <summary>The seeded input: events at random moments, a picture every half second, memory every five, then quit.</summary>
     private static List<string> Script(int seed, double seconds, string shots)

@@ -41,6 +41,8 @@ public static partial class GameGlobals
             case SCENE_GAME_ROOM_DAY_6_1: return (SCENE_GAME_ROOM_DAY_6_2, additive);
             case SCENE_GAME_ROOM_DAY_6_2: return (SCENE_GAME_EPILOGUE, single);
             case SCENE_GAME_ROOM_XMAS: return (SCENE_GAME_ROOM_XMAS_EPILOGUE, additive);
+            // The test level has no story after it: a night's sleep starts it again.
+            case LevelLogicRoomTest.SCENE_NAME: return (LevelLogicRoomTest.SCENE_NAME, additive);
             default: return (SCENE_GAME_EPILOGUE, single);
         }
     }

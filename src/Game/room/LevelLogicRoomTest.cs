@@ -1,5 +1,6 @@
 using Loomkit;
 using Roomlight.Engine;
+using Roomlight.Game.Computer.Os;
 
 namespace Roomlight.Game.Room;
 
@@ -138,7 +139,13 @@ public class LevelLogicRoomTest : ALevelLogic
     private static void PushRoom()
     {
         var room = Room;
-        if (room != null && room.CurrentInteractiveState is not IsRoom) room.InteractiveStatePush(new IsRoom(null, true, true, true));
+        if (room != null && room.CurrentInteractiveState is not IsRoom) room.InteractiveStatePush(new IsRoom(null, true, true, true)).Then(_ => TurnOnComputer(room));
+    }
+
+    // The test level's computer is on (where there is power), so sitting at it shows its system, not a dark screen.
+    private static void TurnOnComputer(GameRoomController room)
+    {
+        if (room.RoomInteractiveElements?.TryGetValue(IeComputer.ID, out var e) == true && e is IeComputer computer) computer.TurnOn(false, false, null);
     }
 
     // Sitting up at the desk: the room state comes, and the act is over once it has entered.
@@ -154,6 +161,7 @@ public class LevelLogicRoomTest : ALevelLogic
             room.InteractiveStatePush(new IsRoom(null, true, true, true)).Then(_ =>
             {
                 if (room.LevelLogic is LevelLogicRoomTest { PowerOn: false }) room.SetPowerAvailable(false, false);
+                TurnOnComputer(room);
                 End();
             });
         }

@@ -62,6 +62,51 @@ public sealed class GameRoomSceneTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
+    // Escape pauses; the pause menu draws nothing yet, and the room's camera was turned off behind it: a black screen
+    // (found by the soak).
+    [Fact]
+    public void PausingKeepsTheRoomInSightBehindAMenuThatDoesNotCoverIt()
+    {
+        var room = GameRoomController.Instance!;
+        var input = new Roomlight.Engine.Input.ScriptedInput();
+        Roomlight.Engine.Input.InputSystem.Backend = input;
+        room.RoomInteractiveElements!.Values.OfType<IeInventory>().Single().Use(true);
+        host.Step(75);
+        input.Press(Roomlight.Engine.Input.Key.Escape);
+        host.Step(1);
+        input.Release(Roomlight.Engine.Input.Key.Escape);
+        host.Step(50);
+        Assert.True(PauseHandler.Instance!.Paused);
+        Assert.True(room.GamePlayer!.HeadCamera!.Enabled);
+    }
+
+    // Sitting at a computer that is off showed a black screen with no way out in sight (found by the soak).
+    [Fact]
+    public void TheTestLevelsComputerIsOnSoSittingAtItShowsItsSystem()
+    {
+        var room = GameRoomController.Instance!;
+        var computer = Assert.IsType<Roomlight.Game.Computer.Os.IeComputer>(room.RoomInteractiveElements![Roomlight.Game.Computer.Os.IeComputer.ID]);
+        Assert.True(computer.On);
+        Assert.True(computer.Booted);
+    }
+
+    // The soak found this: the test level's sleep led to a scene that does not exist, and the screen stayed black.
+    [Fact]
+    public void SleepingInTheTestLevelStartsItAgainInsteadOfLeavingABlackScreen()
+    {
+        var room = GameRoomController.Instance!;
+        var before = room.LevelLogic;
+        var bed = room.RoomInteractiveElements!.Values.OfType<IeBed>().Single();
+        bed.Use(true);
+        host.Step((int)((IsBed.CAMERA_BLEND_S + 0.2f) / 0.02f));
+        bed.State!.Texts[0].OnSelected!();
+        host.Step((int)((RoomCutscenes.SLEEP_S + 8f) / 0.02f));
+        Assert.Equal(GameRoomTestScene.SCENE_NAME, room.LastLevelSceneName);
+        Assert.IsType<LevelLogicRoomTest>(room.LevelLogic);
+        Assert.NotSame(before, room.LevelLogic);
+        Assert.Empty(log.Errors);
+    }
+
     private static readonly string[] Paths =
     [
         "Room/StaticElements/RoomModel/RoomBase/RoomComplete/Plane006",
