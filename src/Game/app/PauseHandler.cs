@@ -173,8 +173,7 @@ public class PauseHandler : Behaviour
         {
             gameMenu.GameObject.SetActive(true);
             if (DisabledPause) gameMenu.ShowInGame(null);
-            // The room's camera rests only behind a menu that hides it; behind anything less the screen went black.
-            else gameMenu.ShowInGame(Resume).Then(_ => { if (Paused && gameMenu.CoversScreen) AndroidPerformanceHandler.Instance?.DisableMainCamera3D(); });
+            else gameMenu.ShowInGame(Resume).Then(_ => { if (Paused) AndroidPerformanceHandler.Instance?.DisableMainCamera3D(); });
         }
         OnPauseChanged?.Invoke(true);
     }

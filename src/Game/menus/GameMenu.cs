@@ -14,9 +14,6 @@ public class GameMenu : Behaviour
 
     public bool ShownInGame { get; private set; }
 
-    /// <summary>Whether the menu hides the whole view, so the room's camera may rest behind it; this one draws nothing yet.</summary>
-    public bool CoversScreen => false;
-
     public Promise ShowInGame(Func<bool>? onReturn)
     {
         OnReturn = onReturn;

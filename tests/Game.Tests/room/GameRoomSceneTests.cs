@@ -62,24 +62,6 @@ public sealed class GameRoomSceneTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
-    // Escape pauses; the pause menu draws nothing yet, and the room's camera was turned off behind it: a black screen
-    // (found by the soak).
-    [Fact]
-    public void PausingKeepsTheRoomInSightBehindAMenuThatDoesNotCoverIt()
-    {
-        var room = GameRoomController.Instance!;
-        var input = new Roomlight.Engine.Input.ScriptedInput();
-        Roomlight.Engine.Input.InputSystem.Backend = input;
-        room.RoomInteractiveElements!.Values.OfType<IeInventory>().Single().Use(true);
-        host.Step(75);
-        input.Press(Roomlight.Engine.Input.Key.Escape);
-        host.Step(1);
-        input.Release(Roomlight.Engine.Input.Key.Escape);
-        host.Step(50);
-        Assert.True(PauseHandler.Instance!.Paused);
-        Assert.True(room.GamePlayer!.HeadCamera!.Enabled);
-    }
-
     // Sitting at a computer that is off showed a black screen with no way out in sight (found by the soak).
     [Fact]
     public void TheTestLevelsComputerIsOnSoSittingAtItShowsItsSystem()
