@@ -12,8 +12,9 @@ namespace Roomlight.Tests;
 /// </summary>
 public class RandomInputSoakTests(ITestOutputHelper output)
 {
-    // 20 steps a second, as a slow machine runs: more game time for the wall time, and coarse frames shake out more.
-    private const int StepRate = 20;
+    // 15 steps a second, as a very slow machine runs: three minutes of game time in about two of wall time, and
+    // coarse frames shake out more.
+    private const int StepRate = 15;
     private const string Screen = "640x360";
     private const int Width = 640, Height = 360;
     private const double ShotEvery = 0.5;
