@@ -29,7 +29,8 @@ public class RandomInputSoakTests(ITestOutputHelper output)
         "Tab", "LeftShift", "Backspace", "Digit1", "F1",
     ];
 
-    // Every seed that once failed stays here as a case.
+    // Every seed that once failed stays here as a case. 20261227 found the test level's sleep leading to a scene that
+    // does not exist, the black screen of the computer while it was off, and the pause's black screen.
     [ScreenTheory]
     [InlineData(20261227)]
     public void Random_input_through_the_title_and_the_room_keeps_the_game_sound(int seed)

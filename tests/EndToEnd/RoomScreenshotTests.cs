@@ -12,9 +12,10 @@ namespace Roomlight.Tests;
 public class RoomScreenshotTests(ITestOutputHelper output)
 {
     // Script times are seconds of the game's own clock, which steps 1/20 s a frame: the same frames on any machine,
-    // and a third of the usual rate's frames for pictures taken at rest. A turn's camera blend takes 0.6 s.
+    // and a third of the usual rate's frames for pictures taken at rest. A turn's camera blend takes 0.6 s, and the
+    // margins take the next click 0.75 s after a turn: a step of 0.9 s leaves two frames to spare.
     private const double Start = 4.0;
-    private const double Step = 0.75;
+    private const double Step = 0.9;
     private const int StepRate = 20;
     private const int FrameLimit = 6000;
     private const string VariantsVariable = "ROOMLIGHT_TEST_VARIANTS";
