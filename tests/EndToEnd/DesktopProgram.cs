@@ -38,9 +38,12 @@ public static class DesktopProgram
     /// <summary>
     /// Runs the program with <paramref name="args"/>, under xvfb-run when <paramref name="xvfbRun"/> is given, on a
     /// virtual screen of <paramref name="screen"/> ("WIDTHxHEIGHT"), with a fixed clock step unless the arguments
-    /// name one.
+    /// name one. <paramref name="environment"/> adds to the program's environment (null removes a variable);
+    /// <paramref name="firstDisplay"/> is where xvfb-run starts looking for a free display, so runs side by side do
+    /// not race for one.
     /// </summary>
-    public static Result Run(string? xvfbRun, IEnumerable<string> args, TimeSpan timeout, string screen = "1280x720")
+    public static Result Run(string? xvfbRun, IEnumerable<string> args, TimeSpan timeout, string screen = "1280x720",
+        IEnumerable<(string Name, string? Value)>? environment = null, int firstDisplay = 99)
     {
         var psi = new ProcessStartInfo
         {
@@ -52,7 +55,13 @@ public static class DesktopProgram
         };
         if (xvfbRun != null)
         {
-            foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-n", firstDisplay.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {screen}x24", "dotnet" })
+                psi.ArgumentList.Add(a);
+        }
+        foreach (var (name, value) in environment ?? [])
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
         }
         psi.ArgumentList.Add(Assembly);
         var list = args.ToList();

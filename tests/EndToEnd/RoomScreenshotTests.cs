@@ -59,23 +59,20 @@ public class RoomScreenshotTests(ITestOutputHelper output)
 
     private static string At(double seconds) => seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s";
 
-    private DesktopProgram.Result? Play(string? xvfb, List<string> script, double end, params (string Name, string? Value)[] env)
+    private static DesktopProgram.Result Play(string xvfb, List<string> script, double end, int firstDisplay = 99, params (string Name, string? Value)[] env)
     {
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
         var file = Path.Combine(data.FullName, "input.txt");
         File.WriteAllLines(file, script.Append($"{At(end)} quit"));
-        var before = env.Select(e => (e.Name, Environment.GetEnvironmentVariable(e.Name))).ToArray();
         try
         {
-            foreach (var (name, value) in env) Environment.SetEnvironmentVariable(name, value);
             return DesktopProgram.Run(xvfb,
                 ["--scene", "GameRoom", "--level", "GameRoomTest", "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName,
                     "--fixed-step", StepRate.ToString()],
-                TimeSpan.FromMinutes(5));
+                TimeSpan.FromMinutes(6), environment: env, firstDisplay: firstDisplay);
         }
         finally
         {
-            foreach (var (name, value) in before) Environment.SetEnvironmentVariable(name, value);
             data.Delete(recursive: true);
         }
     }
@@ -102,7 +99,7 @@ public class RoomScreenshotTests(ITestOutputHelper output)
             $"{At(t + 14.4)} moveby -475 205", $"{At(t + 14.7)} shot {Shot("focus-drawer")}",
             $"{At(t + 14.8)} click", $"{At(t + 16.4)} shot {Shot("drawer-open")}",
         ]);
-        var run = Play(xvfb, script, t + 16.6)!;
+        var run = Play(xvfb, script, t + 16.6);
         output.WriteLine(run.Errors);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
 
@@ -146,13 +143,22 @@ public class RoomScreenshotTests(ITestOutputHelper output)
         var damage = new List<(string Prefix, string Variant)> { ("damage-none-", "Day:on") };
         for (int i = 0; i < Damages.Length; i++) damage.Add(($"damage-{Damages[i]}-", "Day:on:" + string.Join('+', Damages[..(i + 1)])));
 
-        foreach (var launch in new[] { lights, damage })
-        {
+        var launches = new[] { lights, damage };
+        foreach (var launch in launches)
             foreach (var (prefix, _) in launch)
                 foreach (var old in Directory.GetFiles(Folder, prefix + "*.png")) File.Delete(old);
+        // Side by side: on a fixed step a busy machine shows the same frames, only later.
+        var runs = launches.Select((launch, i) => Task.Run(() =>
+        {
             var script = Tour(out double end, launch.Select(v => v.Prefix).ToArray());
-            var run = Play(xvfb, script, end, (VariantsVariable, string.Join(';', launch.Select(v => v.Variant))),
-                ("ROOMLIGHT_TEST_LOOK", null), ("ROOMLIGHT_TEST_POWER", null), ("ROOMLIGHT_TEST_DAMAGE", null))!;
+            return Play(xvfb, script, end, 99 + 100 * i, (VariantsVariable, string.Join(';', launch.Select(v => v.Variant))),
+                ("ROOMLIGHT_TEST_LOOK", null), ("ROOMLIGHT_TEST_POWER", null), ("ROOMLIGHT_TEST_DAMAGE", null));
+        })).ToArray();
+        Task.WaitAll(runs);
+        for (int n = 0; n < launches.Length; n++)
+        {
+            var launch = launches[n];
+            var run = runs[n].Result;
             if (run.ExitCode != 0) { failures.Add($"{launch[0].Prefix}...: exit {run.ExitCode} {run.Errors}"); continue; }
             foreach (var line in (run.Output + "\n" + run.Errors).Split('\n').Where(l => l.Contains("[Warning]") || l.Contains("[Error]"))) failures.Add($"{launch[0].Prefix}...: {line.Trim()}");
             foreach (var (prefix, _) in launch)
