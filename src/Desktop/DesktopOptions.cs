@@ -13,10 +13,12 @@ public sealed class DesktopOptions
           --fullscreen         start fullscreen
           --lang CODE          interface language (en, es, ca, fr, pt-br)
           --scene NAME         start at the named scene
-          --level NAME         the level scene the room starts with (with --scene GameRoom)
+          --level NAME         the level scene the room starts with (implies --scene GameRoom)
           --input-script FILE  play input from FILE instead of the devices (see InputScript)
           --screenshot FILE    save the last frame as a PNG (with --frames; 1 frame when not given)
           --frames N           run N frames, then exit
+          --fixed-step N       every frame advances the clock by 1/N s, unpaced (N from 10 to 1000;
+                               60 by default with --input-script or --screenshot; 0 follows the real clock)
           --help               show this text
         """;
 
@@ -29,7 +31,24 @@ public sealed class DesktopOptions
     public string? InputScript { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int? Frames { get; private set; }
+    public int? FixedStepRate { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>The rate of the fixed step a scripted or screenshot run takes when none is given.</summary>
+    public const int DefaultFixedStepRate = 60;
+
+    /// <summary>
+    /// Seconds each frame advances the clock by, or null to follow the real clock. Scripted and screenshot runs
+    /// step by a fixed amount, so their pictures do not depend on how busy the machine is.
+    /// </summary>
+    public float? FixedStep
+    {
+        get
+        {
+            int rate = FixedStepRate ?? (InputScript != null || ScreenshotPath != null ? DefaultFixedStepRate : 0);
+            return rate > 0 ? 1f / rate : null;
+        }
+    }
 
     /// <summary>Frames to run, or 0 to run until the window closes.</summary>
     public int FrameLimit => Frames ?? (ScreenshotPath != null ? 1 : 0);
@@ -83,6 +102,16 @@ public sealed class DesktopOptions
                         return false;
                     }
                     options.Frames = frames;
+                    break;
+                case "--fixed-step":
+                    var r = Value();
+                    if (!int.TryParse(r, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var rate)
+                        || (rate != 0 && rate is < 10 or > 1000))
+                    {
+                        error = $"--fixed-step needs steps per second from 10 to 1000, or 0 for the real clock (got '{r ?? ""}')";
+                        return false;
+                    }
+                    options.FixedStepRate = rate;
                     break;
                 default:
                     error = $"Unknown option '{a}'";

@@ -9,11 +9,15 @@ namespace Roomlight.Desktop;
 /// <summary>
 /// Input played from a text file instead of the devices, so a run under a virtual screen can be driven like a
 /// player would: one command per line, "WHEN COMMAND ARGS", in order; '#' starts a comment. WHEN is a frame number,
-/// or seconds of real time since start written with an "s" ("2.5s"), which keeps a script's pace on machines of any
-/// speed. Commands:
+/// or seconds of the game's clock since start written with an "s" ("2.5s"), which keeps a script's pace on machines
+/// of any speed. Commands:
 /// "mouse X Y" (move the pointer to X, Y in window pixels from the bottom-left), "moveby DX DY", "down left|right",
-/// "up left|right", "click" (left button down for one frame), "key NAME down|up", "tap NAME" (a key for one frame),
-/// "shot FILE" (save that frame as a PNG), "quit" (end the run).
+/// "up left|right", "click" (left button down for one frame), "key NAME down|up", "tap NAME" (a key for one frame;
+/// NAME is a <see cref="Key"/> name such as "Enter", "F11" or "LeftAlt"), "shot FILE" (save that frame as a PNG),
+/// "memory" (print the live managed heap after a full collection and the process's working set, in bytes, as
+/// "memory managed=N process=N"), "quit" (end the run). Keys go through the same path as the keyboard's, so
+/// "tap F11" toggles full screen. A key that is not one, or a coordinate or time that is not a finite number, is
+/// refused at load.
 /// </summary>
 public sealed class InputScript : IInputBackend
 {
@@ -21,6 +25,10 @@ public sealed class InputScript : IInputBackend
     private readonly List<(double When, bool Seconds, string[] Words, int Line)> commands = new();
     private readonly Action<string> screenshot;
     private readonly List<Action> nextFrame = new();
+
+    // Far beyond any window, yet small enough that sums of moves stay finite.
+    private const float MaxCoordinate = 1_000_000f;
+    private static readonly string[] KeyNames = Enum.GetNames<Key>();
 
     private InputScript(Action<string> screenshot) => this.screenshot = screenshot;
 
@@ -50,6 +58,11 @@ public sealed class InputScript : IInputBackend
             bool parsed = seconds
                 ? double.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out when) && when >= lastSeconds
                 : int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int frame) && (when = frame) >= lastFrame;
+            if (seconds && parsed && !double.IsFinite(when))
+            {
+                error = $"{path}:{i + 1}: '{words[0]}' is not a finite time";
+                return false;
+            }
             if (words.Length < 2 || !parsed)
             {
                 error = $"{path}:{i + 1}: expected 'FRAME COMMAND ...' or 'SECONDSs COMMAND ...', each kind in order";
@@ -70,20 +83,40 @@ public sealed class InputScript : IInputBackend
     private static bool Valid(string[] w, out string why)
     {
         why = "";
+        switch (w[0])
+        {
+            case "mouse" or "moveby" when w.Length == 3:
+                foreach (var c in w[1..])
+                    if (!float.TryParse(c, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || Math.Abs(v) > MaxCoordinate)
+                    {
+                        why = $"'{c}' is not a coordinate (a finite number of pixels, at most {MaxCoordinate:0} either way)";
+                        return false;
+                    }
+                return true;
+            case "key" when w.Length == 3 && (w[2] == "down" || w[2] == "up"):
+            case "tap" when w.Length == 2:
+                if (KeyOf(w[1]) != null) return true;
+                why = $"'{w[1]}' is not a key; keys are {string.Join(", ", KeyNames)}";
+                return false;
+        }
         bool ok = w[0] switch
         {
-            "mouse" or "moveby" => w.Length == 3 && float.TryParse(w[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _)
-                && float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out _),
             "down" or "up" => w.Length == 2 && (w[1] == "left" || w[1] == "right"),
             "click" => w.Length == 1,
-            "key" => w.Length == 3 && Enum.TryParse<Key>(w[1], true, out _) && (w[2] == "down" || w[2] == "up"),
-            "tap" => w.Length == 2 && Enum.TryParse<Key>(w[1], true, out _),
             "shot" => w.Length == 2,
-            "quit" => w.Length == 1,
+            "quit" or "memory" => w.Length == 1,
             _ => false,
         };
         if (!ok) why = $"cannot understand '{string.Join(' ', w)}'";
         return ok;
+    }
+
+    // Names only: Enum.TryParse would take "99999" or "A, B" too.
+    private static Key? KeyOf(string name)
+    {
+        foreach (var n in KeyNames)
+            if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) return Enum.Parse<Key>(n);
+        return null;
     }
 
     public void Poll(InputFrame frame)
@@ -118,16 +151,21 @@ public sealed class InputScript : IInputBackend
                 nextFrame.Add(() => input.Release(MouseButton.Left));
                 break;
             case "key":
-                var key = Enum.Parse<Key>(w[1], true);
+                var key = KeyOf(w[1])!.Value;
                 if (w[2] == "down") input.Press(key);
                 else input.Release(key);
                 break;
             case "tap":
-                var tapped = Enum.Parse<Key>(w[1], true);
+                var tapped = KeyOf(w[1])!.Value;
                 input.Press(tapped);
                 nextFrame.Add(() => input.Release(tapped));
                 break;
             case "shot": screenshot(w[1]); break;
+            case "memory":
+                long managed = GC.GetTotalMemory(forceFullCollection: true);
+                using (var self = System.Diagnostics.Process.GetCurrentProcess())
+                    Console.WriteLine($"memory managed={managed} process={self.WorkingSet64}");
+                break;
             case "quit": Application.Quit(); break;
         }
     }

@@ -11,6 +11,7 @@ using Roomlight.Engine.RaylibBackend.Input;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Storage;
 using Roomlight.Engine.UI;
+using Loomkit;
 using Roomlight.Game.Art;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
@@ -33,10 +34,14 @@ public static class Startup
 
     private static Action<RaylibHost>? screenshotHostSetter;
 
+    /// <summary>The seed of the game's chance on a fixed-step run.</summary>
+    public const int FixedStepSeed = 20261227;
+
     public static int Run(DesktopOptions options)
     {
         string? screenshot = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null;
-        string scene = options.Scene ?? FirstScene;
+        // A level is played in the room, so naming one is enough to start there.
+        string scene = options.Scene ?? (options.Level != null ? Roomlight.Game.Records.GameGlobals.SCENE_GAME_ROOM : FirstScene);
         RaylibHost host;
         try
         {
@@ -92,9 +97,14 @@ public static class Startup
         }
         if (options.Level != null)
         {
-            if (!SceneManager.IsRegistered(options.Level))
+            if (firstScene != Roomlight.Game.Records.GameGlobals.SCENE_GAME_ROOM)
             {
-                Console.Error.WriteLine($"Unknown level scene '{options.Level}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.OrderBy(n => n))}");
+                Console.Error.WriteLine($"--level is played in the room: use it with --scene {Roomlight.Game.Records.GameGlobals.SCENE_GAME_ROOM} (or without --scene), not --scene {firstScene}");
+                return false;
+            }
+            if (!GameScenes.LevelScenes.Contains(options.Level))
+            {
+                Console.Error.WriteLine($"'{options.Level}' is not a level scene. Level scenes: {string.Join(", ", GameScenes.LevelScenes)}");
                 return false;
             }
             Roomlight.Game.Room.GameRoomController.INITIAL_LEVEL_SCENE = options.Level;
@@ -115,7 +125,15 @@ public static class Startup
         // The game starts in the platform's language; a language asked for on the command line stands in for it.
         Roomlight.Game.Services.PlatformHandler.LanguageOverride = Language;
 
-        host = new RaylibHost(1280, 720, fullscreen: options.Fullscreen);
+        if (options.FixedStep != null)
+        {
+            // An unpaced fixed step must not wait for the display either; and chance (a flickering tube, the chair's
+            // pitch) plays out the same way every run, so a script shows the same frames every time.
+            Application.VSync = false;
+            Loomkit.Utils.Random = new Random(FixedStepSeed);
+        }
+        host = new RaylibHost(WindowPlacement.PreferredWidth, WindowPlacement.PreferredHeight, fullscreen: options.Fullscreen,
+            placement: WindowPlacement.Choose) { FixedStep = options.FixedStep };
 
         // The interface: fonts need the window; the painter draws canvases with the renderer's textures.
         RaylibFonts.Load();

@@ -9,11 +9,13 @@ using Roomlight.Engine.RaylibBackend.Rendering;
 namespace Roomlight.Engine.RaylibBackend;
 
 /// <summary>
-/// The desktop window: opens a resizable 1280×720 window titled "Roomlight", keeps <see cref="Screen"/> in step with
-/// its size, paces frames to <see cref="Application.TargetFrameRate"/>, toggles fullscreen on F11 and Alt+Enter,
-/// draws each frame in the frame loop's Render phase and can save that frame as a PNG. Escape belongs to the game.
-/// Each drawn frame's timings go to <see cref="FrameTimingManager"/>: the busy time, and the device time from timer
-/// queries where the driver has them, else the render's measured time (the whole busy frame on a software renderer).
+/// The desktop window: opens a resizable window titled "Roomlight" (1280×720, or where a placement puts it), keeps
+/// <see cref="Screen"/> in step with its size, paces frames to <see cref="Application.TargetFrameRate"/> (or steps a
+/// fixed clock, unpaced), toggles fullscreen on F11 and Alt+Enter as the input system reads them (so a scripted
+/// backend can send them too), draws each frame in the frame loop's Render phase and can save that frame as a PNG.
+/// Escape belongs to the game. Each drawn frame's timings go to <see cref="FrameTimingManager"/>: the busy time, and
+/// the device time from timer queries where the driver has them, else the render's measured time (the whole busy
+/// frame on a software renderer).
 /// </summary>
 public sealed class RaylibHost : IHostBackend
 {
@@ -28,7 +30,12 @@ public sealed class RaylibHost : IHostBackend
     /// <param name="height">Window height in pixels.</param>
     /// <param name="fullscreen">Start fullscreen (borderless on the current monitor).</param>
     /// <param name="uiPainter">Draws canvases; the null painter when not given.</param>
-    public RaylibHost(int width = 1280, int height = 720, bool fullscreen = false, IUiPainter? uiPainter = null)
+    /// <param name="placement">
+    /// Where the window's content goes, given the work area of its monitor (desktop pixels); the window opens hidden
+    /// and shows once placed. Null keeps <paramref name="width"/> × <paramref name="height"/> where the system puts it.
+    /// </param>
+    public RaylibHost(int width = 1280, int height = 720, bool fullscreen = false, IUiPainter? uiPainter = null,
+        Func<WorkArea, (int X, int Y, int Width, int Height)>? placement = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"{width}×{height}", "Window size must be positive");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -36,6 +43,7 @@ public sealed class RaylibHost : IHostBackend
         // reduced scale is on (the composite smooths its edges), so window samples would only cost fill.
         var flags = ConfigFlags.ResizableWindow;
         if (Application.VSync) flags |= ConfigFlags.VSyncHint;
+        if (placement != null) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Application.ProductName);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3)");
@@ -45,10 +53,40 @@ public sealed class RaylibHost : IHostBackend
         gpuTimer = new GpuFrameTimer();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        if (placement != null) Place(placement);
         if (fullscreen) ToggleFullscreen();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Renderer = new RaylibRenderer(uiPainter);
         FrameLoop.AddSystem(FramePhase.Render, RenderTick, order: 1000);
+        // Right after the input system's poll, so the toggle reads the same keyboard as the game.
+        FrameLoop.AddSystem(FramePhase.Input, FullscreenKeys, order: -900);
+    }
+
+    /// <summary>
+    /// Seconds every frame advances the clock by, whatever the real time, with frames unpaced; null follows the real
+    /// clock. A scripted run on a fixed step shows the same frames on an idle and on a loaded machine.
+    /// </summary>
+    public float? FixedStep { get; set; }
+
+    private static void Place(Func<WorkArea, (int X, int Y, int Width, int Height)> placement)
+    {
+        var area = WorkArea.Of(Raylib.GetCurrentMonitor());
+        if (area.Width > 0 && area.Height > 0)
+        {
+            var (x, y, w, h) = placement(area);
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition(x, y);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    private static void FullscreenKeys()
+    {
+        var k = Roomlight.Engine.Input.Keyboard.Current;
+        if (k == null) return;
+        bool alt = k.IsDown(Roomlight.Engine.Input.Key.LeftAlt) || k.IsDown(Roomlight.Engine.Input.Key.RightAlt);
+        if (k.WasPressedThisFrame(Roomlight.Engine.Input.Key.F11) || (alt && k.WasPressedThisFrame(Roomlight.Engine.Input.Key.Enter)))
+            ToggleFullscreen();
     }
 
     public RaylibRenderer Renderer { get; }
@@ -71,16 +109,26 @@ public sealed class RaylibHost : IHostBackend
 
     public float WaitNextFrame()
     {
+        if (FixedStep is { } step)
+        {
+            // A fixed clock steps unpaced, so a scripted run shows the same frames on an idle and a loaded machine.
+            frameStart = clock.ElapsedTicks;
+            UpdateScreenSize();
+            firstFrame = false;
+            return step;
+        }
         long now = Pace();
         float dt = firstFrame ? 1f / 60f : (float)((now - frameStart) / (double)Stopwatch.Frequency);
         frameStart = now;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
-            ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            ToggleFullscreen();
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w > 0 && h > 0) Screen.SetSize(w, h);
+        UpdateScreenSize();
         firstFrame = false;
         return dt;
+    }
+
+    private static void UpdateScreenSize()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0) Screen.SetSize(w, h);
     }
 
     // Waits for the next frame's turn at the target rate: deadlines a period apart, so a late frame is made up by
@@ -202,6 +250,7 @@ public sealed class RaylibHost : IHostBackend
         open = false;
         FrameLoop.RemoveSystem(FramePhase.Render, RenderTick);
         gpuTimer.Dispose();
+        FrameLoop.RemoveSystem(FramePhase.Input, FullscreenKeys);
         Renderer.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();

@@ -32,8 +32,18 @@ public static class DesktopProgram
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    /// <summary>Runs the program with <paramref name="args"/>, under xvfb-run when <paramref name="xvfbRun"/> is given.</summary>
-    public static Result Run(string? xvfbRun, IEnumerable<string> args, TimeSpan timeout)
+    /// <summary>The fixed step every end-to-end run takes (steps per second), so a picture is the same frame on any machine.</summary>
+    public const int FixedStepRate = 60;
+
+    /// <summary>
+    /// Runs the program with <paramref name="args"/>, under xvfb-run when <paramref name="xvfbRun"/> is given, on a
+    /// virtual screen of <paramref name="screen"/> ("WIDTHxHEIGHT"), with a fixed clock step unless the arguments
+    /// name one. <paramref name="environment"/> adds to the program's environment (null removes a variable);
+    /// <paramref name="firstDisplay"/> is where xvfb-run starts looking for a free display, so runs side by side do
+    /// not race for one.
+    /// </summary>
+    public static Result Run(string? xvfbRun, IEnumerable<string> args, TimeSpan timeout, string screen = "1280x720",
+        IEnumerable<(string Name, string? Value)>? environment = null, int firstDisplay = 99)
     {
         var psi = new ProcessStartInfo
         {
@@ -45,10 +55,22 @@ public static class DesktopProgram
         };
         if (xvfbRun != null)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-n", firstDisplay.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {screen}x24", "dotnet" })
+                psi.ArgumentList.Add(a);
+        }
+        foreach (var (name, value) in environment ?? [])
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
         }
         psi.ArgumentList.Add(Assembly);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var list = args.ToList();
+        foreach (var a in list) psi.ArgumentList.Add(a);
+        if (xvfbRun != null && !list.Contains("--fixed-step"))
+        {
+            psi.ArgumentList.Add("--fixed-step");
+            psi.ArgumentList.Add(FixedStepRate.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the program");
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -9,15 +9,10 @@ namespace Roomlight.Tests;
 /// </summary>
 public class EngineTestSceneScreenshotTests(ITestOutputHelper output)
 {
-    [Fact]
+    [ScreenFact]
     public void TheEngineTestSceneRendersALitFoggedRoomWithItsScreenAndInterface()
     {
-        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            output.WriteLine("SKIPPED: xvfb-run is not installed, so there is no virtual screen to render on (apt-get install xvfb xauth).");
-            return;
-        }
+        var xvfb = VirtualScreen.XvfbRun;
         var shot = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "engine-test.png");
         if (File.Exists(shot)) File.Delete(shot);
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-");

@@ -35,15 +35,10 @@ public class FrameworkShowcaseScreenshotTests(ITestOutputHelper output)
     private static bool Light(byte r, byte g, byte b) => r > 130 && g > 130 && b > 120;
 
     // Each run starts on the intro scene, which loads the showcase behind a fade and fades it in again.
-    [Fact]
+    [ScreenFact]
     public void EveryCommonPanelKindRendersInEnglishAndInCatalan()
     {
-        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            output.WriteLine("SKIPPED: xvfb-run is not installed, so there is no virtual screen to render on (apt-get install xvfb xauth).");
-            return;
-        }
+        var xvfb = VirtualScreen.XvfbRun;
         var folder = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "framework");
         Directory.CreateDirectory(folder);
         var failures = new List<string>();

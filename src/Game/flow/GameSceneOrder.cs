@@ -59,6 +59,8 @@ public sealed class GameSceneOrder : ISceneOrder
             case SCENE_GAME_ROOM_DAY_6_1: return (SCENE_GAME_ROOM_DAY_6_2, additive);
             case SCENE_GAME_ROOM_DAY_6_2: return (SCENE_GAME_EPILOGUE, single);
             case SCENE_GAME_ROOM_XMAS: return (SCENE_GAME_ROOM_XMAS_EPILOGUE, additive);
+            // The test level has no story after it: a night's sleep starts it again.
+            case SCENE_GAME_ROOM_TEST: return (SCENE_GAME_ROOM_TEST, additive);
             default: return (SCENE_GAME_EPILOGUE, single);
         }
     }

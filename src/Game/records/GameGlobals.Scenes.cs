@@ -27,6 +27,8 @@ public static partial class GameGlobals
     public const string SCENE_GAME_ROOM_DAY_5 = "GameRoomDay5";
     public const string SCENE_GAME_ROOM_DAY_6_1 = "GameRoomDay6_1";
     public const string SCENE_GAME_ROOM_DAY_6_2 = "GameRoomDay6_2";
+    /// <summary>The room's development level (it has no story after it).</summary>
+    public const string SCENE_GAME_ROOM_TEST = "GameRoomTest";
     public const string SCENE_GAME_ROOM_RAT = "GameRoomRat";
     public const string SCENE_GAME_ROOM_XMAS = "GameRoomXmas";
     public const string SCENE_GAME_ROOM_XMAS_EPILOGUE = "GameRoomXmasEpilogue";

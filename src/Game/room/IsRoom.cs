@@ -101,13 +101,15 @@ public class IsRoom : AIsPointAndClick<AInteractiveElement>
         if (Sections.Count > 0) return;
         SectionCurrentIndex = 0;
         Sections.AddRange(sections);
-        if (string.IsNullOrEmpty(initialSectionId))
+        int first = string.IsNullOrEmpty(initialSectionId) ? 0 : Math.Max(0, Sections.FindIndex(s => s.Id == initialSectionId));
+        // The room starts in the first section: entering it is no change of section, so it skips the change's guard.
+        if (first == 0 && Sections.Count > 0)
         {
-            GoToSection(0, false);
+            SettleSection();
             return;
         }
         if (Sections.Count > 0) Sections[0].VirtualCamera?.GameObject.SetActive(false);
-        GoToSection(initialSectionId);
+        GoToSection(first, false);
     }
 
     public void GoToSection(string sectionId)
@@ -137,7 +139,8 @@ public class IsRoom : AIsPointAndClick<AInteractiveElement>
         else if (index == SectionCurrentIndex)
         {
             Utils.LogWarning("Can't go to Section. Index '" + index + "' is the current one.");
-            ApplyServerRoomRule();
+            SettleSection();
+            return;
         }
         else
         {
@@ -153,6 +156,17 @@ public class IsRoom : AIsPointAndClick<AInteractiveElement>
             }
             ChangeTo(index, cursorCooldown);
         }
+        DeactivateOtherCameras();
+    }
+
+    private void SettleSection()
+    {
+        ApplyServerRoomRule();
+        DeactivateOtherCameras();
+    }
+
+    private void DeactivateOtherCameras()
+    {
         for (int i = 0; i < Sections.Count; i++)
         {
             if (i == SectionCurrentIndex) continue;

@@ -7,6 +7,11 @@ namespace Roomlight.Game.Scenes;
 /// <summary>Registers the builder of every named scene of the game; the program calls it once at start-up.</summary>
 public static class GameScenes
 {
+    private static readonly List<string> levelScenes = new();
+
+    /// <summary>The registered scenes that load into the room as its level (what --level accepts), in registration order.</summary>
+    public static IReadOnlyList<string> LevelScenes => levelScenes;
+
     public static void RegisterAll()
     {
         // One line per scene: name, builder.
@@ -16,14 +21,21 @@ public static class GameScenes
         SceneManager.Register(PlayerHudPreviewScene.SCENE_NAME, PlayerHudPreviewScene.Build);
         SceneManager.Register(GameGlobals.SCENE_MAIN, MainScene.Build);
         SceneManager.Register(GameRoomScene.SCENE_NAME, GameRoomScene.Build);
-        SceneManager.Register(GameRoomTestScene.SCENE_NAME, GameRoomTestScene.Build);
-        SceneManager.Register(PuzzlesDevScene.SCENE_NAME, PuzzlesDevScene.Build);
-        SceneManager.Register(OnFootTestScene.SCENE_NAME, OnFootTestScene.Build);
-        SceneManager.Register(FloodTestScene.SCENE_NAME, FloodTestScene.Build);
-        SceneManager.Register(ComputerDevScene.SCENE_NAME, ComputerDevScene.Build);
+        // The development levels, played inside the room with --level.
+        RegisterLevel(GameRoomTestScene.SCENE_NAME, GameRoomTestScene.Build);
+        RegisterLevel(PuzzlesDevScene.SCENE_NAME, PuzzlesDevScene.Build);
+        RegisterLevel(OnFootTestScene.SCENE_NAME, OnFootTestScene.Build);
+        RegisterLevel(FloodTestScene.SCENE_NAME, FloodTestScene.Build);
+        RegisterLevel(ComputerDevScene.SCENE_NAME, ComputerDevScene.Build);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
         SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);
         SceneManager.Register(GameGlobals.SCENE_MAIN_MENU, StartupScenes.BuildMainMenu);
+    }
+
+    private static void RegisterLevel(string name, Action<Scene> build)
+    {
+        SceneManager.Register(name, build);
+        if (!levelScenes.Contains(name)) levelScenes.Add(name);
     }
 }

@@ -1,10 +1,10 @@
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Storage;
+using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
@@ -16,6 +16,7 @@ namespace Roomlight.Tests.Room;
 public sealed class GameRoomSceneTests : IDisposable
 {
     private readonly HeadlessBackend host = new(0.02f);
+    private readonly Roomlight.Tests.Framework.LogTap log = new();
 
     public GameRoomSceneTests()
     {
@@ -40,6 +41,7 @@ public sealed class GameRoomSceneTests : IDisposable
 
     public void Dispose()
     {
+        log.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
         FrameLoop.ResetEngine(clearScenes: true);
     }
@@ -76,18 +78,37 @@ public sealed class GameRoomSceneTests : IDisposable
     }
 
     [Fact]
-    public void SleepingInTheTestLevelNeverEndsOnACoveredScreen()
+    public void TheRoomStartsWithoutAWarningOrAnError()
+    {
+        Assert.Empty(log.Warnings);
+        Assert.Empty(log.Errors);
+    }
+
+    // Sitting at a computer that is off showed a black screen with no way out in sight (found by the soak).
+    [Fact]
+    public void TheTestLevelsComputerIsOnSoSittingAtItShowsItsSystem()
     {
         var room = GameRoomController.Instance!;
-        var bed = (IeBed)room.RoomInteractiveElements![GameGlobals.INTERACTIVE_ELEMENT_ID_BED];
-        var state = new IsBed(bed, true);
-        room.InteractiveStatePush(state);
-        host.Step(100);
-        state.Texts[0].OnSelected!();
-        host.StepSeconds(RoomCutscenes.SLEEP_S + 6f);
-        // The scene after the test level's night: the epilogue where the game has it, the main menu where not.
-        Assert.Contains(SceneLoader.LastSceneName, new[] { GameGlobals.SCENE_GAME_EPILOGUE, GameGlobals.SCENE_MAIN_MENU });
-        Assert.False(FadeUI.IsFading);
+        var computer = Assert.IsType<Roomlight.Game.Computer.Os.IeComputer>(room.RoomInteractiveElements![Roomlight.Game.Computer.Os.IeComputer.ID]);
+        Assert.True(computer.On);
+        Assert.True(computer.Booted);
+    }
+
+    // The soak found this: the test level's sleep led to a scene that does not exist, and the screen stayed black.
+    [Fact]
+    public void SleepingInTheTestLevelStartsItAgainInsteadOfLeavingABlackScreen()
+    {
+        var room = GameRoomController.Instance!;
+        var before = room.LevelLogic;
+        var bed = room.RoomInteractiveElements!.Values.OfType<IeBed>().Single();
+        bed.Use(true);
+        host.Step((int)((IsBed.CAMERA_BLEND_S + 0.2f) / 0.02f));
+        bed.State!.Texts[0].OnSelected!();
+        host.Step((int)((RoomCutscenes.SLEEP_S + 8f) / 0.02f));
+        Assert.Equal(GameRoomTestScene.SCENE_NAME, room.LastLevelSceneName);
+        Assert.IsType<LevelLogicRoomTest>(room.LevelLogic);
+        Assert.NotSame(before, room.LevelLogic);
+        Assert.Empty(log.Errors);
     }
 
     private static readonly string[] Paths =

@@ -39,30 +39,60 @@ public static partial class GameRoomTestScene
     public const string LOOK_VARIABLE = "ROOMLIGHT_TEST_LOOK";
     public const string POWER_VARIABLE = "ROOMLIGHT_TEST_POWER";
     public const string DAMAGE_VARIABLE = "ROOMLIGHT_TEST_DAMAGE";
+    public const string VARIANTS_VARIABLE = "ROOMLIGHT_TEST_VARIANTS";
 
     // For looking at the room in every light: ROOMLIGHT_TEST_LOOK=Dawn|Day|Twilight|Night|CloudyDay,
     // ROOMLIGHT_TEST_POWER=off, ROOMLIGHT_TEST_DAMAGE=WindowBroken+AfterFlood+... (unknown values are logged and ignored).
+    // ROOMLIGHT_TEST_VARIANTS=Dawn:on;Dawn:off;Day:on:WindowBroken;... is a list of such looks that F9 steps through
+    // in one run; its first stands in for the three single variables.
     private static void ApplyLookVariables(LevelLogicRoomTest logic)
     {
         var look = Environment.GetEnvironmentVariable(LOOK_VARIABLE);
-        if (!string.IsNullOrWhiteSpace(look))
-        {
-            var model = look.Trim() switch
-            {
-                "Dawn" => OutdoorLightModel.Dawn, "Day" => OutdoorLightModel.Day, "Twilight" => OutdoorLightModel.Twilight,
-                "Night" => OutdoorLightModel.Night, "CloudyDay" => OutdoorLightModel.CloudyDay, _ => (OutdoorLightModel?)null,
-            };
-            if (model is { } m) logic.Outdoor = m;
-            else Log.Warning($"{LOOK_VARIABLE}='{look}' is not a time of day; keeping Day");
-        }
+        if (!string.IsNullOrWhiteSpace(look) && LookOf(look.Trim(), LOOK_VARIABLE) is { } m) logic.Outdoor = m;
         if (string.Equals(Environment.GetEnvironmentVariable(POWER_VARIABLE)?.Trim(), "off", StringComparison.OrdinalIgnoreCase))
             logic.PowerOn = false;
-        var damage = Environment.GetEnvironmentVariable(DAMAGE_VARIABLE);
-        if (string.IsNullOrWhiteSpace(damage)) return;
+        logic.Damage = DamageOf(Environment.GetEnvironmentVariable(DAMAGE_VARIABLE), DAMAGE_VARIABLE);
+
+        var variants = Environment.GetEnvironmentVariable(VARIANTS_VARIABLE);
+        if (string.IsNullOrWhiteSpace(variants)) return;
+        foreach (var entry in variants.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = entry.Split(':', StringSplitOptions.TrimEntries);
+            if (LookOf(parts[0], VARIANTS_VARIABLE) is not { } outdoor) continue;
+            string power = parts.Length > 1 ? parts[1] : "on";
+            if (power is not ("on" or "off"))
+            {
+                Log.Warning($"{VARIANTS_VARIABLE}: '{entry}': the power is 'on' or 'off'");
+                continue;
+            }
+            var damage = DamageOf(parts.Length > 2 ? parts[2] : null, VARIANTS_VARIABLE);
+            logic.Variants.Add(new LevelLogicRoomTest.Variant(parts[0], outdoor, power == "on", damage));
+        }
+        if (logic.Variants.Count == 0) return;
+        var first = logic.Variants[0];
+        (logic.Outdoor, logic.PowerOn, logic.Damage) = (first.Outdoor, first.PowerOn, first.Damage);
+    }
+
+    private static OutdoorLightModel? LookOf(string name, string variable)
+    {
+        OutdoorLightModel? model = name switch
+        {
+            "Dawn" => OutdoorLightModel.Dawn, "Day" => OutdoorLightModel.Day, "Twilight" => OutdoorLightModel.Twilight,
+            "Night" => OutdoorLightModel.Night, "CloudyDay" => OutdoorLightModel.CloudyDay, _ => null,
+        };
+        if (model == null) Log.Warning($"{variable}: '{name}' is not a time of day");
+        return model;
+    }
+
+    private static GameRoomController.RoomStateEnum DamageOf(string? damage, string variable)
+    {
+        var flags = GameRoomController.RoomStateEnum.Normal;
+        if (string.IsNullOrWhiteSpace(damage)) return flags;
         foreach (var part in damage.Split('+', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            if (Enum.TryParse<GameRoomController.RoomStateEnum>(part, out var flag)) logic.Damage |= flag;
-            else Log.Warning($"{DAMAGE_VARIABLE}: '{part}' is not a damage state");
+            if (Enum.TryParse<GameRoomController.RoomStateEnum>(part, out var flag) && Enum.IsDefined(flag)) flags |= flag;
+            else Log.Warning($"{variable}: '{part}' is not a damage state");
         }
+        return flags;
     }
 }

@@ -1,5 +1,7 @@
 using Roomlight.Engine;
 using Loomkit;
+using Roomlight.Game.Computer.Os;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Scenes.Dev;
@@ -11,7 +13,7 @@ namespace Roomlight.Game.Scenes.Dev;
 /// </summary>
 public class LevelLogicRoomTest : ALevelLogic
 {
-    public const string SCENE_NAME = "GameRoomTest";
+    public const string SCENE_NAME = GameGlobals.SCENE_GAME_ROOM_TEST;
     public const string ACT_WAKE = SCENE_NAME + "_wake";
     public const string ACT_READ = SCENE_NAME + "_read";
     public const string ACT_FREE = SCENE_NAME + "_free";
@@ -26,13 +28,53 @@ public class LevelLogicRoomTest : ALevelLogic
     /// <summary>The damage the room shows, applied before the first frame of play.</summary>
     public GameRoomController.RoomStateEnum Damage = GameRoomController.RoomStateEnum.Normal;
 
+    /// <summary>One look of the room: the light outside, the power and the damage.</summary>
+    public readonly record struct Variant(string Look, OutdoorLightModel Outdoor, bool PowerOn, GameRoomController.RoomStateEnum Damage);
+
+    /// <summary>
+    /// Looks to step through, one for each press of <see cref="NEXT_VARIANT_KEY"/> (the first is the start's), so one
+    /// run can photograph the room in every light. Damage only grows, as it does in the story: a look that drops a
+    /// damage the room already shows keeps it.
+    /// </summary>
+    public readonly List<Variant> Variants = new();
+
+    public const Roomlight.Engine.Input.Key NEXT_VARIANT_KEY = Roomlight.Engine.Input.Key.F9;
+
+    private int variantIndex;
+
     public override void InitializeLevelLogic()
     {
         base.InitializeLevelLogic();
         var room = Controller;
         if (room == null) return;
         SetOutdoorAmbient(Outdoor);
-        var d = Damage;
+        ApplyDamage(room, Damage);
+    }
+
+    public override void UpdateStateGame(float timeScale)
+    {
+        base.UpdateStateGame(timeScale);
+        if (Variants.Count == 0 || Roomlight.Engine.Input.Keyboard.Current?.WasPressedThisFrame(NEXT_VARIANT_KEY) != true) return;
+        var room = Controller;
+        if (room == null) return;
+        if (variantIndex + 1 >= Variants.Count)
+        {
+            Log.Warning("The test level has no look after the last one; keeping it");
+            return;
+        }
+        var v = Variants[++variantIndex];
+        Outdoor = v.Outdoor;
+        SetOutdoorAmbient(v.Outdoor);
+        if ((room.RoomState & ~v.Damage) != 0) Log.Warning($"The room cannot mend '{room.RoomState & ~v.Damage}'; keeping it");
+        ApplyDamage(room, v.Damage & ~room.RoomState);
+        Damage = room.RoomState;
+        PowerOn = v.PowerOn;
+        if (room.PowerAvailable != v.PowerOn) room.SetPowerAvailable(v.PowerOn, false);
+        Log.Info($"Test level look {variantIndex + 1} of {Variants.Count}: {v.Look}, power {(v.PowerOn ? "on" : "off")}, damage {room.RoomState}");
+    }
+
+    private static void ApplyDamage(GameRoomController room, GameRoomController.RoomStateEnum d)
+    {
         if (d.HasFlag(GameRoomController.RoomStateEnum.WindowBroken)) room.ApplyRoomStateWindowBroken();
         if (d.HasFlag(GameRoomController.RoomStateEnum.AfterFlood)) room.ApplyRoomStateAfterFlood();
         if (d.HasFlag(GameRoomController.RoomStateEnum.DodecahedronHole)) room.ApplyRoomStateDodecahedronHole();
@@ -99,7 +141,13 @@ public class LevelLogicRoomTest : ALevelLogic
     private static void PushRoom()
     {
         var room = Room;
-        if (room != null && room.CurrentInteractiveState is not IsRoom) room.InteractiveStatePush(new IsRoom(null, true, true, true));
+        if (room != null && room.CurrentInteractiveState is not IsRoom) room.InteractiveStatePush(new IsRoom(null, true, true, true)).Then(_ => TurnOnComputer(room));
+    }
+
+    // The test level's computer is on (where there is power), so sitting at it shows its system, not a dark screen.
+    private static void TurnOnComputer(GameRoomController room)
+    {
+        if (room.RoomInteractiveElements?.TryGetValue(IeComputer.ID, out var e) == true && e is IeComputer computer) computer.TurnOn(false, false, null);
     }
 
     // Sitting up at the desk: the room state comes, and the act is over once it has entered.
@@ -115,6 +163,7 @@ public class LevelLogicRoomTest : ALevelLogic
             room.InteractiveStatePush(new IsRoom(null, true, true, true)).Then(_ =>
             {
                 if (room.LevelLogic is LevelLogicRoomTest { PowerOn: false }) room.SetPowerAvailable(false, false);
+                TurnOnComputer(room);
                 End();
             });
         }

@@ -1,0 +1,142 @@
+using Roomlight.Desktop;
+using Roomlight.Engine.RaylibBackend;
+using Xunit.Abstractions;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// What the desktop program makes of its command line, its input scripts and the monitor it opens on, checked
+/// headless, and the refusals it prints before any window opens.
+/// </summary>
+public class DesktopCommandLineTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--screenshot", "a.png" }, 60)]
+    [InlineData(new[] { "--input-script", "s.txt" }, 60)]
+    [InlineData(new[] { "--input-script", "s.txt", "--fixed-step", "20" }, 20)]
+    [InlineData(new[] { "--fixed-step", "1000" }, 1000)]
+    [InlineData(new[] { "--screenshot", "a.png", "--fixed-step", "0" }, null)]
+    public void ScriptedAndScreenshotRunsStepAFixedClockUnlessToldOtherwise(string[] args, int? rate)
+    {
+        Assert.True(DesktopOptions.TryParse(args, out var options, out var error), error);
+        Assert.Equal(rate == null ? null : 1f / rate, options.FixedStep);
+    }
+
+    [Theory]
+    [InlineData("5")]
+    [InlineData("1001")]
+    [InlineData("-60")]
+    [InlineData("0.016")]
+    [InlineData("sixty")]
+    public void AFixedStepOutsideItsRangeIsRefused(string rate)
+    {
+        Assert.False(DesktopOptions.TryParse(["--fixed-step", rate], out _, out var error));
+        Assert.Contains("--fixed-step", error);
+    }
+
+    // Desktop pixels: the work area (the monitor less its panels) and the title bar the window manager adds.
+    [Theory]
+    [InlineData(0, 0, 800, 600, 0, 0, 75, 800, 450)] // a small monitor without a window manager: the width decides
+    [InlineData(0, 0, 800, 560, 40, 0, 75, 800, 450)] // a small one with a task bar and title bars
+    [InlineData(0, 0, 1366, 728, 40, 75, 42, 1216, 684)] // a laptop: 720 rows do not fit below the title bar
+    [InlineData(0, 0, 1920, 1040, 40, 320, 180, 1280, 720)] // the usual monitor: 1280×720, centred
+    [InlineData(0, 0, 1280, 720, 0, 0, 0, 1280, 720)] // a bare 1280×720 screen: exactly filled
+    [InlineData(1920, 0, 3840, 2120, 40, 3200, 720, 1280, 720)] // a large second monitor: centred on it
+    [InlineData(0, 0, 300, 200, 0, -10, 10, 320, 180)] // below the window's minimum: the minimum
+    public void TheWindowOpensAt1280x720OrTheLargest169ThatFitsCentred(
+        int x, int y, int w, int h, int titleBar, int wantX, int wantY, int wantW, int wantH)
+    {
+        Assert.Equal((wantX, wantY, wantW, wantH), WindowPlacement.Choose(new WorkArea(x, y, w, h, titleBar)));
+    }
+
+    [Theory]
+    [InlineData("10 key 99999 down", "'99999' is not a key")]
+    [InlineData("10 key A,B down", "'A,B' is not a key")]
+    [InlineData("10 tap NoSuchKey", "'NoSuchKey' is not a key")]
+    [InlineData("10 mouse NaN NaN", "'NaN' is not a coordinate")]
+    [InlineData("10 mouse 100 Infinity", "'Infinity' is not a coordinate")]
+    [InlineData("10 moveby 1e400 0", "'1e400' is not a coordinate")]
+    [InlineData("10 mouse 2e6 0", "'2e6' is not a coordinate")]
+    [InlineData("1e400s quit", "'1e400s' is not a finite time")]
+    [InlineData("NaNs quit", "expected 'FRAME COMMAND")]
+    [InlineData("-1s quit", "expected 'FRAME COMMAND")]
+    [InlineData("99999999999 quit", "expected 'FRAME COMMAND")]
+    [InlineData("10 key Enter sideways", "cannot understand")]
+    [InlineData("10 wave", "cannot understand")]
+    public void InputScriptsRefuseWhatTheyCannotPlayAtLoadNamingTheLine(string line, string why)
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("roomlight-script-").FullName, "input.txt");
+        try
+        {
+            File.WriteAllLines(file, ["1 mouse 10 10", line]);
+            Assert.False(InputScript.TryLoad(file, _ => { }, out _, out var error));
+            output.WriteLine(error);
+            Assert.StartsWith($"{file}:2: ", error);
+            Assert.Contains(why, error);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void InputScriptsTakeKeyNamesInAnyCaseAndTheFullScreenKeys()
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("roomlight-script-").FullName, "input.txt");
+        try
+        {
+            File.WriteAllLines(file, ["1 tap F11", "2 key leftalt down", "3 tap ENTER", "4 key LeftAlt up", "5 mouse -20.5 1e3", "0.5s memory", "1s quit"]);
+            Assert.True(InputScript.TryLoad(file, _ => { }, out _, out var error), error);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--level", "GameRoom" }, "'GameRoom' is not a level scene. Level scenes: GameRoomTest")]
+    [InlineData(new[] { "--level", "EngineTestScene" }, "'EngineTestScene' is not a level scene")]
+    [InlineData(new[] { "--level", "NoSuchLevel" }, "'NoSuchLevel' is not a level scene")]
+    [InlineData(new[] { "--scene", "FirstScene", "--level", "GameRoomTest" }, "use it with --scene GameRoom")]
+    [InlineData(new[] { "--scene", "NoSuchScene" }, "Unknown scene 'NoSuchScene'")]
+    public void BadScenesAndLevelsAreRefusedWithAClearErrorBeforeTheWindowOpens(string[] args, string message)
+    {
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
+        try
+        {
+            var run = DesktopProgram.Run(null, [.. args, "--data-dir", data.FullName], TimeSpan.FromMinutes(1));
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains(message, run.Errors);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [ScreenFact]
+    public void AScriptTogglesFullScreenWithF11AndBackWithAltEnter()
+    {
+        var xvfb = VirtualScreen.XvfbRun;
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
+        try
+        {
+            string full = Path.Combine(data.FullName, "full.png"), windowed = Path.Combine(data.FullName, "windowed.png");
+            var script = Path.Combine(data.FullName, "input.txt");
+            File.WriteAllLines(script, ["10 tap F11", $"20 shot {full}", "30 key LeftAlt down", "31 tap Enter", "32 key LeftAlt up", $"40 shot {windowed}", "41 quit"]);
+            var run = DesktopProgram.Run(xvfb, ["--input-script", script, "--data-dir", Path.Combine(data.FullName, "data")], TimeSpan.FromMinutes(2), "1920x1080");
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+            var a = PngImage.Load(full);
+            var b = PngImage.Load(windowed);
+            Assert.Equal((1920, 1080), (a.Width, a.Height));
+            Assert.Equal((1280, 720), (b.Width, b.Height));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+}
