@@ -28,6 +28,7 @@ public class ProgressSlot : A2DBehaviourShowHide, IPointerEnterHandler, IPointer
 
     private CanvasGroup? group;
     private Color restColor = Color.FromBytes(20, 22, 28, 255);
+    private Color noSlotRing = Color.White;
 
     public ProgressMenu? ProgressMenu { get; set; }
 
@@ -52,6 +53,7 @@ public class ProgressSlot : A2DBehaviourShowHide, IPointerEnterHandler, IPointer
     {
         group = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         if (ImgCircleBack != null) restColor = ImgCircleBack.Color;
+        if (ImgCircleNoSlot != null) noSlotRing = ImgCircleNoSlot.OutlineColor;
         base.Awake();
     }
 
@@ -136,12 +138,14 @@ public class ProgressSlot : A2DBehaviourShowHide, IPointerEnterHandler, IPointer
         var target = AnimParentT;
         float from = target.LocalScale.X;
         var c0 = ImgCircleBack?.Color ?? color;
-        var n0 = ImgCircleNoSlot?.Color ?? color;
+        var n0 = ImgCircleNoSlot?.OutlineColor ?? color;
+        var nTarget = color == restColor ? noSlotRing : color;
         tweenMain = Tween.Virtual(0f, 1f, hoverDuration, p =>
         {
             target.LocalScale = new System.Numerics.Vector3(from + (scale - from) * p);
             if (ImgCircleBack != null) ImgCircleBack.Color = Color.Lerp(c0, color, p);
-            if (ImgCircleNoSlot != null) ImgCircleNoSlot.Color = Color.Lerp(n0, color, p);
+            // The empty slot's ring takes the colour; its face stays dark.
+            if (ImgCircleNoSlot != null) ImgCircleNoSlot.OutlineColor = Color.Lerp(n0, nTarget, p);
         }).SetEase(ease).SetUnscaled().Configure(this);
     }
 

@@ -90,6 +90,7 @@ public static class MenuBuilder
         }
 
         var progress = BuildProgressMenu(root.Transform);
+        var optionsMenu = OptionsBuilder.Build(root.Transform);
 
         var menu = root.AddComponent<GameMenu>();
         menu.options = options.ToArray();
@@ -100,6 +101,7 @@ public static class MenuBuilder
         menu.pauseTitle = pauseTitleGo;
         menu.titleCG = titleCg;
         menu.progressMenu = progress;
+        menu.configMenu = optionsMenu;
         return menu;
     }
 
@@ -134,7 +136,7 @@ public static class MenuBuilder
         root.AddComponent<CanvasGroup>().Alpha = 0f;
         var dimGo = GameObject.CreateUI("Dim", root.Transform);
         dimGo.RectTransform!.StretchToParent();
-        dimGo.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.86f);
+        dimGo.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.95f);
 
         var headGo = SceneUi.Centered("Title", root.Transform, new Vector2(0f, 400f), new Vector2(1400f, 70f));
         var head = SceneUi.Label(headGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary);
@@ -177,7 +179,7 @@ public static class MenuBuilder
         shot.RaycastTarget = false;
         var noSlotGo = SceneUi.Centered("ImgCircleNoSlot", circleGo.Transform, Vector2.Zero, new Vector2(216f, 216f));
         var noSlot = noSlotGo.AddComponent<Image>();
-        noSlot.Color = Color.Clear;
+        noSlot.Color = Color.FromBytes(20, 22, 28, 255);
         noSlot.OutlineWidth = 3f;
         noSlot.OutlineColor = UiStyle.CardBorder;
         noSlot.CornerRadius = 108f;
