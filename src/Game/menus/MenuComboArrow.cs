@@ -11,7 +11,7 @@ public class MenuComboArrow : A2DBehaviourShowHide, IPointerEnterHandler, IPoint
 {
     public const float hoverDuration = 0.15f;
 
-    private Image? arrowImg;
+    private CanvasGroup? group;
 
     public bool ControlEnabled { get; set; } = true;
 
@@ -26,7 +26,7 @@ public class MenuComboArrow : A2DBehaviourShowHide, IPointerEnterHandler, IPoint
 
     protected override void Awake()
     {
-        arrowImg = GameObject.GetComponent<Image>();
+        group = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         base.Awake();
     }
 
@@ -61,15 +61,15 @@ public class MenuComboArrow : A2DBehaviourShowHide, IPointerEnterHandler, IPoint
 
     protected override void InternalShow(bool animate, Promise promise)
     {
-        if (arrowImg == null) { promise.Resolve(); return; }
-        if (!animate) { arrowImg.Color = arrowImg.Color.WithAlpha(1f); promise.Resolve(); return; }
-        tweenMain = arrowImg.DOFade(1f, hoverDuration).SetEase(Ease.OutSine).SetUnscaled().Configure(this, promise.Resolve);
+        if (group == null) { promise.Resolve(); return; }
+        if (!animate) { group.Alpha = 1f; promise.Resolve(); return; }
+        tweenMain = group.DOFade(1f, hoverDuration).SetEase(Ease.OutSine).SetUnscaled().Configure(this, promise.Resolve);
     }
 
     protected override void InternalHide(bool animate, Promise promise)
     {
-        if (arrowImg == null) { promise.Resolve(); return; }
-        if (!animate) { arrowImg.Color = arrowImg.Color.WithAlpha(0f); promise.Resolve(); return; }
-        tweenMain = arrowImg.DOFade(0f, hoverDuration).SetEase(Ease.InSine).SetUnscaled().Configure(this, promise.Resolve);
+        if (group == null) { promise.Resolve(); return; }
+        if (!animate) { group.Alpha = 0f; promise.Resolve(); return; }
+        tweenMain = group.DOFade(0f, hoverDuration).SetEase(Ease.InSine).SetUnscaled().Configure(this, promise.Resolve);
     }
 }

@@ -131,7 +131,7 @@ public static class OptionsBuilder
 
     private static GameObject Tab(Transform card, string name)
     {
-        var go = SceneUi.Centered("Tab" + name, card, new Vector2(0f, -10f), new Vector2(cardW - 160f, 560f));
+        var go = SceneUi.Centered("Tab" + name, card, new Vector2(0f, -50f), new Vector2(cardW - 160f, 470f));
         var layout = go.AddComponent<VerticalLayoutGroup>();
         layout.ChildAlignment = TextAnchor.UpperCenter;
         layout.ChildControlWidth = false;
@@ -191,7 +191,7 @@ public static class OptionsBuilder
     {
         var go = SceneUi.Centered(name, parent, new Vector2(x, 0f), new Vector2(44f, 44f));
         var img = go.AddComponent<Image>();
-        img.Color = UiStyle.ButtonFill.WithAlpha(0.12f);
+        img.Color = UiStyle.ButtonFill;
         img.OutlineWidth = UiStyle.BORDER;
         img.OutlineColor = UiStyle.ButtonBorder;
         img.CornerRadius = 22f;
