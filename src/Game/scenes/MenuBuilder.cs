@@ -91,6 +91,8 @@ public static class MenuBuilder
 
         var progress = BuildProgressMenu(root.Transform);
         var optionsMenu = OptionsBuilder.Build(root.Transform);
+        AchievementsBuilder.RegisterTemplates();
+        var achievements = AchievementsBuilder.Build(root.Transform);
 
         var menu = root.AddComponent<GameMenu>();
         menu.options = options.ToArray();
@@ -102,6 +104,7 @@ public static class MenuBuilder
         menu.titleCG = titleCg;
         menu.progressMenu = progress;
         menu.configMenu = optionsMenu;
+        menu.achievementsMenu = achievements;
         return menu;
     }
 
