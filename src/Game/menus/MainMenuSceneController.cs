@@ -1,4 +1,5 @@
 using Roomlight.Engine;
+using Roomlight.Engine.Audio;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Loomkit;
@@ -19,6 +20,14 @@ public class MainMenuSceneController : SceneController
     // Set in the scene.
     public GameMenu? gameMenu;
     public Text? gameVersion;
+    public Day6_2_Credits? credits;
+    public AudioSource? musicSource;
+
+    public const string MUSIC_PATH = "Audio/Music/Game/title";
+    private const float musicVolume = 0.7f;
+    private const float musicFadeS = 3f;
+
+    private Tween? tweenCredits;
 
     protected override void OnCreation()
     {
@@ -36,14 +45,64 @@ public class MainMenuSceneController : SceneController
         if (FadeUI.IsFading) FadeUI.FadeIn(fadeInS, fadeInDelayS, new Color(0f, 0f, 0f, 0f), true);
         if (EngineObject.IsAlive(PauseHandler.Instance)) PauseHandler.Instance!.DisablePause();
         InputMapper.Instance?.PauseActionsSetEnabled(true);
+        PlayMusic();
         if (gameMenu == null) return;
+        credits?.GameObject.SetActive(false);
+        if (credits != null) gameMenu.OnCreditsClick = RollCredits;
         gameMenu.ContinueGameKey = "MainMenu.ContinueGame";
         gameMenu.CurrentActionsTips = GameMenu.ActionsTipsEnum.Basic;
         gameMenu.Show(true);
     }
 
+    /// <summary>Where the title theme is being made; set by the scene, which starts it early.</summary>
+    public Func<Task<AudioClip>>? PrepareMusic;
+
+    private Task<AudioClip>? musicTask;
+
+    protected override void OnUpdate()
+    {
+        if (musicTask is not { IsCompleted: true } task) return;
+        musicTask = null;
+        if (task.IsCompletedSuccessfully) PlayMusic(task.Result);
+    }
+
+    private void PlayMusic()
+    {
+        musicTask = PrepareMusic?.Invoke();
+    }
+
+    private void PlayMusic(AudioClip clip)
+    {
+        if (musicSource == null || !EngineObject.IsAlive(musicSource)) return;
+        if (EngineObject.IsAlive(Main.Instance)) musicSource.OutputAudioMixerGroup = Main.Instance!.MusicMixerGroup;
+        musicSource.Clip = clip;
+        musicSource.Loop = true;
+        musicSource.IgnoreListenerPause = true;
+        musicSource.Volume = 0f;
+        musicSource.Play();
+        Tween.To(() => musicSource.Volume, v => musicSource.Volume = v, musicVolume, musicFadeS).SetEase(Ease.InOutSine).SetUnscaled();
+    }
+
+    /// <summary>The menu's credits: short, with pause, steps and close; the menu takes the focus back at the end.</summary>
+    private void RollCredits()
+    {
+        if (credits == null) return;
+        InputMapper.Instance?.AvoidKeysByS(0.25f);
+        credits.GameObject.SetActive(true);
+        // One frame first, so the panel's layout is in place before it rolls.
+        tweenCredits = Tween.DelayedCall(0f, () => credits.ShowForMenu(() =>
+        {
+            FadeUI.CutTo(new Color(0f, 0f, 0f, 0f));
+            if (credits.Group != null) { credits.Group.Alpha = 0f; credits.Group.BlocksRaycasts = false; }
+            credits.GameObject.SetActive(false);
+            gameMenu?.Focus();
+        }), unscaled: true);
+    }
+
     protected override void OnDestroy()
     {
+        tweenCredits?.Kill();
+        if (gameMenu != null) gameMenu.OnCreditsClick = null;
         InputMapper.Instance?.PauseActionsSetEnabled(false);
         if (EngineObject.IsAlive(PauseHandler.Instance) && PauseHandler.Instance!.DisabledPause) PauseHandler.Instance.EnablePause();
         if (EngineObject.IsAlive(Main.Instance)) Main.Instance!.IncreaseGameTime = true;

@@ -154,8 +154,14 @@ public static class StartupScenes
         rect.AnchoredPosition = new Vector2(UiStyle.SCREEN_MARGIN + 16f, UiStyle.SCREEN_MARGIN + 16f);
         var version = SceneUi.Label(versionGo, UiStyle.TEXT_CAPTION, UiStyle.TextSecondary.WithAlpha(0.7f), TextAnchor.MiddleLeft);
 
+        var creditsCanvas = SceneUi.Canvas("CreditsCanvas", 10);
+        var credits = CreditsBuilder.Build(creditsCanvas.Transform);
+
         var controller = new GameObject("MainMenuSceneController").AddComponent<MainMenuSceneController>();
         controller.gameMenu = menu;
         controller.gameVersion = version;
+        controller.credits = credits;
+        controller.musicSource = controller.GameObject.AddComponent<AudioSource>();
+        controller.PrepareMusic = () => MenuMusic.Prepare(MenuMusic.TITLE);
     }
 }
