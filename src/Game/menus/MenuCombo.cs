@@ -79,6 +79,13 @@ public class MenuCombo : MenuControl
     public void SetItems(string[] items, int initialI, bool notify)
     {
         Items = items;
+        // An empty list has nothing to select (a language folder still loading, say); it is not a caller's error.
+        if (items.Length == 0)
+        {
+            ItemI = 0;
+            if (itemTxt != null) itemTxt.Content = "";
+            return;
+        }
         SetItemI(initialI, notify);
     }
 

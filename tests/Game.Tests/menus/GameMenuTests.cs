@@ -59,7 +59,7 @@ public sealed class GameMenuTests
     {
         using var fx = new MenuFixture(s => Prepare("started", s));
         var menu = fx.Menu!;
-        Assert.Equal(E.Continue | E.NewGame | E.Options | E.Achievements | E.Exit | E.Rat | E.Xmas, menu.ShownEntries);
+        Assert.Equal(E.Continue | E.NewGame | E.Options | E.Achievements | E.Credits | E.Exit | E.Rat | E.Xmas, menu.ShownEntries);
         Assert.Equal(E.Continue, menu.FocusedOption!.Kind);
         Assert.Equal("Continue", menu.continueGameTxt!.Content);
     }
