@@ -18,6 +18,21 @@ public static class EndScenes
         SceneManager.Register(GameGlobals.SCENE_GAME_OVER, BuildGameOver);
         SceneManager.Register(GameGlobals.SCENE_GAME_EPILOGUE, BuildEpilogue);
         SceneManager.Register(GameGlobals.SCENE_GAME_SUMMARY, BuildSummary);
+        SceneManager.Register(GameGlobals.SCENE_BETA_INTRO, _ => BuildBetaCard("BetaIntro.Title", "BetaIntro.Text", outro: false));
+        SceneManager.Register(GameGlobals.SCENE_BETA_OUTRO, _ => BuildBetaCard("BetaOutro.Title", "BetaOutro.Text", outro: true));
+    }
+
+    private static void BuildBetaCard(string titleKey, string textKey, bool outro)
+    {
+        var canvas = Black(outro ? "BetaOutroCanvas" : "BetaIntroCanvas");
+        var title = Title(canvas.Transform, "Title", titleKey, UiStyle.TEXT_TITLE + 8f);
+        title.RectTransform!.AnchoredPosition = new Vector2(0f, 80f);
+        var textGo = SceneUi.Centered("Text", canvas.Transform, new Vector2(0f, -60f), new Vector2(1200f, 200f));
+        var text = SceneUi.Label(textGo, UiStyle.TEXT_BODY, UiStyle.TextSecondary, TextAnchor.UpperCenter);
+        text.Wrap = true;
+        text.LineSpacing = UiStyle.LINE_SPACING;
+        textGo.AddComponent<LocalizeText>().Key = textKey;
+        new GameObject("BetaCardController").AddComponent<BetaCardController>().outro = outro;
     }
 
     private static GameObject Black(string name)
