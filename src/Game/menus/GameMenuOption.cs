@@ -33,6 +33,8 @@ public class GameMenuOption : A2DBehaviourShowHide, IPointerEnterHandler, IPoint
     private Color activeColor;
     private bool breath;
     private Tween? tweenBreath;
+    // Focus has its own tween: it must never cut the entry's show or hide short.
+    private Tween? tweenFocus;
 
     public GameMenu? GameMenu { get; set; }
 
@@ -60,6 +62,7 @@ public class GameMenuOption : A2DBehaviourShowHide, IPointerEnterHandler, IPoint
     protected override void OnDestroy()
     {
         tweenBreath?.Kill();
+        tweenFocus?.Kill();
         base.OnDestroy();
     }
 
@@ -67,16 +70,16 @@ public class GameMenuOption : A2DBehaviourShowHide, IPointerEnterHandler, IPoint
     {
         if (VisualState != VisualStateEnum.Shown || !Interactable) return;
         Focused = true;
-        KillTween();
+        tweenFocus?.Kill();
         var from = Transform.LocalScale.X;
         var c0 = circle?.Color ?? activeColor;
         var t0 = text?.Color ?? activeColor;
-        tweenMain = Tween.Virtual(0f, 1f, hoverDuration, p =>
+        tweenFocus = Tween.Virtual(0f, 1f, hoverDuration, p =>
         {
             Transform.LocalScale = new System.Numerics.Vector3(from + (1.1f - from) * p);
             if (circle != null) circle.Color = Color.Lerp(c0, activeColor, p);
             if (text != null) text.Color = Color.Lerp(t0, activeColor, p);
-        }).SetEase(Ease.OutSine).SetUnscaled().Configure(this);
+        }).SetEase(Ease.OutSine).SetUnscaled();
     }
 
     public void Unfocus()
@@ -89,16 +92,16 @@ public class GameMenuOption : A2DBehaviourShowHide, IPointerEnterHandler, IPoint
             Transform.LocalScale = System.Numerics.Vector3.One;
             return;
         }
-        KillTween();
+        tweenFocus?.Kill();
         var from = Transform.LocalScale.X;
         var c0 = circle?.Color ?? UnactiveColorCircle;
         var t0 = text?.Color ?? UnactiveColorText;
-        tweenMain = Tween.Virtual(0f, 1f, hoverDuration, p =>
+        tweenFocus = Tween.Virtual(0f, 1f, hoverDuration, p =>
         {
             Transform.LocalScale = new System.Numerics.Vector3(from + (1f - from) * p);
             if (circle != null) circle.Color = Color.Lerp(c0, UnactiveColorCircle, p);
             if (text != null) text.Color = Color.Lerp(t0, UnactiveColorText, p);
-        }).SetEase(Ease.InSine).SetUnscaled().Configure(this);
+        }).SetEase(Ease.InSine).SetUnscaled();
     }
 
     /// <summary>Fires the entry when it is fully shown and interactable.</summary>
@@ -167,6 +170,7 @@ public class GameMenuOption : A2DBehaviourShowHide, IPointerEnterHandler, IPoint
     protected override void InternalHide(bool animate, Promise promise)
     {
         Focused = false;
+        tweenFocus?.Kill();
         ResetBreath();
         Transform.LocalScale = System.Numerics.Vector3.One;
         UpdateColorsAsUnactive();

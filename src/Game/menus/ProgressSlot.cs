@@ -29,6 +29,8 @@ public class ProgressSlot : A2DBehaviourShowHide, IPointerEnterHandler, IPointer
     private CanvasGroup? group;
     private Color restColor = Color.FromBytes(20, 22, 28, 255);
     private Color noSlotRing = Color.White;
+    // Focus has its own tween: it must never cut the slot's show or hide short.
+    private Tween? tweenFocus;
 
     public ProgressMenu? ProgressMenu { get; set; }
 
@@ -134,22 +136,28 @@ public class ProgressSlot : A2DBehaviourShowHide, IPointerEnterHandler, IPointer
     private void Animate(float scale, Color color, Ease ease)
     {
         if (AnimParentT == null) return;
-        KillTween();
+        tweenFocus?.Kill();
         var target = AnimParentT;
         float from = target.LocalScale.X;
         var c0 = ImgCircleBack?.Color ?? color;
         var n0 = ImgCircleNoSlot?.OutlineColor ?? color;
         var nTarget = color == restColor ? noSlotRing : color;
-        tweenMain = Tween.Virtual(0f, 1f, hoverDuration, p =>
+        tweenFocus = Tween.Virtual(0f, 1f, hoverDuration, p =>
         {
             target.LocalScale = new System.Numerics.Vector3(from + (scale - from) * p);
             if (ImgCircleBack != null) ImgCircleBack.Color = Color.Lerp(c0, color, p);
             // The empty slot's ring takes the colour; its face stays dark.
             if (ImgCircleNoSlot != null) ImgCircleNoSlot.OutlineColor = Color.Lerp(n0, nTarget, p);
-        }).SetEase(ease).SetUnscaled().Configure(this);
+        }).SetEase(ease).SetUnscaled();
     }
 
     public void Delete() => ProgressMenu?.DeleteSlot(this);
+
+    protected override void OnDestroy()
+    {
+        tweenFocus?.Kill();
+        base.OnDestroy();
+    }
 
     public void OnPointerEnter(PointerEventData eventData)
     {
