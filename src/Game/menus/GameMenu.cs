@@ -52,6 +52,8 @@ public class GameMenu : A2DBehaviourShowHide, IPauseMenu
     private string newKey = "MainMenu.NewGame";
     private string chaptersKey = "MainMenu.Chapters";
     private Tween? tweenDelay;
+    private static bool reportedInteractive;
+    private bool achievementsPending;
 
     public bool Focused { get; private set; }
 
@@ -228,6 +230,7 @@ public class GameMenu : A2DBehaviourShowHide, IPauseMenu
     /// <summary>Every entry interactable again; the first one focused unless the player uses touch.</summary>
     public void ResetInput()
     {
+
         foreach (var option in menuOptions) option.Interactable = true;
         if (InputMapper.Instance?.CurrentDevice.IsTouch == true) return;
         int first = Array.FindIndex(menuOptions, o => o.Shown);
@@ -333,7 +336,7 @@ public class GameMenu : A2DBehaviourShowHide, IPauseMenu
         UnFocus();
         if (achievementsMenu == null) { Focus(); return; }
         achievementsMenu.GameObject.SetActive(true);
-        achievementsMenu.OnEnterMenu(IngameMode);
+        BuildPendingAchievements();
         achievementsMenu.Show(true);
     }
 
@@ -448,7 +451,8 @@ public class GameMenu : A2DBehaviourShowHide, IPauseMenu
         onReturn = null;
         CatchMouse();
         configMenu?.OnEnterMenu(false);
-        achievementsMenu?.OnEnterMenu(false);
+        // The list's icons take a moment to paint: on the title screen it is built once the menu takes keys.
+        achievementsPending = achievementsMenu != null;
         return base.Show(animate);
     }
 
@@ -470,6 +474,7 @@ public class GameMenu : A2DBehaviourShowHide, IPauseMenu
             if (titleCG != null) titleCG.Alpha = 1f;
             foreach (var option in menuOptions) option.Show(false);
             ResetInput();
+            BuildPendingAchievements();
             promise.Resolve();
             return;
         }
@@ -480,18 +485,37 @@ public class GameMenu : A2DBehaviourShowHide, IPauseMenu
             .Append(group.DOFade(1f, 0.45f * showS).SetEase(Ease.OutCubic));
         if (titleCG != null) seq.Append(titleCG.DOFade(1f, 0.45f * showS).SetEase(Ease.OutCubic));
         var shown = menuOptions.ToArray();
+        float entriesAt = seq.Duration;
+        // Each inserted step lengthens the sequence to its own time, so the last entry's start ends it.
         for (int i = 0; i < shown.Length; i++)
         {
             var option = shown[i];
-            seq.InsertCallback(seq.Duration + i * entryStepS, () => option.Show(true));
+            seq.InsertCallback(entriesAt + i * entryStepS, () => option.Show(true));
         }
-        seq.AppendInterval(shown.Length * entryStepS);
         tweenMain = seq.SetUnscaled().Configure(this, () =>
         {
+            ReportInteractive();
+            BuildPendingAchievements();
             promise.Resolve();
             tweenDelay?.Kill();
             tweenDelay = Tween.DelayedCall(resetInputDelayS, ResetInput, unscaled: true);
         });
+    }
+
+    private void BuildPendingAchievements()
+    {
+        if (!achievementsPending) return;
+        achievementsPending = false;
+        achievementsMenu?.OnEnterMenu(false);
+    }
+
+    // The first frame the title menu reads keys, printed once for the start-up benchmark.
+    private static void ReportInteractive()
+    {
+        if (reportedInteractive) return;
+        reportedInteractive = true;
+        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Menu] The title menu takes input at {0:0.000} s",
+            (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds));
     }
 
     protected override void InternalHide(bool animate, Promise promise)

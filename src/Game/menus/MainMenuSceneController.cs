@@ -40,6 +40,8 @@ public class MainMenuSceneController : SceneController
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
+        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Menu] The title scene's first frame at {0:0.000} s",
+            (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds));
         if (EngineObject.IsAlive(Main.Instance)) Main.Instance!.IncreaseGameTime = false;
         // The splash, a scene change or the end of a chapter leaves the screen covered; the menu uncovers it.
         if (FadeUI.IsFading) FadeUI.FadeIn(fadeInS, fadeInDelayS, new Color(0f, 0f, 0f, 0f), true);
