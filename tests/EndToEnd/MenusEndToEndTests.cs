@@ -102,4 +102,54 @@ public class MenusEndToEndTests(ITestOutputHelper output)
             if (progress.Count(x - 100, 160, 200, 400, (r, g, b) => r > 15 && r < 40 && g > 15 && g < 40 && b > 20 && b < 50) < 5_000) failures.Add($"progress: no slot card at x {x}");
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
     }
+
+    private static string PreparedPrefs(string language)
+    {
+        static string Slot(int id, string level, string? activity, float time) =>
+            $$"""{"progressId":{{id}},"savedLevel":"{{level}}","savedActivity":"{{activity ?? ""}}","gameTimeS":{{time}},"createdTimestampS":1790000000,"savedTimestampS":{{1798000000 + id * 3600}},"facts":[{"id":"game_started","level":"MainMenu","valueJson":"True","timestampS":1790000000}]}""";
+        string status = "{\"alreadyLaunched\":true,\"currentProgressId\":2,\"progressSlots\":[" +
+            string.Join(",", Slot(1, "GameRoomDay2", null, 4321), Slot(2, "GameInterlude", "interlude_hospital", 7200), Slot(3, "GameRoomDay5", null, 15000)) + "]}";
+        string settings = $$"""{"currentLanguage":"{{language}}","fullscreen":false}""";
+        return System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["settings"] = settings, ["status_progress"] = status });
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("es")]
+    public void TheProgressMenuShowsThreePreparedSlots(string language)
+    {
+        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
+        if (xvfb == null)
+        {
+            output.WriteLine("SKIPPED: xvfb-run is not installed, so there is no virtual screen to render on.");
+            return;
+        }
+        string title = Shot("slots-title-" + language), slots = Shot("slots-continue-" + language);
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-slots-");
+        try
+        {
+            File.WriteAllText(Path.Combine(data.FullName, "prefs.json"), PreparedPrefs(language));
+            var file = Path.Combine(data.FullName, "input.txt");
+            File.WriteAllLines(file, new[] { "10.5s shot " + title, "10.7s tap Enter", "13.5s shot " + slots, "14.0s quit" });
+            var run = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(3));
+            output.WriteLine(run.Errors);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+        var failures = new List<string>();
+        var menu = PngImage.Load(title);
+        // Continue is offered first, focused in the accent colour.
+        if (menu.Count(100, 240, 300, 50, (r, g, b) => r > 200 && g > 130 && g < 200 && b < 90) < 200) failures.Add("title: continue is not the focused first entry");
+        var picture = PngImage.Load(slots);
+        foreach (int x in new[] { 290, 640, 990 })
+        {
+            // Each card holds a painted picture of its place and its title in the accent colour.
+            if (picture.DistinctColours() < 300) failures.Add("slots: a flat picture");
+            if (picture.Count(x - 150, 360, 300, 50, (r, g, b) => r > 180 && g > 110 && b < 110) < 40) failures.Add($"slots: no title on the card at x {x}");
+        }
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
 }

@@ -93,6 +93,7 @@ public static class MenuBuilder
         var optionsMenu = OptionsBuilder.Build(root.Transform);
         AchievementsBuilder.RegisterTemplates();
         var achievements = AchievementsBuilder.Build(root.Transform);
+        var chapters = BuildChaptersMenu(root.Transform);
 
         var menu = root.AddComponent<GameMenu>();
         menu.options = options.ToArray();
@@ -105,6 +106,7 @@ public static class MenuBuilder
         menu.progressMenu = progress;
         menu.configMenu = optionsMenu;
         menu.achievementsMenu = achievements;
+        menu.chaptersMenu = chapters;
         return menu;
     }
 
@@ -129,6 +131,39 @@ public static class MenuBuilder
         option.circle = circle;
         option.text = label;
         return option;
+    }
+
+    /// <summary>The chapter picker: a small card with the list of chapters, load and close.</summary>
+    public static ChaptersMenu BuildChaptersMenu(Transform parent)
+    {
+        var root = GameObject.CreateUI("ChaptersMenu", parent);
+        root.RectTransform!.StretchToParent();
+        root.AddComponent<CanvasGroup>().Alpha = 0f;
+        var dimGo = GameObject.CreateUI("Dim", root.Transform);
+        dimGo.RectTransform!.StretchToParent();
+        dimGo.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.6f);
+        var card = SceneUi.Centered("Form", root.Transform, Vector2.Zero, new Vector2(1240f, 380f));
+        var cardImg = card.AddComponent<Image>();
+        cardImg.Color = UiStyle.CardFill;
+        cardImg.OutlineWidth = UiStyle.BORDER;
+        cardImg.OutlineColor = UiStyle.CardBorder;
+        cardImg.CornerRadius = UiStyle.CARD_RADIUS;
+        card.Transform.LocalScale = new Vector3(ChaptersMenu.hiddenScale);
+        var titleGo = SceneUi.Centered("Title", card.Transform, new Vector2(0f, 130f), new Vector2(1100f, 60f));
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary);
+        title.CharacterSpacing = 10f;
+        titleGo.AddComponent<LocalizeText>().Key = "ChaptersMenu.Title";
+        var rowHolder = SceneUi.Centered("Rows", card.Transform, new Vector2(0f, 20f), new Vector2(1080f, 52f));
+        var combo = OptionsBuilder.Combo(rowHolder.Transform, "ChaptersMenu.Chapter");
+        var load = OptionsBuilder.FootButton(card.Transform, "BtnLoad", "ChaptersMenu.Load", new Vector2(170f, -120f));
+        var close = OptionsBuilder.FootButton(card.Transform, "BtnClose", "OptionsMenu.Close", new Vector2(-170f, -120f));
+        load.GetComponentInChildren<Text>()!.Color = UiStyle.Me;
+        var menu = root.AddComponent<ChaptersMenu>();
+        menu.formContainerT = card.RectTransform;
+        menu.chaptersCombo = combo;
+        load.AddComponent<Button>().OnClick.AddListener(menu.OnLoadClick);
+        close.AddComponent<Button>().OnClick.AddListener(menu.OnCloseClick);
+        return menu;
     }
 
     /// <summary>The three main slots in a row of cards over a dimmed screen.</summary>
@@ -257,5 +292,24 @@ public static class MenuBuilder
         // Clouds pass the moon: the patch breathes and slides a little, slowly enough to feel still.
         light.DOFade(0.26f, 7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
         rect.DOAnchorPosX(460f, 19f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
+
+        var snowGo = GameObject.CreateUI("Snow", canvas);
+        snowGo.RectTransform!.StretchToParent();
+        var rng = new Random(3);
+        var flakes = new RectTransform[90];
+        for (int i = 0; i < flakes.Length; i++)
+        {
+            float size = 3f + (float)rng.NextDouble() * 5f;
+            var flake = SceneUi.Centered("Flake", snowGo.Transform,
+                new Vector2((float)rng.NextDouble() * UiStyle.REFERENCE_WIDTH - UiStyle.REFERENCE_WIDTH / 2f, (float)rng.NextDouble() * UiStyle.REFERENCE_HEIGHT - UiStyle.REFERENCE_HEIGHT / 2f),
+                new Vector2(size, size));
+            var img = flake.AddComponent<Image>();
+            img.Sprite = LogoArt.Disc;
+            img.Color = new Color(0.9f, 0.93f, 1f, 0.25f + (float)rng.NextDouble() * 0.35f);
+            img.RaycastTarget = false;
+            flakes[i] = flake.RectTransform!;
+        }
+        snowGo.AddComponent<SnowFall>().flakes = flakes;
+        snowGo.SetActive(SnowFall.InSeason(DateTime.UtcNow));
     }
 }

@@ -168,7 +168,7 @@ public static class OptionsBuilder
         return row;
     }
 
-    private static MenuCombo Combo(Transform tab, string labelKey)
+    internal static MenuCombo Combo(Transform tab, string labelKey)
     {
         Row(tab, labelKey, out var holder, out var focusBack);
         var go = GameObject.CreateUI("Combo", holder);
@@ -217,7 +217,7 @@ public static class OptionsBuilder
         return mb;
     }
 
-    private static GameObject FootButton(Transform card, string name, string key, Vector2 position)
+    internal static GameObject FootButton(Transform card, string name, string key, Vector2 position)
     {
         var go = SceneUi.Centered(name, card, position, new Vector2(300f, 56f));
         go.AddComponent<CanvasGroup>();

@@ -85,6 +85,24 @@ public sealed class GameMenuTests
     }
 
     [Fact]
+    public void ThePauseMenusBonusChapterQuestionTakesTheFocusAndGivesItBackOnNo()
+    {
+        using var fx = new MenuFixture();
+        var pauseMenu = (GameMenu)PauseHandler.Instance!.gameMenu!;
+        pauseMenu.GameObject.SetActive(true);
+        pauseMenu.ShowInGame(() => true);
+        fx.Seconds(1f);
+        pauseMenu.Xmas();
+        Assert.True(CommonUI.Shown);
+        Assert.False(pauseMenu.Focused);
+        CommonUI.HidePanelYesNo(false);
+        fx.Seconds(0.3f);
+        Assert.True(pauseMenu.Focused);
+        pauseMenu.HideInGame();
+        fx.Seconds(0.5f);
+    }
+
+    [Fact]
     public void AForcedResumePassesTheCoolDownOfAFreshPause()
     {
         using var fx = new MenuFixture();
