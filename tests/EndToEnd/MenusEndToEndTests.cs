@@ -109,7 +109,7 @@ public class MenusEndToEndTests(ITestOutputHelper output)
             $$"""{"progressId":{{id}},"savedLevel":"{{level}}","savedActivity":"{{activity ?? ""}}","gameTimeS":{{time}},"createdTimestampS":1790000000,"savedTimestampS":{{1798000000 + id * 3600}},"facts":[{"id":"game_started","level":"MainMenu","valueJson":"True","timestampS":1790000000}]}""";
         string status = "{\"alreadyLaunched\":true,\"currentProgressId\":2,\"progressSlots\":[" +
             string.Join(",", Slot(1, "GameRoomDay2", null, 4321), Slot(2, "GameInterlude", "interlude_hospital", 7200), Slot(3, "GameRoomDay5", null, 15000)) + "]}";
-        string settings = $$"""{"currentLanguage":"{{language}}","fullscreen":false}""";
+        string settings = $$"""{"currentLanguage":"{{language}}","fullscreen":false,"touchMode":false}""";
         return System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["settings"] = settings, ["status_progress"] = status });
     }
 

@@ -125,7 +125,7 @@ public abstract class AOptTab : Behaviour
 
     public void ResetInput()
     {
-        if (InputMapper.Instance?.CurrentDevice.IsTouch == true) return;
+        if (MenuInput.IsTouch) return;
         int first = Array.FindIndex(inputFields, f => f.ControlEnabled);
         if (first >= 0) FocusInputField(first);
     }

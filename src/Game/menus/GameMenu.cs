@@ -24,7 +24,6 @@ public class GameMenu : A2DBehaviourShowHide, IPauseMenu
     private const float pauseShowS = 0.8f;
     private const float pauseHideS = 0.35f;
     private const float entryStepS = 0.08f;
-    private const float resetInputDelayS = 0.75f;
     private const float exitFadeS = 0.5f;
 
     public enum ActionsTipsEnum { None = 0, Basic = 1, Pause = 2, Progress = 3 }
@@ -232,7 +231,7 @@ public class GameMenu : A2DBehaviourShowHide, IPauseMenu
     {
 
         foreach (var option in menuOptions) option.Interactable = true;
-        if (InputMapper.Instance?.CurrentDevice.IsTouch == true) return;
+        if (MenuInput.IsTouch) return;
         int first = Array.FindIndex(menuOptions, o => o.Shown);
         focusedOptionIndex = -1;
         FocusOption(first < 0 ? 0 : first);
@@ -495,10 +494,10 @@ public class GameMenu : A2DBehaviourShowHide, IPauseMenu
         tweenMain = seq.SetUnscaled().Configure(this, () =>
         {
             ReportInteractive();
+            // The focus shows the moment the menu takes keys: a key never lands on an entry the player cannot see.
+            ResetInput();
             BuildPendingAchievements();
             promise.Resolve();
-            tweenDelay?.Kill();
-            tweenDelay = Tween.DelayedCall(resetInputDelayS, ResetInput, unscaled: true);
         });
     }
 

@@ -68,7 +68,8 @@ public class GameMenuOption : A2DBehaviourShowHide, IPointerEnterHandler, IPoint
 
     public void Focus()
     {
-        if (VisualState != VisualStateEnum.Shown || !Interactable) return;
+        // An entry still fading in may take the focus: the menu focuses its first entry as soon as it takes keys.
+        if (!Shown || !Interactable) return;
         Focused = true;
         tweenFocus?.Kill();
         var from = Transform.LocalScale.X;
@@ -86,7 +87,7 @@ public class GameMenuOption : A2DBehaviourShowHide, IPointerEnterHandler, IPoint
     {
         if (!Focused) return;
         Focused = false;
-        if (VisualState != VisualStateEnum.Shown)
+        if (!Shown)
         {
             UpdateColorsAsUnactive();
             Transform.LocalScale = System.Numerics.Vector3.One;
@@ -120,7 +121,7 @@ public class GameMenuOption : A2DBehaviourShowHide, IPointerEnterHandler, IPoint
     public void OnPointerEnter(PointerEventData eventData)
     {
         if (!Shown || !Interactable || GameMenu == null || !GameMenu.Focused) return;
-        if (InputMapper.Instance?.CurrentDevice.IsTouch == true) return;
+        if (MenuInput.IsTouch) return;
         GameMenu.FocusOption(this);
     }
 

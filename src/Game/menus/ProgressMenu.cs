@@ -114,7 +114,7 @@ public class ProgressMenu : A2DBehaviourShowHide
         focusedSlotIndex = index;
         foreach (var other in slots)
             if (other != slot) other.Unfocus(true);
-        if (InputMapper.Instance?.CurrentDevice.IsTouch != true) slot.Focus(true);
+        if (!MenuInput.IsTouch) slot.Focus(true);
     }
 
     public void FocusSlot(ProgressSlot slot) => FocusSlot(Array.IndexOf(slots, slot), false);

@@ -61,6 +61,8 @@ public sealed class GameMenuTests
         var menu = fx.Menu!;
         Assert.Equal(E.Continue | E.NewGame | E.Options | E.Achievements | E.Credits | E.Exit | E.Rat | E.Xmas, menu.ShownEntries);
         Assert.Equal(E.Continue, menu.FocusedOption!.Kind);
+        // The focus shows the moment the menu takes keys.
+        Assert.True(menu.FocusedOption.Focused);
         Assert.Equal("Continue", menu.continueGameTxt!.Content);
     }
 
