@@ -27,6 +27,8 @@ public static class Program
             _ => OnFootBench.Run(Console.Out)),
         ("desktop", "the room computer's desktop full screen: three windows and forty e-mail rows with the cursor moving, against the empty desktop",
             _ => DesktopBench.Run(Console.Out)),
+        ("menu", "from process start to the title menu's first frame that takes input, less the logo (starts the real program; needs a display: run under xvfb-run; build src/Desktop in Release first)",
+            args => StartToMenuBench.Run(Console.Out, args)),
     ];
 
     public static int Main(string[] args)

@@ -14,5 +14,6 @@ public static class SoundLibrary
         PuzzleSounds.Install();
         OnFootSounds.Install();
         ComputerSounds.RegisterProviders();
+        MenuMusic.RegisterProviders();
     }
 }

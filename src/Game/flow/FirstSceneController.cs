@@ -11,6 +11,7 @@ public class FirstSceneController : SceneController
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        SceneLoader.LoadSync(GameGlobals.SCENE_SPLASH, LoadSceneMode.Single);
+        // A preview build shows its card before the splash.
+        SceneLoader.LoadSync(GameGlobals.GAME_BETA ? GameGlobals.SCENE_BETA_INTRO : GameGlobals.SCENE_SPLASH, LoadSceneMode.Single);
     }
 }

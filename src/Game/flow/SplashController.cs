@@ -84,6 +84,7 @@ public class SplashController : SceneController
 
     public void StartSplash()
     {
+        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Splash] The logo starts at {0:0.000} s", Uptime));
         FadeUI.CutTo(transparent);
         tweenSplash = Tween.DelayedCall(fadeDelay, ShowMakerLogo, unscaled: true);
     }
@@ -117,8 +118,12 @@ public class SplashController : SceneController
             .OnComplete(EndScene);
     }
 
+    /// <summary>Seconds since the process started; the start-up benchmark reads the printed lines of the logo and the menu.</summary>
+    public static double Uptime => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+
     public void EndScene()
     {
+        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Splash] The logo ends at {0:0.000} s", Uptime));
         if (StatusHandler.Instance is { } status && !status.AlreadyLaunched)
         {
             status.AlreadyLaunched = true;

@@ -31,6 +31,7 @@ public static class GameScenes
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
         SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);
         SceneManager.Register(GameGlobals.SCENE_MAIN_MENU, StartupScenes.BuildMainMenu);
+        EndScenes.Register();
     }
 
     private static void RegisterLevel(string name, Action<Scene> build)

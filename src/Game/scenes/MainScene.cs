@@ -60,9 +60,7 @@ public static class MainScene
     private static void BuildPause(Transform parent)
     {
         var canvas = SceneUi.Canvas("PauseUI", PAUSE_SORTING_ORDER, parent);
-        var menu = GameObject.CreateUI("GameMenu", canvas.Transform);
-        menu.RectTransform!.StretchToParent();
-        var gameMenu = menu.AddComponent<GameMenu>();
+        var gameMenu = MenuBuilder.BuildGameMenu(canvas.Transform, pause: true);
 
         var titleGo = SceneUi.Centered("NotPauseTitle", canvas.Transform, new Vector2(0f, 380f), new Vector2(1400f, 80f));
         titleGo.AddComponent<CanvasGroup>().Alpha = 0f;
@@ -97,6 +95,23 @@ public static class MainScene
     {
         var canvas = SceneUi.Canvas("LoadingUICanvas", LOADING_SORTING_ORDER, parent);
         var go = SceneUi.Centered("LoadingUI", canvas.Transform, new Vector2(860f, -440f), new Vector2(64f, 64f));
-        go.AddComponent<LoadingUI>();
+        go.AddComponent<CanvasGroup>().Alpha = 0f;
+        var left = LoadingLine(go.Transform, "LineLeft", -1f);
+        var right = LoadingLine(go.Transform, "LineRight", 1f);
+        var loading = go.AddComponent<LoadingUI>();
+        loading.lineLeftT = left;
+        loading.lineRightT = right;
+    }
+
+    // A short bar hinged at the indicator's centre: the two fold open like a pair of hands.
+    private static RectTransform LoadingLine(Transform parent, string name, float side)
+    {
+        var hinge = SceneUi.Centered(name, parent, Vector2.Zero, new Vector2(4f, 4f));
+        var bar = SceneUi.Centered("Bar", hinge.Transform, new Vector2(side * 16f, 0f), new Vector2(32f, 5f));
+        var image = bar.AddComponent<Image>();
+        image.Color = UiStyle.Me;
+        image.CornerRadius = 2f;
+        image.RaycastTarget = false;
+        return hinge.RectTransform!;
     }
 }

@@ -144,22 +144,24 @@ public static class StartupScenes
     public static void BuildMainMenu(Scene scene)
     {
         var canvas = SceneUi.Canvas("MainMenuCanvas", 0);
-        SceneUi.Backdrop(canvas.Transform, 0.55f);
+        MenuBuilder.BuildTitleBackground(canvas.Transform);
+        var menu = MenuBuilder.BuildGameMenu(canvas.Transform, pause: false);
 
-        var titleGo = SceneUi.Centered("Title", canvas.Transform, new Vector2(18f, 60f), new Vector2(1600f, 160f));
-        var title = SceneUi.Label(titleGo, 112f, UiStyle.TextPrimary);
-        title.Content = GAME_TITLE;
-        title.CharacterSpacing = 36f;
+        var versionGo = GameObject.CreateUI("GameVersion", canvas.Transform);
+        var rect = versionGo.RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 0f);
+        rect.SizeDelta = new Vector2(600f, 40f);
+        rect.AnchoredPosition = new Vector2(UiStyle.SCREEN_MARGIN + 16f, UiStyle.SCREEN_MARGIN + 16f);
+        var version = SceneUi.Label(versionGo, UiStyle.TEXT_CAPTION, UiStyle.TextSecondary.WithAlpha(0.7f), TextAnchor.MiddleLeft);
 
-        var ruleGo = SceneUi.Centered("Rule", canvas.Transform, new Vector2(0f, -40f), new Vector2(120f, 4f));
-        var rule = ruleGo.AddComponent<Image>();
-        rule.Color = UiStyle.Me;
-        rule.CornerRadius = 2f;
+        var creditsCanvas = SceneUi.Canvas("CreditsCanvas", 10);
+        var credits = CreditsBuilder.Build(creditsCanvas.Transform);
 
-        var lineGo = SceneUi.Centered("ComingLine", canvas.Transform, new Vector2(0f, -100f), new Vector2(1400f, 60f));
-        SceneUi.Label(lineGo, UiStyle.TEXT_BODY, UiStyle.TextSecondary);
-        lineGo.AddComponent<LocalizeText>().Key = "MainMenu.Coming";
-
-        new GameObject("MainMenuSceneController").AddComponent<MainMenuSceneController>();
+        var controller = new GameObject("MainMenuSceneController").AddComponent<MainMenuSceneController>();
+        controller.gameMenu = menu;
+        controller.gameVersion = version;
+        controller.credits = credits;
+        controller.musicSource = controller.GameObject.AddComponent<AudioSource>();
+        controller.PrepareMusic = () => MenuMusic.Prepare(MenuMusic.TITLE);
     }
 }

@@ -192,9 +192,13 @@ public class PauseHandler : Behaviour
         OnPauseChanged?.Invoke(true);
     }
 
-    public bool Resume()
+    public bool Resume() => Resume(force: false);
+
+    /// <summary>With <paramref name="force"/> the cool-down is passed over: a scene change must never leave the next scene paused.</summary>
+    public bool Resume(bool force)
     {
-        if (!Paused || !IsPauseChangeCooldownOk()) return false;
+        if (!Paused) return false;
+        if (!IsPauseChangeCooldownOk() && !force) return false;
         AndroidPerformanceHandler.Instance?.EnableMainCamera3D();
         var input = InputMapper.Instance;
         if (input != null)

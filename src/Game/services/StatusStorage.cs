@@ -33,6 +33,8 @@ public static class StatusStorage
     {
         Preferences.SetString(filename, json);
         Preferences.Save();
+        // What was just stored is a saved status: Continue may show in this same session.
+        ExistsSavedStatus = true;
         if (!CloudSaveAvailable) return;
         var services = PlatformServices.GameServices;
         services.OpenSavedGame(filename, (ok, game) =>

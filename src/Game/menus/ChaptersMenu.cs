@@ -1,0 +1,138 @@
+using Roomlight.Engine;
+using Roomlight.Engine.Tweening;
+using Roomlight.Engine.UI;
+using Loomkit;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
+
+namespace Roomlight.Game.Menus;
+
+/// <summary>The chapter picker, offered once the story has been finished: one list of chapters, load and close.</summary>
+public class ChaptersMenu : A2DBehaviourShowHide, IMenuPanel
+{
+    public const float hiddenScale = 0.85f;
+    private const float showS = 0.3f;
+    private const string fxCancelPath = "Audio/Fx/Game/UI/ui_button_hover";
+    private const string fxClickPath = "Audio/Fx/Game/UI/ui_button_click";
+
+    // Set in the scene.
+    public RectTransform? formContainerT;
+    public MenuCombo? chaptersCombo;
+
+    private CanvasGroup? group;
+    private string[] chaptersScenes = Array.Empty<string>();
+
+    public GameMenu? GameMenu { get; set; }
+
+    public bool Focused { get; private set; }
+
+    public string? SelectedScene => chaptersCombo != null && chaptersCombo.ItemI < chaptersScenes.Length ? chaptersScenes[chaptersCombo.ItemI] : null;
+
+    protected override bool InitiallyShown => false;
+
+    protected override float ShowHideDuration => showS;
+
+    protected override void Awake()
+    {
+        group = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        base.Awake();
+        if (chaptersCombo != null) chaptersCombo.RoundRobin = false;
+        BuildItems();
+        if (Localization.Instance is { } loc) loc.OnLanguageChanged += OnLanguageChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Localization.Instance is { } loc) loc.OnLanguageChanged -= OnLanguageChanged;
+        base.OnDestroy();
+    }
+
+    private void OnLanguageChanged(string code, string name) => BuildItems();
+
+    /// <summary>The chapters in story order, keeping the selected one.</summary>
+    private void BuildItems()
+    {
+        var chapters = GameGlobals.GetSceneChapters();
+        chaptersScenes = chapters.Values.ToArray();
+        chaptersCombo?.SetItems(chapters.Keys.Select(k => k.Localize() ?? k).ToArray(), chaptersCombo.ItemI, false);
+    }
+
+    public void OnEnterMenu(bool ingame) { }
+
+    public void ForceHide() => Hide(true);
+
+    public void OnCloseClick()
+    {
+        PlayFx(fxCancelPath);
+        Hide(true);
+    }
+
+    public void OnLoadClick()
+    {
+        if (SelectedScene is not { } scene) return;
+        PlayFx(fxClickPath);
+        Hide(true);
+        GameMenu?.LoadChapter(scene);
+    }
+
+    protected override void Update()
+    {
+        if (!Shown || !Focused) return;
+        var input = InputMapper.Instance;
+        if (input == null) return;
+        if (input.PauseAccept(false)) OnLoadClick();
+        else if (input.PauseCancel(false)) OnCloseClick();
+    }
+
+    protected override void InternalShow(bool animate, Promise promise)
+    {
+        Focused = true;
+        if (chaptersCombo != null) chaptersCombo.Focused = true;
+        if (group == null) { promise.Resolve(); return; }
+        group.Interactable = true;
+        group.BlocksRaycasts = true;
+        if (!animate || formContainerT == null)
+        {
+            group.Alpha = 1f;
+            if (formContainerT != null) formContainerT.LocalScale = System.Numerics.Vector3.One;
+            promise.Resolve();
+            return;
+        }
+        tweenMain = Tween.Sequence()
+            .Append(group.DOFade(1f, showS).SetEase(Ease.OutSine))
+            .Join(formContainerT.DOScale(1f, showS).SetEase(Ease.OutCubic))
+            .SetUnscaled().Configure(this, promise.Resolve);
+    }
+
+    protected override void InternalHide(bool animate, Promise promise)
+    {
+        Focused = false;
+        if (chaptersCombo != null) chaptersCombo.Focused = false;
+        if (group == null) { promise.Resolve(); return; }
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+        if (!animate || formContainerT == null)
+        {
+            group.Alpha = 0f;
+            if (formContainerT != null) formContainerT.LocalScale = new System.Numerics.Vector3(hiddenScale);
+            promise.Resolve();
+            GameMenu?.OnCloseChaptersMenu();
+            return;
+        }
+        tweenMain = Tween.Sequence()
+            .Append(group.DOFade(0f, showS).SetEase(Ease.InSine))
+            .Join(formContainerT.DOScale(hiddenScale, showS).SetEase(Ease.InCubic))
+            .SetUnscaled().Configure(this, () =>
+            {
+                promise.Resolve();
+                GameMenu?.OnCloseChaptersMenu();
+            });
+    }
+
+    private static void PlayFx(string path)
+    {
+        var source = Main.Instance?.UiFxSource;
+        if (source == null || !EngineObject.IsAlive(source)) return;
+        if (AudioCache.GetClip(path) is { } clip) source.PlayOneShot(clip, 0.3f);
+    }
+}

@@ -1,0 +1,314 @@
+using System.Numerics;
+using Roomlight.Engine;
+using Roomlight.Engine.Tweening;
+using Roomlight.Engine.UI;
+using Loomkit;
+using Roomlight.Game.Art;
+using Roomlight.Game.Menus;
+
+namespace Roomlight.Game.Scenes;
+
+/// <summary>
+/// Builds the game menu (title menu and pause menu alike) with its progress slots, in the panel style: a column of
+/// entries at the left, the title above it, the slots in a row of cards over a dimmed screen.
+/// </summary>
+public static class MenuBuilder
+{
+    public const float ENTRY_HEIGHT = 64f;
+    private const float columnX = 180f;
+
+    private static readonly (GameMenuEntry kind, string key)[] Entries =
+    {
+        (GameMenuEntry.Return, "MainMenu.Return"),
+        (GameMenuEntry.Continue, "MainMenu.ContinueGame"),
+        (GameMenuEntry.NewGame, "MainMenu.NewGame"),
+        (GameMenuEntry.Chapters, "MainMenu.Chapters"),
+        (GameMenuEntry.Options, "MainMenu.Options"),
+        (GameMenuEntry.Achievements, "MainMenu.Achievements"),
+        (GameMenuEntry.Credits, "MainMenu.Credits"),
+        (GameMenuEntry.MainMenu, "MainMenu.ReturnToMainMenu"),
+        (GameMenuEntry.Exit, "MainMenu.Exit"),
+        (GameMenuEntry.Rat, "Chapters.Rat"),
+        (GameMenuEntry.Xmas, "Chapters.Xmas"),
+    };
+
+    /// <summary>The menu under <paramref name="parent"/> (stretched over it); the pause menu has its dim back and title.</summary>
+    public static GameMenu BuildGameMenu(Transform parent, bool pause)
+    {
+        var root = GameObject.CreateUI("GameMenu", parent);
+        root.RectTransform!.StretchToParent();
+        var group = root.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+
+        var backGo = GameObject.CreateUI("Back", root.Transform);
+        backGo.RectTransform!.StretchToParent();
+        var back = backGo.AddComponent<Image>();
+        back.Color = UiStyle.Dim.WithAlpha(0.78f);
+        back.Enabled = pause;
+
+        var pauseTitleGo = Left("PauseTitle", root.Transform, new Vector2(columnX, 300f), new Vector2(900f, 70f));
+        var pauseTitle = SceneUi.Label(pauseTitleGo, UiStyle.TEXT_TITLE + 12f, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+        pauseTitle.CharacterSpacing = 12f;
+        pauseTitleGo.AddComponent<LocalizeText>().Key = "MainMenu.PauseTitle";
+        pauseTitleGo.SetActive(false);
+
+        var container = GameObject.CreateUI("MainContainer", root.Transform);
+        container.RectTransform!.StretchToParent();
+        var titleGo = Left("GameTitle", container.Transform, new Vector2(columnX - 6f, 300f), new Vector2(1200f, 150f));
+        var titleCg = titleGo.AddComponent<CanvasGroup>();
+        if (!pause)
+        {
+            var title = SceneUi.Label(titleGo, 92f, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+            title.Content = StartupScenes.GAME_TITLE;
+            title.CharacterSpacing = 22f;
+            var ruleGo = Left("Rule", titleGo.Transform, new Vector2(6f, -72f), new Vector2(120f, 4f));
+            var rule = ruleGo.AddComponent<Image>();
+            rule.Color = UiStyle.Me;
+            rule.CornerRadius = 2f;
+        }
+
+        var options = new List<GameMenuOption>();
+        Text? continueTxt = null, newTxt = null, chaptersTxt = null;
+        // The shown entries stack from the top of the column; hidden ones leave no gap.
+        var column = Left("Entries", container.Transform, new Vector2(columnX, pause ? 170f : 170f), new Vector2(720f, 11 * ENTRY_HEIGHT));
+        column.RectTransform!.Pivot = new Vector2(0f, 1f);
+        var layout = column.AddComponent<VerticalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.UpperLeft;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.Spacing = 4f;
+        foreach (var (kind, key) in Entries)
+        {
+            var option = Entry(column.Transform, kind, key, Vector2.Zero, out var label);
+            options.Add(option);
+            if (kind == GameMenuEntry.Continue) continueTxt = label;
+            if (kind == GameMenuEntry.NewGame) newTxt = label;
+            if (kind == GameMenuEntry.Chapters) chaptersTxt = label;
+        }
+
+        var progress = BuildProgressMenu(root.Transform);
+        var optionsMenu = OptionsBuilder.Build(root.Transform);
+        AchievementsBuilder.RegisterTemplates();
+        var achievements = AchievementsBuilder.Build(root.Transform);
+        var chapters = BuildChaptersMenu(root.Transform);
+
+        var menu = root.AddComponent<GameMenu>();
+        menu.options = options.ToArray();
+        menu.continueGameTxt = continueTxt;
+        menu.newTxt = newTxt;
+        menu.chaptersTxt = chaptersTxt;
+        menu.back = back;
+        menu.pauseTitle = pauseTitleGo;
+        menu.titleCG = titleCg;
+        menu.progressMenu = progress;
+        menu.configMenu = optionsMenu;
+        menu.achievementsMenu = achievements;
+        menu.chaptersMenu = chapters;
+        return menu;
+    }
+
+    private static GameMenuOption Entry(Transform parent, GameMenuEntry kind, string key, Vector2 position, out Text label)
+    {
+        var go = Left(kind.ToString(), parent, position, new Vector2(720f, ENTRY_HEIGHT - 8f));
+        go.RectTransform!.Pivot = new Vector2(0f, 0.5f);
+        go.AddComponent<CanvasGroup>().Alpha = 0f;
+        var hit = go.AddComponent<Image>();
+        hit.Color = Color.Clear; // the whole row takes the pointer
+        var circleGo = Left("Circle", go.Transform, new Vector2(0f, 0f), new Vector2(14f, 14f));
+        var circle = circleGo.AddComponent<Image>();
+        circle.Sprite = LogoArt.Disc;
+        circle.Color = UiStyle.TextSecondary.WithAlpha(0.6f);
+        circle.RaycastTarget = false;
+        var textGo = Left("Text", go.Transform, new Vector2(34f, 0f), new Vector2(680f, ENTRY_HEIGHT - 8f));
+        label = SceneUi.Label(textGo, UiStyle.TEXT_SUBTITLE, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+        label.CharacterSpacing = 4f;
+        textGo.AddComponent<LocalizeText>().Key = key;
+        var option = go.AddComponent<GameMenuOption>();
+        option.Kind = kind;
+        option.circle = circle;
+        option.text = label;
+        return option;
+    }
+
+    /// <summary>The chapter picker: a small card with the list of chapters, load and close.</summary>
+    public static ChaptersMenu BuildChaptersMenu(Transform parent)
+    {
+        var root = GameObject.CreateUI("ChaptersMenu", parent);
+        root.RectTransform!.StretchToParent();
+        root.AddComponent<CanvasGroup>().Alpha = 0f;
+        var dimGo = GameObject.CreateUI("Dim", root.Transform);
+        dimGo.RectTransform!.StretchToParent();
+        dimGo.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.6f);
+        var card = SceneUi.Centered("Form", root.Transform, Vector2.Zero, new Vector2(1240f, 380f));
+        var cardImg = card.AddComponent<Image>();
+        cardImg.Color = UiStyle.CardFill;
+        cardImg.OutlineWidth = UiStyle.BORDER;
+        cardImg.OutlineColor = UiStyle.CardBorder;
+        cardImg.CornerRadius = UiStyle.CARD_RADIUS;
+        card.Transform.LocalScale = new Vector3(ChaptersMenu.hiddenScale);
+        var titleGo = SceneUi.Centered("Title", card.Transform, new Vector2(0f, 130f), new Vector2(1100f, 60f));
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary);
+        title.CharacterSpacing = 10f;
+        titleGo.AddComponent<LocalizeText>().Key = "ChaptersMenu.Title";
+        var rowHolder = SceneUi.Centered("Rows", card.Transform, new Vector2(0f, 20f), new Vector2(1080f, 52f));
+        var combo = OptionsBuilder.Combo(rowHolder.Transform, "ChaptersMenu.Chapter");
+        var load = OptionsBuilder.FootButton(card.Transform, "BtnLoad", "ChaptersMenu.Load", new Vector2(170f, -120f));
+        var close = OptionsBuilder.FootButton(card.Transform, "BtnClose", "OptionsMenu.Close", new Vector2(-170f, -120f));
+        load.GetComponentInChildren<Text>()!.Color = UiStyle.Me;
+        var menu = root.AddComponent<ChaptersMenu>();
+        menu.formContainerT = card.RectTransform;
+        menu.chaptersCombo = combo;
+        load.AddComponent<Button>().OnClick.AddListener(menu.OnLoadClick);
+        close.AddComponent<Button>().OnClick.AddListener(menu.OnCloseClick);
+        return menu;
+    }
+
+    /// <summary>The three main slots in a row of cards over a dimmed screen.</summary>
+    public static ProgressMenu BuildProgressMenu(Transform parent)
+    {
+        var root = GameObject.CreateUI("ProgressMenu", parent);
+        root.RectTransform!.StretchToParent();
+        root.AddComponent<CanvasGroup>().Alpha = 0f;
+        var dimGo = GameObject.CreateUI("Dim", root.Transform);
+        dimGo.RectTransform!.StretchToParent();
+        dimGo.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.95f);
+
+        var headGo = SceneUi.Centered("Title", root.Transform, new Vector2(0f, 400f), new Vector2(1400f, 70f));
+        var head = SceneUi.Label(headGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary);
+        head.CharacterSpacing = 12f;
+        headGo.AddComponent<LocalizeText>().Key = "ProgressMenu.Title";
+        var tipGo = SceneUi.Centered("Tip", root.Transform, new Vector2(0f, -430f), new Vector2(1600f, 50f));
+        SceneUi.Label(tipGo, UiStyle.TEXT_CAPTION, UiStyle.TextSecondary);
+        tipGo.AddComponent<LocalizeText>().Key = "ProgressMenu.Tip";
+
+        var line = SceneUi.Centered("Line", root.Transform, new Vector2(0f, ProgressMenu.lineHiddenY), new Vector2(1600f, 640f));
+        var slots = new ProgressSlot[3];
+        for (int i = 0; i < slots.Length; i++) slots[i] = Slot(line.Transform, new Vector2((i - 1) * 520f, 0f));
+        var menu = root.AddComponent<ProgressMenu>();
+        menu.lineParentT = line.RectTransform;
+        menu.slots = slots;
+        menu.ScenePictures = MenuArt.SceneCard;
+        return menu;
+    }
+
+    private static ProgressSlot Slot(Transform parent, Vector2 position)
+    {
+        var go = SceneUi.Centered("Slot", parent, position, new Vector2(460f, 620f));
+        go.AddComponent<CanvasGroup>().Alpha = 0f;
+        var anim = SceneUi.Centered("AnimParent", go.Transform, Vector2.Zero, new Vector2(460f, 620f));
+        var card = anim.AddComponent<Image>();
+        card.Color = UiStyle.CardFill;
+        card.OutlineWidth = UiStyle.BORDER;
+        card.OutlineColor = UiStyle.CardBorder;
+        card.CornerRadius = UiStyle.CARD_RADIUS;
+
+        var slotTxt = Text(anim.Transform, "TxtSlot", new Vector2(0f, 270f), UiStyle.TEXT_LABEL, UiStyle.TextSecondary);
+        slotTxt.CharacterSpacing = 8f;
+        var circleGo = SceneUi.Centered("ImgCircleBack", anim.Transform, new Vector2(0f, 120f), new Vector2(236f, 236f));
+        var circle = circleGo.AddComponent<Image>();
+        circle.Sprite = LogoArt.Disc;
+        circle.Color = Color.FromBytes(20, 22, 28, 255);
+        circle.RaycastTarget = false;
+        var shotGo = SceneUi.Centered("ImgCircleScreenshot", circleGo.Transform, Vector2.Zero, new Vector2(216f, 216f));
+        var shot = shotGo.AddComponent<RawImage>();
+        shot.RaycastTarget = false;
+        var noSlotGo = SceneUi.Centered("ImgCircleNoSlot", circleGo.Transform, Vector2.Zero, new Vector2(216f, 216f));
+        var noSlot = noSlotGo.AddComponent<Image>();
+        noSlot.Color = Color.FromBytes(20, 22, 28, 255);
+        noSlot.OutlineWidth = 3f;
+        noSlot.OutlineColor = UiStyle.CardBorder;
+        noSlot.CornerRadius = 108f;
+        noSlot.RaycastTarget = false;
+        var title = Text(anim.Transform, "TxtTitle", new Vector2(0f, -40f), UiStyle.TEXT_LABEL + 2f, UiStyle.Me);
+        var subtitle = Text(anim.Transform, "TxtSubtitle", new Vector2(0f, -80f), UiStyle.TEXT_CAPTION, UiStyle.TextPrimary);
+        var dateTitle = Text(anim.Transform, "TxtSaveDateTitle", new Vector2(0f, -136f), UiStyle.TEXT_CAPTION - 2f, UiStyle.TextSecondary);
+        var date = Text(anim.Transform, "TxtSaveDate", new Vector2(0f, -166f), UiStyle.TEXT_CAPTION, UiStyle.TextPrimary);
+        var timeTitle = Text(anim.Transform, "TxtPlayTimeTitle", new Vector2(0f, -210f), UiStyle.TEXT_CAPTION - 2f, UiStyle.You);
+        var time = Text(anim.Transform, "TxtPlayTime", new Vector2(0f, -240f), UiStyle.TEXT_CAPTION, UiStyle.You);
+
+        var delGo = SceneUi.Centered("DeleteBtn", anim.Transform, new Vector2(0f, -288f), new Vector2(220f, 40f));
+        var delImg = delGo.AddComponent<Image>();
+        delImg.Color = UiStyle.ButtonFill;
+        delImg.OutlineWidth = UiStyle.BORDER;
+        delImg.OutlineColor = UiStyle.ButtonBorder;
+        delImg.CornerRadius = UiStyle.SMALL_RADIUS;
+        var delLabelGo = GameObject.CreateUI("Label", delGo.Transform);
+        delLabelGo.RectTransform!.StretchToParent();
+        SceneUi.Label(delLabelGo, UiStyle.TEXT_CAPTION, UiStyle.TextSecondary);
+        delLabelGo.AddComponent<LocalizeText>().Key = "ProgressMenu.Delete";
+        var delBtn = delGo.AddComponent<Button>();
+
+        var slot = go.AddComponent<ProgressSlot>();
+        slot.AnimParentT = anim.RectTransform;
+        slot.ImgCircleBack = circle;
+        slot.ImgCircleScreenshot = shot;
+        slot.ImgCircleNoSlot = noSlot;
+        slot.DeleteBtn = delGo;
+        slot.TxtSlot = slotTxt;
+        slot.TxtTitle = title;
+        slot.TxtSubtitle = subtitle;
+        slot.TxtSaveDateTitle = dateTitle;
+        slot.TxtSaveDate = date;
+        slot.TxtPlayTimeTitle = timeTitle;
+        slot.TxtPlayTime = time;
+        delBtn.OnClick.AddListener(slot.Delete);
+        return slot;
+    }
+
+    private static Text Text(Transform parent, string name, Vector2 position, float size, Color color)
+    {
+        var go = SceneUi.Centered(name, parent, position, new Vector2(420f, size + 14f));
+        return SceneUi.Label(go, size, color);
+    }
+
+    /// <summary>A rectangle anchored at the left middle of its parent.</summary>
+    private static GameObject Left(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var rect = go.RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
+        rect.Pivot = new Vector2(0f, 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return go;
+    }
+
+    /// <summary>The title screen's wall: the room's backdrop with the window's light drifting slowly over it.</summary>
+    public static void BuildTitleBackground(Transform canvas)
+    {
+        SceneUi.Backdrop(canvas, 0.5f);
+        var lightGo = GameObject.CreateUI("WindowLight", canvas);
+        var rect = lightGo.RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(900f, 900f);
+        rect.AnchoredPosition = new Vector2(420f, 60f);
+        var light = lightGo.AddComponent<RawImage>();
+        light.Texture = MenuArt.WindowLight();
+        light.Color = new Color(1f, 1f, 1f, 0.16f);
+        light.RaycastTarget = false;
+        // Clouds pass the moon: the patch breathes and slides a little, slowly enough to feel still.
+        light.DOFade(0.26f, 7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
+        rect.DOAnchorPosX(460f, 19f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
+
+        var snowGo = GameObject.CreateUI("Snow", canvas);
+        snowGo.RectTransform!.StretchToParent();
+        var rng = new Random(3);
+        var flakes = new RectTransform[90];
+        for (int i = 0; i < flakes.Length; i++)
+        {
+            float size = 3f + (float)rng.NextDouble() * 5f;
+            var flake = SceneUi.Centered("Flake", snowGo.Transform,
+                new Vector2((float)rng.NextDouble() * UiStyle.REFERENCE_WIDTH - UiStyle.REFERENCE_WIDTH / 2f, (float)rng.NextDouble() * UiStyle.REFERENCE_HEIGHT - UiStyle.REFERENCE_HEIGHT / 2f),
+                new Vector2(size, size));
+            var img = flake.AddComponent<Image>();
+            img.Sprite = LogoArt.Disc;
+            img.Color = new Color(0.9f, 0.93f, 1f, 0.25f + (float)rng.NextDouble() * 0.35f);
+            img.RaycastTarget = false;
+            flakes[i] = flake.RectTransform!;
+        }
+        snowGo.AddComponent<SnowFall>().flakes = flakes;
+        snowGo.SetActive(SnowFall.InSeason(DateTime.UtcNow));
+    }
+}

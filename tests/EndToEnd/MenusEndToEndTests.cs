@@ -1,0 +1,155 @@
+using Xunit.Abstractions;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// Starts the real game on a fresh data folder and plays the menus with the keyboard from an input script: the
+/// title menu, the options (the language set to Catalan, applied and kept), the achievements, a new game on the
+/// first slot, the pause menu in the room and the way back to the title menu, where Continue is offered. The
+/// pictures stay under out/screens/menus/.
+/// </summary>
+public class MenusEndToEndTests(ITestOutputHelper output)
+{
+    private const int FrameLimit = 9000;
+
+    private static string Folder
+    {
+        get
+        {
+            var f = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "menus");
+            Directory.CreateDirectory(f);
+            return f;
+        }
+    }
+
+    private static string Shot(string name) => Path.Combine(Folder, name + ".png");
+
+    private static string At(double s) => s.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s";
+
+    [Fact]
+    public void FromTheLogoThroughOptionsAchievementsANewGameAndThePauseBackToContinue()
+    {
+        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
+        if (xvfb == null)
+        {
+            output.WriteLine("SKIPPED: xvfb-run is not installed, so there is no virtual screen to render on.");
+            return;
+        }
+        var steps = new (double at, string command)[]
+        {
+            (10.2, "tap DownArrow"),
+            (10.4, "shot " + Shot("e2e-1-title-en")),
+            (10.5, "tap Enter"),
+            (11.5, "shot " + Shot("e2e-2-options-en")),
+            (11.7, "tap LeftArrow"), (12.0, "tap Space"),
+            (12.8, "shot " + Shot("e2e-3-apply-question-ca")),
+            (13.0, "tap Enter"),
+            (14.0, "shot " + Shot("e2e-4-options-ca")),
+            (14.2, "tap Escape"),
+            (15.0, "tap DownArrow"), (15.3, "tap Enter"),
+            (16.5, "shot " + Shot("e2e-5-achievements-ca")),
+            (16.7, "tap Escape"),
+            (17.5, "tap UpArrow"), (17.7, "tap UpArrow"), (18.0, "tap Enter"),
+            (20.0, "shot " + Shot("e2e-6-progress-ca")),
+            (20.2, "tap Enter"),
+            (24.0, "tap Enter"), (27.0, "tap Enter"), (30.0, "tap Enter"),
+            (36.0, "shot " + Shot("e2e-7-room")),
+            (36.2, "tap Escape"),
+            (38.0, "shot " + Shot("e2e-8-pause-ca")),
+            // Return, new game, options, achievements, then the way to the title menu.
+            (38.4, "tap DownArrow"), (38.6, "tap DownArrow"), (38.8, "tap DownArrow"), (39.0, "tap DownArrow"),
+            (39.5, "shot " + Shot("e2e-9-pause-mainmenu-ca")),
+            (39.7, "tap Enter"), (40.5, "tap Enter"),
+            (46.0, "shot " + Shot("e2e-10-title-continue-ca")),
+            (46.5, "quit"),
+        };
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-menus-");
+        try
+        {
+            var file = Path.Combine(data.FullName, "input.txt");
+            File.WriteAllLines(file, steps.Select(s => At(s.at) + " " + s.command));
+            var run = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(4));
+            output.WriteLine(run.Errors);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+            var settings = File.ReadAllText(Path.Combine(data.FullName, "prefs.json"));
+            Assert.Contains("\\\"currentLanguage\\\":\\\"ca\\\"", settings);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+
+        var failures = new List<string>();
+        foreach (var name in new[] { "e2e-1-title-en", "e2e-2-options-en", "e2e-4-options-ca", "e2e-5-achievements-ca", "e2e-6-progress-ca", "e2e-8-pause-ca", "e2e-10-title-continue-ca" })
+            if (!File.Exists(Shot(name))) failures.Add("no picture " + name);
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+
+        var title = PngImage.Load(Shot("e2e-1-title-en"));
+        // The focused second entry (options) in the accent colour, at the left under the title.
+        if (title.Count(100, 280, 300, 50, (r, g, b) => r > 200 && g > 130 && g < 200 && b < 90) < 200) failures.Add("title: no focused entry in the accent colour");
+        // The title itself in light letters.
+        if (title.Count(110, 120, 500, 80, (r, g, b) => r > 200 && g > 200 && b > 190) < 2_000) failures.Add("title: no game title");
+        // The window's cold light on the wall at the right.
+        var (lr, lg, lb) = title.Mean(800, 150, 300, 300);
+        if (lb <= lr) failures.Add("title: no cold window light on the wall");
+        var options = PngImage.Load(Shot("e2e-2-options-en"));
+        if (PngImage.Differing(title, options, 40) < 50_000) failures.Add("options: the panel did not open");
+        var optionsCa = PngImage.Load(Shot("e2e-4-options-ca"));
+        if (PngImage.Differing(options, optionsCa, 40) < 500) failures.Add("options: the texts did not change language");
+        var progress = PngImage.Load(Shot("e2e-6-progress-ca"));
+        // Three slot cards across the middle.
+        foreach (int x in new[] { 290, 640, 990 })
+            if (progress.Count(x - 100, 160, 200, 400, (r, g, b) => r > 15 && r < 40 && g > 15 && g < 40 && b > 20 && b < 50) < 5_000) failures.Add($"progress: no slot card at x {x}");
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
+
+    private static string PreparedPrefs(string language)
+    {
+        static string Slot(int id, string level, string? activity, float time) =>
+            $$"""{"progressId":{{id}},"savedLevel":"{{level}}","savedActivity":"{{activity ?? ""}}","gameTimeS":{{time}},"createdTimestampS":1790000000,"savedTimestampS":{{1798000000 + id * 3600}},"facts":[{"id":"game_started","level":"MainMenu","valueJson":"True","timestampS":1790000000}]}""";
+        string status = "{\"alreadyLaunched\":true,\"currentProgressId\":2,\"progressSlots\":[" +
+            string.Join(",", Slot(1, "GameRoomDay2", null, 4321), Slot(2, "GameInterlude", "interlude_hospital", 7200), Slot(3, "GameRoomDay5", null, 15000)) + "]}";
+        string settings = $$"""{"currentLanguage":"{{language}}","fullscreen":false,"touchMode":false}""";
+        return System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["settings"] = settings, ["status_progress"] = status });
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("es")]
+    public void TheProgressMenuShowsThreePreparedSlots(string language)
+    {
+        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
+        if (xvfb == null)
+        {
+            output.WriteLine("SKIPPED: xvfb-run is not installed, so there is no virtual screen to render on.");
+            return;
+        }
+        string title = Shot("slots-title-" + language), slots = Shot("slots-continue-" + language);
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-slots-");
+        try
+        {
+            File.WriteAllText(Path.Combine(data.FullName, "prefs.json"), PreparedPrefs(language));
+            var file = Path.Combine(data.FullName, "input.txt");
+            File.WriteAllLines(file, new[] { "10.5s shot " + title, "10.7s tap Enter", "13.5s shot " + slots, "14.0s quit" });
+            var run = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(3));
+            output.WriteLine(run.Errors);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+        var failures = new List<string>();
+        var menu = PngImage.Load(title);
+        // Continue is offered first, focused in the accent colour.
+        if (menu.Count(100, 240, 300, 50, (r, g, b) => r > 200 && g > 130 && g < 200 && b < 90) < 200) failures.Add("title: continue is not the focused first entry");
+        var picture = PngImage.Load(slots);
+        foreach (int x in new[] { 290, 640, 990 })
+        {
+            // Each card holds a painted picture of its place and its title in the accent colour.
+            if (picture.DistinctColours() < 300) failures.Add("slots: a flat picture");
+            if (picture.Count(x - 150, 360, 300, 50, (r, g, b) => r > 180 && g > 110 && b < 110) < 40) failures.Add($"slots: no title on the card at x {x}");
+        }
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
+}

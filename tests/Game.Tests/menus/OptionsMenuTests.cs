@@ -1,0 +1,133 @@
+using Roomlight.Engine.Storage;
+using Loomkit;
+using Roomlight.Game.Menus;
+using Roomlight.Game.Services;
+
+namespace Roomlight.Tests.Menus;
+
+public sealed class OptionsMenuTests
+{
+    private static OptionsMenu Open(MenuFixture fx)
+    {
+        fx.Menu!.Options();
+        var options = (OptionsMenu)fx.Menu.configMenu!;
+        fx.Until(() => options.VisualState == A2DBehaviourShowHide.VisualStateEnum.Shown);
+        return options;
+    }
+
+    private static string StoredSettings => Preferences.GetString(SettingsHandler.SettingsFilePath);
+
+    [Fact]
+    public void ApplyActsAtOnceAndWithoutAnAnswerRevertsAfterTenSecondsLeavingTheStoredSettings()
+    {
+        using var fx = new MenuFixture();
+        var options = Open(fx);
+        var general = (OptTabGeneral)options.TabCurrent!;
+        string before = StoredSettings;
+        Assert.False(options.ResetApplyInteractable);
+
+        general.languageCombo!.SetItemI(Array.IndexOf(Localization.Instance!.AvailableLanguageCodes.ToArray(), "ca"), true);
+        Assert.True(general.Dirty);
+        Assert.True(options.ResetApplyInteractable);
+        options.OnApplyClick();
+        Assert.Equal("ca", Localization.Instance.CurrentLanguageCode);
+        Assert.True(CommonUI.Shown);
+
+        fx.Seconds(9.5f);
+        Assert.Equal("ca", Localization.Instance.CurrentLanguageCode);
+        fx.Seconds(1f);
+        Assert.Equal("en", Localization.Instance.CurrentLanguageCode);
+        Assert.Equal("en", general.SelectedCode);
+        Assert.False(general.Dirty);
+        Assert.True(options.Focused);
+        Assert.Equal(before, StoredSettings);
+    }
+
+    [Fact]
+    public void ApplyAndKeepStoresTheSettingsAndCleansTheTab()
+    {
+        using var fx = new MenuFixture();
+        var options = Open(fx);
+        options.SelectTab(3);
+        var audio = (OptTabAudio)options.TabCurrent!;
+        audio.musicSlider!.SetItemInt(40, true);
+        options.OnApplyClick();
+        fx.Seconds(3f);
+        CommonUI.HidePanelYesNo(true);
+        fx.Seconds(11f);
+        Assert.Equal(0.4f, SettingsHandler.Instance!.Settings.musicVolume, 3);
+        Assert.Equal(0.4f, SettingsHandler.Parse(StoredSettings).musicVolume, 3);
+        Assert.False(audio.Dirty);
+        Assert.False(options.ResetApplyInteractable);
+    }
+
+    [Fact]
+    public void EditingAControlBackToItsStoredValueCleansTheTabForEveryControlKind()
+    {
+        using var fx = new MenuFixture();
+        SettingsHandler.Instance!.Settings.MusicVolume = 0.33f;
+        SettingsHandler.Instance.ApplyCurrentSettings(true);
+        var options = Open(fx);
+        options.SelectTab(3);
+        var audio = (OptTabAudio)options.TabCurrent!;
+        // A volume between steps shows the nearest step and is clean against it.
+        Assert.Equal("35", audio.musicSlider!.Item);
+        audio.musicSlider.SetItemInt(40, true);
+        Assert.True(audio.Dirty);
+        audio.musicSlider.SetItemInt(35, true);
+        Assert.False(audio.Dirty);
+
+        audio.fxMuteToggle!.SetItemBool(true, true);
+        Assert.True(audio.Dirty);
+        audio.fxMuteToggle.SetItemBool(false, true);
+        Assert.False(audio.Dirty);
+
+        options.SelectTab(2);
+        var input = (OptTabInput)options.TabCurrent!;
+        input.mouseCursorSenseXSlider!.SetItemInt(11, true);
+        Assert.True(input.Dirty);
+        input.mouseCursorSenseXSlider.SetItemInt(10, true);
+        Assert.False(input.Dirty);
+
+        options.SelectTab(1);
+        var access = (OptTabAccessibility)options.TabCurrent!;
+        access.colorBlindCombo!.SetItemI(2, true);
+        Assert.True(access.Dirty);
+        options.OnResetClick();
+        Assert.False(access.Dirty);
+        Assert.Equal(0, access.colorBlindCombo.ItemI);
+    }
+
+    [Fact]
+    public void LeavingADirtyTabAsksAndNoKeepsTheEdits()
+    {
+        using var fx = new MenuFixture();
+        var options = Open(fx);
+        options.SelectTab(3);
+        var audio = (OptTabAudio)options.TabCurrent!;
+        audio.fxSlider!.SetItemInt(50, true);
+        options.SelectTab(0);
+        Assert.True(CommonUI.Shown);
+        CommonUI.HidePanelYesNo(false);
+        fx.Seconds(0.3f);
+        Assert.Same(audio, options.TabCurrent);
+        Assert.Equal("50", audio.fxSlider.Item);
+
+        options.OnCloseClick();
+        CommonUI.HidePanelYesNo(true);
+        fx.Until(() => !options.GameObject.ActiveSelf);
+        Assert.Equal("100", audio.fxSlider.Item);
+        Assert.True(fx.Menu!.Focused);
+    }
+
+    [Fact]
+    public void TabKeysStopAtTheEndsAndNeverReachTheVideoTab()
+    {
+        using var fx = new MenuFixture();
+        var options = Open(fx);
+        Assert.Equal(4, options.Tabs.Count);
+        Assert.DoesNotContain(options.Tabs, t => t is OptTabVideo);
+        Assert.Equal(0, options.TabCurrentI);
+        Assert.False(options.tabBtnVideo!.GameObject.ActiveSelf);
+    }
+}

@@ -1,0 +1,166 @@
+using Roomlight.Engine.Storage;
+using Loomkit;
+using Roomlight.Game.Menus;
+using Roomlight.Game.Records;
+using Roomlight.Game.Room;
+using Roomlight.Game.Services;
+
+namespace Roomlight.Tests.Menus;
+
+public sealed class ProgressMenuTests
+{
+    private static void ThreeSlots(GameStatus status)
+    {
+        status.ProgressSlots = new()
+        {
+            MenuFixture.Slot(1, "GameRoomDay2", GameGlobals.FACT_GAME_STARTED, "day1_antivirus_win"),
+            MenuFixture.Slot(3, "GameRoomDay3A", GameGlobals.FACT_GAME_STARTED),
+        };
+        status.CurrentProgressId = 3;
+    }
+
+    [Fact]
+    public void ANewGameOnAnEmptySlotStartsAtOnceRecordsTheStartInThatSlotAndOffersContinueAfterwards()
+    {
+        using var fx = new MenuFixture();
+        Assert.False(fx.Status.ExistsSavedStatus);
+        fx.OpenSlots(m => m.NewGame());
+        fx.Choose(2);
+        Assert.False(CommonUI.Shown);
+        fx.Until(() => fx.Scene == GameGlobals.SCENE_WARNING_HINTS);
+        Assert.Equal(2, fx.Status.ProgressId);
+        Assert.True(StatusHandler.ProgressContainsFact(fx.Status.Status.GetProgress(2), GameGlobals.FACT_GAME_STARTED));
+        Assert.Contains("game_started", Preferences.GetString(StatusHandler.StatusFilePath));
+        // The first save of the session counts as a saved status at once.
+        Assert.True(fx.Status.ExistsSavedStatus);
+        Assert.False(PauseHandler.Instance!.Paused);
+    }
+
+    [Fact]
+    public void ACancelledOverwriteKeepsTheCurrentSlotAndTouchesNoSlot()
+    {
+        using var fx = new MenuFixture(ThreeSlots);
+        fx.OpenSlots(m => m.NewGame());
+        fx.Choose(1);
+        Assert.True(CommonUI.Shown);
+        Assert.False(fx.Progress.Focused);
+        CommonUI.HidePanelYesNo(false);
+        fx.Seconds(0.3f);
+        Assert.True(fx.Progress.Focused);
+        Assert.Equal(3, fx.Status.ProgressId);
+        var slot1 = fx.Status.Status.GetProgress(1)!;
+        Assert.Equal("GameRoomDay2", slot1.SavedLevel);
+        Assert.Equal(2, slot1.Facts!.Count);
+
+        // Backing out of the slots keeps the current slot too.
+        fx.Progress.Back();
+        fx.Until(() => !fx.Progress.GameObject.ActiveSelf);
+        Assert.Equal(3, fx.Status.ProgressId);
+        Assert.True(fx.Menu!.Focused);
+    }
+
+    [Fact]
+    public void AConfirmedOverwriteClearsTheSlotBeforeTheNewRun()
+    {
+        using var fx = new MenuFixture(ThreeSlots);
+        fx.OpenSlots(m => m.NewGame());
+        fx.Choose(1);
+        CommonUI.HidePanelYesNo(true);
+        fx.Until(() => fx.Scene == GameGlobals.SCENE_WARNING_HINTS);
+        var slot1 = fx.Status.Status.GetProgress(1)!;
+        Assert.Equal(1, fx.Status.ProgressId);
+        Assert.Null(slot1.SavedLevel);
+        Assert.Equal(new[] { GameGlobals.FACT_GAME_STARTED }, slot1.Facts!.Select(f => f.Id));
+        Assert.Equal(0f, slot1.GameTimeS);
+        Assert.Equal("GameRoomDay3A", fx.Status.Status.GetProgress(3)!.SavedLevel);
+    }
+
+    [Fact]
+    public void AUsedSlotIsAskedAboutEvenWithoutTheStartFact()
+    {
+        using var fx = new MenuFixture(s =>
+        {
+            s.ProgressSlots = new() { MenuFixture.Slot(1, null, "day1_antivirus_win") };
+        });
+        fx.OpenSlots(m => m.NewGame());
+        fx.Choose(1);
+        Assert.True(CommonUI.Shown);
+        CommonUI.HidePanelYesNo(false);
+    }
+
+    [Fact]
+    public void ContinuingKeysSkipEveryEmptySlotAndAcceptOnAnEmptyOneDoesNothing()
+    {
+        using var fx = new MenuFixture(s =>
+        {
+            s.ProgressSlots = new() { MenuFixture.Slot(1, "GameRoomDay2", GameGlobals.FACT_GAME_STARTED) };
+            s.ProgressSlots.Add(MenuFixture.Slot(3, "GameRoomDay5", GameGlobals.FACT_GAME_STARTED));
+        });
+        fx.OpenSlots(m => m.ContinueGame());
+        var menu = fx.Progress;
+        Assert.False(menu.slots[1].Interactable);
+        Assert.Equal(2, menu.NextChoosable(0, +1));
+        Assert.Equal(0, menu.NextChoosable(2, -1));
+        Assert.Equal(-1, menu.NextChoosable(2, +1));
+        menu.FocusSlot(1, false);
+        Assert.Equal(0, menu.FocusedSlotIndex);
+    }
+
+    [Fact]
+    public void ContinuingLoadsTheSlotsLevelAndMakesItCurrent()
+    {
+        using var fx = new MenuFixture(ThreeSlots);
+        fx.OpenSlots(m => m.ContinueGame());
+        Assert.Equal(2, fx.Progress.FocusedSlotIndex);
+        Assert.Equal("CHAPTER 3A", fx.Progress.slots[2].TxtTitle!.Content);
+        Assert.Equal("01:02:05", fx.Progress.slots[2].TxtPlayTime!.Content);
+        fx.Choose(1);
+        fx.Until(() => fx.Scene == GameGlobals.SCENE_GAME_ROOM);
+        Assert.Equal(1, fx.Status.ProgressId);
+        Assert.True(Roomlight.Game.Room.GameRoomController.CONTINUE_GAME);
+        Assert.Equal("GameRoomDay2", Roomlight.Game.Room.GameRoomController.INITIAL_LEVEL_SCENE);
+    }
+
+    [Fact]
+    public void DeletingTheCurrentSlotAsksWithTheSlotsOwnTextAndMovesTheCurrentSlot()
+    {
+        using var fx = new MenuFixture(ThreeSlots);
+        fx.OpenSlots(m => m.ContinueGame());
+        fx.Progress.DeleteSlot(fx.Progress.slots[2]);
+        Assert.True(CommonUI.Shown);
+        CommonUI.HidePanelYesNo(true);
+        fx.Seconds(0.5f);
+        Assert.Null(fx.Status.Status.GetProgress(3));
+        Assert.Equal(1, fx.Status.ProgressId);
+        Assert.Equal(0, fx.Progress.FocusedSlotIndex);
+        Assert.DoesNotContain("\"progressId\":3", Preferences.GetString(StatusHandler.StatusFilePath));
+
+        // Deleting the last valid slot while continuing closes the slots and takes Continue away.
+        fx.Progress.DeleteSlot(fx.Progress.slots[0]);
+        CommonUI.HidePanelYesNo(true);
+        fx.Until(() => !fx.Progress.GameObject.ActiveSelf);
+        Assert.DoesNotContain(GameMenuEntry.Continue, fx.Menu!.MenuOptions.Select(o => o.Kind));
+    }
+
+    [Fact]
+    public void StartingTheChristmasChapterBeforeTheStoryAndSayingNoKeepsTheCurrentSlot()
+    {
+        using var fx = new MenuFixture(ThreeSlots);
+        fx.Menu!.Xmas();
+        Assert.True(CommonUI.Shown);
+        CommonUI.HidePanelYesNo(false);
+        fx.Seconds(0.3f);
+        Assert.Equal(3, fx.Status.ProgressId);
+        Assert.True(fx.Menu.Focused);
+    }
+
+    [Fact]
+    public void SlotTitlesSplitTheDisplayNameAndNameInterludes()
+    {
+        using var fx = new MenuFixture();
+        Assert.Equal(("Prologue", ""), ProgressSlot.TitleOf(GameGlobals.SCENE_GAME_ROOM_PROLOGUE, false));
+        Assert.Equal(("Chapter 2", "Power Cut"), ProgressSlot.TitleOf(GameGlobals.SCENE_GAME_ROOM_DAY_2, false));
+        Assert.Equal(("Interlude I", "The Hospital"), ProgressSlot.TitleOf(GameGlobals.INTERLUDE_HOSPITAL, true));
+        Assert.Equal(("-", "-"), ProgressSlot.TitleOf("Nowhere", false));
+    }
+}
