@@ -14,6 +14,9 @@ public sealed class SecurityRandom
 
     public SecurityRandom(int seed) => own = new Random(seed);
 
+    /// <summary>Draws from the given generator (a test's scripted one).</summary>
+    public SecurityRandom(Random source) => own = source;
+
     /// <summary>The source the programs use when none is given.</summary>
     public static SecurityRandom Shared { get; set; } = new();
 
