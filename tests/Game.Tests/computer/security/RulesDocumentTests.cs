@@ -34,9 +34,9 @@ public sealed class RulesDocumentTests : IDisposable
     };
 
     [Theory]
-    [InlineData(Level.Easy, "Prologue|ValidExtensions|MinCreationDate|MaxCreationDate|Epilogue")]
-    [InlineData(Level.Medium, "Prologue|ValidExtensions|MinCreationDate|MaxCreationDate|ValidPaths|MaxFileSize|Epilogue")]
-    [InlineData(Level.Hard, "Prologue|ValidExtensions|MinCreationDate|MaxCreationDate|ValidPaths|MaxFileSize|AllowedCreators|AllowedIps|Epilogue")]
+    [InlineData(Level.Easy, "Level1|ValidExtensions|MinCreationDate|MaxCreationDate|Epilogue")]
+    [InlineData(Level.Medium, "Level2|ValidExtensions|MinCreationDate|MaxCreationDate|ValidPaths|MaxFileSize|Epilogue")]
+    [InlineData(Level.Hard, "Level3|ValidExtensions|MinCreationDate|MaxCreationDate|ValidPaths|MaxFileSize|AllowedCreators|AllowedIps|Epilogue")]
     public void EachLevelShowsItsBlocksInOrder(Level level, string blocks)
     {
         string text = Full(level).ToDocText();
@@ -54,7 +54,7 @@ public sealed class RulesDocumentTests : IDisposable
     public void BareEasyRulesSayAnyAndShowNoDates()
     {
         var text = new GameAntivirusDocs { Level = Level.Easy }.ToDocText();
-        Assert.Equal("[Prologue]\n\n<align=left><b>[ValidExtensions]</b> [Any]</align>\n\n[Epilogue]\n", text);
+        Assert.Equal("[Level1]\n\n<align=left><b>[ValidExtensions]</b> [Any]</align>\n\n[Epilogue]\n", text);
     }
 
     [Theory]

@@ -61,7 +61,9 @@ public class GameAntivirusDocs
     public string ToDocText()
     {
         var b = new StringBuilder(512);
-        b.Append(Text(KEY_PREFIX + "Basic.Prologue")).Append('\n').Append('\n');
+        // Each level has its own bulletin; the plain prologue stands in for a language that lacks it.
+        string prologue = Localize(KEY_PREFIX + "Basic.Prologue.Level" + (int)level) ?? Text(KEY_PREFIX + "Basic.Prologue");
+        b.Append(prologue).Append('\n').Append('\n');
         DocAddStringArray(b, KEY_PREFIX + "Basic.ValidExtensions", validExtensions,
             v => Colored(v, GameNetFileExtension.ToColor(v)));
         DocAddTimeStamp(b, KEY_PREFIX + "Basic.MinCreationDate", minCreationTimeStampS, v => "<color=red>" + v + "</color>");
