@@ -18,6 +18,8 @@ public static class Program
         ("roomupdate", "the seated room's per-frame work (cursor, ray, focus) with 60 elements, against the bare engine frame",
             _ => RoomUpdateBench.Run(Console.Out)),
         ("tweens", "frame cost and allocations of 2,000 tweens and 50 sequences", _ => TweenBench.Run(Console.Out)),
+        ("security", "the scan-file and attack-grid generators a call, and an attack-play frame with its allocations",
+            _ => SecurityBench.Run(Console.Out)),
     ];
 
     public static int Main(string[] args)
