@@ -29,6 +29,7 @@ public static class MainScene
         AchievementIcons.RegisterProviders(); // after the generic emblem: it takes over the achievements folder
         InputIcons.RegisterProviders();
         UiSounds.RegisterProviders();
+        SecuritySounds.RegisterProviders();
 
         var mixer = new AudioMixer("GeneralMixer");
         var music = mixer.AddGroup("Music");
