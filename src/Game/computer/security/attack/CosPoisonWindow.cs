@@ -294,8 +294,10 @@ public class CosPoisonWindow : ACosProgramUI, ICosProgram
         var q = Label(Centered("Text", questionPanel.Transform, new Vector2(0f, 45f), new Vector2(600f, 130f)), 24f);
         q.Wrap = true;
         q.GameObject.AddComponent<LocalizeText>().Key = "Game.Computer.Program.Poison.SessionStartQuestion";
-        ButtonAt(questionPanel.Transform, "Yes", new Vector2(-90f, -80f), new Vector2(150f, 54f), AnswerYes, out var yes).Content = "\u2713";
-        ButtonAt(questionPanel.Transform, "No", new Vector2(90f, -80f), new Vector2(150f, 54f), AnswerNo, out var no).Content = "\u00d7";
+        ButtonAt(questionPanel.Transform, "Yes", new Vector2(-90f, -80f), new Vector2(150f, 54f), AnswerYes, out var yes);
+        yes.Content = "\u2713";
+        ButtonAt(questionPanel.Transform, "No", new Vector2(90f, -80f), new Vector2(150f, 54f), AnswerNo, out var no);
+        no.Content = "\u00d7";
         questionPanel.SetActive(false);
     }
 
