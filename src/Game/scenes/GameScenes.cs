@@ -14,6 +14,7 @@ public static class GameScenes
         SceneManager.Register("FrameworkShowcaseIntro", FrameworkShowcaseIntroScene.Build);
         SceneManager.Register("RoomArtPreview", RoomArtPreviewScene.Build);
         SceneManager.Register(PlayerHudPreviewScene.SCENE_NAME, PlayerHudPreviewScene.Build);
+        SceneManager.Register(SecurityPreviewScene.SCENE_NAME, SecurityPreviewScene.Build);
         SceneManager.Register(GameGlobals.SCENE_MAIN, MainScene.Build);
         SceneManager.Register(GameRoomScene.SCENE_NAME, GameRoomScene.Build);
         SceneManager.Register(GameRoomTestScene.SCENE_NAME, GameRoomTestScene.Build);

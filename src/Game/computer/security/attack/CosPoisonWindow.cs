@@ -65,13 +65,21 @@ public class CosPoisonWindow : ACosProgramUI, ICosProgram
         set
         {
             if (Play.SessionState == PoisonPlay.PoisonSessionState.Game) return;
+            EnsureBuilt();
             session = value;
             RefreshSession();
         }
     }
 
-    protected override void Awake()
+    private bool built;
+
+    protected override void Awake() => EnsureBuilt();
+
+    // Built on first use, so a script may set the session or answer before the window's first frame.
+    private void EnsureBuilt()
     {
+        if (built) return;
+        built = true;
         audio = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         var root = GameObject.RectTransform ?? throw new InvalidOperationException("The attack window needs a UI object.");
         BuildIntro(root.Transform);
@@ -113,6 +121,7 @@ public class CosPoisonWindow : ACosProgramUI, ICosProgram
 
     public void OnPlayClick()
     {
+        EnsureBuilt();
         if (PoisonPlay.Problem(session) != null) return;
         Sound("Audio/Fx/Game/UI/ui_button_daiko");
         questionPanel!.SetActive(true);
@@ -121,6 +130,7 @@ public class CosPoisonWindow : ACosProgramUI, ICosProgram
     /// <summary>Yes to the question: the session starts and locks the room's state until it ends.</summary>
     public void AnswerYes()
     {
+        EnsureBuilt();
         questionPanel!.SetActive(false);
         if (!Play.Start()) return;
         introPage!.SetActive(false);
@@ -136,11 +146,12 @@ public class CosPoisonWindow : ACosProgramUI, ICosProgram
         Play.StartLevel(0);
     }
 
-    public void AnswerNo() => questionPanel!.SetActive(false);
+    public void AnswerNo() => questionPanel?.SetActive(false);
 
     /// <summary>A click on a playing slot: pick its cell, or swap the carried one with it.</summary>
     public void ClickSlot(int slot)
     {
+        EnsureBuilt();
         int carriedFrom = Play.Board.CarriedFrom;
         if (carriedFrom == slot) Play.ReturnCarried();
         else if (!Play.Select(slot)) return;

@@ -44,7 +44,18 @@ public class CosVpnWindow : ACosProgramUI, ICosProgram, IVpnMapView
 
     public bool Paused { get; set; }
 
-    public VpnMap Map { get; private set; } = null!;
+    private VpnMap? map;
+    private bool built;
+
+    /// <summary>The map; asking for it before the window's first frame builds the window at once.</summary>
+    public VpnMap Map
+    {
+        get
+        {
+            EnsureBuilt();
+            return map!;
+        }
+    }
 
     /// <summary>Where a connection notification goes; the OS's notification centre registers here when it exists.</summary>
     public Action<GameVpnNode, bool>? PostNotificationHook { get; set; }
@@ -57,9 +68,13 @@ public class CosVpnWindow : ACosProgramUI, ICosProgram, IVpnMapView
 
     public string? MessageShown => messagePanel is { ActiveSelf: true } ? messageText?.Content : null;
 
-    protected override void Awake()
+    protected override void Awake() => EnsureBuilt();
+
+    private void EnsureBuilt()
     {
-        Map = new VpnMap(this);
+        if (built) return;
+        built = true;
+        map = new VpnMap(this);
         audio = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         var root = GameObject.RectTransform ?? throw new InvalidOperationException("The VPN window needs a UI object.");
         linesParent = Stretch("Lines", root.Transform).RectTransform;
@@ -265,7 +280,7 @@ public class CosVpnWindow : ACosProgramUI, ICosProgram, IVpnMapView
             var control = Centered("CosVpnCodeControl_" + i, codePanel.Transform, new Vector2(x, 10f), new Vector2(110f, 200f));
             Label(ButtonAt(control.Transform, "Next", new Vector2(0f, 75f), new Vector2(90f, 40f), () => NextSymbol(wheel)), 24f).Content = "+";
             wheelLabels[i] = Label(Centered("Code", control.Transform, Vector2.Zero, new Vector2(100f, 100f)), 40f);
-            Label(ButtonAt(control.Transform, "Last", new Vector2(0f, -75f), new Vector2(90f, 40f), () => PreviousSymbol(wheel)), 24f).Content = "\u2212";
+            Label(ButtonAt(control.Transform, "Last", new Vector2(0f, -75f), new Vector2(90f, 40f), () => PreviousSymbol(wheel)), 24f).Content = "-";
         }
         var ok = Label(ButtonAt(codePanel.Transform, "Ok", new Vector2(-80f, -140f), new Vector2(140f, 50f), SubmitCode), 24f);
         ok.GameObject.AddComponent<LocalizeText>().Key = "Game.Computer.Program.Vpn.Code.Ok";
