@@ -4,6 +4,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.UI;
 using Roomlight.Game.Art;
+using Roomlight.Game.Computer.Security.Antivirus;
 using Roomlight.Game.Computer.Security.Attack;
 using Roomlight.Game.Computer.Security.Vpn;
 using Roomlight.Game.Records;
@@ -14,7 +15,7 @@ namespace Roomlight.Game.Scenes.Dev;
 /// <summary>
 /// A development scene: the security programs' windows on their own, before the computer's OS hosts them.
 /// ROOMLIGHT_SECURITY_PREVIEW picks "vpn" (sample nodes, one connected, the code panel open; the default) or
-/// "attack" (the day-5 session started).
+/// "attack" (the day-5 session started) or "antivirus" (a hard-level scan under way).
 /// </summary>
 public static class SecurityPreviewScene
 {
@@ -35,7 +36,21 @@ public static class SecurityPreviewScene
         back.Color = new Color(0.05f, 0.055f, 0.07f, 0.97f);
         back.CornerRadius = 14f;
         var content = SceneUi.Stretch("Content", window.Transform);
-        if (Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE)?.Trim().ToLowerInvariant() == "attack")
+        var kind = Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE)?.Trim().ToLowerInvariant();
+        if (kind == "antivirus")
+        {
+            var machine = new GameNetMachine { Id = "terminus", Ip = "10.10.3.7" };
+            var rules = GdCosAntivirus.AntivirusDocsDay3B;
+            machine.Files = GdCosAntivirus.GenerateScanFiles(machine, 15, null, rules);
+            machine.ScanSession = new GameNetScanSession { FileIds = machine.Files.Select(f => f.Id!).ToArray(), DurationS = 180f, InfectionWinPercent = 40 };
+            var antivirus = content.AddComponent<CosAntivirusWindow>();
+            antivirus.AntivirusDocs = rules;
+            antivirus.ToScan(machine);
+            antivirus.BeginScan();
+            antivirus.ProposeVerdict(GameNetFileVirusState.Quarantine);
+            return;
+        }
+        if (kind == "attack")
         {
             var poison = content.AddComponent<CosPoisonWindow>();
             poison.Session = GdCosPoison.Day5Session;
