@@ -15,5 +15,6 @@ public static class SoundLibrary
         OnFootSounds.Install();
         ComputerSounds.RegisterProviders();
         MenuMusic.RegisterProviders();
+        SecuritySounds.RegisterProviders();
     }
 }

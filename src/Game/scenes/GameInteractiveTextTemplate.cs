@@ -3,6 +3,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.UI;
 using Roomlight.Game.Art;
+using Roomlight.Game.Computer.Security;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Color = Roomlight.Engine.Color;

@@ -6,6 +6,7 @@ using Roomlight.Engine.Rendering;
 using Roomlight.Engine.UI;
 using Loomkit;
 using Roomlight.Game.Art;
+using Roomlight.Game.Computer.Security;
 using Roomlight.Game.Hud;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;

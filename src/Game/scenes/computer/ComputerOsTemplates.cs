@@ -3,6 +3,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.UI;
 using Loomkit;
 using Roomlight.Game.Computer.Os;
+using Roomlight.Game.Computer.Security;
 using Roomlight.Game.Hud;
 using Roomlight.Game.Records;
 using static Roomlight.Game.Scenes.CosUi;
