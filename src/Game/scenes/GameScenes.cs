@@ -24,5 +24,7 @@ public static class GameScenes
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
         SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);
         SceneManager.Register(GameGlobals.SCENE_MAIN_MENU, StartupScenes.BuildMainMenu);
+        SceneManager.Register(GameGlobals.SCENE_GAME_INTERLUDE, InterludeSceneBuilder.Build);
+        foreach (var (name, interlude) in InterludeDevScene.Scenes) SceneManager.Register(name, InterludeDevScene.Builder(interlude));
     }
 }
