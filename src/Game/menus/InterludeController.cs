@@ -300,6 +300,8 @@ public class InterludeController : SceneController
         {
             uiVideoPlayer?.Stop();
             uiVideoPlayer?.Hide();
+            // The scene's own backdrop is black: lifting the fade lets the narration, which sits under it, be read.
+            FadeUI.CutTo(clear);
             var narrator = NarratorUI.Instance;
             if (string.IsNullOrEmpty(OUTRO_LINES_LOC_ID) || OUTRO_N_LINES <= 0 || narrator == null)
             {

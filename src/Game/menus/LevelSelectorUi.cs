@@ -79,6 +79,7 @@ public class LevelSelectorUi : A2DBehaviourShowHide, IPointerDownHandler, IPoint
                 actionImg.Category = (int)InputMapper.ActionCategories.Ui;
                 actionImg.Action = (int)value;
                 actionImg.UpdateTouchMode();
+                actionImg.UpdateIcon();
             }
         }
     }

@@ -145,6 +145,18 @@ public sealed class InterludeTests : IDisposable
     }
 
     [Fact]
+    public void AnInterludeWhoseTalkWasRefusedGoesOnWithoutIt()
+    {
+        GameGlobals.PrepareInterlude(GameGlobals.INTERLUDE_HOSPITAL);
+        // What the preparation gets when the session file is refused (a choice step in it, a broken file).
+        InterludeController.CONV = null;
+        SceneManager.LoadScene(GameGlobals.SCENE_GAME_INTERLUDE);
+        PlayUntil(() => Phase == InterludeController.PhaseEnum.Choice, 60f);
+        Assert.Contains(InterludeController.PhaseEnum.Outro, phases);
+        Assert.False(Controller.talkUi!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void ThePauseHoldsTheInterludeWhereItStands()
     {
         GameGlobals.PrepareInterlude(GameGlobals.INTERLUDE_HOSPITAL);
