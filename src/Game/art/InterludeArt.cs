@@ -55,7 +55,7 @@ public static class InterludeArt
             _ => null,
         };
         if (paint == null) return null;
-        double duration = name.EndsWith("_loop", StringComparison.Ordinal) ? 8.0 : name.StartsWith("interlude_place", StringComparison.Ordinal) ? 7.0 : 5.0;
+        double duration = name.EndsWith("_intro", StringComparison.Ordinal) && !name.StartsWith("interlude_place", StringComparison.Ordinal) ? 5.0 : name.EndsWith("_loop", StringComparison.Ordinal) ? 8.0 : 7.0;
         clip = new VideoClip(name, duration, FPS, WIDTH, HEIGHT, ctx => Paint(ctx, paint));
         clips[name] = clip;
         return clip;
@@ -218,11 +218,11 @@ public static class InterludeArt
     {
         float dx = u - 0.5f, dy = v - 0.45f;
         float depth = MathF.Max(MathF.Abs(dx) / 0.5f, MathF.Abs(dy) / 0.5f);
-        var c = new Vector3(0.05f, 0.05f, 0.07f) * (0.3f + depth);
+        var c = new Vector3(0.09f, 0.09f, 0.11f) * (0.35f + 1.2f * depth);
         // The corridor's joints and the door far away.
         float ring = (1f / (depth + 0.05f) + t * 0.35f) % 1f;
-        if (ring < 0.04f) c *= 0.55f;
-        if (MathF.Abs(dx) < 0.05f && dy > -0.1f && dy < 0.06f) c = new Vector3(0.12f, 0.1f, 0.08f) + new Vector3(0.6f, 0.45f, 0.2f) * Smooth(0.6f, 1f, p) * 0.5f;
+        if (ring < 0.05f) c *= 0.45f;
+        if (MathF.Abs(dx) < 0.05f && dy > -0.1f && dy < 0.06f) c = new Vector3(0.16f, 0.13f, 0.1f) + new Vector3(0.6f, 0.45f, 0.2f) * (0.25f + 0.75f * Smooth(0.4f, 1f, p)) * 0.6f;
         // The lighthouse's beam, sweeping across every few seconds.
         float angle = MathF.Atan2(dy, dx);
         float sweep = MathF.Cos(angle - t * 1.1f);
