@@ -4,7 +4,8 @@ namespace Roomlight.Tests;
 
 /// <summary>
 /// Plays each interlude from its title card to the level choice under a virtual screen, tapping the accept key
-/// through the talk and the closing lines, then holding it on the left cover. The pictures stay under
+/// through the talk and the closing lines, then holding it on the left cover (the place, which has no talk and no
+/// choice, is left on its first closing line). The pictures stay under
 /// out/screens/interlude/.
 /// </summary>
 public class InterludeScreenshotTests(ITestOutputHelper output)
@@ -31,8 +32,8 @@ public class InterludeScreenshotTests(ITestOutputHelper output)
         { "InterludeDevHospital", ["hospital-0-title", "hospital-1-intro", "hospital-2-talk", "hospital-3-outro", "hospital-4-lines", "hospital-5-covers", "hospital-6-chosen"],
             [1.5, 6.5, 20.0, 47.5, 57.0, 72.0, 75.5], 68.0, 74.0 },
         { "InterludeDevTravel", ["travel-0-title", "travel-1-intro", "travel-2-talk", "travel-3-outro", "travel-4-lines", "travel-5-covers", "travel-6-chosen"],
-            [1.5, 6.5, 20.0, 47.5, 54.0, 72.0, 75.5], 68.0, 74.0 },
-        { "InterludeDevPlace", ["place-0-title", "place-1-intro", "place-4-lines"], [1.5, 7.0, 13.0], 40.0, 0.0 },
+            [1.5, 6.5, 20.0, 47.5, 56.5, 72.0, 75.5], 68.0, 74.0 },
+        { "InterludeDevPlace", ["place-0-title", "place-1-intro", "place-4-lines"], [1.5, 7.0, 18.0], 0.0, 0.0 },
     };
 
     [Theory]
