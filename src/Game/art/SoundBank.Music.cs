@@ -61,6 +61,17 @@ public static partial class SoundBank
 
     private static void AddNote(float[] loop, float at, float[] note, float gain) => AddWrapped(loop, Samples(at), note, gain);
 
+    // The interlude's title card: a soft low fifth, then a rising major chord of tines that rings out, about 3.5 s.
+    private static float[] ColorTitleYou()
+    {
+        var x = new float[Samples(3.8f)];
+        AddNote(x, 0f, PadNote(Midi(50), 3.4f, 0.4f, 1.6f), 0.07f);
+        AddNote(x, 0f, PadNote(Midi(57), 3.4f, 0.6f, 1.6f), 0.05f);
+        int[] rising = [62, 66, 69, 74];
+        for (int i = 0; i < rising.Length; i++) AddNote(x, 0.35f + 0.22f * i, Tine(Midi(rising[i]), 2.6f), 0.08f);
+        return FadeTail(SteepLowPass(Reverb(x, 0.45f, 2f, 0.5f), 7000f));
+    }
+
     // The hospital: A minor, a chord every six seconds, a few tine notes falling like drips in a long quiet hall.
     private static float[] InterludeHospital()
     {

@@ -43,6 +43,7 @@ namespace Roomlight.Game.Art;
 /// Audio/Fx/Game/Prologue/prologue_car_wiper_up, prologue_car_wiper_down   a wiper across wet glass
 /// Audio/Music/Game/Interludes/interlude_hospital loop the hospital interlude's slow pad and tine notes
 /// Audio/Music/Game/Interludes/interlude_travel loop  the journey interlude's plucked figure over a pad
+/// Audio/Music/color_title_you                      the interlude title card's short rising chord
 /// </code>
 /// The interface's own sounds ("Audio/Fx/Game/UI/...") are <see cref="UiSounds"/>'s, served under that longer prefix.
 /// </summary>
@@ -111,6 +112,7 @@ public static partial class SoundBank
         Shot("Audio/Fx/Game/Prologue/prologue_car_wiper_down", SoundKind.SmallObject, () => Wiper(up: false));
         Loop(MUSIC_FOLDER + "/Game/Interludes/interlude_hospital", SoundKind.Music, InterludeHospital);
         Loop(MUSIC_FOLDER + "/Game/Interludes/interlude_travel", SoundKind.Music, InterludeTravel);
+        Shot(MUSIC_FOLDER + "/color_title_you", SoundKind.Music, ColorTitleYou);
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>

@@ -71,8 +71,11 @@ public static class GdConv
                 Utils.LogError("GdConv: '" + id + "' is not a conversation of the story.");
                 return null;
             }
-            text = Resources.Load<TextAsset>(path)?.Text ?? "";
-            sessionsJsonCache[id] = text;
+            // A file that is not there is asked for again next time (it may be installed, or a test's content);
+            // one that is there, even empty, is kept for the run.
+            var asset = Resources.Load<TextAsset>(path);
+            text = asset?.Text ?? "";
+            if (asset != null) sessionsJsonCache[id] = text;
         }
         if (string.IsNullOrEmpty(text))
         {

@@ -32,6 +32,8 @@ public static class GameScenes
         SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);
         SceneManager.Register(GameGlobals.SCENE_MAIN_MENU, StartupScenes.BuildMainMenu);
         EndScenes.Register();
+        SceneManager.Register(GameGlobals.SCENE_GAME_INTERLUDE, InterludeSceneBuilder.Build);
+        foreach (var (name, interlude) in InterludeDevScene.Scenes) SceneManager.Register(name, InterludeDevScene.Builder(interlude));
     }
 
     private static void RegisterLevel(string name, Action<Scene> build)

@@ -107,6 +107,10 @@ public sealed class SceneOrderTests : IDisposable
     [Fact]
     public void InterludeConfigurationsCarryTheirMedia()
     {
+        // The game's own content, read afresh: an earlier test may have pointed the resources elsewhere.
+        Roomlight.Engine.Resources.Resources.ContentRoot = Roomlight.Engine.Resources.Resources.DefaultContentRoot;
+        Roomlight.Engine.Resources.Resources.ClearCache();
+        GdConv.ClearCache();
         new GameSceneOrder().PrepareInterludeTravel();
         Assert.Equal(0.5f, InterludeController.INTRO_TO_LOOP_DELAY_S);
         Assert.True(InterludeController.VIDEO_LOOP_MUTE);

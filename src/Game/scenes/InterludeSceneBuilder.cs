@@ -1,0 +1,154 @@
+using System.Numerics;
+using Roomlight.Engine;
+using Roomlight.Engine.Audio;
+using Roomlight.Engine.Scenes;
+using Roomlight.Engine.UI;
+using Loomkit;
+using Roomlight.Game.Art;
+using Roomlight.Game.Hud;
+using Roomlight.Game.Menus;
+using Roomlight.Game.Room;
+using Roomlight.Game.Services;
+
+namespace Roomlight.Game.Scenes;
+
+/// <summary>
+/// The interlude scene "GameInterlude": the film filling the screen, the conversation over a darkened band, the
+/// title card on top, and the two covers of the next level side by side with their hold bars and action icons.
+/// </summary>
+public static class InterludeSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        InterludeArt.RegisterProviders();
+        var main = EngineObject.IsAlive(Main.Instance) ? Main.Instance : null;
+        var canvas = SceneUi.Canvas("InterludeCanvas", 0);
+        var back = SceneUi.Stretch("Background", canvas.Transform);
+        back.AddComponent<Image>().Color = Color.Black;
+
+        var video = CommonUiBuilder.BuildVideoView(canvas.Transform);
+
+        var talk = BuildTalk(canvas.Transform, main);
+        var left = BuildSelector(canvas.Transform, "LevelSelectorLeft", new Vector2(-300f, 20f), main);
+        var right = BuildSelector(canvas.Transform, "LevelSelectorRight", new Vector2(300f, 20f), main);
+        var title = BuildTitle(canvas.Transform, main);
+
+        var go = new GameObject("InterludeController");
+        var music = go.AddComponent<AudioSource>();
+        music.OutputAudioMixerGroup = main?.MusicMixerGroup;
+        // Wired before it wakes: the controller reads its views on creation.
+        go.SetActive(false);
+        var controller = go.AddComponent<InterludeController>();
+        controller.uiVideoPlayer = video;
+        controller.talkUi = talk;
+        controller.levelSelectorLeft = left;
+        controller.levelSelectorRight = right;
+        controller.fullscreenColorTitle = title;
+        controller.globalMusic = music;
+        go.SetActive(true);
+    }
+
+    private static TalkUI BuildTalk(Transform parent, Main? main)
+    {
+        var root = SceneUi.Stretch("TalkUI", parent);
+        // A soft band under the line keeps it readable over the brightest frames.
+        var band = SceneUi.Centered("Band", root.Transform, new Vector2(0f, -330f), new Vector2(1920f, 300f));
+        band.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
+        var lineGo = SceneUi.Centered("TalkText", root.Transform, new Vector2(0f, -320f), new Vector2(1400f, 180f));
+        var label = SceneUi.Label(lineGo, UiStyle.TEXT_SUBTITLE + 6f, Color.White, TextAnchor.LowerLeft);
+        label.Wrap = true;
+        label.LineSpacing = UiStyle.LINE_SPACING;
+        label.OutlineWidth = 2f;
+        label.OutlineColor = new Color(0f, 0f, 0f, 0.8f);
+        label.Color = Color.White.WithAlpha(0f);
+        var line = lineGo.AddComponent<TalkText>();
+        line.label = label;
+
+        var buttonGo = SceneUi.Centered("NextButton", root.Transform, new Vector2(0f, -445f), new Vector2(48f, 48f));
+        var button = buttonGo.AddComponent<Image>();
+        button.PreserveAspect = true;
+        button.RaycastTarget = false;
+        button.Color = UiStyle.TextPrimary.WithAlpha(0f);
+        var icon = buttonGo.AddComponent<InputActionIconImg>();
+        icon.Category = (int)InputMapper.ActionCategories.Ui;
+        icon.Action = (int)InputMapper.UiActions.Accept;
+
+        var fx = root.AddComponent<AudioSource>();
+        fx.OutputAudioMixerGroup = main?.SfxMixerGroup;
+        var music = root.AddComponent<AudioSource>();
+        music.OutputAudioMixerGroup = main?.MusicMixerGroup;
+        root.SetActive(false);
+        var talk = root.AddComponent<TalkUI>();
+        talk.talkText = line;
+        talk.nextButton = button;
+        talk.nextButtonIcon = icon;
+        talk.fxSource = fx;
+        talk.musicSource = music;
+        return talk;
+    }
+
+    private static LevelSelectorUi BuildSelector(Transform parent, string name, Vector2 position, Main? main)
+    {
+        var root = SceneUi.Centered(name, parent, position, new Vector2(400f, 620f));
+        var group = root.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var frame = SceneUi.Centered("CoverFrame", root.Transform, new Vector2(0f, 60f), new Vector2(360f, 504f));
+        var cover = SceneUi.Centered("Cover", frame.Transform, Vector2.Zero, new Vector2(360f, 504f));
+        var coverImg = cover.AddComponent<Image>();
+        coverImg.PreserveAspect = true;
+        var titleGo = SceneUi.Centered("Title", root.Transform, new Vector2(0f, -215f), new Vector2(400f, 40f));
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary);
+
+        var track = SceneUi.Centered("BarTrack", root.Transform, new Vector2(30f, -260f), new Vector2(300f, 10f));
+        var trackImg = track.AddComponent<Image>();
+        trackImg.Color = UiStyle.BarTrack;
+        trackImg.CornerRadius = 5f;
+        var fill = GameObject.CreateUI("BarFill", track.Transform);
+        fill.RectTransform!.StretchToParent();
+        fill.RectTransform!.Pivot = new Vector2(0f, 0.5f);
+        var fillImg = fill.AddComponent<Image>();
+        fillImg.Color = UiStyle.Me;
+        fillImg.CornerRadius = 5f;
+
+        var iconGo = SceneUi.Centered("ActionIcon", root.Transform, new Vector2(-160f, -260f), new Vector2(48f, 48f));
+        var iconImg = iconGo.AddComponent<Image>();
+        iconImg.PreserveAspect = true;
+        iconImg.RaycastTarget = false;
+        var icon = iconGo.AddComponent<InputActionIconImg>();
+        icon.Category = (int)InputMapper.ActionCategories.Ui;
+        icon.ForceShow = true;
+
+        var fx = root.AddComponent<AudioSource>();
+        fx.OutputAudioMixerGroup = main?.SfxMixerGroup;
+        root.SetActive(false);
+        var selector = root.AddComponent<LevelSelectorUi>();
+        selector.coverImg = coverImg;
+        selector.titleTxt = title;
+        selector.actionImg = icon;
+        selector.barFillT = fill.Transform;
+        selector.group = group;
+        selector.fxSource = fx;
+        root.SetActive(true);
+        return selector;
+    }
+
+    private static FullscreenColorTitle BuildTitle(Transform parent, Main? main)
+    {
+        var root = SceneUi.Stretch("FullscreenColorTitle", parent);
+        var backImg = root.AddComponent<Image>();
+        backImg.Color = Color.Black.WithAlpha(0f);
+        var textGo = SceneUi.Centered("Title", root.Transform, Vector2.Zero, new Vector2(1600f, 200f));
+        var text = SceneUi.Label(textGo, 96f, UiStyle.Dim);
+        text.FontStyle = FontStyle.Bold;
+        text.CharacterSpacing = 24f;
+        text.Color = UiStyle.Dim.WithAlpha(0f);
+        var music = root.AddComponent<AudioSource>();
+        music.OutputAudioMixerGroup = main?.MusicMixerGroup;
+        root.SetActive(false);
+        var title = root.AddComponent<FullscreenColorTitle>();
+        title.title = text;
+        title.background = backImg;
+        title.musicSource = music;
+        return title;
+    }
+}

@@ -1,0 +1,85 @@
+using Xunit.Abstractions;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// Plays each interlude from its title card to the level choice under a virtual screen, tapping the accept key
+/// through the talk and the closing lines, then holding it on the left cover (the place, which has no talk and no
+/// choice, is left on its first closing line). The pictures stay under
+/// out/screens/interlude/.
+/// </summary>
+public class InterludeScreenshotTests(ITestOutputHelper output)
+{
+    private const int FrameLimit = 20000;
+
+    private static string Folder
+    {
+        get
+        {
+            var f = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "interlude");
+            Directory.CreateDirectory(f);
+            return f;
+        }
+    }
+
+    private static string Shot(string name) => Path.Combine(Folder, name + ".png");
+
+    private static string At(double seconds) => seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s";
+
+    /// <summary>Interlude dev scene, then the pictures by name and time; the accept key is tapped until <c>tapUntil</c> and held at <c>holdAt</c>.</summary>
+    public static TheoryData<string, string[], double[], double, double> Interludes => new()
+    {
+        { "InterludeDevHospital", ["hospital-0-title", "hospital-1-intro", "hospital-2-talk", "hospital-3-outro", "hospital-4-lines", "hospital-5-covers", "hospital-6-chosen"],
+            [1.5, 6.5, 20.0, 47.5, 57.0, 72.0, 75.5], 68.0, 74.0 },
+        { "InterludeDevTravel", ["travel-0-title", "travel-1-intro", "travel-2-talk", "travel-3-outro", "travel-4-lines", "travel-5-covers", "travel-6-chosen"],
+            [1.5, 6.5, 20.0, 47.5, 56.5, 72.0, 75.5], 68.0, 74.0 },
+        { "InterludeDevPlace", ["place-0-title", "place-1-intro", "place-4-lines"], [1.5, 7.0, 18.0], 0.0, 0.0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Interludes))]
+    public void AnInterludePlaysFromItsTitleCardToTheChoiceOfTheNextLevel(string scene, string[] names, double[] times, double tapUntil, double holdAt)
+    {
+        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
+        if (xvfb == null)
+        {
+            output.WriteLine("SKIPPED: xvfb-run is not installed, so there is no virtual screen to render on (apt-get install xvfb xauth).");
+            return;
+        }
+        foreach (var n in names) File.Delete(Shot(n));
+        var script = new List<(double t, string line)>();
+        for (double t = 9.0; t < tapUntil; t += 1.1)
+        {
+            script.Add((t, "key Enter down"));
+            script.Add((t + 0.08, "key Enter up"));
+        }
+        if (holdAt > 0)
+        {
+            script.Add((holdAt, "key Enter down"));
+            script.Add((holdAt + 1.0, "key Enter up"));
+        }
+        for (int i = 0; i < names.Length; i++) script.Add((times[i], "shot " + Shot(names[i])));
+        double end = times[^1] + 1.0;
+        script.Add((end, "quit"));
+
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
+        var file = Path.Combine(data.FullName, "input.txt");
+        File.WriteAllLines(file, script.OrderBy(s => s.t).Select(s => At(s.t) + " " + s.line));
+        DesktopProgram.Result result;
+        try
+        {
+            result = DesktopProgram.Run(xvfb, ["--scene", scene, "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(4));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+        output.WriteLine("exit code " + result.ExitCode);
+
+        var failures = names.Where(n => !File.Exists(Shot(n))).Select(n => $"no picture {n}.png").ToList();
+        foreach (var n in names.Where(n => File.Exists(Shot(n))))
+            if (PngImage.Load(Shot(n)).DistinctColours() < 3) failures.Add($"{n}.png is blank");
+        foreach (var f in failures) output.WriteLine(f);
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
+}
