@@ -18,6 +18,7 @@ public static partial class GameRoomScene
         PuzzleTemplates.Install();
         WireLightBox(context);
         WireStopCock(context);
+        WireTheBox(context);
     }
 
     /// <summary>Where the stop cock hangs from its place by the floor: higher up the same wall, clear of the toilet.</summary>
