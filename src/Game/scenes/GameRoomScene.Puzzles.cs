@@ -15,6 +15,7 @@ public static partial class GameRoomScene
     static partial void WirePuzzleElements(GameRoomBuildContext context)
     {
         PuzzleSounds.Install();
+        TheBoxSounds.Install();
         PuzzleTemplates.Install();
         WireLightBox(context);
         WireStopCock(context);
