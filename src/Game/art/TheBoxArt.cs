@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
+using Roomlight.Engine.UI;
 
 namespace Roomlight.Game.Art;
 
@@ -123,7 +124,7 @@ public static class TheBoxArt
     {
         var pad = MeshKit.Node("Pad", content, Vector3.Zero).Transform;
         var screen = MeshKit.Node("Screen", pad, new Vector3(0, 0.06f, 0.002f)).Transform;
-        MeshKit.Prop("Quad", screen, MeshBuilder.Quad(new Vector2(0.15f, 0.034f)), Recess, Vector3.Zero);
+        MeshKit.Prop(symbols ? "BackScreenQuad" : "FrontScreenQuad", screen, MeshBuilder.Quad(new Vector2(0.15f, 0.034f)), Recess, Vector3.Zero, new Vector3(0, 180f, 0));
         var keys = MeshKit.Node("Keys", pad, new Vector3(-0.02f, 0.018f, 0)).Transform;
         int n = symbols ? 9 : 10;
         for (int i = 0; i < n; i++)
@@ -135,7 +136,7 @@ public static class TheBoxArt
         }
         var specials = MeshKit.Node("Specials", pad, new Vector3(0.07f, 0.018f, 0)).Transform;
         Key(specials, "Clear", new Vector3(0, 0, 0), "C");
-        Key(specials, "Delete", new Vector3(0, -KEY_STEP, 0), "<");
+        Key(specials, "Delete", new Vector3(0, -KEY_STEP, 0), "DEL");
         Key(specials, "Ok", new Vector3(0, -KEY_STEP * 2.5f, 0), "OK");
     }
 
@@ -146,13 +147,13 @@ public static class TheBoxArt
         MeshKit.Prop("Body", cap, MeshKit.Rounded(new Vector3(KEY, KEY, 0.01f), 0.003f, Color.White), KeyMat, new Vector3(0, 0, 0.005f));
         var mat = RoomMaterials.Emissive("TheBoxLegend" + name + legend, Color.White, new Color(0.25f, 0.25f, 0.25f), LegendTexture(legend), 0.3f);
         mat.MainTexture = LegendTexture(legend);
-        MeshKit.Prop("Legend", cap, MeshBuilder.Quad(new Vector2(KEY * 0.8f, KEY * 0.8f)), mat, new Vector3(0, 0, 0.0105f));
+        MeshKit.Prop("Legend", cap, MeshBuilder.Quad(new Vector2(KEY * 0.8f, KEY * 0.8f)), mat, new Vector3(0, 0, 0.0105f), new Vector3(0, 180f, 0));
     }
 
     private static void Knobs(Transform content, string screenName)
     {
         var screen = MeshKit.Node("Screen", content, new Vector3(0, 0.045f, 0.002f)).Transform;
-        MeshKit.Prop("Quad", screen, MeshBuilder.Quad(new Vector2(0.17f, 0.05f)), Recess, Vector3.Zero);
+        MeshKit.Prop(screenName + "Quad", screen, MeshBuilder.Quad(new Vector2(0.17f, 0.05f)), Recess, Vector3.Zero, new Vector3(0, 180f, 0));
         _ = screenName;
         for (int i = 0; i < 4; i++)
         {
@@ -218,6 +219,26 @@ public static class TheBoxArt
         }
         tex.Apply();
         return legends[legend] = tex;
+    }
+
+    private static SpriteAtlas? symbols;
+
+    /// <summary>The nine back symbols as white shapes on clear, named "1" to "9", for the back keypad's screen to tint.</summary>
+    public static SpriteAtlas SymbolAtlas()
+    {
+        if (symbols != null && symbols.Count == 9 && !symbols[0].IsDestroyed) return symbols;
+        var atlas = new SpriteAtlas("TheBoxSymbols");
+        for (int i = 1; i <= 9; i++)
+        {
+            var sdf = Symbol(i);
+            var tex = new Texture2D(LEGEND_PX, LEGEND_PX, mipMaps: true, name: "TheBoxSymbol" + i) { Repeat = false };
+            for (int y = 0; y < LEGEND_PX; y++)
+            for (int x = 0; x < LEGEND_PX; x++)
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(0.5f - sdf(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f)));
+            tex.Apply();
+            atlas.Add(Sprite.FromTexture(tex, i.ToString()), i.ToString());
+        }
+        return symbols = atlas;
     }
 
     private static Func<Vector2, float> Glyphs(string text)

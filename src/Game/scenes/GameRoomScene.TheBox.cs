@@ -61,15 +61,16 @@ public static partial class GameRoomScene
         WireTheBoxFace(box, m.Find("FaceRight")!, fx, out box.FaceDoorRightTop, out box.FaceDoorRightBottom, out box.PuzzleRightSeeLight, out box.PuzzleRightOpenBtn);
         box.PuzzleFrontControlPad = WireTheBoxPad(m.Find("FaceFront/Puzzle/Pad")!, fx, TheBoxArt.FrontKeys);
         box.PuzzleBackControlPad = WireTheBoxPad(m.Find("FaceBack/Puzzle/Pad")!, fx, Enumerable.Range(1, 9).Select(i => i.ToString()).ToArray());
+        box.PuzzleBackControlPad.controlScreen!.ControlScreenTxt!.SpriteAtlas = TheBoxArt.SymbolAtlas();
 
         var left = m.Find("FaceLeft/Puzzle")!;
         box.PuzzleLeftScreen = left.Find("Screen")!.GameObject.AddComponent<TheBoxKnobsLeftScreen>();
-        var ls = KnobScreenLabels(left.Find("Screen/Quad")!.GameObject);
+        var ls = KnobScreenLabels(left.Find("Screen/TheBoxLeftScreenQuad")!.GameObject);
         (box.PuzzleLeftScreen.DegressValueTxt, box.PuzzleLeftScreen.DegressSymbolTxt, box.PuzzleLeftScreen.DegressUnitTxt) = (ls[0], ls[1], ls[2]);
         (box.PuzzleLeftScreen.ElementUpperTxt, box.PuzzleLeftScreen.ElementLowerTxt, box.PuzzleLeftScreen.ElementNumberTxt) = (ls[3], ls[4], ls[5]);
         var right = m.Find("FaceRight/Puzzle")!;
         box.PuzzleRightScreen = right.Find("Screen")!.GameObject.AddComponent<TheBoxKnobsRightScreen>();
-        var rs = KnobScreenLabels(right.Find("Screen/Quad")!.GameObject);
+        var rs = KnobScreenLabels(right.Find("Screen/TheBoxRightScreenQuad")!.GameObject);
         (box.PuzzleRightScreen.DegressValueTxt, box.PuzzleRightScreen.DegressSymbolTxt, box.PuzzleRightScreen.DegressUnitTxt) = (rs[0], rs[1], rs[2]);
         (box.PuzzleRightScreen.MoleculeFirstTxt, box.PuzzleRightScreen.MoleculeCountTxt, box.PuzzleRightScreen.MoleculeLastTxt) = (rs[3], rs[4], rs[5]);
         for (int slot = 0; slot < IeTheBox.KNOBS; slot++)
@@ -128,7 +129,10 @@ public static partial class GameRoomScene
         special.KeyOk = WireTheBoxKey(specialsT.Find("Ok")!, fx, "OK");
         var screenT = padT.Find("Screen")!;
         var screen = screenT.GameObject.AddComponent<TheBoxControlScreen>();
-        screen.ControlScreenTxt = PuzzleTemplates.ScreenText(screenT.Find("Quad")!.GameObject, 256, 64, 44f, TheBoxScreenColor, TheBoxControlPad.NO_CODE);
+        var quad = screenT.Children.First(c => c.Name.EndsWith("ScreenQuad", StringComparison.Ordinal)).GameObject;
+        // The screen's own material must survive the box's focus highlight, which puts back what it saw at creation.
+        quad.Tag = AFocusableRoomElement.IGNORE_MAIN_MODEL_MATERIAL_TAG;
+        screen.ControlScreenTxt = PuzzleTemplates.ScreenText(quad, 256, 64, 44f, TheBoxScreenColor, TheBoxControlPad.NO_CODE);
         screen.ControlScreenTxt.RichText = true;
         screen.Color = TheBoxScreenColor;
         var pad = padT.GameObject.AddComponent<TheBoxControlPad>();
@@ -158,6 +162,7 @@ public static partial class GameRoomScene
     /// <summary>Six labels across one screen: degrees, degree sign, unit, then the three pieces.</summary>
     private static Text[] KnobScreenLabels(GameObject quad)
     {
+        quad.Tag = AFocusableRoomElement.IGNORE_MAIN_MODEL_MATERIAL_TAG;
         var first = PuzzleTemplates.ScreenText(quad, 384, 112, 64f, TheBoxScreenColor, "");
         var canvas = first.Transform.Parent!;
         var labels = new Text[6];

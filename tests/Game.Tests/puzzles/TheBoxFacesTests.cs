@@ -144,7 +144,7 @@ public sealed class TheBoxFacesTests : IDisposable
     public void LeavingAFaceClosesItsDoors()
     {
         var face = OpenFace(TheBoxFaceEnum.Left);
-        Assert.Equal(0f, box.FaceDoorLeftTop!.LocalScale.Z, 3);
+        Assert.Equal(AIsTheBoxFace.OPEN_SCALE, box.FaceDoorLeftTop!.LocalScale.Z, 4);
         f.Room.InteractiveStatePop();
         f.Wait(AIsTheBoxFace.openCloseS + 0.3f);
         Assert.False(face.Opened);

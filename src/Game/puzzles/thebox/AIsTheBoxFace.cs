@@ -84,7 +84,9 @@ public abstract class AIsTheBoxFace : IsPuzzleBase<IeTheBox>
         {
             if (!EngineObject.IsAlive(box)) return;
             box.Transform.SetParent(null, true);
-            GameRoomController.Instance?.RoomModel?.SetActive(false);
+            var r = GameRoomController.Instance;
+            r?.RoomModel?.SetActive(false);
+            r?.InteractiveElements?.SetActive(false);
         }, unscaled: true);
         fakeBackDist = fakeBackInitialDist;
         fakeBackTween?.Kill();
@@ -101,6 +103,7 @@ public abstract class AIsTheBoxFace : IsPuzzleBase<IeTheBox>
         PuzzleFx.Play(box.FxSource, box.FxUnFocus, fxFocusChangeVol);
         var room = GameRoomController.Instance;
         room?.RoomModel?.SetActive(true);
+        room?.InteractiveElements?.SetActive(true);
         if (EngineObject.IsAlive(box) && room?.InteractiveElementsTransform != null) box.Transform.SetParent(room.InteractiveElementsTransform, true);
         Tween.DelayedCall(0.04f, () => { if (EngineObject.IsAlive(box)) box.FakeBackGo?.SetActive(false); }, unscaled: true);
         Hud?.Hint?.Hide(true);
@@ -155,10 +158,13 @@ public abstract class AIsTheBoxFace : IsPuzzleBase<IeTheBox>
 
     public void OnOpenDoorBtnPushed() => SetOpened(!Opened, true);
 
+    // Not quite zero: a leaf squashed flat would have no normals left and glare white at its edge.
+    public const float OPEN_SCALE = 0.0005f;
+
     private Vector3 DoorScale(Transform door, bool open)
     {
         var s = door.LocalScale;
-        float v = open ? 0f : 1f;
+        float v = open ? OPEN_SCALE : 1f;
         return DoorHorizontal ? new Vector3(s.X, v, s.Z) : new Vector3(s.X, s.Y, v);
     }
 
