@@ -124,7 +124,7 @@ public static class TheBoxArt
     {
         var pad = MeshKit.Node("Pad", content, Vector3.Zero).Transform;
         var screen = MeshKit.Node("Screen", pad, new Vector3(0, 0.06f, 0.002f)).Transform;
-        MeshKit.Prop(symbols ? "BackScreenQuad" : "FrontScreenQuad", screen, MeshBuilder.Quad(new Vector2(0.15f, 0.034f)), Recess, Vector3.Zero, new Vector3(0, 180f, 0));
+        ScreenQuad(screen, symbols ? "BackScreenQuad" : "FrontScreenQuad", new Vector2(0.15f, 0.034f));
         var keys = MeshKit.Node("Keys", pad, new Vector3(-0.02f, 0.018f, 0)).Transform;
         int n = symbols ? 9 : 10;
         for (int i = 0; i < n; i++)
@@ -140,6 +140,14 @@ public static class TheBoxArt
         Key(specials, "Ok", new Vector3(0, -KEY_STEP * 2.5f, 0), "OK");
     }
 
+    // A quad for a texture the scene draws into; it gets its renderer with that texture.
+    private static void ScreenQuad(Transform screen, string name, Vector2 size)
+    {
+        var quad = MeshKit.Node(name, screen, Vector3.Zero);
+        quad.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        quad.AddComponent<MeshFilter>().Mesh = MeshBuilder.Quad(size);
+    }
+
     private static void Key(Transform parent, string name, Vector3 at, string legend)
     {
         var key = MeshKit.Node(name, parent, at).Transform;
@@ -153,7 +161,7 @@ public static class TheBoxArt
     private static void Knobs(Transform content, string screenName)
     {
         var screen = MeshKit.Node("Screen", content, new Vector3(0, 0.045f, 0.002f)).Transform;
-        MeshKit.Prop(screenName + "Quad", screen, MeshBuilder.Quad(new Vector2(0.17f, 0.05f)), Recess, Vector3.Zero, new Vector3(0, 180f, 0));
+        ScreenQuad(screen, screenName + "Quad", new Vector2(0.17f, 0.05f));
         _ = screenName;
         for (int i = 0; i < 4; i++)
         {
