@@ -33,7 +33,7 @@ public static class DesktopProgram
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     /// <summary>Runs the program with <paramref name="args"/>, under xvfb-run when <paramref name="xvfbRun"/> is given.</summary>
-    public static Result Run(string? xvfbRun, IEnumerable<string> args, TimeSpan timeout)
+    public static Result Run(string? xvfbRun, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -47,6 +47,7 @@ public static class DesktopProgram
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         psi.ArgumentList.Add(Assembly);
         foreach (var a in args) psi.ArgumentList.Add(a);
 

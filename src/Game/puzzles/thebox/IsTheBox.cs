@@ -14,7 +14,9 @@ namespace Roomlight.Game.Puzzles;
 /// </summary>
 public class IsTheBox : AIsInspectObject<IeTheBox>
 {
-    public const float HEAD_DISTANCE = 2.5f;
+    // The box is 28 cm across: held any further it would sink behind the desk and the walls.
+    public const float HEAD_DISTANCE = 0.9f;
+    public const float HEAD_DROP = 0.3f;
     public const float GET_DELAY_S = 0.15f;
     public const float REANIMATE_S = 0.6f;
     public const string COMPLETED_PUZZLE_KEY = "Game.InteractiveElement.TheBox.Faces.CompletedPuzzle";
@@ -35,6 +37,8 @@ public class IsTheBox : AIsInspectObject<IeTheBox>
         : base(box, box?.Transform, box?.mainModelTransform ?? box?.Transform, animateFirstEnter)
     {
         elementToHeadDistance = HEAD_DISTANCE;
+        // The box stands on its base: lower it so its middle, not its bottom, meets the eye.
+        elementInHeadOffset = new Vector3(0f, -HEAD_DROP, 0f);
         rotateX = false;
         rotateY = true;
         rotSensitivityX = 0f;
