@@ -6,7 +6,7 @@ namespace Roomlight.Game.Art;
 
 /// <summary>
 /// The puzzle box's sounds, synthesised once on first use: its wooden face doors sliding, the lid's brass closures,
-/// handle and panel (a slide and a click each), and the slow music box tune that plays as the syringe appears.
+/// handle and panel (a slide and a click each), the soft lift of taking it up, and the slow music box tune that plays as the syringe appears.
 /// </summary>
 public static class TheBoxSounds
 {
@@ -23,6 +23,8 @@ public static class TheBoxSounds
         ["Audio/Fx/Game/TheBox/the_box_top_panel_open"] = () => WoodSlide(3.2f, 87, true),
         ["Audio/Fx/Game/TheBox/the_box_top_panel_clip"] = () => Clack(88, 1800f, 520f),
         [MUSIC_SYRINGE] = MusicBox,
+        // Taking the box up (and the syringe out): a soft cloth-and-wood lift.
+        ["Audio/Fx/Game/Player/player_inventory_get"] = () => WoodSlide(0.35f, 89, true),
     };
 
     private static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
