@@ -57,15 +57,10 @@ public class ComputerScreenshotTests(ITestOutputHelper output)
         public void Shot(double t, string name) => Add(t, "shot " + ComputerScreenshotTests.Shot(name));
     }
 
-    [Fact]
+    [ScreenFact]
     public void ThePlayerBootsTheComputerLogsInReadsAndAnswersMailBrowsesAndShutsDown()
     {
-        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            output.WriteLine("SKIPPED: xvfb-run is not installed, so there is no virtual screen to render on (apt-get install xvfb xauth).");
-            return;
-        }
+        var xvfb = VirtualScreen.XvfbRun;
         foreach (var old in Directory.GetFiles(Folder, "play-*.png")) File.Delete(old);
         var s = new Script();
         // Through the wake-up at the desk; the room's cursor rests on the monitor, so a click uses the computer.

@@ -63,6 +63,7 @@ public static class DesktopProgram
             if (value == null) psi.Environment.Remove(name);
             else psi.Environment[name] = value;
         }
+        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         psi.ArgumentList.Add(Assembly);
         var list = args.ToList();
         foreach (var a in list) psi.ArgumentList.Add(a);

@@ -36,16 +36,11 @@ public class InterludeScreenshotTests(ITestOutputHelper output)
         { "InterludeDevPlace", ["place-0-title", "place-1-intro", "place-4-lines"], [1.5, 7.0, 18.0], 0.0, 0.0 },
     };
 
-    [Theory]
+    [ScreenTheory]
     [MemberData(nameof(Interludes))]
     public void AnInterludePlaysFromItsTitleCardToTheChoiceOfTheNextLevel(string scene, string[] names, double[] times, double tapUntil, double holdAt)
     {
-        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            output.WriteLine("SKIPPED: xvfb-run is not installed, so there is no virtual screen to render on (apt-get install xvfb xauth).");
-            return;
-        }
+        var xvfb = VirtualScreen.XvfbRun;
         foreach (var n in names) File.Delete(Shot(n));
         var script = new List<(double t, string line)>();
         for (double t = 9.0; t < tapUntil; t += 1.1)

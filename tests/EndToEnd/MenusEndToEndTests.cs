@@ -26,15 +26,10 @@ public class MenusEndToEndTests(ITestOutputHelper output)
 
     private static string At(double s) => s.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s";
 
-    [Fact]
+    [ScreenFact]
     public void FromTheLogoThroughOptionsAchievementsANewGameAndThePauseBackToContinue()
     {
-        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            output.WriteLine("SKIPPED: xvfb-run is not installed, so there is no virtual screen to render on.");
-            return;
-        }
+        var xvfb = VirtualScreen.XvfbRun;
         var steps = new (double at, string command)[]
         {
             (10.2, "tap DownArrow"),
@@ -113,17 +108,12 @@ public class MenusEndToEndTests(ITestOutputHelper output)
         return System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["settings"] = settings, ["status_progress"] = status });
     }
 
-    [Theory]
+    [ScreenTheory]
     [InlineData("en")]
     [InlineData("es")]
     public void TheProgressMenuShowsThreePreparedSlots(string language)
     {
-        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            output.WriteLine("SKIPPED: xvfb-run is not installed, so there is no virtual screen to render on.");
-            return;
-        }
+        var xvfb = VirtualScreen.XvfbRun;
         string title = Shot("slots-title-" + language), slots = Shot("slots-continue-" + language);
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-slots-");
         try

@@ -47,12 +47,7 @@ public class OnFootScreenshotTests(ITestOutputHelper output)
         }
     }
 
-    private string? Xvfb()
-    {
-        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
-        if (xvfb == null) output.WriteLine("SKIPPED: xvfb-run is not installed, so there is no virtual screen to render on (apt-get install xvfb xauth).");
-        return xvfb;
-    }
+    private static string Xvfb() => VirtualScreen.XvfbRun;
 
     private static List<string> Missing(params string[] names) =>
         names.Where(n => !File.Exists(Shot(n))).Select(n => $"no picture {n}.png").ToList();
@@ -63,7 +58,7 @@ public class OnFootScreenshotTests(ITestOutputHelper output)
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
     }
 
-    [Fact]
+    [ScreenFact]
     public void ThePlayerWalksThroughTheLampsTriggerClimbsTheStairsAndLooksUpAndDownToTheLimits()
     {
         var xvfb = Xvfb();
@@ -105,7 +100,7 @@ public class OnFootScreenshotTests(ITestOutputHelper output)
         Report(failures);
     }
 
-    [Fact]
+    [ScreenFact]
     public void ThePlayerWalksToTheLeverSeesItsNameAndThrowsItAndTheSideRoomsDoorSlidesOpen()
     {
         var xvfb = Xvfb();
@@ -145,7 +140,7 @@ public class OnFootScreenshotTests(ITestOutputHelper output)
         Report(failures);
     }
 
-    [Fact]
+    [ScreenFact]
     public void TheRoomFloodsToAWaterLineOverTheDeskThenOverTheEyesAndDrainsDryAgain()
     {
         var xvfb = Xvfb();

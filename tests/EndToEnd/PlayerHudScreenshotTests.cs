@@ -43,15 +43,10 @@ public class PlayerHudScreenshotTests(ITestOutputHelper output)
         return n;
     }
 
-    [Fact]
+    [ScreenFact]
     public void EveryPanelAndEveryDevicesPromptsRenderInEnglishAndInSpanish()
     {
-        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            output.WriteLine("SKIPPED: xvfb-run is not installed, so there is no virtual screen to render on (apt-get install xvfb xauth).");
-            return;
-        }
+        var xvfb = VirtualScreen.XvfbRun;
         var folder = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "hud");
         Directory.CreateDirectory(folder);
         var failures = new List<string>();

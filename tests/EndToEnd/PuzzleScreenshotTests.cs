@@ -26,12 +26,7 @@ public class PuzzleScreenshotTests(ITestOutputHelper output)
 
     private static string At(double seconds) => seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s";
 
-    private string? Xvfb()
-    {
-        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
-        if (xvfb == null) output.WriteLine("SKIPPED: xvfb-run is not installed, so there is no virtual screen to render on (apt-get install xvfb xauth).");
-        return xvfb;
-    }
+    private static string Xvfb() => VirtualScreen.XvfbRun;
 
     /// <summary>Runs the dev level with <paramref name="script"/> (lines "SECONDS COMMAND ..."), quitting at <paramref name="end"/>.</summary>
     private DesktopProgram.Result Play(string xvfb, IEnumerable<(double At, string Command)> script, double end)
@@ -55,7 +50,7 @@ public class PuzzleScreenshotTests(ITestOutputHelper output)
     // window is 1280 × 720, so a move of (dx, dy) screen pixels is (0.9 dx, −0.9 dy) of mouse.
     private static string MoveScreen(int dx, int dy) => $"moveby {Math.Round(dx * 0.9036)} {Math.Round(-dy * 0.9036)}";
 
-    [Fact]
+    [ScreenFact]
     public void TheLightBoxOpensInTheDarkAndItsFirstLevelsAreSolvedWithItsSwitches()
     {
         var xvfb = Xvfb();
@@ -98,7 +93,7 @@ public class PuzzleScreenshotTests(ITestOutputHelper output)
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
     }
 
-    [Fact]
+    [ScreenFact]
     public void TheStopCockOpensAndItsFirstPrismLevelsArePlayedByTakingPuttingAndTurningPieces()
     {
         var xvfb = Xvfb();

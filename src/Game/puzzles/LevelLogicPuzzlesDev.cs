@@ -14,6 +14,8 @@ public class LevelLogicPuzzlesDev : ALevelLogic
     public const string SCENE_NAME = "GameRoomPuzzlesDev";
     public const string ACT_PLAY = SCENE_NAME + "_play";
     public const string POWER_VARIABLE = "ROOMLIGHT_DEV_POWER";
+    /// <summary>front, back, left or right: the puzzle box is taken up at once with that face open.</summary>
+    public const string BOX_FACE_VARIABLE = "ROOMLIGHT_DEV_BOX";
 
     public bool PowerOn;
 
@@ -45,7 +47,20 @@ public class LevelLogicPuzzlesDev : ALevelLogic
             {
                 if (room.LevelLogic is LevelLogicPuzzlesDev { PowerOn: false }) room.SetPowerAvailable(false, false);
                 if (room.RoomInteractiveElements?.TryGetValue(IeStopCock.ID, out var e) == true && e is IeStopCock cock) cock.Unlocked = true;
+                OpenBoxFace(room);
             });
+        }
+
+        private static void OpenBoxFace(GameRoomController room)
+        {
+            string? face = Environment.GetEnvironmentVariable(BOX_FACE_VARIABLE)?.Trim();
+            if (string.IsNullOrEmpty(face) || !Enum.TryParse<TheBoxFaceEnum>(face, true, out var which) || which == TheBoxFaceEnum.None) return;
+            if (room.RoomInteractiveElements?.TryGetValue(IeTheBox.ID, out var e) != true || e is not IeTheBox box) return;
+            box.Use(false);
+            Roomlight.Engine.Tweening.Tween.DelayedCall(1f, () =>
+            {
+                if (room.CurrentInteractiveState is IsTheBox inspect) inspect.GoToFaceState(which);
+            }, unscaled: true);
         }
 
         protected override void _Apply() { }

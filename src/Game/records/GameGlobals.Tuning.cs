@@ -123,12 +123,12 @@ public static partial class GameGlobals
     public static readonly byte[] GAMEPLAY_PUZZLE_DREAM_PATH_GATE_SOLUTION = { 5, 0, 3, 6 };
     /// <summary>Five distinct ascending digits of the bar's locked box.</summary>
     public const string GAMEPLAY_RAT_BAR_LOCKED_BOX_CODE = "35678";
-    // The box's side faces: the symbols of their three slots each, matching the clues of the room.
+    // The box's knob faces: one constant a screen label (left: upper-case letter, lower-case letter, number; right: letter, count, letter).
     public const string GAMEPLAY_PUZZLE_THE_BOX_RIGHT_H = "H";
     public const string GAMEPLAY_PUZZLE_THE_BOX_RIGHT_2 = "2";
     public const string GAMEPLAY_PUZZLE_THE_BOX_RIGHT_O = "O";
     public const string GAMEPLAY_PUZZLE_THE_BOX_LEFT_H = "H";
-    public const string GAMEPLAY_PUZZLE_THE_BOX_LEFT_G = "Hg";
+    public const string GAMEPLAY_PUZZLE_THE_BOX_LEFT_G = "g";
     public const string GAMEPLAY_PUZZLE_THE_BOX_LEFT_80 = "80";
     public const int GAMEPLAY_DAY_4B_MORCI_CASTLE_SHIELD_I_SOLUTION = 3;
     public const int GAMEPLAY_RAT_LIGHT_BOX_N_STOOL = 4;

@@ -15,9 +15,11 @@ public static partial class GameRoomScene
     static partial void WirePuzzleElements(GameRoomBuildContext context)
     {
         PuzzleSounds.Install();
+        TheBoxSounds.Install();
         PuzzleTemplates.Install();
         WireLightBox(context);
         WireStopCock(context);
+        WireTheBox(context);
     }
 
     /// <summary>Where the stop cock hangs from its place by the floor: higher up the same wall, clear of the toilet.</summary>

@@ -3,6 +3,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.Scenes;
+using Roomlight.Engine.Storage;
 using Roomlight.Tests.Framework;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
@@ -24,10 +25,16 @@ internal sealed class RoomPuzzleFixture : IDisposable
     public readonly GameRoomController Room;
     private readonly bool touchBefore = GameGlobals.GAME_VAR_TOUCH_INPUT;
 
-    public RoomPuzzleFixture()
+    /// <summary>Its own data folder, so facts the puzzles record and save never reach a real one.</summary>
+    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "puzzles-" + Guid.NewGuid().ToString("N"));
+
+    /// <param name="beforeScene">Runs once the services exist and before the room is built: facts a level starts with.</param>
+    public RoomPuzzleFixture(Action? beforeScene = null)
     {
         FrameLoop.ResetEngine(clearScenes: true);
         EngineSystems.Install();
+        Directory.CreateDirectory(DataDir);
+        DataFolder.SetOverride(DataDir);
         FrameLoop.RethrowCallbackExceptions = true;
         GameGlobals.GAME_VAR_TOUCH_INPUT = false;
         Screen.SetSize(1920, 1080);
@@ -35,6 +42,7 @@ internal sealed class RoomPuzzleFixture : IDisposable
         _ = InputMapper.Instance;
         new GameObject("Main").AddComponent<Main>();
         new GameObject("Pause").AddComponent<PauseHandler>();
+        beforeScene?.Invoke();
         GameRoomController.INITIAL_LEVEL_SCENE = "NoLevelInTheseTests";
         SceneManager.Register(GameRoomScene.SCENE_NAME, GameRoomScene.Build);
         SceneManager.LoadScene(GameRoomScene.SCENE_NAME);
@@ -78,5 +86,7 @@ internal sealed class RoomPuzzleFixture : IDisposable
         GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
         FrameLoop.RethrowCallbackExceptions = false;
         FrameLoop.ResetEngine(clearScenes: true);
+        DataFolder.SetOverride(null);
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

@@ -1,0 +1,59 @@
+using System.Text.Json;
+using Roomlight.Game.Puzzles;
+
+namespace Roomlight.Tests.Puzzles;
+
+public class TheBoxTextsTests
+{
+    private static readonly string[] Languages = ["en", "es", "ca", "fr", "pt-br"];
+
+    // Every key the puzzle box shows: its name, its remarks, the face prompts and each face's hint.
+    private static readonly string[] Keys =
+    [
+        "Game.InteractiveElement.TheBox", IeTheBox.ALL_COMPLETED_KEY, IsTheBox.COMPLETED_PUZZLE_KEY,
+        "Game.InteractiveElement.TheBox.Faces.Front", "Game.InteractiveElement.TheBox.Faces.Back",
+        "Game.InteractiveElement.TheBox.Faces.Left", "Game.InteractiveElement.TheBox.Faces.Right",
+        "Game.InteractiveElement.TheBoxSyringe", AIsTheBoxFace.NOT_YET_HINT_KEY,
+        "HudHint.TheBoxFront", "HudHint.TheBoxBack", "HudHint.TheBoxLeft", "HudHint.TheBoxRight",
+    ];
+
+    private static Dictionary<string, string> Flatten(string code)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Content", "Localization", code, "puzzles2.json");
+        var result = new Dictionary<string, string>();
+        void Walk(JsonElement e, string prefix)
+        {
+            foreach (var p in e.EnumerateObject())
+            {
+                string key = p.Name == "*" ? prefix : prefix.Length == 0 ? p.Name : prefix + "." + p.Name;
+                if (p.Value.ValueKind == JsonValueKind.Object) Walk(p.Value, key);
+                else result[key] = p.Value.GetString() ?? "";
+            }
+        }
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        Walk(doc.RootElement, "");
+        return result;
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguageCodes))]
+    public void EveryBoxTextIsWrittenInEveryLanguage(string code)
+    {
+        var texts = Flatten(code);
+        foreach (var key in Keys) Assert.True(texts.TryGetValue(key, out var t) && t.Trim().Length > 0, code + " lacks " + key);
+        Assert.Equal(Flatten("en").Keys.Order(), texts.Keys.Order());
+    }
+
+    [Theory]
+    [InlineData("en", "674 °F", "212 °F")]
+    [InlineData("es", "357 °C", "100 °C")]
+    [InlineData("fr", "357 °C", "100 °C")]
+    public void TheSideHintsGiveTheTemperatureInTheLanguagesUnit(string code, string left, string right)
+    {
+        var texts = Flatten(code);
+        Assert.Contains(left, texts["HudHint.TheBoxLeft"]);
+        Assert.Contains(right, texts["HudHint.TheBoxRight"]);
+    }
+
+    public static TheoryData<string> LanguageCodes() => new(Languages);
+}
