@@ -7,6 +7,8 @@ using Roomlight.Game.Art;
 using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Room;
 
+using static Roomlight.Game.Scenes.SceneUi;
+
 namespace Roomlight.Game.Scenes;
 
 // The computer, its screen and the room's two event systems; the surveillance camera and its cable.
@@ -134,13 +136,6 @@ public static partial class GameRoomScene
         go.Transform.SetParent(parent, false);
         go.Transform.Position = world;
         return go.Transform;
-    }
-
-    private static GameObject Stretch(string name, Transform parent)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        go.RectTransform!.StretchToParent();
-        return go;
     }
 
     private static void Fill(GameObject go, Color color)
