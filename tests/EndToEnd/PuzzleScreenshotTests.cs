@@ -82,7 +82,7 @@ public class PuzzleScreenshotTests(ITestOutputHelper output)
         var open = PngImage.Load(Shot("lightbox-open"));
         // The counter's green digits and the red button.
         if (open.Count(540, 170, 200, 100, (r, g, b) => g > 150 && r < 170 && b < 170) < 300) failures.Add("no counter on the open box");
-        if (open.Count(780, 580, 100, 90, (r, g, b) => r > 150 && g < 90 && b < 90) < 800) failures.Add("no red enter button");
+        if (open.Count(780, 580, 100, 90, (r, g, b) => r > 140 && r > 1.8f * g && r > 1.8f * b) < 800) failures.Add("no red enter button");
         bool Green(byte r, byte g, byte b) => g > 140 && g > r + 40 && g > b + 20;
         var one = PngImage.Load(Shot("lightbox-level1"));
         if (one.Count(420, 80, 70, 30, Green) < 30) failures.Add("the first level's LED is not green");
