@@ -139,7 +139,8 @@ public class PuzzleScreenshotTests(ITestOutputHelper output)
         var turned = PngImage.Load(Shot("stopcock-level2-turned"));
         if (PngImage.Differing(PngImage.Load(Shot("stopcock-level2-start")), turned, 40) < 300) failures.Add("turning the prism changed nothing");
         var two = PngImage.Load(Shot("stopcock-level2-solved"));
-        if (two.Count(500, 75, 280, 30, White) < 1500) failures.Add("the second level's ray does not reach the receiver");
+        // The ray runs behind the grey block on its way, so fewer of its pixels show than on the first level.
+        if (two.Count(500, 75, 280, 30, White) < 1000) failures.Add("the second level's ray does not reach the receiver");
         if (two.Count(800, 65, 50, 50, Lit) < 150) failures.Add("the second level's receiver is not lit");
         foreach (var x in failures) output.WriteLine(x);
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
