@@ -27,28 +27,10 @@ public static class OnFootBench
     private const int Triggers = 50;
     private const int Props = 30;
     private const int Elements = 20;
-    private const float Dt = 1f / 60f;
-
-    private sealed class BenchElement : AInteractiveElement
-    {
-        public string ElementId = "";
-        public override string Id => ElementId;
-        public override string? NameKey { get; set; } = "OnFoot.Lever";
-        public override bool IsTakeable { get; set; }
-        public override bool IsUsable { get; set; } = true;
-    }
 
     public static void Run(TextWriter output, int frames = 3000, int rounds = 7)
     {
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
-        Screen.SetSize(1920, 1080);
-        var input = new ScriptedInput();
-        InputSystem.Backend = input;
-        _ = InputMapper.Instance;
-        new GameObject("Main").AddComponent<Main>();
-        GameRoomController.INITIAL_LEVEL_SCENE = "None";
+        var input = HeadlessRoom.StartEngine();
         Roomlight.Game.Art.RoomArt.Install();
         Roomlight.Game.Art.OnFootSounds.Install();
         GamePlayerCharControlTemplate.Install();
@@ -64,7 +46,8 @@ public static class OnFootBench
         {
             var go = new GameObject("E" + i);
             go.Transform.Position = new Vector3(-9f + i % 10 * 2f, 1.6f, i < 10 ? -9.5f : 9.5f);
-            var e = go.AddComponent<BenchElement>();
+            var e = go.AddComponent<HeadlessRoom.BenchElement>();
+            e.NameKey = "OnFoot.Lever";
             e.ElementId = "E" + i;
             go.AddComponent<MeshFilter>().Mesh = mesh;
             go.AddComponent<MeshRenderer>().SharedMaterial = new Material("E");
@@ -131,23 +114,12 @@ public static class OnFootBench
             word.Show(false);
         }
 
-        var playerGo = new GameObject("GamePlayer");
-        var player = playerGo.AddComponent<GamePlayer>();
-        var head = new GameObject("HeadCamera") { Tag = "MainCamera" };
-        head.Transform.SetParent(playerGo.Transform, false);
-        player.HeadCamera = head.AddComponent<Camera>();
-        player.CameraBrain = head.AddComponent<CameraBrain>();
-        player.Hud = PlayerHudBuilder.Build(playerGo.Transform, player.HeadCamera);
-        var room = new GameObject("GameRoomController").AddComponent<GameRoomController>();
-        room.GamePlayer = player;
-        room.HeadCamera = player.HeadCamera;
-        for (int i = 0; i < 3; i++) FrameLoop.RunFrame(Dt);
-        room.CurrentGameState = GameRoomController.GameState.Game;
+        var room = HeadlessRoom.AddRoom();
         var start = new GameObject("Start").Transform;
         start.Position = new Vector3(0f, 0.05f, 6f);
         var state = new IsPlayerMovementIe(true, start, false);
         room.InteractiveStatePush(state);
-        for (int i = 0; i < 60; i++) FrameLoop.RunFrame(Dt);
+        for (int i = 0; i < 60; i++) FrameLoop.RunFrame(HeadlessRoom.Dt);
         input.Press(Key.W);
         input.Press(Key.LeftShift);
 
@@ -155,7 +127,7 @@ public static class OnFootBench
         void Frame()
         {
             input.MoveMouseBy(new Vector2(3f, 0f));
-            FrameLoop.RunFrame(Dt);
+            FrameLoop.RunFrame(HeadlessRoom.Dt);
         }
         for (int i = 0; i < 1500; i++) Frame();
 
@@ -166,9 +138,6 @@ public static class OnFootBench
             foreach (var p in props) p.Enabled = on;
         }
 
-        double walking = double.MaxValue, bare = double.MaxValue;
-        long allocated = long.MaxValue, allocatedBare = long.MaxValue;
-        int enteredPerRound = 0;
         // Frames in which nothing happened (no focus change, no volume entered or left), apart from those with events.
         long steadyBytes = 0, eventBytes = 0, bareBytes = 0;
         int steadyFrames = 0, eventFrames = 0, bareFrames = 0;
@@ -183,23 +152,9 @@ public static class OnFootBench
             else if (focused != state.CurrentCollisionElement || entered + exited != e0) { eventBytes += d; eventFrames++; }
             else { steadyBytes += d; steadyFrames++; }
         }
-        for (int r = 0; r < rounds; r++)
-        {
-            Switch(true);
-            int before = entered;
-            var sw = Stopwatch.StartNew();
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) Frame();
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - a0);
-            walking = Math.Min(walking, sw.Elapsed.TotalMilliseconds / frames);
-            enteredPerRound = entered - before;
-            Switch(false);
-            sw.Restart();
-            a0 = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) Frame();
-            allocatedBare = Math.Min(allocatedBare, GC.GetAllocatedBytesForCurrentThread() - a0);
-            bare = Math.Min(bare, sw.Elapsed.TotalMilliseconds / frames);
-        }
+        int enteredBefore = entered;
+        var m = HeadlessRoom.Alternate(rounds, frames, Frame, Switch);
+        int enteredPerRound = (entered - enteredBefore) / rounds;
         Switch(true);
         for (int i = 0; i < frames; i++) Measured(true);
         Switch(false);
@@ -207,10 +162,10 @@ public static class OnFootBench
         Switch(true);
         double steady = steadyBytes / (double)Math.Max(1, steadyFrames), floorBytes = bareBytes / (double)Math.Max(1, bareFrames);
         output.WriteLine($"onfoot: walking rig, ray over {Elements} elements, {Triggers} trigger volumes, {Props} animated props; best of {rounds} × {frames} frames");
-        output.WriteLine($"  engine frame on foot         {walking * 1000:0.0} µs");
-        output.WriteLine($"  bare engine frame (floor)    {bare * 1000:0.0} µs");
-        output.WriteLine($"  the walking frame's own work {(walking - bare) * 1000:0.0} µs  (target under 300 µs)");
-        output.WriteLine($"  allocated                    {allocated / (double)frames:0.0} B/frame ({allocatedBare / (double)frames:0.0} B/frame bare)");
+        output.WriteLine($"  engine frame on foot         {m.OnMs * 1000:0.0} µs");
+        output.WriteLine($"  bare engine frame (floor)    {m.OffMs * 1000:0.0} µs");
+        output.WriteLine($"  the walking frame's own work {m.OwnUs:0.0} µs  (target under 300 µs)");
+        output.WriteLine($"  allocated, worst round       {m.OnBytesPerFrame:0.0} B/frame ({m.OffBytesPerFrame:0.0} B/frame bare)");
         output.WriteLine($"  volumes entered              {enteredPerRound} per {frames} frames");
         output.WriteLine($"  steady walking frames        {steady - floorBytes:0.0} B/frame over the bare frame ({steadyFrames} frames; bare {floorBytes:0.0} B/frame)");
         output.WriteLine($"  frames with an event         {eventBytes / (double)Math.Max(1, eventFrames):0} B each ({eventFrames} frames: a focus change or a volume entered or left)");

@@ -82,7 +82,11 @@ public static partial class GameRoomScene
         return root;
     }
 
-    private static GamePlayer BuildPlayer()
+    /// <summary>
+    /// The player at the seat: head camera with its brain, music source and HUD. Headless rigs (tests, benchmarks)
+    /// build theirs here too, so they run the room's own player.
+    /// </summary>
+    public static GamePlayer BuildPlayer()
     {
         var go = new GameObject("GamePlayer");
         go.Transform.Position = RoomLayout.SeatedEye;

@@ -58,16 +58,10 @@ internal sealed class SeatedRoomFixture : IDisposable
         }
         Sections.GetChild(0).GetChild(0).GameObject.SetActive(true);
 
-        var playerGo = new GameObject("GamePlayer");
-        Player = playerGo.AddComponent<GamePlayer>();
-        var head = new GameObject("HeadCamera") { Tag = "MainCamera" };
-        head.Transform.SetParent(playerGo.Transform, false);
-        Player.HeadCamera = head.AddComponent<Camera>();
-        Player.HeadCamera.FieldOfView = 60f;
-        Player.CameraBrain = head.AddComponent<CameraBrain>();
-        Player.CameraBrain.IgnoreTimeScale = true;
+        // The room's own player, moved to the origin.
+        Player = GameRoomScene.BuildPlayer();
+        Player.Transform.Position = Vector3.Zero;
         Player.CameraBlendDuration = 0.2f;
-        Player.Hud = PlayerHudBuilder.Build(playerGo.Transform, Player.HeadCamera);
 
         Room = new GameObject("GameRoomController").AddComponent<GameRoomController>();
         Room.GamePlayer = Player;

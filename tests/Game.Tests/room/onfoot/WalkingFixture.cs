@@ -47,15 +47,10 @@ internal sealed class WalkingFixture : IDisposable
         Roomlight.Game.Art.RoomArt.Install();
         GamePlayerCharControlTemplate.Install();
 
-        var playerGo = new GameObject("GamePlayer");
-        Player = playerGo.AddComponent<GamePlayer>();
-        var head = new GameObject("HeadCamera") { Tag = "MainCamera" };
-        head.Transform.SetParent(playerGo.Transform, false);
-        Player.HeadCamera = head.AddComponent<Camera>();
-        Player.CameraBrain = head.AddComponent<CameraBrain>();
-        Player.CameraBrain.IgnoreTimeScale = true;
+        // The room's own player, moved to the origin.
+        Player = GameRoomScene.BuildPlayer();
+        Player.Transform.Position = Vector3.Zero;
         Player.CameraBlendDuration = 0.2f;
-        Player.Hud = PlayerHudBuilder.Build(playerGo.Transform, Player.HeadCamera);
         var seat = new GameObject("SeatVCam").AddComponent<VirtualCamera>();
         Player.VirtualCamera = seat;
 

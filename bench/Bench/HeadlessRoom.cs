@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using Roomlight.Engine;
+using Roomlight.Engine.Host;
+using Roomlight.Engine.Input;
+using Roomlight.Game.Records;
+using Roomlight.Game.Room;
+using Roomlight.Game.Scenes;
+using Roomlight.Game.Services;
+
+namespace Roomlight.Bench;
+
+/// <summary>
+/// The room's controller and player without a window, for the benchmarks that time the room's own work against the
+/// bare engine frame: the engine reset with scripted input, the room's own player, and rounds measured with the
+/// work switched on and off in turn.
+/// </summary>
+internal static class HeadlessRoom
+{
+    public const float Dt = 1f / 60f;
+
+    /// <summary>An element that can only be focused and used.</summary>
+    public sealed class BenchElement : AInteractiveElement
+    {
+        public string ElementId = "";
+        public override string Id => ElementId;
+        public override string? NameKey { get; set; } = "Game.InteractiveElement.Door";
+        public override bool IsTakeable { get; set; }
+        public override bool IsUsable { get; set; } = true;
+    }
+
+    /// <summary>A fresh engine at 1920×1080 with mouse and keyboard scripted, the input mapper and Main up.</summary>
+    public static ScriptedInput StartEngine()
+    {
+        FrameLoop.ResetEngine(clearScenes: true);
+        EngineSystems.Install();
+        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        Screen.SetSize(1920, 1080);
+        var input = new ScriptedInput();
+        InputSystem.Backend = input;
+        _ = InputMapper.Instance;
+        new GameObject("Main").AddComponent<Main>();
+        GameRoomController.INITIAL_LEVEL_SCENE = "None";
+        return input;
+    }
+
+    /// <summary>The room's own player and a controller in state Game, after its first frames.</summary>
+    public static GameRoomController AddRoom()
+    {
+        var player = GameRoomScene.BuildPlayer();
+        player.Transform.Position = System.Numerics.Vector3.Zero;
+        var room = new GameObject("GameRoomController").AddComponent<GameRoomController>();
+        room.GamePlayer = player;
+        room.HeadCamera = player.HeadCamera;
+        for (int i = 0; i < 3; i++) FrameLoop.RunFrame(Dt);
+        room.CurrentGameState = GameRoomController.GameState.Game;
+        return room;
+    }
+
+    public readonly record struct Rounds(double OnMs, double OffMs, long OnBytes, long OffBytes, int Frames)
+    {
+        public double OwnUs => (OnMs - OffMs) * 1000;
+        public double OnBytesPerFrame => OnBytes / (double)Frames;
+        public double OffBytesPerFrame => OffBytes / (double)Frames;
+    }
+
+    /// <summary>
+    /// Alternates rounds of <paramref name="frames"/> frames with the work on and off. Times keep the best round (the
+    /// least disturbed by the machine); allocations keep the worst, which is the one a player would feel.
+    /// </summary>
+    public static Rounds Alternate(int rounds, int frames, Action frame, Action<bool> switchOn)
+    {
+        double on = double.MaxValue, off = double.MaxValue;
+        long onBytes = 0, offBytes = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            foreach (bool state in (ReadOnlySpan<bool>)[true, false])
+            {
+                switchOn(state);
+                var sw = Stopwatch.StartNew();
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < frames; i++) frame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+                double ms = sw.Elapsed.TotalMilliseconds / frames;
+                if (state) { on = Math.Min(on, ms); onBytes = Math.Max(onBytes, bytes); }
+                else { off = Math.Min(off, ms); offBytes = Math.Max(offBytes, bytes); }
+            }
+        }
+        switchOn(true);
+        return new Rounds(on, off, onBytes, offBytes, frames);
+    }
+}
