@@ -7,12 +7,11 @@ using Roomlight.Game.Records;
 namespace Roomlight.Game.Computer.Os;
 
 /// <summary>One notification of the desktop, as a short-lived pop-up or as an entry of the list: icon, title, text and date, one click.</summary>
-public class CosNotification : A2DBehaviourShowHide
+public class CosNotification : ACosSlidingPanel
 {
     public const float SHOWN_Y = 0f;
     public const float HIDDEN_Y = -15f;
 
-    public CanvasGroup? canvasGroup;
     public Image? back;
     public Image? iconMask;
     public Image? icon;
@@ -133,29 +132,6 @@ public class CosNotification : A2DBehaviourShowHide
         if (n != null && IsAlive(NotificationSystem)) NotificationSystem!.RemoveNotification(n.Id ?? "");
     }
 
-    protected override void InternalShow(bool animate, Promise promise) => Animate(SHOWN_Y, 1f, Ease.OutSine, animate, true, promise);
-
-    protected override void InternalHide(bool animate, Promise promise) => Animate(HIDDEN_Y, 0f, Ease.InSine, animate, false, promise);
-
-    private void Animate(float y, float alpha, Ease ease, bool animate, bool show, Promise promise)
-    {
-        if (show) GameObject.SetActive(true);
-        var group = canvasGroup;
-        void End()
-        {
-            if (!show && IsAlive(this)) GameObject.SetActive(false);
-            promise.Resolve();
-        }
-        if (!animate || group == null)
-        {
-            CacheTransform.AnchoredPosition = CacheTransform.AnchoredPosition with { Y = y };
-            if (group != null) group.Alpha = alpha;
-            End();
-            return;
-        }
-        var seq = Tween.Sequence();
-        seq.Join(CacheTransform.DOAnchorPosY(y, ShowHideDuration).SetEase(ease));
-        seq.Join(group.DOFade(alpha, ShowHideDuration).SetEase(ease));
-        tweenMain = seq.SetUnscaled().Configure(this, End);
-    }
+    protected override float ShownY => SHOWN_Y;
+    protected override float HiddenY => HIDDEN_Y;
 }

@@ -11,7 +11,7 @@ namespace Roomlight.Game.Computer.Os;
 /// list that opens from the taskbar, whose badge counts the entries. Clicking an entry runs its action and removes
 /// it. The arrival sound is the computer's, which holds it back until someone can hear it.
 /// </summary>
-public class CosNotificationSystem : A2DBehaviourShowHide
+public class CosNotificationSystem : ACosSlidingPanel
 {
     public delegate void NotificationCallback(GameNotification[] notifications);
 
@@ -20,7 +20,6 @@ public class CosNotificationSystem : A2DBehaviourShowHide
     public const float POPUP_S = 3.5f;
     public static readonly Color PopupBackColor = new(0.25f, 0.25f, 0.25f, 1f);
 
-    public CanvasGroup? canvasGroup;
     public Transform? notificationsListTransform;
     public Transform? notificationsPopupListT;
     public GameObject? notificationsEmptyGo;
@@ -162,34 +161,13 @@ public class CosNotificationSystem : A2DBehaviourShowHide
         if (badgeText != null) badgeText.Content = empty ? "" : notifications.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    protected override void InternalShow(bool animate, Promise promise) => Animate(SHOWN_Y, 1f, Ease.OutSine, animate, true, promise);
+    protected override float ShownY => SHOWN_Y;
+    protected override float HiddenY => HIDDEN_Y;
 
-    protected override void InternalHide(bool animate, Promise promise) => Animate(HIDDEN_Y, 0f, Ease.InSine, animate, false, promise);
-
-    private void Animate(float y, float alpha, Ease ease, bool animate, bool show, Promise promise)
+    protected override void OnSlideStart(bool show)
     {
-        if (show) GameObject.SetActive(true);
-        var group = canvasGroup;
-        if (group != null)
-        {
-            group.Interactable = show;
-            group.BlocksRaycasts = show;
-        }
-        void End()
-        {
-            if (!show && IsAlive(this)) GameObject.SetActive(false);
-            promise.Resolve();
-        }
-        if (!animate || group == null)
-        {
-            CacheTransform.AnchoredPosition = CacheTransform.AnchoredPosition with { Y = y };
-            if (group != null) group.Alpha = alpha;
-            End();
-            return;
-        }
-        var seq = Tween.Sequence();
-        seq.Join(CacheTransform.DOAnchorPosY(y, ShowHideDuration).SetEase(ease));
-        seq.Join(group.DOFade(alpha, ShowHideDuration).SetEase(ease));
-        tweenMain = seq.SetUnscaled().Configure(this, End);
+        if (canvasGroup == null) return;
+        canvasGroup.Interactable = show;
+        canvasGroup.BlocksRaycasts = show;
     }
 }
