@@ -171,6 +171,28 @@ public abstract class AIsInspectObject<T> : AInteractiveState<T>, IIsInspectObje
         tweenInspect = tween;
     }
 
+    /// <summary>
+    /// After a document was read from the object: the prompts come back and the exit opens; a takeable object goes
+    /// into the drawer, any other stays inspectable and goes back to its place on leaving.
+    /// </summary>
+    protected void StoreAfterReading(Action<T> beforeStore)
+    {
+        AnimateEnter = true;
+        AnimateExit = true;
+        CanExitState = true;
+        Hud?.Actions?.Show(true);
+        var element = EngineObject.IsAlive(InteractiveElement) ? InteractiveElement : null;
+        if (element == null) return;
+        beforeStore(element);
+        if (element.IsTakeable && element.GameHoldable != null)
+        {
+            element.Take(true);
+            return;
+        }
+        animateElementReturn = true;
+        UpdateInspection = true;
+    }
+
     /// <summary>Moves the object in front of the head camera and gives the turned transform <paramref name="elementRot"/>.</summary>
     public void MoveAndRotateToFace(Vector3 elementRot, bool animate, Action? endCallback)
     {

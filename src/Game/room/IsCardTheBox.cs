@@ -58,24 +58,7 @@ public class IsCardTheBox : AIsInspectObject<IeCardTheBox>
         });
     }
 
-    private void StoreCard()
-    {
-        AnimateEnter = true;
-        AnimateExit = true;
-        CanExitState = true;
-        Hud?.Actions?.Show(true);
-        var card = EngineObject.IsAlive(InteractiveElement) ? InteractiveElement : null;
-        if (card == null) return;
-        card.PostVolumeGo?.SetActive(false);
-        if (card.IsTakeable && card.GameHoldable != null)
-        {
-            card.Take(true);
-            return;
-        }
-        // Nothing to store: the card stays readable and goes back under the door on leaving.
-        animateElementReturn = true;
-        UpdateInspection = true;
-    }
+    private void StoreCard() => StoreAfterReading(card => card.PostVolumeGo?.SetActive(false));
 
     private void Delay(Action step)
     {

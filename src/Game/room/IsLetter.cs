@@ -81,21 +81,7 @@ public class IsLetter : AIsInspectObject<IeLetter>
     private void StoreLetter()
     {
         stepTween = null;
-        AnimateEnter = true;
-        AnimateExit = true;
-        CanExitState = true;
-        Hud?.Actions?.Show(true);
-        var letter = EngineObject.IsAlive(InteractiveElement) ? InteractiveElement : null;
-        if (letter == null) return;
-        letter.PostVolumeGo?.SetActive(false);
-        if (letter.IsTakeable && letter.GameHoldable != null)
-        {
-            letter.Take(true);
-            return;
-        }
-        // Nothing to store: the letter stays inspectable and goes back to its place on leaving.
-        animateElementReturn = true;
-        UpdateInspection = true;
+        StoreAfterReading(letter => letter.PostVolumeGo?.SetActive(false));
     }
 
     /// <summary>The envelope flap from <paramref name="start"/> to <paramref name="end"/> degrees about its X.</summary>

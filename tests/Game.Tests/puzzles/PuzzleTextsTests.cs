@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Loomkit;
 using Roomlight.Game.Puzzles;
 using Roomlight.Game.Room;
 
@@ -17,22 +17,11 @@ public class PuzzleTextsTests
         "Prism.Info.Title", "Prism.Info.Emitter", "Prism.Info.Receiver", "Prism.Info.Block", "Prism.Info.Item90", "Prism.Info.Item45", "Prism.Info.ItemRGB",
     ];
 
+    // Read by the game's own fragment reader, so a text the game would drop counts as missing.
     private static Dictionary<string, string> Flatten(string code, string file = "puzzles")
     {
         var path = Path.Combine(AppContext.BaseDirectory, "Content", "Localization", code, file + ".json");
-        var result = new Dictionary<string, string>();
-        void Walk(JsonElement e, string prefix)
-        {
-            foreach (var p in e.EnumerateObject())
-            {
-                string key = p.Name == "*" ? prefix : prefix.Length == 0 ? p.Name : prefix + "." + p.Name;
-                if (p.Value.ValueKind == JsonValueKind.Object) Walk(p.Value, key);
-                else result[key] = p.Value.GetString() ?? "";
-            }
-        }
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        Walk(doc.RootElement, "");
-        return result;
+        return LocalizationScanner.ScanFragment(File.ReadAllText(path), path) ?? throw new InvalidDataException(path + " does not parse");
     }
 
     [Theory]

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Loomkit;
 using Roomlight.Game.Puzzles;
 
 namespace Roomlight.Tests.Puzzles;
@@ -17,22 +17,11 @@ public class TheBoxTextsTests
         "HudHint.TheBoxFront", "HudHint.TheBoxBack", "HudHint.TheBoxLeft", "HudHint.TheBoxRight",
     ];
 
+    // Read by the game's own fragment reader, so a text the game would drop counts as missing.
     private static Dictionary<string, string> Flatten(string code)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "Content", "Localization", code, "puzzles2.json");
-        var result = new Dictionary<string, string>();
-        void Walk(JsonElement e, string prefix)
-        {
-            foreach (var p in e.EnumerateObject())
-            {
-                string key = p.Name == "*" ? prefix : prefix.Length == 0 ? p.Name : prefix + "." + p.Name;
-                if (p.Value.ValueKind == JsonValueKind.Object) Walk(p.Value, key);
-                else result[key] = p.Value.GetString() ?? "";
-            }
-        }
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        Walk(doc.RootElement, "");
-        return result;
+        var path = Path.Combine(AppContext.BaseDirectory, "Content", "Localization", code, "puzzles2" + ".json");
+        return LocalizationScanner.ScanFragment(File.ReadAllText(path), path) ?? throw new InvalidDataException(path + " does not parse");
     }
 
     [Theory]
