@@ -29,6 +29,10 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
 
     private bool used;
     private Tween? tweenFocus;
+    // Made once: pointing across the room focuses and unfocuses many times a second.
+    private float highlightGrey;
+    private Action<float>? applyHighlight;
+    private Action? forgetFocusTween, endUnfocus;
 
     protected readonly Dictionary<Material, MatInitialData> mainModelMaterials = new();
     protected readonly HashSet<Material> mainModelMaterialsToSkip = new();
@@ -95,14 +99,14 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
             mat.EnableKeyword(Material.EmissionKeyword);
             mat.EmissionColor = new Color(0, 0, 0, 0);
         }
-        float f = FocusMatColor;
+        float f = highlightGrey = FocusMatColor;
         if (!animate)
         {
-            ApplyHighlight(f, f);
+            ApplyHighlight(f);
             return;
         }
-        tweenFocus = Tween.Virtual(0f, f, FocusFadeDuration, c => ApplyHighlight(c, f)).SetEase(Ease.Linear)
-            .OnKill(() => tweenFocus = null);
+        tweenFocus = Tween.Virtual(0f, f, FocusFadeDuration, applyHighlight ??= ApplyHighlight).SetEase(Ease.Linear)
+            .OnKill(forgetFocusTween ??= () => tweenFocus = null);
     }
 
     public virtual void UnFocus(bool animate)
@@ -120,14 +124,14 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
 
     protected virtual void InternalUnFocus(bool animate)
     {
-        float f = FocusMatColor;
+        float f = highlightGrey = FocusMatColor;
         if (!animate)
         {
             RestoreMaterials();
             return;
         }
-        tweenFocus = Tween.Virtual(f, 0f, FocusFadeDuration, c => ApplyHighlight(c, f)).SetEase(Ease.Linear)
-            .OnKill(() =>
+        tweenFocus = Tween.Virtual(f, 0f, FocusFadeDuration, applyHighlight ??= ApplyHighlight).SetEase(Ease.Linear)
+            .OnKill(endUnfocus ??= () =>
             {
                 tweenFocus = null;
                 RestoreMaterials();
@@ -136,9 +140,10 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
 
     public virtual void Use(bool animate) => used = true;
 
-    /// <summary>Each material's emission, <paramref name="c"/>/<paramref name="f"/> of the way from its own to grey f.</summary>
-    private void ApplyHighlight(float c, float f)
+    /// <summary>Each material's emission, <paramref name="c"/> of the way (in grey levels) from its own to the highlight's grey.</summary>
+    private void ApplyHighlight(float c)
     {
+        float f = highlightGrey;
         float t = f > 0f ? c / f : 1f;
         foreach (var (mat, initial) in mainModelMaterials)
         {
