@@ -13,12 +13,12 @@ namespace Roomlight.Game.Menus;
 /// under a placeholder, each group in type order. Rebuilt when the menu opens and on a language change, never
 /// while it shows.
 /// </summary>
-public class AchievementsMenu : A2DBehaviourShowHide, IMenuPanel
+public class AchievementsMenu : AMenuPopup, IMenuPanel
 {
     public enum Group { Obtained = 0, Locked = 1, Hidden = 2 }
 
     public const string HIDDEN_ICON = "Sprites/Achievements/achievements_hidden";
-    public const float hiddenScale = 0.85f;
+    public const float hiddenScale = HIDDEN_SCALE;
     public const float scrollPerFrame = 0.005f;
     private const float keyScrollPerS = 0.9f;
     private const float showS = 0.25f;
@@ -29,7 +29,6 @@ public class AchievementsMenu : A2DBehaviourShowHide, IMenuPanel
     public RectTransform? viewportT;
     public RectTransform? listT;
 
-    private CanvasGroup? canvasGroup;
     private float scroll = 1f;
 
     public GameMenu? GameMenu { get; set; }
@@ -52,8 +51,6 @@ public class AchievementsMenu : A2DBehaviourShowHide, IMenuPanel
     public IReadOnlyList<AchievementsListItem> Items => listT == null ? Array.Empty<AchievementsListItem>() :
         Enumerable.Range(0, listT.ChildCount).Select(i => listT.GetChild(i).GameObject.GetComponent<AchievementsListItem>()).OfType<AchievementsListItem>().ToList();
 
-    protected override bool InitiallyShown => false;
-
     protected override float ShowHideDuration => showS;
 
     /// <summary>Every achievement but None, grouped obtained, locked, hidden locked, each group in type order.</summary>
@@ -69,7 +66,6 @@ public class AchievementsMenu : A2DBehaviourShowHide, IMenuPanel
 
     protected override void Awake()
     {
-        canvasGroup = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         base.Awake();
         if (Localization.Instance is { } loc) loc.OnLanguageChanged += OnLanguageChanged;
     }
@@ -143,53 +139,17 @@ public class AchievementsMenu : A2DBehaviourShowHide, IMenuPanel
         if (input.PauseCancel(false)) OnCloseClick();
     }
 
-    protected override void InternalShow(bool animate, Promise promise)
+    protected override Transform? FormContainer => menuContainerT;
+
+    protected override void OnShowing()
     {
         Focused = true;
-        if (canvasGroup == null) { promise.Resolve(); return; }
-        canvasGroup.Interactable = true;
-        canvasGroup.BlocksRaycasts = true;
-        if (!animate || menuContainerT == null)
-        {
-            canvasGroup.Alpha = 1f;
-            if (menuContainerT != null) menuContainerT.LocalScale = System.Numerics.Vector3.One;
-            promise.Resolve();
-            return;
-        }
-        tweenMain = Tween.Sequence()
-            .Append(canvasGroup.DOFade(1f, showS).SetEase(Ease.OutSine))
-            .Join(menuContainerT.DOScale(1f, showS).SetEase(Ease.OutCubic))
-            .SetUnscaled().Configure(this, promise.Resolve);
     }
 
-    protected override void InternalHide(bool animate, Promise promise)
+    protected override void OnHiding()
     {
         Focused = false;
-        if (canvasGroup == null) { promise.Resolve(); return; }
-        canvasGroup.Interactable = false;
-        canvasGroup.BlocksRaycasts = false;
-        if (!animate || menuContainerT == null)
-        {
-            canvasGroup.Alpha = 0f;
-            if (menuContainerT != null) menuContainerT.LocalScale = new System.Numerics.Vector3(hiddenScale);
-            promise.Resolve();
-            GameMenu?.OnCloseAchievementsMenu();
-            return;
-        }
-        tweenMain = Tween.Sequence()
-            .Append(canvasGroup.DOFade(0f, showS).SetEase(Ease.InSine))
-            .Join(menuContainerT.DOScale(hiddenScale, showS).SetEase(Ease.InCubic))
-            .SetUnscaled().Configure(this, () =>
-            {
-                promise.Resolve();
-                GameMenu?.OnCloseAchievementsMenu();
-            });
     }
 
-    private static void PlayFx(string path)
-    {
-        var source = Main.Instance?.UiFxSource;
-        if (source == null || !EngineObject.IsAlive(source)) return;
-        if (AudioCache.GetClip(path) is { } clip) source.PlayOneShot(clip, 0.3f);
-    }
+    protected override void OnClosed() => GameMenu?.OnCloseAchievementsMenu();
 }

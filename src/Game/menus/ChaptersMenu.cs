@@ -8,9 +8,9 @@ using Roomlight.Game.Services;
 namespace Roomlight.Game.Menus;
 
 /// <summary>The chapter picker, offered once the story has been finished: one list of chapters, load and close.</summary>
-public class ChaptersMenu : A2DBehaviourShowHide, IMenuPanel
+public class ChaptersMenu : AMenuPopup, IMenuPanel
 {
-    public const float hiddenScale = 0.85f;
+    public const float hiddenScale = HIDDEN_SCALE;
     private const float showS = 0.3f;
     private const string fxCancelPath = "Audio/Fx/Game/UI/ui_button_hover";
     private const string fxClickPath = "Audio/Fx/Game/UI/ui_button_click";
@@ -19,7 +19,6 @@ public class ChaptersMenu : A2DBehaviourShowHide, IMenuPanel
     public RectTransform? formContainerT;
     public MenuCombo? chaptersCombo;
 
-    private CanvasGroup? group;
     private string[] chaptersScenes = Array.Empty<string>();
 
     public GameMenu? GameMenu { get; set; }
@@ -28,13 +27,10 @@ public class ChaptersMenu : A2DBehaviourShowHide, IMenuPanel
 
     public string? SelectedScene => chaptersCombo != null && chaptersCombo.ItemI < chaptersScenes.Length ? chaptersScenes[chaptersCombo.ItemI] : null;
 
-    protected override bool InitiallyShown => false;
-
     protected override float ShowHideDuration => showS;
 
     protected override void Awake()
     {
-        group = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         base.Awake();
         if (chaptersCombo != null) chaptersCombo.RoundRobin = false;
         BuildItems();
@@ -84,55 +80,19 @@ public class ChaptersMenu : A2DBehaviourShowHide, IMenuPanel
         else if (input.PauseCancel(false)) OnCloseClick();
     }
 
-    protected override void InternalShow(bool animate, Promise promise)
+    protected override Transform? FormContainer => formContainerT;
+
+    protected override void OnShowing()
     {
         Focused = true;
         if (chaptersCombo != null) chaptersCombo.Focused = true;
-        if (group == null) { promise.Resolve(); return; }
-        group.Interactable = true;
-        group.BlocksRaycasts = true;
-        if (!animate || formContainerT == null)
-        {
-            group.Alpha = 1f;
-            if (formContainerT != null) formContainerT.LocalScale = System.Numerics.Vector3.One;
-            promise.Resolve();
-            return;
-        }
-        tweenMain = Tween.Sequence()
-            .Append(group.DOFade(1f, showS).SetEase(Ease.OutSine))
-            .Join(formContainerT.DOScale(1f, showS).SetEase(Ease.OutCubic))
-            .SetUnscaled().Configure(this, promise.Resolve);
     }
 
-    protected override void InternalHide(bool animate, Promise promise)
+    protected override void OnHiding()
     {
         Focused = false;
         if (chaptersCombo != null) chaptersCombo.Focused = false;
-        if (group == null) { promise.Resolve(); return; }
-        group.Interactable = false;
-        group.BlocksRaycasts = false;
-        if (!animate || formContainerT == null)
-        {
-            group.Alpha = 0f;
-            if (formContainerT != null) formContainerT.LocalScale = new System.Numerics.Vector3(hiddenScale);
-            promise.Resolve();
-            GameMenu?.OnCloseChaptersMenu();
-            return;
-        }
-        tweenMain = Tween.Sequence()
-            .Append(group.DOFade(0f, showS).SetEase(Ease.InSine))
-            .Join(formContainerT.DOScale(hiddenScale, showS).SetEase(Ease.InCubic))
-            .SetUnscaled().Configure(this, () =>
-            {
-                promise.Resolve();
-                GameMenu?.OnCloseChaptersMenu();
-            });
     }
 
-    private static void PlayFx(string path)
-    {
-        var source = Main.Instance?.UiFxSource;
-        if (source == null || !EngineObject.IsAlive(source)) return;
-        if (AudioCache.GetClip(path) is { } clip) source.PlayOneShot(clip, 0.3f);
-    }
+    protected override void OnClosed() => GameMenu?.OnCloseChaptersMenu();
 }

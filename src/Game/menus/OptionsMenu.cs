@@ -11,10 +11,10 @@ namespace Roomlight.Game.Menus;
 /// The options panel with its tabs. Edits change nothing until Apply; Apply makes them act at once and asks within
 /// 10 s whether to keep them, reverting them without a yes. A dirty tab asks before it is left or closed.
 /// </summary>
-public class OptionsMenu : A2DBehaviourShowHide, IMenuPanel
+public class OptionsMenu : AMenuPopup, IMenuPanel
 {
     public const float APPLY_ANSWER_S = 10f;
-    public const float hiddenScale = 0.85f;
+    public const float hiddenScale = HIDDEN_SCALE;
     private const float showS = 0.25f;
     private const float answerAvoidKeysS = 0.15f;
     private const float answerDelayS = 0.1f;
@@ -35,7 +35,6 @@ public class OptionsMenu : A2DBehaviourShowHide, IMenuPanel
     public OptTabAudio? tabAudio;
     public CanvasGroup? btnResetCg, btnApplyCg;
 
-    private CanvasGroup? canvasGroup;
     private readonly List<AOptTab> tabsList = new();
     private AOptTab? tabCurrent;
     private bool focused;
@@ -82,13 +81,10 @@ public class OptionsMenu : A2DBehaviourShowHide, IMenuPanel
         }
     }
 
-    protected override bool InitiallyShown => false;
-
     protected override float ShowHideDuration => showS;
 
     protected override void Awake()
     {
-        canvasGroup = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         base.Awake();
         if (SettingsHandler.Instance is { } settings) settings.GlobalOnSettingsApplied += OnSettingsApplied;
         foreach (var tab in new AOptTab?[] { tabGeneral, tabAccessibility, tabInput, tabAudio })
@@ -363,7 +359,9 @@ public class OptionsMenu : A2DBehaviourShowHide, IMenuPanel
 
     // ---- Showing ----
 
-    protected override void InternalShow(bool animate, Promise promise)
+    protected override Transform? FormContainer => menuContainerT;
+
+    protected override void OnShowing()
     {
         Focused = true;
         if (tabCurrent != null)
@@ -371,51 +369,13 @@ public class OptionsMenu : A2DBehaviourShowHide, IMenuPanel
             tabCurrent.Focused = true;
             tabCurrent.ResetInput();
         }
-        if (canvasGroup == null) { promise.Resolve(); return; }
-        canvasGroup.Interactable = true;
-        canvasGroup.BlocksRaycasts = true;
-        if (!animate || menuContainerT == null)
-        {
-            canvasGroup.Alpha = 1f;
-            if (menuContainerT != null) menuContainerT.LocalScale = System.Numerics.Vector3.One;
-            promise.Resolve();
-            return;
-        }
-        tweenMain = Tween.Sequence()
-            .Append(canvasGroup.DOFade(1f, showS).SetEase(Ease.OutSine))
-            .Join(menuContainerT.DOScale(1f, showS).SetEase(Ease.OutCubic))
-            .SetUnscaled().Configure(this, promise.Resolve);
     }
 
-    protected override void InternalHide(bool animate, Promise promise)
+    protected override void OnHiding()
     {
         Focused = false;
         foreach (var tab in tabsList) tab.Focused = false;
-        if (canvasGroup == null) { promise.Resolve(); return; }
-        canvasGroup.Interactable = false;
-        canvasGroup.BlocksRaycasts = false;
-        if (!animate || menuContainerT == null)
-        {
-            canvasGroup.Alpha = 0f;
-            if (menuContainerT != null) menuContainerT.LocalScale = new System.Numerics.Vector3(hiddenScale);
-            promise.Resolve();
-            GameMenu?.OnCloseOptionsMenu();
-            return;
-        }
-        tweenMain = Tween.Sequence()
-            .Append(canvasGroup.DOFade(0f, showS).SetEase(Ease.InSine))
-            .Join(menuContainerT.DOScale(hiddenScale, showS).SetEase(Ease.InCubic))
-            .SetUnscaled().Configure(this, () =>
-            {
-                promise.Resolve();
-                GameMenu?.OnCloseOptionsMenu();
-            });
     }
 
-    private static void PlayFx(string path)
-    {
-        var source = Main.Instance?.UiFxSource;
-        if (source == null || !EngineObject.IsAlive(source)) return;
-        if (AudioCache.GetClip(path) is { } clip) source.PlayOneShot(clip, 0.3f);
-    }
+    protected override void OnClosed() => GameMenu?.OnCloseOptionsMenu();
 }
