@@ -16,25 +16,7 @@ public static class AchievementsBuilder
 
     public static AchievementsMenu Build(Transform parent)
     {
-        var root = GameObject.CreateUI("AchievementsMenu", parent);
-        root.RectTransform!.StretchToParent();
-        root.AddComponent<CanvasGroup>().Alpha = 0f;
-        var dimGo = GameObject.CreateUI("Dim", root.Transform);
-        dimGo.RectTransform!.StretchToParent();
-        dimGo.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.6f);
-
-        var card = SceneUi.Centered("Container", root.Transform, Vector2.Zero, new Vector2(cardW, cardH));
-        var cardImg = card.AddComponent<Image>();
-        cardImg.Color = UiStyle.CardFill;
-        cardImg.OutlineWidth = UiStyle.BORDER;
-        cardImg.OutlineColor = UiStyle.CardBorder;
-        cardImg.CornerRadius = UiStyle.CARD_RADIUS;
-        card.Transform.LocalScale = new Vector3(AchievementsMenu.hiddenScale);
-
-        var titleGo = SceneUi.Centered("Title", card.Transform, new Vector2(0f, cardH / 2f - 60f), new Vector2(cardW - 120f, 60f));
-        var title = SceneUi.Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary);
-        title.CharacterSpacing = 10f;
-        titleGo.AddComponent<LocalizeText>().Key = "AchievementsMenu.Title";
+        var (root, card) = SceneUi.PopupCard(parent, "AchievementsMenu", "Container", new Vector2(cardW, cardH), "AchievementsMenu.Title");
         var hintGo = SceneUi.Centered("Hint", card.Transform, new Vector2(0f, -cardH / 2f + 40f), new Vector2(cardW - 120f, 30f));
         SceneUi.Label(hintGo, UiStyle.TEXT_CAPTION - 2f, UiStyle.TextSecondary);
         hintGo.AddComponent<LocalizeText>().Key = "AchievementsMenu.Hint";

@@ -135,23 +135,7 @@ public static class MenuBuilder
     /// <summary>The chapter picker: a small card with the list of chapters, load and close.</summary>
     public static ChaptersMenu BuildChaptersMenu(Transform parent)
     {
-        var root = GameObject.CreateUI("ChaptersMenu", parent);
-        root.RectTransform!.StretchToParent();
-        root.AddComponent<CanvasGroup>().Alpha = 0f;
-        var dimGo = GameObject.CreateUI("Dim", root.Transform);
-        dimGo.RectTransform!.StretchToParent();
-        dimGo.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.6f);
-        var card = SceneUi.Centered("Form", root.Transform, Vector2.Zero, new Vector2(1240f, 380f));
-        var cardImg = card.AddComponent<Image>();
-        cardImg.Color = UiStyle.CardFill;
-        cardImg.OutlineWidth = UiStyle.BORDER;
-        cardImg.OutlineColor = UiStyle.CardBorder;
-        cardImg.CornerRadius = UiStyle.CARD_RADIUS;
-        card.Transform.LocalScale = new Vector3(ChaptersMenu.hiddenScale);
-        var titleGo = SceneUi.Centered("Title", card.Transform, new Vector2(0f, 130f), new Vector2(1100f, 60f));
-        var title = SceneUi.Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary);
-        title.CharacterSpacing = 10f;
-        titleGo.AddComponent<LocalizeText>().Key = "ChaptersMenu.Title";
+        var (root, card) = SceneUi.PopupCard(parent, "ChaptersMenu", "Form", new Vector2(1240f, 380f), "ChaptersMenu.Title");
         var rowHolder = SceneUi.Centered("Rows", card.Transform, new Vector2(0f, 20f), new Vector2(1080f, 52f));
         var combo = OptionsBuilder.Combo(rowHolder.Transform, "ChaptersMenu.Chapter");
         var load = OptionsBuilder.FootButton(card.Transform, "BtnLoad", "ChaptersMenu.Load", new Vector2(170f, -120f));

@@ -14,25 +14,7 @@ public static class OptionsBuilder
 
     public static OptionsMenu Build(Transform parent)
     {
-        var root = GameObject.CreateUI("OptionsMenu", parent);
-        root.RectTransform!.StretchToParent();
-        root.AddComponent<CanvasGroup>().Alpha = 0f;
-        var dimGo = GameObject.CreateUI("Dim", root.Transform);
-        dimGo.RectTransform!.StretchToParent();
-        dimGo.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.6f);
-
-        var card = SceneUi.Centered("Container", root.Transform, Vector2.Zero, new Vector2(cardW, cardH));
-        var cardImg = card.AddComponent<Image>();
-        cardImg.Color = UiStyle.CardFill;
-        cardImg.OutlineWidth = UiStyle.BORDER;
-        cardImg.OutlineColor = UiStyle.CardBorder;
-        cardImg.CornerRadius = UiStyle.CARD_RADIUS;
-        card.Transform.LocalScale = new Vector3(OptionsMenu.hiddenScale);
-
-        var titleGo = SceneUi.Centered("Title", card.Transform, new Vector2(0f, cardH / 2f - 60f), new Vector2(cardW - 120f, 60f));
-        var title = SceneUi.Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary);
-        title.CharacterSpacing = 10f;
-        titleGo.AddComponent<LocalizeText>().Key = "OptionsMenu.Title";
+        var (root, card) = SceneUi.PopupCard(parent, "OptionsMenu", "Container", new Vector2(cardW, cardH), "OptionsMenu.Title");
 
         string[] tabKeys = { "General", "Accessibility", "Input", "Audio", "Video" };
         var tabBtns = new Image[tabKeys.Length];

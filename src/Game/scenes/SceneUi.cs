@@ -3,12 +3,13 @@ using Roomlight.Engine;
 using Roomlight.Engine.UI;
 using Loomkit;
 using Roomlight.Game.Art;
+using Roomlight.Game.Menus;
 
 namespace Roomlight.Game.Scenes;
 
 /// <summary>
 /// The one home of the layout pieces every scene builder shares: a scaled screen canvas, placed, centred and
-/// stretched rectangles, labels in the interface font, the dim backdrop.
+/// stretched rectangles, labels in the interface font, the dim backdrop, the menus' popup card.
 /// </summary>
 internal static class SceneUi
 {
@@ -81,5 +82,33 @@ internal static class SceneUi
         var image = shade.AddComponent<Image>();
         image.Color = UiStyle.Dim.WithAlpha(darkness);
         image.RaycastTarget = false;
+    }
+
+    /// <summary>
+    /// A popup over the menu: a root over the whole parent, transparent until its panel fades it in, a dim, and a
+    /// centred card at the popup's hidden scale with its title <paramref name="titleKey"/> along the top.
+    /// </summary>
+    public static (GameObject Root, GameObject Card) PopupCard(Transform parent, string name, string cardName, Vector2 size, string titleKey)
+    {
+        var root = GameObject.CreateUI(name, parent);
+        root.RectTransform!.StretchToParent();
+        root.AddComponent<CanvasGroup>().Alpha = 0f;
+        var dimGo = GameObject.CreateUI("Dim", root.Transform);
+        dimGo.RectTransform!.StretchToParent();
+        dimGo.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.6f);
+
+        var card = Centered(cardName, root.Transform, Vector2.Zero, size);
+        var cardImg = card.AddComponent<Image>();
+        cardImg.Color = UiStyle.CardFill;
+        cardImg.OutlineWidth = UiStyle.BORDER;
+        cardImg.OutlineColor = UiStyle.CardBorder;
+        cardImg.CornerRadius = UiStyle.CARD_RADIUS;
+        card.Transform.LocalScale = new Vector3(AMenuPopup.HIDDEN_SCALE);
+
+        var titleGo = Centered("Title", card.Transform, new Vector2(0f, size.Y / 2f - 60f), new Vector2(size.X - 120f, 60f));
+        var title = Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary);
+        title.CharacterSpacing = 10f;
+        titleGo.AddComponent<LocalizeText>().Key = titleKey;
+        return (root, card);
     }
 }
