@@ -2,13 +2,16 @@ namespace Roomlight.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory as float PCM (interleaved when stereo), at its own sample rate. Clips are immutable:
-/// the samples are copied or generated once, so a clip can be shared by any number of sources.
+/// the samples are copied or generated once, so a clip can be shared by any number of sources. A deferred clip is
+/// made on a background thread soon after it is asked for, or at once by the first use that needs its samples or
+/// its length, whichever comes first.
 /// </summary>
 public sealed class AudioClip : EngineObject
 {
     public const int DefaultSampleRate = 44100;
 
-    private float[] data;
+    private volatile float[] data;
+    private volatile Lazy<float[]>? pending;
 
     private AudioClip(string name, float[] data, int channels, int sampleRate)
     {
@@ -18,6 +21,9 @@ public sealed class AudioClip : EngineObject
         SampleRate = sampleRate;
     }
 
+    /// <summary>False while a deferred clip's samples are still to be made.</summary>
+    public bool IsMade => pending == null;
+
     /// <summary>Sample frames per second of the stored samples.</summary>
     public int SampleRate { get; }
 
@@ -25,15 +31,15 @@ public sealed class AudioClip : EngineObject
     public int Channels { get; }
 
     /// <summary>Length in sample frames; 0 once the clip is destroyed.</summary>
-    public int LengthSamples => data.Length / Channels;
+    public int LengthSamples => Made().Length / Channels;
 
     /// <summary>Length in seconds.</summary>
     public float Length => LengthSamples / (float)SampleRate;
 
     /// <summary>The samples, interleaved when stereo.</summary>
-    public ReadOnlySpan<float> Data => data;
+    public ReadOnlySpan<float> Data => Made();
 
-    internal float[] Samples => data;
+    internal float[] Samples => Made();
 
     /// <summary>A clip of <paramref name="lengthSamples"/> frames copied from the start of <paramref name="data"/>.</summary>
     public static AudioClip Create(string name, int lengthSamples, int channels, int sampleRate, float[] data)
@@ -57,6 +63,53 @@ public sealed class AudioClip : EngineObject
         return new AudioClip(name, data, channels, sampleRate);
     }
 
+    /// <summary>
+    /// A clip whose interleaved samples <paramref name="make"/> answers later: on the background maker's turn, or at
+    /// once when something needs them first. Samples that cannot be made leave the clip silent and empty, with an
+    /// error in the log.
+    /// </summary>
+    public static AudioClip Deferred(string name, int channels, int sampleRate, Func<float[]> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        Validate(name, 1, channels, sampleRate);
+        var clip = new AudioClip(name, [], channels, sampleRate);
+        clip.pending = new Lazy<float[]>(() => clip.Checked(make()), LazyThreadSafetyMode.ExecutionAndPublication);
+        DeferredClips.Enqueue(clip);
+        return clip;
+    }
+
+    private float[] Checked(float[]? made)
+    {
+        if (made == null || made.Length == 0 || made.Length % Channels != 0)
+            throw new InvalidDataException($"Clip '{Name}' was made with {made?.Length ?? 0} samples for {Channels} channel(s)");
+        return made;
+    }
+
+    private float[] Made()
+    {
+        var p = pending;
+        if (p == null) return data;
+        try
+        {
+            var made = p.Value;
+            if (pending == p)
+            {
+                data = made;
+                pending = null;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Clip '{Name}' could not be made: {e.Message}");
+            pending = null;
+            data = [];
+        }
+        return data;
+    }
+
+    /// <summary>Makes the samples now if a deferred clip still lacks them (any thread).</summary>
+    internal void MakeNow() => Made();
+
     private static void Validate(string name, int lengthSamples, int channels, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -66,5 +119,9 @@ public sealed class AudioClip : EngineObject
         if ((long)lengthSamples * channels > Array.MaxLength) throw new ArgumentOutOfRangeException(nameof(lengthSamples), lengthSamples, $"Clip '{name}' is too long to hold in memory");
     }
 
-    protected internal override void ReleaseAsset() => data = [];
+    protected internal override void ReleaseAsset()
+    {
+        pending = null;
+        data = [];
+    }
 }

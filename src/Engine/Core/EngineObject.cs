@@ -6,9 +6,10 @@ namespace Roomlight.Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int nextInstanceId = 1;
+    private static int nextInstanceId;
 
-    public int InstanceId { get; } = nextInstanceId++;
+    // Assets are made on background threads too.
+    public int InstanceId { get; } = Interlocked.Increment(ref nextInstanceId);
 
     public virtual string Name { get; set; } = "";
 

@@ -28,13 +28,11 @@ public static class HudSounds
         })
         {
             string name = path[(path.LastIndexOf('/') + 1)..];
-            EngineResources.RegisterProvider(path, p => p == path ? Clip(name, make()) : null);
+            EngineResources.RegisterProvider(path, p => p == path ? AudioClip.Deferred(name, 1, RATE, make) : null);
         }
         // The level title's swell is stereo music, made with the title's art.
         EngineResources.RegisterProvider(LEVEL_TITLE, p => p == LEVEL_TITLE ? HudArt.TitleSwell : null);
     }
-
-    private static AudioClip Clip(string name, float[] samples) => AudioClip.Create(name, samples.Length, 1, RATE, samples);
 
     /// <summary>A sheet lifted and laid over: a short swish of bright noise sweeping down, and the soft slap of paper.</summary>
     private static float[] PageTurn()

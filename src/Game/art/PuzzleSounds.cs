@@ -57,11 +57,10 @@ public static class PuzzleSounds
         lock (gate)
         {
             if (made.TryGetValue(path, out var clip) && !clip.IsDestroyed) return clip;
-            float[] samples;
-            if (path == KNOB_LOOP) samples = Ratchet();
-            else if (recipes.TryGetValue(path, out var recipe)) samples = recipe();
-            else return null;
-            clip = AudioClip.Create(path[(path.LastIndexOf('/') + 1)..], samples.Length, 1, RATE, samples);
+            Func<float[]> make;
+            if (path == KNOB_LOOP) make = Ratchet;
+            else if (!recipes.TryGetValue(path, out make!)) return null;
+            clip = AudioClip.Deferred(path[(path.LastIndexOf('/') + 1)..], 1, RATE, make);
             made[path] = clip;
             return clip;
         }

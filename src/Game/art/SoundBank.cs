@@ -150,15 +150,14 @@ public static partial class SoundBank
                 list: folder => recipes.Keys.Where(p => p.StartsWith(folder + "/", StringComparison.Ordinal) && p.LastIndexOf('/') == folder.Length));
     }
 
-    /// <summary>The clip at <paramref name="path"/>, made on first use; null when the bank has no such sound.</summary>
+    /// <summary>The clip at <paramref name="path"/>, made in the background or on first use; null when the bank has no such sound.</summary>
     public static AudioClip? Get(string path)
     {
         lock (gate)
         {
             if (made.TryGetValue(path, out var clip) && !clip.IsDestroyed) return clip;
             if (!recipes.ContainsKey(path)) return null;
-            var data = SamplesOf(path);
-            clip = AudioClip.Create(path[(path.LastIndexOf('/') + 1)..], data.Length, 1, RATE, data);
+            clip = AudioClip.Deferred(path[(path.LastIndexOf('/') + 1)..], 1, RATE, () => SamplesOf(path));
             made[path] = clip;
             return clip;
         }
