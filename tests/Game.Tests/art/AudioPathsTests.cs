@@ -51,12 +51,15 @@ public sealed class AudioPathsTests
         foreach (var (file, text) in code)
         {
             var own = folderConstant.Matches(text).Select(m => m.Groups[2].Value).Distinct().ToList();
+            // A constant of the file's own wins over one of the same name elsewhere (two classes may each have a MUSIC_FOLDER).
+            var local = folderConstant.Matches(text).GroupBy(m => m.Groups[1].Value).ToDictionary(g => g.Key, g => g.First().Groups[2].Value);
+            bool Folder(string name, out string folder) => local.TryGetValue(name, out folder!) || folders.TryGetValue(name, out folder!);
             foreach (Match m in literal.Matches(text))
             {
                 string s = m.Groups[1].Value;
                 if (wholePath.IsMatch(s)) Add(s, file);
                 foreach (Match i in interpolated.Matches(s))
-                    if (folders.TryGetValue(i.Groups[1].Value, out var folder)) Add(folder + i.Groups[2].Value, file);
+                    if (Folder(i.Groups[1].Value, out var folder)) Add(folder + i.Groups[2].Value, file);
                 if (own.Count == 1 && s.StartsWith("{0}", StringComparison.Ordinal))
                     Add(own[0] + Regex.Replace(s[3..], """\{\d+\}""", "1"), file);
                 foreach (var folder in own)
@@ -66,7 +69,7 @@ public sealed class AudioPathsTests
                 }
             }
             foreach (Match m in joined.Matches(text))
-                if (folders.TryGetValue(m.Groups[1].Value, out var folder)) Add(folder + m.Groups[2].Value, file);
+                if (Folder(m.Groups[1].Value, out var folder)) Add(folder + m.Groups[2].Value, file);
         }
         foreach (var file in SourceFiles(Path.Combine(root, "src", "Game", "Content"), "*.json", "*.txt", "*.csv"))
             foreach (Match m in dataPath.Matches(File.ReadAllText(file))) Add(m.Value, file);
