@@ -12,6 +12,7 @@ public static class SoundLibrary
         UiSounds.RegisterProviders();
         HudSounds.RegisterProviders();
         PuzzleSounds.Install();
+        TheBoxSounds.Install();
         OnFootSounds.Install();
         ComputerSounds.RegisterProviders();
         MenuMusic.RegisterProviders();
