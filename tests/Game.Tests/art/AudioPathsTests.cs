@@ -40,9 +40,15 @@ public sealed class AudioPathsTests
     {
         var root = RepositoryRoot();
         var code = SourceFiles(Path.Combine(root, "src", "Game"), "*.cs").ToDictionary(f => f, File.ReadAllText);
-        var folders = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var text in code.Values)
-            foreach (Match m in folderConstant.Matches(text)) folders[m.Groups[1].Value] = m.Groups[2].Value;
+        // Folder constants by name, with the file of each (two classes may each have a MUSIC_FOLDER of their own).
+        var folders = new Dictionary<string, List<(string File, string Folder)>>(StringComparer.Ordinal);
+        foreach (var (file, text) in code)
+            foreach (Match m in folderConstant.Matches(text))
+            {
+                if (!folders.TryGetValue(m.Groups[1].Value, out var list)) folders[m.Groups[1].Value] = list = new();
+                list.Add((file, m.Groups[2].Value));
+            }
+        static string ClassOf(string file) => Path.GetFileName(file).Split('.')[0];
         var found = new SortedDictionary<string, string>(StringComparer.Ordinal);
         void Add(string path, string file)
         {
@@ -51,9 +57,17 @@ public sealed class AudioPathsTests
         foreach (var (file, text) in code)
         {
             var own = folderConstant.Matches(text).Select(m => m.Groups[2].Value).Distinct().ToList();
-            // A constant of the file's own wins over one of the same name elsewhere (two classes may each have a MUSIC_FOLDER).
-            var local = folderConstant.Matches(text).GroupBy(m => m.Groups[1].Value).ToDictionary(g => g.Key, g => g.First().Groups[2].Value);
-            bool Folder(string name, out string folder) => local.TryGetValue(name, out folder!) || folders.TryGetValue(name, out folder!);
+            // The file's own constant first, then one of the same class (its other partial files), then the only one there is.
+            bool Folder(string name, out string folder)
+            {
+                folder = "";
+                if (!folders.TryGetValue(name, out var all)) return false;
+                var pick = all.FirstOrDefault(c => c.File == file);
+                if (pick.File == null) pick = all.FirstOrDefault(c => ClassOf(c.File) == ClassOf(file));
+                if (pick.File == null && all.Count == 1) pick = all[0];
+                folder = pick.Folder ?? "";
+                return pick.File != null;
+            }
             foreach (Match m in literal.Matches(text))
             {
                 string s = m.Groups[1].Value;
