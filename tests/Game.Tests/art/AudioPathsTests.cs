@@ -18,6 +18,8 @@ public sealed class AudioPathsTests
 {
     private static readonly Regex literal = new(@"\$?@?""((?:[^""\\\r\n]|\\.)*)""", RegexOptions.Compiled);
     private static readonly Regex folderConstant = new(@"\b(\w+)\s*=\s*""(Audio/[A-Za-z0-9_/]*/)""\s*;", RegexOptions.Compiled);
+    // Any constant that starts an audio path, with or without its last slash ("Audio/Music" + "/prologue_intro").
+    private static readonly Regex pathConstant = new(@"\b(\w+)\s*=\s*""(Audio/[A-Za-z0-9_/]*)""\s*;", RegexOptions.Compiled);
     private static readonly Regex joined = new(@"\b(\w+)\s*\+\s*""([A-Za-z0-9_/]+)""", RegexOptions.Compiled);
     private static readonly Regex interpolated = new("""\{(\w+)\}([A-Za-z0-9_/]+)""", RegexOptions.Compiled);
     private static readonly Regex wholePath = new("""^Audio/[A-Za-z0-9_/]+$""", RegexOptions.Compiled);
@@ -43,7 +45,7 @@ public sealed class AudioPathsTests
         // Folder constants by name, with the file of each (two classes may each have a MUSIC_FOLDER of their own).
         var folders = new Dictionary<string, List<(string File, string Folder)>>(StringComparer.Ordinal);
         foreach (var (file, text) in code)
-            foreach (Match m in folderConstant.Matches(text))
+            foreach (Match m in pathConstant.Matches(text))
             {
                 if (!folders.TryGetValue(m.Groups[1].Value, out var list)) folders[m.Groups[1].Value] = list = new();
                 list.Add((file, m.Groups[2].Value));
