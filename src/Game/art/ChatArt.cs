@@ -3,6 +3,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.UI;
+using Roomlight.Game.Records;
 using EngineResources = Roomlight.Engine.Resources.Resources;
 using static Roomlight.Game.Art.Synth;
 
@@ -11,8 +12,8 @@ namespace Roomlight.Game.Art;
 /// <summary>
 /// The chat's pictures and its one sound, made in code: the program's mark (a speech bubble), the bubbles (a
 /// rounded box with one tight corner where the tail joins, the fully round "Sprites/ComputerOS/back_circle_64"
-/// for a bubble that follows one of the same sender) and their tails, the two people's avatars (a soft disc with
-/// the figure bright on it, for the interface to tint), the send arrow, and the new-message pop.
+/// for a bubble that follows one of the same sender) and their tails, the two people's avatars (each figure in its
+/// person's colour on an opaque disc of a darker shade), the send arrow, and the new-message pop.
 /// </summary>
 public static class ChatArt
 {
@@ -57,8 +58,8 @@ public static class ChatArt
             BUBBLE_ME => Paint(path, SIZE, SIZE, (x, y) => Bubble(x, y, tightLeft: false), new Vector4(BUBBLE_BORDER), 100f * BUBBLE_BORDER / 24f),
             TAIL_YOU => Paint(path, 16, 20, (x, y) => Tail(16f - x, y)),
             TAIL_ME => Paint(path, 16, 20, Tail),
-            AVATAR_MALE => Paint(path, 128, 128, (x, y) => Avatar(x / 128f - 0.5f, y / 128f - 0.5f, female: false)),
-            AVATAR_FEMALE => Paint(path, 128, 128, (x, y) => Avatar(x / 128f - 0.5f, y / 128f - 0.5f, female: true)),
+            AVATAR_MALE => PaintAvatar(path, female: false, GameGlobals.COLOR_ME),
+            AVATAR_FEMALE => PaintAvatar(path, female: true, GameGlobals.COLOR_YOU),
             SEND => Paint(path, SIZE, SIZE, Send),
             _ => null,
         };
@@ -120,22 +121,40 @@ public static class ChatArt
         return MathF.Max(MathF.Max(outline, tail), dots);
     }
 
-    // A soft disc with a head and shoulders on it; hair falls to the shoulders for her.
-    private static float Avatar(float x, float y, bool female)
+    // The avatars are painted in their person's colour: the figure bright on an opaque disc of its darkened shade.
+    private static Sprite PaintAvatar(string path, bool female, Color tint)
     {
-        float r = Length(x, y);
-        if (r > 0.48f) return 0f;
-        float head = Fill(Length(x, y + 0.1f) - 0.15f);
-        float shoulders = Fill(Length(x / 1.25f, y - 0.38f) - 0.26f);
-        float figure = MathF.Max(head, shoulders);
+        const int n = 128;
+        var disc = Color.Lerp(new Color(0.05f, 0.056f, 0.07f, 1f), tint, 0.24f);
+        var tex = new Texture2D(n, n, mipMaps: false, name: "chat-" + path[(path.LastIndexOf('/') + 1)..]) { Repeat = false, Filtered = true };
+        for (int py = 0; py < n; py++)
+        for (int px = 0; px < n; px++)
+        {
+            float cover = 0f, figure = 0f;
+            for (int s = 0; s < 4; s++)
+            {
+                float x = (px + 0.25f + 0.5f * (s & 1)) / n - 0.5f, y = 0.5f - (py + 0.25f + 0.5f * (s >> 1)) / n;
+                cover += Fill(Length(x, y) - 0.48f);
+                figure += Figure(x, y, female);
+            }
+            var c = Color.Lerp(disc, tint, figure / 4f);
+            tex.SetPixel(px, py, new Color(c.r, c.g, c.b, cover / 4f));
+        }
+        tex.Apply();
+        return new Sprite(tex, new Rect(0f, 0f, n, n), default, 100f, tex.Name);
+    }
+
+    // A head and shoulders, kept off the rim; hair falls to the shoulders for her.
+    private static float Figure(float x, float y, bool female)
+    {
+        if (Length(x, y) > 0.44f) return 0f;
+        float figure = MathF.Max(Fill(Length(x, y + 0.1f) - 0.15f), Fill(Length(x / 1.25f, y - 0.38f) - 0.26f));
         if (female)
         {
             float hair = Fill(Length(x, y + 0.12f) - 0.19f) * (y < -0.02f || MathF.Abs(x) > 0.1f ? 1f : 0f) * (y < 0.14f ? 1f : 0f);
             figure = MathF.Max(figure, hair);
         }
-        // Kept off the rim, so the figure sits inside the disc.
-        figure *= r < 0.44f ? 1f : 0f;
-        return MathF.Max(0.22f, figure);
+        return figure;
     }
 
     // An arrow pointing right: a wedge with its back notched.

@@ -24,6 +24,7 @@ public static class ChatTemplates
     public const float TYPING_ROW_HEIGHT = 72f;
     public const float AVATAR_SIZE = 64f;
     public const float AVATAR_APART_X = 84f;
+    public const float ProgramWidth = 1300f;
     public const string CONTACT_KEY = "Game.Computer.Program.Chat.Contact";
 
     public static readonly Color ChatBack = new(0.05f, 0.056f, 0.07f, 1f);
@@ -53,11 +54,11 @@ public static class ChatTemplates
         var header = TopBand("Header", go.Transform, 0f, HEADER_HEIGHT);
         Panel(header, Band);
         var avatar = Place("Avatar", header.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(SIDE_PADDING, 0f), new Vector2(58f, 58f));
-        Icon(avatar, ChatArt.AVATAR_FEMALE, GameGlobals.COLOR_YOU);
+        Icon(avatar, ChatArt.AVATAR_FEMALE, Color.White);
         var name = Place("Name", header.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(SIDE_PADDING + 76f, -14f), new Vector2(600f, 34f));
         Localized(Label(name, 27f, Ink, bold: true), CONTACT_KEY);
         var dot = Place("StateDot", header.Transform, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(SIDE_PADDING + 78f, -63f), new Vector2(11f, 11f));
-        chat.contactStateDot = Panel(dot, InkFaint, 5.5f);
+        chat.contactStateDot = Icon(dot, GameGlobals.COMPUTER_PROGRAM_EMAIL_NOT_READ_ICON, InkFaint);
         var state = Place("State", header.Transform, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(SIDE_PADDING + 96f, -63f), new Vector2(400f, 28f));
         chat.contactStateTxt = Label(state, 20f, InkDim);
         var headerRule = GameObject.CreateUI("Rule", header.Transform);
@@ -97,13 +98,13 @@ public static class ChatTemplates
         if (field.background != null) field.background.CornerRadius = 32f;
         if (field.backBlink != null)
         {
-            field.backBlink.CornerRadius = 32f;
+            // The field's blink grows to one and a half times its size: sized so it ends as a thin halo round the field.
+            float fieldWidth = ProgramWidth - SIDE_PADDING - (SIDE_PADDING + 64f + 18f);
+            field.backBlink.CornerRadius = 26f;
             field.backBlink.Color = GameGlobals.COLOR_ME.WithAlpha(0f);
-            field.backBlink.RectTransform.AnchorMin = Vector2.Zero;
-            field.backBlink.RectTransform.AnchorMax = Vector2.One;
-            field.backBlink.RectTransform.SizeDelta = Vector2.Zero;
+            field.backBlink.RectTransform.SizeDelta = new Vector2((fieldWidth + 14f) / 1.5f, 52f);
         }
-        if (field.inputText != null) field.inputText.Transform.Parent!.GameObject.RectTransform!.OffsetMin = new Vector2(28f, 0f);
+        if (field.inputText != null) field.inputText.RectTransform.OffsetMin = new Vector2(28f, 0f);
         chat.inputField = field;
         var send = Place("Send", input.Transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-SIDE_PADDING, 0f), new Vector2(64f, 64f));
         chat.sendBtn = Button(send, GameGlobals.COLOR_ME, 32f);
@@ -178,20 +179,25 @@ public static class ChatTemplates
         var dots = new List<Image>();
         for (int i = 0; i < 4; i++)
         {
-            float x = -AVATAR_APART_X + (2f * AVATAR_APART_X) * (i + 0.5f) / 4f;
+            float x = -0.8f * AVATAR_APART_X + (1.6f * AVATAR_APART_X) * (i + 0.5f) / 4f;
             var d = Place("Dot" + i, line.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(10f, 10f));
-            dots.Add(Panel(d, InkFaint, 5f));
+            dots.Add(Icon(d, GameGlobals.COMPUTER_PROGRAM_EMAIL_NOT_READ_ICON, InkFaint));
         }
         row.circles = dots.ToArray();
-        var male = Place("Male", line.Transform, new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-AVATAR_APART_X, 0f), new Vector2(AVATAR_SIZE, AVATAR_SIZE));
-        row.maleImg = Icon(male, ChatArt.AVATAR_MALE, GameGlobals.COLOR_ME);
-        var female = Place("Female", line.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(AVATAR_APART_X, 0f), new Vector2(AVATAR_SIZE, AVATAR_SIZE));
-        row.femaleImg = Icon(female, ChatArt.AVATAR_FEMALE, GameGlobals.COLOR_YOU);
+        row.maleImg = Avatar("Male", line.Transform, new Vector2(1f, 0.5f), -AVATAR_APART_X, ChatArt.AVATAR_MALE);
+        row.femaleImg = Avatar("Female", line.Transform, new Vector2(0f, 0.5f), AVATAR_APART_X, ChatArt.AVATAR_FEMALE);
         var state = Place("State", go.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(600f, 28f));
         row.stateTxt = Label(state, 20f, InkDim, TextAnchor.MiddleCenter);
         var date = Place("Date", go.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(200f, 22f));
         row.dateTxt = Label(date, 16f, InkFaint, TextAnchor.MiddleCenter);
         return go;
+    }
+
+    // The avatars carry their own colours on an opaque disc, so the dots they pass over are hidden, not seen through.
+    private static Image Avatar(string name, Transform parent, Vector2 pivot, float x, string sprite)
+    {
+        var go = Place(name, parent, new Vector2(0.5f, 0.5f), pivot, new Vector2(x, 0f), new Vector2(AVATAR_SIZE, AVATAR_SIZE));
+        return Icon(go, sprite, Color.White);
     }
 
     // A small bubble of three dots on the other person's side, the label beside it.
@@ -205,7 +211,7 @@ public static class ChatTemplates
         for (int i = 0; i < 3; i++)
         {
             var d = Place("Dot" + i, bubble.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-22f + 22f * i, 0f), new Vector2(12f, 12f));
-            dots.Add(Panel(d, GameGlobals.COLOR_YOU, 6f));
+            dots.Add(Icon(d, GameGlobals.COMPUTER_PROGRAM_EMAIL_NOT_READ_ICON, GameGlobals.COLOR_YOU));
         }
         row.circles = dots.ToArray();
         var label = Place("Label", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(BUBBLE_INSET + 92f + 14f, -40f), new Vector2(400f, 28f));
