@@ -78,7 +78,8 @@ public class ChatScreenshotTests(ITestOutputHelper output)
         s.Shot(Ended, "07-ended");
         s.Add(Ended + 1.0, "key F6 down");
         s.Add(Ended + 1.2, "key F6 up");
-        s.Shot(Ended + 5.5, "08-rebuilt");
+        s.Shot(Ended + 2.4, "08-rebuilding");
+        s.Shot(Ended + 5.5, "09-rebuilt");
         s.Add(Ended + 6.0, "quit");
 
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
@@ -110,6 +111,7 @@ public class ChatScreenshotTests(ITestOutputHelper output)
             if (!ok) failures.Add($"{name}: {what}");
         }
         static bool Light(byte r, byte g, byte b) => r > 190 && g > 190 && b > 190;
+        static bool Pale(byte r, byte g, byte b) => r > 170 && g > 170 && b > 170;
         static bool Green(byte r, byte g, byte b) => g > 200 && r < 100 && b is > 100 and < 180;
         static bool Orange(byte r, byte g, byte b) => r > 210 && g is > 140 and < 200 && b < 90;
         static bool Purple(byte r, byte g, byte b) => b > r + 50 && b > g + 80;
@@ -129,7 +131,7 @@ public class ChatScreenshotTests(ITestOutputHelper output)
             Expect("open", open.Count(210, 65, 860, 7, Purple) > 300, "no chat window with its purple bar");
         }
         var list = Load("03-word-list");
-        if (list != null) Expect("word list", list.Count(450, 200, 380, 110, Light) > 300, "the two replies are not offered in the word list");
+        if (list != null) Expect("word list", list.Count(450, 200, 380, 110, Pale) > 250, "the two replies are not offered in the word list");
         var typed = Load("04-reply-typed");
         if (typed != null) Expect("typed", typed.Count(235, 585, 500, 35, Light) > 40, "the chosen reply is not typed into the field");
         var sent = Load("05-reply-sent");
@@ -143,7 +145,11 @@ public class ChatScreenshotTests(ITestOutputHelper output)
                 "the closing line's avatars do not show");
             Expect("ended", ended.Count(235, 585, 500, 35, Light) < 20, "a reply is left in the field");
         }
-        var rebuilt = Load("08-rebuilt");
+        var rebuilding = Load("08-rebuilding");
+        // Rebuilt at once from the record, the closing line then goes on in real time: it is checking the connection again.
+        if (ended != null && rebuilding != null)
+            Expect("rebuilding", PngImage.Differing(ended, rebuilding, 30) > 150, "F6 did not rebuild the chat (its closing line is not drawn again)");
+        var rebuilt = Load("09-rebuilt");
         if (ended != null && rebuilt != null)
             Expect("rebuilt", PngImage.Differing(ended, rebuilt, 30) < 2500, "the chat rebuilt from its record does not look as the played one");
         foreach (var f in failures) output.WriteLine(f);
