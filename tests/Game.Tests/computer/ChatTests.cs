@@ -413,4 +413,54 @@ public sealed class ChatTests : IDisposable
         Assert.Equal(played, Picture());
         Assert.All(Bubbles(), b => Assert.Equal(1f, b.canvasGroup!.Alpha));
     }
+
+    private void WaitForOffer()
+    {
+        for (int i = 0; i < 400 && chat.inputField!.WordsAvailable is not { Length: > 0 }; i++) f.Wait(0.05f);
+    }
+
+    [Fact]
+    public void AConversationOutOfViewPlaysTheOtherSideAndWaitsAtTheChoiceUntilThePlayerSitsDown()
+    {
+        OpenChat();
+        chat.ConvHandler.Session = Session();
+        chat.ConvHandler.CheckContinueSession();
+        f.Wait(12f);
+        Assert.Equal(new[] { "line connected --:--", "You Conv.hi --:--", "You Conv.how (run) --:--" }, Picture());
+        Assert.True(chat.ConvHandler.WaitingToResume);
+        Assert.True(chat.inputField!.WordsAvailable is not { Length: > 0 });
+
+        // Sitting down focuses the chat again, which was in front: the choice is offered.
+        SitAtTheComputer();
+        WaitForOffer();
+        Assert.Equal(2, chat.inputField.WordsAvailable!.Length);
+    }
+
+    [Fact]
+    public void AContinuedGameRebuildsAHalfPlayedChatAndOffersTheSameChoiceAgain()
+    {
+        SitAtTheComputer();
+        OpenChat();
+        chat.ConvHandler.Session = Session();
+        chat.ConvHandler.CheckContinueSession();
+        WaitForOffer();
+        var before = Picture();
+        var offered = chat.inputField!.WordsAvailable!.ToArray();
+
+        var record = StatusHandler.Instance!.GetSavedChat("chat_test")!;
+        Assert.False(record.SessionCompleted);
+        chat.ClearChat();
+        Assert.Empty(chat.Rows);
+        chat.ConvHandler.RestoreSession(Session(), record);
+        Assert.Equal(before, Picture());
+        WaitForOffer();
+        Assert.Equal(offered, chat.inputField.WordsAvailable);
+
+        chat.inputField.SelectWord("Conv.a1");
+        for (int i = 0; i < 100 && !chat.IsSending; i++) f.Wait(0.05f);
+        f.Wait(1f);
+        chat.OnSendBtnClick();
+        f.Wait(4f);
+        Assert.Equal(before.Concat(new[] { "Me Conv.a1 --:--", "You Conv.a2 --:--" }), Picture().Take(before.Count + 2));
+    }
 }
