@@ -98,11 +98,12 @@ public static class ChatTemplates
         if (field.background != null) field.background.CornerRadius = 32f;
         if (field.backBlink != null)
         {
-            // The field's blink grows to one and a half times its size: sized so it ends as a thin halo round the field.
+            // The field's blink grows to one and a half times its size behind the field: sized so it swells out of
+            // the field as a halo of 14 units all round.
             float fieldWidth = ProgramWidth - SIDE_PADDING - (SIDE_PADDING + 64f + 18f);
-            field.backBlink.CornerRadius = 26f;
+            field.backBlink.CornerRadius = 28f;
             field.backBlink.Color = GameGlobals.COLOR_ME.WithAlpha(0f);
-            field.backBlink.RectTransform.SizeDelta = new Vector2((fieldWidth + 14f) / 1.5f, 52f);
+            field.backBlink.RectTransform.SizeDelta = new Vector2((fieldWidth + 28f) / 1.5f, (64f + 28f) / 1.5f);
         }
         if (field.inputText != null) field.inputText.RectTransform.OffsetMin = new Vector2(28f, 0f);
         chat.inputField = field;
