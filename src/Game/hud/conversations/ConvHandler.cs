@@ -185,13 +185,7 @@ public sealed class ConvHandler
             // 3. The advance; a replay turns into real time after the saved current step.
             int previous = level.StepI++;
             if (!realtime && previous >= 0 && previous < ids.Length && ids[previous] == chatProgress?.CurrentStepId)
-            {
-                realtime = true;
-                initialRealTimeS = Time.TimeSinceStart;
-                var (hours, minutes) = Utils.TimeStampSToHHMM(SavedTimeS(ids[previous]));
-                s.InitialHour = hours;
-                s.InitialMinute = minutes;
-            }
+                realtime = SwitchToRealtime(s, ids[previous]);
 
             // 4. The offering of a level's branches.
             if (level.StepI == 0 && level.Id != null)
@@ -255,7 +249,11 @@ public sealed class ConvHandler
                         step.OnStepEnd?.Invoke(renderer, true);
                         StatusHandler.Instance?.SaveChatStep(s.Id ?? "", step.Id ?? "", step.TimestampS);
                     }
-                    Next(stepRealtime, gen);
+                    // A progress saved while a choice was offered names the choice as its current step; its branches
+                    // sit one level down, where the check above never sees it, so the offer is made again from here.
+                    bool next = stepRealtime;
+                    if (!next && step.Type == GameConvStepType.Sequence && step.Id == chatProgress?.CurrentStepId) next = SwitchToRealtime(s, step.Id);
+                    Next(next, gen);
                 });
                 return;
             }
@@ -273,6 +271,16 @@ public sealed class ConvHandler
             End(s, realtime);
             return;
         }
+    }
+
+    // The rest of the session plays in real time, its clock going on from the saved time of that step.
+    private bool SwitchToRealtime(GameConvSession s, string? stepId)
+    {
+        initialRealTimeS = Time.TimeSinceStart;
+        var (hours, minutes) = Utils.TimeStampSToHHMM(SavedTimeS(stepId));
+        s.InitialHour = hours;
+        s.InitialMinute = minutes;
+        return true;
     }
 
     // A message of the player's, a choice or a silence would be missed; the other steps go on unseen.
