@@ -1,0 +1,53 @@
+using Loomkit;
+using Roomlight.Engine;
+using Roomlight.Engine.Scenes;
+using Roomlight.Engine.Tweening;
+using Roomlight.Game.Records;
+using Roomlight.Game.Room;
+
+namespace Roomlight.Game.Days;
+
+/// <summary>
+/// What the story does when it cannot go on in the room: a level the game does not have yet, or a level scene that
+/// lacks what its acts need. The player is told in plain words and taken back to the main menu; the checkpoint
+/// saved last stays as it was, so Continue comes back to the same place.
+/// </summary>
+public static class DayLevelGuard
+{
+    public const string NOT_YET_KEY = "Day1.Guard.LevelNotYet";
+    public const string REFUSED_KEY = "Day1.Guard.LevelRefused";
+    public const string TITLE_KEY = "Day1.Guard.Title";
+    public const float MENU_FADE_S = 0.5f;
+
+#pragma warning disable CA2255 // the days register with the room below them once, when the game loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => GameRoomController.OnMissingLevel = LevelNotYet;
+
+    /// <summary>The last message shown, for the log and the tests.</summary>
+    public static string? LastMessage { get; private set; }
+
+    public static void LevelNotYet(string level) =>
+        Leave((NOT_YET_KEY.Localize(("level", level)) ?? "This part of the story ({level}) is not in the game yet.").Replace("{level}", level));
+
+    public static void Refuse(string level, string reason)
+    {
+        Utils.LogError("Level '" + level + "' cannot be played: " + reason + ".");
+        Leave(REFUSED_KEY.Localize(("level", level)) ?? "This level cannot be played in this room.");
+    }
+
+    private static void Leave(string message)
+    {
+        LastMessage = message;
+        Utils.Log("Back to the main menu: " + message);
+        // Nothing of the level may hold the way out.
+        using var _ = TweenEngine.InScene(null);
+        var room = GameRoomController.Instance;
+        if (EngineObject.IsAlive(room)) room!.InteractiveStatesSilentClear();
+        CommonUI.ClearHoldToSkip();
+        FadeUI.CutTo(Color.Black);
+        static void ToMenu() => SceneLoader.LoadWithFadeAsync(GameGlobals.SCENE_MAIN_MENU, LoadSceneMode.Single, Color.Black, MENU_FADE_S);
+        if (CommonUI.Instance == null) ToMenu();
+        else CommonUI.ShowPanelOk(message, TITLE_KEY.Localize() ?? "", ToMenu);
+    }
+}
