@@ -69,11 +69,7 @@ public class LevelLogicDay1 : ALevelLogic
             if (GameObject.Find(name) is { } go) GhostGos[name] = go;
         fxTyping1 = AudioCache.GetClip(FX_TYPING_1);
         fxTyping2 = AudioCache.GetClip(FX_TYPING_2);
-    }
-
-    protected override void Start()
-    {
-        base.Start();
+        // The evening light the day starts in; set before a restore can turn it to night.
         SetOutdoorAmbient(OutdoorLightModel.Twilight);
     }
 

@@ -54,6 +54,9 @@ public abstract class ALevelLogic : Behaviour
     /// <summary>Whether a saved checkpoint is continued; set by the controller.</summary>
     public bool ContinueGame { get; set; }
 
+    /// <summary>The act running now, or null.</summary>
+    public ALevelLogicAct? CurrentActivity => currentActivity;
+
     /// <summary>Id of the current act, or null.</summary>
     public virtual string? CurrentActivityId => currentActivity?.Id;
 

@@ -44,6 +44,9 @@ internal sealed class Day1Fixture : IDisposable
     {
         FrameLoop.ResetEngine(clearScenes: true);
         EngineSystems.Install();
+        debugBefore = Utils.DebugActive;
+        // The acts' start, end and apply lines are debug lines.
+        Utils.DebugActive = true;
         Directory.CreateDirectory(dir);
         DataFolder.SetOverride(dir);
         Preferences.Reset();
@@ -168,8 +171,14 @@ internal sealed class Day1Fixture : IDisposable
         }
     }
 
+    private readonly bool debugBefore;
+
+    /// <summary>The act lines of the log ("Starting Activity '…'", "Applying Activity '…'", "Ending Activity '…'").</summary>
+    public List<string> ActLines(string verb) => Log.Of(Roomlight.Engine.LogLevel.Debug).Where(l => l.StartsWith(verb + " Activity '")).ToList();
+
     public void Dispose()
     {
+        Utils.DebugActive = debugBefore;
         Log.Dispose();
         GameRoomController.CONTINUE_GAME = false;
         GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
