@@ -27,8 +27,20 @@ public static class DayLevelGuard
     /// <summary>The last message shown, for the log and the tests.</summary>
     public static string? LastMessage { get; private set; }
 
-    public static void LevelNotYet(string level) =>
+    /// <summary>The story's level scenes: only these are announced as still to come; any other name is a plain error.</summary>
+    public static readonly IReadOnlySet<string> StoryLevels = new HashSet<string>(StringComparer.Ordinal)
+    {
+        GameGlobals.SCENE_GAME_ROOM_PROLOGUE, GameGlobals.SCENE_GAME_ROOM_DAY_1, GameGlobals.SCENE_GAME_ROOM_AFTERNOON_1,
+        GameGlobals.SCENE_GAME_ROOM_NIGHT_1, GameGlobals.SCENE_GAME_ROOM_DAY_2, GameGlobals.SCENE_GAME_ROOM_DAY_3_A,
+        GameGlobals.SCENE_GAME_ROOM_DAY_3_B, GameGlobals.SCENE_GAME_ROOM_DAY_4_A, GameGlobals.SCENE_GAME_ROOM_DAY_4_B,
+        GameGlobals.SCENE_GAME_ROOM_DAY_5, GameGlobals.SCENE_GAME_ROOM_DAY_6_1, GameGlobals.SCENE_GAME_ROOM_DAY_6_2,
+    };
+
+    public static void LevelNotYet(string level)
+    {
+        if (!StoryLevels.Contains(level)) return;
         Leave((NOT_YET_KEY.Localize(("level", level)) ?? "This part of the story ({level}) is not in the game yet.").Replace("{level}", level));
+    }
 
     public static void Refuse(string level, string reason)
     {

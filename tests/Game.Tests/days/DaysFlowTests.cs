@@ -120,4 +120,15 @@ public sealed class DaysFlowTests
         Assert.NotNull(SceneManager.GetSceneByName(GameGlobals.SCENE_MAIN_MENU));
         Assert.Equal(ActDay1EmailVpn1.ID, f.SavedAct);
     }
+
+    [Fact]
+    public void ALevelNameOutsideTheStoryIsAPlainErrorThatKeepsTheRoom()
+    {
+        using var f = new Day1Fixture(ActDay1Login.ID);
+        f.Room.LoadLevel("NoSuchLevel", true, true);
+        f.Wait(1f);
+        Assert.Null(SceneManager.GetSceneByName(GameGlobals.SCENE_MAIN_MENU));
+        Assert.IsType<LevelLogicDay1>(f.Room.LevelLogic);
+        Assert.Contains(f.Log.Errors, e => e.Contains("NoSuchLevel"));
+    }
 }
