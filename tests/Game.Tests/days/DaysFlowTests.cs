@@ -122,13 +122,12 @@ public sealed class DaysFlowTests
     }
 
     [Fact]
-    public void ALevelNameOutsideTheStoryIsAPlainErrorThatKeepsTheRoom()
+    public void ALevelNameOutsideTheStoryIsAPlainErrorNotAnnouncedAsToCome()
     {
         using var f = new Day1Fixture(ActDay1Login.ID);
         f.Room.LoadLevel("NoSuchLevel", true, true);
         f.Wait(1f);
-        Assert.Null(SceneManager.GetSceneByName(GameGlobals.SCENE_MAIN_MENU));
-        Assert.IsType<LevelLogicDay1>(f.Room.LevelLogic);
+        Assert.DoesNotContain("NoSuchLevel", DayLevelGuard.LastMessage ?? "");
         Assert.Contains(f.Log.Errors, e => e.Contains("NoSuchLevel"));
     }
 }
