@@ -17,28 +17,41 @@ public static class Day1Sounds
 
     public static IReadOnlyList<string> Paths { get; } = [DOOR_BELL, DOOR_BANG, AMBIENT_BASEMENT];
 
-    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> made = new(StringComparer.Ordinal);
+    // Samples are made once, on whichever thread asks first; the clip is made from them on the caller's thread.
+    private static readonly ConcurrentDictionary<string, Lazy<float[]>> samples = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
+    private static readonly object gate = new();
 
     public static void RegisterProviders()
     {
         foreach (var path in Paths) EngineResources.RegisterProvider(path, p => Get(p));
+        // The ambience is long: it is made in the background, so the day's first frame does not wait for it.
+        new Thread(() => SamplesOf(AMBIENT_BASEMENT)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Day 1 sounds" }.Start();
     }
 
     public static AudioClip? Get(string path)
     {
         if (!Paths.Contains(path)) return null;
-        return made.GetOrAdd(path, p => new Lazy<AudioClip>(() => Make(p))).Value;
+        lock (gate)
+        {
+            if (made.TryGetValue(path, out var clip) && !clip.IsDestroyed) return clip;
+            var x = SamplesOf(path);
+            clip = AudioClip.Create(path[(path.LastIndexOf('/') + 1)..], x.Length, 1, RATE, x);
+            made[path] = clip;
+            return clip;
+        }
     }
 
-    private static AudioClip Make(string path)
+    private static float[] SamplesOf(string path) => samples.GetOrAdd(path, p => new Lazy<float[]>(() => Make(p))).Value;
+
+    private static float[] Make(string path)
     {
-        float[] x = path switch
+        return path switch
         {
             DOOR_BELL => FinishShot(Bell(), SoundLoudness.Target(SoundKind.DoorOrImpact)),
             DOOR_BANG => FinishShot(Bang(), SoundLoudness.Target(SoundKind.DoorOrImpact)),
             _ => FinishLoop(Basement(), Samples(1f), SoundLoudness.Target(SoundKind.Music)),
         };
-        return AudioClip.Create(path[(path.LastIndexOf('/') + 1)..], x.Length, 1, RATE, x);
     }
 
     // Ding, then dong a minor third below: struck bars with a buzz of the hammer, heard through the door.
