@@ -112,17 +112,25 @@ public class Day1EndToEndTests(ITestOutputHelper output)
             [
                 At(10.5) + " shot " + Shot("c1-title"), At(10.7) + " tap Enter",
                 At(13.5) + " shot " + Shot("c2-slots"), At(13.7) + " tap Enter",
-                At(22.0) + " shot " + Shot("c3-room"), At(22.5) + " click",
-                At(25.0) + " shot " + Shot("c4-desktop"),
-                At(56.0) + " shot " + Shot("c5-vpn-mail-again"),
+                At(20.0) + " shot " + Shot("c3-room"),
+                // Round to the door: the letter was read and kept, so the floor is bare.
+                At(20.2) + " moveby 3000 0", At(20.5) + " click", At(21.4) + " click", At(22.3) + " click",
+                At(23.5) + " shot " + Shot("c4-door"),
+                At(23.6) + " moveby -3000 0", At(23.9) + " click", At(24.8) + " click", At(25.7) + " click",
+                At(26.7) + " moveby 640 0", At(27.0) + " click",
+                At(29.5) + " shot " + Shot("c5-desktop"),
+                At(56.0) + " shot " + Shot("c6-vpn-mail-again"),
                 At(56.5) + " quit",
             ]);
             var room = PngImage.Load(Shot("c3-room"));
             // The monitor shows the desktop's blue (it is off, dark, on a fresh day) and its power light is green.
             if (room.Count(450, 210, 370, 250, (r, g, b) => b > r + 15 && b > 60) < 20_000) failures.Add("the restored monitor is not on its desktop");
-            var desktop = PngImage.Load(Shot("c4-desktop"));
+            var door = PngImage.Load(Shot("c4-door"));
+            if (PngImage.Differing(room, door, 40) < 100_000) failures.Add("the continued room did not turn to the door");
+            if (door.Count(540, 570, 160, 70, (r, g, b) => r > 170 && g > 170 && b > 160) > 150) failures.Add("the letter is still on the floor");
+            var desktop = PngImage.Load(Shot("c5-desktop"));
             if (desktop.Count(486, 338, 308, 44, (r, g, b) => r > 60 && r < 90 && g > 70 && b > 80) > 8000) failures.Add("the restored computer asks for the login again");
-            var again = PngImage.Load(Shot("c5-vpn-mail-again"));
+            var again = PngImage.Load(Shot("c6-vpn-mail-again"));
             if (again.Count(1010, 615, 40, 40, (r, g, b) => g > 140 && r < 120 && b < 140) < 150) failures.Add("the VPN mail did not come again");
             if (SavedActivity(data) != "GameRoomDay1_email_vpn_1") failures.Add("the continued checkpoint moved");
             foreach (var x in failures) output.WriteLine(x);

@@ -116,6 +116,8 @@ public abstract class ALevelLogic : Behaviour
 
     public virtual void InitializeStateGame()
     {
+        // The menus free the mouse for their own pointer; the room's cursor moves only while it is caught again.
+        if (InputMapper.Instance is { } input) input.LockMouse = true;
         PlayMusicAmbientMain(true, MUSIC_AMBIENT_VOLUME);
         if (ContinueGame)
         {

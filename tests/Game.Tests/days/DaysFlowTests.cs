@@ -130,4 +130,16 @@ public sealed class DaysFlowTests
         Assert.DoesNotContain("NoSuchLevel", DayLevelGuard.LastMessage ?? "");
         Assert.Contains(f.Log.Errors, e => e.Contains("NoSuchLevel"));
     }
+
+    [Fact]
+    public void TheRoomCatchesTheMouseTheMenusFreedWhenTheDayEntersPlay()
+    {
+        using var f = new Day1Fixture(ActDay1EmailVpn1.ID);
+        // As the title menu leaves it: its pointer free.
+        InputMapper.Instance!.LockMouse = false;
+        f.Room.LoadLevel(GameGlobals.SCENE_GAME_ROOM_DAY_1, true, true);
+        f.Wait(1f);
+        Assert.Equal(GameRoomController.GameState.Game, f.Room.CurrentGameState);
+        Assert.True(InputMapper.Instance.LockMouse);
+    }
 }
