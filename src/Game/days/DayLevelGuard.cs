@@ -4,6 +4,7 @@ using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Tweening;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Days;
 
@@ -36,10 +37,12 @@ public static class DayLevelGuard
         GameGlobals.SCENE_GAME_ROOM_DAY_5, GameGlobals.SCENE_GAME_ROOM_DAY_6_1, GameGlobals.SCENE_GAME_ROOM_DAY_6_2,
     };
 
-    public static void LevelNotYet(string level)
+    /// <summary>Tells the player a level of the story is still to come and goes to the menu; false for a name outside the story.</summary>
+    public static bool LevelNotYet(string level)
     {
-        if (!StoryLevels.Contains(level)) return;
+        if (!StoryLevels.Contains(level)) return false;
         Leave((NOT_YET_KEY.Localize(("level", level)) ?? "This part of the story ({level}) is not in the game yet.").Replace("{level}", level));
+        return true;
     }
 
     public static void Refuse(string level, string reason)
@@ -58,8 +61,23 @@ public static class DayLevelGuard
         if (EngineObject.IsAlive(room)) room!.InteractiveStatesSilentClear();
         CommonUI.ClearHoldToSkip();
         FadeUI.CutTo(Color.Black);
-        static void ToMenu() => SceneLoader.LoadWithFadeAsync(GameGlobals.SCENE_MAIN_MENU, LoadSceneMode.Single, Color.Black, MENU_FADE_S);
-        if (CommonUI.Instance == null) ToMenu();
-        else CommonUI.ShowPanelOk(message, TITLE_KEY.Localize() ?? "", ToMenu);
+        static void ToMenu()
+        {
+            CommonUI.CheckInputWithPauseActions = false;
+            SceneLoader.LoadWithFadeAsync(GameGlobals.SCENE_MAIN_MENU, LoadSceneMode.Single, Color.Black, MENU_FADE_S);
+        }
+        if (CommonUI.Instance == null)
+        {
+            ToMenu();
+            return;
+        }
+        // The room's own input is over: the panel answers the keys and pad as the menus do, and the pointer is free.
+        if (InputMapper.Instance is { } input)
+        {
+            input.PauseActionsSetEnabled(true);
+            input.LockMouse = false;
+        }
+        CommonUI.CheckInputWithPauseActions = true;
+        CommonUI.ShowPanelOk(message, TITLE_KEY.Localize() ?? "", ToMenu);
     }
 }

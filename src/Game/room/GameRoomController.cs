@@ -394,8 +394,8 @@ public partial class GameRoomController : SceneController
     {
         if (SceneManager.IsRegistered(levelName)) return true;
         Utils.LogError("Level '" + levelName + "' is not a scene of the game; the room keeps its level and checkpoint.");
-        SceneLoader.RecoverFromRefusal(levelName);
-        OnMissingLevel?.Invoke(levelName);
+        // The story tells the player of a level still to come itself; any other refusal recovers as the loader does.
+        if (OnMissingLevel?.Invoke(levelName) != true) SceneLoader.RecoverFromRefusal(levelName);
         return false;
     }
 
@@ -403,7 +403,7 @@ public partial class GameRoomController : SceneController
     /// What the game does when the story asks for a level it does not have yet (the player is told and taken to the
     /// main menu, the checkpoint kept); registered by the story's flow.
     /// </summary>
-    public static Action<string>? OnMissingLevel { get; set; }
+    public static Func<string, bool>? OnMissingLevel { get; set; }
 
     private void UnloadCurrentLevel(Action callback)
     {
