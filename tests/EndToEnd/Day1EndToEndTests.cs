@@ -80,7 +80,7 @@ public class Day1EndToEndTests(ITestOutputHelper output)
     [ScreenFact]
     public void TheFirstDayPlaysFromWakingToTheFirstVpnMailAndItsCheckpointContinuesFromTheMenu()
     {
-        foreach (var old in Directory.GetFiles(Folder, "*.png")) File.Delete(old);
+        foreach (var old in Directory.GetFiles(Folder, "*.png").Where(f => !Path.GetFileName(f).StartsWith('a'))) File.Delete(old);
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-day1-").FullName;
         try
         {
@@ -133,6 +133,46 @@ public class Day1EndToEndTests(ITestOutputHelper output)
             var again = PngImage.Load(Shot("c6-vpn-mail-again"));
             if (again.Count(1010, 615, 40, 40, (r, g, b) => g > 140 && r < 120 && b < 140) < 150) failures.Add("the VPN mail did not come again");
             if (SavedActivity(data) != "GameRoomDay1_email_vpn_1") failures.Add("the continued checkpoint moved");
+            foreach (var x in failures) output.WriteLine(x);
+            Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [ScreenFact]
+    public void TheAfternoonNarratesPlaysItsInterludeAndSaysPlainlyThatTheNightIsStillToCome()
+    {
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-afternoon-").FullName;
+        try
+        {
+            var script = new List<string> { At(3.0) + " shot " + Shot("a1-thoughts") };
+            // Each line: the first press finishes its typing, the next goes on.
+            for (double t = 3.5; t < 13.0; t += 1.5) script.Add(At(t) + " tap Enter");
+            script.AddRange([
+                At(14.5) + " shot " + Shot("a2-lying-awake"),
+                At(22.0) + " shot " + Shot("a3-work-at-the-computer"),
+                At(33.0) + " shot " + Shot("a4-night-not-yet"),
+                At(33.5) + " tap Enter",
+                At(37.0) + " shot " + Shot("a5-main-menu"),
+                At(37.5) + " quit",
+            ]);
+            Run(data, script, "--level", "GameRoomAfternoon1");
+            var failures = new List<string>();
+            // The son's thoughts in light text over black, in the lower third.
+            var thoughts = PngImage.Load(Shot("a1-thoughts"));
+            if (thoughts.Count(200, 490, 880, 70, (r, g, b) => r > 180 && g > 180 && b > 180) < 300) failures.Add("no narration over the black");
+            if (PngImage.Load(Shot("a2-lying-awake")).DistinctColours() < 400) failures.Add("the interlude shows no room");
+            // The work at the computer: the lamp runs red.
+            var work = PngImage.Load(Shot("a3-work-at-the-computer"));
+            var (wr, wg, wb) = work.Mean(0, 0, 1280, 300);
+            if (wr < wg * 1.3 || wr < wb * 1.3) failures.Add($"the montage's light is not red ({wr:0}, {wg:0}, {wb:0})");
+            // The night is not in the game yet: a plain panel, then the title menu.
+            var notYet = PngImage.Load(Shot("a4-night-not-yet"));
+            if (notYet.Count(360, 280, 560, 110, (r, g, b) => r > 170 && g > 170 && b > 170) < 800) failures.Add("no panel saying the night is still to come");
+            if (PngImage.Differing(notYet, PngImage.Load(Shot("a5-main-menu")), 40) < 100_000) failures.Add("the title menu did not follow the panel");
             foreach (var x in failures) output.WriteLine(x);
             Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
         }
