@@ -35,6 +35,12 @@ public static class GdDaysFlow
 
     private static readonly (string Level, Action[] Days)[] Rows = BuildRows();
 
+    /// <summary>The levels of the story before the puzzle box is in the room.</summary>
+    public static readonly IReadOnlySet<string> BeforeTheBox = new HashSet<string>(StringComparer.Ordinal)
+    {
+        GameGlobals.SCENE_GAME_ROOM_PROLOGUE, GameGlobals.SCENE_GAME_ROOM_DAY_1, GameGlobals.SCENE_GAME_ROOM_AFTERNOON_1, GameGlobals.SCENE_GAME_ROOM_NIGHT_1,
+    };
+
     private static (string, Action[])[] BuildRows() =>
     [
         (GameGlobals.SCENE_GAME_ROOM_DAY_2, [Day1]),
@@ -56,6 +62,8 @@ public static class GdDaysFlow
     {
         if (levelLogic == null || levelLogic.LevelId == null) return;
         PreDays();
+        // The puzzle box comes with the second day; the room scene builds it for every level.
+        if (BeforeTheBox.Contains(levelLogic.LevelId) && Find<IeTheBox>() is { } box) box.GameObject.SetActive(false);
         foreach (var (level, days) in Rows)
         {
             if (level != levelLogic.LevelId) continue;

@@ -142,4 +142,12 @@ public sealed class DaysFlowTests
         Assert.Equal(GameRoomController.GameState.Game, f.Room.CurrentGameState);
         Assert.True(InputMapper.Instance.LockMouse);
     }
+
+    [Fact]
+    public void ThePuzzleBoxIsNotInTheRoomBeforeTheSecondDay()
+    {
+        using var f = new Day1Fixture(ActDay1Login.ID);
+        var box = GameObject.FindFirstObjectByType<Roomlight.Game.Puzzles.IeTheBox>(includeInactive: true)!;
+        Assert.False(box.GameObject.ActiveSelf);
+    }
 }
