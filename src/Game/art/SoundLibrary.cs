@@ -18,5 +18,6 @@ public static class SoundLibrary
         MenuMusic.RegisterProviders();
         SecuritySounds.RegisterProviders();
         ChatArt.RegisterProviders();
+        Day1Sounds.RegisterProviders();
     }
 }
