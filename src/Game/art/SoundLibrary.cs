@@ -13,6 +13,7 @@ public static class SoundLibrary
         HudSounds.RegisterProviders();
         PuzzleSounds.Install();
         OnFootSounds.Install();
+        Night1Sounds.Install();
         ComputerSounds.RegisterProviders();
         MenuMusic.RegisterProviders();
         SecuritySounds.RegisterProviders();

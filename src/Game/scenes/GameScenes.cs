@@ -26,6 +26,7 @@ public static class GameScenes
         RegisterLevel(PuzzlesDevScene.SCENE_NAME, PuzzlesDevScene.Build);
         RegisterLevel(OnFootTestScene.SCENE_NAME, OnFootTestScene.Build);
         RegisterLevel(FloodTestScene.SCENE_NAME, FloodTestScene.Build);
+        RegisterLevel(Night1Scene.SCENE_NAME, Night1Scene.Build);
         RegisterLevel(ComputerDevScene.SCENE_NAME, ComputerDevScene.Build);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
