@@ -40,14 +40,14 @@ public static class Night1Art
     public static readonly (float x0, float x1, float z0, float z1) WayRight = (44f, 50f, 10f, 23f);
     public const float FOREST_X1 = 78f, FOREST_Z0 = -30f, FOREST_Z1 = 36f;
 
-    /// <summary>The player's feet when the escape starts: beside the bed, facing the door.</summary>
-    public static Vector3 PlayerStartPosition => new(0.5f, 0.02f, 0.55f);
+    /// <summary>The player's feet when the escape starts: past the bed's foot, before the door.</summary>
+    public static Vector3 PlayerStartPosition => new(DOOR_CENTRE_X, 0.02f, 0.95f);
 
-    /// <summary>Turned towards the doorway's middle.</summary>
+    /// <summary>Facing the doorway straight on.</summary>
     public static Vector3 PlayerStartEuler => new(0f, MathF.Atan2(-PlayerStartForward.X, -PlayerStartForward.Z) * 180f / MathF.PI, 0f);
 
     /// <summary>The way the player faces at the start, level.</summary>
-    public static Vector3 PlayerStartForward => Vector3.Normalize(new Vector3(DOOR_CENTRE_X - 0.5f, 0f, HALF_DEPTH + 0.6f - 0.55f));
+    public static Vector3 PlayerStartForward => Vector3.UnitZ;
 
     /// <summary>Where the player's eye stands when the escape starts.</summary>
     public static Vector3 PlayerStartEye => PlayerStartPosition + new Vector3(0f, 1.62f, 0f);
@@ -104,11 +104,11 @@ public static class Night1Art
         return new Parts
         {
             Corridor = corridor, Forest = forest, RoomSolids = roomSolids, PlayerStart = start,
-            TriggerRoom = Volume("TriggerFireBurnRoom", level, new Vector3(A_X, 1.2f, 3.3f), new Vector3(2f * CORRIDOR_HALF, 2.4f, 0.5f)),
+            TriggerRoom = Volume("TriggerFireBurnRoom", level, new Vector3(A_X, 1.2f, 3.6f), new Vector3(2f * CORRIDOR_HALF, 2.4f, 0.5f)),
             TriggerFirstCorridor = Volume("TriggerFireFirstCorridor", level, new Vector3(A_X, 1.2f, 9.2f), new Vector3(2f * CORRIDOR_HALF, 2.4f, 0.5f)),
             TriggerUCorridor = Volume("TriggerFireUCorridor", level, new Vector3(C_X, 1.2f, 10.4f), new Vector3(2f * CORRIDOR_HALF, 2.4f, 0.5f)),
             TriggerLastCorridor = Volume("TriggerFireLastCorridor", level, new Vector3(13.6f, 1.2f, D_Z), new Vector3(0.5f, 2.4f, 2f * CORRIDOR_HALF)),
-            TriggerExitBasement = Volume("TriggerFireExitBasement", level, new Vector3(FACADE_X + 2.6f, 1.2f, D_Z), new Vector3(0.6f, 2.4f, 3f)),
+            TriggerExitBasement = Volume("TriggerFireExitBasement", level, new Vector3(FACADE_X + 3.2f, 1.2f, D_Z), new Vector3(0.6f, 2.4f, 3f)),
             TriggerForestStart = Volume("TriggerFireForestStart", level, new Vector3(ForestPath.x1 + 0.5f, 1.2f, 4f), new Vector3(0.6f, 2.4f, 6f)),
             TriggerForestLeft = Volume("TriggerFireForestLeft", level, new Vector3(47f, 1.2f, Clearing.z0 - 0.8f), new Vector3(6f, 2.4f, 0.6f)),
             TriggerForestRight = Volume("TriggerFireForestRight", level, new Vector3(47f, 1.2f, Clearing.z1 + 0.8f), new Vector3(6f, 2.4f, 0.6f)),
@@ -236,8 +236,8 @@ public static class Night1Art
         // Dead ceiling lamps.
         foreach (var at in new[] { new Vector3(A_X, 0f, 4.6f), new Vector3(A_X, 0f, 8.6f), new Vector3(4.5f, 0f, B_Z), new Vector3(C_X, 0f, 6.6f), new Vector3(12f, 0f, D_Z) })
             MeshKit.Prop("DeadLamp", t, MeshKit.Rounded(new Vector3(0.22f, 0.06f, 1.1f), 0.02f, Color.White), RoomMaterials.TubeOff, at + new Vector3(0f, CORRIDOR_HEIGHT - 0.05f, 0f));
-        // A cabinet fallen across part of the U's far leg: the player goes round it.
-        Solid("FallenCabinet", t, new Vector3(C_X - 0.45f, 0.3f, 7.6f), new Vector3(0.6f, 0.6f, 1.4f), RoomMaterials.RackMetal, new Vector3(0f, 12f, 0f));
+        // A cabinet fallen against the far leg's wall.
+        Solid("FallenCabinet", t, new Vector3(C_X - 0.6f, 0.25f, 7.6f), new Vector3(0.45f, 0.5f, 1.4f), RoomMaterials.RackMetal, new Vector3(0f, 5f, 0f));
         // Basement: a boiler, shelving, crates.
         float y = BASEMENT_Y;
         var boiler = MeshKit.Prop("Boiler", t, MeshKit.Cylinder(0.7f, 2.2f, new Color(0.55f, 0.5f, 0.45f), 20), RoomMaterials.BarSteel, new Vector3(22.5f, y + 1.1f, 0.6f));
@@ -326,7 +326,7 @@ public static class Night1Art
         explosions[0].Transform.SetParent(root.Transform, true);
         explosions[0].SetActive(true);
         var block = Block("RoomBlockCol", fires, new Vector3(DOOR_CENTRE_X, 1.1f, HALF_DEPTH + 0.12f), new Vector3(DOOR_WIDTH + 0.2f, 2.2f, 0.3f));
-        var heat = Volume("RoomHeat", root.Transform, new Vector3(A_X, 1.1f, A_Z0 + 0.7f), new Vector3(2f * CORRIDOR_HALF, 2.2f, 0.9f));
+        var heat = Volume("RoomHeat", root.Transform, new Vector3(A_X, 1.1f, A_Z0 + 0.35f), new Vector3(2f * CORRIDOR_HALF, 2.2f, 0.6f));
         return new Stage(root, block, heat, Vector3.UnitZ, explosions);
     }
 
@@ -528,7 +528,7 @@ public static class Night1Art
         }
         // The feet take the stair as a ramp along its noses.
         float length = MathF.Sqrt((xBottom - xTop) * (xBottom - xTop) + (yTop - yBottom) * (yTop - yBottom));
-        float angle = MathF.Atan2(yTop - yBottom, xBottom - xTop) * 180f / MathF.PI;
+        float angle = MathF.Atan2(yBottom - yTop, xBottom - xTop) * 180f / MathF.PI;
         var ramp = MeshKit.Node(name + "Ramp", root, new Vector3((xTop + xBottom) * 0.5f, (yTop + yBottom) * 0.5f - 0.15f, D_Z), new Vector3(0f, 0f, angle));
         ramp.AddComponent<BoxCollider>().Size = new Vector3(length + 0.4f, 0.3f, 2f * hw);
     }

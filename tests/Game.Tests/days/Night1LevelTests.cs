@@ -255,6 +255,43 @@ public sealed class Night1LevelTests : IDisposable
         Assert.Equal(0, room.InteractiveStatesInStack);
     }
 
+    /// <summary>The escape as a player runs it: legs of the run key held, turns between them; the stages burn in order as the feet reach them.</summary>
+    [Fact]
+    public void TheEscapeIsRunFromTheCellThroughTheCorridorsAndTheBasementToTheForestsFiresInOrder()
+    {
+        var walking = PlayToTheEscape();
+        var seen = new List<LevelLogicNight1.FireStageEnum>();
+        var stops = new List<Vector3>();
+        void Leg(float yaw, float s)
+        {
+            walking.PlayerLookRot = new Vector2(yaw, 0f);
+            host.Step();
+            input.Press(Key.W);
+            for (int i = 0; i < (int)(s / FrameS); i++)
+            {
+                host.Step();
+                if (seen.Count == 0 || seen[^1] != logic.LastStage) seen.Add(logic.LastStage);
+            }
+            input.Release(Key.W);
+            host.Step(2);
+            stops.Add(walking.PlayerPos);
+        }
+        Leg(180f, 1.75f);
+        Leg(-90f, 1.1f);
+        Leg(0f, 1.25f);
+        Leg(-90f, 6.3f);
+        Assert.True(logic.nForestFireTriggered == 1, $"at {walking.PlayerPos} the forest's first fire is not lit");
+        Leg(0f, 1.4f);
+        Leg(180f, 2.5f);
+        Assert.Equal(
+            [LevelLogicNight1.FireStageEnum.None, LevelLogicNight1.FireStageEnum.Room, LevelLogicNight1.FireStageEnum.FirstCorridor,
+             LevelLogicNight1.FireStageEnum.UCorridor, LevelLogicNight1.FireStageEnum.LastCorridor, LevelLogicNight1.FireStageEnum.ExitBasement,
+             LevelLogicNight1.FireStageEnum.Forest], seen);
+        Assert.True(logic.FinaleStarted, "the third forest fire did not close the trap; stops " + string.Join(" ", stops));
+        Assert.Equal(0, logic.FireCatches);
+        Console.WriteLine("stops " + string.Join(" ", stops));
+    }
+
     [Fact]
     public void RunningBackIntoTheFireThrowsThePlayerOutOfItAndTheWayBackStaysClosed()
     {
