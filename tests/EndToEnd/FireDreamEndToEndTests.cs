@@ -47,6 +47,8 @@ public class FireDreamEndToEndTests(ITestOutputHelper output)
         void Picture(double at, int index) => s.Add((at, $"{At(at)} shot {Shot(Names[index])}"));
 
         Picture(4.8, 0);
+        // A player at the keyboard: the controls show its keys.
+        s.Add((9.0, $"{At(9.0)} tap LeftShift"));
         Picture(8.6, 1);
         Picture(11.2, 2);
         s.Add((11.5, $"{At(11.5)} tap Enter"));

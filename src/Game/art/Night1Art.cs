@@ -21,6 +21,8 @@ public static class Night1Art
     public const float BASEMENT_Y = -2.4f;
     public const float BASEMENT_HEIGHT = 3f;
     public const int STEPS = 8;
+    public const int FLICKERING_TUBES = 4;
+    public const string FLICKERING_TUBE = "FlickeringTube";
 
     // The corridors' centre lines.
     public const float A_X = DOOR_CENTRE_X;
@@ -265,9 +267,21 @@ public static class Night1Art
             MeshKit.Prop("Lens", go.Transform, MeshKit.Rounded(new Vector3(0.16f, 0.08f, 0.16f), 0.02f, Color.White), EmergencyRed, Vector3.Zero);
             var l = go.AddComponent<Light>();
             l.Type = LightType.Point;
-            l.Color = new Color(1f, 0.18f, 0.12f);
-            l.Intensity = 0.9f;
-            l.Range = 3.4f;
+            l.Color = new Color(1f, 0.2f, 0.13f);
+            l.Intensity = 1.8f;
+            l.Range = 5.5f;
+        }
+        // A few tubes still hang on (the scene makes them stutter): cold light that shows the way.
+        Vector3[] tubes = [new(A_X, CORRIDOR_HEIGHT - 0.12f, 8.6f), new(C_X, CORRIDOR_HEIGHT - 0.12f, 6.6f), new(12f, CORRIDOR_HEIGHT - 0.12f, D_Z), new(21f, BASEMENT_Y + BASEMENT_HEIGHT - 0.15f, 6.2f)];
+        for (int i = 0; i < tubes.Length; i++)
+        {
+            var go = MeshKit.Node(FLICKERING_TUBE + i, t, tubes[i]);
+            MeshKit.Prop("Tube", go.Transform, MeshKit.Rounded(new Vector3(0.12f, 0.05f, 1.1f), 0.02f, Color.White), RoomMaterials.TubeOn, Vector3.Zero, i == 2 ? new Vector3(0f, 90f, 0f) : null);
+            var l = go.AddComponent<Light>();
+            l.Type = LightType.Point;
+            l.Color = new Color(0.75f, 0.9f, 0.95f);
+            l.Intensity = 2.2f;
+            l.Range = 7f;
         }
         // The basement: a bare bulb and the cold light from the way out.
         var bulb = MeshKit.Node("BasementBulb", t, new Vector3(23.5f, BASEMENT_Y + BASEMENT_HEIGHT - 0.5f, 4.2f));
@@ -275,13 +289,13 @@ public static class Night1Art
         var bl = bulb.AddComponent<Light>();
         bl.Type = LightType.Point;
         bl.Color = new Color(1f, 0.7f, 0.4f);
-        bl.Intensity = 1.1f;
-        bl.Range = 6.5f;
+        bl.Intensity = 2.6f;
+        bl.Range = 9f;
         var outside = MeshKit.Node("WayOutLight", t, new Vector3(30.2f, 1.8f, D_Z)).AddComponent<Light>();
         outside.Type = LightType.Point;
         outside.Color = new Color(0.45f, 0.55f, 0.9f);
-        outside.Intensity = 1.2f;
-        outside.Range = 5f;
+        outside.Intensity = 2.4f;
+        outside.Range = 7f;
     }
 
     /// <summary>The smoke rolling under the corridors' ceilings. Built under a node at a tenth of the scale: the smoke's drift is the original's, in its larger units.</summary>
@@ -465,18 +479,31 @@ public static class Night1Art
             }
         }
         // Stones and undergrowth on the walks' edges, the moon over the trees.
-        var moon = MeshKit.Prop("Moon", forest, MeshBuilder.Sphere(3f, 12, 16), MoonMaterial, new Vector3(140f, 55f, -60f));
+        var moon = MeshKit.Prop("Moon", forest, MeshBuilder.Sphere(2.6f, 12, 16), MoonMaterial, new Vector3(118f, 42f, -34f));
         moon.GetComponent<MeshRenderer>()!.CastShadows = false;
         var moonlight = MeshKit.Node("Moonlight", forest, new Vector3(52f, 24f, 2f)).AddComponent<Light>();
         moonlight.Type = LightType.Point;
         moonlight.Color = new Color(0.5f, 0.6f, 0.95f);
-        moonlight.Intensity = 1.1f;
-        moonlight.Range = 34f;
+        moonlight.Intensity = 2.2f;
+        moonlight.Range = 60f;
         var haze = MeshKit.Node("GroundMist", forest, new Vector3(46f, 0.2f, 4f));
         var mist = Night1FireArt.Haze("Mist", haze.Transform, Vector3.Zero, 9f, 417);
         mist.StartColor = new Color(0.35f, 0.4f, 0.55f, 0.12f);
         mist.StartSize = 3.2f;
         mist.Additive = true;
+    }
+
+    /// <summary>The open night over the forest: a moonlit sky going pale at the horizon and a cold light from above.</summary>
+    public static void ApplyForestLook(Roomlight.Engine.Cameras.Camera? head)
+    {
+        RenderSettings.AmbientMode = AmbientMode.Trilight;
+        RenderSettings.AmbientSkyColor = new Color(0.11f, 0.13f, 0.21f);
+        RenderSettings.AmbientEquatorColor = new Color(0.06f, 0.07f, 0.11f);
+        RenderSettings.AmbientGroundColor = new Color(0.03f, 0.03f, 0.04f);
+        RenderSettings.SkyTopColor = new Color(0.02f, 0.03f, 0.08f);
+        RenderSettings.SkyHorizonColor = new Color(0.1f, 0.13f, 0.23f);
+        RenderSettings.SkyBottomColor = new Color(0.02f, 0.02f, 0.03f);
+        if (head != null) head.BackgroundColor = RenderSettings.SkyHorizonColor;
     }
 
     private static bool In((float x0, float x1, float z0, float z1) r, float x, float z, float margin) =>

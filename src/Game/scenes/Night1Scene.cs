@@ -54,7 +54,18 @@ public static class Night1Scene
         forestFx.Clip = AudioCache.GetClip(LevelLogicNight1.CLIP_FOREST_ENVIRONMENT);
         forestFx.OutputAudioMixerGroup = main?.SfxMixerGroup;
         logic.fxForestEnvironment = forestFx;
+        logic.forestLook = () => Night1Art.ApplyForestLook(logic.Player?.HeadCamera);
 
+        for (int i = 0; i < Night1Art.FLICKERING_TUBES; i++)
+        {
+            var tube = parts.Corridor.Find("Building/" + Night1Art.FLICKERING_TUBE + i);
+            if (tube == null) continue;
+            var flicker = tube.GameObject.AddComponent<FlickeringLight>();
+            flicker.flickeringGos = [tube.Find("Tube")!.GameObject];
+            flicker.minOnS = 0.05f;
+            flicker.maxOnS = 0.9f;
+            flicker.maxOffS = 0.35f;
+        }
         BuildComputerFire(level.Transform, logic);
         WireStages(parts, logic);
         BuildFilters(level.Transform, logic);
@@ -299,7 +310,7 @@ public static class Night1Scene
     private static GameTutorialFrame BuildTutorialFrame(Transform level, Main? main)
     {
         var canvas = SceneUi.Canvas("TutorialCanvas", TUTORIAL_SORTING_ORDER, level);
-        var frameGo = SceneUi.Centered("TutorialFrame", canvas.Transform, Vector2.Zero, new Vector2(760f, 660f));
+        var frameGo = SceneUi.Centered("TutorialFrame", canvas.Transform, Vector2.Zero, new Vector2(760f, 560f));
         var group = frameGo.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         var card = frameGo.AddComponent<Image>();
@@ -307,18 +318,19 @@ public static class Night1Scene
         card.OutlineWidth = UiStyle.BORDER;
         card.OutlineColor = UiStyle.CardBorder;
         card.CornerRadius = 18f;
-        var titleGo = SceneUi.Centered("Title", frameGo.Transform, new Vector2(0f, 270f), new Vector2(700f, 60f));
+        var titleGo = SceneUi.Centered("Title", frameGo.Transform, new Vector2(0f, 240f), new Vector2(700f, 50f));
         var title = SceneUi.Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.Me);
         title.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
         titleGo.AddComponent<LocalizeText>().Key = "Dream1.Tutorial.Title";
         // The frame puts the move row at the top with keys and mouse, and in the run row's place on touch screens.
         Row(frameGo.Transform, "MoveRow", 200f, InputMapper.GameActions.Move, "Dream1.Tutorial.Move");
-        Row(frameGo.Transform, "LookRow", 100f, InputMapper.GameActions.Look, "Dream1.Tutorial.Look");
-        Row(frameGo.Transform, "RunRow", 0f, InputMapper.GameActions.Run, "Dream1.Tutorial.Run");
+        Row(frameGo.Transform, "LookRow", 110f, InputMapper.GameActions.Look, "Dream1.Tutorial.Look");
+        Row(frameGo.Transform, "RunRow", 20f, InputMapper.GameActions.Run, "Dream1.Tutorial.Run");
 
-        var continueGo = SceneUi.Centered("ContinueButton", frameGo.Transform, new Vector2(0f, -210f), new Vector2(420f, 64f));
+        var continueGo = SceneUi.Centered("ContinueButton", frameGo.Transform, new Vector2(0f, -150f), new Vector2(420f, 64f));
         var btn = continueGo.AddComponent<Image>();
-        btn.Color = UiStyle.ButtonFill;
+        // The frame pulses this fill's alpha up to full: a dark amber glow behind the label.
+        btn.Color = new Color(0.34f, 0.21f, 0.06f, 0f);
         btn.OutlineWidth = UiStyle.BORDER;
         btn.OutlineColor = UiStyle.ButtonBorder;
         btn.CornerRadius = UiStyle.SMALL_RADIUS;

@@ -61,7 +61,7 @@ public class LevelLogicNight1 : ALevelLogic
     /// The smoke's final fog density. The original's 0.018 was tuned for a world several times larger than our metres;
     /// this gives the corridors the same depth of haze (half the light gone at about nine metres).
     /// </summary>
-    public const float SMOKE_FOG_DENSITY = 0.09f;
+    public const float SMOKE_FOG_DENSITY = 0.07f;
 
     /// <summary>Metres of view shake for each unit of a stage's shake force.</summary>
     public const float SHAKE_METRES_PER_FORCE = 0.012f;
@@ -103,6 +103,8 @@ public class LevelLogicNight1 : ALevelLogic
     public GameObject? particlesForestFireStart, particlesForestFireLeft, particlesForestFireRight;
     public GameObject? returnForestBlockCol;
     public PlayableDirector? outroCutscene;
+    /// <summary>Lights the open night once the player is out of the building (the scene's sky and ambient).</summary>
+    public Action? forestLook;
     /// <summary>The root objects of the escape, put away once the player has woken.</summary>
     public GameObject? corridorGo, forestGo;
 
@@ -476,6 +478,7 @@ public class LevelLogicNight1 : ALevelLogic
         fogTween?.Kill();
         fogTween = Tween.Virtual(RenderSettings.FogDensity, 0f, 0.15f, d => RenderSettings.FogDensity = d)
             .SetEase(Ease.Linear).OnComplete(() => RenderSettings.Fog = false).SetTarget(this);
+        forestLook?.Invoke();
         if (fxGlobal != null) fxGlobal.Volume = 0.8f;
         if (fxForestEnvironment != null)
         {
@@ -639,6 +642,8 @@ public class LevelLogicNight1 : ALevelLogic
     public override void InitializeStateOutro()
     {
         base.InitializeStateOutro();
+        // Awake in the cell: its own night again, whatever the forest's sky was.
+        SetOutdoorAmbient(OutdoorLightModel.Night);
         SetRoofLamp(true);
         IntroEnableElements();
         doorCutscene?.GameObject.SetActive(false);
