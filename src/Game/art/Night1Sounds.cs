@@ -61,22 +61,46 @@ public static class Night1Sounds
         foreach (var path in recipes.Keys) Resources.RegisterProvider(path, Get);
     }
 
-    /// <summary>Makes every clip on a worker thread, so the level's first frame does not wait for them.</summary>
-    public static Task PrepareAhead() => Task.Run(() =>
+    private static Task? ahead;
+
+    /// <summary>Makes every clip on a worker thread (once), those of the wake-up first, so the level's load does not wait for them.</summary>
+    public static Task PrepareAhead()
     {
-        foreach (var path in recipes.Keys.ToArray()) Get(path);
-    });
+        lock (recipes)
+        {
+            if (ahead != null && !ahead.IsFaulted) return ahead;
+            string[] first = [WAKE_GASP, EXPLOSION, SPARK, FIRE_LOOP];
+            var order = first.Concat(recipes.Keys.Except(first)).ToArray();
+            return ahead = Task.Run(() =>
+            {
+                foreach (var path in order) Get(path);
+            });
+        }
+    }
 
     public static AudioClip? Get(string path)
     {
+        if (!recipes.TryGetValue(path, out var recipe)) return null;
+        // One lock a clip: asking for one never waits while another is being made.
+        lock (ClipGate(path))
+        {
+            lock (gate)
+                if (made.TryGetValue(path, out var known) && !known.IsDestroyed) return known;
+            var samples = recipe();
+            var clip = AudioClip.Create(path[(path.LastIndexOf('/') + 1)..], samples.Length, 1, RATE, samples);
+            lock (gate) made[path] = clip;
+            return clip;
+        }
+    }
+
+    private static readonly Dictionary<string, object> gates = new(StringComparer.Ordinal);
+
+    private static object ClipGate(string path)
+    {
         lock (gate)
         {
-            if (made.TryGetValue(path, out var clip) && !clip.IsDestroyed) return clip;
-            if (!recipes.TryGetValue(path, out var recipe)) return null;
-            var samples = recipe();
-            clip = AudioClip.Create(path[(path.LastIndexOf('/') + 1)..], samples.Length, 1, RATE, samples);
-            made[path] = clip;
-            return clip;
+            if (!gates.TryGetValue(path, out var g)) gates[path] = g = new object();
+            return g;
         }
     }
 

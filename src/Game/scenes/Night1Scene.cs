@@ -34,6 +34,8 @@ public static class Night1Scene
     public static void Build(Scene scene)
     {
         Night1Sounds.Install();
+        // Made on a worker while the level loads; each is taken when first played.
+        Night1Sounds.PrepareAhead();
         GamePlayerCharControlTemplate.Install();
         Templates.Register(GameGlobals.GAME_NIGHT1_PLAYER_JAIL_FIRE_TEMPLATE, Night1Art.JailFire);
         var level = new GameObject(GameRoomController.LEVEL_ROOT);
@@ -51,7 +53,6 @@ public static class Night1Scene
         logic.corridorGo = parts.Corridor.GameObject;
         logic.forestGo = parts.Forest.GameObject;
         var forestFx = parts.Forest.GameObject.AddComponent<AudioSource>();
-        forestFx.Clip = AudioCache.GetClip(LevelLogicNight1.CLIP_FOREST_ENVIRONMENT);
         forestFx.OutputAudioMixerGroup = main?.SfxMixerGroup;
         logic.fxForestEnvironment = forestFx;
         logic.forestLook = () => Night1Art.ApplyForestLook(logic.Player?.HeadCamera);
@@ -75,8 +76,8 @@ public static class Night1Scene
         logic.doorCutscene = door;
         var cutscenes = new GameObject(LevelLogicNight1.CUTSCENES);
         cutscenes.Transform.SetParent(level.Transform, false);
-        (logic.wakeUpCutscene, logic.wakeUpVC) = WakeUp(cutscenes.Transform, level, door, main);
-        logic.outroCutscene = Outro(cutscenes.Transform, level, main);
+        (logic.wakeUpCutscene, logic.wakeUpVC) = WakeUp(cutscenes.Transform, level, door, main, logic);
+        logic.outroCutscene = Outro(cutscenes.Transform, level, main, logic);
     }
 
     private static GameObject MeshKit_Node(string name, Transform parent, Vector3 at)
@@ -190,7 +191,7 @@ public static class Night1Scene
 
     private static (Vector3 position, Quaternion rotation) Look(Vector3 eye, Vector3 target) => (eye, Rotation.LookRotation(target - eye));
 
-    private static (PlayableDirector, GameObject) WakeUp(Transform cutscenes, GameObject level, Transform doorAnchor, Main? main)
+    private static (PlayableDirector, GameObject) WakeUp(Transform cutscenes, GameObject level, Transform doorAnchor, Main? main, LevelLogicNight1 logic)
     {
         var go = MeshKit_Node("DreamWakeUp", cutscenes, Vector3.Zero);
         var source = go.AddComponent<AudioSource>();
@@ -233,8 +234,11 @@ public static class Night1Scene
             new Keyframe<Quaternion>(DOOR_EXPLOSION_AT_S + 0.45f, Rotation.Euler(LevelLogicNight1.DoorOpenEuler)),
             new Keyframe<Quaternion>(WAKE_UP_S, Rotation.Euler(LevelLogicNight1.DoorOpenEuler)));
         var sounds = timeline.AddAudioTrack(new AudioSourceTimelineSink(source), "Fx");
-        AddClip(sounds, 1.7f, Night1Sounds.WAKE_GASP, 1.5f);
-        AddClip(sounds, DOOR_EXPLOSION_AT_S, Night1Sounds.EXPLOSION, WAKE_UP_S - DOOR_EXPLOSION_AT_S);
+        logic.prepareWakeUpSounds = () =>
+        {
+            AddClip(sounds, 1.7f, Night1Sounds.WAKE_GASP, 1.5f);
+            AddClip(sounds, DOOR_EXPLOSION_AT_S, Night1Sounds.EXPLOSION, WAKE_UP_S - DOOR_EXPLOSION_AT_S);
+        };
         var calls = MethodCallTrack.AddTo(timeline);
         calls.AddClip(START_FIRE_AT_S, level, nameof(LevelLogicNight1.StartFire));
         calls.AddClip(DOOR_EXPLOSION_AT_S, level, nameof(LevelLogicNight1.OnDoorExplosion));
@@ -246,7 +250,7 @@ public static class Night1Scene
         return (director, vcGo);
     }
 
-    private static PlayableDirector Outro(Transform cutscenes, GameObject level, Main? main)
+    private static PlayableDirector Outro(Transform cutscenes, GameObject level, Main? main, LevelLogicNight1 logic)
     {
         var go = MeshKit_Node("DreamOutro", cutscenes, Vector3.Zero);
         go.SetActive(false);
@@ -281,10 +285,13 @@ public static class Night1Scene
             new Keyframe<Quaternion>(4.2f, desk.Item2), new Keyframe<Quaternion>(6.0f, door.Item2), new Keyframe<Quaternion>(8.2f, hands.Item2),
             new Keyframe<Quaternion>(OUTRO_S, hands.Item2));
         var sounds = timeline.AddAudioTrack(new AudioSourceTimelineSink(fx), "Fx");
-        AddClip(sounds, 0f, Night1Sounds.WHITE_NOISE_OUTRO, 1.6f);
-        AddClip(sounds, 1.6f, Night1Sounds.WAKE_GASP, 2f);
         var tune = timeline.AddAudioTrack(new AudioSourceTimelineSink(music), "Music");
-        AddClip(tune, 0.8f, Night1Sounds.OUTRO_MUSIC, OUTRO_S - 0.8f);
+        logic.prepareOutroSounds = () =>
+        {
+            AddClip(sounds, 0f, Night1Sounds.WHITE_NOISE_OUTRO, 1.6f);
+            AddClip(sounds, 1.6f, Night1Sounds.WAKE_GASP, 2f);
+            AddClip(tune, 0.8f, Night1Sounds.OUTRO_MUSIC, OUTRO_S - 0.8f);
+        };
         var calls = MethodCallTrack.AddTo(timeline);
         calls.AddClip(0f, level, nameof(LevelLogicNight1.OutroWhiteOut));
         calls.AddClip(OUTRO_S, level, nameof(LevelLogicNight1.GoToNextLevel));

@@ -103,6 +103,9 @@ public class LevelLogicNight1 : ALevelLogic
     public GameObject? particlesForestFireStart, particlesForestFireLeft, particlesForestFireRight;
     public GameObject? returnForestBlockCol;
     public PlayableDirector? outroCutscene;
+    /// <summary>Gives a cut scene its sounds just before it first plays (the scene's; made on a worker while the level loads).</summary>
+    public Action? prepareWakeUpSounds, prepareOutroSounds;
+
     /// <summary>Lights the open night once the player is out of the building (the scene's sky and ambient).</summary>
     public Action? forestLook;
     /// <summary>The root objects of the escape, put away once the player has woken.</summary>
@@ -145,15 +148,15 @@ public class LevelLogicNight1 : ALevelLogic
 
     public override string? LevelId => SCENE_NAME;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        clipElectricSpark = AudioCache.GetClip(CLIP_ELECTRIC_SPARK);
-        clipFireLoop = AudioCache.GetClip(CLIP_FIRE_LOOP);
-        clipDoorExplosion = AudioCache.GetClip(CLIP_DOOR_EXPLOSION);
-        for (int i = 0; i < clipBuildingCollapse.Length; i++)
-            clipBuildingCollapse[i] = AudioCache.GetClip(string.Format(System.Globalization.CultureInfo.InvariantCulture, CLIP_BUILDING_COLLAPSE_FORMAT, FX_FOLDER, i + 1));
-    }
+    // The clips are taken when first played: the scene has them made on a worker meanwhile, so the load never waits on them.
+    private AudioClip? ClipElectricSpark => clipElectricSpark ??= AudioCache.GetClip(CLIP_ELECTRIC_SPARK);
+
+    private AudioClip? ClipFireLoop => clipFireLoop ??= AudioCache.GetClip(CLIP_FIRE_LOOP);
+
+    private AudioClip? ClipDoorExplosion => clipDoorExplosion ??= AudioCache.GetClip(CLIP_DOOR_EXPLOSION);
+
+    private AudioClip? ClipBuildingCollapse(int i) => clipBuildingCollapse[i] ??=
+        AudioCache.GetClip(string.Format(System.Globalization.CultureInfo.InvariantCulture, CLIP_BUILDING_COLLAPSE_FORMAT, FX_FOLDER, i + 1));
 
     public override void InitializeLevelLogic()
     {
@@ -198,6 +201,7 @@ public class LevelLogicNight1 : ALevelLogic
             return;
         }
         wakeUpVC?.SetActive(true);
+        TakeOnce(ref prepareWakeUpSounds);
         wakeUpCutscene.Play();
         CommonUI.ClearHoldToSkip();
         CommonUI.HoldToSkip(SkipWakeUp);
@@ -316,17 +320,17 @@ public class LevelLogicNight1 : ALevelLogic
         switch (step)
         {
             case 1:
-                PlayOnce(clipElectricSpark);
+                PlayOnce(ClipElectricSpark);
                 sparkComputerGo.RequestActive(true);
                 input?.VibrateFadeTo(1f, 10, 0.25f, 0.25f);
                 break;
             case 2:
-                PlayOnce(clipDoorExplosion);
+                PlayOnce(ClipDoorExplosion);
                 explosionComputerGo.RequestActive(true);
                 input?.VibrateForS(0.2f, 0.95f, 0.95f);
                 break;
             case 3:
-                if (fxGlobal != null) fxGlobal.PlayAudio(clipFireLoop, true);
+                if (fxGlobal != null) fxGlobal.PlayAudio(ClipFireLoop, true);
                 fireComputerGo.RequestActive(true);
                 break;
             case 4:
@@ -375,14 +379,21 @@ public class LevelLogicNight1 : ALevelLogic
         base.InitializeStateGame();
     }
 
+    private static void TakeOnce(ref Action? step)
+    {
+        var run = step;
+        step = null;
+        run?.Invoke();
+    }
+
     private void PlayOnce(AudioClip? clip)
     {
         if (clip != null && EngineObject.IsAlive(fxGlobal)) fxGlobal!.PlayOneShot(clip);
     }
 
-    private void Blast() => PlayOnce(clipDoorExplosion);
+    private void Blast() => PlayOnce(ClipDoorExplosion);
 
-    private void Collapse() => PlayOnce(clipBuildingCollapse[random.Next(clipBuildingCollapse.Length)]);
+    private void Collapse() => PlayOnce(ClipBuildingCollapse(random.Next(clipBuildingCollapse.Length)));
 
     private void Shake(float force)
     {
@@ -482,6 +493,7 @@ public class LevelLogicNight1 : ALevelLogic
         if (fxGlobal != null) fxGlobal.Volume = 0.8f;
         if (fxForestEnvironment != null)
         {
+            fxForestEnvironment.Clip ??= AudioCache.GetClip(CLIP_FOREST_ENVIRONMENT);
             fxForestEnvironment.Loop = true;
             fxForestEnvironment.Volume = 0.3f;
             if (!fxForestEnvironment.IsPlaying) fxForestEnvironment.Play();
@@ -662,6 +674,7 @@ public class LevelLogicNight1 : ALevelLogic
         }
         if (outroCutscene != null)
         {
+            TakeOnce(ref prepareOutroSounds);
             outroCutscene.GameObject.SetActive(true);
             if (outroCutscene.Asset != null) outroCutscene.Play();
             else GoToNextLevel();
