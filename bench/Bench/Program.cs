@@ -29,6 +29,7 @@ public static class Program
             _ => DesktopBench.Run(Console.Out)),
         ("menu", "from process start to the title menu's first frame that takes input, less the logo (starts the real program; needs a display: run under xvfb-run; build src/Desktop in Release first)",
             args => StartToMenuBench.Run(Console.Out, args)),
+        ("night1", "the fire dream: its longest load frame cold and warm, and its frame with every fire burning against the room before", _ => Night1Bench.Run(Console.Out)),
         ("security", "the scan-file and attack-grid generators a call, and an attack-play frame with its allocations",
             _ => SecurityBench.Run(Console.Out)),
     ];
