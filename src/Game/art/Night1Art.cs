@@ -313,10 +313,13 @@ public static class Night1Art
         ];
         for (int i = 0; i < puffs.Length; i++)
         {
+            // Grey smoke faintly lit from below by the fire, so it reads even where no lamp reaches.
             var m = new Material("CorridorSmoke" + i)
             {
-                Color = new Color(0.16f, 0.15f, 0.16f, 0f), MainTexture = tex, RenderQueue = Material.RenderQueueTransparent,
+                Color = new Color(0.3f, 0.28f, 0.28f, 0f), MainTexture = tex, RenderQueue = Material.RenderQueueTransparent,
             };
+            m.EnableKeyword(Material.EmissionKeyword);
+            m.EmissionColor = new Color(0.09f, 0.05f, 0.035f);
             var (x, z, size) = puffs[i];
             var piece = MeshKit.Prop("Smoke" + i, smoke.Transform, MeshBuilder.Plane(new Vector2(size * k, size * k), 1), m,
                 new Vector3(x * k, (i % 3) * 0.6f, z * k), new Vector3(180f, i * 37f, 0f));
