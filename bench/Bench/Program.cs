@@ -31,6 +31,7 @@ public static class Program
             args => StartToMenuBench.Run(Console.Out, args)),
         ("daylevels", "the longest frame while the first day's level and its afternoon load into the room, headless",
             args => DayLevelsBench.Run(Console.Out, args)),
+        ("night1", "the fire dream: its longest load frame cold and warm, and its frame with every fire burning against the room before", _ => Night1Bench.Run(Console.Out)),
         ("security", "the scan-file and attack-grid generators a call, and an attack-play frame with its allocations",
             _ => SecurityBench.Run(Console.Out)),
         ("chat", "the chat rebuilt from a record without animation (the day-2 chat and 2,000 steps), and the desktop frame with the long chat on screen",
