@@ -414,7 +414,7 @@ public class CosAntivirus : ACosProgramUI
         foreach (var (key, value) in ScanTexts.FileRows(file, CurrentLevel))
         {
             var row = GameObject.CreateUI("CosAntivirusFileParam", paramsParent!);
-            row.RectTransform!.SizeDelta = new Vector2(0f, 46f);
+            row.RectTransform!.SizeDelta = new Vector2(0f, 40f);
             Panel(row, CardRaised, 8f);
             Label(Inset("Title", row.Transform, 18f, 0f, 0f, 0f), 21f, InkDim, TextAnchor.MiddleLeft).Content = key.Localize() ?? key;
             Label(Inset("Value", row.Transform, 260f, 18f, 0f, 0f), 22f, Ink, TextAnchor.MiddleLeft, mono: true).Content = value;
@@ -622,28 +622,32 @@ public class CosAntivirus : ACosProgramUI
         backRect.AnchoredPosition = new Vector2(44f, -44f);
         Icon(Centered("Icon", backButton.Transform, Vector2.Zero, new Vector2(30f, 30f)), "Sprites/ComputerOS/back", Ink);
         // The information console and the documents area on the right.
-        var infoView = Place("InfoView", root.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -20f), new Vector2(side, 600f));
+        const float docsHeight = 230f;
+        var infoView = Place("InfoView", root.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -20f), new Vector2(side, 0f));
+        var infoRect = infoView.RectTransform!;
+        infoRect.AnchorMin = new Vector2(1f, 0f);
+        infoRect.SizeDelta = new Vector2(side, -(20f + 24f + docsHeight + 16f));
         Panel(infoView, new Color(0.02f, 0.025f, 0.03f, 1f), 10f, outline: 1.5f);
         Localized(Label(Place("Header", infoView.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -12f), new Vector2(400f, 32f)), 20f, InkDim, TextAnchor.MiddleLeft, bold: true), K + "Rules");
         var infoBody = Inset("Body", infoView.Transform, 20f, 20f, 52f, 16f);
         infoBody.AddComponent<RectMask2D>();
-        infoText = Label(Stretch("Text", infoBody.Transform), 17f, Ink, TextAnchor.UpperLeft, mono: true);
+        infoText = Label(Stretch("Text", infoBody.Transform), 15f, Ink, TextAnchor.UpperLeft, mono: true);
         infoText.Wrap = true;
         infoText.RichText = true;
         infoText.Content = "-";
-        var docs = Place("DocumentsView", root.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(side, 280f));
+        var docs = Place("DocumentsView", root.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(side, docsHeight));
         Panel(docs, Card, 14f, outline: 1.5f);
         documentsView = docs.Transform;
-        paper = Centered("DocBasic", docs.Transform, Vector2.Zero, new Vector2(190f, 230f));
+        paper = Centered("DocBasic", docs.Transform, Vector2.Zero, new Vector2(150f, 190f));
         var paperFace = Panel(paper, Color.FromBytes(236, 232, 222, 255), 6f, raycast: true);
         var paperButton = paper.AddComponent<Button>();
         paperButton.TargetGraphic = paperFace;
         paperButton.OnClick.AddListener(() => OnPaperClick());
         paper.Transform.LocalEulerAngles = new Vector3(0f, 0f, 6f);
-        Panel(Place("Band", paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(150f, 10f)), MainColor, 3f);
+        Panel(Place("Band", paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(116f, 9f)), MainColor, 3f);
         for (int i = 0; i < 6; i++)
-            Panel(Place("Line" + i, paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(i % 2 == 0 ? 0f : -14f, -52f - 22f * i), new Vector2(i % 2 == 0 ? 150f : 122f, 5f)), new Color(0.35f, 0.35f, 0.38f, 0.6f), 2f);
-        var paperTitle = Label(Place("Title", paper.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(180f, 34f)), 19f, new Color(0.15f, 0.15f, 0.17f, 1f), bold: true);
+            Panel(Place("Line" + i, paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(i % 2 == 0 ? 0f : -12f, -40f - 17f * i), new Vector2(i % 2 == 0 ? 116f : 92f, 4f)), new Color(0.35f, 0.35f, 0.38f, 0.6f), 2f);
+        var paperTitle = Label(Place("Title", paper.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(146f, 30f)), 16f, new Color(0.15f, 0.15f, 0.17f, 1f), bold: true);
         paperTitle.Content = ((K + "Documents.Basic").Localize() ?? "").CapitalizeFirstChar() ?? "";
         paper.SetActive(false);
         fallbackBanner = Centered("Spark", main.Transform, new Vector2(0f, -120f), new Vector2(1000f, 120f));
@@ -713,17 +717,17 @@ public class CosAntivirus : ACosProgramUI
         meterBar = fill.RectTransform;
         meterImage = Panel(fill, Color.Clear, 8f);
         meterText = Label(Stretch("InputText", bar.Transform), 26f, Ink, bold: true, mono: true);
-        fileCard = Place("FilesParent", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(1040f, 120f));
+        fileCard = Place("FilesParent", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -184f), new Vector2(1040f, 96f));
         Panel(fileCard, CardRaised, 14f, outline: 1.5f);
-        var iconGo = Place("MainFileParent", fileCard.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(84f, 96f));
+        var iconGo = Place("MainFileParent", fileCard.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(68f, 76f));
         fileIcon = Panel(iconGo, Color.White, 10f);
-        fileExt = Label(Stretch("Type", iconGo.Transform), 24f, new Color(0.05f, 0.05f, 0.06f, 1f), bold: true, mono: true);
-        fileName = Label(Inset("Name", fileCard.Transform, 136f, 24f, 0f, 0f), 32f, Ink, TextAnchor.MiddleLeft, bold: true, mono: true);
+        fileExt = Label(Stretch("Type", iconGo.Transform), 20f, new Color(0.05f, 0.05f, 0.06f, 1f), bold: true, mono: true);
+        fileName = Label(Inset("Name", fileCard.Transform, 112f, 24f, 0f, 0f), 30f, Ink, TextAnchor.MiddleLeft, bold: true, mono: true);
         fileName.Overflow = TextOverflow.Ellipsis;
         fileCard.SetActive(false);
-        var info = Place("InfoRow", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(1040f, 310f));
+        var info = Place("InfoRow", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -296f), new Vector2(1040f, 270f));
         var layout = info.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 6f;
+        layout.Spacing = 4f;
         layout.ChildControlWidth = true;
         layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = true;
@@ -757,8 +761,11 @@ public class CosAntivirus : ACosProgramUI
 
     private Button Verdict(string name, float x, Color color, string key, GameNetFileVirusState state)
     {
-        var button = Button(verdicts!.Transform, name, new Vector2(x, 0f), new Vector2(320f, 80f), color, () => ProposeVerdict(state), out var label, 28f, 12f);
-        label.Color = new Color(0.05f, 0.05f, 0.06f, 1f);
+        var button = Button(verdicts!.Transform, name, new Vector2(x, 0f), new Vector2(320f, 80f), Deep(color, 0.3f), () => ProposeVerdict(state), out var label, 28f, 12f);
+        var face = button.GameObject.GetComponent<Image>()!;
+        face.OutlineWidth = 2.5f;
+        face.OutlineColor = color;
+        label.Color = color;
         Localized(label, key);
         return button;
     }

@@ -16,7 +16,7 @@ public sealed class CosConsoleTyper
 
     private string prompt = "", command = "", result = "";
     private float t, decodingS;
-    private bool writing;
+    private bool writing, holding;
     private Loomkit.Promise? promise;
 
     public string Text { get; private set; } = "";
@@ -29,6 +29,7 @@ public sealed class CosConsoleTyper
     public void Blink(string prompt)
     {
         EndWrite();
+        holding = false;
         this.prompt = prompt;
         t = 0f;
         Text = prompt;
@@ -43,6 +44,7 @@ public sealed class CosConsoleTyper
         this.decodingS = Math.Max(0f, decodingS);
         t = 0f;
         writing = true;
+        holding = false;
         Text = prompt;
         promise = new Loomkit.Promise();
         return promise;
@@ -50,7 +52,8 @@ public sealed class CosConsoleTyper
 
     public void Update(float dt)
     {
-        if (Paused) return;
+        // A written line stays until the next call.
+        if (Paused || holding) return;
         t += Math.Max(0f, dt);
         if (!writing)
         {
@@ -66,6 +69,7 @@ public sealed class CosConsoleTyper
             if (t >= resultAt + RESULT_S + POST_RESULT_S)
             {
                 Text = prompt + result;
+                holding = true;
                 EndWrite();
             }
         }
