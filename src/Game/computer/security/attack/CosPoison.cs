@@ -492,7 +492,7 @@ public class CosPoison : ACosProgramUI
         Panel(clock, Field, 12f, outline: 1.5f);
         timeText = Label(Stretch("Time", clock.Transform), 38f, Ink, bold: true, mono: true);
         // The attack bar: the firewalls stand on it at their levels' heights, and the fill climbs past the fallen ones.
-        var bar = Place("AttackBar", gamePage.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(90f, -20f), new Vector2(16f, 620f));
+        var bar = Place("AttackBar", gamePage.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(200f, -10f), new Vector2(16f, 600f));
         Panel(bar, Field, 8f);
         var fill = Stretch("Fill", bar.Transform);
         barFill = fill.RectTransform;
@@ -500,11 +500,12 @@ public class CosPoison : ACosProgramUI
         Panel(fill, BaseMainColor, 8f);
         firewallsParent = Stretch("Firewalls", bar.Transform).RectTransform;
         // The grid, its sums on the right and below, and the target sum in the corner.
-        var board = Centered("Grid", gamePage.Transform, new Vector2(-60f, 0f), new Vector2(STEP * 5f, STEP * 5f));
-        var target = Centered("Sum", board.Transform, new Vector2(2f * STEP, 2f * STEP - 30f), new Vector2(CELL, CELL));
-        Panel(target, BaseMainColor, CELL * 0.5f);
-        sumText = Label(Stretch("Text", target.Transform), 44f, Ink, bold: true);
-        Localized(Label(Centered("Hint", board.Transform, new Vector2(2f * STEP, 2f * STEP + 52f), new Vector2(200f, 26f)), 17f, InkDim), K + "Sum");
+        var board = Centered("Grid", gamePage.Transform, new Vector2(-60f, 10f), new Vector2(STEP * 5f, STEP * 5f));
+        // The target stands where the row sums meet the column sums.
+        var target = Centered("Sum", board.Transform, new Vector2(2f * STEP, -2f * STEP), new Vector2(CELL * 0.9f, CELL * 0.9f));
+        Panel(target, BaseMainColor, CELL * 0.45f);
+        sumText = Label(Stretch("Text", target.Transform), 40f, Ink, bold: true);
+        Localized(Label(Centered("Hint", board.Transform, new Vector2(2f * STEP, -2f * STEP - 74f), new Vector2(220f, 26f)), 18f, InkDim), K + "Sum");
         for (int i = 0; i < PoisonBoard.SLOTS; i++)
         {
             int slot = i;
