@@ -3,6 +3,7 @@ using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.UI;
 using Roomlight.Game.Art;
+using Roomlight.Game.Computer.Os;
 
 namespace Roomlight.Game.Computer.Security;
 
@@ -122,6 +123,23 @@ public static class SecurityUi
 
     /// <summary>The program's colour darkened into a face for its buttons, so the accent is not a fill.</summary>
     public static Color Deep(Color c, float k = 0.55f) => new(c.r * k, c.g * k, c.b * k, 1f);
+
+    /// <summary>
+    /// A timed game holds the whole screen: its window maximized over the full screen and kept there (no maximize,
+    /// minimize or close) until it ends; then it is a window again, maximized within the desktop.
+    /// </summary>
+    public static void HoldScreen(ACosProgramUI program, bool hold)
+    {
+        if (hold)
+        {
+            program.IsMaximizable = true;
+            program.Window?.Maximize(true, true);
+            program.IsMaximizable = program.IsMinimizable = program.IsClosable = false;
+            return;
+        }
+        program.IsMaximizable = program.IsMinimizable = program.IsClosable = true;
+        program.Window?.Maximize(false, true);
+    }
 
     /// <summary>Text in the given colour as a rich-text tag.</summary>
     public static string Tint(string text, Color c) =>

@@ -14,10 +14,10 @@ namespace Roomlight.Game.Scenes.Dev;
 /// Development level "SecurityDev" (run with --scene GameRoom --level SecurityDev): the room at the desk, the
 /// computer off with the VPN, the antivirus and the attack program installed and the login "guest" / "basalt"
 /// offered as words. The VPN map holds "terminus" (no code), "office17" (code → ↓ ↑ ← as green, blue, red, green)
-/// and "alpaka", which refuses every connection. Terminus's machine has twelve clean files and five minutes, so
-/// judging every file clean wins; office17's has twelve infected files and thirty seconds, so judging them clean, or
+/// and "alpaka", which refuses every connection. Terminus's machine has eight clean files and five minutes, so
+/// judging every file clean wins; office17's has eight infected files and twenty seconds, so judging them clean, or
 /// letting the clock run, loses. The rules are those of the level ROOMLIGHT_SECURITY_LEVEL names (1 easy, 2
-/// medium, 3 hard; 3 unless set). The attack session has two firewalls in 45 s: the first falls to one swap, the
+/// medium, 3 hard; 3 unless set). The attack session has two firewalls in 30 s: the first falls to one swap, the
 /// second is a generated grid. The end-to-end tests drive it.
 /// </summary>
 public static class SecurityPreviewScene
@@ -26,7 +26,7 @@ public static class SecurityPreviewScene
     public const string LEVEL_VARIABLE = "ROOMLIGHT_SECURITY_LEVEL";
     public const string USERNAME = "guest";
     public const string PASSWORD = "basalt";
-    public const int FILES = 12;
+    public const int FILES = 8;
     public static readonly GameVpnNodeCode[] Office17Code = [GameVpnNodeCode.RightG, GameVpnNodeCode.DownB, GameVpnNodeCode.UpR, GameVpnNodeCode.LeftG];
 
     public static void Build(Scene scene)
@@ -69,7 +69,7 @@ public static class SecurityPreviewScene
         new GameVpnNode { Id = "terminus", Name = "SecurityDev.Terminus", X = -300f, Y = 110f, AllowConnection = true,
             Machines = [Machine("terminus", "10.10.3.7", true, 300f, rules)] },
         new GameVpnNode { Id = "office17", Name = "SecurityDev.Office17", X = 290f, Y = 150f, AllowConnection = true, Codes = Office17Code,
-            Color = Color.FromBytes(120, 168, 196, 255), Machines = [Machine("office17", "10.10.17.2", false, 30f, rules)] },
+            Color = Color.FromBytes(120, 168, 196, 255), Machines = [Machine("office17", "10.10.17.2", false, 20f, rules)] },
         new GameVpnNode { Id = "alpaka", Name = "SecurityDev.Alpaka", X = 40f, Y = -190f, Color = Color.FromBytes(150, 150, 150, 255) },
     ];
 
@@ -79,7 +79,7 @@ public static class SecurityPreviewScene
         Id = 99,
         Target = "BASALT RELAY",
         Ip = "10.10.40.4",
-        DurationS = 45,
+        DurationS = 30,
         Levels =
         [
             new PoisonLevel

@@ -156,4 +156,71 @@ public sealed class CosAntivirusTests : IDisposable
         Assert.Equal(CosAntivirus.AntivirusSection.Welcome, antivirus.CurrentSection);
         Assert.False(antivirus.BackShown);
     }
+
+    [Fact]
+    public void AScanHoldsTheWholeScreenAndGivesTheWindowBackMaximizedWithinTheDesktop()
+    {
+        var slow = Machine("alpaka", 2f, 3);
+        vpn.AddNode(new GameVpnNode { Id = "a", Machines = [slow] });
+        vpn.ForceNodeState("a", true);
+        antivirus.ToScan(slow);
+        BeginWithYes();
+        var window = f.Computer.GetWindow(antivirus)!;
+        Assert.False(antivirus.IsClosable || antivirus.IsMinimizable || antivirus.IsMaximizable);
+        Assert.Same(f.Computer.TransformWindowsOpenedFullscreen, window.Transform.Parent);
+        window.Close();
+        Assert.Same(window, f.Computer.GetWindow(antivirus));
+        f.Wait(2.5f);
+        Assert.True(antivirus.IsClosable && antivirus.IsMinimizable && antivirus.IsMaximizable);
+        Assert.Same(f.Computer.TransformWindowsOpened, window.Transform.Parent);
+        Assert.Equal(Roomlight.Game.Computer.Os.WindowState.Maximized, window.CurrentWindowState);
+    }
+
+    [Fact]
+    public void TheRulesPaperOpensInTheDocumentReaderOnceAndComesBackWhenItCloses()
+    {
+        var machine = Machine("terminus", 60f, 5);
+        vpn.AddNode(new GameVpnNode { Id = "t", Machines = [machine] });
+        vpn.ForceNodeState("t", true);
+        antivirus.ToScan(machine);
+        Assert.True(antivirus.PaperShown);
+        var reader = f.Player.Hud!.DocumentReader!;
+        var state = f.Room.CurrentInteractiveState!;
+        state.CanExitState = true;
+        Assert.True(antivirus.OnPaperClick());
+        Assert.False(state.CanExitState);
+        Assert.False(antivirus.PaperShown);
+        f.Wait(0.6f);
+        Assert.True(reader.Shown);
+        Assert.Same(antivirus.DocumentFileInfo, reader.Document);
+        Assert.False(antivirus.OnPaperClick());
+        reader.Close();
+        f.Wait(0.6f);
+        Assert.True(antivirus.PaperShown);
+        Assert.True(state.CanExitState);
+    }
+
+    [Fact]
+    public void TheConsoleTypesACommandThenItsResultStandsStillWhilePausedAndKeepsTheLine()
+    {
+        var typer = new CosConsoleTyper();
+        var promise = typer.Write("u@jail:/$ ", "stat a", "File: a", 0.2f);
+        bool ended = false;
+        promise.Then(_ => ended = true);
+        typer.Update(0.175f);
+        Assert.Equal("u@jail:/$ sta", typer.Text);
+        typer.Paused = true;
+        typer.Update(5f);
+        Assert.Equal("u@jail:/$ sta", typer.Text);
+        typer.Paused = false;
+        typer.Update(0.175f + 0.2f + 0.25f);
+        Assert.Equal("u@jail:/$ Fil", typer.Text[..13]);
+        typer.Update(0.36f);
+        Assert.True(ended);
+        typer.Update(3f);
+        Assert.Equal("u@jail:/$ File: a", typer.Text);
+        typer.Blink("u@jail:/$ ");
+        typer.Update(1.2f);
+        Assert.Equal("u@jail:/$ _", typer.Text);
+    }
 }

@@ -270,6 +270,7 @@ public class CosAntivirus : ACosProgramUI
             lockedState.CanExitState = false;
         }
         if (IsAlive(ComputerOS)) ComputerOS!.InputCloseGo.RequestActive(false);
+        HoldScreen(this, true);
         WriteRules(true);
         Scan.Begin();
         UpdateBackState();
@@ -310,11 +311,16 @@ public class CosAntivirus : ACosProgramUI
         if (state != null) state.CanExitState = false;
         paper?.SetActive(false);
         reader.Document = DocumentFileInfo;
-        reader.Show(() =>
+        // However the reader goes (the player, or code hiding it), the state is given back and the paper returns.
+        Action? back = null;
+        back = () =>
         {
+            reader.Hidden -= back;
             if (state != null) state.CanExitState = saved;
-            if (IsAlive(this)) DocumentsShow();
-        }, true);
+            if (IsAlive(this) && CurrentSection == AntivirusSection.Scan) DocumentsShow();
+        };
+        reader.Hidden += back;
+        reader.Show(null, true);
         return true;
     }
 
@@ -378,6 +384,7 @@ public class CosAntivirus : ACosProgramUI
             if (lockedState != null) lockedState.CanExitState = savedCanExit;
             lockedState = null;
             if (IsAlive(ComputerOS)) ComputerOS!.InputCloseGo.RequestActive(true);
+            HoldScreen(this, false);
             HackerClearCmd();
             OnAllFilesScanned?.Invoke(Scan.Machine, Scan.Won == true);
         }

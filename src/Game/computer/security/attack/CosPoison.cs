@@ -210,6 +210,7 @@ public class CosPoison : ACosProgramUI
             lockedState.CanExitState = false;
         }
         if (IsAlive(ComputerOS)) ComputerOS!.InputCloseGo.RequestActive(false);
+        HoldScreen(this, true);
         shownSeconds = -1;
         BuildFirewalls();
         Play.StartLevel(0);
@@ -310,6 +311,7 @@ public class CosPoison : ACosProgramUI
         if (lockedState != null) lockedState.CanExitState = savedCanExit;
         lockedState = null;
         if (IsAlive(ComputerOS)) ComputerOS!.InputCloseGo.RequestActive(true);
+        HoldScreen(this, false);
         var played = Play.CurrentSession;
         if (played != null) OnSessionEnded?.Invoke(played, Play.Won == true);
     }
