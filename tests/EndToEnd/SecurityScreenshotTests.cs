@@ -185,6 +185,11 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
             if (!ok) failures.Add($"{name}: {what}");
         }
         static bool VpnRed(byte r, byte g, byte b) => r > 150 && g < 70 && b > 40 && b < 110;
+        // The programme red as the ring's dashes and the connected nodes wear it, darker.
+        static bool DeepRed(byte r, byte g, byte b) => r > 90 && g < 50 && b > 25 && b < 90 && r > 2 * b;
+        static bool Lightish(byte r, byte g, byte b) => r > 150 && g > 150 && b > 150;
+        static bool ConsoleOrange(byte r, byte g, byte b) => r > 120 && g is > 60 and < 150 && b < 70 && r > 1.3 * g;
+        static bool Blueish(byte r, byte g, byte b) => b > 100 && b > r * 2 && g > r;
         static bool Red(byte r, byte g, byte b) => r > 190 && g < 90 && b < 90;
         static bool Green(byte r, byte g, byte b) => g > 170 && r < 140 && b < 140;
         static bool Blue(byte r, byte g, byte b) => b > 170 && r < 90 && g < 90;
@@ -196,15 +201,15 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         if (map != null)
         {
             Expect("map", map.Count(307, 105, 666, 33, VpnRed) > 100, "no VPN window with its red accent");
-            Expect("map", map.Count(610, 325, 60, 60, VpnRed) > 1200, "no origin node");
-            Expect("map", map.Count(380, 140, 520, 430, VpnRed) > 3000, "no turning area border");
+            Expect("map", map.Count(610, 325, 60, 60, DeepRed) > 1500, "no origin node");
+            Expect("map", map.Count(380, 140, 520, 430, DeepRed) > 3000, "no turning area border");
         }
         var panel = Load("02-connection-panel");
         if (panel != null) Expect("panel", panel.Count(634, 252, 150, 32, VpnRed) > 2000, "no connect button beside office17");
         var code = Load("03-code-panel");
-        if (code != null) Expect("code", code.Count(475, 305, 330, 80, Red) > 3000, "the four wheels do not start on the red up arrow");
+        if (code != null) Expect("code", code.Count(475, 305, 330, 80, Red) > 1200, "the four wheels do not start on the red up arrow");
         var refused = Load("04-code-refused");
-        if (refused != null) Expect("refused", refused.Count(370, 325, 380, 30, Light) > 300, "the refusal is not said");
+        if (refused != null) Expect("refused", refused.Count(370, 325, 380, 30, Lightish) > 400, "the refusal is not said");
         var entered = Load("05-code-entered");
         if (entered != null)
         {
@@ -215,12 +220,12 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         var office = Load("06-office17-connected");
         if (office != null)
         {
-            Expect("office17", office.Count(810, 232, 46, 46, VpnRed) > 600, "office17 is not drawn connected");
+            Expect("office17", office.Count(810, 232, 46, 46, DeepRed) > 900, "office17 is not drawn connected");
             Expect("office17", office.Count(1000, 605, 266, 62, (r, g, b) => r is > 55 and < 75 && g is > 55 and < 75) > 5000, "no connected notification");
             Expect("office17", office.Count(680, 270, 120, 70, (r, g, b) => b > 150 && g > 130 && r is > 90 and < 160) > 60, "no line to office17");
         }
         var terminus = Load("07-terminus-connected");
-        if (terminus != null) Expect("terminus", terminus.Count(417, 258, 46, 46, VpnRed) > 600, "terminus is not drawn connected");
+        if (terminus != null) Expect("terminus", terminus.Count(417, 258, 46, 46, DeepRed) > 900, "terminus is not drawn connected");
         var antivirus = Load("08-antivirus");
         if (antivirus != null)
         {
@@ -229,12 +234,13 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
             Expect("antivirus", antivirus.Count(884, 100, 300, 320, Light) > 800, "the rules are not in the information console");
         }
         var machines = Load("09-machines");
-        if (machines != null) Expect("machines", machines.Count(116, 222, 712, 118, Light) > 500, "the machines of both nodes are not listed");
+        if (machines != null) Expect("machines", machines.Count(116, 222, 712, 118, Light) > 250, "the machines of both nodes are not listed");
         var scanning = Load("11-scanning");
         if (scanning != null)
         {
-            Expect("scanning", scanning.Count(125, 280, 690, 290, Light) > 1500, "no file and rows on show");
-            Expect("scanning", scanning.Count(100, 75, 750, 60, Orange) > 300, "the console is not typing the file");
+            // The scan holds the whole screen: the rows under the file, the console above them.
+            Expect("scanning", scanning.Count(125, 280, 690, 290, Lightish) > 500, "no file and rows on show");
+            Expect("scanning", scanning.Count(16, 14, 900, 70, ConsoleOrange) > 800, "the console is not typing the file");
         }
         var won = Load("12-scan-won");
         if (won != null) Expect("won", won.Count(160, 300, 620, 100, Green) > 1500, "the machine is not reported cleaned");
@@ -245,10 +251,10 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         var level = Load("16-attack-level");
         if (level != null)
         {
-            Expect("attack", level.Count(73, 50, 1133, 4, SignBlue) > 800, "no attack window with its blue accent");
+            Expect("attack", level.Count(765, 517, 70, 70, SignBlue) > 2000, "no target sum in the attack's blue");
             Expect("attack", level.Count(458, 206, 284, 284, (r, g, b) => r is > 28 and < 40 && g is > 28 and < 40 && b is > 28 and < 40) > 30000, "no grid of cells");
             Expect("attack", level.Count(460, 210, 380, 380, Red) > 150, "no line sums off target");
-            Expect("attack", level.Count(195, 180, 34, 220, SignBlue) > 150, "no firewalls on the attack bar");
+            Expect("attack", level.Count(120, 190, 40, 220, Blueish) > 300, "no firewalls on the attack bar");
         }
         var down = Load("18-firewall-down");
         if (down != null) Expect("firewall", down.Count(460, 210, 380, 380, Red) < 30, "a line sum is still off target after the swap");

@@ -55,6 +55,7 @@ public class CosAntivirus : ACosProgramUI
     private Transform? machinesParent, paramsParent, documentsView;
     private RectTransform? meterBar, winBand;
     private Image? meterImage, fileIcon;
+    private CanvasGroup? fileGroup, rowsGroup;
     private AudioSource? audio;
     private bool built, savedCanExit = true, loadingMachines;
     private IInteractiveState? lockedState;
@@ -396,6 +397,8 @@ public class CosAntivirus : ACosProgramUI
     private void OnShowFile(GameNetFile file)
     {
         SetVerdictsEnabled(false);
+        // The judged file fades while the console reads the next one.
+        SetFileAlpha(0.3f);
         int index = Scan.CurrentFileIndex;
         fileShownIndex = -1;
         HackerWriteCmd(ScanTexts.ConsoleCommand(file), ScanTexts.ConsoleDump(file)).Then(_ =>
@@ -409,9 +412,16 @@ public class CosAntivirus : ACosProgramUI
         RefreshMeter();
     }
 
+    private void SetFileAlpha(float a)
+    {
+        if (fileGroup != null) fileGroup.Alpha = a;
+        if (rowsGroup != null) rowsGroup.Alpha = a;
+    }
+
     private void ShowFileCard(GameNetFile file)
     {
         Sound(FX_FILE_APPEAR);
+        SetFileAlpha(1f);
         fileCard?.SetActive(true);
         var color = GameNetFileExtension.ToColor(file.Extension);
         if (fileIcon != null) fileIcon.Color = color;
@@ -731,6 +741,7 @@ public class CosAntivirus : ACosProgramUI
         fileExt = Label(Stretch("Type", iconGo.Transform), 20f, new Color(0.05f, 0.05f, 0.06f, 1f), bold: true, mono: true);
         fileName = Label(Inset("Name", fileCard.Transform, 112f, 24f, 0f, 0f), 30f, Ink, TextAnchor.MiddleLeft, bold: true, mono: true);
         fileName.Overflow = TextOverflow.Ellipsis;
+        fileGroup = fileCard.AddComponent<CanvasGroup>();
         fileCard.SetActive(false);
         var info = Place("InfoRow", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -296f), new Vector2(1040f, 270f));
         var layout = info.AddComponent<VerticalLayoutGroup>();
@@ -741,6 +752,7 @@ public class CosAntivirus : ACosProgramUI
         layout.ChildForceExpandHeight = false;
         layout.ChildAlignment = TextAnchor.UpperLeft;
         paramsParent = info.Transform;
+        rowsGroup = info.AddComponent<CanvasGroup>();
         noFilesPanel = Centered("NoFiles", scan.Transform, new Vector2(0f, 20f), new Vector2(700f, 80f));
         Localized(Label(noFilesPanel, 28f, InkFaint), K + "NoFiles");
         noFilesPanel.SetActive(false);

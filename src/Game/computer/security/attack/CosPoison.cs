@@ -55,6 +55,7 @@ public class CosPoison : ACosProgramUI
     private readonly Image?[] colSumFaces = new Image?[PoisonBoard.SIZE];
     private readonly List<Image> firewalls = new();
     private readonly char[] revealBuffer = new char[64];
+    private string[] clockTexts = [];
     private readonly SecurityRandom random;
     private GameObject? introPage, gamePage, endPanel, playButton, questionPanel, hint;
     private Text? targetText, ipText, firewallsText, titleText, descriptionText, timeText, sumText, endText, carriedText;
@@ -212,6 +213,13 @@ public class CosPoison : ACosProgramUI
         if (IsAlive(ComputerOS)) ComputerOS!.InputCloseGo.RequestActive(false);
         HoldScreen(this, true);
         shownSeconds = -1;
+        // Every label the clock will show, made before play, so a frame of play makes no garbage.
+        int total = Math.Clamp(Play.CurrentSession?.DurationS ?? 0, 0, 6000);
+        if (clockTexts.Length != total + 1)
+        {
+            clockTexts = new string[total + 1];
+            for (int i = 0; i <= total; i++) clockTexts[i] = Utils.SecondsToMMSS(i);
+        }
         BuildFirewalls();
         Play.StartLevel(0);
         return true;
@@ -319,10 +327,10 @@ public class CosPoison : ACosProgramUI
     private void UpdateTime()
     {
         if (timeText == null) return;
-        // Written only when the shown second changes, so a frame of play makes no garbage.
+        // Written only when the shown second changes, from the labels made at the start.
         int seconds = (int)MathF.Ceiling(Play.RemainingS);
         bool last = Play.SessionState == PoisonPlay.PoisonSessionState.Game && Play.InLastSeconds;
-        if (seconds != shownSeconds) timeText.Content = Utils.SecondsToMMSS(seconds);
+        if (seconds != shownSeconds) timeText.Content = seconds >= 0 && seconds < clockTexts.Length ? clockTexts[seconds] : Utils.SecondsToMMSS(seconds);
         if (seconds != shownSeconds || last != shownInLastSeconds) timeText.Color = last ? FailColor : Ink;
         shownSeconds = seconds;
         shownInLastSeconds = last;
