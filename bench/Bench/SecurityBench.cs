@@ -138,8 +138,8 @@ public static class SecurityBench
         poison.ClickSlot(0);
         var playing = Measure();
         output.WriteLine($"security: attack program's frame on the room computer, a cell carried under the moving cursor, best of {rounds} × {frames}: " +
-                         $"{playing.Ms * 1000:0.0} µs, {playing.Bytes} B a frame; desktop alone {empty.Ms * 1000:0.0} µs, {empty.Bytes} B; " +
-                         $"the program's share {(playing.Ms - empty.Ms) * 1000:0.0} µs, {playing.Bytes - empty.Bytes} B (carried: {poison.Play.Board.Carried != null})");
+                         $"{playing.Ms * 1000:0.0} µs, {playing.Bytes} B a frame (carried: {poison.Play.Board.Carried != null}); " +
+                         $"the empty desktop it covers: {empty.Ms * 1000:0.0} µs, {empty.Bytes} B a frame");
         FrameLoop.ResetEngine(clearScenes: true);
         try { dir.Delete(recursive: true); } catch (IOException) { }
     }

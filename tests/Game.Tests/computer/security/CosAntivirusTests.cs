@@ -17,6 +17,8 @@ public sealed class CosAntivirusTests : IDisposable
 
     public CosAntivirusTests()
     {
+        // The game's sounds, as the desktop program installs them at its start.
+        Roomlight.Game.Art.SoundLibrary.InstallAll();
         f.Computer.TurnOn(false, false, null);
         f.Computer.ComputerOSLogin!.Username = "guest";
         f.Computer.LoggedIn = true;
@@ -134,7 +136,9 @@ public sealed class CosAntivirusTests : IDisposable
         antivirus.ToScan(slow);
         BeginWithYes();
         Assert.False(state.CanExitState);
+        Assert.True(antivirus.MusicPlaying);
         antivirus.Paused = true;
+        Assert.False(antivirus.MusicPlaying);
         f.Wait(3f);
         Assert.Empty(ends);
         Assert.Equal(2f, antivirus.Scan.RemainingS, 3);
@@ -142,6 +146,7 @@ public sealed class CosAntivirusTests : IDisposable
         f.Wait(2.5f);
         Assert.Equal(("alpaka", false), Assert.Single(ends));
         Assert.True(state.CanExitState);
+        Assert.False(antivirus.MusicPlaying);
     }
 
     [Fact]

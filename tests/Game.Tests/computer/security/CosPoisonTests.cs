@@ -13,6 +13,8 @@ public sealed class CosPoisonTests : IDisposable
 
     public CosPoisonTests()
     {
+        // The game's sounds, as the desktop program installs them at its start.
+        Roomlight.Game.Art.SoundLibrary.InstallAll();
         f.Computer.TurnOn(false, false, null);
         f.Computer.LoggedIn = true;
         f.Computer.InstallProgram(GameGlobals.COMPUTER_PROGRAM_ID_POISON);
@@ -108,7 +110,9 @@ public sealed class CosPoisonTests : IDisposable
     {
         Start(Session(60, 2));
         Assert.True(poison.CellInteractable(0));
+        Assert.True(poison.MusicPlaying, "the session music does not play");
         poison.Paused = true;
+        Assert.False(poison.MusicPlaying);
         Assert.False(poison.CellInteractable(0));
         poison.ClickSlot(0);
         Assert.Null(poison.Play.Board.Carried);

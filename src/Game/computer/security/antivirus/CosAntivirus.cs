@@ -56,8 +56,8 @@ public class CosAntivirus : ACosProgramUI
     private RectTransform? meterBar, winBand;
     private Image? meterImage, fileIcon;
     private CanvasGroup? fileGroup, rowsGroup;
-    private AudioSource? audio;
-    private bool built, savedCanExit = true, loadingMachines;
+    private AudioSource? audio, music;
+    private bool built, savedCanExit = true, loadingMachines, musicWasPlaying;
     private IInteractiveState? lockedState;
     private float fileShownInS = -1f, infoWriteS = -1f, bannerS = -1f;
     private string infoFull = "";
@@ -96,6 +96,9 @@ public class CosAntivirus : ACosProgramUI
             base.Paused = value;
             Scan.Paused = value;
             hacker.Paused = value;
+            if (music == null) return;
+            if (value && music.IsPlaying) music.Pause();
+            else if (!value && musicWasPlaying && !music.IsPlaying) music.UnPause();
         }
     }
 
@@ -272,6 +275,7 @@ public class CosAntivirus : ACosProgramUI
         }
         if (IsAlive(ComputerOS)) ComputerOS!.InputCloseGo.RequestActive(false);
         HoldScreen(this, true);
+        PlayAntivirusTheme();
         WriteRules(true);
         Scan.Begin();
         UpdateBackState();
@@ -282,6 +286,23 @@ public class CosAntivirus : ACosProgramUI
         if (!VerdictsEnabled) return;
         SetVerdictsEnabled(false);
         Scan.ProposeFileState(Scan.CurrentFile, state);
+    }
+
+    public bool MusicPlaying => music is { IsPlaying: true };
+
+    public void PlayAntivirusTheme()
+    {
+        if (music == null || music.IsPlaying) return;
+        musicWasPlaying = true;
+        music.Clip ??= AudioCache.GetClip(SecuritySounds.MUSIC);
+        music.Play();
+    }
+
+    public void StopAntivirusTheme()
+    {
+        if (music == null) return;
+        music.Stop();
+        musicWasPlaying = false;
     }
 
     public void HackerClearCmd() => hacker.Blink(Prompt);
@@ -386,6 +407,7 @@ public class CosAntivirus : ACosProgramUI
             lockedState = null;
             if (IsAlive(ComputerOS)) ComputerOS!.InputCloseGo.RequestActive(true);
             HoldScreen(this, false);
+            StopAntivirusTheme();
             HackerClearCmd();
             OnAllFilesScanned?.Invoke(Scan.Machine, Scan.Won == true);
         }
@@ -608,6 +630,8 @@ public class CosAntivirus : ACosProgramUI
         if (built) return;
         built = true;
         audio = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        music = GameObject.CreateUI("Music", GameObject.Transform).AddComponent<AudioSource>();
+        music.Loop = true;
         Scan.StateEntered = OnStateEntered;
         Scan.ShowFile = OnShowFile;
         Scan.VerdictJudged = OnVerdict;

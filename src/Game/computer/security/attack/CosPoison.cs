@@ -65,7 +65,8 @@ public class CosPoison : ACosProgramUI
     private int shownSeconds = -1;
     private bool savedCanExit = true, shownInLastSeconds, built;
     private IInteractiveState? lockedState;
-    private AudioSource? audio;
+    private AudioSource? audio, music;
+    private Tween? musicFade;
 
     public CosPoison() : this(null) { }
 
@@ -98,6 +99,11 @@ public class CosPoison : ACosProgramUI
         {
             base.Paused = value;
             Play.Paused = value;
+            if (music != null && Play.SessionState == PoisonPlay.PoisonSessionState.Game)
+            {
+                if (value && music.IsPlaying) music.Pause();
+                else if (!value && !music.IsPlaying) music.UnPause();
+            }
             // The cells take back their flags from before the pause, whatever phase the level is in.
             if (built) RefreshCells();
         }
@@ -116,6 +122,8 @@ public class CosPoison : ACosProgramUI
     public string? EndBanner => endPanel is { ActiveSelf: true } ? endText?.Content : null;
 
     public string TimeText => timeText?.Content ?? "";
+
+    public bool MusicPlaying => music is { IsPlaying: true };
 
     public string TitleText => titleText?.Content ?? "";
 
@@ -221,6 +229,14 @@ public class CosPoison : ACosProgramUI
             for (int i = 0; i <= total; i++) clockTexts[i] = Utils.SecondsToMMSS(i);
         }
         BuildFirewalls();
+        if (music != null)
+        {
+            if (musicFade != null && musicFade.IsActive) musicFade.Kill();
+            music.Stop();
+            music.Volume = 1f;
+            music.Clip = AudioCache.GetClip(SecuritySounds.MUSIC);
+            music.Play();
+        }
         Play.StartLevel(0);
         return true;
     }
@@ -306,6 +322,14 @@ public class CosPoison : ACosProgramUI
         UpdateGrid();
         UpdateTime();
         Sound(win ? FX_WIN : FX_LOSE);
+        if (music != null)
+        {
+            var source = music;
+            musicFade = Tween.To(() => source.Volume, v => source.Volume = v, 0f, 1f).SetUnscaled().OnComplete(() =>
+            {
+                if (IsAlive(source)) source.Stop();
+            });
+        }
         endText!.Content = RichText.ToUpperKeepTags((K + "Attack").Localize() + "\n" + (K + (win ? "Completed" : "Failed")).Localize());
         endText.Color = win ? BaseMainColor : FailColor;
         endPanel!.SetActive(true);
@@ -436,6 +460,8 @@ public class CosPoison : ACosProgramUI
         if (built) return;
         built = true;
         audio = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        music = GameObject.CreateUI("Music", GameObject.Transform).AddComponent<AudioSource>();
+        music.Loop = true;
         var root = GameObject.RectTransform ?? throw new InvalidOperationException("The attack program needs a UI object.");
         Panel(Stretch("Background", root.Transform), new Color(0.03f, 0.04f, 0.06f, 1f));
         var grid = Centered("BackGrid", root.Transform, Vector2.Zero, new Vector2(1500f, 1500f));
