@@ -125,7 +125,7 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         Click(t + 1.0, PanelYes);
         t += 1.6;
         s.MoveTo(t, Clean.X, Clean.Y);
-        s.Shot(t + 4.0, "11-scanning");
+        s.Shot(t + 4.9, "11-scanning");
         for (double c = 0.5; c < 28; c += 0.5) s.Add(t + c, "click");
         s.Shot(t += 28.5, "12-scan-won");
 

@@ -114,6 +114,10 @@ public class CosVpn : ACosProgramUI, IVpnMapView
 
     public void ForceNodeState(string nodeId, bool connected) => Map.ForceNodeState(nodeId, connected);
 
+    public Promise RequestConnection(VpnMapNode node) => Map.RequestConnection(node);
+
+    public Promise RequestDisconnection(VpnMapNode node) => Map.RequestDisconnection(node);
+
     protected override void Awake()
     {
         base.Awake();
@@ -257,6 +261,7 @@ public class CosVpn : ACosProgramUI, IVpnMapView
         var button = go.AddComponent<Button>();
         button.TargetGraphic = disc;
         button.OnClick.AddListener(() => TurnConnectionPanel(node));
+        go.AddComponent<CosVpnNodeHover>().PanelOpen = () => OpenConnectionPanelNode == node;
         var iconGo = Centered("Icon", go.Transform, Vector2.Zero, new Vector2(NODE_SIZE * 0.5f, NODE_SIZE * 0.5f));
         var icon = Icon(iconGo, string.IsNullOrWhiteSpace(node.Model.IconPath) ? ICON : node.Model.IconPath!, tint);
         var label = Label(Centered("Text", go.Transform, new Vector2(0f, -NODE_SIZE * 0.5f - 22f), new Vector2(280f, 30f)), 22f, Ink, bold: true);
@@ -292,6 +297,7 @@ public class CosVpn : ACosProgramUI, IVpnMapView
         connectionPanel.SetActive(!open);
         if (!open)
         {
+            NodeViewOf(node.Id)?.GetComponent<CosVpnNodeHover>()?.Settle();
             // Beside the node, on the side facing the map's centre, so it never leaves the window.
             var rect = connectionPanel.RectTransform!;
             float side = node.Model.X > 0f ? -1f : 1f;

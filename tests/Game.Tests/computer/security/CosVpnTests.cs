@@ -144,4 +144,21 @@ public sealed class CosVpnTests : IDisposable
         vpn.TurnConnectionPanel(node);
         Assert.Null(vpn.OpenConnectionPanelNode);
     }
+
+    [Fact]
+    public void ANodeGrowsUnderThePointerOnlyWhileItsPanelIsClosed()
+    {
+        vpn.AddNode(new GameVpnNode { Id = "alpaka", X = 200f, Y = 50f });
+        var view = vpn.NodeViewOf("alpaka")!;
+        var hover = view.GetComponent<CosVpnNodeHover>()!;
+        hover.OnPointerEnter(null!);
+        f.Wait(0.3f);
+        Assert.Equal(CosVpnNodeHover.HOVER_SCALE, view.Transform.LocalScale.X, 3);
+        vpn.TurnConnectionPanel(vpn.Map.Find("alpaka")!);
+        f.Wait(0.3f);
+        Assert.Equal(1f, view.Transform.LocalScale.X, 3);
+        hover.OnPointerEnter(null!);
+        f.Wait(0.3f);
+        Assert.Equal(1f, view.Transform.LocalScale.X, 3);
+    }
 }
