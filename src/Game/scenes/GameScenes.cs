@@ -31,6 +31,7 @@ public static class GameScenes
         RegisterLevel(ChatDevScene.SCENE_NAME, ChatDevScene.Build);
         RegisterLevel(Day1LevelScene.SCENE_NAME, Day1LevelScene.Build);
         RegisterLevel(Afternoon1LevelScene.SCENE_NAME, Afternoon1LevelScene.Build);
+        RegisterLevel(SecurityPreviewScene.SCENE_NAME, SecurityPreviewScene.Build);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
         SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);
