@@ -16,6 +16,8 @@ public class LevelLogicPuzzlesDev : ALevelLogic
     public const string POWER_VARIABLE = "ROOMLIGHT_DEV_POWER";
     /// <summary>front, back, left or right: the puzzle box is taken up at once with that face open.</summary>
     public const string BOX_FACE_VARIABLE = "ROOMLIGHT_DEV_BOX";
+    /// <summary>shower, washbasin or wc: that bathroom object is used at once (its first use of the level).</summary>
+    public const string BATH_VARIABLE = "ROOMLIGHT_DEV_BATH";
 
     public bool PowerOn;
 
@@ -48,6 +50,7 @@ public class LevelLogicPuzzlesDev : ALevelLogic
                 if (room.LevelLogic is LevelLogicPuzzlesDev { PowerOn: false }) room.SetPowerAvailable(false, false);
                 if (room.RoomInteractiveElements?.TryGetValue(IeStopCock.ID, out var e) == true && e is IeStopCock cock) cock.Unlocked = true;
                 OpenBoxFace(room);
+                UseBathObject(room);
             });
         }
 
@@ -61,6 +64,19 @@ public class LevelLogicPuzzlesDev : ALevelLogic
             {
                 if (room.CurrentInteractiveState is IsTheBox inspect) inspect.GoToFaceState(which);
             }, unscaled: true);
+        }
+
+        private static void UseBathObject(GameRoomController room)
+        {
+            string? id = Environment.GetEnvironmentVariable(BATH_VARIABLE)?.Trim().ToLowerInvariant() switch
+            {
+                "shower" => IeShower.ID,
+                "washbasin" => IeWashbasin.ID,
+                "wc" => IeWc.ID,
+                _ => null,
+            };
+            if (id == null || room.RoomInteractiveElements?.TryGetValue(id, out var e) != true || e is not AIeBathObj bath) return;
+            Roomlight.Engine.Tweening.Tween.DelayedCall(0.5f, () => bath.Use(true), unscaled: true);
         }
 
         protected override void _Apply() { }
