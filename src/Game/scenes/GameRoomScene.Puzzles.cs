@@ -21,6 +21,7 @@ public static partial class GameRoomScene
         WireStopCock(context);
         WireTheBox(context);
         WireBathroom(context);
+        WireDodecahedronWall(context);
     }
 
     /// <summary>Where the stop cock hangs from its place by the floor: higher up the same wall, clear of the toilet.</summary>
