@@ -16,7 +16,7 @@ public static class DodecahedronArt
     private static Mesh? shell;
     private static Material? body, led;
 
-    private static Material Body => body ??= RoomMaterials.Lit("DodecahedronBody", new Color(0.16f, 0.17f, 0.19f), RoomTextures.PaintedMetalDark, 0.5f, 0.55f, 0.7f);
+    private static Material Body => body ??= RoomMaterials.Lit("DodecahedronBody", new Color(0.42f, 0.45f, 0.5f), RoomTextures.PaintedMetalDark, 0.5f, 0.6f, 0.75f);
     private static Material Led => led ??= RoomMaterials.Emissive("DodecahedronLed", new Color(0.3f, 0.8f, 0.45f), new Color(0.5f, 1.6f, 0.75f));
 
     /// <summary>A flat-faced dodecahedron of circumradius <paramref name="r"/>.</summary>
@@ -41,9 +41,9 @@ public static class DodecahedronArt
         foreach (float a in new[] { -1f, 1f })
         foreach (float b in new[] { -1f, 1f })
         {
-            normals.Add(Vector3.Normalize(new Vector3(0, a, b * phi)));
-            normals.Add(Vector3.Normalize(new Vector3(a, b * phi, 0)));
-            normals.Add(Vector3.Normalize(new Vector3(a * phi, 0, b)));
+            normals.Add(Vector3.Normalize(new Vector3(a, 0, b * phi)));
+            normals.Add(Vector3.Normalize(new Vector3(0, a * phi, b)));
+            normals.Add(Vector3.Normalize(new Vector3(a * phi, b, 0)));
         }
         var pos = new List<Vector3>();
         var nor = new List<Vector3>();
@@ -69,10 +69,10 @@ public static class DodecahedronArt
             }
             for (int i = 0; i < 5; i++)
             {
-                // Wound so the face's front looks along its normal.
+                // Counter-clockwise seen from outside, so the face's front looks along its normal.
                 idx.Add(start);
-                idx.Add(start + 1 + (i + 1) % 5);
                 idx.Add(start + 1 + i);
+                idx.Add(start + 1 + (i + 1) % 5);
             }
         }
         var mesh = new Mesh("Dodecahedron");

@@ -51,7 +51,8 @@ public static partial class GameRoomScene
 
         var pe = AddPart<PeDodecahedron>(device, device.Transform.Find("Model")!, new Vector3(0.12f, 0.12f, 0.12f), Vector3.Zero, null);
         pe.FxSource = device.AddComponent<AudioSource>();
-        pe.musicSource = device.AddComponent<AudioSource>();
+        // The cue outlives the device, which is gone from the wall once saved.
+        pe.musicSource = wall.GameObject.AddComponent<AudioSource>();
         var macro = new GameObject("MacroVolume");
         macro.Transform.SetParent(device.Transform, false);
         var volume = macro.AddComponent<ScreenEffectVolume>();

@@ -57,7 +57,7 @@ public class IeDodecahedronWall : AInteractiveElement
     /// <summary>Along the wall, to the right as the room sees it.</summary>
     public Vector3 WallRight => Vector3.Normalize(Vector3.Transform(Vector3.UnitX, Transform.Rotation));
 
-    public Vector3 BuzzPosition => Dodecahedron != null ? Dodecahedron.Transform.Position : Transform.Position;
+    public Vector3 BuzzPosition => EngineObject.IsAlive(Dodecahedron) ? Dodecahedron!.Transform.Position : Transform.Position;
 
     protected override void Awake()
     {
