@@ -16,5 +16,7 @@ public static class SoundLibrary
         ComputerSounds.RegisterProviders();
         MenuMusic.RegisterProviders();
         SecuritySounds.RegisterProviders();
+        BathroomSounds.Install();
+        DodecahedronSounds.Install();
     }
 }

@@ -288,4 +288,19 @@ public sealed class DodecahedronWallTests : IDisposable
             Assert.Equal(Vector3.Dot(Vector3.Normalize(n), a), Vector3.Dot(Vector3.Normalize(n), v[ix[i + 1]]), 3);
         }
     }
+
+    [Fact]
+    public void TheTouchFakeWallIsMadeOnceAndGoesAgain()
+    {
+        wall.CreateTouchFakeWall();
+        var first = wall.TouchFakeWallGo;
+        wall.CreateTouchFakeWall();
+        Assert.Same(first, wall.TouchFakeWallGo);
+        Assert.Single(wall.mainModelTransform!.Children, c => c.Name == IeDodecahedronWall.TOUCH_FAKE_WALL);
+        Assert.Same(wall, first!.GetComponent<IeCollider>()!.InteractiveElement);
+        wall.DestroyTouchFakeWall();
+        Assert.Null(wall.TouchFakeWallGo);
+        f.Wait(0.05f);
+        Assert.DoesNotContain(wall.mainModelTransform.Children, c => c.Name == IeDodecahedronWall.TOUCH_FAKE_WALL);
+    }
 }

@@ -23,6 +23,7 @@ public class IeDodecahedronWall : AInteractiveElement
     public const string ID = GameGlobals.INTERACTIVE_ELEMENT_ID_DODECAHEDRON_WALL;
     public const string SECTION = "dodecahedronWall";
     public const string TOUCH_FAKE_WALL = "TouchFakeWall";
+    public const string FAKE_WALL_MATERIAL = "Material/GameRoom/Day4A/Day4AFakeWallsCement";
     public static readonly Vector3 TouchFakeWallPosition = new(0f, 0f, 0.01f);
     public static readonly Vector3 TouchFakeWallScale = new(2.6f, 2.2f, 0.02f);
 
@@ -96,9 +97,12 @@ public class IeDodecahedronWall : AInteractiveElement
         go.Transform.SetParent(mainModelTransform ?? Transform, false);
         go.Transform.LocalPosition = TouchFakeWallPosition;
         go.Transform.LocalScale = TouchFakeWallScale;
-        go.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(Vector3.One, 1f);
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = MaterialsCache.GetMaterial("Material/GameRoom/Day4A/Day4AFakeWallsCement");
+        // Drawn only when the cement look exists; without it the cube is a target alone, never a grey slab.
+        if (MaterialsCache.GetMaterial(FAKE_WALL_MATERIAL) is { } cement)
+        {
+            go.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(Vector3.One, 1f);
+            go.AddComponent<MeshRenderer>().SharedMaterial = cement;
+        }
         go.AddComponent<BoxCollider>();
         go.AddComponent<IeCollider>().InteractiveElement = this;
         TouchFakeWallGo = go;
