@@ -5,6 +5,7 @@ using Roomlight.Engine.Rendering;
 using Roomlight.Game.Art;
 using Roomlight.Game.Puzzles;
 using Roomlight.Game.Room;
+using static Roomlight.Game.Art.RoomLayout;
 
 namespace Roomlight.Game.Scenes;
 
@@ -31,6 +32,15 @@ public static partial class GameRoomScene
         shower.RightKeyT = context.Elements.Find(SHOWER_PATH + "/KeyHinge/RightKey");
         shower.ShowerWaterParticles = context.Elements.Find(SHOWER_PATH + "/Water")?.GameObject.GetComponent<ParticleSystem>();
         shower.FxSource = GameRoomBuildContext.AddSource(shower.GameObject);
+        // Pointed at by its head and the upright of its pipe: the stop cock hangs over the valve beside the pipe, and a
+        // box round the whole fitting would take the stop cock's clicks.
+        FitColliderTo(shower.GameObject, 0.16f, "Head");
+        var pipeTarget = new GameObject("PipeTarget");
+        pipeTarget.Transform.SetParent(shower.Transform, false);
+        pipeTarget.Transform.Position = R(new Vector3(-HALF_WIDTH + 0.02f, 1.65f, BathroomFixturesArt.ShowerValve.Z));
+        pipeTarget.Transform.Rotation = context.Room.Rotation;
+        pipeTarget.AddComponent<BoxCollider>().Size = new Vector3(0.06f, 0.8f, 0.07f);
+        pipeTarget.AddComponent<IeCollider>().InteractiveElement = shower;
 
         Adopt(context.Elements, "Sink/Tap", WASHBASIN_PATH, context);
         var tap = BathroomFixturesArt.BasinTap;
@@ -40,7 +50,7 @@ public static partial class GameRoomScene
         basin.FaucetWaterParticles = context.Elements.Find(WASHBASIN_PATH + "/Water")?.GameObject.GetComponent<ParticleSystem>();
         basin.FxSource = GameRoomBuildContext.AddSource(basin.GameObject);
         // The room's sink now answers only for its bowl and drain: the tap above it is the washbasin's.
-        FitColliderTo(context.ElementObject("Sink"), "Basin", "Drain");
+        FitColliderTo(context.ElementObject("Sink"), 0.04f, "Basin", "Drain");
 
         Adopt(statics, "Toilet", WC_PATH, context);
         var seat = BathroomFixturesArt.ToiletSeat;
@@ -81,7 +91,7 @@ public static partial class GameRoomScene
     }
 
     /// <summary>Refits the element's box collider round the renderers under the named children only.</summary>
-    private static void FitColliderTo(GameObject owner, params string[] children)
+    private static void FitColliderTo(GameObject owner, float padding, params string[] children)
     {
         var box = owner.GetComponent<BoxCollider>();
         if (box == null) return;
@@ -105,6 +115,6 @@ public static partial class GameRoomScene
         }
         if (min.X > max.X) return;
         box.Center = (min + max) * 0.5f;
-        box.Size = max - min + new Vector3(0.04f);
+        box.Size = max - min + new Vector3(padding);
     }
 }
