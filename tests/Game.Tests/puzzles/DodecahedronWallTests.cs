@@ -270,6 +270,14 @@ public sealed class DodecahedronWallTests : IDisposable
         Assert.Null(state.StateVirtualCamera);
         Assert.NotNull(IeComputer.DodecahedronHoldable?.Invoke());
         Assert.Equal(GameGlobals.HOLDABLE_DODECAHEDRON, IeComputer.DodecahedronHoldable!()!.Id);
+
+        // Carried but not in the hand, it is seated at once and the state takes itself away.
+        f.Room.GamePlayer!.Inventory.SaveElement(DodecahedronHoldables.Dodecahedron());
+        f.Room.InteractiveStatePush(state);
+        f.Wait(0.5f);
+        Assert.IsType<IsRoom>(f.Top);
+        Assert.NotNull(computer.DodecahedronUsable);
+        Assert.Null(f.Room.GamePlayer.Inventory[GameGlobals.HOLDABLE_DODECAHEDRON]);
     }
 
     [Fact]
