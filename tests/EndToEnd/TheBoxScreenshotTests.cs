@@ -81,12 +81,52 @@ public class TheBoxScreenshotTests(ITestOutputHelper output)
         var typed = PngImage.Load(Shot("thebox-back-typed"));
         if (typed.Count(610, 635, 60, 60, (r, g, b) => r > 100 && r > g + 25 && r > b + 50) < 300) failures.Add("the waiting face's button is not amber");
         if (typed.Count(800, 500, 65, 60, (r, g, b) => g > 150 && g > r + 60) < 300) failures.Add("no green OK key");
+        // The five typed symbols glow amber on the keypad's screen above the keys (it once sat hidden in the body).
+        static bool Amber(byte r, byte g, byte b) => r > 150 && g > 90 && r > b + 80;
+        if (typed.Count(420, 140, 440, 100, Amber) < 600) failures.Add("the keypad's screen does not show the typed symbols");
+        if (open.Count(420, 140, 440, 100, Amber) > typed.Count(420, 140, 440, 100, Amber) / 3) failures.Add("the keypad's screen showed more than its dash before typing");
         var solved = PngImage.Load(Shot("thebox-back-solved"));
         if (solved.Count(610, 635, 60, 60, (r, g, b) => g > 150 && g > r + 40) < 300) failures.Add("the solved face's button did not turn green");
         var after = PngImage.Load(Shot("thebox-back-after"));
         if (PngImage.Differing(solved, after, 40) < 2000) failures.Add("the view did not go back to the box after the face was solved");
         // Back in the inspection the box is held up in front of the player, its walnut filling the middle.
         if (after.Count(340, 160, 600, 400, (r, g, b) => r > 25 && r > g + 8 && g >= b) < 8000) failures.Add("the box is not held up after its face");
+        foreach (var x in failures) output.WriteLine(x);
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
+
+    [ScreenFact]
+    public void TheBoxLeftFaceShowsItsKnobsLabelOnItsScreen()
+    {
+        var xvfb = VirtualScreen.XvfbRun;
+        var shot = Shot("thebox-left-open");
+        if (File.Exists(shot)) File.Delete(shot);
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
+        var file = Path.Combine(data.FullName, "input.txt");
+        // The face's button below its doors, then the opened face with its screen and four knobs.
+        File.WriteAllLines(file, [$"{At(3.0)} {MoveScreen(0, 305)}", $"{At(3.2)} click", $"{At(5.5)} shot {shot}", $"{At(5.7)} quit"]);
+        DesktopProgram.Result run;
+        try
+        {
+            run = DesktopProgram.Run(xvfb,
+                ["--scene", "GameRoom", "--level", "GameRoomPuzzlesDev", "--input-script", file, "--frames", "6000", "--data-dir", data.FullName],
+                TimeSpan.FromMinutes(4), environment: [("ROOMLIGHT_DEV_BOX", "left")]);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+        output.WriteLine(run.Errors);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.True(File.Exists(shot), "no picture thebox-left-open");
+        var open = PngImage.Load(shot);
+        var failures = new List<string>();
+        // "400°F  L i 50" in amber across the screen, one line.
+        static bool Amber(byte r, byte g, byte b) => r > 150 && g > 90 && r > b + 80;
+        if (open.Count(400, 190, 480, 90, Amber) < 1500) failures.Add("the knob screen shows no label");
+        if (open.Count(400, 280, 480, 60, Amber) > 100) failures.Add("the knob screen's label wrapped onto a second line");
+        // The four knobs' white pointer lines under the screen.
+        if (open.Count(400, 430, 480, 80, (r, g, b) => r > 180 && g > 180 && b > 180) < 150) failures.Add("no knob pointers");
         foreach (var x in failures) output.WriteLine(x);
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
     }

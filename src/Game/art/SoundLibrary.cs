@@ -20,5 +20,7 @@ public static class SoundLibrary
         SecuritySounds.RegisterProviders();
         ChatArt.RegisterProviders();
         Day1Sounds.RegisterProviders();
+        BathroomSounds.Install();
+        DodecahedronSounds.Install();
     }
 }

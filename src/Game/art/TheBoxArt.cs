@@ -47,7 +47,7 @@ public static class TheBoxArt
         var root = MeshKit.Node("TheBoxModel", parent, Vector3.Zero);
         var model = MeshKit.Node("Model", root.Transform, Vector3.Zero);
         var m = model.Transform;
-        MeshKit.Prop("Body", m, MeshKit.Rounded(new Vector3(SIZE, SIZE, SIZE), 0.008f, Color.White), Wood, new Vector3(0, HALF, 0));
+        Body(m);
         // Brass edges along the twelve edges keep the cube's form readable in a dim room.
         var edges = new List<CombineInstance>();
         foreach (var sx in new[] { -1f, 1f })
@@ -67,6 +67,33 @@ public static class TheBoxArt
         Face(m, "FaceRight", new Vector3(HALF, HALF, 0), 90f, false, f => Knobs(f, "TheBoxRightScreen"));
         Top(m);
         return root;
+    }
+
+    /// <summary>How deep each side face's opening is cut into the body: the panel, keys, knobs and screens sit in it.</summary>
+    public const float POCKET = 0.01f;
+
+    // A solid core drawn back by the pocket's depth on the four sides, and a wooden ring round each face's opening:
+    // a plain cube would cover the recessed panel and its screens, leaving only the taller keys poking through.
+    private static void Body(Transform m)
+    {
+        var parts = new List<CombineInstance>
+        {
+            MeshKit.Part(MeshKit.Rounded(new Vector3(SIZE - 2f * POCKET, SIZE, SIZE - 2f * POCKET), 0.004f, Color.White), new Vector3(0, HALF, 0)),
+        };
+        const float w = PANEL_W + 0.012f, h = PANEL_H + 0.012f;
+        float side = (SIZE - w) * 0.5f, band = (SIZE - h) * 0.5f;
+        foreach (float yaw in new[] { 0f, 180f, -90f, 90f })
+        {
+            var turn = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f);
+            void Slab(Vector3 size, Vector3 at) => parts.Add(new CombineInstance(MeshKit.Box(size, Color.White),
+                Matrix4x4.CreateTranslation(at + new Vector3(0, 0, HALF - POCKET * 0.5f)) * turn * Matrix4x4.CreateTranslation(0, HALF, 0)));
+            // The top and bottom bands run the face's whole width, so they close the corners between two faces.
+            Slab(new Vector3(SIZE, band, POCKET), new Vector3(0, (h + band) * 0.5f, 0));
+            Slab(new Vector3(SIZE, band, POCKET), new Vector3(0, -(h + band) * 0.5f, 0));
+            Slab(new Vector3(side, h, POCKET), new Vector3(-(w + side) * 0.5f, 0, 0));
+            Slab(new Vector3(side, h, POCKET), new Vector3((w + side) * 0.5f, 0, 0));
+        }
+        MeshKit.Prop("Body", m, MeshKit.Combine("TheBoxBody", parts), Wood, Vector3.Zero);
     }
 
     private static void Face(Transform parent, string name, Vector3 at, float yaw, bool sideDoors, Action<Transform> puzzle)

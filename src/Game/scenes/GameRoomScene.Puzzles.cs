@@ -20,6 +20,8 @@ public static partial class GameRoomScene
         WireLightBox(context);
         WireStopCock(context);
         WireTheBox(context);
+        WireBathroom(context);
+        WireDodecahedronWall(context);
     }
 
     /// <summary>Where the stop cock hangs from its place by the floor: higher up the same wall, clear of the toilet.</summary>

@@ -163,7 +163,7 @@ public static partial class GameRoomScene
     private static Text[] KnobScreenLabels(GameObject quad)
     {
         quad.Tag = AFocusableRoomElement.IGNORE_MAIN_MODEL_MATERIAL_TAG;
-        var first = PuzzleTemplates.ScreenText(quad, 384, 112, 64f, TheBoxScreenColor, "");
+        var first = PuzzleTemplates.ScreenText(quad, 384, 112, 56f, TheBoxScreenColor, "");
         var canvas = first.Transform.Parent!;
         var labels = new Text[6];
         labels[0] = first;
@@ -178,6 +178,7 @@ public static partial class GameRoomScene
             rt.OffsetMin = Vector2.Zero;
             rt.OffsetMax = Vector2.Zero;
             label.CharacterSpacing = 0f;
+            label.Wrap = false;
             labels[i] = label;
         }
         labels[1].Content = "°";
@@ -193,6 +194,7 @@ public static partial class GameRoomScene
         label.Color = like.Color;
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
+        label.Wrap = false;
         return label;
     }
 }

@@ -59,6 +59,8 @@ public static class PuzzleTemplates
         label.RaycastTarget = false;
         label.Content = initial;
         label.CharacterSpacing = 6f;
+        // A read-out is one line: a wrapped code or number would drop its last figures below the glass.
+        label.Wrap = false;
         return label;
     }
 }

@@ -202,4 +202,69 @@ public sealed class TheBoxFacesTests : IDisposable
         var line = Assert.IsType<IsMonologue>(f.Top);
         Assert.Equal(IeTheBox.ALL_COMPLETED_KEY, line.MonologueKey);
     }
+
+    /// <summary>
+    /// Each opened face's small screen is seen from its face camera: no triangle of the box (its body, frame,
+    /// doors) lies between them. A closed body once hid the recessed screens while the taller keys poked through.
+    /// </summary>
+    [Theory]
+    [InlineData(TheBoxFaceEnum.Front, "FrontScreenQuad")]
+    [InlineData(TheBoxFaceEnum.Back, "BackScreenQuad")]
+    [InlineData(TheBoxFaceEnum.Left, "TheBoxLeftScreenQuad")]
+    [InlineData(TheBoxFaceEnum.Right, "TheBoxRightScreenQuad")]
+    public void AnOpenFacesScreenIsInSightOfItsCamera(TheBoxFaceEnum face, string quadName)
+    {
+        OpenFace(face);
+        f.Wait(0.5f);
+        var renderers = box.GameObject.GetComponentsInChildren<Roomlight.Engine.Rendering.MeshRenderer>(includeInactive: false);
+        var quad = Assert.Single(renderers, r => r.GameObject.Name == quadName);
+        var vc = face switch
+        {
+            TheBoxFaceEnum.Front => box.FaceFrontVc,
+            TheBoxFaceEnum.Back => box.FaceBackVc,
+            TheBoxFaceEnum.Left => box.FaceLeftVc,
+            _ => box.FaceRightVc,
+        };
+        var eye = vc!.Transform.Position;
+        // A few points across the glass, each looked at from the camera.
+        foreach (var (u, v) in new[] { (0f, 0f), (-0.3f, 0f), (0.3f, 0f), (0f, 0.3f), (0f, -0.3f) })
+        {
+            var b = quad.Mesh!.Bounds;
+            var local = b.Center + new System.Numerics.Vector3(b.Size.X * u, b.Size.Y * v, 0f);
+            var target = System.Numerics.Vector3.Transform(local, quad.LocalToWorld);
+            foreach (var r in renderers)
+            {
+                if (ReferenceEquals(r, quad) || r.Mesh is not { } mesh) continue;
+                float hit = FirstHit(mesh, r.LocalToWorld, eye, target);
+                Assert.True(hit < 0f, $"{r.Transform.Parent?.Name}/{r.GameObject.Name} covers the {face} screen at ({u}, {v}), {hit:0.000} of the way");
+            }
+        }
+    }
+
+    // The fraction along eye→target of the nearest triangle crossed before the target (with a small margin), or -1.
+    private static float FirstHit(Roomlight.Engine.Rendering.Mesh mesh, System.Numerics.Matrix4x4 toWorld, System.Numerics.Vector3 eye, System.Numerics.Vector3 target)
+    {
+        var vs = mesh.Vertices;
+        var ix = mesh.Indices;
+        var dir = target - eye;
+        float best = -1f;
+        for (int i = 0; i + 2 < ix.Length; i += 3)
+        {
+            var a = System.Numerics.Vector3.Transform(vs[ix[i]], toWorld);
+            var e1 = System.Numerics.Vector3.Transform(vs[ix[i + 1]], toWorld) - a;
+            var e2 = System.Numerics.Vector3.Transform(vs[ix[i + 2]], toWorld) - a;
+            var p = System.Numerics.Vector3.Cross(dir, e2);
+            float det = System.Numerics.Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-12f) continue;
+            var s = eye - a;
+            float u = System.Numerics.Vector3.Dot(s, p) / det;
+            if (u < 0f || u > 1f) continue;
+            var q = System.Numerics.Vector3.Cross(s, e1);
+            float v = System.Numerics.Vector3.Dot(dir, q) / det;
+            if (v < 0f || u + v > 1f) continue;
+            float t = System.Numerics.Vector3.Dot(e2, q) / det;
+            if (t > 0f && t < 0.995f && (best < 0f || t < best)) best = t;
+        }
+        return best;
+    }
 }

@@ -175,8 +175,8 @@ public partial class IeComputer : AIeElectric, IRoomComputer
 
     public CosBootModes Boot { get; }
 
-    /// <summary>The dodecahedron when the player does not carry it (the design data's holdable); set by the room.</summary>
-    public static Func<GameHoldable?>? DodecahedronHoldable;
+    /// <summary>The dodecahedron when the player does not carry it: the puzzle's own holdable unless the room sets another.</summary>
+    public static Func<GameHoldable?>? DodecahedronHoldable = Roomlight.Game.Puzzles.DodecahedronHoldables.Dodecahedron;
 
     public GameUsable3D? DodecahedronUsable { get; private set; }
 

@@ -1,4 +1,5 @@
 using Roomlight.Engine;
+using Roomlight.Engine.Cameras;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;
 
@@ -14,16 +15,21 @@ public class IsDodecahedronToUSB : AInteractiveState<IeComputer>
 
     public IsDodecahedronToUSB(IeComputer computer, bool animateFirstEnter) : base(computer, animateFirstEnter) => CanExitState = false;
 
+    // The computer moves the view itself while plugging in: this state has no camera of its own.
+    public override VirtualCamera? StateVirtualCamera => null;
+
     protected override void InternalOnEnter()
     {
         InputMapper.Instance?.AvoidKeysByS(AVOID_KEYS_S);
-        base.InternalOnEnter();
+        enterPromise!.Resolve();
         var actions = GameRoomController.Instance?.GamePlayer?.Hud?.Actions;
         if (actions != null)
         {
             actions.ClearActions();
             actions.Hide(true);
         }
-        if (EngineObject.IsAlive(InteractiveElement)) InteractiveElement!.ConnectDodecahedron(animateFirstEnter);
+        if (EngineObject.IsAlive(InteractiveElement)) InteractiveElement!.ConnectDodecahedron(AnimateEnter);
     }
+
+    protected override void InternalOnExit() => exitPromise!.Resolve();
 }
