@@ -48,6 +48,7 @@ public class LevelLogicPuzzlesDev : ALevelLogic
                 if (room.LevelLogic is LevelLogicPuzzlesDev { PowerOn: false }) room.SetPowerAvailable(false, false);
                 if (room.RoomInteractiveElements?.TryGetValue(IeStopCock.ID, out var e) == true && e is IeStopCock cock) cock.Unlocked = true;
                 OpenBoxFace(room);
+                ServerRoomDevSetup.Apply(room, ServerRoomDevSetup.FromEnvironment());
             });
         }
 

@@ -20,6 +20,7 @@ public static partial class GameRoomScene
         WireLightBox(context);
         WireStopCock(context);
         WireTheBox(context);
+        WireServerRoom(context);
     }
 
     /// <summary>Where the stop cock hangs from its place by the floor: higher up the same wall, clear of the toilet.</summary>

@@ -24,6 +24,9 @@ public class IeServerRoomPuzzleSectionDown : AIeServerRoomPuzzleSection
     public PeKnob? PuzzleKnobBottomLeft, PuzzleKnobTopLeft, PuzzleKnobTopRight, PuzzleKnobBottomRight;
     public Transform? PuzzleCircle0T, PuzzleCircle1T, PuzzleCircle2T, PuzzleCircle3T;
 
+    /// <summary>Each ring's cable plug, coloured with its ring.</summary>
+    public Renderer?[] CirclePlugRenderers = new Renderer?[4];
+
     /// <summary>The cable holders; found by their room paths when not given.</summary>
     public Transform? CablesRightT, CablesLeftT;
 
@@ -141,6 +144,7 @@ public class IeServerRoomPuzzleSectionDown : AIeServerRoomPuzzleSection
             if (circles[i] != null)
                 foreach (var r in circles[i]!.GetComponentsInChildren<Renderer>(includeInactive: true))
                     if (r.Material is { } mat) mat.SetColor("_Color", circleColors[i]);
+            if (i < CirclePlugRenderers.Length && CirclePlugRenderers[i]?.Material is { } plug) plug.SetColor("_Color", circleColors[i]);
             if (knobs[i] != null) knobs[i]!.KnobMatEmissionColor = knobColors[i];
         }
         foreach (var holder in new[] { CablesRightT ?? GameObject.Find(CABLES_RIGHT_PATH)?.Transform, CablesLeftT ?? GameObject.Find(CABLES_LEFT_PATH)?.Transform })

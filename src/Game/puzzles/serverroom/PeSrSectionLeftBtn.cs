@@ -12,8 +12,11 @@ public class PeSrSectionLeftBtn : APeSwitch
     /// <summary>The lamp that is lit while the switch is on.</summary>
     public Light? OnLight;
 
-    /// <summary>How far a pressed switch sinks along its forward axis, in its parent's units (the switch's own scale).</summary>
+    /// <summary>How far a pressed switch moves along <see cref="OutAxis"/>, in its parent's units (negative: in).</summary>
     public float OnOffset = OnOffsetPos;
+
+    /// <summary>The switch's way out of its panel, in the parent's frame (the engine's forward looks into the panel).</summary>
+    public Vector3 OutAxis = Vector3.UnitZ;
 
     protected override bool InitiallyOn => false;
 
@@ -38,7 +41,7 @@ public class PeSrSectionLeftBtn : APeSwitch
         base.UpdateOnState(animate);
         OnLight?.GameObject.SetActive(On);
         var model = MainModelTransform;
-        if (model != null) model.LocalPosition = On ? model.Forward * OnOffset : Vector3.Zero;
+        if (model != null) model.LocalPosition = On ? OutAxis * OnOffset : Vector3.Zero;
         if (animate) PuzzleFx.Vibrate(0.15f, 0.2f, 0.2f);
     }
 }
