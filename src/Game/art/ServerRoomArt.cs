@@ -72,7 +72,7 @@ public static class ServerRoomArt
         ["SectionRightPanels/ServerRoomSectionRightPanelA"] = () => RoomMaterials.Emissive("ServerRoomSectionRightPanelA", new Color(0.45f, 0.6f, 0.1f), new Color(0.75f, 1f, 0f)),
         ["SectionRightPanels/ServerRoomSectionRightPanelB"] = () => RoomMaterials.Emissive("ServerRoomSectionRightPanelB", new Color(0.5f, 0.1f, 0.6f), new Color(0.82f, 0f, 1f)),
         ["SectionRightPanels/ServerRoomSectionRightPanelBlock"] = () => RoomMaterials.Lit("ServerRoomSectionRightPanelBlock", new Color(0.07f, 0.07f, 0.08f), RoomTextures.PaintedMetalDark, 0.2f, 0.3f, 0.3f),
-        ["SectionRightPanels/ServerRoomSectionRightPanelEmpty"] = () => RoomMaterials.Lit("ServerRoomSectionRightPanelEmpty", new Color(0.46f, 0.48f, 0.5f), null, 1f, 0.45f, 0.2f),
+        ["SectionRightPanels/ServerRoomSectionRightPanelEmpty"] = () => RoomMaterials.Lit("ServerRoomSectionRightPanelEmpty", new Color(0.3f, 0.31f, 0.33f), null, 1f, 0.45f, 0.2f),
     };
 
     private static readonly Dictionary<string, Material> made = new(StringComparer.Ordinal);
@@ -240,8 +240,8 @@ public static class ServerRoomArt
         var aisle = MeshKit.Node("Light", root, new Vector3(CENTRE_X, TOP - 0.25f, (Z_FRONT + Z_BACK) * 0.5f)).AddComponent<Light>();
         aisle.Type = LightType.Point;
         aisle.Color = new Color(0.7f, 0.82f, 1f);
-        aisle.Intensity = 2.4f;
-        aisle.Range = 3.2f;
+        aisle.Intensity = 3.4f;
+        aisle.Range = 3.6f;
         var panel = MeshKit.Node("PanelLight", root, PanelCentre + new Vector3(0f, 0.35f, 0.9f)).AddComponent<Light>();
         panel.Type = LightType.Point;
         panel.Color = new Color(0.95f, 0.95f, 1f);

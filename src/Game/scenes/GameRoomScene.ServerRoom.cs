@@ -48,6 +48,7 @@ public static partial class GameRoomScene
         room.ServerRackRight = Rack(model.Find("RackRight")!);
         room.GosToDisableAtPuzzle = [model.Find("RackLeft")!.GameObject, model.Find("RackRight")!.GameObject];
         room.FakeFloorGo = rootT.Find("FakeFloor")?.GameObject;
+        room.RoomVoidGo = context.Room.Find("StaticElements/RoomModel/" + RoomShellArt.ROOM_BROKEN + "/" + RoomShellArt.ROOM_COMPLETE_AND_BROKEN + "/Void")?.GameObject;
         var start = RoomLayout.SectionView("window")!.Value;
         room.JumpVC = GameRoomBuildContext.AddCamera(rootT, "JumpVC", (start.Position, start.Euler, 62f));
         room.JumpCutscene = JumpCutscene(rootT, room, room.JumpVC);
@@ -99,8 +100,18 @@ public static partial class GameRoomScene
         ];
         var position = timeline.AddAnimationTrack(() => t.Position, v => t.Position = v, "JumpPosition");
         position.AddClip(0f, KeyInterpolation.Smooth, keys.Select(k => new Keyframe<Vector3>(k.At, k.Pos)).ToArray());
+        // Each key on the same side as the one before, so the turn never takes the long way round.
+        var turns = new Keyframe<Quaternion>[keys.Length];
+        var last = Quaternion.Identity;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var q = Rotation.LookRotation(keys[i].Look - keys[i].Pos);
+            if (i > 0 && Quaternion.Dot(last, q) < 0f) q = Quaternion.Negate(q);
+            turns[i] = new Keyframe<Quaternion>(keys[i].At, q);
+            last = q;
+        }
         var rotation = timeline.AddAnimationTrack(() => t.Rotation, v => t.Rotation = v, "JumpRotation");
-        rotation.AddClip(0f, KeyInterpolation.Smooth, keys.Select(k => new Keyframe<Quaternion>(k.At, Rotation.LookRotation(k.Look - k.Pos))).ToArray());
+        rotation.AddClip(0f, KeyInterpolation.Smooth, turns);
         var calls = MethodCallTrack.AddTo(timeline);
         calls.AddClip(0.9f, room.GameObject, nameof(IeServerRoom.JumpOverTable));
         calls.AddClip(2.0f, room.GameObject, nameof(IeServerRoom.JumpToCeiling));

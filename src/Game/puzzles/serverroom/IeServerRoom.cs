@@ -39,6 +39,9 @@ public class IeServerRoom : AInteractiveElement
     public GameObject? FakeFloorGo;
     public GameObject[] GosToDisableAtPuzzle = [];
 
+    /// <summary>The dark box the torn wall shows while no server room stands behind it; hidden while this room is on.</summary>
+    public GameObject? RoomVoidGo;
+
     private string? nameKey = UNKNOWN_NAME_KEY;
     private bool isUsable = true;
     private bool isTakeable;
@@ -96,6 +99,18 @@ public class IeServerRoom : AInteractiveElement
     {
         var light = rack?.ServerLight?.GameObject.GetComponentInChildren<Light>(includeInactive: true);
         if (light != null) light.Color = color;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (EngineObject.IsAlive(RoomVoidGo)) RoomVoidGo!.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        if (EngineObject.IsAlive(RoomVoidGo)) RoomVoidGo!.SetActive(true);
+        base.OnDisable();
     }
 
     protected override void Start()

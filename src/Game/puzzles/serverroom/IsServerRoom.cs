@@ -66,6 +66,8 @@ public class IsServerRoom : AIsPointAndClick<IeServerRoom>
         e.NameKey = IeServerRoom.REAL_NAME_KEY;
         Jumping = true;
         CanExitState = false;
+        // The panel is already there to be landed in front of.
+        e.IeServerRoomPuzzle?.GameObject.SetActive(true);
         e.OnJumpEnd = JumpEnded;
         if (e.JumpVC != null)
         {
