@@ -150,7 +150,7 @@ public static class ServerRoomArt
     private static void Rack(Transform model, string name, float x, float yaw)
     {
         // Short of the back wall, so the panel's close-ups see past their ends.
-        const float w = 1.3f, h = 2.05f, d = 0.45f;
+        const float w = 1.3f, h = 2.25f, d = 0.45f;
         float zMid = Z_BACK + 0.75f + w * 0.5f;
         var rack = MeshKit.Node(name, model, new Vector3(x, FLOOR, zMid), new Vector3(0, yaw, 0)).Transform;
         // In the rack's own frame: +Z is its front, X runs along the wall.
