@@ -359,4 +359,31 @@ public sealed class ServerRoomTests : IDisposable
         Assert.Null(room.OnJumpEnd);
         Assert.True(room.JumpCutscene!.Duration * IsServerRoom.SKIP_TO > Roomlight.Game.Scenes.GameRoomScene.JUMP_END_AT);
     }
+
+    [Fact]
+    public void TheSyringeInHandAtTheOpenCentrePlaysItsSceneAndHandsOverOnce()
+    {
+        Reopen(GameGlobals.FACT_SERVER_ROOM_DISCOVERED, GameGlobals.FACT_SERVER_ROOM_COMPLETED);
+        EnterRoom();
+        var player = f.Room.GamePlayer!;
+        player.Inventory.SaveElement(PeTheBoxSyringe.Holdable());
+        player.CurrentHoldableUsable = player.Inventory[GameGlobals.HOLDABLE_THE_BOX_SYRINGE];
+        Assert.True(panel.CanBeUsedWith(player.CurrentHoldableUsable));
+        int ends = 0;
+        panel.OnSyringeCutsceneEnd = () => ends++;
+        panel.Use(false);
+        f.Wait(0.5f);
+        var state = Assert.IsType<IsServerRoomPuzzle>(f.Top);
+        Assert.True(state.SyringeSequence);
+        Assert.False(state.CanExitState || state.CheckInput);
+        f.Wait(IsServerRoomPuzzle.SYRINGE_TAKE_S);
+        Assert.Null(player.Inventory[GameGlobals.HOLDABLE_THE_BOX_SYRINGE]);
+        Assert.Null(player.CurrentHoldableUsable);
+        Assert.Same(panel.SyringeVC, player.VirtualCamera);
+        f.Wait(panel.SyringeCutscene!.Duration + 0.5f);
+        Assert.Equal(1, ends);
+        Assert.Null(room.MusicOrch);
+        Assert.True(f.Room.RoomModel!.ActiveSelf);
+        Assert.False(state.CanExitState);
+    }
 }
