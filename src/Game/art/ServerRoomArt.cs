@@ -113,7 +113,9 @@ public static class ServerRoomArt
         Rack(model, "RackRight", X1 - 0.24f, -90f);
         Ceiling(model);
         Lights(root.Transform);
-        var fake = MeshKit.Prop("FakeFloor", root.Transform, MeshKit.Box(new Vector3(6f, 0.02f, 6f), new Color(0.1f, 0.1f, 0.11f)), RoomMaterials.Concrete, new Vector3(CENTRE_X, FLOOR - 0.05f, -1.5f));
+        // Under the raised floor, where the switched-off room would otherwise leave nothing at all.
+        var fake = MeshKit.Prop("FakeFloor", root.Transform, MeshKit.Box(new Vector3(X1 - X0, 0.02f, Z_FRONT - Z_BACK), new Color(0.1f, 0.1f, 0.11f)), RoomMaterials.Concrete,
+            new Vector3(CENTRE_X, 0.01f, (Z_FRONT + Z_BACK) * 0.5f));
         fake.SetActive(false);
         Panel(root.Transform);
         root.SetActive(false);

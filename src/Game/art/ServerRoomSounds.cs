@@ -10,11 +10,11 @@ namespace Roomlight.Game.Art;
 /// </summary>
 public static class ServerRoomSounds
 {
-    public const string MUSIC = "Audio/Music/Game/ServerRoom/";
-    public const string LEAD = MUSIC + "server_room_synth_lead";
-    public const string GUITAR = MUSIC + "server_room_guitar";
-    public const string BASS = MUSIC + "server_room_synth_bass";
-    public const string DRUMS = MUSIC + "server_room_drums";
+    public const string SERVER_ROOM_MUSIC = "Audio/Music/Game/ServerRoom/";
+    public const string LEAD = SERVER_ROOM_MUSIC + "server_room_synth_lead";
+    public const string GUITAR = SERVER_ROOM_MUSIC + "server_room_guitar";
+    public const string BASS = SERVER_ROOM_MUSIC + "server_room_synth_bass";
+    public const string DRUMS = SERVER_ROOM_MUSIC + "server_room_drums";
     public const string OPEN_LOCK = "Audio/Fx/Game/ServerRoom/server_room_open_center_lock";
 
     public const int RATE = 22050;

@@ -16,5 +16,6 @@ public static class SoundLibrary
         ComputerSounds.RegisterProviders();
         MenuMusic.RegisterProviders();
         SecuritySounds.RegisterProviders();
+        ServerRoomSounds.Install();
     }
 }

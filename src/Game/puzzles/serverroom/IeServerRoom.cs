@@ -23,12 +23,12 @@ public class IeServerRoom : AInteractiveElement
     public const string REAL_NAME_KEY = "Game.InteractiveElement.ServerRoom";
     public const float MUSIC_VOL = 0.75f;
     public const float MUSIC_STOP_FADE_S = 1f;
-    public const string MUSIC_FOLDER = "Audio/Music/Game/ServerRoom/";
+    public const string SERVER_ROOM_MUSIC_FOLDER = "Audio/Music/Game/ServerRoom/";
 
     public static readonly string[] MusicChannels =
     [
-        MUSIC_FOLDER + "server_room_synth_lead", MUSIC_FOLDER + "server_room_guitar",
-        MUSIC_FOLDER + "server_room_synth_bass", MUSIC_FOLDER + "server_room_drums",
+        SERVER_ROOM_MUSIC_FOLDER + "server_room_synth_lead", SERVER_ROOM_MUSIC_FOLDER + "server_room_guitar",
+        SERVER_ROOM_MUSIC_FOLDER + "server_room_synth_bass", SERVER_ROOM_MUSIC_FOLDER + "server_room_drums",
     ];
 
     public AudioSource? FxSource, MusicSource;
