@@ -386,4 +386,27 @@ public sealed class ServerRoomTests : IDisposable
         Assert.True(f.Room.RoomModel!.ActiveSelf);
         Assert.False(state.CanExitState);
     }
+
+    [Theory]
+    // Keys are held off for 0.3 s after an entry; the room is detached at 0.75 of the 0.6 s blend.
+    [InlineData(0.36f)]
+    [InlineData(1.2f)]
+    public void BackFromTheServerRoomPutsTheRoomOnAgainWhenEverItComes(float after)
+    {
+        var parent = room.Transform.Parent;
+        room.Use(false);
+        f.Wait(after);
+        bool detached = room.Transform.Parent != parent;
+        Assert.True(after > 0.6f == detached, $"blend {f.Room.GamePlayer!.CameraBlendDuration}, detached {detached}");
+        f.Click(Roomlight.Engine.Input.MouseButton.Right);
+        f.Wait(1f);
+        Assert.IsType<IsRoom>(f.Top);
+        Assert.True(f.Room.RoomModel!.ActiveSelf && f.Room.InteractiveElements!.ActiveSelf);
+        Assert.Same(parent, room.Transform.Parent);
+        Assert.False(room.FakeFloorGo!.ActiveSelf);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(room.IsUsable && room.IsFocusable);
+        f.Wait(1.5f);
+        Assert.False(room.MusicOrch!.IsChannelPlaying(0));
+    }
 }
