@@ -72,7 +72,7 @@ public static class ServerRoomArt
         ["SectionRightPanels/ServerRoomSectionRightPanelA"] = () => RoomMaterials.Emissive("ServerRoomSectionRightPanelA", new Color(0.45f, 0.6f, 0.1f), new Color(0.75f, 1f, 0f)),
         ["SectionRightPanels/ServerRoomSectionRightPanelB"] = () => RoomMaterials.Emissive("ServerRoomSectionRightPanelB", new Color(0.5f, 0.1f, 0.6f), new Color(0.82f, 0f, 1f)),
         ["SectionRightPanels/ServerRoomSectionRightPanelBlock"] = () => RoomMaterials.Lit("ServerRoomSectionRightPanelBlock", new Color(0.07f, 0.07f, 0.08f), RoomTextures.PaintedMetalDark, 0.2f, 0.3f, 0.3f),
-        ["SectionRightPanels/ServerRoomSectionRightPanelEmpty"] = () => RoomMaterials.Lit("ServerRoomSectionRightPanelEmpty", new Color(0.3f, 0.31f, 0.33f), null, 1f, 0.45f, 0.2f),
+        ["SectionRightPanels/ServerRoomSectionRightPanelEmpty"] = () => RoomMaterials.Lit("ServerRoomSectionRightPanelEmpty", new Color(0.2f, 0.21f, 0.23f), null, 1f, 0.45f, 0.2f),
     };
 
     private static readonly Dictionary<string, Material> made = new(StringComparer.Ordinal);
@@ -201,8 +201,8 @@ public static class ServerRoomArt
         var light = lightGo.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = new Color(0.6f, 0.8f, 1f);
-        light.Intensity = 1.6f;
-        light.Range = 1.1f;
+        light.Intensity = 2.4f;
+        light.Range = 1.4f;
     }
 
     private static void Ceiling(Transform model)
