@@ -22,5 +22,6 @@ public static class SoundLibrary
         Day1Sounds.RegisterProviders();
         BathroomSounds.Install();
         DodecahedronSounds.Install();
+        ServerRoomSounds.Install();
     }
 }

@@ -58,6 +58,7 @@ public class LevelLogicPuzzlesDev : ALevelLogic
                 OpenBoxFace(room);
                 UseBathObject(room);
                 OpenWall(room);
+                ServerRoomDevSetup.Apply(room, ServerRoomDevSetup.FromEnvironment());
             });
         }
 

@@ -22,6 +22,7 @@ public static partial class GameRoomScene
         WireTheBox(context);
         WireBathroom(context);
         WireDodecahedronWall(context);
+        WireServerRoom(context);
     }
 
     /// <summary>Where the stop cock hangs from its place by the floor: higher up the same wall, clear of the toilet.</summary>

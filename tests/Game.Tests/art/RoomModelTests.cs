@@ -110,10 +110,16 @@ public sealed class RoomModelTests
         var cell = Bounds.FromMinMax(
             new Vector3(-RoomLayout.HALF_WIDTH - 0.3f, -0.01f, -RoomLayout.HALF_DEPTH - 1.0f),
             new Vector3(RoomLayout.HALF_WIDTH + 0.3f, RoomLayout.HEIGHT + 0.01f, RoomLayout.HALF_DEPTH + 1.3f));
+        // The hidden server room stands behind the north wall's east end, in its own box.
+        var serverRoomT = room.Transform.Find("InteractiveElements/ServerRoom")!;
+        var serverRoom = Bounds.FromMinMax(
+            new Vector3(ServerRoomArt.X0 - 0.01f, -0.01f, ServerRoomArt.Z_BACK - 0.01f),
+            new Vector3(ServerRoomArt.X1 + 0.01f, RoomLayout.HEIGHT + 0.01f, -RoomLayout.HALF_DEPTH));
         foreach (var r in Renderers())
         {
             var b = r.Bounds;
-            Assert.True(cell.Contains(b.Min) && cell.Contains(b.Max), $"{r.GameObject.Name} spans {b.Min}..{b.Max}");
+            var box = IsUnder(r.Transform, serverRoomT) ? serverRoom : cell;
+            Assert.True(box.Contains(b.Min) && box.Contains(b.Max), $"{r.GameObject.Name} spans {b.Min}..{b.Max}");
         }
     }
 

@@ -3,6 +3,7 @@ using Roomlight.Engine.Audio;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Loomkit;
+using Roomlight.Game.Puzzles;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;
@@ -28,8 +29,12 @@ public class CosDodecahedronMenu : A2DBehaviourTweenable
     public static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
     private static readonly string[] LightKeys = { "Dawn", "Day", "Twilight", "Night" };
 
-    /// <summary>Unlocks (true) the server room puzzle's sections; registered by the server room, none until it exists.</summary>
+    /// <summary>Unlocks (true) the server room puzzle's sections; when unset, the panel of the room's server room does it.</summary>
     public static Action<bool>? SetServerRoomSectionsUnlocked;
+
+    /// <summary>All three sections of the room's server panel at once; the server room may still be switched off.</summary>
+    public static void SetRoomServerPanelSectionsUnlocked(bool unlocked) =>
+        GameRoomController.Instance?.RoomIeServerRoomGo?.GetComponentInChildren<IeServerRoomPuzzle>(includeInactive: true)?.SetSectionsUnlocked(unlocked);
 
     public AudioSource? musicSource, fxSource;
     public Text? consoleTxt;
@@ -226,7 +231,7 @@ public class CosDodecahedronMenu : A2DBehaviourTweenable
         {
             status.RecordFact(FACT_SERVER_ROOM_UNLOCKED, GameGlobals.GetCurrentSceneName(), "True");
             status.Save(true);
-            SetServerRoomSectionsUnlocked?.Invoke(true);
+            (SetServerRoomSectionsUnlocked ?? SetRoomServerPanelSectionsUnlocked)(true);
             Tween.DelayedCall(UNLOCK_SOUND_S, () =>
             {
                 if (fxSource != null && fxUnlock != null) fxSource.PlayOneShot(fxUnlock, 0.95f);

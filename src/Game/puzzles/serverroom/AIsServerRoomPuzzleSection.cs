@@ -1,0 +1,87 @@
+using Loomkit;
+using Roomlight.Engine;
+using Roomlight.Engine.Tweening;
+using Roomlight.Game.Records;
+using Roomlight.Game.Room;
+using Roomlight.Game.Services;
+
+namespace Roomlight.Game.Puzzles;
+
+/// <summary>
+/// The close-up of one server panel section: its hint on entry, and the completion every section ends with: the
+/// section is marked solved, its fact saved, one more music channel joins, the success chime plays and the close-up
+/// steps back to the panel.
+/// </summary>
+public abstract class AIsServerRoomPuzzleSection<T> : IsPuzzleBase<T> where T : AIeServerRoomPuzzleSection
+{
+    public const float COMPLETED_CHIME_DELAY_S = 0.5f;
+    public const float COMPLETED_POP_AFTER_S = 0.5f;
+
+    private Tween? completion;
+
+    protected AIsServerRoomPuzzleSection(T element, bool animateFirstEnter)
+        : base(element, element.StateVirtualCamera?.GameObject, animateFirstEnter) { }
+
+    public abstract string HintKey { get; }
+
+    protected T Section => InteractiveElement!;
+
+    public bool CompletedHere { get; private set; }
+
+    protected override void InternalOnEnter()
+    {
+        base.InternalOnEnter();
+        var hint = Hud?.Hint;
+        if (hint == null) return;
+        hint.HintText = HintKey.Localize() ?? HintKey;
+        hint.Show(true);
+    }
+
+    protected override void InternalOnExit()
+    {
+        base.InternalOnExit();
+        Hud?.Hint?.Hide(true);
+    }
+
+    public void PuzzleCompleted()
+    {
+        if (CompletedHere) return;
+        CompletedHere = true;
+        CanExitState = false;
+        var actions = Hud?.Actions;
+        if (actions != null)
+        {
+            actions.ClearActions();
+            actions.Hide(true);
+        }
+        Hud?.Cursor?.Hide(true);
+        var section = Section;
+        section.Completed = true;
+        var status = StatusHandler.Exists ? StatusHandler.Instance : null;
+        if (status != null)
+        {
+            status.RecordFact(section.FactPuzzleSectionCompleted, GameGlobals.GetCurrentSceneName(), bool.TrueString);
+            status.Save(false);
+        }
+        if (EngineObject.IsAlive(section.ServerRoom)) section.ServerRoom!.MusicPuzzleCompleted();
+        float chime = section.FxSuccess?.Length ?? 0f;
+        var seq = Tween.Sequence();
+        seq.AppendInterval(COMPLETED_CHIME_DELAY_S);
+        seq.AppendCallback(() => PuzzleFx.Play(section.FxSource, section.FxSuccess));
+        seq.AppendInterval(chime + COMPLETED_POP_AFTER_S);
+        seq.AppendCallback(() =>
+        {
+            completion = null;
+            var room = GameRoomController.Instance;
+            if (EngineObject.IsAlive(room) && room!.CurrentInteractiveState == this) room.InteractiveStatePop(1);
+        });
+        completion = seq.SetUnscaled();
+    }
+
+    public override void Destroy()
+    {
+        base.Destroy();
+        if (completion != null && completion.IsActive) completion.Kill();
+        completion = null;
+    }
+}

@@ -1,0 +1,87 @@
+using Roomlight.Engine;
+using Roomlight.Engine.Tweening;
+using Roomlight.Game.Room;
+using Roomlight.Game.Services;
+
+namespace Roomlight.Game.Puzzles;
+
+/// <summary>
+/// The close-up of the knob section. Unlocked, the ceiling's cable lights come on with a spotlight's clack and the
+/// knobs turn; every time a knob is let go the four rings are read against the code. Locked, only the hint and back.
+/// </summary>
+public class IsServerRoomPuzzleSectionDown : AIsServerRoomPuzzleSection<IeServerRoomPuzzleSectionDown>
+{
+    public const string HINT_KEY = "HudHint.ServerRoomDown";
+    public const float LIGHTS_ON_DELAY_S = 0.5f;
+    public const float LIGHTS_OFF_DELAY_S = 0.15f;
+    public const float SPOTLIGHT_VOL = 0.9f;
+
+    private Tween? lights;
+
+    public IsServerRoomPuzzleSectionDown(IeServerRoomPuzzleSectionDown element, bool animateFirstEnter) : base(element, animateFirstEnter) { }
+
+    public override string HintKey => HINT_KEY;
+
+    public override void HudNormal()
+    {
+        var actions = Hud?.Actions;
+        if (actions == null || !CanExitState || !Section.Unlocked)
+        {
+            base.HudNormal();
+            return;
+        }
+        actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
+        actions.AddGameAction(InputMapper.GameActions.Main, "Common.Rotate", false);
+        actions.Show(true);
+    }
+
+    protected override void PuzzleOnEnter()
+    {
+        var s = Section;
+        if (!s.Unlocked) return;
+        KillLights();
+        lights = Tween.DelayedCall(LIGHTS_ON_DELAY_S, () =>
+        {
+            lights = null;
+            s.PuzzleCablesLeftLightGo?.SetActive(true);
+            s.PuzzleCablesRightLightGo?.SetActive(true);
+            PuzzleFx.Play(s.FxSource, s.FxSpotlight, SPOTLIGHT_VOL);
+        }, unscaled: true);
+        s.PuzzleSetKnobsEnabled(true);
+        foreach (var knob in s.Knobs)
+            if (knob != null) knob.OnTouchEnd = CheckCompleted;
+    }
+
+    /// <summary>Runs when a knob is let go, never while it turns.</summary>
+    public void CheckCompleted()
+    {
+        var s = Section;
+        if (CompletedHere || !s.CodeMatches()) return;
+        s.PuzzleSetKnobsEnabled(false);
+        PuzzleCompleted();
+    }
+
+    protected override void PuzzleOnExit()
+    {
+        var s = Section;
+        KillLights();
+        bool unlocked = s.Unlocked;
+        lights = Tween.DelayedCall(LIGHTS_OFF_DELAY_S, () =>
+        {
+            lights = null;
+            if (!EngineObject.IsAlive(s)) return;
+            s.PuzzleCablesLeftLightGo?.SetActive(false);
+            s.PuzzleCablesRightLightGo?.SetActive(false);
+            if (unlocked) PuzzleFx.Play(s.FxSource, s.FxSpotlight, SPOTLIGHT_VOL);
+        }, unscaled: true);
+        foreach (var knob in s.Knobs)
+            if (knob != null) knob.OnTouchEnd = null;
+        s.PuzzleSetKnobsEnabled(false);
+    }
+
+    private void KillLights()
+    {
+        if (lights != null && lights.IsActive) lights.Kill();
+        lights = null;
+    }
+}
