@@ -102,6 +102,7 @@ public partial class GameMenu
         Ask("MainMenu.ExitQuestion", "MainMenu.ExitTitle", () =>
         {
             UnFocus();
+            SaveBeforeHideIfNeeded();
             FadeUI.FadeOut(exitFadeS, -1f, new Color(0f, 0f, 0f, 1f), true, Application.Quit);
         });
     }
@@ -200,6 +201,7 @@ public partial class GameMenu
 
     public override Promise Hide(bool animate)
     {
+        SaveBeforeHideIfNeeded();
         ReleaseMouse();
         return base.Hide(animate);
     }
@@ -335,6 +337,7 @@ public partial class GameMenu
             return promise;
         }
         foreach (var option in options) option.Interactable = false;
+        SaveBeforeHideIfNeeded();
         CommonUI.HidePanelOk();
         CommonUI.HidePanelYesNo(false);
         if (chaptersMenu != null && chaptersMenu.Shown) chaptersMenu.Hide(true);

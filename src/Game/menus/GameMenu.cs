@@ -41,6 +41,10 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
     public IMenuPanel? chaptersMenu;
     public IMenuPanel? configMenu;
     public IMenuPanel? achievementsMenu;
+    /// <summary>The hint switch, and the touch-mode switch where the platform offers it in the menu.</summary>
+    public HintPanel? hintPanel;
+    public TouchPanel? touchPanel;
+    public const float SWITCH_SCALE_SMALL_SCREEN = 1.5f;
 
     private CanvasGroup? group;
     private GameMenuOption[] menuOptions = Array.Empty<GameMenuOption>();
@@ -93,9 +97,17 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
         }
         if (progressMenu != null) progressMenu.GameMenu = this;
         foreach (var panel in new[] { chaptersMenu, configMenu, achievementsMenu }) if (panel != null) panel.GameMenu = this;
+        if (touchPanel != null) touchPanel.GameMenu = this;
         base.Awake();
         if (Localization.Instance is { } loc) loc.OnLanguageChanged += OnLanguageChanged;
+        deviceSubscribedTo = InputMapper.Instance;
+        if (deviceSubscribedTo != null) deviceSubscribedTo.OnCurrentDeviceChange += UpdateSwitches;
+        screenSubscribedTo = PlatformHandler.Exists ? PlatformHandler.Instance : null;
+        screenSubscribedTo?.AddOnScreenSizeChangedCallback(OnScreenSizeChanged);
     }
+
+    private InputMapper? deviceSubscribedTo;
+    private PlatformHandler? screenSubscribedTo;
 
     protected override void Start()
     {
@@ -112,11 +124,15 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
             bonus.DoBreath();
         }
         Relabel();
+        UpdateSwitches();
+        SetSwitchesEnabled(Focused);
     }
 
     protected override void OnDestroy()
     {
         tweenDelay?.Kill();
+        if (deviceSubscribedTo != null && InputMapper.Exists) deviceSubscribedTo.OnCurrentDeviceChange -= UpdateSwitches;
+        if (screenSubscribedTo != null && PlatformHandler.Exists) screenSubscribedTo.RemoveOnScreenSizeChangedCallback(OnScreenSizeChanged);
         if (Localization.Instance is { } loc) loc.OnLanguageChanged -= OnLanguageChanged;
         base.OnDestroy();
     }
@@ -204,9 +220,53 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
 
     // ---- Focus ----
 
-    public void Focus() => Focused = true;
+    public void Focus()
+    {
+        Focused = true;
+        SetSwitchesEnabled(true);
+    }
 
-    public void UnFocus() => Focused = false;
+    public void UnFocus()
+    {
+        Focused = false;
+        SetSwitchesEnabled(false);
+    }
+
+    // The switches take the pointer and their keys only while the menu itself does.
+    private void SetSwitchesEnabled(bool enabled)
+    {
+        if (hintPanel != null) hintPanel.ControlEnabled = enabled;
+        if (touchPanel != null && TouchPanel.Offered) touchPanel.ControlEnabled = enabled;
+    }
+
+    /// <summary>The touch switch shows only where the platform offers it; on small screens both switches grow.</summary>
+    public void UpdateSwitches()
+    {
+        if (touchPanel != null)
+        {
+            bool offered = TouchPanel.Offered;
+            touchPanel.GameObject.RequestActive(offered);
+            if (offered) touchPanel.ControlEnabled = Focused;
+        }
+        var size = PlatformHandler.Exists ? PlatformHandler.Instance!.ScreenSizeType : PlatformHandler.ScreenSizeEnum.Default;
+        OnScreenSizeChanged(size);
+    }
+
+    private void OnScreenSizeChanged(PlatformHandler.ScreenSizeEnum size)
+    {
+        float scale = size < PlatformHandler.ScreenSizeEnum.Default ? SWITCH_SCALE_SMALL_SCREEN : 1f;
+        hintPanel?.SetControlScale(scale);
+        touchPanel?.SetControlScale(scale);
+    }
+
+    /// <summary>Saves the settings once when a switch changed them since the last save.</summary>
+    public void SaveBeforeHideIfNeeded()
+    {
+        bool changed = hintPanel is { HasChanges: true } || touchPanel is { HasChanges: true };
+        if (hintPanel != null) hintPanel.HasChanges = false;
+        if (touchPanel != null) touchPanel.HasChanges = false;
+        if (changed && SettingsHandler.Exists) SettingsHandler.Instance!.Save();
+    }
 
     public void FocusOption(int index)
     {

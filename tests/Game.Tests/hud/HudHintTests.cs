@@ -183,4 +183,19 @@ public sealed class TypedTextTests : IDisposable
         tween.Goto(p);
         Assert.Equal(shown, label.Text.Length);
     }
+
+    [Fact]
+    public void InTouchModeOnlyAShownBulbTakesThePointer()
+    {
+        using var touch = new HudFixture(touch: true);
+        var hint = touch.Hud.Hint!;
+        var icon = hint.Transform.Find("HintIcon")!.GameObject.GetComponent<CanvasGroup>()!;
+        // Hidden, the bulb lets a press through to what lies under it (the computer's close control).
+        Assert.False(icon.BlocksRaycasts);
+        hint.Show(false);
+        Assert.True(icon.BlocksRaycasts);
+        Assert.True(hint.HasTouchButton);
+        hint.Hide(false);
+        Assert.False(icon.BlocksRaycasts);
+    }
 }
