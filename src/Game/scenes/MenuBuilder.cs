@@ -145,7 +145,7 @@ public static class MenuBuilder
         var labelRect = labelGo.RectTransform!;
         labelRect.AnchorMin = labelRect.AnchorMax = labelRect.Pivot = new Vector2(1f, 0.5f);
         labelRect.SizeDelta = new Vector2(420f, SWITCH_ROW_H);
-        labelRect.AnchoredPosition = new Vector2(-200f, 0f);
+        labelRect.AnchoredPosition = new Vector2(-240f, 0f);
         SceneUi.Label(labelGo, UiStyle.TEXT_LABEL, UiStyle.TextSecondary, TextAnchor.MiddleRight);
         labelGo.AddComponent<LocalizeText>().Key = labelKey;
 
@@ -155,7 +155,7 @@ public static class MenuBuilder
         switchRect.AnchorMin = switchRect.AnchorMax = new Vector2(1f, 0.5f);
         switchRect.Pivot = new Vector2(0.5f, 0.5f);
         switchRect.SizeDelta = new Vector2(124f, 46f);
-        switchRect.AnchoredPosition = new Vector2(-124f, 0f);
+        switchRect.AnchoredPosition = new Vector2(-160f, 0f);
         var cg = switchGo.AddComponent<CanvasGroup>();
         var back = switchGo.AddComponent<Image>();
         back.CornerRadius = 23f;
@@ -180,7 +180,7 @@ public static class MenuBuilder
         var iconGo = GameObject.CreateUI("ActionIcon", row.Transform);
         var iconRect = iconGo.RectTransform!;
         iconRect.AnchorMin = iconRect.AnchorMax = iconRect.Pivot = new Vector2(1f, 0.5f);
-        iconRect.SizeDelta = new Vector2(42f, 42f);
+        iconRect.SizeDelta = new Vector2(84f, 42f);
         var iconImg = iconGo.AddComponent<Image>();
         iconImg.PreserveAspect = true;
         iconImg.RaycastTarget = false;
