@@ -23,7 +23,15 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
     private const float showS = 1.25f;
     private const float pauseShowS = 0.8f;
     private const float pauseHideS = 0.35f;
-    private const float entryStepS = 0.08f;
+    // The title show: the panel, then the title over it, the entries in a quick cascade; keys are taken once the
+    // first entry is up, while the rest still arrive (only shown entries can be focused).
+    private const float showDelayS = 0.1f;
+    private const float groupFadeS = 0.45f;
+    private const float titleDelayS = 0.1f;
+    private const float titleFadeS = 0.5f;
+    private const float entriesDelayS = 0.25f;
+    private const float entryStepS = 0.06f;
+    private const float inputAfterFirstEntryS = 0.15f;
     private const float exitFadeS = 0.5f;
 
     public enum ActionsTipsEnum { None = 0, Basic = 1, Pause = 2, Progress = 3 }
@@ -306,9 +314,14 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
         option.Click();
     }
 
+    /// <summary>The menu reads keys: fully shown, or far enough into its title show.</summary>
+    public bool TakesInput => (VisualState == VisualStateEnum.Shown || inputOpen) && Focused;
+
+    private bool inputOpen;
+
     protected override void Update()
     {
-        if (VisualState != VisualStateEnum.Shown || !Focused) return;
+        if (!TakesInput) return;
         var input = InputMapper.Instance;
         if (input == null) return;
         if (input.PauseAccept(false))
