@@ -99,14 +99,11 @@ public class HudThink : AHudPanel
         icon?.UpdateTouchMode();
     }
 
-    // The touch back is released as if the finger had left it, so the list closes by the back action, as with keys.
+    // The list closes itself, as the back action closes it: going through the touch back button would depend on
+    // that button being up and on the input mapper's next steps.
     private void OnCloseInput()
     {
-        if (!GameGlobals.GAME_VAR_TOUCH_INPUT) return;
-        var touch = InputTouchHandler.Instance;
-        if (touch != null && touch.BackCategory != -1 && touch.backBtn is { Shown: true }) touch.BackPerformTouchUp();
-        // Without a touch back on show (nothing asked for one) the list closes itself.
-        else if (Shown) Hide(true);
+        if (GameGlobals.GAME_VAR_TOUCH_INPUT && Shown) Hide(true);
     }
 
     private void FindParts()

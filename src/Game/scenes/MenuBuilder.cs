@@ -243,6 +243,7 @@ public static class MenuBuilder
         var menu = root.AddComponent<ChaptersMenu>();
         menu.formContainerT = card.RectTransform;
         menu.chaptersCombo = combo;
+        menu.btnClose = close.RectTransform;
         load.AddComponent<Button>().OnClick.AddListener(menu.OnLoadClick);
         close.AddComponent<Button>().OnClick.AddListener(menu.OnCloseClick);
         return menu;

@@ -153,8 +153,16 @@ public sealed class MenuSwitchesTests
         fx.Seconds(0.2f);
         Assert.Equal(1.5f, switchT.LocalScale.X);
         Assert.Equal(1.5f, menu.touchPanel!.touchSwitch!.Transform.LocalScale.Y);
+        // The chapters list's close button and the value selectors' arrows grow on a very small screen too.
+        Assert.Equal(1.52f, ((ChaptersMenu)menu.chaptersMenu!).btnClose!.LocalScale.X, 3);
+        menu.Options();
+        fx.Seconds(0.5f);
+        var arrow = ((OptionsMenu)menu.configMenu!).GameObject.GetComponentInChildren<MenuComboArrow>()!;
+        Assert.Equal(1.805f, arrow.Transform.LocalScale.X, 3);
         info.SetScreen(1920, 1080, 96f);
         fx.Seconds(0.2f);
         Assert.Equal(1f, switchT.LocalScale.X);
+        Assert.Equal(1f, arrow.Transform.LocalScale.X);
+        Assert.Equal(1f, ((ChaptersMenu)menu.chaptersMenu!).btnClose!.LocalScale.X);
     }
 }
