@@ -252,6 +252,7 @@ public partial class GameMenu
         inputOpen = true;
         ReportInteractive();
         ResetInput();
+        SyncSwitches();
     }
 
     private void BuildPendingAchievements()

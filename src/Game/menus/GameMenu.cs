@@ -133,7 +133,7 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
         }
         Relabel();
         UpdateSwitches();
-        SetSwitchesEnabled(Focused);
+        SyncSwitches();
     }
 
     protected override void OnDestroy()
@@ -231,16 +231,18 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
     public void Focus()
     {
         Focused = true;
-        SetSwitchesEnabled(true);
+        SyncSwitches();
     }
 
     public void UnFocus()
     {
         Focused = false;
-        SetSwitchesEnabled(false);
+        SyncSwitches();
     }
 
-    // The switches take the pointer and their keys only while the menu itself does.
+    // The switches take the pointer and their keys only while the menu itself takes keys.
+    private void SyncSwitches() => SetSwitchesEnabled(TakesInput);
+
     private void SetSwitchesEnabled(bool enabled)
     {
         if (hintPanel != null) hintPanel.ControlEnabled = enabled;
@@ -254,7 +256,7 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
         {
             bool offered = TouchPanel.Offered;
             touchPanel.GameObject.RequestActive(offered);
-            if (offered) touchPanel.ControlEnabled = Focused;
+            if (offered) touchPanel.ControlEnabled = TakesInput;
         }
         var size = PlatformHandler.Exists ? PlatformHandler.Instance!.ScreenSizeType : PlatformHandler.ScreenSizeEnum.Default;
         OnScreenSizeChanged(size);
@@ -321,7 +323,9 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
 
     protected override void Update()
     {
-        if (!TakesInput) return;
+        bool takes = TakesInput;
+        if (hintPanel != null && hintPanel.ControlEnabled != takes) SyncSwitches();
+        if (!takes) return;
         var input = InputMapper.Instance;
         if (input == null) return;
         if (input.PauseAccept(false))

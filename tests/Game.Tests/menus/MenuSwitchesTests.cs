@@ -79,6 +79,23 @@ public sealed class MenuSwitchesTests
     }
 
     [Fact]
+    public void WhileTheTitleStillFadesInTheHintKeyLeavesTheSwitchAlone()
+    {
+        using var fx = new MenuFixture();
+        var input = Keys(fx);
+        var menu = fx.Menu!;
+        var hint = menu.hintPanel!;
+        menu.Hide(false);
+        menu.Show(true);
+        fx.App.Host.Step();
+        Assert.False(hint.ControlEnabled);
+        Tap(fx, input, Key.Space);
+        Assert.False(hint.On);
+        fx.Until(() => menu.TakesInput, 1f);
+        Assert.True(hint.ControlEnabled);
+    }
+
+    [Fact]
     public void SettingsAppliedElsewhereSetTheSwitchWithoutMarkingAChange()
     {
         using var fx = new MenuFixture();
