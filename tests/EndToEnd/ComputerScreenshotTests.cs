@@ -58,7 +58,7 @@ public class ComputerScreenshotTests(ITestOutputHelper output)
     }
 
     [ScreenFact]
-    public void ThePlayerBootsTheComputerLogsInReadsAndAnswersMailAndBrowses()
+    public void ThePlayerBootsTheComputerLogsInReadsAndAnswersMailBrowsesAndShutsDown()
     {
         var xvfb = VirtualScreen.XvfbRun;
         foreach (var old in Directory.GetFiles(Folder, "play-*.png")) File.Delete(old);
@@ -100,7 +100,16 @@ public class ComputerScreenshotTests(ITestOutputHelper output)
         s.Shot(36.8, "16-news");
         s.ClickAt(37.0, 1874, 1034);        // leave the computer
         s.Shot(39.5, "17-monitor-from-chair");
-        s.Add(40.0, "quit");
+        s.Add(39.7, "click");               // and sit down at it again
+        s.Recentre();
+        s.Shot(41.8, "18-back-at-desktop");
+        s.ClickAt(42.0, 38, 32);            // start
+        s.ClickAt(42.6, 328, 117);          // shut down
+        s.Shot(43.5, "19-shutdown-question");
+        s.ClickAt(43.7, 1315, 474);         // yes
+        s.Shot(44.6, "20-shutting-down");
+        s.Shot(48.5, "21-room");
+        s.Add(48.8, "quit");
 
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
         try
@@ -165,7 +174,16 @@ public class ComputerScreenshotTests(ITestOutputHelper output)
         var news = Load("16-news");
         if (page != null && news != null) Expect("link", PngImage.Differing(page, news, 30) > 5_000, "the link did not open its page");
         var monitor = Load("17-monitor-from-chair");
-        if (monitor != null) Expect("monitor", monitor.DistinctColours() > 400 && monitor.Count(460, 215, 360, 260, (r, g, b) => r > 150 && g > 150) > 200, "the monitor does not show the desktop from the chair");
+        // The desk's warm wood fills the lower left from the chair; full screen, the taskbar and wallpaper are there.
+        static bool Desk(byte r, byte g, byte b) => r > 40 && r >= g && r > b + 10;
+        if (monitor != null) Expect("monitor", monitor.DistinctColours() > 400 && monitor.Count(460, 215, 360, 260, (r, g, b) => r > 150 && g > 150) > 200
+            && monitor.Count(20, 620, 200, 80, Desk) > 4000, "the monitor does not show the desktop from the chair");
+        var back = Load("18-back-at-desktop");
+        if (back != null) Expect("back", back.Count(20, 620, 200, 80, Desk) < 100 && back.Count(560, 300, 160, 120, Light) > 50, "not back at the desktop full screen");
+        var shutting = Load("20-shutting-down");
+        if (shutting != null) Expect("shutdown", shutting.Count(540, 370, 200, 30, Light) > 150, "no shut-down text");
+        var room = Load("21-room");
+        if (room != null) Expect("room", room.DistinctColours() > 400, "not back in the room");
         foreach (var f in failures) output.WriteLine(f);
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
     }

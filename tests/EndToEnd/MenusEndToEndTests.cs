@@ -5,8 +5,9 @@ namespace Roomlight.Tests;
 /// <summary>
 /// Starts the real game on a fresh data folder and plays the menus with the keyboard from an input script: the
 /// title menu, the options (the language set to Catalan, applied and kept), the achievements, a new game on the
-/// first slot, the pause menu in the room and the way back to the title menu, where Continue is offered. The
-/// pictures stay under out/screens/menus/.
+/// first slot, the pause menu in the room and the way back to the title menu; then the room's test level saves a
+/// checkpoint into that slot and a new start continues it from the title menu into the room. The pictures stay
+/// under out/screens/menus/.
 /// </summary>
 public class MenusEndToEndTests(ITestOutputHelper output)
 {
@@ -58,7 +59,19 @@ public class MenusEndToEndTests(ITestOutputHelper output)
             (46.0, "shot " + Shot("e2e-10-title-continue-ca")),
             (46.5, "quit"),
         };
+        // The first level of a new game saves no checkpoint yet, so the route goes on in the room's test level, whose
+        // first act saves one into the slot the new game took; a third start continues it from the title menu.
+        var continueSteps = new (double at, string command)[]
+        {
+            (10.0, "shot " + Shot("e2e-11-title-continue-checkpoint-ca")),
+            (10.2, "tap Enter"),
+            (12.0, "shot " + Shot("e2e-12-continue-slots-ca")),
+            (12.2, "tap Enter"),
+            (20.0, "shot " + Shot("e2e-13-continued-room")),
+            (20.5, "quit"),
+        };
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-menus-");
+        string prefs = Path.Combine(data.FullName, "prefs.json");
         try
         {
             var file = Path.Combine(data.FullName, "input.txt");
@@ -66,8 +79,18 @@ public class MenusEndToEndTests(ITestOutputHelper output)
             var run = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(4));
             output.WriteLine(run.Errors);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
-            var settings = File.ReadAllText(Path.Combine(data.FullName, "prefs.json"));
-            Assert.Contains("\\\"currentLanguage\\\":\\\"ca\\\"", settings);
+            Assert.Contains("\\\"currentLanguage\\\":\\\"ca\\\"", File.ReadAllText(prefs));
+
+            File.WriteAllLines(file, ["12.0s quit"]);
+            run = DesktopProgram.Run(xvfb, ["--level", "GameRoomTest", "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(3));
+            output.WriteLine(run.Errors);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+            Assert.Contains("\\\"savedLevel\\\":\\\"GameRoomTest\\\"", File.ReadAllText(prefs));
+
+            File.WriteAllLines(file, continueSteps.Select(s => At(s.at) + " " + s.command));
+            run = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(3));
+            output.WriteLine(run.Errors);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         }
         finally
         {
@@ -75,7 +98,8 @@ public class MenusEndToEndTests(ITestOutputHelper output)
         }
 
         var failures = new List<string>();
-        foreach (var name in new[] { "e2e-1-title-en", "e2e-2-options-en", "e2e-4-options-ca", "e2e-5-achievements-ca", "e2e-6-progress-ca", "e2e-8-pause-ca", "e2e-10-title-continue-ca" })
+        foreach (var name in new[] { "e2e-1-title-en", "e2e-2-options-en", "e2e-4-options-ca", "e2e-5-achievements-ca", "e2e-6-progress-ca", "e2e-8-pause-ca", "e2e-10-title-continue-ca",
+            "e2e-11-title-continue-checkpoint-ca", "e2e-12-continue-slots-ca", "e2e-13-continued-room" })
             if (!File.Exists(Shot(name))) failures.Add("no picture " + name);
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
 
@@ -91,6 +115,15 @@ public class MenusEndToEndTests(ITestOutputHelper output)
         if (PngImage.Differing(title, options, 40) < 50_000) failures.Add("options: the panel did not open");
         var optionsCa = PngImage.Load(Shot("e2e-4-options-ca"));
         if (PngImage.Differing(options, optionsCa, 40) < 500) failures.Add("options: the texts did not change language");
+        // The hint switch at the bottom right, reading "no" in white on its outline.
+        if (title.Count(1085, 650, 100, 30, (r, g, b) => r > 200 && g > 200 && b > 200) < 60) failures.Add("title: no hint switch");
+        var continued = PngImage.Load(Shot("e2e-11-title-continue-checkpoint-ca"));
+        // Continue is offered first and focused in the accent colour.
+        if (continued.Count(100, 240, 300, 50, (r, g, b) => r > 200 && g > 130 && g < 200 && b < 90) < 200) failures.Add("continue: not the focused first entry");
+        var room = PngImage.Load(Shot("e2e-13-continued-room"));
+        // The desk's warm wood in the lower left and the pale monitor in the middle: the room, not a menu.
+        if (room.Count(20, 620, 200, 80, (r, g, b) => r > 40 && r >= g && r > b + 10) < 4000 || room.Count(420, 150, 100, 40, (r, g, b) => r > 130 && g > 130 && b > 120) < 2000)
+            failures.Add("continue: not back in the room");
         var progress = PngImage.Load(Shot("e2e-6-progress-ca"));
         // Three slot cards across the middle.
         foreach (int x in new[] { 290, 640, 990 })

@@ -101,13 +101,14 @@ public class SplashController : SceneController
 
     private void AfterMakerLogo()
     {
-        FadeUI.CutTo(transparent);
         corvaneLogo?.Hide(false);
         if (publisherLogo == null)
         {
-            EndScene();
+            // The logo's fade has left the screen black: the next scene loads under it at once, and uncovers it.
+            EndScene(screenCovered: true);
             return;
         }
+        FadeUI.CutTo(transparent);
         var logo = publisherLogo;
         tweenSplash = Tween.Sequence()
             .AppendInterval(publisherLogoBeforeShowS)
@@ -121,7 +122,9 @@ public class SplashController : SceneController
     /// <summary>Seconds since the process started; the start-up benchmark reads the printed lines of the logo and the menu.</summary>
     public static double Uptime => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
 
-    public void EndScene()
+    public void EndScene() => EndScene(screenCovered: false);
+
+    private void EndScene(bool screenCovered)
     {
         Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Splash] The logo ends at {0:0.000} s", Uptime));
         if (StatusHandler.Instance is { } status && !status.AlreadyLaunched)
@@ -129,11 +132,18 @@ public class SplashController : SceneController
             status.AlreadyLaunched = true;
             status.Save(false);
         }
-        FadeUI.FadeOut(endFadeS, endFadeDelayS, fadeOutColor, false, () =>
+        static void LoadNext()
         {
             var (scene, mode) = GameGlobals.GetNextScene(null);
             SceneLoader.LoadSync(scene, mode);
-        });
+        }
+        if (screenCovered)
+        {
+            FadeUI.CutTo(fadeOutColor);
+            LoadNext();
+            return;
+        }
+        FadeUI.FadeOut(endFadeS, endFadeDelayS, fadeOutColor, false, LoadNext);
     }
 
     protected override void OnDestroy()

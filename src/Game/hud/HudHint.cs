@@ -196,6 +196,7 @@ public class HudHint : A2DBehaviourShowHide
     protected override void InternalShow(bool animate, Promise promise)
     {
         SetMode(HintModeEnum.RequestHint);
+        UpdateTouchMode();
         KillButton();
         if (hintIconCg != null)
         {
@@ -217,6 +218,7 @@ public class HudHint : A2DBehaviourShowHide
     {
         if (GameGlobals.GAME_VAR_TOUCH_INPUT) InputTouchHandler.Instance?.ShowTouchUi();
         MarkToShow = false;
+        if (hintIconCg != null) { hintIconCg.BlocksRaycasts = false; hintIconCg.Interactable = false; }
         KillButton();
         SetVolumes(false, 0f);
         if (!animate)
@@ -303,8 +305,10 @@ public class HudHint : A2DBehaviourShowHide
         if (iconImg == null || hintImage == null || hintIconCg == null) return;
         bool touch = GameGlobals.GAME_VAR_TOUCH_INPUT;
         iconImg.ForceShow = touch;
-        hintIconCg.BlocksRaycasts = touch;
-        hintIconCg.Interactable = touch;
+        // A hidden bulb never takes a press meant for what lies under it (the computer's close control).
+        bool shown = VisualState is VisualStateEnum.Shown or VisualStateEnum.ToShow;
+        hintIconCg.BlocksRaycasts = touch && shown;
+        hintIconCg.Interactable = touch && shown;
         hintImage.RaycastTarget = touch;
         if (touch && !HasTouchButton)
         {

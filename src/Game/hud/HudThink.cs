@@ -1,5 +1,6 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
+using Roomlight.Engine.UI;
 using Loomkit;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
@@ -18,6 +19,7 @@ public class HudThink : AHudPanel
     public const string WORDS_PATH = "ScrollWords/Viewport/Words";
     public const string FAKE_CURSOR_NAME = "FakeCosCursor";
     public const float EXIT_LOCK_RESTORE_S = 0.25f;
+    public const string CLOSE_PATH = "ScrollWords/InputClose";
 
     private Transform? wordsParent;
     private GameObject? fakeCosCursorGo;
@@ -25,6 +27,9 @@ public class HudThink : AHudPanel
     private bool lastIsCanExitState = true;
     private bool exitLockTaken;
     private readonly List<HudThinkWord> buttons = new();
+    private Button? closeInputBtn;
+    private CanvasGroup? closeInputCg;
+    private SettingsHandler? subscribedSettings;
 
     public WordSelectedCallback? OnWordSelected { get; set; }
 
@@ -37,10 +42,68 @@ public class HudThink : AHudPanel
 
     protected override bool BlocksPointerWhenShown => true;
 
+    /// <summary>The touch close control's button; present only with touch input.</summary>
+    public Button? CloseInputButton => IsAlive(closeInputBtn) ? closeInputBtn : null;
+
     protected override void Awake()
     {
         FindParts();
+        ApplyTouchMode();
         base.Awake();
+        subscribedSettings = SettingsHandler.Exists ? SettingsHandler.Instance : null;
+        if (subscribedSettings != null) subscribedSettings.OnSettingsApplied += OnSettingsApplied;
+    }
+
+    protected override void OnDestroy()
+    {
+        closeInputBtn?.OnClick.RemoveListener(OnCloseInput);
+        if (subscribedSettings != null && SettingsHandler.Exists) subscribedSettings.OnSettingsApplied -= OnSettingsApplied;
+        subscribedSettings = null;
+        base.OnDestroy();
+    }
+
+    private void OnSettingsApplied(GameSettings settings) => ApplyTouchMode();
+
+    /// <summary>
+    /// With touch input the close control under the list is a button of its own and its icon shows; without, it is
+    /// only the back key's picture.
+    /// </summary>
+    public void ApplyTouchMode()
+    {
+        var close = Transform.Find(CLOSE_PATH)?.GameObject;
+        if (close == null) return;
+        var icon = close.Transform.Find("Icon")?.GameObject.GetComponent<InputActionIconImg>();
+        bool touch = GameGlobals.GAME_VAR_TOUCH_INPUT;
+        if (icon != null) icon.ForceShow = touch;
+        if (!touch)
+        {
+            if (closeInputCg != null) { closeInputCg.Interactable = false; closeInputCg.BlocksRaycasts = false; }
+            if (IsAlive(closeInputBtn))
+            {
+                closeInputBtn!.OnClick.RemoveListener(OnCloseInput);
+                Destroy(closeInputBtn);
+            }
+            closeInputBtn = null;
+            icon?.UpdateTouchMode();
+            return;
+        }
+        closeInputCg ??= close.GetComponent<CanvasGroup>() ?? close.AddComponent<CanvasGroup>();
+        closeInputCg.Interactable = true;
+        closeInputCg.BlocksRaycasts = true;
+        if (!IsAlive(closeInputBtn))
+        {
+            closeInputBtn = close.GetComponent<Button>() ?? close.AddComponent<Button>();
+            closeInputBtn.TargetGraphic = null;
+            closeInputBtn.OnClick.AddListener(OnCloseInput);
+        }
+        icon?.UpdateTouchMode();
+    }
+
+    // The list closes itself, as the back action closes it: going through the touch back button would depend on
+    // that button being up and on the input mapper's next steps.
+    private void OnCloseInput()
+    {
+        if (GameGlobals.GAME_VAR_TOUCH_INPUT && Shown) Hide(true);
     }
 
     private void FindParts()

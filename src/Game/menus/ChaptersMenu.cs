@@ -18,8 +18,12 @@ public class ChaptersMenu : AMenuPopup, IMenuPanel
     // Set in the scene.
     public RectTransform? formContainerT;
     public MenuCombo? chaptersCombo;
+    public RectTransform? btnClose;
+    /// <summary>The close button's scale on a very small screen: the common buttons' 1.9, a little less here.</summary>
+    public const float CLOSE_SCALE_VERY_SMALL_SHARE = 0.8f;
 
     private string[] chaptersScenes = Array.Empty<string>();
+    private PlatformHandler? screenSubscribedTo;
 
     public GameMenu? GameMenu { get; set; }
 
@@ -35,12 +39,24 @@ public class ChaptersMenu : AMenuPopup, IMenuPanel
         if (chaptersCombo != null) chaptersCombo.RoundRobin = false;
         BuildItems();
         if (Localization.Instance is { } loc) loc.OnLanguageChanged += OnLanguageChanged;
+        screenSubscribedTo = PlatformHandler.Exists ? PlatformHandler.Instance : null;
+        screenSubscribedTo?.AddOnScreenSizeChangedCallback(OnScreenSizeChanged);
+        OnScreenSizeChanged(screenSubscribedTo?.ScreenSizeType ?? PlatformHandler.ScreenSizeEnum.Default);
     }
 
     protected override void OnDestroy()
     {
         if (Localization.Instance is { } loc) loc.OnLanguageChanged -= OnLanguageChanged;
+        if (screenSubscribedTo != null && PlatformHandler.Exists) screenSubscribedTo.RemoveOnScreenSizeChangedCallback(OnScreenSizeChanged);
         base.OnDestroy();
+    }
+
+    private void OnScreenSizeChanged(PlatformHandler.ScreenSizeEnum size)
+    {
+        if (btnClose == null) return;
+        btnClose.LocalScale = size == PlatformHandler.ScreenSizeEnum.VerySmall
+            ? GameGlobals.UI_SCALE_COMMON_BTNS_SCREEN_VERY_SMALL * CLOSE_SCALE_VERY_SMALL_SHARE
+            : System.Numerics.Vector3.One;
     }
 
     private void OnLanguageChanged(string code, string name) => BuildItems();

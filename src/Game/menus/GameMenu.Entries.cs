@@ -102,6 +102,7 @@ public partial class GameMenu
         Ask("MainMenu.ExitQuestion", "MainMenu.ExitTitle", () =>
         {
             UnFocus();
+            SaveBeforeHideIfNeeded();
             FadeUI.FadeOut(exitFadeS, -1f, new Color(0f, 0f, 0f, 1f), true, Application.Quit);
         });
     }
@@ -200,6 +201,7 @@ public partial class GameMenu
 
     public override Promise Hide(bool animate)
     {
+        SaveBeforeHideIfNeeded();
         ReleaseMouse();
         return base.Hide(animate);
     }
@@ -222,26 +224,35 @@ public partial class GameMenu
         }
         group.Alpha = 0f;
         if (titleCG != null) titleCG.Alpha = 0f;
+        inputOpen = false;
         var seq = Tween.Sequence()
-            .AppendInterval(0.1f * showS)
-            .Append(group.DOFade(1f, 0.45f * showS).SetEase(Ease.OutCubic));
-        if (titleCG != null) seq.Append(titleCG.DOFade(1f, 0.45f * showS).SetEase(Ease.OutCubic));
+            .AppendInterval(showDelayS)
+            .Append(group.DOFade(1f, groupFadeS).SetEase(Ease.OutCubic));
+        if (titleCG != null) seq.Insert(showDelayS + titleDelayS, titleCG.DOFade(1f, titleFadeS).SetEase(Ease.OutCubic));
         var shown = menuOptions.ToArray();
-        float entriesAt = seq.Duration;
-        // Each inserted step lengthens the sequence to its own time, so the last entry's start ends it.
+        float entriesAt = showDelayS + entriesDelayS;
         for (int i = 0; i < shown.Length; i++)
         {
             var option = shown[i];
             seq.InsertCallback(entriesAt + i * entryStepS, () => option.Show(true));
         }
+        seq.InsertCallback(entriesAt + inputAfterFirstEntryS, OpenInput);
         tweenMain = seq.SetUnscaled().Configure(this, () =>
         {
-            ReportInteractive();
-            // The focus shows the moment the menu takes keys: a key never lands on an entry the player cannot see.
-            ResetInput();
+            OpenInput();
             BuildPendingAchievements();
             promise.Resolve();
         });
+    }
+
+    // The focus shows the moment the menu takes keys: a key never lands on an entry the player cannot see.
+    private void OpenInput()
+    {
+        if (inputOpen) return;
+        inputOpen = true;
+        ReportInteractive();
+        ResetInput();
+        SyncSwitches();
     }
 
     private void BuildPendingAchievements()
@@ -262,6 +273,7 @@ public partial class GameMenu
 
     protected override void InternalHide(bool animate, Promise promise)
     {
+        inputOpen = false;
         pauseTitle?.SetActive(false);
         foreach (var option in options) option.Interactable = false;
         if (!animate || group == null)
@@ -335,6 +347,7 @@ public partial class GameMenu
             return promise;
         }
         foreach (var option in options) option.Interactable = false;
+        SaveBeforeHideIfNeeded();
         CommonUI.HidePanelOk();
         CommonUI.HidePanelYesNo(false);
         if (chaptersMenu != null && chaptersMenu.Shown) chaptersMenu.Hide(true);

@@ -23,7 +23,15 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
     private const float showS = 1.25f;
     private const float pauseShowS = 0.8f;
     private const float pauseHideS = 0.35f;
-    private const float entryStepS = 0.08f;
+    // The title show: the panel, then the title over it, the entries in a quick cascade; keys are taken once the
+    // first entry is up, while the rest still arrive (only shown entries can be focused).
+    private const float showDelayS = 0.1f;
+    private const float groupFadeS = 0.45f;
+    private const float titleDelayS = 0.1f;
+    private const float titleFadeS = 0.5f;
+    private const float entriesDelayS = 0.25f;
+    private const float entryStepS = 0.06f;
+    private const float inputAfterFirstEntryS = 0.15f;
     private const float exitFadeS = 0.5f;
 
     public enum ActionsTipsEnum { None = 0, Basic = 1, Pause = 2, Progress = 3 }
@@ -41,6 +49,10 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
     public IMenuPanel? chaptersMenu;
     public IMenuPanel? configMenu;
     public IMenuPanel? achievementsMenu;
+    /// <summary>The hint switch, and the touch-mode switch where the platform offers it in the menu.</summary>
+    public HintPanel? hintPanel;
+    public TouchPanel? touchPanel;
+    public const float SWITCH_SCALE_SMALL_SCREEN = 1.5f;
 
     private CanvasGroup? group;
     private GameMenuOption[] menuOptions = Array.Empty<GameMenuOption>();
@@ -93,9 +105,17 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
         }
         if (progressMenu != null) progressMenu.GameMenu = this;
         foreach (var panel in new[] { chaptersMenu, configMenu, achievementsMenu }) if (panel != null) panel.GameMenu = this;
+        if (touchPanel != null) touchPanel.GameMenu = this;
         base.Awake();
         if (Localization.Instance is { } loc) loc.OnLanguageChanged += OnLanguageChanged;
+        deviceSubscribedTo = InputMapper.Instance;
+        if (deviceSubscribedTo != null) deviceSubscribedTo.OnCurrentDeviceChange += UpdateSwitches;
+        screenSubscribedTo = PlatformHandler.Exists ? PlatformHandler.Instance : null;
+        screenSubscribedTo?.AddOnScreenSizeChangedCallback(OnScreenSizeChanged);
     }
+
+    private InputMapper? deviceSubscribedTo;
+    private PlatformHandler? screenSubscribedTo;
 
     protected override void Start()
     {
@@ -112,11 +132,15 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
             bonus.DoBreath();
         }
         Relabel();
+        UpdateSwitches();
+        SyncSwitches();
     }
 
     protected override void OnDestroy()
     {
         tweenDelay?.Kill();
+        if (deviceSubscribedTo != null && InputMapper.Exists) deviceSubscribedTo.OnCurrentDeviceChange -= UpdateSwitches;
+        if (screenSubscribedTo != null && PlatformHandler.Exists) screenSubscribedTo.RemoveOnScreenSizeChangedCallback(OnScreenSizeChanged);
         if (Localization.Instance is { } loc) loc.OnLanguageChanged -= OnLanguageChanged;
         base.OnDestroy();
     }
@@ -204,9 +228,55 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
 
     // ---- Focus ----
 
-    public void Focus() => Focused = true;
+    public void Focus()
+    {
+        Focused = true;
+        SyncSwitches();
+    }
 
-    public void UnFocus() => Focused = false;
+    public void UnFocus()
+    {
+        Focused = false;
+        SyncSwitches();
+    }
+
+    // The switches take the pointer and their keys only while the menu itself takes keys.
+    private void SyncSwitches() => SetSwitchesEnabled(TakesInput);
+
+    private void SetSwitchesEnabled(bool enabled)
+    {
+        if (hintPanel != null) hintPanel.ControlEnabled = enabled;
+        if (touchPanel != null && TouchPanel.Offered) touchPanel.ControlEnabled = enabled;
+    }
+
+    /// <summary>The touch switch shows only where the platform offers it; on small screens both switches grow.</summary>
+    public void UpdateSwitches()
+    {
+        if (touchPanel != null)
+        {
+            bool offered = TouchPanel.Offered;
+            touchPanel.GameObject.RequestActive(offered);
+            if (offered) touchPanel.ControlEnabled = TakesInput;
+        }
+        var size = PlatformHandler.Exists ? PlatformHandler.Instance!.ScreenSizeType : PlatformHandler.ScreenSizeEnum.Default;
+        OnScreenSizeChanged(size);
+    }
+
+    private void OnScreenSizeChanged(PlatformHandler.ScreenSizeEnum size)
+    {
+        float scale = size < PlatformHandler.ScreenSizeEnum.Default ? SWITCH_SCALE_SMALL_SCREEN : 1f;
+        hintPanel?.SetControlScale(scale);
+        touchPanel?.SetControlScale(scale);
+    }
+
+    /// <summary>Saves the settings once when a switch changed them since the last save.</summary>
+    public void SaveBeforeHideIfNeeded()
+    {
+        bool changed = hintPanel is { HasChanges: true } || touchPanel is { HasChanges: true };
+        if (hintPanel != null) hintPanel.HasChanges = false;
+        if (touchPanel != null) touchPanel.HasChanges = false;
+        if (changed && SettingsHandler.Exists) SettingsHandler.Instance!.Save();
+    }
 
     public void FocusOption(int index)
     {
@@ -246,9 +316,16 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
         option.Click();
     }
 
+    /// <summary>The menu reads keys: fully shown, or far enough into its title show.</summary>
+    public bool TakesInput => (VisualState == VisualStateEnum.Shown || inputOpen) && Focused;
+
+    private bool inputOpen;
+
     protected override void Update()
     {
-        if (VisualState != VisualStateEnum.Shown || !Focused) return;
+        bool takes = TakesInput;
+        if (hintPanel != null && hintPanel.ControlEnabled != takes) SyncSwitches();
+        if (!takes) return;
         var input = InputMapper.Instance;
         if (input == null) return;
         if (input.PauseAccept(false))

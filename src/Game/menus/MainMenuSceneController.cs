@@ -14,8 +14,9 @@ namespace Roomlight.Game.Menus;
 /// </summary>
 public class MainMenuSceneController : SceneController
 {
-    private const float fadeInDelayS = 0.25f;
-    private const float fadeInS = 0.75f;
+    // The screen opens as the menu's panel fades in over it, so the title is seen arriving, not waited for.
+    private const float fadeInDelayS = 0.1f;
+    private const float fadeInS = 0.5f;
 
     // Set in the scene.
     public GameMenu? gameMenu;

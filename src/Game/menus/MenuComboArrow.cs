@@ -11,7 +11,14 @@ public class MenuComboArrow : A2DBehaviourShowHide, IPointerEnterHandler, IPoint
 {
     public const float hoverDuration = 0.15f;
 
+    /// <summary>The arrows' size on a very small screen: the common buttons' 1.9, a little less here.</summary>
+    public const float VERY_SMALL_SHARE = 0.95f;
+
     private CanvasGroup? group;
+    private float baseScale = 1f;
+    private Roomlight.Game.Services.PlatformHandler? screenSubscribedTo;
+
+    public float BaseScale => baseScale;
 
     public bool ControlEnabled { get; set; } = true;
 
@@ -28,18 +35,36 @@ public class MenuComboArrow : A2DBehaviourShowHide, IPointerEnterHandler, IPoint
     {
         group = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         base.Awake();
+        var platform = Roomlight.Game.Services.PlatformHandler.Exists ? Roomlight.Game.Services.PlatformHandler.Instance : null;
+        screenSubscribedTo = platform;
+        platform?.AddOnScreenSizeChangedCallback(OnScreenSizeChanged);
+        OnScreenSizeChanged(platform?.ScreenSizeType ?? Roomlight.Game.Services.PlatformHandler.ScreenSizeEnum.Default);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (screenSubscribedTo != null && Roomlight.Game.Services.PlatformHandler.Exists) screenSubscribedTo.RemoveOnScreenSizeChangedCallback(OnScreenSizeChanged);
+        base.OnDestroy();
+    }
+
+    public void OnScreenSizeChanged(Roomlight.Game.Services.PlatformHandler.ScreenSizeEnum size)
+    {
+        baseScale = size == Roomlight.Game.Services.PlatformHandler.ScreenSizeEnum.VerySmall
+            ? Roomlight.Game.Records.GameGlobals.UI_SCALE_COMMON_BTNS_SCREEN_VERY_SMALL.X * VERY_SMALL_SHARE
+            : 1f;
+        Transform.LocalScale = new Vector3(baseScale);
     }
 
     public void Focus()
     {
         if (!ControlEnabled || VisualState != VisualStateEnum.Shown) return;
-        Transform.DOScale(1.1f, hoverDuration).SetEase(Ease.OutSine).SetUnscaled();
+        Transform.DOScale(baseScale * 1.1f, hoverDuration).SetEase(Ease.OutSine).SetUnscaled();
     }
 
     public void Unfocus()
     {
         if (!ControlEnabled || VisualState != VisualStateEnum.Shown) return;
-        Transform.DOScale(1f, hoverDuration).SetEase(Ease.InSine).SetUnscaled();
+        Transform.DOScale(baseScale, hoverDuration).SetEase(Ease.InSine).SetUnscaled();
     }
 
     public void OnPointerEnter(PointerEventData eventData) => Focus();

@@ -86,7 +86,13 @@ public static partial class GameGlobals
 
     // ---- Computed values ---------------------------------------------------------------------------------------
 
-    public static string GAME_PLATFORM_NAME => "android";
+    /// <summary>The system the build runs on, as the version line and the saved records name it.</summary>
+    public static string GAME_PLATFORM_NAME { get; } =
+        OperatingSystem.IsAndroid() ? "android"
+        : OperatingSystem.IsWindows() ? "windows"
+        : OperatingSystem.IsMacOS() ? "macos"
+        : OperatingSystem.IsLinux() ? "linux"
+        : "desktop";
 
     public static bool GAME_SHOW_PROGRESS_BACK => GAME_VAR_TOUCH_INPUT;
 

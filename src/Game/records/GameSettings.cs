@@ -12,6 +12,10 @@ public class GameSettings
 {
     public const float MUTED_DB = -80f;
 
+    /// <summary>The sizes the story's lines can be shown at: normal and large.</summary>
+    public const int SUBTITLE_SIZES = 2;
+    public const float SUBTITLE_LARGE_SCALE = 1.25f;
+
     public string gameVersion = GameGlobals.GAME_VERSION;
     public string gameBuild = GameGlobals.GAME_BUILD;
     public string gamePlatform = GameGlobals.GAME_PLATFORM_NAME;
@@ -48,6 +52,8 @@ public class GameSettings
     public bool musicMuted;
     public float fxVolume = 1f;
     public bool fxMuted;
+    /// <summary>The size of narration, monologue and conversation lines: 0 normal, 1 large. Added later: older files load it as 0.</summary>
+    public int subtitleSize;
 
     public GameSettings() => DefaultValues(false);
 
@@ -88,7 +94,11 @@ public class GameSettings
         musicMuted = false;
         fxVolume = 1f;
         fxMuted = false;
+        subtitleSize = 0;
     }
+
+    /// <summary>The factor the story's lines are drawn at; an unknown size draws at normal size.</summary>
+    public float SubtitleScale => subtitleSize == 1 ? SUBTITLE_LARGE_SCALE : 1f;
 
     public float MusicVolume
     {

@@ -5,6 +5,7 @@ using Roomlight.Engine.UI;
 using Roomlight.Engine.Video;
 using Loomkit;
 using Roomlight.Game.Art;
+using Roomlight.Game.Hud;
 
 using static Roomlight.Game.Scenes.SceneUi;
 
@@ -424,6 +425,7 @@ public static class CommonUiBuilder
         // Legible over any picture even with the backdrop off.
         text.OutlineWidth = 2f;
         text.OutlineColor = UiStyle.Dim.WithAlpha(0.85f);
+        go.AddComponent<HudSubtitleSize>().label = text;
         var unit = go.AddComponent<ConversationUnit>();
         unit.canvasGroup = group;
         unit.text = text;

@@ -61,6 +61,7 @@ public static class InterludeSceneBuilder
         label.OutlineWidth = 2f;
         label.OutlineColor = new Color(0f, 0f, 0f, 0.8f);
         label.Color = Color.White.WithAlpha(0f);
+        lineGo.AddComponent<HudSubtitleSize>();
         var line = lineGo.AddComponent<TalkText>();
         line.label = label;
 

@@ -5,6 +5,7 @@ using Roomlight.Engine.UI;
 using Loomkit;
 using Roomlight.Game.Art;
 using Roomlight.Game.Menus;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Scenes;
 
@@ -93,6 +94,7 @@ public static class MenuBuilder
         AchievementsBuilder.RegisterTemplates();
         var achievements = AchievementsBuilder.Build(root.Transform);
         var chapters = BuildChaptersMenu(root.Transform);
+        var (hint, touch) = BuildSwitches(container.Transform);
 
         var menu = root.AddComponent<GameMenu>();
         menu.options = options.ToArray();
@@ -106,7 +108,88 @@ public static class MenuBuilder
         menu.configMenu = optionsMenu;
         menu.achievementsMenu = achievements;
         menu.chaptersMenu = chapters;
+        menu.hintPanel = hint;
+        menu.touchPanel = touch;
         return menu;
+    }
+
+    /// <summary>The hint and touch-mode switches in a column at the bottom right, each with its label and key.</summary>
+    private static (HintPanel hint, TouchPanel touch) BuildSwitches(Transform parent)
+    {
+        var column = GameObject.CreateUI("Switches", parent);
+        var rect = column.RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1f, 0f);
+        rect.SizeDelta = new Vector2(640f, 2 * SWITCH_ROW_H + 12f);
+        rect.AnchoredPosition = new Vector2(-UiStyle.SCREEN_MARGIN - 16f, UiStyle.SCREEN_MARGIN + 16f);
+        var layout = column.AddComponent<VerticalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.LowerRight;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        layout.Spacing = 12f;
+        var touchRow = SwitchRow(column.Transform, "TouchPanel", "MainMenu.TouchMode.Title", false, out var touchSwitch);
+        var touch = touchRow.AddComponent<TouchPanel>();
+        touch.touchSwitch = touchSwitch;
+        var hintRow = SwitchRow(column.Transform, "HintPanel", "MainMenu.Hints", true, out var hintSwitch);
+        var hint = hintRow.AddComponent<HintPanel>();
+        hint.hintSwitch = hintSwitch;
+        return (hint, touch);
+    }
+
+    private const float SWITCH_ROW_H = 52f;
+
+    private static GameObject SwitchRow(Transform parent, string name, string labelKey, bool withKey, out UiSwitch uiSwitch)
+    {
+        var row = GameObject.CreateUI(name, parent);
+        row.RectTransform!.SizeDelta = new Vector2(640f, SWITCH_ROW_H);
+        var labelGo = GameObject.CreateUI("Label", row.Transform);
+        var labelRect = labelGo.RectTransform!;
+        labelRect.AnchorMin = labelRect.AnchorMax = labelRect.Pivot = new Vector2(1f, 0.5f);
+        labelRect.SizeDelta = new Vector2(420f, SWITCH_ROW_H);
+        labelRect.AnchoredPosition = new Vector2(-240f, 0f);
+        SceneUi.Label(labelGo, UiStyle.TEXT_LABEL, UiStyle.TextSecondary, TextAnchor.MiddleRight);
+        labelGo.AddComponent<LocalizeText>().Key = labelKey;
+
+        // The switch scales about its own middle, so a bigger switch on a small screen stays in its row.
+        var switchGo = GameObject.CreateUI("Switch", row.Transform);
+        var switchRect = switchGo.RectTransform!;
+        switchRect.AnchorMin = switchRect.AnchorMax = new Vector2(1f, 0.5f);
+        switchRect.Pivot = new Vector2(0.5f, 0.5f);
+        switchRect.SizeDelta = new Vector2(124f, 46f);
+        switchRect.AnchoredPosition = new Vector2(-160f, 0f);
+        var cg = switchGo.AddComponent<CanvasGroup>();
+        var back = switchGo.AddComponent<Image>();
+        back.CornerRadius = 23f;
+        back.OutlineWidth = UiStyle.BORDER;
+        var frontGo = GameObject.CreateUI("Front", switchGo.Transform);
+        frontGo.RectTransform!.StretchToParent();
+        var front = frontGo.AddComponent<Image>();
+        front.CornerRadius = 23f;
+        front.RaycastTarget = false;
+        var valueGo = GameObject.CreateUI("Value", switchGo.Transform);
+        valueGo.RectTransform!.StretchToParent();
+        var value = SceneUi.Label(valueGo, UiStyle.TEXT_CAPTION, Color.White);
+        value.RaycastTarget = false;
+        var button = switchGo.AddComponent<Button>();
+        uiSwitch = switchGo.AddComponent<UiSwitch>();
+        uiSwitch.Cg = cg;
+        uiSwitch.Btn = button;
+        uiSwitch.BackImg = back;
+        uiSwitch.FrontImg = front;
+        uiSwitch.ValueTxt = value;
+        if (!withKey) return row;
+        var iconGo = GameObject.CreateUI("ActionIcon", row.Transform);
+        var iconRect = iconGo.RectTransform!;
+        iconRect.AnchorMin = iconRect.AnchorMax = iconRect.Pivot = new Vector2(1f, 0.5f);
+        iconRect.SizeDelta = new Vector2(84f, 42f);
+        var iconImg = iconGo.AddComponent<Image>();
+        iconImg.PreserveAspect = true;
+        iconImg.RaycastTarget = false;
+        iconImg.Color = UiStyle.TextSecondary;
+        var icon = iconGo.AddComponent<InputActionIconImg>();
+        icon.Category = (int)InputMapper.ActionCategories.Pause;
+        icon.Action = (int)InputMapper.PauseActions.Hint;
+        uiSwitch.ActionIcon = icon;
+        return row;
     }
 
     private static GameMenuOption Entry(Transform parent, GameMenuEntry kind, string key, Vector2 position, out Text label)
@@ -144,6 +227,7 @@ public static class MenuBuilder
         var menu = root.AddComponent<ChaptersMenu>();
         menu.formContainerT = card.RectTransform;
         menu.chaptersCombo = combo;
+        menu.btnClose = close.RectTransform;
         load.AddComponent<Button>().OnClick.AddListener(menu.OnLoadClick);
         close.AddComponent<Button>().OnClick.AddListener(menu.OnCloseClick);
         return menu;

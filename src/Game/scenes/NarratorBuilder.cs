@@ -30,6 +30,7 @@ public static class NarratorBuilder
         label.Wrap = true;
         label.LineSpacing = UiStyle.LINE_SPACING;
         label.Color = Color.White.WithAlpha(0f);
+        lineGo.AddComponent<HudSubtitleSize>();
 
         var buttonGo = SceneUi.Centered("NextButton", lineGo.Transform, new Vector2(0f, -160f), new Vector2(52f, 52f));
         var button = buttonGo.AddComponent<Image>();

@@ -44,9 +44,11 @@ public static class OptionsBuilder
 
         var accessGo = Tab(card.Transform, "Accessibility");
         var colorBlind = Combo(accessGo.Transform, "OptionsMenu.Tabs.Accessibility.ColorBlind.Title");
+        var subtitleSize = Combo(accessGo.Transform, OptTabAccessibility.SUBTITLE_SIZE_KEY_PREFIX + "Title");
         var touch = Combo(accessGo.Transform, "OptionsMenu.Tabs.Accessibility.TouchMode");
         var access = accessGo.AddComponent<OptTabAccessibility>();
         access.colorBlindCombo = colorBlind;
+        access.subtitleSizeCombo = subtitleSize;
         access.TouchModeCombo = touch;
 
         var inputGo = Tab(card.Transform, "Input");

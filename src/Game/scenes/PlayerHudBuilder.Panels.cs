@@ -373,6 +373,7 @@ public static partial class PlayerHudBuilder
         label.RichText = true;
         label.OutlineWidth = 2f;
         label.OutlineColor = UiStyle.Dim.WithAlpha(0.8f);
+        labelGo.AddComponent<HudSubtitleSize>();
         var iconGo = GameObject.CreateUI("AcceptIcon", go.Transform);
         Place(iconGo, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(48, 48));
         var icon = iconGo.AddComponent<Image>();

@@ -103,6 +103,7 @@ public class SettingsHandler : Singleton<SettingsHandler>
         model.mouseLookSensitivityX = InRange(nameof(GameSettings.mouseLookSensitivityX), model.mouseLookSensitivityX, 0, 100, defaults.mouseLookSensitivityX);
         model.mouseLookSensitivityY = InRange(nameof(GameSettings.mouseLookSensitivityY), model.mouseLookSensitivityY, 0, 100, defaults.mouseLookSensitivityY);
         model.mouseSmoothLevel = InRange(nameof(GameSettings.mouseSmoothLevel), model.mouseSmoothLevel, 0, 10, defaults.mouseSmoothLevel);
+        model.subtitleSize = InRange(nameof(GameSettings.subtitleSize), model.subtitleSize, 0, GameSettings.SUBTITLE_SIZES - 1, defaults.subtitleSize);
         // Above the top level is a known older value and loads as the top level; below 0 is damage.
         model.graphicsQuality = InRange(nameof(GameSettings.graphicsQuality), model.graphicsQuality, 0, int.MaxValue, defaults.graphicsQuality);
         if (!Enum.IsDefined(model.colorBlindMode))

@@ -522,6 +522,8 @@ public class StatusHandler : Singleton<StatusHandler>
         GameGlobals.SCENE_GAME_ROOM_DAY_3_B, GameGlobals.SCENE_GAME_ROOM_DAY_4_A, GameGlobals.SCENE_GAME_ROOM_DAY_4_B,
         GameGlobals.SCENE_GAME_ROOM_DAY_5, GameGlobals.SCENE_GAME_ROOM_DAY_6_1, GameGlobals.SCENE_GAME_ROOM_DAY_6_2,
         GameGlobals.SCENE_GAME_ROOM_RAT, GameGlobals.SCENE_GAME_ROOM_XMAS, GameGlobals.SCENE_GAME_ROOM_XMAS_EPILOGUE,
+        // The room's test level saves at its acts like a story day, so a later start can continue it.
+        GameGlobals.SCENE_GAME_ROOM_TEST,
     };
 
     private void PruneOpenEndings()

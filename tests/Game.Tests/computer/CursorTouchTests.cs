@@ -67,4 +67,34 @@ public sealed class CursorTouchTests : IDisposable
         }
         Assert.Equal(new Vector2(160f, 90f), Cursor.Position);
     }
+
+    [Fact]
+    public void SittingDownAgainCentresTheCursorAndForgetsTouchesMadeInTheRoom()
+    {
+        Touch(0.25f, 0.5f);
+        f.Room.InteractiveStatePop(1);
+        f.Wait(1.5f);
+        Assert.IsNotType<IsComputer>(f.Room.CurrentInteractiveState);
+        // The tap on the monitor that sits the player down again lands while the cursor reads nothing.
+        Cursor.OnTouchDown(new InputMapper.InputTouchData(true, 0, new Vector2(0.9f, 0.9f), false));
+        f.Host.Step();
+        f.Room.InteractiveStatePush(new IsComputer(f.Computer, true));
+        f.Wait(1.2f);
+        Assert.True(Cursor.CheckInput);
+        Assert.Equal(new Vector2(960f, 540f), Cursor.Position);
+        Assert.False(Cursor.Transparent);
+    }
+
+    [Fact]
+    public void APauseOverTheComputerKeepsTheCursorWhereItWas()
+    {
+        Touch(0.25f, 0.5f);
+        var state = (IsComputer)f.Room.CurrentInteractiveState!;
+        state.Paused = true;
+        f.Wait(0.5f);
+        state.Paused = false;
+        f.Host.Step();
+        Assert.Equal(480f, Cursor.Position.X, 1);
+        Assert.Equal(540f, Cursor.Position.Y, 1);
+    }
 }

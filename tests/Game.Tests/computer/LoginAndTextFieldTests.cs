@@ -1,7 +1,10 @@
 using Roomlight.Engine;
 using Loomkit;
 using Roomlight.Game.Computer.Os;
+using Roomlight.Engine.Platform;
 using Roomlight.Game.Hud;
+using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Computer;
 
@@ -228,5 +231,62 @@ public sealed class LoginAndTextFieldTests : IDisposable
         Assert.Equal(0, chosen);
         Assert.Null(User.Text);
         Assert.Same(state, f.Room.CurrentInteractiveState);
+    }
+
+    [Fact]
+    public void WithTouchInputTheListsCloseButtonClosesItWithoutAChoiceAndWithoutTouchThereIsNone()
+    {
+        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        f.Room.InteractiveStatePush(new IsComputer(f.Computer, true));
+        f.Wait(1.2f);
+        var state = (IsComputer)f.Room.CurrentInteractiveState!;
+        var list = f.Player.Hud!.Think!;
+        list.ApplyTouchMode();
+        Assert.NotNull(list.CloseInputButton);
+        User.WordsAvailable = new[] { "ada", "mira" };
+        User.OnClick();
+        f.Wait(0.5f);
+        Assert.True(list.Shown);
+
+        list.CloseInputButton!.OnClick.Invoke();
+        f.Wait(0.6f);
+        Assert.False(list.Shown);
+        Assert.Null(User.Text);
+        Assert.True(state.CanExitState);
+        Assert.Same(state, f.Room.CurrentInteractiveState);
+
+        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        list.ApplyTouchMode();
+        f.Host.Step();
+        Assert.Null(list.CloseInputButton);
+    }
+
+    [Theory]
+    [InlineData(true, PlatformHandler.ScreenSizeEnum.VerySmall, 1.5f)]
+    [InlineData(true, PlatformHandler.ScreenSizeEnum.Small, 1.5f)]
+    [InlineData(true, PlatformHandler.ScreenSizeEnum.Default, 1f)]
+    [InlineData(false, PlatformHandler.ScreenSizeEnum.VerySmall, 1f)]
+    public void ViewsUnderAFingerGrowOnlyOnSmallTouchScreens(bool touch, PlatformHandler.ScreenSizeEnum size, float scale) =>
+        Assert.Equal(scale, CosTouchScale.ScaleFor(touch, size));
+
+    [Fact]
+    public void TheLoginCardAndTheWordListGrowWhenTheScreenTurnsSmallWithTouchInput()
+    {
+        var card = Login.Transform.Find("Card")!;
+        var words = f.Player.Hud!.Think!.Transform.Find("ScrollWords")!;
+        Assert.Equal(1f, card.LocalScale.X);
+        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        var info = new LocalSystemInfo(_ => null);
+        // A phone: about six inches across.
+        info.SetScreen(1080, 2340, 420f);
+        PlatformServices.SystemInfo = info;
+        f.Wait(0.1f);
+        Assert.Equal(1.5f, card.LocalScale.X);
+        Assert.Equal(1.5f, words.LocalScale.Y);
+        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        info.SetScreen(1920, 1080, 96f);
+        f.Wait(0.1f);
+        Assert.Equal(1f, card.LocalScale.X);
+        Assert.Equal(1f, words.LocalScale.X);
     }
 }

@@ -65,6 +65,29 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void AfterTheLogoTheTitleLoadsUnderTheBlackTheLogoLeftAndUncoversIt()
+    {
+        SceneManager.LoadScene(GameGlobals.SCENE_FIRST);
+        RunUntil(GameGlobals.SCENE_SPLASH, 1f);
+        var splash = GameObject.FindFirstObjectByType<SplashController>()!;
+        bool logoShown = false, sawUncoveredSplashAfterLogo = false;
+        // Once the logo's own fade has covered the screen, the splash is never seen again.
+        for (float t = 0f; CurrentScene != GameGlobals.SCENE_MAIN_MENU; t += AppFixture.Frame)
+        {
+            Assert.True(t < 12f, "no title menu");
+            fx.Host.Step();
+            if (CurrentScene != GameGlobals.SCENE_SPLASH || !EngineObject.IsAlive(splash) || splash.corvaneLogo == null) continue;
+            if (splash.corvaneLogo.Shown) logoShown = true;
+            else if (logoShown && !Loomkit.FadeUI.IsFading) sawUncoveredSplashAfterLogo = true;
+        }
+        Assert.True(logoShown);
+        Assert.False(sawUncoveredSplashAfterLogo);
+        Assert.True(Loomkit.FadeUI.IsFading);
+        fx.Host.Step((int)(1f / AppFixture.Frame));
+        Assert.False(Loomkit.FadeUI.IsFading);
+    }
+
+    [Fact]
     public void ALaterLaunchDoesNotSaveTheStatusAgain()
     {
         Preferences.SetString(StatusHandler.StatusFilePath, "{\"alreadyLaunched\":true}");

@@ -151,6 +151,23 @@ public sealed class HudHintTests : IDisposable
         fx.Wait(0.5f);
         Assert.Equal(1f, icon.LocalScale.X, 2);
     }
+
+    [Fact]
+    public void InTouchModeOnlyAShownBulbTakesThePointer()
+    {
+        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        var hint = Hint;
+        hint.UpdateTouchMode();
+        var icon = hint.Transform.Find("HintIcon")!.GameObject.GetComponent<CanvasGroup>()!;
+        // Hidden, the bulb lets a press through to what lies under it (the computer's close control).
+        Assert.False(icon.BlocksRaycasts);
+        hint.Show(false);
+        Assert.True(icon.BlocksRaycasts);
+        Assert.True(hint.HasTouchButton);
+        hint.Hide(false);
+        Assert.False(icon.BlocksRaycasts);
+        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+    }
 }
 
 public sealed class TypedTextTests : IDisposable

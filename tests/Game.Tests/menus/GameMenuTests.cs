@@ -67,6 +67,26 @@ public sealed class GameMenuTests
     }
 
     [Fact]
+    public void TheTitleMenuTakesKeysOnceItsFirstEntryIsUpAndNeverFocusesAnEntryNotYetShown()
+    {
+        using var fx = new MenuFixture(s => Prepare("started", s));
+        var menu = fx.Menu!;
+        menu.Hide(false);
+        menu.Show(true);
+        fx.App.Host.Step();
+        Assert.False(menu.TakesInput);
+        fx.Until(() => menu.TakesInput, 1f);
+        // Keys come while the entries still arrive: the first is focused, the last not shown yet.
+        Assert.Equal(A2DBehaviourShowHide.VisualStateEnum.ToShow, menu.VisualState);
+        Assert.Equal(E.Continue, menu.FocusedOption!.Kind);
+        Assert.True(menu.FocusedOption.Focused);
+        Assert.False(menu.MenuOptions[^1].Shown);
+        fx.Until(() => menu.VisualState == A2DBehaviourShowHide.VisualStateEnum.Shown, 2f);
+        Assert.True(menu.TakesInput);
+        Assert.Equal(E.Continue, menu.FocusedOption!.Kind);
+    }
+
+    [Fact]
     public void ThePauseMenuWithoutAReturnCallbackKeepsItsFocusOnReturn()
     {
         using var fx = new MenuFixture();

@@ -99,6 +99,30 @@ public sealed class OptionsMenuTests
     }
 
     [Fact]
+    public void TheSubtitleSizeIsOfferedAppliedAtOnceAndStoredOnKeep()
+    {
+        using var fx = new MenuFixture();
+        var options = Open(fx);
+        options.SelectTab(1);
+        var access = (OptTabAccessibility)options.TabCurrent!;
+        var combo = access.subtitleSizeCombo!;
+        Assert.Equal(new[] { "Normal", "Large" }, combo.Items);
+        Assert.Equal(0, combo.ItemI);
+        combo.SetItemI(1, true);
+        Assert.True(access.Dirty);
+        combo.SetItemI(0, true);
+        Assert.False(access.Dirty);
+
+        combo.SetItemI(1, true);
+        options.OnApplyClick();
+        Assert.Equal(1, SettingsHandler.Instance!.Settings.subtitleSize);
+        CommonUI.HidePanelYesNo(true);
+        fx.Seconds(11f);
+        Assert.Equal(1, SettingsHandler.Parse(StoredSettings).subtitleSize);
+        Assert.False(access.Dirty);
+    }
+
+    [Fact]
     public void LeavingADirtyTabAsksAndNoKeepsTheEdits()
     {
         using var fx = new MenuFixture();

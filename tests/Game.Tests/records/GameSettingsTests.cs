@@ -15,15 +15,16 @@ public sealed class GameSettingsTests : IDisposable
 
     public void Dispose() => fx.Dispose();
 
-    private const string DefaultJson =
-        "{\"gameVersion\":\"2.1.6\",\"gameBuild\":\"2422024\",\"gamePlatform\":\"android\",\"currentLanguage\":\"en\"," +
+    // The platform is the system the tests run on: a desktop build names itself, never "android".
+    private static readonly string DefaultJson =
+        "{\"gameVersion\":\"2.1.6\",\"gameBuild\":\"2422024\",\"gamePlatform\":\"" + GameGlobals.GAME_PLATFORM_NAME + "\",\"currentLanguage\":\"en\"," +
         "\"hudHintEnabled\":false,\"touchMode\":true,\"showAchievements\":true,\"colorBlindMode\":0," +
         "\"mouseSensitivityX\":10,\"mouseSensitivityY\":10,\"mouseLookSensitivityX\":50,\"mouseLookSensitivityY\":50," +
         "\"mouseInvert\":false,\"mouseLookInvert\":false,\"mouseSmooth\":true,\"mouseSmoothLevel\":0,\"vibration\":true," +
         "\"adaptativeTriggers\":true,\"holdToRun\":false,\"resolutionWidth\":1920,\"resolutionHeight\":1080," +
         "\"refreshRate\":60,\"vSync\":1,\"fullscreen\":true,\"graphicsQuality\":1,\"postProcess\":true,\"bloom\":true," +
         "\"motionBlur\":false,\"ambientOcclusion\":false,\"filmGrain\":false,\"chromaticAberration\":false," +
-        "\"depthOfField\":false,\"musicVolume\":1,\"musicMuted\":false,\"fxVolume\":1,\"fxMuted\":false}";
+        "\"depthOfField\":false,\"musicVolume\":1,\"musicMuted\":false,\"fxVolume\":1,\"fxMuted\":false,\"subtitleSize\":0}";
 
     [Fact]
     public void DefaultRecordSerialisesToTheGoldenTextWithKeysInOrder()
@@ -85,6 +86,32 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
+    public void ADesktopBuildNamesItsOwnSystem()
+    {
+        if (OperatingSystem.IsAndroid()) return;
+        Assert.NotEqual("android", GameGlobals.GAME_PLATFORM_NAME);
+        Assert.Equal(GameGlobals.GAME_PLATFORM_NAME, new GameSettings().gamePlatform);
+    }
+
+    [Theory]
+    [InlineData("", 0, 1f)]
+    [InlineData(",\"subtitleSize\":1", 1, 1.25f)]
+    [InlineData(",\"subtitleSize\":0", 0, 1f)]
+    public void SettingsOfEarlierBuildsLoadWithNormalSubtitlesAndASavedSizeStays(string subtitleKey, int size, float scale)
+    {
+        // Written by a build before the subtitle size existed, as it stood on disk.
+        string older = "{\"gameVersion\":\"2.1.5\",\"gameBuild\":\"2400000\",\"gamePlatform\":\"android\",\"currentLanguage\":\"en\"," +
+            "\"hudHintEnabled\":true,\"musicVolume\":0.5,\"fxVolume\":1,\"fxMuted\":false" + subtitleKey + "}";
+        Preferences.SetString(SettingsHandler.SettingsFilePath, older);
+        var handler = SettingsHandler.Instance!;
+        handler.Load();
+        Assert.Equal((size, scale, "en", true, 0.5f), (handler.Settings.subtitleSize, handler.Settings.SubtitleScale,
+            handler.Settings.currentLanguage, handler.Settings.hudHintEnabled, handler.Settings.musicVolume));
+        Assert.Empty(fx.Log.Errors);
+        Assert.False(Preferences.HasKey(SettingsHandler.SettingsBackupPath));
+    }
+
+    [Fact]
     public void StoredQualityAboveTheTopLevelLoadsAsTheTopLevel()
     {
         Preferences.SetString(SettingsHandler.SettingsFilePath, "{\"graphicsQuality\":7}");
@@ -121,6 +148,8 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("mouseLookSensitivityY", "-5", 50)]
     [InlineData("mouseSmoothLevel", "11", 0)]
     [InlineData("graphicsQuality", "-1", 1)]
+    [InlineData("subtitleSize", "2", 0)]
+    [InlineData("subtitleSize", "-1", 0)]
     public void OutOfRangeValuesGoBackToTheirDefaultWithAWarning(string field, string value, int expected)
     {
         Preferences.SetString(SettingsHandler.SettingsFilePath, "{\"" + field + "\":" + value + ",\"musicVolume\":0.5}");

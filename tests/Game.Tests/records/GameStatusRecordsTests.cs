@@ -15,7 +15,7 @@ public sealed class GameStatusRecordsTests
 
     // Null text as "", null lists as [], a null nested record as a record of its constructor's values.
     private static readonly string DefaultStatusJson =
-        "{\"gameVersion\":\"2.1.6\",\"gameBuild\":\"2422024\",\"gamePlatform\":\"android\",\"gameDemo\":false," +
+        "{\"gameVersion\":\"2.1.6\",\"gameBuild\":\"2422024\",\"gamePlatform\":\"" + GameGlobals.GAME_PLATFORM_NAME + "\",\"gameDemo\":false," +
         "\"createdTimestampS\":1000,\"savedTimestampS\":0,\"savedTimestampMs\":0,\"currentProgressId\":1,\"alreadyLaunched\":false," +
         "\"progressSlots\":[" + DefaultSlot1 + "],\"endings\":[]," +
         "\"achievementsData\":{\"achievements\":[],\"curiousRoomIeIds\":[],\"cleanGuyScenes\":[],\"usedHintSystem\":false}," +

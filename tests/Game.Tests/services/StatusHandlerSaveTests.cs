@@ -50,7 +50,7 @@ public sealed class StatusHandlerSaveTests : IDisposable
         string local = Preferences.GetString(StatusHandler.StatusFilePath);
         Assert.Equal(local, fx.CloudText());
         var stored = JsonRecord.FromJson<GameStatus>(local);
-        Assert.Equal(("2.1.6", "2422024", "android", false), (stored.GameVersion, stored.GameBuild, stored.GamePlatform, stored.GameDemo));
+        Assert.Equal(("2.1.6", "2422024", GameGlobals.GAME_PLATFORM_NAME, false), (stored.GameVersion, stored.GameBuild, stored.GamePlatform, stored.GameDemo));
         Assert.True(stored.SavedTimestampS >= before);
         Assert.Equal("2422024", stored.CurrentProgressSlot!.GameBuild);
         Assert.True(stored.CurrentProgressSlot.SavedTimestampS >= before);

@@ -87,15 +87,23 @@ public class CosCursor : Behaviour, IPointerSource
         touchSubscribedTo = null;
     }
 
-    /// <summary>A first finger on the screen: the cursor jumps there on its next frame.</summary>
+    /// <summary>
+    /// A first finger on the screen: the cursor jumps there on its next frame. A touch while the cursor reads no
+    /// input (the player in the room, tapping the monitor to sit down) is not kept for later.
+    /// </summary>
     public void OnTouchDown(InputMapper.InputTouchData data)
     {
-        if (!data.IsFirstTouch) return;
+        if (!data.IsFirstTouch || !CheckInput) return;
         pendingTouch01 = data.Touch01;
         touchPending = true;
     }
 
-    public void CenterInScreen() => Position = CanvasSize * 0.5f;
+    /// <summary>The cursor at the middle of the screen, with no touch waiting to move it.</summary>
+    public void CenterInScreen()
+    {
+        touchPending = false;
+        Position = CanvasSize * 0.5f;
+    }
 
     protected override void Update()
     {

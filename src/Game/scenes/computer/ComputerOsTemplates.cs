@@ -6,6 +6,7 @@ using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Computer.Security;
 using Roomlight.Game.Hud;
 using Roomlight.Game.Records;
+using Roomlight.Game.Services;
 using static Roomlight.Game.Scenes.CosUi;
 
 namespace Roomlight.Game.Scenes;
@@ -176,6 +177,7 @@ public static class ComputerOsTemplates
         Panel(dim, new Color(0.02f, 0.025f, 0.03f, 0.72f), raycast: true);
         var scroll = Place("ScrollWords", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 520f));
         Panel(scroll, Card, 18f, outline: 1.5f);
+        scroll.AddComponent<CosTouchScale>();
         var viewport = Inset("Viewport", scroll.Transform, 24f, 24f, 24f, 24f);
         viewport.AddComponent<RectMask2D>();
         var words = TopBand("Words", viewport.Transform, 0f, 0f);
@@ -184,10 +186,21 @@ public static class ComputerOsTemplates
         var rect = scroll.AddComponent<ScrollRect>();
         rect.Content = words.RectTransform;
         rect.Viewport = viewport.RectTransform;
+        // Under the card, growing with it: the back key's picture, and with touch input a button that closes the list.
+        var close = Place("InputClose", scroll.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(88f, 88f));
+        Panel(close, Card, 44f, raycast: true, outline: 1.5f);
+        var closeIcon = Place("Icon", close.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52f, 52f));
+        var closeImage = closeIcon.AddComponent<Image>();
+        closeImage.PreserveAspect = true;
+        closeImage.RaycastTarget = false;
+        var closeAction = closeIcon.AddComponent<InputActionIconImg>();
+        closeAction.Category = (int)InputMapper.ActionCategories.Game;
+        closeAction.Action = (int)InputMapper.GameActions.Secondary;
         var fake = Place(HudThink.FAKE_CURSOR_NAME, root, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(26f, 39f));
         var image = fake.AddComponent<Image>();
         image.Sprite = cursor;
         image.RaycastTarget = false;
         fake.SetActive(false);
+        panel.ApplyTouchMode();
     }
 }

@@ -152,6 +152,7 @@ public static class ComputerScreenBuilder
         // Its rest pose sits on the taskbar; shown it rises by 15.
         var holder = Place("ProgramsMenuHolder", parent, Vector2.Zero, Vector2.Zero, new Vector2(0f, TASKBAR_HEIGHT), new Vector2(440f, 540f));
         menu.Transform.SetParent(holder.Transform, false);
+        holder.AddComponent<CosTouchScale>();
         Panel(menu, Card, 14f, raycast: true, outline: 1.5f);
         menu.AddComponent<CanvasGroup>();
         var name = TopBand("Name", menu.Transform, 0f, 72f);
@@ -230,6 +231,7 @@ public static class ComputerScreenBuilder
         Panel(panel, new Color(0.02f, 0.03f, 0.04f, 0.55f), raycast: true);
         var card = Place("Card", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(600f, 620f));
         Panel(card, Card.WithAlpha(0.9f), 22f, outline: 1.5f);
+        card.AddComponent<CosTouchScale>();
         var avatar = Place("Avatar", card.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(120f, 120f));
         var disc = Panel(avatar, CosUi.Accent.WithAlpha(0.28f), 60f);
         disc.OutlineWidth = 2f;
