@@ -47,8 +47,7 @@ public static class BathroomSounds
         {
             if (made.TryGetValue(path, out var clip) && !clip.IsDestroyed) return clip;
             if (!recipes.TryGetValue(path, out var recipe)) return null;
-            var samples = recipe();
-            clip = AudioClip.Create(path[(path.LastIndexOf('/') + 1)..], samples.Length, 1, RATE, samples);
+            clip = AudioClip.Deferred(path[(path.LastIndexOf('/') + 1)..], 1, RATE, recipe);
             made[path] = clip;
             return clip;
         }

@@ -35,8 +35,7 @@ public static class Day1Sounds
         lock (gate)
         {
             if (made.TryGetValue(path, out var clip) && !clip.IsDestroyed) return clip;
-            var x = SamplesOf(path);
-            clip = AudioClip.Create(path[(path.LastIndexOf('/') + 1)..], x.Length, 1, RATE, x);
+            clip = AudioClip.Deferred(path[(path.LastIndexOf('/') + 1)..], 1, RATE, () => SamplesOf(path));
             made[path] = clip;
             return clip;
         }

@@ -67,7 +67,7 @@ public static class ServerRoomSounds
     private static int[] ChordAt(float beat) => chords[(int)(beat / 8f) % chords.Length];
 
     /// <summary>A stem of exactly one loop: what rings past the end is folded into the start.</summary>
-    private static AudioClip Loop(string name, Action<float[]> write, float peak)
+    private static AudioClip Loop(string name, Action<float[]> write, float peak) => AudioClip.Deferred(name, 1, RATE, () =>
     {
         int len = LoopSamples;
         int tail = RATE * 2;
@@ -80,8 +80,8 @@ public static class ServerRoomSounds
         foreach (float v in data) max = MathF.Max(max, MathF.Abs(v));
         float g = peak / max;
         for (int i = 0; i < len; i++) data[i] *= g;
-        return AudioClip.Create(name, len, 1, RATE, data);
-    }
+        return data;
+    });
 
     private static void Note(float[] x, float at, float lengthS, float hz, float amp, Func<float, float, float> wave, float attack, float release)
     {
