@@ -270,6 +270,8 @@ public class LevelLogicPrologue : ALevelLogic
                 title.GameObject.RequestActive(false);
             }
             Phase = PhaseEnum.Rain;
+            // Outside the car in the rain, where the cut scene into it begins.
+            if (introVC != null) introVC.GameObject.SetActive(true);
             PlayRainInside();
             Later(2f, StartPlayerLines);
         });
@@ -395,6 +397,7 @@ public class LevelLogicPrologue : ALevelLogic
         if (Phase is PhaseEnum.Parked or PhaseEnum.Drive or PhaseEnum.Crash or PhaseEnum.Title or PhaseEnum.Outro || leaving) return;
         Phase = PhaseEnum.Parked;
         CommonUI.ClearHoldToSkip();
+        EndOpening();
         Later(1.25f, () =>
         {
             FadeUI.CutTo(Color.Black);
@@ -402,6 +405,31 @@ public class LevelLogicPrologue : ALevelLogic
             if (room != null) room.CurrentGameState = GameRoomController.GameState.Game;
             FadeUI.FadeIn(2f, 1.2f, Color.Black, false);
         });
+    }
+
+    // Whatever of the opening is still under way stops here: the car takes over.
+    private void EndOpening()
+    {
+        foreach (var t in tweens) t.Kill();
+        tweens.Clear();
+        DetachMonologue();
+        var narrator = Roomlight.Game.Hud.NarratorUI.Instance;
+        if (narrator != null)
+        {
+            narrator.OnTextEnd = null;
+            narrator.ClearTexts();
+        }
+        if (uiVideoPlayer != null)
+        {
+            uiVideoPlayer.UnsubscribePlayEnd(OnTypingVideoEnd);
+            uiVideoPlayer.Stop();
+            uiVideoPlayer.Hide();
+        }
+        if (fullscreenColorTitle != null && fullscreenColorTitle.GameObject.ActiveSelf)
+        {
+            fullscreenColorTitle.Hide(false);
+            fullscreenColorTitle.GameObject.SetActive(false);
+        }
     }
 
     // ---- Game: parked in the car, then the drive ----
