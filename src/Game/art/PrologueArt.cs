@@ -16,8 +16,8 @@ public static class PrologueArt
     public sealed record Car(Transform Root, Transform Body, GameObject RealWheel, GameObject RealBag, Transform WiperLeft,
         Transform WiperRight, Vector3 EyeLocal, Vector3 WheelLocal, Vector3 BagLocal);
 
-    public static readonly Vector3 EyeLocal = new(0.37f, 1.17f, -0.08f);
-    public static readonly Vector3 WheelLocal = new(0.37f, 0.98f, 0.36f);
+    public static readonly Vector3 EyeLocal = new(0.37f, 1.2f, -0.32f);
+    public static readonly Vector3 WheelLocal = new(0.37f, 0.97f, 0.3f);
     public static readonly Vector3 BagLocal = new(-0.38f, 0.6f, -0.22f);
     public const float WHEEL_TILT = 62f;
 
@@ -226,16 +226,16 @@ public static class PrologueArt
         MeshKit.Prop("Hood", body, MeshKit.Combine("Hood",
             MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(1.7f, 0.12f, 1.5f), 0.05f), new Vector3(0, 0.86f, 1.7f), new Vector3(4f, 0, 0))), paint, Vector3.Zero);
         // The instruments: two dials and a strip, glowing a soft amber.
-        var dials = Emit("CarDials", new Color(0.9f, 0.6f, 0.25f), new Color(0.9f, 0.5f, 0.15f));
+        var dials = Emit("CarDials", new Color(0.5f, 0.32f, 0.12f), new Color(0.32f, 0.17f, 0.05f));
         MeshKit.Prop("Dials", body, MeshKit.Combine("Dials",
-            MeshKit.Part(MeshBuilder.Cylinder(0.055f, 0.01f, 16), new Vector3(0.3f, 0.98f, 0.5f), new Vector3(70f, 0, 0)),
-            MeshKit.Part(MeshBuilder.Cylinder(0.055f, 0.01f, 16), new Vector3(0.45f, 0.98f, 0.5f), new Vector3(70f, 0, 0)),
-            MeshKit.Part(MeshBuilder.Box(new Vector3(0.22f, 0.02f, 0.01f)), new Vector3(0f, 0.9f, 0.47f))), dials, Vector3.Zero);
+            MeshKit.Part(MeshBuilder.Cylinder(0.032f, 0.008f, 20), new Vector3(0.31f, 1.0f, 0.56f), new Vector3(-70f, 0, 0)),
+            MeshKit.Part(MeshBuilder.Cylinder(0.032f, 0.008f, 20), new Vector3(0.43f, 1.0f, 0.56f), new Vector3(-70f, 0, 0)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.12f, 0.025f, 0.008f)), new Vector3(0f, 0.92f, 0.47f))), dials, Vector3.Zero);
         var glow = MeshKit.Node("DashGlow", body, new Vector3(0.37f, 1.02f, 0.42f)).AddComponent<Light>();
         glow.Type = LightType.Point;
         glow.Color = new Color(1f, 0.65f, 0.3f);
-        glow.Intensity = 0.35f;
-        glow.Range = 1.2f;
+        glow.Intensity = 0.5f;
+        glow.Range = 1.4f;
         MeshKit.Prop("Seats", body, MeshKit.Combine("Seats",
             MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.52f, 0.16f, 0.55f), 0.06f), new Vector3(0.37f, 0.48f, -0.35f)),
             MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.52f, 0.7f, 0.14f), 0.06f), new Vector3(0.37f, 0.85f, -0.68f), new Vector3(-12f, 0, 0)),
@@ -257,8 +257,8 @@ public static class PrologueArt
             var beam = MeshKit.Node("Headlight", body, new Vector3(x, 0.75f, 2.4f)).AddComponent<Light>();
             beam.Type = LightType.Spot;
             beam.Color = new Color(1f, 0.95f, 0.85f);
-            beam.Intensity = 4f;
-            beam.Range = 60f;
+            beam.Intensity = 7f;
+            beam.Range = 70f;
             beam.SpotAngle = 50f;
             beam.InnerSpotAngle = 25f;
             beam.Transform.LocalRotation = Rotation.LookRotation(new Vector3(0, -0.12f, 1f));
@@ -308,7 +308,7 @@ public static class PrologueArt
     /// <summary>Sheets of rain around the car, their streaks falling (<see cref="PrologueRain"/> scrolls them).</summary>
     public static void BuildRain(Transform body)
     {
-        var mat = Glass("Rain", new Color(0.75f, 0.8f, 0.9f), 0.35f, RainStreaks);
+        var mat = RoomMaterials.Glow("Rain", new Color(0.7f, 0.75f, 0.85f, 0.5f), RainStreaks, new Color(0.12f, 0.13f, 0.15f));
         mat.MainTextureScale = new Vector2(3f, 2f);
         var root = MeshKit.Node("Rain", body, Vector3.Zero);
         foreach (var (pos, yaw, w) in new (Vector3, float, float)[]

@@ -68,7 +68,7 @@ public static class PrologueScene
         var sectionGo = MeshKit.Node("SectionCarRight", sections, Vector3.Zero);
         var section = sectionGo.AddComponent<GameRoomSection>();
         section.Id = LevelLogicPrologue.SECTION_CAR;
-        var seat = Seat(car, new Vector3(-6f, 180f, 0f));
+        var seat = Seat(car, new Vector3(-15f, 180f, 0f));
         section.VirtualCamera = GameRoomBuildContext.AddCamera(sectionGo.Transform, "VirtualCamera", (seat.Position, seat.Euler, 62f));
         var driveVc = GameRoomBuildContext.AddCamera(car.Body, "CarDriveVC", (Vector3.Zero, Vector3.Zero, 62f));
         driveVc.Transform.LocalPosition = car.EyeLocal;
@@ -130,8 +130,8 @@ public static class PrologueScene
         var model = PrologueArt.BuildWheel(go.Transform, "SteeringWheelModel");
         var element = go.AddComponent<IeCarSteeringWheel>();
         element.mainModelTransform = model.Transform.Parent;
-        element.ElementCollider = GameRoomBuildContext.AddColliderAround(go.Transform, model.Transform, 0.04f);
-        var close = Seat(car, new Vector3(-28f, 180f, 0f));
+        element.ElementCollider = Collider(go, PrologueArt.WheelLocal, new Vector3(0.44f, 0.3f, 0.36f));
+        var close = Seat(car, new Vector3(-24f, 180f, 0f));
         element.StateVirtualCamera = GameRoomBuildContext.AddCamera(go.Transform, "StateCamera", (close.Position, close.Euler, 50f));
         element.StateVirtualCamera.GameObject.SetActive(false);
         return element;
@@ -146,11 +146,20 @@ public static class PrologueScene
         var model = PrologueArt.BuildBag(go.Transform, "BagModel");
         var element = go.AddComponent<IeCarBag>();
         element.mainModelTransform = model.Transform;
-        element.ElementCollider = GameRoomBuildContext.AddColliderAround(go.Transform, model.Transform, 0.04f);
+        element.ElementCollider = Collider(go, PrologueArt.BagLocal, new Vector3(0.46f, 0.3f, 0.34f));
         var look = Seat(car, new Vector3(-30f, 215f, 0f));
         element.StateVirtualCamera = GameRoomBuildContext.AddCamera(go.Transform, "StateCamera", (look.Position, look.Euler, 55f));
         element.StateVirtualCamera.GameObject.SetActive(false);
         return element;
+    }
+
+    // Built while the level is still switched off, so the box is given rather than measured from the renderers.
+    private static IeCollider Collider(GameObject owner, Vector3 center, Vector3 size)
+    {
+        var box = owner.AddComponent<Roomlight.Engine.Physics.BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+        return owner.AddComponent<IeCollider>();
     }
 
     // The other car waits off the road ahead on the right and crosses it along its own x when the crash begins.
@@ -191,8 +200,8 @@ public static class PrologueScene
         var rotation = timeline.AddAnimationTrack(() => t.Rotation, v => t.Rotation = v, "CameraRotation");
         rotation.AddClip(start, KeyInterpolation.Smooth,
             new Keyframe<Quaternion>(0f, R(new Vector3(-4f, 210f, 0f))), new Keyframe<Quaternion>(3.4f, R(new Vector3(-18f, 240f, 0f))),
-            new Keyframe<Quaternion>(4.4f, R(new Vector3(-22f, 250f, 0f))), new Keyframe<Quaternion>(6.2f, R(new Vector3(-6f, 180f, 0f))),
-            new Keyframe<Quaternion>(8f, R(new Vector3(-6f, 180f, 0f))));
+            new Keyframe<Quaternion>(4.4f, R(new Vector3(-22f, 250f, 0f))), new Keyframe<Quaternion>(6.2f, R(new Vector3(-15f, 180f, 0f))),
+            new Keyframe<Quaternion>(8f, R(new Vector3(-15f, 180f, 0f))));
         var marks = MethodCallTrack.AddTo(timeline);
         marks.AddClip(start + 3.4f, level, nameof(LevelLogicPrologue.OnCarDoorOpen));
         marks.AddClip(start + 4.3f, level, nameof(LevelLogicPrologue.CutToBlack));

@@ -34,7 +34,14 @@ public sealed class PrologueTests : IDisposable
         Assert.True(fx.Room.InteractiveStateRoom!.InteractiveElements.ContainsKey(IeCarSteeringWheel.ID));
         Assert.True(fx.Room.InteractiveStateRoom.InteractiveElements.ContainsKey(IeCarBag.ID));
 
-        var drive = fx.StartDrive();
+        // The view rests on the wheel: a click where the cursor starts turns the key.
+        fx.RunUntil(() => seat.CurrentCollisionElement is IeCarSteeringWheel, 3f, what: "on the wheel");
+        fx.Input.Press(Roomlight.Engine.Input.MouseButton.Left);
+        fx.Step();
+        fx.Input.Release(Roomlight.Engine.Input.MouseButton.Left);
+        fx.RunUntil(() => fx.Room.CurrentInteractiveState is IsCarSteeringWheel, 2f, what: "starting the engine");
+        fx.RunUntil(() => fx.Drive is { CurrentLogicState: AInteractiveState<IeCarSteeringWheel>.LogicState.Active }, 8f, what: "driving");
+        var drive = fx.Drive!;
         fx.Step(40);
         fx.Hold(1.2f);
         fx.RunUntil(() => fx.Logic!.Phase == Phase.Title, 3f, what: "at the title");
