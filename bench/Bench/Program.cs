@@ -29,6 +29,8 @@ public static class Program
             _ => DesktopBench.Run(Console.Out)),
         ("menu", "from process start to the title menu's first frame that takes input, less the logo (starts the real program; needs a display: run under xvfb-run; build src/Desktop in Release first)",
             args => StartToMenuBench.Run(Console.Out, args)),
+        ("newgame", "a new game in fresh processes: the chosen slot to the warning hints' first frame, the closed hints to the prologue's first frame, the longest frame of the prologue's first ten seconds (needs a display)",
+            args => NewGameBench.Run(Console.Out, args)),
         ("security", "the scan-file and attack-grid generators a call, and an attack-play frame with its allocations",
             _ => SecurityBench.Run(Console.Out)),
     ];

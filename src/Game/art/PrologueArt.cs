@@ -80,7 +80,7 @@ public static class PrologueArt
             lines.Station(1, p, side, 3.45f, 3.6f, 0.012f, along, true);
             lines.Station(2, p, side, -3.6f, -3.45f, 0.012f, along, true);
         }
-        MeshKit.Prop("Asphalt", root.Transform, asphalt.ToMesh("Asphalt"), Mat("WetAsphalt", new Color(0.05f, 0.055f, 0.06f), 0.88f), Vector3.Zero);
+        MeshKit.Prop("Asphalt", root.Transform, asphalt.ToMesh("Asphalt"), Mat("WetAsphalt", new Color(0.09f, 0.095f, 0.1f), 0.9f), Vector3.Zero);
         MeshKit.Prop("Lines", root.Transform, lines.ToMesh("Lines"), Emit("RoadPaint", new Color(0.55f, 0.55f, 0.5f), new Color(0.05f, 0.05f, 0.045f)), Vector3.Zero);
         MeshKit.Prop("Verges", root.Transform, verge.ToMesh("Verges"), Mat("WetGrass", new Color(0.03f, 0.045f, 0.03f), 0.5f), Vector3.Zero);
         BuildTrees(root.Transform, parent.Position, point, direction);
@@ -179,7 +179,7 @@ public static class PrologueArt
         var pole = Mat("LampPole", new Color(0.08f, 0.08f, 0.085f), 0.5f, 0.4f);
         var head = Emit("LampHead", new Color(1f, 0.6f, 0.25f), new Color(2.4f, 1.2f, 0.4f));
         int n = 0;
-        foreach (float t in new[] { 0.02f, 0.16f, 0.3f, 0.45f, 0.58f, 0.7f, 0.82f })
+        foreach (float t in new[] { 0.0f, 0.16f, 0.3f, 0.45f, 0.58f, 0.7f, 0.82f })
         {
             var p = point(t) - origin;
             var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction(t)));
@@ -193,8 +193,8 @@ public static class PrologueArt
             var light = MeshKit.Node("LampLight" + n, lamp.Transform, new Vector3(0, 6.6f, -1.6f)).AddComponent<Light>();
             light.Type = LightType.Point;
             light.Color = new Color(1f, 0.62f, 0.3f);
-            light.Intensity = 2.2f;
-            light.Range = 16f;
+            light.Intensity = 3.5f;
+            light.Range = 22f;
             n++;
         }
     }
@@ -242,23 +242,33 @@ public static class PrologueArt
             MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.52f, 0.16f, 0.55f), 0.06f), new Vector3(-0.38f, 0.48f, -0.35f)),
             MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.52f, 0.7f, 0.14f), 0.06f), new Vector3(-0.38f, 0.85f, -0.68f), new Vector3(-12f, 0, 0))), seatMat, Vector3.Zero);
         // Glass: the windscreen wet with drops, the side windows dark.
-        MeshKit.Prop("Windscreen", body, MeshBuilder.Quad(new Vector2(1.46f, 0.7f)), Glass("Windscreen", new Color(0.6f, 0.7f, 0.8f), 0.55f, Droplets),
-            new Vector3(0, 1.2f, 0.68f), new Vector3(-48f, 180f, 0));
+        MeshKit.Prop("Windscreen", body, MeshBuilder.Quad(new Vector2(1.46f, 0.7f)), RoomMaterials.Glow("Windscreen", new Color(0.75f, 0.82f, 0.9f, 0.7f), Droplets, new Color(0.05f, 0.055f, 0.06f)),
+            WindscreenCentre, new Vector3(-WINDSCREEN_TILT, 0f, 0));
         var side = Glass("SideGlass", new Color(0.1f, 0.12f, 0.15f), 0.45f, Droplets);
-        MeshKit.Prop("WindowLeft", body, MeshBuilder.Quad(new Vector2(1.7f, 0.5f)), side, new Vector3(0.79f, 1.2f, -0.35f), new Vector3(0, -90f, 0));
-        MeshKit.Prop("WindowRight", body, MeshBuilder.Quad(new Vector2(1.7f, 0.5f)), side, new Vector3(-0.79f, 1.2f, -0.35f), new Vector3(0, 90f, 0));
+        MeshKit.Prop("WindowLeft", body, MeshBuilder.Quad(new Vector2(1.7f, 0.5f)), side, new Vector3(0.79f, 1.2f, -0.35f), new Vector3(0, 90f, 0));
+        MeshKit.Prop("WindowRight", body, MeshBuilder.Quad(new Vector2(1.7f, 0.5f)), side, new Vector3(-0.79f, 1.2f, -0.35f), new Vector3(0, -90f, 0));
+        // The outside: seen only from outside (its faces point out, so the cabin's view goes through them).
+        MeshKit.Prop("Shell", body, MeshKit.Combine("Shell",
+            MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(1.78f, 0.62f, 4.3f), 0.12f), new Vector3(0, 0.62f, 0.1f)),
+            MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(1.7f, 0.16f, 1.1f), 0.06f), new Vector3(0, 0.98f, -1.55f))), paint, Vector3.Zero);
+        MeshKit.Prop("Greenhouse", body, MeshBuilder.RoundedBox(new Vector3(1.62f, 0.58f, 2.05f), 0.1f),
+            Glass("OuterGlass", new Color(0.05f, 0.06f, 0.08f), 0.55f), new Vector3(0, 1.22f, -0.4f));
+        var rear = Emit("TailLights", new Color(0.6f, 0.05f, 0.04f), new Color(1.4f, 0.08f, 0.05f));
+        MeshKit.Prop("TailLights", body, MeshKit.Combine("TailLights",
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.34f, 0.12f, 0.04f)), new Vector3(0.62f, 0.86f, -2.07f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.34f, 0.12f, 0.04f)), new Vector3(-0.62f, 0.86f, -2.07f))), rear, Vector3.Zero);
         var realWheel = BuildWheel(body, "CarRealSteeringWheel", trim);
         var realBag = BuildBag(body, "CarRealBag");
-        var wl = Wiper(body, "WiperLeft", new Vector3(0.62f, 0.9f, 0.95f), 180f);
-        var wr = Wiper(body, "WiperRight", new Vector3(-0.05f, 0.9f, 0.95f), 180f);
+        var wl = Wiper(body, "WiperLeft", new Vector3(0.02f, 1.0f, 0.96f));
+        var wr = Wiper(body, "WiperRight", new Vector3(-0.62f, 1.0f, 0.96f));
         // Headlights: two beams into the rain.
         foreach (float x in new[] { 0.55f, -0.55f })
         {
             var beam = MeshKit.Node("Headlight", body, new Vector3(x, 0.75f, 2.4f)).AddComponent<Light>();
             beam.Type = LightType.Spot;
             beam.Color = new Color(1f, 0.95f, 0.85f);
-            beam.Intensity = 7f;
-            beam.Range = 70f;
+            beam.Intensity = 16f;
+            beam.Range = 80f;
             beam.SpotAngle = 50f;
             beam.InnerSpotAngle = 25f;
             beam.Transform.LocalRotation = Rotation.LookRotation(new Vector3(0, -0.12f, 1f));
@@ -297,11 +307,18 @@ public static class PrologueArt
         return go;
     }
 
-    private static Transform Wiper(Transform parent, string name, Vector3 at, float yaw)
+    public const float WINDSCREEN_TILT = 48f;
+    public static readonly Vector3 WindscreenCentre = new(0f, 1.24f, 0.74f);
+
+    // The pivot's Z is the glass's normal: the wiper turns in the plane of the glass, its arm lying a little raised across it.
+    private static Transform Wiper(Transform parent, string name, Vector3 at)
     {
-        var pivot = MeshKit.Node(name, parent, at, new Vector3(-48f, yaw, 0));
-        var arm = Mat("WiperArm", new Color(0.03f, 0.03f, 0.03f), 0.3f);
-        MeshKit.Prop("Arm", pivot.Transform, MeshBuilder.Box(new Vector3(0.58f, 0.015f, 0.02f)), arm, new Vector3(-0.29f, 0.02f, 0.01f));
+        var pivot = MeshKit.Node(name, parent, at, new Vector3(-WINDSCREEN_TILT, 0f, 0f));
+        var arm = Mat("WiperArm", new Color(0.02f, 0.02f, 0.022f), 0.3f);
+        var raised = MeshKit.Node("ArmRest", pivot.Transform, Vector3.Zero, new Vector3(0f, 0f, 10f));
+        MeshKit.Prop("Arm", raised.Transform, MeshKit.Combine(name + "Arm",
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.6f, 0.012f, 0.018f)), new Vector3(0.3f, 0f, -0.02f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.52f, 0.02f, 0.012f)), new Vector3(0.34f, 0f, -0.012f))), arm, Vector3.Zero);
         return pivot.Transform;
     }
 
@@ -313,8 +330,8 @@ public static class PrologueArt
         var root = MeshKit.Node("Rain", body, Vector3.Zero);
         foreach (var (pos, yaw, w) in new (Vector3, float, float)[]
         {
-            (new(0, 2.5f, 4f), 180f, 10f), (new(0, 3f, 9f), 180f, 16f), (new(0, 4f, 18f), 180f, 30f),
-            (new(3.5f, 2.5f, 2f), -90f, 14f), (new(-3.5f, 2.5f, 2f), 90f, 14f),
+            (new(0, 2.5f, 4f), 0f, 10f), (new(0.5f, 3f, 8f), 0f, 16f), (new(-0.5f, 4f, 15f), 0f, 28f),
+            (new(3.5f, 2.5f, 2f), 90f, 14f), (new(-3.5f, 2.5f, 2f), -90f, 14f),
         })
         {
             MeshKit.Prop("RainSheet", root.Transform, MeshBuilder.Quad(new Vector2(w, 6f)), mat, pos, new Vector3(0, yaw, 0));

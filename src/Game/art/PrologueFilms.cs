@@ -40,8 +40,8 @@ public static class PrologueFilms
         float t = (float)ctx.Time, p = ctx.Progress;
         // The screen comes up from black in the first film; the loop keeps it lit.
         float up = loop ? 1f : Math.Clamp(p / 0.3f, 0f, 1f);
-        int lines = loop ? 9 : 1 + (int)(p * 8f);
-        float typed = loop ? (t / 6f * 3f) % 1f : (p * 8f) % 1f;
+        int lines = loop ? 10 : 1 + (int)(p * 9f);
+        float typed = loop ? (t / 6f * 3f) % 1f : (p * 9f) % 1f;
         var px = ctx.Pixels;
         uint seed = (uint)ctx.Frame * 2654435761u;
         for (int y = 0; y < ctx.Height; y++)
@@ -51,22 +51,27 @@ public static class PrologueFilms
             {
                 float u = (x + 0.5f) / ctx.Width;
                 var c = new Vector3(0.012f, 0.014f, 0.02f);
-                // The screen, seen a little from below and to the side.
-                float su = (u - 0.2f) / 0.6f, sv = (v - 0.34f) / 0.56f;
+                // The laptop's lid: a dark bezel round the screen, catching its glow.
+                float su = (u - 0.22f) / 0.56f, sv = (v - 0.36f) / 0.54f;
+                bool lid = su > -0.03f && su < 1.03f && sv > -0.05f && sv < 1.04f;
                 bool screen = su > 0f && su < 1f && sv > 0f && sv < 1f;
                 float glow = MathF.Exp(-((u - 0.5f) * (u - 0.5f) * 4f + (v - 0.55f) * (v - 0.55f) * 6f));
                 c += new Vector3(0.02f, 0.06f, 0.05f) * glow * up;
+                if (lid && !screen) c = new Vector3(0.035f, 0.037f, 0.042f) * (0.4f + 0.6f * up);
                 if (screen)
                 {
-                    c = new Vector3(0.02f, 0.035f, 0.04f) * up;
-                    int row = (int)((1f - sv) * 12f);
-                    float inRow = (1f - sv) * 12f - row;
-                    if (row < lines && inRow > 0.3f && inRow < 0.7f && su > 0.06f)
+                    c = new Vector3(0.018f, 0.03f, 0.034f) * up + Mint * 0.03f * up * (1f - sv);
+                    const float rowsOnScreen = 14f;
+                    int row = (int)((1f - sv) * rowsOnScreen);
+                    float inRow = (1f - sv) * rowsOnScreen - row;
+                    if (row < lines && inRow > 0.32f && inRow < 0.68f && su > 0.05f)
                     {
-                        float width = row == lines - 1 ? 0.06f + 0.8f * typed : 0.55f + 0.35f * Hash(row * 7.3f + (loop ? MathF.Floor(t / 2f) : 0f));
-                        float word = MathF.Sin(su * 95f + row * 3f);
-                        if (su < width && word > -0.55f) c += Mint * 0.55f * up;
-                        float caret = row == lines - 1 && MathF.Abs(su - width - 0.02f) < 0.012f && (t * 2f % 1f) < 0.6f ? 1f : 0f;
+                        float width = row == lines - 1 ? 0.05f + 0.85f * typed : 0.6f + 0.3f * Hash(row * 7.3f + (loop ? MathF.Floor(t / 2f) : 0f));
+                        // Words of uneven length, a space between them.
+                        float cell = su * 34f;
+                        bool space = Hash(MathF.Floor(cell) * 3.1f + row * 17.7f) < 0.18f || cell - MathF.Floor(cell) < 0.18f;
+                        if (su < width && !space) c += Mint * 0.5f * up;
+                        float caret = row == lines - 1 && MathF.Abs(su - width - 0.015f) < 0.008f && (t * 2f % 1f) < 0.6f ? 1f : 0f;
                         c += Mint * caret * up;
                     }
                 }

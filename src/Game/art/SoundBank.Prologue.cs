@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using Roomlight.Engine.Audio;
+using Roomlight.Engine.Resources;
 using static Roomlight.Game.Art.Synth;
 
 namespace Roomlight.Game.Art;
@@ -28,30 +31,61 @@ public static partial class SoundBank
         MUSIC_FOLDER + "/inside_my_brain_prologue_2", PROLOGUE_FX + "prologue_car_engine_on", PROLOGUE_FX + "prologue_rain_inside",
     ];
 
+    // The pieces longer than the bank's shots: made whole on a worker, served each at its own path.
+    private static readonly Dictionary<string, (SoundKind Kind, Func<float[]> Make)> longPieces = new(StringComparer.Ordinal)
+    {
+        [PROLOGUE_FX + "prologue_car_drive"] = (SoundKind.Weather, Drive),
+        [MUSIC_FOLDER + "/inside_my_brain_prologue_1"] = (SoundKind.Music, DriveSong),
+        [MUSIC_FOLDER + "/inside_my_brain_prologue_2"] = (SoundKind.Music, TitleSting),
+    };
+
+    private static readonly ConcurrentDictionary<string, Lazy<float[]>> longSamples = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, AudioClip> longMade = new(StringComparer.Ordinal);
+
+    /// <summary>The prologue's pieces longer than a shot of the bank (the drive, the two songs).</summary>
+    public static IReadOnlyCollection<string> PrologueLongPieces => longPieces.Keys;
+
     private static void AddPrologue()
     {
         Shot(PROLOGUE_FX + "prologue_car_engine_ignition", SoundKind.Furniture, Ignition);
-        Loop(PROLOGUE_FX + "prologue_car_engine_on", SoundKind.RoomTone, () => Engine(4f, _ => 0f, loop: true));
-        Shot(PROLOGUE_FX + "prologue_car_drive", SoundKind.Weather, Drive);
+        Loop(PROLOGUE_FX + "prologue_car_engine_on", SoundKind.RoomTone, () => Engine(4.25f, _ => 0f), crossfade: 0.25f);
         Shot(PROLOGUE_FX + "prologue_car_drive_crash", SoundKind.DoorOrImpact, Screech);
         Shot(PROLOGUE_FX + "prologue_car_crash", SoundKind.DoorOrImpact, Crash);
         Loop(MUSIC_FOLDER + "/prologue_intro", SoundKind.Music, PrologueIntro);
-        Shot(MUSIC_FOLDER + "/inside_my_brain_prologue_1", SoundKind.Music, DriveSong);
-        Shot(MUSIC_FOLDER + "/inside_my_brain_prologue_2", SoundKind.Music, TitleSting);
         Shot(MUSIC_FOLDER + "/color_title_me", SoundKind.Music, ColorTitleMe);
+        foreach (var path in longPieces.Keys) Resources.RegisterProvider(path, LongClip);
     }
 
-    /// <summary>Starts making the prologue's long clips on a worker thread (each once), so no frame of the prologue waits for them.</summary>
+    private static float[] LongSamplesOf(string path) =>
+        longSamples.GetOrAdd(path, p => new Lazy<float[]>(() => FinishShot(longPieces[p].Make(), SoundLoudness.Target(longPieces[p].Kind)))).Value;
+
+    private static AudioClip? LongClip(string path)
+    {
+        if (!longPieces.ContainsKey(path)) return null;
+        var data = LongSamplesOf(path);
+        lock (gate)
+        {
+            if (longMade.TryGetValue(path, out var clip) && !clip.IsDestroyed) return clip;
+            clip = AudioClip.Create(path[(path.LastIndexOf('/') + 1)..], data.Length, 1, RATE, data);
+            longMade[path] = clip;
+            return clip;
+        }
+    }
+
+    /// <summary>Starts making the prologue's long clips on worker threads (each once), so no frame of the prologue waits for them.</summary>
     public static void PreparePrologue()
     {
         Install();
         foreach (var path in PrologueLongPaths)
         {
-            if (!recipes.ContainsKey(path)) continue;
             string p = path;
             ThreadPool.QueueUserWorkItem(_ =>
             {
-                try { SamplesOf(p); }
+                try
+                {
+                    if (longPieces.ContainsKey(p)) LongSamplesOf(p);
+                    else if (recipes.ContainsKey(p)) SamplesOf(p);
+                }
                 catch (Exception e) { Roomlight.Engine.Log.Error($"Sound '{p}' could not be made: {e}"); }
             });
         }
@@ -65,7 +99,7 @@ public static partial class SoundBank
     }
 
     // Firing pulses of a four-cylinder engine at rpm(t), each a short thump through the exhaust's low resonance.
-    private static float[] Engine(float seconds, Func<float, float> load, bool loop, Func<float, float>? rpm = null)
+    private static float[] Engine(float seconds, Func<float, float> load, Func<float, float>? rpm = null)
     {
         int n = Samples(seconds);
         var x = new float[n];
@@ -85,7 +119,7 @@ public static partial class SoundBank
         var rasp = BandPass(x, 420f, 1.2f);
         var y = new float[n];
         for (int i = 0; i < n; i++) y[i] = body[i] * 0.9f + rasp[i] * (0.12f + 0.2f * load(i / (float)RATE));
-        return loop ? Circular(y, z => LowPass(z, 1500f)) : LowPass(y, 1500f);
+        return LowPass(y, 1500f);
     }
 
     private static float[] Ignition()
@@ -101,7 +135,7 @@ public static partial class SoundBank
             x[i] += (MathF.Sin(MathF.Tau * (180f + 40f * t) * t) * 0.12f + chug * chug * 0.35f * ((float)rnd.NextDouble() - 0.5f)) * Gate(t, 0f, 0.03f, 1.1f, 0.08f);
         }
         // Then it catches: a rev that falls to the idle.
-        var caught = Engine(1.6f, t => MathF.Exp(-t * 2f), loop: false, t => 820f + 1500f * MathF.Exp(-t * 2.2f) * MathF.Min(1f, t / 0.12f));
+        var caught = Engine(1.6f, t => MathF.Exp(-t * 2f), t => 820f + 1500f * MathF.Exp(-t * 2.2f) * MathF.Min(1f, t / 0.12f));
         AddAt(x, 1.0f, caught, 1f);
         return LowPass(x, 3500f);
     }
@@ -112,7 +146,7 @@ public static partial class SoundBank
         int n = Samples(seconds);
         // The engine pulls up to speed and holds it, easing off towards the end.
         Func<float, float> speed = t => Math.Clamp(MathF.Sin(MathF.PI * Math.Clamp(t / 60f, 0f, 1f)), 0.05f, 1f);
-        var engine = Engine(seconds, speed, loop: false, t => 900f + 1700f * speed(t));
+        var engine = Engine(seconds, speed, t => 900f + 1700f * speed(t));
         var hiss = BandPass(Noise(n, 303), 1800f, 0.5f);
         var rumble = LowPass(Noise(n, 304), 120f);
         var x = new float[n];

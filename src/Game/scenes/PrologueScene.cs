@@ -169,10 +169,10 @@ public static class PrologueScene
         var dir = path.GetDirection(CRASH_T);
         var carRotation = Rotation.LookRotation(-dir);
         var pivot = MeshKit.Node("CarCrashPivot", world, Vector3.Zero);
-        pivot.Transform.Position = at + dir * 40f;
+        pivot.Transform.Position = at + dir * 30f;
         pivot.Transform.Rotation = carRotation * Rotation.Euler(0f, 180f, 0f);
         var crash = PrologueArt.BuildCrashCar(pivot.Transform);
-        crash.Transform.LocalPosition = new Vector3(34f, 0f, 0f);
+        crash.Transform.LocalPosition = new Vector3(26f, 0f, 0f);
         crash.SetActive(false);
         return crash;
     }
@@ -188,19 +188,20 @@ public static class PrologueScene
         Vector3 W(Vector3 local) => car.Body.TransformPoint(local);
         Quaternion R(Vector3 euler) => car.Body.Rotation * Rotation.Euler(euler);
         var start = LevelLogicPrologue.INTRO_CUTSCENE_START_S;
-        t.Position = W(new Vector3(5.5f, 1.65f, -6.5f));
-        t.Rotation = R(new Vector3(-4f, 210f, 0f));
+        var from = (W(new Vector3(2.6f, 1.65f, -7.5f)), R(new Vector3(-6f, 165f, 0f)));
+        t.Position = from.Item1;
+        t.Rotation = from.Item2;
         vcGo.SetActive(false);
         var timeline = new TimelineAsset("CutsceneIntro");
         var position = timeline.AddAnimationTrack(() => t.Position, v => t.Position = v, "CameraPosition");
         position.AddClip(start, KeyInterpolation.Smooth,
-            new Keyframe<Vector3>(0f, W(new Vector3(5.5f, 1.65f, -6.5f))), new Keyframe<Vector3>(3.4f, W(new Vector3(1.6f, 1.62f, -0.6f))),
-            new Keyframe<Vector3>(4.4f, W(new Vector3(1.3f, 1.6f, -0.2f))), new Keyframe<Vector3>(6.2f, W(PrologueArt.EyeLocal)),
+            new Keyframe<Vector3>(0f, from.Item1), new Keyframe<Vector3>(3.4f, W(new Vector3(1.45f, 1.62f, -0.9f))),
+            new Keyframe<Vector3>(4.4f, W(new Vector3(1.3f, 1.6f, -0.35f))), new Keyframe<Vector3>(6.2f, W(PrologueArt.EyeLocal)),
             new Keyframe<Vector3>(8f, W(PrologueArt.EyeLocal)));
         var rotation = timeline.AddAnimationTrack(() => t.Rotation, v => t.Rotation = v, "CameraRotation");
         rotation.AddClip(start, KeyInterpolation.Smooth,
-            new Keyframe<Quaternion>(0f, R(new Vector3(-4f, 210f, 0f))), new Keyframe<Quaternion>(3.4f, R(new Vector3(-18f, 240f, 0f))),
-            new Keyframe<Quaternion>(4.4f, R(new Vector3(-22f, 250f, 0f))), new Keyframe<Quaternion>(6.2f, R(new Vector3(-15f, 180f, 0f))),
+            new Keyframe<Quaternion>(0f, from.Item2), new Keyframe<Quaternion>(3.4f, R(new Vector3(-14f, 130f, 0f))),
+            new Keyframe<Quaternion>(4.4f, R(new Vector3(-18f, 105f, 0f))), new Keyframe<Quaternion>(6.2f, R(new Vector3(-15f, 180f, 0f))),
             new Keyframe<Quaternion>(8f, R(new Vector3(-15f, 180f, 0f))));
         var marks = MethodCallTrack.AddTo(timeline);
         marks.AddClip(start + 3.4f, level, nameof(LevelLogicPrologue.OnCarDoorOpen));
@@ -222,8 +223,8 @@ public static class PrologueScene
         logic.uiVideoPlayer = CommonUiBuilder.BuildVideoView(under.Transform);
 
         var credits = SceneUi.Canvas("PrologueCreditsCanvas", 300, level);
-        logic.firstCreditsGo = Credits(credits.Transform, "FirstCredits", "Prologue.Credits.First", new Vector2(-560f, -300f), TextAnchor.LowerLeft);
-        logic.secondCreditsGo = Credits(credits.Transform, "SecondCredits", "Prologue.Credits.Second", new Vector2(560f, -300f), TextAnchor.LowerRight);
+        logic.firstCreditsGo = Credits(credits.Transform, "FirstCredits", "Prologue.Credits.First", new Vector2(-440f, -290f), TextAnchor.LowerLeft);
+        logic.secondCreditsGo = Credits(credits.Transform, "SecondCredits", "Prologue.Credits.Second", new Vector2(440f, -290f), TextAnchor.LowerRight);
 
         var over = SceneUi.Canvas("PrologueTitleCanvas", 800, level);
         var fake = SceneUi.Stretch("FakeFade", over.Transform);
@@ -234,11 +235,12 @@ public static class PrologueScene
         logic.fullscreenColorTitle = time;
         logic.timeTitleGo = time.GameObject;
 
-        var titleGo = SceneUi.Centered("GameTitle", over.Transform, Vector2.Zero, new Vector2(1600f, 260f));
+        var titleGo = SceneUi.Centered("GameTitle", over.Transform, Vector2.Zero, new Vector2(2200f, 260f));
         var cg = titleGo.AddComponent<CanvasGroup>();
-        var label = SceneUi.Label(titleGo, 150f, UiStyle.TextPrimary);
+        var label = SceneUi.Label(titleGo, 120f, UiStyle.TextPrimary);
         label.FontStyle = FontStyle.Bold;
-        label.CharacterSpacing = 46f;
+        label.Wrap = false;
+        label.CharacterSpacing = 34f;
         label.Content = StartupScenes.GAME_TITLE;
         titleGo.SetActive(false);
         logic.gameTitleT = titleGo.RectTransform;

@@ -76,8 +76,8 @@ public class LevelLogicPrologue : ALevelLogic
     public Color SkyHorizon = new(0.04f, 0.05f, 0.06f);
     public Color SkyBottom = new(0.01f, 0.01f, 0.012f);
     public Color FogColor = new(0.02f, 0.025f, 0.03f);
-    public float FogDensity = 0.035f;
-    public Color Ambient = new(0.05f, 0.055f, 0.07f);
+    public float FogDensity = 0.02f;
+    public Color Ambient = new(0.08f, 0.085f, 0.1f);
 
     private AudioSource? fxSource;
     private AudioClip? clipRainInside, clipCarCrashDrive, clipCarCrash, songPrologue2, songPrologueIntro, songColorTitle;
@@ -93,7 +93,18 @@ public class LevelLogicPrologue : ALevelLogic
     private HudMonologueHandler? monologueHandler;
 
     /// <summary>Where the prologue has got to.</summary>
-    public PhaseEnum Phase { get; private set; }
+    public PhaseEnum Phase
+    {
+        get => phase;
+        private set
+        {
+            if (phase == value) return;
+            phase = value;
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The prologue: {value} at {Time.UnscaledTime:0.00} s"));
+        }
+    }
+
+    private PhaseEnum phase;
 
     /// <summary>How many times the game's title was shown (once, however the drive ended).</summary>
     public int TitleShows { get; private set; }
