@@ -26,12 +26,12 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
 
     private static string At(double s) => s.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s";
 
-    // The game's clock is fixed-step, so these times fall on the same frames on any machine.
-    private const double Slot = 11.5, Hints = 14.5, Typing = 30.0, Lines = 36.5, TimeTitle = TIME_TITLE, Rain = RAIN,
-        CutScene = CUT_SCENE, Car = CAR, Click = Car + 1.0, Drive = Click + 6.0, Credits = Click + 15.0, SkipDrive = Click + 17.0,
-        Title = SkipDrive + 4.0, Intro = SkipDrive + 19.0, SkipIntro = Intro + 2.0, Menu = SkipIntro + 8.0;
-
-    private const double TIME_TITLE = 0, RAIN = 0, CUT_SCENE = 0, CAR = 0;
+    // The game's clock is fixed-step, so these times fall on the same frames on any machine: the hints are closed by
+    // the taps from 14.5 s and the prologue starts near 24 s, its son's lines near 34 s, the time title near 58 s, the
+    // rain near 63 s and the cut scene near 70 s.
+    private const double Slot = 11.5, Hints = 14.5, Typing = 31.0, Lines = 40.0, TimeTitle = 60.0, Rain = 66.0,
+        CutScene = 72.0, Car = 80.0, Click = Car + 1.0, Drive = Click + 9.0, Credits = Click + 16.0, SkipDrive = Click + 18.0,
+        Title = SkipDrive + 4.0, Intro = SkipDrive + 22.0, SkipIntro = Intro + 2.0, Menu = SkipIntro + 8.0;
 
     [ScreenFact]
     public void ANewGamePlaysThePrologueSkipsTheDriveAndAsksForTheFirstDay()
@@ -48,9 +48,9 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
             (10.5, "tap Enter"), (Slot, "tap Enter"),
         };
         // The two hints, then every line of the opening; a tap never completes a hold-to-skip.
-        for (double t = Hints; t < CutScene - 1.5; t += 1.2) script.Add((t, "tap Enter"));
-        script.Add((CutScene + 0.5, "key Enter down"));
-        script.Add((CutScene + 2.0, "key Enter up"));
+        for (double t = Hints; t < CutScene; t += 1.2) script.Add((t, "tap Enter"));
+        script.Add((CutScene + 1.0, "key Enter down"));
+        script.Add((CutScene + 2.5, "key Enter up"));
         script.Add((Click, "click"));
         script.Add((SkipDrive, "key Enter down"));
         script.Add((SkipDrive + 1.5, "key Enter up"));
@@ -72,14 +72,14 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
             data.Delete(recursive: true);
         }
         output.WriteLine("exit code " + result.ExitCode);
-        foreach (var line in result.Output.Split('\n').Where(l => l.Contains("The prologue:") || l.Contains("GameRoomDay1"))) output.WriteLine(line);
+        foreach (var line in result.Output.Split('\n').Where(l => l.Contains("[Prologue]") || l.Contains("GameRoomDay1"))) output.WriteLine(line);
 
         var failures = names.Where(n => !File.Exists(Shot(n.name))).Select(n => $"no picture {n.name}").ToList();
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
         string log = result.Output + result.Errors;
         foreach (var phase in new[] { "Typing", "SonLines", "TimeTitle", "Rain", "PlayerLines", "IntroCutscene", "Parked", "Drive", "Title", "Outro" })
-            if (!log.Contains("The prologue: " + phase + " at")) failures.Add("the prologue never reached " + phase);
-        if (log.Contains("The prologue: Crash at")) failures.Add("the skipped drive staged the crash");
+            if (!log.Contains("[Prologue] " + phase + " at")) failures.Add("the prologue never reached " + phase);
+        if (log.Contains("[Prologue] Crash at")) failures.Add("the skipped drive staged the crash");
         if (!log.Contains("GameRoomDay1")) failures.Add("the first day was never asked for");
 
         PngImage Load(string n) => PngImage.Load(Shot(n));

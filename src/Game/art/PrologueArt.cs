@@ -14,12 +14,13 @@ public static class PrologueArt
 {
     /// <summary>What the scene wires of a built car.</summary>
     public sealed record Car(Transform Root, Transform Body, GameObject RealWheel, GameObject RealBag, Transform WiperLeft,
-        Transform WiperRight, Vector3 EyeLocal, Vector3 WheelLocal, Vector3 BagLocal);
+        Transform WiperRight, GameObject Outside, Vector3 EyeLocal, Vector3 WheelLocal, Vector3 BagLocal);
 
     public static readonly Vector3 EyeLocal = new(0.37f, 1.2f, -0.32f);
     public static readonly Vector3 WheelLocal = new(0.37f, 0.97f, 0.3f);
     public static readonly Vector3 BagLocal = new(-0.38f, 0.6f, -0.22f);
     public const float WHEEL_TILT = 62f;
+    public const float LANE_OFFSET = 1.85f;
 
     private static Material Mat(string name, Color c, float smooth = 0.3f, float metal = 0f) =>
         new(name) { Color = c, Smoothness = smooth, Metallic = metal };
@@ -54,8 +55,10 @@ public static class PrologueArt
     }
 
     /// <summary>The road along <paramref name="point"/>(t) and its direction: asphalt, lines, verges, trees and lamps.</summary>
-    public static GameObject BuildRoad(Transform parent, Func<float, Vector3> point, Func<float, Vector3> direction)
+    public static GameObject BuildRoad(Transform parent, Func<float, Vector3> path, Func<float, Vector3> direction)
     {
+        // The car keeps to the right lane: the road's middle lies one lane to the left of its path.
+        Vector3 point(float t) => path(t) + Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction(t))) * LANE_OFFSET;
         var root = new GameObject("Road");
         root.Transform.SetParent(parent, false);
         const int steps = 480;
@@ -247,11 +250,12 @@ public static class PrologueArt
         var side = Glass("SideGlass", new Color(0.1f, 0.12f, 0.15f), 0.45f, Droplets);
         MeshKit.Prop("WindowLeft", body, MeshBuilder.Quad(new Vector2(1.7f, 0.5f)), side, new Vector3(0.79f, 1.2f, -0.35f), new Vector3(0, 90f, 0));
         MeshKit.Prop("WindowRight", body, MeshBuilder.Quad(new Vector2(1.7f, 0.5f)), side, new Vector3(-0.79f, 1.2f, -0.35f), new Vector3(0, -90f, 0));
-        // The outside: seen only from outside (its faces point out, so the cabin's view goes through them).
-        MeshKit.Prop("Shell", body, MeshKit.Combine("Shell",
+        // The outside, seen only from outside: the scene switches it off once the view is in the seat.
+        var outside = MeshKit.Node("Outside", body, Vector3.Zero).Transform;
+        MeshKit.Prop("Shell", outside, MeshKit.Combine("Shell",
             MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(1.78f, 0.62f, 4.3f), 0.12f), new Vector3(0, 0.62f, 0.1f)),
             MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(1.7f, 0.16f, 1.1f), 0.06f), new Vector3(0, 0.98f, -1.55f))), paint, Vector3.Zero);
-        MeshKit.Prop("Greenhouse", body, MeshBuilder.RoundedBox(new Vector3(1.62f, 0.58f, 2.05f), 0.1f),
+        MeshKit.Prop("Greenhouse", outside, MeshBuilder.RoundedBox(new Vector3(1.62f, 0.58f, 2.05f), 0.1f),
             Glass("OuterGlass", new Color(0.05f, 0.06f, 0.08f), 0.55f), new Vector3(0, 1.22f, -0.4f));
         var rear = Emit("TailLights", new Color(0.6f, 0.05f, 0.04f), new Color(1.4f, 0.08f, 0.05f));
         MeshKit.Prop("TailLights", body, MeshKit.Combine("TailLights",
@@ -274,7 +278,7 @@ public static class PrologueArt
             beam.Transform.LocalRotation = Rotation.LookRotation(new Vector3(0, -0.12f, 1f));
         }
         BuildRain(body);
-        return new Car(root.Transform, body, realWheel, realBag, wl, wr, EyeLocal, WheelLocal, BagLocal);
+        return new Car(root.Transform, body, realWheel, realBag, wl, wr, outside.GameObject, EyeLocal, WheelLocal, BagLocal);
     }
 
     /// <summary>A steering wheel at the wheel's seat; the returned object turns about its own Y to steer.</summary>

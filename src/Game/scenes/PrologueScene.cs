@@ -60,6 +60,7 @@ public static class PrologueScene
         car.RealBag.SetActive(false);
         logic.carSteeringWheelGo = car.RealWheel;
         logic.carBagGo = car.RealBag;
+        logic.carOutsideGo = car.Outside;
         logic.windshieldWiperL = Wiper(car.WiperLeft, main, false);
         logic.windshieldWiperR = Wiper(car.WiperRight, main, true);
 

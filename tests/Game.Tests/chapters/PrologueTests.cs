@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roomlight.Engine;
+using Loomkit;
 using Roomlight.Engine.Scenes;
 using Roomlight.Game.Chapters;
 using Roomlight.Game.Records;
@@ -158,5 +159,18 @@ public sealed class PrologueTests : IDisposable
         float length = Loomkit.AudioCache.GetClip(LevelLogicPrologue.SONG_COLOR_TITLE_ME)!.Length;
         Assert.InRange(fx.Clock - shown, length - 2 * PrologueFixture.FrameS, length + 2 * PrologueFixture.FrameS);
         Assert.Equal(Phase.Rain, fx.Logic.Phase);
+    }
+
+    [Fact]
+    public void TheBagOnTheSeatSaysItsLineAndGivesTheCarBack()
+    {
+        fx.ToTheCar();
+        var bag = (IeCarBag)fx.Room.InteractiveStateRoom!.InteractiveElements[IeCarBag.ID];
+        bag.Use(true);
+        var monologue = fx.Room.GamePlayer!.Hud!.Monologue!;
+        fx.RunUntil(() => monologue.Waiting, 6f, what: "saying the bag's line");
+        Assert.Equal(IeCarBag.DESCRIPTION_KEY.Localize(), monologue.Text);
+        fx.RunUntil(() => fx.Room.CurrentInteractiveState is IsRoom, 6f, tapAccept: true, what: "back in the seat");
+        Assert.Equal(Phase.Parked, fx.Logic!.Phase);
     }
 }

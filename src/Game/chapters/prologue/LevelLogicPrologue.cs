@@ -64,6 +64,8 @@ public class LevelLogicPrologue : ALevelLogic
     public GameObject? secondCreditsGo;
     public GameObject? carCrashGo;
     public GameObject? fakeFadeGo;
+    /// <summary>The car's body seen from outside; off once the view is in the seat.</summary>
+    public GameObject? carOutsideGo;
     public FullscreenColorTitle? fullscreenColorTitle;
     public RectTransform? gameTitleT;
     public CanvasGroup? gameTitleCg;
@@ -100,7 +102,8 @@ public class LevelLogicPrologue : ALevelLogic
         {
             if (phase == value) return;
             phase = value;
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The prologue: {value} at {Time.UnscaledTime:0.00} s"));
+            // One line a beat, with the clock an input script runs on, for the runs that are watched from outside.
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[Prologue] {value} at {Time.UnscaledTime:0.00} s"));
         }
     }
 
@@ -382,6 +385,7 @@ public class LevelLogicPrologue : ALevelLogic
     public void CutToBlack()
     {
         FadeUI.CutTo(Color.Black);
+        carOutsideGo.RequestActive(false);
         fxSource?.Pause();
     }
 
@@ -453,8 +457,9 @@ public class LevelLogicPrologue : ALevelLogic
         var player = Player;
         if (player != null)
         {
+            // From the cut scene's last pose to the seat's, which it ends on: a short ease, never a jump.
             var previous = player.CameraBlend;
-            player.CameraBlend = CameraBlendDefinition.Cut;
+            player.CameraBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.8f);
             Later(0.35f, () => { if (EngineObject.IsAlive(player)) player.CameraBlend = previous; });
         }
         var room = Controller;
@@ -470,6 +475,7 @@ public class LevelLogicPrologue : ALevelLogic
         }
         carBagGo.RequestActive(false);
         carSteeringWheelGo.RequestActive(false);
+        carOutsideGo.RequestActive(false);
         if (room != null) room.InteractiveStatePush(new IsRoom(SECTION_CAR, false, false, true));
         windshieldWiperL?.On();
         windshieldWiperR?.On();
