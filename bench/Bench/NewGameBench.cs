@@ -39,7 +39,7 @@ public static class NewGameBench
             psi.ArgumentList.Add("newgame");
             psi.ArgumentList.Add(ChildFlag);
             using var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, e) => { if (e.Data?.StartsWith("newgame:", StringComparison.Ordinal) == true) output.WriteLine("  " + e.Data); };
             p.BeginErrorReadLine();
             string text = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
@@ -89,9 +89,20 @@ public static class NewGameBench
             // What the hints do once the player has closed them.
             clock.Restart();
             ProgressMenu.LoadGameRoom(false, GameGlobals.SCENE_GAME_ROOM_PROLOGUE);
-            do FrameLoop.RunFrame(host.WaitNextFrame());
+            double room = -1, level = -1, worst = 0;
+            var one = Stopwatch.StartNew();
+            do
+            {
+                one.Restart();
+                FrameLoop.RunFrame(host.WaitNextFrame());
+                worst = Math.Max(worst, one.Elapsed.TotalMilliseconds);
+                if (room < 0 && GameRoomController.Instance is { } r && EngineObject.IsAlive(r)) room = clock.Elapsed.TotalMilliseconds;
+                if (level < 0 && GameRoomController.Instance?.LevelLogic is LevelLogicPrologue) level = clock.Elapsed.TotalMilliseconds;
+            }
             while (!PrologueShows() && clock.Elapsed.TotalSeconds < 20);
             double prologue = clock.Elapsed.TotalMilliseconds;
+            Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"newgame: the room after {room:0} ms, its level after {level:0} ms, the prologue's first frame after {prologue:0} ms; longest frame meanwhile {worst:0} ms"));
             double longest = 0;
             var watch = Stopwatch.StartNew();
             var frame = Stopwatch.StartNew();

@@ -29,6 +29,8 @@ public static partial class SoundBank
     [
         PROLOGUE_FX + "prologue_car_drive", MUSIC_FOLDER + "/prologue_intro", MUSIC_FOLDER + "/inside_my_brain_prologue_1",
         MUSIC_FOLDER + "/inside_my_brain_prologue_2", PROLOGUE_FX + "prologue_car_engine_on", PROLOGUE_FX + "prologue_rain_inside",
+        MUSIC_FOLDER + "/color_title_me", PROLOGUE_FX + "prologue_car_engine_ignition", PROLOGUE_FX + "prologue_car_drive_crash",
+        PROLOGUE_FX + "prologue_car_crash", PROLOGUE_FX + "prologue_car_wiper_up", PROLOGUE_FX + "prologue_car_wiper_down",
     ];
 
     // The pieces longer than the bank's shots: made whole on a worker, served each at its own path.

@@ -243,6 +243,9 @@ public static class PrologueScene
         label.Wrap = false;
         label.CharacterSpacing = 34f;
         label.Content = StartupScenes.GAME_TITLE;
+        // The player's warm rule under the name, as on the title menu.
+        var rule = SceneUi.Centered("Rule", titleGo.Transform, new Vector2(0f, -92f), new Vector2(120f, 4f));
+        rule.AddComponent<Image>().Color = UiStyle.Me;
         titleGo.SetActive(false);
         logic.gameTitleT = titleGo.RectTransform;
         logic.gameTitleCg = cg;

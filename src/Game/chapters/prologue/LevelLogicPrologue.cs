@@ -83,6 +83,13 @@ public class LevelLogicPrologue : ALevelLogic
 
     private AudioSource? fxSource;
     private AudioClip? clipRainInside, clipCarCrashDrive, clipCarCrash, songPrologue2, songPrologueIntro, songColorTitle;
+
+    private AudioClip? ClipRainInside => clipRainInside ??= AudioCache.GetClip(CLIP_RAIN_INSIDE);
+    private AudioClip? ClipCarCrashDrive => clipCarCrashDrive ??= AudioCache.GetClip(CLIP_CAR_CRASH_DRIVE);
+    private AudioClip? ClipCarCrash => clipCarCrash ??= AudioCache.GetClip(CLIP_CAR_CRASH);
+    private AudioClip? SongPrologue2 => songPrologue2 ??= AudioCache.GetClip(SONG_PROLOGUE_2);
+    private AudioClip? SongPrologueIntro => songPrologueIntro ??= AudioCache.GetClip(SONG_PROLOGUE_INTRO);
+    private AudioClip? SongColorTitle => songColorTitle ??= AudioCache.GetClip(SONG_COLOR_TITLE_ME);
     private VideoClip? videoTyping, videoTypingLoop;
     private CameraClearFlags initialMainCameraClearFlag;
     private (Color top, Color horizon, Color bottom, bool fog, Color fogColor, float fogDensity, Color ambient) initialSky;
@@ -120,12 +127,7 @@ public class LevelLogicPrologue : ALevelLogic
     protected override void Awake()
     {
         fxSource = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
-        clipRainInside = AudioCache.GetClip(CLIP_RAIN_INSIDE);
-        clipCarCrashDrive = AudioCache.GetClip(CLIP_CAR_CRASH_DRIVE);
-        clipCarCrash = AudioCache.GetClip(CLIP_CAR_CRASH);
-        songPrologue2 = AudioCache.GetClip(SONG_PROLOGUE_2);
-        songPrologueIntro = AudioCache.GetClip(SONG_PROLOGUE_INTRO);
-        songColorTitle = AudioCache.GetClip(SONG_COLOR_TITLE_ME);
+        // The sounds are taken when their beat comes: they are made meanwhile, and the first frame waits for none.
         videoTyping = VideoCache.GetClip(VIDEO_TYPING);
         videoTypingLoop = VideoCache.GetClip(VIDEO_TYPING_LOOP);
     }
@@ -219,10 +221,10 @@ public class LevelLogicPrologue : ALevelLogic
         if (musicSource != null)
         {
             musicSource.Stop();
-            musicSource.Clip = songPrologueIntro;
+            musicSource.Clip = SongPrologueIntro;
             musicSource.Loop = true;
             musicSource.Volume = 0.65f;
-            if (songPrologueIntro != null) musicSource.Play();
+            if (SongPrologueIntro != null) musicSource.Play();
         }
         var narrator = Roomlight.Game.Hud.NarratorUI.Instance;
         if (narrator == null)
@@ -265,14 +267,14 @@ public class LevelLogicPrologue : ALevelLogic
         uiVideoPlayer?.Stop();
         uiVideoPlayer?.Hide();
         FadeUI.CutTo(Color.Clear);
-        float length = songColorTitle?.Length ?? 3f;
+        float length = SongColorTitle?.Length ?? 3f;
         var title = fullscreenColorTitle;
         if (title != null)
         {
             title.GameObject.RequestActive(true);
             title.TitleText = TIME_TITLE_KEY.Localize() ?? TIME_TITLE_KEY;
             title.BackColor = GameGlobals.COLOR_ME.Darker(0.1f);
-            title.MusicClip = songColorTitle;
+            title.MusicClip = SongColorTitle;
             title.Show(true);
         }
         // The title stays exactly as long as its music.
@@ -294,14 +296,14 @@ public class LevelLogicPrologue : ALevelLogic
     private void PlayRainInside()
     {
         if (fxSource == null) return;
-        if (fxSource.Clip != clipRainInside)
+        if (fxSource.Clip != ClipRainInside)
         {
             fxSource.Stop();
-            fxSource.Clip = clipRainInside;
+            fxSource.Clip = ClipRainInside;
         }
         fxSource.Loop = true;
         fxSource.Volume = 1f;
-        if (!fxSource.IsPlaying && clipRainInside != null) fxSource.Play();
+        if (!fxSource.IsPlaying && ClipRainInside != null) fxSource.Play();
     }
 
     private void StartPlayerLines()
@@ -529,7 +531,7 @@ public class LevelLogicPrologue : ALevelLogic
         sequence.AppendInterval(0.3f);
         sequence.AppendCallback(() =>
         {
-            if (clipCarCrashDrive != null) fxSource?.PlayOneShot(clipCarCrashDrive, 1f);
+            if (ClipCarCrashDrive != null) fxSource?.PlayOneShot(ClipCarCrashDrive, 1f);
             if (Controller?.CurrentInteractiveState is IsCarDrive drive) drive.LookAtCrash(0.9f);
         });
         if (crash != null)
@@ -557,15 +559,15 @@ public class LevelLogicPrologue : ALevelLogic
             wiper.PlayAudio = false;
             wiper.Off();
         }
-        if (fxSource != null && clipCarCrash != null) fxSource.PlayOneShot(clipCarCrash, 1f);
+        if (fxSource != null && ClipCarCrash != null) fxSource.PlayOneShot(ClipCarCrash, 1f);
         fakeFadeGo.RequestActive(true);
         if (musicSource != null)
         {
             musicSource.Stop();
-            musicSource.Clip = songPrologue2;
+            musicSource.Clip = SongPrologue2;
             musicSource.Volume = 0.95f;
             musicSource.Loop = false;
-            if (songPrologue2 != null) musicSource.Play();
+            if (SongPrologue2 != null) musicSource.Play();
         }
         var title = gameTitleT;
         var sequence = Tween.Sequence();
