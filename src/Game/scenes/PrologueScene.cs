@@ -163,20 +163,27 @@ public static class PrologueScene
         return owner.AddComponent<IeCollider>();
     }
 
-    // The other car waits off the road ahead on the right and crosses it along its own x when the crash begins.
+    // The other car comes straight down the line the view turns to at the crash (40° to the right of the road), out
+    // of the rain and the fog, and its run along its own x ends where the car will be by then.
     private static GameObject BuildCrash(Transform world, BezierSpline path)
     {
         var at = path.GetBezierWorldPoint(CRASH_T);
         var dir = path.GetDirection(CRASH_T);
         var carRotation = Rotation.LookRotation(-dir);
         var pivot = MeshKit.Node("CarCrashPivot", world, Vector3.Zero);
-        pivot.Transform.Position = at + dir * 30f;
-        pivot.Transform.Rotation = carRotation * Rotation.Euler(0f, 180f, 0f);
+        pivot.Transform.Position = at + dir * CRASH_AHEAD + Rotation.Rotate(carRotation, -Vector3.UnitX) * 1f;
+        pivot.Transform.Rotation = carRotation * Rotation.Euler(0f, CRASH_YAW, 0f);
         var crash = PrologueArt.BuildCrashCar(pivot.Transform);
-        crash.Transform.LocalPosition = new Vector3(26f, 0f, 0f);
+        crash.Transform.LocalPosition = new Vector3(CRASH_RUN, 0f, 0f);
         crash.SetActive(false);
         return crash;
     }
+
+    /// <summary>How far the car goes between the crash mark and the blow, and the other car's run towards it.</summary>
+    public const float CRASH_AHEAD = 16f;
+    public const float CRASH_RUN = 125f;
+    // Turns the pivot's x onto the view's line at the crash: 40° right of straight ahead.
+    private const float CRASH_YAW = -130f;
 
     // Outside in the rain, walking to the driver's door; a cut to black as the door closes, and the seat.
     private static (VirtualCamera vc, PlayableDirector director) BuildIntroCutscene(GameObject level, LevelLogicPrologue logic, PrologueArt.Car car, AudioSource fx)
