@@ -357,8 +357,8 @@ public static class PrologueArt
         var beam = MeshKit.Node("Beam", go.Transform, new Vector3(-2.3f, 0.8f, 0)).AddComponent<Light>();
         beam.Type = LightType.Spot;
         beam.Color = new Color(1f, 0.97f, 0.9f);
-        beam.Intensity = 9f;
-        beam.Range = 70f;
+        beam.Intensity = 14f;
+        beam.Range = 90f;
         beam.SpotAngle = 70f;
         beam.Transform.LocalRotation = Rotation.LookRotation(new Vector3(-1f, -0.05f, 0f));
         return go;

@@ -171,8 +171,10 @@ public static class PrologueScene
         var dir = path.GetDirection(CRASH_T);
         var carRotation = Rotation.LookRotation(-dir);
         var pivot = MeshKit.Node("CarCrashPivot", world, Vector3.Zero);
-        pivot.Transform.Position = at + dir * CRASH_AHEAD + Rotation.Rotate(carRotation, -Vector3.UnitX) * 1f;
-        pivot.Transform.Rotation = carRotation * Rotation.Euler(0f, CRASH_YAW, 0f);
+        var rotation = carRotation * Rotation.Euler(0f, CRASH_YAW, 0f);
+        // Its run ends a few metres down the view's line, filling the windscreen with its lights.
+        pivot.Transform.Position = at + dir * CRASH_AHEAD + Rotation.Rotate(rotation, Vector3.UnitX) * CRASH_END_DISTANCE;
+        pivot.Transform.Rotation = rotation;
         var crash = PrologueArt.BuildCrashCar(pivot.Transform);
         crash.Transform.LocalPosition = new Vector3(CRASH_RUN, 0f, 0f);
         crash.SetActive(false);
@@ -182,6 +184,7 @@ public static class PrologueScene
     /// <summary>How far the car goes between the crash mark and the blow, and the other car's run towards it.</summary>
     public const float CRASH_AHEAD = 16f;
     public const float CRASH_RUN = 125f;
+    public const float CRASH_END_DISTANCE = 6f;
     // Turns the pivot's x onto the view's line at the crash: 40° right of straight ahead.
     private const float CRASH_YAW = -130f;
 
