@@ -245,7 +245,7 @@ public static class PrologueArt
             MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.52f, 0.16f, 0.55f), 0.06f), new Vector3(-0.38f, 0.48f, -0.35f)),
             MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.52f, 0.7f, 0.14f), 0.06f), new Vector3(-0.38f, 0.85f, -0.68f), new Vector3(-12f, 0, 0))), seatMat, Vector3.Zero);
         // Glass: the windscreen wet with drops, the side windows dark.
-        MeshKit.Prop("Windscreen", body, MeshBuilder.Quad(new Vector2(1.46f, 0.7f)), RoomMaterials.Glow("Windscreen", new Color(0.75f, 0.82f, 0.9f, 0.7f), Droplets, new Color(0.05f, 0.055f, 0.06f)),
+        MeshKit.Prop("Windscreen", body, MeshBuilder.Quad(new Vector2(1.46f, 0.7f)), RoomMaterials.Glow("Windscreen", new Color(0.75f, 0.82f, 0.9f, 0.7f), Droplets, new Color(0.11f, 0.12f, 0.13f)),
             WindscreenCentre, new Vector3(-WINDSCREEN_TILT, 0f, 0));
         var side = Glass("SideGlass", new Color(0.1f, 0.12f, 0.15f), 0.45f, Droplets);
         MeshKit.Prop("WindowLeft", body, MeshBuilder.Quad(new Vector2(1.7f, 0.5f)), side, new Vector3(0.79f, 1.2f, -0.35f), new Vector3(0, 90f, 0));
@@ -329,7 +329,7 @@ public static class PrologueArt
     /// <summary>Sheets of rain around the car, their streaks falling (<see cref="PrologueRain"/> scrolls them).</summary>
     public static void BuildRain(Transform body)
     {
-        var mat = RoomMaterials.Glow("Rain", new Color(0.7f, 0.75f, 0.85f, 0.5f), RainStreaks, new Color(0.12f, 0.13f, 0.15f));
+        var mat = RoomMaterials.Glow("Rain", new Color(0.7f, 0.75f, 0.85f, 0.6f), RainStreaks, new Color(0.22f, 0.24f, 0.27f));
         mat.MainTextureScale = new Vector2(3f, 2f);
         var root = MeshKit.Node("Rain", body, Vector3.Zero);
         foreach (var (pos, yaw, w) in new (Vector3, float, float)[]
