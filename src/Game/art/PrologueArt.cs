@@ -197,7 +197,7 @@ public static class PrologueArt
             light.Type = LightType.Point;
             light.Color = new Color(1f, 0.62f, 0.3f);
             light.Intensity = 3.5f;
-            light.Range = 22f;
+            light.Range = 30f;
             n++;
         }
     }
