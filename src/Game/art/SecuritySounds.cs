@@ -19,9 +19,47 @@ public static class SecuritySounds
         "antivirus_end_ok", "antivirus_end_nok", "poison_cell_pick", "poison_cell_release", "poison_cell_cancel",
     ];
 
+    /// <summary>The timed games' music: a tense, low loop under the clock.</summary>
+    public const string MUSIC = "Audio/Music/Game/antidote";
+
     public static void RegisterProviders()
     {
         foreach (var name in Names) EngineResources.RegisterProvider(PREFIX + name, path => Get(path));
+        EngineResources.RegisterProvider(MUSIC, path => path == MUSIC ? Antidote() : null);
+    }
+
+    /// <summary>
+    /// 16 s at 120 beats a minute in A minor: a muted bass pulsing in eighths, a ticking noise on the off-beats, a
+    /// dark pad moving every two bars, and a high bell now and then; it loops without a seam.
+    /// </summary>
+    public static AudioClip Antidote()
+    {
+        const float beat = 0.5f, bars = 8f, loopS = bars * 4f * beat;
+        const float fadeS = 1f;
+        // A second past the loop catches the last notes' tails, which the cross-fade lays over the start.
+        var x = new float[Samples(loopS + fadeS)];
+        float[] roots = [110f, 110f, 87.31f, 98f];
+        float Hz(float root, int semis) => root * MathF.Pow(2f, semis / 12f);
+        for (int b = 0; b < bars; b++)
+        {
+            float root = roots[b / 2 % roots.Length];
+            for (int e = 0; e < 8; e++)
+            {
+                float at = (b * 4f + e * 0.5f) * beat;
+                AddRing(x, at, root * 0.5f, e % 4 == 0 ? 0.5f : 0.32f, 0.16f);
+                AddRing(x, at, root, 0.12f, 0.08f);
+                if (e % 2 == 1) AddBurst(x, at, 0.05f, 7000f, 2f, 0.18f, b * 8 + e);
+            }
+            if (b % 2 == 0)
+                foreach (int semis in new[] { 0, 3, 7 })
+                    for (int k = 0; k < 2; k++) AddRing(x, b * 4f * beat + k * 0.01f, Hz(root * 2f, semis) * (k == 0 ? 1f : 1.004f), 0.05f, 2.2f);
+            if (b % 4 == 3) AddRing(x, (b * 4f + 3.5f) * beat, Hz(root * 8f, 7), 0.06f, 0.6f);
+        }
+        var wet = Reverb(LowPass(x, 5200f), 0.2f, 0.6f);
+        // The room's tail past the extra second is let go, so the loop is exactly its bars long.
+        Array.Resize(ref wet, x.Length);
+        var loop = FinishLoop(wet, Samples(fadeS), Level(SoundKind.Music, 0.5f));
+        return AudioClip.Create("antidote", loop.Length, 1, RATE, loop);
     }
 
     public static AudioClip? Get(string path)

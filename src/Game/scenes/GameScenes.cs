@@ -27,6 +27,7 @@ public static class GameScenes
         RegisterLevel(OnFootTestScene.SCENE_NAME, OnFootTestScene.Build);
         RegisterLevel(FloodTestScene.SCENE_NAME, FloodTestScene.Build);
         RegisterLevel(ComputerDevScene.SCENE_NAME, ComputerDevScene.Build);
+        RegisterLevel(SecurityPreviewScene.SCENE_NAME, SecurityPreviewScene.Build);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
         SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);

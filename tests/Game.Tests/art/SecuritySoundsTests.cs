@@ -29,5 +29,18 @@ public class SecuritySoundsTests
     }
 
     [Fact]
+    public void TheTimedGamesMusicIsALoopAtTheMusicLoudness()
+    {
+        var clip = EngineResources.Load<AudioClip>(SecuritySounds.MUSIC)!;
+        Assert.InRange(clip.Length, 15.9f, 16.1f);
+        var data = clip.Data;
+        float peak = 0f;
+        foreach (var s in data) peak = MathF.Max(peak, MathF.Abs(s));
+        Assert.InRange(peak, 0.05f, SoundLoudness.PEAK_CEILING + 0.001f);
+        // The seam: the last sample leads into the first without a click.
+        Assert.True(MathF.Abs(data[^1] - data[0]) < 0.05f, "the loop has a seam");
+    }
+
+    [Fact]
     public void ANameOutsideTheListIsNoSound() => Assert.Null(EngineResources.Load<AudioClip>(SecuritySounds.PREFIX + "nothing"));
 }

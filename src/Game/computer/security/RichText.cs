@@ -66,6 +66,9 @@ public static class RichText
     public static int TypedCount(int length, float p) =>
         (int)Math.Clamp(Math.Round(length * (double)Math.Clamp(p, 0f, 1f), MidpointRounding.ToEven), 0, length);
 
+    /// <summary>What a typewriter shows of the text at progress p, counting visible characters only.</summary>
+    public static string TypeVisible(string? text, float p) => VisiblePrefix(text, TypedCount(VisibleLength(text), p));
+
     // The index just past a tag starting at i, or i when none starts there. A tag is "<" then a letter, "/" or "#"
     // up to the next ">" with no "<" between.
     private static int TagEnd(string text, int i)

@@ -21,6 +21,7 @@ public static class ProgramTemplates
         Templates.Register(GameGlobals.COMPUTER_PROGRAM_EMAIL_INCOME_TEMPLATE, BuildEmailRow);
         Templates.Register(GameGlobals.COMPUTER_PROGRAM_EMAIL_CHAT_INSTALL_TEMPLATE, BuildChatInstallBody);
         BrowserTemplates.Install();
+        Roomlight.Game.Computer.Security.SecurityTemplates.Install(BuildLoadingPanel, BuildSparkPanel);
 
     }
 
