@@ -36,14 +36,16 @@ public sealed class Day1RealProgramsTests
         {
             vpn.TurnConnectionPanel(node);
             vpn.TurnConnect();
-            f.Wait(1.7f);
+            for (int guard = 0; !vpn.CodePanelShown && guard < 20; guard++) f.Wait(0.25f);
             Assert.True(vpn.CodePanelShown);
         }
         for (int wheel = 0; wheel < code.Length; wheel++)
             for (int guard = 0; vpn.EnteredCode[wheel] != code[wheel] && guard < 12; guard++) vpn.NextSymbol(wheel);
         Assert.Equal(code, vpn.EnteredCode);
         vpn.SubmitCode();
-        f.Wait(0.8f);
+        f.Wait(0.25f);
+        for (int guard = 0; vpn.Loading && guard < 20; guard++) f.Wait(0.25f);
+        f.Wait(0.25f);
         f.Computer.UiCommonBasic?.HidePanelOk();
     }
 
