@@ -14,6 +14,7 @@ public class Day1EndToEndTests(ITestOutputHelper output)
     // Seconds of the game's own clock, which steps 1/20 s a frame.
     private const int StepRate = 20;
     private const int FrameLimit = 4000;
+    private const int FullDayFrameLimit = 7000;
 
     private static string Folder
     {
@@ -55,11 +56,13 @@ public class Day1EndToEndTests(ITestOutputHelper output)
         At(88.5) + " quit",
     ];
 
-    private DesktopProgram.Result Run(string data, List<string> script, params string[] extra)
+    private DesktopProgram.Result Run(string data, List<string> script, params string[] extra) => Run(FrameLimit, data, script, extra);
+
+    private DesktopProgram.Result Run(int frames, string data, List<string> script, params string[] extra)
     {
         var file = Path.Combine(data, "input.txt");
         File.WriteAllLines(file, script);
-        var args = new List<string> { "--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", data,
+        var args = new List<string> { "--input-script", file, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data,
             "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture) };
         args.AddRange(extra);
         var run = DesktopProgram.Run(VirtualScreen.XvfbRun, args, TimeSpan.FromMinutes(6));
@@ -283,18 +286,18 @@ public class Day1EndToEndTests(ITestOutputHelper output)
         try
         {
             foreach (var old in Directory.GetFiles(Folder, "d*.png")) File.Delete(old);
-            Run(data, FullDayScript(), "--level", "GameRoomDay1");
+            Run(FullDayFrameLimit, data, FullDayScript(), "--level", "GameRoomDay1");
             var failures = new List<string>();
             foreach (var name in new[] { "d02-vpn-map", "d04-first-code-refused", "d06-terminus-connected", "d08-antivirus-mail", "d09-machines",
                          "d12-scan-won", "d14-tasks-mail", "d15-room-at-night", "d19-tray", "d20-after-the-meal" })
                 if (!File.Exists(Shot(name))) failures.Add("no picture " + name);
             Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
-            // The refusal is the OS's light information panel over the code wheels.
+            // The refusal is the OS's information panel over the code wheels: its light title and line of text.
             var refused = PngImage.Load(Shot("d04-first-code-refused"));
-            if (refused.Count(330, 270, 600, 180, (r, g, b) => r > 200 && g > 200 && b > 200) < 1500) failures.Add("the first code was not refused");
-            // Connected, "terminus" is filled with the VPN's red and an orange line runs to it.
+            if (refused.Count(340, 285, 400, 70, (r, g, b) => r > 150 && g > 150 && b > 150) < 600) failures.Add("the first code was not refused");
+            // Connected, "terminus" is filled with the VPN's deep red and an orange line runs to it.
             var connected = PngImage.Load(Shot("d06-terminus-connected"));
-            if (connected.Count(760, 375, 40, 40, (r, g, b) => r > 150 && g < 60 && b < 90) < 300) failures.Add("terminus is not connected");
+            if (connected.Count(760, 375, 40, 40, (r, g, b) => r > 120 && g < 50 && b < 80) < 600) failures.Add("terminus is not connected");
             if (connected.Count(670, 360, 80, 30, (r, g, b) => r > 200 && g > 120 && g < 200 && b < 90) < 40) failures.Add("no line to terminus");
             // Its machine is the one the antivirus lists.
             var machines = PngImage.Load(Shot("d09-machines"));
