@@ -1,13 +1,15 @@
 using Roomlight.Engine;
 using Roomlight.Game.Computer.Os;
+using Roomlight.Game.Computer.Security;
+using Roomlight.Game.Computer.Security.Antivirus;
 using Roomlight.Game.Records;
 
 namespace Roomlight.Game.Days;
 
 /// <summary>
 /// How the day scripts find the room computer's security programs by their ids. An installed program that speaks
-/// the day interfaces is found as it is; a program whose window keeps its rules in another shape is reached through
-/// <see cref="FindVpn"/> and <see cref="FindAntivirus"/>, which its wiring replaces.
+/// the day interfaces is found as it is, the real programs through their adapters; <see cref="FindVpn"/> and
+/// <see cref="FindAntivirus"/> can be replaced for a program of yet another shape.
 /// </summary>
 public static class DayPrograms
 {
@@ -15,10 +17,15 @@ public static class DayPrograms
 
     public static Func<IeComputer, IDayAntivirusProgram?> FindAntivirus { get; set; } = DefaultAntivirus;
 
-    public static IDayVpnProgram? DefaultVpn(IeComputer computer) => computer.GetProgram<IDayVpnProgram>(GameGlobals.COMPUTER_PROGRAM_ID_VPN);
+    /// <summary>The installed VPN: as it is when it speaks the day interface, the real program through its adapter.</summary>
+    public static IDayVpnProgram? DefaultVpn(IeComputer computer) =>
+        computer.GetProgram<IDayVpnProgram>(GameGlobals.COMPUTER_PROGRAM_ID_VPN)
+        ?? (computer.GetProgram<CosVpn>(GameGlobals.COMPUTER_PROGRAM_ID_VPN) is { } vpn && EngineObject.IsAlive(vpn) ? DayVpnAdapter.For(vpn) : null);
 
     public static IDayAntivirusProgram? DefaultAntivirus(IeComputer computer) =>
-        computer.GetProgram<IDayAntivirusProgram>(GameGlobals.COMPUTER_PROGRAM_ID_ANTIVIRUS);
+        computer.GetProgram<IDayAntivirusProgram>(GameGlobals.COMPUTER_PROGRAM_ID_ANTIVIRUS)
+        ?? (computer.GetProgram<CosAntivirus>(GameGlobals.COMPUTER_PROGRAM_ID_ANTIVIRUS) is { } antivirus && EngineObject.IsAlive(antivirus)
+            ? DayAntivirusAdapter.For(antivirus) : null);
 
     public static IDayVpnProgram? Vpn(IeComputer? computer) => EngineObject.IsAlive(computer) ? FindVpn(computer!) : null;
 

@@ -41,8 +41,9 @@ internal sealed class Day1Fixture : IDisposable
     /// <param name="savedActivity">The act a continued game resumes at; null for a new game.</param>
     /// <param name="prepare">What the slot holds before the room loads (decisions of a scan already played…).</param>
     /// <param name="withoutComputer">Takes the computer out of the room before the level loads.</param>
+    /// <param name="realPrograms">Leaves the security programs the day installs from their templates, in their windows.</param>
     public Day1Fixture(string? savedActivity = null, Action<StatusHandler>? prepare = null, string level = GameGlobals.SCENE_GAME_ROOM_DAY_1,
-        bool withoutComputer = false)
+        bool withoutComputer = false, bool realPrograms = false)
     {
         FrameLoop.ResetEngine(clearScenes: true);
         EngineSystems.Install();
@@ -66,8 +67,11 @@ internal sealed class Day1Fixture : IDisposable
         SceneManager.LoadScene(GameGlobals.SCENE_GAME_ROOM);
         Host.Step(1);
         Computer = GameObject.FindFirstObjectByType<IeComputer>(includeInactive: true)!;
-        Computer.Registry.Register(GameGlobals.COMPUTER_PROGRAM_ID_VPN, Vpn);
-        Computer.Registry.Register(GameGlobals.COMPUTER_PROGRAM_ID_ANTIVIRUS, Antivirus);
+        if (!realPrograms)
+        {
+            Computer.Registry.Register(GameGlobals.COMPUTER_PROGRAM_ID_VPN, Vpn);
+            Computer.Registry.Register(GameGlobals.COMPUTER_PROGRAM_ID_ANTIVIRUS, Antivirus);
+        }
         if (withoutComputer) Component.DestroyImmediate(Computer.GameObject);
         Room = GameRoomController.Instance!;
         Host.Step(15);

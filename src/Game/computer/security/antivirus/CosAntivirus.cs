@@ -103,6 +103,8 @@ public class CosAntivirus : ACosProgramUI
     }
 
     /// <summary>The VPN whose connected nodes bring their machines into the list; the installed one unless set.</summary>
+    private GameAntivirusDocs? docs;
+
     public CosVpn? Vpn
     {
         get
@@ -161,8 +163,10 @@ public class CosAntivirus : ACosProgramUI
     /// <summary>The day's rules: their level and their document.</summary>
     public GameAntivirusDocs? AntivirusDocs
     {
+        get => docs;
         set
         {
+            docs = value;
             if (value == null)
             {
                 DocumentFileInfo = null;
