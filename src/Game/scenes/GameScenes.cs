@@ -33,9 +33,6 @@ public static class GameScenes
         RegisterLevel(Afternoon1LevelScene.SCENE_NAME, Afternoon1LevelScene.Build);
         RegisterLevel(SecurityPreviewScene.SCENE_NAME, SecurityPreviewScene.Build);
         RegisterLevel(PrologueScene.SCENE_NAME, PrologueScene.Build);
-        RegisterLevel(SecurityPreviewScene.SCENE_NAME, SecurityPreviewScene.Build);
-        RegisterLevel(Day1LevelScene.SCENE_NAME, Day1LevelScene.Build);
-        RegisterLevel(Afternoon1LevelScene.SCENE_NAME, Afternoon1LevelScene.Build);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
         SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);
