@@ -83,7 +83,8 @@ public class Day1EndToEndTests(ITestOutputHelper output)
     [ScreenFact]
     public void TheFirstDayPlaysFromWakingToTheFirstVpnMailAndItsCheckpointContinuesFromTheMenu()
     {
-        foreach (var old in Directory.GetFiles(Folder, "*.png").Where(f => !Path.GetFileName(f).StartsWith('a') && !Path.GetFileName(f).StartsWith('d'))) File.Delete(old);
+        // Only this run's own pictures (01-…, c1-…): other tests write theirs to the same folder, maybe at the same time.
+        foreach (var old in Directory.GetFiles(Folder, "*.png").Where(f => System.Text.RegularExpressions.Regex.IsMatch(Path.GetFileName(f), @"^(\d|c\d)"))) File.Delete(old);
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-day1-").FullName;
         try
         {

@@ -32,6 +32,13 @@ public static class DesktopProgram
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
+    // Test classes run side by side, and xvfb-run's search for a free display races when two start at once: each run
+    // starts its search at a display of its own, in a band chosen by the process so that test runs of other
+    // checkouts on the same machine keep out of the way too.
+    private static int nextDisplay = 100 + Environment.ProcessId % 40 * 100;
+
+    private static int NextDisplay() => Interlocked.Increment(ref nextDisplay);
+
     /// <summary>The fixed step every end-to-end run takes (steps per second), so a picture is the same frame on any machine.</summary>
     public const int FixedStepRate = 60;
 
@@ -43,7 +50,7 @@ public static class DesktopProgram
     /// not race for one.
     /// </summary>
     public static Result Run(string? xvfbRun, IEnumerable<string> args, TimeSpan timeout, string screen = "1280x720",
-        IEnumerable<(string Name, string? Value)>? environment = null, int firstDisplay = 99)
+        IEnumerable<(string Name, string? Value)>? environment = null, int? firstDisplay = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -55,7 +62,8 @@ public static class DesktopProgram
         };
         if (xvfbRun != null)
         {
-            foreach (var a in new[] { "-a", "-n", firstDisplay.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {screen}x24", "dotnet" })
+            int display = firstDisplay ?? NextDisplay();
+            foreach (var a in new[] { "-a", "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {screen}x24", "dotnet" })
                 psi.ArgumentList.Add(a);
         }
         foreach (var (name, value) in environment ?? [])

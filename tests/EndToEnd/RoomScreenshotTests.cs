@@ -59,7 +59,7 @@ public class RoomScreenshotTests(ITestOutputHelper output)
 
     private static string At(double seconds) => seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s";
 
-    private static DesktopProgram.Result Play(string xvfb, List<string> script, double end, int firstDisplay = 99, params (string Name, string? Value)[] env)
+    private static DesktopProgram.Result Play(string xvfb, List<string> script, double end, int? firstDisplay = null, params (string Name, string? Value)[] env)
     {
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
         var file = Path.Combine(data.FullName, "input.txt");
@@ -151,7 +151,7 @@ public class RoomScreenshotTests(ITestOutputHelper output)
         var runs = launches.Select((launch, i) => Task.Run(() =>
         {
             var script = Tour(out double end, launch.Select(v => v.Prefix).ToArray());
-            return Play(xvfb, script, end, 99 + 100 * i, (VariantsVariable, string.Join(';', launch.Select(v => v.Variant))),
+            return Play(xvfb, script, end, null, (VariantsVariable, string.Join(';', launch.Select(v => v.Variant))),
                 ("ROOMLIGHT_TEST_LOOK", null), ("ROOMLIGHT_TEST_POWER", null), ("ROOMLIGHT_TEST_DAMAGE", null));
         })).ToArray();
         Task.WaitAll(runs);
