@@ -29,6 +29,8 @@ public static class Program
             _ => DesktopBench.Run(Console.Out)),
         ("menu", "from process start to the title menu's first frame that takes input, less the logo (starts the real program; needs a display: run under xvfb-run; build src/Desktop in Release first)",
             args => StartToMenuBench.Run(Console.Out, args)),
+        ("daylevels", "the longest frame while the first day's level and its afternoon load into the room, headless",
+            args => DayLevelsBench.Run(Console.Out, args)),
         ("security", "the scan-file and attack-grid generators a call, and an attack-play frame with its allocations",
             _ => SecurityBench.Run(Console.Out)),
     ];

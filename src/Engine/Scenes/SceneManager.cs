@@ -144,6 +144,8 @@ public static class SceneManager
 
     private static void DoUnload(Scene scene)
     {
+        // What the scene started must not run on against its destroyed objects.
+        Tweening.TweenEngine.KillScene(scene);
         foreach (var root in scene.roots.ToArray()) World.DestroyObjectNow(root);
         scene.roots.Clear();
         loaded.Remove(scene);

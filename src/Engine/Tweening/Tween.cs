@@ -32,6 +32,7 @@ public abstract class Tween
     internal bool autoKill = true;
     internal object? id;
     internal object? target;
+    internal Scenes.Scene? scene;
     internal Action? onStart, onPlay, onPause, onUpdate, onStepComplete, onComplete, onKill;
 
     internal Sequence? parent;
@@ -63,6 +64,9 @@ public abstract class Tween
     public object? Id => id;
 
     public object? Target => target;
+
+    /// <summary>The scene it was started in (see <see cref="TweenEngine.InScene"/>); it dies when that scene unloads. Null: none.</summary>
+    public Scenes.Scene? Scene => scene;
 
     public float TimeScale => timeScale;
 
@@ -161,6 +165,7 @@ public abstract class Tween
 
     private static T Track<T>(T tween) where T : Tween
     {
+        tween.scene = TweenEngine.CurrentScene;
         TweenEngine.Register(tween);
         return tween;
     }

@@ -25,6 +25,54 @@ public static class TweenEngine
     private static float timeScale = 1f;
     private static Ease defaultEase = Ease.OutQuad;
     internal static Random random = new();
+    private static Scenes.Scene? currentScene;
+
+    /// <summary>
+    /// The scene that tweens created now are started in: the one a <see cref="InScene"/> scope names, and while a tween's
+    /// callbacks run, that tween's scene, so what a scene's tweens start belongs to it too. Null outside both.
+    /// </summary>
+    public static Scenes.Scene? CurrentScene => currentScene;
+
+    /// <summary>
+    /// Until the scope is disposed, tweens created are tagged with <paramref name="scene"/> (null: with none) and are killed,
+    /// without callbacks, when that scene unloads. Scopes nest.
+    /// </summary>
+    public static SceneScope InScene(Scenes.Scene? scene)
+    {
+        var scope = new SceneScope(currentScene);
+        currentScene = scene;
+        return scope;
+    }
+
+    /// <summary>Puts the scene of the enclosing scope back when disposed.</summary>
+    public readonly struct SceneScope : IDisposable
+    {
+        private readonly Scenes.Scene? previous;
+
+        internal SceneScope(Scenes.Scene? previous) => this.previous = previous;
+
+        public void Dispose() => currentScene = previous;
+    }
+
+    /// <summary>Kills, without their callbacks, the tweens started in <paramref name="scene"/>; returns how many. The scene manager calls it on unload.</summary>
+    public static int KillScene(Scenes.Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return KillScene(tweens, scene) + KillScene(created, scene);
+    }
+
+    private static int KillScene(List<Tween> list, Scenes.Scene scene)
+    {
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var tween = list[i];
+            if (!tween.active || tween.parent is not null || tween.scene != scene) continue;
+            tween.KillNow(silent: true);
+            n++;
+        }
+        return n;
+    }
 
     /// <summary>
     /// The ease of value tweens, shakes and punches that do not set one: <see cref="Ease.OutQuad"/> unless changed. A change
@@ -88,6 +136,7 @@ public static class TweenEngine
         if (updating) throw new InvalidOperationException("TweenEngine.Update was called from inside a tween callback");
 
         updating = true;
+        var outerScene = currentScene;
         try
         {
             int count = tweens.Count;
@@ -95,6 +144,7 @@ public static class TweenEngine
             {
                 var tween = tweens[i];
                 if (!tween.active || tween.parent is not null) continue;
+                currentScene = tween.scene;
                 if (tween.target is EngineObject { IsDestroyed: true }) tween.KillNow(silent: false);
                 else if (tween.playing && !tween.complete)
                     tween.Tick((tween.unscaled ? unscaledDelta : scaledDelta) * timeScale * tween.timeScale);
@@ -102,6 +152,7 @@ public static class TweenEngine
         }
         finally
         {
+            currentScene = outerScene;
             updating = false;
             Compact();
         }
@@ -122,6 +173,7 @@ public static class TweenEngine
         timeScale = 1f;
         defaultEase = Ease.OutQuad;
         random = new Random();
+        currentScene = null;
     }
 
     /// <summary>Kills the tweens with this id (completing them first when asked); returns how many.</summary>

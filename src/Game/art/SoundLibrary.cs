@@ -17,5 +17,6 @@ public static class SoundLibrary
         ComputerSounds.RegisterProviders();
         MenuMusic.RegisterProviders();
         SecuritySounds.RegisterProviders();
+        Day1Sounds.RegisterProviders();
     }
 }

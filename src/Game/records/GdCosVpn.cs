@@ -10,4 +10,8 @@ public static class GdCosVpn
     public const string VpnAlpakaId = "alpaka";
 
     public static GameVpnNodeCode[]? VpnTerminusOkCode;
+
+    /// <summary>The code the first day's first VPN mail gives: "terminus" refuses it, and the refusal opens the node.</summary>
+    public static readonly GameVpnNodeCode[] VpnTerminusNokCode =
+        [GameVpnNodeCode.LeftB, GameVpnNodeCode.UpR, GameVpnNodeCode.RightG, GameVpnNodeCode.DownR];
 }

@@ -54,6 +54,9 @@ public abstract class ALevelLogic : Behaviour
     /// <summary>Whether a saved checkpoint is continued; set by the controller.</summary>
     public bool ContinueGame { get; set; }
 
+    /// <summary>The act running now, or null.</summary>
+    public ALevelLogicAct? CurrentActivity => currentActivity;
+
     /// <summary>Id of the current act, or null.</summary>
     public virtual string? CurrentActivityId => currentActivity?.Id;
 
@@ -79,9 +82,28 @@ public abstract class ALevelLogic : Behaviour
     /// <summary>The level's ambient music clip, or null.</summary>
     protected virtual Roomlight.Engine.Audio.AudioClip? MusicAmbientMain => null;
 
+    /// <summary>The catch-up of the earlier days' lasting effects on the room, run as a level initialises; the days register it.</summary>
+    public static Action<ALevelLogic>? DaysCatchUp { get; set; }
+
     public virtual void InitializeLevelLogic()
     {
         AndroidPerformanceHandler.Instance?.DisableMainCameraOclussionCulling();
+        DaysCatchUp?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Tweens started inside the scope belong to this level's scene and die with it, so an act's pending delays never
+    /// run against the next level.
+    /// </summary>
+    protected TweenEngine.SceneScope InLevelScene() => TweenEngine.InScene(LevelScene);
+
+    private Roomlight.Engine.Scenes.Scene? LevelScene
+    {
+        get
+        {
+            try { return GameObject.Scene; }
+            catch (InvalidOperationException) { return null; }
+        }
     }
 
     public virtual void InitializeStateIntro()
@@ -94,14 +116,19 @@ public abstract class ALevelLogic : Behaviour
 
     public virtual void InitializeStateGame()
     {
+        // The menus free the mouse for their own pointer; the room's cursor moves only while it is caught again.
+        if (InputMapper.Instance is { } input) input.LockMouse = true;
         PlayMusicAmbientMain(true, MUSIC_AMBIENT_VOLUME);
         if (ContinueGame)
         {
             FadeUI.FadeIn(FADE_IN_S, FADE_IN_S, Color.Black, false);
             SetSaveParams(StatusHandler.Instance?.Progress.SavedLevelParams);
         }
-        LoadActivities();
-        InitializeActivities();
+        using (InLevelScene())
+        {
+            LoadActivities();
+            InitializeActivities();
+        }
         // The desktop goes back on the monitor once the room has settled (a computer state may have been left on it).
         Tween.DelayedCall(COMPUTER_SCREEN_RESTORE_DELAY_S, () => RoomComputer?.ShowCanvasInComputerScreen(COMPUTER_SCREEN_RESTORE_DELAY_S), unscaled: true)
             .SetTarget(this);
@@ -155,8 +182,16 @@ public abstract class ALevelLogic : Behaviour
 
     public virtual void UpdateStateOutro(float timeScale) { }
 
-    public virtual void OnEnterInteractiveState<T>(T? interactiveState) where T : class, IInteractiveState =>
-        currentActivity?.OnEnterInteractiveState(interactiveState);
+    public virtual void OnEnterInteractiveState<T>(T? interactiveState) where T : class, IInteractiveState
+    {
+        using (InLevelScene()) currentActivity?.OnEnterInteractiveState(interactiveState);
+    }
+
+    /// <summary>The end of the level's cut scene, from its timeline's last mark: reaches the current act while it runs.</summary>
+    public void ForwardCutsceneEnd()
+    {
+        using (InLevelScene()) currentActivity?.OnCutsceneEnd();
+    }
 
     public virtual void OnExitInteractiveState<T>(T? interactiveState) where T : class, IInteractiveState { }
 
@@ -196,7 +231,39 @@ public abstract class ALevelLogic : Behaviour
         if (currentActivity == null) return;
         currentActivity = currentActivity.Child;
         if (currentActivity == null) return;
-        currentActivity.Start();
+        endDepth++;
+        try
+        {
+            using (InLevelScene()) currentActivity.Start();
+        }
+        finally
+        {
+            endDepth--;
+        }
+        // An act that ends as the next starts saves once, naming the act reached last; a further end in the same frame
+        // waits for the frame's end and joins one more save.
+        if (endDepth > 0) return;
+        if (lastSaveFrame == Time.FrameCount)
+        {
+            checkpointPending = true;
+            return;
+        }
+        lastSaveFrame = Time.FrameCount;
+        SaveCheckpoint();
+    }
+
+    private int endDepth;
+    private int lastSaveFrame = -1;
+    private bool checkpointPending;
+
+    /// <summary>Whether an act end is waiting for the end of the frame to save.</summary>
+    public bool CheckpointPending => checkpointPending;
+
+    protected override void LateUpdate()
+    {
+        if (!checkpointPending) return;
+        checkpointPending = false;
+        lastSaveFrame = Time.FrameCount;
         SaveCheckpoint();
     }
 

@@ -394,9 +394,16 @@ public partial class GameRoomController : SceneController
     {
         if (SceneManager.IsRegistered(levelName)) return true;
         Utils.LogError("Level '" + levelName + "' is not a scene of the game; the room keeps its level and checkpoint.");
-        SceneLoader.RecoverFromRefusal(levelName);
+        // The story tells the player of a level still to come itself; any other refusal recovers as the loader does.
+        if (OnMissingLevel?.Invoke(levelName) != true) SceneLoader.RecoverFromRefusal(levelName);
         return false;
     }
+
+    /// <summary>
+    /// What the game does when the story asks for a level it does not have yet (the player is told and taken to the
+    /// main menu, the checkpoint kept); registered by the story's flow.
+    /// </summary>
+    public static Func<string, bool>? OnMissingLevel { get; set; }
 
     private void UnloadCurrentLevel(Action callback)
     {
@@ -446,7 +453,7 @@ public partial class GameRoomController : SceneController
         SectionsLevelT = level.Transform.Find(SECTIONS);
         InteractiveElementsLevelTransform = level.Transform.Find(INTERACTIVE_ELEMENTS);
         var status = StatusHandler.Instance;
-        string? savedActivity = status?.Progress.SavedActivity;
+        string? savedActivity = SavedActivityOf(status?.Progress.SavedActivity, LastLevelSceneName);
         var logic = AliveLevelLogic;
         logic?.InitializeLevelLogic();
         bool continued = LastLevelSceneName == INITIAL_LEVEL_SCENE && LastLevelSceneName != GameGlobals.SCENE_GAME_ROOM_RAT;
@@ -474,6 +481,18 @@ public partial class GameRoomController : SceneController
             EnterState(GameState.Intro);
         }
         status?.Save(false);
+    }
+
+    /// <summary>
+    /// The saved act when it belongs to <paramref name="level"/> (its id starts with the level's name and an
+    /// underscore); another level's act is never applied here: it counts as none, with a warning.
+    /// </summary>
+    public static string? SavedActivityOf(string? savedActivity, string? level)
+    {
+        if (string.IsNullOrEmpty(savedActivity)) return null;
+        if (!string.IsNullOrEmpty(level) && savedActivity.StartsWith(level + "_", StringComparison.Ordinal)) return savedActivity;
+        Utils.LogWarning("The saved act '" + savedActivity + "' is not one of level '" + (level ?? "none") + "'; the level starts from its beginning.");
+        return null;
     }
 
     // Runs the state's entry even when the controller already is in it (a level loaded from Intro into Intro).

@@ -27,6 +27,8 @@ public static class GameScenes
         RegisterLevel(OnFootTestScene.SCENE_NAME, OnFootTestScene.Build);
         RegisterLevel(FloodTestScene.SCENE_NAME, FloodTestScene.Build);
         RegisterLevel(ComputerDevScene.SCENE_NAME, ComputerDevScene.Build);
+        RegisterLevel(Day1LevelScene.SCENE_NAME, Day1LevelScene.Build);
+        RegisterLevel(Afternoon1LevelScene.SCENE_NAME, Afternoon1LevelScene.Build);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
         SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);

@@ -11,11 +11,12 @@ namespace Roomlight.Game.Scenes;
 
 /// <summary>
 /// The narration overlay of the persistent scene: "NarratorUI" with its canvas, the line "Canvas/NarratorText" in the
-/// lower third and its blinking accept prompt "NextButton" below it. It sits above every scene and below the pause.
+/// lower third and its blinking accept prompt "NextButton" below it. It sits above every scene and above the
+/// full-screen fade, since the story narrates over the black of a cut, and below the loading indicator and common panels.
 /// </summary>
 public static class NarratorBuilder
 {
-    public const int SORTING_ORDER = 850;
+    public const int SORTING_ORDER = MainSceneBuilder.FADE_SORTING_ORDER + 10;
 
     public static NarratorUI Build(Transform? parent, AudioMixerGroup? sfx)
     {

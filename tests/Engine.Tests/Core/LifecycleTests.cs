@@ -1,6 +1,7 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Scenes;
+using Roomlight.Engine.Tweening;
 
 namespace Roomlight.Tests.Core;
 
@@ -199,6 +200,43 @@ public class LifecycleTests
         Assert.Null(GameObject.Find("extra"));
         Assert.NotNull(GameObject.Find("base"));
         Assert.Null(SceneManager.UnloadSceneAsync("Extra"));
+    }
+
+    [Fact]
+    public void TweensStartedInASceneDieWithItAndWhatTheirCallbacksStartBelongsToItToo()
+    {
+        EngineSystems.Install();
+        SceneManager.Register("Base", _ => new GameObject("base"));
+        SceneManager.Register("Extra", _ => new GameObject("extra"));
+        SceneManager.LoadScene("Base");
+        SceneManager.LoadScene("Extra", LoadSceneMode.Additive);
+        host.Step();
+        var extra = SceneManager.GetSceneByName("Extra")!;
+        var calls = new List<string>();
+        Roomlight.Engine.Tweening.Tween? chained = null;
+        using (Roomlight.Engine.Tweening.TweenEngine.InScene(extra))
+        {
+            Roomlight.Engine.Tweening.Tween.DelayedCall(0.01f, () =>
+            {
+                calls.Add("first");
+                chained = Roomlight.Engine.Tweening.Tween.DelayedCall(5f, () => calls.Add("chained"), unscaled: true);
+            });
+            Roomlight.Engine.Tweening.Tween.DelayedCall(5f, () => calls.Add("late")).OnKill(() => calls.Add("killed"));
+        }
+        var untagged = Roomlight.Engine.Tweening.Tween.DelayedCall(5f, () => calls.Add("untagged"));
+        Assert.Null(Roomlight.Engine.Tweening.TweenEngine.CurrentScene);
+        host.StepSeconds(0.5f);
+        Assert.Equal(["first"], calls);
+        Assert.Same(extra, chained!.Scene);
+        Assert.Null(untagged.Scene);
+
+        SceneManager.UnloadSceneAsync("Extra");
+        host.Step(2);
+        Assert.False(chained.IsActive);
+        Assert.True(untagged.IsActive);
+        // Killed without callbacks: nothing of the gone scene runs.
+        host.StepSeconds(6f);
+        Assert.Equal(["first", "untagged"], calls);
     }
 
     [Fact]

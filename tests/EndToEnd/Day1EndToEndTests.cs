@@ -1,0 +1,184 @@
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// The first day played from its level start in the real program under a virtual screen: the get-up held to skip,
+/// the day's title, the letter by the door read for the login, the login typed with the letter's words, the welcome
+/// mail opened from its notification and the first VPN mail arriving. A second run continues that checkpoint (the
+/// VPN act) from the title menu and finds the room as it was left. The pictures stay under out/screens/day1/.
+/// </summary>
+public class Day1EndToEndTests(ITestOutputHelper output)
+{
+    // Seconds of the game's own clock, which steps 1/20 s a frame.
+    private const int StepRate = 20;
+    private const int FrameLimit = 4000;
+
+    private static string Folder
+    {
+        get
+        {
+            var f = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "day1");
+            Directory.CreateDirectory(f);
+            return f;
+        }
+    }
+
+    private static string Shot(string name) => Path.Combine(Folder, name + ".png");
+
+    private static string At(double s) => s.ToString("0.00", CultureInfo.InvariantCulture) + "s";
+
+    /// <summary>The new day up to the first VPN mail; the cursor's moves are this virtual screen's.</summary>
+    private static List<string> PlayScript() =>
+    [
+        // Hold through the get-up's hold-to-skip.
+        At(0.5) + " key Enter down", At(1.0) + " shot " + Shot("01-wake"), At(2.6) + " key Enter up",
+        At(5.0) + " shot " + Shot("02-title"),
+        // Round to the door (computer → window → bed → door), then down to the letter on the floor.
+        At(9.0) + " moveby 3000 0", At(9.3) + " click", At(10.2) + " click", At(11.1) + " click",
+        At(12.1) + " moveby -620 -220", At(12.4) + " shot " + Shot("03-letter-focus"), At(12.5) + " click",
+        At(14.2) + " click", At(16.3) + " shot " + Shot("04-letter-read"),
+        At(17.3) + " down right", At(17.4) + " up right",
+        // Back round to the computer and sit at it: it boots to the login.
+        At(23.4) + " moveby -3000 0", At(23.7) + " click", At(24.6) + " click", At(25.5) + " click",
+        At(26.5) + " moveby 640 220", At(26.9) + " click",
+        At(35.0) + " shot " + Shot("05-login"),
+        // The user name and the password, each the one word the letter gave; then log in.
+        At(35.5) + " click", At(36.2) + " moveby 0 -28.5", At(36.5) + " click",
+        At(37.25) + " shot " + Shot("06-login-filled"),
+        At(37.5) + " moveby 0 -41.6", At(37.8) + " click",
+        At(45.0) + " shot " + Shot("07-welcome-notification"),
+        At(45.1) + " moveby 300 -92", At(46.0) + " click",
+        At(47.0) + " shot " + Shot("08-welcome-mail"),
+        At(88.0) + " shot " + Shot("09-vpn-mail-arrives"),
+        At(88.5) + " quit",
+    ];
+
+    private DesktopProgram.Result Run(string data, List<string> script, params string[] extra)
+    {
+        var file = Path.Combine(data, "input.txt");
+        File.WriteAllLines(file, script);
+        var args = new List<string> { "--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", data,
+            "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture) };
+        args.AddRange(extra);
+        var run = DesktopProgram.Run(VirtualScreen.XvfbRun, args, TimeSpan.FromMinutes(6));
+        output.WriteLine(run.Errors);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        return run;
+    }
+
+    private static string SavedActivity(string data)
+    {
+        string prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        int at = prefs.IndexOf("savedActivity", StringComparison.Ordinal);
+        Assert.True(at >= 0, "no saved act in the status");
+        int start = prefs.IndexOf(':', at) + 1;
+        return prefs[start..prefs.IndexOf(',', start)].Replace("\\\"", "").Replace("\"", "").Trim();
+    }
+
+    [ScreenFact]
+    public void TheFirstDayPlaysFromWakingToTheFirstVpnMailAndItsCheckpointContinuesFromTheMenu()
+    {
+        foreach (var old in Directory.GetFiles(Folder, "*.png").Where(f => !Path.GetFileName(f).StartsWith('a'))) File.Delete(old);
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-day1-").FullName;
+        try
+        {
+            Run(data, PlayScript(), "--level", "GameRoomDay1");
+            var failures = new List<string>();
+            foreach (var name in new[] { "02-title", "04-letter-read", "05-login", "06-login-filled", "08-welcome-mail", "09-vpn-mail-arrives" })
+                if (!File.Exists(Shot(name))) failures.Add("no picture " + name);
+            Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+            // The letter is read on paper in the middle of the screen.
+            var letter = PngImage.Load(Shot("04-letter-read"));
+            if (letter.Count(440, 100, 400, 400, (r, g, b) => r > 180 && g > 170 && b > 140) < 60_000) failures.Add("no letter on the reader");
+            // The user name field holds the one word the letter gave (light text on the dark field).
+            var filled = PngImage.Load(Shot("06-login-filled"));
+            if (filled.Count(490, 345, 200, 30, (r, g, b) => r > 180 && g > 180 && b > 180) < 60) failures.Add("the user name was not filled");
+            // The welcome mail is open: its text fills the mail window's right pane.
+            var mail = PngImage.Load(Shot("08-welcome-mail"));
+            if (mail.Count(570, 230, 390, 330, (r, g, b) => r > 190 && g > 190 && b > 190) < 1500) failures.Add("the welcome mail is not open");
+            // The first VPN mail comes with its notification (the e-mail program's green badge) and a second inbox row.
+            var vpn = PngImage.Load(Shot("09-vpn-mail-arrives"));
+            if (vpn.Count(1010, 615, 40, 40, (r, g, b) => g > 140 && r < 120 && b < 140) < 150) failures.Add("no notification of the VPN mail");
+            if (PngImage.Differing(mail, vpn, 40) < 1500) failures.Add("the inbox did not change when the VPN mail came");
+            // Opening the welcome mail ended its act: the checkpoint names the first VPN act.
+            string saved = SavedActivity(data);
+            if (saved != "GameRoomDay1_email_vpn_1") failures.Add("saved act " + saved);
+
+            // Continue from the title menu: Continue, then the slot. The room comes back at the VPN act: the
+            // computer on and logged in, the desktop on the monitor, and the first VPN mail arriving again.
+            Run(data,
+            [
+                At(10.5) + " shot " + Shot("c1-title"), At(10.7) + " tap Enter",
+                At(13.5) + " shot " + Shot("c2-slots"), At(13.7) + " tap Enter",
+                At(20.0) + " shot " + Shot("c3-room"),
+                // Round to the door: the letter was read and kept, so the floor is bare.
+                At(20.2) + " moveby 3000 0", At(20.5) + " click", At(21.4) + " click", At(22.3) + " click",
+                At(23.5) + " shot " + Shot("c4-door"),
+                At(23.6) + " moveby -3000 0", At(23.9) + " click", At(24.8) + " click", At(25.7) + " click",
+                At(26.7) + " moveby 640 0", At(27.0) + " click",
+                At(29.5) + " shot " + Shot("c5-desktop"),
+                At(56.0) + " shot " + Shot("c6-vpn-mail-again"),
+                At(56.5) + " quit",
+            ]);
+            var room = PngImage.Load(Shot("c3-room"));
+            // The monitor shows the desktop's blue (it is off, dark, on a fresh day) and its power light is green.
+            if (room.Count(450, 210, 370, 250, (r, g, b) => b > r + 15 && b > 60) < 20_000) failures.Add("the restored monitor is not on its desktop");
+            var door = PngImage.Load(Shot("c4-door"));
+            if (PngImage.Differing(room, door, 40) < 100_000) failures.Add("the continued room did not turn to the door");
+            if (door.Count(540, 570, 160, 70, (r, g, b) => r > 170 && g > 170 && b > 160) > 150) failures.Add("the letter is still on the floor");
+            var desktop = PngImage.Load(Shot("c5-desktop"));
+            if (desktop.Count(486, 338, 308, 44, (r, g, b) => r > 60 && r < 90 && g > 70 && b > 80) > 8000) failures.Add("the restored computer asks for the login again");
+            var again = PngImage.Load(Shot("c6-vpn-mail-again"));
+            if (again.Count(1010, 615, 40, 40, (r, g, b) => g > 140 && r < 120 && b < 140) < 150) failures.Add("the VPN mail did not come again");
+            if (SavedActivity(data) != "GameRoomDay1_email_vpn_1") failures.Add("the continued checkpoint moved");
+            foreach (var x in failures) output.WriteLine(x);
+            Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [ScreenFact]
+    public void TheAfternoonNarratesPlaysItsInterludeAndSaysPlainlyThatTheNightIsStillToCome()
+    {
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-afternoon-").FullName;
+        try
+        {
+            var script = new List<string> { At(3.0) + " shot " + Shot("a1-thoughts") };
+            // Each line: the first press finishes its typing, the next goes on.
+            for (double t = 3.5; t < 13.0; t += 1.5) script.Add(At(t) + " tap Enter");
+            script.AddRange([
+                At(14.5) + " shot " + Shot("a2-lying-awake"),
+                At(22.0) + " shot " + Shot("a3-work-at-the-computer"),
+                At(33.0) + " shot " + Shot("a4-night-not-yet"),
+                At(33.5) + " tap Enter",
+                At(37.0) + " shot " + Shot("a5-main-menu"),
+                At(37.5) + " quit",
+            ]);
+            Run(data, script, "--level", "GameRoomAfternoon1");
+            var failures = new List<string>();
+            // The son's thoughts in light text over black, in the lower third.
+            var thoughts = PngImage.Load(Shot("a1-thoughts"));
+            if (thoughts.Count(200, 490, 880, 70, (r, g, b) => r > 180 && g > 180 && b > 180) < 300) failures.Add("no narration over the black");
+            if (PngImage.Load(Shot("a2-lying-awake")).DistinctColours() < 400) failures.Add("the interlude shows no room");
+            // The work at the computer: the lamp runs red.
+            var work = PngImage.Load(Shot("a3-work-at-the-computer"));
+            var (wr, wg, wb) = work.Mean(0, 0, 1280, 300);
+            if (wr < wg * 1.3 || wr < wb * 1.3) failures.Add($"the montage's light is not red ({wr:0}, {wg:0}, {wb:0})");
+            // The night is not in the game yet: a plain panel, then the title menu.
+            var notYet = PngImage.Load(Shot("a4-night-not-yet"));
+            if (notYet.Count(360, 280, 560, 110, (r, g, b) => r > 170 && g > 170 && b > 170) < 800) failures.Add("no panel saying the night is still to come");
+            if (PngImage.Differing(notYet, PngImage.Load(Shot("a5-main-menu")), 40) < 100_000) failures.Add("the title menu did not follow the panel");
+            foreach (var x in failures) output.WriteLine(x);
+            Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}

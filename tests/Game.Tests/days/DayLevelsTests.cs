@@ -1,0 +1,83 @@
+using Roomlight.Engine;
+using Roomlight.Engine.Timeline;
+using Roomlight.Game.Days;
+using Roomlight.Game.Records;
+using Roomlight.Game.Room;
+using Roomlight.Game.Services;
+
+namespace Roomlight.Tests.Days;
+
+/// <summary>The first day's and the afternoon's level logic in the real room: their intros, pauses and ways on.</summary>
+public sealed class DayLevelsTests
+{
+    [Fact]
+    public void TheDaysIntroEndsOnTheTitleWithTheDoorBackTheFoodHiddenAndNoTypingLeft()
+    {
+        using var f = new Day1Fixture();
+        var logic = f.Logic;
+        Assert.Equal(GameRoomController.GameState.Intro, f.Room.CurrentGameState);
+        Assert.False(logic.GhostGos[LevelLogicDay1.GHOST_DOOR].ActiveSelf);
+        Assert.True(logic.TypingRunning);
+        // Left to itself the get-up ends on its last mark; twenty seconds on, nothing of the intro runs.
+        f.Wait(20f);
+        Assert.Equal(GameRoomController.GameState.Game, f.Room.CurrentGameState);
+        Assert.False(logic.TypingRunning);
+        int steps = logic.TypingSteps;
+        f.Wait(6f);
+        Assert.Equal(steps, logic.TypingSteps);
+        Assert.True(logic.GhostGos[LevelLogicDay1.GHOST_DOOR].ActiveSelf);
+        Assert.False(logic.DayFoodGo!.ActiveSelf);
+        Assert.False(logic.DoorCutscene!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheAfternoonsInterludeFreezesWithThePauseAndGoesOnOnceToTheNightStillToCome()
+    {
+        using var f = new Day1Fixture(level: GameGlobals.SCENE_GAME_ROOM_AFTERNOON_1);
+        var logic = Assert.IsType<LevelLogicAfternoon1>(f.Room.LevelLogic);
+        var narrator = Roomlight.Game.Hud.NarratorUI.Instance!;
+        Assert.True(narrator.HasTexts || narrator.OnTextEnd != null);
+        f.ReadTheNarration();
+        var director = logic.InterludeCutscene!;
+        Assert.Equal(PlayState.Playing, director.State);
+        f.Wait(1.2f);
+        var pause = PauseHandler.Instance!;
+        pause.Pause();
+        float at = director.Time;
+        f.Wait(3f);
+        Assert.Equal(at, director.Time);
+        Assert.True(pause.Resume(force: true));
+        f.Wait(1f);
+        Assert.Equal(PlayState.Playing, director.State);
+        Assert.True(director.Time > at);
+
+        // Its last mark and a skip arriving together leave once, for the night the game does not have yet.
+        logic.GoToNextLevel();
+        logic.GoToNextLevel();
+        f.Wait(0.5f);
+        Assert.Equal(GameRoomController.GameState.Outro, f.Room.CurrentGameState);
+        Assert.Single(f.Log.Errors, e => e.Contains(GameGlobals.SCENE_GAME_ROOM_NIGHT_1));
+        Assert.Contains(GameGlobals.SCENE_GAME_ROOM_NIGHT_1, DayLevelGuard.LastMessage);
+        Assert.False(logic.MontageRunning);
+    }
+
+    [Fact]
+    public void TheMontageOpensTheDaysProgramsAtRandomAndRunsTheLampToRed()
+    {
+        using var f = new Day1Fixture(level: GameGlobals.SCENE_GAME_ROOM_AFTERNOON_1);
+        var logic = Assert.IsType<LevelLogicAfternoon1>(f.Room.LevelLogic);
+        var lamp = f.Room.RoofLampLight!;
+        var before = lamp.Color;
+        logic.FadeToWorkInComputer();
+        Assert.True(f.Computer.LoggedIn && f.Computer.On);
+        f.Wait(2.25f);
+        Assert.True(logic.MontageRunning);
+        Assert.Contains(logic.MontageProgram, logic.ProgramIds);
+        Assert.True(lamp.Color.r >= before.r && lamp.Color.g < before.g);
+        f.Wait(2.5f);
+        Assert.False(logic.MontageRunning);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), lamp.Color);
+        logic.GoToNextLevel();
+        Assert.Equal(before, lamp.Color);
+    }
+}
