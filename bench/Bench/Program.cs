@@ -31,6 +31,8 @@ public static class Program
             args => StartToMenuBench.Run(Console.Out, args)),
         ("daylevels", "the longest frame while the first day's level and its afternoon load into the room, headless",
             args => DayLevelsBench.Run(Console.Out, args)),
+        ("newgame", "a new game in fresh processes: the chosen slot to the warning hints' first frame, the closed hints to the prologue's first frame, the longest frame of the prologue's first ten seconds (needs a display)",
+            args => NewGameBench.Run(Console.Out, args)),
         ("security", "the scan-file and attack-grid generators a call, and an attack-play frame with its allocations",
             _ => SecurityBench.Run(Console.Out)),
     ];

@@ -113,6 +113,7 @@ public static partial class SoundBank
         Loop(MUSIC_FOLDER + "/Game/Interludes/interlude_hospital", SoundKind.Music, InterludeHospital);
         Loop(MUSIC_FOLDER + "/Game/Interludes/interlude_travel", SoundKind.Music, InterludeTravel);
         Shot(MUSIC_FOLDER + "/color_title_you", SoundKind.Music, ColorTitleYou);
+        AddPrologue();
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>

@@ -29,6 +29,7 @@ public static class GameScenes
         RegisterLevel(ComputerDevScene.SCENE_NAME, ComputerDevScene.Build);
         RegisterLevel(Day1LevelScene.SCENE_NAME, Day1LevelScene.Build);
         RegisterLevel(Afternoon1LevelScene.SCENE_NAME, Afternoon1LevelScene.Build);
+        RegisterLevel(PrologueScene.SCENE_NAME, PrologueScene.Build);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
         SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);

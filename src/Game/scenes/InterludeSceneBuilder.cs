@@ -132,7 +132,7 @@ public static class InterludeSceneBuilder
         return selector;
     }
 
-    private static FullscreenColorTitle BuildTitle(Transform parent, Main? main)
+    internal static FullscreenColorTitle BuildTitle(Transform parent, Main? main)
     {
         var root = SceneUi.Stretch("FullscreenColorTitle", parent);
         var backImg = root.AddComponent<Image>();

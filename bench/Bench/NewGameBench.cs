@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Roomlight.Desktop;
+using Roomlight.Engine;
+using Roomlight.Engine.Host;
+using Roomlight.Engine.RaylibBackend;
+using Roomlight.Game.Chapters;
+using Roomlight.Game.Menus;
+using Roomlight.Game.Records;
+using Roomlight.Game.Room;
+
+namespace Roomlight.Bench;
+
+/// <summary>
+/// A new game as a player starts it, each run in a fresh process wired by the desktop program's own start-up: after
+/// three seconds of menu, choosing a slot (the new game's first scene, the warning hints, with its first frame), then
+/// closing the hints (the room with the prologue loaded into it, up to the prologue's first frame), and the longest
+/// frame of the prologue's first ten seconds (its sounds and film are made meanwhile). Options: --runs N (default 3).
+/// </summary>
+public static class NewGameBench
+{
+    private const string ChildFlag = "--newgame-child";
+    private const double MenuSeconds = 3.0;
+    private const double WatchSeconds = 10.0;
+
+    public static void Run(TextWriter output, string[] args)
+    {
+        if (args.Contains(ChildFlag))
+        {
+            Child();
+            return;
+        }
+        int runs = RoomBench.Option(args, "--runs", 3);
+        var figures = new List<double[]>();
+        for (int r = 0; r < runs; r++)
+        {
+            var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Roomlight.Bench", StringComparison.Ordinal))
+                psi.ArgumentList.Add(typeof(NewGameBench).Assembly.Location);
+            psi.ArgumentList.Add("newgame");
+            psi.ArgumentList.Add(ChildFlag);
+            using var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, e) => { if (e.Data?.StartsWith("newgame:", StringComparison.Ordinal) == true) output.WriteLine("  " + e.Data); };
+            p.BeginErrorReadLine();
+            string text = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            foreach (var line in text.Split('\n'))
+            {
+                var w = line.Trim().Split(' ');
+                if (w.Length != 4 || w[0] != "newgame-figures") continue;
+                figures.Add(w.Skip(1).Select(x => double.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray());
+            }
+        }
+        if (figures.Count == 0)
+        {
+            output.WriteLine("newgame: no run reported its figures (is there a display?)");
+            return;
+        }
+        double Median(int i) => figures.Select(f => f[i]).OrderBy(x => x).ElementAt(figures.Count / 2);
+        string All(int i) => string.Join(", ", figures.Select(f => f[i].ToString("0")));
+        output.WriteLine($"newgame: {figures.Count} fresh processes, load average {PlayBench.LoadAverage()}");
+        output.WriteLine($"  slot chosen to the warning hints' first frame:   {Median(0):0} ms median ({All(0)})");
+        output.WriteLine($"  hints closed to the prologue's first frame:      {Median(1):0} ms median ({All(1)}) (target < 1000 ms)");
+        output.WriteLine($"  longest frame of the prologue's first {WatchSeconds:0} s:   {Median(2):0} ms median ({All(2)})");
+    }
+
+    private static bool PrologueShows() =>
+        GameRoomController.Instance is { } room && EngineObject.IsAlive(room) && room.LevelLogic is LevelLogicPrologue { Phase: not LevelLogicPrologue.PhaseEnum.None };
+
+    private static void Child()
+    {
+        var data = Directory.CreateTempSubdirectory("roomlight-bench-");
+        RaylibHost? host = null;
+        try
+        {
+            if (!DesktopOptions.TryParse(["--data-dir", data.FullName], out var options, out var error)) throw new InvalidOperationException(error);
+            if (!Startup.Compose(options, Startup.FirstScene, out host)) return;
+            var menu = Stopwatch.StartNew();
+            while (menu.Elapsed.TotalSeconds < MenuSeconds || GameGlobals.GetCurrentSceneName() != GameGlobals.SCENE_MAIN_MENU)
+            {
+                FrameLoop.RunFrame(host.WaitNextFrame());
+                if (menu.Elapsed.TotalSeconds > 30) throw new InvalidOperationException("the menu never came");
+            }
+            // What the progress menu does once a slot is chosen for a new game.
+            var clock = Stopwatch.StartNew();
+            ProgressMenu.LoadWarningHints();
+            FrameLoop.RunFrame(host.WaitNextFrame());
+            double hints = clock.Elapsed.TotalMilliseconds;
+            for (int i = 0; i < 30; i++) FrameLoop.RunFrame(host.WaitNextFrame());
+            // What the hints do once the player has closed them.
+            clock.Restart();
+            ProgressMenu.LoadGameRoom(false, GameGlobals.SCENE_GAME_ROOM_PROLOGUE);
+            double room = -1, level = -1, worst = 0;
+            var one = Stopwatch.StartNew();
+            do
+            {
+                one.Restart();
+                FrameLoop.RunFrame(host.WaitNextFrame());
+                worst = Math.Max(worst, one.Elapsed.TotalMilliseconds);
+                if (room < 0 && GameRoomController.Instance is { } r && EngineObject.IsAlive(r)) room = clock.Elapsed.TotalMilliseconds;
+                if (level < 0 && GameRoomController.Instance?.LevelLogic is LevelLogicPrologue) level = clock.Elapsed.TotalMilliseconds;
+            }
+            while (!PrologueShows() && clock.Elapsed.TotalSeconds < 20);
+            double prologue = clock.Elapsed.TotalMilliseconds;
+            Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"newgame: the room after {room:0} ms, its level after {level:0} ms, the prologue's first frame after {prologue:0} ms; longest frame meanwhile {worst:0} ms"));
+            double longest = 0;
+            var watch = Stopwatch.StartNew();
+            var frame = Stopwatch.StartNew();
+            while (watch.Elapsed.TotalSeconds < WatchSeconds)
+            {
+                frame.Restart();
+                FrameLoop.RunFrame(host.WaitNextFrame());
+                longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
+            }
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"newgame-figures {hints:0.0} {prologue:0.0} {longest:0.0}"));
+        }
+        finally
+        {
+            host?.Shutdown();
+            try { data.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,424 @@
+using System.Numerics;
+using Roomlight.Engine;
+using Roomlight.Engine.Rendering;
+
+namespace Roomlight.Game.Art;
+
+/// <summary>
+/// The prologue's world, made by code: a small old car's interior at night (dashboard glow, wet glass, the wheel,
+/// the bag on the passenger seat, two wipers), a wet two-lane road through dark woods with a few sodium lamps, rain
+/// falling in sheets in the headlights, and the other car's blinding headlights. The car's front is its local +Z and
+/// its left +X (the driver's side); everything is in metres.
+/// </summary>
+public static class PrologueArt
+{
+    /// <summary>What the scene wires of a built car.</summary>
+    public sealed record Car(Transform Root, Transform Body, GameObject RealWheel, GameObject RealBag, Transform WiperLeft,
+        Transform WiperRight, GameObject Outside, Vector3 EyeLocal, Vector3 WheelLocal, Vector3 BagLocal);
+
+    public static readonly Vector3 EyeLocal = new(0.37f, 1.2f, -0.32f);
+    public static readonly Vector3 WheelLocal = new(0.37f, 0.97f, 0.3f);
+    public static readonly Vector3 BagLocal = new(-0.38f, 0.6f, -0.22f);
+    public const float WHEEL_TILT = 62f;
+    public const float LANE_OFFSET = 1.85f;
+
+    private static Material Mat(string name, Color c, float smooth = 0.3f, float metal = 0f) =>
+        new(name) { Color = c, Smoothness = smooth, Metallic = metal };
+
+    private static Material Emit(string name, Color c, Color e)
+    {
+        var m = new Material(name) { Color = c, EmissionColor = e };
+        m.EnableKeyword(Material.EmissionKeyword);
+        return m;
+    }
+
+    private static Material Glass(string name, Color c, float opacity, Texture? tex = null)
+    {
+        var m = new Material(name) { Color = c, Opacity = opacity, Smoothness = 0.95f, MainTexture = tex };
+        m.RenderQueue = Material.RenderQueueTransparent;
+        return m;
+    }
+
+    /// <summary>The road's spline points (three a curve, one shared): gentle bends through the woods, ending straight.</summary>
+    public static Vector3[] RoadPoints()
+    {
+        Vector3[] a = [new(0, 0, 0), new(-28, 0, 230), new(26, 0, 500), new(8, 0, 760), new(8, 0, 920)];
+        var pts = new List<Vector3> { a[0], a[0] + new Vector3(0, 0, 70) };
+        for (int i = 1; i < a.Length; i++)
+        {
+            var tangent = i + 1 < a.Length ? (a[i + 1] - a[i - 1]) / 6f : new Vector3(0, 0, 50);
+            pts.Add(a[i] - tangent);
+            pts.Add(a[i]);
+            if (i + 1 < a.Length) pts.Add(a[i] + tangent);
+        }
+        return pts.ToArray();
+    }
+
+    /// <summary>The road along <paramref name="point"/>(t) and its direction: asphalt, lines, verges, trees and lamps.</summary>
+    public static GameObject BuildRoad(Transform parent, Func<float, Vector3> path, Func<float, Vector3> direction)
+    {
+        // The car keeps to the right lane: the road's middle lies one lane to the left of its path.
+        Vector3 point(float t) => path(t) + Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction(t))) * LANE_OFFSET;
+        var root = new GameObject("Road");
+        root.Transform.SetParent(parent, false);
+        const int steps = 480;
+        var asphalt = new Ribbon();
+        var lines = new Ribbon();
+        var verge = new Ribbon();
+        float along = 0f;
+        Vector3 last = point(0f) - parent.Position;
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = i / (float)steps;
+            var p = point(t) - parent.Position;
+            var d = direction(t);
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d));
+            along += Vector3.Distance(p, last);
+            last = p;
+            asphalt.Station(0, p, side, -3.8f, 3.8f, 0f, along, true);
+            verge.Station(0, p, side, 3.8f, 18f, -0.08f, along, true);
+            verge.Station(1, p, side, -18f, -3.8f, -0.08f, along, true);
+            // Dashed centre line, solid edge lines.
+            lines.Station(0, p, side, -0.07f, 0.07f, 0.012f, along, (along % 12f) < 5f);
+            lines.Station(1, p, side, 3.45f, 3.6f, 0.012f, along, true);
+            lines.Station(2, p, side, -3.6f, -3.45f, 0.012f, along, true);
+        }
+        MeshKit.Prop("Asphalt", root.Transform, asphalt.ToMesh("Asphalt"), Mat("WetAsphalt", new Color(0.09f, 0.095f, 0.1f), 0.9f), Vector3.Zero);
+        MeshKit.Prop("Lines", root.Transform, lines.ToMesh("Lines"), Emit("RoadPaint", new Color(0.55f, 0.55f, 0.5f), new Color(0.05f, 0.05f, 0.045f)), Vector3.Zero);
+        MeshKit.Prop("Verges", root.Transform, verge.ToMesh("Verges"), Mat("WetGrass", new Color(0.03f, 0.045f, 0.03f), 0.5f), Vector3.Zero);
+        BuildTrees(root.Transform, parent.Position, point, direction);
+        BuildLamps(root.Transform, parent.Position, point, direction);
+        return root;
+    }
+
+    // Flat strips across the road, station after station; a strip joins a station to its last one when both are kept.
+    private sealed class Ribbon
+    {
+        private readonly List<Vector3> pos = new();
+        private readonly List<Vector2> uv = new();
+        private readonly List<int> idx = new();
+        private readonly Dictionary<int, (int a, int b)> lastOf = new();
+
+        public void Station(int strip, Vector3 p, Vector3 side, float from, float to, float y, float along, bool keep)
+        {
+            int a = pos.Count;
+            pos.Add(p + side * from + new Vector3(0, y, 0));
+            pos.Add(p + side * to + new Vector3(0, y, 0));
+            uv.Add(new Vector2(from / 4f, along / 4f));
+            uv.Add(new Vector2(to / 4f, along / 4f));
+            if (keep && lastOf.TryGetValue(strip, out var prev))
+            {
+                var n = Vector3.Cross(pos[a + 1] - pos[prev.a], pos[a] - pos[prev.b]);
+                if (n.Y >= 0f) { idx.AddRange([prev.a, prev.b, a + 1]); idx.AddRange([prev.a, a + 1, a]); }
+                else { idx.AddRange([prev.a, a, a + 1]); idx.AddRange([prev.a, a + 1, prev.b]); }
+            }
+            if (keep) lastOf[strip] = (a, a + 1);
+            else lastOf.Remove(strip);
+        }
+
+        public Mesh ToMesh(string name)
+        {
+            var m = new Mesh(name);
+            var normals = new Vector3[pos.Count];
+            Array.Fill(normals, Vector3.UnitY);
+            m.SetData(pos.ToArray(), normals, uv.ToArray(), idx.ToArray());
+            m.RecalculateBounds();
+            return m;
+        }
+    }
+
+    private static void BuildTrees(Transform parent, Vector3 origin, Func<float, Vector3> point, Func<float, Vector3> direction)
+    {
+        var rnd = new Random(1207);
+        var parts = new List<CombineInstance>();
+        int chunk = 0;
+        var bark = Mat("Bark", new Color(0.04f, 0.035f, 0.03f), 0.2f);
+        var needles = Mat("Pines", new Color(0.025f, 0.045f, 0.035f), 0.25f);
+        var crowns = new List<CombineInstance>();
+        for (float t = 0f; t <= 1f; t += 0.0032f)
+        {
+            var p = point(t) - origin;
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction(t)));
+            foreach (float s in new[] { -1f, 1f })
+            {
+                if (rnd.NextDouble() < 0.25) continue;
+                float off = 8f + 14f * (float)rnd.NextDouble();
+                float h = 7f + 7f * (float)rnd.NextDouble();
+                var at = p + side * (s * off) + direction(t) * (float)(rnd.NextDouble() * 4 - 2);
+                parts.Add(MeshKit.Part(MeshBuilder.Cylinder(0.18f, h * 0.5f, 6), at + new Vector3(0, h * 0.25f, 0)));
+                for (int k = 0; k < 3; k++)
+                {
+                    float r = (1.9f - 0.5f * k) * (0.8f + 0.4f * (float)rnd.NextDouble());
+                    crowns.Add(MeshKit.Part(Cone(r, h * 0.42f, 7), at + new Vector3(0, h * (0.3f + 0.2f * k), 0)));
+                }
+            }
+            if (parts.Count > 120)
+            {
+                Flush(parent, ref chunk, parts, crowns, bark, needles);
+            }
+        }
+        Flush(parent, ref chunk, parts, crowns, bark, needles);
+    }
+
+    private static void Flush(Transform parent, ref int chunk, List<CombineInstance> trunks, List<CombineInstance> crowns, Material bark, Material needles)
+    {
+        if (trunks.Count == 0) return;
+        MeshKit.Prop("Trunks" + chunk, parent, MeshKit.Combine("Trunks" + chunk, trunks), bark, Vector3.Zero);
+        MeshKit.Prop("Crowns" + chunk, parent, MeshKit.Combine("Crowns" + chunk, crowns), needles, Vector3.Zero);
+        trunks.Clear();
+        crowns.Clear();
+        chunk++;
+    }
+
+    private static Mesh Cone(float radius, float height, int segments)
+    {
+        var outline = new List<Vector2> { new(0.001f, height), new(radius, 0f), new(0.001f, 0f) };
+        return MeshBuilder.Lathe(outline, segments);
+    }
+
+    // Sodium lamps now and then at the roadside, their pools of orange light on the wet asphalt.
+    private static void BuildLamps(Transform parent, Vector3 origin, Func<float, Vector3> point, Func<float, Vector3> direction)
+    {
+        var pole = Mat("LampPole", new Color(0.08f, 0.08f, 0.085f), 0.5f, 0.4f);
+        var head = Emit("LampHead", new Color(1f, 0.6f, 0.25f), new Color(2.4f, 1.2f, 0.4f));
+        int n = 0;
+        foreach (float t in new[] { 0.0f, 0.16f, 0.3f, 0.45f, 0.58f, 0.7f, 0.82f })
+        {
+            var p = point(t) - origin;
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction(t)));
+            float s = n % 2 == 0 ? 1f : -1f;
+            var at = p + side * (s * 5f);
+            var lamp = MeshKit.Prop("Lamp" + n, parent, MeshKit.Combine("LampPole" + n,
+                MeshKit.Part(MeshBuilder.Cylinder(0.07f, 7f, 8), new Vector3(0, 3.5f, 0)),
+                MeshKit.Part(MeshBuilder.Box(new Vector3(0.08f, 0.08f, 1.6f)), new Vector3(0, 7f, 0), null, null)), pole, at);
+            lamp.Transform.Rotation = Rotation.LookRotation(side * s);
+            var bulb = MeshKit.Prop("LampHead" + n, lamp.Transform, MeshBuilder.Box(new Vector3(0.35f, 0.12f, 0.6f)), head, new Vector3(0, 6.95f, -1.5f));
+            var light = MeshKit.Node("LampLight" + n, lamp.Transform, new Vector3(0, 6.6f, -1.6f)).AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Color = new Color(1f, 0.62f, 0.3f);
+            light.Intensity = 3.5f;
+            light.Range = 22f;
+            n++;
+        }
+    }
+
+    /// <summary>The car: body (steered sideways) inside a root (on the road), its cabin, glass, wipers, wheel and bag.</summary>
+    public static Car BuildCar(Transform parent)
+    {
+        var root = new GameObject("CarParent");
+        root.Transform.SetParent(parent, false);
+        var body = MeshKit.Node("Car", root.Transform, Vector3.Zero).Transform;
+        var shell = Mat("CarCabin", new Color(0.07f, 0.07f, 0.075f), 0.25f);
+        var trim = Mat("CarTrim", new Color(0.12f, 0.115f, 0.11f), 0.35f);
+        var paint = Mat("CarPaint", new Color(0.16f, 0.03f, 0.03f), 0.8f, 0.3f);
+        var seatMat = Mat("CarSeats", new Color(0.09f, 0.085f, 0.08f), 0.15f);
+        MeshKit.Prop("Cabin", body, MeshKit.Combine("Cabin",
+            // Floor, roof, doors, the dashboard and the pillars.
+            MeshKit.Part(MeshBuilder.Box(new Vector3(1.6f, 0.06f, 2.6f)), new Vector3(0, 0.3f, -0.3f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(1.55f, 0.06f, 1.75f)), new Vector3(0, 1.5f, -0.45f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.08f, 0.62f, 2.4f)), new Vector3(0.8f, 0.62f, -0.3f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.08f, 0.62f, 2.4f)), new Vector3(-0.8f, 0.62f, -0.3f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.07f, 0.58f, 0.07f)), new Vector3(0.74f, 1.2f, 0.66f), new Vector3(-42f, 0, 0)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.07f, 0.58f, 0.07f)), new Vector3(-0.74f, 1.2f, 0.66f), new Vector3(-42f, 0, 0)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.07f, 0.55f, 0.07f)), new Vector3(0.76f, 1.22f, -1.25f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.07f, 0.55f, 0.07f)), new Vector3(-0.76f, 1.22f, -1.25f))), shell, Vector3.Zero);
+        MeshKit.Prop("Dashboard", body, MeshKit.Combine("Dashboard",
+            MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(1.56f, 0.26f, 0.5f), 0.06f), new Vector3(0, 0.84f, 0.72f)),
+            MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.5f, 0.12f, 0.2f), 0.04f), new Vector3(0.37f, 0.99f, 0.6f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.2f, 0.5f, 0.5f)), new Vector3(0f, 0.55f, 0.45f))), trim, Vector3.Zero);
+        MeshKit.Prop("Hood", body, MeshKit.Combine("Hood",
+            MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(1.7f, 0.12f, 1.5f), 0.05f), new Vector3(0, 0.86f, 1.7f), new Vector3(4f, 0, 0))), paint, Vector3.Zero);
+        // The instruments: two dials and a strip, glowing a soft amber.
+        var dials = Emit("CarDials", new Color(0.5f, 0.32f, 0.12f), new Color(0.32f, 0.17f, 0.05f));
+        MeshKit.Prop("Dials", body, MeshKit.Combine("Dials",
+            MeshKit.Part(MeshBuilder.Cylinder(0.032f, 0.008f, 20), new Vector3(0.31f, 1.0f, 0.56f), new Vector3(-70f, 0, 0)),
+            MeshKit.Part(MeshBuilder.Cylinder(0.032f, 0.008f, 20), new Vector3(0.43f, 1.0f, 0.56f), new Vector3(-70f, 0, 0)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.12f, 0.025f, 0.008f)), new Vector3(0f, 0.92f, 0.47f))), dials, Vector3.Zero);
+        var glow = MeshKit.Node("DashGlow", body, new Vector3(0.37f, 1.02f, 0.42f)).AddComponent<Light>();
+        glow.Type = LightType.Point;
+        glow.Color = new Color(1f, 0.65f, 0.3f);
+        glow.Intensity = 0.5f;
+        glow.Range = 1.4f;
+        MeshKit.Prop("Seats", body, MeshKit.Combine("Seats",
+            MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.52f, 0.16f, 0.55f), 0.06f), new Vector3(0.37f, 0.48f, -0.35f)),
+            MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.52f, 0.7f, 0.14f), 0.06f), new Vector3(0.37f, 0.85f, -0.68f), new Vector3(-12f, 0, 0)),
+            MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.52f, 0.16f, 0.55f), 0.06f), new Vector3(-0.38f, 0.48f, -0.35f)),
+            MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.52f, 0.7f, 0.14f), 0.06f), new Vector3(-0.38f, 0.85f, -0.68f), new Vector3(-12f, 0, 0))), seatMat, Vector3.Zero);
+        // Glass: the windscreen wet with drops, the side windows dark.
+        MeshKit.Prop("Windscreen", body, MeshBuilder.Quad(new Vector2(1.46f, 0.7f)), RoomMaterials.Glow("Windscreen", new Color(0.75f, 0.82f, 0.9f, 0.7f), Droplets, new Color(0.05f, 0.055f, 0.06f)),
+            WindscreenCentre, new Vector3(-WINDSCREEN_TILT, 0f, 0));
+        var side = Glass("SideGlass", new Color(0.1f, 0.12f, 0.15f), 0.45f, Droplets);
+        MeshKit.Prop("WindowLeft", body, MeshBuilder.Quad(new Vector2(1.7f, 0.5f)), side, new Vector3(0.79f, 1.2f, -0.35f), new Vector3(0, 90f, 0));
+        MeshKit.Prop("WindowRight", body, MeshBuilder.Quad(new Vector2(1.7f, 0.5f)), side, new Vector3(-0.79f, 1.2f, -0.35f), new Vector3(0, -90f, 0));
+        // The outside, seen only from outside: the scene switches it off once the view is in the seat.
+        var outside = MeshKit.Node("Outside", body, Vector3.Zero).Transform;
+        MeshKit.Prop("Shell", outside, MeshKit.Combine("Shell",
+            MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(1.78f, 0.62f, 4.3f), 0.12f), new Vector3(0, 0.62f, 0.1f)),
+            MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(1.7f, 0.16f, 1.1f), 0.06f), new Vector3(0, 0.98f, -1.55f))), paint, Vector3.Zero);
+        MeshKit.Prop("Greenhouse", outside, MeshBuilder.RoundedBox(new Vector3(1.62f, 0.58f, 2.05f), 0.1f),
+            Glass("OuterGlass", new Color(0.05f, 0.06f, 0.08f), 0.55f), new Vector3(0, 1.22f, -0.4f));
+        var rear = Emit("TailLights", new Color(0.6f, 0.05f, 0.04f), new Color(1.4f, 0.08f, 0.05f));
+        MeshKit.Prop("TailLights", body, MeshKit.Combine("TailLights",
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.34f, 0.12f, 0.04f)), new Vector3(0.62f, 0.86f, -2.07f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.34f, 0.12f, 0.04f)), new Vector3(-0.62f, 0.86f, -2.07f))), rear, Vector3.Zero);
+        var realWheel = BuildWheel(body, "CarRealSteeringWheel", trim);
+        var realBag = BuildBag(body, "CarRealBag");
+        var wl = Wiper(body, "WiperLeft", new Vector3(0.02f, 1.0f, 0.96f));
+        var wr = Wiper(body, "WiperRight", new Vector3(-0.62f, 1.0f, 0.96f));
+        // Headlights: two beams into the rain.
+        foreach (float x in new[] { 0.55f, -0.55f })
+        {
+            var beam = MeshKit.Node("Headlight", body, new Vector3(x, 0.75f, 2.4f)).AddComponent<Light>();
+            beam.Type = LightType.Spot;
+            beam.Color = new Color(1f, 0.95f, 0.85f);
+            beam.Intensity = 16f;
+            beam.Range = 80f;
+            beam.SpotAngle = 50f;
+            beam.InnerSpotAngle = 25f;
+            beam.Transform.LocalRotation = Rotation.LookRotation(new Vector3(0, -0.12f, 1f));
+        }
+        BuildRain(body);
+        return new Car(root.Transform, body, realWheel, realBag, wl, wr, outside.GameObject, EyeLocal, WheelLocal, BagLocal);
+    }
+
+    /// <summary>A steering wheel at the wheel's seat; the returned object turns about its own Y to steer.</summary>
+    public static GameObject BuildWheel(Transform parent, string name, Material? material = null)
+    {
+        var mount = MeshKit.Node(name + "Mount", parent, WheelLocal, new Vector3(WHEEL_TILT, 0, 0));
+        var wheel = MeshKit.Node(name, mount.Transform, Vector3.Zero);
+        var ring = new List<Vector3>();
+        for (int i = 0; i <= 24; i++)
+        {
+            float a = i / 24f * MathF.Tau;
+            ring.Add(new Vector3(MathF.Cos(a) * 0.19f, 0f, MathF.Sin(a) * 0.19f));
+        }
+        var mat = material ?? Mat("CarWheel", new Color(0.1f, 0.095f, 0.09f), 0.4f);
+        MeshKit.Prop("Rim", wheel.Transform, MeshKit.Combine(name + "Rim",
+            MeshKit.Part(MeshKit.Tube(ring, 0.02f, 8), Vector3.Zero),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.36f, 0.025f, 0.04f)), Vector3.Zero),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.04f, 0.025f, 0.19f)), new Vector3(0, 0, 0.09f)),
+            MeshKit.Part(MeshBuilder.Cylinder(0.05f, 0.04f, 12), Vector3.Zero)), mat, Vector3.Zero);
+        return wheel;
+    }
+
+    /// <summary>A worn leather work bag lying on the passenger seat.</summary>
+    public static GameObject BuildBag(Transform parent, string name)
+    {
+        var leather = Mat("BagLeather", new Color(0.22f, 0.13f, 0.07f), 0.45f);
+        var go = MeshKit.Prop(name, parent, MeshKit.Combine(name,
+            MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.42f, 0.26f, 0.14f), 0.04f), Vector3.Zero, new Vector3(-70f, 10f, 0)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.2f, 0.02f, 0.03f)), new Vector3(0, 0.07f, 0.1f), new Vector3(-70f, 10f, 0))), leather, BagLocal);
+        return go;
+    }
+
+    public const float WINDSCREEN_TILT = 48f;
+    public static readonly Vector3 WindscreenCentre = new(0f, 1.24f, 0.74f);
+
+    // The pivot's Z is the glass's normal: the wiper turns in the plane of the glass, its arm lying a little raised across it.
+    private static Transform Wiper(Transform parent, string name, Vector3 at)
+    {
+        var pivot = MeshKit.Node(name, parent, at, new Vector3(-WINDSCREEN_TILT, 0f, 0f));
+        var arm = Mat("WiperArm", new Color(0.02f, 0.02f, 0.022f), 0.3f);
+        var raised = MeshKit.Node("ArmRest", pivot.Transform, Vector3.Zero, new Vector3(0f, 0f, 10f));
+        MeshKit.Prop("Arm", raised.Transform, MeshKit.Combine(name + "Arm",
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.6f, 0.012f, 0.018f)), new Vector3(0.3f, 0f, -0.02f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.52f, 0.02f, 0.012f)), new Vector3(0.34f, 0f, -0.012f))), arm, Vector3.Zero);
+        return pivot.Transform;
+    }
+
+    /// <summary>Sheets of rain around the car, their streaks falling (<see cref="PrologueRain"/> scrolls them).</summary>
+    public static void BuildRain(Transform body)
+    {
+        var mat = RoomMaterials.Glow("Rain", new Color(0.7f, 0.75f, 0.85f, 0.5f), RainStreaks, new Color(0.12f, 0.13f, 0.15f));
+        mat.MainTextureScale = new Vector2(3f, 2f);
+        var root = MeshKit.Node("Rain", body, Vector3.Zero);
+        foreach (var (pos, yaw, w) in new (Vector3, float, float)[]
+        {
+            (new(0, 2.5f, 4f), 0f, 10f), (new(0.5f, 3f, 8f), 0f, 16f), (new(-0.5f, 4f, 15f), 0f, 28f),
+            (new(3.5f, 2.5f, 2f), 90f, 14f), (new(-3.5f, 2.5f, 2f), -90f, 14f),
+        })
+        {
+            MeshKit.Prop("RainSheet", root.Transform, MeshBuilder.Quad(new Vector2(w, 6f)), mat, pos, new Vector3(0, yaw, 0));
+        }
+        root.AddComponent<PrologueRain>().Material = mat;
+    }
+
+    /// <summary>The other car coming out of the rain: dark body, two blinding headlights and their beam.</summary>
+    public static GameObject BuildCrashCar(Transform parent)
+    {
+        var go = new GameObject("CarCrash");
+        go.Transform.SetParent(parent, false);
+        MeshKit.Prop("Body", go.Transform, MeshBuilder.RoundedBox(new Vector3(4.2f, 1.4f, 1.9f), 0.2f), Mat("CrashCarBody", new Color(0.05f, 0.05f, 0.055f), 0.7f, 0.3f),
+            new Vector3(0, 0.8f, 0));
+        var lamp = Emit("CrashHeadlights", Color.White, new Color(6f, 5.8f, 5.2f));
+        MeshKit.Prop("Headlights", go.Transform, MeshKit.Combine("CrashHeadlights",
+            MeshKit.Part(MeshBuilder.Sphere(0.2f, 8, 12), new Vector3(-2.1f, 0.75f, 0.62f)),
+            MeshKit.Part(MeshBuilder.Sphere(0.2f, 8, 12), new Vector3(-2.1f, 0.75f, -0.62f))), lamp, Vector3.Zero);
+        var beam = MeshKit.Node("Beam", go.Transform, new Vector3(-2.3f, 0.8f, 0)).AddComponent<Light>();
+        beam.Type = LightType.Spot;
+        beam.Color = new Color(1f, 0.97f, 0.9f);
+        beam.Intensity = 14f;
+        beam.Range = 90f;
+        beam.SpotAngle = 70f;
+        beam.Transform.LocalRotation = Rotation.LookRotation(new Vector3(-1f, -0.05f, 0f));
+        return go;
+    }
+
+    private static Texture2D? droplets, rain;
+
+    /// <summary>Rain drops on glass: small bright rims with soft shadows, mostly clear.</summary>
+    public static Texture2D Droplets => droplets ??= MakeDroplets();
+
+    /// <summary>Thin falling streaks on transparent.</summary>
+    public static Texture2D RainStreaks => rain ??= MakeRain();
+
+    private static Texture2D MakeDroplets()
+    {
+        const int size = 256;
+        var tex = new Texture2D(size, size, true, "PrologueDroplets");
+        var px = new Color32[size * size];
+        Array.Fill(px, new Color32(200, 215, 230, 40));
+        var rnd = new Random(77);
+        for (int k = 0; k < 420; k++)
+        {
+            int cx = rnd.Next(size), cy = rnd.Next(size);
+            float r = 1.2f + 3.5f * MathF.Pow((float)rnd.NextDouble(), 2f);
+            for (int y = (int)(cy - r - 1); y <= cy + r + 1; y++)
+                for (int x = (int)(cx - r - 1); x <= cx + r + 1; x++)
+                {
+                    float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / r;
+                    if (d > 1f) continue;
+                    int i = ((y + size) % size) * size + (x + size) % size;
+                    byte a = (byte)Math.Min(255, 60 + 170 * d * d * d);
+                    byte l = (byte)(d > 0.7f ? 235 : 120);
+                    px[i] = new Color32(l, (byte)(l + 10 > 255 ? 255 : l + 10), 255, a);
+                }
+        }
+        tex.SetPixels32(px);
+        tex.Apply();
+        return tex;
+    }
+
+    private static Texture2D MakeRain()
+    {
+        const int w = 128, h = 256;
+        var tex = new Texture2D(w, h, true, "PrologueRain");
+        var px = new Color32[w * h];
+        var rnd = new Random(78);
+        for (int k = 0; k < 90; k++)
+        {
+            int x = rnd.Next(w), y0 = rnd.Next(h), len = 14 + rnd.Next(30);
+            byte a = (byte)(60 + rnd.Next(140));
+            for (int j = 0; j < len; j++)
+            {
+                int y = (y0 + j) % h;
+                byte fade = (byte)(a * (1f - j / (float)len));
+                ref var p = ref px[y * w + x];
+                if (fade > p.a) p = new Color32(210, 220, 240, fade);
+            }
+        }
+        tex.SetPixels32(px);
+        tex.Apply();
+        return tex;
+    }
+}

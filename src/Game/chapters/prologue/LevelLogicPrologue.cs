@@ -1,0 +1,689 @@
+using System.Numerics;
+using Roomlight.Engine;
+using Roomlight.Engine.Audio;
+using Roomlight.Engine.Cameras;
+using Roomlight.Engine.Rendering;
+using Roomlight.Engine.Timeline;
+using Roomlight.Engine.Tweening;
+using Roomlight.Engine.UI;
+using Roomlight.Engine.Video;
+using Loomkit;
+using Roomlight.Game.Records;
+using Roomlight.Game.Room;
+using Roomlight.Game.Services;
+using Roomlight.Game.SetPieces;
+
+namespace Roomlight.Game.Chapters;
+
+/// <summary>
+/// The prologue, played once at the start of a new game: the son typing and his nine lines, the time title, rain and
+/// the player's two lines, the cut scene into the car, the drive in the rain with its credits, the crash and the
+/// game's title, then the intro scene. The room is used as the car: its viewpoints are switched off, the sky is the
+/// night's, and physics and the room's own elements rest while the level lives. Every beat runs once: the skip of the
+/// drive and the crash both end in one game title.
+/// </summary>
+public class LevelLogicPrologue : ALevelLogic
+{
+    public enum PhaseEnum { None, Black, Typing, SonLines, TimeTitle, Rain, PlayerLines, IntroCutscene, Parked, Drive, Crash, Title, Outro }
+
+    public const string CLIP_RAIN_INSIDE = "Audio/Fx/Game/Prologue/prologue_rain_inside";
+    public const string CLIP_CAR_CRASH_DRIVE = "Audio/Fx/Game/Prologue/prologue_car_drive_crash";
+    public const string CLIP_CAR_CRASH = "Audio/Fx/Game/Prologue/prologue_car_crash";
+    public const string SONG_PROLOGUE_2 = "Audio/Music/inside_my_brain_prologue_2";
+    public const string SONG_PROLOGUE_INTRO = "Audio/Music/prologue_intro";
+    public const string SONG_COLOR_TITLE_ME = "Audio/Music/color_title_me";
+    public const string VIDEO_TYPING = "Video/Prologue/prologue_typing";
+    public const string VIDEO_TYPING_LOOP = "Video/Prologue/prologue_typing_loop";
+    public const string SON_LINES_KEY = "Intro.SonLines.{0}";
+    public const string PLAYER_LINES_KEY = "Intro.PlayerLines.{0}";
+    public const string TIME_TITLE_KEY = "Prologue.TimeTitle";
+    public const int SON_LINES = 9;
+    public const int PLAYER_LINES = 2;
+    public const string SECTION_CAR = "car_right";
+
+    /// <summary>The drive's marks by name, as the scene places them on the road.</summary>
+    public const string MARK_FIRST_CREDITS = "ShowFirstCredits";
+    public const string MARK_SECOND_CREDITS = "ShowSecondCredits";
+    public const string MARK_CAR_CRASH = "BeginCarCrash";
+
+    public const float START_BLACK_S = 2f;
+    public const float INTRO_CUTSCENE_START_S = 12f;
+    public const float FIRST_CREDITS_S = 6f;
+    public const float SECOND_CREDITS_S = 9f;
+    public const float TITLE_SECONDS = 15f;
+    public static readonly Color OUTDOOR_BACKGROUND = Color.FromBytes(0, 5, 4, 255);
+
+    // Set in the scene.
+    public UiVideoPlayer? uiVideoPlayer;
+    public PlayableDirector? introCutscene;
+    public VirtualCamera? introVC;
+    public GameObject? timeTitleGo;
+    public GameObject? carSteeringWheelGo;
+    public GameObject? carBagGo;
+    public GameObject? firstCreditsGo;
+    public GameObject? secondCreditsGo;
+    public GameObject? carCrashGo;
+    public GameObject? fakeFadeGo;
+    /// <summary>The car's body seen from outside; off once the view is in the seat.</summary>
+    public GameObject? carOutsideGo;
+    public FullscreenColorTitle? fullscreenColorTitle;
+    public RectTransform? gameTitleT;
+    public CanvasGroup? gameTitleCg;
+    public AudioSource? musicSource;
+    public WindshieldWiper? windshieldWiperL;
+    public WindshieldWiper? windshieldWiperR;
+    public IeCarSteeringWheel? carSteeringWheel;
+    /// <summary>The night's sky and fog while the prologue runs (the room's are given back at its end).</summary>
+    public Color SkyTop = new(0.01f, 0.015f, 0.02f);
+    public Color SkyHorizon = new(0.04f, 0.05f, 0.06f);
+    public Color SkyBottom = new(0.01f, 0.01f, 0.012f);
+    public Color FogColor = new(0.02f, 0.025f, 0.03f);
+    public float FogDensity = 0.02f;
+    public Color Ambient = new(0.08f, 0.085f, 0.1f);
+
+    private AudioSource? fxSource;
+    private AudioClip? clipRainInside, clipCarCrashDrive, clipCarCrash, songPrologue2, songPrologueIntro, songColorTitle;
+
+    private AudioClip? ClipRainInside => clipRainInside ??= AudioCache.GetClip(CLIP_RAIN_INSIDE);
+    private AudioClip? ClipCarCrashDrive => clipCarCrashDrive ??= AudioCache.GetClip(CLIP_CAR_CRASH_DRIVE);
+    private AudioClip? ClipCarCrash => clipCarCrash ??= AudioCache.GetClip(CLIP_CAR_CRASH);
+    private AudioClip? SongPrologue2 => songPrologue2 ??= AudioCache.GetClip(SONG_PROLOGUE_2);
+    private AudioClip? SongPrologueIntro => songPrologueIntro ??= AudioCache.GetClip(SONG_PROLOGUE_INTRO);
+    private AudioClip? SongColorTitle => songColorTitle ??= AudioCache.GetClip(SONG_COLOR_TITLE_ME);
+    private VideoClip? videoTyping, videoTypingLoop;
+    private CameraClearFlags initialMainCameraClearFlag;
+    private (Color top, Color horizon, Color bottom, bool fog, Color fogColor, float fogDensity, Color ambient) initialSky;
+    private bool skyTaken;
+    private readonly List<bool> initialSectionsActive = new();
+    private int playerLine;
+    private bool titleShown;
+    private bool leaving;
+    private readonly List<Tween> tweens = new();
+    private HudMonologueHandler? monologueHandler;
+
+    /// <summary>Where the prologue has got to.</summary>
+    public PhaseEnum Phase
+    {
+        get => phase;
+        private set
+        {
+            if (phase == value) return;
+            phase = value;
+            // One line a beat, with the clock an input script runs on, for the runs that are watched from outside.
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[Prologue] {value} at {Time.UnscaledTime:0.00} s"));
+        }
+    }
+
+    private PhaseEnum phase;
+
+    /// <summary>How many times the game's title was shown (once, however the drive ended).</summary>
+    public int TitleShows { get; private set; }
+
+    /// <summary>How many times the crash was staged.</summary>
+    public int CrashesBegun { get; private set; }
+
+    public override string? LevelId => GameGlobals.SCENE_GAME_ROOM_PROLOGUE;
+
+    protected override void Awake()
+    {
+        fxSource = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        // The sounds are taken when their beat comes: they are made meanwhile, and the first frame waits for none.
+        videoTyping = VideoCache.GetClip(VIDEO_TYPING);
+        videoTypingLoop = VideoCache.GetClip(VIDEO_TYPING_LOOP);
+    }
+
+    protected override void Start()
+    {
+        TakeSky();
+        var head = Player?.HeadCamera;
+        if (head != null)
+        {
+            initialMainCameraClearFlag = head.ClearFlags;
+            head.ClearFlags = CameraClearFlags.Skybox;
+        }
+        var room = Controller;
+        if (room != null) room.OutdoorBackground = OUTDOOR_BACKGROUND;
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var t in tweens) t.Kill();
+        tweens.Clear();
+        DetachMonologue();
+        if (carSteeringWheel != null)
+        {
+            carSteeringWheel.OnDriveMark = null;
+            carSteeringWheel.OnDriveSkipped = null;
+        }
+        GiveSkyBack();
+        var perf = AndroidPerformanceHandler.Instance;
+        perf?.ResumePhysics();
+        perf?.EnableRoomElements();
+    }
+
+    public override void InitializeLevelLogic()
+    {
+        base.InitializeLevelLogic();
+        var perf = AndroidPerformanceHandler.Instance;
+        perf?.StopPhysics();
+        perf?.DisableRoomElements();
+        if (carSteeringWheel != null)
+        {
+            carSteeringWheel.OnDriveMark = OnDriveMark;
+            carSteeringWheel.OnDriveSkipped = ShowGameTitle;
+        }
+    }
+
+    // ---- Intro: the typing, the son's lines, the time title, the rain, the player's lines, the cut scene ----
+
+    public override void InitializeStateIntro()
+    {
+        Phase = PhaseEnum.Black;
+        FadeUI.CutTo(Color.Black);
+        Player?.Hud?.Cursor?.Hide(false);
+        Later(START_BLACK_S, PlayTyping);
+    }
+
+    private void PlayTyping()
+    {
+        Phase = PhaseEnum.Typing;
+        var video = uiVideoPlayer;
+        if (video == null || videoTyping == null)
+        {
+            FadeUI.CutTo(Color.Clear);
+            OnTypingEnd();
+            return;
+        }
+        video.Mute = false;
+        video.Loop = false;
+        video.Show();
+        video.SubscribePlayEnd(OnTypingVideoEnd);
+        video.Play(videoTyping).Then(_ => FadeUI.CutTo(Color.Clear));
+    }
+
+    private void OnTypingVideoEnd(VideoPlayer _)
+    {
+        uiVideoPlayer?.UnsubscribePlayEnd(OnTypingVideoEnd);
+        OnTypingEnd();
+    }
+
+    private void OnTypingEnd()
+    {
+        if (Phase != PhaseEnum.Typing) return;
+        Phase = PhaseEnum.SonLines;
+        var video = uiVideoPlayer;
+        if (video != null && videoTypingLoop != null)
+        {
+            video.Mute = true;
+            video.Loop = true;
+            video.Follow(videoTypingLoop);
+        }
+        if (musicSource != null)
+        {
+            musicSource.Stop();
+            musicSource.Clip = SongPrologueIntro;
+            musicSource.Loop = true;
+            musicSource.Volume = 0.65f;
+            if (SongPrologueIntro != null) musicSource.Play();
+        }
+        var narrator = Roomlight.Game.Hud.NarratorUI.Instance;
+        if (narrator == null)
+        {
+            OnSonLinesEnd();
+            return;
+        }
+        var lines = new string[SON_LINES];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string key = string.Format(SON_LINES_KEY, i + 1);
+            lines[i] = key.Localize() ?? key;
+        }
+        narrator.OnTextEnd = end =>
+        {
+            if (!end) return;
+            narrator.OnTextEnd = null;
+            OnSonLinesEnd();
+        };
+        narrator.AddTexts(lines.Select(t => new Roomlight.Game.Hud.NarratorUI.NarratorTextData
+        {
+            Text = t, TextFont = Roomlight.Game.Hud.NarratorUI.NarratorTextFontEnum.Outline, TextColor = GameGlobals.COLOR_YOU,
+        }).ToArray());
+    }
+
+    private void OnSonLinesEnd()
+    {
+        if (Phase != PhaseEnum.SonLines) return;
+        Phase = PhaseEnum.TimeTitle;
+        if (musicSource != null)
+        {
+            var music = musicSource;
+            Track(Tween.To(() => music.Volume, v => music.Volume = v, 0f, 2f).OnComplete(music.Stop));
+        }
+        Later(2.5f, ShowTimeTitle);
+    }
+
+    private void ShowTimeTitle()
+    {
+        uiVideoPlayer?.Stop();
+        uiVideoPlayer?.Hide();
+        FadeUI.CutTo(Color.Clear);
+        float length = SongColorTitle?.Length ?? 3f;
+        var title = fullscreenColorTitle;
+        if (title != null)
+        {
+            title.GameObject.RequestActive(true);
+            title.TitleText = TIME_TITLE_KEY.Localize() ?? TIME_TITLE_KEY;
+            title.BackColor = GameGlobals.COLOR_ME.Darker(0.1f);
+            title.MusicClip = SongColorTitle;
+            title.Show(true);
+        }
+        // The title stays exactly as long as its music.
+        Later(length, () =>
+        {
+            if (title != null)
+            {
+                title.Hide(false);
+                title.GameObject.RequestActive(false);
+            }
+            Phase = PhaseEnum.Rain;
+            // Outside the car in the rain, where the cut scene into it begins.
+            if (introVC != null) introVC.GameObject.SetActive(true);
+            PlayRainInside();
+            Later(2f, StartPlayerLines);
+        });
+    }
+
+    private void PlayRainInside()
+    {
+        if (fxSource == null) return;
+        if (fxSource.Clip != ClipRainInside)
+        {
+            fxSource.Stop();
+            fxSource.Clip = ClipRainInside;
+        }
+        fxSource.Loop = true;
+        fxSource.Volume = 1f;
+        if (!fxSource.IsPlaying && ClipRainInside != null) fxSource.Play();
+    }
+
+    private void StartPlayerLines()
+    {
+        Phase = PhaseEnum.PlayerLines;
+        var monologue = Player?.Hud?.Monologue;
+        if (monologue == null)
+        {
+            StartIntroCutscene();
+            return;
+        }
+        playerLine = 1;
+        monologueHandler = new HudMonologueHandler(monologue, OnPlayerLineEnd);
+        monologue.Text = PlayerLine(playerLine);
+        monologue.Show(true);
+    }
+
+    private static string PlayerLine(int i)
+    {
+        string key = string.Format(PLAYER_LINES_KEY, i);
+        return key.Localize() ?? key;
+    }
+
+    private void OnPlayerLineEnd()
+    {
+        var monologue = monologueHandler?.Monologue;
+        if (playerLine < PLAYER_LINES && monologue != null)
+        {
+            playerLine++;
+            Later(1f, () =>
+            {
+                monologue.Text = PlayerLine(playerLine);
+                monologue.Show(true);
+            });
+            return;
+        }
+        DetachMonologue();
+        StartIntroCutscene();
+    }
+
+    private void DetachMonologue()
+    {
+        monologueHandler?.Detach();
+        monologueHandler = null;
+    }
+
+    private void StartIntroCutscene()
+    {
+        if (Phase == PhaseEnum.IntroCutscene) return;
+        Phase = PhaseEnum.IntroCutscene;
+        var cut = introCutscene;
+        if (cut == null)
+        {
+            GoToStateGame();
+            return;
+        }
+        if (introVC != null) introVC.GameObject.SetActive(true);
+        cut.Time = INTRO_CUTSCENE_START_S;
+        cut.Play();
+        CommonUI.HoldToSkip(() =>
+        {
+            cut.Pause();
+            FadeUI.FadeOut(0.35f, Color.Black, () =>
+            {
+                cut.Stop();
+                cut.Time = cut.Duration;
+                timeTitleGo.RequestActive(false);
+                GoToStateGame();
+            });
+        });
+    }
+
+    // ---- Marks of the intro cut scene ----
+
+    public void IntroFadeIn() => FadeUI.FadeIn(3f, Color.Black);
+
+    public void OnDoorOpen() => Vibrate(0.25f, 0.5f);
+
+    public void OnDoorClose() => Vibrate(0.15f, 0.25f);
+
+    public void CutToBlack()
+    {
+        FadeUI.CutTo(Color.Black);
+        carOutsideGo.RequestActive(false);
+        fxSource?.Pause();
+    }
+
+    public void OnCarDoorOpen() => Vibrate(0.2f, 0.25f);
+
+    public void OnCarSeat() => Vibrate(0.15f, 0.1f);
+
+    public void CutToClear()
+    {
+        FadeUI.CutTo(Color.Clear);
+        fxSource?.UnPause();
+        PlayRainInside();
+    }
+
+    public void CutToClearCar()
+    {
+        Vibrate(0.2f, 0.65f);
+        CutToClear();
+    }
+
+    /// <summary>The end of the intro cut scene (or its skip): 1.25 s later the car, fading in from black. Runs once.</summary>
+    public void GoToStateGame()
+    {
+        if (Phase is PhaseEnum.Parked or PhaseEnum.Drive or PhaseEnum.Crash or PhaseEnum.Title or PhaseEnum.Outro || leaving) return;
+        Phase = PhaseEnum.Parked;
+        CommonUI.ClearHoldToSkip();
+        EndOpening();
+        Later(1.25f, () =>
+        {
+            FadeUI.CutTo(Color.Black);
+            var room = Controller;
+            if (room != null) room.CurrentGameState = GameRoomController.GameState.Game;
+            FadeUI.FadeIn(2f, 1.2f, Color.Black, false);
+        });
+    }
+
+    // Whatever of the opening is still under way stops here: the car takes over.
+    private void EndOpening()
+    {
+        foreach (var t in tweens) t.Kill();
+        tweens.Clear();
+        DetachMonologue();
+        var narrator = Roomlight.Game.Hud.NarratorUI.Instance;
+        if (narrator != null)
+        {
+            narrator.OnTextEnd = null;
+            narrator.ClearTexts();
+        }
+        if (uiVideoPlayer != null)
+        {
+            uiVideoPlayer.UnsubscribePlayEnd(OnTypingVideoEnd);
+            uiVideoPlayer.Stop();
+            uiVideoPlayer.Hide();
+        }
+        if (fullscreenColorTitle != null && fullscreenColorTitle.GameObject.ActiveSelf)
+        {
+            fullscreenColorTitle.Hide(false);
+            fullscreenColorTitle.GameObject.SetActive(false);
+        }
+    }
+
+    // ---- Game: parked in the car, then the drive ----
+
+    public override void InitializeStateGame()
+    {
+        Phase = PhaseEnum.Parked;
+        PlayRainInside();
+        if (introVC != null) introVC.GameObject.SetActive(false);
+        var player = Player;
+        if (player != null)
+        {
+            // From the cut scene's last pose to the seat's, which it ends on: a short ease, never a jump.
+            var previous = player.CameraBlend;
+            player.CameraBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.8f);
+            Later(0.35f, () => { if (EngineObject.IsAlive(player)) player.CameraBlend = previous; });
+        }
+        var room = Controller;
+        var sections = room?.SectionsT;
+        initialSectionsActive.Clear();
+        if (sections != null && sections.ChildCount > 0)
+        {
+            foreach (var child in sections.Children)
+            {
+                initialSectionsActive.Add(child.GameObject.ActiveSelf);
+                child.GameObject.SetActive(false);
+            }
+        }
+        carBagGo.RequestActive(false);
+        carSteeringWheelGo.RequestActive(false);
+        carOutsideGo.RequestActive(false);
+        if (room != null) room.InteractiveStatePush(new IsRoom(SECTION_CAR, false, false, true));
+        windshieldWiperL?.On();
+        windshieldWiperR?.On();
+        base.InitializeStateGame();
+        Player?.Hud?.Cursor?.Show(true);
+        if (ContinueGame)
+        {
+            FadeUI.CutTo(Color.Black);
+            FadeUI.FadeIn(0.5f, 2f, Color.Black, false);
+        }
+    }
+
+    public override void OnEnterInteractiveState<T>(T? interactiveState) where T : class
+    {
+        base.OnEnterInteractiveState(interactiveState);
+        if (interactiveState is IsCarDrive && Phase == PhaseEnum.Parked) Phase = PhaseEnum.Drive;
+    }
+
+    private void OnDriveMark(string mark)
+    {
+        switch (mark)
+        {
+            case MARK_FIRST_CREDITS: ShowFirstCredits(); break;
+            case MARK_SECOND_CREDITS: ShowSecondCredits(); break;
+            case MARK_CAR_CRASH: BeginCarCrash(); break;
+            default: Utils.LogWarning("The prologue has no drive mark '" + mark + "'."); break;
+        }
+    }
+
+    public void ShowFirstCredits() => ShowFor(firstCreditsGo, FIRST_CREDITS_S);
+
+    public void ShowSecondCredits() => ShowFor(secondCreditsGo, SECOND_CREDITS_S);
+
+    private void ShowFor(GameObject? go, float s)
+    {
+        if (go == null) return;
+        go.SetActive(true);
+        Later(s, () => go.RequestActive(false));
+    }
+
+    /// <summary>The crash: the other car comes out of the rain, the view turns to it, and the title follows. Runs once.</summary>
+    public void BeginCarCrash()
+    {
+        if (CrashesBegun > 0 || titleShown) return;
+        CrashesBegun++;
+        Phase = PhaseEnum.Crash;
+        CommonUI.ClearHoldToSkip();
+        var crash = carCrashGo;
+        var sequence = Tween.Sequence();
+        sequence.AppendCallback(() => crash.RequestActive(true));
+        sequence.AppendInterval(0.3f);
+        sequence.AppendCallback(() =>
+        {
+            if (ClipCarCrashDrive != null) fxSource?.PlayOneShot(ClipCarCrashDrive, 1f);
+            if (Controller?.CurrentInteractiveState is IsCarDrive drive) drive.LookAtCrash(0.9f);
+        });
+        if (crash != null)
+        {
+            var t = crash.Transform;
+            float x0 = t.LocalPosition.X;
+            sequence.Append(Tween.Virtual(0f, 1f, 1.1f, k => t.LocalPosition = t.LocalPosition with { X = x0 - 125f * k }));
+            sequence.Join(Tween.Sequence().AppendInterval(0.9f).AppendCallback(() => Later(1.2f, ShowGameTitle)));
+        }
+        else sequence.AppendInterval(0.9f).AppendCallback(() => Later(1.2f, ShowGameTitle));
+        Track(sequence);
+    }
+
+    /// <summary>The crash's end and the drive's skip both come here: the game's title, once, then the intro scene.</summary>
+    public void ShowGameTitle()
+    {
+        if (titleShown) return;
+        titleShown = true;
+        TitleShows++;
+        Phase = PhaseEnum.Title;
+        CommonUI.ClearHoldToSkip();
+        foreach (var wiper in new[] { windshieldWiperL, windshieldWiperR })
+        {
+            if (wiper == null) continue;
+            wiper.PlayAudio = false;
+            wiper.Off();
+        }
+        if (fxSource != null && ClipCarCrash != null) fxSource.PlayOneShot(ClipCarCrash, 1f);
+        fakeFadeGo.RequestActive(true);
+        if (musicSource != null)
+        {
+            musicSource.Stop();
+            musicSource.Clip = SongPrologue2;
+            musicSource.Volume = 0.95f;
+            musicSource.Loop = false;
+            if (SongPrologue2 != null) musicSource.Play();
+        }
+        var title = gameTitleT;
+        var sequence = Tween.Sequence();
+        if (title != null)
+        {
+            title.GameObject.SetActive(true);
+            title.LocalScale = Vector3.One;
+            if (gameTitleCg != null) gameTitleCg.Alpha = 1f;
+            var start = title.AnchoredPosition;
+            sequence.Append(title.DOScale(1.25f, TITLE_SECONDS));
+            sequence.Join(Tween.Shake(() => new Vector3(title.AnchoredPosition, 0f), v => title.AnchoredPosition = new Vector2(v.X, v.Y), 6f, 13f, 10, 90f, true));
+            if (gameTitleCg != null) sequence.Insert(TITLE_SECONDS - 1f, gameTitleCg.DOFade(0f, 1f));
+        }
+        else sequence.AppendInterval(TITLE_SECONDS);
+        var fx = fxSource;
+        sequence.InsertCallback(TITLE_SECONDS - 1f, () =>
+        {
+            if (fx == null)
+            {
+                GoToNextLevel();
+                return;
+            }
+            Track(Tween.To(() => fx.Volume, v => fx.Volume = v, 0f, 4f).OnComplete(GoToNextLevel));
+        });
+        Track(sequence);
+        InputMapper.Instance?.VibrateForS(3f, 0.95f, 0.95f);
+    }
+
+    /// <summary>Leaves for the intro scene; once.</summary>
+    public void GoToNextLevel()
+    {
+        if (leaving) return;
+        leaving = true;
+        Phase = PhaseEnum.Outro;
+        var room = Controller;
+        if (room != null) room.CurrentGameState = GameRoomController.GameState.Outro;
+        FadeUI.CutTo(Color.Black);
+        var (scene, mode) = GameGlobals.GetNextScene(GameGlobals.SCENE_GAME_ROOM_PROLOGUE);
+        if (room != null) room.LoadLevel(scene, mode, false);
+        else SceneLoader.LoadSync(scene, mode);
+    }
+
+    public override void InitializeStateOutro()
+    {
+        base.InitializeStateOutro();
+        var head = Player?.HeadCamera;
+        if (head != null) head.ClearFlags = initialMainCameraClearFlag;
+        GiveSkyBack();
+        var sections = Controller?.SectionsT;
+        if (sections == null) return;
+        int i = 0;
+        foreach (var child in sections.Children)
+        {
+            if (i < initialSectionsActive.Count) child.GameObject.SetActive(initialSectionsActive[i]);
+            i++;
+        }
+    }
+
+    // ---- Helpers ----
+
+    private void TakeSky()
+    {
+        if (skyTaken) return;
+        skyTaken = true;
+        initialSky = (RenderSettings.SkyTopColor, RenderSettings.SkyHorizonColor, RenderSettings.SkyBottomColor, RenderSettings.Fog,
+            RenderSettings.FogColor, RenderSettings.FogDensity, RenderSettings.AmbientSkyColor);
+        RenderSettings.SkyTopColor = SkyTop;
+        RenderSettings.SkyHorizonColor = SkyHorizon;
+        RenderSettings.SkyBottomColor = SkyBottom;
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = FogColor;
+        RenderSettings.FogDensity = FogDensity;
+        RenderSettings.AmbientSkyColor = Ambient;
+    }
+
+    private void GiveSkyBack()
+    {
+        if (!skyTaken) return;
+        skyTaken = false;
+        (RenderSettings.SkyTopColor, RenderSettings.SkyHorizonColor, RenderSettings.SkyBottomColor, RenderSettings.Fog,
+            RenderSettings.FogColor, RenderSettings.FogDensity, RenderSettings.AmbientSkyColor) = initialSky;
+    }
+
+    private static void Vibrate(float s, float strength) => InputMapper.Instance?.VibrateForS(s, strength, strength);
+
+    private void Later(float s, Action action) => Track(Tween.DelayedCall(s, () =>
+    {
+        if (EngineObject.IsAlive(this)) action();
+    }));
+
+    private T Track<T>(T tween) where T : Tween
+    {
+        tweens.RemoveAll(t => !t.IsActive);
+        tween.SetTarget(this);
+        tweens.Add(tween);
+        return tween;
+    }
+
+    // One listener on the monologue panel's end, added once and removed once.
+    private sealed class HudMonologueHandler
+    {
+        private readonly Roomlight.Game.Hud.HudMonologue.MonologueCallback callback;
+
+        public HudMonologueHandler(Roomlight.Game.Hud.HudMonologue monologue, Action onEnd)
+        {
+            Monologue = monologue;
+            callback = () => onEnd();
+            monologue.OnMonologueEnd += callback;
+        }
+
+        public Roomlight.Game.Hud.HudMonologue? Monologue { get; private set; }
+
+        public void Detach()
+        {
+            if (Monologue != null) Monologue.OnMonologueEnd -= callback;
+            Monologue = null;
+        }
+    }
+}

@@ -1,0 +1,278 @@
+using System.Numerics;
+using Roomlight.Engine;
+using Roomlight.Engine.Audio;
+using Roomlight.Engine.Cameras;
+using Roomlight.Engine.Scenes;
+using Roomlight.Engine.Timeline;
+using Roomlight.Engine.UI;
+using Loomkit;
+using Roomlight.Game.Art;
+using Roomlight.Game.Chapters;
+using Roomlight.Game.Records;
+using Roomlight.Game.Room;
+using Roomlight.Game.Services;
+using Roomlight.Game.SetPieces;
+
+namespace Roomlight.Game.Scenes;
+
+/// <summary>
+/// The prologue's level scene "GameRoomPrologue", loaded into the room: the car parked at the start of its road
+/// with its viewpoint "car_right", the wheel and the bag as elements, the road in the rain, the other car, the cut
+/// scene into the car, the typing film's view, the time title, the credits and the game's title.
+/// </summary>
+public static class PrologueScene
+{
+    public const string SCENE_NAME = GameGlobals.SCENE_GAME_ROOM_PROLOGUE;
+
+    /// <summary>Far from the room, which rests while the prologue plays.</summary>
+    public static readonly Vector3 ROAD_ORIGIN = new(0f, 0f, 600f);
+
+    public const float CREDITS_FIRST_T = 0.06f;
+    public const float CREDITS_SECOND_T = 0.3f;
+    public const float CRASH_T = 0.93f;
+
+    public static void Build(Scene scene)
+    {
+        SoundBank.PreparePrologue();
+        PrologueFilms.RegisterProviders();
+        var main = EngineObject.IsAlive(Main.Instance) ? Main.Instance : null;
+        var level = new GameObject(GameRoomController.LEVEL_ROOT);
+        level.SetActive(false);
+        var fx = level.AddComponent<AudioSource>();
+        fx.OutputAudioMixerGroup = main?.SfxMixerGroup;
+        var music = level.AddComponent<AudioSource>();
+        music.OutputAudioMixerGroup = main?.MusicMixerGroup;
+        var logic = level.AddComponent<LevelLogicPrologue>();
+        logic.musicSource = music;
+
+        var world = MeshKit.Node("World", level.Transform, ROAD_ORIGIN).Transform;
+        var pathGo = MeshKit.Node("CarPath", world, Vector3.Zero);
+        var path = pathGo.AddComponent<BezierSpline>();
+        path.SetPoints(PrologueArt.RoadPoints());
+        PrologueArt.BuildRoad(world, path.GetBezierWorldPoint, path.GetDirection);
+
+        var car = PrologueArt.BuildCar(world);
+        car.Root.Position = path.GetBezierWorldPoint(0f);
+        car.Root.LookAt(car.Root.Position - path.GetDirection(0f));
+        var carFx = car.Body.GameObject.AddComponent<AudioSource>();
+        carFx.OutputAudioMixerGroup = main?.SfxMixerGroup;
+        car.RealWheel.SetActive(false);
+        car.RealBag.SetActive(false);
+        logic.carSteeringWheelGo = car.RealWheel;
+        logic.carBagGo = car.RealBag;
+        logic.carOutsideGo = car.Outside;
+        logic.windshieldWiperL = Wiper(car.WiperLeft, main, false);
+        logic.windshieldWiperR = Wiper(car.WiperRight, main, true);
+
+        // The driver's seat: the one viewpoint, and the drive's camera.
+        var sections = MeshKit.Node(GameRoomController.SECTIONS, level.Transform, Vector3.Zero).Transform;
+        var sectionGo = MeshKit.Node("SectionCarRight", sections, Vector3.Zero);
+        var section = sectionGo.AddComponent<GameRoomSection>();
+        section.Id = LevelLogicPrologue.SECTION_CAR;
+        var seat = Seat(car, new Vector3(-15f, 180f, 0f));
+        section.VirtualCamera = GameRoomBuildContext.AddCamera(sectionGo.Transform, "VirtualCamera", (seat.Position, seat.Euler, 62f));
+        var driveVc = GameRoomBuildContext.AddCamera(car.Body, "CarDriveVC", (Vector3.Zero, Vector3.Zero, 62f));
+        driveVc.Transform.LocalPosition = car.EyeLocal;
+        driveVc.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        driveVc.GameObject.SetActive(false);
+
+        var elements = MeshKit.Node(GameRoomController.INTERACTIVE_ELEMENTS, level.Transform, Vector3.Zero).Transform;
+        var wheel = BuildWheelElement(elements, car);
+        wheel.CarParentT = car.Root;
+        wheel.CarT = car.Body;
+        wheel.CarBezierPath = path;
+        wheel.CarDriveVc = driveVc;
+        wheel.CarRealSteeringWheelGo = car.RealWheel;
+        wheel.CarRealBagGo = car.RealBag;
+        wheel.FxSource = carFx;
+        wheel.MusicSource = music;
+        wheel.DriveMarks =
+        [
+            (CREDITS_FIRST_T, LevelLogicPrologue.MARK_FIRST_CREDITS),
+            (CREDITS_SECOND_T, LevelLogicPrologue.MARK_SECOND_CREDITS),
+            (CRASH_T, LevelLogicPrologue.MARK_CAR_CRASH),
+        ];
+        var bag = BuildBagElement(elements, car);
+        wheel.IeCarBagModelGo = bag.mainModelTransform?.GameObject;
+        logic.carSteeringWheel = wheel;
+
+        logic.carCrashGo = BuildCrash(world, path);
+        var intro = BuildIntroCutscene(level, logic, car, fx);
+        logic.introVC = intro.vc;
+        logic.introCutscene = intro.director;
+        BuildScreens(level.Transform, logic, main);
+        level.SetActive(true);
+    }
+
+    private static (Vector3 Position, Vector3 Euler) Seat(PrologueArt.Car car, Vector3 localEuler)
+    {
+        var pos = car.Body.TransformPoint(car.EyeLocal);
+        var rot = car.Body.Rotation * Rotation.Euler(localEuler);
+        return (pos, Rotation.ToEuler(rot));
+    }
+
+    private static WindshieldWiper Wiper(Transform pivot, Main? main, bool withSound)
+    {
+        var source = pivot.GameObject.AddComponent<AudioSource>();
+        source.OutputAudioMixerGroup = main?.SfxMixerGroup;
+        source.Volume = withSound ? 0.6f : 0f;
+        var wiper = pivot.GameObject.AddComponent<WindshieldWiper>();
+        wiper.playOnStart = false;
+        return wiper;
+    }
+
+    // The elements sit where the parked car holds its wheel and bag; the drive shows the car's own copies instead.
+    private static IeCarSteeringWheel BuildWheelElement(Transform elements, PrologueArt.Car car)
+    {
+        var go = new GameObject(IeCarSteeringWheel.ID);
+        go.Transform.SetParent(elements, false);
+        go.Transform.Position = car.Body.Position;
+        go.Transform.Rotation = car.Body.Rotation;
+        var model = PrologueArt.BuildWheel(go.Transform, "SteeringWheelModel");
+        var element = go.AddComponent<IeCarSteeringWheel>();
+        element.mainModelTransform = model.Transform.Parent;
+        element.ElementCollider = Collider(go, PrologueArt.WheelLocal, new Vector3(0.44f, 0.3f, 0.36f));
+        var close = Seat(car, new Vector3(-24f, 180f, 0f));
+        element.StateVirtualCamera = GameRoomBuildContext.AddCamera(go.Transform, "StateCamera", (close.Position, close.Euler, 50f));
+        element.StateVirtualCamera.GameObject.SetActive(false);
+        return element;
+    }
+
+    private static IeCarBag BuildBagElement(Transform elements, PrologueArt.Car car)
+    {
+        var go = new GameObject(IeCarBag.ID);
+        go.Transform.SetParent(elements, false);
+        go.Transform.Position = car.Body.Position;
+        go.Transform.Rotation = car.Body.Rotation;
+        var model = PrologueArt.BuildBag(go.Transform, "BagModel");
+        var element = go.AddComponent<IeCarBag>();
+        element.mainModelTransform = model.Transform;
+        element.ElementCollider = Collider(go, PrologueArt.BagLocal, new Vector3(0.46f, 0.3f, 0.34f));
+        var look = Seat(car, new Vector3(-30f, 215f, 0f));
+        element.StateVirtualCamera = GameRoomBuildContext.AddCamera(go.Transform, "StateCamera", (look.Position, look.Euler, 55f));
+        element.StateVirtualCamera.GameObject.SetActive(false);
+        return element;
+    }
+
+    // Built while the level is still switched off, so the box is given rather than measured from the renderers.
+    private static IeCollider Collider(GameObject owner, Vector3 center, Vector3 size)
+    {
+        var box = owner.AddComponent<Roomlight.Engine.Physics.BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+        return owner.AddComponent<IeCollider>();
+    }
+
+    // The other car comes straight down the line the view turns to at the crash (40° to the right of the road), out
+    // of the rain and the fog, and its run along its own x ends where the car will be by then.
+    private static GameObject BuildCrash(Transform world, BezierSpline path)
+    {
+        var at = path.GetBezierWorldPoint(CRASH_T);
+        var dir = path.GetDirection(CRASH_T);
+        var carRotation = Rotation.LookRotation(-dir);
+        var pivot = MeshKit.Node("CarCrashPivot", world, Vector3.Zero);
+        var rotation = carRotation * Rotation.Euler(0f, CRASH_YAW, 0f);
+        // Its run ends a few metres down the view's line, filling the windscreen with its lights.
+        pivot.Transform.Position = at + dir * CRASH_AHEAD + Rotation.Rotate(rotation, Vector3.UnitX) * CRASH_END_DISTANCE;
+        pivot.Transform.Rotation = rotation;
+        var crash = PrologueArt.BuildCrashCar(pivot.Transform);
+        crash.Transform.LocalPosition = new Vector3(CRASH_RUN, 0f, 0f);
+        crash.SetActive(false);
+        return crash;
+    }
+
+    /// <summary>How far the car goes between the crash mark and the blow, and the other car's run towards it.</summary>
+    public const float CRASH_AHEAD = 16f;
+    public const float CRASH_RUN = 125f;
+    public const float CRASH_END_DISTANCE = 6f;
+    // Turns the pivot's x onto the view's line at the crash: 40° right of straight ahead.
+    private const float CRASH_YAW = -130f;
+
+    // Outside in the rain, walking to the driver's door; a cut to black as the door closes, and the seat.
+    private static (VirtualCamera vc, PlayableDirector director) BuildIntroCutscene(GameObject level, LevelLogicPrologue logic, PrologueArt.Car car, AudioSource fx)
+    {
+        var vcGo = MeshKit.Node("IntroVC", level.Transform, Vector3.Zero);
+        var vc = vcGo.AddComponent<VirtualCamera>();
+        vc.Priority = 50;
+        vc.FieldOfView = 58f;
+        var t = vcGo.Transform;
+        Vector3 W(Vector3 local) => car.Body.TransformPoint(local);
+        Quaternion R(Vector3 euler) => car.Body.Rotation * Rotation.Euler(euler);
+        var start = LevelLogicPrologue.INTRO_CUTSCENE_START_S;
+        var from = (W(new Vector3(2.6f, 1.65f, -7.5f)), R(new Vector3(-6f, 165f, 0f)));
+        t.Position = from.Item1;
+        t.Rotation = from.Item2;
+        vcGo.SetActive(false);
+        var timeline = new TimelineAsset("CutsceneIntro");
+        var position = timeline.AddAnimationTrack(() => t.Position, v => t.Position = v, "CameraPosition");
+        position.AddClip(start, KeyInterpolation.Smooth,
+            new Keyframe<Vector3>(0f, from.Item1), new Keyframe<Vector3>(3.4f, W(new Vector3(1.45f, 1.62f, -0.9f))),
+            new Keyframe<Vector3>(4.4f, W(new Vector3(1.3f, 1.6f, -0.35f))), new Keyframe<Vector3>(6.2f, W(PrologueArt.EyeLocal)),
+            new Keyframe<Vector3>(8f, W(PrologueArt.EyeLocal)));
+        var rotation = timeline.AddAnimationTrack(() => t.Rotation, v => t.Rotation = v, "CameraRotation");
+        rotation.AddClip(start, KeyInterpolation.Smooth,
+            new Keyframe<Quaternion>(0f, from.Item2), new Keyframe<Quaternion>(3.4f, R(new Vector3(-14f, 130f, 0f))),
+            new Keyframe<Quaternion>(4.4f, R(new Vector3(-18f, 105f, 0f))), new Keyframe<Quaternion>(6.2f, R(new Vector3(-15f, 180f, 0f))),
+            new Keyframe<Quaternion>(8f, R(new Vector3(-15f, 180f, 0f))));
+        var marks = MethodCallTrack.AddTo(timeline);
+        marks.AddClip(start + 3.4f, level, nameof(LevelLogicPrologue.OnCarDoorOpen));
+        marks.AddClip(start + 4.3f, level, nameof(LevelLogicPrologue.CutToBlack));
+        marks.AddClip(start + 5.2f, level, nameof(LevelLogicPrologue.OnCarSeat));
+        marks.AddClip(start + 6.2f, level, nameof(LevelLogicPrologue.CutToClearCar));
+        marks.AddClip(start + 8f, level, nameof(LevelLogicPrologue.GoToStateGame));
+        timeline.Duration = start + 8f;
+        var go = MeshKit.Node("CutsceneIntro", level.Transform, Vector3.Zero);
+        var director = go.AddComponent<PlayableDirector>();
+        director.Asset = timeline;
+        director.PlayOnAwake = false;
+        return (vc, director);
+    }
+
+    private static void BuildScreens(Transform level, LevelLogicPrologue logic, Main? main)
+    {
+        var under = SceneUi.Canvas("PrologueFilmCanvas", 100, level);
+        logic.uiVideoPlayer = CommonUiBuilder.BuildVideoView(under.Transform);
+
+        var credits = SceneUi.Canvas("PrologueCreditsCanvas", 300, level);
+        logic.firstCreditsGo = Credits(credits.Transform, "FirstCredits", "Prologue.Credits.First", new Vector2(-440f, -290f), TextAnchor.LowerLeft);
+        logic.secondCreditsGo = Credits(credits.Transform, "SecondCredits", "Prologue.Credits.Second", new Vector2(440f, -290f), TextAnchor.LowerRight);
+
+        var over = SceneUi.Canvas("PrologueTitleCanvas", 800, level);
+        var fake = SceneUi.Stretch("FakeFade", over.Transform);
+        fake.AddComponent<Image>().Color = new Color(0.01f, 0.01f, 0.012f, 1f);
+        fake.SetActive(false);
+        logic.fakeFadeGo = fake;
+        var time = InterludeSceneBuilder.BuildTitle(over.Transform, main);
+        logic.fullscreenColorTitle = time;
+        logic.timeTitleGo = time.GameObject;
+
+        var titleGo = SceneUi.Centered("GameTitle", over.Transform, Vector2.Zero, new Vector2(2200f, 260f));
+        var cg = titleGo.AddComponent<CanvasGroup>();
+        var label = SceneUi.Label(titleGo, 120f, UiStyle.TextPrimary);
+        label.FontStyle = FontStyle.Bold;
+        label.Wrap = false;
+        label.CharacterSpacing = 34f;
+        label.Content = StartupScenes.GAME_TITLE;
+        // The player's warm rule under the name, as on the title menu.
+        var rule = SceneUi.Centered("Rule", titleGo.Transform, new Vector2(0f, -92f), new Vector2(120f, 4f));
+        rule.AddComponent<Image>().Color = UiStyle.Me;
+        titleGo.SetActive(false);
+        logic.gameTitleT = titleGo.RectTransform;
+        logic.gameTitleCg = cg;
+    }
+
+    private static GameObject Credits(Transform parent, string name, string key, Vector2 at, TextAnchor anchor)
+    {
+        var go = SceneUi.Centered(name, parent, at, new Vector2(760f, 140f));
+        var top = SceneUi.Centered("Line1", go.Transform, new Vector2(0f, 26f), new Vector2(760f, 50f));
+        var a = SceneUi.Label(top, UiStyle.TEXT_CAPTION, UiStyle.TextSecondary, anchor);
+        a.CharacterSpacing = 10f;
+        top.AddComponent<LocalizeText>().Key = key + ".Line1";
+        var bottom = SceneUi.Centered("Line2", go.Transform, new Vector2(0f, -24f), new Vector2(760f, 60f));
+        var b = SceneUi.Label(bottom, UiStyle.TEXT_TITLE, UiStyle.TextPrimary, anchor);
+        b.CharacterSpacing = 14f;
+        bottom.AddComponent<LocalizeText>().Key = key + ".Line2";
+        go.SetActive(false);
+        return go;
+    }
+}

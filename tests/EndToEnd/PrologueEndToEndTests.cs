@@ -1,0 +1,105 @@
+using Xunit.Abstractions;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// A new game from the title menu under a virtual screen: the first slot, the warning hints, the prologue's typing
+/// film and the son's lines, the time title, the player's lines in the rain, the cut scene into the car (held to
+/// skip), the wheel clicked, the drive with its first credits, the drive held to skip, the game's title, the intro,
+/// and the first day asked for. The pictures stay under out/screens/day1/prologue-*.png.
+/// </summary>
+public class PrologueEndToEndTests(ITestOutputHelper output)
+{
+    private const int FrameLimit = 20000;
+
+    private static string Folder
+    {
+        get
+        {
+            var f = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "day1");
+            Directory.CreateDirectory(f);
+            return f;
+        }
+    }
+
+    private static string Shot(string name) => Path.Combine(Folder, "prologue-" + name + ".png");
+
+    private static string At(double s) => s.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s";
+
+    // The game's clock is fixed-step, so these times fall on the same frames on any machine: the hints are closed by
+    // the taps from 14.5 s and the prologue starts near 24 s, its son's lines near 34 s, the time title near 58 s, the
+    // rain near 63 s and the cut scene near 70 s.
+    private const double Slot = 11.5, Hints = 14.5, Typing = 31.0, Lines = 40.0, TimeTitle = 60.0, Rain = 66.0,
+        CutScene = 72.0, Car = 80.0, Click = Car + 1.0, Drive = Click + 9.0, Credits = Click + 16.0, SkipDrive = Click + 18.0,
+        Title = SkipDrive + 4.0, Intro = SkipDrive + 22.0, SkipIntro = Intro + 2.0, Menu = SkipIntro + 8.0;
+
+    [ScreenFact]
+    public void ANewGamePlaysThePrologueSkipsTheDriveAndAsksForTheFirstDay()
+    {
+        var xvfb = VirtualScreen.XvfbRun;
+        var names = new (double at, string name)[]
+        {
+            (Typing, "1-typing"), (Lines, "2-son-lines"), (TimeTitle, "3-time-title"), (Rain, "4-rain"), (CutScene, "5-cut-scene"),
+            (Car, "6-car"), (Drive, "7-drive"), (Credits, "8-credits"), (Title, "9-title"), (Intro, "10-intro"), (Menu, "11-menu"),
+        };
+        foreach (var (_, n) in names) File.Delete(Shot(n));
+        var script = new List<(double t, string line)>
+        {
+            (10.5, "tap Enter"), (Slot, "tap Enter"),
+        };
+        // The two hints, then every line of the opening; a tap never completes a hold-to-skip.
+        for (double t = Hints; t < CutScene; t += 1.2) script.Add((t, "tap Enter"));
+        script.Add((CutScene + 1.0, "key Enter down"));
+        script.Add((CutScene + 2.5, "key Enter up"));
+        script.Add((Click, "click"));
+        script.Add((SkipDrive, "key Enter down"));
+        script.Add((SkipDrive + 1.5, "key Enter up"));
+        script.Add((SkipIntro, "key Enter down"));
+        script.Add((SkipIntro + 1.5, "key Enter up"));
+        foreach (var (at, n) in names) script.Add((at, "shot " + Shot(n)));
+        script.Add((Menu + 0.5, "quit"));
+
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-prologue-");
+        var file = Path.Combine(data.FullName, "input.txt");
+        File.WriteAllLines(file, script.OrderBy(s => s.t).Select(s => At(s.t) + " " + s.line));
+        DesktopProgram.Result result;
+        try
+        {
+            result = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(6));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+        output.WriteLine("exit code " + result.ExitCode);
+        foreach (var line in result.Output.Split('\n').Where(l => l.Contains("[Prologue]") || l.Contains("GameRoomDay1"))) output.WriteLine(line);
+
+        var failures = names.Where(n => !File.Exists(Shot(n.name))).Select(n => $"no picture {n.name}").ToList();
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+        string log = result.Output + result.Errors;
+        foreach (var phase in new[] { "Typing", "SonLines", "TimeTitle", "Rain", "PlayerLines", "IntroCutscene", "Parked", "Drive", "Title", "Outro" })
+            if (!log.Contains("[Prologue] " + phase + " at")) failures.Add("the prologue never reached " + phase);
+        if (log.Contains("[Prologue] Crash at")) failures.Add("the skipped drive staged the crash");
+        if (!log.Contains("GameRoomDay1")) failures.Add("the first day was never asked for");
+
+        PngImage Load(string n) => PngImage.Load(Shot(n));
+        var typing = Load("1-typing");
+        // The laptop's mint text on the dark film.
+        if (typing.Count(300, 100, 680, 300, (r, g, b) => g > 90 && g > r + 40 && g > b) < 1_500) failures.Add("typing: no text on the screen");
+        var lines = Load("2-son-lines");
+        if (lines.Count(200, 450, 880, 160, (r, g, b) => g > 150 && r < 150) < 300) failures.Add("son's lines: no mint line");
+        var title = Load("3-time-title");
+        var (tr, tg, tb) = title.Mean(0, 0, 1280, 720);
+        if (!(tr > 150 && tg > 90 && tb < 80)) failures.Add($"time title: not the warm card ({tr:0}, {tg:0}, {tb:0})");
+        var car = Load("6-car");
+        if (car.DistinctColours() < 200) failures.Add("car: a flat picture");
+        var drive = Load("7-drive");
+        if (PngImage.Differing(car, drive, 24) < 20_000) failures.Add("drive: the view did not move from the parked car");
+        var credits = Load("8-credits");
+        if (credits.Count(0, 380, 640, 300, (r, g, b) => r > 200 && g > 200 && b > 190) < 150) failures.Add("credits: no credits at the lower left");
+        var gameTitle = Load("9-title");
+        if (gameTitle.Count(100, 250, 1080, 220, (r, g, b) => r > 200 && g > 200 && b > 190) < 4_000) failures.Add("title: no game title");
+        foreach (var f in failures) output.WriteLine(f);
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
+}
