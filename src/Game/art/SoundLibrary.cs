@@ -14,6 +14,7 @@ public static class SoundLibrary
         PuzzleSounds.Install();
         TheBoxSounds.Install();
         OnFootSounds.Install();
+        Night1Sounds.Install();
         ComputerSounds.RegisterProviders();
         MenuMusic.RegisterProviders();
         SecuritySounds.RegisterProviders();

@@ -26,6 +26,7 @@ public static class GameScenes
         RegisterLevel(PuzzlesDevScene.SCENE_NAME, PuzzlesDevScene.Build);
         RegisterLevel(OnFootTestScene.SCENE_NAME, OnFootTestScene.Build);
         RegisterLevel(FloodTestScene.SCENE_NAME, FloodTestScene.Build);
+        RegisterLevel(Night1Scene.SCENE_NAME, Night1Scene.Build);
         RegisterLevel(ComputerDevScene.SCENE_NAME, ComputerDevScene.Build);
         RegisterLevel(Day1LevelScene.SCENE_NAME, Day1LevelScene.Build);
         RegisterLevel(Afternoon1LevelScene.SCENE_NAME, Afternoon1LevelScene.Build);
