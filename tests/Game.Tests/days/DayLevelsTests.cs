@@ -67,6 +67,21 @@ public sealed class DayLevelsTests
     }
 
     [Fact]
+    public void SleepingAtTheEndOfTheFirstDayGoesOnIntoTheAfternoon()
+    {
+        using var f = new Day1Fixture(Roomlight.Game.Days.Day1.ActDay1Food.ID);
+        var bed = Assert.IsType<IeBed>(f.Room.RoomIeBed);
+        var sleep = new IsBed(bed, false);
+        f.Room.InteractiveStatePush(sleep);
+        f.Wait(0.5f);
+        sleep.EndCutsceneSleep();
+        f.Wait(IsBed.EYES_CLOSE_S + IsBed.BLACK_FADE_S + IsBed.BEFORE_NEXT_SCENE_S + 1.5f);
+        Assert.IsType<LevelLogicAfternoon1>(f.Room.LevelLogic);
+        Assert.Equal(GameGlobals.SCENE_GAME_ROOM_AFTERNOON_1, f.Status.Progress.SavedLevel);
+        Assert.DoesNotContain(f.Log.Errors, e => e.Contains(GameGlobals.SCENE_GAME_ROOM_AFTERNOON_1));
+    }
+
+    [Fact]
     public void TheMontageOpensTheDaysProgramsAtRandomAndRunsTheLampToRed()
     {
         using var f = new Day1Fixture(level: GameGlobals.SCENE_GAME_ROOM_AFTERNOON_1);
