@@ -322,7 +322,7 @@ public class Day1EndToEndTests(ITestOutputHelper output)
     }
 
     [ScreenFact]
-    public void TheAfternoonNarratesPlaysItsInterludeAndSaysPlainlyThatTheNightIsStillToCome()
+    public void TheAfternoonNarratesPlaysItsInterludeAndGoesOnIntoTheFirstNight()
     {
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-afternoon-").FullName;
         try
@@ -333,12 +333,12 @@ public class Day1EndToEndTests(ITestOutputHelper output)
             script.AddRange([
                 At(14.5) + " shot " + Shot("a2-lying-awake"),
                 At(22.0) + " shot " + Shot("a3-work-at-the-computer"),
-                At(33.0) + " shot " + Shot("a4-night-not-yet"),
-                At(33.5) + " tap Enter",
-                At(37.0) + " shot " + Shot("a5-main-menu"),
-                At(37.5) + " quit",
+                // The night's wake-up: the computer catches fire a few seconds in.
+                At(29.0) + " shot " + Shot("a4-night-1"), At(30.0) + " shot " + Shot("a4-night-2"),
+                At(31.0) + " shot " + Shot("a4-night-3"), At(32.0) + " shot " + Shot("a4-night-4"),
+                At(32.5) + " quit",
             ]);
-            Run(data, script, "--level", "GameRoomAfternoon1");
+            var run = Run(data, script, "--level", "GameRoomAfternoon1");
             var failures = new List<string>();
             // The son's thoughts in light text over black, in the lower third.
             var thoughts = PngImage.Load(Shot("a1-thoughts"));
@@ -348,10 +348,11 @@ public class Day1EndToEndTests(ITestOutputHelper output)
             var work = PngImage.Load(Shot("a3-work-at-the-computer"));
             var (wr, wg, wb) = work.Mean(0, 0, 1280, 300);
             if (wr < wg * 1.3 || wr < wb * 1.3) failures.Add($"the montage's light is not red ({wr:0}, {wg:0}, {wb:0})");
-            // The night is not in the game yet: a plain panel, then the title menu.
-            var notYet = PngImage.Load(Shot("a4-night-not-yet"));
-            if (notYet.Count(360, 280, 560, 110, (r, g, b) => r > 170 && g > 170 && b > 170) < 800) failures.Add("no panel saying the night is still to come");
-            if (PngImage.Differing(notYet, PngImage.Load(Shot("a5-main-menu")), 40) < 100_000) failures.Add("the title menu did not follow the panel");
+            // The night follows: its fire burns in one of the pictures, and nothing calls it missing.
+            int fire = Enumerable.Range(1, 4).Max(i => PngImage.Load(Shot("a4-night-" + i))
+                .Count(0, 0, 1280, 720, (r, g, b) => r > 200 && g > 90 && b < 120 && r > b + 90));
+            if (fire < 4_000) failures.Add($"the first night did not follow the afternoon ({fire} fire pixels)");
+            if (run.Errors.Contains("is not a scene of the game", StringComparison.Ordinal)) failures.Add("the night was refused as missing");
             foreach (var x in failures) output.WriteLine(x);
             Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
         }

@@ -45,13 +45,25 @@ public static class DayLevelGuard
         return true;
     }
 
+    /// <summary>
+    /// As <see cref="LevelNotYet(string)"/>, in the level's own words (a blank text or title keeps the general one),
+    /// for a level that knows better what is missing after it.
+    /// </summary>
+    public static bool LevelNotYet(string level, string? message, string? title)
+    {
+        if (!StoryLevels.Contains(level)) return false;
+        if (string.IsNullOrWhiteSpace(message)) return LevelNotYet(level);
+        Leave(message, title);
+        return true;
+    }
+
     public static void Refuse(string level, string reason)
     {
         Utils.LogError("Level '" + level + "' cannot be played: " + reason + ".");
         Leave(REFUSED_KEY.Localize(("level", level)) ?? "This level cannot be played in this room.");
     }
 
-    private static void Leave(string message)
+    private static void Leave(string message, string? title = null)
     {
         LastMessage = message;
         Utils.Log("Back to the main menu: " + message);
@@ -78,6 +90,6 @@ public static class DayLevelGuard
             input.LockMouse = false;
         }
         CommonUI.CheckInputWithPauseActions = true;
-        CommonUI.ShowPanelOk(message, TITLE_KEY.Localize() ?? "", ToMenu);
+        CommonUI.ShowPanelOk(message, string.IsNullOrWhiteSpace(title) ? TITLE_KEY.Localize() ?? "" : title, ToMenu);
     }
 }

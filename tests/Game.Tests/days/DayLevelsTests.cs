@@ -31,7 +31,7 @@ public sealed class DayLevelsTests
     }
 
     [Fact]
-    public void TheAfternoonsInterludeFreezesWithThePauseAndGoesOnOnceToTheNightStillToCome()
+    public void TheAfternoonsInterludeFreezesWithThePauseAndGoesOnOnceToTheFirstNight()
     {
         using var f = new Day1Fixture(level: GameGlobals.SCENE_GAME_ROOM_AFTERNOON_1);
         var logic = Assert.IsType<LevelLogicAfternoon1>(f.Room.LevelLogic);
@@ -51,14 +51,34 @@ public sealed class DayLevelsTests
         Assert.Equal(PlayState.Playing, director.State);
         Assert.True(director.Time > at);
 
-        // Its last mark and a skip arriving together leave once, for the night the game does not have yet.
+        // Its last mark and a skip arriving together leave once, into the first night's dream, and nothing says
+        // the night is still to come.
+        string? messageBefore = DayLevelGuard.LastMessage;
         logic.GoToNextLevel();
-        logic.GoToNextLevel();
-        f.Wait(0.5f);
         Assert.Equal(GameRoomController.GameState.Outro, f.Room.CurrentGameState);
-        Assert.Single(f.Log.Errors, e => e.Contains(GameGlobals.SCENE_GAME_ROOM_NIGHT_1));
-        Assert.Contains(GameGlobals.SCENE_GAME_ROOM_NIGHT_1, DayLevelGuard.LastMessage);
+        logic.GoToNextLevel();
         Assert.False(logic.MontageRunning);
+        f.Wait(1.5f);
+        Assert.IsType<Roomlight.Game.Days.Dream1.LevelLogicNight1>(f.Room.LevelLogic);
+        Assert.Single(f.Log.Of(Roomlight.Engine.LogLevel.Debug), l => l.Contains("Loading Level '" + GameGlobals.SCENE_GAME_ROOM_NIGHT_1 + "'"));
+        Assert.DoesNotContain(f.Log.Errors, e => e.Contains(GameGlobals.SCENE_GAME_ROOM_NIGHT_1));
+        Assert.Equal(messageBefore, DayLevelGuard.LastMessage);
+        Assert.Equal(GameGlobals.SCENE_GAME_ROOM_NIGHT_1, f.Status.Progress.SavedLevel);
+    }
+
+    [Fact]
+    public void SleepingAtTheEndOfTheFirstDayGoesOnIntoTheAfternoon()
+    {
+        using var f = new Day1Fixture(Roomlight.Game.Days.Day1.ActDay1Food.ID);
+        var bed = Assert.IsType<IeBed>(f.Room.RoomIeBed);
+        var sleep = new IsBed(bed, false);
+        f.Room.InteractiveStatePush(sleep);
+        f.Wait(0.5f);
+        sleep.EndCutsceneSleep();
+        f.Wait(IsBed.EYES_CLOSE_S + IsBed.BLACK_FADE_S + IsBed.BEFORE_NEXT_SCENE_S + 1.5f);
+        Assert.IsType<LevelLogicAfternoon1>(f.Room.LevelLogic);
+        Assert.Equal(GameGlobals.SCENE_GAME_ROOM_AFTERNOON_1, f.Status.Progress.SavedLevel);
+        Assert.DoesNotContain(f.Log.Errors, e => e.Contains(GameGlobals.SCENE_GAME_ROOM_AFTERNOON_1));
     }
 
     [Fact]

@@ -364,8 +364,9 @@ public sealed class Night1LevelTests : IDisposable
         Assert.True(logic.NextLevelAsked);
         Wait(LevelLogicNight1.NEXT_LEVEL_DELAY_S + 0.5f);
         Assert.False(SceneManager.IsRegistered(GameGlobals.SCENE_GAME_ROOM_DAY_2));
-        // The night says so plainly, and the loader takes the player to the menu once it is read.
+        // The night says so plainly, once, in its own words, and the loader takes the player to the menu once it is read.
         Assert.True(CommonUI.Shown);
+        Assert.Equal(LevelLogicNight1.KEY_END_OF_BUILD_TEXT.Localize(), Roomlight.Game.Days.DayLevelGuard.LastMessage);
         Wait(1f);
         Tap(Key.Enter);
         Wait(2f);

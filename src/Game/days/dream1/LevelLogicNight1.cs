@@ -708,21 +708,10 @@ public class LevelLogicNight1 : ALevelLogic
                 return;
             }
             Utils.LogWarning("The night is over but the game has no '" + next + "' yet; back to the main menu.");
-            // The panel is answered with the accept key or a click, so the pointer is let go while it shows.
-            CommonUI.CheckInputWithPauseActions = true;
-            if (InputMapper.Instance is { } input)
-            {
-                input.PauseActionsSetEnabled(true);
-                input.LockMouse = false;
-            }
-            CommonUI.ShowPanelOk(KEY_END_OF_BUILD_TEXT.Localize(), KEY_END_OF_BUILD_TITLE.Localize(), () =>
-            {
-                CommonUI.CheckInputWithPauseActions = false;
-                InputMapper.Instance?.PauseActionsSetEnabled(false);
-                var room = Controller;
-                if (room != null) room.LoadLevel(next, mode, mode == LoadSceneMode.Additive);
-                else SceneLoader.RecoverFromRefusal(next);
-            });
+            // Told once, in the night's words; the guard lets the pointer go, takes the player to the menu and keeps
+            // this night as the checkpoint.
+            if (!DayLevelGuard.LevelNotYet(next, KEY_END_OF_BUILD_TEXT.Localize(), KEY_END_OF_BUILD_TITLE.Localize()))
+                SceneLoader.RecoverFromRefusal(next);
         });
     }
 }

@@ -1,0 +1,228 @@
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// The story's first stretch as one route, in one data folder and one slot, under a virtual screen on the fixed clock.
+/// A new game from the title menu: New game, the first slot, the prologue with its drive held to skip, the game's
+/// title and the intro, into the room at the first day. The day itself is jumped: its afternoon is started in the
+/// same slot, narrates, plays its interlude and goes on into the first night, whose fire dream is run to its outro;
+/// the second day is not in the game, which the player is told once, plainly, before the main menu. Continue is then
+/// offered and wakes the player into the same night. The pictures stay under out/screens/day1/route-*.png.
+/// </summary>
+public class NewGameRouteTests(ITestOutputHelper output)
+{
+    private const int FrameLimit = 20000;
+
+    // At the default look sensitivity, this many pixels of mouse turn the view 90°.
+    private const int QuarterTurnPx = 298;
+
+    private static string Folder
+    {
+        get
+        {
+            var f = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "day1");
+            Directory.CreateDirectory(f);
+            return f;
+        }
+    }
+
+    private static string Shot(string name) => Path.Combine(Folder, "route-" + name + ".png");
+
+    private static string At(double s) => s.ToString("0.00", CultureInfo.InvariantCulture) + "s";
+
+    // The new game's beats, as in the prologue's own run: the hints closed by taps from 14.5 s, the cut scene into
+    // the car near 72 s, the wheel clicked, the drive held to skip, the title, the intro held to skip. The room's
+    // build takes longer on a busy machine, so the day is pictured well after it is in.
+    private const double Slot = 11.5, Hints = 14.5, Typing = 31.0, CutScene = 72.0, Click = 81.0, Drive = Click + 9.0,
+        SkipDrive = Click + 18.0, Title = SkipDrive + 4.0, Intro = SkipDrive + 22.0, SkipIntro = Intro + 2.0, Day1 = SkipIntro + 16.0;
+
+    // The afternoon hands over to the night near 25 s of its run: the dream's own legs, this much later.
+    private const double Night = 25.0;
+
+    private static readonly string[] NewGameShots = ["01-title", "02-slots", "03-prologue", "04-drive", "05-game-title", "06-intro", "07-day1"];
+
+    private static readonly string[] NightShots =
+        ["08-afternoon", "09-interlude", "10-dream-fire", "11-dream-controls", "12-dream-corridor", "13-dream-forest", "14-dream-awake",
+         "15-day2-not-yet", "16-main-menu"];
+
+    private static readonly string[] ContinueShots = ["17-title-continue", "18-night-again"];
+
+    private static List<string> NewGameScript()
+    {
+        var s = new List<(double t, string line)>
+        {
+            (10.2, "shot " + Shot("01-title")), (10.5, "tap Enter"), (11.3, "shot " + Shot("02-slots")), (Slot, "tap Enter"),
+        };
+        // The two hints, then every line of the opening; a tap never completes a hold-to-skip.
+        for (double t = Hints; t < CutScene; t += 1.2) s.Add((t, "tap Enter"));
+        s.AddRange([
+            (Typing, "shot " + Shot("03-prologue")),
+            (CutScene + 1.0, "key Enter down"), (CutScene + 2.5, "key Enter up"),
+            (Click, "click"),
+            (Drive, "shot " + Shot("04-drive")),
+            (SkipDrive, "key Enter down"), (SkipDrive + 1.5, "key Enter up"),
+            (Title, "shot " + Shot("05-game-title")),
+            (Intro, "shot " + Shot("06-intro")),
+            (SkipIntro, "key Enter down"), (SkipIntro + 1.5, "key Enter up"),
+            (Day1, "shot " + Shot("07-day1")),
+            (Day1 + 0.5, "quit"),
+        ]);
+        return s.OrderBy(e => e.t).Select(e => At(e.t) + " " + e.line).ToList();
+    }
+
+    /// <summary>The afternoon's lines read, then the fire dream run as its own run does, from the night's start.</summary>
+    private static List<string> AfternoonAndNightScript()
+    {
+        var s = new List<(double at, string line)> { (3.0, "shot " + Shot("08-afternoon")) };
+        // Each line: the first press finishes its typing, the next goes on.
+        for (double t = 3.5; t < 13.0; t += 1.5) s.Add((t, "tap Enter"));
+        s.Add((18.0, "shot " + Shot("09-interlude")));
+        void Hold(double from, double seconds) { s.Add((Night + from, "key W down")); s.Add((Night + from + seconds, "key W up")); }
+        void Turn(double at, double quarters) => s.Add((Night + at, $"moveby {(int)Math.Round(quarters * QuarterTurnPx)} 0"));
+        void Picture(double at, string name) => s.Add((Night + at, "shot " + Shot(name)));
+
+        Picture(4.8, "10-dream-fire");
+        s.Add((Night + 9.0, "tap LeftShift"));
+        Picture(11.2, "11-dream-controls");
+        s.Add((Night + 11.5, "tap Enter"));
+        Hold(13.0, 1.75);
+        Picture(13.9, "12-dream-corridor");
+        Turn(16.2, -1);
+        Hold(16.4, 1.1);
+        Turn(17.7, -1);
+        Hold(17.9, 1.25);
+        Turn(19.4, 1);
+        Hold(19.6, 6.3);
+        Picture(24.6, "13-dream-forest");
+        Turn(26.4, -1);
+        Hold(26.6, 1.4);
+        Turn(28.2, 2);
+        Hold(28.4, 2.5);
+        Picture(41.8, "14-dream-awake");
+        Picture(49.2, "15-day2-not-yet");
+        s.Add((Night + 49.6, "tap Enter"));
+        Picture(52.5, "16-main-menu");
+        s.Add((Night + 53.0, "quit"));
+        return s.OrderBy(e => e.at).Select(e => At(e.at) + " " + e.line).ToList();
+    }
+
+    private DesktopProgram.Result Run(string data, List<string> script, params string[] extra)
+    {
+        var file = Path.Combine(data, "input.txt");
+        File.WriteAllLines(file, script);
+        var args = new List<string> { "--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", data };
+        args.AddRange(extra);
+        var run = DesktopProgram.Run(VirtualScreen.XvfbRun, args, TimeSpan.FromMinutes(8));
+        output.WriteLine(run.Errors);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        return run;
+    }
+
+    // Each slot's saved level, in slot order.
+    private static List<string> SavedLevels(string data)
+    {
+        string prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        var levels = new List<string>();
+        for (int at = prefs.IndexOf("savedLevel\\\"", StringComparison.Ordinal); at >= 0;
+             at = prefs.IndexOf("savedLevel\\\"", at + 1, StringComparison.Ordinal))
+        {
+            int start = prefs.IndexOf(':', at) + 1;
+            levels.Add(prefs[start..prefs.IndexOf(',', start)].Replace("\\\"", "").Replace("\"", "").Trim());
+        }
+        return levels;
+    }
+
+    private static bool Fire(byte r, byte g, byte b) => r > 200 && g > 90 && b < 120 && r > b + 90;
+
+    private static int FireIn(PngImage img) => img.Count(0, 0, img.Width, img.Height, Fire);
+
+    [ScreenFact]
+    public void ANewGamePlaysFromTheTitleThroughThePrologueTheAfternoonAndTheFirstNightToTheSecondDayStillToCome()
+    {
+        foreach (var n in NewGameShots.Concat(NightShots).Concat(ContinueShots)) File.Delete(Shot(n));
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-route-").FullName;
+        var failures = new List<string>();
+        try
+        {
+            // New game, first slot, the prologue and the intro: the room asks for the first day, the slot's checkpoint.
+            var first = Run(data, NewGameScript());
+            failures.AddRange(NewGameShots.Where(n => !File.Exists(Shot(n))).Select(n => "no picture " + n));
+            Report(failures);
+            var saved = SavedLevels(data);
+            if (saved.FirstOrDefault() != "GameRoomDay1") failures.Add("the new game's slot does not hold the first day: " + string.Join(", ", saved));
+
+            // The day jumped: its afternoon in the same slot, into the night and to the end of what the game has.
+            var second = Run(data, AfternoonAndNightScript(), "--level", "GameRoomAfternoon1");
+            failures.AddRange(NightShots.Where(n => !File.Exists(Shot(n))).Select(n => "no picture " + n));
+            Report(failures);
+            saved = SavedLevels(data);
+            if (saved.FirstOrDefault() != "GameRoomNight1") failures.Add("the slot does not keep the night: " + string.Join(", ", saved));
+            if (saved.Skip(1).Any(l => l.Length > 0)) failures.Add("the route spread over more than one slot: " + string.Join(", ", saved));
+
+            // Continue is offered on the title and wakes the player into the kept night.
+            Run(data,
+            [
+                At(10.2) + " shot " + Shot("17-title-continue"), At(10.5) + " tap Enter",
+                At(13.5) + " tap Enter",
+                At(20.0) + " shot " + Shot("18-night-again"),
+                At(20.5) + " quit",
+            ]);
+            failures.AddRange(ContinueShots.Where(n => !File.Exists(Shot(n))).Select(n => "no picture " + n));
+            Report(failures);
+
+            PngImage Load(string n) => PngImage.Load(Shot(n));
+            // The new game.
+            var title = Load("01-title");
+            if (PngImage.Differing(title, Load("02-slots"), 30) < 20_000) failures.Add("New game did not open the slots");
+            if (Load("03-prologue").Count(300, 100, 680, 300, (r, g, b) => g > 90 && g > r + 40 && g > b) < 1_500) failures.Add("prologue: no typing on the screen");
+            if (Load("04-drive").DistinctColours() < 200) failures.Add("drive: a flat picture");
+            if (Load("05-game-title").Count(100, 250, 1080, 220, (r, g, b) => r > 200 && g > 200 && b > 190) < 4_000) failures.Add("no game title after the drive");
+            var day1 = Load("07-day1");
+            if (day1.DistinctColours() < 300) failures.Add("day 1: no room after the intro");
+            if (PngImage.Differing(Load("06-intro"), day1, 30) < 100_000) failures.Add("day 1: the intro did not give way to the room");
+            string log = first.Output + first.Errors;
+            if (log.Contains("[Prologue] Crash at", StringComparison.Ordinal)) failures.Add("the skipped drive staged the crash");
+
+            // The afternoon and the night.
+            if (Load("08-afternoon").Count(200, 490, 880, 70, (r, g, b) => r > 180 && g > 180 && b > 180) < 300) failures.Add("afternoon: no narration over the black");
+            if (Load("09-interlude").DistinctColours() < 400) failures.Add("afternoon: the interlude shows no room");
+            var fire = Load("10-dream-fire");
+            if (FireIn(fire) < 4_000) failures.Add($"night: the computer's fire does not show ({FireIn(fire)} fire pixels)");
+            if (Load("11-dream-controls").Count(540, 150, 200, 60, (r, g, b) => r > 180 && g > 110 && b < 90) < 150) failures.Add("night: the controls' title does not show");
+            var corridor = Load("12-dream-corridor");
+            if (corridor.DistinctColours() < 300) failures.Add("night: the corridor is a flat picture");
+            var forest = Load("13-dream-forest").Mean(0, 0, 1280, 360);
+            if (!(forest.b > forest.r)) failures.Add($"night: the forest's sky is not a cold blue ({forest})");
+            var awake = Load("14-dream-awake");
+            if (FireIn(awake) > 500) failures.Add("night: the cell still burns after waking");
+            var notYet = Load("15-day2-not-yet");
+            if (notYet.Count(340, 250, 600, 220, (r, g, b) => r > 200 && g > 200 && b > 200) < 300) failures.Add("day 2: its absence is not told");
+            var menu = Load("16-main-menu");
+            if (PngImage.Differing(notYet, menu, 30) < 100_000) failures.Add("day 2: the game did not go on to the main menu");
+            // Told once: no second word over the first, no error for a scene the story lacks.
+            string nightLog = second.Output + second.Errors;
+            if (nightLog.Contains("is not a scene of the game", StringComparison.Ordinal)) failures.Add("the missing day was asked for as a level after it was told");
+            if (nightLog.Contains("Exception", StringComparison.Ordinal)) failures.Add("the afternoon and night logged an exception");
+
+            // Continue: the title now offers it first, and it wakes the kept night.
+            if (PngImage.Differing(title, Load("17-title-continue"), 30) < 2_000) failures.Add("the title menu looks as it did for a new game: no Continue");
+            var again = Load("18-night-again");
+            if (FireIn(again) < 4_000) failures.Add($"Continue: the night did not wake again ({FireIn(again)} fire pixels)");
+            saved = SavedLevels(data);
+            if (saved.FirstOrDefault() != "GameRoomNight1") failures.Add("Continue moved the checkpoint: " + string.Join(", ", saved));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        Report(failures);
+    }
+
+    private void Report(List<string> failures)
+    {
+        foreach (var f in failures) output.WriteLine(f);
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
+}
