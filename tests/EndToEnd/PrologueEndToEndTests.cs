@@ -63,9 +63,11 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
         var file = Path.Combine(data.FullName, "input.txt");
         File.WriteAllLines(file, script.OrderBy(s => s.t).Select(s => At(s.t) + " " + s.line));
         DesktopProgram.Result result;
+        string saved;
         try
         {
             result = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(6));
+            saved = string.Concat(Directory.GetFiles(data.FullName, "*.json", SearchOption.AllDirectories).Select(File.ReadAllText));
         }
         finally
         {
@@ -80,7 +82,8 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
         foreach (var phase in new[] { "Typing", "SonLines", "TimeTitle", "Rain", "PlayerLines", "IntroCutscene", "Parked", "Drive", "Title", "Outro" })
             if (!log.Contains("[Prologue] " + phase + " at")) failures.Add("the prologue never reached " + phase);
         if (log.Contains("[Prologue] Crash at")) failures.Add("the skipped drive staged the crash");
-        if (!log.Contains("GameRoomDay1")) failures.Add("the first day was never asked for");
+        // The intro hands over to the room, which saves the first day as the slot's level as it loads it.
+        if (!saved.Contains("GameRoomDay1")) failures.Add("the first day was never reached");
 
         PngImage Load(string n) => PngImage.Load(Shot(n));
         var typing = Load("1-typing");

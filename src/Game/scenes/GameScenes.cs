@@ -32,8 +32,6 @@ public static class GameScenes
         RegisterLevel(Day1LevelScene.SCENE_NAME, Day1LevelScene.Build);
         RegisterLevel(Afternoon1LevelScene.SCENE_NAME, Afternoon1LevelScene.Build);
         RegisterLevel(SecurityPreviewScene.SCENE_NAME, SecurityPreviewScene.Build);
-        RegisterLevel(Day1LevelScene.SCENE_NAME, Day1LevelScene.Build);
-        RegisterLevel(Afternoon1LevelScene.SCENE_NAME, Afternoon1LevelScene.Build);
         RegisterLevel(PrologueScene.SCENE_NAME, PrologueScene.Build);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
