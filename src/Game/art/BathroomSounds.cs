@@ -1,6 +1,5 @@
 using Roomlight.Engine.Audio;
 using static Roomlight.Game.Art.Synth;
-using EngineResources = Roomlight.Engine.Resources.Resources;
 
 namespace Roomlight.Game.Art;
 
@@ -17,41 +16,21 @@ public static class BathroomSounds
     public const string WC_LID_OPEN = "Audio/Fx/Game/Room/wc_lid_open";
     public const string WC_FLUSH = "Audio/Fx/Game/Room/wc_flush";
 
-    private static readonly Dictionary<string, Func<float[]>> recipes = new(StringComparer.Ordinal)
+    private static readonly SoundRecipes family = new(new(StringComparer.Ordinal)
     {
         [SHOWER_VALVE_OPEN] = () => Valve(0.7f, 301, 1650f),
         [SHOWER_WATER] = () => Running(6.2f, 302, 3200f, 0.9f),
         [WASHBASIN_OPEN] = () => Tap(303),
         [WC_LID_OPEN] = LidClack,
         [WC_FLUSH] = Flush,
-    };
+    });
 
-    private static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
-    private static readonly object gate = new();
-
-    public static IEnumerable<string> Paths => recipes.Keys;
+    public static IEnumerable<string> Paths => family.Paths;
 
     /// <summary>Serves every path (again after an engine reset).</summary>
-    public static void Install()
-    {
-        foreach (var path in Paths)
-        {
-            string p = path;
-            EngineResources.RegisterProvider(p, requested => requested == p ? Get(p) : null);
-        }
-    }
+    public static void Install() => family.Install();
 
-    public static AudioClip? Get(string path)
-    {
-        lock (gate)
-        {
-            if (made.TryGetValue(path, out var clip) && !clip.IsDestroyed) return clip;
-            if (!recipes.TryGetValue(path, out var recipe)) return null;
-            clip = AudioClip.Deferred(path[(path.LastIndexOf('/') + 1)..], 1, RATE, recipe);
-            made[path] = clip;
-            return clip;
-        }
-    }
+    public static AudioClip? Get(string path) => family.Get(path);
 
     // A stiff brass valve: a rising squeak of stick-slip, then the pipe's knock as the water arrives.
     private static float[] Valve(float len, int seed, float hz)

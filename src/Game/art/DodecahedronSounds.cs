@@ -1,6 +1,5 @@
 using Roomlight.Engine.Audio;
 using static Roomlight.Game.Art.Synth;
-using EngineResources = Roomlight.Engine.Resources.Resources;
 
 namespace Roomlight.Game.Art;
 
@@ -18,7 +17,7 @@ public static class DodecahedronSounds
     public const string BEEP = "Audio/Fx/Game/Day4A/day4a_dodecahedron_beep";
     public const string MUSIC_FOUND = "Audio/Music/Game/Day4A/day4a_dodecahedron_found";
 
-    private static readonly Dictionary<string, Func<float[]>> recipes = new(StringComparer.Ordinal)
+    private static readonly SoundRecipes family = new(new(StringComparer.Ordinal)
     {
         [BZZZ] = Buzz,
         [FOCUS_BREATHE] = Breathe,
@@ -26,34 +25,14 @@ public static class DodecahedronSounds
         [PICK] = Pick,
         [BEEP] = Beep,
         [MUSIC_FOUND] = Found,
-    };
+    });
 
-    private static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
-    private static readonly object gate = new();
-
-    public static IEnumerable<string> Paths => recipes.Keys;
+    public static IEnumerable<string> Paths => family.Paths;
 
     /// <summary>Serves every path (again after an engine reset).</summary>
-    public static void Install()
-    {
-        foreach (var path in Paths)
-        {
-            string p = path;
-            EngineResources.RegisterProvider(p, requested => requested == p ? Get(p) : null);
-        }
-    }
+    public static void Install() => family.Install();
 
-    public static AudioClip? Get(string path)
-    {
-        lock (gate)
-        {
-            if (made.TryGetValue(path, out var clip) && !clip.IsDestroyed) return clip;
-            if (!recipes.TryGetValue(path, out var recipe)) return null;
-            clip = AudioClip.Deferred(path[(path.LastIndexOf('/') + 1)..], 1, RATE, recipe);
-            made[path] = clip;
-            return clip;
-        }
-    }
+    public static AudioClip? Get(string path) => family.Get(path);
 
     // A tiny vibration motor against plaster: a whine with whole cycles in the loop, and a rattle that comes and goes.
     private static float[] Buzz()

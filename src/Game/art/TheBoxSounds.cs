@@ -1,6 +1,5 @@
 using Roomlight.Engine.Audio;
 using static Roomlight.Game.Art.Synth;
-using EngineResources = Roomlight.Engine.Resources.Resources;
 
 namespace Roomlight.Game.Art;
 
@@ -12,7 +11,7 @@ public static class TheBoxSounds
 {
     public const string MUSIC_SYRINGE = "Audio/Music/Game/Day4B/day4b_projector_end";
 
-    private static readonly Dictionary<string, Func<float[]>> recipes = new(StringComparer.Ordinal)
+    private static readonly SoundRecipes family = new(new(StringComparer.Ordinal)
     {
         ["Audio/Fx/Game/TheBox/the_box_doors_open"] = () => WoodSlide(0.9f, 81, true),
         ["Audio/Fx/Game/TheBox/the_box_doors_close"] = () => WoodSlide(0.8f, 82, false),
@@ -25,34 +24,14 @@ public static class TheBoxSounds
         [MUSIC_SYRINGE] = MusicBox,
         // Taking the box up (and the syringe out): a soft cloth-and-wood lift.
         ["Audio/Fx/Game/Player/player_inventory_get"] = () => WoodSlide(0.35f, 89, true),
-    };
+    });
 
-    private static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
-    private static readonly object gate = new();
-
-    public static IEnumerable<string> Paths => recipes.Keys;
+    public static IEnumerable<string> Paths => family.Paths;
 
     /// <summary>Serves every path (again after an engine reset).</summary>
-    public static void Install()
-    {
-        foreach (var path in Paths)
-        {
-            string p = path;
-            EngineResources.RegisterProvider(p, requested => requested == p ? Get(p) : null);
-        }
-    }
+    public static void Install() => family.Install();
 
-    public static AudioClip? Get(string path)
-    {
-        lock (gate)
-        {
-            if (made.TryGetValue(path, out var clip) && !clip.IsDestroyed) return clip;
-            if (!recipes.TryGetValue(path, out var recipe)) return null;
-            clip = AudioClip.Deferred(path[(path.LastIndexOf('/') + 1)..], 1, RATE, recipe);
-            made[path] = clip;
-            return clip;
-        }
-    }
+    public static AudioClip? Get(string path) => family.Get(path);
 
     // Wood on wood: a dry, band-limited rub that swells and settles, with a soft stop when it closes.
     private static float[] WoodSlide(float len, int seed, bool open)
