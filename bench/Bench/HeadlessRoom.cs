@@ -2,6 +2,10 @@ using System.Diagnostics;
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Input;
+using Roomlight.Engine.Platform;
+using Roomlight.Engine.Scenes;
+using Roomlight.Engine.Storage;
+using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
@@ -41,6 +45,40 @@ internal static class HeadlessRoom
         new GameObject("Main").AddComponent<Main>();
         GameRoomController.INITIAL_LEVEL_SCENE = "None";
         return input;
+    }
+
+    /// <summary>
+    /// The real room scene headless on a fresh data folder, the player seated at the computer, which is on and
+    /// logged in; the caller deletes <c>Data</c> when done.
+    /// </summary>
+    public static (ScriptedInput Input, GameRoomController Room, IeComputer Computer, DirectoryInfo Data) AtTheComputer()
+    {
+        FrameLoop.ResetEngine(clearScenes: true);
+        EngineSystems.Install();
+        var dir = Directory.CreateTempSubdirectory("roomlight-bench-");
+        DataFolder.SetOverride(dir.FullName);
+        Preferences.Reset();
+        PlatformServices.Reset();
+        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        Screen.SetSize(1920, 1080);
+        var input = new ScriptedInput();
+        InputSystem.Backend = input;
+        _ = InputMapper.Instance;
+        FrameLoop.RunFrame(Dt);
+        new GameObject("Main").AddComponent<Main>();
+        GameRoomController.INITIAL_LEVEL_SCENE = "None";
+        SceneManager.Register(GameRoomScene.SCENE_NAME, GameRoomScene.Build);
+        SceneManager.LoadScene(GameRoomScene.SCENE_NAME, LoadSceneMode.Additive);
+        for (int i = 0; i < 3; i++) FrameLoop.RunFrame(Dt);
+        var room = GameRoomController.Instance!;
+        room.CurrentGameState = GameRoomController.GameState.Game;
+        room.InteractiveStatePush(new IsRoom("computer", true, false, false));
+        for (int i = 0; i < 60; i++) FrameLoop.RunFrame(Dt);
+        var computer = (IeComputer)room.RoomInteractiveElements![IeComputer.ID];
+        computer.TurnOn(false, false, null);
+        computer.LoggedIn = true;
+        room.InteractiveStatePush(new IsComputer(computer, false));
+        return (input, room, computer, dir);
     }
 
     /// <summary>The room's own player and a controller in state Game, after its first frames.</summary>

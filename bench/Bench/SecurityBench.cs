@@ -73,31 +73,7 @@ public static class SecurityBench
     private static void WindowFrame(TextWriter output, int frames = 2000, int rounds = 5)
     {
         const float dt = 1f / 60f;
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        var dir = Directory.CreateTempSubdirectory("roomlight-bench-");
-        DataFolder.SetOverride(dir.FullName);
-        Preferences.Reset();
-        PlatformServices.Reset();
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
-        Screen.SetSize(1920, 1080);
-        var input = new ScriptedInput();
-        InputSystem.Backend = input;
-        _ = InputMapper.Instance;
-        FrameLoop.RunFrame(dt);
-        new GameObject("Main").AddComponent<Main>();
-        GameRoomController.INITIAL_LEVEL_SCENE = "None";
-        SceneManager.Register(GameRoomScene.SCENE_NAME, GameRoomScene.Build);
-        SceneManager.LoadScene(GameRoomScene.SCENE_NAME, LoadSceneMode.Additive);
-        for (int i = 0; i < 3; i++) FrameLoop.RunFrame(dt);
-        var room = GameRoomController.Instance!;
-        room.CurrentGameState = GameRoomController.GameState.Game;
-        room.InteractiveStatePush(new IsRoom("computer", true, false, false));
-        for (int i = 0; i < 60; i++) FrameLoop.RunFrame(dt);
-        var computer = (IeComputer)room.RoomInteractiveElements![IeComputer.ID];
-        computer.TurnOn(false, false, null);
-        computer.LoggedIn = true;
-        room.InteractiveStatePush(new IsComputer(computer, false));
+        var (input, room, computer, dir) = HeadlessRoom.AtTheComputer();
         for (int i = 0; i < 120; i++) FrameLoop.RunFrame(dt);
         var canvas = computer.ScreenCanvas!;
         int step = 0;

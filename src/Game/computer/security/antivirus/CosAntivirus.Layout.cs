@@ -1,0 +1,217 @@
+using System.Numerics;
+using Loomkit;
+using Roomlight.Engine;
+using Roomlight.Engine.Audio;
+using Roomlight.Engine.UI;
+using Roomlight.Game.Art;
+using Roomlight.Game.Computer.Os;
+using Roomlight.Game.Computer.Security.Vpn;
+using Roomlight.Game.Records;
+using Roomlight.Game.Room;
+using static Roomlight.Game.Computer.Security.SecurityUi;
+
+namespace Roomlight.Game.Computer.Security.Antivirus;
+
+// The program's layout, built in code.
+public partial class CosAntivirus
+{
+    // ---- building ----
+
+    /// <summary>Builds the layout once; the template calls it before it adds the overlays, so they stay on top.</summary>
+    public void Build()
+    {
+        if (built) return;
+        built = true;
+        audio = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        music = GameObject.CreateUI("Music", GameObject.Transform).AddComponent<AudioSource>();
+        music.Loop = true;
+        Scan.StateEntered = OnStateEntered;
+        Scan.ShowFile = OnShowFile;
+        Scan.VerdictJudged = OnVerdict;
+        Scan.OnFileScanBegin = f => OnFileScanBegin?.Invoke(f);
+        Scan.OnFileStateProposed = f => OnFileStateProposed?.Invoke(f);
+        var root = GameObject.RectTransform ?? throw new InvalidOperationException("The antivirus needs a UI object.");
+        Panel(Stretch("Background", root.Transform), Back);
+        const float side = 480f;
+        // The hacker console across the top of the main view.
+        var hackerView = Inset("HackerView", root.Transform, 24f, side + 48f, 20f, 0f);
+        var hRect = hackerView.RectTransform!;
+        hRect.AnchorMin = new Vector2(0f, 1f);
+        hRect.Pivot = new Vector2(0.5f, 1f);
+        hRect.SizeDelta = new Vector2(-(side + 72f), 110f);
+        hRect.AnchoredPosition = new Vector2(-(side + 24f) * 0.5f, -20f);
+        Panel(hackerView, new Color(0.02f, 0.025f, 0.03f, 1f), 10f, outline: 1.5f, outlineColor: MainColor.WithAlpha(0.35f));
+        hackerView.AddComponent<RectMask2D>();
+        hackerText = Label(Inset("Text", hackerView.Transform, 18f, 18f, 12f, 12f), 18f, MainColor, TextAnchor.UpperLeft, mono: true);
+        hackerText.Wrap = true;
+        var main = Inset("MainView", root.Transform, 24f, side + 48f, 150f, 24f);
+        Panel(main, Card, 14f, outline: 1.5f);
+        var container = Inset("ScreensContainer", main.Transform, 0f, 0f, 0f, 0f);
+        sections[0] = BuildWelcome(container.Transform);
+        sections[1] = BuildVpn(container.Transform);
+        sections[2] = BuildScan(container.Transform);
+        backButton = Button(main.Transform, "BackButton", Vector2.Zero, new Vector2(52f, 52f), Field, DoBack, out _, radius: 26f);
+        var backRect = backButton.GameObject.RectTransform!;
+        backRect.AnchorMin = backRect.AnchorMax = new Vector2(0f, 1f);
+        backRect.AnchoredPosition = new Vector2(44f, -44f);
+        Icon(Centered("Icon", backButton.Transform, Vector2.Zero, new Vector2(30f, 30f)), "Sprites/ComputerOS/back", Ink);
+        // The information console and the documents area on the right.
+        const float docsHeight = 230f;
+        var infoView = Place("InfoView", root.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -20f), new Vector2(side, 0f));
+        var infoRect = infoView.RectTransform!;
+        infoRect.AnchorMin = new Vector2(1f, 0f);
+        infoRect.SizeDelta = new Vector2(side, -(20f + 24f + docsHeight + 16f));
+        Panel(infoView, new Color(0.02f, 0.025f, 0.03f, 1f), 10f, outline: 1.5f);
+        Localized(Label(Place("Header", infoView.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -12f), new Vector2(400f, 32f)), 20f, InkDim, TextAnchor.MiddleLeft, bold: true), K + "Rules");
+        var infoBody = Inset("Body", infoView.Transform, 20f, 20f, 52f, 16f);
+        infoBody.AddComponent<RectMask2D>();
+        infoText = Label(Stretch("Text", infoBody.Transform), 15f, Ink, TextAnchor.UpperLeft, mono: true);
+        infoText.Wrap = true;
+        infoText.RichText = true;
+        infoText.Content = "-";
+        var docs = Place("DocumentsView", root.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(side, docsHeight));
+        Panel(docs, Card, 14f, outline: 1.5f);
+        documentsView = docs.Transform;
+        paper = Centered("DocBasic", docs.Transform, Vector2.Zero, new Vector2(150f, 190f));
+        var paperFace = Panel(paper, Color.FromBytes(236, 232, 222, 255), 6f, raycast: true);
+        var paperButton = paper.AddComponent<Button>();
+        paperButton.TargetGraphic = paperFace;
+        paperButton.OnClick.AddListener(() => OnPaperClick());
+        paper.Transform.LocalEulerAngles = new Vector3(0f, 0f, 6f);
+        Panel(Place("Band", paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(116f, 9f)), MainColor, 3f);
+        for (int i = 0; i < 6; i++)
+            Panel(Place("Line" + i, paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(i % 2 == 0 ? 0f : -12f, -40f - 17f * i), new Vector2(i % 2 == 0 ? 116f : 92f, 4f)), new Color(0.35f, 0.35f, 0.38f, 0.6f), 2f);
+        var paperTitle = Label(Place("Title", paper.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(146f, 30f)), 16f, new Color(0.15f, 0.15f, 0.17f, 1f), bold: true);
+        paperTitle.Content = ((K + "Documents.Basic").Localize() ?? "").CapitalizeFirstChar() ?? "";
+        paper.SetActive(false);
+        fallbackBanner = Centered("Spark", main.Transform, new Vector2(0f, -120f), new Vector2(1000f, 120f));
+        Panel(fallbackBanner, new Color(0f, 0f, 0f, 0.85f), 14f);
+        fallbackBannerText = Label(Stretch("Text", fallbackBanner.Transform), 34f, Ink, bold: true);
+        fallbackBanner.SetActive(false);
+        sectionsStack.Clear();
+        foreach (var s in sections) s?.SetActive(false);
+        PushSection(AntivirusSection.Welcome);
+    }
+
+    private GameObject BuildWelcome(Transform parent)
+    {
+        var welcome = Stretch("WelcomeScreen", parent);
+        Icon(Centered("Shield", welcome.Transform, new Vector2(0f, 200f), new Vector2(150f, 150f)), ICON, MainColor);
+        Localized(Label(Centered("Title", welcome.Transform, new Vector2(0f, 90f), new Vector2(900f, 56f)), 40f, Ink, bold: true), K + "Title");
+        Localized(Label(Centered("Text", welcome.Transform, new Vector2(0f, 40f), new Vector2(900f, 40f)), 24f, InkDim), K + "Welcome");
+        Button(welcome.Transform, "MyPc", new Vector2(-190f, -90f), new Vector2(330f, 110f), CardRaised, () => ToScan(null), out var pc, 26f, 14f);
+        Localized(pc, K + "MyPc");
+        Button(welcome.Transform, "Vpn", new Vector2(190f, -90f), new Vector2(330f, 110f), Deep(MainColor, 0.75f), ToVpn, out var vpnLabel, 26f, 14f);
+        Localized(vpnLabel, K + "Vpn");
+        return welcome;
+    }
+
+    private GameObject BuildVpn(Transform parent)
+    {
+        var screen = Stretch("VpnScreen", parent);
+        Localized(Label(Place("Title", screen.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(92f, -24f), new Vector2(600f, 44f)), 30f, Ink, TextAnchor.MiddleLeft, bold: true), K + "Vpn");
+        var refresh = Button(screen.Transform, "RefreshButton", Vector2.Zero, new Vector2(200f, 50f), Deep(MainColor, 0.75f), RefreshMachines, out var r);
+        var rr = refresh.GameObject.RectTransform!;
+        rr.AnchorMin = rr.AnchorMax = new Vector2(1f, 1f);
+        rr.AnchoredPosition = new Vector2(-124f, -46f);
+        Localized(r, K + "Refresh");
+        var list = Inset("Container", screen.Transform, 40f, 40f, 100f, 40f);
+        var layout = list.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 12f;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = true;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.UpperLeft;
+        machinesParent = list.Transform;
+        noVpnText = Label(Centered("NoVpnTxt", screen.Transform, new Vector2(0f, 30f), new Vector2(900f, 44f)), 26f, InkDim).GameObject;
+        Localized(noVpnText.GetComponent<Text>()!, K + "NoVpn");
+        noMachinesText = Label(Centered("NoMachines", screen.Transform, new Vector2(0f, -20f), new Vector2(900f, 44f)), 24f, InkFaint).GameObject;
+        Localized(noMachinesText.GetComponent<Text>()!, K + "NoMachines");
+        return screen;
+    }
+
+    private GameObject BuildScan(Transform parent)
+    {
+        var scan = Stretch("ScanScreen", parent);
+        title = Label(Place("Title", scan.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(92f, -24f), new Vector2(800f, 44f)), 30f, Ink, TextAnchor.MiddleLeft, bold: true);
+        var row = Place("MainRow", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(1040f, 64f));
+        timeText = Comp(row.Transform, "TimeComp", -420f, 200f, K + "Time");
+        counterText = Comp(row.Transform, "FilesComp", -170f, 200f, K + "Files");
+        var infection = Centered("InfectionComp", row.Transform, new Vector2(260f, 0f), new Vector2(520f, 64f));
+        Localized(Label(Place("Label", infection.Transform, new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(0f, 2f), new Vector2(300f, 24f)), 18f, InkDim, TextAnchor.MiddleLeft), K + "Infection");
+        var bar = Stretch("BarBackground", infection.Transform);
+        Panel(bar, Field, 10f);
+        var barContainer = Inset("BarContainer", bar.Transform, 4f, 4f, 4f, 4f);
+        var win = Stretch("BarWin", barContainer.Transform);
+        winBand = win.RectTransform;
+        winBand!.AnchorMax = new Vector2(0f, 1f);
+        Panel(win, GdAccessibility.AntivirusGreen.WithAlpha(0.22f), 8f);
+        var fill = Stretch("Bar", barContainer.Transform);
+        meterBar = fill.RectTransform;
+        meterImage = Panel(fill, Color.Clear, 8f);
+        meterText = Label(Stretch("InputText", bar.Transform), 26f, Ink, bold: true, mono: true);
+        fileCard = Place("FilesParent", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -184f), new Vector2(1040f, 96f));
+        Panel(fileCard, CardRaised, 14f, outline: 1.5f);
+        var iconGo = Place("MainFileParent", fileCard.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(68f, 76f));
+        fileIcon = Panel(iconGo, Color.White, 10f);
+        fileExt = Label(Stretch("Type", iconGo.Transform), 20f, new Color(0.05f, 0.05f, 0.06f, 1f), bold: true, mono: true);
+        fileName = Label(Inset("Name", fileCard.Transform, 112f, 24f, 0f, 0f), 30f, Ink, TextAnchor.MiddleLeft, bold: true, mono: true);
+        fileName.Overflow = TextOverflow.Ellipsis;
+        fileGroup = fileCard.AddComponent<CanvasGroup>();
+        fileCard.SetActive(false);
+        var info = Place("InfoRow", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -296f), new Vector2(1040f, 270f));
+        var layout = info.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 4f;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = true;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAnchor.UpperLeft;
+        paramsParent = info.Transform;
+        rowsGroup = info.AddComponent<CanvasGroup>();
+        noFilesPanel = Centered("NoFiles", scan.Transform, new Vector2(0f, 20f), new Vector2(700f, 80f));
+        Localized(Label(noFilesPanel, 28f, InkFaint), K + "NoFiles");
+        noFilesPanel.SetActive(false);
+        var buttons = Place("ButtonsRow", scan.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(1040f, 84f));
+        begin = Button(buttons.Transform, "BeginButton", Vector2.Zero, new Vector2(360f, 80f), Deep(MainColor, 0.8f), OnBeginClick, out var b, 28f, 12f).GameObject;
+        Localized(b, K + "Begin");
+        verdicts = Stretch("Verdicts", buttons.Transform);
+        nokButton = Verdict("NokButton", -350f, GdAccessibility.AntivirusRed, K + "Nok", GameNetFileVirusState.Infected);
+        quarantineButton = Verdict("QuarantineButton", 0f, GdAccessibility.AntivirusOrange, K + "Quarantine", GameNetFileVirusState.Quarantine);
+        okButton = Verdict("OkButton", 350f, GdAccessibility.AntivirusGreen, K + "Ok", GameNetFileVirusState.Ok);
+        verdicts.SetActive(false);
+        winBanner = EndBanner(scan.Transform, "ScanWin", K + "ScanWin", GdAccessibility.AntivirusGreen);
+        failBanner = EndBanner(scan.Transform, "ScanFail", K + "ScanFail", GdAccessibility.AntivirusRed);
+        return scan;
+    }
+
+    private static Text Comp(Transform parent, string name, float x, float width, string key)
+    {
+        var comp = Centered(name, parent, new Vector2(x, 0f), new Vector2(width, 64f));
+        Localized(Label(Place("Label", comp.Transform, new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(0f, 2f), new Vector2(width, 24f)), 18f, InkDim, TextAnchor.MiddleLeft), key);
+        var back = Stretch("InputBackground", comp.Transform);
+        Panel(back, Field, 10f);
+        return Label(Stretch("InputText", back.Transform), 28f, Ink, bold: true, mono: true);
+    }
+
+    private Button Verdict(string name, float x, Color color, string key, GameNetFileVirusState state)
+    {
+        var button = Button(verdicts!.Transform, name, new Vector2(x, 0f), new Vector2(320f, 80f), Deep(color, 0.3f), () => ProposeVerdict(state), out var label, 28f, 12f);
+        var face = button.GameObject.GetComponent<Image>()!;
+        face.OutlineWidth = 2.5f;
+        face.OutlineColor = color;
+        label.Color = color;
+        Localized(label, key);
+        return button;
+    }
+
+    private static GameObject EndBanner(Transform parent, string name, string key, Color color)
+    {
+        var banner = Centered(name, parent, new Vector2(0f, 20f), new Vector2(900f, 150f));
+        Panel(banner, new Color(0.03f, 0.035f, 0.045f, 0.96f), 16f, outline: 3f, outlineColor: color);
+        Label(Stretch("Text", banner.Transform), 52f, color, bold: true).Content = key;
+        banner.SetActive(false);
+        return banner;
+    }
+}

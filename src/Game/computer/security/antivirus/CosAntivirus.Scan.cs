@@ -1,0 +1,261 @@
+using System.Numerics;
+using Loomkit;
+using Roomlight.Engine;
+using Roomlight.Engine.Audio;
+using Roomlight.Engine.UI;
+using Roomlight.Game.Art;
+using Roomlight.Game.Computer.Os;
+using Roomlight.Game.Computer.Security.Vpn;
+using Roomlight.Game.Records;
+using Roomlight.Game.Room;
+using static Roomlight.Game.Computer.Security.SecurityUi;
+
+namespace Roomlight.Game.Computer.Security.Antivirus;
+
+// What the scan tells the window: its states, the file on show, verdicts, the meter and the clock.
+public partial class CosAntivirus
+{
+    // ---- what the scan tells ----
+
+    private void OnStateEntered(ScanGame.ScanState state)
+    {
+        begin?.SetActive(state == ScanGame.ScanState.Prepared && Scan.HasFiles);
+        verdicts?.SetActive(state == ScanGame.ScanState.Scanning);
+        winBanner?.SetActive(state == ScanGame.ScanState.Finished && Scan.Won == true);
+        failBanner?.SetActive(state == ScanGame.ScanState.Finished && Scan.Won == false);
+        if (state == ScanGame.ScanState.Prepared)
+        {
+            fileShownInS = -1f;
+            ClearRows();
+            fileCard?.SetActive(false);
+            noFilesPanel?.SetActive(!Scan.HasFiles);
+            SetVerdictsEnabled(false);
+        }
+        if (state == ScanGame.ScanState.Finished)
+        {
+            fileShownInS = -1f;
+            SetVerdictsEnabled(false);
+            Sound(Scan.Won == true ? FX_SCAN_OK : FX_SCAN_NOK);
+            var banner = Scan.Won == true ? winBanner : failBanner;
+            var bannerText = banner?.Transform.Find("Text")?.GetComponent<Text>();
+            if (bannerText != null) bannerText.Content = RichText.ToUpperKeepTags((K + (Scan.Won == true ? "ScanWin" : "ScanFail")).Localize() ?? "");
+            if (lockedState != null) lockedState.CanExitState = savedCanExit;
+            lockedState = null;
+            if (IsAlive(ComputerOS)) ComputerOS!.InputCloseGo.RequestActive(true);
+            HoldScreen(this, false);
+            StopAntivirusTheme();
+            HackerClearCmd();
+            OnAllFilesScanned?.Invoke(Scan.Machine, Scan.Won == true);
+        }
+        RefreshMeter();
+        RefreshTime();
+        UpdateBackState();
+    }
+
+    private void OnShowFile(GameNetFile file)
+    {
+        SetVerdictsEnabled(false);
+        // The judged file fades while the console reads the next one.
+        SetFileAlpha(0.3f);
+        int index = Scan.CurrentFileIndex;
+        fileShownIndex = -1;
+        HackerWriteCmd(ScanTexts.ConsoleCommand(file), ScanTexts.ConsoleDump(file)).Then(_ =>
+        {
+            // A session that ended (time out, a hook) while the console typed has no more files to show.
+            if (!IsAlive(this) || Scan.State != ScanGame.ScanState.Scanning || Scan.CurrentFileIndex != index) return;
+            ShowFileCard(file);
+            fileShownIndex = index;
+            fileShownInS = FILE_SHOWN_AFTER_S;
+        });
+        RefreshMeter();
+    }
+
+    private void SetFileAlpha(float a)
+    {
+        if (fileGroup != null) fileGroup.Alpha = a;
+        if (rowsGroup != null) rowsGroup.Alpha = a;
+    }
+
+    private void ShowFileCard(GameNetFile file)
+    {
+        Sound(FX_FILE_APPEAR);
+        SetFileAlpha(1f);
+        fileCard?.SetActive(true);
+        var color = GameNetFileExtension.ToColor(file.Extension);
+        if (fileIcon != null) fileIcon.Color = color;
+        if (fileExt != null) fileExt.Content = (file.Extension ?? "?").ToUpperInvariant();
+        if (fileName != null) fileName.Content = file.FullName;
+        ClearRows();
+        foreach (var (key, value) in ScanTexts.FileRows(file, CurrentLevel))
+        {
+            var row = GameObject.CreateUI("CosAntivirusFileParam", paramsParent!);
+            row.RectTransform!.SizeDelta = new Vector2(0f, 40f);
+            Panel(row, CardRaised, 8f);
+            Label(Inset("Title", row.Transform, 18f, 0f, 0f, 0f), 21f, InkDim, TextAnchor.MiddleLeft).Content = key.Localize() ?? key;
+            Label(Inset("Value", row.Transform, 260f, 18f, 0f, 0f), 22f, Ink, TextAnchor.MiddleLeft, mono: true).Content = value;
+            paramRows.Add(row);
+        }
+    }
+
+    private void OnVerdict(GameNetFile file, GameNetFileVirusState verdict, bool right)
+    {
+        if (verdict == GameNetFileVirusState.Quarantine) Sound(FX_FILE_QUARANTINE);
+        else if (right)
+        {
+            Sound(FX_FILE_OK);
+            ShowSpark(GdAccessibility.AntivirusGreen, Color.Black, RichText.ToUpperKeepTags((K + "YES").Localize() ?? "YES"), -1f);
+        }
+        else
+        {
+            Sound(FX_FILE_NOK);
+            int broken = file.NokParams?.Length ?? 0;
+            ShowSpark(GdAccessibility.AntivirusRed, Color.Black, ScanTexts.WrongVerdictMessage(file, k => k.Localize()), 1f + 0.15f * broken);
+        }
+        RefreshMeter();
+    }
+
+    public Promise ShowSpark(Color color, Color textColor, string text, float s)
+    {
+        float shown = s < 0f ? 0.15f : s;
+        bannerS = shown + Os.CosSparkPanel.SHOW_DURATION_S;
+        if (FlashBanner != null)
+        {
+            FlashBanner.Color = color;
+            FlashBanner.TextColor = textColor;
+            FlashBanner.Text = text;
+            FlashBanner.Transform.SetAsLastSibling();
+            return FlashBanner.Show(shown);
+        }
+        if (fallbackBannerText != null)
+        {
+            fallbackBannerText.Content = text;
+            fallbackBannerText.Color = color;
+        }
+        fallbackBanner?.SetActive(true);
+        return Promise.Resolved();
+    }
+
+    private void LeaveScan()
+    {
+        // A screen that is left forgets its files; coming back goes through the machine again.
+        if (Scan.State != ScanGame.ScanState.Scanning) Scan.SetMachine(null);
+        DocumentsClear();
+        HackerClearCmd();
+        WriteRules(false);
+    }
+
+    private void WriteRules(bool typed)
+    {
+        infoFull = DocumentFileInfo?.Pages is { Length: > 0 } pages ? pages[0].GetContentText?.Invoke() ?? "-" : "-";
+        if (infoText == null) return;
+        if (typed)
+        {
+            infoWriteS = 0f;
+            infoText.Content = "";
+        }
+        else
+        {
+            infoWriteS = -1f;
+            infoText.Content = infoFull;
+        }
+    }
+
+    private void RefreshMeter()
+    {
+        if (meterText == null) return;
+        // Written at each refresh, so it follows a language loaded after the machine was handed over.
+        title!.Content = Scan.Machine == null ? RichText.ToUpperKeepTags((K + "NoFiles").Localize() ?? "")
+            : (K + "Machine").Localize() + " " + Scan.Machine.Ip;
+        bool files = Scan.HasFiles;
+        double percent = Scan.Meter.Percent;
+        meterText.Content = files ? InfectionMeter.Label(percent) : "-";
+        counterText!.Content = files ? InfectionMeter.Counter(Scan.CurrentFileIndex, Scan.Files!.Count) : "-";
+        meterBar!.AnchorMax = new Vector2((float)(percent * 0.01), 1f);
+        meterBar.SizeDelta = Vector2.Zero;
+        winBand!.AnchorMax = new Vector2(files ? Scan.Meter.WinPercent * 0.01f : 0f, 1f);
+        winBand.SizeDelta = Vector2.Zero;
+        meterImage!.Color = !files ? Color.Clear : Scan.Meter.BandOf(percent) switch
+        {
+            InfectionMeter.Band.Red => GdAccessibility.AntivirusRed,
+            InfectionMeter.Band.Orange => GdAccessibility.AntivirusOrange,
+            _ => GdAccessibility.AntivirusGreen,
+        };
+    }
+
+    private void RefreshTime()
+    {
+        if (timeText == null) return;
+        timeText.Content = Scan.HasFiles ? Utils.SecondsToMMSS(Scan.RemainingS) : "-";
+        timeText.Color = Scan.State == ScanGame.ScanState.Scanning && Scan.InLastSeconds ? GdAccessibility.AntivirusRed : Ink;
+    }
+
+    private void SetVerdictsEnabled(bool on)
+    {
+        if (nokButton != null) nokButton.Interactable = on;
+        if (quarantineButton != null) quarantineButton.Interactable = on;
+        if (okButton != null) okButton.Interactable = on;
+    }
+
+    private void PushSection(AntivirusSection s)
+    {
+        Build();
+        if (sectionsStack.Count > 0) sections[(int)sectionsStack.Peek()]?.SetActive(false);
+        sectionsStack.Push(s);
+        Show(s);
+        UpdateBackState();
+    }
+
+    private void Show(AntivirusSection s)
+    {
+        sections[(int)s]?.SetActive(true);
+        if (s == AntivirusSection.Vpn) RefreshMachines();
+        if (s == AntivirusSection.Scan) DocumentsShow();
+        else DocumentsClear();
+    }
+
+    private void LoadMachines()
+    {
+        ClearMachines();
+        var connected = Vpn?.ConnectedNodes() ?? new List<VpnMapNode>();
+        noVpnText?.SetActive(connected.Count == 0);
+        foreach (var node in connected)
+            foreach (var machine in node.Model.MachinesToScan)
+            {
+                var m = machine;
+                var item = GameObject.CreateUI("machine_" + m.Id, machinesParent!);
+                item.RectTransform!.SizeDelta = new Vector2(0f, 84f);
+                var face = Panel(item, CardRaised, 12f, raycast: true, outline: 1.5f);
+                var button = item.AddComponent<Button>();
+                button.TargetGraphic = face;
+                button.OnClick.AddListener(() => ToScan(m));
+                var inner = Stretch("InnerContainer", item.Transform);
+                Icon(Place("Icon", inner.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(40f, 40f)), SecurityArt.NODE, MainColor);
+                Label(Inset("MachineText", inner.Transform, 84f, 200f, 0f, 0f), 26f, Ink, TextAnchor.MiddleLeft, bold: true, mono: true).Content = m.Ip ?? m.Id ?? "-";
+                Label(Inset("Node", inner.Transform, 0f, 24f, 0f, 0f), 20f, InkDim, TextAnchor.MiddleRight).Content =
+                    (node.Model.Name?.Localize() ?? node.Id) + "  \u00b7  " + m.FilesToScan.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " +
+                    ((K + "Files").Localize() ?? "").ToLowerInvariant();
+                machineItems.Add(item);
+                listedMachines.Add(m);
+            }
+        noMachinesText?.SetActive(listedMachines.Count == 0);
+    }
+
+    private void ClearMachines()
+    {
+        foreach (var item in machineItems) Destroy(item);
+        machineItems.Clear();
+        listedMachines.Clear();
+    }
+
+    private void ClearRows()
+    {
+        foreach (var row in paramRows) Destroy(row);
+        paramRows.Clear();
+    }
+
+    private void Sound(string path)
+    {
+        var clip = AudioCache.GetClip(path);
+        if (clip != null) audio?.PlayOneShot(clip);
+    }
+}
