@@ -24,9 +24,26 @@ public abstract class AIsServerRoomPuzzleSection<T> : IsPuzzleBase<T> where T : 
 
     public abstract string HintKey { get; }
 
+    /// <summary>What the main button does in an unlocked section ("Common.Use", "Common.Rotate").</summary>
+    protected abstract string MainActionKey { get; }
+
     protected T Section => InteractiveElement!;
 
     public bool CompletedHere { get; private set; }
+
+    // Locked, or while the completion plays, the base's own actions (back only) stand.
+    public override void HudNormal()
+    {
+        var actions = Hud?.Actions;
+        if (actions == null || !CanExitState || !Section.Unlocked)
+        {
+            base.HudNormal();
+            return;
+        }
+        actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
+        actions.AddGameAction(InputMapper.GameActions.Main, MainActionKey, false);
+        actions.Show(true);
+    }
 
     protected override void InternalOnEnter()
     {

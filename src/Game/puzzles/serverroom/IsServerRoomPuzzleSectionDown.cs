@@ -1,7 +1,5 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
-using Roomlight.Game.Room;
-using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Puzzles;
 
@@ -22,18 +20,7 @@ public class IsServerRoomPuzzleSectionDown : AIsServerRoomPuzzleSection<IeServer
 
     public override string HintKey => HINT_KEY;
 
-    public override void HudNormal()
-    {
-        var actions = Hud?.Actions;
-        if (actions == null || !CanExitState || !Section.Unlocked)
-        {
-            base.HudNormal();
-            return;
-        }
-        actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
-        actions.AddGameAction(InputMapper.GameActions.Main, "Common.Rotate", false);
-        actions.Show(true);
-    }
+    protected override string MainActionKey => "Common.Rotate";
 
     protected override void PuzzleOnEnter()
     {

@@ -1,6 +1,3 @@
-using Roomlight.Game.Room;
-using Roomlight.Game.Services;
-
 namespace Roomlight.Game.Puzzles;
 
 /// <summary>
@@ -15,18 +12,7 @@ public class IsServerRoomPuzzleSectionLeft : AIsServerRoomPuzzleSection<IeServer
 
     public override string HintKey => HINT_KEY;
 
-    public override void HudNormal()
-    {
-        var actions = Hud?.Actions;
-        if (actions == null || !CanExitState || !Section.Unlocked)
-        {
-            base.HudNormal();
-            return;
-        }
-        actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
-        actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
-        actions.Show(true);
-    }
+    protected override string MainActionKey => "Common.Use";
 
     protected override void PuzzleOnEnter()
     {
