@@ -64,7 +64,7 @@ public static class Day1Cutscenes
             new Keyframe<Vector3>(0f, outside), new Keyframe<Vector3>(2.3f, outside), new Keyframe<Vector3>(2.9f, inHole),
             new Keyframe<Vector3>(3.2f, trayFloor + new Vector3(0f, 0.01f, 0f)), new Keyframe<Vector3>(DOOR_FOOD_S, trayFloor + new Vector3(0f, 0.01f, 0f)));
 
-        AddSounds(timeline, source, DOOR_FOOD_S, (2f, ROOM_FX + "door_flap"), (3.15f, ROOM_FX + "tray_drag"), (3.5f, ROOM_FX + "door_flap"),
+        RoomCutscenes.AddSounds(timeline, source, DOOR_FOOD_S, (2f, ROOM_FX + "door_flap"), (3.15f, ROOM_FX + "tray_drag"), (3.5f, ROOM_FX + "door_flap"),
             (5.1f, ROOM_FX + "door_unlock"), (6.45f, Day1Sounds.DOOR_BANG), (7f, Day1Sounds.DOOR_BANG));
         var marks = MethodCallTrack.AddTo(timeline);
         marks.AddClip(3.2f, levelLogic, "OnDoorFoodPlayerToFloor");
@@ -73,7 +73,7 @@ public static class Day1Cutscenes
         marks.AddClip(7f, levelLogic, "OnDoorFoodPlayerSmashDoor");
         marks.AddClip(DOOR_FOOD_S, levelLogic, "OnCutsceneEnd");
         timeline.Duration = DOOR_FOOD_S;
-        return Director("CutsceneDoorFood", parent, timeline);
+        return RoomCutscenes.Director("CutsceneDoorFood", parent, timeline);
     }
 
     /// <summary>The afternoon: lying awake under the lamp, waking at dawn and by day, then hours at the desk.</summary>
@@ -101,34 +101,6 @@ public static class Day1Cutscenes
         marks.AddClip(14f, levelLogic, "CutToBlack");
         marks.AddClip(AFTERNOON_S, levelLogic, "GoToNextLevel");
         timeline.Duration = AFTERNOON_S;
-        return Director("Afternoon1Interlude", parent, timeline);
-    }
-
-    private static void AddSounds(TimelineAsset timeline, AudioSource source, float end, params (float Start, string Path)[] sounds)
-    {
-        var track = timeline.AddAudioTrack(new AudioSourceTimelineSink(source), "Fx");
-        for (int i = 0; i < sounds.Length; i++)
-        {
-            var (start, path) = sounds[i];
-            var clip = AudioCache.GetClip(path);
-            if (clip == null)
-            {
-                Utils.LogWarning(nameof(Day1Cutscenes) + ": no sound at " + path + ".");
-                continue;
-            }
-            float next = i + 1 < sounds.Length ? sounds[i + 1].Start : end;
-            float length = MathF.Min(clip.Length, next - start);
-            if (length > 0f) track.AddClip(start, length, clip);
-        }
-    }
-
-    private static PlayableDirector Director(string name, Transform parent, TimelineAsset timeline)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        var director = go.AddComponent<PlayableDirector>();
-        director.Asset = timeline;
-        director.PlayOnAwake = false;
-        return director;
+        return RoomCutscenes.Director("Afternoon1Interlude", parent, timeline);
     }
 }

@@ -133,7 +133,7 @@ public static class RoomCutscenes
     /// One row of sounds through <paramref name="source"/>, in time order: a source plays one clip at a time, so each
     /// is cut where the next begins (and at <paramref name="end"/>).
     /// </summary>
-    private static void AddSounds(TimelineAsset timeline, AudioSource source, float end, params (float Start, string Path)[] sounds)
+    internal static void AddSounds(TimelineAsset timeline, AudioSource source, float end, params (float Start, string Path)[] sounds)
     {
         var track = timeline.AddAudioTrack(new AudioSourceTimelineSink(source), "Fx");
         for (int i = 0; i < sounds.Length; i++)
@@ -151,7 +151,7 @@ public static class RoomCutscenes
         }
     }
 
-    private static PlayableDirector Director(string name, Transform parent, TimelineAsset timeline)
+    internal static PlayableDirector Director(string name, Transform parent, TimelineAsset timeline)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
