@@ -209,12 +209,12 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         }
         var panel = Load("02-connection-panel");
         if (panel != null) Expect("panel", panel.Count(634, 252, 150, 32, VpnRed) > 2000, "no connect button beside office17");
-        // Halfway through, the connect button is on its way: well above the card's dark, well below its own red.
+        // Halfway through, the connect button is on its way: above the card's dark (the loading veil comes up over the closing one), well below its own red.
         foreach (var name in new[] { "02a-panel-showing", "02b-panel-closing" })
             if (Load(name) is { } half && panel != null)
             {
                 double r = half.Mean(660, 258, 100, 20).r, full = panel.Mean(660, 258, 100, 20).r;
-                Expect(name, r > 60 && r < full - 25, $"the connect button is not halfway (red {r:0} of {full:0})");
+                Expect(name, r > 30 && r < full - 25, $"the connect button is not halfway (red {r:0} of {full:0})");
             }
         var code = Load("03-code-panel");
         if (code != null) Expect("code", code.Count(475, 305, 330, 80, Red) > 1200, "the four wheels do not start on the red up arrow");

@@ -110,7 +110,7 @@ public partial class CosVpn : ACosProgramUI, IVpnMapView
 
     public GameVpnNodeCode[] EnteredCode => entry.Entered();
 
-    public RectTransform? LineOf(string nodeId) => lineViews.TryGetValue(nodeId, out var line) ? line.CacheTransform : null;
+    public RectTransform? LineOf(string nodeId) => lineViews.TryGetValue(nodeId, out var line) ? line.GameObject.RectTransform : null;
 
     public GameObject? NodeViewOf(string nodeId) => nodeViews.TryGetValue(nodeId, out var v) ? v.Root : null;
 

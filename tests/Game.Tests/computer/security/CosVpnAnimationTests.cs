@@ -271,4 +271,23 @@ public sealed class CosVpnAnimationTests : IDisposable
         Assert.False(Roomlight.Engine.EngineObject.IsAlive(growing));
         Assert.Equal(0, vpn.Transform.Find("ContentView/World/CosVpnArea/Lines")!.ChildCount);
     }
+
+    [Fact]
+    public void NodesAndLinesMadeWhileTheWindowIsClosedAreRightWhenItOpens()
+    {
+        f.Computer.CloseProgram(vpn.Id);
+        f.Host.Step();
+        vpn.AddNode(new GameVpnNode { Id = "alpaka", X = 0f, Y = -150f, AllowConnection = true });
+        vpn.ForceNodeState("alpaka", true);
+        f.Host.Step();
+        Assert.Equal(150f, vpn.LineOf("alpaka")!.SizeDelta.X, 2);
+
+        f.Computer.OpenProgram(vpn.Id, null);
+        f.Host.Step();
+        IsHidden(Panel("alpaka"));
+        Assert.Equal(1f, Group(vpn.NodeViewOf("alpaka")!.GetComponent<CosVpnNode>()!).Alpha);
+        vpn.TurnConnectionPanel(Node("alpaka"));
+        f.Wait(0.25f);
+        Shows(Panel("alpaka"), 1f);
+    }
 }

@@ -27,10 +27,13 @@ public sealed class CosVpnLine : A2DBehaviourTweenable
         }
     }
 
+    // Lines are drawn while the window is closed too, before this component has woken.
+    private RectTransform Rect => GameObject.RectTransform!;
+
     private float Width
     {
-        get => CacheTransform.SizeDelta.X;
-        set => CacheTransform.SizeDelta = new Vector2(value, THICKNESS);
+        get => Rect.SizeDelta.X;
+        set => Rect.SizeDelta = new Vector2(value, THICKNESS);
     }
 
     /// <summary>Points the line from the origin at <paramref name="point"/> and grows it there (at once when not animated).</summary>
@@ -39,8 +42,8 @@ public sealed class CosVpnLine : A2DBehaviourTweenable
         var promise = new Promise();
         KillTween();
         var (length, angle) = VpnLineGeometry.To(point);
-        CacheTransform.AnchoredPosition = Vector2.Zero;
-        CacheTransform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        Rect.AnchoredPosition = Vector2.Zero;
+        Rect.LocalEulerAngles = new Vector3(0f, 0f, angle);
         Width = 0f;
         if (!animate)
         {
