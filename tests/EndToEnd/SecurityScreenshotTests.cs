@@ -95,8 +95,11 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         Click(t + 0.8, StartVpn);
         s.Shot(t += 2.2, "01-vpn-map");
         Click(t + 0.2, Office17);
+        // A tenth of a second into the panel's 0.2 s show, and again into its hide.
+        s.Shot(t + 0.6, "02a-panel-showing");
         s.Shot(t += 1.0, "02-connection-panel");
         Click(t + 0.2, Office17Connect);
+        s.Shot(t + 0.6, "02b-panel-closing");
         s.Shot(t += 3.4, "03-code-panel");
         Click(t + 0.2, CodeOk);
         s.Shot(t += 1.6, "04-code-refused");
@@ -206,6 +209,13 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         }
         var panel = Load("02-connection-panel");
         if (panel != null) Expect("panel", panel.Count(634, 252, 150, 32, VpnRed) > 2000, "no connect button beside office17");
+        // Halfway through, the connect button is on its way: above the card's dark (the loading veil comes up over the closing one), well below its own red.
+        foreach (var name in new[] { "02a-panel-showing", "02b-panel-closing" })
+            if (Load(name) is { } half && panel != null)
+            {
+                double r = half.Mean(660, 258, 100, 20).r, full = panel.Mean(660, 258, 100, 20).r;
+                Expect(name, r > 30 && r < full - 25, $"the connect button is not halfway (red {r:0} of {full:0})");
+            }
         var code = Load("03-code-panel");
         if (code != null) Expect("code", code.Count(475, 305, 330, 80, Red) > 1200, "the four wheels do not start on the red up arrow");
         var refused = Load("04-code-refused");

@@ -19,7 +19,7 @@ namespace Roomlight.Game.Computer.Security;
 /// this program draws them, plays their sounds and posts their notifications. The map's origin is the centre of
 /// the window's content.
 /// </summary>
-public class CosVpn : ACosProgramUI, IVpnMapView
+public partial class CosVpn : ACosProgramUI, IVpnMapView
 {
     public enum OpResult { Cancel = 1, Ok = 2, Nok = 3 }
 
@@ -28,8 +28,6 @@ public class CosVpn : ACosProgramUI, IVpnMapView
 
     public const string PROGRAM_ID = "Vpn/CosVpn";
     public const string ICON = SecurityArt.ICON_VPN;
-    public const float LINE_DELAY_S = 0.25f;
-    public const float LINE_GROW_S = 0.8f;
     public const float AREA_DEG_PER_S = 8f;
     public const float NODE_SIZE = 78f;
     public const string FX_CONNECT = "Audio/Fx/Game/UI/ui_button_click";
@@ -38,14 +36,14 @@ public class CosVpn : ACosProgramUI, IVpnMapView
     private const string K = "Game.Computer.Program.Vpn.";
 
     private readonly Dictionary<string, NodeView> nodeViews = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, RectTransform> lineViews = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, CosVpnLine> lineViews = new(StringComparer.Ordinal);
     private readonly VpnCodeEntry entry = new();
     private readonly Image?[] wheelArrows = new Image?[VpnCodes.CODE_LENGTH];
     private readonly Text?[] wheelLetters = new Text?[VpnCodes.CODE_LENGTH];
-    private RectTransform? linesParent, nodesParent, areaBorder;
-    private GameObject? connectionPanel, codePanel, fallbackVeil;
-    private Text? connectionButtonText, connectionTitle, codeNodeText;
-    private VpnMapNode? panelNode;
+    private RectTransform? linesParent, nodesParent, areaBorder, connectionPanelsParent;
+    private CosVpnPassPanel? passPanel;
+    private GameObject? fallbackVeil;
+    private Text? codeNodeText;
     private AudioSource? audio;
     private VpnMap? map;
     private bool built;
@@ -90,15 +88,29 @@ public class CosVpn : ACosProgramUI, IVpnMapView
 
     public IReadOnlyList<VpnMapNode> WebNodes => Map.Nodes;
 
-    public VpnMapNode? OpenConnectionPanelNode => connectionPanel is { ActiveSelf: true } ? panelNode : null;
+    /// <summary>The node whose connection panel is shown or showing; never more than one at a time.</summary>
+    public VpnMapNode? OpenConnectionPanelNode
+    {
+        get
+        {
+            foreach (var view in nodeViews.Values)
+                if (view.Panel.Shown) return view.Panel.Node;
+            return null;
+        }
+    }
 
-    public bool CodePanelShown => codePanel is { ActiveSelf: true };
+    public CosVpnConnectionPanel? ConnectionPanelOf(string nodeId) => nodeViews.TryGetValue(nodeId, out var v) ? v.Panel : null;
+
+    public CosVpnPassPanel? PassPanel => passPanel;
+
+    /// <summary>The code panel is shown or showing.</summary>
+    public bool CodePanelShown => passPanel is { Shown: true };
 
     public bool Loading => LoadingOverlay != null ? LoadingOverlay.Blocking : fallbackVeil is { ActiveSelf: true };
 
     public GameVpnNodeCode[] EnteredCode => entry.Entered();
 
-    public RectTransform? LineOf(string nodeId) => lineViews.TryGetValue(nodeId, out var r) ? r : null;
+    public RectTransform? LineOf(string nodeId) => lineViews.TryGetValue(nodeId, out var line) ? line.GameObject.RectTransform : null;
 
     public GameObject? NodeViewOf(string nodeId) => nodeViews.TryGetValue(nodeId, out var v) ? v.Root : null;
 
@@ -147,7 +159,7 @@ public class CosVpn : ACosProgramUI, IVpnMapView
     public override void Close()
     {
         base.Close();
-        connectionPanel?.SetActive(false);
+        foreach (var view in nodeViews.Values) view.Panel.Hide(false);
         Map.DisconnectAll();
     }
 
@@ -205,12 +217,13 @@ public class CosVpn : ACosProgramUI, IVpnMapView
         entry.Reset();
         RefreshWheels();
         if (codeNodeText != null) codeNodeText.Content = NodeName(node.Model);
-        codePanel?.SetActive(true);
-        codePanel?.Transform.SetAsLastSibling();
+        if (passPanel == null) return;
+        passPanel.Transform.SetAsLastSibling();
         LoadingOverlay?.Transform.SetAsLastSibling();
+        passPanel.Show(true);
     }
 
-    public void HideCodePanel() => codePanel?.SetActive(false);
+    public void HideCodePanel() => passPanel?.Hide(true);
 
     public void ShowCodeRefused()
     {
@@ -221,127 +234,53 @@ public class CosVpn : ACosProgramUI, IVpnMapView
     public void AddLine(VpnMapNode node, bool animate)
     {
         if (linesParent == null || lineViews.ContainsKey(node.Id)) return;
-        var line = GameObject.CreateUI("line_" + node.Id, linesParent.Transform);
-        var rect = line.RectTransform!;
+        var go = GameObject.CreateUI("line_" + node.Id, linesParent.Transform);
+        var rect = go.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
         rect.Pivot = new Vector2(0f, 0.5f);
-        var image = line.AddComponent<Image>();
-        image.Color = (node.Model.Color is { a: > 0f } c ? c : MainColor).WithAlpha(0.9f);
+        var image = go.AddComponent<Image>();
         image.CornerRadius = 2f;
         image.RaycastTarget = false;
-        var (length, angle) = VpnLineGeometry.To(new Vector2(node.Model.X, node.Model.Y));
-        rect.LocalEulerAngles = new Vector3(0f, 0f, angle);
-        rect.SizeDelta = new Vector2(animate ? 0f : length, 4f);
-        if (animate)
-            Tween.To(() => rect.SizeDelta.X, v => rect.SizeDelta = new Vector2(v, 4f), length, LINE_GROW_S)
-                .SetDelay(LINE_DELAY_S).SetEase(Ease.OutSine).SetUnscaled();
-        lineViews[node.Id] = rect;
+        var line = go.AddComponent<CosVpnLine>();
+        line.NodeId = node.Id;
+        line.LineColor = (node.Model.Color is { a: > 0f } c ? c : MainColor).WithAlpha(0.9f);
+        lineViews[node.Id] = line;
+        line.LineTo(new Vector2(node.Model.X, node.Model.Y), animate);
     }
 
     public void RemoveLine(VpnMapNode node, bool animate)
     {
-        if (!lineViews.Remove(node.Id, out var rect)) return;
+        if (!lineViews.Remove(node.Id, out var line)) return;
         if (!animate)
         {
-            Destroy(rect.GameObject);
+            Destroy(line.GameObject);
             return;
         }
-        Tween.To(() => rect.SizeDelta.X, v => rect.SizeDelta = new Vector2(v, 4f), 0f, LINE_GROW_S)
-            .SetDelay(LINE_DELAY_S).SetEase(Ease.InSine).SetUnscaled()
-            .OnComplete(() => { if (IsAlive(rect)) Destroy(rect.GameObject); });
+        line.HideLine(true).Then(_ =>
+        {
+            if (IsAlive(line)) Destroy(line.GameObject);
+        });
     }
 
     public void NodeAdded(VpnMapNode node)
     {
-        if (nodesParent == null) return;
-        var pos = new Vector2(node.Model.X, node.Model.Y);
-        var go = Centered("web_node_" + node.Id, nodesParent.Transform, pos, new Vector2(NODE_SIZE, NODE_SIZE));
-        var tint = node.Model.Color is { a: > 0f } c ? c : Ink;
-        var disc = Panel(go, CardRaised, NODE_SIZE * 0.5f, raycast: true, outline: 3f, outlineColor: tint.WithAlpha(0.85f));
-        var button = go.AddComponent<Button>();
-        button.TargetGraphic = disc;
-        button.OnClick.AddListener(() => TurnConnectionPanel(node));
-        go.AddComponent<CosVpnNodeHover>().PanelOpen = () => OpenConnectionPanelNode == node;
-        var iconGo = Centered("Icon", go.Transform, Vector2.Zero, new Vector2(NODE_SIZE * 0.5f, NODE_SIZE * 0.5f));
-        var icon = Icon(iconGo, string.IsNullOrWhiteSpace(node.Model.IconPath) ? ICON : node.Model.IconPath!, tint);
-        var label = Label(Centered("Text", go.Transform, new Vector2(0f, -NODE_SIZE * 0.5f - 22f), new Vector2(280f, 30f)), 22f, Ink, bold: true);
-        label.Content = NodeName(node.Model);
-        nodeViews[node.Id] = new NodeView(go, disc, icon, tint);
+        if (nodesParent == null || connectionPanelsParent == null) return;
+        nodeViews[node.Id] = BuildNode(node);
         RefreshNode(node);
     }
 
     public void NodeRemoved(VpnMapNode node)
     {
-        if (panelNode == node)
-        {
-            connectionPanel?.SetActive(false);
-            panelNode = null;
-        }
-        if (nodeViews.Remove(node.Id, out var view)) Destroy(view.Root);
+        if (!nodeViews.Remove(node.Id, out var view)) return;
+        Destroy(view.Root);
+        Destroy(view.Panel.GameObject);
     }
 
     public void NodeChanged(VpnMapNode node)
     {
         RefreshNode(node);
-        if (panelNode == node) RefreshConnectionText();
+        RefreshConnectionText(node);
     }
-
-    // ---- the player's controls ----
-
-    /// <summary>A click on a node: opens its connection panel, or closes it when it is open for that node.</summary>
-    public void TurnConnectionPanel(VpnMapNode node)
-    {
-        if (connectionPanel == null) return;
-        bool open = connectionPanel.ActiveSelf && panelNode == node;
-        panelNode = node;
-        connectionPanel.SetActive(!open);
-        if (!open)
-        {
-            NodeViewOf(node.Id)?.GetComponent<CosVpnNodeHover>()?.Settle();
-            // Beside the node, on the side facing the map's centre, so it never leaves the window.
-            var rect = connectionPanel.RectTransform!;
-            float side = node.Model.X > 0f ? -1f : 1f;
-            rect.AnchoredPosition = new Vector2(node.Model.X + side * (NODE_SIZE * 0.5f + 18f + rect.SizeDelta.X * 0.5f), node.Model.Y);
-            if (connectionTitle != null) connectionTitle.Content = NodeName(node.Model);
-            connectionPanel.Transform.SetAsLastSibling();
-        }
-        RefreshConnectionText();
-    }
-
-    /// <summary>The connection panel's button.</summary>
-    public void TurnConnect()
-    {
-        var node = panelNode;
-        connectionPanel?.SetActive(false);
-        if (node == null) return;
-        if (node.Connected) Map.RequestDisconnection(node);
-        else Map.RequestConnection(node);
-    }
-
-    public void CloseConnectionPanel() => connectionPanel?.SetActive(false);
-
-    public void NextSymbol(int wheel)
-    {
-        entry.Next(wheel);
-        RefreshWheels();
-    }
-
-    public void PreviousSymbol(int wheel)
-    {
-        entry.Previous(wheel);
-        RefreshWheels();
-    }
-
-    /// <summary>The code panel's OK: compares the wheels with the node's code and hands the answer to the map.</summary>
-    public void SubmitCode()
-    {
-        var node = Map.CodePanelNode;
-        if (node == null) return;
-        var code = entry.Entered();
-        Map.SubmitCode(VpnCodes.Compare(code, node.Codes), code);
-    }
-
-    public void CloseCodePanel() => Map.CloseCodePanel();
 
     private static string NodeName(GameVpnNode node) => node.Name?.Localize() ?? node.Name ?? node.Id ?? "";
 
@@ -353,11 +292,12 @@ public class CosVpn : ACosProgramUI, IVpnMapView
         view.Icon.Color = node.Connected ? Ink : view.Tint;
     }
 
-    private void RefreshConnectionText()
+    private void RefreshConnectionText(VpnMapNode node)
     {
-        if (connectionButtonText == null) return;
-        string key = panelNode is { Connected: true } ? K + "Disconnect" : K + "Connect";
-        connectionButtonText.Content = RichText.ToUpperKeepTags(key.Localize() ?? key);
+        if (!nodeViews.TryGetValue(node.Id, out var view)) return;
+        string key = node.Connected ? K + "Disconnect" : K + "Connect";
+        view.PanelButton.Content = RichText.ToUpperKeepTags(key.Localize() ?? key);
+        view.PanelTitle.Content = NodeName(node.Model);
     }
 
     private void RefreshWheels()
@@ -379,91 +319,6 @@ public class CosVpn : ACosProgramUI, IVpnMapView
         }
     }
 
-    // ---- building ----
-
-    /// <summary>Builds the layout once; the template calls it before it adds the overlays, so they stay on top.</summary>
-    public void Build()
-    {
-        if (built) return;
-        built = true;
-        map = new VpnMap(this);
-        audio = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
-        var root = GameObject.RectTransform ?? throw new InvalidOperationException("The VPN program needs a UI object.");
-        Panel(Stretch("Background", root.Transform), Back);
-        var content = Stretch("ContentView", root.Transform);
-        var world = Stretch("World", content.Transform);
-        var area = Centered("CosVpnArea", world.Transform, Vector2.Zero, new Vector2(10f, 10f));
-        var border = Centered("AreaBorder", area.Transform, Vector2.Zero, new Vector2(620f, 620f));
-        Icon(border, SecurityArt.RING, MainColor.WithAlpha(0.45f));
-        areaBorder = border.RectTransform;
-        var inner = Centered("AreaInner", area.Transform, Vector2.Zero, new Vector2(340f, 340f));
-        Panel(inner, MainColor.WithAlpha(0.05f), 170f, outline: 1.5f, outlineColor: MainColor.WithAlpha(0.18f));
-        linesParent = Centered("Lines", area.Transform, Vector2.Zero, Vector2.Zero).RectTransform;
-        var nodes = Centered("Nodes", area.Transform, Vector2.Zero, Vector2.Zero);
-        var origin = Centered("NodeOrigin", nodes.Transform, Vector2.Zero, new Vector2(NODE_SIZE + 12f, NODE_SIZE + 12f));
-        Panel(origin, Deep(MainColor, 0.8f), (NODE_SIZE + 12f) * 0.5f, outline: 3f, outlineColor: MainColor);
-        Icon(Centered("Icon", origin.Transform, Vector2.Zero, new Vector2(48f, 48f)), SecurityArt.NODE, Ink);
-        Localized(Label(Centered("Text", origin.Transform, new Vector2(0f, -NODE_SIZE * 0.5f - 28f), new Vector2(280f, 30f)), 21f, InkDim), K + "Origin");
-        nodesParent = Centered("WebNodes", nodes.Transform, Vector2.Zero, Vector2.Zero).RectTransform;
-        var title = Place("Header", content.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -22f), new Vector2(500f, 40f));
-        Localized(Label(title, 26f, Ink, TextAnchor.MiddleLeft, bold: true), K + "Title");
-        var rule = Place("Rule", content.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -64f), new Vector2(64f, 3f));
-        Panel(rule, MainColor, 1.5f);
-        BuildConnectionPanel(Stretch("ConnectionPanels", content.Transform).Transform);
-        BuildCodePanel(content.Transform);
-        fallbackVeil = Stretch("CosLoadingPanel", content.Transform);
-        Panel(fallbackVeil, new Color(0.03f, 0.035f, 0.045f, 0.82f), raycast: true);
-        fallbackVeil.SetActive(false);
-    }
-
-    private void BuildConnectionPanel(Transform parent)
-    {
-        connectionPanel = Centered("CosVpnConnectionPanel", parent, Vector2.Zero, new Vector2(260f, 128f));
-        CardPanel(connectionPanel, 12f);
-        connectionTitle = Label(Place("Title", connectionPanel.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(18f, -10f), new Vector2(180f, 36f)),
-            22f, Ink, TextAnchor.MiddleLeft, bold: true);
-        connectionTitle.Overflow = TextOverflow.Ellipsis;
-        var buttons = Stretch("Buttons", connectionPanel.Transform);
-        Button(buttons.Transform, "Connection", new Vector2(0f, -20f), new Vector2(224f, 50f), MainColor, TurnConnect, out connectionButtonText, 22f);
-        Button(buttons.Transform, "Close", new Vector2(100f, 34f), new Vector2(36f, 36f), Field, CloseConnectionPanel, out var close, 22f, 18f);
-        close.Content = "\u00d7";
-        connectionPanel.SetActive(false);
-    }
-
-    private void BuildCodePanel(Transform parent)
-    {
-        codePanel = Stretch("CosVpnPassPanel", parent);
-        Panel(codePanel, new Color(0f, 0f, 0f, 0.55f), raycast: true);
-        var card = Centered("Panel", codePanel.Transform, Vector2.Zero, new Vector2(600f, 420f));
-        CardPanel(card, 16f);
-        var container = Stretch("Container", card.Transform);
-        Localized(Label(Place("Title", container.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(540f, 40f)), 28f, Ink, bold: true), K + "Code.Title");
-        codeNodeText = Label(Place("Node", container.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(540f, 30f)), 21f, InkDim);
-        var codes = Stretch("Codes", container.Transform);
-        for (int i = 0; i < VpnCodes.CODE_LENGTH; i++)
-        {
-            int wheel = i;
-            float x = -195f + 130f * i;
-            var control = Centered("CosVpnCodeControl_" + i, codes.Transform, new Vector2(x, 15f), new Vector2(110f, 230f));
-            var next = Button(control.Transform, "Next", new Vector2(0f, 90f), new Vector2(80f, 40f), Field, () => NextSymbol(wheel), out _);
-            Icon(Centered("Icon", next.Transform, Vector2.Zero, new Vector2(22f, 22f)), SecurityArt.ARROW, InkDim);
-            var code = Centered("Code", control.Transform, Vector2.Zero, new Vector2(104f, 116f));
-            Panel(code, Back, 12f, outline: 1.5f);
-            var arrow = Centered("Icon", code.Transform, new Vector2(0f, 10f), new Vector2(64f, 64f));
-            wheelArrows[i] = Icon(arrow, SecurityArt.ARROW, Ink);
-            wheelLetters[i] = Label(Centered("Letter", code.Transform, new Vector2(0f, -42f), new Vector2(60f, 24f)), 18f, InkDim, bold: true, mono: true);
-            var last = Button(control.Transform, "Last", new Vector2(0f, -90f), new Vector2(80f, 40f), Field, () => PreviousSymbol(wheel), out _);
-            var down = Icon(Centered("Icon", last.Transform, Vector2.Zero, new Vector2(22f, 22f)), SecurityArt.ARROW, InkDim);
-            down.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
-        }
-        var buttons = Stretch("Buttons", container.Transform);
-        Button(buttons.Transform, "Ok", new Vector2(-85f, -165f), new Vector2(150f, 50f), MainColor, SubmitCode, out var ok);
-        Localized(ok, K + "Code.Ok");
-        Button(buttons.Transform, "Close", new Vector2(85f, -165f), new Vector2(150f, 50f), Field, CloseCodePanel, out var close, 26f);
-        close.Content = "\u00d7";
-        RefreshWheels();
-        codePanel.SetActive(false);
-    }
-
-    private sealed record NodeView(GameObject Root, Image Disc, Image Icon, Color Tint);
+    private sealed record NodeView(GameObject Root, CosVpnNode View, Image Disc, Image Icon, Color Tint,
+        CosVpnConnectionPanel Panel, Text PanelTitle, Text PanelButton);
 }

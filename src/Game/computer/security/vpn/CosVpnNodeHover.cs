@@ -5,7 +5,7 @@ using Loomkit;
 
 namespace Roomlight.Game.Computer.Security.Vpn;
 
-/// <summary>A map node grows a little under the pointer while its connection panel is closed, and settles back when it leaves.</summary>
+/// <summary>A shown map node grows a little under the pointer while its connection panel is closed, and settles back when it leaves.</summary>
 public sealed class CosVpnNodeHover : Behaviour, IPointerEnterHandler, IPointerExitHandler
 {
     public const float HOVER_SCALE = 1.1f;
@@ -18,7 +18,7 @@ public sealed class CosVpnNodeHover : Behaviour, IPointerEnterHandler, IPointerE
 
     public void OnPointerEnter(PointerEventData eventData)
     {
-        if (PanelOpen?.Invoke() == true) return;
+        if (PanelOpen?.Invoke() == true || GetComponent<CosVpnNode>() is { Shown: false }) return;
         ScaleTo(HOVER_SCALE, Ease.OutSine);
     }
 
