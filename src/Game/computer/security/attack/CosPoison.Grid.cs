@@ -23,7 +23,7 @@ public partial class CosPoison
     // The level's cells in the order they were made: the nine playing cells, then the row and the column sums.
     private readonly List<CosPoisonCell> levelCells = new(PoisonBoard.SLOTS + 2 * PoisonBoard.SIZE);
     private readonly List<CosPoisonFirewall> firewalls = new();
-    private RectTransform? overPagesT, boardT, barFill, pointerT, firewallsParentT;
+    private RectTransform? overPagesT, gridScaleT, barFill, pointerT, firewallsParentT;
     private CanvasGroup? gridSymbols, endGroup;
     private CosPoisonCell? carriedView;
     private GameObject? fakeCell;
@@ -167,7 +167,7 @@ public partial class CosPoison
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = new Vector2(cell.CellWidth, cell.CellHeight);
-        rect.LocalScale = boardT?.LocalScale ?? Vector3.One;
+        rect.LocalScale = gridScaleT?.LocalScale ?? Vector3.One;
         rect.LocalEulerAngles = Vector3.Zero;
         MoveTo(rect, world);
         PlaceAtCursor(rect);

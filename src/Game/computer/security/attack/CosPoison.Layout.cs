@@ -121,9 +121,12 @@ public partial class CosPoison
     /// </summary>
     private void BuildBoard(Transform parent)
     {
-        var board = Centered("GameGrid", parent, new Vector2(-60f, 10f), new Vector2(STEP * 5f, STEP * 5f));
-        boardT = board.RectTransform;
-        board.AddComponent<CosTouchScale>();
+        // Scaled for small touch screens about the middle of what it shows (the 4 × 4 slots from the first playing one).
+        var content = new Vector2(STEP * 0.5f, -STEP * 0.5f);
+        var scaled = Centered("GridScale", parent, new Vector2(-60f, 10f) + content, new Vector2(STEP * 4f, STEP * 4f));
+        gridScaleT = scaled.RectTransform;
+        scaled.AddComponent<CosTouchScale>();
+        var board = Centered("GameGrid", scaled.Transform, -content, new Vector2(STEP * 5f, STEP * 5f));
         var symbols = Stretch("GridSymbols", board.Transform);
         gridSymbols = symbols.AddComponent<CanvasGroup>();
         gridSymbols.BlocksRaycasts = false;

@@ -101,10 +101,15 @@ public class CosPoisonCell : A2DBehaviourShowHide, IPointerEnterHandler, IPointe
                 canvasGroup.Interactable = !value;
                 canvasGroup.BlocksRaycasts = !value;
             }
-            // A cell picked under the pointer is carried at rest, not swollen by the hover it had.
+            // A cell picked under the pointer is carried at rest, not swollen by the hover it had; a full ring marks it in hand.
             KillTween();
             if (VisualParentT != null) VisualParentT.LocalScale = Vector3.One;
-            if (BackImg != null) BackImg.Color = initialBackColor;
+            if (BackImg != null && !sumsMode)
+            {
+                BackImg.Color = initialBackColor;
+                BackImg.OutlineWidth = value ? 3f : 1.5f;
+                BackImg.OutlineColor = CosPoison.BaseMainColor.WithAlpha(value ? 1f : 0.55f);
+            }
         }
     }
 
