@@ -153,6 +153,18 @@ public sealed class CosPoisonTests : IDisposable
     }
 
     [Fact]
+    public void ATimeOutWhileTheCellsAppearLeavesThemLockedAndTheLevelUnannounced()
+    {
+        poison.Session = Session(1);
+        Assert.True(poison.AnswerYes());
+        WaitUntil(() => heard.Count > 0);
+        Assert.Equal(["end False"], heard);
+        Assert.Equal(1f, poison.CellView(8)!.Transform.LocalScale.X, 3);
+        Assert.All(Enumerable.Range(0, 9), i => Assert.False(poison.CellInteractable(i)));
+        Assert.Equal("00:00", poison.TimeText);
+    }
+
+    [Fact]
     public void APauseDuringACompletionKeepsTheCellsStillAndTheResumeGivesTheirFlagsBack()
     {
         Start(Session(60, 2));
