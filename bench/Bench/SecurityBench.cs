@@ -110,7 +110,8 @@ public static class SecurityBench
         };
         poison.Session = new PoisonSession { DurationS = 3600, Levels = new[] { level } };
         poison.AnswerYes();
-        for (int i = 0; i < 120; i++) FrameLoop.RunFrame(dt);
+        // Past the firewalls' rise, the level's intro and its cells' appearance.
+        for (int i = 0; i < 240; i++) FrameLoop.RunFrame(dt);
         poison.ClickSlot(0);
         var playing = Measure();
         output.WriteLine($"security: attack program's frame on the room computer, a cell carried under the moving cursor, best of {rounds} × {frames}: " +

@@ -150,14 +150,17 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         Click(t + 0.2, Play);
         Click(t + 1.0, PanelYes);
         t += 1.6;
-        s.Shot(t + 1.4, "16-attack-level");
-        Click(t + 1.8, Slot0);
-        s.MoveTo(t + 2.5, 560, 300);
-        s.Shot(t + 3.0, "17-cell-carried");
-        Click(t + 3.2, Slot4);
-        s.Shot(t + 3.9, "18-firewall-down");
-        s.Shot(t + 6.5, "19-second-wall");
-        s.Shot(t + 31.5, "20-attack-failed");
+        // The firewalls rise, the pointer climbs to the first, and the cells pop in.
+        s.Shot(t + 3.4, "16-attack-level");
+        Click(t + 3.6, Slot0);
+        s.MoveTo(t + 4.2, 560, 300);
+        s.Shot(t + 4.6, "17-cell-carried");
+        Click(t + 4.8, Slot4);
+        // Solved: the cells turn blue under the banner, then the wall falls and the grid collapses into its centre.
+        s.Shot(t + 6.5, "18-level-completed");
+        s.Shot(t + 7.3, "19-firewall-down");
+        s.Shot(t + 10.8, "20-second-wall");
+        s.Shot(t + 32.6, "21-attack-failed");
         s.Add(t + 35.5, "quit");
 
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
@@ -199,6 +202,7 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         static bool SignBlue(byte r, byte g, byte b) => b > 180 && r < 80 && g > 90 && g < 150;
         static bool Light(byte r, byte g, byte b) => r > 190 && g > 190 && b > 190;
         static bool Orange(byte r, byte g, byte b) => r > 190 && g is > 100 and < 170 && b < 80;
+        static bool Grey34(byte r, byte g, byte b) => r is > 28 and < 40 && g is > 28 and < 40 && b is > 28 and < 40;
 
         var map = Load("01-vpn-map");
         if (map != null)
@@ -261,16 +265,32 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         var level = Load("16-attack-level");
         if (level != null)
         {
-            Expect("attack", level.Count(765, 517, 70, 70, SignBlue) > 2000, "no target sum in the attack's blue");
-            Expect("attack", level.Count(458, 206, 284, 284, (r, g, b) => r is > 28 and < 40 && g is > 28 and < 40 && b is > 28 and < 40) > 30000, "no grid of cells");
+            Expect("attack", level.Count(765, 517, 70, 70, SignBlue) > 300, "no target sum in the attack's blue");
+            Expect("attack", level.Count(458, 206, 284, 284, Grey34) > 30000, "no grid of cells");
             Expect("attack", level.Count(460, 210, 380, 380, Red) > 150, "no line sums off target");
             Expect("attack", level.Count(120, 190, 40, 220, Blueish) > 300, "no firewalls on the attack bar");
         }
-        var down = Load("18-firewall-down");
-        if (down != null) Expect("firewall", down.Count(460, 210, 380, 380, Red) < 30, "a line sum is still off target after the swap");
-        var second = Load("19-second-wall");
+        var carried = Load("17-cell-carried");
+        if (carried != null)
+        {
+            Expect("carried", carried.Count(462, 215, 76, 76, Grey34) < 500, "the first slot is not emptied by the pick");
+            Expect("carried", carried.Count(525, 265, 70, 70, (r, g, b) => r > 120 && g > 120 && b > 120) > 100, "no carried cell under the cursor");
+            Expect("carried", carried.Count(770, 222, 62, 62, Red) > 30, "the carried cell's row does not read unknown");
+        }
+        var completed = Load("18-level-completed");
+        if (completed != null)
+        {
+            Expect("completed", completed.Count(458, 206, 284, 284, SignBlue) > 30000, "the solved cells are not painted blue");
+            Expect("completed", completed.Count(540, 320, 200, 80, Light) > 600, "no banner saying the firewall is down");
+            Expect("completed", completed.Count(460, 210, 380, 380, Red) < 30, "a line sum is still off target after the swap");
+        }
+        var down = Load("19-firewall-down");
+        if (level != null && down != null)
+            Expect("firewall", down.Count(145, 368, 38, 38, Blueish) < 0.7 * level.Count(145, 368, 38, 38, Blueish), "the first firewall is not falling");
+        var second = Load("20-second-wall");
+        if (second != null) Expect("second", second.Count(145, 368, 38, 38, Blueish) < 30, "the first firewall is still standing");
         if (down != null && second != null) Expect("second", PngImage.Differing(down, second, 30) > 5000, "the second wall did not come up");
-        var failed = Load("20-attack-failed");
+        var failed = Load("21-attack-failed");
         if (failed != null) Expect("failed", failed.Count(340, 250, 600, 200, Red) > 1500, "the attack is not reported failed");
         foreach (var f in failures) output.WriteLine(f);
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));

@@ -1,10 +1,14 @@
+using System.Numerics;
+using Roomlight.Engine;
+using Roomlight.Engine.Platform;
+using Roomlight.Engine.UI;
 using Roomlight.Game.Computer.Security.Attack;
 using Roomlight.Game.Records;
 using Roomlight.Tests.Computer;
 
 namespace Roomlight.Tests.Computer.Security;
 
-/// <summary>The attack program installed on the room's computer by its id: a session played to a win and one let run out.</summary>
+/// <summary>The attack program installed on the room's computer by its id: sessions played to a win, let run out, paused and played by touch.</summary>
 public sealed class CosPoisonTests : IDisposable
 {
     private readonly ComputerRoomFixture f = new();
@@ -43,6 +47,13 @@ public sealed class CosPoisonTests : IDisposable
         }).ToArray(),
     };
 
+    /// <summary>Steps frames until the condition holds, at most <paramref name="maxS"/> seconds of them.</summary>
+    private void WaitUntil(Func<bool> condition, float maxS = 8f)
+    {
+        for (float s = 0f; s < maxS && !condition(); s += ComputerRoomFixture.FrameS) f.Host.Step();
+        Assert.True(condition(), "still waiting after " + maxS + " s");
+    }
+
     private void Start(PoisonSession session)
     {
         poison.Session = session;
@@ -50,7 +61,7 @@ public sealed class CosPoisonTests : IDisposable
         Assert.True(f.Computer.UiCommonBasic!.Shown);
         f.Computer.UiCommonBasic.HidePanelYesNo(true);
         Assert.True(poison.OnGamePage);
-        f.Wait(1f);
+        WaitUntil(() => heard.Count > 0 && heard[^1].StartsWith("level", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -60,28 +71,45 @@ public sealed class CosPoisonTests : IDisposable
         Assert.NotNull(poison.Icon);
         var state = f.Room.CurrentInteractiveState!;
         state.CanExitState = true;
-        Start(Session(60, 2));
+        poison.Session = Session(60, 2);
+        Assert.True(poison.AnswerYes());
         Assert.False(state.CanExitState);
+        // The firewalls rise one after the other before the clock starts.
+        f.Wait(0.55f);
+        Assert.Equal(PoisonPlay.PoisonSessionState.Idle, poison.Play.SessionState);
+        Assert.InRange(poison.Firewalls[0].Alpha, 0.51f, 0.99f);
+        Assert.Equal(CosPoisonFirewall.HIDDEN_ALPHA, poison.Firewalls[1].Alpha);
+        Assert.Equal(0, poison.FirewallsUp);
+        WaitUntil(() => heard.Count == 1);
         Assert.Equal(["level GATE0"], heard);
         Assert.Equal(2, poison.FirewallsUp);
+        Assert.Equal(0.5f, poison.BarProgress, 3);
         Assert.Equal("15", poison.RowSumText(2));
         Assert.Equal("12", poison.RowSumText(1));
         poison.ClickSlot(0);
         Assert.NotNull(poison.Play.Board.Carried);
         Assert.True(poison.CarriedMark!.GameObject.ActiveSelf);
+        Assert.Equal("?", poison.RowSumText(0));
         poison.ClickSlot(4);
         Assert.Equal(PoisonPlay.PoisonLevelState.Outro, poison.Play.LevelState);
+        Assert.Same(poison.SlotRect(4).Transform, poison.CellView(4)!.Transform.Parent);
+        // The wall stands through the paint and the banner, and falls with the collapse.
+        f.Wait(1f);
+        Assert.Equal(CosPoison.BaseMainColor, poison.CellView(0)!.BackImg!.Color);
+        Assert.Equal(2, poison.FirewallsUp);
+        f.Wait(CosPoison.COLLAPSE_AT_S);
         Assert.Equal(1, poison.FirewallsUp);
-        f.Wait(2.6f);
+        WaitUntil(() => heard.Count == 2);
         Assert.Equal("level GATE1", heard[^1]);
         poison.ClickSlot(0);
         poison.ClickSlot(4);
-        f.Wait(2f);
-        Assert.True(poison.Play.Won);
+        WaitUntil(() => poison.Play.Won == true);
+        WaitUntil(() => poison.EndBanner != null);
         Assert.Equal(0, poison.FirewallsUp);
-        Assert.NotNull(poison.EndBanner);
-        f.Wait(3.2f);
+        Assert.Equal("ATTACK\nCOMPLETED", poison.EndBanner);
+        WaitUntil(() => heard.Count == 3);
         Assert.Equal("end True", heard[^1]);
+        Assert.Equal(1f, poison.BarProgress, 3);
         Assert.True(state.CanExitState);
         // A session that has ended stays on its page until another session is given.
         poison.OnUnFocus(true);
@@ -92,17 +120,48 @@ public sealed class CosPoisonTests : IDisposable
     [Fact]
     public void ASessionLetRunOutIsLostAtItsLastSecondAndNothingCanBePlacedAfterwards()
     {
-        Start(Session(2));
+        Start(Session(4));
         poison.ClickSlot(0);
-        f.Wait(1.05f);
-        Assert.False(poison.Play.Won);
+        var carried = poison.CarriedCell!;
+        WaitUntil(() => poison.Play.Won == false);
         Assert.Equal(poison.Play.TotalTimeS, poison.Play.ElapsedTimeS);
         Assert.Null(poison.Play.Board.Carried);
+        // The carried cell's view went home with it, and nothing answers any more.
+        Assert.Same(poison.SlotRect(0).Transform, carried.Transform.Parent);
+        Assert.False(carried.Selected);
         poison.ClickSlot(3);
         Assert.Equal(5, poison.Play.Board[0]!.Values![0]);
+        Assert.Null(poison.CarriedCell);
         Assert.Equal("00:00", poison.TimeText);
-        f.Wait(3.2f);
-        Assert.Equal("end False", heard[^1]);
+        WaitUntil(() => heard[^1] == "end False");
+        Assert.Equal("ATTACK\nFAILED", poison.EndBanner);
+    }
+
+    [Fact]
+    public void ATimeOutDuringACompletionLetsTheCollapseFinishAndStartsNoLevel()
+    {
+        Start(Session(4, 2));
+        poison.ClickSlot(0);
+        poison.ClickSlot(4);
+        WaitUntil(() => poison.Play.Won == false);
+        Assert.Equal(PoisonPlay.PoisonLevelState.Outro, poison.Play.LevelState);
+        WaitUntil(() => poison.CellView(4) == null);
+        WaitUntil(() => heard[^1] == "end False");
+        Assert.Equal(["level GATE0", "end False"], heard);
+        Assert.Equal(0, poison.Play.Level);
+        Assert.Equal(1, poison.FirewallsUp);
+    }
+
+    [Fact]
+    public void ATimeOutWhileTheCellsAppearLeavesThemLockedAndTheLevelUnannounced()
+    {
+        poison.Session = Session(1);
+        Assert.True(poison.AnswerYes());
+        WaitUntil(() => heard.Count > 0);
+        Assert.Equal(["end False"], heard);
+        Assert.Equal(1f, poison.CellView(8)!.Transform.LocalScale.X, 3);
+        Assert.All(Enumerable.Range(0, 9), i => Assert.False(poison.CellInteractable(i)));
+        Assert.Equal("00:00", poison.TimeText);
     }
 
     [Fact]
@@ -120,14 +179,21 @@ public sealed class CosPoisonTests : IDisposable
         Assert.True(poison.CellInteractable(0));
         poison.ClickSlot(0);
         poison.ClickSlot(4);
+        // Paused half-way through the collapse: the cells stay as they are, neither whole nor gone.
+        f.Wait(CosPoison.COLLAPSE_AT_S + CosPoison.FIREWALL_FALL_S + 0.3f);
         poison.Paused = true;
+        var centre = poison.CellView(4)!;
+        float scale = centre.VisualParentT!.LocalScale.X;
+        Assert.InRange(scale, 0.05f, 0.95f);
         f.Wait(3f);
+        Assert.Equal(scale, centre.VisualParentT.LocalScale.X);
         Assert.Equal(PoisonPlay.PoisonLevelState.Outro, poison.Play.LevelState);
         poison.Paused = false;
-        Assert.False(poison.CellInteractable(0));
-        f.Wait(2.6f);
+        Assert.False(centre.Interactable);
+        WaitUntil(() => heard.Count == 2);
         Assert.Equal(PoisonPlay.PoisonLevelState.Game, poison.Play.LevelState);
         Assert.True(poison.CellInteractable(0));
+        Assert.Equal(1f, poison.CellView(4)!.VisualParentT!.LocalScale.X);
     }
 
     [Fact]
@@ -158,5 +224,52 @@ public sealed class CosPoisonTests : IDisposable
         Assert.Equal("5  -2", CosPoison.Values([5, -2]));
         Assert.Equal("1  2\n3  4", CosPoison.Values([1, 2, 3, 4]));
         Assert.Equal("7", CosPoison.Values([7]));
+    }
+
+    [Fact]
+    public void ByTouchACellIsDraggedAndDroppedOnAnotherToSwapOrOnNothingToGoBack()
+    {
+        Start(Session(60));
+        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        var five = poison.CellView(0)!;
+        var seven = poison.CellView(1)!;
+        five.OnPointerDown(new PointerEventData(EventSystem.Current!, PointerButton.Left));
+        Assert.Same(five, poison.CarriedCell);
+        // A second finger on another cell picks nothing while one is carried.
+        seven.OnPointerDown(new PointerEventData(EventSystem.Current!, PointerButton.Left));
+        Assert.Same(five, poison.CarriedCell);
+        Assert.False(seven.TouchingCell);
+        // Dropped on the 7 half a step to the right: the two swap, without the level being solved.
+        five.Drag(true, new Vector2(CosPoison.STEP * 0.8f / five.CanvasT!.Size.X, 0f));
+        five.Drag(false, Vector2.Zero);
+        Assert.Null(poison.CarriedCell);
+        Assert.Equal(5, poison.Play.Board[1]!.Values![0]);
+        Assert.Equal(7, poison.Play.Board[0]!.Values![0]);
+        Assert.Same(poison.SlotRect(1).Transform, five.Transform.Parent);
+        // Dropped far from every cell: back where it came from.
+        five.OnPointerDown(new PointerEventData(EventSystem.Current!, PointerButton.Left));
+        five.Drag(true, new Vector2(-0.3f, 0.2f));
+        five.Drag(false, Vector2.Zero);
+        Assert.Null(poison.CarriedCell);
+        Assert.Equal(5, poison.Play.Board[1]!.Values![0]);
+        Assert.Same(poison.SlotRect(1).Transform, five.Transform.Parent);
+    }
+
+    [Fact]
+    public void OnASmallTouchScreenTheGridAndTheCarriedCellGrowByHalf()
+    {
+        Start(Session(60));
+        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        var info = new LocalSystemInfo(_ => null);
+        // A phone: about six inches across.
+        info.SetScreen(1080, 2340, 420f);
+        PlatformServices.SystemInfo = info;
+        f.Wait(0.1f);
+        var five = poison.CellView(0)!;
+        Assert.Equal(1.5f, five.Transform.LossyScale.X / poison.Transform.LossyScale.X, 3);
+        five.OnPointerDown(new PointerEventData(EventSystem.Current!, PointerButton.Left));
+        Assert.Equal(1.5f, five.Transform.LossyScale.X / poison.Transform.LossyScale.X, 3);
+        five.Drag(false, Vector2.Zero);
+        Assert.Equal(1.5f, five.Transform.LossyScale.X / poison.Transform.LossyScale.X, 3);
     }
 }
