@@ -272,4 +272,43 @@ public sealed class CosPoisonTests : IDisposable
         five.Drag(false, Vector2.Zero);
         Assert.Equal(1.5f, five.Transform.LossyScale.X / poison.Transform.LossyScale.X, 3);
     }
+
+    [Fact]
+    public void ThePlaySignPartsUnderThePointerAndTheIntroRuleBobsOnlyWhileTheIntroShows()
+    {
+        poison.Session = Session(60);
+        f.Host.Step();
+        var btn = poison.GameObject.GetComponentInChildren<CosPoisonPlayBtn>()!;
+        float middle = btn.BackTriangleMiddleT!.AnchoredPosition.Y, left = btn.BackTriangleLeftT!.AnchoredPosition.Y, front = btn.FrontTriangleT!.AnchoredPosition.Y;
+        btn.OnPointerEnter(null!);
+        f.Wait(0.3f);
+        Assert.Equal(middle + CosPoisonPlayBtn.FOCUS_TRIANGLE_OFFSET_Y, btn.BackTriangleMiddleT.AnchoredPosition.Y, 2);
+        Assert.Equal(left - CosPoisonPlayBtn.FOCUS_TRIANGLE_OFFSET_Y, btn.BackTriangleLeftT.AnchoredPosition.Y, 2);
+        Assert.Equal(front - CosPoisonPlayBtn.FOCUS_TRIANGLE_OFFSET_Y, btn.FrontTriangleT.AnchoredPosition.Y, 2);
+        Assert.Equal(CosPoisonPlayBtn.FOCUS_ENTER_SCALE, btn.MainBtnT!.LocalScale.X, 3);
+        // A click mid-hover presses the body in and lets it back to the hover's size.
+        btn.OnPointerClick(null!);
+        f.Wait(0.1f);
+        Assert.InRange(btn.MainBtnT.LocalScale.X, CosPoisonPlayBtn.FOCUS_CLICK_SCALE - 0.005f, 0.965f);
+        f.Wait(0.2f);
+        Assert.Equal(CosPoisonPlayBtn.FOCUS_ENTER_SCALE, btn.MainBtnT.LocalScale.X, 3);
+        btn.OnPointerExit(null!);
+        f.Wait(0.3f);
+        Assert.Equal((middle, left, front, 1f), (btn.BackTriangleMiddleT.AnchoredPosition.Y, btn.BackTriangleLeftT.AnchoredPosition.Y,
+            btn.FrontTriangleT.AnchoredPosition.Y, btn.MainBtnT.LocalScale.X));
+
+        var line = poison.GameObject.GetComponentInChildren<CosPoisonIntroLine>()!.GameObject.RectTransform!;
+        var seen = new List<float>();
+        for (int i = 0; i < 8; i++)
+        {
+            f.Wait(0.5f);
+            seen.Add(line.AnchoredPosition.Y);
+        }
+        Assert.True(poison.AnswerYes());
+        f.Host.Step();
+        // Hidden, the rule is back where it rests; shown, it only ever rose above that.
+        float rest = line.AnchoredPosition.Y;
+        Assert.All(seen, y => Assert.InRange(y - rest, -0.01f, CosPoisonIntroLine.LINE_OFFSET_Y + 0.01f));
+        Assert.True(seen.Max() - seen.Min() > 2f, "the rule does not bob: " + string.Join(", ", seen));
+    }
 }

@@ -49,13 +49,13 @@ public partial class CosPoison
         CardPanel(card, 18f, raycast: false);
         Icon(Centered("Icon", card.Transform, new Vector2(0f, 180f), new Vector2(96f, 96f)), ICON, BaseMainColor);
         Localized(Label(Centered("Title", card.Transform, new Vector2(0f, 100f), new Vector2(760f, 56f)), 40f, Ink, bold: true), K + "Title");
-        Panel(Centered("Line", card.Transform, new Vector2(0f, 62f), new Vector2(120f, 3f)), BaseMainColor, 1.5f);
+        var line = Centered("Line", card.Transform, new Vector2(0f, 62f), new Vector2(120f, 3f));
+        Panel(line, BaseMainColor, 1.5f);
+        line.AddComponent<CosPoisonIntroLine>();
         targetText = Label(Centered("Target", card.Transform, new Vector2(0f, 10f), new Vector2(760f, 44f)), 28f, Ink, mono: true);
         ipText = Label(Centered("Ip", card.Transform, new Vector2(0f, -40f), new Vector2(760f, 44f)), 28f, Ink, mono: true);
         firewallsText = Label(Centered("Firewalls", card.Transform, new Vector2(0f, -90f), new Vector2(760f, 44f)), 28f, Ink, mono: true);
-        var play = Button(card.Transform, "PlayBtn", new Vector2(0f, -190f), new Vector2(220f, 84f), BaseMainColor, OnPlayClick, out var label, 40f, 42f);
-        label.Content = "\u25b6";
-        playButton = play.GameObject;
+        playButton = BuildPlayButton(card.Transform);
         questionPanel = Stretch("Question", parent);
         Panel(questionPanel, new Color(0f, 0f, 0f, 0.55f), raycast: true);
         var q = Centered("Panel", questionPanel.Transform, Vector2.Zero, new Vector2(640f, 280f));
@@ -68,6 +68,29 @@ public partial class CosPoison
         Button(q.Transform, "No", new Vector2(90f, -85f), new Vector2(150f, 54f), Field, AnswerNo, out var no);
         no.Content = "\u00d7";
         questionPanel.SetActive(false);
+    }
+
+    // A play sign of three faint back triangles under a bright front one, each free to move for the button's hover.
+    private GameObject BuildPlayButton(Transform parent)
+    {
+        var play = Button(parent, "PlayBtn", new Vector2(0f, -190f), new Vector2(220f, 84f), Deep(BaseMainColor, 0.8f), OnPlayClick, out var label, 40f, 42f);
+        label.Content = "";
+        var go = play.GameObject;
+        var body = go.RectTransform!;
+        RectTransform Triangle(string name, float x, float size, Color color)
+        {
+            var t = Centered(name, go.Transform, new Vector2(x, 0f), new Vector2(size, size));
+            Icon(t, SecurityArt.ARROW, color).RaycastTarget = false;
+            t.RectTransform!.LocalEulerAngles = new Vector3(0f, 0f, -90f);
+            return t.RectTransform!;
+        }
+        var back = Color.White.WithAlpha(0.28f);
+        var btn = go.AddComponent<CosPoisonPlayBtn>();
+        var left = Triangle("BackTriangleLeft", -24f, 34f, back);
+        var right = Triangle("BackTriangleRight", 24f, 34f, back);
+        var middle = Triangle("BackTriangleMiddle", 0f, 40f, back);
+        btn.Bind(left, middle, right, Triangle("FrontTriangle", 4f, 46f, Ink), body);
+        return go;
     }
 
     private void BuildGame(Transform parent)
