@@ -120,6 +120,20 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Lets the engine reuse the tween once it has been killed (completing with auto-kill, a Kill, its target destroyed): it
+    /// goes back to a pool after its OnKill has run, and a later Tween.To, Virtual, Sequence or DelayedCall may hand the
+    /// same object out again. So the holder must drop its reference in OnKill and never touch the tween after that. A
+    /// sequence returns the tweens nested in it that are recyclable too. A silent kill (its scene unloaded) never recycles.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween, bool recyclable = true) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (!tween.active) throw new InvalidOperationException($"SetRecyclable: {tween} was already killed");
+        tween.recyclable = recyclable;
+        return tween;
+    }
+
     /// <summary>With false the tween stays alive once complete (not playing), ready for Restart or Goto, until killed.</summary>
     public static T SetAutoKill<T>(this T tween, bool autoKill) where T : Tween
     {
