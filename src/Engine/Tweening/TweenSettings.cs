@@ -25,7 +25,7 @@ public static class TweenSettings
         ArgumentNullException.ThrowIfNull(tween);
         if (loops == 0 || loops < -1)
             throw new ArgumentOutOfRangeException(nameof(loops), loops, "Loops must be at least 1, or -1 for endless loops");
-        if (!Enum.IsDefined(loopType)) throw new ArgumentOutOfRangeException(nameof(loopType), loopType, "Unknown loop type");
+        if ((uint)loopType > (uint)LoopType.Incremental) throw new ArgumentOutOfRangeException(nameof(loopType), loopType, "Unknown loop type");
         tween.RequireUnstarted(nameof(SetLoops));
         tween.RequireNotNested(nameof(SetLoops));
         tween.loops = loops;
@@ -76,7 +76,8 @@ public static class TweenSettings
     private static T SetEase<T>(T tween, Ease ease, float overshoot, float amplitude, float period) where T : Tween
     {
         ArgumentNullException.ThrowIfNull(tween);
-        if (!Enum.IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown ease");
+        // A range test: Enum.IsDefined builds its table again whenever the type's cache was taken for another use.
+        if ((uint)ease > (uint)Ease.InOutBounce) throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown ease");
         tween.ease = ease;
         tween.easeOvershoot = overshoot;
         tween.easeAmplitude = amplitude;
