@@ -16,7 +16,7 @@ internal sealed class DelayedCallTween : Tween
 
     internal static DelayedCallTween Make(float delay, Action callback)
     {
-        var tween = Rent<DelayedCallTween>(pool);
+        var tween = Rent(pool, static () => new DelayedCallTween(0f, static () => { }));
         if (tween == null) return new DelayedCallTween(delay, callback);
         tween.Reinit(delay, Ease.Linear);
         tween.callback = callback;

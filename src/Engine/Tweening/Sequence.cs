@@ -44,7 +44,7 @@ public sealed class Sequence : Tween
 
     internal static Sequence Make()
     {
-        var sequence = Rent<Sequence>(pool);
+        var sequence = Rent(pool, static () => new Sequence());
         if (sequence == null) return new Sequence();
         sequence.Reinit(0f, Ease.Linear);
         sequence.lastStepStart = 0f;

@@ -68,7 +68,24 @@ public abstract partial class Tween
         parent = null;
     }
 
-    /// <summary>A pooled tween of this kind, taken out of its pool, or null when the pool is empty.</summary>
-    private protected static T? Rent<T>(Stack<Tween> pool) where T : Tween =>
-        pool.TryPop(out var tween) ? (T)tween : null;
+    /// <summary>Spares made when a pool is found empty.</summary>
+    internal const int SparesOnMiss = 3;
+
+    /// <summary>
+    /// A pooled tween of this kind, taken out of its pool, or null when the pool is empty. A miss also makes a few spares,
+    /// so a pool reaches the most tweens a scene overlaps in its first moments, not one at a time over minutes of play.
+    /// </summary>
+    private protected static T? Rent<T>(Stack<Tween> pool, Func<T> makeSpare) where T : Tween
+    {
+        if (pool.TryPop(out var tween)) return (T)tween;
+        for (int i = 0; i < SparesOnMiss && pool.Count < TweenEngine.PoolLimit; i++)
+        {
+            var spare = makeSpare();
+            spare.active = false;
+            spare.pooled = true;
+            spare.Release();
+            pool.Push(spare);
+        }
+        return null;
+    }
 }

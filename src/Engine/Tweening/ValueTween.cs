@@ -35,7 +35,7 @@ public sealed class ValueTween<T> : Tween where T : struct
     /// <summary>A new tween, or a pooled one made new again.</summary>
     internal static ValueTween<T> Make(Func<T>? getter, Action<T> setter, T end, float duration)
     {
-        var tween = Rent<ValueTween<T>>(pool);
+        var tween = Rent(pool, static () => new ValueTween<T>(null, static _ => { }, default, 0f));
         if (tween == null) return new ValueTween<T>(getter, setter, end, duration);
         ArgumentNullException.ThrowIfNull(setter);
         tween.Reinit(duration, TweenEngine.DefaultEase);

@@ -33,10 +33,11 @@ public class TweenRecyclingTests : TweenTestBase
         float a = 0f;
         var first = Tween.Virtual(0f, 1f, 0.5f, v => { a = v; old.Add("value"); }).SetRecyclable().SetId("fade").SetTarget(target)
             .SetLoops(2, LoopType.Yoyo).SetDelay(0.1f).SetEase(Ease.OutBack).OnComplete(() => old.Add("complete")).OnKill(() => old.Add("kill"));
+        int spares = TweenEngine.PooledCount; // made when the empty pool was first asked
         Frame(0.2f);
         End(first, death, target);
         Assert.Equal(1, old.Count(c => c == "kill"));
-        Assert.Equal(1, TweenEngine.PooledCount);
+        Assert.Equal(spares + 1, TweenEngine.PooledCount);
 
         // The old holder's late calls reach a dead tween: nothing runs, nothing comes back to life.
         int before = old.Count;
@@ -51,7 +52,7 @@ public class TweenRecyclingTests : TweenTestBase
         var calls = new List<string>();
         var second = Tween.Virtual(2f, 4f, 1f, v => b = v).OnComplete(() => calls.Add("complete")).OnKill(() => calls.Add("kill"));
         Assert.Same(first, second);
-        Assert.Equal(0, TweenEngine.PooledCount);
+        Assert.Equal(spares, TweenEngine.PooledCount);
         Assert.True(second.IsActive && second.IsPlaying && !second.IsComplete);
         Assert.Null(second.Id);
         Assert.Null(second.Target);
@@ -66,7 +67,7 @@ public class TweenRecyclingTests : TweenTestBase
         Assert.False(second.IsActive);
         // Not made recyclable this time: it is left to the collector.
         Frame(0f);
-        Assert.Equal(0, TweenEngine.PooledCount);
+        Assert.Equal(spares, TweenEngine.PooledCount);
         Assert.Empty(Problems);
     }
 
@@ -78,13 +79,14 @@ public class TweenRecyclingTests : TweenTestBase
         tween = Tween.Virtual(0f, 1f, 0.1f, _ => { }).SetRecyclable().SetId("x")
             .OnComplete(() => { tween!.Kill(); TweenEngine.Kill("x", complete: true); })
             .OnKill(() => { kills++; tween!.Kill(); });
+        int spares = TweenEngine.PooledCount;
         Frame(1f);
         tween.Kill();
         Frame(0f);
         Frame(0f);
 
         Assert.Equal(1, kills);
-        Assert.Equal(1, TweenEngine.PooledCount);
+        Assert.Equal(spares + 1, TweenEngine.PooledCount);
         var reused = Tween.DelayedCall(1f, () => { });
         var made = Tween.Virtual(0f, 1f, 1f, _ => { });
         var again = Tween.Virtual(0f, 1f, 1f, _ => { });
@@ -95,19 +97,41 @@ public class TweenRecyclingTests : TweenTestBase
     }
 
     [Fact]
+    public void AnEmptyPoolMakesItsSparesOnceAndTheyAreHandedOutNew()
+    {
+        Assert.Equal(0, TweenEngine.PooledCount);
+        var made = new List<ValueTween<float>>();
+        var x = new float[Tween.SparesOnMiss + 1];
+        for (int i = 0; i < x.Length; i++)
+        {
+            int slot = i;
+            made.Add(Tween.To(() => x[slot], v => x[slot] = v, 1f, 0.1f).SetEase(Ease.Linear));
+        }
+        Assert.Equal(0, TweenEngine.PooledCount);
+        Assert.Equal(made.Count, made.Distinct().Count());
+        Assert.All(made, t => Assert.True(t.IsActive && t.IsPlaying && t.Id == null));
+        Frame(0.05f);
+        Assert.All(x, v => Assert.Equal(0.5f, v, 3)); // the spares play like the one made new
+        Frame(0.1f);
+        Assert.All(x, v => Assert.Equal(1f, v));
+        Assert.Empty(Problems);
+    }
+
+    [Fact]
     public void SilentKillsAndPlainTweensAreNeverPooled()
     {
         var scene = new Scene("Recycling");
         using (TweenEngine.InScene(scene)) Tween.Virtual(0f, 1f, 1f, _ => { }).SetRecyclable();
         Tween.Virtual(0f, 1f, 0.1f, _ => { });
         var notAnyMore = Tween.DelayedCall(0.1f, () => { }).SetRecyclable().SetRecyclable(false);
+        int spares = TweenEngine.PooledCount;
         Frame(0f);
         TweenEngine.KillScene(scene);
         Frame(1f);
         Frame(0f);
 
         Assert.False(notAnyMore.IsActive);
-        Assert.Equal(0, TweenEngine.PooledCount);
+        Assert.Equal(spares, TweenEngine.PooledCount);
         Assert.Throws<InvalidOperationException>(() => notAnyMore.SetRecyclable());
     }
 
@@ -119,10 +143,11 @@ public class TweenRecyclingTests : TweenTestBase
         var fade = Tween.To(() => x, v => x = v, 1f, 0.2f).SetRecyclable();
         var slide = Tween.To(() => y, v => y = v, 1f, 0.3f).SetRecyclable();
         var sequence = Tween.Sequence().Append(fade).Join(slide).AppendCallback(() => beats++).SetRecyclable();
+        int spares = TweenEngine.PooledCount;
         Frame(1f);
         Frame(0f);
         Assert.Equal(1, beats);
-        Assert.Equal(3, TweenEngine.PooledCount);
+        Assert.Equal(spares + 3, TweenEngine.PooledCount);
 
         var empty = Tween.Sequence();
         Assert.Same(sequence, empty);
@@ -175,7 +200,7 @@ public class TweenRecyclingTests : TweenTestBase
 
         Assert.Equal(0, allocated);
         Assert.True(ends > 0);
-        Assert.True(TweenEngine.PooledCount <= 9);
+        Assert.True(TweenEngine.PooledCount <= 2 * (4 + Tween.SparesOnMiss));
         Assert.Empty(Problems);
     }
 }
