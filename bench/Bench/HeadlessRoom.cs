@@ -114,11 +114,12 @@ internal static class HeadlessRoom
             foreach (bool state in (ReadOnlySpan<bool>)[true, false])
             {
                 switchOn(state);
-                var sw = Stopwatch.StartNew();
+                // A timestamp, not a Stopwatch object: the measuring must not allocate inside the round it measures.
+                long t0 = Stopwatch.GetTimestamp();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < frames; i++) frame();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-                double ms = sw.Elapsed.TotalMilliseconds / frames;
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames;
                 if (state) { on = Math.Min(on, ms); onBytes = Math.Max(onBytes, bytes); }
                 else { off = Math.Min(off, ms); offBytes = Math.Max(offBytes, bytes); }
             }

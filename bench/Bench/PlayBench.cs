@@ -22,8 +22,8 @@ namespace Roomlight.Bench;
 /// frame rate and dynamic resolution, in a 1280×720 window. A scripted player skips the wake-up, then turns round
 /// the chair one viewpoint every two seconds for a minute (--seconds N). Reports the median and 95th-percentile
 /// frame, main-thread and whole-process CPU per frame, the render scale it settled on, and the bytes allocated a frame
-/// in the worst round of the steady state after the tour (seated, cursor at rest), of the cursor circling, and of the
-/// tour itself. Also times LoadScene("GameRoom") with its first frame, cold and warm.
+/// in the worst round of the steady state after the tour (seated, cursor at rest), of the cursor circling (after one
+/// whole circle), and of the tour (after the first lap round the viewpoints, whose rounds are listed apart). Also times LoadScene("GameRoom") with its first frame, cold and warm.
 /// --full-scale keeps the render scale at 1 (no frame timings reach the dynamic resolution), to compare the work of
 /// a full-resolution frame; --shots DIR saves each of the first seven viewpoints as v0.png … v6.png.
 /// </summary>
@@ -76,7 +76,10 @@ public static class PlayBench
             var threadMs = new double[capacity];
             var processMs = new double[capacity];
             var scales = new float[capacity];
-            var roundBytes = new List<(double perFrame, int frames)>();
+            var roundBytes = new List<(double perFrame, int frames, bool firstLap)>();
+            // The first lap round the viewpoints is each one's first sight (its things first drawn, first focused).
+            int viewpoints = (GameRoomController.Instance?.CurrentInteractiveState as IsRoom)?.Sections.Count ?? 7;
+            double lapMs = (Player.TourStart + Player.Turn * viewpoints) * 1000.0;
             int n = 0;
             double t0 = start.Elapsed.TotalMilliseconds, prevWall = t0;
             double prevThread = CpuClock.Thread(), prevProcess = CpuClock.Process();
@@ -98,7 +101,7 @@ public static class PlayBench
                 if (wall - roundStart >= 5000.0)
                 {
                     long bytes = GC.GetAllocatedBytesForCurrentThread();
-                    roundBytes.Add(((bytes - roundStartBytes) / (double)(n - roundStartFrame), n - roundStartFrame));
+                    roundBytes.Add(((bytes - roundStartBytes) / (double)(n - roundStartFrame), n - roundStartFrame, roundStart < lapMs));
                     roundStartBytes = GC.GetAllocatedBytesForCurrentThread();
                     roundStartFrame = n;
                     roundStart = wall;
@@ -110,6 +113,8 @@ public static class PlayBench
             player.Mode = Player.Phase.Resting;
             var resting = AllocationRounds(host, StillRounds);
             player.Mode = Player.Phase.Circling;
+            // One whole circle first: the things it passes over are focused for the first time.
+            var firstCircle = AllocationRounds(host, 4, keepFirst: true);
             var circling = AllocationRounds(host, StillRounds);
             // Warm: the same scene again, its art already made.
             clock.Restart();
@@ -123,14 +128,16 @@ public static class PlayBench
             int tail = Math.Max(1, n / 6);
             float settled = Average(scales.AsSpan(n - tail, tail));
             float lowest = Min(scales.AsSpan(0, n));
-            var worst = roundBytes.Count > 0 ? roundBytes.MaxBy(r => r.perFrame) : (0, 0);
+            var steadyTour = roundBytes.Where(r => !r.firstLap).ToList();
+            double worstTour = steadyTour.Count > 0 ? steadyTour.Max(r => r.perFrame) : 0;
+            double worstFirstLap = roundBytes.Where(r => r.firstLap).Select(r => r.perFrame).DefaultIfEmpty(0).Max();
             output.WriteLine($"play: the room on the test level at {Width}×{Height}, {n} frames over {seconds:0} s, target {Application.TargetFrameRate} fps, load average {loadBefore} before, {LoadAverage()} after");
             output.WriteLine($"  frame:        median {median:0.00} ms, p95 {p95:0.00} ms, worst {sorted[^1]:0.00} ms (target median ≤ 16.7, p95 ≤ 25)");
             output.WriteLine($"  cpu:          main thread {Average(threadMs.AsSpan(0, n)):0.00} ms a frame, whole process {Average(processMs.AsSpan(0, n)):0.00} ms a frame");
             output.WriteLine($"  render scale: settled at {settled:0.000} over the last sixth (lowest {lowest:0.000}), {QualitySettings.RenderScale:0.000} at the end; device times from {(host.GpuTimerQueries ? "timer queries" : "the measured frame")} on {host.GpuRenderer}");
             output.WriteLine($"  allocations:  steady state (seated, cursor at rest), worst of {resting.Count} two-second rounds: {resting.Max():0.0} bytes a frame ({string.Join(", ", resting.Select(r => r.ToString("0.0")))}) (target 0)");
-            output.WriteLine($"                cursor circling the view, worst two-second round: {circling.Max():0.0} bytes a frame ({string.Join(", ", circling.Select(r => r.ToString("0.0")))})");
-            output.WriteLine($"                touring (a turn every {Player.Turn:0} s), worst five-second round: {worst.perFrame:0.0} bytes a frame ({string.Join(", ", roundBytes.Select(r => r.perFrame.ToString("0")))})");
+            output.WriteLine($"                cursor circling the view, worst two-second round after one whole circle: {circling.Max():0.0} bytes a frame ({string.Join(", ", circling.Select(r => r.ToString("0.0")))}) (target 0); the first circle {string.Join(", ", firstCircle.Select(r => r.ToString("0.0")))}");
+            output.WriteLine($"                touring (a turn every {Player.Turn:0} s), worst five-second round after the first lap of the {viewpoints} viewpoints: {worstTour:0.0} bytes a frame (target 0); every round: {string.Join(", ", roundBytes.Select(r => r.perFrame.ToString("0.0") + (r.firstLap ? "*" : "")))} (* the first lap, {worstFirstLap:0.0} at worst)");
             output.WriteLine($"  build:        LoadScene(\"GameRoom\") and its first frame {coldMs:0} ms cold, {warmMs:0} ms warm (target < 500 ms)");
         }
         finally
@@ -152,21 +159,22 @@ public static class PlayBench
         catch (UnauthorizedAccessException) { return "?"; }
     }
 
-    // Bytes allocated a frame on the main thread, one figure a two-second round; the first round settles and is dropped.
-    private static List<double> AllocationRounds(RaylibHost host, int rounds)
+    // Bytes allocated a frame on the main thread, one figure a two-second round; the first round settles and is dropped
+    // unless kept. Times by timestamp, so the measuring allocates nothing inside the round.
+    private static List<double> AllocationRounds(RaylibHost host, int rounds, bool keepFirst = false)
     {
         var result = new List<double>();
         for (int round = 0; round < rounds; round++)
         {
-            var clock = Stopwatch.StartNew();
+            long clock = Stopwatch.GetTimestamp();
             int frames = 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            while (clock.Elapsed.TotalSeconds < 2.0)
+            while (Stopwatch.GetElapsedTime(clock).TotalSeconds < 2.0)
             {
                 FrameLoop.RunFrame(host.WaitNextFrame());
                 frames++;
             }
-            if (round > 0) result.Add((GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, frames));
+            if (round > 0 || keepFirst) result.Add((GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, frames));
         }
         return result;
     }

@@ -10,6 +10,9 @@ public abstract class A2DBehaviourShowHide : A2DBehaviourTweenable, IShowHideObj
     public enum VisualStateEnum { Hidden = 0, Shown = 1, ToHide = 2, ToShow = 3 }
 
     private readonly ShowHideMachine machine = new();
+    // Made once: a panel shown and hidden many times a second must not make its delegates each time.
+    private Action? killTween;
+    private Action<bool, Promise>? internalShow, internalHide;
 
     public VisualStateEnum VisualState
     {
@@ -45,9 +48,16 @@ public abstract class A2DBehaviourShowHide : A2DBehaviourTweenable, IShowHideObj
         else InternalHide(false, new Promise());
     }
 
-    public virtual Promise Show(bool animate) => machine.Run(true, animate, KillTween, InternalShow);
+    public virtual Promise Show(bool animate) => machine.Run(true, animate, killTween ??= KillTween, internalShow ??= InternalShow);
 
-    public virtual Promise Hide(bool animate) => machine.Run(false, animate, KillTween, InternalHide);
+    public virtual Promise Hide(bool animate) => machine.Run(false, animate, killTween ??= KillTween, internalHide ??= InternalHide);
+
+    /// <summary>
+    /// Shows or hides like <see cref="Show"/> and <see cref="Hide"/> for a caller that never waits: no promise is made, so
+    /// a panel that follows the cursor allocates nothing. A subclass that adds to Show or Hide overrides this too.
+    /// </summary>
+    public virtual void SetShown(bool shown, bool animate) =>
+        machine.Switch(shown, animate, killTween ??= KillTween, shown ? internalShow ??= InternalShow : internalHide ??= InternalHide);
 
     protected override void OnDestroy()
     {

@@ -10,6 +10,9 @@ public abstract class A3DBehaviourShowHide : A3DBehaviourTweenable, IShowHideObj
     public enum VisualStateEnum { Hidden = 0, Shown = 1, ToHide = 2, ToShow = 3 }
 
     private readonly ShowHideMachine machine = new();
+    // Made once: a panel shown and hidden many times a second must not make its delegates each time.
+    private Action? killTween;
+    private Action<bool, Promise>? internalShow, internalHide;
 
     public VisualStateEnum VisualState
     {
@@ -45,9 +48,9 @@ public abstract class A3DBehaviourShowHide : A3DBehaviourTweenable, IShowHideObj
         else InternalHide(false, new Promise());
     }
 
-    public Promise Show(bool animate) => machine.Run(true, animate, KillTween, InternalShow);
+    public Promise Show(bool animate) => machine.Run(true, animate, killTween ??= KillTween, internalShow ??= InternalShow);
 
-    public Promise Hide(bool animate) => machine.Run(false, animate, KillTween, InternalHide);
+    public Promise Hide(bool animate) => machine.Run(false, animate, killTween ??= KillTween, internalHide ??= InternalHide);
 
     protected override void OnDestroy()
     {

@@ -11,6 +11,7 @@ public class Promise
     private readonly List<PromiseCallback?> callbacks = new();
     private bool ended;
     private bool result;
+    private Action? resolveAction;
 
     public bool Ended => ended;
 
@@ -45,7 +46,17 @@ public class Promise
 
     public void Resolve() => End(true);
 
+    /// <summary><see cref="Resolve"/> as a delegate made once, for a tween's callback that must not allocate.</summary>
+    public Action ResolveAction => resolveAction ??= Resolve;
+
     public void Reject() => End(false);
+
+    /// <summary>Pending again, for an owner that reuses its promise once nothing can be waiting on it.</summary>
+    internal void Rearm()
+    {
+        ended = false;
+        result = false;
+    }
 
     /// <summary>An already resolved promise.</summary>
     public static Promise Resolved()

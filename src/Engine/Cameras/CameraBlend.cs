@@ -4,12 +4,17 @@ namespace Roomlight.Engine.Cameras;
 
 /// <summary>
 /// A blend in progress: from the pose the camera showed when it began (so an interrupted blend continues from
-/// where it was) to the live pose of <see cref="To"/>, which may still be moving.
+/// where it was) to the live pose of <see cref="To"/>, which may still be moving. A brain keeps one and begins it again
+/// for each blend, so a turn between viewpoints allocates nothing: read it while it is the brain's ActiveBlend.
 /// </summary>
 public sealed class CameraBlend
 {
-    internal CameraBlend(VirtualCamera? from, VirtualCamera to, CameraBlendDefinition definition, Vector3 fromPosition, Quaternion fromRotation, float fromFieldOfView)
+    internal CameraBlend(VirtualCamera? from, VirtualCamera to, CameraBlendDefinition definition, Vector3 fromPosition, Quaternion fromRotation, float fromFieldOfView) =>
+        Begin(from, to, definition, fromPosition, fromRotation, fromFieldOfView);
+
+    internal void Begin(VirtualCamera? from, VirtualCamera to, CameraBlendDefinition definition, Vector3 fromPosition, Quaternion fromRotation, float fromFieldOfView)
     {
+        Elapsed = 0f;
         From = from;
         To = to;
         Definition = definition;
@@ -19,11 +24,11 @@ public sealed class CameraBlend
     }
 
     /// <summary>The camera that was live when the blend began (null when none was).</summary>
-    public VirtualCamera? From { get; }
+    public VirtualCamera? From { get; private set; }
 
-    public VirtualCamera To { get; }
+    public VirtualCamera To { get; private set; } = null!;
 
-    public CameraBlendDefinition Definition { get; }
+    public CameraBlendDefinition Definition { get; private set; }
 
     public float Duration => Definition.Duration;
 
@@ -35,9 +40,9 @@ public sealed class CameraBlend
 
     public bool IsComplete => Elapsed >= Duration;
 
-    internal Vector3 FromPosition { get; }
-    internal Quaternion FromRotation { get; }
-    internal float FromFieldOfView { get; }
+    internal Vector3 FromPosition { get; private set; }
+    internal Quaternion FromRotation { get; private set; }
+    internal float FromFieldOfView { get; private set; }
 
     internal void Evaluate(out Vector3 position, out Quaternion rotation, out float fieldOfView)
     {

@@ -33,6 +33,8 @@ public sealed class CameraBrain : Behaviour
 
     public CameraBlend? ActiveBlend { get; private set; }
 
+    private CameraBlend? spareBlend;
+
     public bool IsBlending => ActiveBlend != null;
 
     /// <summary>Raised with (new camera, previous camera or null) when the live camera changes.</summary>
@@ -110,7 +112,13 @@ public sealed class CameraBrain : Behaviour
                 return;
             }
             var def = previous == null ? CameraBlendDefinition.Cut : BlendFor(previous, live);
-            if (!def.IsCut) ActiveBlend = new CameraBlend(previous, live, def, pos, rot, fov);
+            if (!def.IsCut)
+            {
+                // The pose it starts from was read above, so the blend in progress can be begun again in place.
+                if (spareBlend == null) spareBlend = new CameraBlend(previous, live, def, pos, rot, fov);
+                else spareBlend.Begin(previous, live, def, pos, rot, fov);
+                ActiveBlend = spareBlend;
+            }
             CameraActivated?.Invoke(live, previous);
             if (ActiveBlend == null)
             {

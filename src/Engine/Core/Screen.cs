@@ -17,6 +17,10 @@ public static class Screen
     /// <summary>Raised after the size changes, with the new width and height.</summary>
     public static event Action<int, int>? Resized;
 
+    // The enabled canvases' own step, ahead of the public event: they are enabled and disabled as views change, and a
+    // subscription each time would allocate.
+    internal static Action? CanvasesResized;
+
     public static float Aspect => Height > 0 ? Width / (float)Height : 16f / 9f;
 
     /// <summary>Set by the backend (or a test) when the window or virtual screen changes.</summary>
@@ -27,6 +31,7 @@ public static class Screen
         if (width == Width && height == Height) return;
         Width = width;
         Height = height;
+        CanvasesResized?.Invoke();
         Resized?.Invoke(width, height);
     }
 

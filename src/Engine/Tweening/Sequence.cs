@@ -36,7 +36,36 @@ public sealed class Sequence : Tween
     private int renderedLoop = -1;
     private float playhead;
 
+    private static readonly Stack<Tween> pool = TweenEngine.NewPool();
+
     internal Sequence() : base(0f, Ease.Linear) { }
+
+    internal override Stack<Tween> Pool => pool;
+
+    internal static Sequence Make()
+    {
+        var sequence = Rent(pool, static () => new Sequence());
+        if (sequence == null) return new Sequence();
+        sequence.Reinit(0f, Ease.Linear);
+        sequence.lastStepStart = 0f;
+        sequence.renderedLoop = -1;
+        sequence.playhead = 0f;
+        return sequence;
+    }
+
+    // Its nested tweens died with it and go back first; the steps are forgotten so nothing is reached through them again.
+    internal override void Release()
+    {
+        base.Release();
+        var span = CollectionsMarshal.AsSpan(steps);
+        for (int i = 0; i < span.Length; i++)
+            if (span[i].Tween is { } tween)
+            {
+                tween.parent = null;
+                TweenEngine.Recycle(tween);
+            }
+        steps.Clear();
+    }
 
     /// <summary>Adds <paramref name="tween"/> at the current end (plus its own delay).</summary>
     public Sequence Append(Tween tween) => AddTween(tween, loopDuration, nameof(Append));

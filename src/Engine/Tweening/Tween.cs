@@ -12,7 +12,7 @@ namespace Roomlight.Engine.Tweening;
 /// <example><code>
 /// Tween.To(() => lamp.Intensity, v => lamp.Intensity = v, 10f, 3f).SetEase(Ease.InOutCubic).SetLoops(-1, LoopType.Yoyo);
 /// </code></example>
-public abstract class Tween
+public abstract partial class Tween
 {
     private enum Command : byte { None, Advance, Complete, CompleteAndKill, Restart, Goto }
 
@@ -55,10 +55,15 @@ public abstract class Tween
 
     private protected Tween(float duration, Ease defaultEase)
     {
-        if (!(duration >= 0f) || float.IsPositiveInfinity(duration))
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "Tween duration must be a finite number of seconds, zero or more");
+        CheckDuration(duration);
         loopDuration = duration;
         ease = defaultEase;
+    }
+
+    private protected static void CheckDuration(float duration)
+    {
+        if (!(duration >= 0f) || float.IsPositiveInfinity(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "Tween duration must be a finite number of seconds, zero or more");
     }
 
     public object? Id => id;
@@ -106,13 +111,13 @@ public abstract class Tween
     /// <summary>A float from <paramref name="from"/> to <paramref name="to"/> handed to <paramref name="onValue"/>; there is nothing to read.</summary>
     public static ValueTween<float> Virtual(float from, float to, float duration, Action<float> onValue)
     {
-        var tween = new ValueTween<float>(null, onValue, to, duration);
+        var tween = ValueTween<float>.Make(null, onValue, to, duration);
         tween.SetStart(from);
         return Track(tween);
     }
 
     /// <summary>An empty sequence, to be filled with Append, Join, Insert, intervals and callbacks before its first update.</summary>
-    public static Sequence Sequence() => Track(new Sequence());
+    public static Sequence Sequence() => Track(Tweening.Sequence.Make());
 
     /// <summary>Calls <paramref name="callback"/> once <paramref name="delay"/> seconds have passed (real seconds when <paramref name="unscaled"/>).</summary>
     public static Tween DelayedCall(float delay, Action callback, bool unscaled = false)
@@ -120,7 +125,8 @@ public abstract class Tween
         ArgumentNullException.ThrowIfNull(callback);
         if (!(delay >= 0f) || float.IsPositiveInfinity(delay))
             throw new ArgumentOutOfRangeException(nameof(delay), delay, "A delayed call needs a finite delay of zero or more seconds");
-        var tween = new DelayedCallTween(delay, callback) { unscaled = unscaled };
+        var tween = DelayedCallTween.Make(delay, callback);
+        tween.unscaled = unscaled;
         return Track(tween);
     }
 
@@ -160,7 +166,7 @@ public abstract class Tween
     private static ValueTween<T> Value<T>(Func<T> getter, Action<T> setter, T end, float duration) where T : struct
     {
         ArgumentNullException.ThrowIfNull(getter);
-        return Track(new ValueTween<T>(getter, setter, end, duration));
+        return Track(ValueTween<T>.Make(getter, setter, end, duration));
     }
 
     private static T Track<T>(T tween) where T : Tween
@@ -272,6 +278,8 @@ public abstract class Tween
         active = false;
         TweenEngine.Unregister(this);
         KillNested(silent);
+        // Back to the pool only once its holders were told through OnKill; a silent kill leaves it to the collector.
+        if (recyclable && !silent) returnable = true;
         if (!silent) Invoke(onKill);
     }
 

@@ -6,7 +6,7 @@ namespace Roomlight.Engine.Tweening;
 /// id or on all tweens see only tweens that are not nested in a sequence. Nothing here allocates per frame once the
 /// tweens exist (within the capacity), and callbacks may kill or create tweens at any point without upsetting the update.
 /// </summary>
-public static class TweenEngine
+public static partial class TweenEngine
 {
     public const int DefaultTweenCapacity = 200;
     public const int DefaultSequenceCapacity = 50;
@@ -166,6 +166,7 @@ public static class TweenEngine
         KillSilently(created);
         tweens.Clear();
         created.Clear();
+        ClearPools();
         liveTweens = liveSequences = 0;
         tweenCapacity = DefaultTweenCapacity;
         sequenceCapacity = DefaultSequenceCapacity;
@@ -288,12 +289,14 @@ public static class TweenEngine
         {
             var tween = tweens[read];
             if (tween.active && tween.parent is null) tweens[write++] = tween;
+            else if (tween.returnable && tween.parent is null) Recycle(tween);
         }
         tweens.RemoveRange(write, tweens.Count - write);
         for (int i = 0; i < created.Count; i++)
         {
             var tween = created[i];
             if (tween.active && tween.parent is null) tweens.Add(tween);
+            else if (tween.returnable && tween.parent is null) Recycle(tween);
         }
         created.Clear();
     }

@@ -25,7 +25,7 @@ public static class TweenSettings
         ArgumentNullException.ThrowIfNull(tween);
         if (loops == 0 || loops < -1)
             throw new ArgumentOutOfRangeException(nameof(loops), loops, "Loops must be at least 1, or -1 for endless loops");
-        if (!Enum.IsDefined(loopType)) throw new ArgumentOutOfRangeException(nameof(loopType), loopType, "Unknown loop type");
+        if ((uint)loopType > (uint)LoopType.Incremental) throw new ArgumentOutOfRangeException(nameof(loopType), loopType, "Unknown loop type");
         tween.RequireUnstarted(nameof(SetLoops));
         tween.RequireNotNested(nameof(SetLoops));
         tween.loops = loops;
@@ -76,7 +76,8 @@ public static class TweenSettings
     private static T SetEase<T>(T tween, Ease ease, float overshoot, float amplitude, float period) where T : Tween
     {
         ArgumentNullException.ThrowIfNull(tween);
-        if (!Enum.IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown ease");
+        // A range test: Enum.IsDefined builds its table again whenever the type's cache was taken for another use.
+        if ((uint)ease > (uint)Ease.InOutBounce) throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown ease");
         tween.ease = ease;
         tween.easeOvershoot = overshoot;
         tween.easeAmplitude = amplitude;
@@ -117,6 +118,20 @@ public static class TweenSettings
     {
         ArgumentNullException.ThrowIfNull(tween);
         tween.target = target;
+        return tween;
+    }
+
+    /// <summary>
+    /// Lets the engine reuse the tween once it has been killed (completing with auto-kill, a Kill, its target destroyed): it
+    /// goes back to a pool after its OnKill has run, and a later Tween.To, Virtual, Sequence or DelayedCall may hand the
+    /// same object out again. So the holder must drop its reference in OnKill and never touch the tween after that. A
+    /// sequence returns the tweens nested in it that are recyclable too. A silent kill (its scene unloaded) never recycles.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween, bool recyclable = true) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (!tween.active) throw new InvalidOperationException($"SetRecyclable: {tween} was already killed");
+        tween.recyclable = recyclable;
         return tween;
     }
 

@@ -8,10 +8,11 @@ namespace Roomlight.Engine.Tweening;
 public sealed class ValueTween<T> : Tween where T : struct
 {
     private static readonly ValueMath<T> math = ValueMath<T>.Instance;
+    private static readonly Stack<Tween> pool = TweenEngine.NewPool();
 
-    private readonly Func<T>? getter;
-    private readonly Action<T> setter;
-    private readonly T endSetting;
+    private Func<T>? getter;
+    private Action<T> setter;
+    private T endSetting;
     private T startSetting;
     private bool hasStartSetting;
     private bool relative;
@@ -27,6 +28,32 @@ public sealed class ValueTween<T> : Tween where T : struct
         this.getter = getter;
         this.setter = setter;
         endSetting = end;
+    }
+
+    internal override Stack<Tween> Pool => pool;
+
+    /// <summary>A new tween, or a pooled one made new again.</summary>
+    internal static ValueTween<T> Make(Func<T>? getter, Action<T> setter, T end, float duration)
+    {
+        var tween = Rent(pool, static () => new ValueTween<T>(null, static _ => { }, default, 0f));
+        if (tween == null) return new ValueTween<T>(getter, setter, end, duration);
+        ArgumentNullException.ThrowIfNull(setter);
+        tween.Reinit(duration, TweenEngine.DefaultEase);
+        tween.getter = getter;
+        tween.setter = setter;
+        tween.endSetting = end;
+        tween.startSetting = default;
+        tween.hasStartSetting = tween.relative = tween.reversed = false;
+        tween.start = tween.end = tween.change = tween.loopStart = tween.loopEnd = default;
+        tween.incrementLoop = -1;
+        return tween;
+    }
+
+    internal override void Release()
+    {
+        base.Release();
+        getter = null;
+        setter = null!;
     }
 
     /// <summary>Starts from <paramref name="value"/> instead of reading the getter.</summary>

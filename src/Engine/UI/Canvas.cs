@@ -46,7 +46,6 @@ public sealed class Canvas : UIBehaviour
     private int enableOrder;
     private float scaleFactor = 1f;
     private int pixelWidth, pixelHeight;
-    private bool subscribed;
 
     private Node[] nodes = new Node[32];
     private int nodeCount;
@@ -104,7 +103,7 @@ public sealed class Canvas : UIBehaviour
         enableOrder = ++enableCounter;
         if (!enabledCanvases.Contains(this)) enabledCanvases.Add(this);
         sortDirty = true;
-        if (!subscribed) { Screen.Resized += OnScreenResized; subscribed = true; }
+        Screen.CanvasesResized ??= ResizeAll;
         layoutPending = true;
         UpdateRoot();
     }
@@ -114,10 +113,13 @@ public sealed class Canvas : UIBehaviour
         base.OnDisable();
         enabledCanvases.Remove(this);
         sortDirty = true;
-        if (subscribed) { Screen.Resized -= OnScreenResized; subscribed = false; }
     }
 
-    private void OnScreenResized(int w, int h) => UpdateRoot();
+    private static void ResizeAll()
+    {
+        for (int i = 0; i < enabledCanvases.Count; i++)
+            if (!enabledCanvases[i].IsDestroyed) enabledCanvases[i].UpdateRoot();
+    }
 
     internal static void ResetAll()
     {

@@ -47,6 +47,12 @@ public class HudCenterTitle : A2DBehaviourShowHide
 
     protected override void InternalHide(bool animate, Promise promise) => Move(hiddenTitleY, 0f, Ease.InSine, animate, promise);
 
+    // Made once and the tweens recycled: the name changes each time the cursor crosses from one thing to another.
+    private Promise? movePromise;
+    private Func<float>? getAlpha, getY;
+    private Action<float>? setAlpha, setY;
+    private Action? moveKilled;
+
     private void Move(float y, float alpha, Ease ease, bool animate, Promise promise)
     {
         var rect = titleTxt?.GameObject.RectTransform;
@@ -57,9 +63,24 @@ public class HudCenterTitle : A2DBehaviourShowHide
             promise.Resolve();
             return;
         }
-        var s = Tween.Sequence().SetUnscaled();
-        s.Append(titleCg.DOFade(alpha, ShowHideDuration).SetEase(ease));
-        if (rect != null) s.Join(rect.DOAnchorPosY(y, ShowHideDuration).SetEase(ease));
-        tweenMain = s.Configure(this, promise.Resolve);
+        var s = Tween.Sequence().SetUnscaled().SetRecyclable();
+        s.Append(Tween.To(getAlpha ??= () => titleCg!.Alpha, setAlpha ??= v => titleCg!.Alpha = v, alpha, ShowHideDuration)
+            .SetEase(ease).SetRecyclable());
+        if (rect != null)
+            s.Join(Tween.To(getY ??= () => TitleRect!.AnchoredPosition.Y, setY ??= v => TitleRect!.AnchoredPosition = TitleRect!.AnchoredPosition with { Y = v },
+                y, ShowHideDuration).SetEase(ease).SetRecyclable());
+        movePromise = promise;
+        tweenMain = s.Configure(this, moveKilled ??= MoveKilled);
+    }
+
+    private RectTransform? TitleRect => titleTxt?.GameObject.RectTransform;
+
+    // The recycled sequence may be handed to someone else after this: nothing here keeps it.
+    private void MoveKilled()
+    {
+        tweenMain = null;
+        var promise = movePromise;
+        movePromise = null;
+        promise?.Resolve();
     }
 }

@@ -84,27 +84,50 @@ public class HudChangeSection : A2DBehaviourShowHide
             promise.Resolve();
             return;
         }
-        Animate(shownAlpha, initialScale * ScaleFactor, Ease.OutSine, animate, promise, () => showInHud ? shownAlpha : 0f);
+        Animate(shownAlpha, initialScale * ScaleFactor, Ease.OutSine, animate, promise, toShown: true);
     }
 
     protected override void InternalHide(bool animate, Promise promise) =>
-        Animate(showInHud ? hiddenAlpha : 0f, initialScale, Ease.InSine, animate, promise, () => showInHud ? hiddenAlpha : 0f);
+        Animate(showInHud ? hiddenAlpha : 0f, initialScale, Ease.InSine, animate, promise, toShown: false);
 
-    private void Animate(float alpha, Vector3 scale, Ease ease, bool animate, Promise promise, Func<float> finalAlpha)
+    // The alpha it settles on, read at the end: ShowInHud may have changed meanwhile.
+    private float FinalAlpha() => !showInHud ? 0f : animatingToShown ? shownAlpha : hiddenAlpha;
+
+    // Made once and the tweens recycled: the prompt lights and dims each time the cursor reaches or leaves its edge.
+    private bool animatingToShown;
+    private Promise? animatePromise;
+    private Func<float>? getAlpha;
+    private Func<Vector3>? getScale;
+    private Action<float>? setAlpha;
+    private Action<Vector3>? setScale;
+    private Action? settle, animateKilled;
+
+    private void Animate(float alpha, Vector3 scale, Ease ease, bool animate, Promise promise, bool toShown)
     {
+        animatingToShown = toShown;
         if (group == null) { promise.Resolve(); return; }
         if (!animate)
         {
             CacheTransform.LocalScale = scale;
-            group.Alpha = finalAlpha();
+            group.Alpha = FinalAlpha();
             promise.Resolve();
             return;
         }
-        var t = CacheTransform;
-        var s = Tween.Sequence().SetUnscaled();
-        s.Append(group.DOFade(alpha, ShowHideDuration).SetEase(ease));
-        s.Join(Tween.To(() => t.LocalScale, v => t.LocalScale = v, scale, ShowHideDuration).SetEase(ease));
-        s.OnComplete(() => group.Alpha = finalAlpha());
-        tweenMain = s.Configure(this, promise.Resolve);
+        var s = Tween.Sequence().SetUnscaled().SetRecyclable();
+        s.Append(Tween.To(getAlpha ??= () => group!.Alpha, setAlpha ??= v => group!.Alpha = v, alpha, ShowHideDuration).SetEase(ease).SetRecyclable());
+        s.Join(Tween.To(getScale ??= () => CacheTransform.LocalScale, setScale ??= v => CacheTransform.LocalScale = v, scale, ShowHideDuration)
+            .SetEase(ease).SetRecyclable());
+        s.OnComplete(settle ??= () => group!.Alpha = FinalAlpha());
+        animatePromise = promise;
+        tweenMain = s.Configure(this, animateKilled ??= AnimateKilled);
+    }
+
+    // The recycled sequence may be handed to someone else after this: nothing here keeps it.
+    private void AnimateKilled()
+    {
+        tweenMain = null;
+        var promise = animatePromise;
+        animatePromise = null;
+        promise?.Resolve();
     }
 }

@@ -105,7 +105,7 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
             ApplyHighlight(f);
             return;
         }
-        tweenFocus = Tween.Virtual(0f, f, FocusFadeDuration, applyHighlight ??= ApplyHighlight).SetEase(Ease.Linear)
+        tweenFocus = Tween.Virtual(0f, f, FocusFadeDuration, applyHighlight ??= ApplyHighlight).SetEase(Ease.Linear).SetRecyclable()
             .OnKill(forgetFocusTween ??= () => tweenFocus = null);
     }
 
@@ -130,7 +130,7 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
             RestoreMaterials();
             return;
         }
-        tweenFocus = Tween.Virtual(f, 0f, FocusFadeDuration, applyHighlight ??= ApplyHighlight).SetEase(Ease.Linear)
+        tweenFocus = Tween.Virtual(f, 0f, FocusFadeDuration, applyHighlight ??= ApplyHighlight).SetEase(Ease.Linear).SetRecyclable()
             .OnKill(endUnfocus ??= () =>
             {
                 tweenFocus = null;

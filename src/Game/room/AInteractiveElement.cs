@@ -62,7 +62,7 @@ public abstract class AInteractiveElement : AFocusableRoomElement
             {
                 title.Title = Name;
                 title.TitleColor = new Color(1, 1, 1, 1);
-                title.Show(animate);
+                title.SetShown(true, animate);
             }
         }
         base.Focus(animate);
@@ -70,7 +70,7 @@ public abstract class AInteractiveElement : AFocusableRoomElement
 
     public override void UnFocus(bool animate)
     {
-        if (Focused) HudOf()?.CenterTitle?.Hide(animate);
+        if (Focused) HudOf()?.CenterTitle?.SetShown(false, animate);
         base.UnFocus(animate);
     }
 

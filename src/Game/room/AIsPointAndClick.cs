@@ -24,6 +24,7 @@ public abstract class AIsPointAndClick<T> : AInteractiveState<T> where T : AInte
     private bool processScreenTouch;
     private Vector2 screenTouch01;
     private Tween? cooldownTimer;
+    private Action? cooldownEnded;
 
     protected AIsPointAndClick(T? interactiveElement, bool animateFirstEnter) : base(interactiveElement, animateFirstEnter) { }
 
@@ -61,11 +62,15 @@ public abstract class AIsPointAndClick<T> : AInteractiveState<T> where T : AInte
     {
         cursorWarmedUp = false;
         if (cooldownTimer != null && cooldownTimer.IsActive) cooldownTimer.Kill();
-        cooldownTimer = Tween.DelayedCall(s, () =>
-        {
-            cooldownTimer = null;
-            cursorWarmedUp = true;
-        }, unscaled: true);
+        cooldownTimer = null;
+        // Recycled, and its callback made once: every turn between viewpoints cools the cursor down.
+        cooldownTimer = Tween.DelayedCall(s, cooldownEnded ??= CooldownEnded, unscaled: true).SetRecyclable();
+    }
+
+    private void CooldownEnded()
+    {
+        cooldownTimer = null;
+        cursorWarmedUp = true;
     }
 
     protected override void InternalOnEnter()

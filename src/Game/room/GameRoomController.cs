@@ -310,10 +310,11 @@ public partial class GameRoomController : SceneController
         }
     }
 
-    // The chair vanishes while the player sits on it and comes back when the view moves away.
+    // The chair vanishes while the player sits on it and comes back when the view moves away. Every frame: a mask test,
+    // as HasFlag boxes both enums until the method is recompiled.
     private void UpdateChairForPlayer()
     {
-        if (SkipDesktopChairShownForPlayer || RoomState.HasFlag(RoomStateEnum.RoomDestroyed) || DesktopChairGo == null) return;
+        if (SkipDesktopChairShownForPlayer || (RoomState & RoomStateEnum.RoomDestroyed) != 0 || DesktopChairGo == null) return;
         var head = HeadCamera != null ? HeadCamera.Transform : GamePlayer?.HeadCamera?.Transform;
         if (head == null) return;
         float d = Vector3.Distance(head.Position, DesktopChairGo.Transform.Position);

@@ -194,7 +194,8 @@ public class IsRoom : AIsPointAndClick<AInteractiveElement>
     {
         SectionCurrentIndex = index;
         var section = Sections[index];
-        Utils.Log("Changing to Section '" + section.GameObject.Name + "' with index '" + index + "'.");
+        // Built only when debug lines are written: a turn is frequent play.
+        if (Utils.DebugActive) Utils.Log("Changing to Section '" + section.GameObject.Name + "' with index '" + index + "'.");
         if (EngineObject.IsAlive(GamePlayer) && section.VirtualCamera != null) GamePlayer!.VirtualCamera = section.VirtualCamera;
         if (!allowRoundRobin)
         {
@@ -202,7 +203,7 @@ public class IsRoom : AIsPointAndClick<AInteractiveElement>
             if (HudSectionRight != null) HudSectionRight.ShowInHud = index < Sections.Count - 1;
         }
         var room = GameRoomController.Instance;
-        bool destroyed = EngineObject.IsAlive(room) && room!.RoomState.HasFlag(GameRoomController.RoomStateEnum.RoomDestroyed);
+        bool destroyed = EngineObject.IsAlive(room) && (room!.RoomState & GameRoomController.RoomStateEnum.RoomDestroyed) != 0;
         if (PlayChairMoveFx && !destroyed && audioSourceRoom != null && fxChairRotate != null)
         {
             audioSourceRoom.Volume = RandomRange(0.25f, 0.35f);
@@ -219,7 +220,7 @@ public class IsRoom : AIsPointAndClick<AInteractiveElement>
     private void ApplyServerRoomRule()
     {
         var room = GameRoomController.Instance;
-        if (!EngineObject.IsAlive(room) || !room!.RoomState.HasFlag(GameRoomController.RoomStateEnum.CameraFallDown)) return;
+        if (!EngineObject.IsAlive(room) || (room!.RoomState & GameRoomController.RoomStateEnum.CameraFallDown) == 0) return;
         var server = room.RoomIeServerRoomGo;
         if (server == null) return;
         if (serverRoomTimer != null && serverRoomTimer.IsActive) serverRoomTimer.Kill();
@@ -230,7 +231,17 @@ public class IsRoom : AIsPointAndClick<AInteractiveElement>
             return;
         }
         float wait = 0.75f * (EngineObject.IsAlive(GamePlayer) ? GamePlayer!.CameraBlendDuration : 0f);
-        serverRoomTimer = Tween.DelayedCall(wait, () => server.RequestActive(false), unscaled: true);
+        serverRoomGo = server;
+        serverRoomTimer = Tween.DelayedCall(wait, hideServerRoom ??= HideServerRoom, unscaled: true);
+    }
+
+    // A field and a delegate made once, not a closure: the closure's object was made on every turn, even when unused.
+    private GameObject? serverRoomGo;
+    private Action? hideServerRoom;
+
+    private void HideServerRoom()
+    {
+        if (serverRoomGo != null) serverRoomGo.RequestActive(false);
     }
 
     protected override void InternalOnEnter()
@@ -319,12 +330,12 @@ public class IsRoom : AIsPointAndClick<AInteractiveElement>
         bool inMargin = false;
         if (left != null && input != null && input.GameAction(left.Action, false))
         {
-            if (!left.Shown) left.Show(true);
+            if (!left.Shown) left.SetShown(true, true);
             LeftAction();
         }
         else if (right != null && input != null && input.GameAction(right.Action, false))
         {
-            if (!right.Shown) right.Show(true);
+            if (!right.Shown) right.SetShown(true, true);
             RightAction();
         }
         else
@@ -337,25 +348,25 @@ public class IsRoom : AIsPointAndClick<AInteractiveElement>
             if (cursorPos.X < w * m)
             {
                 inMargin = true;
-                if (left != null && !left.Shown) left.Show(true);
+                if (left != null && !left.Shown) left.SetShown(true, true);
                 if (main) LeftAction();
             }
             else if (cursorPos.X > w * (1f - m))
             {
                 inMargin = true;
-                if (right != null && !right.Shown) right.Show(true);
+                if (right != null && !right.Shown) right.SetShown(true, true);
                 if (main) RightAction();
             }
             else
             {
-                if (left != null && left.Shown) left.Hide(true);
-                if (right != null && right.Shown) right.Hide(true);
+                if (left != null && left.Shown) left.SetShown(false, true);
+                if (right != null && right.Shown) right.SetShown(false, true);
             }
         }
         if (!allowRoundRobin)
         {
-            if (SectionCurrentIndex == 0 && left != null && left.Shown) left.Hide(true);
-            if (SectionCurrentIndex == Sections.Count - 1 && right != null && right.Shown) right.Hide(true);
+            if (SectionCurrentIndex == 0 && left != null && left.Shown) left.SetShown(false, true);
+            if (SectionCurrentIndex == Sections.Count - 1 && right != null && right.Shown) right.SetShown(false, true);
         }
         return !inMargin;
     }
@@ -363,14 +374,14 @@ public class IsRoom : AIsPointAndClick<AInteractiveElement>
     private void LeftAction()
     {
         if (!AllowSectionChange) return;
-        HudSectionLeft?.Hide(true);
+        HudSectionLeft?.SetShown(false, true);
         GoToLeftSection(true);
     }
 
     private void RightAction()
     {
         if (!AllowSectionChange) return;
-        HudSectionRight?.Hide(true);
+        HudSectionRight?.SetShown(false, true);
         GoToRightSection(true);
     }
 

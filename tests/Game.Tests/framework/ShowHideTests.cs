@@ -157,4 +157,41 @@ public class ShowHideTests
         host.Step();
         Assert.True(p.GameObject.IsDestroyed);
     }
+
+    [Fact]
+    public void SetShownKeepsTheStatesOfShowAndHideAndEarlierPromisesKeepTheirResults()
+    {
+        var p = Make(delay: 0.25f);
+        var waited = p.Show(true);
+        host.Step(3);
+        p.SetShown(false, true); // cuts the waited show short, as a Hide would
+        Assert.True(waited.Ended && waited.Result);
+        Assert.Equal(A2DBehaviourShowHide.VisualStateEnum.ToHide, p.VisualState);
+
+        // Quick reversals, each reusing the switch's own run, then one left to finish and its final delay to pass.
+        for (int i = 0; i < 5; i++)
+        {
+            p.SetShown(i % 2 == 0, true);
+            host.Step(2);
+        }
+        Assert.Equal(A2DBehaviourShowHide.VisualStateEnum.ToShow, p.VisualState);
+        host.Step(11);
+        Assert.Equal(A2DBehaviourShowHide.VisualStateEnum.ToShow, p.VisualState);
+        host.Step(5);
+        Assert.Equal(A2DBehaviourShowHide.VisualStateEnum.Shown, p.VisualState);
+        Assert.Equal(1f, p.Alpha);
+        int calls = p.Calls.Count;
+        p.SetShown(true, true);
+        Assert.Equal(calls, p.Calls.Count);
+
+        // Awaited long after, the first promise answers at once with its own result.
+        bool? late = null;
+        waited.Then(r => late = r);
+        Assert.True(late);
+        var hide = p.Hide(true);
+        host.Step(16);
+        Assert.True(hide.Ended);
+        Assert.Equal(A2DBehaviourShowHide.VisualStateEnum.Hidden, p.VisualState);
+        Assert.Equal(0f, p.Alpha);
+    }
 }

@@ -73,11 +73,16 @@ public partial class IeComputer
             ApplyCanvasEnabled();
             return;
         }
-        canvasDisableTimer = Tween.DelayedCall(disableTimeS, () =>
-        {
-            canvasDisableTimer = null;
-            if (!fullScreen && ScreenCanvas != null && ScreenCanvas.Enabled) ScreenCanvas.Enabled = false;
-        }, unscaled: true);
+        // Once a second while the desk is in view: recycled, its callback made once.
+        canvasDisableTimer = Tween.DelayedCall(disableTimeS, endCapture ??= EndCapture, unscaled: true).SetRecyclable();
+    }
+
+    private Action? endCapture;
+
+    private void EndCapture()
+    {
+        canvasDisableTimer = null;
+        if (!fullScreen && ScreenCanvas != null && ScreenCanvas.Enabled) ScreenCanvas.Enabled = false;
     }
 
     protected override void Update()
