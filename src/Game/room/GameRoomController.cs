@@ -345,16 +345,21 @@ public partial class GameRoomController : SceneController
         else Resume();
     }
 
-    /// <summary>Unloads the current level and loads <paramref name="levelName"/> asynchronously.</summary>
+    /// <summary>
+    /// Unloads the current level and loads <paramref name="levelName"/> asynchronously. A single load leaves the room
+    /// for that scene (the prologue's intro, the epilogue), so nothing is left to continue and the flag is not read.
+    /// </summary>
     public void LoadLevel(string levelName, LoadSceneMode loadSceneMode, bool continueAfterLoading)
     {
         if (!LevelExists(levelName)) return;
         Utils.Log("Loading Level '" + levelName + "'...");
+        bool intoRoom = loadSceneMode == LoadSceneMode.Additive;
         UnloadCurrentLevel(() =>
         {
-            LastLevelSceneName = levelName;
+            if (intoRoom) LastLevelSceneName = levelName;
             SceneLoader.LoadAsync(levelName, loadSceneMode, () =>
             {
+                if (!intoRoom) return;
                 if (continueAfterLoading) OnLevelLoaded(CONTINUE_GAME);
                 else Utils.LogWarning("Requested don't continue after loading '" + levelName + "'.");
             });
