@@ -68,6 +68,7 @@ public partial class GameRoomController : SceneController
             if (LastGameState == GameState.Game && !RoomState.HasFlag(RoomStateEnum.RoomDestroyed)) DesktopChairGo.RequestActive(true);
             var logic = AliveLevelLogic;
             if (logic == null) return;
+            Announce(value);
             switch (value)
             {
                 case GameState.Intro: logic.InitializeStateIntro(); break;
@@ -510,6 +511,7 @@ public partial class GameRoomController : SceneController
         }
         var logic = AliveLevelLogic;
         if (logic == null) return;
+        Announce(state);
         switch (state)
         {
             case GameState.Intro: logic.InitializeStateIntro(); break;
@@ -517,6 +519,10 @@ public partial class GameRoomController : SceneController
             case GameState.Outro: logic.InitializeStateOutro(); break;
         }
     }
+
+    // One line a level's state, with the clock an input script runs on, for the runs that are watched from outside.
+    private void Announce(GameState state) => Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"[Room] {LastLevelSceneName} {state} at {Time.UnscaledTime:0.00} s"));
 
     /// <summary>Pushes a state on top; ends with its enter result once it has entered, at once when nothing is pushed.</summary>
     public Promise InteractiveStatePush(IInteractiveState? newInteractiveState) => states.Push(newInteractiveState);
