@@ -29,23 +29,25 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
 
     private static string Shot(string name) => Path.Combine(Folder, Prefix + name + ".png");
 
-    // The bed in its section, in picture pixels.
-    private static readonly (int X, int Y) Bed = (650, 420);
+    // From the room's bottom-left corner to the middle of the bed in its section, in raw pointer moves as timed for
+    // a run started in a level (the room's cursor moves 1.108 picture pixels for each).
+    private static readonly (double X, double Y) CornerToBed = (587, 271);
 
     private static RouteScript Script()
     {
-        var s = new RouteScript(Shot);
+        var s = new RouteScript(Shot, RouteScript.AfterTheMenuStep);
         StoryLegs.NewGame(s);
         StoryLegs.Day1Morning(s);
         double t = StoryLegs.Day1Evening(s);
         // Fed, the player turns from the door to the bed and sleeps, the sleep held to skip.
         s.Shot(t + 7.0, "e01-door-after-the-meal");
         s.Tap(t + 8.0, "A");
-        s.ToCorner(t + 9.0);
-        s.ClickAt(t + 9.5, Bed);
-        s.Shot(t + 11.5, "e02-bed");
-        s.Hold(t + 12.0, 3.0);
-        s.Hold(t + 16.5, 2.0);
+        s.ToCorner(t + 10.0);
+        s.MoveBy(t + 10.5, CornerToBed.X, CornerToBed.Y);
+        s.Add(t + 11.0, "click");
+        s.Shot(t + 12.5, "e02-bed");
+        s.Hold(t + 13.0, 3.0);
+        s.Hold(t + 17.5, 2.0);
         s.Wait("[Room] GameRoomAfternoon1 Intro");
         s.Shot(3.0, "e03-afternoon");
         s.Add(3.5, "quit");
@@ -156,6 +158,13 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         Expect(text.Contains("eat_ramen", StringComparison.Ordinal), "the meal was not recorded as eaten");
         Expect(!text.Contains("not_eat_ramen", StringComparison.Ordinal), "the meal was recorded as left");
         Expect(Saved(data, "savedLevel") == "GameRoomAfternoon1", "the slot does not hold the afternoon: " + Saved(data, "savedLevel"));
+
+        // The day's acts, each started and ended once, in story order, and the food's act ended before the afternoon.
+        string[] acts = ["first", "envelope", "login", "email_welcome", "email_vpn_1", "email_vpn_2", "antivirus", "food"];
+        var beats = log.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("[Act] GameRoomDay1_", StringComparison.Ordinal))
+            .Select(l => l[6..l.IndexOf(" at ", StringComparison.Ordinal)]).ToList();
+        var expected = acts.SelectMany(a => new[] { $"GameRoomDay1_{a} starts", $"GameRoomDay1_{a} ends" }).ToList();
+        Expect(beats.SequenceEqual(expected), "the day's acts ran as " + string.Join(", ", beats));
 
         // A clean run: no warning, no error, no exception.
         foreach (var line in log.Split('\n').Where(l => l.Contains("[Warning]") || l.Contains("[Error]") || l.Contains("Exception")).Distinct())

@@ -61,35 +61,35 @@ internal static class StoryLegs
         Shot(1.0, "01-wake");
         A(2.6, "key Enter up");
         Shot(5.0, "02-title");
-        // Round to the door (computer → window → bed → door), then down to the letter on the floor.
-        A(9.0, "moveby 3000 0");
+        // Round to the door (computer → window → bed → door) by the right arrow, then down to the letter on the floor.
+        s.MoveBy(9.0 - DayStart, 3000, 0);
         A(9.3, "click");
         A(10.2, "click");
         A(11.1, "click");
-        A(12.1, "moveby -620 -220");
+        s.MoveBy(12.1 - DayStart, -620, -220);
         Shot(12.4, "03-letter-focus");
         A(12.5, "click");
         A(14.2, "click");
         Shot(16.3, "04-letter-read");
         A(17.3, "down right");
         A(17.4, "up right");
-        // Back round to the computer and sit at it: it boots to the login.
-        A(23.4, "moveby -3000 0");
+        // Back round to the computer by the left arrow and sit at it: it boots to the login.
+        s.MoveBy(23.4 - DayStart, -3000, 0);
         A(23.7, "click");
         A(24.6, "click");
         A(25.5, "click");
-        A(26.5, "moveby 640 220");
+        s.MoveBy(26.5 - DayStart, 640, 220);
         A(26.9, "click");
         Shot(35.0, "05-login");
         // The user name and the password, each the one word the letter gave; then log in.
         A(35.5, "click");
-        A(36.2, "moveby 0 -28.5");
+        s.MoveBy(36.2 - DayStart, 0, -28.5);
         A(36.5, "click");
         Shot(37.25, "06-login-filled");
-        A(37.5, "moveby 0 -41.6");
+        s.MoveBy(37.5 - DayStart, 0, -41.6);
         A(37.8, "click");
         Shot(45.0, "07-welcome-notification");
-        A(45.1, "moveby 300 -92");
+        s.MoveBy(45.1 - DayStart, 300, -92);
         A(46.0, "click");
         Shot(47.0, "08-welcome-mail");
         Shot(88.0, "09-vpn-mail-arrives");
@@ -183,7 +183,7 @@ internal static class StoryLegs
         s.Add(t + o + 11.1, "up right");
         Shot(t + 13.0, "d15-room-at-night");
         // Round to the door (computer → window → bed → door), as in the morning.
-        s.Add(t + o + 13.5, "moveby 3000 0");
+        s.MoveBy(t + o + 13.5, 3000, 0);
         for (int i = 0; i < 3; i++) s.Add(t + o + 14 + 0.9 * i, "click");
         Shot(t + 17.0, "d16-door");
         Shot(t + 21.0, "d17-food-comes");
