@@ -68,6 +68,9 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
 
     private static bool Light(byte r, byte g, byte b) => r > 180 && g > 180 && b > 180;
 
+    // The meal's bread: yellower than the plate, the tray and the cup, lighter than the floor.
+    private static bool Bread(byte r, byte g, byte b) => r > 90 && g > 0.85 * r && b < 0.83 * r;
+
     [ScreenFact]
     public void ANewGamePlaysFromTheMainMenuThroughTheWholeFirstDayIntoTheAfternoon()
     {
@@ -114,8 +117,7 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         Expect(Load("04-drive").DistinctColours() >= 200, "drive: a flat picture");
         Expect(Load("05-game-title").Count(100, 250, 1080, 220, (r, g, b) => r > 200 && g > 200 && b > 190) >= 4_000, "no game title after the drive");
         Expect(!log.Contains("[Prologue] Crash at", StringComparison.Ordinal), "the skipped drive staged the crash");
-        var wake = Load("01-wake");
-        Expect(PngImage.Differing(Load("06-intro"), wake, 30) >= 100_000, "day 1: the intro did not give way to the room");
+        Expect(PngImage.Differing(Load("06-intro"), Load("02-title"), 30) >= 100_000, "day 1: the intro did not give way to the room");
 
         // The morning: the letter read on paper, the user name filled with its word, the welcome mail open, the VPN mail's badge.
         Expect(Load("04-letter-read").Count(440, 100, 400, 400, (r, g, b) => r > 180 && g > 170 && b > 140) >= 60_000, "no letter on the reader");
@@ -142,10 +144,11 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         Expect(reflection.Count(200, 490, 880, 120, Light) >= 300, "the son's reflection is not read over the black");
         Expect(reflection.Mean(0, 0, 1280, 400) is var (rr, rg, rb) && rr + rg + rb < 30, "the reflection is not over black");
         var tray = Load("d19-tray");
-        Expect(tray.DistinctColours() >= 300, "no tray to choose from");
+        Expect(tray.Count(440, 240, 400, 240, Bread) >= 1000, "no meal on the tray to choose");
+        // Eaten, the tray is back by the door with a bare plate.
         var fed = Load("e01-door-after-the-meal");
         Expect(PngImage.Differing(tray, fed, 40) >= 50_000, "the meal did not give the room back");
-        Expect(fed.DistinctColours() >= 300, "the room after the meal is a flat picture");
+        Expect(fed.Count(560, 600, 280, 120, Bread) < 100, "the tray came back with the meal still on it");
 
         // The bed, and the afternoon's thoughts in light text over black.
         Expect(PngImage.Differing(fed, Load("e02-bed"), 40) >= 50_000, "the view did not turn to the bed");

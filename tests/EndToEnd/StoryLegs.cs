@@ -188,7 +188,7 @@ internal static class StoryLegs
         Shot(t + 17.0, "d16-door");
         Shot(t + 21.0, "d17-food-comes");
         for (int i = 0; i < 12; i++) s.Tap(t + o + 29 + 1.5 * i);
-        Shot(t + 31.0, "d18-reflection");
+        Shot(t + 33.0, "d18-reflection");
         Shot(t + 50.0, "d19-tray");
         // Eat: the accept held.
         s.Hold(t + o + 51.0, 3.0);
