@@ -10,7 +10,10 @@ namespace Roomlight.Desktop;
 /// Input played from a text file instead of the devices, so a run under a virtual screen can be driven like a
 /// player would: one command per line, "WHEN COMMAND ARGS", in order; '#' starts a comment. WHEN is a frame number,
 /// or seconds of the game's clock since start written with an "s" ("2.5s"), which keeps a script's pace on machines
-/// of any speed. Commands:
+/// of any speed, or seconds after the last wait was met (or the start), written "+2.5s". "wait TEXT" holds every
+/// later command until the program writes a line holding TEXT to its standard output (the game's "[Prologue] …",
+/// "[Act] …" beats), a line written after the previous wait was met; so a script keeps step with loads that take
+/// longer on a busy machine. A run that ends while a wait is unmet says so on standard error. Commands:
 /// "mouse X Y" (move the pointer to X, Y in window pixels from the bottom-left), "moveby DX DY", "down left|right",
 /// "up left|right", "click" (left button down for one frame), "key NAME down|up", "tap NAME" (a key for one frame;
 /// NAME is a <see cref="Key"/> name such as "Enter", "F11" or "LeftAlt"), "shot FILE" (save that frame as a PNG),
@@ -25,6 +28,14 @@ public sealed class InputScript : IInputBackend
     private readonly List<(double When, bool Seconds, string[] Words, int Line)> commands = new();
     private readonly Action<string> screenshot;
     private readonly List<Action> nextFrame = new();
+    // Relative and waiting commands run in order, each once everything before it has run; relative ones count from
+    // the last wait met.
+    private readonly HashSet<int> gated = new(), relative = new();
+    private readonly List<string> written = new();
+    private int writtenSeen;
+    private double lastRanAt;
+    private bool watching;
+    private string? unmetWait;
 
     // Far beyond any window, yet small enough that sums of moves stay finite.
     private const float MaxCoordinate = 1_000_000f;
@@ -44,7 +55,7 @@ public sealed class InputScript : IInputBackend
             error = $"Cannot read the input script '{path}': {e.Message}";
             return false;
         }
-        double lastFrame = 0, lastSeconds = 0;
+        double lastFrame = 0, lastSeconds = 0, lastAfter = 0;
         for (int i = 0; i < lines.Length; i++)
         {
             var text = lines[i];
@@ -53,9 +64,12 @@ public sealed class InputScript : IInputBackend
             var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0) continue;
             bool seconds = words[0].EndsWith('s');
-            string number = seconds ? words[0][..^1] : words[0];
+            bool after = seconds && words[0].StartsWith('+');
+            string number = seconds ? words[0][(after ? 1 : 0)..^1] : words[0];
             double when = -1;
-            bool parsed = seconds
+            bool parsed = after
+                ? double.TryParse(number, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out when) && when >= lastAfter
+                : seconds
                 ? double.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out when) && when >= lastSeconds
                 : int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int frame) && (when = frame) >= lastFrame;
             if (seconds && parsed && !double.IsFinite(when))
@@ -65,7 +79,7 @@ public sealed class InputScript : IInputBackend
             }
             if (words.Length < 2 || !parsed)
             {
-                error = $"{path}:{i + 1}: expected 'FRAME COMMAND ...' or 'SECONDSs COMMAND ...', each kind in order";
+                error = $"{path}:{i + 1}: expected 'FRAME COMMAND ...', 'SECONDSs COMMAND ...' or '+SECONDSs COMMAND ...', each kind in order";
                 return false;
             }
             if (!Valid(words[1..], out var why))
@@ -73,7 +87,11 @@ public sealed class InputScript : IInputBackend
                 error = $"{path}:{i + 1}: {why}";
                 return false;
             }
-            if (seconds) lastSeconds = when;
+            if (after) script.relative.Add(script.commands.Count);
+            if (after) lastAfter = when;
+            if (words[1] == "wait") lastAfter = 0;
+            if (after || words[1] == "wait") script.gated.Add(script.commands.Count);
+            else if (seconds) lastSeconds = when;
             else lastFrame = when;
             script.commands.Add((when, seconds, words[1..], i + 1));
         }
@@ -105,6 +123,7 @@ public sealed class InputScript : IInputBackend
             "click" => w.Length == 1,
             "shot" => w.Length == 2,
             "quit" or "memory" => w.Length == 1,
+            "wait" => w.Length >= 2,
             _ => false,
         };
         if (!ok) why = $"cannot understand '{string.Join(' ', w)}'";
@@ -121,19 +140,82 @@ public sealed class InputScript : IInputBackend
 
     public void Poll(InputFrame frame)
     {
+        if (!watching && gated.Count > 0) Watch();
         foreach (var a in nextFrame) a();
         nextFrame.Clear();
         // Each kind keeps its own order; a script normally uses one.
+        bool earlierPending = false;
+        unmetWait = null;
         for (int i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
             if (c.Line < 0) continue;
-            bool due = c.Seconds ? Time.UnscaledTime >= c.When : Time.FrameCount >= c.When;
-            if (!due) continue;
+            if (gated.Contains(i))
+            {
+                if (earlierPending) break;
+                if (relative.Contains(i) && Time.UnscaledTime < lastRanAt + c.When) break;
+                if (c.Words[0] == "wait" && !Written(string.Join(' ', c.Words[1..])))
+                {
+                    unmetWait = string.Format(CultureInfo.InvariantCulture, "The input script's line {0} still waits for '{1}' at {2:0.00} s",
+                        c.Line, string.Join(' ', c.Words[1..]), Time.UnscaledTime);
+                    break;
+                }
+            }
+            else if (!(c.Seconds ? Time.UnscaledTime >= c.When : Time.FrameCount >= c.When))
+            {
+                earlierPending = true;
+                continue;
+            }
             Run(c.Words);
+            if (c.Words[0] == "wait") lastRanAt = Time.UnscaledTime;
             commands[i] = c with { Line = -1 };
         }
         input.Poll(frame);
+    }
+
+    // The program's standard output is watched line by line for the waits, and still goes where it went.
+    private void Watch()
+    {
+        watching = true;
+        Console.SetOut(TextWriter.Synchronized(new LineWatcher(Console.Out, line => { lock (written) written.Add(line); })));
+        Application.Quitting += () => { if (unmetWait != null) Console.Error.WriteLine(unmetWait); };
+    }
+
+    private bool Written(string text)
+    {
+        lock (written)
+            for (int i = writtenSeen; i < written.Count; i++)
+                if (written[i].Contains(text, StringComparison.Ordinal))
+                {
+                    writtenSeen = i + 1;
+                    return true;
+                }
+        return false;
+    }
+
+    private sealed class LineWatcher(TextWriter inner, Action<string> onLine) : TextWriter
+    {
+        private readonly System.Text.StringBuilder line = new();
+
+        public override System.Text.Encoding Encoding => inner.Encoding;
+
+        public override void Write(char value)
+        {
+            inner.Write(value);
+            if (value == '\n')
+            {
+                onLine(line.ToString().TrimEnd('\r'));
+                line.Clear();
+            }
+            else line.Append(value);
+        }
+
+        public override void Write(string? value)
+        {
+            foreach (char c in value ?? "") Write(c);
+        }
+
+        public override void Flush() => inner.Flush();
     }
 
     private void Run(string[] w)
@@ -167,6 +249,7 @@ public sealed class InputScript : IInputBackend
                     Console.WriteLine($"memory managed={managed} process={self.WorkingSet64}");
                 break;
             case "quit": Application.Quit(); break;
+            case "wait": break;
         }
     }
 }

@@ -131,6 +131,12 @@ public static class Startup
             // pitch) plays out the same way every run, so a script shows the same frames every time.
             Application.VSync = false;
             Loomkit.Utils.Random = new Random(FixedStepSeed);
+            // The security programs draw from their own generator, so a machine's files are the same however the
+            // day was reached (from the title menu or started in its level).
+            var security = new Roomlight.Game.Computer.Security.SecurityRandom(FixedStepSeed);
+            Roomlight.Game.Computer.Security.SecurityRandom.Shared = security;
+            Roomlight.Game.Computer.Security.Antivirus.GameAntivirusDocs.ColorRandom = security;
+            Roomlight.Game.Computer.Security.Antivirus.GameNetFileExtension.Random = security;
         }
         host = new RaylibHost(WindowPlacement.PreferredWidth, WindowPlacement.PreferredHeight, fullscreen: options.Fullscreen,
             placement: WindowPlacement.Choose) { FixedStep = options.FixedStep };

@@ -14,7 +14,6 @@ public class Day1EndToEndTests(ITestOutputHelper output)
     // Seconds of the game's own clock, which steps 1/20 s a frame.
     private const int StepRate = 20;
     private const int FrameLimit = 4000;
-    private const int FullDayFrameLimit = 7000;
 
     private static string Folder
     {
@@ -30,31 +29,14 @@ public class Day1EndToEndTests(ITestOutputHelper output)
 
     private static string At(double s) => s.ToString("0.00", CultureInfo.InvariantCulture) + "s";
 
-    /// <summary>The new day up to the first VPN mail; the cursor's moves are this virtual screen's.</summary>
-    private static List<string> PlayScript() =>
-    [
-        // Hold through the get-up's hold-to-skip.
-        At(0.5) + " key Enter down", At(1.0) + " shot " + Shot("01-wake"), At(2.6) + " key Enter up",
-        At(5.0) + " shot " + Shot("02-title"),
-        // Round to the door (computer → window → bed → door), then down to the letter on the floor.
-        At(9.0) + " moveby 3000 0", At(9.3) + " click", At(10.2) + " click", At(11.1) + " click",
-        At(12.1) + " moveby -620 -220", At(12.4) + " shot " + Shot("03-letter-focus"), At(12.5) + " click",
-        At(14.2) + " click", At(16.3) + " shot " + Shot("04-letter-read"),
-        At(17.3) + " down right", At(17.4) + " up right",
-        // Back round to the computer and sit at it: it boots to the login.
-        At(23.4) + " moveby -3000 0", At(23.7) + " click", At(24.6) + " click", At(25.5) + " click",
-        At(26.5) + " moveby 640 220", At(26.9) + " click",
-        At(35.0) + " shot " + Shot("05-login"),
-        // The user name and the password, each the one word the letter gave; then log in.
-        At(35.5) + " click", At(36.2) + " moveby 0 -28.5", At(36.5) + " click",
-        At(37.25) + " shot " + Shot("06-login-filled"),
-        At(37.5) + " moveby 0 -41.6", At(37.8) + " click",
-        At(45.0) + " shot " + Shot("07-welcome-notification"),
-        At(45.1) + " moveby 300 -92", At(46.0) + " click",
-        At(47.0) + " shot " + Shot("08-welcome-mail"),
-        At(88.0) + " shot " + Shot("09-vpn-mail-arrives"),
-        At(88.5) + " quit",
-    ];
+    /// <summary>The new day up to the first VPN mail, as a new game plays it.</summary>
+    private static List<string> PlayScript()
+    {
+        var s = new RouteScript(Shot);
+        StoryLegs.Day1Morning(s);
+        s.Add(StoryLegs.MorningEnd, "quit");
+        return s.Lines();
+    }
 
     private DesktopProgram.Result Run(string data, List<string> script, params string[] extra) => Run(FrameLimit, data, script, extra);
 
@@ -137,181 +119,6 @@ public class Day1EndToEndTests(ITestOutputHelper output)
             var again = PngImage.Load(Shot("c6-vpn-mail-again"));
             if (again.Count(1010, 615, 40, 40, (r, g, b) => g > 140 && r < 120 && b < 140) < 150) failures.Add("the VPN mail did not come again");
             if (SavedActivity(data) != "GameRoomDay1_email_vpn_1") failures.Add("the continued checkpoint moved");
-            foreach (var x in failures) output.WriteLine(x);
-            Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-    }
-
-    // The virtual cursor moves by the raw pointer delta at the default pointer speed (83 × the 0.02 s fixed step),
-    // over a 1920 × 1080 canvas drawn on a 1280 × 720 screen.
-    private const double PixelsPerCanvasUnit = 720.0 / 1080.0 / (83 * 0.02);
-
-    /// <summary>Timed lines with a cursor that is first pushed into the bottom-left corner, then moved to picture points.</summary>
-    private sealed class Script
-    {
-        private readonly List<(double t, string line)> lines = [];
-        private double x, y;
-
-        public IEnumerable<string> Lines => lines.OrderBy(l => l.t).Select(l => l.line);
-
-        public void Add(double t, string command) => lines.Add((t, $"{At(t)} {command}"));
-
-        public void ToCorner(double t)
-        {
-            Add(t, "moveby -100000 -100000");
-            x = y = 0;
-        }
-
-        public void MoveTo(double t, double px, double py)
-        {
-            double cx = px * 1.5, cy = (720 - py) * 1.5;
-            Add(t, string.Format(CultureInfo.InvariantCulture, "moveby {0:0.00} {1:0.00}", (cx - x) * PixelsPerCanvasUnit, (cy - y) * PixelsPerCanvasUnit));
-            x = cx;
-            y = cy;
-        }
-
-        public void ClickAt(double t, double px, double py)
-        {
-            MoveTo(t, px, py);
-            Add(t + 0.3, "click");
-        }
-
-        public void Shot(double t, string name) => Add(t, "shot " + Day1EndToEndTests.Shot(name));
-    }
-
-    // Where the desktop draws them, in picture pixels.
-    private static readonly (int X, int Y) Start = (26, 698), StartVpn = (70, 420), StartAntivirus = (87, 454), TaskbarMail = (127, 698), TopMail = (430, 210);
-    private static readonly (int X, int Y) Terminus = (780, 395), TerminusConnect = (655, 408), CodeOk = (583, 465), PanelOk = (877, 412);
-    private static readonly (int X, int Y) VpnMachines = (598, 456), FirstMachine = (472, 250), Begin = (472, 589);
-    private static readonly (int X, int Y) Infected = (238, 653), Clean = (705, 653);
-    private const double WheelUp = 285, WheelDown = 405;
-
-    private static double Wheel(int i) => 510 + 86.7 * i;
-
-    // The fifteen files of terminus's machine as this seeded run draws them, judged by the day's rules (the
-    // extensions txt, pdf and png; created from 12/02 to 12/20/2013; never modified before created).
-    private const string TerminusVerdicts = "ICIIICICICCIIIC";
-
-    /// <summary>The whole day: the first run's script, then the VPN, the scan, the evening and the food.</summary>
-    private static List<string> FullDayScript()
-    {
-        var s = new Script();
-        foreach (var line in PlayScript().Where(l => !l.EndsWith(" quit", StringComparison.Ordinal))) s.Add(double.Parse(line[..line.IndexOf('s')], CultureInfo.InvariantCulture), line[(line.IndexOf(' ') + 1)..]);
-        void Click(double t, (int X, int Y) p) => s.ClickAt(t, p.X, p.Y);
-        void Wheels(ref double t, int wheel, double row, int times)
-        {
-            for (int i = 0; i < times; i++, t += 0.4) s.ClickAt(t, Wheel(wheel), row);
-        }
-        s.ToCorner(88.5);
-        Click(89.0, TopMail);
-        s.Shot(90.5, "d01-vpn-mail");
-        Click(91.0, Start);
-        Click(92.0, StartVpn);
-        s.Shot(94.0, "d02-vpn-map");
-        Click(94.2, Terminus);
-        Click(95.2, TerminusConnect);
-        // The first mail's code, ← blue ↑ red → green ↓ red, from four wheels on ↑ red: one back, none, four on, six on.
-        double t = 97.5;
-        Wheels(ref t, 0, WheelDown, 1);
-        Wheels(ref t, 2, WheelUp, 4);
-        Wheels(ref t, 3, WheelUp, 6);
-        s.Shot(t, "d03-first-code");
-        Click(t + 0.2, CodeOk);
-        s.Shot(t += 1.5, "d04-first-code-refused");
-        Click(t + 0.3, PanelOk);
-        t += 1.2;
-        // The second mail's code, ↑ green ← red ↓ blue → green: two on, three back, four on, two back.
-        Wheels(ref t, 0, WheelUp, 2);
-        Wheels(ref t, 1, WheelDown, 3);
-        Wheels(ref t, 2, WheelUp, 4);
-        Wheels(ref t, 3, WheelDown, 2);
-        s.Shot(t, "d05-second-code");
-        Click(t + 0.2, CodeOk);
-        s.Shot(t += 2.0, "d06-terminus-connected");
-        s.Shot(t += 5.0, "d07-antivirus-mail-arrives");
-        Click(t + 0.3, (1130, 635));
-        Click(t + 1.0, TopMail);
-        s.Shot(t += 2.0, "d08-antivirus-mail");
-        Click(t + 0.3, Start);
-        Click(t + 1.0, StartAntivirus);
-        Click(t += 3.2, VpnMachines);
-        s.Shot(t += 2.8, "d09-machines");
-        Click(t + 0.2, FirstMachine);
-        Click(t += 1.0, Begin);
-        Click(t + 0.8, PanelOk);
-        s.Shot(t += 2.6, "d10-tutorial");
-        for (int i = 0; i < 6; i++) s.Add(t + 0.5 + 2.5 * i, "tap Enter");
-        t += 16.0;
-        for (int k = 0; k < TerminusVerdicts.Length; k++)
-        {
-            s.ClickAt(t + 5 * k - 0.3, TerminusVerdicts[k] == 'C' ? Clean.X : Infected.X, Clean.Y);
-            if (k == 0) s.Shot(t + 0.3, "d11-first-verdict");
-        }
-        t += 5 * TerminusVerdicts.Length;
-        s.Shot(t + 1.0, "d12-scan-won");
-        // Night: the tasks mail, read from the taskbar; then up from the desk (the right button) and round to the door for the bell.
-        s.Shot(t + 6.5, "d13-tasks-mail-arrives");
-        Click(t + 7.0, TaskbarMail);
-        Click(t + 8.5, TopMail);
-        s.Shot(t + 10.0, "d14-tasks-mail");
-        s.Add(t + 11.0, "down right");
-        s.Add(t + 11.1, "up right");
-        s.Shot(t + 13.0, "d15-room-at-night");
-        // Round to the door (computer → window → bed → door), as in the morning.
-        s.Add(t + 13.5, "moveby 3000 0");
-        for (int i = 0; i < 3; i++) s.Add(t + 14 + 0.9 * i, "click");
-        s.Shot(t + 17.0, "d16-door");
-        s.Shot(t + 21.0, "d17-food-comes");
-        for (int i = 0; i < 12; i++) s.Add(t + 29 + 1.5 * i, "tap Enter");
-        s.Shot(t + 31.0, "d18-reflection");
-        s.Shot(t + 50.0, "d19-tray");
-        // Eat: the accept held.
-        s.Add(t + 51.0, "key Enter down");
-        s.Add(t + 54.0, "key Enter up");
-        s.Shot(t + 57.0, "d20-after-the-meal");
-        s.Add(t + 58.0, "quit");
-        return s.Lines.ToList();
-    }
-
-    private static string DataText(string data) =>
-        string.Concat(Directory.GetFiles(data, "*.json", SearchOption.AllDirectories).Select(File.ReadAllText));
-
-    [ScreenFact]
-    public void TheFirstDayPlaysOnThroughTheVpnCodesTheScanOfTerminusAndTheEveningToTheFoodChoice()
-    {
-        var data = Directory.CreateTempSubdirectory("roomlight-e2e-day1-full-").FullName;
-        try
-        {
-            foreach (var old in Directory.GetFiles(Folder, "d*.png")) File.Delete(old);
-            Run(FullDayFrameLimit, data, FullDayScript(), "--level", "GameRoomDay1");
-            var failures = new List<string>();
-            foreach (var name in new[] { "d02-vpn-map", "d04-first-code-refused", "d06-terminus-connected", "d08-antivirus-mail", "d09-machines",
-                         "d12-scan-won", "d14-tasks-mail", "d15-room-at-night", "d19-tray", "d20-after-the-meal" })
-                if (!File.Exists(Shot(name))) failures.Add("no picture " + name);
-            Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
-            // The refusal is the OS's information panel over the code wheels: its light title and line of text.
-            var refused = PngImage.Load(Shot("d04-first-code-refused"));
-            if (refused.Count(340, 285, 400, 70, (r, g, b) => r > 150 && g > 150 && b > 150) < 600) failures.Add("the first code was not refused");
-            // Connected, "terminus" is filled with the VPN's deep red and an orange line runs to it.
-            var connected = PngImage.Load(Shot("d06-terminus-connected"));
-            if (connected.Count(760, 375, 40, 40, (r, g, b) => r > 120 && g < 50 && b < 80) < 600) failures.Add("terminus is not connected");
-            if (connected.Count(670, 360, 80, 30, (r, g, b) => r > 200 && g > 120 && g < 200 && b < 90) < 40) failures.Add("no line to terminus");
-            // Its machine is the one the antivirus lists.
-            var machines = PngImage.Load(Shot("d09-machines"));
-            if (PngImage.Differing(machines, PngImage.Load(Shot("d08-antivirus-mail")), 40) < 50_000) failures.Add("the antivirus did not open on the machines");
-            // Every verdict right: the green banner of a won scan.
-            var won = PngImage.Load(Shot("d12-scan-won"));
-            if (won.Count(170, 330, 600, 110, (r, g, b) => g > 170 && r < 120 && b < 120) < 1500) failures.Add("the scan was not won");
-            // The evening: the tasks mail, the room at night, the tray, and the meal eaten.
-            if (PngImage.Load(Shot("d15-room-at-night")).DistinctColours() < 400) failures.Add("the room did not come back from the computer");
-            string text = DataText(data);
-            if (!text.Contains("day1_antivirus_win", StringComparison.Ordinal)) failures.Add("the scan's decision was not recorded");
-            if (text.Contains("day1_antivirus_fail", StringComparison.Ordinal)) failures.Add("the failed scan's decision was recorded too");
-            if (SavedActivity(data) != "GameRoomDay1_food") failures.Add("saved act " + SavedActivity(data));
             foreach (var x in failures) output.WriteLine(x);
             Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
         }

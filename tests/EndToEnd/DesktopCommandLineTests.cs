@@ -64,6 +64,9 @@ public class DesktopCommandLineTests(ITestOutputHelper output)
     [InlineData("99999999999 quit", "expected 'FRAME COMMAND")]
     [InlineData("10 key Enter sideways", "cannot understand")]
     [InlineData("10 wave", "cannot understand")]
+    [InlineData("10 wait", "cannot understand")]
+    [InlineData("+-1s quit", "expected 'FRAME COMMAND")]
+    [InlineData("+1e400s quit", "expected 'FRAME COMMAND")]
     public void InputScriptsRefuseWhatTheyCannotPlayAtLoadNamingTheLine(string line, string why)
     {
         var file = Path.Combine(Directory.CreateTempSubdirectory("roomlight-script-").FullName, "input.txt");
@@ -92,6 +95,37 @@ public class DesktopCommandLineTests(ITestOutputHelper output)
         }
         finally
         {
+            Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AWaitHoldsTheLinesAfterItUntilTheProgramPrintsItsBeatAndTheirTimesCountFromIt()
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("roomlight-script-").FullName, "input.txt");
+        var shots = new List<(string name, double at)>();
+        try
+        {
+            File.WriteAllLines(file, ["0.2s shot first", "+0s wait [Test] ready", "+0.5s shot after", "0.3s shot absolute",
+                "+0.5s wait [Test] again", "+0s shot last", "+0s wait [Test] ready", "+0s shot never"]);
+            Assert.True(InputScript.TryLoad(file, n => shots.Add((n, Roomlight.Engine.Time.UnscaledTime)), out var script, out var error), error);
+            Roomlight.Engine.Host.FrameLoop.ResetEngine(clearScenes: true);
+            Roomlight.Engine.Host.EngineSystems.Install();
+            Roomlight.Engine.Input.InputSystem.Backend = script;
+            var host = new Roomlight.Engine.Host.HeadlessBackend(0.05f);
+            host.StepSeconds(2f);
+            // Only the first: the beat has not been printed, so even the line due by the clock waits behind it.
+            Assert.Equal(["first"], shots.Select(s => s.name));
+            Console.WriteLine("[Test] ready at 2 s");
+            Console.WriteLine("[Test] again");
+            host.StepSeconds(2f);
+            // A beat printed before its wait is reached meets it; a beat met once never meets a later wait.
+            Assert.Equal(["first", "after", "absolute", "last"], shots.Select(s => s.name));
+            Assert.InRange(shots[1].at, 2.5, 2.6);
+        }
+        finally
+        {
+            Roomlight.Engine.Input.InputSystem.Backend = null;
             Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
         }
     }

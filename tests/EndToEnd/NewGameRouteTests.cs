@@ -32,12 +32,6 @@ public class NewGameRouteTests(ITestOutputHelper output)
 
     private static string At(double s) => s.ToString("0.00", CultureInfo.InvariantCulture) + "s";
 
-    // The new game's beats, as in the prologue's own run: the hints closed by taps from 14.5 s, the cut scene into
-    // the car near 72 s, the wheel clicked, the drive held to skip, the title, the intro held to skip. The room's
-    // build takes longer on a busy machine, so the day is pictured well after it is in.
-    private const double Slot = 11.5, Hints = 14.5, Typing = 31.0, CutScene = 72.0, Click = 81.0, Drive = Click + 9.0,
-        SkipDrive = Click + 18.0, Title = SkipDrive + 4.0, Intro = SkipDrive + 22.0, SkipIntro = Intro + 2.0, Day1 = SkipIntro + 16.0;
-
     // The afternoon hands over to the night near 25 s of its run: the dream's own legs, this much later.
     private const double Night = 25.0;
 
@@ -49,27 +43,15 @@ public class NewGameRouteTests(ITestOutputHelper output)
 
     private static readonly string[] ContinueShots = ["17-title-continue", "18-night-again"];
 
+    /// <summary>The new game's shared leg, then the first day pictured once it has woken.</summary>
     private static List<string> NewGameScript()
     {
-        var s = new List<(double t, string line)>
-        {
-            (10.2, "shot " + Shot("01-title")), (10.5, "tap Enter"), (11.3, "shot " + Shot("02-slots")), (Slot, "tap Enter"),
-        };
-        // The two hints, then every line of the opening; a tap never completes a hold-to-skip.
-        for (double t = Hints; t < CutScene; t += 1.2) s.Add((t, "tap Enter"));
-        s.AddRange([
-            (Typing, "shot " + Shot("03-prologue")),
-            (CutScene + 1.0, "key Enter down"), (CutScene + 2.5, "key Enter up"),
-            (Click, "click"),
-            (Drive, "shot " + Shot("04-drive")),
-            (SkipDrive, "key Enter down"), (SkipDrive + 1.5, "key Enter up"),
-            (Title, "shot " + Shot("05-game-title")),
-            (Intro, "shot " + Shot("06-intro")),
-            (SkipIntro, "key Enter down"), (SkipIntro + 1.5, "key Enter up"),
-            (Day1, "shot " + Shot("07-day1")),
-            (Day1 + 0.5, "quit"),
-        ]);
-        return s.OrderBy(e => e.t).Select(e => At(e.t) + " " + e.line).ToList();
+        var s = new RouteScript(Shot, RouteScript.AfterTheMenuStep);
+        StoryLegs.NewGame(s);
+        s.Wait("[Room] GameRoomDay1 Intro");
+        s.Shot(6.0, "07-day1");
+        s.Add(6.5, "quit");
+        return s.Lines();
     }
 
     /// <summary>The afternoon's lines read, then the fire dream run as its own run does, from the night's start.</summary>

@@ -29,6 +29,9 @@ public static class PropArt
         return root;
     }
 
+    /// <summary>The meal on the tray's plate: "FoodTray/Model/Food".</summary>
+    public const string FOOD_TRAY_MEAL = "Food";
+
     public static GameObject FoodTray(Transform? parent)
     {
         var root = MeshKit.Node("FoodTray", parent, Vector3.Zero);
@@ -43,12 +46,17 @@ public static class PropArt
             MeshKit.Part(MeshKit.Box(new Vector3(0.01f, 0.025f, 0.3f), tray), new Vector3(0.215f, 0.02f, 0)),
             MeshKit.Part(MeshKit.Box(new Vector3(0.01f, 0.025f, 0.3f), tray), new Vector3(-0.215f, 0.02f, 0)),
             MeshKit.Part(MeshKit.Tint(MeshBuilder.Lathe([new(0f, 0.012f), new(0.07f, 0.012f), new(0.11f, 0.03f), new(0.115f, 0.034f)], 20), plate), new Vector3(-0.06f, 0, 0)),
-            MeshKit.Part(MeshKit.Rounded(new Vector3(0.09f, 0.03f, 0.07f), 0.014f, new Color(0.78f, 0.74f, 0.6f), 2), new Vector3(-0.09f, 0.04f, 0.02f)),
-            MeshKit.Part(MeshKit.Rounded(new Vector3(0.07f, 0.025f, 0.05f), 0.012f, new Color(0.45f, 0.3f, 0.2f), 2), new Vector3(-0.02f, 0.038f, -0.03f)),
             MeshKit.Part(MeshKit.Tint(MeshBuilder.Lathe([new(0f, 0.012f), new(0.033f, 0.012f), new(0.038f, 0.1f), new(0.035f, 0.1f), new(0.03f, 0.02f), new(0f, 0.02f)], 16), cup), new Vector3(0.13f, 0, -0.05f)),
             MeshKit.Part(MeshKit.Box(new Vector3(0.012f, 0.006f, 0.16f), new Color(0.7f, 0.7f, 0.7f)), new Vector3(0.09f, 0.016f, 0.07f), new Vector3(0, 10, 0)),
         };
-        MeshKit.Prop("Model", root.Transform, MeshKit.Combine("FoodTray", parts), RoomMaterials.Painted, Vector3.Zero);
+        var model = MeshKit.Prop("Model", root.Transform, MeshKit.Combine("FoodTray", parts), RoomMaterials.Painted, Vector3.Zero);
+        // The meal on the plate, its own piece so an eaten meal leaves the plate bare.
+        var food = new List<CombineInstance>
+        {
+            MeshKit.Part(MeshKit.Rounded(new Vector3(0.09f, 0.03f, 0.07f), 0.014f, new Color(0.78f, 0.74f, 0.6f), 2), new Vector3(-0.09f, 0.04f, 0.02f)),
+            MeshKit.Part(MeshKit.Rounded(new Vector3(0.07f, 0.025f, 0.05f), 0.012f, new Color(0.45f, 0.3f, 0.2f), 2), new Vector3(-0.02f, 0.038f, -0.03f)),
+        };
+        MeshKit.Prop(FOOD_TRAY_MEAL, model.Transform, MeshKit.Combine("FoodTrayMeal", food), RoomMaterials.Painted, Vector3.Zero);
         return root;
     }
 

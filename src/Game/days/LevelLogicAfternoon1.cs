@@ -81,10 +81,13 @@ public class LevelLogicAfternoon1 : ALevelLogic
             StartInterlude();
             return;
         }
-        narrator!.OnTextEnd = end =>
+        // The thoughts read over black that the pause menu still draws above.
+        narrator!.CoverScreen(Color.Black, GameObject);
+        narrator.OnTextEnd = end =>
         {
             if (!end) return;
             narrator.OnTextEnd = null;
+            narrator.UncoverScreen();
             StartInterlude();
         };
         narrator.AddTexts(Enumerable.Range(1, THOUGHTS).Select(i => string.Format(THOUGHTS_KEY, i).Localize() ?? "").ToArray());

@@ -196,7 +196,7 @@ public class LevelLogicDay1 : ALevelLogic
     {
         logic.Player?.Hud?.Cursor?.Hide(false);
         var computer = GameObject.FindFirstObjectByType<IeComputer>(includeInactive: true);
-        if (EngineObject.IsAlive(computer)) computer!.TurnOff(false, false, null);
+        if (EngineObject.IsAlive(computer) && computer!.On) computer.TurnOff(false, false, null);
     }
 
     /// <summary>The level title with <paramref name="titleKey"/>; 2.85 s after it shows, <paramref name="extra"/> runs and the room enters Game.</summary>

@@ -30,6 +30,8 @@ public class GameIntroController : SceneController
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
+        // One line for the runs that are watched from outside, with the clock an input script runs on.
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[Intro] starts at {Time.UnscaledTime:0.00} s"));
         FadeUI.CutTo(new Color(0f, 0f, 0f, 1f));
         CommonUI.ClearHoldToSkip();
         CommonUI.HoldToSkip(Skip);

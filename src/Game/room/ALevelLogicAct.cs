@@ -44,6 +44,7 @@ public abstract class ALevelLogicAct
     {
         if (State != ActivityState.Sleep) return;
         Utils.Log("Starting Activity '" + Id + "'");
+        Announce("starts");
         State = ActivityState.Started;
         if (!initInteractiveStates.Contains(null))
         {
@@ -59,10 +60,15 @@ public abstract class ALevelLogicAct
     {
         if (State != ActivityState.Started) return;
         Utils.Log("Ending Activity '" + Id + "'");
+        Announce("ends");
         State = ActivityState.End;
         var room = GameRoomController.Instance;
         if (EngineObject.IsAlive(room) && EngineObject.IsAlive(room!.LevelLogic)) room.LevelLogic!.OnCurrentActivityEnd();
     }
+
+    // One line an act's start and end, with the clock an input script runs on, for the runs that are watched from outside.
+    private void Announce(string what) =>
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[Act] {Id} {what} at {Time.UnscaledTime:0.00} s"));
 
     public void Apply()
     {

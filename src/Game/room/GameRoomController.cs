@@ -68,6 +68,7 @@ public partial class GameRoomController : SceneController
             if (LastGameState == GameState.Game && !RoomState.HasFlag(RoomStateEnum.RoomDestroyed)) DesktopChairGo.RequestActive(true);
             var logic = AliveLevelLogic;
             if (logic == null) return;
+            Announce(value);
             switch (value)
             {
                 case GameState.Intro: logic.InitializeStateIntro(); break;
@@ -346,16 +347,21 @@ public partial class GameRoomController : SceneController
         else Resume();
     }
 
-    /// <summary>Unloads the current level and loads <paramref name="levelName"/> asynchronously.</summary>
+    /// <summary>
+    /// Unloads the current level and loads <paramref name="levelName"/> asynchronously. A single load leaves the room
+    /// for that scene (the prologue's intro, the epilogue), so nothing is left to continue and the flag is not read.
+    /// </summary>
     public void LoadLevel(string levelName, LoadSceneMode loadSceneMode, bool continueAfterLoading)
     {
         if (!LevelExists(levelName)) return;
         Utils.Log("Loading Level '" + levelName + "'...");
+        bool intoRoom = loadSceneMode == LoadSceneMode.Additive;
         UnloadCurrentLevel(() =>
         {
-            LastLevelSceneName = levelName;
+            if (intoRoom) LastLevelSceneName = levelName;
             SceneLoader.LoadAsync(levelName, loadSceneMode, () =>
             {
+                if (!intoRoom) return;
                 if (continueAfterLoading) OnLevelLoaded(CONTINUE_GAME);
                 else Utils.LogWarning("Requested don't continue after loading '" + levelName + "'.");
             });
@@ -506,6 +512,7 @@ public partial class GameRoomController : SceneController
         }
         var logic = AliveLevelLogic;
         if (logic == null) return;
+        Announce(state);
         switch (state)
         {
             case GameState.Intro: logic.InitializeStateIntro(); break;
@@ -513,6 +520,10 @@ public partial class GameRoomController : SceneController
             case GameState.Outro: logic.InitializeStateOutro(); break;
         }
     }
+
+    // One line a level's state, with the clock an input script runs on, for the runs that are watched from outside.
+    private void Announce(GameState state) => Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"[Room] {LastLevelSceneName} {state} at {Time.UnscaledTime:0.00} s"));
 
     /// <summary>Pushes a state on top; ends with its enter result once it has entered, at once when nothing is pushed.</summary>
     public Promise InteractiveStatePush(IInteractiveState? newInteractiveState) => states.Push(newInteractiveState);

@@ -24,6 +24,12 @@ public class IeDayFood : AInteractiveElement
     /// <summary>Listeners of the end of the eating cut scene.</summary>
     public EatCutsceneCallback? OnEatCutsceneEnd;
 
+    /// <summary>The meal on the plate, under the model.</summary>
+    public const string FOOD = Roomlight.Game.Art.PropArt.FOOD_TRAY_MEAL;
+
+    /// <summary>The meal has been eaten: the plate is bare.</summary>
+    public bool Eaten => mainModelTransform?.Find(FOOD)?.GameObject is { ActiveSelf: false };
+
     public override string Id => GameGlobals.INTERACTIVE_ELEMENT_ID_DAY_FOOD;
 
     public override string? NameKey { get; set; } = "Game.InteractiveElement.DayFood";
@@ -49,4 +55,7 @@ public class IeDayFood : AInteractiveElement
 
     /// <summary>Called by the eating timeline at its end.</summary>
     public void EatCutsceneEnd() => OnEatCutsceneEnd?.Invoke();
+
+    /// <summary>Clears the plate; called by the eating timeline while the camera is on the dish, and at the meal's end.</summary>
+    public void EatFood() => mainModelTransform?.Find(FOOD)?.GameObject.SetActive(false);
 }

@@ -221,6 +221,8 @@ public class IsDayFood : IsChoices<IeDayFood>
     {
         if (!eating) return;
         eating = false;
+        // A skip may jump past the dish change: the plate is bare all the same.
+        Tray?.EatFood();
         CommonUI.ClearHoldToSkip();
         FadeUI.FadeOut(EAT_END_FADE_OUT_S, Color.Black, () =>
         {

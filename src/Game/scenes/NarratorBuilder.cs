@@ -11,12 +11,13 @@ namespace Roomlight.Game.Scenes;
 
 /// <summary>
 /// The narration overlay of the persistent scene: "NarratorUI" with its canvas, the line "Canvas/NarratorText" in the
-/// lower third and its blinking accept prompt "NextButton" below it. It sits above every scene and above the
-/// full-screen fade, since the story narrates over the black of a cut, and below the loading indicator and common panels.
+/// lower third and its blinking accept prompt "NextButton" below it, over its own screen cover "Backdrop" (off). It
+/// sits above the room, the HUD and the level's canvases and below the touch controls, the pause menu and the
+/// full-screen fade, so a pause or a fade always draws over a line; narration over a cut to black uses the backdrop.
 /// </summary>
 public static class NarratorBuilder
 {
-    public const int SORTING_ORDER = MainSceneBuilder.FADE_SORTING_ORDER + 10;
+    public const int SORTING_ORDER = MainScene.PAUSE_SORTING_ORDER - 200;
 
     public static NarratorUI Build(Transform? parent, AudioMixerGroup? sfx)
     {
@@ -24,6 +25,13 @@ public static class NarratorBuilder
         if (parent != null) root.Transform.SetParent(parent, false);
         root.AddComponent<AudioSource>().OutputAudioMixerGroup = sfx;
         var canvas = SceneUi.Canvas("Canvas", SORTING_ORDER, root.Transform);
+
+        var backdropGo = SceneUi.Stretch("Backdrop", canvas.Transform);
+        var backdrop = backdropGo.AddComponent<Image>();
+        backdrop.Color = Color.Black;
+        // Like the fade it stands in for: nothing hidden behind it can be clicked.
+        backdrop.RaycastTarget = true;
+        backdropGo.SetActive(false);
 
         var lineGo = SceneUi.Centered("NarratorText", canvas.Transform, new Vector2(0f, -250f), new Vector2(1500f, 260f));
         var label = SceneUi.Label(lineGo, UiStyle.TEXT_SUBTITLE, Color.White);
@@ -50,6 +58,7 @@ public static class NarratorBuilder
         narrator.OutlineFont = UiStyle.FONT;
         narrator.SolidFont = UiStyle.FONT;
         narrator.narratorText = line;
+        narrator.backdrop = backdrop;
         return narrator;
     }
 }

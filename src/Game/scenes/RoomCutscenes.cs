@@ -20,6 +20,9 @@ public static class RoomCutscenes
     public const float SLEEP_S = 7f;
     public const float DARK_SLEEP_S = 7.5f;
     public const float EAT_S = 6f;
+
+    /// <summary>When the meal leaves the plate: halfway through the shot on the dish.</summary>
+    public const float DISH_CHANGE_S = 3.3f;
     public const float GET_UP_S = 8f;
 
     public const string ROOM_FX = "Audio/Fx/Game/Room/";
@@ -94,7 +97,9 @@ public static class RoomCutscenes
                 new Keyframe<Vector3>(5.2f, new Vector3(0f, floor, -0.12f)));
         }
         if (tray.FxSource != null) AddSounds(timeline, tray.FxSource, EAT_S, (5.0f, ROOM_FX + "tray_drag"));
-        MethodCallTrack.AddTo(timeline).AddClip(EAT_S, tray.GameObject, nameof(IeDayFood.EatCutsceneEnd));
+        var calls = MethodCallTrack.AddTo(timeline);
+        calls.AddClip(DISH_CHANGE_S, tray.GameObject, nameof(IeDayFood.EatFood));
+        calls.AddClip(EAT_S, tray.GameObject, nameof(IeDayFood.EatCutsceneEnd));
         timeline.Duration = EAT_S;
         return Director("CutsceneEat", parent, timeline);
     }

@@ -59,6 +59,8 @@ public sealed class PrologueTests : IDisposable
 
         fx.RunUntil(() => GameGlobals.GetCurrentSceneName() == GameGlobals.SCENE_GAME_INTRO, 5f, what: "in the intro");
         fx.RunUntil(() => GameGlobals.GetCurrentSceneName() != GameGlobals.SCENE_GAME_INTRO, 40f, tapAccept: true, what: "past the intro");
+        // Leaving the room for the intro is no level load that failed to continue.
+        Assert.Empty(fx.Log.Warnings);
         Assert.Equal(GameGlobals.SCENE_GAME_ROOM_DAY_1, GameRoomController.INITIAL_LEVEL_SCENE);
         Assert.False(GameRoomController.CONTINUE_GAME);
         if (!SceneManager.IsRegistered(GameGlobals.SCENE_GAME_ROOM_DAY_1))

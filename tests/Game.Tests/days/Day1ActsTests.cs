@@ -262,7 +262,11 @@ public sealed class Day1ActsTests
         var narrator = Roomlight.Game.Hud.NarratorUI.Instance!;
         Assert.True(narrator.HasTexts);
         Assert.Single(f.Log.Of(Roomlight.Engine.LogLevel.Debug), l => l == "Door Food Cutscene Delay before narrator...");
+        // The reflection reads over the narrator's own black, under the pause menu: the fade is off meanwhile.
+        Assert.True(narrator.Covering);
+        Assert.False(FadeUI.IsFading);
         f.ReadTheNarration();
+        Assert.False(narrator.Covering);
         f.Wait(2.5f);
         var tray = Assert.IsType<IsDayFood>(f.Room.CurrentInteractiveState);
         tray.OnFoodSelected!(eat);

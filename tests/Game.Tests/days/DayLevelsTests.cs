@@ -1,3 +1,4 @@
+using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Timeline;
 using Roomlight.Game.Days;
@@ -37,7 +38,9 @@ public sealed class DayLevelsTests
         var logic = Assert.IsType<LevelLogicAfternoon1>(f.Room.LevelLogic);
         var narrator = Roomlight.Game.Hud.NarratorUI.Instance!;
         Assert.True(narrator.HasTexts || narrator.OnTextEnd != null);
+        Assert.True(narrator.Covering && !FadeUI.IsFading, "the thoughts are not read over the narrator's own black");
         f.ReadTheNarration();
+        Assert.False(narrator.Covering);
         var director = logic.InterludeCutscene!;
         Assert.Equal(PlayState.Playing, director.State);
         f.Wait(1.2f);

@@ -1,5 +1,7 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
+using Roomlight.Engine.Scenes;
+using Roomlight.Engine.UI;
 using Roomlight.Tests.Services;
 using Loomkit;
 using Roomlight.Game.Art;
@@ -102,6 +104,70 @@ public sealed class NarratorTests : IDisposable
         narrator.AddTexts(["Gone.", "Never shown."]);
         Wait(0.2f);
         narrator.ClearTexts();
+        Assert.False(Line.Shown);
+        Assert.False(narrator.HasTexts);
+        Accept();
+        Wait(1f);
+        Assert.Empty(heard);
+    }
+
+    // Where the line draws among the other canvases: over the room's, the HUD's and a level's, under what a player
+    // must always see over it.
+    public static TheoryData<string, int, bool> Layers => new()
+    {
+        { "the computer's full screen", Roomlight.Game.Computer.Os.IeComputer.FULL_SCREEN_SORTING_ORDER, true },
+        { "the HUD", PlayerHudBuilder.SORTING_ORDER, true },
+        { "the night's tutorial", Night1Scene.TUTORIAL_SORTING_ORDER, true },
+        { "the touch controls", TouchControlsBuilder.TOUCH_SORTING_ORDER, false },
+        { "the pause menu", MainScene.PAUSE_SORTING_ORDER, false },
+        { "the full-screen fade", MainSceneBuilder.FADE_SORTING_ORDER, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layers))]
+    public void TheLineDrawsAboveTheGameAndBelowThePauseMenuAndTheFade(string what, int order, bool above)
+    {
+        int line = narrator.GameObject.Transform.Find("Canvas")!.GameObject.GetComponent<Canvas>()!.SortingOrder;
+        Assert.True(above ? line > order : line < order, $"the line ({line}) is not {(above ? "above" : "below")} {what} ({order})");
+    }
+
+    [Fact]
+    public void TheCoverTakesTheFadesBlackAndHandsItBackInTheSameFrame()
+    {
+        var fade = MainSceneBuilder.BuildFade(null);
+        input.Step();
+        FadeUI.CutTo(Color.Black);
+        narrator.CoverScreen(Color.Black, narrator.GameObject);
+        input.Step();
+        // The fade is off, so a pause menu or a new fade draws over the cover and the line.
+        Assert.False(FadeUI.IsFading);
+        Assert.True(narrator.Covering);
+        Assert.Equal(Color.Black, narrator.backdrop!.Color);
+
+        narrator.UncoverScreen();
+        Assert.False(narrator.Covering);
+        Assert.True(FadeUI.IsFading);
+        Assert.Equal(Color.Black, fade.fadeImage!.Color);
+        // Handing back twice leaves the fade alone.
+        FadeUI.CutTo(Color.Clear);
+        narrator.UncoverScreen();
+        Assert.False(FadeUI.IsFading);
+    }
+
+    [Fact]
+    public void LeavingTheLevelThatCoveredTheScreenTakesTheCoverAndItsLinesAway()
+    {
+        GameObject? owner = null;
+        SceneManager.Register("CoveringLevel", _ => owner = new GameObject("Level"));
+        SceneManager.LoadScene("CoveringLevel", LoadSceneMode.Additive);
+        input.Step();
+        narrator.CoverScreen(Color.Black, owner);
+        narrator.AddTexts(["Left behind.", "Never read."]);
+        Wait(0.3f);
+
+        SceneManager.UnloadSceneAsync("CoveringLevel");
+        Wait(0.2f);
+        Assert.False(narrator.Covering);
         Assert.False(Line.Shown);
         Assert.False(narrator.HasTexts);
         Accept();

@@ -67,6 +67,7 @@ public sealed class DayFoodTests : IDisposable
         Assert.Same(state, f.Controller.CurrentInteractiveState);
         Pick(state, 1);
         Assert.Equal(new[] { false }, decisions);
+        Assert.False(tray.Eaten);
         Assert.False(tray.IsFocusable);
         Assert.IsType<ProbeRoom>(f.Controller.CurrentInteractiveState);
         f.Wait(IsDayFood.MOVE_S * 0.5f);
@@ -80,13 +81,19 @@ public sealed class DayFoodTests : IDisposable
     {
         var blend = f.Room.Player.CameraBlend;
         var state = Enter();
+        Assert.False(tray.Eaten);
         Pick(state, 0);
         Assert.Equal(new[] { true }, decisions);
         Assert.False(tray.IsFocusable);
         Assert.True(f.Room.Player.CameraBlend.IsCut);
         var director = tray.CutsceneEatDirector!;
         Assert.Equal(PlayState.Playing, director.State);
-        f.Wait(RoomCutscenes.EAT_S - 0.2f);
+        f.Wait(RoomCutscenes.DISH_CHANGE_S - 0.1f);
+        Assert.False(tray.Eaten);
+        // While the camera is on the dish the meal leaves the plate.
+        f.Wait(0.2f);
+        Assert.True(tray.Eaten);
+        f.Wait(RoomCutscenes.EAT_S - RoomCutscenes.DISH_CHANGE_S - 0.3f);
         // The timeline is still playing: the state stays.
         Assert.Same(state, f.Controller.CurrentInteractiveState);
         Assert.True(tray.PlateFloorVC!.ActiveSelf);
@@ -116,6 +123,8 @@ public sealed class DayFoodTests : IDisposable
         f.Wait(director.Duration * (1f - IsDayFood.SKIP_TO) + IsDayFood.EAT_END_FADE_OUT_S + 0.1f);
         Assert.IsType<ProbeRoom>(f.Controller.CurrentInteractiveState);
         Assert.Equal(restPosition, tray.Transform.Position);
+        // Skipped past the dish change, the tray still comes back with a bare plate.
+        Assert.True(tray.Eaten);
     }
 
     [Fact]

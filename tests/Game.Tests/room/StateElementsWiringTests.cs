@@ -58,9 +58,11 @@ public sealed class StateElementsWiringTests : IDisposable
         Assert.NotNull(tray.WindowsVC);
         Assert.NotNull(tray.DishChangeVC);
         Assert.NotNull(tray.PlateFloorVC);
-        var eatMark = Assert.Single(tray.CutsceneEatDirector!.Asset!.Tracks.OfType<SignalTrack>().SelectMany(t => t.Markers));
-        Assert.Equal(nameof(IeDayFood.EatCutsceneEnd), eatMark.MethodName);
-        Assert.Equal(tray.CutsceneEatDirector.Duration, eatMark.Time);
+        // The meal leaves the plate during the shot on the dish; the end hands the tray back.
+        var eatMarks = tray.CutsceneEatDirector!.Asset!.Tracks.OfType<SignalTrack>().SelectMany(t => t.Markers).OrderBy(m => m.Time).ToList();
+        Assert.Equal([nameof(IeDayFood.EatFood), nameof(IeDayFood.EatCutsceneEnd)], eatMarks.Select(m => m.MethodName));
+        Assert.Equal([RoomCutscenes.DISH_CHANGE_S, tray.CutsceneEatDirector.Duration], eatMarks.Select(m => m.Time));
+        Assert.NotNull(tray.mainModelTransform!.Find(IeDayFood.FOOD));
         // The meal's sound plays through the tray's own source, which exists before the tray wakes.
         Assert.NotEmpty(tray.CutsceneEatDirector.Asset.Tracks.OfType<AudioTrack>().SelectMany(t => t.Clips));
     }

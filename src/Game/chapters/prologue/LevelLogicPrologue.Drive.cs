@@ -175,7 +175,7 @@ public partial class LevelLogicPrologue
         if (room != null) room.CurrentGameState = GameRoomController.GameState.Outro;
         FadeUI.CutTo(Color.Black);
         var (scene, mode) = GameGlobals.GetNextScene(GameGlobals.SCENE_GAME_ROOM_PROLOGUE);
-        if (room != null) room.LoadLevel(scene, mode, false);
+        if (room != null) room.LoadLevel(scene, mode, continueAfterLoading: true);
         else SceneLoader.LoadSync(scene, mode);
     }
 

@@ -182,7 +182,8 @@ public sealed class ActDay1Food : ADayAct
             return;
         }
         var lines = Enumerable.Range(1, REFLECTION_TEXTS).Select(i => string.Format(REFLECTION_KEY, i).Localize() ?? "").ToArray();
-        narrator!.OnTextEnd = OnReflectionEnd;
+        narrator!.CoverScreen(Color.Black, Level<LevelLogicDay1>()?.GameObject ?? foodCutscene);
+        narrator.OnTextEnd = OnReflectionEnd;
         narrator.AddTexts(lines);
     }
 
@@ -192,7 +193,11 @@ public sealed class ActDay1Food : ADayAct
         var room = Room;
         var level = Level<LevelLogicDay1>();
         var narrator = Roomlight.Game.Hud.NarratorUI.Instance;
-        if (EngineObject.IsAlive(narrator)) narrator!.OnTextEnd = null;
+        if (EngineObject.IsAlive(narrator))
+        {
+            narrator!.OnTextEnd = null;
+            narrator.UncoverScreen();
+        }
         if (room == null) return;
         room.InteractiveStatePop(1).Then(_ =>
         {

@@ -1,6 +1,8 @@
 using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
+using Roomlight.Engine.Scenes;
+using Roomlight.Engine.UI;
 using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Hud;
@@ -36,6 +38,11 @@ public class NarratorUI : Behaviour
 
     public NarratorText? narratorText;
 
+    /// <summary>The screen cover under the line while the story narrates over a cut; set in the scene.</summary>
+    public Image? backdrop;
+
+    private Scene? coverScene;
+
     private readonly Queue<NarratorTextData> texts = new();
     private AudioSource? audioSource;
 
@@ -56,11 +63,57 @@ public class NarratorUI : Behaviour
         audioSource = GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         audioSource.Clip = AudioCache.GetClip(NEXT_TEXT_CLIP);
         audioSource.Volume = 0.4f;
+        SceneManager.SceneUnloaded += OnSceneUnloaded;
     }
 
     protected override void OnDestroy()
     {
+        SceneManager.SceneUnloaded -= OnSceneUnloaded;
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The narrator's own cover is up (see <see cref="CoverScreen"/>).</summary>
+    public bool Covering => EngineObject.IsAlive(backdrop) && backdrop!.GameObject.ActiveSelf;
+
+    /// <summary>
+    /// Takes the screen's cover over from the full-screen fade, in <paramref name="color"/>, at once: the lines read
+    /// over it while the pause menu and any later fade still draw above them. The cover lasts until
+    /// <see cref="UncoverScreen"/>, or until <paramref name="owner"/>'s scene unloads, lines and all, so a level left
+    /// mid-narration never leaves its black over the next scene.
+    /// </summary>
+    public void CoverScreen(Color color, GameObject? owner)
+    {
+        if (!EngineObject.IsAlive(backdrop))
+        {
+            FadeUI.CutTo(color);
+            return;
+        }
+        backdrop!.Color = color;
+        backdrop.GameObject.SetActive(true);
+        coverScene = EngineObject.IsAlive(owner) ? owner!.Scene : null;
+        FadeUI.CutTo(Color.Clear);
+    }
+
+    /// <summary>Hands the cover back to the full-screen fade in the same frame, so whatever fade follows starts from it.</summary>
+    public void UncoverScreen()
+    {
+        if (!Covering) return;
+        FadeUI.CutTo(backdrop!.Color);
+        DropCover();
+    }
+
+    private void DropCover()
+    {
+        coverScene = null;
+        if (EngineObject.IsAlive(backdrop)) backdrop!.GameObject.SetActive(false);
+    }
+
+    private void OnSceneUnloaded(Scene scene)
+    {
+        if (coverScene != scene) return;
+        OnTextEnd = null;
+        ClearTexts();
+        DropCover();
     }
 
     private bool LineUp => narratorText != null && narratorText.VisualState is A2DBehaviourShowHide.VisualStateEnum.Shown or A2DBehaviourShowHide.VisualStateEnum.ToShow;

@@ -1,0 +1,182 @@
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// One new game played as a player would, in one program run on the fixed clock under a virtual screen: the title
+/// menu, New game, the first slot, the prologue with its drive held to skip, the intro, and the whole first day in
+/// the room (waking, the letter, the login with its words, the welcome mail, the VPN codes refused then accepted,
+/// the scan of terminus's machine won through its tutorial, night, the bell, the food at the door, the meal, the
+/// bed) into the afternoon's start. Every leg after a load waits on the game's own beat. The pictures stay under
+/// out/screens/day1/newgame-*.png.
+/// </summary>
+public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
+{
+    private const int StepRate = 20;
+    private const int FrameLimit = 14000;
+    private const string Prefix = "newgame-";
+
+    private static string Folder
+    {
+        get
+        {
+            var f = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "day1");
+            Directory.CreateDirectory(f);
+            return f;
+        }
+    }
+
+    private static string Shot(string name) => Path.Combine(Folder, Prefix + name + ".png");
+
+    // From the room's bottom-left corner to the middle of the bed in its section, in raw pointer moves as timed for
+    // a run started in a level (the room's cursor moves 1.108 picture pixels for each).
+    private static readonly (double X, double Y) CornerToBed = (587, 271);
+
+    private static RouteScript Script()
+    {
+        var s = new RouteScript(Shot, RouteScript.AfterTheMenuStep);
+        StoryLegs.NewGame(s);
+        StoryLegs.Day1Morning(s);
+        double t = StoryLegs.Day1Evening(s);
+        // Fed, the player turns from the door to the bed and sleeps, the sleep held to skip.
+        s.Shot(t + 7.0, "e01-door-after-the-meal");
+        s.Tap(t + 8.0, "A");
+        s.ToCorner(t + 10.0);
+        s.MoveBy(t + 10.5, CornerToBed.X, CornerToBed.Y);
+        s.Add(t + 11.0, "click");
+        s.Shot(t + 12.5, "e02-bed");
+        s.Hold(t + 13.0, 3.0);
+        s.Hold(t + 17.5, 2.0);
+        s.Wait("[Room] GameRoomAfternoon1 Intro");
+        s.Shot(3.0, "e03-afternoon");
+        s.Add(3.5, "quit");
+        return s;
+    }
+
+    private static string Saved(string data, string field)
+    {
+        string prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        int at = prefs.IndexOf(field + "\\\"", StringComparison.Ordinal);
+        if (at < 0) return "";
+        int start = prefs.IndexOf(':', at) + 1;
+        return prefs[start..prefs.IndexOf(',', start)].Replace("\\\"", "").Replace("\"", "").Trim();
+    }
+
+    private static string DataText(string data) =>
+        string.Concat(Directory.GetFiles(data, "*.json", SearchOption.AllDirectories).Select(File.ReadAllText));
+
+    private static bool Light(byte r, byte g, byte b) => r > 180 && g > 180 && b > 180;
+
+    // The meal's bread: yellower than the plate, the tray and the cup, lighter than the floor.
+    private static bool Bread(byte r, byte g, byte b) => r > 90 && g > 0.85 * r && b < 0.83 * r;
+
+    [ScreenFact]
+    public void ANewGamePlaysFromTheMainMenuThroughTheWholeFirstDayIntoTheAfternoon()
+    {
+        foreach (var old in Directory.GetFiles(Folder, Prefix + "*.png")) File.Delete(old);
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-first-day-").FullName;
+        var failures = new List<string>();
+        var script = Script();
+        try
+        {
+            var file = Path.Combine(data, "input.txt");
+            File.WriteAllLines(file, script.Lines());
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var run = DesktopProgram.Run(VirtualScreen.XvfbRun,
+                ["--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", data,
+                 "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture)], TimeSpan.FromMinutes(14));
+            output.WriteLine($"run {watch.Elapsed.TotalSeconds:0} s, exit {run.ExitCode}");
+            foreach (var line in run.Output.Split('\n').Where(l => l.StartsWith('[')))
+                output.WriteLine(line.TrimEnd());
+            output.WriteLine(run.Errors);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+            failures.AddRange(script.Pictures.Where(n => !File.Exists(Shot(n))).Select(n => "no picture " + n));
+            Report(failures);
+            string log = run.Output + run.Errors;
+            Check(failures, data, log);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        Report(failures);
+    }
+
+    private static void Check(List<string> failures, string data, string log)
+    {
+        PngImage Load(string n) => PngImage.Load(Shot(n));
+        void Expect(bool ok, string what)
+        {
+            if (!ok) failures.Add(what);
+        }
+
+        // The new game: the slots open, the typing film, the drive, the game's title after it, the intro into the room.
+        Expect(PngImage.Differing(Load("01-title"), Load("02-slots"), 30) >= 20_000, "New game did not open the slots");
+        Expect(Load("03-prologue").Count(300, 100, 680, 300, (r, g, b) => g > 90 && g > r + 40 && g > b) >= 1_500, "prologue: no typing on the screen");
+        Expect(Load("04-drive").DistinctColours() >= 200, "drive: a flat picture");
+        Expect(Load("05-game-title").Count(100, 250, 1080, 220, (r, g, b) => r > 200 && g > 200 && b > 190) >= 4_000, "no game title after the drive");
+        Expect(!log.Contains("[Prologue] Crash at", StringComparison.Ordinal), "the skipped drive staged the crash");
+        Expect(PngImage.Differing(Load("06-intro"), Load("02-title"), 30) >= 100_000, "day 1: the intro did not give way to the room");
+
+        // The morning: the letter read on paper, the user name filled with its word, the welcome mail open, the VPN mail's badge.
+        Expect(Load("04-letter-read").Count(440, 100, 400, 400, (r, g, b) => r > 180 && g > 170 && b > 140) >= 60_000, "no letter on the reader");
+        Expect(Load("06-login-filled").Count(490, 345, 200, 30, Light) >= 60, "the user name was not filled");
+        var mail = Load("08-welcome-mail");
+        Expect(mail.Count(570, 230, 390, 330, (r, g, b) => r > 190 && g > 190 && b > 190) >= 1500, "the welcome mail is not open");
+        var vpnMail = Load("09-vpn-mail-arrives");
+        Expect(vpnMail.Count(1010, 615, 40, 40, (r, g, b) => g > 140 && r < 120 && b < 140) >= 150, "no notification of the VPN mail");
+        Expect(PngImage.Differing(mail, vpnMail, 40) >= 1500, "the inbox did not change when the VPN mail came");
+
+        // The VPN: the first code refused on the OS's panel, the second connecting terminus with a line to it.
+        Expect(Load("d04-first-code-refused").Count(340, 285, 400, 70, (r, g, b) => r > 150 && g > 150 && b > 150) >= 600, "the first code was not refused");
+        var connected = Load("d06-terminus-connected");
+        Expect(connected.Count(760, 375, 40, 40, (r, g, b) => r > 120 && g < 50 && b < 80) >= 600, "terminus is not connected");
+        Expect(connected.Count(670, 360, 80, 30, (r, g, b) => r > 200 && g > 120 && g < 200 && b < 90) >= 40, "no line to terminus");
+        // The scan: the antivirus opens on the machines and every verdict wins the green banner.
+        Expect(PngImage.Differing(Load("d09-machines"), Load("d08-antivirus-mail"), 40) >= 50_000, "the antivirus did not open on the machines");
+        Expect(Load("d12-scan-won").Count(170, 330, 600, 110, (r, g, b) => g > 170 && r < 120 && b < 120) >= 1500, "the scan was not won");
+
+        // The evening: the room back from the computer at night, the son's reflection over black, the tray, the meal.
+        var night = Load("d15-room-at-night");
+        Expect(night.DistinctColours() >= 400, "the room did not come back from the computer");
+        var reflection = Load("d18-reflection");
+        Expect(reflection.Count(200, 490, 880, 120, Light) >= 300, "the son's reflection is not read over the black");
+        Expect(reflection.Mean(0, 0, 1280, 400) is var (rr, rg, rb) && rr + rg + rb < 30, "the reflection is not over black");
+        var tray = Load("d19-tray");
+        Expect(tray.Count(440, 240, 400, 240, Bread) >= 1000, "no meal on the tray to choose");
+        // Eaten, the tray is back by the door with a bare plate.
+        var fed = Load("e01-door-after-the-meal");
+        Expect(PngImage.Differing(tray, fed, 40) >= 50_000, "the meal did not give the room back");
+        Expect(fed.Count(560, 600, 280, 120, Bread) < 100, "the tray came back with the meal still on it");
+
+        // The bed, and the afternoon's thoughts in light text over black.
+        Expect(PngImage.Differing(fed, Load("e02-bed"), 40) >= 50_000, "the view did not turn to the bed");
+        Expect(Load("e03-afternoon").Count(200, 490, 880, 70, Light) >= 300, "afternoon: no narration over the black");
+
+        // The slot: the scan won once, the meal eaten, the day left for the afternoon.
+        string text = DataText(data);
+        Expect(text.Contains("day1_antivirus_win", StringComparison.Ordinal), "the scan's decision was not recorded");
+        Expect(!text.Contains("day1_antivirus_fail", StringComparison.Ordinal), "the failed scan's decision was recorded too");
+        Expect(text.Contains("eat_ramen", StringComparison.Ordinal), "the meal was not recorded as eaten");
+        Expect(!text.Contains("not_eat_ramen", StringComparison.Ordinal), "the meal was recorded as left");
+        Expect(Saved(data, "savedLevel") == "GameRoomAfternoon1", "the slot does not hold the afternoon: " + Saved(data, "savedLevel"));
+
+        // The day's acts, each started and ended once, in story order, and the food's act ended before the afternoon.
+        string[] acts = ["first", "envelope", "login", "email_welcome", "email_vpn_1", "email_vpn_2", "antivirus", "food"];
+        var beats = log.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("[Act] GameRoomDay1_", StringComparison.Ordinal))
+            .Select(l => l[6..l.IndexOf(" at ", StringComparison.Ordinal)]).ToList();
+        var expected = acts.SelectMany(a => new[] { $"GameRoomDay1_{a} starts", $"GameRoomDay1_{a} ends" }).ToList();
+        Expect(beats.SequenceEqual(expected), "the day's acts ran as " + string.Join(", ", beats));
+
+        // A clean run: no warning, no error, no exception.
+        foreach (var line in log.Split('\n').Where(l => l.Contains("[Warning]") || l.Contains("[Error]") || l.Contains("Exception")).Distinct())
+            failures.Add("logged: " + line.Trim());
+    }
+
+    private void Report(List<string> failures)
+    {
+        foreach (var f in failures) output.WriteLine(f);
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// An input script written in legs: each line at seconds after the last wait was met (the run's start before the
+/// first), each wait on a beat the game prints ("[Prologue] Drive", "[Room] GameRoomDay1 Intro", "[Act] … starts"),
+/// so a load that takes longer on a busy machine only moves the leg after it. The cursor is tracked from a push into
+/// the bottom-left corner, so it can be moved to points of the 1280 × 720 picture. <see cref="Shot"/> names a
+/// picture; the test that owns the script says where it goes.
+/// </summary>
+internal sealed class RouteScript(Func<string, string> picture, double physicsStep = RouteScript.LevelStartStep)
+{
+    /// <summary>The physics step of a run started in a level (the engine's own); the title menu sets 1/60 s.</summary>
+    public const double LevelStartStep = 0.02, AfterTheMenuStep = 1.0 / 60;
+
+    // The cursors move by the raw pointer delta × the default pointer speed (83) × the physics step, over a
+    // 1920 × 1080 canvas drawn on a 1280 × 720 screen. Moves are written for a run started in a level and scaled
+    // to the step of the run.
+    private readonly double pixelsPerCanvasUnit = 720.0 / 1080.0 / (83 * physicsStep);
+    private readonly double moveScale = LevelStartStep / physicsStep;
+
+    private readonly List<string> written = [];
+    private readonly List<(double t, int order, string line)> leg = [];
+    private double x, y;
+
+    /// <summary>The pictures asked for, in the order they are taken.</summary>
+    public List<string> Pictures { get; } = [];
+
+    public static string At(double s) => "+" + s.ToString("0.00", CultureInfo.InvariantCulture) + "s";
+
+    public void Add(double t, string command) => leg.Add((t, leg.Count, command));
+
+    /// <summary>Ends the leg: what follows waits until the game has printed a line holding <paramref name="beat"/>.</summary>
+    public void Wait(string beat)
+    {
+        double last = Flush();
+        written.Add($"{At(last)} wait {beat}");
+    }
+
+    public void Shot(double t, string name)
+    {
+        Pictures.Add(name);
+        Add(t, "shot " + picture(name));
+    }
+
+    public void Tap(double t, string key = "Enter") => Add(t, "tap " + key);
+
+    /// <summary>Holds <paramref name="key"/> from <paramref name="t"/> for <paramref name="seconds"/>: a hold-to-skip or a held choice.</summary>
+    public void Hold(double t, double seconds, string key = "Enter")
+    {
+        Add(t, $"key {key} down");
+        Add(t + seconds, $"key {key} up");
+    }
+
+    /// <summary>Taps the accept key every <paramref name="every"/> seconds from <paramref name="from"/> while before <paramref name="until"/>.</summary>
+    public void Taps(double from, double until, double every = 1.2)
+    {
+        for (double t = from; t < until; t += every) Tap(t);
+    }
+
+    /// <summary>A raw move of the pointer, as timed for a run started in a level.</summary>
+    public void MoveBy(double t, double dx, double dy) =>
+        Add(t, string.Format(CultureInfo.InvariantCulture, "moveby {0:0.00} {1:0.00}", dx * moveScale, dy * moveScale));
+
+    public void ToCorner(double t)
+    {
+        Add(t, "moveby -100000 -100000");
+        x = y = 0;
+    }
+
+    /// <summary>Moves the cursor to the picture point (<paramref name="px"/>, <paramref name="py"/>), y down from the top.</summary>
+    public void MoveTo(double t, double px, double py)
+    {
+        double cx = px * 1.5, cy = (720 - py) * 1.5;
+        Add(t, string.Format(CultureInfo.InvariantCulture, "moveby {0:0.00} {1:0.00}", (cx - x) * pixelsPerCanvasUnit, (cy - y) * pixelsPerCanvasUnit));
+        x = cx;
+        y = cy;
+    }
+
+    public void ClickAt(double t, double px, double py)
+    {
+        MoveTo(t, px, py);
+        Add(t + 0.3, "click");
+    }
+
+    public void ClickAt(double t, (int X, int Y) p) => ClickAt(t, p.X, p.Y);
+
+    public List<string> Lines()
+    {
+        Flush();
+        return [.. written];
+    }
+
+    private double Flush()
+    {
+        var sorted = leg.OrderBy(l => l.t).ThenBy(l => l.order).ToList();
+        written.AddRange(sorted.Select(l => $"{At(l.t)} {l.line}"));
+        leg.Clear();
+        return sorted.Count > 0 ? sorted[^1].t : 0;
+    }
+}

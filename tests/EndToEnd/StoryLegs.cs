@@ -1,0 +1,198 @@
+namespace Roomlight.Tests;
+
+/// <summary>
+/// The story's opening as input script legs the end-to-end runs share: a new game from the title menu to the intro
+/// held to skip, and the first day from waking to the meal. Each leg waits on the game's own beats where a load
+/// comes before it; inside a level the game's fixed clock keeps the times.
+/// </summary>
+internal static class StoryLegs
+{
+    /// <summary>
+    /// The title menu, New game, the first slot, the two hints and every line of the opening tapped on, the cut scene
+    /// into the car held to skip, the wheel clicked, the drive held to skip, the game's title and the intro held to
+    /// skip. Pictures: 01-title, 02-slots, 03-prologue (the typing film), 04-drive, 05-game-title, 06-intro.
+    /// </summary>
+    public static void NewGame(RouteScript s)
+    {
+        s.Wait("[Menu] The title menu takes input");
+        s.Shot(0.2, "01-title");
+        s.Tap(0.5);
+        s.Shot(1.3, "02-slots");
+        s.Tap(1.5);
+        // The two hints; a tap never completes a hold-to-skip.
+        s.Taps(4.5, 16.0);
+        s.Wait("[Prologue] Typing");
+        s.Shot(5.0, "03-prologue");
+        // The son's lines, each typed then moved on by a tap.
+        s.Wait("[Prologue] SonLines");
+        s.Taps(1.0, 23.0);
+        s.Wait("[Prologue] PlayerLines");
+        s.Taps(0.5, 9.5);
+        s.Wait("[Prologue] IntroCutscene");
+        s.Hold(1.0, 1.5);
+        // The view rests on the wheel: a click where the cursor is turns the key.
+        s.Wait("[Prologue] Parked");
+        s.Add(1.5, "click");
+        s.Wait("[Prologue] Drive");
+        s.Shot(6.0, "04-drive");
+        s.Hold(8.0, 1.5);
+        s.Wait("[Prologue] Title");
+        s.Shot(1.5, "05-game-title");
+        s.Wait("[Intro] starts");
+        s.Shot(3.0, "06-intro");
+        s.Hold(3.5, 1.5);
+    }
+
+    // The first day's times were first taken from a run that starts in the level, whose intro began 0.15 s in.
+    private const double DayStart = 0.15;
+
+    /// <summary>
+    /// From the first day's intro: the get-up held to skip, the day's title, round to the door for the letter, read,
+    /// back to the computer, the login typed with the letter's words, the welcome mail opened from its notification,
+    /// until the first VPN mail arrives (88.0 s of the day). Pictures 01-wake … 09-vpn-mail-arrives.
+    /// </summary>
+    public static void Day1Morning(RouteScript s)
+    {
+        s.Wait("[Room] GameRoomDay1 Intro");
+        void A(double t, string command) => s.Add(t - DayStart, command);
+        void Shot(double t, string name) => s.Shot(t - DayStart, name);
+        // Hold through the get-up's hold-to-skip.
+        A(0.5, "key Enter down");
+        Shot(1.0, "01-wake");
+        A(2.6, "key Enter up");
+        Shot(5.0, "02-title");
+        // Round to the door (computer → window → bed → door) by the right arrow, then down to the letter on the floor.
+        s.MoveBy(9.0 - DayStart, 3000, 0);
+        A(9.3, "click");
+        A(10.2, "click");
+        A(11.1, "click");
+        s.MoveBy(12.1 - DayStart, -620, -220);
+        Shot(12.4, "03-letter-focus");
+        A(12.5, "click");
+        A(14.2, "click");
+        Shot(16.3, "04-letter-read");
+        A(17.3, "down right");
+        A(17.4, "up right");
+        // Back round to the computer by the left arrow and sit at it: it boots to the login.
+        s.MoveBy(23.4 - DayStart, -3000, 0);
+        A(23.7, "click");
+        A(24.6, "click");
+        A(25.5, "click");
+        s.MoveBy(26.5 - DayStart, 640, 220);
+        A(26.9, "click");
+        Shot(35.0, "05-login");
+        // The user name and the password, each the one word the letter gave; then log in.
+        A(35.5, "click");
+        s.MoveBy(36.2 - DayStart, 0, -28.5);
+        A(36.5, "click");
+        Shot(37.25, "06-login-filled");
+        s.MoveBy(37.5 - DayStart, 0, -41.6);
+        A(37.8, "click");
+        Shot(45.0, "07-welcome-notification");
+        s.MoveBy(45.1 - DayStart, 300, -92);
+        A(46.0, "click");
+        Shot(47.0, "08-welcome-mail");
+        Shot(88.0, "09-vpn-mail-arrives");
+    }
+
+    /// <summary>The second after the morning's last picture, in the day's leg.</summary>
+    public const double MorningEnd = 88.5 - DayStart;
+
+    // Where the desktop draws them, in picture pixels.
+    private static readonly (int X, int Y) Start = (26, 698), StartVpn = (70, 420), StartAntivirus = (87, 454), TaskbarMail = (127, 698), TopMail = (430, 210);
+    private static readonly (int X, int Y) Terminus = (780, 395), TerminusConnect = (655, 408), CodeOk = (583, 465), PanelOk = (877, 412);
+    private static readonly (int X, int Y) VpnMachines = (598, 456), FirstMachine = (472, 250), Begin = (472, 589);
+    private static readonly (int X, int Y) Infected = (238, 653), Clean = (705, 653);
+    private const double WheelUp = 285, WheelDown = 405;
+
+    private static double Wheel(int i) => 510 + 86.7 * i;
+
+    // The fifteen files of terminus's machine as the seeded run draws them, judged by the day's rules (the
+    // extensions txt, pdf and png; created from 12/02 to 12/20/2013; never modified before created).
+    private const string TerminusVerdicts = "ICIIICICICCIIIC";
+
+    /// <summary>
+    /// On from <see cref="Day1Morning"/> in the same leg: the first VPN mail, the VPN's map, terminus with the first
+    /// mail's code refused and the second's accepted, the antivirus mail, the scan of terminus's machine through its
+    /// tutorial with every verdict right, the tasks mail, up from the desk at night, round to the door for the bell,
+    /// the food cut scene, the son's reflection, the tray and the meal (the accept held). Returns the time of the
+    /// last picture, d20-after-the-meal.
+    /// </summary>
+    public static double Day1Evening(RouteScript s)
+    {
+        double o = -DayStart;
+        void Click(double t, (int X, int Y) p) => s.ClickAt(t + o, p);
+        void Wheels(ref double t, int wheel, double row, int times)
+        {
+            for (int i = 0; i < times; i++, t += 0.4) s.ClickAt(t + o, Wheel(wheel), row);
+        }
+        void Shot(double t, string name) => s.Shot(t + o, name);
+        s.ToCorner(88.5 + o);
+        Click(89.0, TopMail);
+        Shot(90.5, "d01-vpn-mail");
+        Click(91.0, Start);
+        Click(92.0, StartVpn);
+        Shot(94.0, "d02-vpn-map");
+        Click(94.2, Terminus);
+        Click(95.2, TerminusConnect);
+        // The first mail's code, ← blue ↑ red → green ↓ red, from four wheels on ↑ red: one back, none, four on, six on.
+        double t = 97.5;
+        Wheels(ref t, 0, WheelDown, 1);
+        Wheels(ref t, 2, WheelUp, 4);
+        Wheels(ref t, 3, WheelUp, 6);
+        Shot(t, "d03-first-code");
+        Click(t + 0.2, CodeOk);
+        Shot(t += 1.5, "d04-first-code-refused");
+        Click(t + 0.3, PanelOk);
+        t += 1.2;
+        // The second mail's code, ↑ green ← red ↓ blue → green: two on, three back, four on, two back.
+        Wheels(ref t, 0, WheelUp, 2);
+        Wheels(ref t, 1, WheelDown, 3);
+        Wheels(ref t, 2, WheelUp, 4);
+        Wheels(ref t, 3, WheelDown, 2);
+        Shot(t, "d05-second-code");
+        Click(t + 0.2, CodeOk);
+        Shot(t += 2.0, "d06-terminus-connected");
+        Shot(t += 5.0, "d07-antivirus-mail-arrives");
+        Click(t + 0.3, (1130, 635));
+        Click(t + 1.0, TopMail);
+        Shot(t += 2.0, "d08-antivirus-mail");
+        Click(t + 0.3, Start);
+        Click(t + 1.0, StartAntivirus);
+        Click(t += 3.2, VpnMachines);
+        Shot(t += 2.8, "d09-machines");
+        Click(t + 0.2, FirstMachine);
+        Click(t += 1.0, Begin);
+        Click(t + 0.8, PanelOk);
+        Shot(t += 2.6, "d10-tutorial");
+        for (int i = 0; i < 6; i++) s.Tap(t + o + 0.5 + 2.5 * i);
+        t += 16.0;
+        for (int k = 0; k < TerminusVerdicts.Length; k++)
+        {
+            s.ClickAt(t + o + 5 * k - 0.3, TerminusVerdicts[k] == 'C' ? Clean.X : Infected.X, Clean.Y);
+            if (k == 0) Shot(t + 0.3, "d11-first-verdict");
+        }
+        t += 5 * TerminusVerdicts.Length;
+        Shot(t + 1.0, "d12-scan-won");
+        // Night: the tasks mail, read from the taskbar; then up from the desk (the right button) and round to the door for the bell.
+        Shot(t + 6.5, "d13-tasks-mail-arrives");
+        Click(t + 7.0, TaskbarMail);
+        Click(t + 8.5, TopMail);
+        Shot(t + 10.0, "d14-tasks-mail");
+        s.Add(t + o + 11.0, "down right");
+        s.Add(t + o + 11.1, "up right");
+        Shot(t + 13.0, "d15-room-at-night");
+        // Round to the door (computer → window → bed → door), as in the morning.
+        s.MoveBy(t + o + 13.5, 3000, 0);
+        for (int i = 0; i < 3; i++) s.Add(t + o + 14 + 0.9 * i, "click");
+        Shot(t + 17.0, "d16-door");
+        Shot(t + 21.0, "d17-food-comes");
+        for (int i = 0; i < 12; i++) s.Tap(t + o + 29 + 1.5 * i);
+        Shot(t + 33.0, "d18-reflection");
+        Shot(t + 50.0, "d19-tray");
+        // Eat: the accept held.
+        s.Hold(t + o + 51.0, 3.0);
+        Shot(t + 57.0, "d20-after-the-meal");
+        return t + o + 57.0;
+    }
+}
