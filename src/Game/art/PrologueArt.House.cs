@@ -24,6 +24,7 @@ public static partial class PrologueArt
     public const float DOORWAY_LIGHT = 3.2f;
 
     private const float HOUSE_Z0 = -9.5f, HOUSE_Z1 = 1.5f, HOUSE_BACK_X = -20f, WALL_TOP = 3.2f, RIDGE_Y = 5.5f;
+    private const float HALL_LAMP_X = FRONT_X - 2.9f;
     private const float HALL_Z0 = DOOR_Z - 1.15f, HALL_Z1 = DOOR_Z + 1.15f, HALL_BACK_X = -17.5f, HALL_TOP = 3.0f;
 
     /// <summary>How far along the road the woods keep back from the kerb side, for the house and its garden.</summary>
@@ -206,6 +207,8 @@ public static partial class PrologueArt
         };
         // The far end: wall either side of a doorway into the unlit kitchen.
         WallWithOpenings(walls, HALL_BACK_X - 0.1f, HALL_BACK_X, HALL_Z0, HALL_Z1, FLOOR_Y, HALL_TOP, [(DOOR_Z - 0.1f, DOOR_Z + 0.75f, FLOOR_Y, FLOOR_Y + 2.05f)], Color.White);
+        // The front wall's hall side is plastered like the rest of the hall, not rendered like the street side.
+        WallWithOpenings(walls, FRONT_X - 0.24f, FRONT_X - 0.22f, HALL_Z0, HALL_Z1, FLOOR_Y, HALL_TOP, [DoorOpening], Color.White);
         MeshKit.Prop("HallWalls", root, MeshKit.Combine("HallWalls", walls), plaster, Vector3.Zero);
         MeshKit.Prop("KitchenDark", root, MeshBuilder.Box(new Vector3(0.05f, 2.1f, 1f)), Mat("KitchenDark", new Color(0.015f, 0.014f, 0.013f), 0f), new Vector3(HALL_BACK_X - 0.9f, FLOOR_Y + 1.05f, DOOR_Z + 0.32f));
         var wood = Mat("HallWood", new Color(0.3f, 0.19f, 0.11f), 0.35f);
@@ -229,7 +232,7 @@ public static partial class PrologueArt
         shade.EnableKeyword(Material.EmissionKeyword);
         MeshKit.Prop("HallLamp", root, MeshKit.Combine("HallLamp",
             MeshKit.Part(MeshBuilder.Cylinder(0.11f, 0.2f, 12), new Vector3(FRONT_X - 2.75f, FLOOR_Y + 1.12f, HALL_Z1 - 0.2f)),
-            MeshKit.Part(MeshBuilder.Cylinder(0.2f, 0.12f, 14), new Vector3(HALL_BACK_X + 1.8f, HALL_TOP - 0.1f, DOOR_Z))), shade, Vector3.Zero);
+            MeshKit.Part(MeshBuilder.Cylinder(0.2f, 0.12f, 14), new Vector3(HALL_LAMP_X, HALL_TOP - 0.1f, DOOR_Z))), shade, Vector3.Zero);
         // A picture over the table: a dark frame round a pale print.
         MeshKit.Prop("HallPicture", root, MeshKit.Combine("HallPicture",
             MeshKit.Part(MeshKit.Box(new Vector3(0.62f, 0.46f, 0.03f), new Color(0.12f, 0.09f, 0.07f)), new Vector3(FRONT_X - 2.6f, FLOOR_Y + 1.65f, HALL_Z1 - 0.02f)),
@@ -321,7 +324,7 @@ public static partial class PrologueArt
             MeshKit.Part(MeshBuilder.Box(new Vector3(0.18f, 0.04f, 0.18f)), lampAt + new Vector3(0f, 0.14f, 0f))), lampMat, Vector3.Zero);
         PointLight(root, "PorchLight", lampAt + new Vector3(0.2f, -0.05f, 0f), new Color(1f, 0.72f, 0.42f), 3.4f, 8.5f);
         PointLight(root, "WindowGlow", new Vector3(FRONT_X + 0.5f, 1.7f, (LivingWindow.z0 + LivingWindow.z1) * 0.5f), new Color(1f, 0.66f, 0.34f), 1.3f, 5.5f);
-        PointLight(root, "HallLight", new Vector3(HALL_BACK_X + 1.8f, HALL_TOP - 0.35f, DOOR_Z), new Color(1f, 0.7f, 0.42f), 1.9f, 4.2f);
+        PointLight(root, "HallLight", new Vector3(HALL_LAMP_X, HALL_TOP - 0.35f, DOOR_Z), new Color(1f, 0.7f, 0.42f), 2f, 5.6f);
         PointLight(root, "TableLamp", new Vector3(FRONT_X - 2.75f, FLOOR_Y + 1.35f, HALL_Z1 - 0.3f), new Color(1f, 0.66f, 0.36f), 0.9f, 2.4f);
         PointLight(root, "NightFill", new Vector3(-4f, 14f, -3f), new Color(0.34f, 0.45f, 0.75f), 3.2f, 46f);
         var spill = MeshKit.Node("DoorwaySpill", root, new Vector3(FRONT_X - 1.4f, FLOOR_Y + 2.1f, DOOR_Z)).AddComponent<Light>();
