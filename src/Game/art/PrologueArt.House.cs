@@ -11,8 +11,12 @@ namespace Roomlight.Game.Art;
 // purpose: a handful of merged meshes, the room's own textures and one small curtain texture.
 public static partial class PrologueArt
 {
-    /// <summary>What the cut scene moves of the house: the front door's hinge and the light that spills out of the doorway.</summary>
-    public sealed record House(Transform Root, Transform DoorPivot, Light DoorwayLight, Transform RainRoot);
+    /// <summary>
+    /// What the cut scene moves of the house: the front door's hinge, the light that spills out of the doorway, and
+    /// the walk's lights (built switched off: the cut scene lights them while it shows the house, so the car's
+    /// cabin keeps its own dark once the view is in the seat).
+    /// </summary>
+    public sealed record House(Transform Root, Transform DoorPivot, Light DoorwayLight, GameObject WalkLights, Transform RainRoot);
 
     /// <summary>The street's kerb, the facade's outer face, the hall's floor and the door's middle, in the car's frame.</summary>
     public const float KERB_X = -1.95f, PAVEMENT_X = -3.75f, PAVEMENT_TOP = 0.12f;
@@ -30,7 +34,10 @@ public static partial class PrologueArt
     /// <summary>How far along the road the woods keep back from the kerb side, for the house and its garden.</summary>
     public const float HOUSE_CLEARING_T = 0.045f;
 
-    private static Texture2D? curtains;
+    private static Texture2D? curtains, leaves;
+
+    /// <summary>Small leaves in clusters, dark between them: a clipped hedge seen at night.</summary>
+    public static Texture2D Leaves => leaves ??= MakeLeaves();
 
     /// <summary>Lined curtains drawn across a lit room: warm, folded, brighter where the lamp stands.</summary>
     public static Texture2D Curtains => curtains ??= MakeCurtains();
@@ -46,9 +53,11 @@ public static partial class PrologueArt
         BuildHall(root);
         var door = BuildDoor(root);
         BuildGarden(root);
-        var spill = BuildHouseLights(root);
+        var lights = MeshKit.Node("WalkLights", root, Vector3.Zero);
+        lights.SetActive(false);
+        var spill = BuildHouseLights(root, lights.Transform);
         var rain = BuildStreetRain(root);
-        return new House(root, door, spill, rain);
+        return new House(root, door, spill, lights, rain);
     }
 
     // The road behind the car, where the ribbon of the drive does not reach, with its pavement, lawn and verge.
@@ -249,8 +258,8 @@ public static partial class PrologueArt
         MeshKit.Prop("FrontDoor", pivot, MeshKit.Combine("FrontDoor",
             MeshKit.Part(MeshBuilder.Box(new Vector3(0.05f, DOOR_HEIGHT - 0.02f, w)), new Vector3(0f, DOOR_HEIGHT * 0.5f, zc)),
             // Raised panels on the street side, below the pane.
-            MeshKit.Part(MeshBuilder.Box(new Vector3(0.02f, 0.7f, w * 0.32f)), new Vector3(0.03f, 0.55f, zc - w * 0.22f)),
-            MeshKit.Part(MeshBuilder.Box(new Vector3(0.02f, 0.7f, w * 0.32f)), new Vector3(0.03f, 0.55f, zc + w * 0.22f))), paint, Vector3.Zero);
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.02f, 0.7f, w * 0.32f)), new Vector3(0.038f, 0.55f, zc - w * 0.22f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.02f, 0.7f, w * 0.32f)), new Vector3(0.038f, 0.55f, zc + w * 0.22f))), paint, Vector3.Zero);
         var brass = Mat("DoorBrass", new Color(0.75f, 0.55f, 0.25f), 0.8f, 0.9f);
         MeshKit.Prop("DoorFittings", pivot, MeshKit.Combine("DoorFittings",
             MeshKit.Part(MeshBuilder.Box(new Vector3(0.16f, 0.05f, 0.05f)), new Vector3(0f, 1.02f, w - 0.1f)),
@@ -277,7 +286,7 @@ public static partial class PrologueArt
             MeshKit.Part(MeshBuilder.Box(new Vector3(0.5f, 0.06f, 0.06f)), new Vector3(FRONT_X + 0.25f, FLOOR_Y + DOOR_HEIGHT + 0.2f, DOOR_Z - 0.95f), new Vector3(0f, 0f, -35f)),
             MeshKit.Part(MeshBuilder.Box(new Vector3(0.5f, 0.06f, 0.06f)), new Vector3(FRONT_X + 0.25f, FLOOR_Y + DOOR_HEIGHT + 0.2f, DOOR_Z + 0.75f), new Vector3(0f, 0f, -35f))), slate, Vector3.Zero);
         // Hedges along the pavement either side of the gap for the path, and under the living room's window.
-        var hedge = Mat("Hedge", new Color(0.03f, 0.05f, 0.035f), 0.35f);
+        var hedge = new Material("Hedge") { Color = new Color(0.11f, 0.16f, 0.09f), MainTexture = Leaves, MainTextureScale = new Vector2(3f, 3f), Smoothness = 0.05f };
         float hx = PAVEMENT_X - 0.5f;
         var hedges = new List<CombineInstance>();
         var rnd = new Random(1209);
@@ -306,28 +315,34 @@ public static partial class PrologueArt
     // A clipped hedge along z: overlapping clumps of slightly different size, so its top line is never ruled straight.
     private static void Hedge(List<CombineInstance> parts, Random rnd, float x, float z0, float z1, float height)
     {
-        for (float z = z0 + 0.35f; z < z1 - 0.3f; z += 0.55f)
+        parts.Add(MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.62f, height * 0.8f, z1 - z0), 0.1f, 1), new Vector3(x, height * 0.4f - 0.05f, (z0 + z1) * 0.5f)));
+        var clump = MeshBuilder.Sphere(0.5f, 6, 9);
+        // Two staggered rows of small clumps of uneven height: no two neighbours alike, so no row of beads.
+        int k = 0;
+        for (float z = z0 + 0.2f; z < z1 - 0.15f; z += 0.16f + 0.14f * (float)rnd.NextDouble(), k++)
         {
-            float h = height * (0.9f + 0.2f * (float)rnd.NextDouble()), w = 0.7f * (0.9f + 0.2f * (float)rnd.NextDouble());
-            parts.Add(MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(w, h, 0.8f), 0.28f, 2), new Vector3(x + 0.06f * ((float)rnd.NextDouble() - 0.5f), h * 0.5f - 0.05f, z)));
+            float h = height * (0.82f + 0.3f * (float)rnd.NextDouble()), r = 0.2f + 0.14f * (float)rnd.NextDouble();
+            float side = (k % 2 == 0 ? 0.14f : -0.14f) + 0.06f * ((float)rnd.NextDouble() - 0.5f);
+            parts.Add(MeshKit.Part(clump, new Vector3(x + side, h - r * 0.7f, z),
+                new Vector3(20f * ((float)rnd.NextDouble() - 0.5f), 360f * (float)rnd.NextDouble(), 0f), new Vector3(r * 1.6f, r * 1.3f, r * 1.8f)));
         }
     }
 
     // The porch lamp, the window's glow on the lawn, the hall's lamp, the doorway's spill (off until the door opens)
     // and a cold, high fill that gives the night its blue; warm streaks where the wet ground mirrors the lights.
-    private static Light BuildHouseLights(Transform root)
+    private static Light BuildHouseLights(Transform root, Transform lights)
     {
         var lampMat = Emit("PorchLamp", new Color(0.95f, 0.72f, 0.45f), new Color(1.45f, 0.8f, 0.3f));
         var lampAt = new Vector3(FRONT_X + 0.14f, FLOOR_Y + 2.05f, DOOR_Z - 0.85f);
         MeshKit.Prop("PorchLampBox", root, MeshKit.Combine("PorchLampBox",
             MeshKit.Part(MeshBuilder.Box(new Vector3(0.14f, 0.24f, 0.14f)), lampAt),
             MeshKit.Part(MeshBuilder.Box(new Vector3(0.18f, 0.04f, 0.18f)), lampAt + new Vector3(0f, 0.14f, 0f))), lampMat, Vector3.Zero);
-        PointLight(root, "PorchLight", lampAt + new Vector3(0.2f, -0.05f, 0f), new Color(1f, 0.72f, 0.42f), 3.4f, 8.5f);
-        PointLight(root, "WindowGlow", new Vector3(FRONT_X + 0.5f, 1.7f, (LivingWindow.z0 + LivingWindow.z1) * 0.5f), new Color(1f, 0.66f, 0.34f), 1.3f, 5.5f);
-        PointLight(root, "HallLight", new Vector3(HALL_LAMP_X, HALL_TOP - 0.35f, DOOR_Z), new Color(1f, 0.7f, 0.42f), 2f, 5.6f);
-        PointLight(root, "TableLamp", new Vector3(FRONT_X - 2.75f, FLOOR_Y + 1.35f, HALL_Z1 - 0.3f), new Color(1f, 0.66f, 0.36f), 0.9f, 2.4f);
-        PointLight(root, "NightFill", new Vector3(-4f, 14f, -3f), new Color(0.34f, 0.45f, 0.75f), 3.2f, 46f);
-        var spill = MeshKit.Node("DoorwaySpill", root, new Vector3(FRONT_X - 1.4f, FLOOR_Y + 2.1f, DOOR_Z)).AddComponent<Light>();
+        PointLight(lights, "PorchLight", lampAt + new Vector3(0.2f, -0.05f, 0f), new Color(1f, 0.72f, 0.42f), 3.4f, 8.5f);
+        PointLight(lights, "WindowGlow", new Vector3(FRONT_X + 0.5f, 1.7f, (LivingWindow.z0 + LivingWindow.z1) * 0.5f), new Color(1f, 0.66f, 0.34f), 1.3f, 5.5f);
+        PointLight(lights, "HallLight", new Vector3(HALL_LAMP_X, HALL_TOP - 0.35f, DOOR_Z), new Color(1f, 0.7f, 0.42f), 2f, 5.6f);
+        PointLight(lights, "TableLamp", new Vector3(FRONT_X - 2.75f, FLOOR_Y + 1.35f, HALL_Z1 - 0.3f), new Color(1f, 0.66f, 0.36f), 0.9f, 2.4f);
+        PointLight(lights, "NightFill", new Vector3(-4f, 14f, -3f), new Color(0.34f, 0.45f, 0.75f), 3.2f, 46f);
+        var spill = MeshKit.Node("DoorwaySpill", lights, new Vector3(FRONT_X - 1.4f, FLOOR_Y + 2.1f, DOOR_Z)).AddComponent<Light>();
         spill.Type = LightType.Spot;
         spill.Color = new Color(1f, 0.7f, 0.4f);
         spill.Intensity = 0f;
@@ -342,7 +357,7 @@ public static partial class PrologueArt
         Gleam(root, "PorchGleam", streak, new Vector3(FRONT_X + 1f, FLOOR_Y - 0.015f, DOOR_Z - 0.6f), new Vector2(1.6f, 0.8f));
         Gleam(root, "RoadGleam", sodium, new Vector3(LANE_OFFSET + 1.5f, 0.006f, 0.2f), new Vector2(7f, 0.45f));
         Gleam(root, "KerbGleam", sodium, new Vector3(KERB_X + 1.6f, 0.006f, KERB_LAMP_Z), new Vector2(5f, 0.4f));
-        BuildKerbLamp(root);
+        BuildKerbLamp(root, lights);
         return spill;
     }
 
@@ -353,7 +368,7 @@ public static partial class PrologueArt
     private const float KERB_LAMP_Z = -10f;
 
     // A sodium lamp on the houses' side, behind the car: it lights the pavement and the car's flank for the walk.
-    private static void BuildKerbLamp(Transform root)
+    private static void BuildKerbLamp(Transform root, Transform lights)
     {
         var pole = Mat("LampPole", new Color(0.08f, 0.08f, 0.085f), 0.5f, 0.4f);
         var at = new Vector3(PAVEMENT_X + 0.35f, 0f, KERB_LAMP_Z);
@@ -362,7 +377,7 @@ public static partial class PrologueArt
             MeshKit.Part(MeshBuilder.Box(new Vector3(1.6f, 0.08f, 0.08f)), at + new Vector3(0.75f, 7f, 0f))), pole, Vector3.Zero);
         MeshKit.Prop("KerbLampHead", root, MeshBuilder.Box(new Vector3(0.6f, 0.12f, 0.35f)), Emit("LampHead", new Color(1f, 0.6f, 0.25f), new Color(2.4f, 1.2f, 0.4f)),
             at + new Vector3(1.5f, 6.95f, 0f));
-        PointLight(root, "KerbLampLight", at + new Vector3(1.6f, 6.6f, 0f), new Color(1f, 0.62f, 0.3f), 3.5f, 30f);
+        PointLight(lights, "KerbLampLight", at + new Vector3(1.6f, 6.6f, 0f), new Color(1f, 0.62f, 0.3f), 3.5f, 30f);
     }
 
     private static void PointLight(Transform root, string name, Vector3 at, Color color, float intensity, float range)
@@ -388,6 +403,32 @@ public static partial class PrologueArt
             MeshKit.Prop("RainSheet", rain.Transform, MeshBuilder.Quad(new Vector2(w, 6f)), mat, new Vector3(x, 2.6f, z), new Vector3(0f, yaw, 0f));
         rain.AddComponent<PrologueRain>().Material = mat;
         return rain.Transform;
+    }
+
+    private static Texture2D MakeLeaves()
+    {
+        const int size = 64;
+        var tex = new Texture2D(size, size, true, "PrologueLeaves");
+        var px = new Color32[size * size];
+        Array.Fill(px, new Color32(40, 52, 34, 255));
+        var rnd = new Random(1210);
+        for (int k = 0; k < 260; k++)
+        {
+            int cx = rnd.Next(size), cy = rnd.Next(size);
+            float r = 1.2f + 2.2f * (float)rnd.NextDouble(), l = 0.5f + 0.5f * (float)rnd.NextDouble();
+            for (int y = (int)(cy - r); y <= cy + r; y++)
+                for (int x = (int)(cx - r); x <= cx + r; x++)
+                {
+                    float d = ((x - cx) * (x - cx) + (y - cy) * (y - cy)) / (r * r);
+                    if (d > 1f) continue;
+                    // Each leaf lit on its upper side, darker towards its lower edge.
+                    float shade = l * (1.05f - 0.45f * (y - cy + r) / (2f * r));
+                    px[((y + size) % size) * size + (x + size) % size] = new Color32((byte)(110 * shade), (byte)(150 * shade), (byte)(90 * shade), 255);
+                }
+        }
+        tex.SetPixels32(px);
+        tex.Apply();
+        return tex;
     }
 
     private static Texture2D MakeCurtains()

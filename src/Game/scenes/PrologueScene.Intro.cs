@@ -99,6 +99,11 @@ public static partial class PrologueScene
             new Keyframe<float>(0f, 0f), new Keyframe<float>(1.9f, 0f), new Keyframe<float>(2.9f, PrologueArt.DOORWAY_LIGHT),
             new Keyframe<float>(5.0f, PrologueArt.DOORWAY_LIGHT), new Keyframe<float>(5.7f, 0f));
 
+        // The house's lights shine from the first picture to the cut to black in the car, and are off after a skip.
+        var lights = timeline.AddActivationTrack(house.WalkLights, "WalkLights");
+        lights.AddClip(INTRO_S, CAR_BLACK_S - INTRO_S);
+        lights.PostPlaybackState = PostPlaybackState.Inactive;
+
         BuildWalkSounds(timeline, house, fx, main);
 
         var marks = MethodCallTrack.AddTo(timeline);

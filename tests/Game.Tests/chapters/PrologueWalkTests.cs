@@ -28,9 +28,10 @@ public sealed class PrologueWalkTests : IDisposable
     private LevelLogicPrologue Logic => fx.Logic!;
     private PlayableDirector Cut => Logic.introCutscene!;
     private Transform Door => Logic.Transform.Find("World/House/FrontDoorHinge")!;
-    private Light Spill => Logic.Transform.Find("World/House/DoorwaySpill")!.GameObject.GetComponent<Light>()!;
+    private Light Spill => Logic.Transform.Find("World/House/WalkLights/DoorwaySpill")!.GameObject.GetComponent<Light>()!;
     private AudioSource RainOutside => Logic.Transform.Find("World/House/RainOutside")!.GameObject.GetComponent<AudioSource>()!;
     private AudioSource RainIndoors => Logic.GameObject.GetComponent<AudioSource>()!;
+    private GameObject WalkLights => Logic.Transform.Find("World/House/WalkLights")!.GameObject;
     private float DoorDegrees => Rotation.Angle(Door.LocalRotation, Quaternion.Identity);
 
     private bool InTheCar() => Logic.Phase == Phase.Parked && fx.Room.CurrentInteractiveState is IsRoom
@@ -42,6 +43,7 @@ public sealed class PrologueWalkTests : IDisposable
         fx.RunUntil(() => Logic.IntroMarks.Count > 0, 3f, what: "fading in");
         Assert.Equal(Phase.IntroCutscene, Logic.Phase);
         Assert.Equal(LevelLogicPrologue.INTRO_CUTSCENE_START_S, Cut.Time, 1);
+        Assert.True(WalkLights.ActiveSelf);
         float indoorsRain = RainOutside.Volume, mostOpen = 0f, mostLight = 0f, outdoorsRain = 0f;
         while (!Logic.IntroMarks.Contains(nameof(LevelLogicPrologue.OnDoorOpen)))
         {
@@ -64,6 +66,8 @@ public sealed class PrologueWalkTests : IDisposable
 
         fx.RunUntil(InTheCar, 25f, what: "in the car");
         Assert.Equal(WalkMarks, Logic.IntroMarks);
+        // The cabin keeps its own dark: the house's lights are out once the view is in the seat.
+        Assert.False(WalkLights.ActiveSelf);
         Assert.False(RainOutside.IsPlaying);
         Assert.True(RainIndoors.IsPlaying);
         Assert.Equal(1f, RainIndoors.Volume);
@@ -93,6 +97,7 @@ public sealed class PrologueWalkTests : IDisposable
         Assert.Equal(Cut.Duration, Cut.Time, 3);
         Assert.True(DoorDegrees < 0.5f, $"the door was left {DoorDegrees:0.0}° open");
         Assert.Equal(0f, Spill.Intensity);
+        Assert.False(WalkLights.ActiveSelf);
         Assert.False(RainOutside.IsPlaying);
         Assert.True(RainIndoors.IsPlaying);
         Assert.Equal(1f, RainIndoors.Volume);
