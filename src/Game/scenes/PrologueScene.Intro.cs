@@ -30,7 +30,8 @@ public static partial class PrologueScene
     private static readonly float[] HallSteps = [0.35f, 0.85f, 1.35f, 2.45f];
     private static readonly float[] WetSteps = [3.05f, 3.6f, 5.9f, 6.5f, 7.0f, 7.5f, 8.0f, 8.5f, 9.0f, 9.5f, 10.0f, 10.5f, 11.0f, 11.5f, 12.0f, 12.45f];
 
-    private static (VirtualCamera vc, PlayableDirector director) BuildIntroCutscene(GameObject level, Transform world, PrologueArt.Car car, AudioSource fx, Main? main)
+    private static (VirtualCamera vc, PlayableDirector director) BuildIntroCutscene(GameObject level, LevelLogicPrologue logic, Transform world, PrologueArt.Car car,
+        AudioSource fx, Main? main)
     {
         var house = PrologueArt.BuildHouse(world, car.Body.Position, car.Body.Rotation);
         var rig = MeshKit.Node("IntroRig", level.Transform, Vector3.Zero).Transform;
@@ -104,7 +105,8 @@ public static partial class PrologueScene
         lights.AddClip(INTRO_S, CAR_BLACK_S - INTRO_S);
         lights.PostPlaybackState = PostPlaybackState.Inactive;
 
-        BuildWalkSounds(timeline, house, fx, main);
+        // Its sounds are laid on the timeline when it first plays, under black, so the level's first frame waits for none of it.
+        logic.prepareIntroSounds = () => BuildWalkSounds(timeline, house, fx, main);
 
         var marks = MethodCallTrack.AddTo(timeline);
         marks.AddClip(INTRO_S, level, nameof(LevelLogicPrologue.IntroFadeIn));

@@ -101,7 +101,7 @@ public static partial class PrologueScene
         logic.carSteeringWheel = wheel;
 
         logic.carCrashGo = BuildCrash(world, path);
-        var intro = BuildIntroCutscene(level, world, car, fx, main);
+        var intro = BuildIntroCutscene(level, logic, world, car, fx, main);
         logic.introVC = intro.vc;
         logic.introCutscene = intro.director;
         BuildScreens(level.Transform, logic, main);

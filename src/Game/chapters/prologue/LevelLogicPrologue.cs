@@ -75,6 +75,8 @@ public partial class LevelLogicPrologue : ALevelLogic
     public IeCarSteeringWheel? carSteeringWheel;
     /// <summary>The development scene's shortcut: the walk to the car at once, without the film, lines and titles before it.</summary>
     public bool openOnIntroCutscene;
+    /// <summary>Lays the intro cut scene's sounds on its timeline just before it first plays (the scene's).</summary>
+    public Action? prepareIntroSounds;
     /// <summary>The night's sky and fog while the prologue runs (the room's are given back at its end).</summary>
     public Color SkyTop = new(0.01f, 0.015f, 0.02f);
     public Color SkyHorizon = new(0.04f, 0.05f, 0.06f);
@@ -377,6 +379,9 @@ public partial class LevelLogicPrologue : ALevelLogic
             return;
         }
         if (introVC != null) introVC.GameObject.SetActive(true);
+        var prepare = prepareIntroSounds;
+        prepareIntroSounds = null;
+        prepare?.Invoke();
         cut.Time = INTRO_CUTSCENE_START_S;
         cut.Play();
         CommonUI.HoldToSkip(() =>
