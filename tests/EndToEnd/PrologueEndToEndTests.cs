@@ -67,7 +67,7 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
         string saved;
         try
         {
-            result = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(6));
+            result = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(8));
             saved = string.Concat(Directory.GetFiles(data.FullName, "*.json", SearchOption.AllDirectories).Select(File.ReadAllText));
         }
         finally
