@@ -32,6 +32,8 @@ public static class Program
         ("daylevels", "the longest frame while the first day's level and its afternoon load into the room, headless",
             args => DayLevelsBench.Run(Console.Out, args)),
         ("night1", "the fire dream: its longest load frame cold and warm, and its frame with every fire burning against the room before", _ => Night1Bench.Run(Console.Out)),
+        ("prologue", "the prologue's level builder (road, car, house, cut scenes, screens) cold and warm, and the longest frame of its load into the room, headless",
+            args => PrologueBuildBench.Run(Console.Out, args)),
         ("newgame", "a new game in fresh processes: the chosen slot to the warning hints' first frame, the closed hints to the prologue's first frame, the longest frame of the prologue's first ten seconds (needs a display)",
             args => NewGameBench.Run(Console.Out, args)),
         ("security", "the scan-file and attack-grid generators a call, and an attack-play frame with its allocations",

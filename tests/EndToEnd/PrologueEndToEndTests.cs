@@ -4,8 +4,8 @@ namespace Roomlight.Tests;
 
 /// <summary>
 /// A new game from the title menu under a virtual screen: the first slot, the warning hints, the prologue's typing
-/// film and the son's lines, the time title, the player's lines in the rain, the cut scene into the car (held to
-/// skip), the wheel clicked, the drive with its first credits, the drive held to skip, the game's title, the intro,
+/// film and the son's lines, the time title, the player's lines in the rain, the walk out of the house (the lit
+/// doorway, the path to the car) and the rest of the cut scene held to skip, the wheel clicked, the drive with its first credits, the drive held to skip, the game's title, the intro,
 /// and the first day asked for. The pictures stay under out/screens/day1/prologue-*.png.
 /// </summary>
 public class PrologueEndToEndTests(ITestOutputHelper output)
@@ -27,10 +27,11 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
     private static string At(double s) => s.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s";
 
     // The game's clock is fixed-step, so these times fall on the same frames on any machine: the hints are closed by
-    // the taps from 14.5 s and the prologue starts near 24 s, its son's lines near 34 s, the time title near 58 s, the
-    // rain near 63 s and the cut scene near 70 s.
+    // the taps from 14.5 s and the prologue starts near 24 s, its son's lines near 34 s, the time title near 56 s, the
+    // rain near 63 s and the cut scene at 70.2 s: the door opens 1.9 s into it, the view looks back at the open door
+    // from the porch near 4.9 s, and is on the path near 8 s.
     private const double Slot = 11.5, Hints = 14.5, Typing = 31.0, Lines = 40.0, TimeTitle = 60.0, Rain = 66.0,
-        CutScene = 72.0, Car = 80.0, Click = Car + 1.0, Drive = Click + 9.0, Credits = Click + 16.0, SkipDrive = Click + 18.0,
+        CutScene = 70.2, Doorway = CutScene + 4.9, OnPath = CutScene + 8.0, SkipWalk = CutScene + 9.3, Car = 86.5, Click = Car + 1.0, Drive = Click + 9.0, Credits = Click + 16.0, SkipDrive = Click + 18.0,
         Title = SkipDrive + 4.0, Intro = SkipDrive + 22.0, SkipIntro = Intro + 2.0, Menu = SkipIntro + 8.0;
 
     [ScreenFact]
@@ -39,7 +40,7 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
         var xvfb = VirtualScreen.XvfbRun;
         var names = new (double at, string name)[]
         {
-            (Typing, "1-typing"), (Lines, "2-son-lines"), (TimeTitle, "3-time-title"), (Rain, "4-rain"), (CutScene, "5-cut-scene"),
+            (Typing, "1-typing"), (Lines, "2-son-lines"), (TimeTitle, "3-time-title"), (Rain, "4-rain"), (Doorway, "5-house-doorway"), (OnPath, "5-house-path"),
             (Car, "6-car"), (Drive, "7-drive"), (Credits, "8-credits"), (Title, "9-title"), (Intro, "10-intro"), (Menu, "11-menu"),
         };
         foreach (var (_, n) in names) File.Delete(Shot(n));
@@ -49,8 +50,8 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
         };
         // The two hints, then every line of the opening; a tap never completes a hold-to-skip.
         for (double t = Hints; t < CutScene; t += 1.2) script.Add((t, "tap Enter"));
-        script.Add((CutScene + 1.0, "key Enter down"));
-        script.Add((CutScene + 2.5, "key Enter up"));
+        script.Add((SkipWalk, "key Enter down"));
+        script.Add((SkipWalk + 1.5, "key Enter up"));
         script.Add((Click, "click"));
         script.Add((SkipDrive, "key Enter down"));
         script.Add((SkipDrive + 1.5, "key Enter up"));
@@ -66,7 +67,7 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
         string saved;
         try
         {
-            result = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(6));
+            result = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(8));
             saved = string.Concat(Directory.GetFiles(data.FullName, "*.json", SearchOption.AllDirectories).Select(File.ReadAllText));
         }
         finally
@@ -82,6 +83,11 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
         foreach (var phase in new[] { "Typing", "SonLines", "TimeTitle", "Rain", "PlayerLines", "IntroCutscene", "Parked", "Drive", "Title", "Outro" })
             if (!log.Contains("[Prologue] " + phase + " at")) failures.Add("the prologue never reached " + phase);
         if (log.Contains("[Prologue] Crash at")) failures.Add("the skipped drive staged the crash");
+        // The walk ran up to the hold and no further: the house door's marks once each, the car door's never, the end once.
+        int Marks(string name) => log.Split("[Prologue] mark " + name + " at").Length - 1;
+        foreach (var mark in new[] { "IntroFadeIn", "OnDoorOpen", "OnDoorClose", "GoToStateGame" })
+            if (Marks(mark) != 1) failures.Add($"the cut scene ran {mark} {Marks(mark)} times");
+        if (Marks("OnCarDoorOpen") != 0) failures.Add("the skipped walk still opened the car door");
         // The intro hands over to the room, which saves the first day as the slot's level as it loads it.
         if (!saved.Contains("GameRoomDay1")) failures.Add("the first day was never reached");
 
@@ -94,6 +100,13 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
         var title = Load("3-time-title");
         var (tr, tg, tb) = title.Mean(0, 0, 1280, 720);
         if (!(tr > 150 && tg > 90 && tb < 80)) failures.Add($"time title: not the warm card ({tr:0}, {tg:0}, {tb:0})");
+        // The hall's warm light fills the open doorway; the path down to the car is the cold night.
+        int Warm(PngImage p) => p.Count(320, 0, 640, 720, (r, g, b) => r > 140 && g > 70 && r > b + 50);
+        var doorway = Load("5-house-doorway");
+        if (Warm(doorway) < 40_000) failures.Add($"house: no warm light in the doorway ({Warm(doorway)} warm pixels)");
+        var path = Load("5-house-path");
+        if (path.DistinctColours() < 150) failures.Add("house: the path is a flat picture");
+        if (Warm(path) * 4 > Warm(doorway)) failures.Add($"house: the path is as warm as the doorway ({Warm(path)} warm pixels)");
         var car = Load("6-car");
         if (car.DistinctColours() < 200) failures.Add("car: a flat picture");
         var drive = Load("7-drive");

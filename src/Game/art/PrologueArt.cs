@@ -10,7 +10,7 @@ namespace Roomlight.Game.Art;
 /// falling in sheets in the headlights, and the other car's blinding headlights. The car's front is its local +Z and
 /// its left +X (the driver's side); everything is in metres.
 /// </summary>
-public static class PrologueArt
+public static partial class PrologueArt
 {
     /// <summary>What the scene wires of a built car.</summary>
     public sealed record Car(Transform Root, Transform Body, GameObject RealWheel, GameObject RealBag, Transform WiperLeft,
@@ -145,6 +145,8 @@ public static class PrologueArt
                 float off = 8f + 14f * (float)rnd.NextDouble();
                 float h = 7f + 7f * (float)rnd.NextDouble();
                 var at = p + side * (s * off) + direction(t) * (float)(rnd.NextDouble() * 4 - 2);
+                // The house and its garden stand where the road begins, on the kerb's side.
+                if (s < 0f && t < HOUSE_CLEARING_T) continue;
                 parts.Add(MeshKit.Part(MeshBuilder.Cylinder(0.18f, h * 0.5f, 6), at + new Vector3(0, h * 0.25f, 0)));
                 for (int k = 0; k < 3; k++)
                 {
@@ -257,6 +259,13 @@ public static class PrologueArt
             MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(1.7f, 0.16f, 1.1f), 0.06f), new Vector3(0, 0.98f, -1.55f))), paint, Vector3.Zero);
         MeshKit.Prop("Greenhouse", outside, MeshBuilder.RoundedBox(new Vector3(1.62f, 0.58f, 2.05f), 0.1f),
             Glass("OuterGlass", new Color(0.05f, 0.06f, 0.08f), 0.55f), new Vector3(0, 1.22f, -0.4f));
+        // Wheels in their arches, seen only from outside.
+        var rubber = Mat("CarTyres", new Color(0.03f, 0.03f, 0.032f), 0.5f);
+        var tyres = new List<CombineInstance>();
+        foreach (float wx in new[] { 0.78f, -0.78f })
+            foreach (float wz in new[] { 1.45f, -1.35f })
+                tyres.Add(MeshKit.Part(MeshBuilder.Cylinder(0.31f, 0.2f, 16), new Vector3(wx, 0.31f, wz), new Vector3(0f, 0f, 90f)));
+        MeshKit.Prop("Wheels", outside, MeshKit.Combine("Wheels", tyres), rubber, Vector3.Zero);
         var rear = Emit("TailLights", new Color(0.6f, 0.05f, 0.04f), new Color(1.4f, 0.08f, 0.05f));
         MeshKit.Prop("TailLights", body, MeshKit.Combine("TailLights",
             MeshKit.Part(MeshBuilder.Box(new Vector3(0.34f, 0.12f, 0.04f)), new Vector3(0.62f, 0.86f, -2.07f)),

@@ -78,7 +78,7 @@ public static partial class SoundBank
     public static void PreparePrologue()
     {
         Install();
-        foreach (var path in PrologueLongPaths)
+        foreach (var path in PrologueLongPaths.Concat(PrologueHousePaths))
         {
             string p = path;
             ThreadPool.QueueUserWorkItem(_ =>

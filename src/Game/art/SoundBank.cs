@@ -114,6 +114,7 @@ public static partial class SoundBank
         Loop(MUSIC_FOLDER + "/Game/Interludes/interlude_travel", SoundKind.Music, InterludeTravel);
         Shot(MUSIC_FOLDER + "/color_title_you", SoundKind.Music, ColorTitleYou);
         AddPrologue();
+        AddPrologueHouse();
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>

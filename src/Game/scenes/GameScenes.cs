@@ -33,6 +33,7 @@ public static class GameScenes
         RegisterLevel(Afternoon1LevelScene.SCENE_NAME, Afternoon1LevelScene.Build);
         RegisterLevel(SecurityPreviewScene.SCENE_NAME, SecurityPreviewScene.Build);
         RegisterLevel(PrologueScene.SCENE_NAME, PrologueScene.Build);
+        RegisterLevel(PrologueWalkDevScene.SCENE_NAME, PrologueWalkDevScene.Build);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
         SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);

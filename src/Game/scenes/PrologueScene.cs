@@ -16,11 +16,12 @@ using Roomlight.Game.SetPieces;
 namespace Roomlight.Game.Scenes;
 
 /// <summary>
-/// The prologue's level scene "GameRoomPrologue", loaded into the room: the car parked at the start of its road
-/// with its viewpoint "car_right", the wheel and the bag as elements, the road in the rain, the other car, the cut
-/// scene into the car, the typing film's view, the time title, the credits and the game's title.
+/// The prologue's level scene "GameRoomPrologue", loaded into the room: the car parked by the kerb at the start of
+/// its road with its viewpoint "car_right", the wheel and the bag as elements, the house it waits outside, the road in
+/// the rain, the other car, the cut scene from the house into the car, the typing film's view, the time title, the
+/// credits and the game's title.
 /// </summary>
-public static class PrologueScene
+public static partial class PrologueScene
 {
     public const string SCENE_NAME = GameGlobals.SCENE_GAME_ROOM_PROLOGUE;
 
@@ -31,7 +32,10 @@ public static class PrologueScene
     public const float CREDITS_SECOND_T = 0.3f;
     public const float CRASH_T = 0.93f;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildLevel(scene);
+
+    /// <summary>Builds the level and answers its logic, for the development scene that plays the walk alone.</summary>
+    internal static LevelLogicPrologue BuildLevel(Scene scene)
     {
         SoundBank.PreparePrologue();
         PrologueFilms.RegisterProviders();
@@ -97,11 +101,12 @@ public static class PrologueScene
         logic.carSteeringWheel = wheel;
 
         logic.carCrashGo = BuildCrash(world, path);
-        var intro = BuildIntroCutscene(level, logic, car, fx);
+        var intro = BuildIntroCutscene(level, logic, world, car, fx, main);
         logic.introVC = intro.vc;
         logic.introCutscene = intro.director;
         BuildScreens(level.Transform, logic, main);
         level.SetActive(true);
+        return logic;
     }
 
     private static (Vector3 Position, Vector3 Euler) Seat(PrologueArt.Car car, Vector3 localEuler)
@@ -187,46 +192,6 @@ public static class PrologueScene
     public const float CRASH_END_DISTANCE = 6f;
     // Turns the pivot's x onto the view's line at the crash: 40° right of straight ahead.
     private const float CRASH_YAW = -130f;
-
-    // Outside in the rain, walking to the driver's door; a cut to black as the door closes, and the seat.
-    private static (VirtualCamera vc, PlayableDirector director) BuildIntroCutscene(GameObject level, LevelLogicPrologue logic, PrologueArt.Car car, AudioSource fx)
-    {
-        var vcGo = MeshKit.Node("IntroVC", level.Transform, Vector3.Zero);
-        var vc = vcGo.AddComponent<VirtualCamera>();
-        vc.Priority = 50;
-        vc.FieldOfView = 58f;
-        var t = vcGo.Transform;
-        Vector3 W(Vector3 local) => car.Body.TransformPoint(local);
-        Quaternion R(Vector3 euler) => car.Body.Rotation * Rotation.Euler(euler);
-        var start = LevelLogicPrologue.INTRO_CUTSCENE_START_S;
-        var from = (W(new Vector3(2.6f, 1.65f, -7.5f)), R(new Vector3(-6f, 165f, 0f)));
-        t.Position = from.Item1;
-        t.Rotation = from.Item2;
-        vcGo.SetActive(false);
-        var timeline = new TimelineAsset("CutsceneIntro");
-        var position = timeline.AddAnimationTrack(() => t.Position, v => t.Position = v, "CameraPosition");
-        position.AddClip(start, KeyInterpolation.Smooth,
-            new Keyframe<Vector3>(0f, from.Item1), new Keyframe<Vector3>(3.4f, W(new Vector3(1.45f, 1.62f, -0.9f))),
-            new Keyframe<Vector3>(4.4f, W(new Vector3(1.3f, 1.6f, -0.35f))), new Keyframe<Vector3>(6.2f, W(PrologueArt.EyeLocal)),
-            new Keyframe<Vector3>(8f, W(PrologueArt.EyeLocal)));
-        var rotation = timeline.AddAnimationTrack(() => t.Rotation, v => t.Rotation = v, "CameraRotation");
-        rotation.AddClip(start, KeyInterpolation.Smooth,
-            new Keyframe<Quaternion>(0f, from.Item2), new Keyframe<Quaternion>(3.4f, R(new Vector3(-14f, 130f, 0f))),
-            new Keyframe<Quaternion>(4.4f, R(new Vector3(-18f, 105f, 0f))), new Keyframe<Quaternion>(6.2f, R(new Vector3(-15f, 180f, 0f))),
-            new Keyframe<Quaternion>(8f, R(new Vector3(-15f, 180f, 0f))));
-        var marks = MethodCallTrack.AddTo(timeline);
-        marks.AddClip(start + 3.4f, level, nameof(LevelLogicPrologue.OnCarDoorOpen));
-        marks.AddClip(start + 4.3f, level, nameof(LevelLogicPrologue.CutToBlack));
-        marks.AddClip(start + 5.2f, level, nameof(LevelLogicPrologue.OnCarSeat));
-        marks.AddClip(start + 6.2f, level, nameof(LevelLogicPrologue.CutToClearCar));
-        marks.AddClip(start + 8f, level, nameof(LevelLogicPrologue.GoToStateGame));
-        timeline.Duration = start + 8f;
-        var go = MeshKit.Node("CutsceneIntro", level.Transform, Vector3.Zero);
-        var director = go.AddComponent<PlayableDirector>();
-        director.Asset = timeline;
-        director.PlayOnAwake = false;
-        return (vc, director);
-    }
 
     private static void BuildScreens(Transform level, LevelLogicPrologue logic, Main? main)
     {

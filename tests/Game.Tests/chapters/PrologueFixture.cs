@@ -32,7 +32,8 @@ internal sealed class PrologueFixture : IDisposable
     private readonly string dir;
     private readonly Transform? roomSections;
 
-    public PrologueFixture()
+    /// <summary>The room with <paramref name="level"/> loaded into it: the prologue, or its walk to the car alone.</summary>
+    public PrologueFixture(string level = GameGlobals.SCENE_GAME_ROOM_PROLOGUE)
     {
         FrameLoop.ResetEngine(clearScenes: true);
         EngineSystems.Install();
@@ -46,7 +47,7 @@ internal sealed class PrologueFixture : IDisposable
         Screen.SetSize(1280, 720);
         InputSystem.Backend = Input;
         GameScenes.RegisterAll();
-        GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_PROLOGUE;
+        GameRoomController.INITIAL_LEVEL_SCENE = level;
         GameRoomController.CONTINUE_GAME = false;
         SceneManager.LoadScene(GameGlobals.SCENE_GAME_ROOM);
         Step(4);

@@ -25,9 +25,11 @@ public sealed class PrologueTests : IDisposable
         roomSections.GetChild(1).GameObject.SetActive(false);
         var before = roomSections.Children.Select(c => c.GameObject.ActiveSelf).ToList();
 
-        fx.RunUntil(() => fx.Logic?.Phase == Phase.Parked && fx.Room.CurrentInteractiveState is IsRoom, 150f, tapAccept: true, what: "in the car");
+        fx.RunUntil(() => fx.Logic?.Phase == Phase.Parked && fx.Room.CurrentInteractiveState is IsRoom, 170f, tapAccept: true, what: "in the car");
         Assert.Equal(new[] { Phase.Black, Phase.Typing, Phase.SonLines, Phase.TimeTitle, Phase.Rain, Phase.PlayerLines, Phase.IntroCutscene, Phase.Parked },
             fx.Phases.SkipWhile(p => p == Phase.None).ToArray());
+        // The walk from the house into the car ran every one of its marks once, in order, from the cut scene's twelfth second.
+        Assert.Equal(PrologueWalkTests.WalkMarks, fx.Logic!.IntroMarks);
         var seat = (IsRoom)fx.Room.CurrentInteractiveState!;
         Assert.Equal(LevelLogicPrologue.SECTION_CAR, seat.SectionCurrent?.Id);
         Assert.All(roomSections.Children, s => Assert.False(s.GameObject.ActiveSelf));

@@ -73,6 +73,10 @@ public partial class LevelLogicPrologue : ALevelLogic
     public WindshieldWiper? windshieldWiperL;
     public WindshieldWiper? windshieldWiperR;
     public IeCarSteeringWheel? carSteeringWheel;
+    /// <summary>The development scene's shortcut: the walk to the car at once, without the film, lines and titles before it.</summary>
+    public bool openOnIntroCutscene;
+    /// <summary>Lays the intro cut scene's sounds on its timeline just before it first plays (the scene's).</summary>
+    public Action? prepareIntroSounds;
     /// <summary>The night's sky and fog while the prologue runs (the room's are given back at its end).</summary>
     public Color SkyTop = new(0.01f, 0.015f, 0.02f);
     public Color SkyHorizon = new(0.04f, 0.05f, 0.06f);
@@ -121,6 +125,11 @@ public partial class LevelLogicPrologue : ALevelLogic
 
     /// <summary>How many times the crash was staged.</summary>
     public int CrashesBegun { get; private set; }
+
+    /// <summary>The intro cut scene's marks as they ran, in order.</summary>
+    public IReadOnlyList<string> IntroMarks => introMarks;
+
+    private readonly List<string> introMarks = new();
 
     public override string? LevelId => GameGlobals.SCENE_GAME_ROOM_PROLOGUE;
 
@@ -181,6 +190,12 @@ public partial class LevelLogicPrologue : ALevelLogic
         Phase = PhaseEnum.Black;
         FadeUI.CutTo(Color.Black);
         Player?.Hud?.Cursor?.Hide(false);
+        if (openOnIntroCutscene)
+        {
+            PlayRainInside();
+            StartIntroCutscene();
+            return;
+        }
         Later(START_BLACK_S, PlayTyping);
     }
 
@@ -280,13 +295,15 @@ public partial class LevelLogicPrologue : ALevelLogic
         // The title stays exactly as long as its music.
         Later(length, () =>
         {
+            // The lines are heard in the dark, indoors, with the rain on the house; the walk fades in from there.
+            FadeUI.CutTo(Color.Black);
             if (title != null)
             {
                 title.Hide(false);
                 title.GameObject.RequestActive(false);
             }
             Phase = PhaseEnum.Rain;
-            // Outside the car in the rain, where the cut scene into it begins.
+            // Behind the front door, where the cut scene begins.
             if (introVC != null) introVC.GameObject.SetActive(true);
             PlayRainInside();
             Later(2f, StartPlayerLines);
@@ -350,7 +367,8 @@ public partial class LevelLogicPrologue : ALevelLogic
         monologueHandler = null;
     }
 
-    private void StartIntroCutscene()
+    /// <summary>The cut scene from the house to the car, from its twelfth second, with its skip offered. Runs once.</summary>
+    public void StartIntroCutscene()
     {
         if (Phase == PhaseEnum.IntroCutscene) return;
         Phase = PhaseEnum.IntroCutscene;
@@ -361,6 +379,9 @@ public partial class LevelLogicPrologue : ALevelLogic
             return;
         }
         if (introVC != null) introVC.GameObject.SetActive(true);
+        var prepare = prepareIntroSounds;
+        prepareIntroSounds = null;
+        prepare?.Invoke();
         cut.Time = INTRO_CUTSCENE_START_S;
         cut.Play();
         CommonUI.HoldToSkip(() =>
@@ -378,25 +399,48 @@ public partial class LevelLogicPrologue : ALevelLogic
 
     // ---- Marks of the intro cut scene ----
 
-    public void IntroFadeIn() => FadeUI.FadeIn(3f, Color.Black);
+    public void IntroFadeIn()
+    {
+        Mark(nameof(IntroFadeIn));
+        FadeUI.CutTo(Color.Black);
+        FadeUI.FadeIn(3f, Color.Black);
+    }
 
-    public void OnDoorOpen() => Vibrate(0.25f, 0.5f);
+    public void OnDoorOpen()
+    {
+        Mark(nameof(OnDoorOpen));
+        Vibrate(0.25f, 0.5f);
+    }
 
-    public void OnDoorClose() => Vibrate(0.15f, 0.25f);
+    public void OnDoorClose()
+    {
+        Mark(nameof(OnDoorClose));
+        Vibrate(0.15f, 0.25f);
+    }
 
     public void CutToBlack()
     {
+        Mark(nameof(CutToBlack));
         FadeUI.CutTo(Color.Black);
         carOutsideGo.RequestActive(false);
         fxSource?.Pause();
     }
 
-    public void OnCarDoorOpen() => Vibrate(0.2f, 0.25f);
+    public void OnCarDoorOpen()
+    {
+        Mark(nameof(OnCarDoorOpen));
+        Vibrate(0.2f, 0.25f);
+    }
 
-    public void OnCarSeat() => Vibrate(0.15f, 0.1f);
+    public void OnCarSeat()
+    {
+        Mark(nameof(OnCarSeat));
+        Vibrate(0.15f, 0.1f);
+    }
 
     public void CutToClear()
     {
+        Mark(nameof(CutToClear));
         FadeUI.CutTo(Color.Clear);
         fxSource?.UnPause();
         PlayRainInside();
@@ -404,13 +448,17 @@ public partial class LevelLogicPrologue : ALevelLogic
 
     public void CutToClearCar()
     {
+        Mark(nameof(CutToClearCar));
         Vibrate(0.2f, 0.65f);
-        CutToClear();
+        FadeUI.CutTo(Color.Clear);
+        fxSource?.UnPause();
+        PlayRainInside();
     }
 
     /// <summary>The end of the intro cut scene (or its skip): 1.25 s later the car, fading in from black. Runs once.</summary>
     public void GoToStateGame()
     {
+        Mark(nameof(GoToStateGame));
         if (Phase is PhaseEnum.Parked or PhaseEnum.Drive or PhaseEnum.Crash or PhaseEnum.Title or PhaseEnum.Outro || leaving) return;
         Phase = PhaseEnum.Parked;
         CommonUI.ClearHoldToSkip();
@@ -472,6 +520,12 @@ public partial class LevelLogicPrologue : ALevelLogic
         skyTaken = false;
         (RenderSettings.SkyTopColor, RenderSettings.SkyHorizonColor, RenderSettings.SkyBottomColor, RenderSettings.Fog,
             RenderSettings.FogColor, RenderSettings.FogDensity, RenderSettings.AmbientSkyColor) = initialSky;
+    }
+
+    private void Mark(string name)
+    {
+        introMarks.Add(name);
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[Prologue] mark {name} at {Time.UnscaledTime:0.00} s"));
     }
 
     private static void Vibrate(float s, float strength) => InputMapper.Instance?.VibrateForS(s, strength, strength);
