@@ -117,14 +117,17 @@ public static class ComputerOsTemplates
         n.iconMask = Panel(mask, GameGlobals.COMPUTER_PROGRAM_COLOR_EMAIL, 28f);
         var icon = Place("Icon", mask.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f));
         n.icon = Icon(icon, "", Ink);
-        var title = Place("Title", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -12f), new Vector2(230f, 32f));
+        var title = Place("Title", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -12f), new Vector2(172f, 32f));
         n.title = Label(title, 23f, Ink, bold: true);
         n.title.Overflow = TextOverflow.Ellipsis;
         var description = Place("Description", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -46f), new Vector2(296f, 32f));
         n.description = Label(description, 21f, InkDim);
         n.description.Overflow = TextOverflow.Ellipsis;
-        var date = Place("Date", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-48f, -12f), new Vector2(80f, 32f));
-        n.date = Label(date, 18f, InkFaint, TextAnchor.MiddleRight);
+        // Day over time beside the dismiss cross, above the description's line.
+        var date = Place("Date", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-48f, -10f), new Vector2(104f, 36f));
+        n.date = Label(date, 14f, InkFaint, TextAnchor.UpperRight);
+        n.date.LineSpacing = 1f;
+        n.date.Overflow = TextOverflow.Ellipsis;
         var dismiss = Place("Dismiss", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-8f, -10f), new Vector2(34f, 34f));
         n.buttonDismiss = Button(dismiss, new Color(1f, 1f, 1f, 0.06f), 17f);
         var cross = Place("Icon", dismiss.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20f, 20f));

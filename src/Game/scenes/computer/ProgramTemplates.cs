@@ -70,13 +70,13 @@ public static class ProgramTemplates
         Panel(avatarBack, GameGlobals.COMPUTER_PROGRAM_COLOR_EMAIL.WithAlpha(0.35f), 32f);
         var avatar = Place("Image", avatarBack.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(38f, 38f));
         email.headerAvatarImage = Icon(avatar, CosEmail.HEADER_DEFAULT_AVATAR, Ink);
-        var subject = Place("Subject", header.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(112f, -18f), new Vector2(470f, 40f));
-        email.headerSubjectText = Label(subject, 28f, Ink, bold: true);
+        // Subject, sender and date stacked, each across the header's width: a long address or date never runs into another line.
+        email.headerSubjectText = Label(HeaderLine("Subject", header.Transform, 12f, 38f), 27f, Ink, bold: true);
         email.headerSubjectText.Overflow = TextOverflow.Ellipsis;
-        var from = Place("From", header.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(112f, -62f), new Vector2(350f, 34f));
-        email.headerFromText = Label(from, 23f, InkDim);
-        var date = Place("Date", header.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -62f), new Vector2(140f, 34f));
-        email.headerDateText = Label(date, 21f, InkFaint, TextAnchor.MiddleRight);
+        email.headerFromText = Label(HeaderLine("From", header.Transform, 52f, 30f), 21f, InkDim);
+        email.headerFromText.Overflow = TextOverflow.Ellipsis;
+        email.headerDateText = Label(HeaderLine("Date", header.Transform, 84f, 26f), 17f, InkFaint);
+        email.headerDateText.Overflow = TextOverflow.Ellipsis;
         var rule = TopBand("Rule", header.Transform, 118f, 1.5f);
         Panel(rule, Edge);
         var bodyArea = Inset("Body", detail.Transform, 28f, 28f, 140f, 84f);
@@ -114,6 +114,15 @@ public static class ProgramTemplates
         return go;
     }
 
+    private static GameObject HeaderLine(string name, Transform header, float top, float height)
+    {
+        var go = TopBand(name, header, top, height);
+        var rect = go.RectTransform!;
+        rect.OffsetMin = rect.OffsetMin with { X = 112f };
+        rect.OffsetMax = rect.OffsetMax with { X = -24f };
+        return go;
+    }
+
     private static Button IconButton(string name, Transform parent, Vector2 position, string icon)
     {
         var go = Place(name, parent, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), position, new Vector2(42f, 42f));
@@ -135,14 +144,17 @@ public static class ProgramTemplates
         row.avatarBackground = Panel(avatarBack, GameGlobals.COMPUTER_PROGRAM_COLOR_EMAIL, 26f);
         var avatar = Place("Image", avatarBack.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30f, 30f));
         row.avatarImage = Icon(avatar, "", Ink);
-        var from = Place("From", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(88f, -14f), new Vector2(190f, 32f));
-        row.fromText = Label(from, 23f, Ink, bold: true);
+        var from = Place("From", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(88f, -12f), new Vector2(170f, 32f));
+        row.fromText = Label(from, 22f, Ink, bold: true);
         row.fromText.Overflow = TextOverflow.Ellipsis;
-        var subject = Place("Subject", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(88f, -48f), new Vector2(262f, 30f));
+        var subject = Place("Subject", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(88f, -52f), new Vector2(274f, 30f));
         row.subjectText = Label(subject, 21f, InkDim);
         row.subjectText.Overflow = TextOverflow.Ellipsis;
-        var date = Place("Date", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-18f, -14f), new Vector2(90f, 32f));
-        row.dateText = Label(date, 18f, InkFaint, TextAnchor.MiddleRight);
+        // The date in two short lines (day, then time) at the row's top right, clear of the subject below.
+        var date = Place("Date", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-14f, -12f), new Vector2(102f, 40f));
+        row.dateText = Label(date, 15f, InkFaint, TextAnchor.UpperRight);
+        row.dateText.LineSpacing = 1f;
+        row.dateText.Overflow = TextOverflow.Ellipsis;
         var dot = Place("Unread", go.Transform, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(10f, 0f), new Vector2(10f, 10f));
         row.readIconImage = Icon(dot, GameGlobals.COMPUTER_PROGRAM_EMAIL_NOT_READ_ICON, GameGlobals.COMPUTER_PROGRAM_COLOR_EMAIL.Brighter(0.15f));
         var rule = GameObject.CreateUI("Rule", go.Transform);
