@@ -41,8 +41,10 @@ public partial class CosAntivirus
             if (bannerText != null) bannerText.Content = RichText.ToUpperKeepTags((K + (Scan.Won == true ? "ScanWin" : "ScanFail")).Localize() ?? "");
             if (lockedState != null) lockedState.CanExitState = savedCanExit;
             lockedState = null;
-            if (IsAlive(ComputerOS)) ComputerOS!.InputCloseGo.RequestActive(true);
             HoldScreen(this, false);
+            // The way out of the computer comes back: the touch back button as it was, else the close control.
+            if (GameGlobals.GAME_VAR_TOUCH_INPUT) Roomlight.Game.Services.InputTouchHandler.Instance?.ShowBackForGameSecondaryWithLastUi(true);
+            else if (IsAlive(ComputerOS)) ComputerOS!.InputCloseGo.RequestActive(true);
             StopAntivirusTheme();
             HackerClearCmd();
             OnAllFilesScanned?.Invoke(Scan.Machine, Scan.Won == true);

@@ -278,6 +278,7 @@ public partial class CosAntivirus : ACosProgramUI
             lockedState.CanExitState = false;
         }
         if (IsAlive(ComputerOS)) ComputerOS!.InputCloseGo.RequestActive(false);
+        if (GameGlobals.GAME_VAR_TOUCH_INPUT) Roomlight.Game.Services.InputTouchHandler.Instance?.HideBack(true);
         HoldScreen(this, true);
         PlayAntivirusTheme();
         WriteRules(true);
