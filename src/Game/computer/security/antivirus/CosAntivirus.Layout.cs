@@ -151,16 +151,13 @@ public partial class CosAntivirus
         meterBar = fill.RectTransform;
         meterImage = Panel(fill, Color.Clear, 8f);
         meterText = Label(Stretch("InputText", bar.Transform), 26f, Ink, bold: true, mono: true);
-        fileCard = Place("FilesParent", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -184f), new Vector2(1040f, 96f));
-        Panel(fileCard, CardRaised, 14f, outline: 1.5f);
-        var iconGo = Place("MainFileParent", fileCard.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(68f, 76f));
-        fileIcon = Panel(iconGo, Color.White, 10f);
-        fileExt = Label(Stretch("Type", iconGo.Transform), 20f, new Color(0.05f, 0.05f, 0.06f, 1f), bold: true, mono: true);
-        fileName = Label(Inset("Name", fileCard.Transform, 112f, 24f, 0f, 0f), 30f, Ink, TextAnchor.MiddleLeft, bold: true, mono: true);
-        fileName.Overflow = TextOverflow.Ellipsis;
-        fileGroup = fileCard.AddComponent<CanvasGroup>();
-        fileCard.SetActive(false);
-        var info = Place("InfoRow", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -296f), new Vector2(1040f, 270f));
+        // The queue of files along its curve: the current file at the curve's start, the rest trailing off smaller.
+        var files = Place("FilesParent", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(1040f, 204f));
+        Panel(files, new Color(0.02f, 0.025f, 0.03f, 0.55f), 14f, outline: 1f);
+        filesParent = Stretch("MainFileParent", files.Transform).RectTransform;
+        filesCurve = Stretch("FilesListBezier", files.Transform).AddComponent<BezierCurve>();
+        filesCurve.SetPoints([new Vector3(-410f, 22f, 0f), new Vector3(-110f, 96f, 0f), new Vector3(190f, -56f, 0f), new Vector3(470f, 24f, 0f)]);
+        var info = Place("InfoRow", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -396f), new Vector2(1040f, 270f));
         var layout = info.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 4f;
         layout.ChildControlWidth = true;
@@ -169,7 +166,6 @@ public partial class CosAntivirus
         layout.ChildForceExpandHeight = false;
         layout.ChildAlignment = TextAnchor.UpperLeft;
         paramsParent = info.Transform;
-        rowsGroup = info.AddComponent<CanvasGroup>();
         noFilesPanel = Centered("NoFiles", scan.Transform, new Vector2(0f, 20f), new Vector2(700f, 80f));
         Localized(Label(noFilesPanel, 28f, InkFaint), K + "NoFiles");
         noFilesPanel.SetActive(false);

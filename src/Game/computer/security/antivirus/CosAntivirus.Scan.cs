@@ -26,15 +26,16 @@ public partial class CosAntivirus
         if (state == ScanGame.ScanState.Prepared)
         {
             fileShownInS = -1f;
-            ClearRows();
-            fileCard?.SetActive(false);
+            ClearQueue(false);
             noFilesPanel?.SetActive(!Scan.HasFiles);
             SetVerdictsEnabled(false);
         }
+        if (state == ScanGame.ScanState.Scanning) BuildIconQueue();
         if (state == ScanGame.ScanState.Finished)
         {
             fileShownInS = -1f;
             SetVerdictsEnabled(false);
+            ClearQueue(true);
             Sound(Scan.Won == true ? FX_SCAN_OK : FX_SCAN_NOK);
             var banner = Scan.Won == true ? winBanner : failBanner;
             var bannerText = banner?.Transform.Find("Text")?.GetComponent<Text>();
@@ -57,46 +58,20 @@ public partial class CosAntivirus
     private void OnShowFile(GameNetFile file)
     {
         SetVerdictsEnabled(false);
-        // The judged file fades while the console reads the next one.
-        SetFileAlpha(0.3f);
-        int index = Scan.CurrentFileIndex;
         fileShownIndex = -1;
+        RefreshMeter();
+        // The first file comes up once the queue has been revealed.
+        if (queueRevealing) return;
+        int index = Scan.CurrentFileIndex;
         HackerWriteCmd(ScanTexts.ConsoleCommand(file), ScanTexts.ConsoleDump(file)).Then(_ =>
         {
             // A session that ended (time out, a hook) while the console typed has no more files to show.
             if (!IsAlive(this) || Scan.State != ScanGame.ScanState.Scanning || Scan.CurrentFileIndex != index) return;
-            ShowFileCard(file);
+            AdvanceQueue(index);
+            AdvanceRows(index, file);
             fileShownIndex = index;
             fileShownInS = FILE_SHOWN_AFTER_S;
         });
-        RefreshMeter();
-    }
-
-    private void SetFileAlpha(float a)
-    {
-        if (fileGroup != null) fileGroup.Alpha = a;
-        if (rowsGroup != null) rowsGroup.Alpha = a;
-    }
-
-    private void ShowFileCard(GameNetFile file)
-    {
-        Sound(FX_FILE_APPEAR);
-        SetFileAlpha(1f);
-        fileCard?.SetActive(true);
-        var color = GameNetFileExtension.ToColor(file.Extension);
-        if (fileIcon != null) fileIcon.Color = color;
-        if (fileExt != null) fileExt.Content = (file.Extension ?? "?").ToUpperInvariant();
-        if (fileName != null) fileName.Content = file.FullName;
-        ClearRows();
-        foreach (var (key, value) in ScanTexts.FileRows(file, CurrentLevel))
-        {
-            var row = GameObject.CreateUI("CosAntivirusFileParam", paramsParent!);
-            row.RectTransform!.SizeDelta = new Vector2(0f, 40f);
-            Panel(row, CardRaised, 8f);
-            Label(Inset("Title", row.Transform, 18f, 0f, 0f, 0f), 21f, InkDim, TextAnchor.MiddleLeft).Content = key.Localize() ?? key;
-            Label(Inset("Value", row.Transform, 260f, 18f, 0f, 0f), 22f, Ink, TextAnchor.MiddleLeft, mono: true).Content = value;
-            paramRows.Add(row);
-        }
     }
 
     private void OnVerdict(GameNetFile file, GameNetFileVirusState verdict, bool right)
@@ -249,15 +224,9 @@ public partial class CosAntivirus
         listedMachines.Clear();
     }
 
-    private void ClearRows()
-    {
-        foreach (var row in paramRows) Destroy(row);
-        paramRows.Clear();
-    }
-
-    private void Sound(string path)
+    private void Sound(string path, float volume = 1f)
     {
         var clip = AudioCache.GetClip(path);
-        if (clip != null) audio?.PlayOneShot(clip);
+        if (clip != null) audio?.PlayOneShot(clip, volume);
     }
 }
