@@ -72,16 +72,16 @@ public partial class CosAntivirus
         var docs = Place("DocumentsView", root.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(side, docsHeight));
         Panel(docs, Card, 14f, outline: 1.5f);
         documentsView = docs.Transform;
-        paper = Centered("DocBasic", docs.Transform, Vector2.Zero, new Vector2(150f, 190f));
+        // Small enough to lie turned on the area.
+        paper = Centered("DocBasic", docs.Transform, Vector2.Zero, new Vector2(124f, 156f));
         var paperFace = Panel(paper, Color.FromBytes(236, 232, 222, 255), 6f, raycast: true);
         var paperButton = paper.AddComponent<Button>();
         paperButton.TargetGraphic = paperFace;
         paperButton.OnClick.AddListener(() => OnPaperClick());
-        paper.Transform.LocalEulerAngles = new Vector3(0f, 0f, 6f);
-        Panel(Place("Band", paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(116f, 9f)), MainColor, 3f);
-        for (int i = 0; i < 6; i++)
-            Panel(Place("Line" + i, paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(i % 2 == 0 ? 0f : -12f, -40f - 17f * i), new Vector2(i % 2 == 0 ? 116f : 92f, 4f)), new Color(0.35f, 0.35f, 0.38f, 0.6f), 2f);
-        var paperTitle = Label(Place("Title", paper.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(146f, 30f)), 16f, new Color(0.15f, 0.15f, 0.17f, 1f), bold: true);
+        Panel(Place("Band", paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(96f, 8f)), MainColor, 3f);
+        for (int i = 0; i < 5; i++)
+            Panel(Place("Line" + i, paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(i % 2 == 0 ? 0f : -10f, -34f - 15f * i), new Vector2(i % 2 == 0 ? 96f : 76f, 4f)), new Color(0.35f, 0.35f, 0.38f, 0.6f), 2f);
+        var paperTitle = Label(Place("Title", paper.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(120f, 30f)), 15f, new Color(0.15f, 0.15f, 0.17f, 1f), bold: true);
         paperTitle.Content = ((K + "Documents.Basic").Localize() ?? "").CapitalizeFirstChar() ?? "";
         paper.SetActive(false);
         fallbackBanner = Centered("Spark", main.Transform, new Vector2(0f, -120f), new Vector2(1000f, 120f));
@@ -89,8 +89,9 @@ public partial class CosAntivirus
         fallbackBannerText = Label(Stretch("Text", fallbackBanner.Transform), 34f, Ink, bold: true);
         fallbackBanner.SetActive(false);
         sectionsStack.Clear();
-        foreach (var s in sections) s?.SetActive(false);
-        PushSection(AntivirusSection.Welcome);
+        foreach (var s in sections) s?.AddComponent<CanvasGroup>();
+        HideAllSections();
+        PushSection(AntivirusSection.Welcome, false);
     }
 
     private GameObject BuildWelcome(Transform parent)

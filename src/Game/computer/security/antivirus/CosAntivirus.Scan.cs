@@ -38,10 +38,12 @@ public partial class CosAntivirus
             ClearQueue(true);
             Sound(Scan.Won == true ? FX_SCAN_OK : FX_SCAN_NOK);
             var banner = Scan.Won == true ? winBanner : failBanner;
+            BounceBanner(banner);
             var bannerText = banner?.Transform.Find("Text")?.GetComponent<Text>();
             if (bannerText != null) bannerText.Content = RichText.ToUpperKeepTags((K + (Scan.Won == true ? "ScanWin" : "ScanFail")).Localize() ?? "");
             if (lockedState != null) lockedState.CanExitState = savedCanExit;
             lockedState = null;
+            EndShake();
             HoldScreen(this, false);
             // The way out of the computer comes back: the touch back button as it was, else the close control.
             if (GameGlobals.GAME_VAR_TOUCH_INPUT) Roomlight.Game.Services.InputTouchHandler.Instance?.ShowBackForGameSecondaryWithLastUi(true);
@@ -87,6 +89,7 @@ public partial class CosAntivirus
             Sound(FX_FILE_NOK);
             int broken = file.NokParams?.Length ?? 0;
             ShowSpark(GdAccessibility.AntivirusRed, Color.Black, ScanTexts.WrongVerdictMessage(file, k => k.Localize()), 1f + 0.15f * broken);
+            ShakeWindow();
         }
         RefreshMeter();
     }
@@ -145,18 +148,19 @@ public partial class CosAntivirus
             : (K + "Machine").Localize() + " " + Scan.Machine.Ip;
         bool files = Scan.HasFiles;
         double percent = Scan.Meter.Percent;
-        meterText.Content = files ? InfectionMeter.Label(percent) : "-";
         counterText!.Content = files ? InfectionMeter.Counter(Scan.CurrentFileIndex, Scan.Files!.Count) : "-";
-        meterBar!.AnchorMax = new Vector2((float)(percent * 0.01), 1f);
-        meterBar.SizeDelta = Vector2.Zero;
         winBand!.AnchorMax = new Vector2(files ? Scan.Meter.WinPercent * 0.01f : 0f, 1f);
         winBand.SizeDelta = Vector2.Zero;
-        meterImage!.Color = !files ? Color.Clear : Scan.Meter.BandOf(percent) switch
+        var color = !files ? Color.Clear : Scan.Meter.BandOf(percent) switch
         {
             InfectionMeter.Band.Red => GdAccessibility.AntivirusRed,
             InfectionMeter.Band.Orange => GdAccessibility.AntivirusOrange,
             _ => GdAccessibility.AntivirusGreen,
         };
+        // A new session's meter stands at its start at once; a verdict's change runs to it.
+        bool animate = files && Scan.State != ScanGame.ScanState.Prepared && Math.Abs(percent - lastRefreshInfectionPercent) > 1e-9;
+        AnimateMeter(percent, color, animate);
+        if (!files && meterText != null) meterText.Content = "-";
     }
 
     private void RefreshTime()
@@ -173,18 +177,18 @@ public partial class CosAntivirus
         if (okButton != null) okButton.Interactable = on;
     }
 
-    private void PushSection(AntivirusSection s)
+    private void PushSection(AntivirusSection s, bool animate = true)
     {
         Build();
-        if (sectionsStack.Count > 0) sections[(int)sectionsStack.Peek()]?.SetActive(false);
+        if (sectionsStack.Count > 0) HideSection(sectionsStack.Peek(), animate);
         sectionsStack.Push(s);
-        Show(s);
+        Show(s, animate);
         UpdateBackState();
     }
 
-    private void Show(AntivirusSection s)
+    private void Show(AntivirusSection s, bool animate)
     {
-        sections[(int)s]?.SetActive(true);
+        ShowSection(s, animate);
         if (s == AntivirusSection.Vpn) RefreshMachines();
         if (s == AntivirusSection.Scan) DocumentsShow();
         else DocumentsClear();
@@ -211,6 +215,7 @@ public partial class CosAntivirus
                 Label(Inset("Node", inner.Transform, 0f, 24f, 0f, 0f), 20f, InkDim, TextAnchor.MiddleRight).Content =
                     (node.Model.Name?.Localize() ?? node.Id) + "  \u00b7  " + m.FilesToScan.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " +
                     ((K + "Files").Localize() ?? "").ToLowerInvariant();
+                FadeInMachine(item);
                 machineItems.Add(item);
                 listedMachines.Add(m);
             }

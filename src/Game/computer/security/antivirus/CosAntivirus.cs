@@ -150,7 +150,6 @@ public partial class CosAntivirus : ACosProgramUI
     public string? Banner => FlashBanner != null ? (FlashBanner.Text.Length > 0 && bannerS > 0f ? FlashBanner.Text : null)
         : fallbackBanner is { ActiveSelf: true } ? fallbackBannerText?.Content : null;
 
-    public bool PaperShown => paper is { ActiveSelf: true };
 
     /// <summary>The prompt: the login's user at the in-world machine.</summary>
     public string Prompt
@@ -198,7 +197,7 @@ public partial class CosAntivirus : ACosProgramUI
         base.Close();
         DocumentsClear();
         sectionsStack.Clear();
-        foreach (var s in sections) s?.SetActive(false);
+        HideAllSections();
         CurrentSection = AntivirusSection.Welcome;
     }
 
@@ -222,13 +221,15 @@ public partial class CosAntivirus : ACosProgramUI
     }
 
     /// <summary>The back button: the previous screen; never while a scan runs.</summary>
-    public void DoBack()
+    public void DoBack() => DoBack(true);
+
+    public void DoBack(bool animate)
     {
         if (sectionsStack.Count <= 1 || (CurrentSection == AntivirusSection.Scan && Scan.State == ScanGame.ScanState.Scanning)) return;
         var left = sectionsStack.Pop();
-        sections[(int)left]?.SetActive(false);
+        HideSection(left, animate);
         if (left == AntivirusSection.Scan) LeaveScan();
-        Show(CurrentSection);
+        Show(CurrentSection, animate);
         UpdateBackState();
     }
 
@@ -319,39 +320,6 @@ public partial class CosAntivirus : ACosProgramUI
     {
         Sound(TypingClips[random.Range(0, TypingClips.Length)]);
         return hacker.Write(Prompt, command, result, random.Range(CosConsoleTyper.DECODING_MIN_S, CosConsoleTyper.DECODING_MAX_S));
-    }
-
-    /// <summary>Lays the rules paper on the documents area.</summary>
-    public void DocumentsShow()
-    {
-        if (paper == null) return;
-        paper.SetActive(DocumentFileInfo != null);
-        if (DocumentFileInfo != null) Sound(FX_DOC_DRAG);
-    }
-
-    public void DocumentsClear() => paper?.SetActive(false);
-
-    /// <summary>The paper: opens the rules in the HUD's reader; the room's state cannot be left while it reads.</summary>
-    public bool OnPaperClick()
-    {
-        var reader = GameRoomController.Instance?.GamePlayer?.Hud?.DocumentReader;
-        if (DocumentFileInfo == null || !IsAlive(reader) || reader!.Shown) return false;
-        var state = GameRoomController.Instance?.CurrentInteractiveState;
-        bool saved = state?.CanExitState ?? true;
-        if (state != null) state.CanExitState = false;
-        paper?.SetActive(false);
-        reader.Document = DocumentFileInfo;
-        // However the reader goes (the player, or code hiding it), the state is given back and the paper returns.
-        Action? back = null;
-        back = () =>
-        {
-            reader.Hidden -= back;
-            if (state != null) state.CanExitState = saved;
-            if (IsAlive(this) && CurrentSection == AntivirusSection.Scan) DocumentsShow();
-        };
-        reader.Hidden += back;
-        reader.Show(null, true);
-        return true;
     }
 
     protected override void Update()
