@@ -314,4 +314,37 @@ public sealed class AntivirusMotionTests : IDisposable
         Assert.Equal(CosAntivirus.PAPER_SHOWN_ROT_Z, antivirus.PaperRotation, 2);
         Assert.True(antivirus.PaperShown);
     }
+
+    [Fact]
+    public void OnAPhoneWithTouchTheScansButtonsBackAndRefreshGrowAndTheVerdictsStayOnTheScreen()
+    {
+        var machine = Machine();
+        var grown = new[] { "MainView/ScreensContainer/ScanScreen/ButtonsRow", "MainView/BackButton", "MainView/ScreensContainer/VpnScreen/RefreshButton" }
+            .Select(p => antivirus.Transform.Find(p)!).ToArray();
+        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        var info = new Roomlight.Engine.Platform.LocalSystemInfo(_ => null);
+        info.SetScreen(1080, 2340, 420f);
+        Roomlight.Engine.Platform.PlatformServices.SystemInfo = info;
+        // Seated, the computer's screen is the whole screen.
+        f.Room.InteractiveStatePush(new Roomlight.Game.Computer.Os.IsComputer(f.Computer, true));
+        f.Wait(1.2f);
+        antivirus.ToVpn();
+        f.Wait(0.1f);
+        Assert.Equal(1.5f, grown[2].LocalScale.X);
+        Begin(machine);
+        f.Wait(0.1f);
+        Assert.All(grown, t => Assert.Equal(1.5f, t.LocalScale.X));
+        var scan = (RectTransform)antivirus.Transform.Find("MainView/ScreensContainer/ScanScreen")!;
+        var canvas = f.Computer.ScreenCanvas!;
+        var screen = canvas.GetPixelRect(scan);
+        foreach (var name in new[] { "NokButton", "QuarantineButton", "OkButton" })
+        {
+            var button = canvas.GetPixelRect((RectTransform)grown[0].Find("Verdicts/" + name)!);
+            Assert.True(button.X >= screen.X && button.XMax <= screen.XMax && button.Y >= screen.Y, name + " leaves the screen: " + button + " in " + screen);
+        }
+        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        info.SetScreen(1920, 1080, 96f);
+        f.Wait(0.1f);
+        Assert.All(grown, t => Assert.Equal(1f, t.LocalScale.X));
+    }
 }

@@ -55,6 +55,8 @@ public partial class CosAntivirus
         backRect.AnchorMin = backRect.AnchorMax = new Vector2(0f, 1f);
         backRect.AnchoredPosition = new Vector2(44f, -44f);
         Icon(Centered("Icon", backButton.Transform, Vector2.Zero, new Vector2(30f, 30f)), "Sprites/ComputerOS/back", Ink);
+        // What a finger must hit grows on a small touch screen.
+        backButton.GameObject.AddComponent<CosTouchScale>();
         // The information console and the documents area on the right.
         const float docsHeight = 230f;
         var infoView = Place("InfoView", root.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -20f), new Vector2(side, 0f));
@@ -113,8 +115,10 @@ public partial class CosAntivirus
         Localized(Label(Place("Title", screen.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(92f, -24f), new Vector2(600f, 44f)), 30f, Ink, TextAnchor.MiddleLeft, bold: true), K + "Vpn");
         var refresh = Button(screen.Transform, "RefreshButton", Vector2.Zero, new Vector2(200f, 50f), Deep(MainColor, 0.75f), RefreshMachines, out var r);
         var rr = refresh.GameObject.RectTransform!;
-        rr.AnchorMin = rr.AnchorMax = new Vector2(1f, 1f);
-        rr.AnchoredPosition = new Vector2(-124f, -46f);
+        // Pinned by its top right corner, so on a touch screen it grows into the screen.
+        rr.AnchorMin = rr.AnchorMax = rr.Pivot = new Vector2(1f, 1f);
+        rr.AnchoredPosition = new Vector2(-24f, -21f);
+        refresh.GameObject.AddComponent<CosTouchScale>();
         Localized(r, K + "Refresh");
         var list = Inset("Container", screen.Transform, 40f, 40f, 100f, 40f);
         var layout = list.AddComponent<VerticalLayoutGroup>();
@@ -170,18 +174,24 @@ public partial class CosAntivirus
         noFilesPanel = Centered("NoFiles", scan.Transform, new Vector2(0f, 20f), new Vector2(700f, 80f));
         Localized(Label(noFilesPanel, 28f, InkFaint), K + "NoFiles");
         noFilesPanel.SetActive(false);
-        var buttons = Place("ButtonsRow", scan.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(1040f, 84f));
+        // Narrow enough to stay inside the screen at the touch scale; it grows up from the bottom.
+        var buttons = Place("ButtonsRow", scan.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(VERDICTS_WIDTH, 84f));
+        buttons.AddComponent<CosTouchScale>();
         begin = Button(buttons.Transform, "BeginButton", Vector2.Zero, new Vector2(360f, 80f), Deep(MainColor, 0.8f), OnBeginClick, out var b, 28f, 12f).GameObject;
         Localized(b, K + "Begin");
         verdicts = Stretch("Verdicts", buttons.Transform);
-        nokButton = Verdict("NokButton", -350f, GdAccessibility.AntivirusRed, K + "Nok", GameNetFileVirusState.Infected);
+        nokButton = Verdict("NokButton", -VERDICT_SPACING, GdAccessibility.AntivirusRed, K + "Nok", GameNetFileVirusState.Infected);
         quarantineButton = Verdict("QuarantineButton", 0f, GdAccessibility.AntivirusOrange, K + "Quarantine", GameNetFileVirusState.Quarantine);
-        okButton = Verdict("OkButton", 350f, GdAccessibility.AntivirusGreen, K + "Ok", GameNetFileVirusState.Ok);
+        okButton = Verdict("OkButton", VERDICT_SPACING, GdAccessibility.AntivirusGreen, K + "Ok", GameNetFileVirusState.Ok);
         verdicts.SetActive(false);
         winBanner = EndBanner(scan.Transform, "ScanWin", K + "ScanWin", GdAccessibility.AntivirusGreen);
         failBanner = EndBanner(scan.Transform, "ScanFail", K + "ScanFail", GdAccessibility.AntivirusRed);
         return scan;
     }
+
+    public const float VERDICT_WIDTH = 280f;
+    public const float VERDICT_SPACING = 300f;
+    public const float VERDICTS_WIDTH = 2f * VERDICT_SPACING + VERDICT_WIDTH;
 
     private static Text Comp(Transform parent, string name, float x, float width, string key)
     {
@@ -194,7 +204,7 @@ public partial class CosAntivirus
 
     private Button Verdict(string name, float x, Color color, string key, GameNetFileVirusState state)
     {
-        var button = Button(verdicts!.Transform, name, new Vector2(x, 0f), new Vector2(320f, 80f), Deep(color, 0.3f), () => ProposeVerdict(state), out var label, 28f, 12f);
+        var button = Button(verdicts!.Transform, name, new Vector2(x, 0f), new Vector2(VERDICT_WIDTH, 80f), Deep(color, 0.3f), () => ProposeVerdict(state), out var label, 28f, 12f);
         var face = button.GameObject.GetComponent<Image>()!;
         face.OutlineWidth = 2.5f;
         face.OutlineColor = color;
