@@ -113,6 +113,10 @@ public sealed class AntivirusMotionTests : IDisposable
         var judged = icons[0];
         var oldRows = rows.ToArray();
         antivirus.ProposeVerdict(antivirus.Scan.CurrentFile!.VirusState);
+        f.Wait(0.8f);
+        // The console reads the next file; the judged one and its rows stand back meanwhile.
+        Assert.Same(judged, icons[0]);
+        Assert.All(oldRows.Cast<Loomkit.A2DBehaviourShowHide>().Append(judged), v => Assert.Equal(CosAntivirus.JUDGED_ALPHA, v.GetComponent<CanvasGroup>()!.Alpha));
         WaitUntil(() => antivirus.VerdictsEnabled, 6f);
         f.Wait(0.4f);
         Assert.False(EngineObject.IsAlive(judged), "the judged icon was not destroyed");

@@ -33,6 +33,7 @@ public static class AntivirusViewTemplates
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = FileSize;
         var view = go.AddComponent<CosAntivirusFile>();
+        go.AddComponent<CanvasGroup>();
         var picture = Centered("File", go.Transform, Vector2.Zero, FileSize);
         var image = picture.AddComponent<Image>();
         image.Sprite = AntivirusFileArt.Get();
@@ -50,6 +51,7 @@ public static class AntivirusViewTemplates
         var go = GameObject.CreateUI(nameof(CosAntivirusFileParam));
         go.RectTransform!.SizeDelta = new Vector2(0f, PARAM_HEIGHT);
         var view = go.AddComponent<CosAntivirusFileParam>();
+        go.AddComponent<CanvasGroup>();
         var anim = Stretch("AnimParent", go.Transform);
         Panel(anim, CardRaised, 8f, outline: 1f);
         // The antivirus's orange as a short mark at the row's start, the desktop's accent.

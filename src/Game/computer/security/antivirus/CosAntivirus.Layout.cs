@@ -161,7 +161,8 @@ public partial class CosAntivirus
         Panel(files, new Color(0.02f, 0.025f, 0.03f, 0.55f), 14f, outline: 1f);
         filesParent = Stretch("MainFileParent", files.Transform).RectTransform;
         filesCurve = Stretch("FilesListBezier", files.Transform).AddComponent<BezierCurve>();
-        filesCurve.SetPoints([new Vector3(-410f, 22f, 0f), new Vector3(-110f, 96f, 0f), new Vector3(190f, -56f, 0f), new Vector3(470f, 24f, 0f)]);
+        // Far enough in from the tray's left that the current file's name stays inside it.
+        filesCurve.SetPoints([new Vector3(-340f, 22f, 0f), new Vector3(-60f, 96f, 0f), new Vector3(210f, -56f, 0f), new Vector3(470f, 24f, 0f)]);
         var info = Place("InfoRow", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -396f), new Vector2(1040f, 270f));
         var layout = info.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 4f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
+using Roomlight.Engine.UI;
 using Roomlight.Game.Records;
 
 namespace Roomlight.Game.Computer.Security.Antivirus;
@@ -114,6 +115,16 @@ public partial class CosAntivirus
         for (int k = 1; k < fileIcons.Count; k++) fileIcons[k].MoveFile(places[k - 1].at, places[k - 1].scale, places[k - 1].color);
     }
 
+    public const float JUDGED_ALPHA = 0.33f;
+
+    /// <summary>While the console reads the next file, the judged one and its rows fade back, so nobody judges what is not on show.</summary>
+    private void DimJudged()
+    {
+        if (currentIcon?.GetComponent<CanvasGroup>() is { } icon) icon.Alpha = JUDGED_ALPHA;
+        foreach (var row in currentFileParams)
+            if (row.GetComponent<CanvasGroup>() is { } g) g.Alpha = JUDGED_ALPHA;
+    }
+
     /// <summary>The file's rows: at once when none are shown, else once the old ones have dropped away.</summary>
     private void AdvanceRows(int index, GameNetFile file)
     {
@@ -193,6 +204,9 @@ public partial class CosAntivirus
     {
         PauseT(queueTween, paused);
         PauseT(rowsTween, paused);
+        // The rest of the program's motion stops with it too.
+        foreach (var tween in new[] { tweenInfection, bannerTween, shakeTween, paperTween }) PauseT(tween, paused);
+        foreach (var tween in sectionTweens) PauseT(tween, paused);
         foreach (var icon in fileIcons) if (IsAlive(icon)) icon.Paused = paused;
         foreach (var row in currentFileParams) if (IsAlive(row)) row.Paused = paused;
     }

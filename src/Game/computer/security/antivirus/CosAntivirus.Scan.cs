@@ -65,6 +65,7 @@ public partial class CosAntivirus
         // The first file comes up once the queue has been revealed.
         if (queueRevealing) return;
         int index = Scan.CurrentFileIndex;
+        if (index > 0) DimJudged();
         HackerWriteCmd(ScanTexts.ConsoleCommand(file), ScanTexts.ConsoleDump(file)).Then(_ =>
         {
             // A session that ended (time out, a hook) while the console typed has no more files to show.
