@@ -129,7 +129,8 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         s.Shot(t + 2.3, "11-queue-revealed");
         t += 1.6;
         s.MoveTo(t, Clean.X, Clean.Y);
-        s.Shot(t + 4.9, "11-scanning");
+        s.Shot(t + 2.6, "11-scanning");
+        s.Shot(t + 4.9, "11-next-file-read");
         for (double c = 0.5; c < 30; c += 0.5) s.Add(t + c, "click");
         s.Shot(t += 30.5, "12-scan-won");
 
@@ -264,6 +265,9 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
             Expect("scanning", scanning.Count(205, 225, 85, 95, Vivid) > 2500, "the current file does not wear its type's colour");
             Expect("scanning", scanning.Count(290, 225, 460, 95, Page) > 1500, "no files wait in the queue");
         }
+        var nextRead = Load("11-next-file-read");
+        if (scanning != null && nextRead != null)
+            Expect("next", nextRead.Count(125, 280, 690, 290, Lightish) < scanning.Count(125, 280, 690, 290, Lightish) / 2, "the judged file does not stand back while the next is read");
         var won = Load("12-scan-won");
         if (won != null) Expect("won", won.Count(160, 300, 620, 100, Green) > 1500, "the machine is not reported cleaned");
         if (won != null) Expect("won", won.Count(128, 254, 690, 75, Page) < 300, "file icons are left in the tray after the scan");
