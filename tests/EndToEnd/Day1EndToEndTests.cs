@@ -188,6 +188,8 @@ public class Day1EndToEndTests(ITestOutputHelper output)
     private static readonly (int X, int Y) Terminus = (780, 395), TerminusConnect = (655, 408), CodeOk = (583, 465), PanelOk = (877, 412);
     private static readonly (int X, int Y) VpnMachines = (598, 456), FirstMachine = (472, 250), Begin = (472, 589);
     private static readonly (int X, int Y) Infected = (238, 653), Clean = (705, 653);
+    // A maximized window's close button, and left of it the computer's own close control in the corner.
+    private static readonly (int X, int Y) AntivirusClose = (1206, 16), ComputerClose = (1249, 31);
     private const double WheelUp = 285, WheelDown = 405;
 
     private static double Wheel(int i) => 510 + 86.7 * i;
@@ -244,8 +246,9 @@ public class Day1EndToEndTests(ITestOutputHelper output)
         Click(t += 1.0, Begin);
         Click(t + 0.8, PanelOk);
         s.Shot(t += 2.6, "d10-tutorial");
-        for (int i = 0; i < 6; i++) s.Add(t + 0.5 + 2.5 * i, "tap Enter");
-        t += 16.0;
+        // The tutorial comes with the first file, once the queue of files has been revealed.
+        for (int i = 0; i < 6; i++) s.Add(t + 1.4 + 2.5 * i, "tap Enter");
+        t += 16.9;
         for (int k = 0; k < TerminusVerdicts.Length; k++)
         {
             s.ClickAt(t + 5 * k - 0.3, TerminusVerdicts[k] == 'C' ? Clean.X : Infected.X, Clean.Y);
@@ -253,13 +256,15 @@ public class Day1EndToEndTests(ITestOutputHelper output)
         }
         t += 5 * TerminusVerdicts.Length;
         s.Shot(t + 1.0, "d12-scan-won");
-        // Night: the tasks mail, read from the taskbar; then up from the desk (the right button) and round to the door for the bell.
+        // The scan over, the antivirus closes with a click on its own close button.
+        Click(t + 2.0, AntivirusClose);
+        s.Shot(t + 3.0, "d12-antivirus-closed");
+        // Night: the tasks mail, read from the taskbar; then up from the desk (the computer's close control) and round to the door for the bell.
         s.Shot(t + 6.5, "d13-tasks-mail-arrives");
         Click(t + 7.0, TaskbarMail);
         Click(t + 8.5, TopMail);
         s.Shot(t + 10.0, "d14-tasks-mail");
-        s.Add(t + 11.0, "down right");
-        s.Add(t + 11.1, "up right");
+        Click(t + 10.7, ComputerClose);
         s.Shot(t + 13.0, "d15-room-at-night");
         // Round to the door (computer → window → bed → door), as in the morning.
         s.Add(t + 13.5, "moveby 3000 0");
@@ -290,7 +295,7 @@ public class Day1EndToEndTests(ITestOutputHelper output)
             Run(FullDayFrameLimit, data, FullDayScript(), "--level", "GameRoomDay1");
             var failures = new List<string>();
             foreach (var name in new[] { "d02-vpn-map", "d04-first-code-refused", "d06-terminus-connected", "d08-antivirus-mail", "d09-machines",
-                         "d12-scan-won", "d14-tasks-mail", "d15-room-at-night", "d19-tray", "d20-after-the-meal" })
+                         "d12-scan-won", "d12-antivirus-closed", "d14-tasks-mail", "d15-room-at-night", "d19-tray", "d20-after-the-meal" })
                 if (!File.Exists(Shot(name))) failures.Add("no picture " + name);
             Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
             // The refusal is the OS's information panel over the code wheels: its light title and line of text.
@@ -306,6 +311,9 @@ public class Day1EndToEndTests(ITestOutputHelper output)
             // Every verdict right: the green banner of a won scan.
             var won = PngImage.Load(Shot("d12-scan-won"));
             if (won.Count(170, 330, 600, 110, (r, g, b) => g > 170 && r < 120 && b < 120) < 1500) failures.Add("the scan was not won");
+            // The antivirus's orange edge under its title bar is gone once its close button is clicked.
+            if (File.Exists(Shot("d12-antivirus-closed")) && PngImage.Load(Shot("d12-antivirus-closed")).Count(0, 28, 1280, 6, (r, g, b) => r > 190 && g is > 100 and < 170 && b < 80) > 200)
+                failures.Add("the antivirus did not close on a click of its close button");
             // The evening: the tasks mail, the room at night, the tray, and the meal eaten.
             if (PngImage.Load(Shot("d15-room-at-night")).DistinctColours() < 400) failures.Add("the room did not come back from the computer");
             string text = DataText(data);
