@@ -68,6 +68,8 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
     private static readonly (int X, int Y) VpnMachines = (598, 456), FirstMachine = (472, 250), Begin = (472, 589);
     // A timed game takes the whole screen, and leaves its window maximized within the desktop.
     private static readonly (int X, int Y) Clean = (705, 653), Back = (45, 161), MaximizedFirstMachine = (472, 227), MaximizedBegin = (472, 611);
+    // A maximized window's buttons, left of the computer's own close control in the corner.
+    private static readonly (int X, int Y) WindowClose = (1206, 16);
     private static readonly (int X, int Y) Play = (640, 455), Slot0 = (500, 254), Slot4 = (600, 354);
 
     private static double Wheel(int i) => 510 + 86.7 * i;
@@ -126,11 +128,14 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         s.Shot(t += 1.0, "10-scan-ready");
         Click(t + 0.2, Begin);
         Click(t + 1.0, PanelYes);
+        // The queue is revealed along its curve before the first file comes up.
+        s.Shot(t + 2.3, "11-queue-revealed");
         t += 1.6;
         s.MoveTo(t, Clean.X, Clean.Y);
-        s.Shot(t + 4.9, "11-scanning");
-        for (double c = 0.5; c < 28; c += 0.5) s.Add(t + c, "click");
-        s.Shot(t += 28.5, "12-scan-won");
+        s.Shot(t + 2.6, "11-scanning");
+        s.Shot(t + 4.9, "11-next-file-read");
+        for (double c = 0.5; c < 30; c += 0.5) s.Add(t + c, "click");
+        s.Shot(t += 30.5, "12-scan-won");
 
         // Office17's infected machine judged clean: the verdicts are explained, and the clock runs out.
         Click(t + 0.2, Back);
@@ -141,7 +146,11 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         s.MoveTo(t, Clean.X, Clean.Y);
         for (double c = 0.5; c < 8; c += 0.5) s.Add(t + c, "click");
         s.Shot(t + 3.0, "13-wrong-verdict");
+        s.Shot(t + 14.0, "13-queue-shorter");
         s.Shot(t += 22.5, "14-scan-lost");
+        // The scan over, the window is a window again: its own close button takes the click.
+        Click(t + 0.2, WindowClose);
+        s.Shot(t += 1.2, "14-antivirus-closed");
 
         // The attack: the first wall falls to one swap, the second is left to the clock.
         Click(t + 0.2, Start);
@@ -256,10 +265,38 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
             Expect("scanning", scanning.Count(125, 280, 690, 290, Lightish) > 500, "no file and rows on show");
             Expect("scanning", scanning.Count(16, 14, 900, 70, ConsoleOrange) > 800, "the console is not typing the file");
         }
+        // The file tray under the meter: the current file at its left, the queue trailing off to the right.
+        static bool Page(byte r, byte g, byte b) => r > 40 && Math.Abs(r - g) < 8 && Math.Abs(g - b) < 8;
+        static bool Vivid(byte r, byte g, byte b) => Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) > 90;
+        var revealed = Load("11-queue-revealed");
+        if (revealed != null)
+        {
+            Expect("queue", revealed.Count(280, 222, 470, 100, Page) > 2500, "the queue of file pages is not on show");
+            Expect("queue", revealed.Count(128, 222, 680, 125, Vivid) < 200, "a file is coloured before it comes up");
+        }
+        if (scanning != null)
+        {
+            Expect("scanning", scanning.Count(205, 225, 85, 95, Vivid) > 2500, "the current file does not wear its type's colour");
+            Expect("scanning", scanning.Count(290, 225, 460, 95, Page) > 1500, "no files wait in the queue");
+        }
+        var nextRead = Load("11-next-file-read");
+        if (scanning != null && nextRead != null)
+            Expect("next", nextRead.Count(125, 280, 690, 290, Lightish) < scanning.Count(125, 280, 690, 290, Lightish) / 2, "the judged file does not stand back while the next is read");
         var won = Load("12-scan-won");
         if (won != null) Expect("won", won.Count(160, 300, 620, 100, Green) > 1500, "the machine is not reported cleaned");
+        if (won != null) Expect("won", won.Count(128, 254, 690, 75, Page) < 300, "file icons are left in the tray after the scan");
         var wrong = Load("13-wrong-verdict");
         if (wrong != null) Expect("wrong", wrong.Count(73, 55, 1133, 600, Red) > 20000, "no red banner explaining the wrong verdict");
+        var shorter = Load("13-queue-shorter");
+        if (revealed != null && shorter != null)
+        {
+            // The seventh of eight places: a faint page at the start, empty once three files are judged.
+            static bool Grey(byte r, byte g, byte b) => r > 28 && Math.Abs(r - g) < 6 && Math.Abs(g - b) < 8;
+            Expect("queue", revealed.Count(636, 255, 40, 55, Grey) > 400, "no faint page waits near the queue's end");
+            Expect("queue", shorter.Count(636, 255, 40, 55, Grey) < 100, "the queue did not shorten as files were judged");
+        }
+        var closed = Load("14-antivirus-closed");
+        if (closed != null) Expect("closed", closed.Count(0, 28, 1280, 6, Orange) < 200, "the antivirus window is still open after a click on its close");
         var lost = Load("14-scan-lost");
         if (lost != null) Expect("lost", lost.Count(160, 300, 620, 100, Red) > 1500, "the scan is not reported lost");
         var level = Load("16-attack-level");

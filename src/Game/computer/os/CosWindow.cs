@@ -190,6 +190,7 @@ public class CosWindow : A2DBehaviourTweenable, IPointerDownHandler
             var layer = computer?.TransformWindowsOpened;
             if (layer != null && rect.Parent != layer) rect.SetParent(layer, false);
         }
+        topBar?.ApplyLayout();
         if (maximizeButtonImage != null)
             maximizeButtonImage.Sprite = SpritesCache.GetSprite(CurrentWindowState == WindowState.Maximized
                 ? GameGlobals.COMPUTER_WINDOW_UNMAXIMIZE_ICON : GameGlobals.COMPUTER_WINDOW_MAXIMIZE_ICON);

@@ -12,6 +12,7 @@ public class CosWindowBar : A2DBehaviour, IPointerDownHandler
 {
     public const float ICON_X = 16f;
     public const float TITLE_GAP = 12f;
+    public const float CLOSE_CONTROL_GAP = 12f;
 
     private bool dragging;
     private RectTransform? icon, title, buttons, minimize, maximize, close;
@@ -46,19 +47,31 @@ public class CosWindowBar : A2DBehaviour, IPointerDownHandler
         settingsSubscribedTo = null;
     }
 
-    /// <summary>With touch the window's buttons sit at the left, close first, where a thumb finds them; otherwise at the right, close last.</summary>
+    /// <summary>
+    /// With touch the window's buttons sit at the left, close first, where a thumb finds them; otherwise at the right,
+    /// close last, and a maximized window's stand clear of the computer's own close control in the screen's corner,
+    /// which is drawn over every window and would take their clicks.
+    /// </summary>
     public void ApplyLayout()
     {
         if (buttons == null) return;
         bool touch = GameGlobals.GAME_VAR_TOUCH_INPUT;
         var side = touch ? new Vector2(0f, 0.5f) : new Vector2(1f, 0.5f);
         buttons.AnchorMin = buttons.AnchorMax = buttons.Pivot = side;
-        buttons.AnchoredPosition = Vector2.Zero;
+        buttons.AnchoredPosition = new Vector2(touch ? 0f : -CloseControlClearance(), 0f);
         var order = touch ? new[] { close, minimize, maximize } : new[] { minimize, maximize, close };
         for (int i = 0; i < order.Length; i++) order[i]?.SetSiblingIndex(i);
         float x = touch ? buttons.SizeDelta.X + 10f : ICON_X;
         if (icon != null) icon.AnchoredPosition = new Vector2(x, icon.AnchoredPosition.Y);
         if (title != null && icon != null) title.AnchoredPosition = new Vector2(x + icon.SizeDelta.X + TITLE_GAP, title.AnchoredPosition.Y);
+    }
+
+    private float CloseControlClearance()
+    {
+        var window = Window;
+        if (window == null || window.CurrentWindowState != WindowState.Maximized || !IsAlive(window.ComputerOS)) return 0f;
+        var control = window.ComputerOS!.InputCloseGo?.RectTransform;
+        return control == null ? 0f : Math.Max(0f, -control.AnchoredPosition.X) + control.SizeDelta.X + CLOSE_CONTROL_GAP;
     }
 
     public bool ButtonsAtLeft => buttons != null && buttons.AnchorMin.X == 0f;

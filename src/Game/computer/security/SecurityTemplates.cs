@@ -22,6 +22,7 @@ public static class SecurityTemplates
         loadingPanel = loading;
         sparkPanel = spark;
         SecurityArt.RegisterProviders();
+        AntivirusViewTemplates.Install();
         Templates.Register(GameGlobals.COMPUTER_PROGRAMS_TEMPLATES_PATH + GameGlobals.COMPUTER_PROGRAM_ID_VPN, () => Build<CosVpn>("CosVpn", p => p.Build()));
         Templates.Register(GameGlobals.COMPUTER_PROGRAMS_TEMPLATES_PATH + GameGlobals.COMPUTER_PROGRAM_ID_ANTIVIRUS, () => Build<CosAntivirus>("CosAntivirus", p => p.Build()));
         Templates.Register(GameGlobals.COMPUTER_PROGRAMS_TEMPLATES_PATH + GameGlobals.COMPUTER_PROGRAM_ID_POISON, () => Build<CosPoison>("CosPoison", p => p.Build()));

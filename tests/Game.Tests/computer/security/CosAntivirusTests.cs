@@ -182,6 +182,49 @@ public sealed class CosAntivirusTests : IDisposable
     }
 
     [Fact]
+    public void AfterAScanAClickOnTheMaximizedWindowsCloseClosesItAndTheComputersOwnCloseStillLeaves()
+    {
+        var slow = Machine("alpaka", 2f, 3);
+        vpn.AddNode(new GameVpnNode { Id = "a", Machines = [slow] });
+        vpn.ForceNodeState("a", true);
+        var seated = new Roomlight.Game.Computer.Os.IsComputer(f.Computer, true);
+        f.Room.InteractiveStatePush(seated);
+        f.Wait(1.2f);
+        antivirus.ToScan(slow);
+        BeginWithYes();
+        f.Wait(2.5f);
+        Assert.Single(ends);
+        Assert.True(seated.CanExitState);
+        var window = f.Computer.GetWindow(antivirus)!;
+        Assert.Equal(Roomlight.Game.Computer.Os.WindowState.Maximized, window.CurrentWindowState);
+
+        // The computer's close control is drawn over the windows in the screen's corner: nothing of it may cover the window's buttons.
+        var canvas = f.Computer.ScreenCanvas!;
+        var control = canvas.GetPixelRect(f.Computer.InputCloseGo!.RectTransform!);
+        Assert.True(f.Computer.InputCloseGo.ActiveInHierarchy);
+        foreach (var button in new[] { window.CloseButton!, window.MaximizeButton!, window.MinimizeButton! })
+            Assert.False(canvas.GetPixelRect(button.GameObject.RectTransform!).Overlaps(control), button.GameObject.Name + " lies under the computer's close control");
+        Click(canvas.GetPixelRect(window.CloseButton!.GameObject.RectTransform!).Center);
+        Assert.Null(f.Computer.GetWindow(antivirus));
+        Assert.Same(seated, f.Room.CurrentInteractiveState);
+
+        Click(control.Center);
+        f.Wait(1f);
+        Assert.NotSame(seated, f.Room.CurrentInteractiveState);
+    }
+
+    // A press and release of the accept button with the computer's cursor at a point of its screen.
+    private void Click(System.Numerics.Vector2 point)
+    {
+        f.Computer.CosCursor!.Position = point / f.Computer.ScreenCanvas!.ScaleFactor;
+        f.Host.Step();
+        f.Input.Press(Roomlight.Engine.Input.MouseButton.Left);
+        f.Host.Step(2);
+        f.Input.Release(Roomlight.Engine.Input.MouseButton.Left);
+        f.Host.Step(2);
+    }
+
+    [Fact]
     public void TheRulesPaperOpensInTheDocumentReaderOnceAndComesBackWhenItCloses()
     {
         var machine = Machine("terminus", 60f, 5);

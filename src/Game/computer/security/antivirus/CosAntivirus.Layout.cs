@@ -55,6 +55,8 @@ public partial class CosAntivirus
         backRect.AnchorMin = backRect.AnchorMax = new Vector2(0f, 1f);
         backRect.AnchoredPosition = new Vector2(44f, -44f);
         Icon(Centered("Icon", backButton.Transform, Vector2.Zero, new Vector2(30f, 30f)), "Sprites/ComputerOS/back", Ink);
+        // What a finger must hit grows on a small touch screen.
+        backButton.GameObject.AddComponent<CosTouchScale>();
         // The information console and the documents area on the right.
         const float docsHeight = 230f;
         var infoView = Place("InfoView", root.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -20f), new Vector2(side, 0f));
@@ -72,16 +74,16 @@ public partial class CosAntivirus
         var docs = Place("DocumentsView", root.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(side, docsHeight));
         Panel(docs, Card, 14f, outline: 1.5f);
         documentsView = docs.Transform;
-        paper = Centered("DocBasic", docs.Transform, Vector2.Zero, new Vector2(150f, 190f));
+        // Small enough to lie turned on the area.
+        paper = Centered("DocBasic", docs.Transform, Vector2.Zero, new Vector2(124f, 156f));
         var paperFace = Panel(paper, Color.FromBytes(236, 232, 222, 255), 6f, raycast: true);
         var paperButton = paper.AddComponent<Button>();
         paperButton.TargetGraphic = paperFace;
         paperButton.OnClick.AddListener(() => OnPaperClick());
-        paper.Transform.LocalEulerAngles = new Vector3(0f, 0f, 6f);
-        Panel(Place("Band", paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(116f, 9f)), MainColor, 3f);
-        for (int i = 0; i < 6; i++)
-            Panel(Place("Line" + i, paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(i % 2 == 0 ? 0f : -12f, -40f - 17f * i), new Vector2(i % 2 == 0 ? 116f : 92f, 4f)), new Color(0.35f, 0.35f, 0.38f, 0.6f), 2f);
-        var paperTitle = Label(Place("Title", paper.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(146f, 30f)), 16f, new Color(0.15f, 0.15f, 0.17f, 1f), bold: true);
+        Panel(Place("Band", paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(96f, 8f)), MainColor, 3f);
+        for (int i = 0; i < 5; i++)
+            Panel(Place("Line" + i, paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(i % 2 == 0 ? 0f : -10f, -34f - 15f * i), new Vector2(i % 2 == 0 ? 96f : 76f, 4f)), new Color(0.35f, 0.35f, 0.38f, 0.6f), 2f);
+        var paperTitle = Label(Place("Title", paper.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(120f, 30f)), 15f, new Color(0.15f, 0.15f, 0.17f, 1f), bold: true);
         paperTitle.Content = ((K + "Documents.Basic").Localize() ?? "").CapitalizeFirstChar() ?? "";
         paper.SetActive(false);
         fallbackBanner = Centered("Spark", main.Transform, new Vector2(0f, -120f), new Vector2(1000f, 120f));
@@ -89,8 +91,9 @@ public partial class CosAntivirus
         fallbackBannerText = Label(Stretch("Text", fallbackBanner.Transform), 34f, Ink, bold: true);
         fallbackBanner.SetActive(false);
         sectionsStack.Clear();
-        foreach (var s in sections) s?.SetActive(false);
-        PushSection(AntivirusSection.Welcome);
+        foreach (var s in sections) s?.AddComponent<CanvasGroup>();
+        HideAllSections();
+        PushSection(AntivirusSection.Welcome, false);
     }
 
     private GameObject BuildWelcome(Transform parent)
@@ -112,8 +115,10 @@ public partial class CosAntivirus
         Localized(Label(Place("Title", screen.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(92f, -24f), new Vector2(600f, 44f)), 30f, Ink, TextAnchor.MiddleLeft, bold: true), K + "Vpn");
         var refresh = Button(screen.Transform, "RefreshButton", Vector2.Zero, new Vector2(200f, 50f), Deep(MainColor, 0.75f), RefreshMachines, out var r);
         var rr = refresh.GameObject.RectTransform!;
-        rr.AnchorMin = rr.AnchorMax = new Vector2(1f, 1f);
-        rr.AnchoredPosition = new Vector2(-124f, -46f);
+        // Pinned by its top right corner, so on a touch screen it grows into the screen.
+        rr.AnchorMin = rr.AnchorMax = rr.Pivot = new Vector2(1f, 1f);
+        rr.AnchoredPosition = new Vector2(-24f, -21f);
+        refresh.GameObject.AddComponent<CosTouchScale>();
         Localized(r, K + "Refresh");
         var list = Inset("Container", screen.Transform, 40f, 40f, 100f, 40f);
         var layout = list.AddComponent<VerticalLayoutGroup>();
@@ -151,16 +156,14 @@ public partial class CosAntivirus
         meterBar = fill.RectTransform;
         meterImage = Panel(fill, Color.Clear, 8f);
         meterText = Label(Stretch("InputText", bar.Transform), 26f, Ink, bold: true, mono: true);
-        fileCard = Place("FilesParent", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -184f), new Vector2(1040f, 96f));
-        Panel(fileCard, CardRaised, 14f, outline: 1.5f);
-        var iconGo = Place("MainFileParent", fileCard.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(68f, 76f));
-        fileIcon = Panel(iconGo, Color.White, 10f);
-        fileExt = Label(Stretch("Type", iconGo.Transform), 20f, new Color(0.05f, 0.05f, 0.06f, 1f), bold: true, mono: true);
-        fileName = Label(Inset("Name", fileCard.Transform, 112f, 24f, 0f, 0f), 30f, Ink, TextAnchor.MiddleLeft, bold: true, mono: true);
-        fileName.Overflow = TextOverflow.Ellipsis;
-        fileGroup = fileCard.AddComponent<CanvasGroup>();
-        fileCard.SetActive(false);
-        var info = Place("InfoRow", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -296f), new Vector2(1040f, 270f));
+        // The queue of files along its curve: the current file at the curve's start, the rest trailing off smaller.
+        var files = Place("FilesParent", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(1040f, 204f));
+        Panel(files, new Color(0.02f, 0.025f, 0.03f, 0.55f), 14f, outline: 1f);
+        filesParent = Stretch("MainFileParent", files.Transform).RectTransform;
+        filesCurve = Stretch("FilesListBezier", files.Transform).AddComponent<BezierCurve>();
+        // Far enough in from the tray's left that the current file's name stays inside it.
+        filesCurve.SetPoints([new Vector3(-340f, 22f, 0f), new Vector3(-60f, 96f, 0f), new Vector3(210f, -56f, 0f), new Vector3(470f, 24f, 0f)]);
+        var info = Place("InfoRow", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -396f), new Vector2(1040f, 270f));
         var layout = info.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 4f;
         layout.ChildControlWidth = true;
@@ -169,22 +172,27 @@ public partial class CosAntivirus
         layout.ChildForceExpandHeight = false;
         layout.ChildAlignment = TextAnchor.UpperLeft;
         paramsParent = info.Transform;
-        rowsGroup = info.AddComponent<CanvasGroup>();
         noFilesPanel = Centered("NoFiles", scan.Transform, new Vector2(0f, 20f), new Vector2(700f, 80f));
         Localized(Label(noFilesPanel, 28f, InkFaint), K + "NoFiles");
         noFilesPanel.SetActive(false);
-        var buttons = Place("ButtonsRow", scan.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(1040f, 84f));
+        // Narrow enough to stay inside the screen at the touch scale; it grows up from the bottom.
+        var buttons = Place("ButtonsRow", scan.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(VERDICTS_WIDTH, 84f));
+        buttons.AddComponent<CosTouchScale>();
         begin = Button(buttons.Transform, "BeginButton", Vector2.Zero, new Vector2(360f, 80f), Deep(MainColor, 0.8f), OnBeginClick, out var b, 28f, 12f).GameObject;
         Localized(b, K + "Begin");
         verdicts = Stretch("Verdicts", buttons.Transform);
-        nokButton = Verdict("NokButton", -350f, GdAccessibility.AntivirusRed, K + "Nok", GameNetFileVirusState.Infected);
+        nokButton = Verdict("NokButton", -VERDICT_SPACING, GdAccessibility.AntivirusRed, K + "Nok", GameNetFileVirusState.Infected);
         quarantineButton = Verdict("QuarantineButton", 0f, GdAccessibility.AntivirusOrange, K + "Quarantine", GameNetFileVirusState.Quarantine);
-        okButton = Verdict("OkButton", 350f, GdAccessibility.AntivirusGreen, K + "Ok", GameNetFileVirusState.Ok);
+        okButton = Verdict("OkButton", VERDICT_SPACING, GdAccessibility.AntivirusGreen, K + "Ok", GameNetFileVirusState.Ok);
         verdicts.SetActive(false);
         winBanner = EndBanner(scan.Transform, "ScanWin", K + "ScanWin", GdAccessibility.AntivirusGreen);
         failBanner = EndBanner(scan.Transform, "ScanFail", K + "ScanFail", GdAccessibility.AntivirusRed);
         return scan;
     }
+
+    public const float VERDICT_WIDTH = 280f;
+    public const float VERDICT_SPACING = 300f;
+    public const float VERDICTS_WIDTH = 2f * VERDICT_SPACING + VERDICT_WIDTH;
 
     private static Text Comp(Transform parent, string name, float x, float width, string key)
     {
@@ -197,7 +205,7 @@ public partial class CosAntivirus
 
     private Button Verdict(string name, float x, Color color, string key, GameNetFileVirusState state)
     {
-        var button = Button(verdicts!.Transform, name, new Vector2(x, 0f), new Vector2(320f, 80f), Deep(color, 0.3f), () => ProposeVerdict(state), out var label, 28f, 12f);
+        var button = Button(verdicts!.Transform, name, new Vector2(x, 0f), new Vector2(VERDICT_WIDTH, 80f), Deep(color, 0.3f), () => ProposeVerdict(state), out var label, 28f, 12f);
         var face = button.GameObject.GetComponent<Image>()!;
         face.OutlineWidth = 2.5f;
         face.OutlineColor = color;

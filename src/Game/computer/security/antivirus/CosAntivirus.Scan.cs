@@ -26,23 +26,28 @@ public partial class CosAntivirus
         if (state == ScanGame.ScanState.Prepared)
         {
             fileShownInS = -1f;
-            ClearRows();
-            fileCard?.SetActive(false);
+            ClearQueue(false);
             noFilesPanel?.SetActive(!Scan.HasFiles);
             SetVerdictsEnabled(false);
         }
+        if (state == ScanGame.ScanState.Scanning) BuildIconQueue();
         if (state == ScanGame.ScanState.Finished)
         {
             fileShownInS = -1f;
             SetVerdictsEnabled(false);
+            ClearQueue(true);
             Sound(Scan.Won == true ? FX_SCAN_OK : FX_SCAN_NOK);
             var banner = Scan.Won == true ? winBanner : failBanner;
+            BounceBanner(banner);
             var bannerText = banner?.Transform.Find("Text")?.GetComponent<Text>();
             if (bannerText != null) bannerText.Content = RichText.ToUpperKeepTags((K + (Scan.Won == true ? "ScanWin" : "ScanFail")).Localize() ?? "");
             if (lockedState != null) lockedState.CanExitState = savedCanExit;
             lockedState = null;
-            if (IsAlive(ComputerOS)) ComputerOS!.InputCloseGo.RequestActive(true);
+            EndShake();
             HoldScreen(this, false);
+            // The way out of the computer comes back: the touch back button as it was, else the close control.
+            if (GameGlobals.GAME_VAR_TOUCH_INPUT) Roomlight.Game.Services.InputTouchHandler.Instance?.ShowBackForGameSecondaryWithLastUi(true);
+            else if (IsAlive(ComputerOS)) ComputerOS!.InputCloseGo.RequestActive(true);
             StopAntivirusTheme();
             HackerClearCmd();
             OnAllFilesScanned?.Invoke(Scan.Machine, Scan.Won == true);
@@ -55,46 +60,21 @@ public partial class CosAntivirus
     private void OnShowFile(GameNetFile file)
     {
         SetVerdictsEnabled(false);
-        // The judged file fades while the console reads the next one.
-        SetFileAlpha(0.3f);
-        int index = Scan.CurrentFileIndex;
         fileShownIndex = -1;
+        RefreshMeter();
+        // The first file comes up once the queue has been revealed.
+        if (queueRevealing) return;
+        int index = Scan.CurrentFileIndex;
+        if (index > 0) DimJudged();
         HackerWriteCmd(ScanTexts.ConsoleCommand(file), ScanTexts.ConsoleDump(file)).Then(_ =>
         {
             // A session that ended (time out, a hook) while the console typed has no more files to show.
             if (!IsAlive(this) || Scan.State != ScanGame.ScanState.Scanning || Scan.CurrentFileIndex != index) return;
-            ShowFileCard(file);
+            AdvanceQueue(index);
+            AdvanceRows(index, file);
             fileShownIndex = index;
             fileShownInS = FILE_SHOWN_AFTER_S;
         });
-        RefreshMeter();
-    }
-
-    private void SetFileAlpha(float a)
-    {
-        if (fileGroup != null) fileGroup.Alpha = a;
-        if (rowsGroup != null) rowsGroup.Alpha = a;
-    }
-
-    private void ShowFileCard(GameNetFile file)
-    {
-        Sound(FX_FILE_APPEAR);
-        SetFileAlpha(1f);
-        fileCard?.SetActive(true);
-        var color = GameNetFileExtension.ToColor(file.Extension);
-        if (fileIcon != null) fileIcon.Color = color;
-        if (fileExt != null) fileExt.Content = (file.Extension ?? "?").ToUpperInvariant();
-        if (fileName != null) fileName.Content = file.FullName;
-        ClearRows();
-        foreach (var (key, value) in ScanTexts.FileRows(file, CurrentLevel))
-        {
-            var row = GameObject.CreateUI("CosAntivirusFileParam", paramsParent!);
-            row.RectTransform!.SizeDelta = new Vector2(0f, 40f);
-            Panel(row, CardRaised, 8f);
-            Label(Inset("Title", row.Transform, 18f, 0f, 0f, 0f), 21f, InkDim, TextAnchor.MiddleLeft).Content = key.Localize() ?? key;
-            Label(Inset("Value", row.Transform, 260f, 18f, 0f, 0f), 22f, Ink, TextAnchor.MiddleLeft, mono: true).Content = value;
-            paramRows.Add(row);
-        }
     }
 
     private void OnVerdict(GameNetFile file, GameNetFileVirusState verdict, bool right)
@@ -110,6 +90,7 @@ public partial class CosAntivirus
             Sound(FX_FILE_NOK);
             int broken = file.NokParams?.Length ?? 0;
             ShowSpark(GdAccessibility.AntivirusRed, Color.Black, ScanTexts.WrongVerdictMessage(file, k => k.Localize()), 1f + 0.15f * broken);
+            ShakeWindow();
         }
         RefreshMeter();
     }
@@ -168,18 +149,19 @@ public partial class CosAntivirus
             : (K + "Machine").Localize() + " " + Scan.Machine.Ip;
         bool files = Scan.HasFiles;
         double percent = Scan.Meter.Percent;
-        meterText.Content = files ? InfectionMeter.Label(percent) : "-";
         counterText!.Content = files ? InfectionMeter.Counter(Scan.CurrentFileIndex, Scan.Files!.Count) : "-";
-        meterBar!.AnchorMax = new Vector2((float)(percent * 0.01), 1f);
-        meterBar.SizeDelta = Vector2.Zero;
         winBand!.AnchorMax = new Vector2(files ? Scan.Meter.WinPercent * 0.01f : 0f, 1f);
         winBand.SizeDelta = Vector2.Zero;
-        meterImage!.Color = !files ? Color.Clear : Scan.Meter.BandOf(percent) switch
+        var color = !files ? Color.Clear : Scan.Meter.BandOf(percent) switch
         {
             InfectionMeter.Band.Red => GdAccessibility.AntivirusRed,
             InfectionMeter.Band.Orange => GdAccessibility.AntivirusOrange,
             _ => GdAccessibility.AntivirusGreen,
         };
+        // A new session's meter stands at its start at once; a verdict's change runs to it.
+        bool animate = files && Scan.State != ScanGame.ScanState.Prepared && Math.Abs(percent - lastRefreshInfectionPercent) > 1e-9;
+        AnimateMeter(percent, color, animate);
+        if (!files && meterText != null) meterText.Content = "-";
     }
 
     private void RefreshTime()
@@ -196,18 +178,18 @@ public partial class CosAntivirus
         if (okButton != null) okButton.Interactable = on;
     }
 
-    private void PushSection(AntivirusSection s)
+    private void PushSection(AntivirusSection s, bool animate = true)
     {
         Build();
-        if (sectionsStack.Count > 0) sections[(int)sectionsStack.Peek()]?.SetActive(false);
+        if (sectionsStack.Count > 0) HideSection(sectionsStack.Peek(), animate);
         sectionsStack.Push(s);
-        Show(s);
+        Show(s, animate);
         UpdateBackState();
     }
 
-    private void Show(AntivirusSection s)
+    private void Show(AntivirusSection s, bool animate)
     {
-        sections[(int)s]?.SetActive(true);
+        ShowSection(s, animate);
         if (s == AntivirusSection.Vpn) RefreshMachines();
         if (s == AntivirusSection.Scan) DocumentsShow();
         else DocumentsClear();
@@ -234,6 +216,7 @@ public partial class CosAntivirus
                 Label(Inset("Node", inner.Transform, 0f, 24f, 0f, 0f), 20f, InkDim, TextAnchor.MiddleRight).Content =
                     (node.Model.Name?.Localize() ?? node.Id) + "  \u00b7  " + m.FilesToScan.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " +
                     ((K + "Files").Localize() ?? "").ToLowerInvariant();
+                FadeInMachine(item);
                 machineItems.Add(item);
                 listedMachines.Add(m);
             }
@@ -247,15 +230,9 @@ public partial class CosAntivirus
         listedMachines.Clear();
     }
 
-    private void ClearRows()
-    {
-        foreach (var row in paramRows) Destroy(row);
-        paramRows.Clear();
-    }
-
-    private void Sound(string path)
+    private void Sound(string path, float volume = 1f)
     {
         var clip = AudioCache.GetClip(path);
-        if (clip != null) audio?.PlayOneShot(clip);
+        if (clip != null) audio?.PlayOneShot(clip, volume);
     }
 }

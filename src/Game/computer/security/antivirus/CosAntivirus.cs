@@ -46,16 +46,18 @@ public partial class CosAntivirus : ACosProgramUI
     private readonly GameObject?[] sections = new GameObject?[3];
     private readonly List<GameNetMachine> listedMachines = new();
     private readonly List<GameObject> machineItems = new();
-    private readonly List<GameObject> paramRows = new();
+    private readonly List<CosAntivirusFile> fileIcons = new();
+    private readonly List<CosAntivirusFileParam> currentFileParams = new();
     private readonly SecurityRandom random;
     private readonly CosConsoleTyper hacker = new();
-    private GameObject? begin, verdicts, winBanner, failBanner, noFilesPanel, noVpnText, noMachinesText, fileCard, paper, fallbackBanner;
+    private GameObject? begin, verdicts, winBanner, failBanner, noFilesPanel, noVpnText, noMachinesText, paper, fallbackBanner;
     private Button? backButton, nokButton, quarantineButton, okButton;
-    private Text? hackerText, infoText, title, timeText, counterText, meterText, fileName, fileExt, fallbackBannerText;
+    private Text? hackerText, infoText, title, timeText, counterText, meterText, fallbackBannerText;
     private Transform? machinesParent, paramsParent, documentsView;
     private RectTransform? meterBar, winBand;
-    private Image? meterImage, fileIcon;
-    private CanvasGroup? fileGroup, rowsGroup;
+    private Image? meterImage;
+    private RectTransform? filesParent;
+    private BezierCurve? filesCurve;
     private AudioSource? audio, music;
     private bool built, savedCanExit = true, loadingMachines, musicWasPlaying;
     private IInteractiveState? lockedState;
@@ -96,6 +98,7 @@ public partial class CosAntivirus : ACosProgramUI
             base.Paused = value;
             Scan.Paused = value;
             hacker.Paused = value;
+            PauseQueue(value);
             if (music == null) return;
             if (value && music.IsPlaying) music.Pause();
             else if (!value && musicWasPlaying && !music.IsPlaying) music.UnPause();
@@ -147,7 +150,6 @@ public partial class CosAntivirus : ACosProgramUI
     public string? Banner => FlashBanner != null ? (FlashBanner.Text.Length > 0 && bannerS > 0f ? FlashBanner.Text : null)
         : fallbackBanner is { ActiveSelf: true } ? fallbackBannerText?.Content : null;
 
-    public bool PaperShown => paper is { ActiveSelf: true };
 
     /// <summary>The prompt: the login's user at the in-world machine.</summary>
     public string Prompt
@@ -195,7 +197,7 @@ public partial class CosAntivirus : ACosProgramUI
         base.Close();
         DocumentsClear();
         sectionsStack.Clear();
-        foreach (var s in sections) s?.SetActive(false);
+        HideAllSections();
         CurrentSection = AntivirusSection.Welcome;
     }
 
@@ -219,13 +221,15 @@ public partial class CosAntivirus : ACosProgramUI
     }
 
     /// <summary>The back button: the previous screen; never while a scan runs.</summary>
-    public void DoBack()
+    public void DoBack() => DoBack(true);
+
+    public void DoBack(bool animate)
     {
         if (sectionsStack.Count <= 1 || (CurrentSection == AntivirusSection.Scan && Scan.State == ScanGame.ScanState.Scanning)) return;
         var left = sectionsStack.Pop();
-        sections[(int)left]?.SetActive(false);
+        HideSection(left, animate);
         if (left == AntivirusSection.Scan) LeaveScan();
-        Show(CurrentSection);
+        Show(CurrentSection, animate);
         UpdateBackState();
     }
 
@@ -278,6 +282,7 @@ public partial class CosAntivirus : ACosProgramUI
             lockedState.CanExitState = false;
         }
         if (IsAlive(ComputerOS)) ComputerOS!.InputCloseGo.RequestActive(false);
+        if (GameGlobals.GAME_VAR_TOUCH_INPUT) Roomlight.Game.Services.InputTouchHandler.Instance?.HideBack(true);
         HoldScreen(this, true);
         PlayAntivirusTheme();
         WriteRules(true);
@@ -315,39 +320,6 @@ public partial class CosAntivirus : ACosProgramUI
     {
         Sound(TypingClips[random.Range(0, TypingClips.Length)]);
         return hacker.Write(Prompt, command, result, random.Range(CosConsoleTyper.DECODING_MIN_S, CosConsoleTyper.DECODING_MAX_S));
-    }
-
-    /// <summary>Lays the rules paper on the documents area.</summary>
-    public void DocumentsShow()
-    {
-        if (paper == null) return;
-        paper.SetActive(DocumentFileInfo != null);
-        if (DocumentFileInfo != null) Sound(FX_DOC_DRAG);
-    }
-
-    public void DocumentsClear() => paper?.SetActive(false);
-
-    /// <summary>The paper: opens the rules in the HUD's reader; the room's state cannot be left while it reads.</summary>
-    public bool OnPaperClick()
-    {
-        var reader = GameRoomController.Instance?.GamePlayer?.Hud?.DocumentReader;
-        if (DocumentFileInfo == null || !IsAlive(reader) || reader!.Shown) return false;
-        var state = GameRoomController.Instance?.CurrentInteractiveState;
-        bool saved = state?.CanExitState ?? true;
-        if (state != null) state.CanExitState = false;
-        paper?.SetActive(false);
-        reader.Document = DocumentFileInfo;
-        // However the reader goes (the player, or code hiding it), the state is given back and the paper returns.
-        Action? back = null;
-        back = () =>
-        {
-            reader.Hidden -= back;
-            if (state != null) state.CanExitState = saved;
-            if (IsAlive(this) && CurrentSection == AntivirusSection.Scan) DocumentsShow();
-        };
-        reader.Hidden += back;
-        reader.Show(null, true);
-        return true;
     }
 
     protected override void Update()
