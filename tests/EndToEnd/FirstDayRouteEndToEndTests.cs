@@ -136,6 +136,9 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         // The scan: the antivirus opens on the machines and every verdict wins the green banner.
         Expect(PngImage.Differing(Load("d09-machines"), Load("d08-antivirus-mail"), 40) >= 50_000, "the antivirus did not open on the machines");
         Expect(Load("d12-scan-won").Count(170, 330, 600, 110, (r, g, b) => g > 170 && r < 120 && b < 120) >= 1500, "the scan was not won");
+        // The antivirus's orange edge under its title bar is gone once its close button is clicked.
+        Expect(Load("d12-antivirus-closed").Count(0, 28, 1280, 6, (r, g, b) => r > 190 && g is > 100 and < 170 && b < 80) <= 200,
+            "the antivirus did not close on a click of its close button");
 
         // The evening: the room back from the computer at night, the son's reflection over black, the tray, the meal.
         var night = Load("d15-room-at-night");

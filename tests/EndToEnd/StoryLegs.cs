@@ -103,6 +103,8 @@ internal static class StoryLegs
     private static readonly (int X, int Y) Terminus = (780, 395), TerminusConnect = (655, 408), CodeOk = (583, 465), PanelOk = (877, 412);
     private static readonly (int X, int Y) VpnMachines = (598, 456), FirstMachine = (472, 250), Begin = (472, 589);
     private static readonly (int X, int Y) Infected = (238, 653), Clean = (705, 653);
+    // A maximized window's close button, and right of it the computer's own close control in the corner.
+    private static readonly (int X, int Y) AntivirusClose = (1206, 16), ComputerClose = (1249, 31);
     private const double WheelUp = 285, WheelDown = 405;
 
     private static double Wheel(int i) => 510 + 86.7 * i;
@@ -165,8 +167,9 @@ internal static class StoryLegs
         Click(t += 1.0, Begin);
         Click(t + 0.8, PanelOk);
         Shot(t += 2.6, "d10-tutorial");
-        for (int i = 0; i < 6; i++) s.Tap(t + o + 0.5 + 2.5 * i);
-        t += 16.0;
+        // The tutorial comes with the first file, once the queue of files has been revealed.
+        for (int i = 0; i < 6; i++) s.Tap(t + o + 1.4 + 2.5 * i);
+        t += 16.9;
         for (int k = 0; k < TerminusVerdicts.Length; k++)
         {
             s.ClickAt(t + o + 5 * k - 0.3, TerminusVerdicts[k] == 'C' ? Clean.X : Infected.X, Clean.Y);
@@ -174,13 +177,15 @@ internal static class StoryLegs
         }
         t += 5 * TerminusVerdicts.Length;
         Shot(t + 1.0, "d12-scan-won");
-        // Night: the tasks mail, read from the taskbar; then up from the desk (the right button) and round to the door for the bell.
+        // The scan over, the antivirus closes with a click on its own close button.
+        Click(t + 2.0, AntivirusClose);
+        Shot(t + 3.0, "d12-antivirus-closed");
+        // Night: the tasks mail, read from the taskbar; then up from the desk (the computer's close control) and round to the door for the bell.
         Shot(t + 6.5, "d13-tasks-mail-arrives");
         Click(t + 7.0, TaskbarMail);
         Click(t + 8.5, TopMail);
         Shot(t + 10.0, "d14-tasks-mail");
-        s.Add(t + o + 11.0, "down right");
-        s.Add(t + o + 11.1, "up right");
+        Click(t + 10.7, ComputerClose);
         Shot(t + 13.0, "d15-room-at-night");
         // Round to the door (computer → window → bed → door), as in the morning.
         s.MoveBy(t + o + 13.5, 3000, 0);
