@@ -33,11 +33,7 @@ public static class NewGameBench
         var figures = new List<double[]>();
         for (int r = 0; r < runs; r++)
         {
-            var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Roomlight.Bench", StringComparison.Ordinal))
-                psi.ArgumentList.Add(typeof(NewGameBench).Assembly.Location);
-            psi.ArgumentList.Add("newgame");
-            psi.ArgumentList.Add(ChildFlag);
+            var psi = ChildProcess.For("newgame", ChildFlag);
             using var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, e) => { if (e.Data?.StartsWith("newgame:", StringComparison.Ordinal) == true) output.WriteLine("  " + e.Data); };
             p.BeginErrorReadLine();

@@ -86,10 +86,13 @@ public static class Startup
         if (DataFolderLock.AcquireForRun() is not null) return false; // another copy holds the folder; the refusal is logged
         Application.Quitting += () => Preferences.Save();
 
-        EngineTestScene.Register();
-        GameScenes.RegisterAll();
+        using (LoadTrace.Phase("start register scenes"))
+        {
+            EngineTestScene.Register();
+            GameScenes.RegisterAll();
+        }
         // The room's textures paint in the background from here, so the room scene builds quickly later.
-        Roomlight.Game.Art.RoomArt.Install();
+        using (LoadTrace.Phase("start room art")) Roomlight.Game.Art.RoomArt.Install();
         if (!SceneManager.IsRegistered(firstScene))
         {
             Console.Error.WriteLine($"Unknown scene '{firstScene}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.OrderBy(n => n))}");
@@ -132,11 +135,12 @@ public static class Startup
             Application.VSync = false;
             Loomkit.Utils.Random = new Random(FixedStepSeed);
         }
-        host = new RaylibHost(WindowPlacement.PreferredWidth, WindowPlacement.PreferredHeight, fullscreen: options.Fullscreen,
+        using (LoadTrace.Phase("start window"))
+            host = new RaylibHost(WindowPlacement.PreferredWidth, WindowPlacement.PreferredHeight, fullscreen: options.Fullscreen,
             placement: WindowPlacement.Choose) { FixedStep = options.FixedStep };
 
         // The interface: fonts need the window; the painter draws canvases with the renderer's textures.
-        RaylibFonts.Load();
+        using (LoadTrace.Phase("start fonts")) RaylibFonts.Load();
         Application.Quitting += RaylibFonts.Unload;
         RaylibUiPainter.TextureResolver = t => RaylibRenderer.GetGpuTexture(t);
         host.Renderer.UiPainter = new CanvasUiPainter(RaylibUiPainter.Draw);
@@ -146,7 +150,8 @@ public static class Startup
         screenshotHostSetter = null;
         InputSystem.Backend = script != null ? script : new RaylibInputBackend();
         EventSystem.DefaultPointerSource = new MousePointerSource();
-        var audio = new RaylibAudioOutput();
+        RaylibAudioOutput audio;
+        using (LoadTrace.Phase("start audio")) audio = new RaylibAudioOutput();
         AudioEngine.Output = audio;
         Application.Quitting += audio.Dispose;
         if (PlatformServices.SystemInfo is LocalSystemInfo info)

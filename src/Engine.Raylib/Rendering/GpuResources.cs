@@ -63,6 +63,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         if (entry.Version != mesh.Version)
         {
+            using var traced = LoadTrace.Phase("upload mesh");
             if (entry.Loaded) Raylib.UnloadMesh(entry.Mesh);
             entry.Mesh = Build(mesh);
             Raylib.UploadMesh(ref entry.Mesh, false);
@@ -123,6 +124,7 @@ internal sealed unsafe class GpuResources : IDisposable
         bool sizeChanged = entry.Loaded && (entry.Texture.Width != t.Width || entry.Texture.Height != t.Height || entry.MipMaps != t.MipMaps);
         if (!entry.Loaded || sizeChanged)
         {
+            using var traced = LoadTrace.Phase("upload texture", t.Name);
             if (entry.Loaded) Raylib.UnloadTexture(entry.Texture);
             fixed (byte* p = t.RawData)
             {
