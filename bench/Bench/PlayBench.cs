@@ -54,6 +54,9 @@ public static class PlayBench
             Roomlight.Game.Art.RoomArt.Install();
             Roomlight.Game.Room.GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomTest";
             host = new RaylibHost(Width, Height);
+            // As the program does once its first frame is up; here the room is that frame.
+            CodeWarmup.Queue(typeof(RaylibHost).Assembly);
+            GameCodeWarmup.Queue();
             RaylibFonts.Load();
             RaylibUiPainter.TextureResolver = t => RaylibRenderer.GetGpuTexture(t);
             host.Renderer.UiPainter = new CanvasUiPainter(RaylibUiPainter.Draw);

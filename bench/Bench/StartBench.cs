@@ -75,10 +75,9 @@ public static class StartBench
             FrameLoop.RunFrame(host.WaitNextFrame());
             double first = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             if (trace) TraceReport.WriteEntries(Console.Out, origin, $"process start to the first frame ({first:0} ms; the trace starts at {origin:0} ms)");
-            LoadTrace.Enabled = false;
             var menu = Stopwatch.StartNew();
             while (menu.Elapsed.TotalSeconds < MenuSeconds) FrameLoop.RunFrame(host.WaitNextFrame());
-            LoadTrace.Enabled = trace;
+            if (trace) TraceReport.WriteEntries(Console.Out, 0, $"{MenuSeconds:0} s of splash and menu", minMs: 25.0);
             var clock = Stopwatch.StartNew();
             SceneManager.LoadScene("GameRoom");
             FrameLoop.RunFrame(host.WaitNextFrame());

@@ -15,17 +15,18 @@ public static class TraceReport
     private static long methodsBefore;
 
     /// <summary>Writes the phases timed in this process, each with its start from process start (child side).</summary>
-    public static void WriteEntries(TextWriter output, double originFromProcessStartMs, string section)
+    public static void WriteEntries(TextWriter output, double originFromProcessStartMs, string section, double minMs = 1.0)
     {
         output.WriteLine(Prefix + "--- " + section);
         var entries = LoadTrace.Entries.OrderBy(e => e.StartMs).ToList();
         var sums = new SortedDictionary<string, (int n, double ms)>(StringComparer.Ordinal);
         foreach (var e in entries)
         {
-            bool shown = e.Ms >= 1.0 && e.Depth <= 2 || e.Ms >= 8.0;
+            bool shown = e.Ms >= minMs && e.Depth <= 2 || e.Ms >= Math.Max(8.0, minMs);
             if (shown)
                 output.WriteLine(Prefix + string.Create(CultureInfo.InvariantCulture,
                     $"{originFromProcessStartMs + e.StartMs,8:0.0} {e.Ms,7:0.0} ms {(e.MainThread ? "" : "[bg] ")}{new string(' ', 2 * e.Depth)}{e.Name}"));
+            if (!e.MainThread && e.Name.StartsWith("warm up", StringComparison.Ordinal)) continue;
             string kind = Kind(e.Name);
             if (kind != e.Name || !shown)
             {
@@ -40,7 +41,7 @@ public static class TraceReport
         jitBefore += jit;
         methodsBefore += methods;
         foreach (var (kind, (n, ms)) in sums)
-            if (ms >= 1.0) output.WriteLine(Prefix + string.Create(CultureInfo.InvariantCulture, $"   total {ms,7:0.0} ms in {n} × {kind}"));
+            if (ms >= minMs) output.WriteLine(Prefix + string.Create(CultureInfo.InvariantCulture, $"   total {ms,7:0.0} ms in {n} × {kind}"));
         LoadTrace.Clear();
     }
 

@@ -78,6 +78,8 @@ public static class Startup
     public static bool Compose(DesktopOptions options, string firstScene, out RaylibHost host)
     {
         host = null!;
+        // Once the first frame is up, the menus' and then the room's code compile on a spare core while the menu shows.
+        FrameLoop.AddSystem(FramePhase.Audio, QueueCodeWarmup, order: int.MaxValue);
         Log.MinimumLevel = LogLevel.Info;
         EngineSystems.Install();
 
@@ -165,4 +167,10 @@ public static class Startup
         return true;
     }
 
+    private static void QueueCodeWarmup()
+    {
+        FrameLoop.RemoveSystem(FramePhase.Audio, QueueCodeWarmup);
+        CodeWarmup.Queue(typeof(RaylibHost).Assembly);
+        GameCodeWarmup.Queue();
+    }
 }

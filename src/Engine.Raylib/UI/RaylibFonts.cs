@@ -195,6 +195,7 @@ public static class RaylibFonts
         RaylibFontFace.Atlas? Build(int i)
         {
             int size = sizes[i];
+            using var traced = LoadTrace.Phase("font atlas", $"{name} {size} px");
             var codepoints = Codepoints as int[] ?? Codepoints.ToArray();
             var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
             if (!Raylib.IsFontValid(font) || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id || font.GlyphCount == 0)
