@@ -213,8 +213,9 @@ public static class RaylibFonts
         }
         var face = new RaylibFontFace(name, pixelsPerEm, Build, () => DefaultFace.Largest);
         loaded.Add(face);
+        // Layout reads the advances from the file, so the first text laid out does not wait for the largest atlas.
         var metrics = new RaylibFontMetrics(face, info.Ascender / (float)info.UnitsPerEm, -info.Descender / (float)info.UnitsPerEm,
-            info.LineGap / (float)info.UnitsPerEm, info.Coverage);
+            info.LineGap / (float)info.UnitsPerEm, info.Coverage, fileAdvances: info.AdvancesAt(sizes[^1]));
         return new EngineFont(name, metrics) { BackendHandle = face };
     }
 }
