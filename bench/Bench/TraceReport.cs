@@ -38,6 +38,7 @@ public static class TraceReport
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methodsBefore;
         output.WriteLine(Prefix + string.Create(CultureInfo.InvariantCulture,
             $"   jit on the main thread: {jit.TotalMilliseconds:0} ms for {methods} methods (whole process {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms so far)"));
+        output.WriteLine(Prefix + $"   code warm-up: {Roomlight.Engine.Host.CodeWarmup.Compiled} methods compiled ahead, {(Roomlight.Engine.Host.CodeWarmup.Idle ? "done" : "still going")}");
         jitBefore += jit;
         methodsBefore += methods;
         foreach (var (kind, (n, ms)) in sums)
