@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Roomlight.Engine.RaylibBackend.Rendering;
 using Roomlight.Engine.UI;
 using EngineFont = Roomlight.Engine.UI.Font;
 
@@ -182,6 +183,40 @@ public static class RaylibFonts
         }
     }
 
+    // The atlas again with its whole mipmap chain made on the CPU: a software rasteriser draws mipmaps level by level,
+    // about 80 ms for a large atlas. Falls back to the driver's mipmaps for a format the chain does not handle.
+    private static unsafe Texture2D WithMipmaps(Texture2D tex)
+    {
+        int bytes = tex.Format switch { PixelFormat.UncompressedGrayAlpha => 2, PixelFormat.UncompressedR8G8B8A8 => 4, _ => 0 };
+        var image = bytes > 0 ? Raylib.LoadImageFromTexture(tex) : default;
+        if (bytes == 0 || image.Data == null || image.Format != tex.Format)
+        {
+            if (image.Data != null) Raylib.UnloadImage(image);
+            Raylib.GenTextureMipmaps(ref tex);
+            return tex;
+        }
+        int levels = MipChain.Levels(tex.Width, tex.Height);
+        var chain = System.Buffers.ArrayPool<byte>.Shared.Rent(MipChain.Length(tex.Width, tex.Height, bytes));
+        try
+        {
+            MipChain.Build(new ReadOnlySpan<byte>(image.Data, tex.Width * tex.Height * bytes), tex.Width, tex.Height, chain, bytes);
+            uint id;
+            fixed (byte* p = chain) id = Rlgl.LoadTexture(p, tex.Width, tex.Height, tex.Format, levels);
+            if (id == 0)
+            {
+                Raylib.GenTextureMipmaps(ref tex);
+                return tex;
+            }
+            Raylib.UnloadTexture(tex);
+            return new Texture2D { Id = id, Width = tex.Width, Height = tex.Height, Mipmaps = levels, Format = tex.Format };
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(chain);
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static EngineFont? TryLoad(string name, string path, int[] sizes)
     {
         if (!TrueTypeInfo.TryRead(path, Codepoints, out var info))
@@ -203,9 +238,7 @@ public static class RaylibFonts
                 Log.Warning($"Font file '{path}' could not be loaded at {size} px");
                 return null;
             }
-            var tex = font.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
-            font.Texture = tex;
+            font.Texture = WithMipmaps(font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             float ascentPixels = size * info.Ascender / (float)(info.Ascender - info.Descender);
             Log.Info($"Loaded font '{name}' from '{path}' at {size} px");
