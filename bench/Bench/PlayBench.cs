@@ -55,9 +55,6 @@ public static class PlayBench
             Roomlight.Game.Art.RoomArt.Install();
             Roomlight.Game.Room.GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomTest";
             host = new RaylibHost(Width, Height);
-            // As the program does once its first frame is up; here the room is that frame.
-            CodeWarmup.Queue(typeof(RaylibHost).Assembly);
-            GameCodeWarmup.Queue();
             RaylibFonts.Load();
             RaylibUiPainter.TextureResolver = t => RaylibRenderer.GetGpuTexture(t);
             host.Renderer.UiPainter = new CanvasUiPainter(RaylibUiPainter.Draw);
@@ -73,6 +70,9 @@ public static class PlayBench
             double coldMs = clock.Elapsed.TotalMilliseconds;
             if (trace) TraceReport.WriteEntries(output, 0, $"LoadScene(\"GameRoom\") and its first frame, cold ({coldMs:0} ms)");
             LoadTrace.Enabled = false;
+            // As the program does once its first frame is up; here the room is that frame.
+            CodeWarmup.Queue(typeof(RaylibHost).Assembly);
+            GameCodeWarmup.Queue();
 
             // The wake-up is held through, then the tour; frames are kept from the first turn on.
             var start = Stopwatch.StartNew();
