@@ -22,11 +22,12 @@ public static class TraceReport
         var sums = new SortedDictionary<string, (int n, double ms)>(StringComparer.Ordinal);
         foreach (var e in entries)
         {
+            // The warm-up's types are many and off the main thread; its progress is reported below instead.
+            if (!e.MainThread && e.Name.StartsWith("warm up", StringComparison.Ordinal)) continue;
             bool shown = e.Ms >= minMs && e.Depth <= 2 || e.Ms >= Math.Max(8.0, minMs);
             if (shown)
                 output.WriteLine(Prefix + string.Create(CultureInfo.InvariantCulture,
                     $"{originFromProcessStartMs + e.StartMs,8:0.0} {e.Ms,7:0.0} ms {(e.MainThread ? "" : "[bg] ")}{new string(' ', 2 * e.Depth)}{e.Name}"));
-            if (!e.MainThread && e.Name.StartsWith("warm up", StringComparison.Ordinal)) continue;
             string kind = Kind(e.Name);
             if (kind != e.Name || !shown)
             {
