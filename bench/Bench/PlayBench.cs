@@ -25,7 +25,8 @@ namespace Roomlight.Bench;
 /// in the worst round of the steady state after the tour (seated, cursor at rest), of the cursor circling (after one
 /// whole circle), and of the tour (after the first lap round the viewpoints, whose rounds are listed apart). Also times LoadScene("GameRoom") with its first frame, cold and warm.
 /// --full-scale keeps the render scale at 1 (no frame timings reach the dynamic resolution), to compare the work of
-/// a full-resolution frame; --shots DIR saves each of the first seven viewpoints as v0.png … v6.png.
+/// a full-resolution frame; --shots DIR saves each of the first seven viewpoints as v0.png … v6.png; --trace prints
+/// the phases of the cold build.
 /// </summary>
 public static class PlayBench
 {
@@ -61,10 +62,17 @@ public static class PlayBench
             if (fullScale) Roomlight.Game.Services.AndroidPerformanceHandler.FrameTimingSource = static () => null;
             EventSystem.DefaultPointerSource = new MousePointerSource();
 
+            bool trace = args.Contains(TraceReport.Flag);
+            LoadTrace.Enabled = trace;
             var clock = Stopwatch.StartNew();
             SceneManager.LoadScene("GameRoom");
             FrameLoop.RunFrame(host.WaitNextFrame());
             double coldMs = clock.Elapsed.TotalMilliseconds;
+            if (trace) TraceReport.WriteEntries(output, 0, $"LoadScene(\"GameRoom\") and its first frame, cold ({coldMs:0} ms)");
+            LoadTrace.Enabled = false;
+            // As the program does once its first frame is up; here the room is that frame.
+            CodeWarmup.Queue(typeof(RaylibHost).Assembly);
+            GameCodeWarmup.Queue();
 
             // The wake-up is held through, then the tour; frames are kept from the first turn on.
             var start = Stopwatch.StartNew();

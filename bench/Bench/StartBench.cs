@@ -22,19 +22,16 @@ public static class StartBench
     {
         if (args.Contains(ChildFlag))
         {
-            Child();
+            Child(args.Contains(TraceReport.Flag));
             return;
         }
         int runs = RoomBench.Option(args, "--runs", 3);
+        bool trace = args.Contains(TraceReport.Flag);
         var firsts = new List<double>();
         var rooms = new List<double>();
         for (int r = 0; r < runs; r++)
         {
-            var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Roomlight.Bench", StringComparison.Ordinal))
-                psi.ArgumentList.Add(typeof(StartBench).Assembly.Location);
-            psi.ArgumentList.Add("start");
-            psi.ArgumentList.Add(ChildFlag);
+            var psi = ChildProcess.For(trace && r == 0 ? ["start", ChildFlag, TraceReport.Flag] : ["start", ChildFlag]);
             using var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
@@ -42,6 +39,7 @@ public static class StartBench
             p.WaitForExit();
             foreach (var line in text.Split('\n'))
             {
+                if (TraceReport.IsTraceLine(line)) output.WriteLine("  " + line.TrimEnd());
                 var w = line.Trim().Split(' ');
                 if (w.Length == 3 && w[0] == "start-figures" && double.TryParse(w[1], System.Globalization.CultureInfo.InvariantCulture, out var f)
                     && double.TryParse(w[2], System.Globalization.CultureInfo.InvariantCulture, out var room))
@@ -63,8 +61,10 @@ public static class StartBench
         output.WriteLine($"  room, cold:   {rooms[rooms.Count / 2]:0} ms median for LoadScene(\"GameRoom\") and its first frame after {MenuSeconds:0} s of menu ({string.Join(", ", rooms.Select(x => x.ToString("0")))}) (target < 500 ms)");
     }
 
-    private static void Child()
+    private static void Child(bool trace)
     {
+        LoadTrace.Enabled = trace;
+        double origin = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         var data = Directory.CreateTempSubdirectory("roomlight-bench-");
         RaylibHost? host = null;
         try
@@ -74,12 +74,15 @@ public static class StartBench
             if (!Startup.Compose(options, Startup.FirstScene, out host)) return;
             FrameLoop.RunFrame(host.WaitNextFrame());
             double first = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            if (trace) TraceReport.WriteEntries(Console.Out, origin, $"process start to the first frame ({first:0} ms; the trace starts at {origin:0} ms)");
             var menu = Stopwatch.StartNew();
             while (menu.Elapsed.TotalSeconds < MenuSeconds) FrameLoop.RunFrame(host.WaitNextFrame());
+            if (trace) TraceReport.WriteEntries(Console.Out, 0, $"{MenuSeconds:0} s of splash and menu", minMs: 25.0);
             var clock = Stopwatch.StartNew();
             SceneManager.LoadScene("GameRoom");
             FrameLoop.RunFrame(host.WaitNextFrame());
             double room = clock.Elapsed.TotalMilliseconds;
+            if (trace) TraceReport.WriteEntries(Console.Out, 0, $"LoadScene(\"GameRoom\") and its first frame ({room:0} ms)");
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"start-figures {first:0.0} {room:0.0}"));
         }
         finally

@@ -78,6 +78,8 @@ public static class Startup
     public static bool Compose(DesktopOptions options, string firstScene, out RaylibHost host)
     {
         host = null!;
+        // Once the first frame is up, the menus' and then the room's code compile on a spare core while the menu shows.
+        FrameLoop.AddSystem(FramePhase.Audio, QueueCodeWarmup, order: int.MaxValue);
         Log.MinimumLevel = LogLevel.Info;
         EngineSystems.Install();
 
@@ -86,10 +88,13 @@ public static class Startup
         if (DataFolderLock.AcquireForRun() is not null) return false; // another copy holds the folder; the refusal is logged
         Application.Quitting += () => Preferences.Save();
 
-        EngineTestScene.Register();
-        GameScenes.RegisterAll();
+        using (LoadTrace.Phase("start register scenes"))
+        {
+            EngineTestScene.Register();
+            GameScenes.RegisterAll();
+        }
         // The room's textures paint in the background from here, so the room scene builds quickly later.
-        Roomlight.Game.Art.RoomArt.Install();
+        using (LoadTrace.Phase("start room art")) Roomlight.Game.Art.RoomArt.Install();
         if (!SceneManager.IsRegistered(firstScene))
         {
             Console.Error.WriteLine($"Unknown scene '{firstScene}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.OrderBy(n => n))}");
@@ -138,11 +143,12 @@ public static class Startup
             Roomlight.Game.Computer.Security.Antivirus.GameAntivirusDocs.ColorRandom = security;
             Roomlight.Game.Computer.Security.Antivirus.GameNetFileExtension.Random = security;
         }
-        host = new RaylibHost(WindowPlacement.PreferredWidth, WindowPlacement.PreferredHeight, fullscreen: options.Fullscreen,
+        using (LoadTrace.Phase("start window"))
+            host = new RaylibHost(WindowPlacement.PreferredWidth, WindowPlacement.PreferredHeight, fullscreen: options.Fullscreen,
             placement: WindowPlacement.Choose) { FixedStep = options.FixedStep };
 
         // The interface: fonts need the window; the painter draws canvases with the renderer's textures.
-        RaylibFonts.Load();
+        using (LoadTrace.Phase("start fonts")) RaylibFonts.Load();
         Application.Quitting += RaylibFonts.Unload;
         RaylibUiPainter.TextureResolver = t => RaylibRenderer.GetGpuTexture(t);
         host.Renderer.UiPainter = new CanvasUiPainter(RaylibUiPainter.Draw);
@@ -152,7 +158,8 @@ public static class Startup
         screenshotHostSetter = null;
         InputSystem.Backend = script != null ? script : new RaylibInputBackend();
         EventSystem.DefaultPointerSource = new MousePointerSource();
-        var audio = new RaylibAudioOutput();
+        RaylibAudioOutput audio;
+        using (LoadTrace.Phase("start audio")) audio = new RaylibAudioOutput();
         AudioEngine.Output = audio;
         Application.Quitting += audio.Dispose;
         if (PlatformServices.SystemInfo is LocalSystemInfo info)
@@ -166,4 +173,10 @@ public static class Startup
         return true;
     }
 
+    private static void QueueCodeWarmup()
+    {
+        FrameLoop.RemoveSystem(FramePhase.Audio, QueueCodeWarmup);
+        CodeWarmup.Queue(typeof(RaylibHost).Assembly);
+        GameCodeWarmup.Queue();
+    }
 }

@@ -169,7 +169,7 @@ public sealed class RaylibHost : IHostBackend
         gpuTimer.Begin();
         try
         {
-            Renderer.RenderFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            using (LoadTrace.Phase("render scene and canvases")) Renderer.RenderFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (screenshotPath != null) SaveScreenshot(screenshotPath);
             if (ScreenCapture.HasPending)
             {
@@ -179,6 +179,7 @@ public sealed class RaylibHost : IHostBackend
         }
         finally
         {
+            using var traced = LoadTrace.Phase("render flush and swap");
             Rlgl.DrawRenderBatchActive();
             gpuTimer.End();
             Raylib.EndDrawing();

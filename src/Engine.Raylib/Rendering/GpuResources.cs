@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Roomlight.Engine.Rendering;
@@ -63,6 +64,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         if (entry.Version != mesh.Version)
         {
+            using var traced = LoadTrace.Phase("upload mesh");
             if (entry.Loaded) Raylib.UnloadMesh(entry.Mesh);
             entry.Mesh = Build(mesh);
             Raylib.UploadMesh(ref entry.Mesh, false);
@@ -123,15 +125,26 @@ internal sealed unsafe class GpuResources : IDisposable
         bool sizeChanged = entry.Loaded && (entry.Texture.Width != t.Width || entry.Texture.Height != t.Height || entry.MipMaps != t.MipMaps);
         if (!entry.Loaded || sizeChanged)
         {
+            using var traced = LoadTrace.Phase("upload texture", t.Name);
             if (entry.Loaded) Raylib.UnloadTexture(entry.Texture);
-            fixed (byte* p = t.RawData)
+            // The chain goes up with the picture, made here, rather than drawn level by level by the driver.
+            int levels = t.MipMaps ? MipChain.Levels(t.Width, t.Height) : 1;
+            byte[]? chain = levels > 1 ? ArrayPool<byte>.Shared.Rent(MipChain.Length(t.Width, t.Height)) : null;
+            try
             {
-                var id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                entry.Texture = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                if (chain != null) MipChain.Build(t.RawData, t.Width, t.Height, chain);
+                fixed (byte* p = chain ?? t.RawData)
+                {
+                    var id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+                    entry.Texture = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                }
+            }
+            finally
+            {
+                if (chain != null) ArrayPool<byte>.Shared.Return(chain);
             }
             entry.Loaded = true;
             entry.MipMaps = t.MipMaps;
-            if (t.MipMaps) Raylib.GenTextureMipmaps(ref entry.Texture);
             entry.Version = t.ContentVersion;
             ApplySampling(entry, t, force: true);
         }

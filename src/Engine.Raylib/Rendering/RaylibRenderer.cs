@@ -46,13 +46,16 @@ public sealed class RaylibRenderer : IDisposable
 
     internal static GpuResources? Textures { get; private set; }
 
+    private long framesRendered;
+
     public void RenderFrame(int windowWidth, int windowHeight)
     {
         if (disposed) throw new ObjectDisposedException(nameof(RaylibRenderer));
         scene.ResetStats();
-        UploadAhead();
+        // The window's first picture waits for nothing that later frames can do.
+        if (framesRendered++ > 0) UploadAhead();
         RunBlits();
-        PaintTextureCanvases();
+        using (LoadTrace.Phase("paint texture canvases")) PaintTextureCanvases();
 
         Camera.GetAllEnabled(cameras);
         foreach (var cam in cameras)
@@ -82,7 +85,7 @@ public sealed class RaylibRenderer : IDisposable
         }
         else DrawScreenCameras(windowWidth, windowHeight);
 
-        PaintScreenCanvases(windowWidth, windowHeight);
+        using (LoadTrace.Phase("paint screen canvases")) PaintScreenCanvases(windowWidth, windowHeight);
         LastDrawCalls = scene.DrawCalls;
     }
 

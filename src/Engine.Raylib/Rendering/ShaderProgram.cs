@@ -14,6 +14,7 @@ internal sealed class ShaderProgram : IDisposable
     public ShaderProgram(string name, string vertex, string fragment)
     {
         Name = name;
+        using var traced = LoadTrace.Phase("compile shader", name);
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"The '{name}' shader did not compile or link on this OpenGL driver (see the log above)");

@@ -3,9 +3,9 @@ using Roomlight.Engine.UI;
 namespace Roomlight.Engine.RaylibBackend.UI;
 
 /// <summary>
-/// Layout metrics of a loaded face, in em: advances from its largest atlas, vertical metrics from the font file
-/// (or given). A codepoint the file lacks has no glyph, so layout shows '?' for it. The advances are read on first
-/// use, which builds the largest atlas then and not at start-up.
+/// Layout metrics of a loaded face, in em: advances read from the font file as its largest atlas would give them (or,
+/// when the file's could not be read, from that atlas, built on first use), vertical metrics from the file (or given).
+/// A codepoint the file lacks has no glyph, so layout shows '?' for it.
 /// </summary>
 internal sealed class RaylibFontMetrics : IFontMetrics
 {
@@ -14,8 +14,10 @@ internal sealed class RaylibFontMetrics : IFontMetrics
     private readonly HashSet<int>? coverage;
     private readonly float extraAdvancePixels;
 
-    public RaylibFontMetrics(RaylibFontFace face, float ascent, float descent, float lineGap, HashSet<int>? coverage, float extraAdvancePixels = 0f)
+    public RaylibFontMetrics(RaylibFontFace face, float ascent, float descent, float lineGap, HashSet<int>? coverage, float extraAdvancePixels = 0f,
+        Dictionary<int, float>? fileAdvances = null)
     {
+        advances = fileAdvances;
         Ascent = ascent;
         Descent = descent;
         LineGap = lineGap;

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Roomlight.Engine.Host;
+using Roomlight.Engine.RaylibBackend.Rendering;
 using Roomlight.Engine.UI;
 using EngineFont = Roomlight.Engine.UI.Font;
 
@@ -10,9 +12,9 @@ namespace Roomlight.Engine.RaylibBackend.UI;
 /// each face with the interface's codepoints (Latin-1, Latin Extended-A, typographic punctuation, €) into
 /// mip-mapped atlases at a few sizes, and registers them as "sans" and "mono" with their real metrics. Any face
 /// that cannot be found or loaded falls back to raylib's built-in font, so the game always starts with text.
-/// Call <see cref="Load"/> once the window exists. Only the regular interface face is looked up then; each atlas is
-/// built when text first needs its size, and the variants and the console font when first asked for, so the first
-/// frame waits for nothing it does not draw.
+/// Call <see cref="Load"/> once the window exists. Only the regular interface face is looked up then, and its glyphs
+/// are rasterised on worker threads; each atlas is uploaded when text first needs its size, and the variants and the
+/// console font are made when first asked for, so the first frame waits for nothing it does not draw.
 /// </summary>
 public static class RaylibFonts
 {
@@ -125,7 +127,7 @@ public static class RaylibFonts
     {
         var (_, fc0, suffixes0) = styles[0];
         var regularPath = FindFile(fcFamily + fc0, fallbackFiles, suffixes0);
-        var regular = regularPath != null ? TryLoad(id, regularPath, sizes) : null;
+        var regular = regularPath != null ? TryLoad(id, regularPath, sizes, rasteriseAhead: true) : null;
         if (regular == null)
         {
             Log.Warning($"No usable {fcFamily} font file was found; the interface uses raylib's built-in font");
@@ -182,7 +184,41 @@ public static class RaylibFonts
         }
     }
 
-    private static EngineFont? TryLoad(string name, string path, int[] sizes)
+    // The atlas again with its whole mipmap chain made on the CPU: a software rasteriser draws mipmaps level by level,
+    // about 80 ms for a large atlas. Falls back to the driver's mipmaps for a format the chain does not handle.
+    private static unsafe Texture2D WithMipmaps(Texture2D tex)
+    {
+        int bytes = tex.Format switch { PixelFormat.UncompressedGrayAlpha => 2, PixelFormat.UncompressedR8G8B8A8 => 4, _ => 0 };
+        var image = bytes > 0 ? Raylib.LoadImageFromTexture(tex) : default;
+        if (bytes == 0 || image.Data == null || image.Format != tex.Format)
+        {
+            if (image.Data != null) Raylib.UnloadImage(image);
+            Raylib.GenTextureMipmaps(ref tex);
+            return tex;
+        }
+        int levels = MipChain.Levels(tex.Width, tex.Height);
+        var chain = System.Buffers.ArrayPool<byte>.Shared.Rent(MipChain.Length(tex.Width, tex.Height, bytes));
+        try
+        {
+            MipChain.Build(new ReadOnlySpan<byte>(image.Data, tex.Width * tex.Height * bytes), tex.Width, tex.Height, chain, bytes);
+            uint id;
+            fixed (byte* p = chain) id = Rlgl.LoadTexture(p, tex.Width, tex.Height, tex.Format, levels);
+            if (id == 0)
+            {
+                Raylib.GenTextureMipmaps(ref tex);
+                return tex;
+            }
+            Raylib.UnloadTexture(tex);
+            return new Texture2D { Id = id, Width = tex.Width, Height = tex.Height, Mipmaps = levels, Format = tex.Format };
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(chain);
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static EngineFont? TryLoad(string name, string path, int[] sizes, bool rasteriseAhead = false)
     {
         if (!TrueTypeInfo.TryRead(path, Codepoints, out var info))
         {
@@ -192,19 +228,24 @@ public static class RaylibFonts
         float heightPerEm = (info.Ascender - info.Descender) / (float)info.UnitsPerEm;
         // raylib scales the file so ascender − descender spans the requested pixel size.
         var pixelsPerEm = sizes.Select(size => size / heightPerEm).ToArray();
+        var codepoints = Codepoints as int[] ?? Codepoints.ToArray();
+        // The interface face's glyphs are rasterised on workers from now, so a size's first text only uploads it.
+        var ahead = rasteriseAhead
+            ? sizes.Select(size => new MadeAhead<AtlasAhead?>($"the {name} atlas at {size} px",
+                () => AtlasAhead.Make(File.ReadAllBytes(path), size, codepoints), () => null).Start()).ToArray()
+            : null;
         RaylibFontFace.Atlas? Build(int i)
         {
             int size = sizes[i];
-            var codepoints = Codepoints as int[] ?? Codepoints.ToArray();
-            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            using var traced = LoadTrace.Phase("font atlas", $"{name} {size} px");
+            var made = ahead?[i].Value;
+            var font = made != null ? made.Upload() : Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
             if (!Raylib.IsFontValid(font) || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id || font.GlyphCount == 0)
             {
                 Log.Warning($"Font file '{path}' could not be loaded at {size} px");
                 return null;
             }
-            var tex = font.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
-            font.Texture = tex;
+            if (made == null) font.Texture = WithMipmaps(font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             float ascentPixels = size * info.Ascender / (float)(info.Ascender - info.Descender);
             Log.Info($"Loaded font '{name}' from '{path}' at {size} px");
@@ -212,8 +253,9 @@ public static class RaylibFonts
         }
         var face = new RaylibFontFace(name, pixelsPerEm, Build, () => DefaultFace.Largest);
         loaded.Add(face);
+        // Layout reads the advances from the file, so the first text laid out does not wait for the largest atlas.
         var metrics = new RaylibFontMetrics(face, info.Ascender / (float)info.UnitsPerEm, -info.Descender / (float)info.UnitsPerEm,
-            info.LineGap / (float)info.UnitsPerEm, info.Coverage);
+            info.LineGap / (float)info.UnitsPerEm, info.Coverage, fileAdvances: info.AdvancesAt(sizes[^1]));
         return new EngineFont(name, metrics) { BackendHandle = face };
     }
 }

@@ -271,6 +271,7 @@ internal static class World
 
     private static void Call(Behaviour b, Step step)
     {
+        long traced = step is Step.Awake or Step.OnEnable or Step.Start ? LoadTrace.StartIfOn() : 0;
         try
         {
             switch (step)
@@ -289,6 +290,7 @@ internal static class World
         {
             Log.Error($"{step} of {b.GetType().Name} on '{SafeName(b)}' failed: {e}");
         }
+        if (traced != 0) LoadTrace.RecordIfSlow(step.ToString(), $"{b.GetType().Name} on '{SafeName(b)}'", traced);
     }
 
     private static string SafeName(Component c)

@@ -53,20 +53,26 @@ public static class FrameLoop
             }
             if (steps == MaxFixedStepsPerFrame) fixedAccumulator = 0f;
 
-            Tick(FramePhase.EarlyUpdate);
-            World.RunStarts();
-            World.RunUpdate();
-            Tick(FramePhase.Tweens);
-            Tick(FramePhase.Timelines);
-            World.RunLateUpdate();
-            Tick(FramePhase.Cameras);
-            Tick(FramePhase.Triggers);
-            World.ProcessDestroyQueue();
-            Scenes.SceneManager.ProcessPending();
-            World.ProcessDestroyQueue();
-            Tick(FramePhase.Render);
+            using (LoadTrace.Phase("frame update"))
+            {
+                Tick(FramePhase.EarlyUpdate);
+                World.RunStarts();
+                World.RunUpdate();
+                Tick(FramePhase.Tweens);
+                Tick(FramePhase.Timelines);
+                World.RunLateUpdate();
+                Tick(FramePhase.Cameras);
+                Tick(FramePhase.Triggers);
+                World.ProcessDestroyQueue();
+            }
+            using (LoadTrace.Phase("frame loads"))
+            {
+                Scenes.SceneManager.ProcessPending();
+                World.ProcessDestroyQueue();
+            }
+            using (LoadTrace.Phase("frame render")) Tick(FramePhase.Render);
             Rendering.ScreenCapture.Fulfil(); // a backend that drew has answered already; headless runs answer null
-            Tick(FramePhase.Audio);
+            using (LoadTrace.Phase("frame audio")) Tick(FramePhase.Audio);
         }
         finally
         {

@@ -123,21 +123,32 @@ public static class SceneManager
 
     private static void DoLoad(string name, LoadSceneMode mode)
     {
+        using var traced = LoadTrace.Phase("load", name);
         if (mode == LoadSceneMode.Single)
             foreach (var s in loaded.ToArray()) DoUnload(s);
 
         var scene = new Scene(name);
         loaded.Add(scene);
         var previousBuilding = World.BuildingScene;
-        using (GameObject.DeferLifecycle())
+        var batch = GameObject.DeferLifecycle();
+        try
         {
             World.BuildingScene = scene;
-            try { builders[name](scene); }
+            try
+            {
+                using var build = LoadTrace.Phase("build", name);
+                builders[name](scene);
+            }
             catch (Exception e) when (!World.RethrowCallbackExceptions) { Log.Error($"Building scene '{name}' failed: {e}"); }
             finally { World.BuildingScene = previousBuilding; }
             // Loaded and active before its objects wake, so what they create in Awake lands in a real scene.
             scene.IsLoaded = true;
             if (active == null || mode == LoadSceneMode.Single || !active.IsLoaded) SetActiveScene(scene);
+        }
+        finally
+        {
+            using var wake = LoadTrace.Phase("wake", name);
+            batch.Dispose();
         }
         SceneLoaded?.Invoke(scene, mode);
     }

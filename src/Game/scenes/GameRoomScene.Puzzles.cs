@@ -17,12 +17,12 @@ public static partial class GameRoomScene
         PuzzleSounds.Install();
         TheBoxSounds.Install();
         PuzzleTemplates.Install();
-        WireLightBox(context);
-        WireStopCock(context);
-        WireTheBox(context);
-        WireBathroom(context);
-        WireDodecahedronWall(context);
-        WireServerRoom(context);
+        using (LoadTrace.Phase("wire light box")) WireLightBox(context);
+        using (LoadTrace.Phase("wire stop cock")) WireStopCock(context);
+        using (LoadTrace.Phase("wire the box")) WireTheBox(context);
+        using (LoadTrace.Phase("wire bathroom")) WireBathroom(context);
+        using (LoadTrace.Phase("wire dodecahedron wall")) WireDodecahedronWall(context);
+        using (LoadTrace.Phase("wire server room")) WireServerRoom(context);
     }
 
     /// <summary>Where the stop cock hangs from its place by the floor: higher up the same wall, clear of the toilet.</summary>

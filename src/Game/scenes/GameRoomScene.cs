@@ -27,16 +27,21 @@ public static partial class GameRoomScene
         RoomArt.Install();
         GameInteractiveTextTemplate.Install();
         GamePlayerCharControlTemplate.Install();
-        var room = RoomArt.BuildRoom();
-        room.AddComponent<AudioSource>();
-        RoomLighting.ApplyOutdoor(room.Transform, OutdoorLightLook.Day);
-        RoomLighting.BuildPostEffects(room.Transform);
+        GameObject room;
+        using (LoadTrace.Phase("room art"))
+        {
+            room = RoomArt.BuildRoom();
+            room.AddComponent<AudioSource>();
+            RoomLighting.ApplyOutdoor(room.Transform, OutdoorLightLook.Day);
+            RoomLighting.BuildPostEffects(room.Transform);
+        }
         var blur = new GameObject("BlurVolumeHDRP").AddComponent<ScreenEffectVolume>();
         blur.BlurRadius = 6f;
         blur.Enabled = false;
 
         var sections = BuildSections();
-        var player = BuildPlayer();
+        GamePlayer player;
+        using (LoadTrace.Phase("room player")) player = BuildPlayer();
         var controllerGo = new GameObject("GameRoomController");
         var controller = controllerGo.AddComponent<GameRoomController>();
         controller.GamePlayer = player;
@@ -45,13 +50,13 @@ public static partial class GameRoomScene
         controller.SectionsT = sections;
 
         var context = new GameRoomBuildContext(room.Transform, controller.InteractiveElementsTransform!, sections, player, controller);
-        WireRoomElements(context);
-        WireStateElements(context);
-        WireInspectElements(context);
-        WireElectricElements(context);
-        WireComputerElements(context);
-        WirePuzzleElements(context);
-        WireFloodElements(context);
+        using (LoadTrace.Phase("wire room")) WireRoomElements(context);
+        using (LoadTrace.Phase("wire states")) WireStateElements(context);
+        using (LoadTrace.Phase("wire inspect")) WireInspectElements(context);
+        using (LoadTrace.Phase("wire electric")) WireElectricElements(context);
+        using (LoadTrace.Phase("wire computer")) WireComputerElements(context);
+        using (LoadTrace.Phase("wire puzzles")) WirePuzzleElements(context);
+        using (LoadTrace.Phase("wire flood")) WireFloodElements(context);
     }
 
     static partial void WireRoomElements(GameRoomBuildContext context);
