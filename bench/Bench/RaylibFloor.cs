@@ -17,8 +17,9 @@ namespace Roomlight.Bench;
 /// reads the engine's scene once, as any hand-written renderer would know its own content: the meshes and textures
 /// (uploaded here with plain Raylib calls), each visible draw with its material values, world matrix and the lights
 /// that reach it, the particles as they stand, the fog, ambient and effect settings. Each frame then does the same
-/// GPU work as the engine: the same GLSL (the renderer's source text), opaque front to back and blended back to front,
-/// each draw's own lights, the particle quads, the bloom's bright pass and two blur passes, and the composite.
+/// GPU work as the engine: the same GLSL (the renderer's source text), the opaque depths first, then opaque front to back
+/// and blended back to front, each draw's own lights through the program made for that many, the particle quads, the
+/// bloom's bright pass and two blur passes, and the composite.
 /// </summary>
 internal sealed unsafe class RaylibFloor : IDisposable
 {
@@ -41,18 +42,19 @@ internal sealed unsafe class RaylibFloor : IDisposable
         public (Vector3 Position, float Size, RlColor Color)[] Quads;
     }
 
-    private readonly Shader sky, bright, blur, composite;
+    private readonly Shader sky, bright, blur, composite, depth;
     private Shader lit;
-    private int locColor, locMainST, locEmissionST, locEmission, locSurface, locMode, locLightCount, locLightPos,
+    private int locColor, locMainST, locEmissionST, locEmission, locSurface, locMode, locLightPos,
         locLightColor, locLightSpot, locLightCone, locDirColor;
-    // The lit programs by what a material needs (clip, emission map), as the renderer compiles them.
-    private readonly Shader[] litVariants = new Shader[4];
+    // The lit programs by what a draw needs (clip, emission map, how many lights), as the renderer compiles them.
+    private readonly Dictionary<int, Shader> litVariants = new();
     private Raylib_cs.Material material;
     private readonly List<Draw> draws = new();
     private readonly List<ParticleBatch> particles = new();
     private readonly Dictionary<Roomlight.Engine.Rendering.Mesh, RlMesh> meshes = new();
     private readonly Dictionary<Texture, RlTexture> textures = new();
     private readonly Vector4[] lightPos, lightColor, lightSpot, lightCone;
+    private readonly float[] lightRange;
     private readonly Vector4[] scratch = new Vector4[ShaderSources.MaxLights];
     private readonly RlTexture white, softDot;
     private RenderTexture2D scene, bloomA, bloomB;
@@ -72,13 +74,12 @@ internal sealed unsafe class RaylibFloor : IDisposable
         this.height = height;
         view = ViewMath.For(cam, width / (float)height);
         effects = ScreenEffectVolume.Blend();
-        for (int key = 0; key < 4; key++) litVariants[key] = Load(ShaderSources.LitVertex, ShaderSources.Lit((key & 1) != 0, (key & 2) != 0));
+        depth = Load(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = Load(ShaderSources.FullscreenVertex, ShaderSources.SkyFragment);
         bright = Load(ShaderSources.FullscreenVertex, ShaderSources.BrightFragment);
         blur = Load(ShaderSources.FullscreenVertex, ShaderSources.BlurFragment);
         composite = Load(ShaderSources.FullscreenVertex, ShaderSources.Composite(Features(effects)));
         material = Raylib.LoadMaterialDefault();
-        Use(0);
         var img = Raylib.GenImageColor(1, 1, new RlColor(255, 255, 255, 255));
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -101,6 +102,7 @@ internal sealed unsafe class RaylibFloor : IDisposable
         lightColor = new Vector4[points.Count];
         lightSpot = new Vector4[points.Count];
         lightCone = new Vector4[points.Count];
+        lightRange = new float[points.Count];
         for (int i = 0; i < points.Count; i++)
         {
             var l = points[i];
@@ -108,31 +110,14 @@ internal sealed unsafe class RaylibFloor : IDisposable
             float outer = MathF.Cos(l.SpotAngle * 0.5f * Mathf.Deg2Rad);
             float inner = MathF.Cos(MathF.Max(0.5f, l.InnerSpotAngle) * 0.5f * Mathf.Deg2Rad);
             if (inner <= outer + 1e-4f) inner = outer + 1e-3f;
-            lightPos[i] = new Vector4(l.Transform.Position, l.Range);
+            lightRange[i] = l.Range;
+            lightPos[i] = new Vector4(l.Transform.Position, 1f / (l.Range * l.Range));
             lightColor[i] = new Vector4(Linear(l.Color) * l.Intensity, 0f);
-            lightSpot[i] = new Vector4(d, l.Type == LightType.Spot ? 1f : 0f);
-            lightCone[i] = new Vector4(outer, inner, 0f, 0f);
+            lightSpot[i] = new Vector4(d, 0f);
+            // The cone as the smoothstep's scale and offset; a point light's passes every direction.
+            lightCone[i] = l.Type == LightType.Spot ? new Vector4(1f / (inner - outer), -outer / (inner - outer), 0f, 0f) : new Vector4(0f, 1f, 0f, 0f);
         }
         sunColor = sun != null ? Linear(sun.Color) * sun.Intensity : Vector3.Zero;
-        foreach (var lit in litVariants)
-        {
-            Set(lit, "u_dirColor", sunColor);
-            Set(lit, "u_dirDirection", sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY);
-            Set(lit, "u_viewPos", view.Position);
-            float k = RenderSettings.AmbientIntensity;
-            var skyAmb = Linear(RenderSettings.AmbientSkyColor) * k;
-            bool tri = RenderSettings.AmbientMode == AmbientMode.Trilight;
-            Set(lit, "u_ambientSky", skyAmb);
-            Set(lit, "u_ambientEquator", tri ? Linear(RenderSettings.AmbientEquatorColor) * k : skyAmb);
-            Set(lit, "u_ambientGround", tri ? Linear(RenderSettings.AmbientGroundColor) * k : skyAmb);
-            if (RenderSettings.Fog)
-            {
-                float mode = RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-                Set(lit, "u_fog", new Vector4(Linear(RenderSettings.FogColor), mode));
-                Set(lit, "u_fogParams", new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
-            }
-            else Set(lit, "u_fog", Vector4.Zero);
-        }
 
         // The visible draws, sorted as the engine sorts them, each with the lights that reach it.
         var opaque = new List<(float d, Draw draw)>();
@@ -151,6 +136,30 @@ internal sealed unsafe class RaylibFloor : IDisposable
         }
         foreach (var (_, d) in opaque.OrderBy(x => x.d)) draws.Add(d);
         foreach (var (_, d) in blended.OrderByDescending(x => x.d)) draws.Add(d);
+
+        // Every program the draws need, made here and given the frame's values.
+        foreach (var d in draws)
+            if (!litVariants.ContainsKey(d.Key))
+                litVariants[d.Key] = Load(ShaderSources.LitVertex, ShaderSources.Lit((d.Key & 1) != 0, (d.Key & 2) != 0, d.Key / 4));
+        foreach (var lit in litVariants.Values)
+        {
+            Set(lit, "u_dirColor", sunColor);
+            Set(lit, "u_dirDirection", sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY);
+            Set(lit, "u_viewPos", view.Position);
+            float k = RenderSettings.AmbientIntensity;
+            var skyAmb = Linear(RenderSettings.AmbientSkyColor) * k;
+            bool tri = RenderSettings.AmbientMode == AmbientMode.Trilight;
+            Set(lit, "u_ambientSky", skyAmb);
+            Set(lit, "u_ambientEquator", tri ? Linear(RenderSettings.AmbientEquatorColor) * k : skyAmb);
+            Set(lit, "u_ambientGround", tri ? Linear(RenderSettings.AmbientGroundColor) * k : skyAmb);
+            if (RenderSettings.Fog)
+            {
+                float mode = RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+                Set(lit, "u_fog", new Vector4(Linear(RenderSettings.FogColor), mode));
+                Set(lit, "u_fogParams", new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
+            }
+            else Set(lit, "u_fog", Vector4.Zero);
+        }
 
         var systems = RenderRegistry.ParticleSystems;
         for (int si = 0; si < systems.Count; si++)
@@ -186,20 +195,22 @@ internal sealed unsafe class RaylibFloor : IDisposable
         var es = m?.GetTextureScale(EngineMaterial.EmissionMapProperty) ?? Vector2.One;
         var eo = m?.GetTextureOffset(EngineMaterial.EmissionMapProperty) ?? Vector2.Zero;
         var e = m is { EmissionEnabled: true } ? Linear(m.EmissionColor) : Vector3.Zero;
+        bool unlit = m?.IsKeywordEnabled(EngineMaterial.UnlitKeyword) ?? false;
         var lights = new List<int>();
         for (int i = 0; i < lightPos.Length && lights.Count < ShaderSources.MaxLights; i++)
         {
             var p = new Vector3(lightPos[i].X, lightPos[i].Y, lightPos[i].Z);
-            float range = lightPos[i].W;
+            float range = lightRange[i];
             if (b.SqrDistance(p) >= range * range) continue;
-            if (lightSpot[i].W > 0.5f)
+            if (lightCone[i].X != 0f)
             {
                 var to = b.Center - p;
                 float dist = to.Length(), radius = b.Extents.Length();
                 if (dist > radius)
                 {
                     float axis = MathF.Acos(Math.Clamp(Vector3.Dot(to, new Vector3(lightSpot[i].X, lightSpot[i].Y, lightSpot[i].Z)) / dist, -1f, 1f));
-                    if (axis - MathF.Asin(radius / dist) >= MathF.Acos(Math.Clamp(lightCone[i].X, -1f, 1f))) continue;
+                    float cosOuter = -lightCone[i].Y / lightCone[i].X;
+                    if (axis - MathF.Asin(radius / dist) >= MathF.Acos(Math.Clamp(cosOuter, -1f, 1f))) continue;
                 }
             }
             lights.Add(i);
@@ -216,11 +227,11 @@ internal sealed unsafe class RaylibFloor : IDisposable
             Surface = m != null ? new Vector4(m.Opacity, m.SliceAmount, m.Smoothness, m.Metallic) : new Vector4(1, 0, 0.5f, 0),
             Mode = new Vector2(blended ? 1f : 0f, m != null && m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended ? 1f : 0f),
             Model = Matrix4x4.Transpose(model),
-            Lights = lights.ToArray(),
-            Unlit = m?.IsKeywordEnabled(EngineMaterial.UnlitKeyword) ?? false,
+            Lights = unlit ? [] : lights.ToArray(),
+            Unlit = unlit,
             Blended = blended,
-            Key = m == null ? 0 : (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended) ? 1 : 0)
-                | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0),
+            Key = (m == null ? 0 : (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended) ? 1 : 0)
+                | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0)) + 4 * (unlit ? 0 : lights.Count),
         };
     }
 
@@ -238,19 +249,20 @@ internal sealed unsafe class RaylibFloor : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
+        DepthPrepass();
         int[]? uploaded = null;
         bool blending = false;
         for (int i = 0; i < draws.Count; i++)
         {
             var d = draws[i];
             if (d.Blended && !blending) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); blending = true; }
-            var set = d.Unlit ? Array.Empty<int>() : d.Lights;
-            if (!ReferenceEquals(set, uploaded) && (uploaded == null || !set.AsSpan().SequenceEqual(uploaded))) UploadLights(set);
-            uploaded = set;
             // Only what differs from the draw before goes up, as any careful renderer does; a change of program
             // sends everything to the new one.
             bool first = i == 0 || d.Key != draws[i - 1].Key;
-            if (first && (i == 0 || d.Key != draws[i - 1].Key)) { Use(d.Key); uploaded = null; }
+            if (first) { Use(d.Key); uploaded = null; }
+            var set = d.Lights;
+            if (!ReferenceEquals(set, uploaded) && (uploaded == null || !set.AsSpan().SequenceEqual(uploaded))) UploadLights(set);
+            uploaded = set;
             var prev = first ? default : draws[i - 1];
             if (first || d.Unlit != prev.Unlit) Raylib.SetShaderValue(lit, locDirColor, d.Unlit ? Vector3.Zero : sunColor, ShaderUniformDataType.Vec3);
             if (first || d.Color != prev.Color) Raylib.SetShaderValue(lit, locColor, d.Color, ShaderUniformDataType.Vec4);
@@ -283,21 +295,30 @@ internal sealed unsafe class RaylibFloor : IDisposable
         Raylib.EndDrawing();
     }
 
+    // The depths of the opaque draws that are not clipped, with no colour, before they are lit.
+    private void DepthPrepass()
+    {
+        material.Shader = depth;
+        Rlgl.ColorMask(false, false, false, false);
+        foreach (var d in draws)
+            if (!d.Blended && (d.Key & 1) == 0) Raylib.DrawMesh(d.Mesh, material, d.Model);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
     private void Use(int key)
     {
         lit = litVariants[key];
         material.Shader = lit;
         int L(string name) => Raylib.GetShaderLocation(lit, name);
         locColor = L("u_color"); locMainST = L("u_mainST"); locEmissionST = L("u_emissionST"); locEmission = L("u_emission");
-        locSurface = L("u_surface"); locMode = L("u_mode"); locLightCount = L("u_lightCount"); locLightPos = L("u_lightPosition");
+        locSurface = L("u_surface"); locMode = L("u_mode"); locLightPos = L("u_lightPosition");
         locLightColor = L("u_lightColor"); locLightSpot = L("u_lightSpot"); locLightCone = L("u_lightCone"); locDirColor = L("u_dirColor");
     }
 
     private void UploadLights(int[] set)
     {
-        int n = set.Length;
-        Raylib.SetShaderValue(lit, locLightCount, n, ShaderUniformDataType.Int);
-        if (n == 0) return;
+        if (set.Length == 0) return;
         Upload(locLightPos, lightPos, set);
         Upload(locLightColor, lightColor, set);
         Upload(locLightSpot, lightSpot, set);
@@ -551,6 +572,6 @@ internal sealed unsafe class RaylibFloor : IDisposable
         Raylib.UnloadRenderTexture(bloomA);
         Raylib.UnloadRenderTexture(bloomB);
         Raylib.MemFree(material.Maps);
-        foreach (var s in litVariants.Concat([sky, bright, blur, composite])) Raylib.UnloadShader(s);
+        foreach (var s in litVariants.Values.Concat([sky, bright, blur, composite, depth])) Raylib.UnloadShader(s);
     }
 }

@@ -29,6 +29,7 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        invariant gl_Position;   // the depth pre-pass must land on the very same depths
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -41,10 +42,22 @@ internal static class ShaderSources
         """;
 
     /// <summary>The lit surface compiled for what a material needs: <paramref name="clip"/> for dissolving or
-    /// alpha-clipped materials (the noise and the discards), <paramref name="emissionMap"/> for an emission texture.
-    /// A software rasteriser runs both sides of every branch, so what a material does not use is not compiled in.</summary>
-    public static string Lit(bool clip, bool emissionMap) => LitFragment.Replace("#version 330\n",
-        $"#version 330\n#define CLIP {(clip ? 1 : 0)}\n#define EMISSION_MAP {(emissionMap ? 1 : 0)}\n", StringComparison.Ordinal);
+    /// alpha-clipped materials (the noise and the discards), <paramref name="emissionMap"/> for an emission texture,
+    /// and its point and spot lights unrolled for exactly <paramref name="lights"/> of them. A software rasteriser runs
+    /// both sides of every branch and every light of a loop for every pixel, so nothing a draw does not use is compiled in.</summary>
+    public static string Lit(bool clip, bool emissionMap, int lights) => LitFragment.Replace("#version 330\n",
+        $"#version 330\n#define CLIP {(clip ? 1 : 0)}\n#define EMISSION_MAP {(emissionMap ? 1 : 0)}\n#define LIGHTS {lights}\n", StringComparison.Ordinal);
+
+    /// <summary>A spot light's cone as the lit surface reads it: the smoothstep's scale and offset over the cosine to
+    /// the axis, from the outer to the inner half angle.</summary>
+    public static System.Numerics.Vector4 SpotCone(float cosOuter, float cosInner)
+    {
+        float scale = 1f / (cosInner - cosOuter);
+        return new System.Numerics.Vector4(scale, -cosOuter * scale, 0f, 0f);
+    }
+
+    /// <summary>The cone of a point light: every direction is inside it, so its spot term is exactly 1.</summary>
+    public static readonly System.Numerics.Vector4 PointCone = new(0f, 1f, 0f, 0f);
 
     private static readonly string LitFragment = """
         #version 330
@@ -69,11 +82,10 @@ internal static class ShaderSources
         uniform vec3 u_ambientGround;
         uniform vec3 u_dirColor;         // linear, times intensity
         uniform vec3 u_dirDirection;     // the way the light travels
-        uniform int u_lightCount;
-        uniform vec4 u_lightPosition[16];  // xyz, w: range
+        uniform vec4 u_lightPosition[16];  // xyz, w: 1 / range squared
         uniform vec4 u_lightColor[16];     // linear rgb times intensity
-        uniform vec4 u_lightSpot[16];      // xyz: direction, w: 1 for spot
-        uniform vec4 u_lightCone[16];      // x: cos outer half angle, y: cos inner half angle
+        uniform vec4 u_lightSpot[16];      // xyz: direction (zero for a point light)
+        uniform vec4 u_lightCone[16];      // xy: scale and offset from the cosine to the axis to the cone's smoothstep
         uniform vec4 u_fog;                // linear rgb, w: mode (0 off, 1 linear, 2 exp, 3 exp2)
         uniform vec3 u_fogParams;          // density, start, end
 
@@ -149,34 +161,29 @@ internal static class ShaderSources
             {
                 vec3 H = normalize(L + V);
                 diffuse += u_dirColor * ndl;
-                specular += u_dirColor * specNorm * pow(max(dot(N, H), 0.0), shininess) * ndl;
+                specular += u_dirColor * (ndl * pow(max(dot(N, H), 0.0), shininess));
             }
 
-            for (int i = 0; i < u_lightCount; i++)
+        #if LIGHTS > 0
+            // Without branches: out of range the window is zero, and a point light's cone takes in every direction.
+            for (int i = 0; i < LIGHTS; i++)
             {
                 vec3 lv = u_lightPosition[i].xyz - fragPosition;
-                float range = u_lightPosition[i].w;
-                float d2 = dot(lv, lv);
-                if (d2 >= range * range) continue;
-                float d = sqrt(d2);
-                vec3 l = lv / max(d, 1e-4);
+                float d2 = max(dot(lv, lv), 1e-8);
+                vec3 l = lv * inversesqrt(d2);
                 float nl = max(dot(N, l), 0.0);
-                if (nl <= 0.0) continue;
                 // Soft lamp falloff: an inverse-square-like curve over the range, windowed smoothly to zero at it.
-                float x = d / range;
-                float x4 = x * x * x * x;
-                float window = clamp(1.0 - x4, 0.0, 1.0);
-                float atten = window * window / (1.0 + 8.0 * x * x);
-                if (u_lightSpot[i].w > 0.5)
-                {
-                    float cd = dot(-l, u_lightSpot[i].xyz);
-                    atten *= smoothstep(u_lightCone[i].x, u_lightCone[i].y, cd);
-                }
-                vec3 radiance = u_lightColor[i].rgb * atten;
+                float x2 = d2 * u_lightPosition[i].w;
+                float window = clamp(1.0 - x2 * x2, 0.0, 1.0);
+                float cone = clamp(dot(-l, u_lightSpot[i].xyz) * u_lightCone[i].x + u_lightCone[i].y, 0.0, 1.0);
+                float atten = window * window / (1.0 + 8.0 * x2) * (cone * cone * (3.0 - 2.0 * cone));
+                vec3 radiance = u_lightColor[i].rgb * (atten * nl);
                 vec3 H = normalize(l + V);
-                diffuse += radiance * nl;
-                specular += radiance * specNorm * pow(max(dot(N, H), 0.0), shininess) * nl;
+                diffuse += radiance;
+                specular += radiance * pow(max(dot(N, H), 0.0), shininess);
             }
+        #endif
+            specular *= specNorm;
 
             // No environment map: metals and glossy surfaces reflect the ambient sky/equator/ground instead.
             vec3 R = reflect(-V, N);
@@ -204,6 +211,22 @@ internal static class ShaderSources
             srgb += (hash12(gl_FragCoord.xy) - 0.5) / 255.0;   // dither against banding in dark gradients
             finalColor = vec4(srgb, u_mode.x > 0.5 ? clamp(alpha, 0.0, 1.0) : 1.0);
         }
+        """;
+
+    /// <summary>The depth pre-pass: positions only, the same sum as the lit vertex stage, so the lit pass that follows
+    /// shades each covered pixel once.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        invariant gl_Position;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(0.0); }
         """;
 
     public const string FullscreenVertex = """
