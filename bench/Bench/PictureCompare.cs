@@ -30,31 +30,33 @@ public static class PictureCompare
         int failed = 0;
         foreach (var (name, a, b) in pairs)
         {
-            var (psnr, maxDiff, changed, error) = Compare(a, b);
-            if (error != null) { output.WriteLine($"{name}: {error}"); failed++; continue; }
-            string figure = double.IsPositiveInfinity(psnr) ? "identical" : $"{psnr:0.0} dB";
-            output.WriteLine($"{name}: {figure}, largest difference {maxDiff}, {changed:0.00}% of pixels differ");
+            var r = Compare(a, b);
+            if (r.Error != null) { output.WriteLine($"{name}: {r.Error}"); failed++; continue; }
+            string figure = double.IsPositiveInfinity(r.Psnr) ? "identical" : $"{r.Psnr:0.0} dB";
+            string where = r.MaxDiff > 0 ? $", the largest at ({r.Worst.X}, {r.Worst.Y}) from the top left" : "";
+            output.WriteLine($"{name}: {figure}, largest difference {r.MaxDiff}{where}, {r.ChangedPercent:0.00}% of pixels differ");
         }
         return failed == 0 ? 0 : 1;
     }
 
-    /// <summary>PSNR in dB over r, g and b (infinity when equal), the largest channel difference and the percentage
-    /// of pixels with any difference; an error text when a file does not read or the sizes differ.</summary>
-    public static (double Psnr, int MaxDiff, double ChangedPercent, string? Error) Compare(string a, string b)
+    public readonly record struct Result(double Psnr, int MaxDiff, (int X, int Y) Worst, double ChangedPercent, string? Error);
+
+    /// <summary>PSNR in dB over r, g and b (infinity when equal), the largest channel difference and where it is, and
+    /// the percentage of pixels with any difference; an error text when a file does not read or the sizes differ.</summary>
+    public static Result Compare(string a, string b)
     {
         var ta = PngCodec.Decode(File.ReadAllBytes(a));
         var tb = PngCodec.Decode(File.ReadAllBytes(b));
-        if (ta == null || tb == null) return (0, 0, 0, "not a readable PNG");
-        if (ta.Width != tb.Width || ta.Height != tb.Height) return (0, 0, 0, $"sizes differ ({ta.Width}×{ta.Height} against {tb.Width}×{tb.Height})");
-        var pa = ta.GetPixels32();
-        var pb = tb.GetPixels32();
-        return Compare(pa, pb);
+        if (ta == null || tb == null) return new(0, 0, default, 0, "not a readable PNG");
+        if (ta.Width != tb.Width || ta.Height != tb.Height) return new(0, 0, default, 0, $"sizes differ ({ta.Width}×{ta.Height} against {tb.Width}×{tb.Height})");
+        return Compare(ta.GetPixels32(), tb.GetPixels32(), ta.Width);
     }
 
-    public static (double Psnr, int MaxDiff, double ChangedPercent, string? Error) Compare(ReadOnlySpan<Color32> pa, ReadOnlySpan<Color32> pb)
+    // Rows run bottom-up, as the decoded textures hold them.
+    public static Result Compare(ReadOnlySpan<Color32> pa, ReadOnlySpan<Color32> pb, int width)
     {
         double sum = 0;
-        int max = 0;
+        int max = 0, worst = 0;
         long changed = 0;
         for (int i = 0; i < pa.Length; i++)
         {
@@ -62,10 +64,11 @@ public static class PictureCompare
             sum += dr * dr + dg * dg + db * db;
             int m = Math.Max(Math.Abs(dr), Math.Max(Math.Abs(dg), Math.Abs(db)));
             if (m > 0) changed++;
-            max = Math.Max(max, m);
+            if (m > max) { max = m; worst = i; }
         }
         double mse = sum / (3.0 * Math.Max(1, pa.Length));
         double psnr = mse == 0 ? double.PositiveInfinity : 10 * Math.Log10(255.0 * 255.0 / mse);
-        return (psnr, max, 100.0 * changed / Math.Max(1, pa.Length), null);
+        int rows = pa.Length / Math.Max(1, width);
+        return new(psnr, max, (worst % width, rows - 1 - worst / width), 100.0 * changed / Math.Max(1, pa.Length), null);
     }
 }

@@ -77,7 +77,7 @@ internal sealed unsafe class RaylibFloor : IDisposable
         depth = Load(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         sky = Load(ShaderSources.FullscreenVertex, ShaderSources.SkyFragment);
         bright = Load(ShaderSources.FullscreenVertex, ShaderSources.BrightFragment);
-        blur = Load(ShaderSources.FullscreenVertex, ShaderSources.BlurFragment);
+        blur = Load(ShaderSources.FullscreenVertex, ShaderSources.Blur(linearize: false));
         composite = Load(ShaderSources.FullscreenVertex, ShaderSources.Composite(Features(effects)));
         material = Raylib.LoadMaterialDefault();
         var img = Raylib.GenImageColor(1, 1, new RlColor(255, 255, 255, 255));
@@ -422,7 +422,6 @@ internal sealed unsafe class RaylibFloor : IDisposable
         Raylib.SetShaderValue(blur, Raylib.GetShaderLocation(blur, "u_taps"), kernelOffsets.Length, ShaderUniformDataType.Int);
         fixed (float* o = kernelOffsets) Raylib.SetShaderValueV(blur, Raylib.GetShaderLocation(blur, "u_offsets"), o, ShaderUniformDataType.Float, kernelOffsets.Length);
         fixed (float* w = kernelWeights) Raylib.SetShaderValueV(blur, Raylib.GetShaderLocation(blur, "u_weights"), w, ShaderUniformDataType.Float, kernelWeights.Length);
-        Raylib.SetShaderValue(blur, Raylib.GetShaderLocation(blur, "u_linearize"), 0f, ShaderUniformDataType.Float);
         Quad(from.Texture.Id, to.Texture.Width, to.Texture.Height);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();

@@ -10,8 +10,26 @@ internal static class ShaderSources
     public const int MaxLights = 16;
 
     private const string ColorSpace = """
-        vec3 toLinear(vec3 c) { c = max(c, vec3(0.0)); return mix(c / 12.92, pow((c + 0.055) / 1.055, vec3(2.4)), step(0.04045, c)); }
-        vec3 toSrgb(vec3 c) { c = max(c, vec3(0.0)); return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c)); }
+        // The sRGB curves without pow, which llvmpipe makes a logarithm and an exponential per channel: polynomials in
+        // square roots, fitted to the exact curves. toLinear is within 0.03% of the exact value over 0..1 (an 8-bit value
+        // comes back through toSrgb within 0.04 of a step); toSrgb within 0.06 of a step over 0..1, and toSrgbWide
+        // (exact) takes what may be brighter.
+        vec3 toLinear(vec3 c)
+        {
+            c = max(c, vec3(0.0));
+            vec3 u = c * (1.0 / 1.055) + 0.055 / 1.055;
+            vec3 s = sqrt(u);
+            vec3 curve = u * u * (((0.10578613 * s - 0.34982907) * s + 1.19128874) * s + 0.05303186);
+            return mix(c * (1.0 / 12.92), curve, step(0.04045, c));
+        }
+        vec3 toSrgb(vec3 c)
+        {
+            c = max(c, vec3(0.0));
+            vec3 q = sqrt(sqrt(c));
+            vec3 curve = 1.055 * q * ((((-0.23405380 * q + 0.76540120) * q - 1.08517950) * q + 1.46666413) * q + 0.08695249) - 0.055;
+            return mix(c * 12.92, curve, step(0.0031308, c));
+        }
+        vec3 toSrgbWide(vec3 c) { c = max(c, vec3(0.0)); return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c)); }
         float hash12(vec2 p) { vec3 p3 = fract(vec3(p.xyx) * 0.1031); p3 += dot(p3, p3.yzx + 33.33); return fract((p3.x + p3.y) * p3.z); }
         """;
 
@@ -188,7 +206,8 @@ internal static class ShaderSources
             // No environment map: metals and glossy surfaces reflect the ambient sky/equator/ground instead.
             vec3 R = reflect(-V, N);
             vec3 reflected = R.y >= 0.0 ? mix(u_ambientEquator, u_ambientSky, R.y) : mix(u_ambientEquator, u_ambientGround, -R.y);
-            float fresnel = pow(1.0 - max(dot(N, V), 0.0), 5.0);
+            float f1 = 1.0 - max(dot(N, V), 0.0), f2 = f1 * f1;
+            float fresnel = f2 * f2 * f1;
             vec3 envSpec = reflected * mix(f0, vec3(1.0), fresnel * smoothness * smoothness * 0.5) * (0.25 + 0.75 * smoothness);
 
             vec3 color = albedo * (1.0 - metallic) * diffuse + specular * f0 * specWeight * 4.0 + envSpec;
@@ -301,9 +320,12 @@ internal static class ShaderSources
     /// <summary>
     /// One axis of a symmetric blur whose kernel the CPU works out (<see cref="BlurKernel"/>): a centre tap and
     /// mirrored pairs at bilinear offsets, so one pass does what several rounds of a small kernel did. With
-    /// u_linearize the source is the sRGB scene and each tap is turned into linear light as it is read.
+    /// LINEARIZE the source is the sRGB scene and each tap is turned into linear light as it is read.
     /// </summary>
-    public static readonly string BlurFragment = """
+    public static string Blur(bool linearize) => BlurFragment.Replace("#version 330\n",
+        $"#version 330\n#define LINEARIZE {(linearize ? 1 : 0)}\n", StringComparison.Ordinal);
+
+    private static readonly string BlurFragment = """
         #version 330
         in vec2 fragTexCoord;
         out vec4 finalColor;
@@ -312,10 +334,13 @@ internal static class ShaderSources
         uniform int u_taps;               // the centre and the pairs
         uniform float u_offsets[16];      // in texels
         uniform float u_weights[16];
-        uniform float u_linearize;
         """ + "\n" + ColorSpace + "\n" + """
 
-        vec3 tap(vec2 uv) { vec3 c = texture(texture0, uv).rgb; return u_linearize > 0.5 ? toLinear(c) : c; }
+        #if LINEARIZE
+        vec3 tap(vec2 uv) { return toLinear(texture(texture0, uv).rgb); }
+        #else
+        vec3 tap(vec2 uv) { return texture(texture0, uv).rgb; }
+        #endif
 
         void main()
         {
@@ -371,14 +396,19 @@ internal static class ShaderSources
 
         // Edge smoothing for the offscreen scene, which has no multisampling: find the local edge direction from
         // the corner neighbours and blend along it, keeping the result inside the neighbourhood's brightness.
+        // The composite runs at the scene's own size, so the neighbours sit on whole texels: read them without filtering.
+        vec3 texelAt(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
+
         vec3 smoothEdges(vec2 uv)
         {
             vec2 t = u_sceneTexel;
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * t).rgb;
-            vec3 ne = texture(texture0, uv + vec2( 1.0, -1.0) * t).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0,  1.0) * t).rgb;
-            vec3 se = texture(texture0, uv + vec2( 1.0,  1.0) * t).rgb;
-            vec3 m  = texture(texture0, uv).rgb;
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(uv / t);
+            vec3 nw = texelAt(p + ivec2(-1, -1), last);
+            vec3 ne = texelAt(p + ivec2( 1, -1), last);
+            vec3 sw = texelAt(p + ivec2(-1,  1), last);
+            vec3 se = texelAt(p + ivec2( 1,  1), last);
+            vec3 m  = texelAt(p, last);
             float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
@@ -415,7 +445,7 @@ internal static class ShaderSources
             float luma = dot(color, vec3(0.2126, 0.7152, 0.0722));
             color = max(mix(vec3(luma), color, u_grade.x), vec3(0.0));
         #endif
-            vec3 srgb = toSrgb(color);
+            vec3 srgb = toSrgbWide(color);   // bloom may take it past white, and vignette back under
         #if GRADING
             srgb = max((srgb - 0.5) * u_grade.y + 0.5, vec3(0.0));
         #endif
