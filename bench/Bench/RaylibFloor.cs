@@ -75,9 +75,10 @@ internal sealed unsafe class RaylibFloor : IDisposable
         view = ViewMath.For(cam, width / (float)height);
         effects = ScreenEffectVolume.Blend();
         depth = Load(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        sky = Load(ShaderSources.FullscreenVertex, ShaderSources.SkyFragment);
+        sky = Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         bright = Load(ShaderSources.FullscreenVertex, ShaderSources.BrightFragment);
-        blur = Load(ShaderSources.FullscreenVertex, ShaderSources.Blur(linearize: false));
+        (kernelOffsets, kernelWeights) = BloomKernel();
+        blur = Load(ShaderSources.FullscreenVertex, ShaderSources.Blur(linearize: false, kernelOffsets.Length));
         composite = Load(ShaderSources.FullscreenVertex, ShaderSources.Composite(Features(effects)));
         material = Raylib.LoadMaterialDefault();
         var img = Raylib.GenImageColor(1, 1, new RlColor(255, 255, 255, 255));
@@ -182,7 +183,6 @@ internal sealed unsafe class RaylibFloor : IDisposable
 
         skyGradient = cam.ClearFlags == CameraClearFlags.Skybox &&
             !(RenderSettings.SkyTopColor == RenderSettings.SkyHorizonColor && RenderSettings.SkyHorizonColor == RenderSettings.SkyBottomColor);
-        (kernelOffsets, kernelWeights) = BloomKernel();
         scene = Target(width, height);
         bloomA = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
         bloomB = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
@@ -240,7 +240,6 @@ internal sealed unsafe class RaylibFloor : IDisposable
         Raylib.BeginDrawing();
         Raylib.BeginTextureMode(scene);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-        if (skyGradient) Sky();
         Rlgl.DrawRenderBatchActive();
         var savedP = Rlgl.GetMatrixProjection();
         var savedM = Rlgl.GetMatrixModelview();
@@ -255,7 +254,7 @@ internal sealed unsafe class RaylibFloor : IDisposable
         for (int i = 0; i < draws.Count; i++)
         {
             var d = draws[i];
-            if (d.Blended && !blending) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); blending = true; }
+            if (d.Blended && !blending) { Sky(); Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); blending = true; }
             // Only what differs from the draw before goes up, as any careful renderer does; a change of program
             // sends everything to the new one.
             bool first = i == 0 || d.Key != draws[i - 1].Key;
@@ -275,7 +274,7 @@ internal sealed unsafe class RaylibFloor : IDisposable
             material.Maps[(int)MaterialMapIndex.Metalness].Texture = new RlTexture { Id = d.Emission };
             Raylib.DrawMesh(d.Mesh, material, d.Model);
         }
-        if (!blending) Rlgl.EnableColorBlend();
+        if (!blending) { Sky(); Rlgl.EnableColorBlend(); }
         Particles();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -331,8 +330,13 @@ internal sealed unsafe class RaylibFloor : IDisposable
         fixed (Vector4* p = scratch) Raylib.SetShaderValueV(lit, loc, p, ShaderUniformDataType.Vec4, set.Length);
     }
 
+    // The gradient behind the opaque draws, at the far plane, where nothing covers it.
     private void Sky()
     {
+        Rlgl.DrawRenderBatchActive();
+        if (!skyGradient) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         float tanY = view.TanHalfFov > 0f ? view.TanHalfFov : 0.001f;
         Raylib.BeginShaderMode(sky);
         Set(sky, "u_right", view.Right * tanY * view.Aspect);
@@ -343,6 +347,8 @@ internal sealed unsafe class RaylibFloor : IDisposable
         Set(sky, "u_bottom", Rgb(RenderSettings.SkyBottomColor));
         Quad(white.Id, width, height);
         Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     private void Particles()
@@ -419,7 +425,6 @@ internal sealed unsafe class RaylibFloor : IDisposable
         Raylib.BeginTextureMode(to);
         Raylib.BeginShaderMode(blur);
         Set(blur, "u_step", step);
-        Raylib.SetShaderValue(blur, Raylib.GetShaderLocation(blur, "u_taps"), kernelOffsets.Length, ShaderUniformDataType.Int);
         fixed (float* o = kernelOffsets) Raylib.SetShaderValueV(blur, Raylib.GetShaderLocation(blur, "u_offsets"), o, ShaderUniformDataType.Float, kernelOffsets.Length);
         fixed (float* w = kernelWeights) Raylib.SetShaderValueV(blur, Raylib.GetShaderLocation(blur, "u_weights"), w, ShaderUniformDataType.Float, kernelWeights.Length);
         Quad(from.Texture.Id, to.Texture.Width, to.Texture.Height);

@@ -14,7 +14,9 @@ namespace Roomlight.Engine.RaylibBackend.Rendering;
 /// </summary>
 internal sealed class PostEffects : IDisposable
 {
-    private readonly ShaderProgram bright, blur, blurLinearizing;
+    private readonly ShaderProgram bright;
+    // By whether the taps are decoded from sRGB (the blur effect's first pass) and by how many there are.
+    private readonly Dictionary<(bool Linearize, int Taps), ShaderProgram> blurs = new();
     private readonly Dictionary<ShaderSources.CompositeFeatures, ShaderProgram> composites = new();
     private readonly BlurKernel bloomKernel = new(), blurKernel = new();
     private RenderTexture2D bloomA, bloomB, blurA, blurB, scaled;
@@ -27,9 +29,7 @@ internal sealed class PostEffects : IDisposable
     {
         this.gpu = gpu;
         bright = new ShaderProgram("bloom bright pass", ShaderSources.FullscreenVertex, ShaderSources.BrightFragment);
-        blur = new ShaderProgram("blur", ShaderSources.FullscreenVertex, ShaderSources.Blur(linearize: false));
-        // The blur effect's first pass reads the sRGB scene; a program of its own, so the bloom's passes do not pay for it.
-        blurLinearizing = new ShaderProgram("blur, linearising", ShaderSources.FullscreenVertex, ShaderSources.Blur(linearize: true));
+
         // Two widening rounds (spread 1, then 2.5) give a soft, wide glow; worked out once.
         bloomKernel.Build(1f, 2.5f);
     }
@@ -126,10 +126,13 @@ internal sealed class PostEffects : IDisposable
 
     private void BlurPass(BlurKernel kernel, Raylib_cs.Texture2D source, RenderTexture2D target, Vector2 step, bool linearize)
     {
-        var program = linearize ? blurLinearizing : blur;
+        if (!blurs.TryGetValue((linearize, kernel.Taps), out var program))
+        {
+            program = new ShaderProgram($"blur ({kernel.Taps} taps{(linearize ? ", linearising" : "")})", ShaderSources.FullscreenVertex, ShaderSources.Blur(linearize, kernel.Taps));
+            blurs[(linearize, kernel.Taps)] = program;
+        }
         FullscreenPass.Begin(program, target);
         program.Set("u_step", step);
-        program.Set(program.Loc("u_taps"), kernel.Taps);
         program.Set(program.Loc("u_offsets"), kernel.Offsets);
         program.Set(program.Loc("u_weights"), kernel.Weights);
         FullscreenPass.End(source, target);
@@ -165,8 +168,8 @@ internal sealed class PostEffects : IDisposable
         if (bloomA.Id != 0) { Raylib.UnloadRenderTexture(bloomA); Raylib.UnloadRenderTexture(bloomB); }
         if (blurA.Id != 0) { Raylib.UnloadRenderTexture(blurA); Raylib.UnloadRenderTexture(blurB); }
         bright.Dispose();
-        blur.Dispose();
-        blurLinearizing.Dispose();
+        foreach (var b in blurs.Values) b.Dispose();
+        blurs.Clear();
         foreach (var c in composites.Values) c.Dispose();
         composites.Clear();
     }

@@ -143,8 +143,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public void ResetStats() => DrawCalls = 0;
 
-    /// <summary>Draws the scene as <paramref name="cam"/> sees it into the bound target (already cleared).</summary>
-    public void Draw(Camera cam, in ViewMath view)
+    /// <summary>Draws the scene as <paramref name="cam"/> sees it into the bound target (already cleared), with
+    /// <paramref name="sky"/> filling what the opaque meshes leave uncovered.</summary>
+    public void Draw(Camera cam, in ViewMath view, SkyPass? sky, uint white)
     {
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -160,6 +161,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableColorBlend();
         DepthPrepass();
         for (int i = 0; i < opaque.Count; i++) DrawOne(opaque[i], transparentPass: false);
+        sky?.DrawBehind(view, white);
         Rlgl.EnableColorBlend();
 
         if (transparent.Count > 0)

@@ -264,6 +264,20 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The sky's quad at the far plane: its corners come from the texture coordinates (0..1 over the screen),
+    /// so it lies behind everything drawn and the depth test keeps it to the uncovered pixels.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = vec4(vertexTexCoord * 2.0 - 1.0, 1.0, 1.0);
+        }
+        """;
+
     public static readonly string SkyFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -320,10 +334,12 @@ internal static class ShaderSources
     /// <summary>
     /// One axis of a symmetric blur whose kernel the CPU works out (<see cref="BlurKernel"/>): a centre tap and
     /// mirrored pairs at bilinear offsets, so one pass does what several rounds of a small kernel did. With
-    /// LINEARIZE the source is the sRGB scene and each tap is turned into linear light as it is read.
+    /// <paramref name="linearize"/> the source is the sRGB scene and each tap is turned into linear light as it is
+    /// read. Compiled for its number of <paramref name="taps"/> (the centre and the pairs), so the loop unrolls and
+    /// reads its offsets and weights at fixed places.
     /// </summary>
-    public static string Blur(bool linearize) => BlurFragment.Replace("#version 330\n",
-        $"#version 330\n#define LINEARIZE {(linearize ? 1 : 0)}\n", StringComparison.Ordinal);
+    public static string Blur(bool linearize, int taps) => BlurFragment.Replace("#version 330\n",
+        $"#version 330\n#define LINEARIZE {(linearize ? 1 : 0)}\n#define TAPS {taps}\n", StringComparison.Ordinal);
 
     private static readonly string BlurFragment = """
         #version 330
@@ -331,7 +347,6 @@ internal static class ShaderSources
         out vec4 finalColor;
         uniform sampler2D texture0;
         uniform vec2 u_step;              // one texel along the axis, in texture coordinates
-        uniform int u_taps;               // the centre and the pairs
         uniform float u_offsets[16];      // in texels
         uniform float u_weights[16];
         """ + "\n" + ColorSpace + "\n" + """
@@ -345,7 +360,7 @@ internal static class ShaderSources
         void main()
         {
             vec3 c = tap(fragTexCoord) * u_weights[0];
-            for (int i = 1; i < u_taps; i++)
+            for (int i = 1; i < TAPS; i++)
             {
                 vec2 d = u_step * u_offsets[i];
                 c += (tap(fragTexCoord + d) + tap(fragTexCoord - d)) * u_weights[i];
