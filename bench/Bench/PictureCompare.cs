@@ -34,7 +34,8 @@ public static class PictureCompare
             if (r.Error != null) { output.WriteLine($"{name}: {r.Error}"); failed++; continue; }
             string figure = double.IsPositiveInfinity(r.Psnr) ? "identical" : $"{r.Psnr:0.0} dB";
             string where = r.MaxDiff > 0 ? $", the largest at ({r.Worst.X}, {r.Worst.Y}) from the top left" : "";
-            output.WriteLine($"{name}: {figure}, largest difference {r.MaxDiff}{where}, {r.ChangedPercent:0.00}% of pixels differ");
+            output.WriteLine($"{name}: {figure}, largest difference {r.MaxDiff}{where}, "
+                + $"{r.ChangedPercent:0.00}% of pixels differ");
         }
         return failed == 0 ? 0 : 1;
     }

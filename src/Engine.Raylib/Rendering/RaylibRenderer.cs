@@ -107,7 +107,7 @@ public sealed class RaylibRenderer : IDisposable
                 // A gradient is drawn behind the opaque scene; a single colour is the clear.
                 if (SkyPass.IsGradient) Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
                 else Raylib.ClearBackground(ColorMath.ToBytes(RenderSettings.SkyHorizonColor.WithAlpha(1f)));
-                scene.Draw(cam, view, SkyPass.IsGradient ? sky : null, gpu.White.Id);
+                scene.Draw(cam, view, w, h, SkyPass.IsGradient ? sky : null, gpu.White.Id);
                 return;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(ColorMath.ToBytes(cam.BackgroundColor.WithAlpha(1f)));
@@ -123,7 +123,7 @@ public sealed class RaylibRenderer : IDisposable
                 if (first) Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
                 break;
         }
-        scene.Draw(cam, view, null, gpu.White.Id);
+        scene.Draw(cam, view, w, h, null, gpu.White.Id);
     }
 
     // Textures asked for ahead go up a few milliseconds' worth a frame, so the scene that needs them starts without a hitch.

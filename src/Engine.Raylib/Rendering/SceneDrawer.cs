@@ -15,7 +15,7 @@ namespace Roomlight.Engine.RaylibBackend.Rendering;
 /// and cone reach its bounds (the 16 strongest when more do), through the program compiled for that many lights;
 /// each program's uniforms are only re-sent when its light set or material changes.
 /// </summary>
-internal sealed unsafe class SceneDrawer : IDisposable
+internal sealed unsafe partial class SceneDrawer : IDisposable
 {
     private struct DrawItem
     {
@@ -33,7 +33,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public float Strength;
     }
 
-    // One compiled lit program for each combination a draw can need (clip, emission map, lights); each keeps what
     // was last sent to it, since a program holds its own uniforms.
     private sealed class Variant(ShaderProgram program, int lights)
     {
@@ -145,8 +144,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     /// <summary>Draws the scene as <paramref name="cam"/> sees it into the bound target (already cleared), with
     /// <paramref name="sky"/> filling what the opaque meshes leave uncovered.</summary>
-    public void Draw(Camera cam, in ViewMath view, SkyPass? sky, uint white)
+    public void Draw(Camera cam, in ViewMath view, int width, int height, SkyPass? sky, uint white)
     {
+        SetTarget(view, width, height);
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
@@ -297,6 +297,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // Unlit glows skip the per-light loop: on a software rasteriser that is most of a blended volume's cost.
         bool unlit = item.Material.IsKeywordEnabled(EngineMaterial.UnlitKeyword);
         int n = unlit ? 0 : ChooseLights(item.Bounds);
+        if (n >= 2 && TryDrawInPieces(item, transparentPass, n)) return;
         Use(KeyOf(item.Material, transparentPass) + MaterialKeys * n);
         MuteSun(unlit);
         UploadLights(n);
