@@ -21,7 +21,7 @@ namespace Roomlight.Bench;
 /// and blended back to front, each draw's own lights through the program made for that many, the particle quads, the
 /// bloom's bright pass and two blur passes, and the composite.
 /// </summary>
-internal sealed unsafe class RaylibFloor : IDisposable
+internal sealed unsafe partial class RaylibFloor : IDisposable
 {
     private struct Draw
     {
@@ -31,7 +31,9 @@ internal sealed unsafe class RaylibFloor : IDisposable
         public Vector2 Mode;
         public Matrix4x4 Model;
         public int[] Lights;
-        public bool Unlit, Blended;
+        public bool Unlit, Blended, LaterPiece;
+        public Bounds Bounds;
+        public ScreenRect? Scissor;
         public int Key;
     }
 
@@ -135,8 +137,8 @@ internal sealed unsafe class RaylibFloor : IDisposable
             float dist = Vector3.DistanceSquared(bounds.Center, view.Position);
             (draw.Blended ? blended : opaque).Add((dist, draw));
         }
-        foreach (var (_, d) in opaque.OrderBy(x => x.d)) draws.Add(d);
-        foreach (var (_, d) in blended.OrderByDescending(x => x.d)) draws.Add(d);
+        foreach (var (_, d) in opaque.OrderBy(x => x.d)) AddInPieces(d);
+        foreach (var (_, d) in blended.OrderByDescending(x => x.d)) AddInPieces(d);
 
         // Every program the draws need, made here and given the frame's values.
         foreach (var d in draws)
@@ -227,6 +229,7 @@ internal sealed unsafe class RaylibFloor : IDisposable
             Surface = m != null ? new Vector4(m.Opacity, m.SliceAmount, m.Smoothness, m.Metallic) : new Vector4(1, 0, 0.5f, 0),
             Mode = new Vector2(blended ? 1f : 0f, m != null && m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended ? 1f : 0f),
             Model = Matrix4x4.Transpose(model),
+            Bounds = b,
             Lights = unlit ? [] : lights.ToArray(),
             Unlit = unlit,
             Blended = blended,
@@ -272,7 +275,13 @@ internal sealed unsafe class RaylibFloor : IDisposable
             if (first || d.Mode != prev.Mode) Raylib.SetShaderValue(lit, locMode, d.Mode, ShaderUniformDataType.Vec2);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = new RlTexture { Id = d.Texture };
             material.Maps[(int)MaterialMapIndex.Metalness].Texture = new RlTexture { Id = d.Emission };
+            if (d.Scissor is { } r)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor((int)r.X0, (int)r.Y0, (int)(r.X1 - r.X0), (int)(r.Y1 - r.Y0));
+            }
             Raylib.DrawMesh(d.Mesh, material, d.Model);
+            if (d.Scissor != null) Rlgl.DisableScissorTest();
         }
         if (!blending) { Sky(); Rlgl.EnableColorBlend(); }
         Particles();
@@ -300,7 +309,7 @@ internal sealed unsafe class RaylibFloor : IDisposable
         material.Shader = depth;
         Rlgl.ColorMask(false, false, false, false);
         foreach (var d in draws)
-            if (!d.Blended && (d.Key & 1) == 0) Raylib.DrawMesh(d.Mesh, material, d.Model);
+            if (!d.Blended && (d.Key & 1) == 0 && !d.LaterPiece) Raylib.DrawMesh(d.Mesh, material, d.Model);
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
     }
