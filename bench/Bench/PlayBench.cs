@@ -25,8 +25,10 @@ namespace Roomlight.Bench;
 /// in the worst round of the steady state after the tour (seated, cursor at rest), of the cursor circling (after one
 /// whole circle), and of the tour (after the first lap round the viewpoints, whose rounds are listed apart). Also times LoadScene("GameRoom") with its first frame, cold and warm.
 /// --full-scale keeps the render scale at 1 (no frame timings reach the dynamic resolution), to compare the work of
-/// a full-resolution frame; --shots DIR saves each of the first seven viewpoints as v0.png … v6.png; --trace prints
-/// the phases of the cold build.
+/// a full-resolution frame; --fixed-step steps the game's clock by 1/60 s a frame, unpaced, with the game's chance
+/// seeded, so two builds draw the very same frames however loaded the machine (compare their CPU columns, not the
+/// frame times); --shots DIR (on the fixed step) saves each of the first seven viewpoints as v0.png … v6.png; --trace
+/// prints the phases of the cold build.
 /// </summary>
 public static class PlayBench
 {
@@ -40,6 +42,7 @@ public static class PlayBench
         int shotsAt = Array.IndexOf(args, "--shots");
         string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? Path.GetFullPath(args[shotsAt + 1]) : null;
         if (shots != null) Directory.CreateDirectory(shots);
+        bool fixedStep = args.Contains("--fixed-step") || shots != null;
         int shot = 0;
         var data = Directory.CreateTempSubdirectory("roomlight-bench-");
         FrameLoop.ResetEngine(clearScenes: true);
@@ -55,6 +58,11 @@ public static class PlayBench
             Roomlight.Game.Art.RoomArt.Install();
             Roomlight.Game.Room.GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomTest";
             host = new RaylibHost(Width, Height);
+            if (fixedStep)
+            {
+                host.FixedStep = 1f / 60f;
+                Loomkit.Utils.Random = new Random(20261227);
+            }
             RaylibFonts.Load();
             RaylibUiPainter.TextureResolver = t => RaylibRenderer.GetGpuTexture(t);
             host.Renderer.UiPainter = new CanvasUiPainter(RaylibUiPainter.Draw);
@@ -74,12 +82,15 @@ public static class PlayBench
             CodeWarmup.Queue(typeof(RaylibHost).Assembly);
             GameCodeWarmup.Queue();
 
-            // The wake-up is held through, then the tour; frames are kept from the first turn on.
+            // The wake-up is held through, then the tour; frames are kept from the first turn on. The script follows
+            // the game's clock on a fixed step, else the wall clock.
             var start = Stopwatch.StartNew();
-            player.Start = start;
-            while (start.Elapsed.TotalSeconds < Player.TourStart) FrameLoop.RunFrame(host.WaitNextFrame());
+            int stepped = 0;
+            double Now() => fixedStep ? stepped / 60.0 : start.Elapsed.TotalSeconds;
+            player.Now = Now;
+            while (Now() < Player.TourStart) { FrameLoop.RunFrame(host.WaitNextFrame()); stepped++; }
 
-            int capacity = (int)(seconds * 400) + 64;
+            int capacity = (int)(seconds * (fixedStep ? 60 : 400)) + 64;
             var frameMs = new double[capacity];
             var threadMs = new double[capacity];
             var processMs = new double[capacity];
@@ -94,11 +105,12 @@ public static class PlayBench
             long roundStartBytes = GC.GetAllocatedBytesForCurrentThread();
             int roundStartFrame = 0;
             double roundStart = t0;
-            while (n < capacity && (prevWall - t0) < seconds * 1000.0)
+            while (n < capacity && (Now() - Player.TourStart) < seconds)
             {
-                if (shots != null && shot < 7 && start.Elapsed.TotalSeconds >= Player.TourStart + Player.Turn * shot + 1.6)
+                if (shots != null && shot < 7 && Now() >= Player.TourStart + Player.Turn * shot + 1.6)
                     host.RequestScreenshot(Path.Combine(shots, $"v{shot++}.png"));
                 FrameLoop.RunFrame(host.WaitNextFrame());
+                stepped++;
                 double wall = start.Elapsed.TotalMilliseconds, th = CpuClock.Thread(), pr = CpuClock.Process();
                 frameMs[n] = wall - prevWall;
                 threadMs[n] = th - prevThread;
@@ -139,7 +151,7 @@ public static class PlayBench
             var steadyTour = roundBytes.Where(r => !r.firstLap).ToList();
             double worstTour = steadyTour.Count > 0 ? steadyTour.Max(r => r.perFrame) : 0;
             double worstFirstLap = roundBytes.Where(r => r.firstLap).Select(r => r.perFrame).DefaultIfEmpty(0).Max();
-            output.WriteLine($"play: the room on the test level at {Width}×{Height}, {n} frames over {seconds:0} s, target {Application.TargetFrameRate} fps, load average {loadBefore} before, {LoadAverage()} after");
+            output.WriteLine($"play: the room on the test level at {Width}×{Height}, {n} frames over {seconds:0} s{(fixedStep ? " of the fixed step" : "")}, target {Application.TargetFrameRate} fps, load average {loadBefore} before, {LoadAverage()} after");
             output.WriteLine($"  frame:        median {median:0.00} ms, p95 {p95:0.00} ms, worst {sorted[^1]:0.00} ms (target median ≤ 16.7, p95 ≤ 25)");
             output.WriteLine($"  cpu:          main thread {Average(threadMs.AsSpan(0, n)):0.00} ms a frame, whole process {Average(processMs.AsSpan(0, n)):0.00} ms a frame");
             output.WriteLine($"  render scale: settled at {settled:0.000} over the last sixth (lowest {lowest:0.000}), {QualitySettings.RenderScale:0.000} at the end; device times from {(host.GpuTimerQueries ? "timer queries" : "the measured frame")} on {host.GpuRenderer}");
@@ -212,8 +224,9 @@ public static class PlayBench
     }
 
     /// <summary>
-    /// The scripted player, on the wall clock: the accept key held through the wake-up's hold-to-skip, the cursor
-    /// pushed to the right edge, then one click every two seconds to turn to the next viewpoint. Allocates nothing.
+    /// The scripted player, on the run's clock (the game's on a fixed step, else the wall's): the accept key held
+    /// through the wake-up's hold-to-skip, the cursor pushed to the right edge, then one click every two seconds to turn
+    /// to the next viewpoint. Allocates nothing.
     /// </summary>
     private sealed class Player : IInputBackend
     {
@@ -223,7 +236,8 @@ public static class PlayBench
         private bool enterDown, enterDone, edge, release;
         private int clicks;
 
-        public Stopwatch? Start { get; set; }
+        /// <summary>Seconds since the run began, on the clock the script follows.</summary>
+        public Func<double>? Now { get; set; }
 
         public enum Phase { Touring, Resting, Circling }
 
@@ -231,7 +245,7 @@ public static class PlayBench
 
         public void Poll(InputFrame frame)
         {
-            double t = Start?.Elapsed.TotalSeconds ?? 0;
+            double t = Now?.Invoke() ?? 0;
             if (release) { input.Release(MouseButton.Left); release = false; }
             if (!enterDown && t >= 0.5) { input.Press(Key.Enter); enterDown = true; }
             if (enterDown && !enterDone && t >= 2.6) { input.Release(Key.Enter); enterDone = true; }

@@ -48,8 +48,18 @@ public static class Program
         {
             Console.WriteLine("Usage: Roomlight.Bench NAME [NAME...] [--frames N] [--screenshots DIR]");
             Console.WriteLine("       Roomlight.Bench sounds OUTDIR   render every sound the game makes to WAV files in OUTDIR");
+            Console.WriteLine("       Roomlight.Bench compare BEFORE AFTER   PSNR of two pictures, or of each PNG in two folders");
             foreach (var b in Benchmarks) Console.WriteLine($"  {b.Name,-10} {b.About}");
             return args.Length == 0 ? 2 : 0;
+        }
+        if (args[0] == "compare")
+        {
+            if (args.Length != 3)
+            {
+                Console.Error.WriteLine("Usage: Roomlight.Bench compare BEFORE AFTER   (two PNG files, or two folders of them)");
+                return 2;
+            }
+            return PictureCompare.Run(Console.Out, args[1], args[2]);
         }
         if (args[0] == "sounds")
         {

@@ -17,10 +17,11 @@ namespace Roomlight.Bench;
 /// reads the engine's scene once, as any hand-written renderer would know its own content: the meshes and textures
 /// (uploaded here with plain Raylib calls), each visible draw with its material values, world matrix and the lights
 /// that reach it, the particles as they stand, the fog, ambient and effect settings. Each frame then does the same
-/// GPU work as the engine: the same GLSL (the renderer's source text), opaque front to back and blended back to front,
-/// each draw's own lights, the particle quads, the bloom's bright pass and two blur passes, and the composite.
+/// GPU work as the engine: the same GLSL (the renderer's source text), the opaque depths first, then opaque front to back
+/// and blended back to front, each draw's own lights through the program made for that many, the particle quads, the
+/// bloom's bright pass and two blur passes, and the composite.
 /// </summary>
-internal sealed unsafe class RaylibFloor : IDisposable
+internal sealed unsafe partial class RaylibFloor : IDisposable
 {
     private struct Draw
     {
@@ -30,7 +31,9 @@ internal sealed unsafe class RaylibFloor : IDisposable
         public Vector2 Mode;
         public Matrix4x4 Model;
         public int[] Lights;
-        public bool Unlit, Blended;
+        public bool Unlit, Blended, LaterPiece;
+        public Bounds Bounds;
+        public ScreenRect? Scissor;
         public int Key;
     }
 
@@ -41,18 +44,19 @@ internal sealed unsafe class RaylibFloor : IDisposable
         public (Vector3 Position, float Size, RlColor Color)[] Quads;
     }
 
-    private readonly Shader sky, bright, blur, composite;
+    private readonly Shader sky, bright, blur, composite, depth;
     private Shader lit;
-    private int locColor, locMainST, locEmissionST, locEmission, locSurface, locMode, locLightCount, locLightPos,
+    private int locColor, locMainST, locEmissionST, locEmission, locSurface, locMode, locLightPos,
         locLightColor, locLightSpot, locLightCone, locDirColor;
-    // The lit programs by what a material needs (clip, emission map), as the renderer compiles them.
-    private readonly Shader[] litVariants = new Shader[4];
+    // The lit programs by what a draw needs (clip, emission map, how many lights), as the renderer compiles them.
+    private readonly Dictionary<int, Shader> litVariants = new();
     private Raylib_cs.Material material;
     private readonly List<Draw> draws = new();
     private readonly List<ParticleBatch> particles = new();
     private readonly Dictionary<Roomlight.Engine.Rendering.Mesh, RlMesh> meshes = new();
     private readonly Dictionary<Texture, RlTexture> textures = new();
     private readonly Vector4[] lightPos, lightColor, lightSpot, lightCone;
+    private readonly float[] lightRange;
     private readonly Vector4[] scratch = new Vector4[ShaderSources.MaxLights];
     private readonly RlTexture white, softDot;
     private RenderTexture2D scene, bloomA, bloomB;
@@ -72,13 +76,13 @@ internal sealed unsafe class RaylibFloor : IDisposable
         this.height = height;
         view = ViewMath.For(cam, width / (float)height);
         effects = ScreenEffectVolume.Blend();
-        for (int key = 0; key < 4; key++) litVariants[key] = Load(ShaderSources.LitVertex, ShaderSources.Lit((key & 1) != 0, (key & 2) != 0));
-        sky = Load(ShaderSources.FullscreenVertex, ShaderSources.SkyFragment);
+        depth = Load(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        sky = Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         bright = Load(ShaderSources.FullscreenVertex, ShaderSources.BrightFragment);
-        blur = Load(ShaderSources.FullscreenVertex, ShaderSources.BlurFragment);
+        (kernelOffsets, kernelWeights) = BloomKernel();
+        blur = Load(ShaderSources.FullscreenVertex, ShaderSources.Blur(linearize: false, kernelOffsets.Length));
         composite = Load(ShaderSources.FullscreenVertex, ShaderSources.Composite(Features(effects)));
         material = Raylib.LoadMaterialDefault();
-        Use(0);
         var img = Raylib.GenImageColor(1, 1, new RlColor(255, 255, 255, 255));
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
@@ -101,6 +105,7 @@ internal sealed unsafe class RaylibFloor : IDisposable
         lightColor = new Vector4[points.Count];
         lightSpot = new Vector4[points.Count];
         lightCone = new Vector4[points.Count];
+        lightRange = new float[points.Count];
         for (int i = 0; i < points.Count; i++)
         {
             var l = points[i];
@@ -108,13 +113,38 @@ internal sealed unsafe class RaylibFloor : IDisposable
             float outer = MathF.Cos(l.SpotAngle * 0.5f * Mathf.Deg2Rad);
             float inner = MathF.Cos(MathF.Max(0.5f, l.InnerSpotAngle) * 0.5f * Mathf.Deg2Rad);
             if (inner <= outer + 1e-4f) inner = outer + 1e-3f;
-            lightPos[i] = new Vector4(l.Transform.Position, l.Range);
+            lightRange[i] = l.Range;
+            lightPos[i] = new Vector4(l.Transform.Position, 1f / (l.Range * l.Range));
             lightColor[i] = new Vector4(Linear(l.Color) * l.Intensity, 0f);
-            lightSpot[i] = new Vector4(d, l.Type == LightType.Spot ? 1f : 0f);
-            lightCone[i] = new Vector4(outer, inner, 0f, 0f);
+            lightSpot[i] = new Vector4(d, 0f);
+            // The cone as the smoothstep's scale and offset; a point light's passes every direction.
+            lightCone[i] = l.Type == LightType.Spot ? new Vector4(1f / (inner - outer), -outer / (inner - outer), 0f, 0f) : new Vector4(0f, 1f, 0f, 0f);
         }
         sunColor = sun != null ? Linear(sun.Color) * sun.Intensity : Vector3.Zero;
-        foreach (var lit in litVariants)
+
+        // The visible draws, sorted as the engine sorts them, each with the lights that reach it.
+        var opaque = new List<(float d, Draw draw)>();
+        var blended = new List<(float d, Draw draw)>();
+        var renderers = RenderRegistry.MeshRenderers;
+        for (int ri = 0; ri < renderers.Count; ri++)
+        {
+            var r = renderers[ri];
+            if ((cam.CullingMask & (1 << r.GameObject.Layer)) == 0 || r.Mesh is not { VertexCount: > 0 } mesh || mesh.Indices.Length == 0) continue;
+            var bounds = r.Bounds;
+            if (!view.Sees(bounds)) continue;
+            var m = r.SharedMaterial is { IsDestroyed: false } sm ? sm : null;
+            var draw = MakeDraw(mesh, m, r.LocalToWorld, bounds);
+            float dist = Vector3.DistanceSquared(bounds.Center, view.Position);
+            (draw.Blended ? blended : opaque).Add((dist, draw));
+        }
+        foreach (var (_, d) in opaque.OrderBy(x => x.d)) AddInPieces(d);
+        foreach (var (_, d) in blended.OrderByDescending(x => x.d)) AddInPieces(d);
+
+        // Every program the draws need, made here and given the frame's values.
+        foreach (var d in draws)
+            if (!litVariants.ContainsKey(d.Key))
+                litVariants[d.Key] = Load(ShaderSources.LitVertex, ShaderSources.Lit((d.Key & 1) != 0, (d.Key & 2) != 0, d.Key / 4));
+        foreach (var lit in litVariants.Values)
         {
             Set(lit, "u_dirColor", sunColor);
             Set(lit, "u_dirDirection", sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY);
@@ -133,24 +163,6 @@ internal sealed unsafe class RaylibFloor : IDisposable
             }
             else Set(lit, "u_fog", Vector4.Zero);
         }
-
-        // The visible draws, sorted as the engine sorts them, each with the lights that reach it.
-        var opaque = new List<(float d, Draw draw)>();
-        var blended = new List<(float d, Draw draw)>();
-        var renderers = RenderRegistry.MeshRenderers;
-        for (int ri = 0; ri < renderers.Count; ri++)
-        {
-            var r = renderers[ri];
-            if ((cam.CullingMask & (1 << r.GameObject.Layer)) == 0 || r.Mesh is not { VertexCount: > 0 } mesh || mesh.Indices.Length == 0) continue;
-            var bounds = r.Bounds;
-            if (!view.Sees(bounds)) continue;
-            var m = r.SharedMaterial is { IsDestroyed: false } sm ? sm : null;
-            var draw = MakeDraw(mesh, m, r.LocalToWorld, bounds);
-            float dist = Vector3.DistanceSquared(bounds.Center, view.Position);
-            (draw.Blended ? blended : opaque).Add((dist, draw));
-        }
-        foreach (var (_, d) in opaque.OrderBy(x => x.d)) draws.Add(d);
-        foreach (var (_, d) in blended.OrderByDescending(x => x.d)) draws.Add(d);
 
         var systems = RenderRegistry.ParticleSystems;
         for (int si = 0; si < systems.Count; si++)
@@ -173,7 +185,6 @@ internal sealed unsafe class RaylibFloor : IDisposable
 
         skyGradient = cam.ClearFlags == CameraClearFlags.Skybox &&
             !(RenderSettings.SkyTopColor == RenderSettings.SkyHorizonColor && RenderSettings.SkyHorizonColor == RenderSettings.SkyBottomColor);
-        (kernelOffsets, kernelWeights) = BloomKernel();
         scene = Target(width, height);
         bloomA = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
         bloomB = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
@@ -186,20 +197,22 @@ internal sealed unsafe class RaylibFloor : IDisposable
         var es = m?.GetTextureScale(EngineMaterial.EmissionMapProperty) ?? Vector2.One;
         var eo = m?.GetTextureOffset(EngineMaterial.EmissionMapProperty) ?? Vector2.Zero;
         var e = m is { EmissionEnabled: true } ? Linear(m.EmissionColor) : Vector3.Zero;
+        bool unlit = m?.IsKeywordEnabled(EngineMaterial.UnlitKeyword) ?? false;
         var lights = new List<int>();
         for (int i = 0; i < lightPos.Length && lights.Count < ShaderSources.MaxLights; i++)
         {
             var p = new Vector3(lightPos[i].X, lightPos[i].Y, lightPos[i].Z);
-            float range = lightPos[i].W;
+            float range = lightRange[i];
             if (b.SqrDistance(p) >= range * range) continue;
-            if (lightSpot[i].W > 0.5f)
+            if (lightCone[i].X != 0f)
             {
                 var to = b.Center - p;
                 float dist = to.Length(), radius = b.Extents.Length();
                 if (dist > radius)
                 {
                     float axis = MathF.Acos(Math.Clamp(Vector3.Dot(to, new Vector3(lightSpot[i].X, lightSpot[i].Y, lightSpot[i].Z)) / dist, -1f, 1f));
-                    if (axis - MathF.Asin(radius / dist) >= MathF.Acos(Math.Clamp(lightCone[i].X, -1f, 1f))) continue;
+                    float cosOuter = -lightCone[i].Y / lightCone[i].X;
+                    if (axis - MathF.Asin(radius / dist) >= MathF.Acos(Math.Clamp(cosOuter, -1f, 1f))) continue;
                 }
             }
             lights.Add(i);
@@ -216,11 +229,12 @@ internal sealed unsafe class RaylibFloor : IDisposable
             Surface = m != null ? new Vector4(m.Opacity, m.SliceAmount, m.Smoothness, m.Metallic) : new Vector4(1, 0, 0.5f, 0),
             Mode = new Vector2(blended ? 1f : 0f, m != null && m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended ? 1f : 0f),
             Model = Matrix4x4.Transpose(model),
-            Lights = lights.ToArray(),
-            Unlit = m?.IsKeywordEnabled(EngineMaterial.UnlitKeyword) ?? false,
+            Bounds = b,
+            Lights = unlit ? [] : lights.ToArray(),
+            Unlit = unlit,
             Blended = blended,
-            Key = m == null ? 0 : (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended) ? 1 : 0)
-                | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0),
+            Key = (m == null ? 0 : (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended) ? 1 : 0)
+                | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0)) + 4 * (unlit ? 0 : lights.Count),
         };
     }
 
@@ -229,7 +243,6 @@ internal sealed unsafe class RaylibFloor : IDisposable
         Raylib.BeginDrawing();
         Raylib.BeginTextureMode(scene);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-        if (skyGradient) Sky();
         Rlgl.DrawRenderBatchActive();
         var savedP = Rlgl.GetMatrixProjection();
         var savedM = Rlgl.GetMatrixModelview();
@@ -238,19 +251,20 @@ internal sealed unsafe class RaylibFloor : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
+        DepthPrepass();
         int[]? uploaded = null;
         bool blending = false;
         for (int i = 0; i < draws.Count; i++)
         {
             var d = draws[i];
-            if (d.Blended && !blending) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); blending = true; }
-            var set = d.Unlit ? Array.Empty<int>() : d.Lights;
-            if (!ReferenceEquals(set, uploaded) && (uploaded == null || !set.AsSpan().SequenceEqual(uploaded))) UploadLights(set);
-            uploaded = set;
+            if (d.Blended && !blending) { Sky(); Rlgl.EnableColorBlend(); Rlgl.DisableDepthMask(); blending = true; }
             // Only what differs from the draw before goes up, as any careful renderer does; a change of program
             // sends everything to the new one.
             bool first = i == 0 || d.Key != draws[i - 1].Key;
-            if (first && (i == 0 || d.Key != draws[i - 1].Key)) { Use(d.Key); uploaded = null; }
+            if (first) { Use(d.Key); uploaded = null; }
+            var set = d.Lights;
+            if (!ReferenceEquals(set, uploaded) && (uploaded == null || !set.AsSpan().SequenceEqual(uploaded))) UploadLights(set);
+            uploaded = set;
             var prev = first ? default : draws[i - 1];
             if (first || d.Unlit != prev.Unlit) Raylib.SetShaderValue(lit, locDirColor, d.Unlit ? Vector3.Zero : sunColor, ShaderUniformDataType.Vec3);
             if (first || d.Color != prev.Color) Raylib.SetShaderValue(lit, locColor, d.Color, ShaderUniformDataType.Vec4);
@@ -261,9 +275,15 @@ internal sealed unsafe class RaylibFloor : IDisposable
             if (first || d.Mode != prev.Mode) Raylib.SetShaderValue(lit, locMode, d.Mode, ShaderUniformDataType.Vec2);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = new RlTexture { Id = d.Texture };
             material.Maps[(int)MaterialMapIndex.Metalness].Texture = new RlTexture { Id = d.Emission };
+            if (d.Scissor is { } r)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor((int)r.X0, (int)r.Y0, (int)(r.X1 - r.X0), (int)(r.Y1 - r.Y0));
+            }
             Raylib.DrawMesh(d.Mesh, material, d.Model);
+            if (d.Scissor != null) Rlgl.DisableScissorTest();
         }
-        if (!blending) Rlgl.EnableColorBlend();
+        if (!blending) { Sky(); Rlgl.EnableColorBlend(); }
         Particles();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -283,21 +303,30 @@ internal sealed unsafe class RaylibFloor : IDisposable
         Raylib.EndDrawing();
     }
 
+    // The depths of the opaque draws that are not clipped, with no colour, before they are lit.
+    private void DepthPrepass()
+    {
+        material.Shader = depth;
+        Rlgl.ColorMask(false, false, false, false);
+        foreach (var d in draws)
+            if (!d.Blended && (d.Key & 1) == 0 && !d.LaterPiece) Raylib.DrawMesh(d.Mesh, material, d.Model);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
     private void Use(int key)
     {
         lit = litVariants[key];
         material.Shader = lit;
         int L(string name) => Raylib.GetShaderLocation(lit, name);
         locColor = L("u_color"); locMainST = L("u_mainST"); locEmissionST = L("u_emissionST"); locEmission = L("u_emission");
-        locSurface = L("u_surface"); locMode = L("u_mode"); locLightCount = L("u_lightCount"); locLightPos = L("u_lightPosition");
+        locSurface = L("u_surface"); locMode = L("u_mode"); locLightPos = L("u_lightPosition");
         locLightColor = L("u_lightColor"); locLightSpot = L("u_lightSpot"); locLightCone = L("u_lightCone"); locDirColor = L("u_dirColor");
     }
 
     private void UploadLights(int[] set)
     {
-        int n = set.Length;
-        Raylib.SetShaderValue(lit, locLightCount, n, ShaderUniformDataType.Int);
-        if (n == 0) return;
+        if (set.Length == 0) return;
         Upload(locLightPos, lightPos, set);
         Upload(locLightColor, lightColor, set);
         Upload(locLightSpot, lightSpot, set);
@@ -310,8 +339,13 @@ internal sealed unsafe class RaylibFloor : IDisposable
         fixed (Vector4* p = scratch) Raylib.SetShaderValueV(lit, loc, p, ShaderUniformDataType.Vec4, set.Length);
     }
 
+    // The gradient behind the opaque draws, at the far plane, where nothing covers it.
     private void Sky()
     {
+        Rlgl.DrawRenderBatchActive();
+        if (!skyGradient) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         float tanY = view.TanHalfFov > 0f ? view.TanHalfFov : 0.001f;
         Raylib.BeginShaderMode(sky);
         Set(sky, "u_right", view.Right * tanY * view.Aspect);
@@ -322,6 +356,8 @@ internal sealed unsafe class RaylibFloor : IDisposable
         Set(sky, "u_bottom", Rgb(RenderSettings.SkyBottomColor));
         Quad(white.Id, width, height);
         Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     private void Particles()
@@ -398,10 +434,8 @@ internal sealed unsafe class RaylibFloor : IDisposable
         Raylib.BeginTextureMode(to);
         Raylib.BeginShaderMode(blur);
         Set(blur, "u_step", step);
-        Raylib.SetShaderValue(blur, Raylib.GetShaderLocation(blur, "u_taps"), kernelOffsets.Length, ShaderUniformDataType.Int);
         fixed (float* o = kernelOffsets) Raylib.SetShaderValueV(blur, Raylib.GetShaderLocation(blur, "u_offsets"), o, ShaderUniformDataType.Float, kernelOffsets.Length);
         fixed (float* w = kernelWeights) Raylib.SetShaderValueV(blur, Raylib.GetShaderLocation(blur, "u_weights"), w, ShaderUniformDataType.Float, kernelWeights.Length);
-        Raylib.SetShaderValue(blur, Raylib.GetShaderLocation(blur, "u_linearize"), 0f, ShaderUniformDataType.Float);
         Quad(from.Texture.Id, to.Texture.Width, to.Texture.Height);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
@@ -551,6 +585,6 @@ internal sealed unsafe class RaylibFloor : IDisposable
         Raylib.UnloadRenderTexture(bloomA);
         Raylib.UnloadRenderTexture(bloomB);
         Raylib.MemFree(material.Maps);
-        foreach (var s in litVariants.Concat([sky, bright, blur, composite])) Raylib.UnloadShader(s);
+        foreach (var s in litVariants.Values.Concat([sky, bright, blur, composite, depth])) Raylib.UnloadShader(s);
     }
 }

@@ -14,10 +14,11 @@ namespace Roomlight.Engine.RaylibBackend.Rendering;
 /// </summary>
 internal sealed class PostEffects : IDisposable
 {
-    private readonly ShaderProgram bright, blur;
+    private readonly ShaderProgram bright;
+    // By whether the taps are decoded from sRGB (the blur effect's first pass) and by how many there are.
+    private readonly Dictionary<(bool Linearize, int Taps), ShaderProgram> blurs = new();
     private readonly Dictionary<ShaderSources.CompositeFeatures, ShaderProgram> composites = new();
     private readonly BlurKernel bloomKernel = new(), blurKernel = new();
-    private readonly int locStep, locTaps, locOffsets, locWeights, locLinearize;
     private RenderTexture2D bloomA, bloomB, blurA, blurB, scaled;
     private int bloomW, bloomH, blurW, blurH;
     private readonly GpuResources gpu;
@@ -28,9 +29,7 @@ internal sealed class PostEffects : IDisposable
     {
         this.gpu = gpu;
         bright = new ShaderProgram("bloom bright pass", ShaderSources.FullscreenVertex, ShaderSources.BrightFragment);
-        blur = new ShaderProgram("blur", ShaderSources.FullscreenVertex, ShaderSources.BlurFragment);
-        locStep = blur.Loc("u_step"); locTaps = blur.Loc("u_taps"); locOffsets = blur.Loc("u_offsets");
-        locWeights = blur.Loc("u_weights"); locLinearize = blur.Loc("u_linearize");
+
         // Two widening rounds (spread 1, then 2.5) give a soft, wide glow; worked out once.
         bloomKernel.Build(1f, 2.5f);
     }
@@ -127,12 +126,15 @@ internal sealed class PostEffects : IDisposable
 
     private void BlurPass(BlurKernel kernel, Raylib_cs.Texture2D source, RenderTexture2D target, Vector2 step, bool linearize)
     {
-        FullscreenPass.Begin(blur, target);
-        blur.Set(locStep, step);
-        blur.Set(locTaps, kernel.Taps);
-        blur.Set(locOffsets, kernel.Offsets);
-        blur.Set(locWeights, kernel.Weights);
-        blur.Set(locLinearize, linearize ? 1f : 0f);
+        if (!blurs.TryGetValue((linearize, kernel.Taps), out var program))
+        {
+            program = new ShaderProgram($"blur ({kernel.Taps} taps{(linearize ? ", linearising" : "")})", ShaderSources.FullscreenVertex, ShaderSources.Blur(linearize, kernel.Taps));
+            blurs[(linearize, kernel.Taps)] = program;
+        }
+        FullscreenPass.Begin(program, target);
+        program.Set("u_step", step);
+        program.Set(program.Loc("u_offsets"), kernel.Offsets);
+        program.Set(program.Loc("u_weights"), kernel.Weights);
         FullscreenPass.End(source, target);
     }
 
@@ -166,7 +168,8 @@ internal sealed class PostEffects : IDisposable
         if (bloomA.Id != 0) { Raylib.UnloadRenderTexture(bloomA); Raylib.UnloadRenderTexture(bloomB); }
         if (blurA.Id != 0) { Raylib.UnloadRenderTexture(blurA); Raylib.UnloadRenderTexture(blurB); }
         bright.Dispose();
-        blur.Dispose();
+        foreach (var b in blurs.Values) b.Dispose();
+        blurs.Clear();
         foreach (var c in composites.Values) c.Dispose();
         composites.Clear();
     }

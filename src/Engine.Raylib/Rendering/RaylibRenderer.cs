@@ -18,7 +18,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly GpuResources gpu;
     private readonly SceneDrawer scene;
     private readonly PostEffects post;
-    private readonly ShaderProgram sky;
+    private readonly SkyPass sky;
     private readonly List<Camera> cameras = new(8);
     private readonly List<(object canvas, RenderTexture target)> textureCanvases = new(8);
     private readonly List<object> screenCanvases = new(8);
@@ -30,7 +30,7 @@ public sealed class RaylibRenderer : IDisposable
         gpu = new GpuResources();
         scene = new SceneDrawer(gpu);
         post = new PostEffects(gpu);
-        sky = new ShaderProgram("sky", ShaderSources.FullscreenVertex, ShaderSources.SkyFragment);
+        sky = new SkyPass();
         UiPainter = uiPainter ?? NullUiPainter.Instance;
         Textures = gpu;
     }
@@ -107,9 +107,11 @@ public sealed class RaylibRenderer : IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-                DrawSky(view, w, h);
-                break;
+                // A gradient is drawn behind the opaque scene; a single colour is the clear.
+                if (SkyPass.IsGradient) Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+                else Raylib.ClearBackground(ColorMath.ToBytes(RenderSettings.SkyHorizonColor.WithAlpha(1f)));
+                scene.Draw(cam, view, w, h, SkyPass.IsGradient ? sky : null, gpu.White.Id);
+                return;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(ColorMath.ToBytes(cam.BackgroundColor.WithAlpha(1f)));
                 break;
@@ -124,29 +126,7 @@ public sealed class RaylibRenderer : IDisposable
                 if (first) Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
                 break;
         }
-        scene.Draw(cam, view);
-    }
-
-    private void DrawSky(in ViewMath view, int w, int h)
-    {
-        var top = RenderSettings.SkyTopColor;
-        var hor = RenderSettings.SkyHorizonColor;
-        var bottom = RenderSettings.SkyBottomColor;
-        if (top == hor && hor == bottom)
-        {
-            Raylib.ClearBackground(ColorMath.ToBytes(hor.WithAlpha(1f)));
-            return;
-        }
-        float tanY = view.TanHalfFov > 0f ? view.TanHalfFov : 0.001f;
-        Raylib.BeginShaderMode(sky.Shader);
-        sky.Set("u_right", view.Right * tanY * view.Aspect);
-        sky.Set("u_up", view.Up * tanY);
-        sky.Set("u_forward", view.Forward);
-        sky.Set("u_top", new Vector3(top.r, top.g, top.b));
-        sky.Set("u_horizon", new Vector3(hor.r, hor.g, hor.b));
-        sky.Set("u_bottom", new Vector3(bottom.r, bottom.g, bottom.b));
-        FullscreenPass.Quad(gpu.White.Id, w, h);
-        Raylib.EndShaderMode();
+        scene.Draw(cam, view, w, h, null, gpu.White.Id);
     }
 
     // Textures asked for ahead go up a few milliseconds' worth a frame, so the scene that needs them starts without a hitch.

@@ -9,12 +9,13 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Roomlight.Engine.RaylibBackend.Rendering;
 
 /// <summary>
-/// Draws what one camera sees with the lit forward shader: opaque meshes front to back, then transparent ones back
-/// to front without depth writes, then particles and lines. Each draw gets the directional light and the point and
-/// spot lights whose range and cone reach its bounds (the 16 strongest when more do); uniforms are only re-sent when
-/// the light set or material changes.
+/// Draws what one camera sees with the lit forward shader: the opaque meshes' depths first (front to back, no colour),
+/// then the opaque meshes lit, each covered pixel shaded once, then transparent ones back to front without depth
+/// writes, then particles and lines. Each draw gets the directional light and the point and spot lights whose range
+/// and cone reach its bounds (the 16 strongest when more do), through the program compiled for that many lights;
+/// each program's uniforms are only re-sent when its light set or material changes.
 /// </summary>
-internal sealed unsafe class SceneDrawer : IDisposable
+internal sealed unsafe partial class SceneDrawer : IDisposable
 {
     private struct DrawItem
     {
@@ -32,15 +33,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public float Strength;
     }
 
-    // One compiled lit program for each combination a material can need (clip, emission map).
-    private sealed class Variant(ShaderProgram program)
+    // was last sent to it, since a program holds its own uniforms.
+    private sealed class Variant(ShaderProgram program, int lights)
     {
         public readonly ShaderProgram Program = program;
+        public readonly int Lights = lights;
+        public readonly int[] Uploaded = new int[ShaderSources.MaxLights];
+        public int UploadedCount = -1;
         public int FrameStamp = -1;
+        public EngineMaterial? BoundMaterial;
+        public int BoundVersion;
+        public bool BoundTransparent, SunMuted;
     }
 
+    private const int MaterialKeys = 4;
+
     private readonly GpuResources gpu;
-    private readonly Variant?[] variants = new Variant?[4];
+    private readonly Variant?[] variants = new Variant?[MaterialKeys * (ShaderSources.MaxLights + 1)];
+    private ShaderProgram? depthOnly;
     private Variant current;
     private ShaderProgram lit;
     private int frameStamp;
@@ -53,19 +63,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly LightData[] lights = new LightData[256];
     private int lightCount;
     private readonly int[] chosen = new int[ShaderSources.MaxLights];
-    private readonly int[] uploaded = new int[ShaderSources.MaxLights];
-    private int uploadedCount = -1;
     private readonly Vector4[] scratch = new Vector4[ShaderSources.MaxLights];
     private readonly float[] scores = new float[256];
-    private EngineMaterial? boundMaterial;
-    private int boundVersion;
-    private bool boundTransparent;
     private readonly ParticleDrawer particles;
     private Vector3 sunColor;
-    private bool sunMuted;
 
     private int locColor, locMainST, locEmissionST, locEmission, locSurface, locMode, locViewPos,
-        locAmbSky, locAmbEq, locAmbGround, locDirColor, locDirDir, locLightCount, locLightPos, locLightColor,
+        locAmbSky, locAmbEq, locAmbGround, locDirColor, locDirDir, locLightPos, locLightColor,
         locLightSpot, locLightCone, locFog, locFogParams;
 
     public int DrawCalls { get; private set; }
@@ -82,9 +86,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
         particles = new ParticleDrawer(gpu);
     }
 
-    // Compiled on first use: most scenes only ever need the plain one.
-    private Variant VariantFor(int key) =>
-        variants[key] ??= new Variant(new ShaderProgram($"lit {key}", ShaderSources.LitVertex, ShaderSources.Lit(clip: (key & 1) != 0, emissionMap: (key & 2) != 0)));
+    // Compiled on first use: a scene needs a handful of the combinations.
+    private Variant VariantFor(int key)
+    {
+        if (variants[key] is { } v) return v;
+        int lights = key / MaterialKeys;
+        var fragment = ShaderSources.Lit(clip: (key & 1) != 0, emissionMap: (key & 2) != 0, lights);
+        var program = new ShaderProgram($"lit {key % MaterialKeys}, {lights} lights", ShaderSources.LitVertex, fragment);
+        return variants[key] = new Variant(program, lights);
+    }
 
     private void UseLocations()
     {
@@ -93,7 +103,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         locEmission = lit.Loc("u_emission"); locSurface = lit.Loc("u_surface"); locMode = lit.Loc("u_mode");
         locViewPos = lit.Loc("u_viewPos"); locAmbSky = lit.Loc("u_ambientSky"); locAmbEq = lit.Loc("u_ambientEquator");
         locAmbGround = lit.Loc("u_ambientGround"); locDirColor = lit.Loc("u_dirColor"); locDirDir = lit.Loc("u_dirDirection");
-        locLightCount = lit.Loc("u_lightCount"); locLightPos = lit.Loc("u_lightPosition"); locLightColor = lit.Loc("u_lightColor");
+        locLightPos = lit.Loc("u_lightPosition"); locLightColor = lit.Loc("u_lightColor");
         locLightSpot = lit.Loc("u_lightSpot"); locLightCone = lit.Loc("u_lightCone"); locFog = lit.Loc("u_fog");
         locFogParams = lit.Loc("u_fogParams");
     }
@@ -102,8 +112,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !transparentPass) ? 1 : 0)
         | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0);
 
-    // Switches to the program the material needs; a program first used this frame gets the frame's uniforms, and
-    // every cached upload is forgotten, since the new program holds its own.
+    // Switches to the program a draw needs; a program first used this frame gets the frame's uniforms.
     private void Use(int key)
     {
         var v = VariantFor(key);
@@ -112,10 +121,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         lit = v.Program;
         UseLocations();
         if (v.FrameStamp != frameStamp) SendFrameUniforms();
-        lit.Set(locDirColor, sunColor);
-        sunMuted = false;
-        uploadedCount = -1;
-        boundMaterial = null;
     }
 
     private void SendFrameUniforms()
@@ -129,13 +134,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         lit.Set(locFogParams, frameFogParams);
         lit.Set(locDirColor, sunColor);
         lit.Set(locDirDir, frameDirDir);
+        // The lights are the frame's own too: every draw sends its set again.
+        current.SunMuted = false;
+        current.UploadedCount = -1;
+        current.BoundMaterial = null;
     }
 
     public void ResetStats() => DrawCalls = 0;
 
-    /// <summary>Draws the scene as <paramref name="cam"/> sees it into the bound target (already cleared).</summary>
-    public void Draw(Camera cam, in ViewMath view)
+    /// <summary>Draws the scene as <paramref name="cam"/> sees it into the bound target (already cleared), with
+    /// <paramref name="sky"/> filling what the opaque meshes leave uncovered.</summary>
+    public void Draw(Camera cam, in ViewMath view, int width, int height, SkyPass? sky, uint white)
     {
+        SetTarget(view, width, height);
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
@@ -146,11 +157,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         SetFrameUniforms(view);
         Collect(cam, view);
-        boundMaterial = null;
-        uploadedCount = -1;
 
         Rlgl.DisableColorBlend();
+        DepthPrepass();
         for (int i = 0; i < opaque.Count; i++) DrawOne(opaque[i], transparentPass: false);
+        sky?.DrawBehind(view, white);
         Rlgl.EnableColorBlend();
 
         if (transparent.Count > 0)
@@ -213,11 +224,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 Position = new Vector4(t.Position, l.Range),
                 Color = new Vector4(ColorMath.ToLinear(l.Color, l.Intensity), 0f),
                 Spot = new Vector4(d, l.Type == LightType.Spot ? 1f : 0f),
-                Cone = new Vector4(cosOuter, cosInner, 0f, 0f),
+                Cone = l.Type == LightType.Spot ? new Vector4(cosOuter, cosInner, 0f, 0f) : Vector4.Zero,
                 Strength = strength,
             };
         }
-        sunMuted = false;
         sunColor = sun != null ? ColorMath.ToLinear(sun.Color, sun.Intensity) : Vector3.Zero;
         frameDirDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
         SendFrameUniforms();
@@ -262,36 +272,49 @@ internal sealed unsafe class SceneDrawer : IDisposable
         });
     }
 
+    // The depths of the opaque meshes that write their whole shape (not the clipped ones), front to back with no
+    // colour: the lit pass then shades only the pixels that show, since the rasteriser rejects the hidden ones before
+    // running the costly surface.
+    private void DepthPrepass()
+    {
+        depthOnly ??= new ShaderProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        var litShader = rlMaterial.Shader;
+        rlMaterial.Shader = depthOnly.Shader;
+        Rlgl.ColorMask(false, false, false, false);
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var item = opaque[i];
+            if ((KeyOf(item.Material, transparentPass: false) & 1) != 0) continue;
+            Raylib.DrawMesh(item.Mesh, rlMaterial, Matrix4x4.Transpose(item.Model));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        rlMaterial.Shader = litShader;
+    }
+
     private void DrawOne(in DrawItem item, bool transparentPass)
     {
-        Use(KeyOf(item.Material, transparentPass));
         // Unlit glows skip the per-light loop: on a software rasteriser that is most of a blended volume's cost.
-        if (item.Material.IsKeywordEnabled(EngineMaterial.UnlitKeyword)) Unlit();
-        else
-        {
-            if (sunMuted) { lit.Set(locDirColor, sunColor); sunMuted = false; }
-            ChooseLights(item.Bounds);
-        }
+        bool unlit = item.Material.IsKeywordEnabled(EngineMaterial.UnlitKeyword);
+        int n = unlit ? 0 : ChooseLights(item.Bounds);
+        if (n >= 2 && TryDrawInPieces(item, transparentPass, n)) return;
+        Use(KeyOf(item.Material, transparentPass) + MaterialKeys * n);
+        MuteSun(unlit);
+        UploadLights(n);
         BindMaterial(item.Material, transparentPass);
         Raylib.DrawMesh(item.Mesh, rlMaterial, Matrix4x4.Transpose(item.Model));
         DrawCalls++;
     }
 
-    private void Unlit()
+    private void MuteSun(bool mute)
     {
-        if (uploadedCount != 0)
-        {
-            lit.Set(locLightCount, 0);
-            uploadedCount = 0;
-        }
-        if (!sunMuted && sunColor != Vector3.Zero)
-        {
-            lit.Set(locDirColor, Vector3.Zero);
-            sunMuted = true;
-        }
+        if (current.SunMuted == mute) return;
+        lit.Set(locDirColor, mute ? Vector3.Zero : sunColor);
+        current.SunMuted = mute;
     }
 
-    private void ChooseLights(in Bounds b)
+    // Picks the lights that reach the bounds into chosen and returns how many.
+    private int ChooseLights(in Bounds b)
     {
         // Only lights that reach the draw's bounds go up: the shader loops over every uploaded light per pixel,
         // and most draws are reached by one to three of them.
@@ -328,18 +351,32 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 scores[best] = -1f;
             }
         }
-        if (n == uploadedCount && chosen.AsSpan(0, n).SequenceEqual(uploaded.AsSpan(0, n))) return;
-        Array.Copy(chosen, uploaded, n);
-        uploadedCount = n;
-        lit.Set(locLightCount, n);
+        return n;
+    }
+
+    // Sends the chosen lights to the current program, which is compiled for that many.
+    private void UploadLights(int n)
+    {
+        var v = current;
+        if (n == v.UploadedCount && chosen.AsSpan(0, n).SequenceEqual(v.Uploaded.AsSpan(0, n))) return;
+        Array.Copy(chosen, v.Uploaded, n);
+        v.UploadedCount = n;
         if (n == 0) return;
-        for (int i = 0; i < n; i++) scratch[i] = lights[chosen[i]].Position;
+        for (int i = 0; i < n; i++)
+        {
+            var p = lights[chosen[i]].Position;
+            scratch[i] = new Vector4(p.X, p.Y, p.Z, 1f / (p.W * p.W));
+        }
         lit.Set(locLightPos, scratch, n);
         for (int i = 0; i < n; i++) scratch[i] = lights[chosen[i]].Color;
         lit.Set(locLightColor, scratch, n);
         for (int i = 0; i < n; i++) scratch[i] = lights[chosen[i]].Spot;
         lit.Set(locLightSpot, scratch, n);
-        for (int i = 0; i < n; i++) scratch[i] = lights[chosen[i]].Cone;
+        for (int i = 0; i < n; i++)
+        {
+            ref var l = ref lights[chosen[i]];
+            scratch[i] = l.Spot.W > 0.5f ? ShaderSources.SpotCone(l.Cone.X, l.Cone.Y) : ShaderSources.PointCone;
+        }
         lit.Set(locLightCone, scratch, n);
     }
 
@@ -360,10 +397,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.GetTexture(m.MainTexture);
         rlMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = m.EmissionMap != null ? gpu.GetTexture(m.EmissionMap) : gpu.White;
-        if (ReferenceEquals(m, boundMaterial) && m.Version == boundVersion && transparentPass == boundTransparent) return;
-        boundMaterial = m;
-        boundVersion = m.Version;
-        boundTransparent = transparentPass;
+        var v = current;
+        if (ReferenceEquals(m, v.BoundMaterial) && m.Version == v.BoundVersion && transparentPass == v.BoundTransparent) return;
+        v.BoundMaterial = m;
+        v.BoundVersion = m.Version;
+        v.BoundTransparent = transparentPass;
         var c = m.Color;
         lit.Set(locColor, new Vector4(ColorMath.ToLinear(c), c.a));
         var s = m.MainTextureScale;
@@ -384,5 +422,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // The raylib material shares our shader and textures: free only its map array.
         Raylib.MemFree(rlMaterial.Maps);
         foreach (var v in variants) v?.Program.Dispose();
+        depthOnly?.Dispose();
     }
 }

@@ -10,8 +10,26 @@ internal static class ShaderSources
     public const int MaxLights = 16;
 
     private const string ColorSpace = """
-        vec3 toLinear(vec3 c) { c = max(c, vec3(0.0)); return mix(c / 12.92, pow((c + 0.055) / 1.055, vec3(2.4)), step(0.04045, c)); }
-        vec3 toSrgb(vec3 c) { c = max(c, vec3(0.0)); return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c)); }
+        // The sRGB curves without pow, which llvmpipe makes a logarithm and an exponential per channel: polynomials in
+        // square roots, fitted to the exact curves. toLinear is within 0.03% of the exact value over 0..1 (an 8-bit value
+        // comes back through toSrgb within 0.04 of a step); toSrgb within 0.06 of a step over 0..1, and toSrgbWide
+        // (exact) takes what may be brighter.
+        vec3 toLinear(vec3 c)
+        {
+            c = max(c, vec3(0.0));
+            vec3 u = c * (1.0 / 1.055) + 0.055 / 1.055;
+            vec3 s = sqrt(u);
+            vec3 curve = u * u * (((0.10578613 * s - 0.34982907) * s + 1.19128874) * s + 0.05303186);
+            return mix(c * (1.0 / 12.92), curve, step(0.04045, c));
+        }
+        vec3 toSrgb(vec3 c)
+        {
+            c = max(c, vec3(0.0));
+            vec3 q = sqrt(sqrt(c));
+            vec3 curve = 1.055 * q * ((((-0.23405380 * q + 0.76540120) * q - 1.08517950) * q + 1.46666413) * q + 0.08695249) - 0.055;
+            return mix(c * 12.92, curve, step(0.0031308, c));
+        }
+        vec3 toSrgbWide(vec3 c) { c = max(c, vec3(0.0)); return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c)); }
         float hash12(vec2 p) { vec3 p3 = fract(vec3(p.xyx) * 0.1031); p3 += dot(p3, p3.yzx + 33.33); return fract((p3.x + p3.y) * p3.z); }
         """;
 
@@ -29,6 +47,7 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        invariant gl_Position;   // the depth pre-pass must land on the very same depths
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -41,10 +60,22 @@ internal static class ShaderSources
         """;
 
     /// <summary>The lit surface compiled for what a material needs: <paramref name="clip"/> for dissolving or
-    /// alpha-clipped materials (the noise and the discards), <paramref name="emissionMap"/> for an emission texture.
-    /// A software rasteriser runs both sides of every branch, so what a material does not use is not compiled in.</summary>
-    public static string Lit(bool clip, bool emissionMap) => LitFragment.Replace("#version 330\n",
-        $"#version 330\n#define CLIP {(clip ? 1 : 0)}\n#define EMISSION_MAP {(emissionMap ? 1 : 0)}\n", StringComparison.Ordinal);
+    /// alpha-clipped materials (the noise and the discards), <paramref name="emissionMap"/> for an emission texture,
+    /// and its point and spot lights unrolled for exactly <paramref name="lights"/> of them. A software rasteriser runs
+    /// both sides of every branch and every light of a loop for every pixel, so nothing a draw does not use is compiled in.</summary>
+    public static string Lit(bool clip, bool emissionMap, int lights) => LitFragment.Replace("#version 330\n",
+        $"#version 330\n#define CLIP {(clip ? 1 : 0)}\n#define EMISSION_MAP {(emissionMap ? 1 : 0)}\n#define LIGHTS {lights}\n", StringComparison.Ordinal);
+
+    /// <summary>A spot light's cone as the lit surface reads it: the smoothstep's scale and offset over the cosine to
+    /// the axis, from the outer to the inner half angle.</summary>
+    public static System.Numerics.Vector4 SpotCone(float cosOuter, float cosInner)
+    {
+        float scale = 1f / (cosInner - cosOuter);
+        return new System.Numerics.Vector4(scale, -cosOuter * scale, 0f, 0f);
+    }
+
+    /// <summary>The cone of a point light: every direction is inside it, so its spot term is exactly 1.</summary>
+    public static readonly System.Numerics.Vector4 PointCone = new(0f, 1f, 0f, 0f);
 
     private static readonly string LitFragment = """
         #version 330
@@ -69,11 +100,10 @@ internal static class ShaderSources
         uniform vec3 u_ambientGround;
         uniform vec3 u_dirColor;         // linear, times intensity
         uniform vec3 u_dirDirection;     // the way the light travels
-        uniform int u_lightCount;
-        uniform vec4 u_lightPosition[16];  // xyz, w: range
+        uniform vec4 u_lightPosition[16];  // xyz, w: 1 / range squared
         uniform vec4 u_lightColor[16];     // linear rgb times intensity
-        uniform vec4 u_lightSpot[16];      // xyz: direction, w: 1 for spot
-        uniform vec4 u_lightCone[16];      // x: cos outer half angle, y: cos inner half angle
+        uniform vec4 u_lightSpot[16];      // xyz: direction (zero for a point light)
+        uniform vec4 u_lightCone[16];      // xy: scale and offset from the cosine to the axis to the cone's smoothstep
         uniform vec4 u_fog;                // linear rgb, w: mode (0 off, 1 linear, 2 exp, 3 exp2)
         uniform vec3 u_fogParams;          // density, start, end
 
@@ -149,39 +179,35 @@ internal static class ShaderSources
             {
                 vec3 H = normalize(L + V);
                 diffuse += u_dirColor * ndl;
-                specular += u_dirColor * specNorm * pow(max(dot(N, H), 0.0), shininess) * ndl;
+                specular += u_dirColor * (ndl * pow(max(dot(N, H), 0.0), shininess));
             }
 
-            for (int i = 0; i < u_lightCount; i++)
+        #if LIGHTS > 0
+            // Without branches: out of range the window is zero, and a point light's cone takes in every direction.
+            for (int i = 0; i < LIGHTS; i++)
             {
                 vec3 lv = u_lightPosition[i].xyz - fragPosition;
-                float range = u_lightPosition[i].w;
-                float d2 = dot(lv, lv);
-                if (d2 >= range * range) continue;
-                float d = sqrt(d2);
-                vec3 l = lv / max(d, 1e-4);
+                float d2 = max(dot(lv, lv), 1e-8);
+                vec3 l = lv * inversesqrt(d2);
                 float nl = max(dot(N, l), 0.0);
-                if (nl <= 0.0) continue;
                 // Soft lamp falloff: an inverse-square-like curve over the range, windowed smoothly to zero at it.
-                float x = d / range;
-                float x4 = x * x * x * x;
-                float window = clamp(1.0 - x4, 0.0, 1.0);
-                float atten = window * window / (1.0 + 8.0 * x * x);
-                if (u_lightSpot[i].w > 0.5)
-                {
-                    float cd = dot(-l, u_lightSpot[i].xyz);
-                    atten *= smoothstep(u_lightCone[i].x, u_lightCone[i].y, cd);
-                }
-                vec3 radiance = u_lightColor[i].rgb * atten;
+                float x2 = d2 * u_lightPosition[i].w;
+                float window = clamp(1.0 - x2 * x2, 0.0, 1.0);
+                float cone = clamp(dot(-l, u_lightSpot[i].xyz) * u_lightCone[i].x + u_lightCone[i].y, 0.0, 1.0);
+                float atten = window * window / (1.0 + 8.0 * x2) * (cone * cone * (3.0 - 2.0 * cone));
+                vec3 radiance = u_lightColor[i].rgb * (atten * nl);
                 vec3 H = normalize(l + V);
-                diffuse += radiance * nl;
-                specular += radiance * specNorm * pow(max(dot(N, H), 0.0), shininess) * nl;
+                diffuse += radiance;
+                specular += radiance * pow(max(dot(N, H), 0.0), shininess);
             }
+        #endif
+            specular *= specNorm;
 
             // No environment map: metals and glossy surfaces reflect the ambient sky/equator/ground instead.
             vec3 R = reflect(-V, N);
             vec3 reflected = R.y >= 0.0 ? mix(u_ambientEquator, u_ambientSky, R.y) : mix(u_ambientEquator, u_ambientGround, -R.y);
-            float fresnel = pow(1.0 - max(dot(N, V), 0.0), 5.0);
+            float f1 = 1.0 - max(dot(N, V), 0.0), f2 = f1 * f1;
+            float fresnel = f2 * f2 * f1;
             vec3 envSpec = reflected * mix(f0, vec3(1.0), fresnel * smoothness * smoothness * 0.5) * (0.25 + 0.75 * smoothness);
 
             vec3 color = albedo * (1.0 - metallic) * diffuse + specular * f0 * specWeight * 4.0 + envSpec;
@@ -206,6 +232,22 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The depth pre-pass: positions only, the same sum as the lit vertex stage, so the lit pass that follows
+    /// shades each covered pixel once.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        invariant gl_Position;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(0.0); }
+        """;
+
     public const string FullscreenVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -219,6 +261,20 @@ internal static class ShaderSources
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The sky's quad at the far plane: its corners come from the texture coordinates (0..1 over the screen),
+    /// so it lies behind everything drawn and the depth test keeps it to the uncovered pixels.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = vec4(vertexTexCoord * 2.0 - 1.0, 1.0, 1.0);
         }
         """;
 
@@ -278,26 +334,33 @@ internal static class ShaderSources
     /// <summary>
     /// One axis of a symmetric blur whose kernel the CPU works out (<see cref="BlurKernel"/>): a centre tap and
     /// mirrored pairs at bilinear offsets, so one pass does what several rounds of a small kernel did. With
-    /// u_linearize the source is the sRGB scene and each tap is turned into linear light as it is read.
+    /// <paramref name="linearize"/> the source is the sRGB scene and each tap is turned into linear light as it is
+    /// read. Compiled for its number of <paramref name="taps"/> (the centre and the pairs), so the loop unrolls and
+    /// reads its offsets and weights at fixed places.
     /// </summary>
-    public static readonly string BlurFragment = """
+    public static string Blur(bool linearize, int taps) => BlurFragment.Replace("#version 330\n",
+        $"#version 330\n#define LINEARIZE {(linearize ? 1 : 0)}\n#define TAPS {taps}\n", StringComparison.Ordinal);
+
+    private static readonly string BlurFragment = """
         #version 330
         in vec2 fragTexCoord;
         out vec4 finalColor;
         uniform sampler2D texture0;
         uniform vec2 u_step;              // one texel along the axis, in texture coordinates
-        uniform int u_taps;               // the centre and the pairs
         uniform float u_offsets[16];      // in texels
         uniform float u_weights[16];
-        uniform float u_linearize;
         """ + "\n" + ColorSpace + "\n" + """
 
-        vec3 tap(vec2 uv) { vec3 c = texture(texture0, uv).rgb; return u_linearize > 0.5 ? toLinear(c) : c; }
+        #if LINEARIZE
+        vec3 tap(vec2 uv) { return toLinear(texture(texture0, uv).rgb); }
+        #else
+        vec3 tap(vec2 uv) { return texture(texture0, uv).rgb; }
+        #endif
 
         void main()
         {
             vec3 c = tap(fragTexCoord) * u_weights[0];
-            for (int i = 1; i < u_taps; i++)
+            for (int i = 1; i < TAPS; i++)
             {
                 vec2 d = u_step * u_offsets[i];
                 c += (tap(fragTexCoord + d) + tap(fragTexCoord - d)) * u_weights[i];
@@ -348,14 +411,19 @@ internal static class ShaderSources
 
         // Edge smoothing for the offscreen scene, which has no multisampling: find the local edge direction from
         // the corner neighbours and blend along it, keeping the result inside the neighbourhood's brightness.
+        // The composite runs at the scene's own size, so the neighbours sit on whole texels: read them without filtering.
+        vec3 texelAt(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
+
         vec3 smoothEdges(vec2 uv)
         {
             vec2 t = u_sceneTexel;
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * t).rgb;
-            vec3 ne = texture(texture0, uv + vec2( 1.0, -1.0) * t).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0,  1.0) * t).rgb;
-            vec3 se = texture(texture0, uv + vec2( 1.0,  1.0) * t).rgb;
-            vec3 m  = texture(texture0, uv).rgb;
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(uv / t);
+            vec3 nw = texelAt(p + ivec2(-1, -1), last);
+            vec3 ne = texelAt(p + ivec2( 1, -1), last);
+            vec3 sw = texelAt(p + ivec2(-1,  1), last);
+            vec3 se = texelAt(p + ivec2( 1,  1), last);
+            vec3 m  = texelAt(p, last);
             float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
@@ -392,7 +460,7 @@ internal static class ShaderSources
             float luma = dot(color, vec3(0.2126, 0.7152, 0.0722));
             color = max(mix(vec3(luma), color, u_grade.x), vec3(0.0));
         #endif
-            vec3 srgb = toSrgb(color);
+            vec3 srgb = toSrgbWide(color);   // bloom may take it past white, and vignette back under
         #if GRADING
             srgb = max((srgb - 0.5) * u_grade.y + 0.5, vec3(0.0));
         #endif

@@ -13,7 +13,7 @@ internal struct ViewMath
     public Matrix4x4 Projection;
     public Vector3 Position;
     public Vector3 Right, Up, Forward;
-    public float TanHalfFov, Aspect;
+    public float TanHalfFov, Aspect, Near;
     private Vector4 p0, p1, p2, p3, p4, p5;
 
     public static ViewMath For(Camera cam, float aspect)
@@ -28,6 +28,7 @@ internal struct ViewMath
         m.Forward = Vector3.Transform(-Vector3.UnitZ, rot);
         m.Aspect = aspect;
         float n = MathF.Max(1e-4f, cam.NearClip), f = MathF.Max(n + 1e-3f, cam.FarClip);
+        m.Near = n;
         var p = new Matrix4x4();
         if (cam.Orthographic)
         {

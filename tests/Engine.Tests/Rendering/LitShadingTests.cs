@@ -1,0 +1,79 @@
+using System.Numerics;
+using Roomlight.Engine.RaylibBackend.Rendering;
+
+namespace Roomlight.Tests.Rendering;
+
+public class LitShadingTests
+{
+    // What the lit surface does with a light's cone: the smoothstep's t from the cosine to the axis.
+    private static float ConeTerm(Vector4 cone, float cosToAxis)
+    {
+        float t = Math.Clamp(cosToAxis * cone.X + cone.Y, 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    private static float Smoothstep(float e0, float e1, float x)
+    {
+        float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    [Theory]
+    [InlineData(30f, 20f)]
+    [InlineData(90f, 60f)]
+    [InlineData(150f, 2f)]
+    public void ASpotConeFadesFromItsOuterToItsInnerAngleAsASmoothstepDoes(float outerDeg, float innerDeg)
+    {
+        float cosOuter = MathF.Cos(outerDeg * 0.5f * MathF.PI / 180f), cosInner = MathF.Cos(innerDeg * 0.5f * MathF.PI / 180f);
+        var cone = ShaderSources.SpotCone(cosOuter, cosInner);
+        for (float c = -1f; c <= 1f; c += 1f / 64f)
+            Assert.Equal(Smoothstep(cosOuter, cosInner, c), ConeTerm(cone, c), 4);
+        Assert.Equal(0f, ConeTerm(cone, cosOuter - 1e-3f));
+        Assert.Equal(1f, ConeTerm(cone, MathF.Min(1f, cosInner + 1e-3f)));
+    }
+
+    [Fact]
+    public void APointLightsConeLetsEveryDirectionThroughWhole()
+    {
+        // A point light sends no axis (a zero direction), and its term must be exactly one, not nearly.
+        for (float c = -1f; c <= 1f; c += 1f / 64f) Assert.Equal(1f, ConeTerm(ShaderSources.PointCone, c));
+    }
+
+    public static TheoryData<float[]> PartsOfADraw => new()
+    {
+        // x0, y0, x1, y1 for each part, inside a draw of 0..640 × 0..320.
+        new float[] { 0, 0, 160, 96 },
+        new float[] { 96, 64, 320, 256, 256, 0, 640, 128 },
+        new float[] { 16, 16, 48, 48, 32, 32, 640, 320, 400, 0, 480, 320 },
+        new float[] { -64, -64, 96, 400, 0, 0, 640, 320 },   // beyond the draw; the whole draw
+        new float[] { 100, 100, 100, 100 },                  // empty
+    };
+
+    [Theory]
+    [MemberData(nameof(PartsOfADraw))]
+    public void ADrawCutIntoPiecesCoversEachPixelOnceAndEachPieceLiesWhollyInOrOutOfEveryPart(float[] edges)
+    {
+        var whole = new ScreenRect { X0 = 0, Y0 = 0, X1 = 640, Y1 = 320 };
+        var parts = new ScreenRect[edges.Length / 4];
+        for (int p = 0; p < parts.Length; p++)
+            parts[p] = new ScreenRect { X0 = edges[4 * p], Y0 = edges[4 * p + 1], X1 = edges[4 * p + 2], Y1 = edges[4 * p + 3] };
+        var pieces = new List<ScreenPieces.Piece>();
+        ScreenPieces.Cut(whole, parts, pieces);
+
+        for (float y = 0.5f; y < 320f; y += 8f)
+            for (float x = 0.5f; x < 640f; x += 8f)
+            {
+                var holding = pieces.Where(q => x >= q.Rect.X0 && x < q.Rect.X1 && y >= q.Rect.Y0 && y < q.Rect.Y1).ToList();
+                var piece = Assert.Single(holding);
+                // The piece's lights are exactly the parts over this pixel, wherever in the piece it is.
+                for (int p = 0; p < parts.Length; p++)
+                {
+                    bool inside = x > parts[p].X0 && x < parts[p].X1 && y > parts[p].Y0 && y < parts[p].Y1;
+                    if (inside) Assert.True((piece.Mask & (1 << p)) != 0, $"pixel ({x}, {y}) is in part {p} but its piece is not");
+                    else if (!parts[p].Contains(x, y)) Assert.True((piece.Mask & (1 << p)) == 0, $"pixel ({x}, {y}) is outside part {p} but its piece is in it");
+                }
+            }
+        // Cells of equal lights are joined: never more pieces than the grid of the parts' edges has cells.
+        Assert.True(pieces.Count <= (2 * parts.Length + 1) * (2 * parts.Length + 1));
+    }
+}
