@@ -69,5 +69,6 @@ public class GameNetFile
 
     public string FullName => name + "." + extension;
 
-    public string AbsPath => path + "/" + name;
+    // The generator's folders end in a slash ("/home/"); joining them with another would print "/home//name".
+    public string AbsPath => path != null && path.EndsWith('/') ? path + name : path + "/" + name;
 }

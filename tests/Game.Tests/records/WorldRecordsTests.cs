@@ -92,6 +92,11 @@ public sealed class WorldRecordsTests
         Assert.Equal(new Color(0f, 0f, 0f, 0f), machine.Color);
         var file = machine.Files![0];
         Assert.Equal(("notes.txt", "/home/user/notes", "abc"), (file.FullName, file.AbsPath, file.MD5));
+        // A folder written with its closing slash, as the scan files draw them, joins with no second one.
+        file.Path = "/home/";
+        Assert.Equal("/home/notes", file.AbsPath);
+        file.Path = "/";
+        Assert.Equal("/notes", file.AbsPath);
         Assert.Equal(GameNetFileVirusState.Infected, file.VirusState);
         Assert.Equal(GameNetFileVirusState.None, file.VirusProposedState);
         Assert.Equal(new[] { GameNetNokFileParams.Extension, GameNetNokFileParams.MD5 }, file.NokParams);
