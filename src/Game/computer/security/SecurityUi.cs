@@ -1,6 +1,7 @@
 using System.Numerics;
 using Loomkit;
 using Roomlight.Engine;
+using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Roomlight.Game.Art;
 using Roomlight.Game.Computer.Os;
@@ -144,4 +145,18 @@ public static class SecurityUi
     /// <summary>Text in the given colour as a rich-text tag.</summary>
     public static string Tint(string text, Color c) =>
         "<color=#" + Antivirus.GameAntivirusDocs.Hex(c) + ">" + text + "</color>";
+
+    /// <summary>Stops a tween that still runs where it stands, without completing it.</summary>
+    public static void KillT(Tween? tween)
+    {
+        if (tween != null && tween.IsActive) tween.Kill(false);
+    }
+
+    /// <summary>Holds a running tween with the program's pause and lets it go on after.</summary>
+    public static void PauseT(Tween? tween, bool paused)
+    {
+        if (tween == null || !tween.IsActive) return;
+        if (paused && tween.IsPlaying) tween.Pause();
+        else if (!paused && !tween.IsPlaying) tween.Play();
+    }
 }

@@ -4,6 +4,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Roomlight.Game.Records;
+using static Roomlight.Game.Computer.Security.SecurityUi;
 
 namespace Roomlight.Game.Computer.Security.Antivirus;
 
@@ -209,17 +210,5 @@ public partial class CosAntivirus
         foreach (var tween in sectionTweens) PauseT(tween, paused);
         foreach (var icon in fileIcons) if (IsAlive(icon)) icon.Paused = paused;
         foreach (var row in currentFileParams) if (IsAlive(row)) row.Paused = paused;
-    }
-
-    private static void KillT(Tween? tween)
-    {
-        if (tween != null && tween.IsActive) tween.Kill(false);
-    }
-
-    private static void PauseT(Tween? tween, bool paused)
-    {
-        if (tween == null || !tween.IsActive) return;
-        if (paused && tween.IsPlaying) tween.Pause();
-        else if (!paused && !tween.IsPlaying) tween.Play();
     }
 }

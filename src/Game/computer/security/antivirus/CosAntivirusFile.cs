@@ -5,6 +5,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Roomlight.Game.Records;
+using static Roomlight.Game.Computer.Security.SecurityUi;
 
 namespace Roomlight.Game.Computer.Security.Antivirus;
 
@@ -205,16 +206,4 @@ public class CosAntivirusFile : A2DBehaviourShowHide
     }
 
     private Tween ColorTo(Color target) => Tween.To(() => Color, v => Color = v, target, ANIM_S);
-
-    private static void KillT(Tween? tween)
-    {
-        if (tween != null && tween.IsActive) tween.Kill(false);
-    }
-
-    private static void PauseT(Tween? tween, bool paused)
-    {
-        if (tween == null || !tween.IsActive) return;
-        if (paused && tween.IsPlaying) tween.Pause();
-        else if (!paused && !tween.IsPlaying) tween.Play();
-    }
 }
