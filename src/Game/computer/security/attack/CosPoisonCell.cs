@@ -319,15 +319,22 @@ public class CosPoisonCell : A2DBehaviourShowHide, IPointerEnterHandler, IPointe
         if (!selected && eventData.Button == PointerButton.Left) OnCellSelected?.Invoke(this);
     }
 
+    private Func<Vector3>? getVisualScale;
+    private Action<Vector3>? setVisualScale;
+    private Func<Color>? getBack;
+    private Action<Color>? setBack;
+    private Action? focusKilled;
+
+    // A pointer sweeping over the grid changes focus often: the hover's tweens are recycled and its delegates made once.
     private void Focus(float scale, Color back, Ease ease)
     {
         KillTween();
-        var visual = VisualParentT!;
-        var image = BackImg!;
-        var s = Tween.Sequence().SetUnscaled();
-        s.Append(visual.Transform.DOScale(scale, FOCUS_CHANGE_S).SetEase(ease));
-        s.Join(Tween.To(() => image.Color, c => image.Color = c, back, FOCUS_CHANGE_S).SetEase(ease));
-        tweenMain = s.Configure(this);
+        var s = Tween.Sequence().SetUnscaled().SetRecyclable();
+        s.Append(Tween.To(getVisualScale ??= () => VisualParentT!.Transform.LocalScale, setVisualScale ??= v => VisualParentT!.Transform.LocalScale = v,
+            new Vector3(scale), FOCUS_CHANGE_S).SetEase(ease).SetRecyclable());
+        s.Join(Tween.To(getBack ??= () => BackImg!.Color, setBack ??= c => BackImg!.Color = c, back, FOCUS_CHANGE_S).SetEase(ease).SetRecyclable());
+        // The recycled sequence may be handed to someone else once killed: nothing here keeps it.
+        tweenMain = s.Configure(this, focusKilled ??= () => tweenMain = null);
     }
 
     protected override void Update()
