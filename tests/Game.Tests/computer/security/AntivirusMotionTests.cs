@@ -19,15 +19,7 @@ public sealed class AntivirusMotionTests : IDisposable
 
     public AntivirusMotionTests()
     {
-        Roomlight.Game.Art.SoundLibrary.InstallAll();
-        f.Computer.TurnOn(false, false, null);
-        f.Computer.ComputerOSLogin!.Username = "guest";
-        f.Computer.LoggedIn = true;
-        f.Computer.InstallProgram(GameGlobals.COMPUTER_PROGRAM_ID_VPN);
-        f.Computer.InstallProgram(GameGlobals.COMPUTER_PROGRAM_ID_ANTIVIRUS);
-        vpn = f.Computer.GetProgram<CosVpn>(GameGlobals.COMPUTER_PROGRAM_ID_VPN)!;
-        antivirus = f.Computer.GetProgram<CosAntivirus>(GameGlobals.COMPUTER_PROGRAM_ID_ANTIVIRUS)!;
-        antivirus.AntivirusDocs = GdCosAntivirus.AntivirusDocsDay2;
+        (vpn, antivirus) = SecurityPrograms.Install(f, GdCosAntivirus.AntivirusDocsDay2);
         f.Computer.OpenProgram(antivirus.Id, null);
         f.Host.Step();
     }

@@ -17,16 +17,7 @@ public sealed class CosAntivirusTests : IDisposable
 
     public CosAntivirusTests()
     {
-        // The game's sounds, as the desktop program installs them at its start.
-        Roomlight.Game.Art.SoundLibrary.InstallAll();
-        f.Computer.TurnOn(false, false, null);
-        f.Computer.ComputerOSLogin!.Username = "guest";
-        f.Computer.LoggedIn = true;
-        f.Computer.InstallProgram(GameGlobals.COMPUTER_PROGRAM_ID_VPN);
-        f.Computer.InstallProgram(GameGlobals.COMPUTER_PROGRAM_ID_ANTIVIRUS);
-        vpn = f.Computer.GetProgram<CosVpn>(GameGlobals.COMPUTER_PROGRAM_ID_VPN)!;
-        antivirus = f.Computer.GetProgram<CosAntivirus>(GameGlobals.COMPUTER_PROGRAM_ID_ANTIVIRUS)!;
-        antivirus.AntivirusDocs = GdCosAntivirus.AntivirusDocsDay1;
+        (vpn, antivirus) = SecurityPrograms.Install(f, GdCosAntivirus.AntivirusDocsDay1);
         antivirus.OnAllFilesScanned = (m, w) => ends.Add((m?.Id, w));
         antivirus.OnFileScanBegin = file => heard.Add("begin " + file.Id);
         antivirus.OnFileStateProposed = file => heard.Add("proposed " + file.Id + " " + file.VirusProposedState);
