@@ -1,13 +1,9 @@
 using System.Diagnostics;
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
-using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
-using Roomlight.Engine.Storage;
-using Roomlight.Game.Art;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
-using Roomlight.Game.Scenes;
 
 namespace Roomlight.Bench;
 
@@ -31,13 +27,7 @@ public static class DayLevelsBench
             output.WriteLine("day levels: the longest frame of a level's load, in ms (round: day 1, afternoon)");
             for (int i = 0; i < runs; i++)
             {
-                FrameLoop.ResetEngine(clearScenes: true);
-                EngineSystems.Install();
-                DataFolder.SetOverride(dir);
-                Preferences.Reset();
-                PlatformServices.Reset();
-                GameScenes.RegisterAll();
-                SoundLibrary.InstallAll();
+                HeadlessRoom.ResetGame(dir);
                 var host = new HeadlessBackend(FrameS);
                 GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
                 GameRoomController.CONTINUE_GAME = false;

@@ -5,6 +5,7 @@ using Roomlight.Engine.Input;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Storage;
+using Roomlight.Game.Art;
 using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
@@ -33,6 +34,18 @@ internal static class HeadlessRoom
     }
 
     /// <summary>A fresh engine at 1920×1080 with mouse and keyboard scripted, the input mapper and Main up.</summary>
+    /// <summary>The engine and the game's registrations and sounds fresh, on the data folder <paramref name="dataDir"/>.</summary>
+    public static void ResetGame(string dataDir)
+    {
+        FrameLoop.ResetEngine(clearScenes: true);
+        EngineSystems.Install();
+        DataFolder.SetOverride(dataDir);
+        Preferences.Reset();
+        PlatformServices.Reset();
+        GameScenes.RegisterAll();
+        SoundLibrary.InstallAll();
+    }
+
     public static ScriptedInput StartEngine()
     {
         FrameLoop.ResetEngine(clearScenes: true);

@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using Roomlight.Engine.Host;
-using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
-using Roomlight.Engine.Storage;
-using Roomlight.Game.Art;
 using Roomlight.Game.Chapters;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
@@ -33,13 +30,7 @@ public static class PrologueBuildBench
         {
             for (int i = 0; i < runs; i++)
             {
-                FrameLoop.ResetEngine(clearScenes: true);
-                EngineSystems.Install();
-                DataFolder.SetOverride(dir);
-                Preferences.Reset();
-                PlatformServices.Reset();
-                GameScenes.RegisterAll();
-                SoundLibrary.InstallAll();
+                HeadlessRoom.ResetGame(dir);
                 var build = new Stopwatch();
                 SceneManager.Register(GameGlobals.SCENE_GAME_ROOM_PROLOGUE, scene =>
                 {
