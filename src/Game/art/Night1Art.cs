@@ -298,7 +298,7 @@ public static partial class Night1Art
         outside.Range = 7f;
     }
 
-    /// <summary>The smoke rolling under the corridors' ceilings. Built under a node at a tenth of the scale: the smoke's drift is the original's, in its larger units.</summary>
+    /// <summary>The smoke rolling under the corridors' ceilings. Built under a node at a tenth of the scale: the smoke's drift is given in the design's larger units.</summary>
     private static GameObject SmokeCeiling(Transform corridor)
     {
         const float k = 10f;

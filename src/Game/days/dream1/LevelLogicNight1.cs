@@ -58,7 +58,7 @@ public partial class LevelLogicNight1 : ALevelLogic
     public static readonly Color SmokeFogColor = new(23f / 255f, 21f / 255f, 29f / 255f, 1f);
 
     /// <summary>
-    /// The smoke's final fog density. The original's 0.018 was tuned for a world several times larger than our metres;
+    /// The smoke's final fog density. A density of 0.018 suits a world several times larger than our metres;
     /// this gives the corridors the same depth of haze (half the light gone at about nine metres).
     /// </summary>
     public const float SMOKE_FOG_DENSITY = 0.07f;
@@ -68,7 +68,7 @@ public partial class LevelLogicNight1 : ALevelLogic
 
     public const float SHAKE_S = 1f;
 
-    /// <summary>The fire jail's half width and the walls' size, in metres (the original's 20 and 40 × 30 × 10 scaled to our world).</summary>
+    /// <summary>The fire jail's half width and the walls' size, in metres (the design's 20 and 40 × 30 × 10 units scaled to our world).</summary>
     public const float JAIL_HALF = 4f;
     public static readonly Vector3 JailWallSize = new(8f, 6f, 2f);
 

@@ -299,7 +299,7 @@ public abstract class AIsPlayerMovement : AInteractiveState<AInteractiveElement>
             rig.Stand();
             return;
         }
-        // The mapper's movement comes in the original world's units (its velocity per second of input); our world is
+        // The mapper's movement comes in its own units (its velocity per second of input); our world is
         // in metres and the gaits' factors read as metres per second, and a diagonal is no faster than a straight line.
         float frameMax = MathF.Max(input.MovementVelocityX, input.MovementVelocityY) * Time.DeltaTime;
         if (frameMax > 0f && dir.Length() > frameMax) dir = Vector3.Normalize(dir) * frameMax;
