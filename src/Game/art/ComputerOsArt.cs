@@ -3,6 +3,7 @@ using Roomlight.Engine.Rendering;
 using Roomlight.Engine.UI;
 using Loomkit;
 using EngineResources = Roomlight.Engine.Resources.Resources;
+using static Roomlight.Game.Art.UnitIcons;
 
 namespace Roomlight.Game.Art;
 
@@ -50,39 +51,10 @@ public static class ComputerOsArt
             _ => null,
         };
         if (shape == null) return null;
-        var tex = new Texture2D(SIZE, SIZE, mipMaps: false, name: "cos-" + path[(path.LastIndexOf('/') + 1)..]) { Repeat = false };
-        for (int py = 0; py < SIZE; py++)
-        for (int px = 0; px < SIZE; px++)
-        {
-            // Four samples a pixel keep the edges smooth at any size the interface draws them.
-            float a = 0f;
-            for (int s = 0; s < 4; s++)
-            {
-                float x = (px + 0.25f + 0.5f * (s & 1)) / SIZE - 0.5f;
-                float y = (py + 0.25f + 0.5f * (s >> 1)) / SIZE - 0.5f;
-                a += Math.Clamp(shape(x, y), 0f, 1f);
-            }
-            tex.SetPixel(px, py, new Color(1f, 1f, 1f, a / 4f));
-        }
-        tex.Apply();
-        return sprites[path] = Sprite.FromTexture(tex, tex.Name);
+        return sprites[path] = Rasterise("cos-" + path[(path.LastIndexOf('/') + 1)..], SIZE, shape);
     }
-
-    private static float Fill(float d) => d <= 0f ? 1f : 0f;
-
-    private static float Ring(float d, float half) => MathF.Abs(d) <= half ? 1f : 0f;
-
-    private static float Box(float x, float y, float hx, float hy) => MathF.Max(MathF.Abs(x) - hx, MathF.Abs(y) - hy);
 
     private static float Tri(float x, float y) => MathF.Max(MathF.Max(-y - 0.1f, y - 0.1f + x * 1.2f), -x - 0.12f);
-
-    private static float Line(float x, float y, float ax, float ay, float bx, float by, float half)
-    {
-        float dx = bx - ax, dy = by - ay;
-        float t = Math.Clamp(((x - ax) * dx + (y - ay) * dy) / (dx * dx + dy * dy), 0f, 1f);
-        float ex = x - (ax + t * dx), ey = y - (ay + t * dy);
-        return ex * ex + ey * ey <= half * half ? 1f : 0f;
-    }
 
     private static float Envelope(float x, float y)
     {

@@ -3,6 +3,7 @@ using Roomlight.Engine.Rendering;
 using Roomlight.Engine.UI;
 using Loomkit;
 using EngineResources = Roomlight.Engine.Resources.Resources;
+using static Roomlight.Game.Art.UnitIcons;
 
 namespace Roomlight.Game.Art;
 
@@ -54,39 +55,10 @@ public static class SecurityArt
         };
         var (shape, size) = pick;
         if (shape == null) return null;
-        var tex = new Texture2D(size, size, mipMaps: false, name: "security-" + path[(path.LastIndexOf('/') + 1)..]) { Repeat = false };
-        for (int py = 0; py < size; py++)
-        for (int px = 0; px < size; px++)
-        {
-            // Four samples a pixel keep the edges smooth at any size the interface draws them.
-            float a = 0f;
-            for (int s = 0; s < 4; s++)
-            {
-                float x = (px + 0.25f + 0.5f * (s & 1)) / size - 0.5f;
-                float y = (py + 0.25f + 0.5f * (s >> 1)) / size - 0.5f;
-                a += Math.Clamp(shape(x, y), 0f, 1f);
-            }
-            tex.SetPixel(px, py, new Color(1f, 1f, 1f, a / 4f));
-        }
-        tex.Apply();
-        return sprites[path] = Sprite.FromTexture(tex, tex.Name);
+        return sprites[path] = Rasterise("security-" + path[(path.LastIndexOf('/') + 1)..], size, shape);
     }
-
-    private static float Fill(float d) => d <= 0f ? 1f : 0f;
-
-    private static float Ring(float d, float half) => MathF.Abs(d) <= half ? 1f : 0f;
-
-    private static float Box(float x, float y, float hx, float hy) => MathF.Max(MathF.Abs(x) - hx, MathF.Abs(y) - hy);
 
     private static float Circle(float x, float y, float cx, float cy, float r) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
-
-    private static float Line(float x, float y, float ax, float ay, float bx, float by, float half)
-    {
-        float dx = bx - ax, dy = by - ay;
-        float t = Math.Clamp(((x - ax) * dx + (y - ay) * dy) / (dx * dx + dy * dy), 0f, 1f);
-        float ex = x - (ax + t * dx), ey = y - (ay + t * dy);
-        return ex * ex + ey * ey <= half * half ? 1f : 0f;
-    }
 
     // Pointing up, its tip at the top.
     private static float Triangle(float x, float y) => MathF.Max(-y - 0.3f, MathF.Abs(x) * 1.6f + y - 0.34f);

@@ -10,6 +10,7 @@ using Roomlight.Game.Computer.Security.Vpn;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 using static Roomlight.Game.Computer.Security.SecurityUi;
+using static Roomlight.Game.Computer.Os.CosUiKit;
 
 namespace Roomlight.Game.Computer.Security;
 

@@ -5,6 +5,7 @@ using Loomkit;
 using Roomlight.Game.Computer.Programs;
 using Roomlight.Game.Records;
 using static Roomlight.Game.Scenes.CosUi;
+using static Roomlight.Game.Computer.Os.CosUiKit;
 
 namespace Roomlight.Game.Scenes;
 

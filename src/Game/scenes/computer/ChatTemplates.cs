@@ -7,6 +7,7 @@ using Roomlight.Game.Art;
 using Roomlight.Game.Computer.Programs;
 using Roomlight.Game.Records;
 using static Roomlight.Game.Scenes.CosUi;
+using static Roomlight.Game.Computer.Os.CosUiKit;
 
 namespace Roomlight.Game.Scenes;
 

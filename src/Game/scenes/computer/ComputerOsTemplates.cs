@@ -8,6 +8,7 @@ using Roomlight.Game.Hud;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 using static Roomlight.Game.Scenes.CosUi;
+using static Roomlight.Game.Computer.Os.CosUiKit;
 
 namespace Roomlight.Game.Scenes;
 

@@ -10,6 +10,7 @@ using Roomlight.Game.Computer.Security;
 using Roomlight.Game.Hud;
 using Roomlight.Game.Room;
 using static Roomlight.Game.Scenes.CosUi;
+using static Roomlight.Game.Computer.Os.CosUiKit;
 
 namespace Roomlight.Game.Scenes;
 
@@ -288,7 +289,7 @@ public static class ComputerScreenBuilder
         var hit = go.AddComponent<Image>();
         hit.Color = new Color(1f, 1f, 1f, 0.001f);
         var picture = Place("Picture", go.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(84f, 84f));
-        var back = Panel(picture, CosUi.Field, 14f, outline: 1.5f);
+        var back = Panel(picture, Field, 14f, outline: 1.5f);
         var glyph = Place("Glyph", picture.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52f, 52f));
         Icon(glyph, "Sprites/ComputerOS/usb", CosUi.Accent);
         var label = Place("Title", go.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(150f, 40f));

@@ -3,42 +3,17 @@ using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.UI;
 using Roomlight.Game.Art;
+using static Roomlight.Game.Computer.Os.CosUiKit;
 
 namespace Roomlight.Game.Scenes;
 
 /// <summary>The small pieces the computer's screen and its templates are made of, in the desktop's own calm dark look.</summary>
 internal static class CosUi
 {
-    public static readonly Color Ink = Color.FromBytes(226, 231, 236, 255);
-    public static readonly Color InkDim = Color.FromBytes(148, 160, 172, 255);
-    public static readonly Color InkFaint = Color.FromBytes(104, 116, 128, 255);
-    public static readonly Color Card = new(0.07f, 0.08f, 0.095f, 0.97f);
-    public static readonly Color CardRaised = new(0.11f, 0.12f, 0.14f, 1f);
-    public static readonly Color Field = new(0.13f, 0.145f, 0.17f, 1f);
-    public static readonly Color Edge = new(1f, 1f, 1f, 0.1f);
     public static readonly Color Accent = Color.FromBytes(120, 168, 196, 255);
     public static readonly Color Taskbar = new(0.04f, 0.045f, 0.055f, 0.94f);
 
     public static GameObject Ui(string name, Transform parent) => GameObject.CreateUI(name, parent);
-
-    public static GameObject Stretch(string name, Transform parent)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        go.RectTransform!.StretchToParent();
-        return go;
-    }
-
-    /// <summary>A rectangle placed by its anchor, pivot, position and size.</summary>
-    public static GameObject Place(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rect = go.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = pivot;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return go;
-    }
 
     /// <summary>Stretched along its parent's top edge, <paramref name="height"/> tall, <paramref name="top"/> below it.</summary>
     public static GameObject TopBand(string name, Transform parent, float top, float height)
@@ -53,42 +28,6 @@ internal static class CosUi
         return go;
     }
 
-    /// <summary>Stretched over the parent but for the given margins.</summary>
-    public static GameObject Inset(string name, Transform parent, float left, float right, float top, float bottom)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rect = go.RectTransform!;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = new Vector2(left, bottom);
-        rect.OffsetMax = new Vector2(-right, -top);
-        return go;
-    }
-
-    public static Image Panel(GameObject go, Color color, float radius = 0f, bool raycast = false, float outline = 0f)
-    {
-        var image = go.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        image.RaycastTarget = raycast;
-        if (outline > 0f)
-        {
-            image.OutlineWidth = outline;
-            image.OutlineColor = Edge;
-        }
-        return image;
-    }
-
-    public static Image Icon(GameObject go, string path, Color color)
-    {
-        var image = go.AddComponent<Image>();
-        image.Sprite = SpritesCache.GetSprite(path);
-        image.PreserveAspect = true;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
-
     public static Text Label(GameObject go, float size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft, bool bold = false)
     {
         var text = go.AddComponent<Text>();
@@ -98,12 +37,6 @@ internal static class CosUi
         text.Alignment = alignment;
         text.RaycastTarget = false;
         if (bold) text.FontStyle = FontStyle.Bold;
-        return text;
-    }
-
-    public static Text Localized(Text text, string key)
-    {
-        text.GameObject.AddComponent<LocalizeText>().Key = key;
         return text;
     }
 

@@ -6,6 +6,7 @@ using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Computer.Programs;
 using Roomlight.Game.Records;
 using static Roomlight.Game.Scenes.CosUi;
+using static Roomlight.Game.Computer.Os.CosUiKit;
 
 namespace Roomlight.Game.Scenes;
 

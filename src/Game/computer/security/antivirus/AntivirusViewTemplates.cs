@@ -4,6 +4,7 @@ using Roomlight.Engine.UI;
 using Roomlight.Game.Art;
 using Roomlight.Game.Records;
 using static Roomlight.Game.Computer.Security.SecurityUi;
+using static Roomlight.Game.Computer.Os.CosUiKit;
 
 namespace Roomlight.Game.Computer.Security.Antivirus;
 

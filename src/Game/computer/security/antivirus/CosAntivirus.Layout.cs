@@ -9,6 +9,7 @@ using Roomlight.Game.Computer.Security.Vpn;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using static Roomlight.Game.Computer.Security.SecurityUi;
+using static Roomlight.Game.Computer.Os.CosUiKit;
 
 namespace Roomlight.Game.Computer.Security.Antivirus;
 

@@ -5,6 +5,7 @@ using Roomlight.Engine.UI;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 using static Roomlight.Game.Computer.Security.SecurityUi;
+using static Roomlight.Game.Computer.Os.CosUiKit;
 
 namespace Roomlight.Game.Computer.Security.Attack;
 

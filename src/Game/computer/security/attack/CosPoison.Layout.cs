@@ -6,6 +6,7 @@ using Roomlight.Engine.UI;
 using Roomlight.Game.Art;
 using Roomlight.Game.Computer.Os;
 using static Roomlight.Game.Computer.Security.SecurityUi;
+using static Roomlight.Game.Computer.Os.CosUiKit;
 
 namespace Roomlight.Game.Computer.Security.Attack;
 

@@ -5,6 +5,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
 using Roomlight.Game.Records;
 using static Roomlight.Game.Computer.Security.SecurityUi;
+using static Roomlight.Game.Computer.Os.CosUiKit;
 
 namespace Roomlight.Game.Computer.Security.Attack;
 

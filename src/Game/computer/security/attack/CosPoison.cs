@@ -10,6 +10,7 @@ using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using static Roomlight.Game.Computer.Security.SecurityUi;
+using static Roomlight.Game.Computer.Os.CosUiKit;
 
 namespace Roomlight.Game.Computer.Security.Attack;
 

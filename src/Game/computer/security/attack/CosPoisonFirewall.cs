@@ -6,6 +6,7 @@ using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Roomlight.Game.Art;
 using static Roomlight.Game.Computer.Security.SecurityUi;
+using static Roomlight.Game.Computer.Os.CosUiKit;
 
 namespace Roomlight.Game.Computer.Security.Attack;
 
