@@ -33,9 +33,9 @@ public static class DayLevelsBench
                 GameRoomController.CONTINUE_GAME = false;
                 SceneManager.LoadScene(GameGlobals.SCENE_GAME_ROOM);
                 host.Step(1);
-                var (day, dayFrames) = Longest(host, () => GameRoomController.Instance?.LevelLogic is Roomlight.Game.Days.LevelLogicDay1);
+                var (day, dayFrames) = Longest(host, () => GameRoomController.Instance?.LevelLogic is Roomlight.Game.Days.Day1.LevelLogicDay1);
                 GameRoomController.Instance!.LoadLevel(GameGlobals.SCENE_GAME_ROOM_AFTERNOON_1, true, true);
-                var (afternoon, afternoonFrames) = Longest(host, () => GameRoomController.Instance?.LevelLogic is Roomlight.Game.Days.LevelLogicAfternoon1);
+                var (afternoon, afternoonFrames) = Longest(host, () => GameRoomController.Instance?.LevelLogic is Roomlight.Game.Days.Day1.LevelLogicAfternoon1);
                 output.WriteLine($"  round {i + 1}: day 1 {day:0.0} ms over {dayFrames} frames, afternoon {afternoon:0.0} ms over {afternoonFrames} frames");
             }
         }

@@ -81,9 +81,9 @@ public static class NewGameBench
         ("prologue to the intro", () => ((LevelLogicPrologue)GameRoomController.Instance!.LevelLogic!).GoToNextLevel(),
             () => GameGlobals.GetCurrentSceneName() == GameGlobals.SCENE_GAME_INTRO),
         ("intro to day 1", () => GameObject.FindFirstObjectByType<GameIntroController>()!.GoToGame(),
-            () => RoomLevel() is Roomlight.Game.Days.LevelLogicDay1),
+            () => RoomLevel() is Roomlight.Game.Days.Day1.LevelLogicDay1),
         ("day 1 to the afternoon", () => GameRoomController.Instance!.LoadLevel(GameGlobals.SCENE_GAME_ROOM_AFTERNOON_1, LoadSceneMode.Additive, true),
-            () => RoomLevel() is Roomlight.Game.Days.LevelLogicAfternoon1),
+            () => RoomLevel() is Roomlight.Game.Days.Day1.LevelLogicAfternoon1),
         ("afternoon to night 1", () => GameRoomController.Instance!.LoadLevel(GameGlobals.SCENE_GAME_ROOM_NIGHT_1, LoadSceneMode.Additive, true),
             () => RoomLevel() is Roomlight.Game.Days.Dream1.LevelLogicNight1),
     ];

@@ -114,6 +114,59 @@ public sealed class ArchitectureTests
         Assert.True(upward.Count == 0, "Upward arrows:\n" + string.Join("\n", upward));
     }
 
+    private static List<string> UpwardLinks(string assemblyPath) =>
+        AssemblyTypeLinks.Read(assemblyPath)
+            .Where(l => FloorOf(l.From.Ns) >= 0 && FloorOf(l.To.Ns) > FloorOf(l.From.Ns))
+            .Select(l => l.From + " (" + Floors[FloorOf(l.From.Ns)].ns + ") uses " + l.To)
+            .Distinct().Order(StringComparer.Ordinal).ToList();
+
+    // The source reader above misses what the compiler resolves on its own; the compiled game shows every arrow.
+    [Fact]
+    public void NoTypeOfTheCompiledGameUsesAFloorAboveItsOwn()
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "Roomlight.Game.dll");
+        Assert.True(AssemblyTypeLinks.Read(game).Count > 1000, "the reader found almost no links in " + game);
+        var upward = UpwardLinks(game);
+        Assert.True(upward.Count == 0, "Upward arrows in the compiled game:\n" + string.Join("\n", upward));
+    }
+
+    // Inside a floor, namespaces that use each other both ways, each pair written down in docs/architecture.md with
+    // its reason. A pair named by its first namespace and a prefix of the second.
+    private static readonly (string ns, string other)[] AllowedLoops =
+    [
+        ("Roomlight.Game.Scenes", "Roomlight.Game.Scenes.Dev"),
+        ("Roomlight.Game.Computer.Security", "Roomlight.Game.Computer.Security."),
+    ];
+
+    [Fact]
+    public void NamespacesInsideAFloorLoopOnlyWhereTheHouseAllowsIt()
+    {
+        var pairs = AssemblyTypeLinks.Read(Path.Combine(AppContext.BaseDirectory, "Roomlight.Game.dll"))
+            .Where(l => l.From.Ns != l.To.Ns && FloorOf(l.From.Ns) >= 0 && FloorOf(l.From.Ns) == FloorOf(l.To.Ns))
+            .Select(l => (l.From.Ns, l.To.Ns)).ToHashSet();
+        bool Allowed(string a, string b) => AllowedLoops.Any(p =>
+            (a == p.ns && b.StartsWith(p.other, StringComparison.Ordinal)) || (b == p.ns && a.StartsWith(p.other, StringComparison.Ordinal)));
+        var loops = pairs.Where(p => string.CompareOrdinal(p.Item1, p.Item2) < 0 && pairs.Contains((p.Item2, p.Item1)) && !Allowed(p.Item1, p.Item2))
+            .Select(p => p.Item1 + " <-> " + p.Item2).Order(StringComparer.Ordinal).ToList();
+        Assert.True(loops.Count == 0, "Namespaces that use each other:\n" + string.Join("\n", loops));
+    }
+
+    // A name shortened through its parent namespace, a global using in a file of a higher floor and a project-wide
+    // <Using>: each compiles, and each must show as an arrow up; the fixture's one arrow down must not.
+    [Fact]
+    public void TheCompiledReaderCatchesArrowsTheSourceHides()
+    {
+        string configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        string fixture = Path.Combine(RepositoryRoot(), "tests", "ArchitectureFixture", "bin", configuration, "net10.0", "Roomlight.ArchitectureFixture.dll");
+        Assert.True(File.Exists(fixture), "the architecture fixture is not built: " + fixture);
+        Assert.Equal(
+        [
+            "Roomlight.Game.Days.DayAct (Roomlight.Game.Days) uses Roomlight.Game.Chapters.Chapter",
+            "Roomlight.Game.Hud.HudPanel (Roomlight.Game.Hud) uses Roomlight.Game.Menus.GameMenu",
+            "Roomlight.Game.Room.LevelLogic (Roomlight.Game.Room) uses Roomlight.Game.Menus.GameMenu",
+        ], UpwardLinks(fixture));
+    }
+
     [Theory]
     [InlineData("Roomlight.Loomkit")]
     [InlineData("Roomlight.Engine")]

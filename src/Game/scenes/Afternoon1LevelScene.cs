@@ -2,6 +2,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Scenes;
 using Roomlight.Game.Days;
+using Roomlight.Game.Days.Day1;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 

@@ -4,6 +4,7 @@ using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Scenes;
 using Roomlight.Game.Art;
 using Roomlight.Game.Days;
+using Roomlight.Game.Days.Day1;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using static Roomlight.Game.Art.RoomLayout;

@@ -12,6 +12,7 @@ using Roomlight.Game.Computer.Security;
 using Roomlight.Game.Computer.Security.Antivirus;
 using Roomlight.Game.Computer.Security.Vpn;
 using Roomlight.Game.Days;
+using Roomlight.Game.Days.Day1;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;

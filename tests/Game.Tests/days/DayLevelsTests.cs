@@ -2,6 +2,7 @@ using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Timeline;
 using Roomlight.Game.Days;
+using Roomlight.Game.Days.Day1;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;

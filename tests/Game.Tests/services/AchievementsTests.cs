@@ -3,6 +3,7 @@ using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Storage;
 using Roomlight.Game.Days;
+using Roomlight.Game.Days.Day1;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;

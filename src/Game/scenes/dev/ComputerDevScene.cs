@@ -8,7 +8,7 @@ using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes.Dev;
 
-namespace Roomlight.Game.Scenes;
+namespace Roomlight.Game.Scenes.Dev;
 
 /// <summary>
 /// Development level "ComputerDev" (run with --scene GameRoom --level ComputerDev): the room at the desk, the

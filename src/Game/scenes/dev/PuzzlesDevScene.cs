@@ -3,7 +3,7 @@ using Roomlight.Engine.Scenes;
 using Roomlight.Game.Puzzles;
 using Roomlight.Game.Room;
 
-namespace Roomlight.Game.Scenes;
+namespace Roomlight.Game.Scenes.Dev;
 
 /// <summary>
 /// The puzzles' development level "GameRoomPuzzlesDev", loaded into "GameRoom" like a story day

@@ -5,12 +5,11 @@ using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Timeline;
 using Roomlight.Engine.Tweening;
 using Roomlight.Game.Computer.Os;
-using Roomlight.Game.Days.Day1;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Game.Days;
+namespace Roomlight.Game.Days.Day1;
 
 /// <summary>
 /// The first day, "GameRoomDay1": the player gets up from the bed to the desk while the typing goes on, the day's

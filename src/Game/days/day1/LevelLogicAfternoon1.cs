@@ -11,7 +11,7 @@ using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;
 
-namespace Roomlight.Game.Days;
+namespace Roomlight.Game.Days.Day1;
 
 /// <summary>
 /// The afternoon of day 1, "GameRoomAfternoon1": no acts. The son's thoughts, then the interlude cut scene (waking
