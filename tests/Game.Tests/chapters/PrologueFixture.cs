@@ -33,6 +33,8 @@ internal sealed class PrologueFixture : IDisposable
     private readonly Transform? roomSections;
 
     /// <summary>The room with <paramref name="level"/> loaded into it: the prologue, or its walk to the car alone.</summary>
+    private readonly GameGlobalsScope touchScope;
+
     public PrologueFixture(string level = GameGlobals.SCENE_GAME_ROOM_PROLOGUE)
     {
         FrameLoop.ResetEngine(clearScenes: true);
@@ -43,7 +45,7 @@ internal sealed class PrologueFixture : IDisposable
         DataFolder.SetOverride(dir);
         Preferences.Reset();
         PlatformServices.Reset();
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope = GameGlobalsScope.TouchInput(false);
         Screen.SetSize(1280, 720);
         InputSystem.Backend = Input;
         GameScenes.RegisterAll();
@@ -141,6 +143,7 @@ internal sealed class PrologueFixture : IDisposable
 
     public void Dispose()
     {
+        touchScope.Dispose();
         Log.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
         GameRoomController.CONTINUE_GAME = false;

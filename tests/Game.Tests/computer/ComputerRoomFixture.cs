@@ -30,8 +30,7 @@ internal sealed class ComputerRoomFixture : IDisposable
     public readonly IeComputer Computer;
     public readonly IeCamera Camera;
     public readonly IeCameraCable Cable;
-
-    private readonly bool touchBefore = GameGlobals.GAME_VAR_TOUCH_INPUT;
+    private readonly GameGlobalsScope touchScope;
     private readonly string dir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "computer-" + Guid.NewGuid().ToString("N"));
 
     public ComputerRoomFixture()
@@ -43,7 +42,7 @@ internal sealed class ComputerRoomFixture : IDisposable
         Preferences.Reset();
         PlatformServices.Reset();
         FrameLoop.RethrowCallbackExceptions = true;
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope = GameGlobalsScope.TouchInput(false);
         Screen.SetSize(1920, 1080);
         InputSystem.Backend = Input;
         _ = InputMapper.Instance;
@@ -69,7 +68,7 @@ internal sealed class ComputerRoomFixture : IDisposable
     {
         Log.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomDay1";
-        GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
+        touchScope.Dispose();
         FrameLoop.RethrowCallbackExceptions = false;
         FrameLoop.ResetEngine(clearScenes: true);
         PlatformServices.Reset();

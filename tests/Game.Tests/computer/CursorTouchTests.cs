@@ -10,6 +10,7 @@ public sealed class CursorTouchTests : IDisposable
 {
     private readonly ComputerRoomFixture f = new();
     private CosCursor Cursor => f.Computer.CosCursor!;
+    private readonly GameGlobalsScope touchScope;
 
     public CursorTouchTests()
     {
@@ -22,10 +23,14 @@ public sealed class CursorTouchTests : IDisposable
         area.AnchorMin = area.AnchorMax = new Vector2(0.5f, 0.5f);
         area.SizeDelta = new Vector2(1600f, 900f);
         Cursor.ScreenRect = area;
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        touchScope = GameGlobalsScope.TouchInput(true);
     }
 
-    public void Dispose() => f.Dispose();
+    public void Dispose()
+    {
+        touchScope.Dispose();
+        f.Dispose();
+    }
 
     private void Touch(float x01, float y01)
     {
@@ -59,7 +64,7 @@ public sealed class CursorTouchTests : IDisposable
     [Fact]
     public void WithAMouseTheCursorStopsAtTheScreenAreasEdge()
     {
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        using var touchScope = GameGlobalsScope.TouchInput(false);
         for (int i = 0; i < 40; i++)
         {
             f.Input.MoveMouseBy(new Vector2(-300f, -300f));

@@ -236,7 +236,7 @@ public sealed class LoginAndTextFieldTests : IDisposable
     [Fact]
     public void WithTouchInputTheListsCloseButtonClosesItWithoutAChoiceAndWithoutTouchThereIsNone()
     {
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        using var touchScope = GameGlobalsScope.TouchInput(true);
         f.Room.InteractiveStatePush(new IsComputer(f.Computer, true));
         f.Wait(1.2f);
         var state = (IsComputer)f.Room.CurrentInteractiveState!;
@@ -255,7 +255,7 @@ public sealed class LoginAndTextFieldTests : IDisposable
         Assert.True(state.CanExitState);
         Assert.Same(state, f.Room.CurrentInteractiveState);
 
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope.Value = false;
         list.ApplyTouchMode();
         f.Host.Step();
         Assert.Null(list.CloseInputButton);
@@ -275,7 +275,7 @@ public sealed class LoginAndTextFieldTests : IDisposable
         var card = Login.Transform.Find("Card")!;
         var words = f.Player.Hud!.Think!.Transform.Find("ScrollWords")!;
         Assert.Equal(1f, card.LocalScale.X);
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        using var touchScope = GameGlobalsScope.TouchInput(true);
         var info = new LocalSystemInfo(_ => null);
         // A phone: about six inches across.
         info.SetScreen(1080, 2340, 420f);
@@ -283,7 +283,7 @@ public sealed class LoginAndTextFieldTests : IDisposable
         f.Wait(0.1f);
         Assert.Equal(1.5f, card.LocalScale.X);
         Assert.Equal(1.5f, words.LocalScale.Y);
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope.Value = false;
         info.SetScreen(1920, 1080, 96f);
         f.Wait(0.1f);
         Assert.Equal(1f, card.LocalScale.X);

@@ -244,7 +244,7 @@ public sealed class ProgramRegistryTests : IDisposable
         var a = Probe();
         f.Computer.OpenProgram(a.Id, null);
         var bar = f.Computer.GetWindow(a.Id)!.topBar!;
-        GameGlobals.GAME_VAR_TOUCH_INPUT = touch;
+        using var touchScope = GameGlobalsScope.TouchInput(touch);
 
         bar.ApplyLayout();
 

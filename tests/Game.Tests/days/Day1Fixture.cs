@@ -43,6 +43,8 @@ internal sealed class Day1Fixture : IDisposable
     /// <param name="prepare">What the slot holds before the room loads (decisions of a scan already played…).</param>
     /// <param name="withoutComputer">Takes the computer out of the room before the level loads.</param>
     /// <param name="realPrograms">Leaves the security programs the day installs from their templates, in their windows.</param>
+    private readonly GameGlobalsScope touchScope;
+
     public Day1Fixture(string? savedActivity = null, Action<StatusHandler>? prepare = null, string level = GameGlobals.SCENE_GAME_ROOM_DAY_1,
         bool withoutComputer = false, bool realPrograms = false)
     {
@@ -55,7 +57,7 @@ internal sealed class Day1Fixture : IDisposable
         DataFolder.SetOverride(dir);
         Preferences.Reset();
         PlatformServices.Reset();
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope = GameGlobalsScope.TouchInput(false);
         Screen.SetSize(1280, 720);
         GameScenes.RegisterAll();
         InputSystem.Backend = Input;
@@ -186,6 +188,7 @@ internal sealed class Day1Fixture : IDisposable
 
     public void Dispose()
     {
+        touchScope.Dispose();
         Utils.DebugActive = debugBefore;
         Log.Dispose();
         GameRoomController.CONTINUE_GAME = false;

@@ -25,7 +25,7 @@ public sealed class Night1LevelTests : IDisposable
     private const float FrameS = 1f / 60f;
     private readonly HeadlessBackend host = new(FrameS);
     private readonly ScriptedInput input = new();
-    private readonly bool touchBefore = GameGlobals.GAME_VAR_TOUCH_INPUT;
+    private readonly GameGlobalsScope touchScope;
     private GameRoomController room = null!;
     private LevelLogicNight1 logic = null!;
 
@@ -39,7 +39,7 @@ public sealed class Night1LevelTests : IDisposable
         DataFolder.SetOverride(dir);
         Preferences.Reset();
         PlatformServices.Reset();
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope = GameGlobalsScope.TouchInput(false);
         Screen.SetSize(1280, 720);
         InputSystem.Backend = input;
         GameScenes.RegisterAll();
@@ -47,7 +47,7 @@ public sealed class Night1LevelTests : IDisposable
 
     public void Dispose()
     {
-        GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
+        touchScope.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
         GameRoomController.CONTINUE_GAME = false;
         FrameLoop.RethrowCallbackExceptions = false;

@@ -18,7 +18,7 @@ internal sealed class CommonUiFixture : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "roomlight-ui-" + Guid.NewGuid().ToString("N"));
     private readonly Func<string> systemLanguageBefore = Utils.SystemLanguageSource;
-    private readonly bool touchBefore = Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT;
+    private readonly GameGlobalsScope touchScope = GameGlobalsScope.TouchInput(Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT);
 
     public readonly HeadlessBackend Host = new(Frame);
     public readonly ScriptedInput Input = new();
@@ -70,7 +70,7 @@ internal sealed class CommonUiFixture : IDisposable
     {
         Resources.ContentRoot = Resources.DefaultContentRoot;
         Utils.SystemLanguageSource = systemLanguageBefore;
-        Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
+        touchScope.Dispose();
         Utils.Random = new Random();
         FrameLoop.RethrowCallbackExceptions = false;
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }

@@ -61,7 +61,7 @@ public sealed class CornerWidgetsTests : IDisposable
     {
         var icon = ui.Find<SavingIcon>("SavingIcon");
         var image = ui.Find<Image>("SavingIcon");
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        using var touchScope = GameGlobalsScope.TouchInput(false);
         CommonUI.ShowSaveIcon(true);
         Assert.Equal(UiCommonBasic.SAVE_ICON_X, icon.AnchoredPositionX);
         CommonUI.HideSaveIcon(true);
@@ -83,7 +83,7 @@ public sealed class CornerWidgetsTests : IDisposable
     public void HidingAfterTheFirstTurnFadesAtOnce()
     {
         var image = ui.Find<Image>("SavingIcon");
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        using var touchScope = GameGlobalsScope.TouchInput(true);
         CommonUI.ShowSaveIcon(true);
         Assert.Equal(UiCommonBasic.SAVE_ICON_X_TOUCH, ui.Find<SavingIcon>("SavingIcon").AnchoredPositionX);
         ui.Seconds(2.1f);

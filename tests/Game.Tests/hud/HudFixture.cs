@@ -19,8 +19,7 @@ namespace Roomlight.Tests.Hud;
 internal sealed class HudFixture : IDisposable
 {
     public const float FrameS = 0.01f;
-
-    private readonly bool touchBefore = GameGlobals.GAME_VAR_TOUCH_INPUT;
+    private readonly GameGlobalsScope touchScope;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "roomlight-tests", "hud-" + Guid.NewGuid().ToString("N"));
 
     public readonly HeadlessBackend Host = new(FrameS);
@@ -36,7 +35,7 @@ internal sealed class HudFixture : IDisposable
         Directory.CreateDirectory(folder);
         DataFolder.SetOverride(folder);
         Preferences.Reset();
-        GameGlobals.GAME_VAR_TOUCH_INPUT = touch;
+        touchScope = GameGlobalsScope.TouchInput(touch);
         Screen.SetSize(1920, 1080);
         InputSystem.Backend = Input;
         InputIcons.RegisterProviders();
@@ -62,7 +61,7 @@ internal sealed class HudFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
+        touchScope.Dispose();
         FrameLoop.RethrowCallbackExceptions = false;
         FrameLoop.ResetEngine(clearScenes: true);
         Preferences.Reset();

@@ -11,7 +11,7 @@ namespace Roomlight.Tests.Hud;
 public sealed class HudHintTests : IDisposable
 {
     private readonly HudFixture fx = new();
-    private readonly bool hintsBefore = GameGlobals.GAMEPLAY_HUD_HINT_ENABLED;
+    private readonly GameGlobalsScope hintsScope;
     private readonly FakeState state = new();
 
     internal sealed class FakeState : IHudStateFlags
@@ -23,13 +23,13 @@ public sealed class HudHintTests : IDisposable
 
     public HudHintTests()
     {
-        GameGlobals.GAMEPLAY_HUD_HINT_ENABLED = true;
+        hintsScope = GameGlobalsScope.HudHints(true);
         HudHooks.CurrentState = () => state;
     }
 
     public void Dispose()
     {
-        GameGlobals.GAMEPLAY_HUD_HINT_ENABLED = hintsBefore;
+        hintsScope.Dispose();
         HudHooks.Clear();
         fx.Dispose();
     }
@@ -47,7 +47,7 @@ public sealed class HudHintTests : IDisposable
     [Fact]
     public void WithHintsOffAShowOnlyMarksThePanelAndTheHintActionDoesNothing()
     {
-        GameGlobals.GAMEPLAY_HUD_HINT_ENABLED = false;
+        hintsScope.Value = false;
         bool resolved = false;
         Hint.Show(true).Then(_ => resolved = true);
         Assert.True(resolved);
@@ -56,7 +56,7 @@ public sealed class HudHintTests : IDisposable
         fx.Tap(Key.Space);
         Assert.Equal(HudHint.HintModeEnum.RequestHint, Hint.HintMode);
 
-        GameGlobals.GAMEPLAY_HUD_HINT_ENABLED = true;
+        hintsScope.Value = true;
         fx.Tap(Key.Space); // hidden: nothing either
         Assert.Equal(HudHint.HintModeEnum.RequestHint, Hint.HintMode);
         Hint.Show(true);
@@ -155,7 +155,7 @@ public sealed class HudHintTests : IDisposable
     [Fact]
     public void InTouchModeOnlyAShownBulbTakesThePointer()
     {
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        using var touchScope = GameGlobalsScope.TouchInput(true);
         var hint = Hint;
         hint.UpdateTouchMode();
         var icon = hint.Transform.Find("HintIcon")!.GameObject.GetComponent<CanvasGroup>()!;
@@ -166,7 +166,7 @@ public sealed class HudHintTests : IDisposable
         Assert.True(hint.HasTouchButton);
         hint.Hide(false);
         Assert.False(icon.BlocksRaycasts);
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope.Value = false;
     }
 }
 

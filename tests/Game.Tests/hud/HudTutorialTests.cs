@@ -180,7 +180,7 @@ public sealed class HudPrismInfoTests : IDisposable
         Assert.Equal(1f, info.CanvasGroup.Alpha);
         info.ItemRGB!.SetActive(false);
         Assert.False(info.ItemRGB.ActiveSelf);
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        using var touchScope = GameGlobalsScope.TouchInput(false);
         info.UpdateTouchMode();
         Assert.True(info.InputClose.ActiveSelf);
     }

@@ -22,14 +22,14 @@ public sealed class InterludeTests : IDisposable
     private readonly StatusFixture status = new();
     private readonly HeadlessBackend host = new(FrameS);
     private readonly ScriptedInput input = new();
-    private readonly bool touchBefore = GameGlobals.GAME_VAR_TOUCH_INPUT;
+    private readonly GameGlobalsScope touchScope;
     private readonly List<InterludeController.PhaseEnum> phases = new();
     private readonly PauseHandler pause;
     private int roomLoads;
 
     public InterludeTests()
     {
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope = GameGlobalsScope.TouchInput(false);
         Resources.ContentRoot = Resources.DefaultContentRoot;
         GdConv.ClearCache();
         Screen.SetSize(1920, 1080);
@@ -47,7 +47,7 @@ public sealed class InterludeTests : IDisposable
 
     public void Dispose()
     {
-        GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
+        touchScope.Dispose();
         GdConv.ClearCache();
         status.Dispose();
     }

@@ -52,7 +52,6 @@ public sealed class MenuSwitchesTests
         menu.Hide(false);
         Assert.True(SettingsHandler.Parse(StoredSettings).hudHintEnabled);
         Assert.False(hint.HasChanges);
-        GameGlobals.GAMEPLAY_HUD_HINT_ENABLED = false;
     }
 
     [Fact]
@@ -109,7 +108,6 @@ public sealed class MenuSwitchesTests
         settings.Settings.hudHintEnabled = false;
         settings.ApplyCurrentSettings(true);
         Assert.False(hint.On);
-        GameGlobals.GAMEPLAY_HUD_HINT_ENABLED = false;
     }
 
     [Fact]
@@ -151,7 +149,6 @@ public sealed class MenuSwitchesTests
         Assert.Equal(yes, SettingsHandler.Instance.Settings.touchMode);
         Assert.Equal(yes, GameGlobals.GAME_VAR_TOUCH_INPUT);
         Assert.Equal(yes, touch.HasChanges);
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
     }
 
     [Fact]

@@ -23,7 +23,7 @@ internal sealed class RoomPuzzleFixture : IDisposable
     public readonly ScriptedInput Input = new();
     public readonly LogTap Log = new();
     public readonly GameRoomController Room;
-    private readonly bool touchBefore = GameGlobals.GAME_VAR_TOUCH_INPUT;
+    private readonly GameGlobalsScope touchScope;
 
     /// <summary>Its own data folder, so facts the puzzles record and save never reach a real one.</summary>
     public readonly string DataDir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "puzzles-" + Guid.NewGuid().ToString("N"));
@@ -36,7 +36,7 @@ internal sealed class RoomPuzzleFixture : IDisposable
         Directory.CreateDirectory(DataDir);
         DataFolder.SetOverride(DataDir);
         FrameLoop.RethrowCallbackExceptions = true;
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope = GameGlobalsScope.TouchInput(false);
         Screen.SetSize(1920, 1080);
         InputSystem.Backend = Input;
         _ = InputMapper.Instance;
@@ -82,7 +82,7 @@ internal sealed class RoomPuzzleFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
+        touchScope.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
         FrameLoop.RethrowCallbackExceptions = false;
         FrameLoop.ResetEngine(clearScenes: true);

@@ -244,7 +244,7 @@ public sealed class StopCockTests : IDisposable
         model.State = PrismLogicController.PrismLogicStateEnum.Game;
         f.Wait(0.2f);
         var touch = Roomlight.Game.Scenes.TouchControlsBuilder.Build();
-        Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        using var touchScope = GameGlobalsScope.TouchInput(true);
         var prism = cock.PuzzlePrismCells.Single(c => c is PePrism90);
         puzzle.TakePuzzleElement(prism);
         Assert.True(prism.TouchUiOpen);

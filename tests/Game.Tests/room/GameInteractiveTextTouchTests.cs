@@ -16,10 +16,11 @@ public sealed class GameInteractiveTextTouchTests : IDisposable
     private readonly GameInteractiveText text;
     private readonly CursorLockMode lockBefore = Cursor.LockState;
     private int selected;
+    private readonly GameGlobalsScope touchScope;
 
     public GameInteractiveTextTouchTests()
     {
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        touchScope = GameGlobalsScope.TouchInput(true);
         _ = SettingsHandler.Instance;
         using (GameObject.DeferLifecycle()) TouchControlsBuilder.Build();
         // On the desktop the pointer plays the finger.
@@ -34,6 +35,7 @@ public sealed class GameInteractiveTextTouchTests : IDisposable
 
     public void Dispose()
     {
+        touchScope.Dispose();
         Cursor.LockState = lockBefore;
         f.Dispose();
     }
@@ -79,7 +81,7 @@ public sealed class GameInteractiveTextTouchTests : IDisposable
         // A new wish (the food state's, once its tray is up) brings it back while touch mode lasts.
         text.InitializeTouch();
         Assert.NotNull(text.TouchZone);
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        using var touchScope = GameGlobalsScope.TouchInput(false);
         Apply(false);
         Apply(true);
         Assert.Null(text.TouchZone);

@@ -17,6 +17,7 @@ public sealed class GameRoomSceneTests : IDisposable
 {
     private readonly HeadlessBackend host = new(0.02f);
     private readonly Roomlight.Tests.Framework.LogTap log = new();
+    private readonly GameGlobalsScope touchScope;
 
     public GameRoomSceneTests()
     {
@@ -27,7 +28,7 @@ public sealed class GameRoomSceneTests : IDisposable
         DataFolder.SetOverride(dir);
         Preferences.Reset();
         PlatformServices.Reset();
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope = GameGlobalsScope.TouchInput(false);
         Screen.SetSize(1280, 720);
         GameScenes.RegisterAll();
         GameRoomController.INITIAL_LEVEL_SCENE = GameRoomTestScene.SCENE_NAME;
@@ -41,6 +42,7 @@ public sealed class GameRoomSceneTests : IDisposable
 
     public void Dispose()
     {
+        touchScope.Dispose();
         log.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
         FrameLoop.ResetEngine(clearScenes: true);

@@ -18,12 +18,13 @@ public sealed class GameTutorialFrameTests : IDisposable
     private readonly CanvasGroup group;
     private readonly GameObject runRow;
     private readonly RectTransform moveRow;
+    private readonly GameGlobalsScope touchScope;
 
     public GameTutorialFrameTests()
     {
         InputSystem.Backend = input;
         _ = InputMapper.Instance;
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        touchScope = GameGlobalsScope.TouchInput(true);
         using (GameObject.DeferLifecycle())
         {
             var go = GameObject.CreateUI("TutorialFrame");
@@ -46,7 +47,11 @@ public sealed class GameTutorialFrameTests : IDisposable
         icon.Action = action;
     }
 
-    public void Dispose() => fx.Dispose();
+    public void Dispose()
+    {
+        touchScope.Dispose();
+        fx.Dispose();
+    }
 
     private void Accept()
     {

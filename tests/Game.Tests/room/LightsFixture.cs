@@ -29,8 +29,7 @@ internal sealed class LightsFixture : IDisposable
     public readonly GamePlayer Player;
     public readonly Light OutdoorLight;
     public readonly Camera Head;
-
-    private readonly bool touchBefore = Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT;
+    private readonly GameGlobalsScope touchScope;
 
     public LightsFixture(int seed = 7)
     {
@@ -39,7 +38,7 @@ internal sealed class LightsFixture : IDisposable
         FrameLoop.RethrowCallbackExceptions = true;
         SoundBank.Install();
         Utils.Random = new Random(seed);
-        Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope = GameGlobalsScope.TouchInput(false);
         Screen.SetSize(1280, 720);
         InputSystem.Backend = new ScriptedInput();
         _ = Roomlight.Game.Services.InputMapper.Instance;
@@ -119,7 +118,7 @@ internal sealed class LightsFixture : IDisposable
     {
         Log.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomDay1";
-        Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
+        touchScope.Dispose();
         Utils.Random = new Random();
         FrameLoop.RethrowCallbackExceptions = false;
         FrameLoop.ResetEngine(clearScenes: true);

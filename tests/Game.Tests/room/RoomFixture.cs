@@ -30,7 +30,7 @@ internal sealed class RoomFixture : IDisposable
     public readonly VirtualCamera HeadCamera;
 
     private readonly bool debugBefore = Loomkit.Utils.DebugActive;
-    private readonly bool touchBefore = Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT;
+    private readonly GameGlobalsScope touchScope;
 
     public RoomFixture(float blendS = 0.5f)
     {
@@ -39,7 +39,7 @@ internal sealed class RoomFixture : IDisposable
         EngineSystems.Install();
         FrameLoop.RethrowCallbackExceptions = true;
         // Mouse and keyboard, whatever an earlier test left behind.
-        Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope = GameGlobalsScope.TouchInput(false);
         Screen.SetSize(1920, 1080);
         InputSystem.Backend = Input;
         _ = Roomlight.Game.Services.InputMapper.Instance;
@@ -96,7 +96,7 @@ internal sealed class RoomFixture : IDisposable
         Log.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomDay1";
         Loomkit.Utils.DebugActive = debugBefore;
-        Roomlight.Game.Records.GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
+        touchScope.Dispose();
         FrameLoop.RethrowCallbackExceptions = false;
         FrameLoop.ResetEngine(clearScenes: true);
     }

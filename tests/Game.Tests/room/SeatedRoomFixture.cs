@@ -27,7 +27,7 @@ internal sealed class SeatedRoomFixture : IDisposable
     public readonly GamePlayer Player;
     public readonly Transform Elements;
     public readonly Transform Sections;
-    private readonly bool touchBefore = GameGlobals.GAME_VAR_TOUCH_INPUT;
+    private readonly GameGlobalsScope touchScope;
 
     /// <summary>Sections by id, each with the yaw its camera faces.</summary>
     public SeatedRoomFixture(params (string Id, float Yaw)[] sections)
@@ -35,7 +35,7 @@ internal sealed class SeatedRoomFixture : IDisposable
         FrameLoop.ResetEngine(clearScenes: true);
         EngineSystems.Install();
         FrameLoop.RethrowCallbackExceptions = true;
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope = GameGlobalsScope.TouchInput(false);
         Screen.SetSize(1920, 1080);
         InputSystem.Backend = Input;
         _ = InputMapper.Instance;
@@ -124,7 +124,7 @@ internal sealed class SeatedRoomFixture : IDisposable
 
     public void Dispose()
     {
-        GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
+        touchScope.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
         FrameLoop.RethrowCallbackExceptions = false;
         FrameLoop.ResetEngine(clearScenes: true);

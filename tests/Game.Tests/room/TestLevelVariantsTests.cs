@@ -18,6 +18,7 @@ public sealed class TestLevelVariantsTests : IDisposable
     private readonly ScriptedInput input = new();
     private readonly Roomlight.Tests.Framework.LogTap log = new();
     private readonly string dir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "variants-" + Guid.NewGuid().ToString("N"));
+    private GameGlobalsScope? touchScope;
 
     private void Start(string variants)
     {
@@ -27,7 +28,7 @@ public sealed class TestLevelVariantsTests : IDisposable
         DataFolder.SetOverride(dir);
         Preferences.Reset();
         PlatformServices.Reset();
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope = GameGlobalsScope.TouchInput(false);
         Screen.SetSize(1280, 720);
         GameScenes.RegisterAll();
         InputSystem.Backend = input;
@@ -57,6 +58,7 @@ public sealed class TestLevelVariantsTests : IDisposable
 
     public void Dispose()
     {
+        touchScope?.Dispose();
         log.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
         FrameLoop.ResetEngine(clearScenes: true);

@@ -19,6 +19,8 @@ internal sealed class AppFixture : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "roomlight-app-" + Guid.NewGuid().ToString("N"));
     private readonly Func<string> systemLanguageBefore = Utils.SystemLanguageSource;
+    // The settings the tests apply set the game's switches.
+    private readonly GameGlobalsScope switches = GameGlobalsScope.Switches();
 
     public readonly HeadlessBackend Host = new(Frame);
     public readonly LogTap Log = new();
@@ -43,6 +45,7 @@ internal sealed class AppFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
+        switches.Dispose();
         // Later tests read the game's own texts; a content folder deleted below would leave them without any.
         Resources.ContentRoot = Resources.DefaultContentRoot;
         Utils.SystemLanguageSource = systemLanguageBefore;

@@ -13,8 +13,7 @@ namespace Roomlight.Tests.Services;
 internal sealed class InputFixture : IDisposable
 {
     public const float Frame = 0.02f;
-
-    private readonly bool touchBefore = GameGlobals.GAME_VAR_TOUCH_INPUT;
+    private readonly GameGlobalsScope touchScope;
 
     public readonly HeadlessBackend Host = new(Frame);
     public readonly ScriptedInput Input = new();
@@ -25,7 +24,7 @@ internal sealed class InputFixture : IDisposable
         FrameLoop.ResetEngine(clearScenes: true);
         EngineSystems.Install();
         FrameLoop.RethrowCallbackExceptions = true;
-        GameGlobals.GAME_VAR_TOUCH_INPUT = touch;
+        touchScope = GameGlobalsScope.TouchInput(touch);
         Screen.SetSize(1920, 1080);
         InputSystem.Backend = Input;
         Mapper = InputMapper.Instance!;
@@ -36,7 +35,7 @@ internal sealed class InputFixture : IDisposable
 
     public void Dispose()
     {
-        GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
+        touchScope.Dispose();
         FrameLoop.RethrowCallbackExceptions = false;
         FrameLoop.ResetEngine(clearScenes: true);
     }

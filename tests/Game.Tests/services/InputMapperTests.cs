@@ -133,7 +133,7 @@ public sealed class InputMapperTests : IDisposable
     [Fact]
     public void TheWindowBlocksTouchSubstitutesToo()
     {
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        using var touchScope = GameGlobalsScope.TouchInput(true);
         Mapper.OnInputTouchUp(1, (int)GameActions.Secondary);
         input.Input.Touch(1, new Vector2(900, 500));
         input.Step();
@@ -192,7 +192,7 @@ public sealed class InputMapperTests : IDisposable
         Mapper.LockMouse = true;
         Assert.Equal(CursorLockMode.Locked, Cursor.LockState);
         Assert.False(Cursor.Visible);
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        using var touchScope = GameGlobalsScope.TouchInput(true);
         Mapper.LockMouse = true;
         Assert.False(Mapper.LockMouse);
         Assert.Equal(CursorLockMode.None, Cursor.LockState);
@@ -260,7 +260,7 @@ public sealed class InputMapperTests : IDisposable
     public void TheIconIsTheFirstBindingOfTheDevice(bool touch, string deviceName, string kind, int category, int action,
         DevicePriorityEnum priority, string? expected)
     {
-        GameGlobals.GAME_VAR_TOUCH_INPUT = touch;
+        using var touchScope = GameGlobalsScope.TouchInput(touch);
         Mapper.SetCurrentDeviceIconsType(deviceName, kind);
         Assert.Equal(expected, Mapper.GetSpritePathForAction(category, action, priority));
     }
@@ -307,12 +307,12 @@ public sealed class InputMapperTests : IDisposable
         Mapper.OnCurrentDeviceChange += () => changes++;
         var settings = SettingsHandler.Instance!;
         input.Step();
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        using var touchScope = GameGlobalsScope.TouchInput(true);
         settings.NotifyCurrentSettings();
         Assert.True(Mapper.CurrentDevice.IsTouch);
         settings.NotifyCurrentSettings();
         Assert.Equal(1, changes);
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope.Value = false;
         settings.NotifyCurrentSettings();
         Assert.Equal(DeviceIconsTypeEnum.Keyboard, Mapper.CurrentDevice.DeviceIconsType);
         Assert.Equal(2, changes);

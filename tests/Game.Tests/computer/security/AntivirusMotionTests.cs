@@ -317,7 +317,7 @@ public sealed class AntivirusMotionTests : IDisposable
         var machine = Machine();
         var grown = new[] { "MainView/ScreensContainer/ScanScreen/ButtonsRow", "MainView/BackButton", "MainView/ScreensContainer/VpnScreen/RefreshButton" }
             .Select(p => antivirus.Transform.Find(p)!).ToArray();
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        using var touchScope = GameGlobalsScope.TouchInput(true);
         var info = new Roomlight.Engine.Platform.LocalSystemInfo(_ => null);
         info.SetScreen(1080, 2340, 420f);
         Roomlight.Engine.Platform.PlatformServices.SystemInfo = info;
@@ -338,7 +338,7 @@ public sealed class AntivirusMotionTests : IDisposable
             var button = canvas.GetPixelRect((RectTransform)grown[0].Find("Verdicts/" + name)!);
             Assert.True(button.X >= screen.X && button.XMax <= screen.XMax && button.Y >= screen.Y, name + " leaves the screen: " + button + " in " + screen);
         }
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope.Value = false;
         info.SetScreen(1920, 1080, 96f);
         f.Wait(0.1f);
         Assert.All(grown, t => Assert.Equal(1f, t.LocalScale.X));

@@ -103,7 +103,7 @@ public sealed class CosPoisonCellTests : IDisposable
         cell.Interactable = interactable;
         cell.Selected = selected;
         cell.CanSelectCell = () => canSelect;
-        GameGlobals.GAME_VAR_TOUCH_INPUT = touch;
+        using var touchScope = GameGlobalsScope.TouchInput(touch);
         if (what == PointerEvent.Click) cell.OnPointerClick(Press(button));
         else cell.OnPointerDown(Press(button));
         Assert.Equal(picks, picked.Count == 1);
@@ -166,7 +166,7 @@ public sealed class CosPoisonCellTests : IDisposable
         var rect = cell.CacheTransform;
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.AnchoredPosition = new Vector2(500f, 300f);
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        using var touchScope = GameGlobalsScope.TouchInput(true);
         cell.OnPointerDown(Press(PointerButton.Left));
         cell.Drag(true, new Vector2(dx, dy));
         Assert.Equal(new Vector2(x, y), rect.AnchoredPosition);

@@ -230,7 +230,7 @@ public sealed class CosPoisonTests : IDisposable
     public void ByTouchACellIsDraggedAndDroppedOnAnotherToSwapOrOnNothingToGoBack()
     {
         Start(Session(60));
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        using var touchScope = GameGlobalsScope.TouchInput(true);
         var five = poison.CellView(0)!;
         var seven = poison.CellView(1)!;
         five.OnPointerDown(new PointerEventData(EventSystem.Current!, PointerButton.Left));
@@ -259,7 +259,7 @@ public sealed class CosPoisonTests : IDisposable
     public void OnASmallTouchScreenTheGridAndTheCarriedCellGrowByHalf()
     {
         Start(Session(60));
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        using var touchScope = GameGlobalsScope.TouchInput(true);
         var info = new LocalSystemInfo(_ => null);
         // A phone: about six inches across.
         info.SetScreen(1080, 2340, 420f);

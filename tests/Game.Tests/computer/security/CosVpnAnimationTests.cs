@@ -210,7 +210,7 @@ public sealed class CosVpnAnimationTests : IDisposable
         var panel = Panel("terminus");
         var card = vpn.PassPanel!.Transform.Find("Panel")!;
         panel.Show(false);
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        using var touchScope = GameGlobalsScope.TouchInput(true);
         var info = new LocalSystemInfo(_ => null);
         // A phone: about six inches across.
         info.SetScreen(1080, 2340, 420f);

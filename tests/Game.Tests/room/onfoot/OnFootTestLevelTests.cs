@@ -22,7 +22,7 @@ public sealed class OnFootTestLevelTests : IDisposable
     private readonly ScriptedInput input = new();
     private readonly GameRoomController room;
     private readonly LevelLogicOnFootTest logic;
-    private readonly bool touchBefore = GameGlobals.GAME_VAR_TOUCH_INPUT;
+    private readonly GameGlobalsScope touchScope;
 
     public OnFootTestLevelTests()
     {
@@ -33,7 +33,7 @@ public sealed class OnFootTestLevelTests : IDisposable
         DataFolder.SetOverride(dir);
         Preferences.Reset();
         PlatformServices.Reset();
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope = GameGlobalsScope.TouchInput(false);
         Screen.SetSize(1280, 720);
         InputSystem.Backend = input;
         GameScenes.RegisterAll();
@@ -47,7 +47,7 @@ public sealed class OnFootTestLevelTests : IDisposable
 
     public void Dispose()
     {
-        GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
+        touchScope.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
         FrameLoop.ResetEngine(clearScenes: true);
     }

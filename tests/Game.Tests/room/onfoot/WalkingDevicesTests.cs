@@ -11,8 +11,13 @@ namespace Roomlight.Tests.Room.OnFoot;
 public sealed class WalkingDevicesTests : IDisposable
 {
     private readonly WalkingFixture f = new();
+    private GameGlobalsScope? touchMode;
 
-    public void Dispose() => f.Dispose();
+    public void Dispose()
+    {
+        touchMode?.Dispose();
+        f.Dispose();
+    }
 
     private static Vector3 Ahead(float z) => new(0f, Roomlight.Game.Scenes.GamePlayerCharControlTemplate.EYE_HEIGHT, -z);
 
@@ -44,7 +49,7 @@ public sealed class WalkingDevicesTests : IDisposable
 
     private ProbeElement TouchWalk()
     {
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        touchMode ??= GameGlobalsScope.TouchInput(true);
         var element = f.Element("Switch", Ahead(2f));
         f.Walk();
         return element;
@@ -90,8 +95,8 @@ public sealed class WalkingDevicesTests : IDisposable
     [Fact]
     public void InTouchModeWalkingRunsOneStepFasterUnlessHoldToRunIsOn()
     {
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
-        GameGlobals.GAMEPLAY_HOLD_TO_RUN = false;
+        using var touchScope = GameGlobalsScope.TouchInput(true);
+        using var holdToRunScope = GameGlobalsScope.HoldToRun(false);
         f.Walk();
         f.Hold(Roomlight.Engine.Input.Key.W, 0.5f);
         Assert.Equal(GamePlayerCharControl.PlayerMoveType.Footing, f.State.LastGait);
@@ -99,7 +104,7 @@ public sealed class WalkingDevicesTests : IDisposable
 
     private InputTouchHandler TouchControls()
     {
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        touchMode ??= GameGlobalsScope.TouchInput(true);
         _ = SettingsHandler.Instance;
         InputTouchHandler touch;
         using (GameObject.DeferLifecycle())
@@ -138,14 +143,14 @@ public sealed class WalkingDevicesTests : IDisposable
         var touch = TouchControls();
         f.Walk();
         Assert.NotNull(touch.TouchStickMove);
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        using var touchScope = GameGlobalsScope.TouchInput(false);
         var settings = SettingsHandler.Instance!;
         settings.OnSettingsApplied?.Invoke(settings.Settings);
         Assert.Null(touch.TouchStickMove);
         Assert.Null(touch.TouchStickLook);
         f.Room.InteractiveStatePush(new IsMonologue("Game.InteractiveElement.Probe", false));
         f.Wait(0.3f);
-        GameGlobals.GAME_VAR_TOUCH_INPUT = true;
+        touchScope.Value = true;
         settings.OnSettingsApplied?.Invoke(settings.Settings);
         Assert.Null(touch.TouchStickMove);
     }

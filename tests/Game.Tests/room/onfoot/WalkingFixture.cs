@@ -27,8 +27,8 @@ internal sealed class WalkingFixture : IDisposable
     public readonly GameRoomController Room;
     public readonly GamePlayer Player;
     public readonly Transform Start;
-    private readonly bool touchBefore = GameGlobals.GAME_VAR_TOUCH_INPUT;
-    private readonly bool holdBefore = GameGlobals.GAMEPLAY_HOLD_TO_RUN;
+    private readonly GameGlobalsScope touchScope;
+    private readonly GameGlobalsScope holdToRunScope;
 
     public WalkingFixture(float frameS = 1f / 60f, bool floor = true)
     {
@@ -37,8 +37,8 @@ internal sealed class WalkingFixture : IDisposable
         FrameLoop.ResetEngine(clearScenes: true);
         EngineSystems.Install();
         FrameLoop.RethrowCallbackExceptions = true;
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
-        GameGlobals.GAMEPLAY_HOLD_TO_RUN = true;
+        touchScope = GameGlobalsScope.TouchInput(false);
+        holdToRunScope = GameGlobalsScope.HoldToRun(true);
         Screen.SetSize(1920, 1080);
         InputSystem.Backend = Input;
         _ = InputMapper.Instance;
@@ -139,8 +139,8 @@ internal sealed class WalkingFixture : IDisposable
 
     public void Dispose()
     {
-        GameGlobals.GAME_VAR_TOUCH_INPUT = touchBefore;
-        GameGlobals.GAMEPLAY_HOLD_TO_RUN = holdBefore;
+        touchScope.Dispose();
+        holdToRunScope.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
         FrameLoop.RethrowCallbackExceptions = false;
         FrameLoop.ResetEngine(clearScenes: true);

@@ -92,7 +92,7 @@ public sealed class WalkingStateTests : IDisposable
     [Fact]
     public void WithHoldToRunOffEachPressTogglesTheRunAndStoppingClearsIt()
     {
-        GameGlobals.GAMEPLAY_HOLD_TO_RUN = false;
+        using var holdToRunScope = GameGlobalsScope.HoldToRun(false);
         f.Walk();
         f.Input.Press(Key.W);
         f.Wait(0.2f);

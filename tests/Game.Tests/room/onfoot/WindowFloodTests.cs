@@ -19,6 +19,7 @@ public sealed class WindowFloodTests : IDisposable
     private readonly RoomWindowFlood flood;
     private readonly GameRoomController room;
     private int gameOverLoads;
+    private readonly GameGlobalsScope touchScope;
 
     public WindowFloodTests()
     {
@@ -29,7 +30,7 @@ public sealed class WindowFloodTests : IDisposable
         DataFolder.SetOverride(dir);
         Preferences.Reset();
         PlatformServices.Reset();
-        GameGlobals.GAME_VAR_TOUCH_INPUT = false;
+        touchScope = GameGlobalsScope.TouchInput(false);
         Screen.SetSize(1280, 720);
         GameScenes.RegisterAll();
         SceneManager.Register(GameGlobals.SCENE_GAME_OVER, _ => { gameOverLoads++; new GameObject("GameOverStandIn"); });
@@ -45,6 +46,7 @@ public sealed class WindowFloodTests : IDisposable
 
     public void Dispose()
     {
+        touchScope.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
         FrameLoop.ResetEngine(clearScenes: true);
     }
