@@ -6,6 +6,7 @@ namespace Roomlight.Tests;
 /// The house rules of src/Game: every file sits in the folder of its floor, and a floor uses only the floors below
 /// it. The floors and the order of the features among themselves are written down in docs/architecture.md.
 /// </summary>
+[Collection(nameof(ArchitectureTests))]
 public sealed class ArchitectureTests
 {
     // Lowest first. A namespace belongs to the first entry it equals or starts with followed by a dot.

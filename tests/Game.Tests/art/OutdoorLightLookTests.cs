@@ -4,6 +4,7 @@ using Roomlight.Game.Art;
 
 namespace Roomlight.Tests.Art;
 
+[Collection(nameof(OutdoorLightLookTests))]
 public sealed class OutdoorLightLookTests
 {
     private static float Luma(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;

@@ -2,6 +2,7 @@ using Roomlight.Game.Computer.Os;
 
 namespace Roomlight.Tests.Computer;
 
+[Collection(nameof(CosClockTests))]
 public class CosClockTests
 {
     [Theory]

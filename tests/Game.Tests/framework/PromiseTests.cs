@@ -2,6 +2,7 @@ using Loomkit;
 
 namespace Roomlight.Tests.Framework;
 
+[Collection(nameof(PromiseTests))]
 public class PromiseTests
 {
     [Fact]

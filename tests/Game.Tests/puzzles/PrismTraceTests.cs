@@ -3,6 +3,7 @@ using static Roomlight.Tests.Puzzles.PrismGrids;
 
 namespace Roomlight.Tests.Puzzles;
 
+[Collection(nameof(PrismTraceTests))]
 public class PrismTraceTests
 {
     public sealed record Case(string Name, int Rows, int Cols, (int, int, string)[] Cells, string[] Rays, bool Solved)

@@ -3,6 +3,7 @@ using Roomlight.Game.Puzzles;
 namespace Roomlight.Tests.Puzzles;
 
 /// <summary>How the knob section reads a knob: four bands, nothing between them.</summary>
+[Collection(nameof(ServerRoomKnobTests))]
 public sealed class ServerRoomKnobTests
 {
     [Theory]

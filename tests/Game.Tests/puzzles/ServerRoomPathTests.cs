@@ -4,6 +4,7 @@ using Type = Roomlight.Game.Puzzles.PeSrSectionRightPanel.PanelTypeEnum;
 namespace Roomlight.Tests.Puzzles;
 
 /// <summary>The path section's rules on plain grids: chains, cut-off panels, the blinking choices, uses and completion.</summary>
+[Collection(nameof(ServerRoomPathTests))]
 public sealed class ServerRoomPathTests
 {
     private sealed class Cell : IServerRoomPathCell

@@ -5,6 +5,7 @@ using Roomlight.Game.Room;
 
 namespace Roomlight.Tests.Room;
 
+[Collection(nameof(GamePlayerInventoryTests))]
 public class GamePlayerInventoryTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Roomlight.Game.SetPieces;
 namespace Roomlight.Tests.SetPieces;
 
 /// <summary>The drive's steering wheel step and the heading change it follows, as plain numbers.</summary>
+[Collection(nameof(CarDriveWheelTests))]
 public sealed class CarDriveWheelTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Level = Roomlight.Game.Computer.Security.Antivirus.GameAntivirusDocs.Analy
 
 namespace Roomlight.Tests.Computer.Security;
 
-[Collection("RulesDocument")]
 public sealed class RulesDocumentTests : IDisposable
 {
     private readonly Func<string, string?> localize = GameAntivirusDocs.Localize;
