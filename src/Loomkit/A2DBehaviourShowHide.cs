@@ -3,31 +3,31 @@ namespace Loomkit;
 /// <summary>
 /// A 2D component that shows and hides with an animation. Show and Hide return a promise that resolves when the
 /// animation has ended (or was cut short by a newer Show or Hide); the initial state is applied without animation
-/// on creation. Subclasses supply the look: whether they start shown, the duration and the two animations.
+/// on creation. Subclasses supply the look: whether they start shown, the duration and the two animations. The
+/// rules live in <see cref="ShowHideMachine"/>, shared with the 3D base.
 /// </summary>
 public abstract class A2DBehaviourShowHide : A2DBehaviourTweenable, IShowHideObject
 {
     public enum VisualStateEnum { Hidden = 0, Shown = 1, ToHide = 2, ToShow = 3 }
 
-    private readonly ShowHideMachine machine = new();
-    // Made once: a panel shown and hidden many times a second must not make its delegates each time.
-    private Action? killTween;
-    private Action<bool, Promise>? internalShow, internalHide;
+    private ShowHideMachine? machine;
+
+    private ShowHideMachine Machine => machine ??= new ShowHideMachine(KillTween, InternalShow, InternalHide);
 
     public VisualStateEnum VisualState
     {
-        get => (VisualStateEnum)machine.State;
-        protected set => machine.State = (int)value;
+        get => (VisualStateEnum)Machine.State;
+        protected set => Machine.State = (int)value;
     }
 
     /// <summary>Wait between the end of an animation and the switch to Shown or Hidden (unscaled seconds).</summary>
     public float FinalVisualStateDelay
     {
-        get => machine.FinalDelay;
-        protected set => machine.FinalDelay = value;
+        get => Machine.FinalDelay;
+        protected set => Machine.FinalDelay = value;
     }
 
-    public bool Shown => machine.IsShown;
+    public bool Shown => Machine.IsShown;
 
     protected abstract bool InitiallyShown { get; }
 
@@ -42,26 +42,22 @@ public abstract class A2DBehaviourShowHide : A2DBehaviourTweenable, IShowHideObj
     protected override void Awake()
     {
         base.Awake();
-        bool shown = InitiallyShown;
-        machine.State = shown ? ShowHideMachine.Shown : ShowHideMachine.Hidden;
-        if (shown) InternalShow(false, new Promise());
-        else InternalHide(false, new Promise());
+        Machine.Start(InitiallyShown);
     }
 
-    public virtual Promise Show(bool animate) => machine.Run(true, animate, killTween ??= KillTween, internalShow ??= InternalShow);
+    public virtual Promise Show(bool animate) => Machine.Run(true, animate);
 
-    public virtual Promise Hide(bool animate) => machine.Run(false, animate, killTween ??= KillTween, internalHide ??= InternalHide);
+    public virtual Promise Hide(bool animate) => Machine.Run(false, animate);
 
     /// <summary>
     /// Shows or hides like <see cref="Show"/> and <see cref="Hide"/> for a caller that never waits: no promise is made, so
     /// a panel that follows the cursor allocates nothing. A subclass that adds to Show or Hide overrides this too.
     /// </summary>
-    public virtual void SetShown(bool shown, bool animate) =>
-        machine.Switch(shown, animate, killTween ??= KillTween, shown ? internalShow ??= InternalShow : internalHide ??= InternalHide);
+    public virtual void SetShown(bool shown, bool animate) => Machine.Switch(shown, animate);
 
     protected override void OnDestroy()
     {
-        machine.CancelPending();
+        machine?.CancelPending();
         base.OnDestroy();
     }
 }

@@ -2,30 +2,15 @@ using Roomlight.Engine.Tweening;
 
 namespace Loomkit;
 
-/// <summary>A 2D framework component with one main tween that follows the component's time scale and pause flag.</summary>
+/// <summary>
+/// A 2D framework component with one main tween that follows the component's time scale and pause flag (the
+/// following is the base's, shared with the 3D components).
+/// </summary>
 public abstract class A2DBehaviourTweenable : A2DBehaviour, IExtensionTween
 {
     protected Tween? tweenMain;
 
-    public override float TimeScale
-    {
-        get => base.TimeScale;
-        set
-        {
-            base.TimeScale = value;
-            MainTweenRules.ApplyTimeScale(tweenMain, value);
-        }
-    }
-
-    public override bool Paused
-    {
-        get => base.Paused;
-        set
-        {
-            base.Paused = value;
-            MainTweenRules.ApplyPaused(tweenMain, value);
-        }
-    }
+    private protected override Tween? MainTween => tweenMain;
 
     public virtual void KillTween() => MainTweenRules.Kill(tweenMain);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roomlight.Engine;
+using Roomlight.Engine.Tweening;
 
 namespace Loomkit;
 
@@ -17,14 +18,25 @@ public abstract class AExtraBehaviour<T> : Behaviour, IDestroyableObject where T
     public virtual float TimeScale
     {
         get => timeScale;
-        set => timeScale = value;
+        set
+        {
+            timeScale = value;
+            MainTweenRules.ApplyTimeScale(MainTween, value);
+        }
     }
 
     public virtual bool Paused
     {
         get => paused;
-        set => paused = value;
+        set
+        {
+            paused = value;
+            MainTweenRules.ApplyPaused(MainTween, value);
+        }
     }
+
+    /// <summary>The tween that follows this component's time scale and pause flag: the tweenable bases' main tween.</summary>
+    private protected virtual Tween? MainTween => null;
 
     protected override void Awake()
     {

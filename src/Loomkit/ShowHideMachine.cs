@@ -3,10 +3,12 @@ using Roomlight.Engine.Tweening;
 namespace Loomkit;
 
 /// <summary>
-/// The show/hide state rules shared by the 2D and 3D bases. States are the numbers of VisualStateEnum:
-/// Hidden 0, Shown 1, ToHide 2, ToShow 3.
+/// The one implementation of showing and hiding behind the 2D and 3D bases, which differ only in their transform:
+/// the state rules, the owner's animations run through it, and the initial state. States are the numbers of
+/// VisualStateEnum: Hidden 0, Shown 1, ToHide 2, ToShow 3. Made with the owner's callbacks once, so a panel shown
+/// and hidden many times a second makes no delegates each time.
 /// </summary>
-internal sealed class ShowHideMachine
+internal sealed class ShowHideMachine(Action killTween, Action<bool, Promise> internalShow, Action<bool, Promise> internalHide)
 {
     public const int Hidden = 0, Shown = 1, ToHide = 2, ToShow = 3;
 
@@ -23,7 +25,15 @@ internal sealed class ShowHideMachine
 
     public bool IsShown => State is Shown or ToShow;
 
-    public Promise Run(bool show, bool animate, Action killTween, Action<bool, Promise> internalRun)
+    /// <summary>Applies the initial state without animation.</summary>
+    public void Start(bool shown)
+    {
+        State = shown ? Shown : Hidden;
+        if (shown) internalShow(false, new Promise());
+        else internalHide(false, new Promise());
+    }
+
+    public Promise Run(bool show, bool animate)
     {
         var promise = new Promise();
         if (show == IsShown)
@@ -31,24 +41,24 @@ internal sealed class ShowHideMachine
             promise.Resolve();
             return promise;
         }
-        int during = Begin(show, killTween);
-        internalRun(animate, promise);
+        int during = Begin(show);
+        (show ? internalShow : internalHide)(animate, promise);
         int target = show ? Shown : Hidden;
         promise.Then(_ => Arrive(during, target));
         return promise;
     }
 
     /// <summary>The same change as <see cref="Run"/> for a caller that never waits: no promise is handed out.</summary>
-    public void Switch(bool show, bool animate, Action killTween, Action<bool, Promise> internalRun)
+    public void Switch(bool show, bool animate)
     {
         if (show == IsShown) return;
-        int during = Begin(show, killTween);
+        int during = Begin(show);
         // A promise still pending outlived its run (something else holds it): it keeps its own run, this one gets another.
         var run = quiet is { Promise.Ended: true } ? quiet : quiet = new SwitchRun(this);
         run.Promise.Rearm();
         run.During = during;
         run.Target = show ? Shown : Hidden;
-        internalRun(animate, run.Promise);
+        (show ? internalShow : internalHide)(animate, run.Promise);
         run.Promise.Then(run.Ended);
     }
 
@@ -60,7 +70,7 @@ internal sealed class ShowHideMachine
         if (final.IsActive) final.Kill();
     }
 
-    private int Begin(bool show, Action killTween)
+    private int Begin(bool show)
     {
         killTween();
         // A delayed switch from an earlier animation must not land after this one reversed it.

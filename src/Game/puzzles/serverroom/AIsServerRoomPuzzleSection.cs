@@ -8,9 +8,10 @@ using Roomlight.Game.Services;
 namespace Roomlight.Game.Puzzles;
 
 /// <summary>
-/// The close-up of one server panel section: its hint on entry, and the completion every section ends with: the
-/// section is marked solved, its fact saved, one more music channel joins, the success chime plays and the close-up
-/// steps back to the panel.
+/// The close-up of one server panel section: its hint on entry; unlocked, the same opening and closing for every
+/// section (its controls listened to and enabled, then let go and disabled), each change checked against the
+/// section's own rule; and the completion every section ends with: the section is marked solved, its fact saved,
+/// one more music channel joins, the success chime plays and the close-up steps back to the panel.
 /// </summary>
 public abstract class AIsServerRoomPuzzleSection<T> : IsPuzzleBase<T> where T : AIeServerRoomPuzzleSection
 {
@@ -43,6 +44,47 @@ public abstract class AIsServerRoomPuzzleSection<T> : IsPuzzleBase<T> where T : 
         actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
         actions.AddGameAction(InputMapper.GameActions.Main, MainActionKey, false);
         actions.Show(true);
+    }
+
+    /// <summary>Whether the section's controls now solve it (a section may update its look while it reads them).</summary>
+    protected abstract bool IsSolved();
+
+    /// <summary>Listens to the section's controls (each change calls the section's check), or stops.</summary>
+    protected abstract void ListenToControls(bool listen);
+
+    protected abstract void SetControlsEnabled(bool enabled);
+
+    /// <summary>Before an unlocked section's controls come on.</summary>
+    protected virtual void Opening() { }
+
+    /// <summary>After an unlocked section's controls came on.</summary>
+    protected virtual void Opened() { }
+
+    /// <summary>Before the controls are let go, locked or not.</summary>
+    protected virtual void Closing() { }
+
+    protected sealed override void PuzzleOnEnter()
+    {
+        if (!Section.Unlocked) return;
+        Opening();
+        ListenToControls(true);
+        SetControlsEnabled(true);
+        Opened();
+    }
+
+    protected sealed override void PuzzleOnExit()
+    {
+        Closing();
+        ListenToControls(false);
+        SetControlsEnabled(false);
+    }
+
+    /// <summary>Completes the section once its controls solve it; the controls go off first.</summary>
+    protected void CheckSolved()
+    {
+        if (CompletedHere || !IsSolved()) return;
+        SetControlsEnabled(false);
+        PuzzleCompleted();
     }
 
     protected override void InternalOnEnter()

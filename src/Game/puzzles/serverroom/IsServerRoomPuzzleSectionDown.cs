@@ -22,10 +22,9 @@ public class IsServerRoomPuzzleSectionDown : AIsServerRoomPuzzleSection<IeServer
 
     protected override string MainActionKey => "Common.Rotate";
 
-    protected override void PuzzleOnEnter()
+    protected override void Opening()
     {
         var s = Section;
-        if (!s.Unlocked) return;
         KillLights();
         lights = Tween.DelayedCall(LIGHTS_ON_DELAY_S, () =>
         {
@@ -34,21 +33,22 @@ public class IsServerRoomPuzzleSectionDown : AIsServerRoomPuzzleSection<IeServer
             s.PuzzleCablesRightLightGo?.SetActive(true);
             PuzzleFx.Play(s.FxSource, s.FxSpotlight, SPOTLIGHT_VOL);
         }, unscaled: true);
-        s.PuzzleSetKnobsEnabled(true);
-        foreach (var knob in s.Knobs)
-            if (knob != null) knob.OnTouchEnd = CheckCompleted;
     }
+
+    protected override void ListenToControls(bool listen)
+    {
+        foreach (var knob in Section.Knobs)
+            if (knob != null) knob.OnTouchEnd = listen ? CheckCompleted : null;
+    }
+
+    protected override void SetControlsEnabled(bool enabled) => Section.PuzzleSetKnobsEnabled(enabled);
+
+    protected override bool IsSolved() => Section.CodeMatches();
 
     /// <summary>Runs when a knob is let go, never while it turns.</summary>
-    public void CheckCompleted()
-    {
-        var s = Section;
-        if (CompletedHere || !s.CodeMatches()) return;
-        s.PuzzleSetKnobsEnabled(false);
-        PuzzleCompleted();
-    }
+    public void CheckCompleted() => CheckSolved();
 
-    protected override void PuzzleOnExit()
+    protected override void Closing()
     {
         var s = Section;
         KillLights();
@@ -61,9 +61,6 @@ public class IsServerRoomPuzzleSectionDown : AIsServerRoomPuzzleSection<IeServer
             s.PuzzleCablesRightLightGo?.SetActive(false);
             if (unlocked) PuzzleFx.Play(s.FxSource, s.FxSpotlight, SPOTLIGHT_VOL);
         }, unscaled: true);
-        foreach (var knob in s.Knobs)
-            if (knob != null) knob.OnTouchEnd = null;
-        s.PuzzleSetKnobsEnabled(false);
     }
 
     private void KillLights()

@@ -14,27 +14,16 @@ public class IsServerRoomPuzzleSectionLeft : AIsServerRoomPuzzleSection<IeServer
 
     protected override string MainActionKey => "Common.Use";
 
-    protected override void PuzzleOnEnter()
+    protected override void Opening() => Section.ResetHints();
+
+    protected override void ListenToControls(bool listen)
     {
-        var s = Section;
-        if (!s.Unlocked) return;
-        s.ResetHints();
-        foreach (var b in s.PuzzleAllBtns) b.OnStateChange = _ => CheckCompleted();
-        s.SetPuzzleBtnsEnabled(true);
+        foreach (var b in Section.PuzzleAllBtns) b.OnStateChange = listen ? _ => CheckCompleted() : null;
     }
 
-    public void CheckCompleted()
-    {
-        var s = Section;
-        if (CompletedHere || !s.PuzzleCheckIsCompleted()) return;
-        s.SetPuzzleBtnsEnabled(false);
-        PuzzleCompleted();
-    }
+    protected override void SetControlsEnabled(bool enabled) => Section.SetPuzzleBtnsEnabled(enabled);
 
-    protected override void PuzzleOnExit()
-    {
-        var s = Section;
-        foreach (var b in s.PuzzleAllBtns) b.OnStateChange = null;
-        s.SetPuzzleBtnsEnabled(false);
-    }
+    protected override bool IsSolved() => Section.PuzzleCheckIsCompleted();
+
+    public void CheckCompleted() => CheckSolved();
 }

@@ -15,29 +15,18 @@ public class IsServerRoomPuzzleSectionRight : AIsServerRoomPuzzleSection<IeServe
 
     protected override string MainActionKey => "Common.Use";
 
-    protected override void PuzzleOnEnter()
+    protected override void ListenToControls(bool listen)
     {
-        var s = Section;
-        if (!s.Unlocked) return;
-        s.SetPuzzlePanelsEnabled(true);
-        foreach (var row in s.PuzzlePanels)
-            foreach (var panel in row) panel.OnUsed = _ => PuzzleUpdateGrid();
-        PuzzleUpdateGrid();
+        foreach (var row in Section.PuzzlePanels)
+            foreach (var panel in row) panel.OnUsed = listen ? _ => PuzzleUpdateGrid() : null;
     }
 
-    public void PuzzleUpdateGrid()
-    {
-        var s = Section;
-        if (CompletedHere || !s.PuzzleUpdateGrid()) return;
-        s.SetPuzzlePanelsEnabled(false);
-        PuzzleCompleted();
-    }
+    protected override void SetControlsEnabled(bool enabled) => Section.SetPuzzlePanelsEnabled(enabled);
 
-    protected override void PuzzleOnExit()
-    {
-        var s = Section;
-        foreach (var row in s.PuzzlePanels)
-            foreach (var panel in row) panel.OnUsed = null;
-        s.SetPuzzlePanelsEnabled(false);
-    }
+    // Reading the grid updates it: cut-off panels fall back, reachable ones blink.
+    protected override bool IsSolved() => Section.PuzzleUpdateGrid();
+
+    protected override void Opened() => PuzzleUpdateGrid();
+
+    public void PuzzleUpdateGrid() => CheckSolved();
 }
