@@ -37,6 +37,9 @@ public static class Startup
     /// <summary>The seed of the game's chance on a fixed-step run.</summary>
     public const int FixedStepSeed = 20261227;
 
+    /// <summary>On the fixed step the program prints "[Frames] N" every this many frames.</summary>
+    public const int HeartbeatFrames = 300;
+
     public static int Run(DesktopOptions options)
     {
         string? screenshot = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null;
@@ -54,6 +57,15 @@ public static class Startup
         }
 
         int limit = options.FrameLimit;
+        if (options.FixedStep != null)
+        {
+            // A heartbeat of the frames played: a run on the fixed step is as long in frames on any machine, and a
+            // watcher tells a slow machine (frames still coming) from a stuck run (none).
+            FrameLoop.AddSystem(FramePhase.EarlyUpdate, () =>
+            {
+                if (Time.FrameCount > 0 && Time.FrameCount % HeartbeatFrames == 0) Console.WriteLine("[Frames] " + Time.FrameCount);
+            });
+        }
         if (screenshot != null)
         {
             // Time.FrameCount is the index of the running frame: ask for the picture of the last one.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Roomlight.Tests;
 
@@ -45,11 +46,14 @@ public static class DesktopProgram
     /// <summary>
     /// Runs the program with <paramref name="args"/>, under xvfb-run when <paramref name="xvfbRun"/> is given, on a
     /// virtual screen of <paramref name="screen"/> ("WIDTHxHEIGHT"), with a fixed clock step unless the arguments
-    /// name one. <paramref name="environment"/> adds to the program's environment (null removes a variable);
+    /// name one. <paramref name="stall"/> is how long the program may go without a sign of progress (a line of
+    /// output; on the fixed step it prints "[Frames] N" every few seconds of game time) before it counts as stuck: a
+    /// run's length follows the frames it plays, so a loaded machine makes it slower, never a false failure.
+    /// <paramref name="environment"/> adds to the program's environment (null removes a variable);
     /// <paramref name="firstDisplay"/> is where xvfb-run starts looking for a free display, so runs side by side do
     /// not race for one.
     /// </summary>
-    public static Result Run(string? xvfbRun, IEnumerable<string> args, TimeSpan timeout, string screen = "1280x720",
+    public static Result Run(string? xvfbRun, IEnumerable<string> args, TimeSpan stall, string screen = "1280x720",
         IEnumerable<(string Name, string? Value)>? environment = null, int? firstDisplay = null)
     {
         var psi = new ProcessStartInfo
@@ -71,7 +75,6 @@ public static class DesktopProgram
             if (value == null) psi.Environment.Remove(name);
             else psi.Environment[name] = value;
         }
-        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         psi.ArgumentList.Add(Assembly);
         var list = args.ToList();
         foreach (var a in list) psi.ArgumentList.Add(a);
@@ -81,14 +84,45 @@ public static class DesktopProgram
             psi.ArgumentList.Add(FixedStepRate.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start the program");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        var sinceProgress = Stopwatch.StartNew();
+        string lastFrames = "no frame heartbeat yet";
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) =>
         {
+            if (e.Data == null) return;
+            lock (stdout)
+            {
+                stdout.AppendLine(e.Data);
+                if (e.Data.StartsWith("[Frames] ", StringComparison.Ordinal)) lastFrames = e.Data;
+                sinceProgress.Restart();
+            }
+        };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (stdout)
+            {
+                stderr.AppendLine(e.Data);
+                sinceProgress.Restart();
+            }
+        };
+        if (!p.Start()) throw new InvalidOperationException("Could not start the program");
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        while (!p.WaitForExit(500))
+        {
+            TimeSpan quiet;
+            lock (stdout) quiet = sinceProgress.Elapsed;
+            if (quiet < stall) continue;
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The program did not finish within {timeout.TotalSeconds:0} s");
+            p.WaitForExit();
+            lock (stdout)
+                throw new TimeoutException($"The program showed no progress for {stall.TotalSeconds:0} s ({lastFrames}); its errors:\n{stderr}");
         }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        // The last lines arrive after the exit.
+        p.WaitForExit();
+        lock (stdout) return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());
     }
 }

@@ -88,27 +88,11 @@ public class FireDreamEndToEndTests(ITestOutputHelper output)
     [ScreenFact]
     public void TheFireDreamIsRunFromTheBurningRoomToTheForestAndItsOutroAndEndsPlainlyAtTheMenu()
     {
-        var xvfb = VirtualScreen.XvfbRun;
-        if (xvfb == null) return;
         foreach (var n in Names) File.Delete(Shot(n));
-        var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
-        var file = Path.Combine(data.FullName, "input.txt");
-        File.WriteAllLines(file, Script().Append($"{At(53.0)} quit"));
-        DesktopProgram.Result run;
-        try
-        {
-            run = DesktopProgram.Run(xvfb,
-                ["--scene", "GameRoom", "--level", Level, "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName],
-                TimeSpan.FromMinutes(6));
-        }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
-        output.WriteLine(run.Errors);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
-        var failures = Names.Where(n => !File.Exists(Shot(n))).Select(n => $"no picture {n}.png").ToList();
-        Report(failures);
+        using var game = new GameRun(output);
+        var failures = game.Failures;
+        var run = game.Play(Script().Append($"{At(53.0)} quit"), FrameLimit, "--scene", "GameRoom", "--level", Level);
+        game.ExpectPictures(Names.Select(Shot));
         var p = Names.Select(n => PngImage.Load(Shot(n))).ToArray();
 
         static bool Fire(byte r, byte g, byte b) => r > 200 && g > 90 && b < 120 && r > b + 90;
@@ -139,12 +123,6 @@ public class FireDreamEndToEndTests(ITestOutputHelper output)
         if (p[12].Mean(0, 0, 200, 720).r > 20) failures.Add("the word is not given over the black");
         if (PngImage.Differing(p[12], p[13], 30) < 100_000) failures.Add("the game did not go on to the main menu");
         if (run.Errors.Contains("Exception", StringComparison.Ordinal)) failures.Add("the run logged an exception");
-        Report(failures);
-    }
-
-    private void Report(List<string> failures)
-    {
-        foreach (var f in failures) output.WriteLine(f);
-        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+        game.Report();
     }
 }

@@ -75,32 +75,16 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
     public void ANewGamePlaysFromTheMainMenuThroughTheWholeFirstDayIntoTheAfternoon()
     {
         foreach (var old in Directory.GetFiles(Folder, Prefix + "*.png")) File.Delete(old);
-        var data = Directory.CreateTempSubdirectory("roomlight-e2e-first-day-").FullName;
-        var failures = new List<string>();
+        using var game = new GameRun(output);
         var script = Script();
-        try
-        {
-            var file = Path.Combine(data, "input.txt");
-            File.WriteAllLines(file, script.Lines());
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            var run = DesktopProgram.Run(VirtualScreen.XvfbRun,
-                ["--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", data,
-                 "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture)], TimeSpan.FromMinutes(14));
-            output.WriteLine($"run {watch.Elapsed.TotalSeconds:0} s, exit {run.ExitCode}");
-            foreach (var line in run.Output.Split('\n').Where(l => l.StartsWith('[')))
-                output.WriteLine(line.TrimEnd());
-            output.WriteLine(run.Errors);
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
-            failures.AddRange(script.Pictures.Where(n => !File.Exists(Shot(n))).Select(n => "no picture " + n));
-            Report(failures);
-            string log = run.Output + run.Errors;
-            Check(failures, data, log);
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        Report(failures);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var run = game.Play(script.Lines(), FrameLimit, "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture));
+        output.WriteLine($"run {watch.Elapsed.TotalSeconds:0} s");
+        foreach (var line in run.Output.Split('\n').Where(l => l.StartsWith('[') && !l.StartsWith("[Frames]", StringComparison.Ordinal)))
+            output.WriteLine(line.TrimEnd());
+        game.ExpectPictures(script.Pictures.Select(Shot));
+        Check(game.Failures, game.Data, run.Output + run.Errors);
+        game.Report();
     }
 
     private static void Check(List<string> failures, string data, string log)
@@ -175,11 +159,5 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         // A clean run: no warning, no error, no exception.
         foreach (var line in log.Split('\n').Where(l => l.Contains("[Warning]") || l.Contains("[Error]") || l.Contains("Exception")).Distinct())
             failures.Add("logged: " + line.Trim());
-    }
-
-    private void Report(List<string> failures)
-    {
-        foreach (var f in failures) output.WriteLine(f);
-        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
     }
 }

@@ -90,32 +90,6 @@ public class NewGameRouteTests(ITestOutputHelper output)
         return s.OrderBy(e => e.at).Select(e => At(e.at) + " " + e.line).ToList();
     }
 
-    private DesktopProgram.Result Run(string data, List<string> script, params string[] extra)
-    {
-        var file = Path.Combine(data, "input.txt");
-        File.WriteAllLines(file, script);
-        var args = new List<string> { "--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", data };
-        args.AddRange(extra);
-        var run = DesktopProgram.Run(VirtualScreen.XvfbRun, args, TimeSpan.FromMinutes(8));
-        output.WriteLine(run.Errors);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
-        return run;
-    }
-
-    // Each slot's saved level, in slot order.
-    private static List<string> SavedLevels(string data)
-    {
-        string prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
-        var levels = new List<string>();
-        for (int at = prefs.IndexOf("savedLevel\\\"", StringComparison.Ordinal); at >= 0;
-             at = prefs.IndexOf("savedLevel\\\"", at + 1, StringComparison.Ordinal))
-        {
-            int start = prefs.IndexOf(':', at) + 1;
-            levels.Add(prefs[start..prefs.IndexOf(',', start)].Replace("\\\"", "").Replace("\"", "").Trim());
-        }
-        return levels;
-    }
-
     private static bool Fire(byte r, byte g, byte b) => r > 200 && g > 90 && b < 120 && r > b + 90;
 
     private static int FireIn(PngImage img) => img.Count(0, 0, img.Width, img.Height, Fire);
@@ -124,87 +98,71 @@ public class NewGameRouteTests(ITestOutputHelper output)
     public void ANewGamePlaysFromTheTitleThroughThePrologueTheAfternoonAndTheFirstNightToTheSecondDayStillToCome()
     {
         foreach (var n in NewGameShots.Concat(NightShots).Concat(ContinueShots)) File.Delete(Shot(n));
-        var data = Directory.CreateTempSubdirectory("roomlight-e2e-route-").FullName;
-        var failures = new List<string>();
-        try
-        {
-            // New game, first slot, the prologue and the intro: the room asks for the first day, the slot's checkpoint.
-            var first = Run(data, NewGameScript());
-            failures.AddRange(NewGameShots.Where(n => !File.Exists(Shot(n))).Select(n => "no picture " + n));
-            Report(failures);
-            var saved = SavedLevels(data);
-            if (saved.FirstOrDefault() != "GameRoomDay1") failures.Add("the new game's slot does not hold the first day: " + string.Join(", ", saved));
+        using var game = new GameRun(output);
+        var failures = game.Failures;
+        // New game, first slot, the prologue and the intro: the room asks for the first day, the slot's checkpoint.
+        var first = game.Play(NewGameScript(), FrameLimit);
+        game.ExpectPictures(NewGameShots.Select(Shot));
+        var saved = game.Saved("savedLevel");
+        if (saved.FirstOrDefault() != "GameRoomDay1") failures.Add("the new game's slot does not hold the first day: " + string.Join(", ", saved));
 
-            // The day jumped: its afternoon in the same slot, into the night and to the end of what the game has.
-            var second = Run(data, AfternoonAndNightScript(), "--level", "GameRoomAfternoon1");
-            failures.AddRange(NightShots.Where(n => !File.Exists(Shot(n))).Select(n => "no picture " + n));
-            Report(failures);
-            saved = SavedLevels(data);
-            if (saved.FirstOrDefault() != "GameRoomNight1") failures.Add("the slot does not keep the night: " + string.Join(", ", saved));
-            if (saved.Skip(1).Any(l => l.Length > 0)) failures.Add("the route spread over more than one slot: " + string.Join(", ", saved));
+        // The day jumped: its afternoon in the same slot, into the night and to the end of what the game has.
+        var second = game.Play(AfternoonAndNightScript(), FrameLimit, "--level", "GameRoomAfternoon1");
+        game.ExpectPictures(NightShots.Select(Shot));
+        saved = game.Saved("savedLevel");
+        if (saved.FirstOrDefault() != "GameRoomNight1") failures.Add("the slot does not keep the night: " + string.Join(", ", saved));
+        if (saved.Skip(1).Any(l => l.Length > 0)) failures.Add("the route spread over more than one slot: " + string.Join(", ", saved));
 
-            // Continue is offered on the title and wakes the player into the kept night.
-            Run(data,
-            [
-                At(10.2) + " shot " + Shot("17-title-continue"), At(10.5) + " tap Enter",
-                At(13.5) + " tap Enter",
-                At(20.0) + " shot " + Shot("18-night-again"),
-                At(20.5) + " quit",
-            ]);
-            failures.AddRange(ContinueShots.Where(n => !File.Exists(Shot(n))).Select(n => "no picture " + n));
-            Report(failures);
+        // Continue is offered on the title and wakes the player into the kept night.
+        game.Play(
+        [
+            At(10.2) + " shot " + Shot("17-title-continue"), At(10.5) + " tap Enter",
+            At(13.5) + " tap Enter",
+            At(20.0) + " shot " + Shot("18-night-again"),
+            At(20.5) + " quit",
+        ], FrameLimit);
+        game.ExpectPictures(ContinueShots.Select(Shot));
 
-            PngImage Load(string n) => PngImage.Load(Shot(n));
-            // The new game.
-            var title = Load("01-title");
-            if (PngImage.Differing(title, Load("02-slots"), 30) < 20_000) failures.Add("New game did not open the slots");
-            if (Load("03-prologue").Count(300, 100, 680, 300, (r, g, b) => g > 90 && g > r + 40 && g > b) < 1_500) failures.Add("prologue: no typing on the screen");
-            if (Load("04-drive").DistinctColours() < 200) failures.Add("drive: a flat picture");
-            if (Load("05-game-title").Count(100, 250, 1080, 220, (r, g, b) => r > 200 && g > 200 && b > 190) < 4_000) failures.Add("no game title after the drive");
-            var day1 = Load("07-day1");
-            if (day1.DistinctColours() < 300) failures.Add("day 1: no room after the intro");
-            if (PngImage.Differing(Load("06-intro"), day1, 30) < 100_000) failures.Add("day 1: the intro did not give way to the room");
-            string log = first.Output + first.Errors;
-            if (log.Contains("[Prologue] Crash at", StringComparison.Ordinal)) failures.Add("the skipped drive staged the crash");
+        PngImage Load(string n) => PngImage.Load(Shot(n));
+        // The new game.
+        var title = Load("01-title");
+        if (PngImage.Differing(title, Load("02-slots"), 30) < 20_000) failures.Add("New game did not open the slots");
+        if (Load("03-prologue").Count(300, 100, 680, 300, (r, g, b) => g > 90 && g > r + 40 && g > b) < 1_500) failures.Add("prologue: no typing on the screen");
+        if (Load("04-drive").DistinctColours() < 200) failures.Add("drive: a flat picture");
+        if (Load("05-game-title").Count(100, 250, 1080, 220, (r, g, b) => r > 200 && g > 200 && b > 190) < 4_000) failures.Add("no game title after the drive");
+        var day1 = Load("07-day1");
+        if (day1.DistinctColours() < 300) failures.Add("day 1: no room after the intro");
+        if (PngImage.Differing(Load("06-intro"), day1, 30) < 100_000) failures.Add("day 1: the intro did not give way to the room");
+        string log = first.Output + first.Errors;
+        if (log.Contains("[Prologue] Crash at", StringComparison.Ordinal)) failures.Add("the skipped drive staged the crash");
 
-            // The afternoon and the night.
-            if (Load("08-afternoon").Count(200, 490, 880, 70, (r, g, b) => r > 180 && g > 180 && b > 180) < 300) failures.Add("afternoon: no narration over the black");
-            if (Load("09-interlude").DistinctColours() < 400) failures.Add("afternoon: the interlude shows no room");
-            var fire = Load("10-dream-fire");
-            if (FireIn(fire) < 4_000) failures.Add($"night: the computer's fire does not show ({FireIn(fire)} fire pixels)");
-            if (Load("11-dream-controls").Count(540, 150, 200, 60, (r, g, b) => r > 180 && g > 110 && b < 90) < 150) failures.Add("night: the controls' title does not show");
-            var corridor = Load("12-dream-corridor");
-            if (corridor.DistinctColours() < 300) failures.Add("night: the corridor is a flat picture");
-            var forest = Load("13-dream-forest").Mean(0, 0, 1280, 360);
-            if (!(forest.b > forest.r)) failures.Add($"night: the forest's sky is not a cold blue ({forest})");
-            var awake = Load("14-dream-awake");
-            if (FireIn(awake) > 500) failures.Add("night: the cell still burns after waking");
-            var notYet = Load("15-day2-not-yet");
-            if (notYet.Count(340, 250, 600, 220, (r, g, b) => r > 200 && g > 200 && b > 200) < 300) failures.Add("day 2: its absence is not told");
-            var menu = Load("16-main-menu");
-            if (PngImage.Differing(notYet, menu, 30) < 100_000) failures.Add("day 2: the game did not go on to the main menu");
-            // Told once: no second word over the first, no error for a scene the story lacks.
-            string nightLog = second.Output + second.Errors;
-            if (nightLog.Contains("is not a scene of the game", StringComparison.Ordinal)) failures.Add("the missing day was asked for as a level after it was told");
-            if (nightLog.Contains("Exception", StringComparison.Ordinal)) failures.Add("the afternoon and night logged an exception");
+        // The afternoon and the night.
+        if (Load("08-afternoon").Count(200, 490, 880, 70, (r, g, b) => r > 180 && g > 180 && b > 180) < 300) failures.Add("afternoon: no narration over the black");
+        if (Load("09-interlude").DistinctColours() < 400) failures.Add("afternoon: the interlude shows no room");
+        var fire = Load("10-dream-fire");
+        if (FireIn(fire) < 4_000) failures.Add($"night: the computer's fire does not show ({FireIn(fire)} fire pixels)");
+        if (Load("11-dream-controls").Count(540, 150, 200, 60, (r, g, b) => r > 180 && g > 110 && b < 90) < 150) failures.Add("night: the controls' title does not show");
+        var corridor = Load("12-dream-corridor");
+        if (corridor.DistinctColours() < 300) failures.Add("night: the corridor is a flat picture");
+        var forest = Load("13-dream-forest").Mean(0, 0, 1280, 360);
+        if (!(forest.b > forest.r)) failures.Add($"night: the forest's sky is not a cold blue ({forest})");
+        var awake = Load("14-dream-awake");
+        if (FireIn(awake) > 500) failures.Add("night: the cell still burns after waking");
+        var notYet = Load("15-day2-not-yet");
+        if (notYet.Count(340, 250, 600, 220, (r, g, b) => r > 200 && g > 200 && b > 200) < 300) failures.Add("day 2: its absence is not told");
+        var menu = Load("16-main-menu");
+        if (PngImage.Differing(notYet, menu, 30) < 100_000) failures.Add("day 2: the game did not go on to the main menu");
+        // Told once: no second word over the first, no error for a scene the story lacks.
+        string nightLog = second.Output + second.Errors;
+        if (nightLog.Contains("is not a scene of the game", StringComparison.Ordinal)) failures.Add("the missing day was asked for as a level after it was told");
+        if (nightLog.Contains("Exception", StringComparison.Ordinal)) failures.Add("the afternoon and night logged an exception");
 
-            // Continue: the title now offers it first, and it wakes the kept night.
-            if (PngImage.Differing(title, Load("17-title-continue"), 30) < 2_000) failures.Add("the title menu looks as it did for a new game: no Continue");
-            var again = Load("18-night-again");
-            if (FireIn(again) < 4_000) failures.Add($"Continue: the night did not wake again ({FireIn(again)} fire pixels)");
-            saved = SavedLevels(data);
-            if (saved.FirstOrDefault() != "GameRoomNight1") failures.Add("Continue moved the checkpoint: " + string.Join(", ", saved));
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        Report(failures);
-    }
-
-    private void Report(List<string> failures)
-    {
-        foreach (var f in failures) output.WriteLine(f);
-        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+        // Continue: the title now offers it first, and it wakes the kept night.
+        if (PngImage.Differing(title, Load("17-title-continue"), 30) < 2_000) failures.Add("the title menu looks as it did for a new game: no Continue");
+        var again = Load("18-night-again");
+        if (FireIn(again) < 4_000) failures.Add($"Continue: the night did not wake again ({FireIn(again)} fire pixels)");
+        saved = game.Saved("savedLevel");
+        if (saved.FirstOrDefault() != "GameRoomNight1") failures.Add("Continue moved the checkpoint: " + string.Join(", ", saved));
+        game.Report();
     }
 }

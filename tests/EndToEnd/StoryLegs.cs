@@ -43,6 +43,17 @@ internal static class StoryLegs
         s.Hold(3.5, 1.5);
     }
 
+    /// <summary>
+    /// The title menu of a data folder with a saved game: Continue (offered first), then the slot it opens on. What
+    /// follows waits for the continued level's own beat.
+    /// </summary>
+    public static void Continue(RouteScript s)
+    {
+        s.Wait("[Menu] The title menu takes input");
+        s.Tap(0.5);
+        s.Tap(3.0);
+    }
+
     // The first day's times were first taken from a run that starts in the level, whose intro began 0.15 s in.
     private const double DayStart = 0.15;
 

@@ -1,0 +1,73 @@
+using System.Collections.Concurrent;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// Saved games to start a route from, so a day's route does not replay the days before it. A checkpoint is the data
+/// folder a short run of the game itself leaves: started at the level (the game catches up the days before it as it
+/// does for any level start), let play until the room has saved its slot there, then quit. A route copies it
+/// (<see cref="GameRun"/>) and continues it from the title menu (<see cref="StoryLegs.Continue"/>). Each checkpoint
+/// is made once per test run, whichever class asks first.
+/// </summary>
+internal static class Checkpoints
+{
+    private static readonly ConcurrentDictionary<string, Lazy<string>> made = new();
+
+    static Checkpoints()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            foreach (var checkpoint in made.Values.Where(l => l.IsValueCreated))
+                try { Directory.Delete(checkpoint.Value, recursive: true); }
+                catch (IOException) { }
+        };
+    }
+
+    /// <summary>A data folder whose saved game continues at the start of <paramref name="level"/>: the checkpoint of the day before it. Do not write to it.</summary>
+    public static string Before(string level) => made.GetOrAdd(level, l => new Lazy<string>(() => Make(l))).Value;
+
+    private static string Make(string level)
+    {
+        var dir = Directory.CreateTempSubdirectory("roomlight-e2e-checkpoint-").FullName;
+        var script = Path.Combine(dir, "..", Path.GetFileName(dir) + "-input.txt");
+        // The room saves its slot as the level comes up; a few seconds in, the save is on disk.
+        File.WriteAllLines(script, [$"1 wait [Room] {level}", "+3.0s quit"]);
+        try
+        {
+            var run = DesktopProgram.Run(VirtualScreen.XvfbRun, ["--level", level, "--input-script", script, "--frames", "3000", "--data-dir", dir], GameRun.Stall);
+            Assert.True(run.ExitCode == 0, $"the checkpoint before {level} was not made (exit {run.ExitCode}): {run.Errors}");
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+        var saved = Saved(dir, "savedLevel");
+        Assert.True(saved.FirstOrDefault() == level, $"the checkpoint before {level} saved {string.Join(", ", saved)}");
+        return dir;
+    }
+
+    /// <summary>Each value of <paramref name="field"/> in the saved game of <paramref name="data"/>, in the order stored.</summary>
+    public static List<string> Saved(string data, string field)
+    {
+        string prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        var values = new List<string>();
+        for (int at = prefs.IndexOf(field + "\\\"", StringComparison.Ordinal); at >= 0; at = prefs.IndexOf(field + "\\\"", at + 1, StringComparison.Ordinal))
+        {
+            int start = prefs.IndexOf(':', at) + 1;
+            values.Add(prefs[start..prefs.IndexOf(',', start)].Replace("\\\"", "").Replace("\"", "").Trim());
+        }
+        return values;
+    }
+
+    public static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            // The lock belongs to the run that made the checkpoint, not to the copy.
+            if (Path.GetFileName(file) == "roomlight.lock") continue;
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
+    }
+}

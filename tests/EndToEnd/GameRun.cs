@@ -1,0 +1,76 @@
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// The frame every scripted end-to-end run shares: a data folder of its own (fresh, or a copy of a
+/// <see cref="Checkpoints">checkpoint</see>), the input script written beside it, the real program played on the fixed
+/// step under the virtual screen until it quits (or shows no progress), its errors in the test's output, and the
+/// failures the test finds collected and reported together. Disposing deletes the data folder.
+/// </summary>
+internal sealed class GameRun : IDisposable
+{
+    /// <summary>How long a run may go without a line of output (the program prints a heartbeat of frames) before it counts as stuck.</summary>
+    public static readonly TimeSpan Stall = TimeSpan.FromMinutes(3);
+
+    private readonly ITestOutputHelper output;
+
+    /// <param name="output">The test's output.</param>
+    /// <param name="from">A prepared data folder to copy and start from (<see cref="Checkpoints.Before"/>); null for a fresh one.</param>
+    public GameRun(ITestOutputHelper output, string? from = null)
+    {
+        this.output = output;
+        Data = Directory.CreateTempSubdirectory("roomlight-e2e-").FullName;
+        if (from != null) Checkpoints.CopyFolder(from, Data);
+    }
+
+    /// <summary>The data folder the runs share (their saves, settings and script).</summary>
+    public string Data { get; }
+
+    public List<string> Failures { get; } = [];
+
+    /// <summary>
+    /// Plays <paramref name="script"/> for at most <paramref name="frames"/> frames with <paramref name="args"/>
+    /// (a level, a step rate…) on this data folder; the program must end cleanly.
+    /// </summary>
+    public DesktopProgram.Result Play(IEnumerable<string> script, int frames, params string[] args)
+    {
+        var file = Path.Combine(Data, "input.txt");
+        File.WriteAllLines(file, script);
+        var run = DesktopProgram.Run(VirtualScreen.XvfbRun,
+            ["--input-script", file, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", Data, .. args], Stall);
+        output.WriteLine(run.Errors);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        return run;
+    }
+
+    /// <summary>Notes <paramref name="failure"/> unless <paramref name="ok"/>.</summary>
+    public void Expect(bool ok, string failure)
+    {
+        if (!ok) Failures.Add(failure);
+    }
+
+    /// <summary>Fails now on each picture file that was not written: the checks after it would only read nothing.</summary>
+    public void ExpectPictures(IEnumerable<string> files)
+    {
+        Failures.AddRange(files.Where(f => !File.Exists(f)).Select(f => "no picture " + Path.GetFileName(f)));
+        Report();
+    }
+
+    /// <summary>Writes the failures found so far to the test's output and fails on any.</summary>
+    public void Report()
+    {
+        foreach (var f in Failures) output.WriteLine(f);
+        Assert.True(Failures.Count == 0, string.Join(Environment.NewLine, Failures));
+    }
+
+    /// <summary>Each value of <paramref name="field"/> in the saved game, in the order stored (slot by slot).</summary>
+    public List<string> Saved(string field) => Checkpoints.Saved(Data, field);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Data, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+    }
+}
