@@ -5,6 +5,7 @@ using Roomlight.Engine.Input;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Storage;
 using Roomlight.Tests.Framework;
+using Roomlight.Tests.Room;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
@@ -19,36 +20,21 @@ namespace Roomlight.Tests.Puzzles;
 internal sealed class RoomPuzzleFixture : IDisposable
 {
     public const float FrameS = 0.01f;
-    public readonly HeadlessBackend Host = new(FrameS);
-    public readonly ScriptedInput Input = new();
+    private readonly RoomRig rig = new(FrameS, "puzzles");
+    public HeadlessBackend Host => rig.Host;
+    public ScriptedInput Input => rig.Input;
     public readonly LogTap Log = new();
     public readonly GameRoomController Room;
-    private readonly GameGlobalsScope touchScope;
 
     /// <summary>Its own data folder, so facts the puzzles record and save never reach a real one.</summary>
-    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "puzzles-" + Guid.NewGuid().ToString("N"));
+    public string DataDir => rig.DataDir;
 
     /// <param name="beforeScene">Runs once the services exist and before the room is built: facts a level starts with.</param>
     public RoomPuzzleFixture(Action? beforeScene = null)
     {
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        Directory.CreateDirectory(DataDir);
-        DataFolder.SetOverride(DataDir);
-        FrameLoop.RethrowCallbackExceptions = true;
-        touchScope = GameGlobalsScope.TouchInput(false);
-        Screen.SetSize(1920, 1080);
-        InputSystem.Backend = Input;
-        _ = InputMapper.Instance;
-        new GameObject("Main").AddComponent<Main>();
         new GameObject("Pause").AddComponent<PauseHandler>();
         beforeScene?.Invoke();
-        GameRoomController.INITIAL_LEVEL_SCENE = "NoLevelInTheseTests";
-        SceneManager.Register(GameRoomScene.SCENE_NAME, GameRoomScene.Build);
-        SceneManager.LoadScene(GameRoomScene.SCENE_NAME);
-        Host.Step(2);
-        Room = GameRoomController.Instance!;
-        Room.CurrentGameState = GameRoomController.GameState.Game;
+        Room = rig.LoadRoomScene(additive: false, steps: 2);
         Room.InteractiveStatePush(new IsRoom(null, true, false, true));
         Wait(0.6f);
     }
@@ -82,11 +68,6 @@ internal sealed class RoomPuzzleFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        touchScope.Dispose();
-        GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
-        FrameLoop.RethrowCallbackExceptions = false;
-        FrameLoop.ResetEngine(clearScenes: true);
-        DataFolder.SetOverride(null);
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        rig.Dispose();
     }
 }

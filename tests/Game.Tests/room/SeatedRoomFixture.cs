@@ -21,27 +21,18 @@ internal sealed class SeatedRoomFixture : IDisposable
 {
     public const float FrameS = 0.01f;
 
-    public readonly HeadlessBackend Host = new(FrameS);
-    public readonly ScriptedInput Input = new();
+    private readonly RoomRig rig = new(FrameS, "seated");
+    public HeadlessBackend Host => rig.Host;
+    public ScriptedInput Input => rig.Input;
     public readonly GameRoomController Room;
     public readonly GamePlayer Player;
     public readonly Transform Elements;
     public readonly Transform Sections;
-    private readonly GameGlobalsScope touchScope;
 
     /// <summary>Sections by id, each with the yaw its camera faces.</summary>
     public SeatedRoomFixture(params (string Id, float Yaw)[] sections)
     {
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        FrameLoop.RethrowCallbackExceptions = true;
-        touchScope = GameGlobalsScope.TouchInput(false);
-        Screen.SetSize(1920, 1080);
-        InputSystem.Backend = Input;
-        _ = InputMapper.Instance;
-        new GameObject("Main").AddComponent<Main>();
         Pause = new GameObject("Pause").AddComponent<PauseHandler>();
-        GameRoomController.INITIAL_LEVEL_SCENE = "NoLevelInTheseTests";
         var roomGo = new GameObject("Room");
         roomGo.AddComponent<Roomlight.Engine.Audio.AudioSource>();
         Elements = new GameObject("InteractiveElements").Transform;
@@ -58,16 +49,7 @@ internal sealed class SeatedRoomFixture : IDisposable
         }
         Sections.GetChild(0).GetChild(0).GameObject.SetActive(true);
 
-        // The room's own player, moved to the origin.
-        Player = GameRoomScene.BuildPlayer();
-        Player.Transform.Position = Vector3.Zero;
-        Player.CameraBlendDuration = 0.2f;
-
-        Room = new GameObject("GameRoomController").AddComponent<GameRoomController>();
-        Room.GamePlayer = Player;
-        Room.HeadCamera = Player.HeadCamera;
-        Host.Step(2);
-        Room.CurrentGameState = GameRoomController.GameState.Game;
+        (Room, Player) = rig.BuildPlayerRoom();
     }
 
     public IsRoom? State { get; private set; }
@@ -124,9 +106,6 @@ internal sealed class SeatedRoomFixture : IDisposable
 
     public void Dispose()
     {
-        touchScope.Dispose();
-        GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
-        FrameLoop.RethrowCallbackExceptions = false;
-        FrameLoop.ResetEngine(clearScenes: true);
+        rig.Dispose();
     }
 }

@@ -21,44 +21,23 @@ namespace Roomlight.Tests.Room.OnFoot;
 /// </summary>
 internal sealed class WalkingFixture : IDisposable
 {
-    public readonly HeadlessBackend Host;
+    public HeadlessBackend Host => rig.Host;
     public readonly float FrameS;
-    public readonly ScriptedInput Input = new();
+    public ScriptedInput Input => rig.Input;
     public readonly GameRoomController Room;
     public readonly GamePlayer Player;
     public readonly Transform Start;
-    private readonly GameGlobalsScope touchScope;
+    private readonly RoomRig rig;
     private readonly GameGlobalsScope holdToRunScope;
 
     public WalkingFixture(float frameS = 1f / 60f, bool floor = true)
     {
         FrameS = frameS;
-        Host = new HeadlessBackend(frameS);
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        FrameLoop.RethrowCallbackExceptions = true;
-        touchScope = GameGlobalsScope.TouchInput(false);
+        rig = new RoomRig(frameS, "walking");
         holdToRunScope = GameGlobalsScope.HoldToRun(true);
-        Screen.SetSize(1920, 1080);
-        InputSystem.Backend = Input;
-        _ = InputMapper.Instance;
-        new GameObject("Main").AddComponent<Main>();
-        GameRoomController.INITIAL_LEVEL_SCENE = "NoLevelInTheseTests";
         Roomlight.Game.Art.RoomArt.Install();
         GamePlayerCharControlTemplate.Install();
-
-        // The room's own player, moved to the origin.
-        Player = GameRoomScene.BuildPlayer();
-        Player.Transform.Position = Vector3.Zero;
-        Player.CameraBlendDuration = 0.2f;
-        var seat = new GameObject("SeatVCam").AddComponent<VirtualCamera>();
-        Player.VirtualCamera = seat;
-
-        Room = new GameObject("GameRoomController").AddComponent<GameRoomController>();
-        Room.GamePlayer = Player;
-        Room.HeadCamera = Player.HeadCamera;
-        Host.Step(2);
-        Room.CurrentGameState = GameRoomController.GameState.Game;
+        (Room, Player) = rig.BuildPlayerRoom(player => player.VirtualCamera = new GameObject("SeatVCam").AddComponent<VirtualCamera>());
         if (floor) Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
         Start = new GameObject("PlayerStart").Transform;
     }
@@ -139,10 +118,7 @@ internal sealed class WalkingFixture : IDisposable
 
     public void Dispose()
     {
-        touchScope.Dispose();
         holdToRunScope.Dispose();
-        GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
-        FrameLoop.RethrowCallbackExceptions = false;
-        FrameLoop.ResetEngine(clearScenes: true);
+        rig.Dispose();
     }
 }
