@@ -15,7 +15,8 @@ namespace Roomlight.Game.Scenes;
 
 /// <summary>
 /// The scenes of the road from launch to the main menu: the entry scene, the splash with the maker's logo, the
-/// warning hints of a new game, and the main menu's stand-in (title and a line saying the menu is on its way).
+/// warning hints of a new game, and the main menu (the title over its background, the game menu, the build's version
+/// and the credits).
 /// </summary>
 public static class StartupScenes
 {
