@@ -16,6 +16,7 @@ using Roomlight.Game.Room;
 using Roomlight.Game.Room.OnFoot;
 using Roomlight.Game.Scenes;
 using Roomlight.Game.Services;
+using Roomlight.Tests.Room;
 
 namespace Roomlight.Tests.Days;
 
@@ -23,42 +24,22 @@ namespace Roomlight.Tests.Days;
 public sealed class Night1LevelTests : IDisposable
 {
     private const float FrameS = 1f / 60f;
-    private readonly HeadlessBackend host = new(FrameS);
-    private readonly ScriptedInput input = new();
-    private readonly GameGlobalsScope touchScope;
+    private readonly RoomRig rig = RoomRig.ForLevels(FrameS, "night1", rethrow: true);
     private GameRoomController room = null!;
     private LevelLogicNight1 logic = null!;
 
-    public Night1LevelTests()
-    {
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        FrameLoop.RethrowCallbackExceptions = true;
-        var dir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "night1-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        DataFolder.SetOverride(dir);
-        Preferences.Reset();
-        PlatformServices.Reset();
-        touchScope = GameGlobalsScope.TouchInput(false);
-        Screen.SetSize(1280, 720);
-        InputSystem.Backend = input;
-        GameScenes.RegisterAll();
-    }
+    private HeadlessBackend host => rig.Host;
+
+    private ScriptedInput input => rig.Input;
 
     public void Dispose()
     {
-        touchScope.Dispose();
-        GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
-        GameRoomController.CONTINUE_GAME = false;
-        FrameLoop.RethrowCallbackExceptions = false;
-        FrameLoop.ResetEngine(clearScenes: true);
+        rig.Dispose();
     }
 
     private void Start(bool continueGame = false)
     {
-        GameRoomController.INITIAL_LEVEL_SCENE = LevelLogicNight1.SCENE_NAME;
-        GameRoomController.CONTINUE_GAME = continueGame;
-        SceneManager.LoadScene(GameGlobals.SCENE_GAME_ROOM);
+        rig.StartLevel(LevelLogicNight1.SCENE_NAME, continueGame);
         Wait(1f);
         room = GameRoomController.Instance!;
         logic = Assert.IsType<LevelLogicNight1>(room.LevelLogic);

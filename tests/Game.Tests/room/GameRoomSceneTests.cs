@@ -15,25 +15,14 @@ namespace Roomlight.Tests.Room;
 /// <summary>The real "GameRoom" scene built headless with the test level loaded into it.</summary>
 public sealed class GameRoomSceneTests : IDisposable
 {
-    private readonly HeadlessBackend host = new(0.02f);
+    private readonly RoomRig rig = RoomRig.ForLevels(0.02f, "gameroom");
     private readonly Roomlight.Tests.Framework.LogTap log = new();
-    private readonly GameGlobalsScope touchScope;
+
+    private HeadlessBackend host => rig.Host;
 
     public GameRoomSceneTests()
     {
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        var dir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "gameroom-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        DataFolder.SetOverride(dir);
-        Preferences.Reset();
-        PlatformServices.Reset();
-        touchScope = GameGlobalsScope.TouchInput(false);
-        Screen.SetSize(1280, 720);
-        GameScenes.RegisterAll();
-        GameRoomController.INITIAL_LEVEL_SCENE = GameRoomTestScene.SCENE_NAME;
-        GameRoomController.CONTINUE_GAME = false;
-        SceneManager.LoadScene(GameGlobals.SCENE_GAME_ROOM);
+        rig.StartLevel(GameRoomTestScene.SCENE_NAME);
         host.Step(10);
         // Past the wake-up, as its skip does.
         (GameRoomController.Instance!.LevelLogic as LevelLogicRoomTest)?.GoToStateGame();
@@ -42,10 +31,8 @@ public sealed class GameRoomSceneTests : IDisposable
 
     public void Dispose()
     {
-        touchScope.Dispose();
         log.Dispose();
-        GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
-        FrameLoop.ResetEngine(clearScenes: true);
+        rig.Dispose();
     }
 
     [Fact]

@@ -13,11 +13,13 @@ using Roomlight.Game.Services;
 namespace Roomlight.Tests.Room;
 
 /// <summary>
-/// What every headless room fixture stands on, set up through the game's own wiring: a fresh engine that rethrows
-/// what its callbacks throw, a data folder of its own with local platform services, touch input off, a 1920 × 1080
-/// screen, scripted input read through the game's input mapper, the persistent Main, and no story level. On it a
-/// fixture loads the room's own scene (<see cref="LoadRoomScene"/>) or builds the room's own player with a
-/// controller for it (<see cref="BuildPlayerRoom"/>). Dispose puts the engine and the switches back; the data folder
+/// What every headless room fixture stands on, set up through the game's own wiring: a fresh engine, a data folder
+/// of its own with local platform services, touch input off and scripted input. A fixture of the room's parts
+/// (<see cref="RoomRig(float, string)"/>) adds a 1920 × 1080 screen, callbacks that rethrow, the game's input mapper,
+/// the persistent Main and no story level, then loads the room's own scene (<see cref="LoadRoomScene"/>) or builds
+/// the room's own player with a controller for it (<see cref="BuildPlayerRoom"/>). A fixture of a story level
+/// (<see cref="ForLevels"/>) registers every scene of the game on the window's 1280 × 720 and starts the room at a
+/// level as the game does (<see cref="StartLevel"/>). Dispose puts the engine and the switches back; the data folder
 /// stays the override (deleted), so nothing after can reach a real one.
 /// </summary>
 internal sealed class RoomRig : IDisposable
@@ -27,7 +29,7 @@ internal sealed class RoomRig : IDisposable
     public readonly string DataDir;
     private readonly GameGlobalsScope touchScope;
 
-    public RoomRig(float frameS, string name)
+    private RoomRig(float frameS, string name, bool rethrow)
     {
         Host = new HeadlessBackend(frameS);
         FrameLoop.ResetEngine(clearScenes: true);
@@ -37,13 +39,35 @@ internal sealed class RoomRig : IDisposable
         DataFolder.SetOverride(DataDir);
         Preferences.Reset();
         PlatformServices.Reset();
-        FrameLoop.RethrowCallbackExceptions = true;
+        FrameLoop.RethrowCallbackExceptions = rethrow;
         touchScope = GameGlobalsScope.TouchInput(false);
-        Screen.SetSize(1920, 1080);
         InputSystem.Backend = Input;
+    }
+
+    /// <summary>The room's parts with no story level.</summary>
+    public RoomRig(float frameS, string name) : this(frameS, name, rethrow: true)
+    {
+        Screen.SetSize(1920, 1080);
         _ = InputMapper.Instance;
         new GameObject("Main").AddComponent<Main>();
         GameRoomController.INITIAL_LEVEL_SCENE = "NoLevelInTheseTests";
+    }
+
+    /// <summary>Every scene of the game registered, for starting the room at a story or development level.</summary>
+    public static RoomRig ForLevels(float frameS, string name, bool rethrow = false)
+    {
+        var rig = new RoomRig(frameS, name, rethrow);
+        Screen.SetSize(1280, 720);
+        GameScenes.RegisterAll();
+        return rig;
+    }
+
+    /// <summary>Loads the room at <paramref name="level"/>, fresh or continuing the saved checkpoint, as the game's start does.</summary>
+    public void StartLevel(string level, bool continueGame = false)
+    {
+        GameRoomController.INITIAL_LEVEL_SCENE = level;
+        GameRoomController.CONTINUE_GAME = continueGame;
+        SceneManager.LoadScene(GameGlobals.SCENE_GAME_ROOM);
     }
 
     /// <summary>The room's own scene, loaded as the game loads it, with its controller in the game state.</summary>
@@ -80,6 +104,7 @@ internal sealed class RoomRig : IDisposable
     {
         touchScope.Dispose();
         GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
+        GameRoomController.CONTINUE_GAME = false;
         FrameLoop.RethrowCallbackExceptions = false;
         FrameLoop.ResetEngine(clearScenes: true);
         PlatformServices.Reset();

@@ -14,30 +14,20 @@ namespace Roomlight.Tests.Room;
 /// <summary>The room's test level stepping through the looks of ROOMLIGHT_TEST_VARIANTS, one for each press of F9.</summary>
 public sealed class TestLevelVariantsTests : IDisposable
 {
-    private readonly HeadlessBackend host = new(0.02f);
-    private readonly ScriptedInput input = new();
     private readonly Roomlight.Tests.Framework.LogTap log = new();
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "variants-" + Guid.NewGuid().ToString("N"));
-    private GameGlobalsScope? touchScope;
+    private RoomRig? rig;
+
+    private HeadlessBackend host => rig!.Host;
+
+    private ScriptedInput input => rig!.Input;
 
     private void Start(string variants)
     {
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        Directory.CreateDirectory(dir);
-        DataFolder.SetOverride(dir);
-        Preferences.Reset();
-        PlatformServices.Reset();
-        touchScope = GameGlobalsScope.TouchInput(false);
-        Screen.SetSize(1280, 720);
-        GameScenes.RegisterAll();
-        InputSystem.Backend = input;
-        GameRoomController.INITIAL_LEVEL_SCENE = GameRoomTestScene.SCENE_NAME;
-        GameRoomController.CONTINUE_GAME = false;
+        rig = RoomRig.ForLevels(0.02f, "variants");
         Environment.SetEnvironmentVariable(GameRoomTestScene.VARIANTS_VARIABLE, variants);
         try
         {
-            SceneManager.LoadScene(GameGlobals.SCENE_GAME_ROOM);
+            rig.StartLevel(GameRoomTestScene.SCENE_NAME);
             host.Step(10);
         }
         finally
@@ -58,11 +48,9 @@ public sealed class TestLevelVariantsTests : IDisposable
 
     public void Dispose()
     {
-        touchScope?.Dispose();
         log.Dispose();
-        GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
-        FrameLoop.ResetEngine(clearScenes: true);
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        if (rig != null) rig.Dispose();
+        else FrameLoop.ResetEngine(clearScenes: true);
     }
 
     [Fact]

@@ -18,28 +18,17 @@ namespace Roomlight.Tests.Room.OnFoot;
 public sealed class OnFootTestLevelTests : IDisposable
 {
     private const float FrameS = 1f / 60f;
-    private readonly HeadlessBackend host = new(FrameS);
-    private readonly ScriptedInput input = new();
+    private readonly RoomRig rig = RoomRig.ForLevels(FrameS, "onfoot");
     private readonly GameRoomController room;
     private readonly LevelLogicOnFootTest logic;
-    private readonly GameGlobalsScope touchScope;
+
+    private HeadlessBackend host => rig.Host;
+
+    private ScriptedInput input => rig.Input;
 
     public OnFootTestLevelTests()
     {
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        var dir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "onfoot-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        DataFolder.SetOverride(dir);
-        Preferences.Reset();
-        PlatformServices.Reset();
-        touchScope = GameGlobalsScope.TouchInput(false);
-        Screen.SetSize(1280, 720);
-        InputSystem.Backend = input;
-        GameScenes.RegisterAll();
-        GameRoomController.INITIAL_LEVEL_SCENE = OnFootTestScene.SCENE_NAME;
-        GameRoomController.CONTINUE_GAME = false;
-        SceneManager.LoadScene(GameGlobals.SCENE_GAME_ROOM);
+        rig.StartLevel(OnFootTestScene.SCENE_NAME);
         Wait(2.5f);
         room = GameRoomController.Instance!;
         logic = (LevelLogicOnFootTest)room.LevelLogic!;
@@ -47,9 +36,7 @@ public sealed class OnFootTestLevelTests : IDisposable
 
     public void Dispose()
     {
-        touchScope.Dispose();
-        GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
-        FrameLoop.ResetEngine(clearScenes: true);
+        rig.Dispose();
     }
 
     private void Wait(float s) => host.Step((int)MathF.Round(s / FrameS));

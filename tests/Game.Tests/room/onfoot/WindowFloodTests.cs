@@ -15,28 +15,17 @@ namespace Roomlight.Tests.Room.OnFoot;
 public sealed class WindowFloodTests : IDisposable
 {
     private const float FrameS = 0.05f;
-    private readonly HeadlessBackend host = new(FrameS);
+    private readonly RoomRig rig = RoomRig.ForLevels(FrameS, "flood");
     private readonly RoomWindowFlood flood;
     private readonly GameRoomController room;
     private int gameOverLoads;
-    private readonly GameGlobalsScope touchScope;
+
+    private HeadlessBackend host => rig.Host;
 
     public WindowFloodTests()
     {
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        var dir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "flood-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        DataFolder.SetOverride(dir);
-        Preferences.Reset();
-        PlatformServices.Reset();
-        touchScope = GameGlobalsScope.TouchInput(false);
-        Screen.SetSize(1280, 720);
-        GameScenes.RegisterAll();
         SceneManager.Register(GameGlobals.SCENE_GAME_OVER, _ => { gameOverLoads++; new GameObject("GameOverStandIn"); });
-        GameRoomController.INITIAL_LEVEL_SCENE = GameRoomTestScene.SCENE_NAME;
-        GameRoomController.CONTINUE_GAME = false;
-        SceneManager.LoadScene(GameGlobals.SCENE_GAME_ROOM);
+        rig.StartLevel(GameRoomTestScene.SCENE_NAME);
         host.Step(10);
         (GameRoomController.Instance!.LevelLogic as LevelLogicRoomTest)?.GoToStateGame();
         host.Step(40);
@@ -46,9 +35,7 @@ public sealed class WindowFloodTests : IDisposable
 
     public void Dispose()
     {
-        touchScope.Dispose();
-        GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
-        FrameLoop.ResetEngine(clearScenes: true);
+        rig.Dispose();
     }
 
     private void Wait(float s) => host.Step((int)MathF.Round(s / FrameS));
