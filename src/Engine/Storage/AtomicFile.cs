@@ -156,10 +156,10 @@ public static class AtomicFile
         string what = refused ? "is refused" : "is corrupt";
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        for (int n = 2; FileEntry.KindOf(target) != FileEntry.Kind.None; n++) target = $"{path}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(path, target);
+            FileEntry.Move(path, target);
             Log.Error($"'{path}' {what} ({problem}); moved it to '{target}'");
             return target;
         }
