@@ -4,7 +4,7 @@ using Roomlight.Engine.Storage;
 
 namespace Roomlight.Tests.Storage;
 
-/// <summary>Every file the saves write, with something that is not a regular file put at it or at its temp or backup.</summary>
+/// <summary>Every file the saves write, and what a hostile folder or a careless hand puts at it, its temp or its backup.</summary>
 public class SavePathEntriesTests : IDisposable
 {
     private readonly TempDataFolder folder = new();
@@ -99,5 +99,30 @@ public class SavePathEntriesTests : IDisposable
         string moved = Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".corrupt-*"));
         if (entry == HostileFiles.Entry.Folder) Assert.Equal("kept", File.ReadAllText(Path.Combine(moved, "inside")));
         Assert.Equal("mine", File.ReadAllText(players));
+    }
+
+    [Theory]
+    [InlineData("prefs")]
+    [InlineData("cloud")]
+    [InlineData("achievements")]
+    public void AByteOrderMarkReadsAlikeInEveryFileAndAKeyGivenTwiceIsDamage(string owner)
+    {
+        var store = For(owner);
+        Assert.True(store.Save("first"));
+        Assert.True(store.Save("second"));
+        string text = File.ReadAllText(store.Path);
+
+        File.WriteAllText(store.Path, "\uFEFF" + text, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        Assert.Equal("second", store.LoadNewest());
+        Assert.Empty(folder.Errors);
+
+        using (var document = System.Text.Json.JsonDocument.Parse(text))
+        {
+            var first = document.RootElement.EnumerateObject().First();
+            File.WriteAllText(store.Path, $"{{\"{first.Name}\": {first.Value.GetRawText()}, " + text.TrimStart()[1..]);
+        }
+        Assert.NotEqual("second", store.LoadNewest());
+        Assert.Contains(folder.Errors, e => e.StartsWith($"'{store.Path}' is corrupt (") && e.Contains("Duplicate property"));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(store.Path)!, Path.GetFileName(store.Path) + ".corrupt-*"));
     }
 }
