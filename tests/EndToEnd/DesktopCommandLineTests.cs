@@ -84,6 +84,37 @@ public class DesktopCommandLineTests(ITestOutputHelper output)
         }
     }
 
+    [Theory]
+    [InlineData("fifo", "it is a FIFO, not a regular file")]
+    [InlineData("/dev/zero", "it is a character device, not a regular file")]
+    [InlineData("folder", "it is a folder, not a regular file")]
+    [InlineData("oversize", "above the limit of 4.2 MB")]
+    public async Task AnInputScriptIsReadOnlyFromARegularFileWithinItsLimitAndRefusedAtOnceOtherwise(string kind, string why)
+    {
+        var dir = Directory.CreateTempSubdirectory("roomlight-script-").FullName;
+        var file = kind == "/dev/zero" ? kind : Path.Combine(dir, "input.txt");
+        try
+        {
+            if (kind == "fifo") Assert.Equal(0, mkfifo(file, Convert.ToUInt32("644", 8)));
+            if (kind == "folder") Directory.CreateDirectory(file);
+            if (kind == "oversize") File.WriteAllText(file, string.Concat(Enumerable.Repeat("1 mouse 10 10\n", 400_000)));
+            string error = "";
+            // A FIFO or a device must be refused at once, never waited on.
+            await Task.Run(() => Assert.False(InputScript.TryLoad(file, _ => { }, out _, out error))).WaitAsync(TimeSpan.FromSeconds(30));
+            output.WriteLine(error);
+            Assert.StartsWith($"The input script '{file}' is refused: ", error);
+            Assert.Contains(why, error);
+            Assert.EndsWith("a script is a regular text file of at most 4.2 MB", error);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
     [Fact]
     public void InputScriptsTakeKeyNamesInAnyCaseAndTheFullScreenKeys()
     {
