@@ -100,6 +100,56 @@ public sealed class LocalizationTests : IDisposable
         Assert.Single(log.Errors);
     }
 
+    // A file that does not read whole says so once, naming itself and the place.
+    [Theory]
+    [InlineData("{ \"languageCode\": \"xx\", \"languageName\": \"Test\",\n  \"A\": \"a\",\n  \"B\": { \"C\": \"c", "a text that is never closed (the file is cut short?) at line 3, column 15")]
+    [InlineData("{ \"languageCode\": \"xx\", \"languageName\": \"Test\",\n  \"A\": \"a\",\n  \"B\": { \"C\": \"c\"", "2 object(s) never closed (the file is cut short?) at line 3, column 18")]
+    [InlineData("{ \"languageCode\": \"xx\", \"languageName\": \"Test\",\n  \"A\": 5, \"B\": [\"b\"] }", "a value that is neither a text nor an object at line 2, column 8")]
+    [InlineData("{ \"languageCode\": \"xx\", \"languageName\": \"Test\" } \"after\"", "a text with no key or outside the root object at line 1, column 50")]
+    public void AFileThatDoesNotReadWholeLogsOneErrorNamingTheFileAndThePlace(string text, string what)
+    {
+        using var log = new LogTap();
+
+        var language = LocalizationScanner.Scan(text, "Localization/xx", out bool faulted);
+
+        Assert.True(faulted);
+        Assert.Equal("Test", language!.LanguageName);
+        string error = Assert.Single(log.Errors);
+        Assert.StartsWith("Localization file 'Localization/xx': " + what, error);
+        Assert.False(LocalizationScanner.Scan(Header + "\"A\": \"a\" }", "xx", out faulted) is null || faulted);
+    }
+
+    [Theory]
+    [InlineData("truncated", true)]
+    [InlineData("unreadable", true)]
+    [InlineData("fragment folder", true)]
+    [InlineData("truncated", false)]
+    [InlineData("unreadable", false)]
+    public void ADamagedEnglishFileStillShowsTheGamesTextsFromTheBuiltInCopyOrTheNextGoodLanguage(string damage, bool builtIn)
+    {
+        string shipped = File.ReadAllText(Path.Combine(Resources.DefaultContentRoot, "Localization", "en.json"));
+        Resources.Reset();
+        Resources.ContentRoot = folder;
+        WriteFile("en", damage switch
+        {
+            "truncated" => shipped[..(shipped.Length / 3)],
+            "unreadable" => "\u0000 not a language file",
+            _ => shipped,
+        });
+        WriteFile("fr", Header.Replace("xx", "fr").Replace("Test", "Français") + """ "MainMenu": { "NewGame": "Nouvelle partie" } }""");
+        if (damage == "fragment folder") Directory.CreateDirectory(Path.Combine(folder, "Localization", "en", "menus.json"));
+        if (builtIn) Roomlight.Game.Services.BuiltInTexts.RegisterProvider();
+        using var log = new LogTap();
+
+        var loc = Localization.Instance!;
+
+        Assert.Equal(builtIn ? "New game" : "Nouvelle partie", loc["MainMenu.NewGame"]);
+        Assert.Equal(builtIn ? "New game" : "Nouvelle partie", LocalizationExtension.Localize("MainMenu.NewGame"));
+        Assert.Contains(log.Errors, e => e.Contains("Localization/en"));
+        if (damage == "fragment folder")
+            Assert.Contains($"Resource file '{Path.Combine(folder, "Localization", "en", "menus.json")}' is refused: it is a folder, not a regular file", log.Errors);
+    }
+
     [Fact]
     public void ALanguageIsChosenByTheCodeInsideItsFile()
     {
