@@ -35,6 +35,35 @@ public class DesktopCommandLineTests(ITestOutputHelper output)
         Assert.Contains("--fixed-step", error);
     }
 
+    [Theory]
+    [InlineData("xx")]
+    [InlineData("../en")]
+    [InlineData("english")]
+    public void AnUnknownLanguageIsRefusedWithTheListOfLanguages(string code)
+    {
+        Assert.False(DesktopOptions.TryParse(["--lang", code], out _, out var error));
+        Assert.Equal($"--lang '{code}' is not a language of the game; languages: en, es, ca, fr, pt-br", error);
+        Assert.True(DesktopOptions.TryParse(["--lang", "PT-BR"], out var options, out error), error);
+        Assert.Equal("pt-br", options.Language);
+    }
+
+    [Fact]
+    public void AHugeLanguageCodeIsRefusedByTheProgramWithExitCode2AndAShortLine()
+    {
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
+        try
+        {
+            var run = DesktopProgram.Run(null, ["--lang", new string('x', 100_000), "--data-dir", data.FullName], TimeSpan.FromMinutes(1));
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains($"--lang '{new string('x', 40)}…' is not a language of the game; languages: en, es, ca, fr, pt-br", run.Errors);
+            Assert.Empty(Directory.GetFileSystemEntries(data.FullName));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
     // Desktop pixels: the work area (the monitor less its panels) and the title bar the window manager adds.
     [Theory]
     [InlineData(0, 0, 800, 600, 0, 0, 75, 800, 450)] // a small monitor without a window manager: the width decides
