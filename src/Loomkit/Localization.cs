@@ -115,13 +115,13 @@ public sealed class Localization : Singleton<Localization>
         return language;
     }
 
-    // For a damaged or missing language: its built-in copy, else the default language's (built in or shipped whole),
-    // else the first language that read whole.
+    // For a damaged or missing language: its built-in copy, else any built-in one (the game's own English), else the
+    // default language shipped whole, else the first language that read whole.
     private LocalizationLanguage? StandInFor(string code, LocalizationLanguage? damaged)
     {
         bool Usable(LocalizationLanguage? l) => l != null && l != damaged && !l.IsDamaged;
         return builtInLanguages.FirstOrDefault(l => l.LanguageCode == code)
-            ?? builtInLanguages.FirstOrDefault(l => l.LanguageCode == DEFAULT_LANGUAGE_CODE)
+            ?? builtInLanguages.FirstOrDefault()
             ?? availableLanguages.FirstOrDefault(l => Usable(l) && l!.LanguageCode == DEFAULT_LANGUAGE_CODE)
             ?? availableLanguages.FirstOrDefault(Usable);
     }

@@ -151,6 +151,28 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void ADamagedTranslationKeepsItsOwnTextsAndTakesTheMissingOnesFromTheBuiltInEnglish()
+    {
+        Resources.Reset();
+        Resources.ContentRoot = folder;
+        Utils.SystemLanguageSource = () => "fr-FR";
+        WriteFile("en", Header.Replace("xx", "en").Replace("Test", "English") + """ "Hi": "Hello" }""");
+        WriteFile("fr", Header.Replace("xx", "fr").Replace("Test", "Français") + """ "Hi": "Bonjour", "MainMenu": { "Options": "Opt""");
+        Roomlight.Game.Services.BuiltInTexts.RegisterProvider();
+        using var log = new LogTap();
+
+        var loc = Localization.Instance!;
+
+        Assert.Equal("fr", loc.CurrentLanguage!.LanguageCode);
+        Assert.Equal("Bonjour", loc["Hi"]);
+        Assert.Equal("New game", loc["MainMenu.NewGame"]);
+        Assert.Single(log.Errors, e => e.StartsWith("Localization file 'Localization/fr': a text that is never closed"));
+        // A language that read whole answers only its own texts.
+        loc.LoadLanguage("en");
+        Assert.Null(loc["MainMenu.NewGame"]);
+    }
+
+    [Fact]
     public void ALanguageIsChosenByTheCodeInsideItsFile()
     {
         WriteFile("english", Header.Replace("xx", "en").Replace("Test", "English") + """ "Hi": "Hello" }""");
