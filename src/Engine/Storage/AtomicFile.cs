@@ -111,7 +111,7 @@ public static class AtomicFile
         {
             var kind = EntryAt(copy);
             if (kind == FileEntry.Kind.None) continue;
-            if (kind is not (FileEntry.Kind.Regular or FileEntry.Kind.Link))
+            if (kind is not (FileEntry.Kind.Regular or FileEntry.Kind.Link or FileEntry.Kind.HardLink))
             {
                 MoveAside(copy, $"it is {FileEntry.Describe(kind)}, not a regular file", refused: true);
                 continue;
@@ -152,7 +152,7 @@ public static class AtomicFile
     private static void ClearNonFile(string path, bool keepLink = false)
     {
         var kind = FileEntry.KindOf(path);
-        if (kind is FileEntry.Kind.None or FileEntry.Kind.Regular || (keepLink && kind == FileEntry.Kind.Link)) return;
+        if (kind is FileEntry.Kind.None or FileEntry.Kind.Regular || (keepLink && kind is FileEntry.Kind.Link or FileEntry.Kind.HardLink)) return;
         if (MoveAside(path, $"it is {FileEntry.Describe(kind)}, not a regular file", refused: true) is null)
             throw new IOException($"'{path}' is {FileEntry.Describe(kind)}, not a regular file, and could not be moved aside");
     }
@@ -172,7 +172,7 @@ public static class AtomicFile
     }
 
     /// <summary>Moves a corrupt file out of the way under a name that says when; answers the new path, or null when it could not be moved.</summary>
-    internal static string? MoveAside(string path, string problem, bool refused = false)
+    internal static string? MoveAside(string path, string problem, bool refused = false, bool reportFailure = true)
     {
         string what = refused ? "is refused" : "is corrupt";
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -186,7 +186,7 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"'{path}' {what} ({problem}) and could not be moved aside: {e.Message}");
+            if (reportFailure) Log.Error($"'{path}' {what} ({problem}) and could not be moved aside: {e.Message}");
             return null;
         }
     }

@@ -75,7 +75,9 @@ public sealed class DataFolderLock : IDisposable
                 var kind = FileEntry.KindOf(path);
                 if (kind is not (FileEntry.Kind.None or FileEntry.Kind.Regular))
                 {
-                    AtomicFile.MoveAside(path, $"it is {FileEntry.Describe(kind)}, not a regular file", refused: true);
+                    // What cannot be moved is refused below, in one line.
+                    if (AtomicFile.MoveAside(path, $"it is {FileEntry.Describe(kind)}, not a regular file", refused: true, reportFailure: false) is null
+                        && FileEntry.KindOf(path) == kind) break;
                     continue;
                 }
                 var stream = OpenRegular(path);
@@ -97,7 +99,7 @@ public sealed class DataFolderLock : IDisposable
                 return new DataFolderLock(folder, stream);
             }
             var left = FileEntry.KindOf(path);
-            refusal = $"The lock file '{path}' is {FileEntry.Describe(left)}, not a regular file, and could not be replaced. " +
+            refusal = $"The lock file '{path}' is {FileEntry.Describe(left)}, not a regular file, and cannot be moved aside. " +
                 "Remove it and start Roomlight again.";
             Log.Error(refusal);
             return null;
@@ -137,8 +139,9 @@ public sealed class DataFolderLock : IDisposable
             throw FileEntry.ErrorOf(errno, path);
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
-        if (Native.statx(fd, "", Native.AT_EMPTY_PATH, Native.STATX_TYPE, out var status) != 0
-            || FileEntry.KindOfMode(status.Mode) != FileEntry.Kind.Regular)
+        // A hard link to another file is refused too: truncating the lock would truncate that file.
+        if (Native.statx(fd, "", Native.AT_EMPTY_PATH, Native.STATX_TYPE | Native.STATX_NLINK, out var status) != 0
+            || FileEntry.KindOf(status) != FileEntry.Kind.Regular)
         {
             handle.Dispose();
             return null;

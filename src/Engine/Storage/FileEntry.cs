@@ -8,20 +8,21 @@ namespace Roomlight.Engine.Storage;
 /// </summary>
 internal static class FileEntry
 {
-    public enum Kind { None, Regular, Folder, Link, Fifo, CharacterDevice, BlockDevice, Socket, Other }
+    /// <summary>What an entry is; <see cref="HardLink"/> is a regular file that also goes by another name, so writing into it would change that other file too.</summary>
+    public enum Kind { None, Regular, HardLink, Folder, Link, Fifo, CharacterDevice, BlockDevice, Socket, Other }
 
     /// <summary>The kind of the entry at <paramref name="path"/> itself (a link is a link, whatever it points to).</summary>
     public static Kind KindOf(string path)
     {
         if (OperatingSystem.IsLinux())
         {
-            if (Native.statx(Native.AT_FDCWD, path, Native.AT_SYMLINK_NOFOLLOW, Native.STATX_TYPE, out var status) != 0)
+            if (Native.statx(Native.AT_FDCWD, path, Native.AT_SYMLINK_NOFOLLOW, Native.STATX_TYPE | Native.STATX_NLINK, out var status) != 0)
             {
                 int errno = Marshal.GetLastPInvokeError();
                 if (errno is Native.ENOENT or Native.ENOTDIR) return Kind.None;
                 throw ErrorOf(errno, path);
             }
-            return KindOfMode(status.Mode);
+            return KindOf(status);
         }
         var info = new FileInfo(path);
         if (!info.Exists && !Directory.Exists(path) && info.LinkTarget is null) return Kind.None;
@@ -34,6 +35,7 @@ internal static class FileEntry
     public static string Describe(Kind kind) => kind switch
     {
         Kind.Regular => "a regular file",
+        Kind.HardLink => "a second name of another file (a hard link)",
         Kind.Folder => "a folder",
         Kind.Link => "a link",
         Kind.Fifo => "a FIFO",
@@ -54,6 +56,12 @@ internal static class FileEntry
         }
         if (KindOf(source) == Kind.Folder) Directory.Move(source, target);
         else File.Move(source, target);
+    }
+
+    internal static Kind KindOf(in Native.Statx status)
+    {
+        var kind = KindOfMode(status.Mode);
+        return kind == Kind.Regular && status.LinkCount > 1 ? Kind.HardLink : kind;
     }
 
     internal static Kind KindOfMode(int mode) => (mode & Native.S_IFMT) switch
@@ -88,6 +96,7 @@ internal static class FileEntry
         public const int AT_SYMLINK_NOFOLLOW = 0x100;
         public const int AT_EMPTY_PATH = 0x1000;
         public const uint STATX_TYPE = 0x1;
+        public const uint STATX_NLINK = 0x4;
         public const uint STATX_INO = 0x100;
         public const uint STATX_SIZE = 0x200;
         public const int S_IFMT = 0xF000;
@@ -114,6 +123,7 @@ internal static class FileEntry
         [StructLayout(LayoutKind.Explicit, Size = 256)]
         public struct Statx
         {
+            [FieldOffset(16)] public uint LinkCount;
             [FieldOffset(28)] public ushort Mode;
             [FieldOffset(32)] public ulong Inode;
             [FieldOffset(40)] public ulong Size;

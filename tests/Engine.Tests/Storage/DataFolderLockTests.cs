@@ -53,6 +53,7 @@ public class DataFolderLockTests : IDisposable
     [InlineData(HostileFiles.Entry.Folder)]
     [InlineData(HostileFiles.Entry.Device)]
     [InlineData(HostileFiles.Entry.Link)]
+    [InlineData(HostileFiles.Entry.HardLink)]
     public void ALockPathThatIsNotARegularFileIsMovedAsideNeverOpenedAndStillKeepsASecondCopyOut(HostileFiles.Entry kind)
     {
         Directory.CreateDirectory(folder.Path);

@@ -13,7 +13,7 @@ public static class HostileFiles
     public enum Kind { Fifo, LinkToDevZero, Oversize }
 
     /// <summary>Entries that are not regular files, put where a file belongs.</summary>
-    public enum Entry { Fifo, Folder, Device, Link }
+    public enum Entry { Fifo, Folder, Device, Link, HardLink }
 
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
@@ -46,8 +46,8 @@ public static class HostileFiles
 
     /// <summary>
     /// Replaces whatever is at <paramref name="path"/> with <paramref name="entry"/>: a FIFO, a folder holding a file,
-    /// a character device (/dev/null's numbers; a link to /dev/null where device nodes cannot be made), or a link to
-    /// <paramref name="linkTarget"/>.
+    /// a character device (/dev/null's numbers; a link to /dev/null where device nodes cannot be made), or a link or
+    /// a hard link to <paramref name="linkTarget"/>.
     /// </summary>
     public static void PutEntry(string path, Entry entry, string? linkTarget = null)
     {
@@ -64,6 +64,9 @@ public static class HostileFiles
                 break;
             case Entry.Device:
                 if (mknod(path, Convert.ToUInt32("020644", 8), (1UL << 8) | 3) != 0) File.CreateSymbolicLink(path, "/dev/null");
+                break;
+            case Entry.HardLink:
+                Assert.Equal(0, link(linkTarget!, path));
                 break;
             default:
                 File.CreateSymbolicLink(path, linkTarget ?? "/dev/zero");
@@ -111,6 +114,9 @@ public static class HostileFiles
 
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string target, [MarshalAs(UnmanagedType.LPUTF8Str)] string path);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int mknod([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode, ulong device);

@@ -70,6 +70,7 @@ public class SavePathEntriesTests : IDisposable
         // A backup is written by copying: through a link it would overwrite the file the link points to.
         cases.Add("prefs", ".bak", HostileFiles.Entry.Link);
         cases.Add("cloud", ".bak", HostileFiles.Entry.Link);
+        cases.Add("prefs", ".bak", HostileFiles.Entry.HardLink);
         cases.Add("prefs", ".tmp", HostileFiles.Entry.Fifo);
         return cases;
     }
@@ -95,7 +96,14 @@ public class SavePathEntriesTests : IDisposable
         Assert.True(store.Save("fourth"));
         Assert.Equal("fourth", store.LoadNewest());
         string error = Assert.Single(folder.Errors, e => e.StartsWith($"'{path}' "));
-        Assert.Contains($"is refused (it is {(entry == HostileFiles.Entry.Link ? "a link" : entry == HostileFiles.Entry.Fifo ? "a FIFO" : "a folder")}, not a regular file); moved it to '{path}.corrupt-", error);
+        string kind = entry switch
+        {
+            HostileFiles.Entry.Link => "a link",
+            HostileFiles.Entry.HardLink => "a second name of another file (a hard link)",
+            HostileFiles.Entry.Fifo => "a FIFO",
+            _ => "a folder",
+        };
+        Assert.Contains($"is refused (it is {kind}, not a regular file); moved it to '{path}.corrupt-", error);
         string moved = Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".corrupt-*"));
         if (entry == HostileFiles.Entry.Folder) Assert.Equal("kept", File.ReadAllText(Path.Combine(moved, "inside")));
         Assert.Equal("mine", File.ReadAllText(players));
