@@ -18,7 +18,14 @@ public static class AtomicFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            // A file where the folder belongs (the cloud folder, say) goes aside too, or no save there could ever be made.
+            var kind = FileEntry.KindOf(folder);
+            if (kind is not (FileEntry.Kind.None or FileEntry.Kind.Folder or FileEntry.Kind.Link))
+                MoveAside(folder, $"it is {FileEntry.Describe(kind)}, not a folder", refused: true);
+            Directory.CreateDirectory(folder);
+        }
         // A stale temp file goes first; whatever else sits there (a FIFO, a folder, a link) is moved aside, never opened.
         ClearNonFile(TempPathOf(path));
         File.Delete(TempPathOf(path));

@@ -133,4 +133,19 @@ public class SavePathEntriesTests : IDisposable
         Assert.Contains(folder.Errors, e => e.StartsWith($"'{store.Path}' is corrupt (") && e.Contains("Duplicate property"));
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(store.Path)!, Path.GetFileName(store.Path) + ".corrupt-*"));
     }
+
+    [Fact]
+    public void AFileWhereTheCloudFolderBelongsIsMovedAsideAndTheSavedGameStillCommits()
+    {
+        var store = For("cloud");
+        string cloud = Path.GetDirectoryName(store.Path)!;
+        Directory.CreateDirectory(folder.Path);
+        File.WriteAllText(cloud, "not a folder");
+
+        Assert.True(store.Save("first"));
+
+        Assert.Equal("first", store.LoadNewest());
+        Assert.Contains(folder.Errors, e => e.StartsWith($"'{cloud}' is refused (it is a regular file, not a folder); moved it to '{cloud}.corrupt-"));
+        Assert.Equal("not a folder", File.ReadAllText(Assert.Single(Directory.GetFiles(folder.Path, "cloud.corrupt-*"))));
+    }
 }
