@@ -57,8 +57,8 @@ public sealed class DataFolderLock : IDisposable
     /// The lock of <paramref name="folder"/>, or null with <paramref name="refusal"/> set when another holder has it
     /// (another process, or another lock of this one) or when the lock path holds something that is not a regular
     /// file and cannot be moved aside. Also null, with no refusal, when no lock can be made there (a read-only folder).
-    /// A folder, FIFO, device or link at the lock path is never opened: it is moved aside like a damaged save and a
-    /// fresh lock file takes its place.
+    /// A folder, FIFO, device, link or hard link at the lock path is never opened: it is moved aside like a damaged
+    /// save and a fresh lock file takes its place.
     /// </summary>
     public static DataFolderLock? TryAcquire(string folder, out string? refusal)
     {
@@ -85,9 +85,7 @@ public sealed class DataFolderLock : IDisposable
                 if (!TryLock(stream, path))
                 {
                     stream.Dispose();
-                    refusal = $"Roomlight is already running with the data folder '{folder}'. Close that copy first: two copies " +
-                        "would overwrite each other's saved games.";
-                    Log.Error(refusal);
+                    refusal = Refuse(RunningRefusal(folder));
                     return null;
                 }
                 if (!StillAt(stream, path))
@@ -98,17 +96,13 @@ public sealed class DataFolderLock : IDisposable
                 WriteOwner(stream, path);
                 return new DataFolderLock(folder, stream);
             }
-            var left = FileEntry.KindOf(path);
-            refusal = $"The lock file '{path}' is {FileEntry.Describe(left)}, not a regular file, and cannot be moved aside. " +
-                "Remove it and start Roomlight again.";
-            Log.Error(refusal);
+            refusal = Refuse($"The lock path '{path}' holds {FileEntry.Describe(FileEntry.KindOf(path))} that cannot be moved aside, so " +
+                "the data folder cannot be locked. Remove it and start Roomlight again.");
             return null;
         }
         catch (IOException e) when (e.HResult is WouldBlock or SharingViolation)
         {
-            refusal = $"Roomlight is already running with the data folder '{folder}'. Close that copy first: two copies " +
-                "would overwrite each other's saved games.";
-            Log.Error(refusal);
+            refusal = Refuse(RunningRefusal(folder));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -116,6 +110,15 @@ public sealed class DataFolderLock : IDisposable
             Log.Warning($"The data folder '{folder}' cannot be locked ({e.Message}); a second copy of the game would not be stopped");
             return null;
         }
+    }
+
+    private static string RunningRefusal(string folder) =>
+        $"Roomlight is already running with the data folder '{folder}'. Close that copy first: two copies would overwrite each other's saved games.";
+
+    private static string Refuse(string refusal)
+    {
+        Log.Error(refusal);
+        return refusal;
     }
 
     // The lock file opened without following a link or blocking, and only when it is a regular file; null when the
