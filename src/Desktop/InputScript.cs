@@ -25,10 +25,10 @@ namespace Roomlight.Desktop;
 /// </summary>
 public sealed class InputScript : IInputBackend
 {
-    private readonly ScriptedInput input = new();
-    /// <summary>The largest script read; a script of a whole play-through is a few hundred kilobytes.</summary>
+    /// <summary>The largest script read, and only from a regular file; a script of a whole play-through is a few hundred kilobytes.</summary>
     public const long MaxBytes = 4L << 20;
 
+    private readonly ScriptedInput input = new();
     private readonly List<(double When, bool Seconds, string[] Words, int Line)> commands = new();
     private readonly Action<string> screenshot;
     private readonly List<Action> nextFrame = new();
