@@ -30,7 +30,7 @@ public sealed class Localization : Singleton<Localization>
     public delegate void LanguageChangedCallback(string languageCode, string languageName);
 
     private readonly List<LocalizationLanguage?> availableLanguages = new();
-    private readonly List<LocalizationLanguage> builtInLanguages = new();
+    private List<LocalizationLanguage>? builtInLanguages;
     private bool languagesInitialized;
     private string? languageCodeWhenInitialized;
 
@@ -97,11 +97,13 @@ public sealed class Localization : Singleton<Localization>
             availableLanguages.Add(language);
             if (language == null) Utils.LogError("Can't parse JSON localization file for language code '" + code + "'.");
         }
-        foreach (var path in Resources.List(BUILT_IN_FOLDER))
-            if (ReadLanguage(path) is { IsDamaged: false } builtIn) builtInLanguages.Add(builtIn);
         foreach (var language in availableLanguages)
             if (language is { IsDamaged: true }) language.StandIn = StandInFor(language.LanguageCode, language);
     }
+
+    // Read only when a shipped file turns out damaged, so a sound install pays nothing for them.
+    private List<LocalizationLanguage> BuiltInLanguages => builtInLanguages ??= Resources.List(BUILT_IN_FOLDER)
+        .Select(ReadLanguage).OfType<LocalizationLanguage>().Where(l => !l.IsDamaged).ToList();
 
     // The language of a main file with its feature files, or null when the main file gives none.
     private static LocalizationLanguage? ReadLanguage(string path)
@@ -120,8 +122,8 @@ public sealed class Localization : Singleton<Localization>
     private LocalizationLanguage? StandInFor(string code, LocalizationLanguage? damaged)
     {
         bool Usable(LocalizationLanguage? l) => l != null && l != damaged && !l.IsDamaged;
-        return builtInLanguages.FirstOrDefault(l => l.LanguageCode == code)
-            ?? builtInLanguages.FirstOrDefault()
+        return BuiltInLanguages.FirstOrDefault(l => l.LanguageCode == code)
+            ?? BuiltInLanguages.FirstOrDefault()
             ?? availableLanguages.FirstOrDefault(l => Usable(l) && l!.LanguageCode == DEFAULT_LANGUAGE_CODE)
             ?? availableLanguages.FirstOrDefault(Usable);
     }
@@ -183,7 +185,7 @@ public sealed class Localization : Singleton<Localization>
             {
                 // Nothing to show would leave raw keys on every screen: a stand-in is better than that.
                 if (StandInFor(code, null) is not { } standIn) return;
-                Utils.LogWarning("Showing the texts of '" + standIn.LanguageCode + "' (" + (builtInLanguages.Contains(standIn) ? "built in" : "shipped") + ") instead.");
+                Utils.LogWarning("Showing the texts of '" + standIn.LanguageCode + "' (" + (BuiltInLanguages.Contains(standIn) ? "built in" : "shipped") + ") instead.");
                 CurrentLanguage = standIn;
                 RaiseLanguageChanged(standIn);
                 return;

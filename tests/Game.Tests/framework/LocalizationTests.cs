@@ -19,6 +19,8 @@ public sealed class LocalizationTests : IDisposable
         EngineSystems.Install();
         Directory.CreateDirectory(Path.Combine(folder, "Localization"));
         Resources.ContentRoot = folder;
+        // No built-in texts unless a test asks for them: the resources' providers outlive a test.
+        Resources.RegisterProvider(Localization.BUILT_IN_FOLDER, _ => null, list: _ => []);
         Utils.SystemLanguageSource = () => "en-GB";
     }
 
@@ -128,8 +130,6 @@ public sealed class LocalizationTests : IDisposable
     public void ADamagedEnglishFileStillShowsTheGamesTextsFromTheBuiltInCopyOrTheNextGoodLanguage(string damage, bool builtIn)
     {
         string shipped = File.ReadAllText(Path.Combine(Resources.DefaultContentRoot, "Localization", "en.json"));
-        Resources.Reset();
-        Resources.ContentRoot = folder;
         WriteFile("en", damage switch
         {
             "truncated" => shipped[..(shipped.Length / 3)],
@@ -153,8 +153,6 @@ public sealed class LocalizationTests : IDisposable
     [Fact]
     public void ADamagedTranslationKeepsItsOwnTextsAndTakesTheMissingOnesFromTheBuiltInEnglish()
     {
-        Resources.Reset();
-        Resources.ContentRoot = folder;
         Utils.SystemLanguageSource = () => "fr-FR";
         WriteFile("en", Header.Replace("xx", "en").Replace("Test", "English") + """ "Hi": "Hello" }""");
         WriteFile("fr", Header.Replace("xx", "fr").Replace("Test", "Français") + """ "Hi": "Bonjour", "MainMenu": { "Options": "Opt""");
