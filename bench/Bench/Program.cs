@@ -38,6 +38,8 @@ public static class Program
             args => NewGameBench.Run(Console.Out, args)),
         ("security", "the scan-file and attack-grid generators a call, and an attack-play frame with its allocations",
             _ => SecurityBench.Run(Console.Out)),
+        ("inputscript", "an input script's cost a frame: one at its size limit with every line still ahead against one of a single line, headless",
+            _ => InputScriptBench.Run(Console.Out)),
         ("chat", "the chat rebuilt from a record without animation (the day-2 chat and 2,000 steps), and the desktop frame with the long chat on screen",
             _ => ChatBench.Run(Console.Out)),
     ];

@@ -22,6 +22,9 @@ public sealed class DesktopOptions
           --help               show this text
         """;
 
+    /// <summary>The languages the game is written in, as --lang takes them.</summary>
+    public static readonly IReadOnlyList<string> Languages = ["en", "es", "ca", "fr", "pt-br"];
+
     public string? DataDir { get; private set; }
     public bool Windowed { get; private set; }
     public bool Fullscreen { get; private set; }
@@ -75,8 +78,15 @@ public sealed class DesktopOptions
                     if (string.IsNullOrWhiteSpace(options.DataDir)) { error = "--data-dir needs a folder"; return false; }
                     break;
                 case "--lang":
-                    options.Language = Value();
-                    if (string.IsNullOrWhiteSpace(options.Language)) { error = "--lang needs a language code"; return false; }
+                    var code = Value();
+                    if (string.IsNullOrWhiteSpace(code)) { error = "--lang needs a language code"; return false; }
+                    options.Language = Languages.FirstOrDefault(l => string.Equals(l, code, StringComparison.OrdinalIgnoreCase));
+                    if (options.Language == null)
+                    {
+                        string shown = code.Length > 40 ? code[..40] + "…" : code;
+                        error = $"--lang '{shown}' is not a language of the game; languages: {string.Join(", ", Languages)}";
+                        return false;
+                    }
                     break;
                 case "--scene":
                     options.Scene = Value();

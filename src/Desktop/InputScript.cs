@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
+using Roomlight.Engine.Storage;
 using Loomkit;
 
 namespace Roomlight.Desktop;
@@ -24,6 +25,9 @@ namespace Roomlight.Desktop;
 /// </summary>
 public sealed class InputScript : IInputBackend
 {
+    /// <summary>The largest script read, and only from a regular file; a script of a whole play-through is a few hundred kilobytes.</summary>
+    public const long MaxBytes = 4L << 20;
+
     private readonly ScriptedInput input = new();
     private readonly List<(double When, bool Seconds, string[] Words, int Line)> commands = new();
     private readonly Action<string> screenshot;
@@ -31,6 +35,9 @@ public sealed class InputScript : IInputBackend
     // Relative and waiting commands run in order, each once everything before it has run; relative ones count from
     // the last wait met.
     private readonly HashSet<int> gated = new(), relative = new();
+    // The lines up to the next gated one play by their clocks, each kind in its own order, so each kind keeps a cursor
+    // at its next line and a frame looks at those two and the gate only.
+    private int gateAt = -1, nextFrameLine, nextSecondsLine;
     private readonly List<string> written = new();
     private int writtenSeen;
     private double lastRanAt;
@@ -49,7 +56,12 @@ public sealed class InputScript : IInputBackend
         script = new InputScript(screenshot);
         error = "";
         string[] lines;
-        try { lines = File.ReadAllLines(path); }
+        try { lines = ReadLines(path); }
+        catch (RefusedFileException e)
+        {
+            error = $"The input script '{path}' is refused: {e.Reason}; a script is a regular text file of at most {BoundedFile.DescribeSize(MaxBytes)}";
+            return false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"Cannot read the input script '{path}': {e.Message}";
@@ -98,6 +110,14 @@ public sealed class InputScript : IInputBackend
         return true;
     }
 
+    // Only a regular file, read without blocking and within the limit: a FIFO or a device would hang or fill the start.
+    private static string[] ReadLines(string path)
+    {
+        var text = System.Text.Encoding.UTF8.GetString(BoundedFile.ReadAllBytes(path, MaxBytes));
+        if (text.StartsWith('\uFEFF')) text = text[1..];
+        return text.ReplaceLineEndings("\n").Split('\n');
+    }
+
     private static bool Valid(string[] w, out string why)
     {
         why = "";
@@ -143,34 +163,54 @@ public sealed class InputScript : IInputBackend
         if (!watching && gated.Count > 0) Watch();
         foreach (var a in nextFrame) a();
         nextFrame.Clear();
-        // Each kind keeps its own order; a script normally uses one.
-        bool earlierPending = false;
         unmetWait = null;
-        for (int i = 0; i < commands.Count; i++)
+        if (gateAt < 0) gateAt = NextGate(0);
+        while (true)
         {
-            var c = commands[i];
-            if (c.Line < 0) continue;
-            if (gated.Contains(i))
+            RunDue();
+            // A gated line waits for every line before it.
+            if (nextFrameLine < gateAt || nextSecondsLine < gateAt || gateAt >= commands.Count) break;
+            var c = commands[gateAt];
+            if (relative.Contains(gateAt) && Time.UnscaledTime < lastRanAt + c.When) break;
+            if (c.Words[0] == "wait" && !Written(string.Join(' ', c.Words[1..])))
             {
-                if (earlierPending) break;
-                if (relative.Contains(i) && Time.UnscaledTime < lastRanAt + c.When) break;
-                if (c.Words[0] == "wait" && !Written(string.Join(' ', c.Words[1..])))
-                {
-                    unmetWait = string.Format(CultureInfo.InvariantCulture, "The input script's line {0} still waits for '{1}' at {2:0.00} s",
-                        c.Line, string.Join(' ', c.Words[1..]), Time.UnscaledTime);
-                    break;
-                }
-            }
-            else if (!(c.Seconds ? Time.UnscaledTime >= c.When : Time.FrameCount >= c.When))
-            {
-                earlierPending = true;
-                continue;
+                unmetWait = string.Format(CultureInfo.InvariantCulture, "The input script's line {0} still waits for '{1}' at {2:0.00} s",
+                    c.Line, string.Join(' ', c.Words[1..]), Time.UnscaledTime);
+                break;
             }
             Run(c.Words);
             if (c.Words[0] == "wait") lastRanAt = Time.UnscaledTime;
-            commands[i] = c with { Line = -1 };
+            nextFrameLine = nextSecondsLine = gateAt + 1;
+            gateAt = NextGate(gateAt + 1);
         }
         input.Poll(frame);
+    }
+
+    // The lines before the gate that are due, in the script's order; each kind stops at its first line not yet due.
+    private void RunDue()
+    {
+        while (true)
+        {
+            nextFrameLine = NextOfKind(nextFrameLine, seconds: false);
+            nextSecondsLine = NextOfKind(nextSecondsLine, seconds: true);
+            bool frameDue = nextFrameLine < gateAt && Time.FrameCount >= commands[nextFrameLine].When;
+            bool secondsDue = nextSecondsLine < gateAt && Time.UnscaledTime >= commands[nextSecondsLine].When;
+            if (!frameDue && !secondsDue) return;
+            if (frameDue && (!secondsDue || nextFrameLine < nextSecondsLine)) Run(commands[nextFrameLine++].Words);
+            else Run(commands[nextSecondsLine++].Words);
+        }
+    }
+
+    private int NextOfKind(int from, bool seconds)
+    {
+        while (from < gateAt && commands[from].Seconds != seconds) from++;
+        return from;
+    }
+
+    private int NextGate(int from)
+    {
+        while (from < commands.Count && !gated.Contains(from)) from++;
+        return from;
     }
 
     // The program's standard output is watched line by line for the waits, and still goes where it went.

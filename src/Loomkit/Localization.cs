@@ -7,7 +7,9 @@ namespace Loomkit;
 /// The game's texts in the current language. On creation it reads every language file of
 /// <see cref="LOCALIZATION_FOLDER"/>; a language is chosen by the code written inside its file, a code without a file
 /// falls back once to <see cref="DEFAULT_LANGUAGE_CODE"/>, and every change that finds a language raises
-/// <see cref="OnLanguageChanged"/> once. A missing key, or no current language, answers null.
+/// <see cref="OnLanguageChanged"/> once. A language whose files did not read whole takes its missing texts from a
+/// stand-in (its built-in copy, else the default language), and when even the default has no file that reads, the
+/// stand-in is shown. A missing key, or no current language, answers null.
 /// </summary>
 public sealed class Localization : Singleton<Localization>
 {
@@ -19,9 +21,16 @@ public sealed class Localization : Singleton<Localization>
     public static string LOCALIZATION_FOLDER = "Localization";
     public static string DEFAULT_LANGUAGE_CODE = "en";
 
+    /// <summary>
+    /// Where the game keeps copies of its language files inside the program ("BuiltIn/Localization/en"), served by a
+    /// resource provider: they stand in for a shipped file that is damaged, so the player never sees raw keys.
+    /// </summary>
+    public const string BUILT_IN_FOLDER = "BuiltIn/Localization";
+
     public delegate void LanguageChangedCallback(string languageCode, string languageName);
 
     private readonly List<LocalizationLanguage?> availableLanguages = new();
+    private List<LocalizationLanguage>? builtInLanguages;
     private bool languagesInitialized;
     private string? languageCodeWhenInitialized;
 
@@ -41,7 +50,7 @@ public sealed class Localization : Singleton<Localization>
     public LanguageChangedCallback? OnLanguageChanged { get; set; }
 
     public string? this[string? key] =>
-        key != null && CurrentLanguage != null && CurrentLanguage.Elements.TryGetValue(key, out var text) ? text : null;
+        key != null && CurrentLanguage != null && CurrentLanguage.TryGetText(key, out var text) ? text : null;
 
     /// <summary>Each available language's name in the current language, null where the text is missing.</summary>
     public List<string?> AvailableLanguageNames =>
@@ -83,13 +92,40 @@ public sealed class Localization : Singleton<Localization>
         foreach (var path in Resources.List(LOCALIZATION_FOLDER))
         {
             string code = path[(path.LastIndexOf('/') + 1)..].ToLowerInvariant();
-            var asset = Resources.Load<TextAsset>(path);
-            var language = asset == null ? null : LocalizationScanner.Scan(asset.Text, code);
-            if (language != null) AddFragments(language, path);
+            var language = ReadLanguage(path);
             AvailableLanguageCodes.Add(code);
             availableLanguages.Add(language);
             if (language == null) Utils.LogError("Can't parse JSON localization file for language code '" + code + "'.");
         }
+        foreach (var language in availableLanguages)
+            if (language is { IsDamaged: true }) language.StandIn = StandInFor(language.LanguageCode, language);
+    }
+
+    // Read only when a shipped file turns out damaged, so a sound install pays nothing for them.
+    private List<LocalizationLanguage> BuiltInLanguages => builtInLanguages ??= Resources.List(BUILT_IN_FOLDER)
+        .Select(ReadLanguage).OfType<LocalizationLanguage>().Where(l => !l.IsDamaged).ToList();
+
+    // The language of a main file with its feature files, or null when the main file gives none.
+    private static LocalizationLanguage? ReadLanguage(string path)
+    {
+        var asset = Resources.Load<TextAsset>(path);
+        if (asset == null) return null;
+        var language = LocalizationScanner.Scan(asset.Text, path, out bool faulted);
+        if (language == null) return null;
+        language.IsDamaged = faulted;
+        AddFragments(language, path);
+        return language;
+    }
+
+    // For a damaged or missing language: its built-in copy, else any built-in one (the game's own English), else the
+    // default language shipped whole, else the first language that read whole.
+    private LocalizationLanguage? StandInFor(string code, LocalizationLanguage? damaged)
+    {
+        bool Usable(LocalizationLanguage? l) => l != null && l != damaged && !l.IsDamaged;
+        return BuiltInLanguages.FirstOrDefault(l => l.LanguageCode == code)
+            ?? BuiltInLanguages.FirstOrDefault()
+            ?? availableLanguages.FirstOrDefault(l => Usable(l) && l!.LanguageCode == DEFAULT_LANGUAGE_CODE)
+            ?? availableLanguages.FirstOrDefault(Usable);
     }
 
     // Each feature keeps its texts in files of its own beside the language's main file ("Localization/en/computer"),
@@ -99,10 +135,17 @@ public sealed class Localization : Singleton<Localization>
         foreach (var path in Resources.List(languagePath))
         {
             var asset = Resources.Load<TextAsset>(path);
-            var elements = asset == null ? null : LocalizationScanner.ScanFragment(asset.Text, path);
+            if (asset == null)
+            {
+                // Refused or unreadable, and logged so by the resources.
+                language.IsDamaged = true;
+                continue;
+            }
+            var elements = LocalizationScanner.ScanFragment(asset.Text, path, out bool faulted);
+            language.IsDamaged |= faulted || elements == null;
             if (elements == null)
             {
-                Utils.LogError("Can't parse JSON localization fragment '" + path + "'.");
+                if (!faulted) Utils.LogError("Can't parse JSON localization fragment '" + path + "'.");
                 continue;
             }
             foreach (var (key, text) in elements)
@@ -138,7 +181,15 @@ public sealed class Localization : Singleton<Localization>
                 return;
             }
             Utils.LogError("Localization file not loaded for language code '" + code + "'.");
-            if (attempt > 0) return;
+            if (attempt > 0)
+            {
+                // Nothing to show would leave raw keys on every screen: a stand-in is better than that.
+                if (StandInFor(code, null) is not { } standIn) return;
+                Utils.LogWarning("Showing the texts of '" + standIn.LanguageCode + "' (" + (BuiltInLanguages.Contains(standIn) ? "built in" : "shipped") + ") instead.");
+                CurrentLanguage = standIn;
+                RaiseLanguageChanged(standIn);
+                return;
+            }
             Utils.LogWarning("Trying to load default language '" + DEFAULT_LANGUAGE_CODE + "'...");
             code = DEFAULT_LANGUAGE_CODE;
         }

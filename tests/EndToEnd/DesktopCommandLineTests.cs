@@ -35,6 +35,35 @@ public class DesktopCommandLineTests(ITestOutputHelper output)
         Assert.Contains("--fixed-step", error);
     }
 
+    [Theory]
+    [InlineData("xx")]
+    [InlineData("../en")]
+    [InlineData("english")]
+    public void AnUnknownLanguageIsRefusedWithTheListOfLanguages(string code)
+    {
+        Assert.False(DesktopOptions.TryParse(["--lang", code], out _, out var error));
+        Assert.Equal($"--lang '{code}' is not a language of the game; languages: en, es, ca, fr, pt-br", error);
+        Assert.True(DesktopOptions.TryParse(["--lang", "PT-BR"], out var options, out error), error);
+        Assert.Equal("pt-br", options.Language);
+    }
+
+    [Fact]
+    public void AHugeLanguageCodeIsRefusedByTheProgramWithExitCode2AndAShortLine()
+    {
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
+        try
+        {
+            var run = DesktopProgram.Run(null, ["--lang", new string('x', 100_000), "--data-dir", data.FullName], TimeSpan.FromMinutes(1));
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains($"--lang '{new string('x', 40)}…' is not a language of the game; languages: en, es, ca, fr, pt-br", run.Errors);
+            Assert.Empty(Directory.GetFileSystemEntries(data.FullName));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
     // Desktop pixels: the work area (the monitor less its panels) and the title bar the window manager adds.
     [Theory]
     [InlineData(0, 0, 800, 600, 0, 0, 75, 800, 450)] // a small monitor without a window manager: the width decides
@@ -83,6 +112,37 @@ public class DesktopCommandLineTests(ITestOutputHelper output)
             Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("fifo", "it is a FIFO, not a regular file")]
+    [InlineData("/dev/zero", "it is a character device, not a regular file")]
+    [InlineData("folder", "it is a folder, not a regular file")]
+    [InlineData("oversize", "above the limit of 4.2 MB")]
+    public async Task AnInputScriptIsReadOnlyFromARegularFileWithinItsLimitAndRefusedAtOnceOtherwise(string kind, string why)
+    {
+        var dir = Directory.CreateTempSubdirectory("roomlight-script-").FullName;
+        var file = kind == "/dev/zero" ? kind : Path.Combine(dir, "input.txt");
+        try
+        {
+            if (kind == "fifo") Assert.Equal(0, mkfifo(file, Convert.ToUInt32("644", 8)));
+            if (kind == "folder") Directory.CreateDirectory(file);
+            if (kind == "oversize") File.WriteAllText(file, string.Concat(Enumerable.Repeat("1 mouse 10 10\n", 400_000)));
+            string error = "";
+            // A FIFO or a device must be refused at once, never waited on.
+            await Task.Run(() => Assert.False(InputScript.TryLoad(file, _ => { }, out _, out error))).WaitAsync(TimeSpan.FromSeconds(30));
+            output.WriteLine(error);
+            Assert.StartsWith($"The input script '{file}' is refused: ", error);
+            Assert.Contains(why, error);
+            Assert.EndsWith("a script is a regular text file of at most 4.2 MB", error);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     [Fact]
     public void InputScriptsTakeKeyNamesInAnyCaseAndTheFullScreenKeys()

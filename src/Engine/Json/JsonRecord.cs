@@ -11,15 +11,17 @@ namespace Roomlight.Engine.Json;
 /// are numbers, colours {r,g,b,a}, vectors {x,y(,z(,w))}, floats and doubles their shortest round-trip form. The format
 /// has no null: null text is written as "", a null list or array as [], a null record as a record of its constructor's
 /// values. Reading constructs each record with its parameterless constructor and overwrites only the keys present;
-/// unknown keys are ignored and keys match case-sensitively. Any text that is not JSON, is cut short, or holds a value
-/// of the wrong shape raises <see cref="JsonFormatException"/>; types with no JSON form raise <see cref="NotSupportedException"/>.
+/// unknown keys are ignored and keys match case-sensitively; a leading byte order mark is skipped. Any text that is
+/// not JSON, is cut short, holds a value of the wrong shape or names one key twice in one object raises
+/// <see cref="JsonFormatException"/>; types with no JSON form raise <see cref="NotSupportedException"/>.
 /// </summary>
 public static class JsonRecord
 {
     // The texts go to files and the game, never into a web page, so only what JSON itself requires is escaped.
     internal static readonly JavaScriptEncoder Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
-    private static readonly JsonDocumentOptions documentOptions = new() { MaxDepth = JsonContext.MaxDepth };
+    // A key given twice is damage, not a choice between two values: which one a writer meant cannot be known.
+    private static readonly JsonDocumentOptions documentOptions = new() { MaxDepth = JsonContext.MaxDepth, AllowDuplicateProperties = false };
 
     /// <summary>The JSON text of <paramref name="value"/> (its run-time type), indented with four spaces when <paramref name="pretty"/>.</summary>
     public static string ToJson(object value, bool pretty = false)
@@ -87,6 +89,8 @@ public static class JsonRecord
 
     private static JsonDocument Parse(string json)
     {
+        // One rule for every file the game reads: a leading byte order mark is no part of the text.
+        if (json.StartsWith('\uFEFF')) json = json[1..];
         try
         {
             return JsonDocument.Parse(json, documentOptions);

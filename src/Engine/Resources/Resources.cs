@@ -258,6 +258,13 @@ public static class Resources
             if (files.TryGetValue(path, out var other) && Array.IndexOf(textExtensions, Path.GetExtension(other)) <= rank) continue;
             files[path] = file;
         }
+        // A folder named like a text file stands where a file was meant to be: listed, so loading it is refused and logged.
+        foreach (var folder in Directory.EnumerateDirectories(contentRoot, "*", options))
+        {
+            if (Array.IndexOf(textExtensions, Path.GetExtension(folder)) < 0) continue;
+            string path = Path.GetRelativePath(contentRoot, folder)[..^Path.GetExtension(folder).Length].Replace(Path.DirectorySeparatorChar, '/');
+            if (PathProblem(path, allowEmpty: false) is null) files.TryAdd(path, folder);
+        }
         return contentFiles = files;
     }
 }

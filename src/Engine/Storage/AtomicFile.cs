@@ -18,8 +18,16 @@ public static class AtomicFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        // A stale temp file goes first: whatever sits there (even a FIFO) is never opened for writing.
+        if (!string.IsNullOrEmpty(folder))
+        {
+            // A file where the folder belongs (the cloud folder, say) goes aside too, or no save there could ever be made.
+            var kind = FileEntry.KindOf(folder);
+            if (kind is not (FileEntry.Kind.None or FileEntry.Kind.Folder or FileEntry.Kind.Link))
+                MoveAside(folder, $"it is {FileEntry.Describe(kind)}, not a folder", refused: true);
+            Directory.CreateDirectory(folder);
+        }
+        // A stale temp file goes first; whatever else sits there (a FIFO, a folder, a link) is moved aside, never opened.
+        ClearNonFile(TempPathOf(path));
         File.Delete(TempPathOf(path));
         using (var stream = new FileStream(TempPathOf(path), FileMode.CreateNew, FileAccess.Write, FileShare.None))
         {
@@ -41,15 +49,20 @@ public static class AtomicFile
     public static void Delete(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        File.Delete(path);
-        File.Delete(TempPathOf(path));
-        File.Delete(BackupPathOf(path));
+        foreach (var each in new[] { path, TempPathOf(path), BackupPathOf(path) })
+        {
+            if (FileEntry.KindOf(each) == FileEntry.Kind.Folder) ClearNonFile(each);
+            File.Delete(each);
+        }
     }
 
     /// <summary>Makes a complete temp file the file, keeping the previous one as the backup.</summary>
     internal static void CommitTemp(string path)
     {
-        // Only a regular file is a previous copy; a FIFO or device there is simply replaced by the rename.
+        // Only a regular file is a previous copy, and only one is ever written as the backup; anything else at either
+        // place goes aside (a link to a good file is replaced by the rename, its target left as it was).
+        ClearNonFile(BackupPathOf(path));
+        ClearNonFile(path, keepLink: true);
         if (BoundedFile.IsRegularFile(path))
         {
             File.Copy(path, BackupPathOf(path), overwrite: true);
@@ -74,7 +87,7 @@ public static class AtomicFile
     {
         string? corruptCopy = null;
         bool bad = false;
-        if (File.Exists(path) || IsLink(path))
+        if (EntryAt(path) != FileEntry.Kind.None)
         {
             try
             {
@@ -103,7 +116,13 @@ public static class AtomicFile
 
         foreach (var (copy, source) in new[] { (TempPathOf(path), AtomicSource.Temp), (BackupPathOf(path), AtomicSource.Backup) })
         {
-            if (!File.Exists(copy)) continue;
+            var kind = EntryAt(copy);
+            if (kind == FileEntry.Kind.None) continue;
+            if (kind is not (FileEntry.Kind.Regular or FileEntry.Kind.Link or FileEntry.Kind.HardLink))
+            {
+                MoveAside(copy, $"it is {FileEntry.Describe(kind)}, not a regular file", refused: true);
+                continue;
+            }
             T value;
             byte[] bytes;
             try
@@ -123,17 +142,26 @@ public static class AtomicFile
         return new(default, AtomicSource.None, corruptCopy, bad);
     }
 
-    // File.Exists follows links: a link to nothing answers false, yet a recovered copy must still replace it.
-    private static bool IsLink(string path)
+    // What is at the path itself; an entry that cannot even be looked at counts as there, so its read reports why.
+    private static FileEntry.Kind EntryAt(string path)
     {
         try
         {
-            return new FileInfo(path).LinkTarget is not null;
+            return FileEntry.KindOf(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            return FileEntry.Kind.Other;
         }
+    }
+
+    // Moves aside whatever is at the path and is not a regular file, so nothing is written through it or fails on it.
+    private static void ClearNonFile(string path, bool keepLink = false)
+    {
+        var kind = FileEntry.KindOf(path);
+        if (kind is FileEntry.Kind.None or FileEntry.Kind.Regular || (keepLink && kind is FileEntry.Kind.Link or FileEntry.Kind.HardLink)) return;
+        if (MoveAside(path, $"it is {FileEntry.Describe(kind)}, not a regular file", refused: true) is null)
+            throw new IOException($"'{path}' is {FileEntry.Describe(kind)}, not a regular file, and could not be moved aside");
     }
 
     private static void Restore(string path, byte[] bytes, AtomicSource source)
@@ -151,21 +179,21 @@ public static class AtomicFile
     }
 
     /// <summary>Moves a corrupt file out of the way under a name that says when; answers the new path, or null when it could not be moved.</summary>
-    internal static string? MoveAside(string path, string problem, bool refused = false)
+    internal static string? MoveAside(string path, string problem, bool refused = false, bool reportFailure = true)
     {
         string what = refused ? "is refused" : "is corrupt";
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        for (int n = 2; FileEntry.KindOf(target) != FileEntry.Kind.None; n++) target = $"{path}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(path, target);
+            FileEntry.Move(path, target);
             Log.Error($"'{path}' {what} ({problem}); moved it to '{target}'");
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"'{path}' {what} ({problem}) and could not be moved aside: {e.Message}");
+            if (reportFailure) Log.Error($"'{path}' {what} ({problem}) and could not be moved aside: {e.Message}");
             return null;
         }
     }

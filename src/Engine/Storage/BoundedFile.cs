@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
+using Native = Roomlight.Engine.Storage.FileEntry.Native;
 
 namespace Roomlight.Engine.Storage;
 
@@ -78,8 +79,8 @@ public static class BoundedFile
         {
             if (Native.statx(fd, "", Native.AT_EMPTY_PATH, Native.STATX_TYPE | Native.STATX_SIZE, out var status) != 0)
                 throw ErrorOf(Marshal.GetLastPInvokeError(), path);
-            int type = status.Mode & Native.S_IFMT;
-            if (type != Native.S_IFREG) throw new RefusedFileException(path, $"it is {KindOf(type)}, not a regular file");
+            var kind = FileEntry.KindOfMode(status.Mode);
+            if (kind != FileEntry.Kind.Regular) throw new RefusedFileException(path, $"it is {FileEntry.Describe(kind)}, not a regular file");
             if ((long)status.Size > maxBytes) throw TooLarge(path, (long)status.Size, maxBytes);
             return new FileStream(handle, FileAccess.Read);
         }
@@ -109,61 +110,12 @@ public static class BoundedFile
     private static RefusedFileException TooLarge(string path, long size, long maxBytes, bool atLeast = false) =>
         new(path, $"it holds {(atLeast ? "more than " : "")}{DescribeSize(size)}, above the limit of {DescribeSize(maxBytes)} for this file", tooLarge: true);
 
-    private static string KindOf(int type) => type switch
-    {
-        Native.S_IFDIR => "a folder",
-        Native.S_IFIFO => "a FIFO",
-        Native.S_IFCHR => "a character device",
-        Native.S_IFBLK => "a block device",
-        Native.S_IFSOCK => "a socket",
-        _ => "not a file",
-    };
-
     private static Exception ErrorOf(int errno, string path) => errno switch
     {
-        Native.ENOENT or Native.ENOTDIR => new FileNotFoundException($"Could not find file '{path}'", path),
-        Native.EACCES or Native.EPERM => new UnauthorizedAccessException($"Access to the path '{path}' is denied"),
         Native.ELOOP => new RefusedFileException(path, "it is a loop of links"),
         Native.ENXIO => new RefusedFileException(path, "it is a device or socket with nothing behind it"),
-        _ => new IOException($"'{path}' cannot be opened (error {errno}: {Marshal.GetPInvokeErrorMessage(errno)})"),
+        _ => FileEntry.ErrorOf(errno, path),
     };
-
-    private static class Native
-    {
-        public const int O_RDONLY = 0;
-        public const int O_NONBLOCK = 0x800;
-        public const int O_CLOEXEC = 0x80000;
-        public const int AT_EMPTY_PATH = 0x1000;
-        public const uint STATX_TYPE = 0x1;
-        public const uint STATX_SIZE = 0x200;
-        public const int S_IFMT = 0xF000;
-        public const int S_IFSOCK = 0xC000;
-        public const int S_IFREG = 0x8000;
-        public const int S_IFBLK = 0x6000;
-        public const int S_IFDIR = 0x4000;
-        public const int S_IFCHR = 0x2000;
-        public const int S_IFIFO = 0x1000;
-        public const int EPERM = 1;
-        public const int ENOENT = 2;
-        public const int ENXIO = 6;
-        public const int EACCES = 13;
-        public const int ENOTDIR = 20;
-        public const int ELOOP = 40;
-
-        // The layout of struct statx is the same on every Linux architecture.
-        [StructLayout(LayoutKind.Explicit, Size = 256)]
-        public struct Statx
-        {
-            [FieldOffset(28)] public ushort Mode;
-            [FieldOffset(40)] public ulong Size;
-        }
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, out Statx buffer);
-    }
 }
 
 /// <summary>A file that a bounded read would not take: not a regular file, or above its size limit.</summary>

@@ -139,6 +139,34 @@ public static class Preferences
         }
     }
 
+    /// <summary>
+    /// The values <paramref name="key"/> holds in the older copies beside the file: the temp file an interrupted save
+    /// left, then the backup of the save before. Copies that cannot be read or lack the key are skipped; the store is
+    /// unchanged. For a caller whose own value in the file turns out to be damaged, before it saves anything.
+    /// </summary>
+    public static IReadOnlyList<string> OlderValuesOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            EnsureLoaded();
+            string path = System.IO.Path.Combine(boundFolder!, FileName);
+            var found = new List<string>();
+            foreach (var copy in new[] { AtomicFile.TempPathOf(path), AtomicFile.BackupPathOf(path) })
+            {
+                try
+                {
+                    if (Parse(BoundedFile.ReadAllBytes(copy, BoundedFile.Limits.Preferences)).TryGetValue(key, out var value)) found.Add(value);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException || IsContentError(e))
+                {
+                    // missing or not a usable copy
+                }
+            }
+            return found;
+        }
+    }
+
     /// <summary>Drops what is in memory, unsaved changes included, and reads the file of the current data folder now.</summary>
     public static void Reload()
     {
@@ -178,19 +206,18 @@ public static class Preferences
         if (boundFolder is not null && dirty)
             Log.Warning($"The data folder changed from '{boundFolder}' to '{folder}'; unsaved preferences were dropped");
 
-        var result = AtomicFile.Read(System.IO.Path.Combine(folder, FileName), Parse,
-            e => e is JsonFormatException or DecoderFallbackException or InvalidDataException, BoundedFile.Limits.Preferences);
+        var result = AtomicFile.Read(System.IO.Path.Combine(folder, FileName), Parse, IsContentError, BoundedFile.Limits.Preferences);
         values = result.Value ?? new(StringComparer.Ordinal);
         corruptCopyPath = result.CorruptCopyPath;
         boundFolder = folder;
         dirty = false;
     }
 
+    private static bool IsContentError(Exception e) => e is JsonFormatException or DecoderFallbackException or InvalidDataException;
+
     private static Dictionary<string, string> Parse(byte[] bytes)
     {
-        var span = bytes.AsSpan();
-        if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[Encoding.UTF8.Preamble.Length..];
-        var read = JsonRecord.FromJson<Dictionary<string, string>>(strictUtf8.GetString(span));
+        var read = JsonRecord.FromJson<Dictionary<string, string>>(strictUtf8.GetString(bytes));
         foreach (var (key, value) in read)
             if (value is null) throw new InvalidDataException($"the value of '{key}' is null");
         return new Dictionary<string, string>(read, StringComparer.Ordinal);

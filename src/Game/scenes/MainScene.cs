@@ -24,6 +24,7 @@ public static class MainScene
 
     public static void Build(Scene scene)
     {
+        BuiltInTexts.RegisterProvider();
         _ = Localization.Instance;
         UiArt.RegisterProviders();
         AchievementIcons.RegisterProviders(); // after the generic emblem: it takes over the achievements folder

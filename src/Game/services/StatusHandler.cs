@@ -12,8 +12,9 @@ namespace Roomlight.Game.Services;
 /// conversations and ending records. It knows the current progress slot (creating it on demand), stamps and stores
 /// the status at every checkpoint, and loads it once at start-up: of the cloud and the local copy, the one saved last
 /// (the cloud copy on a tie), else whichever can be read. A stored text that cannot be read is kept aside, never
-/// deleted, and the game goes on with an empty status; one bad value is repaired on its own, never the whole status
-/// lost. A save asked for while the load is still unanswered waits for it, so the empty start-up status never
+/// deleted; a damaged local text gives way to the newest good older copy beside it (or the cloud copy), which
+/// becomes the local text again at once, and only when there is none does the game go on with an empty status. One
+/// bad value is repaired on its own, never the whole status lost. A save asked for while the load is still unanswered waits for it, so the empty start-up status never
 /// replaces a stored one.
 /// </summary>
 public class StatusHandler : Singleton<StatusHandler>
@@ -399,8 +400,10 @@ public class StatusHandler : Singleton<StatusHandler>
         {
             // Both copies are read when the cloud answered: an unreadable cloud copy must not hide a good local one, and
             // a crash between the local write and the cloud commit leaves the local copy the newer.
-            var cloud = source == StatusStorage.Source.Cloud ? ReadStored(text, source) : null;
-            var local = ReadStored(source == StatusStorage.Source.Cloud ? StatusStorage.LoadLocal(StatusFilePath) : text, StatusStorage.Source.Local);
+            var unreadable = new List<(StatusStorage.Source source, string text)>();
+            string? localText = source == StatusStorage.Source.Cloud ? StatusStorage.LoadLocal(StatusFilePath) : text;
+            var cloud = source == StatusStorage.Source.Cloud ? ReadStored(text, source, unreadable) : null;
+            var local = ReadStored(localText, StatusStorage.Source.Local, unreadable);
             var chosen = cloud;
             if (local != null && (cloud == null || local.Value.status.SavedAtMs > cloud.Value.status.SavedAtMs))
             {
@@ -410,6 +413,9 @@ public class StatusHandler : Singleton<StatusHandler>
                         local.Value.status.SavedAtMs, cloud.Value.status.SavedAtMs));
                 chosen = local;
             }
+            bool localUnreadable = unreadable.Exists(u => u.source == StatusStorage.Source.Local);
+            if (localUnreadable) chosen = NewestOlderCopy(chosen, localText!);
+            KeepAside(unreadable, localUnreadable ? chosen?.text : null);
             if (chosen == null) return;
             if (chosen.Value.fixes.Count > 0) GameStatusRepair.Report(chosen.Value.fixes);
             status = chosen.Value.status;
@@ -420,8 +426,43 @@ public class StatusHandler : Singleton<StatusHandler>
         }
     }
 
-    // The stored status repaired, with what was repaired; null when there is none or it was unreadable (and kept aside).
-    private static (GameStatus status, List<string> fixes)? ReadStored(string? text, StatusStorage.Source source)
+    // A damaged local text may still have good older copies beside it, from the saves before (the temp file an
+    // interrupted save left, then the backup): the newest of those and the copy chosen so far wins. They are read
+    // before anything is saved, since the next save would rotate the backup out.
+    private static (GameStatus status, List<string> fixes, string text)? NewestOlderCopy(
+        (GameStatus status, List<string> fixes, string text)? chosen, string damagedText)
+    {
+        foreach (var older in StatusStorage.LoadOlderLocal(StatusFilePath))
+        {
+            if (older == damagedText) continue;
+            var read = ReadStored(older, StatusStorage.Source.Local, null);
+            if (read == null || (chosen != null && read.Value.status.SavedAtMs <= chosen.Value.status.SavedAtMs)) continue;
+            Utils.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "The saved status could not be read; using an older copy of it, saved at {0} ms.", read.Value.status.SavedAtMs));
+            chosen = read;
+        }
+        return chosen;
+    }
+
+    // The unreadable texts go under their own keys, and a good copy found in their place becomes the local text again,
+    // in one save: from then on no save can rotate the only good copy out.
+    private static void KeepAside(List<(StatusStorage.Source source, string text)> unreadable, string? restored)
+    {
+        if (unreadable.Count == 0) return;
+        try
+        {
+            StatusStorage.KeepCorrupt(StatusFilePath, unreadable, restored);
+        }
+        catch (Exception keepError) when (keepError is not OutOfMemoryException)
+        {
+            Utils.LogError("The unreadable status text could not be kept aside: " + keepError.Message);
+        }
+    }
+
+    // The stored status repaired, with what was repaired and its text; null when there is none or it is unreadable,
+    // which is then reported and added to <paramref name="unreadable"/> (a null list reads quietly).
+    private static (GameStatus status, List<string> fixes, string text)? ReadStored(string? text, StatusStorage.Source source,
+        List<(StatusStorage.Source source, string text)>? unreadable)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
         GameStatus loaded;
@@ -432,20 +473,18 @@ public class StatusHandler : Singleton<StatusHandler>
         }
         catch (Exception e) when (e is JsonFormatException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
+            if (unreadable == null)
+            {
+                Utils.Log("An older copy of the status is unreadable too: " + e.Message);
+                return null;
+            }
             string key = StatusStorage.CorruptKey(StatusFilePath, source);
             Utils.LogWarning(string.Format("Error deserializing status data. Using empty one... [Exception] -> {0}", e.Message)
                 + " The unreadable text is kept under the key '" + key + "'.");
-            try
-            {
-                StatusStorage.KeepCorrupt(StatusFilePath, source, text);
-            }
-            catch (Exception keepError) when (keepError is not OutOfMemoryException)
-            {
-                Utils.LogError("The unreadable status text could not be kept aside: " + keepError.Message);
-            }
+            unreadable.Add((source, text));
             return null;
         }
-        return (loaded, GameStatusRepair.Collect(loaded, readRepairs));
+        return (loaded, GameStatusRepair.Collect(loaded, readRepairs), text);
     }
 
     private void FinishLoad()

@@ -108,10 +108,17 @@ public static class StatusStorage
     /// <summary>The local copy, or null when there is none.</summary>
     public static string? LoadLocal(string filename) => Preferences.HasKey(filename) ? Preferences.GetString(filename) : null;
 
-    /// <summary>Keeps an unreadable text under its own key so that nothing the player saved is thrown away.</summary>
-    public static void KeepCorrupt(string filename, Source source, string text)
+    /// <summary>The texts of the local copy in the older copies of the preferences file (an interrupted save's, then the backup).</summary>
+    public static IReadOnlyList<string> LoadOlderLocal(string filename) => Preferences.OlderValuesOf(filename);
+
+    /// <summary>
+    /// Keeps unreadable texts under their own keys so that nothing the player saved is thrown away, and when
+    /// <paramref name="restored"/> is given makes it the local copy again; all in one save.
+    /// </summary>
+    public static void KeepCorrupt(string filename, IEnumerable<(Source source, string text)> unreadable, string? restored = null)
     {
-        Preferences.SetString(CorruptKey(filename, source), text);
+        foreach (var (source, text) in unreadable) Preferences.SetString(CorruptKey(filename, source), text);
+        if (restored != null) Preferences.SetString(filename, restored);
         Preferences.Save();
     }
 

@@ -48,14 +48,50 @@ public class DataFolderLockTests : IDisposable
         Assert.NotNull(again);
     }
 
+    [Theory]
+    [InlineData(HostileFiles.Entry.Fifo)]
+    [InlineData(HostileFiles.Entry.Folder)]
+    [InlineData(HostileFiles.Entry.Device)]
+    [InlineData(HostileFiles.Entry.Link)]
+    [InlineData(HostileFiles.Entry.HardLink)]
+    public void ALockPathThatIsNotARegularFileIsMovedAsideNeverOpenedAndStillKeepsASecondCopyOut(HostileFiles.Entry kind)
+    {
+        Directory.CreateDirectory(folder.Path);
+        string prefs = folder.File(Preferences.FileName);
+        File.WriteAllText(prefs, "{\"settings\": \"{}\"}");
+        string lockPath = folder.File(DataFolderLock.FileName);
+        HostileFiles.PutEntry(lockPath, kind, linkTarget: prefs);
+
+        DataFolderLock? first = null;
+        HostileFiles.WithinPatience(() => first = DataFolderLock.TryAcquire(folder.Path, out _), "taking the lock");
+
+        using (first)
+        {
+            Assert.NotNull(first);
+            Assert.Equal("{\"settings\": \"{}\"}", File.ReadAllText(prefs));
+            Assert.True(File.Exists(lockPath) && new FileInfo(lockPath).LinkTarget is null);
+            // Read without .NET's own advisory lock, which the held lock would refuse.
+            Assert.StartsWith(Environment.ProcessId + " ", System.Text.Encoding.UTF8.GetString(BoundedFile.ReadAllBytes(lockPath, 1000)));
+            string error = Assert.Single(log.Errors);
+            Assert.StartsWith($"'{lockPath}' is refused (it is ", error);
+            Assert.Contains($"moved it to '{lockPath}.corrupt-", error);
+            Assert.Single(Directory.GetFileSystemEntries(folder.Path, DataFolderLock.FileName + ".corrupt-*"));
+
+            Assert.Null(DataFolderLock.TryAcquire(folder.Path, out string? refusal));
+            Assert.StartsWith("Roomlight is already running", refusal);
+        }
+    }
+
     [Fact]
     public void AFolderThatCannotHoldALockLetsTheGameStartWithAWarning()
     {
+        // A data folder under a file can never be made, so neither can a lock in it.
         Directory.CreateDirectory(folder.Path);
-        Directory.CreateDirectory(folder.File(DataFolderLock.FileName));
+        File.WriteAllText(folder.File("plain"), "");
+        string inside = Path.Combine(folder.File("plain"), "data");
 
-        Assert.Null(DataFolderLock.TryAcquire(folder.Path, out string? refusal));
+        Assert.Null(DataFolderLock.TryAcquire(inside, out string? refusal));
         Assert.Null(refusal);
-        Assert.Contains(log.Warnings, w => w.StartsWith($"The data folder '{folder.Path}' cannot be locked"));
+        Assert.Contains(log.Warnings, w => w.StartsWith($"The data folder '{inside}' cannot be locked"));
     }
 }

@@ -12,6 +12,9 @@ public static class HostileFiles
 {
     public enum Kind { Fifo, LinkToDevZero, Oversize }
 
+    /// <summary>Entries that are not regular files, put where a file belongs.</summary>
+    public enum Entry { Fifo, Folder, Device, Link, HardLink }
+
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     public static IEnumerable<object[]> Kinds => Enum.GetValues<Kind>().Select(k => new object[] { k });
@@ -37,6 +40,36 @@ public static class HostileFiles
                     for (long written = 0; written <= limitBytes; written += chunk.Length) stream.Write(chunk);
                     stream.Write("\"}"u8);
                 }
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Replaces whatever is at <paramref name="path"/> with <paramref name="entry"/>: a FIFO, a folder holding a file,
+    /// a character device (/dev/null's numbers; a link to /dev/null where device nodes cannot be made), or a link or
+    /// a hard link to <paramref name="linkTarget"/>.
+    /// </summary>
+    public static void PutEntry(string path, Entry entry, string? linkTarget = null)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.Delete(path);
+        switch (entry)
+        {
+            case Entry.Fifo:
+                Assert.Equal(0, mkfifo(path, Convert.ToUInt32("644", 8)));
+                break;
+            case Entry.Folder:
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "inside"), "kept");
+                break;
+            case Entry.Device:
+                if (mknod(path, Convert.ToUInt32("020644", 8), (1UL << 8) | 3) != 0) File.CreateSymbolicLink(path, "/dev/null");
+                break;
+            case Entry.HardLink:
+                Assert.Equal(0, link(linkTarget!, path));
+                break;
+            default:
+                File.CreateSymbolicLink(path, linkTarget ?? "/dev/zero");
                 break;
         }
     }
@@ -81,4 +114,10 @@ public static class HostileFiles
 
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string target, [MarshalAs(UnmanagedType.LPUTF8Str)] string path);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mknod([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode, ulong device);
 }

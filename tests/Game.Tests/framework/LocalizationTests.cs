@@ -19,6 +19,8 @@ public sealed class LocalizationTests : IDisposable
         EngineSystems.Install();
         Directory.CreateDirectory(Path.Combine(folder, "Localization"));
         Resources.ContentRoot = folder;
+        // No built-in texts unless a test asks for them: the resources' providers outlive a test.
+        Resources.RegisterProvider(Localization.BUILT_IN_FOLDER, _ => null, list: _ => []);
         Utils.SystemLanguageSource = () => "en-GB";
     }
 
@@ -98,6 +100,74 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal("a", language.Elements["A"]);
         Assert.False(language.Elements.ContainsKey("B"));
         Assert.Single(log.Errors);
+    }
+
+    // A file that does not read whole says so once, naming itself and the place.
+    [Theory]
+    [InlineData("{ \"languageCode\": \"xx\", \"languageName\": \"Test\",\n  \"A\": \"a\",\n  \"B\": { \"C\": \"c", "a text that is never closed (the file is cut short?) at line 3, column 15")]
+    [InlineData("{ \"languageCode\": \"xx\", \"languageName\": \"Test\",\n  \"A\": \"a\",\n  \"B\": { \"C\": \"c\"", "2 object(s) never closed (the file is cut short?) at line 3, column 18")]
+    [InlineData("{ \"languageCode\": \"xx\", \"languageName\": \"Test\",\n  \"A\": 5, \"B\": [\"b\"] }", "a value that is neither a text nor an object at line 2, column 8")]
+    [InlineData("{ \"languageCode\": \"xx\", \"languageName\": \"Test\" } \"after\"", "a text with no key or outside the root object at line 1, column 50")]
+    public void AFileThatDoesNotReadWholeLogsOneErrorNamingTheFileAndThePlace(string text, string what)
+    {
+        using var log = new LogTap();
+
+        var language = LocalizationScanner.Scan(text, "Localization/xx", out bool faulted);
+
+        Assert.True(faulted);
+        Assert.Equal("Test", language!.LanguageName);
+        string error = Assert.Single(log.Errors);
+        Assert.StartsWith("Localization file 'Localization/xx': " + what, error);
+        Assert.False(LocalizationScanner.Scan(Header + "\"A\": \"a\" }", "xx", out faulted) is null || faulted);
+    }
+
+    [Theory]
+    [InlineData("truncated", true)]
+    [InlineData("unreadable", true)]
+    [InlineData("fragment folder", true)]
+    [InlineData("truncated", false)]
+    [InlineData("unreadable", false)]
+    public void ADamagedEnglishFileStillShowsTheGamesTextsFromTheBuiltInCopyOrTheNextGoodLanguage(string damage, bool builtIn)
+    {
+        string shipped = File.ReadAllText(Path.Combine(Resources.DefaultContentRoot, "Localization", "en.json"));
+        WriteFile("en", damage switch
+        {
+            "truncated" => shipped[..(shipped.Length / 3)],
+            "unreadable" => "\u0000 not a language file",
+            _ => shipped,
+        });
+        WriteFile("fr", Header.Replace("xx", "fr").Replace("Test", "Français") + """ "MainMenu": { "NewGame": "Nouvelle partie" } }""");
+        if (damage == "fragment folder") Directory.CreateDirectory(Path.Combine(folder, "Localization", "en", "menus.json"));
+        if (builtIn) Roomlight.Game.Services.BuiltInTexts.RegisterProvider();
+        using var log = new LogTap();
+
+        var loc = Localization.Instance!;
+
+        Assert.Equal(builtIn ? "New game" : "Nouvelle partie", loc["MainMenu.NewGame"]);
+        Assert.Equal(builtIn ? "New game" : "Nouvelle partie", LocalizationExtension.Localize("MainMenu.NewGame"));
+        Assert.Contains(log.Errors, e => e.Contains("Localization/en"));
+        if (damage == "fragment folder")
+            Assert.Contains($"Resource file '{Path.Combine(folder, "Localization", "en", "menus.json")}' is refused: it is a folder, not a regular file", log.Errors);
+    }
+
+    [Fact]
+    public void ADamagedTranslationKeepsItsOwnTextsAndTakesTheMissingOnesFromTheBuiltInEnglish()
+    {
+        Utils.SystemLanguageSource = () => "fr-FR";
+        WriteFile("en", Header.Replace("xx", "en").Replace("Test", "English") + """ "Hi": "Hello" }""");
+        WriteFile("fr", Header.Replace("xx", "fr").Replace("Test", "Français") + """ "Hi": "Bonjour", "MainMenu": { "Options": "Opt""");
+        Roomlight.Game.Services.BuiltInTexts.RegisterProvider();
+        using var log = new LogTap();
+
+        var loc = Localization.Instance!;
+
+        Assert.Equal("fr", loc.CurrentLanguage!.LanguageCode);
+        Assert.Equal("Bonjour", loc["Hi"]);
+        Assert.Equal("New game", loc["MainMenu.NewGame"]);
+        Assert.Single(log.Errors, e => e.StartsWith("Localization file 'Localization/fr': a text that is never closed"));
+        // A language that read whole answers only its own texts.
+        loc.LoadLanguage("en");
+        Assert.Null(loc["MainMenu.NewGame"]);
     }
 
     [Fact]

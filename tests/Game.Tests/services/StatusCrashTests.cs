@@ -4,6 +4,7 @@ using Roomlight.Engine.Platform;
 using Roomlight.Engine.Storage;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
+using Roomlight.Tests.Storage;
 
 namespace Roomlight.Tests.Services;
 
@@ -123,9 +124,19 @@ public sealed class StatusCrashTests : IDisposable
         Assert.Empty(fx.Errors);
     }
 
-    [Fact]
-    public async Task ASecondCopyOnTheSameDataFolderIsRefusedAndACrashedCopyLeavesNoLockBehind()
+    // Also with something that is not a regular file at the lock path, as a hostile folder might hold.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(HostileFiles.Entry.Fifo)]
+    [InlineData(HostileFiles.Entry.Folder)]
+    [InlineData(HostileFiles.Entry.Device)]
+    [InlineData(HostileFiles.Entry.Link)]
+    [InlineData(HostileFiles.Entry.HardLink)]
+    public async Task ASecondCopyOnTheSameDataFolderIsRefusedAndACrashedCopyLeavesNoLockBehind(HostileFiles.Entry? atLockPath)
     {
+        string prefs = Path.Combine(fx.Dir, Preferences.FileName);
+        File.WriteAllText(prefs, "{}");
+        if (atLockPath is { } entry) HostileFiles.PutEntry(Path.Combine(fx.Dir, DataFolderLock.FileName), entry, linkTarget: prefs);
         using var first = new StressRun(fx.Dir, takeLock: true);
         if (!first.Started) Assert.Fail("the first copy did not start: " + await first.Stderr);
 

@@ -227,6 +227,47 @@ public sealed class StatusHandlerLoadTests : IDisposable
         Assert.Contains("3.756", fx.CloudText());
     }
 
+    public static TheoryData<string, string> DamagesAndGoodCopies()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (var damage in new[] { "truncated", "200000 deep", "NaN" })
+            foreach (var copy in new[] { "tmp", "bak", "cloud" })
+                cases.Add(damage, copy);
+        return cases;
+    }
+
+    // Settings that parse, holding a saved game that does not: the good copy an earlier save left must be found.
+    [Theory]
+    [MemberData(nameof(DamagesAndGoodCopies))]
+    public void ADamagedStatusInsideGoodSettingsFallsBackToTheNewestGoodCopyWhichLaterSavesNeverRotateOut(string damage, string copy)
+    {
+        if (copy != "cloud") PlatformServices.Reset();
+        H.Load();
+        PlayAndSave(3.756f);
+        string good = Preferences.GetString(Key);
+        string damaged = damage switch
+        {
+            "truncated" => good[..(good.Length / 2)],
+            "NaN" => good.Replace("3.756", "NaN"),
+            _ => "{\"progressSlots\":" + new string('[', 200_000) + new string(']', 200_000) + "}",
+        };
+        fx.PutLocal(damaged);
+        string prefs = Path.Combine(fx.Dir, Preferences.FileName);
+        if (copy == "tmp") File.Move(AtomicFile.BackupPathOf(prefs), AtomicFile.TempPathOf(prefs));
+        if (copy == "cloud") File.Delete(AtomicFile.BackupPathOf(prefs));
+        fx.Restart();
+
+        H.Load();
+
+        Assert.Equal(3.756f, PlayedTime);
+        Assert.Equal(damaged, Preferences.GetString(Key + "_corrupt"));
+        for (int i = 0; i < 3; i++) H.Save(true);
+        fx.Restart();
+        H.Load();
+        Assert.Equal(3.756f, PlayedTime);
+        Assert.Equal(damaged, Preferences.GetString(Key + "_corrupt"));
+    }
+
     public static TheoryData<string, HostileFiles.Kind> HostileCopies => new()
     {
         { "local", HostileFiles.Kind.Fifo }, { "local", HostileFiles.Kind.LinkToDevZero }, { "local", HostileFiles.Kind.Oversize },
@@ -352,12 +393,14 @@ public sealed class StatusHandlerLoadTests : IDisposable
 
             H.Load();
 
-            // Every text is either taken whole or kept aside untouched; a blank one is neither.
+            // Every text is either taken whole or kept aside untouched, with the older good copy beside it (the last
+            // round's save) standing in and made the local text again; a blank one is neither.
             bool adopted = !ReferenceEquals(before, H.Status);
             bool keptAside = Preferences.GetString(Key + "_corrupt") == text.ToString();
             if (keptAside) corrupt++;
             if (string.IsNullOrWhiteSpace(text.ToString())) Assert.False(adopted || keptAside);
-            else Assert.NotEqual(adopted, keptAside);
+            else Assert.True(adopted || (keptAside && i == 0)); // the first round has no older copy
+            if (keptAside && adopted) Assert.NotEqual(text.ToString(), Preferences.GetString(Key));
             _ = H.Progress;
             _ = H.AnyMainProgressValid;
             H.Save(false);
