@@ -172,6 +172,9 @@ public class RoomScreenshotTests(ITestOutputHelper output)
                     if (png.DistinctColours() < 300) failures.Add($"{Path.GetFileName(shot)}: a flat picture");
                     var (r, g, b) = png.Mean(0, 0, png.Width, png.Height);
                     total += (r + g + b) / 3;
+                    // Even with the lamp off at night the player must find the bed, in the flicker's dark phases too.
+                    if (Sections[i] == "bed" && prefix.EndsWith("-power-off-", StringComparison.Ordinal) && (r + g + b) / 3 < 5)
+                        failures.Add($"{Path.GetFileName(shot)}: the bed is lost in the dark (mean {(r + g + b) / 3:0.0})");
                 }
                 mean[prefix] = total / Sections.Length;
                 output.WriteLine($"{prefix}: mean brightness {mean[prefix]:0.0}");

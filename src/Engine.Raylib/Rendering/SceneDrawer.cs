@@ -411,7 +411,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         var eo = m.GetTextureOffset(EngineMaterial.EmissionMapProperty);
         lit.Set(locEmissionST, new Vector4(es.X, es.Y, eo.X, eo.Y));
         var e = m.EmissionEnabled ? ColorMath.ToLinear(m.EmissionColor) : Vector3.Zero;
-        lit.Set(locEmission, new Vector4(e, m.EmissionEnabled && m.EmissionMap != null ? 1f : 0f));
+        lit.Set(locEmission, new Vector4(e, m.EmissionMap != null ? 0f : m.GetFloat(EngineMaterial.EmissionOnSurfaceProperty)));
         lit.Set(locSurface, new Vector4(m.Opacity, m.SliceAmount, m.Smoothness, m.Metallic));
         lit.Set(locMode, new Vector2(transparentPass ? 1f : 0f, m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !transparentPass ? 1f : 0f));
     }

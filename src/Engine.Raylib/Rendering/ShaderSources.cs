@@ -91,7 +91,7 @@ internal static class ShaderSources
         uniform vec4 u_color;            // linear rgb, alpha
         uniform vec4 u_mainST;           // tiling xy, offset zw
         uniform vec4 u_emissionST;
-        uniform vec4 u_emission;         // linear rgb, w: 1 with an emission map
+        uniform vec4 u_emission;         // linear rgb, w: the share that falls on the surface (without a map)
         uniform vec4 u_surface;          // opacity, slice, smoothness, metallic
         uniform vec2 u_mode;             // x: 1 transparent, y: 1 alpha clip
         uniform vec3 u_viewPos;
@@ -214,7 +214,12 @@ internal static class ShaderSources
         #if EMISSION_MAP
             color += u_emission.rgb * toLinear(texture(texture1, fragTexCoord * u_emissionST.xy + u_emissionST.zw).rgb);
         #else
-            color += u_emission.rgb;
+            // The share of the emission that falls on the surface (a highlight) lights its own colour, a little more
+            // where it faces the eye, and lifts what is lit already: the surface brightens and keeps its texture,
+            // colour and shape, where a glow of its own would wash it out to one flat tone.
+            float facing = max(dot(N, V), 0.0);
+            vec3 onSurface = u_emission.rgb * (albedo * (1.0 - 0.5 * metallic) * (2.2 + 1.4 * facing) + color * 2.5 + 0.1);
+            color += mix(u_emission.rgb, onSurface, clamp(u_emission.w, 0.0, 1.0));
         #endif
         #if CLIP
             color += edgeGlow;

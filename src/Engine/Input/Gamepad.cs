@@ -60,6 +60,17 @@ public sealed class Gamepad : InputDevice
         return now[i] && !before[i];
     }
 
+    /// <summary>Whether any button went down this frame.</summary>
+    public bool AnyPressedThisFrame
+    {
+        get
+        {
+            for (int i = 0; i < now.Length; i++)
+                if (now[i] && !before[i]) return true;
+            return false;
+        }
+    }
+
     public bool WasReleasedThisFrame(GamepadButton button)
     {
         int i = InputFrame.PadIndex(button);

@@ -25,6 +25,17 @@ public sealed class Keyboard : InputDevice
         return now[i] && !before[i];
     }
 
+    /// <summary>Whether any key went down this frame.</summary>
+    public bool AnyPressedThisFrame
+    {
+        get
+        {
+            for (int i = 0; i < now.Length; i++)
+                if (now[i] && !before[i]) return true;
+            return false;
+        }
+    }
+
     public bool WasReleasedThisFrame(Key key)
     {
         int i = InputFrame.KeyIndex(key);

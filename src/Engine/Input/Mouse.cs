@@ -32,6 +32,17 @@ public sealed class Mouse : InputDevice
         return now[i] && !before[i];
     }
 
+    /// <summary>Whether any button went down this frame.</summary>
+    public bool AnyPressedThisFrame
+    {
+        get
+        {
+            for (int i = 0; i < now.Length; i++)
+                if (now[i] && !before[i]) return true;
+            return false;
+        }
+    }
+
     public bool WasReleasedThisFrame(MouseButton button)
     {
         int i = InputFrame.MouseIndex(button);

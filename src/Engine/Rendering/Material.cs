@@ -4,7 +4,8 @@ namespace Roomlight.Engine.Rendering;
 
 /// <summary>
 /// Named properties of the engine's lit surface: colours "_Color" and "_EmissionColor", floats "_Opacity",
-/// "_SliceAmount" (dissolve, 0..1), "_Metallic" and "_Smoothness", textures "_MainTex" (with tiling and offset)
+/// "_SliceAmount" (dissolve, 0..1), "_Metallic", "_Smoothness" and "_EmissionOnSurface" (0..1: how much of an emission
+/// without a map falls on the surface's own colour, as a highlight does, instead of glowing by itself), textures "_MainTex" (with tiling and offset)
 /// and "_EmissionMap", plus any custom names; keywords such as "_EMISSION" switch features on. Colours are authored
 /// as they look on screen (sRGB). A material with a render queue of 2500 or more, or an opacity below 1, is drawn
 /// in the transparent pass. Every change bumps <see cref="Version"/>.
@@ -19,6 +20,7 @@ public sealed class Material : EngineObject
     public const string SmoothnessProperty = "_Smoothness";
     public const string MainTexProperty = "_MainTex";
     public const string EmissionMapProperty = "_EmissionMap";
+    public const string EmissionOnSurfaceProperty = "_EmissionOnSurface";
     public const string EmissionKeyword = "_EMISSION";
     /// <summary>Keyword of surfaces that take no light from the scene's lamps, only ambient and their own emission (light volumes, glows).</summary>
     public const string UnlitKeyword = "_UNLIT";

@@ -69,7 +69,9 @@ public static class BathroomArt
             MeshKit.Part(MeshKit.Cylinder(0.009f, 0.05f, Color.White, 10), new Vector3(0, -0.02f, 0.1f)),
             MeshKit.Part(MeshKit.Rounded(new Vector3(0.06f, 0.025f, 0.025f), 0.008f, Color.White), new Vector3(0, 0.03f, 0.03f))),
             RoomMaterials.Chrome, new Vector3(0, 0.98f, 0f));
-        MeshKit.Prop("Mirror", root.Transform, MeshKit.Box(new Vector3(0.3f, 0.38f, 0.008f), Color.White), RoomMaterials.Mirror, new Vector3(0, 1.45f, 0.006f));
+        // A steel-framed mirror: the frame and back, and the glass just in front of it (a quad faces −Z, so it turns round).
+        MeshKit.Prop("Mirror", root.Transform, MeshKit.Rounded(new Vector3(0.32f, 0.4f, 0.012f), 0.004f, Color.White), RoomMaterials.BrushedSteel, new Vector3(0, 1.45f, 0.006f));
+        MeshKit.Prop("MirrorGlass", root.Transform, MeshBuilder.Quad(new Vector2(0.29f, 0.37f)), RoomMaterials.Mirror, new Vector3(0, 1.45f, 0.0125f), new Vector3(0, 180, 0));
     }
 
     private static void Shower(Transform parent, Vector3 wallPoint)

@@ -78,7 +78,8 @@ public static class FixtureArt
         spot.Type = LightType.Spot;
         spot.Color = new Color(1f, 0.7f, 0.3f);
         spot.Intensity = 1.2f;
-        spot.Range = 3.5f;
+        // Long enough to reach the bed's end of the room: without power it is the light the player finds the bed by.
+        spot.Range = 5.5f;
         spot.SpotAngle = 100f;
         spot.InnerSpotAngle = 30f;
         return root;

@@ -25,7 +25,7 @@ public static class LightBoxArt
     private static Material? steel, door, panel, lever, cap, bulb, ledBody, screen;
 
     private static Material Steel => steel ??= RoomMaterials.Lit("LightBoxSteel", new Color(0.56f, 0.58f, 0.58f), RoomTextures.PaintedMetal, 0.5f, 0.35f, 0.4f);
-    private static Material DoorMat => door ??= RoomMaterials.Lit("LightBoxDoor", new Color(0.6f, 0.62f, 0.6f), RoomTextures.PaintedMetal, 0.45f, 0.4f, 0.35f);
+    private static Material DoorMat => door ??= RoomMaterials.Lit("LightBoxDoor", new Color(0.6f, 0.62f, 0.6f), RoomTextures.PaintedMetal, 0.22f, 0.4f, 0.35f);
     private static Material Panel => panel ??= RoomMaterials.Lit("LightBoxPanel", new Color(0.13f, 0.14f, 0.15f), RoomTextures.Plastic, 0.3f, 0.3f);
     private static Material Lever => lever ??= RoomMaterials.Lit("LightBoxLever", new Color(0.85f, 0.84f, 0.8f), null, 1f, 0.5f);
     private static Material Cap => cap ??= RoomMaterials.Lit("LightBoxCap", new Color(0.7f, 0.1f, 0.08f), null, 1f, 0.55f);
@@ -59,10 +59,26 @@ public static class LightBoxArt
         var doorParts = new List<CombineInstance>
         {
             MeshKit.Part(MeshKit.Box(new Vector3(dw, 0.006f, dh), Color.White), new Vector3(dw * 0.5f + 0.003f, 0.003f, dh * 0.5f)),
-            // A handle and a small warning plate.
+            // A handle with its lock, and a small warning plate with its bolt.
             MeshKit.Part(MeshKit.Box(new Vector3(0.012f, 0.014f, 0.05f), new Color(0.25f, 0.25f, 0.25f)), new Vector3(dw - 0.02f, 0.012f, dh * 0.5f)),
-            MeshKit.Part(MeshKit.Box(new Vector3(0.07f, 0.002f, 0.05f), new Color(1f, 0.85f, 0.1f)), new Vector3(dw * 0.5f, 0.007f, dh * 0.3f)),
+            MeshKit.Part(MeshKit.Cylinder(0.006f, 0.004f, new Color(0.55f, 0.55f, 0.52f), 12), new Vector3(dw - 0.02f, 0.008f, dh * 0.5f + 0.04f)),
+            MeshKit.Part(MeshKit.Box(new Vector3(0.0015f, 0.002f, 0.006f), new Color(0.05f, 0.05f, 0.05f)), new Vector3(dw - 0.02f, 0.0105f, dh * 0.5f + 0.04f)),
+            MeshKit.Part(MeshKit.Box(new Vector3(0.07f, 0.002f, 0.05f), new Color(1f, 0.85f, 0.1f)), new Vector3(dw * 0.5f, 0.009f, dh * 0.3f)),
+            MeshKit.Part(MeshKit.Box(new Vector3(0.005f, 0.001f, 0.018f), new Color(0.08f, 0.07f, 0.05f)), new Vector3(dw * 0.5f - 0.003f, 0.0105f, dh * 0.3f - 0.007f), new Vector3(0, 30, 0)),
+            MeshKit.Part(MeshKit.Box(new Vector3(0.005f, 0.001f, 0.018f), new Color(0.08f, 0.07f, 0.05f)), new Vector3(dw * 0.5f + 0.003f, 0.0105f, dh * 0.3f + 0.007f), new Vector3(0, 30, 0)),
+            // The pressed panel in the middle of the door, so its face catches the light at its edges.
+            MeshKit.Part(MeshKit.Box(new Vector3(dw - 0.05f, 0.002f, dh - 0.07f), new Color(0.93f, 0.94f, 0.93f)), new Vector3(dw * 0.5f + 0.003f, 0.007f, dh * 0.5f - 0.005f)),
         };
+        // Vent slots along the foot of the door.
+        for (int i = 0; i < 5; i++)
+            doorParts.Add(MeshKit.Part(MeshKit.Box(new Vector3(dw * 0.45f, 0.003f, 0.0035f), new Color(0.12f, 0.12f, 0.12f)),
+                new Vector3(dw * 0.42f, 0.0075f, dh - 0.013f - i * 0.008f)));
+        // A screw in each corner.
+        foreach (var (sx, sz) in new[] { (0.012f, 0.01f), (dw - 0.006f, 0.01f), (0.012f, dh - 0.01f), (dw - 0.006f, dh - 0.01f) })
+            doorParts.Add(MeshKit.Part(MeshKit.Cylinder(0.0035f, 0.002f, new Color(0.5f, 0.5f, 0.48f), 8), new Vector3(sx, 0.007f, sz)));
+        // The two hinge knuckles down the left edge.
+        foreach (float hz in new[] { dh * 0.18f, dh * 0.82f })
+            doorParts.Add(MeshKit.Part(MeshKit.Cylinder(0.0045f, 0.028f, new Color(0.5f, 0.5f, 0.48f), 10), new Vector3(0f, 0.003f, hz), new Vector3(90, 0, 0)));
         MeshKit.Prop("DoorModel", doorGo.Transform, MeshKit.Combine("LightBoxDoor", doorParts), DoorMat, Vector3.Zero);
 
         Lamp(root.Transform, "LampTop", new Vector3(WIDTH * 0.5f - 0.03f, HEIGHT - 0.02f, DEPTH * 0.5f + 0.004f));

@@ -58,7 +58,8 @@ public struct OutdoorLightLook
     {
         Name = "Night", SkyColor = C(6, 6, 29), RayColor = C(29, 26, 79), RayValue = 0.012f,
         LightColor = C(90, 110, 190), LightIntensity = 0.9f, LightDirection = new(0.2f, -0.55f, 1f), LightRange = 6f, LightSpotAngle = 55f,
-        AmbientSky = new(0.03f, 0.035f, 0.055f), AmbientEquator = new(0.02f, 0.022f, 0.035f), AmbientGround = new(0.012f, 0.012f, 0.018f),
+        // A cold night fill just above black: the room's shapes stay findable with the lamp off.
+        AmbientSky = new(0.042f, 0.048f, 0.075f), AmbientEquator = new(0.03f, 0.033f, 0.05f), AmbientGround = new(0.017f, 0.017f, 0.026f),
         FogColor = new(0.02f, 0.025f, 0.04f), FogDensity = 0.085f,
     };
 

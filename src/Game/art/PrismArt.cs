@@ -18,7 +18,8 @@ public static class PrismArt
 
     private static Material? tile, block, housing, glass, plate, arrow, bolt, cup, dark;
 
-    private static Material Tile => tile ??= RoomMaterials.Lit("PrismTile", new Color(0.16f, 0.17f, 0.18f), RoomTextures.PaintedMetalDark, 0.3f, 0.35f, 0.3f);
+    // Several times the board's brightness, so each place stands out from the board round it; still darker than the pieces.
+    private static Material Tile => tile ??= RoomMaterials.Lit("PrismTile", new Color(0.8f, 0.83f, 0.88f), RoomTextures.PaintedMetalDark, 0.3f, 0.35f, 0.3f);
     private static Material Block => block ??= RoomMaterials.Lit("PrismBlock", new Color(0.32f, 0.31f, 0.3f), RoomTextures.Concrete, 0.2f, 0.15f);
     private static Material Housing => housing ??= RoomMaterials.Lit("PrismHousing", new Color(0.55f, 0.56f, 0.58f), null, 1f, 0.6f, 0.7f);
     private static Material Glass => glass ??= RoomMaterials.Emissive("PrismGlass", new Color(0.62f, 0.75f, 0.8f), new Color(0.08f, 0.11f, 0.13f), null, 0.95f);
@@ -28,13 +29,13 @@ public static class PrismArt
     private static Material Cup => cup ??= RoomMaterials.Lit("PrismCup", new Color(0.25f, 0.26f, 0.27f), null, 1f, 0.55f, 0.6f);
     private static Material Dark => dark ??= RoomMaterials.Emissive("PrismDark", new Color(0.05f, 0.05f, 0.05f), new Color(0f, 0f, 0f), null, 0.8f);
 
-    /// <summary>A board place: a dark tile with a faint frame.</summary>
+    /// <summary>A board place: a slate tile with a darker sunken middle, so its raised rim frames it.</summary>
     public static GameObject Place(string name)
     {
         var root = new GameObject(name);
         MeshKit.Prop("Tile", root.Transform, MeshKit.Combine("PrismTile",
             MeshKit.Part(MeshKit.Box(new Vector3(CELL - 0.003f, CELL - 0.003f, TILE_DEPTH), Color.White), Vector3.Zero),
-            MeshKit.Part(MeshKit.Box(new Vector3(CELL - 0.012f, CELL - 0.012f, 0.001f), new Color(0.7f, 0.7f, 0.72f)), new Vector3(0, 0, -TILE_DEPTH * 0.5f - 0.0005f))),
+            MeshKit.Part(MeshKit.Box(new Vector3(CELL - 0.012f, CELL - 0.012f, 0.001f), new Color(0.62f, 0.63f, 0.66f)), new Vector3(0, 0, -TILE_DEPTH * 0.5f - 0.0005f))),
             Tile, Vector3.Zero);
         return root;
     }

@@ -44,7 +44,8 @@ public static class RoomLighting
         dust.ShapeRadius = 0.35f;
         dust.ShapeAngle = 180f;
         dust.StartSpeed = 0.025f;
-        dust.StartSize = 0.004f;
+        // Big enough to be drawn as soft motes, not as single hard pixels that read as specks or crosses.
+        dust.StartSize = 0.011f;
         dust.Lifetime = 9f;
         dust.EmissionRate = 5f;
         dust.BurstCount = 40;
@@ -105,7 +106,7 @@ public static class RoomLighting
         {
             dust.Transform.LocalPosition = WindowCentre + dir * 0.9f;
             Color.RGBToHSV(look.RayColor, out float dh, out float ds, out _);
-            dust.StartColor = Color.HSVToRGB(dh, ds * 0.6f, 1f, hdr: false).WithAlpha(Mathf.Clamp01(look.RayValue * 3f));
+            dust.StartColor = Color.HSVToRGB(dh, ds * 0.6f, 1f, hdr: false).WithAlpha(Mathf.Clamp01(look.RayValue * 2f));
         }
 
         if (fake?.Find("Haze")?.GameObject.GetComponent<ParticleSystem>() is { } haze)

@@ -63,7 +63,8 @@ public static class RoomMaterials
     public static Material DeskWood => Get("DeskWood", () => Lit("DeskWood", Color.White, RoomTextures.DeskWood, 1.1f, 0.32f));
     public static Material Plastic => Get("Plastic", () => Lit("Plastic", Color.White, RoomTextures.Plastic, 0.35f, 0.35f));
     public static Material DarkPlastic => Get("DarkPlastic", () => Lit("DarkPlastic", new Color(0.2f, 0.2f, 0.21f), RoomTextures.Plastic, 0.35f, 0.4f));
-    public static Material Mirror => Get("Mirror", () => Lit("Mirror", new Color(0.42f, 0.46f, 0.48f), null, 1f, 0.92f, 0.35f));
+    // The glass shows a painted reflection lit by the room, so the mirror darkens with it; glossy for the lamps' glints.
+    public static Material Mirror => Get("Mirror", () => Lit("Mirror", Color.White, RoomTextures.MirrorReflection, 1f, 0.94f, 0.1f));
     public static Material Ceramic => Get("Ceramic", () => Lit("Ceramic", new Color(0.82f, 0.82f, 0.79f), null, 1f, 0.78f));
     public static Material Tiles => Get("Tiles", () => Lit("Tiles", Color.White, RoomTextures.Tiles, 0.6f, 0.55f));
     public static Material Rubber => Get("Rubber", () => Lit("Rubber", Color.White, RoomTextures.Rubber, 0.25f, 0.2f));

@@ -265,6 +265,42 @@ public static class RoomTextures
         return t;
     });
 
+    /// <summary>
+    /// What the bathroom mirror seems to show, soft as an old mirror shows it: the dark ceiling, the two-tone wall
+    /// across from it with its paint line, the edge of the half-wall, a pale patch of window light, a faint sheen
+    /// across the glass, and the silvering gone grey and spotted along the edges. Top of the image at v = 1.
+    /// </summary>
+    public static Texture2D MirrorReflection => Get("MirrorReflection", () => Paint("MirrorReflection", 128, (u, v) =>
+    {
+        float soft = TileNoise.Fbm(u, v, 3, 3, 141);
+        // Ceiling, upper wall, paint line, lower wall, the floor's dark strip, each edge blurred.
+        var ceiling = new Color(0.19f, 0.19f, 0.2f);
+        var upper = new Color(0.58f, 0.56f, 0.5f);
+        var lower = new Color(0.36f, 0.42f, 0.39f);
+        var floor = new Color(0.17f, 0.14f, 0.12f);
+        var c = Color.Lerp(floor, lower, TileNoise.Step(0.06f, 0.16f, v));
+        c = Color.Lerp(c, upper, TileNoise.Step(0.5f, 0.56f, v));
+        c = Color.Lerp(c, ceiling, TileNoise.Step(0.8f, 0.88f, v));
+        // The half-wall's edge, a darker upright right of the middle.
+        float edge = 1f - TileNoise.Step(0.02f, 0.07f, MathF.Abs(u - 0.74f));
+        c = Color.Lerp(c, c * 0.55f, edge * TileNoise.Step(0.95f, 0.4f, v));
+        // Window light falling on the far wall, up on the left.
+        float dx = (u - 0.28f) / 0.2f, dy = (v - 0.66f) / 0.13f;
+        c += new Color(0.16f, 0.16f, 0.15f) * MathF.Exp(-(dx * dx + dy * dy));
+        c *= 0.92f + soft * 0.12f;
+        // A sheen on the glass: two faint diagonal bands.
+        float d = u + v * 0.6f;
+        float sheen = MathF.Exp(-MathF.Pow((d - 0.55f) / 0.05f, 2f)) + 0.6f * MathF.Exp(-MathF.Pow((d - 0.72f) / 0.025f, 2f));
+        c += new Color(0.07f, 0.075f, 0.08f) * sheen;
+        // Worn silvering: grey, spotted, darker the nearer an edge.
+        float toEdge = MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v));
+        float wear = (1f - TileNoise.Step(0.0f, 0.12f, toEdge)) * TileNoise.Step(0.45f, 0.7f, TileNoise.Fbm(u, v, 12, 3, 142));
+        float spots = TileNoise.Value(u, v, 48, 143) > 0.93f ? 0.5f : 0f;
+        c = Color.Lerp(c, new Color(0.24f, 0.23f, 0.21f), MathF.Min(1f, wear * 0.8f + spots * (0.3f + wear)));
+        // A cold cast, as of old glass.
+        return new Color(c.r * 0.94f, c.g * 0.98f, c.b * 1.03f);
+    }));
+
     /// <summary>The sky seen through the frosted, dirty window glass: brighter high up, smudged, with a wire-mesh shadow.</summary>
     public static Texture2D WindowGlass => Get("WindowGlass", () => Paint("WindowGlass", 128, (u, v) =>
     {
@@ -484,7 +520,7 @@ public static class RoomTextures
         () => Parquet, () => Plaster, () => Concrete, () => PaintedMetal, () => PaintedMetalDark,
         () => Fabric, () => FabricBlanket, () => Paper, () => Tiles, () => Rubber, () => DeskWood,
         () => Plastic, () => LightShaft, () => LightPool, () => WindowGlass, () => PeriodicTablePoster,
-        () => Damp, () => ScreenCracks,
+        () => Damp, () => ScreenCracks, () => MirrorReflection,
     ];
 
     private static int nextUpload;

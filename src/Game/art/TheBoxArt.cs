@@ -20,7 +20,7 @@ public static class TheBoxArt
     public const float SIZE = 0.28f;
     public const float HALF = SIZE * 0.5f;
     public const float PANEL_W = 0.2f, PANEL_H = 0.17f;
-    public const float KEY = 0.026f, KEY_STEP = 0.032f;
+    public const float KEY = 0.026f, KEY_STEP = 0.03f;
     public const int LEGEND_PX = 64;
 
     /// <summary>The front keys in keypad order, their values the characters they add.</summary>
@@ -150,9 +150,10 @@ public static class TheBoxArt
     private static void Keypad(Transform content, bool symbols)
     {
         var pad = MeshKit.Node("Pad", content, Vector3.Zero).Transform;
-        var screen = MeshKit.Node("Screen", pad, new Vector3(0, 0.06f, 0.002f)).Transform;
+        // The screen high in the opening and four rows of keys under it, the lowest clear of the frame.
+        var screen = MeshKit.Node("Screen", pad, new Vector3(0, 0.064f, 0.002f)).Transform;
         ScreenQuad(screen, symbols ? "BackScreenQuad" : "FrontScreenQuad", new Vector2(0.15f, 0.034f));
-        var keys = MeshKit.Node("Keys", pad, new Vector3(-0.02f, 0.018f, 0)).Transform;
+        var keys = MeshKit.Node("Keys", pad, new Vector3(-0.02f, 0.026f, 0)).Transform;
         int n = symbols ? 9 : 10;
         for (int i = 0; i < n; i++)
         {
@@ -161,7 +162,7 @@ public static class TheBoxArt
             string legend = symbols ? "S" + (i + 1) : FrontKeys[i];
             Key(keys, "Key" + i, new Vector3((col - 1) * KEY_STEP, -row * KEY_STEP, 0), legend);
         }
-        var specials = MeshKit.Node("Specials", pad, new Vector3(0.07f, 0.018f, 0)).Transform;
+        var specials = MeshKit.Node("Specials", pad, new Vector3(0.07f, 0.026f, 0)).Transform;
         Key(specials, "Clear", new Vector3(0, 0, 0), "C");
         Key(specials, "Delete", new Vector3(0, -KEY_STEP, 0), "DEL");
         Key(specials, "Ok", new Vector3(0, -KEY_STEP * 2.5f, 0), "OK");

@@ -1,4 +1,5 @@
 using Roomlight.Engine;
+using Roomlight.Engine.Input;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Loomkit;
@@ -10,7 +11,8 @@ namespace Roomlight.Game.Flow;
 /// <summary>
 /// The splash: waits for the platform's sign-in answer (at most <see cref="SIGN_IN_TIMEOUT_S"/>, after which the
 /// game goes on signed out), runs the one-time start-up, plays the maker's logo and the publisher's logo when there
-/// is one, records the very first launch, and loads the scene that follows. Pausing is forbidden while it lives.
+/// is one, records the very first launch, and loads the scene that follows. Once the maker's logo has shown for
+/// <see cref="makerLogoSkippableAfterS"/>, any key, button or click cuts it short. Pausing is forbidden while it lives.
 /// </summary>
 public class SplashController : SceneController
 {
@@ -25,6 +27,8 @@ public class SplashController : SceneController
     private const float quitAfterErrorS = 5f;
     private const float endFadeS = 0.175f;
     private const float endFadeDelayS = 0.25f;
+    public const float makerLogoSkippableAfterS = 1f;
+    private const float skipFadeS = 0.3f;
 
     public static readonly Color fadeOutColor = new(0f, 0f, 0f, 1f);
     private static readonly Color transparent = new(0f, 0f, 0f, 0f);
@@ -36,6 +40,9 @@ public class SplashController : SceneController
     private bool platformInitializationChecked;
     private double signInWaitStartS;
     private Tween? tweenSplash;
+    private double makerLogoStartS = double.NaN;
+    // Set once the logo's way out has begun, by its own end or by a skip: it leaves once.
+    private bool makerLogoLeaving;
 
     public bool PlatformInitializationChecked => platformInitializationChecked;
 
@@ -56,6 +63,22 @@ public class SplashController : SceneController
     protected override void OnUpdate()
     {
         if (!platformInitializationChecked) CheckPlatform();
+        else if (MakerLogoSkippable && AnyInputPressed()) SkipMakerLogo();
+    }
+
+    /// <summary>The maker's logo is on screen, has shown long enough and has not begun to leave.</summary>
+    public bool MakerLogoSkippable =>
+        !makerLogoLeaving && !double.IsNaN(makerLogoStartS) && Time.UnscaledTime - makerLogoStartS >= makerLogoSkippableAfterS;
+
+    private static bool AnyInputPressed() =>
+        (Keyboard.Current?.AnyPressedThisFrame ?? false) || (Mouse.Current?.AnyPressedThisFrame ?? false)
+        || (Gamepad.Current?.AnyPressedThisFrame ?? false);
+
+    private void SkipMakerLogo()
+    {
+        makerLogoLeaving = true;
+        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Splash] The logo is skipped at {0:0.000} s", Uptime));
+        FadeUI.FadeOut(skipFadeS, fadeOutColor, AfterMakerLogo);
     }
 
     private void CheckPlatform()
@@ -96,7 +119,13 @@ public class SplashController : SceneController
             AfterMakerLogo();
             return;
         }
-        corvaneLogo.Show(true).Then(_ => FadeUI.FadeOut(logoFadeOutS, fadeOutColor, AfterMakerLogo));
+        makerLogoStartS = Time.UnscaledTime;
+        corvaneLogo.Show(true).Then(_ =>
+        {
+            if (makerLogoLeaving) return;
+            makerLogoLeaving = true;
+            FadeUI.FadeOut(logoFadeOutS, fadeOutColor, AfterMakerLogo);
+        });
     }
 
     private void AfterMakerLogo()

@@ -57,18 +57,20 @@ public class HudEyelid : AHudPanel
         ApplyLids();
     }
 
-    public void CloseEyes(Action? onEyelidClosed, float delay, float duration)
+    /// <summary>Lowers the lids to <paramref name="closed"/> (1: shut) and then calls <paramref name="onEyelidClosed"/>.</summary>
+    public void CloseEyes(Action? onEyelidClosed, float delay, float duration, float closed = 1f)
     {
         KillLids();
         if (!Shown) Show(false);
+        closed = Math.Clamp(closed, 0f, 1f);
         if (delay <= 0f && duration <= 0f)
         {
-            Closed01 = 1f;
+            Closed01 = closed;
             onEyelidClosed?.Invoke();
             return;
         }
         var s = NewSequence(delay);
-        s.Append(LidsTo(1f, duration, Ease.OutSine));
+        s.Append(LidsTo(closed, duration, Ease.OutSine));
         if (onEyelidClosed != null) s.AppendCallback(onEyelidClosed);
     }
 

@@ -11,9 +11,9 @@ using Roomlight.Game.Services;
 namespace Roomlight.Game.Menus;
 
 /// <summary>
-/// The credits roll: the title and the credits scroll from below the screen to above it. After an ending it is
-/// timed to the ending music and can be skipped after a while; from the menu it is short and can be paused,
-/// stepped and closed.
+/// The credits roll: it opens on the game's title in the middle of the screen, holds it, then the credits scroll up
+/// from below the title until they have left the top. After an ending it is timed to the ending music and can be
+/// skipped after a while; from the menu it is short and can be paused, stepped and closed.
 /// </summary>
 public class Day6_2_Credits : Behaviour
 {
@@ -22,6 +22,8 @@ public class Day6_2_Credits : Behaviour
     /// <summary>The roll's time when the ending music is missing.</summary>
     public const float DEFAULT_MUSIC_S = 126f;
     private const float skipFadeS = 0.75f;
+    /// <summary>How long the menu roll holds the title before it scrolls.</summary>
+    public const float MENU_TITLE_HOLD_S = 1.5f;
 
     // Set in the scene.
     public RectTransform? rectT;
@@ -30,6 +32,9 @@ public class Day6_2_Credits : Behaviour
     public RectTransform? gameTitleT;
     public RectTransform? mainCreditsT;
     public AudioSource? musicSource;
+    /// <summary>The closing line under the sections.</summary>
+    public RectTransform? thanksT;
+    public float sectionGap = 60f;
 
     private CanvasGroup? group;
     private float initialCreditsY;
@@ -87,17 +92,45 @@ public class Day6_2_Credits : Behaviour
             onEnd();
             return;
         }
-        creditsParentT.AnchoredPosition = creditsParentT.AnchoredPosition with { Y = initialCreditsY };
-        float target = (gameTitleT?.SizeDelta.Y ?? 0f) + (mainCreditsT?.SizeDelta.Y ?? 0f) + MathF.Abs(mainCreditsT?.AnchoredPosition.Y ?? 0f)
-            + (rectT?.SizeDelta.Y ?? Art.UiStyle.REFERENCE_HEIGHT) * 0.5f + 100f;
+        LayoutSections();
+        float start = TitleInViewY, target = RollEndY;
+        creditsParentT.AnchoredPosition = creditsParentT.AnchoredPosition with { Y = start };
+        // The scroll keeps the speed it had from below the screen; it only starts higher.
+        float share = (target - start) / MathF.Max(1f, target - initialCreditsY);
         var seq = Tween.Sequence()
-            .AppendInterval(full ? TitleS : 0.5f)
-            .Append(creditsParentT.DOAnchorPosY(target, full ? CreditsS : 0.35f * CreditsS).SetEase(Ease.Linear))
+            .AppendInterval(full ? TitleS : MENU_TITLE_HOLD_S)
+            .Append(creditsParentT.DOAnchorPosY(target, (full ? CreditsS : 0.35f * CreditsS) * share).SetEase(Ease.Linear))
             .AppendInterval(0.3f)
             .OnComplete(onEnd);
         // The menu roll plays while the title menu is up, where the game's time still runs.
         tweenCredits = seq;
     }
+
+    /// <summary>Stacks the sections under each other at their heights in the language shown, then the closing line.</summary>
+    public void LayoutSections()
+    {
+        if (mainCreditsT == null) return;
+        float y = 0f;
+        for (int i = 0; i < mainCreditsT.ChildCount; i++)
+        {
+            var child = mainCreditsT.GetChild(i);
+            if (child.GameObject.GetComponent<GameCreditsSection>() is not { } section || child is not RectTransform rect) continue;
+            section.Refresh();
+            rect.AnchoredPosition = rect.AnchoredPosition with { Y = y };
+            y -= section.Height + sectionGap;
+        }
+        if (thanksT != null) thanksT.AnchoredPosition = thanksT.AnchoredPosition with { Y = y - 80f };
+        mainCreditsT.SizeDelta = mainCreditsT.SizeDelta with { Y = -y + 160f };
+    }
+
+    private float ScreenHeight => rectT?.Rect.Height is > 1f and var h ? h : Art.UiStyle.REFERENCE_HEIGHT;
+
+    /// <summary>Where the roll starts: its top edge (from the screen's bottom) with the title block in the middle of the screen.</summary>
+    public float TitleInViewY => MathF.Max(initialCreditsY, ScreenHeight * 0.5f + (gameTitleT?.SizeDelta.Y ?? 0f) * 0.5f);
+
+    /// <summary>Where the roll ends, its top edge from the screen's bottom.</summary>
+    public float RollEndY => (gameTitleT?.SizeDelta.Y ?? 0f) + (mainCreditsT?.SizeDelta.Y ?? 0f) + MathF.Abs(mainCreditsT?.AnchoredPosition.Y ?? 0f)
+        + (rectT?.SizeDelta.Y ?? Art.UiStyle.REFERENCE_HEIGHT) * 0.5f + 100f;
 
     public void ShowForEnding()
     {

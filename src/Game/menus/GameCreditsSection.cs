@@ -12,6 +12,12 @@ public class GameCreditsSection : Behaviour
     public Text? text;
     public string? titleKey;
     public string? textKey;
+    /// <summary>Height of the title row, and of each line of the body, in canvas units.</summary>
+    public float headHeight = 50f;
+    public float lineHeight = 40f;
+
+    /// <summary>The section's height for the text it shows now.</summary>
+    public float Height { get; private set; }
 
     protected override void Awake()
     {
@@ -30,6 +36,11 @@ public class GameCreditsSection : Behaviour
     {
         if (title != null) title.Content = titleKey == null ? "" : titleKey.Localize() ?? "";
         if (text != null) text.Content = Body(textKey == null ? null : textKey.Localize());
+        // Sized to its own lines in the language shown, so a long section never runs into the next.
+        int lines = Math.Max(1, text?.Content.Count(c => c == '\n') ?? 1);
+        Height = headHeight + lines * lineHeight;
+        if (Transform is RectTransform rect) rect.SizeDelta = rect.SizeDelta with { Y = Height };
+        if (text?.Transform is RectTransform body) body.SizeDelta = body.SizeDelta with { Y = lines * lineHeight + 20f };
     }
 
     /// <summary>The body's names, each followed by a line break.</summary>

@@ -8,8 +8,9 @@ namespace Roomlight.Game.Room;
 
 /// <summary>
 /// A room object the player can point at. Focus fades a grey emission into the main model's materials; unfocus
-/// fades it out and gives every material its own emission back. Using the element while focused keeps its own
-/// animation running through the unfocus that follows.
+/// fades it out and gives every material its own emission back. The highlight's grey falls on the surface (it
+/// lights the material's own texture and colour) rather than glowing over it, so the object brightens and keeps
+/// its look. Using the element while focused keeps its own animation running through the unfocus that follows.
 /// </summary>
 public abstract class AFocusableRoomElement : A3DBehaviourTweenable
 {
@@ -17,14 +18,17 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
 
     public readonly struct MatInitialData
     {
-        public MatInitialData(bool emission, Color emissionColor)
+        public MatInitialData(bool emission, Color emissionColor, float emissionOnSurface = 0f)
         {
             Emission = emission;
             EmissionColor = emissionColor;
+            EmissionOnSurface = emissionOnSurface;
         }
 
         public bool Emission { get; }
         public Color EmissionColor { get; }
+        /// <summary>How much of the material's own emission fell on its surface.</summary>
+        public float EmissionOnSurface { get; }
     }
 
     private bool used;
@@ -67,7 +71,7 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
             var mat = renderer.Material;
             if (mat == null || mainModelMaterials.ContainsKey(mat) || !mat.HasProperty(Material.EmissionColorProperty)) continue;
             bool on = mat.IsKeywordEnabled(Material.EmissionKeyword);
-            mainModelMaterials[mat] = new MatInitialData(on, on ? mat.EmissionColor : new Color(0, 0, 0, 0));
+            mainModelMaterials[mat] = new MatInitialData(on, on ? mat.EmissionColor : new Color(0, 0, 0, 0), mat.GetFloat(Material.EmissionOnSurfaceProperty));
         }
     }
 
@@ -150,6 +154,8 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
             if (mainModelMaterialsToSkip.Contains(mat)) continue;
             var e = initial.EmissionColor;
             mat.EmissionColor = new Color(e.r + t * (f - e.r), e.g + t * (f - e.g), e.b + t * (f - e.b), e.a);
+            float share = initial.EmissionOnSurface;
+            mat.SetFloat(Material.EmissionOnSurfaceProperty, share + t * (1f - share));
         }
     }
 
@@ -158,6 +164,7 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
         foreach (var (mat, initial) in mainModelMaterials)
         {
             if (mainModelMaterialsToSkip.Contains(mat)) continue;
+            mat.SetFloat(Material.EmissionOnSurfaceProperty, initial.EmissionOnSurface);
             if (initial.Emission)
             {
                 mat.EnableKeyword(Material.EmissionKeyword);

@@ -223,10 +223,10 @@ public class GamePlayer : A3DBehaviourTweenable
         return promise;
     }
 
-    public void CloseEyes(Action? onEyelidClosed = null, float delay = 0f, float duration = 0.25f)
+    public void CloseEyes(Action? onEyelidClosed = null, float delay = 0f, float duration = 0.25f, float closed = 1f)
     {
         var eyelid = Hud?.Eyelid;
-        if (eyelid != null) eyelid.CloseEyes(onEyelidClosed, delay, duration);
+        if (eyelid != null) eyelid.CloseEyes(onEyelidClosed, delay, duration, closed);
         else onEyelidClosed?.Invoke();
     }
 

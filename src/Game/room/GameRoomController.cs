@@ -38,6 +38,8 @@ public partial class GameRoomController : SceneController
     // Metres from the head to the chair's foot: every seat of the room is 1.17–1.43 m from it, the nearest state
     // camera that leaves the seat (the bed's) 1.8 m.
     public const float CHAIR_HIDE_DISTANCE = 1.6f;
+    /// <summary>How far the lids come down while the game is paused (1: shut).</summary>
+    public const float PAUSE_EYES_CLOSED = 0.22f;
 
     /// <summary>The live controller; set on creation and never cleared (test it with EngineObject.IsAlive).</summary>
     public static GameRoomController? Instance { get; private set; }
@@ -328,7 +330,8 @@ public partial class GameRoomController : SceneController
         if (paused)
         {
             eyesClosedByPause = currentGameState == GameState.Game && player != null;
-            if (eyesClosedByPause) player!.CloseEyes(null, 0f, 0.25f);
+            // Heavy lids, not shut ones: the pause menu stands over the frozen room, which stays in sight.
+            if (eyesClosedByPause) player!.CloseEyes(null, 0f, 0.25f, PAUSE_EYES_CLOSED);
             if (CurrentInteractiveState != null) CurrentInteractiveState.Paused = true;
             AliveLevelLogic?.OnEnterPause();
             return;

@@ -8,7 +8,8 @@ namespace Roomlight.Game.Room;
 /// <summary>
 /// The emergency light over the door. With room power it burns steadily in <see cref="ColorPowerOn"/> (intensity 5,
 /// range 3) and its spot light is dark; without power it turns into a weaker, wider flickering white light
-/// (intensity 2, range 10). It follows every power change and is set up before its first frame.
+/// (intensity 2, range 10), while its spot light keeps a faint steady amber downlight on the room, so the dark phases
+/// of the flicker never leave the player blind. It follows every power change and is set up before its first frame.
 /// </summary>
 public class IeEmergencyLight : AIeElectric
 {
@@ -17,6 +18,9 @@ public class IeEmergencyLight : AIeElectric
     public const float RANGE_POWER_ON = 3f;
     public const float INTENSITY_POWER_OFF = 2f;
     public const float RANGE_POWER_OFF = 10f;
+
+    /// <summary>The spot light's colour without power: the battery lamp's dim amber.</summary>
+    public static readonly Color SpotColorPowerOff = new(0.62f, 0.38f, 0.15f, 1f);
 
     public Light? emergencyLight;
     public Light? emergencySpotLight;
@@ -79,6 +83,7 @@ public class IeEmergencyLight : AIeElectric
         else
         {
             SetLight(colorPowerOff, INTENSITY_POWER_OFF, RANGE_POWER_OFF);
+            if (emergencySpotLight != null) emergencySpotLight.Color = SpotColorPowerOff;
             if (flickeringLight != null) flickeringLight.Flicker = true;
         }
         if (flickeringLight != null) flickeringLight.OnColor = colorPowerOff;

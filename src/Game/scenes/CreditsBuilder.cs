@@ -16,7 +16,9 @@ public static class CreditsBuilder
         ("Credits.Made.Title", "Credits.Made.Body"),
         ("Credits.Team.Title", "Credits.Team.Body"),
         ("Credits.Art.Title", "Credits.Art.Body"),
-        ("Credits.Tools.Title", "Credits.Tools.Body"),
+        ("Credits.Libraries.Title", "Credits.Libraries.Body"),
+        // The interface's typeface and its licence, a section of its own so the face can change alone.
+        ("Credits.Type.Title", "Credits.Type.Body"),
         ("Credits.Testing.Title", "Credits.Testing.Body"),
     };
 
@@ -76,6 +78,7 @@ public static class CreditsBuilder
             var body = SceneUi.Label(bodyGo, UiStyle.TEXT_BODY, UiStyle.TextPrimary, TextAnchor.UpperCenter);
             body.LineSpacing = 1.1f;
             var section = go.AddComponent<GameCreditsSection>();
+            section.lineHeight = lineH;
             section.title = head;
             section.text = body;
             section.titleKey = titleKey;
@@ -92,6 +95,8 @@ public static class CreditsBuilder
         credits.creditsParentT = pr;
         credits.gameTitleT = tr;
         credits.mainCreditsT = mr;
+        credits.thanksT = thanks.RectTransform;
+        credits.sectionGap = sectionGap;
         var music = root.AddComponent<Roomlight.Engine.Audio.AudioSource>();
         music.OutputAudioMixerGroup = Roomlight.Engine.EngineObject.IsAlive(Roomlight.Game.Services.Main.Instance) ? Roomlight.Game.Services.Main.Instance!.MusicMixerGroup : null;
         credits.musicSource = music;

@@ -62,7 +62,7 @@ public static class EndScenes
         var narration = Narration(canvas.Transform, new Vector2(0f, 0f), UiStyle.TextPrimary);
         var logoGo = SceneUi.Centered("GameLogo", canvas.Transform, Vector2.Zero, new Vector2(1800f, 400f));
         var logo = SceneUi.Label(logoGo, 96f, UiStyle.TextPrimary);
-        logo.Content = "ROOM LIGHT";
+        logo.Content = StartupScenes.GAME_TITLE;
         var controller = new GameObject("GameIntroController").AddComponent<GameIntroController>();
         controller.narration = narration;
         controller.gameLogo = logo;

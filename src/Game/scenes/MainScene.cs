@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
+using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.UI;
 using Loomkit;
@@ -75,6 +76,12 @@ public static class MainScene
         pause.gameMenu = gameMenu;
         pause.notPauseTitle = title;
         pause.touchBtnPauseGame = BuildTouchPauseButton(canvas.Transform);
+        var blur = new GameObject("PauseBlur");
+        blur.Transform.SetParent(handler.Transform, false);
+        pause.pauseBlur = blur.AddComponent<ScreenEffectVolume>();
+        pause.pauseBlur.BlurRadius = 7f;
+        pause.pauseBlur.Saturation = 0.75f;
+        pause.pauseBlur.Enabled = false;
     }
 
     /// <summary>The round pause button of touch play, in the top-right corner; off until touch input and a room ask for it.</summary>

@@ -44,7 +44,8 @@ public static class MenuBuilder
         var backGo = GameObject.CreateUI("Back", root.Transform);
         backGo.RectTransform!.StretchToParent();
         var back = backGo.AddComponent<Image>();
-        back.Color = UiStyle.Dim.WithAlpha(0.78f);
+        // Dims the frozen, blurred game behind the pause menu; the game still shows through.
+        back.Color = UiStyle.Dim.WithAlpha(0.55f);
         back.Enabled = pause;
 
         var pauseTitleGo = Left("PauseTitle", root.Transform, new Vector2(columnX, 300f), new Vector2(900f, 70f));

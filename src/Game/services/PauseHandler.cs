@@ -1,5 +1,6 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
+using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Timeline;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
@@ -13,6 +14,7 @@ namespace Roomlight.Game.Services;
 /// input maps, and opens the main menu as the pause menu. A change within 1.1 s of the previous accepted one is
 /// refused. Resuming resumes only what the pause itself stopped: whatever was already paused by its owner, or
 /// appeared during the pause, is left as it is. While pausing is forbidden a pause request only flashes a title.
+/// The menu stands over the frozen game, which its blur softens while the pause lasts.
 /// </summary>
 public class PauseHandler : Behaviour
 {
@@ -21,6 +23,7 @@ public class PauseHandler : Behaviour
     public const float cantPauseShowHideS = 0.5f;
     public const float cantPauseShownS = 0.9f;
     private const float touchControlsDelayS = 0.5f;
+    private const float blurFadeS = 0.3f;
 
     private static readonly HashSet<string> noCantPauseScenes = new(StringComparer.Ordinal)
     {
@@ -44,6 +47,8 @@ public class PauseHandler : Behaviour
     public IPauseMenu? gameMenu;
     public Text? notPauseTitle;
     public InputTouchButton? touchBtnPauseGame;
+    /// <summary>The full-screen blur over the game behind the menu (off until a pause).</summary>
+    public ScreenEffectVolume? pauseBlur;
 
     public InputTouchButton? TouchBtnPause => touchBtnPauseGame;
 
@@ -61,6 +66,7 @@ public class PauseHandler : Behaviour
     private bool listenerPausedByUs;
     private Tween? tweenCantPause;
     private Tween? tweenTouchControls;
+    private Tween? tweenBlur;
     private CanvasGroup? notPauseCg;
     private SettingsHandler? subscribedSettings;
 
@@ -69,6 +75,7 @@ public class PauseHandler : Behaviour
         notPauseCg = notPauseTitle?.GameObject.GetComponent<CanvasGroup>();
         gameMenu?.GameObject.SetActive(false);
         notPauseTitle?.GameObject.SetActive(false);
+        if (pauseBlur != null) pauseBlur.Enabled = false;
         UpdateTouchMode();
         if (touchBtnPauseGame != null) touchBtnPauseGame.OnTouchUp += TurnPause;
         subscribedSettings = SettingsHandler.Instance;
@@ -96,6 +103,7 @@ public class PauseHandler : Behaviour
         if (subscribedSettings != null && SettingsHandler.Exists) subscribedSettings.GlobalOnSettingsApplied -= OnSettingsApplied;
         KillCantPauseTween();
         tweenTouchControls?.Kill();
+        tweenBlur?.Kill();
         if (Instance == this) Instance = null;
     }
 
@@ -186,9 +194,10 @@ public class PauseHandler : Behaviour
         if (gameMenu != null)
         {
             gameMenu.GameObject.SetActive(true);
-            if (DisabledPause) gameMenu.ShowInGame(null);
-            else gameMenu.ShowInGame(Resume).Then(_ => { if (Paused) AndroidPerformanceHandler.Instance?.DisableMainCamera3D(); });
+            // The frozen game stays drawn behind the menu, dimmed and blurred.
+            gameMenu.ShowInGame(DisabledPause ? null : Resume);
         }
+        FadeBlur(true);
         OnPauseChanged?.Invoke(true);
     }
 
@@ -232,6 +241,7 @@ public class PauseHandler : Behaviour
             room.EventSystemComputer?.SetActive(lastEventSystemComputerActive);
         }
         CommonUI.SetPauseSkipPanel(false);
+        FadeBlur(false);
         if (GameGlobals.GAME_VAR_TOUCH_INPUT)
         {
             UpdateTouchMode();
@@ -249,6 +259,21 @@ public class PauseHandler : Behaviour
         }
         else OnPauseChanged?.Invoke(false);
         return true;
+    }
+
+    // On unscaled time: the game's clock is stopped while the pause lasts.
+    private void FadeBlur(bool on)
+    {
+        var blur = pauseBlur;
+        if (blur == null) return;
+        tweenBlur?.Kill();
+        if (on)
+        {
+            if (!blur.Enabled) blur.Weight = 0f;
+            blur.Enabled = true;
+        }
+        tweenBlur = Tween.To(() => blur.Weight, w => blur.Weight = w, on ? 1f : 0f, blurFadeS).SetEase(Ease.OutSine).SetUnscaled()
+            .OnComplete(() => { if (!on && EngineObject.IsAlive(blur)) blur.Enabled = false; });
     }
 
     public void DisablePause()

@@ -1,4 +1,5 @@
 using Roomlight.Engine;
+using Roomlight.Engine.Input;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Storage;
@@ -85,6 +86,30 @@ public sealed class StartupTests : IDisposable
         Assert.True(Loomkit.FadeUI.IsFading);
         fx.Host.Step((int)(1f / AppFixture.Frame));
         Assert.False(Loomkit.FadeUI.IsFading);
+    }
+
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(1.2f, true)]
+    public void AKeyCutsTheMakersLogoShortOnlyAfterItsFirstSecond(float pressAfterS, bool skipped)
+    {
+        var input = new ScriptedInput();
+        InputSystem.Backend = input;
+        SceneManager.LoadScene(GameGlobals.SCENE_FIRST);
+        RunUntil(GameGlobals.SCENE_SPLASH, 1f);
+        var splash = GameObject.FindFirstObjectByType<SplashController>()!;
+        float t = 0f;
+        while (splash.corvaneLogo is { Shown: false } && t < 3f) { fx.Host.Step(); t += AppFixture.Frame; }
+        float logoAt = t;
+        while (t < logoAt + pressAfterS) { fx.Host.Step(); t += AppFixture.Frame; }
+        input.Press(Key.Space);
+        fx.Host.Step();
+        input.Release(Key.Space);
+        t += AppFixture.Frame;
+        t += RunUntil(GameGlobals.SCENE_MAIN_MENU, 12f);
+        // The logo alone holds several seconds; a skip leaves within a second of the key.
+        Assert.Equal(skipped, t - logoAt < pressAfterS + 1.5f);
+        Assert.Empty(fx.Log.Errors);
     }
 
     [Fact]

@@ -119,6 +119,37 @@ public sealed class EndScreensTests
     }
 
     [Fact]
+    public void TheCreditsNameEveryPartAndEveryOpenLibraryWithItsLicenceInEveryLanguage()
+    {
+        using var fx = new MenuFixture();
+        foreach (var code in new[] { "en", "es", "ca", "fr", "pt-br" })
+        {
+            Localization.Instance!.LoadLanguage(code);
+            foreach (var (title, body) in Roomlight.Game.Scenes.CreditsBuilder.Sections)
+            {
+                Assert.False(string.IsNullOrWhiteSpace(title.Localize()), code + ": " + title);
+                Assert.False(string.IsNullOrWhiteSpace(body.Localize()), code + ": " + body);
+            }
+            var libraries = "Credits.Libraries.Body".Localize()!.Split(';');
+            foreach (var name in new[] { "Raylib ", "Raylib-cs", ".NET" })
+                Assert.Contains(libraries, line => line.StartsWith(name, StringComparison.Ordinal) && line.Contains(" — ", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void TheMenuRollOpensOnTheTitleNotOnABlackScreen()
+    {
+        using var fx = new MenuFixture();
+        fx.Menu!.Credits();
+        var credits = GameObject.FindFirstObjectByType<Day6_2_Credits>(includeInactive: true)!;
+        fx.Seconds(0.2f);
+        // The roll's top edge stands high enough that the title block sits in the middle of the screen.
+        float top = credits.creditsParentT!.AnchoredPosition.Y;
+        Assert.Equal(credits.TitleInViewY, top, 1);
+        Assert.True(top - credits.gameTitleT!.SizeDelta.Y > 0f && top < Roomlight.Game.Art.UiStyle.REFERENCE_HEIGHT);
+    }
+
+    [Fact]
     public void TheMenuRollClosesOnceAndGivesTheMenuBack()
     {
         using var fx = new MenuFixture();

@@ -1,6 +1,7 @@
 using Roomlight.Engine;
 using Loomkit;
 using Roomlight.Game.Records;
+using Roomlight.Game.Room;
 
 namespace Roomlight.Tests.Room;
 
@@ -26,7 +27,8 @@ public class EmergencyLightTests : IDisposable
         Assert.Equal(power ? (5f * scale, 3f) : (2f * scale, 10f), (light.Intensity, light.Range));
         Assert.Equal(power, !flicker.Flicker);
         Assert.Equal(White, flicker.OnColor);
-        Assert.Equal(new Color(0, 0, 0, 0), e.emergencySpotLight!.Color);
+        // Its spot light is dark with power and a steady dim amber without, whatever the flicker does.
+        Assert.Equal(power ? new Color(0, 0, 0, 0) : IeEmergencyLight.SpotColorPowerOff, e.emergencySpotLight!.Color);
         if (power) Assert.Equal(GameGlobals.COLOR_ME, light.Color);
         // Without power it flickers between white and dark.
         else Assert.Equal(flicker.Lit ? White : new Color(0, 0, 0, 0), light.Color);

@@ -26,12 +26,13 @@ public sealed class RoomControllerTests : IDisposable
     private float Eyes => f.Player.Hud!.Eyelid!.Closed01;
 
     [Fact]
-    public void ThePauseClosesTheEyesInGameAndResumingOpensThem()
+    public void ThePauseLowersTheLidsInGameAndResumingOpensThem()
     {
         var room = f.Enter();
         f.Pause.OnPauseChanged!(true);
         f.Wait(0.4f);
-        Assert.Equal(1f, Eyes);
+        // Lowered, not shut: the room stays in sight behind the pause menu.
+        Assert.Equal(GameRoomController.PAUSE_EYES_CLOSED, Eyes, 3);
         Assert.True(room.Paused);
 
         f.Pause.OnPauseChanged!(false);

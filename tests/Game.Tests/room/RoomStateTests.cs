@@ -98,10 +98,13 @@ public sealed class RoomStatePointingTests : IDisposable
         Assert.Equal(0.7f, half.r, 2);
         Assert.Equal(0.2f, half.g, 2);
         Assert.Equal(0.2f, half.b, 2);
+        // The lamp's own glow gives way to the highlight, which falls on its surface, at the same pace.
+        Assert.Equal(0.5f, mat.GetFloat(Material.EmissionOnSurfaceProperty), 2);
 
         element.UnFocus(false);
         Assert.Equal(new Color(1, 0, 0, 1), mat.EmissionColor);
         Assert.True(mat.IsKeywordEnabled(Material.EmissionKeyword));
+        Assert.Equal(0f, mat.GetFloat(Material.EmissionOnSurfaceProperty));
     }
 
     [Fact]
@@ -113,9 +116,12 @@ public sealed class RoomStatePointingTests : IDisposable
         element.Focus(false);
         Assert.True(mat.IsKeywordEnabled(Material.EmissionKeyword));
         Assert.Equal(0.4f, mat.EmissionColor.r, 3);
+        // The grey lights the box's own texture instead of painting over it.
+        Assert.Equal(1f, mat.GetFloat(Material.EmissionOnSurfaceProperty));
         element.UnFocus(true);
         f.Wait(0.3f);
         Assert.False(mat.IsKeywordEnabled(Material.EmissionKeyword));
+        Assert.Equal(0f, mat.GetFloat(Material.EmissionOnSurfaceProperty));
     }
 }
 

@@ -1,5 +1,6 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
+using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Timeline;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
@@ -72,6 +73,28 @@ public sealed class PauseHandlerTests : IDisposable
         Assert.False(AudioListener.Pause);
         Assert.True(main.IncreaseGameTime);
         Assert.False(pause.Resume());
+    }
+
+    [Fact]
+    public void TheGameBehindThePauseIsBlurredWhileItLastsAndClearsAfter()
+    {
+        var blur = new GameObject("PauseBlur").AddComponent<ScreenEffectVolume>();
+        blur.BlurRadius = 7f;
+        blur.Enabled = false;
+        pause.pauseBlur = blur;
+
+        pause.Pause();
+        Assert.True(blur.Enabled);
+        // The game's clock is stopped, so the blur fades in on the real one.
+        Wait(0.5f);
+        Assert.Equal(1f, blur.Weight, 3);
+        Assert.True(ScreenEffectVolume.Blend().HasBlur);
+
+        Wait(0.7f);
+        Assert.True(pause.Resume());
+        Wait(0.5f);
+        Assert.False(blur.Enabled);
+        Assert.False(ScreenEffectVolume.Blend().HasBlur);
     }
 
     [Fact]
