@@ -21,8 +21,8 @@ public class RandomInputSoakTests(ITestOutputHelper output)
     private const double MemoryEvery = 5.0;
     private const double BlackLimit = 5.0;
 
-    // Escape is left out until the pause menu lands: pausing closes the eyes behind a menu that draws nothing yet,
-    // which reads as a black screen. The right button steps back out as Escape does.
+    // Escape is left out, so the soak never pauses and its time goes to the title and the room; the right button
+    // steps back out as Escape does.
     private static readonly string[] Keys =
     [
         "Enter", "Space", "A", "D", "E", "Q", "W", "S", "LeftArrow", "RightArrow", "UpArrow", "DownArrow",

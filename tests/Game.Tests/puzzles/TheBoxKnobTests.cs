@@ -1,4 +1,5 @@
 using Roomlight.Game.Puzzles;
+using Roomlight.Game.Records;
 
 namespace Roomlight.Tests.Puzzles;
 
@@ -47,19 +48,24 @@ public sealed class TheBoxKnobTests
     [InlineData(0.5f, 0, 200, "100")]
     public void DegreesSpanTheLanguagesRange(float v, int min, int max, string shown) => Assert.Equal(shown, TheBoxKnobRules.Degrees(v, min, max));
 
+    // The degrees the faces want are the current language's scale (674 and 212 in English, 357 and 100 elsewhere):
+    // the rows give them as steps from the wanted value, so the rule holds whatever language a test before left.
     [Theory]
-    [InlineData("674", "H", "g", "80", true)]
-    [InlineData("674", "H", "G", "80", false)]
-    [InlineData("674", "Hg", "g", "80", false)]
-    [InlineData("673", "H", "g", "80", false)]
-    [InlineData("674", "H", "g", "79", false)]
-    public void TheLeftFaceWantsEachLabelsOwnPiece(string deg, string upper, string lower, string number, bool solved) =>
-        Assert.Equal(solved, TheBoxKnobRules.LeftSolved(deg, upper, lower, number));
+    [InlineData(0, "H", "g", "80", true)]
+    [InlineData(0, "H", "G", "80", false)]
+    [InlineData(0, "Hg", "g", "80", false)]
+    [InlineData(-1, "H", "g", "80", false)]
+    [InlineData(0, "H", "g", "79", false)]
+    public void TheLeftFaceWantsEachLabelsOwnPiece(int degreesOff, string upper, string lower, string number, bool solved) =>
+        Assert.Equal(solved, TheBoxKnobRules.LeftSolved(Off(GameGlobals.GAMEPLAY_PUZZLE_THE_BOX_LEFT_DEGRESS, degreesOff), upper, lower, number));
 
     [Theory]
-    [InlineData("212", "H", "2", "O", true)]
-    [InlineData("212", "O", "2", "H", false)]
-    [InlineData("212", "H", "3", "O", false)]
-    public void TheRightFaceWantsWater(string deg, string first, string count, string last, bool solved) =>
-        Assert.Equal(solved, TheBoxKnobRules.RightSolved(deg, first, count, last));
+    [InlineData(0, "H", "2", "O", true)]
+    [InlineData(0, "O", "2", "H", false)]
+    [InlineData(0, "H", "3", "O", false)]
+    [InlineData(1, "H", "2", "O", false)]
+    public void TheRightFaceWantsWater(int degreesOff, string first, string count, string last, bool solved) =>
+        Assert.Equal(solved, TheBoxKnobRules.RightSolved(Off(GameGlobals.GAMEPLAY_PUZZLE_THE_BOX_RIGHT_DEGRESS, degreesOff), first, count, last));
+
+    private static string Off(string degrees, int by) => (int.Parse(degrees) + by).ToString();
 }
