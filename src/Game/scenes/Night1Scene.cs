@@ -326,7 +326,7 @@ public static class Night1Scene
         card.OutlineColor = UiStyle.CardBorder;
         card.CornerRadius = 18f;
         var titleGo = SceneUi.Centered("Title", frameGo.Transform, new Vector2(0f, 240f), new Vector2(700f, 50f));
-        var title = SceneUi.Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.Me);
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_HEADING, UiStyle.Me);
         title.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
         titleGo.AddComponent<LocalizeText>().Key = "Dream1.Tutorial.Title";
         // The frame puts the move row at the top with keys and mouse, and in the run row's place on touch screens.
@@ -348,7 +348,7 @@ public static class Night1Scene
         icon.Category = (int)InputMapper.ActionCategories.Ui;
         icon.Action = (int)InputMapper.UiActions.Accept;
         var labelGo = SceneUi.Centered("Label", continueGo.Transform, new Vector2(20f, 0f), new Vector2(320f, 60f));
-        SceneUi.Label(labelGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary);
+        SceneUi.Label(labelGo, UiStyle.TEXT_BODY, UiStyle.TextPrimary);
         labelGo.AddComponent<LocalizeText>().Key = "Dream1.Tutorial.Continue";
 
         var source = frameGo.AddComponent<AudioSource>();

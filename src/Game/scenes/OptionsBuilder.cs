@@ -25,11 +25,11 @@ public static class OptionsBuilder
             var img = go.AddComponent<Image>();
             img.Color = OptionsMenu.colorTabUnactive;
             img.CornerRadius = UiStyle.SMALL_RADIUS;
-            Label(go.Transform, "OptionsMenu.Tabs." + tabKeys[i] + ".Title", UiStyle.TEXT_LABEL, TextAnchor.MiddleCenter);
+            Label(go.Transform, "OptionsMenu.Tabs." + tabKeys[i] + ".Title", UiStyle.TEXT_BODY, TextAnchor.MiddleCenter);
             tabBtns[i] = img;
         }
         var hintGo = SceneUi.Centered("TabHint", card.Transform, new Vector2(0f, cardH / 2f - 186f), new Vector2(cardW - 120f, 30f));
-        SceneUi.Label(hintGo, UiStyle.TEXT_CAPTION - 2f, UiStyle.TextSecondary);
+        SceneUi.Label(hintGo, UiStyle.TEXT_SMALL, UiStyle.TextSecondary);
         hintGo.AddComponent<LocalizeText>().Key = "OptionsMenu.TabHint";
 
         // Each tab's rows are made before the tab itself, so the controls wake before the tab that loads them.
@@ -141,7 +141,7 @@ public static class OptionsBuilder
         lr.AnchorMax = new Vector2(0.55f, 1f);
         lr.OffsetMin = new Vector2(24f, 0f);
         lr.OffsetMax = Vector2.Zero;
-        SceneUi.Label(labelGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+        SceneUi.Label(labelGo, UiStyle.TEXT_BODY, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
         labelGo.AddComponent<LocalizeText>().Key = labelKey;
         var holderGo = GameObject.CreateUI("ControlHolder", row.Transform);
         var hr = holderGo.RectTransform!;
@@ -159,7 +159,7 @@ public static class OptionsBuilder
         go.RectTransform!.StretchToParent();
         var cg = go.AddComponent<CanvasGroup>();
         var valueGo = SceneUi.Centered("Value", go.Transform, Vector2.Zero, new Vector2(300f, rowH));
-        var value = SceneUi.Label(valueGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary);
+        var value = SceneUi.Label(valueGo, UiStyle.TEXT_BODY, UiStyle.TextPrimary);
         var left = Arrow(go.Transform, "ArrowLeft", -190f, "<");
         var right = Arrow(go.Transform, "ArrowRight", 190f, ">");
         var combo = go.AddComponent<MenuCombo>();
@@ -179,7 +179,7 @@ public static class OptionsBuilder
         img.OutlineWidth = UiStyle.BORDER;
         img.OutlineColor = UiStyle.ButtonBorder;
         img.CornerRadius = 22f;
-        Label(go.Transform, null, UiStyle.TEXT_LABEL, TextAnchor.MiddleCenter).Content = glyph;
+        Label(go.Transform, null, UiStyle.TEXT_BODY, TextAnchor.MiddleCenter).Content = glyph;
         return go.AddComponent<MenuComboArrow>();
     }
 
@@ -192,7 +192,7 @@ public static class OptionsBuilder
         img.OutlineWidth = UiStyle.BORDER;
         img.OutlineColor = UiStyle.ButtonBorder;
         img.CornerRadius = UiStyle.SMALL_RADIUS;
-        var text = Label(go.Transform, null, UiStyle.TEXT_CAPTION, TextAnchor.MiddleCenter);
+        var text = Label(go.Transform, null, UiStyle.TEXT_SMALL, TextAnchor.MiddleCenter);
         var btn = go.AddComponent<Button>();
         var mb = go.AddComponent<MenuButton>();
         mb.btn = btn;
@@ -210,7 +210,7 @@ public static class OptionsBuilder
         img.OutlineWidth = UiStyle.BORDER;
         img.OutlineColor = UiStyle.ButtonBorder;
         img.CornerRadius = UiStyle.SMALL_RADIUS;
-        Label(go.Transform, key, UiStyle.TEXT_LABEL, TextAnchor.MiddleCenter);
+        Label(go.Transform, key, UiStyle.TEXT_BODY, TextAnchor.MiddleCenter);
         return go;
     }
 
