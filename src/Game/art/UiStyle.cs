@@ -26,6 +26,9 @@ public static class UiStyle
     public const float TEXT_DISPLAY = 96f;
     /// <summary>Where a label shrinks to fit its box it stops here: 14 px at 720p.</summary>
     public const float TEXT_FLOOR = 21f;
+    /// <summary>The least a label of <paramref name="size"/> shrinks to when its words do not fit its box: three quarters, never under the floor.</summary>
+    public static float ShrinkFloor(float size) => MathF.Min(size, MathF.Max(TEXT_FLOOR, size * 0.75f));
+
     /// <summary>Pixels per canvas unit at 1280 × 720, the smallest screen the game is read on.</summary>
     public const float PIXELS_PER_UNIT_AT_720P = 720f / REFERENCE_HEIGHT;
 

@@ -522,11 +522,13 @@ public static partial class PlayerHudBuilder
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
         TitleBar(go.Transform, "Top", 70f, top: true, out var topText);
-        topText.FontSize = 64f;
+        topText.FontSize = UiStyle.TEXT_TITLE;
+        topText.MinFontSize = UiStyle.ShrinkFloor(UiStyle.TEXT_TITLE);
         topText.FontStyle = FontStyle.Bold;
         topText.CharacterSpacing = 10f;
         TitleBar(go.Transform, "Bottom", -40f, top: false, out var bottomText);
-        bottomText.FontSize = 34f;
+        bottomText.FontSize = UiStyle.TEXT_HEADING;
+        bottomText.MinFontSize = UiStyle.ShrinkFloor(UiStyle.TEXT_HEADING);
         bottomText.CharacterSpacing = 14f;
         var audio = go.AddComponent<AudioSource>();
         if (Main.Instance is { } main && EngineObject.IsAlive(main)) audio.OutputAudioMixerGroup = main.MusicMixerGroup;

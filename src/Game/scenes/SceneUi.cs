@@ -65,6 +65,7 @@ internal static class SceneUi
         var text = go.AddComponent<Text>();
         text.FontId = UiStyle.FONT;
         text.FontSize = size;
+        text.MinFontSize = UiStyle.ShrinkFloor(size);
         text.Color = color;
         text.Alignment = alignment;
         text.RaycastTarget = false;

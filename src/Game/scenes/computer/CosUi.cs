@@ -33,6 +33,7 @@ internal static class CosUi
         var text = go.AddComponent<Text>();
         text.FontId = UiStyle.FONT;
         text.FontSize = size;
+        text.MinFontSize = UiStyle.ShrinkFloor(size);
         text.Color = color;
         text.Alignment = alignment;
         text.RaycastTarget = false;
