@@ -146,6 +146,7 @@ public static class OptionsBuilder
     {
         var row = GameObject.CreateUI("Row", tab);
         row.RectTransform!.SizeDelta = new Vector2(cardW - 160f, rowH);
+        row.AddComponent<LayoutElement>().PreferredHeight = rowH;
         var focusGo = GameObject.CreateUI("FocusBack", row.Transform);
         focusGo.RectTransform!.StretchToParent();
         focusBack = focusGo.AddComponent<Image>();
