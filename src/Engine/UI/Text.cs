@@ -125,8 +125,19 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
-    /// <summary>Height of all lines laid out at the current width.</summary>
-    public float PreferredHeight { get { EnsureLayout(); return layout.BlockHeight; } }
+    /// <summary>Height of all lines laid out at the current width, at <see cref="FontSize"/> (a box sized to it needs no shrinking).</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            EnsureLayout();
+            if (fittedScale >= 1f) return layout.BlockHeight;
+            (fullSize ??= new TextLayout()).Run(items, styles, SettingsFor(ResolvedFont), RectTransform.Rect);
+            return fullSize.BlockHeight;
+        }
+    }
+
+    private TextLayout? fullSize;
 
     private void SetParsed<T>(ref T field, T value)
     {

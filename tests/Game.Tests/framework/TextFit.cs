@@ -165,6 +165,9 @@ internal static partial class TextFit
     public static IEnumerable<string> Check(GameObject root, string where)
     {
         Canvas.ForceUpdateCanvases();
+        // A canvas drawn into a texture (the computer's screen) is laid out when it is drawn: now, here.
+        foreach (var c in root.GetComponentsInChildren<Canvas>()) c.UpdateLayout();
+        for (var tr = root.Transform; tr != null; tr = tr.Parent) tr.GameObject.GetComponent<Canvas>()?.UpdateLayout();
         var lang = Localization.Instance?.CurrentLanguageCode ?? "?";
         foreach (var group in root.GetComponentsInChildren<LayoutGroup>(includeInactive: false))
         {

@@ -22,8 +22,8 @@ public static class ComputerOsTemplates
     public const float WINDOW_BAR_HEIGHT = 48f;
     public const float TAB_WIDTH = 220f;
     public const float TAB_HEIGHT = 44f;
-    public const float NOTIFICATION_WIDTH = 400f;
-    public const float NOTIFICATION_HEIGHT = 92f;
+    public const float NOTIFICATION_WIDTH = 460f;
+    public const float NOTIFICATION_HEIGHT = 112f;
 
     public static void Install()
     {
@@ -119,17 +119,16 @@ public static class ComputerOsTemplates
         n.iconMask = Panel(mask, GameGlobals.COMPUTER_PROGRAM_COLOR_EMAIL, 28f);
         var icon = Place("Icon", mask.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f));
         n.icon = Icon(icon, "", Ink);
-        var title = Place("Title", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -12f), new Vector2(172f, 32f));
+        // The title and the time on the first line, left of the dismiss cross; the text below in up to two lines.
+        var title = Place("Title", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -12f), new Vector2(NOTIFICATION_WIDTH - 86f - 134f, 32f));
         n.title = Label(title, UiStyle.TEXT_SMALL, Ink, bold: true);
-        n.title.Overflow = TextOverflow.Ellipsis;
-        var description = Place("Description", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -46f), new Vector2(296f, 32f));
-        n.description = Label(description, UiStyle.TEXT_SMALL, InkDim);
+        n.title.Wrap = false;
+        var description = Place("Description", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -46f), new Vector2(NOTIFICATION_WIDTH - 86f - 16f, 56f));
+        n.description = Label(description, UiStyle.TEXT_SMALL, InkDim, TextAnchor.UpperLeft);
         n.description.Overflow = TextOverflow.Ellipsis;
-        // Day over time beside the dismiss cross, above the description's line.
-        var date = Place("Date", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-48f, -10f), new Vector2(104f, 36f));
-        n.date = Label(date, UiStyle.TEXT_SMALL, InkFaint, TextAnchor.UpperRight);
-        n.date.LineSpacing = 1f;
-        n.date.Overflow = TextOverflow.Ellipsis;
+        var date = Place("Date", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-48f, -12f), new Vector2(80f, 32f));
+        n.date = Label(date, UiStyle.TEXT_SMALL, InkFaint, TextAnchor.MiddleRight);
+        n.date.Wrap = false;
         var dismiss = Place("Dismiss", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-8f, -10f), new Vector2(34f, 34f));
         n.buttonDismiss = Button(dismiss, new Color(1f, 1f, 1f, 0.06f), 17f);
         var cross = Place("Icon", dismiss.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20f, 20f));

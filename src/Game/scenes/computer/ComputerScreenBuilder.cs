@@ -198,25 +198,33 @@ public static class ComputerScreenBuilder
         stack.ChildControlWidth = stack.ChildControlHeight = false;
         stack.ChildForceExpandWidth = stack.ChildForceExpandHeight = false;
 
-        var holder = Place("NotificationsHolder", parent, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, TASKBAR_HEIGHT - 10f), new Vector2(440f, 560f));
-        var panel = Place("NotificationCentre", holder.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, CosNotificationSystem.HIDDEN_Y), new Vector2(440f, 540f));
+        var holder = Place("NotificationsHolder", parent, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, TASKBAR_HEIGHT - 10f), new Vector2(ComputerOsTemplates.NOTIFICATION_WIDTH + 40f, 560f));
+        var panel = Place("NotificationCentre", holder.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, CosNotificationSystem.HIDDEN_Y), new Vector2(ComputerOsTemplates.NOTIFICATION_WIDTH + 40f, 540f));
         Panel(panel, Card, 14f, raycast: true, outline: 1.5f);
         var group = panel.AddComponent<CanvasGroup>();
         var title = TopBand("Title", panel.Transform, 0f, 64f);
         var titleLabel = Inset("Label", title.Transform, 22f, 22f, 0f, 0f);
         Localized(Label(titleLabel, UiStyle.TEXT_BODY, Ink, bold: true), "Game.Computer.Notification.Title");
+        // More entries than the panel holds scroll under its title.
         var list = Inset("List", panel.Transform, 20f, 20f, 64f, 16f);
-        var column = list.AddComponent<VerticalLayoutGroup>();
+        list.AddComponent<RectMask2D>();
+        var entries = TopBand("Rows", list.Transform, 0f, 0f);
+        var column = entries.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 10f;
         column.ChildControlWidth = column.ChildControlHeight = false;
         column.ChildForceExpandWidth = column.ChildForceExpandHeight = false;
         column.ChildAlignment = TextAnchor.UpperCenter;
+        entries.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = list.AddComponent<ScrollRect>();
+        scroll.Content = entries.RectTransform;
+        scroll.Viewport = list.RectTransform;
+        scroll.Horizontal = false;
         var empty = Place("Empty", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(380f, 40f));
         Localized(Label(empty, UiStyle.TEXT_SMALL, InkDim, TextAnchor.MiddleCenter), "Game.Computer.Notification.Empty");
 
         var centre = panel.AddComponent<CosNotificationSystem>();
         centre.canvasGroup = group;
-        centre.notificationsListTransform = list.Transform;
+        centre.notificationsListTransform = entries.Transform;
         centre.notificationsPopupListT = popups.Transform;
         centre.notificationsEmptyGo = empty;
         centre.buttonNotifications = bell;

@@ -14,8 +14,8 @@ namespace Roomlight.Game.Scenes;
 /// <summary>The templates of the computer's programs, each under its id below the programs' folder, and their parts.</summary>
 public static class ProgramTemplates
 {
-    public const float INBOX_WIDTH = 380f;
-    public const float ROW_HEIGHT = 92f;
+    public const float INBOX_WIDTH = 460f;
+    public const float ROW_HEIGHT = 112f;
 
     public static void Install()
     {
@@ -76,13 +76,20 @@ public static class ProgramTemplates
         email.headerSubjectText = Label(HeaderLine("Subject", header.Transform, 12f, 38f), UiStyle.TEXT_BODY, Ink, bold: true);
         email.headerSubjectText.Overflow = TextOverflow.Ellipsis;
         email.headerFromText = Label(HeaderLine("From", header.Transform, 52f, 30f), UiStyle.TEXT_SMALL, InkDim);
-        email.headerFromText.Overflow = TextOverflow.Ellipsis;
+        email.headerFromText.Wrap = false;
         email.headerDateText = Label(HeaderLine("Date", header.Transform, 84f, 26f), UiStyle.TEXT_SMALL, InkFaint);
         email.headerDateText.Overflow = TextOverflow.Ellipsis;
         var rule = TopBand("Rule", header.Transform, 118f, 1.5f);
         Panel(rule, Edge);
+        // A mail longer than its area scrolls.
         var bodyArea = Inset("Body", detail.Transform, 28f, 28f, 140f, 84f);
-        var body = Stretch("BodyText", bodyArea.Transform);
+        bodyArea.AddComponent<RectMask2D>();
+        var body = TopBand("BodyText", bodyArea.Transform, 0f, 0f);
+        body.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var bodyScroll = bodyArea.AddComponent<ScrollRect>();
+        bodyScroll.Content = body.RectTransform;
+        bodyScroll.Viewport = bodyArea.RectTransform;
+        bodyScroll.Horizontal = false;
         email.bodyText = Label(body, UiStyle.TEXT_BODY, Ink, TextAnchor.UpperLeft);
         email.bodyText.Wrap = true;
         email.bodyText.LineSpacing = 1.25f;
@@ -146,17 +153,17 @@ public static class ProgramTemplates
         row.avatarBackground = Panel(avatarBack, GameGlobals.COMPUTER_PROGRAM_COLOR_EMAIL, 26f);
         var avatar = Place("Image", avatarBack.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30f, 30f));
         row.avatarImage = Icon(avatar, "", Ink);
-        var from = Place("From", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(88f, -12f), new Vector2(170f, 32f));
+        // The sender's name on one line left of the time, the subject below them in up to two lines.
+        const float dateWidth = 80f;
+        var from = Place("From", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(88f, -12f), new Vector2(INBOX_WIDTH - 88f - dateWidth - 22f, 32f));
         row.fromText = Label(from, UiStyle.TEXT_SMALL, Ink, bold: true);
-        row.fromText.Overflow = TextOverflow.Ellipsis;
-        var subject = Place("Subject", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(88f, -52f), new Vector2(274f, 30f));
-        row.subjectText = Label(subject, UiStyle.TEXT_SMALL, InkDim);
-        row.subjectText.Overflow = TextOverflow.Ellipsis;
-        // The date in two short lines (day, then time) at the row's top right, clear of the subject below.
-        var date = Place("Date", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-14f, -12f), new Vector2(102f, 40f));
-        row.dateText = Label(date, UiStyle.TEXT_SMALL, InkFaint, TextAnchor.UpperRight);
-        row.dateText.LineSpacing = 1f;
-        row.dateText.Overflow = TextOverflow.Ellipsis;
+        row.fromText.Wrap = false;
+        var subject = Place("Subject", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(88f, -48f), new Vector2(INBOX_WIDTH - 88f - 16f, 54f));
+        row.subjectText = Label(subject, UiStyle.TEXT_SMALL, InkDim, TextAnchor.UpperLeft);
+        row.subjectText.LineSpacing = 0.9f;
+        var date = Place("Date", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-14f, -12f), new Vector2(dateWidth, 32f));
+        row.dateText = Label(date, UiStyle.TEXT_SMALL, InkFaint, TextAnchor.MiddleRight);
+        row.dateText.Wrap = false;
         var dot = Place("Unread", go.Transform, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(10f, 0f), new Vector2(10f, 10f));
         row.readIconImage = Icon(dot, GameGlobals.COMPUTER_PROGRAM_EMAIL_NOT_READ_ICON, GameGlobals.COMPUTER_PROGRAM_COLOR_EMAIL.Brighter(0.15f));
         var rule = GameObject.CreateUI("Rule", go.Transform);
