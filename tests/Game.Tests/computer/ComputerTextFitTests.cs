@@ -2,6 +2,7 @@ using Roomlight.Engine;
 using Loomkit;
 using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Computer.Programs;
+using Roomlight.Game.Computer.Security.Antivirus;
 using Roomlight.Game.Records;
 using Roomlight.Tests.Framework;
 
@@ -97,6 +98,25 @@ public sealed class ComputerTextFitTests : IDisposable
                 faults.AddRange(TextFit.Check(root, "mail " + row.Email?.Id));
             }
             f.Computer.CloseProgram(email.Id);
+            f.Wait(0.5f);
+
+            var antivirus = f.Computer.GetProgram<CosAntivirus>(GameGlobals.COMPUTER_PROGRAM_ID_ANTIVIRUS)!;
+            f.Computer.OpenProgram(antivirus.Id, null);
+            f.Wait(0.5f);
+            faults.AddRange(TextFit.Check(root, "antivirus"));
+            // Every verdict banner: the clean file, each broken rule alone, and three at once.
+            var banner = antivirus.FlashBanner!;
+            var bannerText = banner.Transform.Find("Circle/Text")!.GameObject.GetComponent<Roomlight.Engine.UI.Text>()!;
+            var files = Enum.GetValues<GameNetNokFileParams>().Select(p => new GameNetFile { NokParams = new[] { p } })
+                .Append(new GameNetFile()).Append(new GameNetFile { NokParams = new[] { GameNetNokFileParams.Path, GameNetNokFileParams.InitialExtension, GameNetNokFileParams.ModificationTimeStampS } });
+            foreach (var file in files)
+            {
+                banner.Text = ScanTexts.WrongVerdictMessage(file, k => k.Localize());
+                Roomlight.Engine.UI.Canvas.ForceUpdateCanvases();
+                root.GetComponent<Roomlight.Engine.UI.Canvas>()!.UpdateLayout();
+                faults.AddRange(TextFit.Faults(bannerText).Select(x => $"[{lang}] verdict \"{TextFit.Short(banner.Text)}\": {x}"));
+            }
+            f.Computer.CloseProgram(antivirus.Id);
             f.Wait(0.5f);
         }
         Assert.True(faults.Count == 0, $"{faults.Count} texts do not fit:\n" + string.Join("\n", faults.Distinct()));

@@ -39,13 +39,15 @@ public partial class CosAntivirus
         var hRect = hackerView.RectTransform!;
         hRect.AnchorMin = new Vector2(0f, 1f);
         hRect.Pivot = new Vector2(0.5f, 1f);
-        hRect.SizeDelta = new Vector2(-(side + 72f), 110f);
+        hRect.SizeDelta = new Vector2(-(side + 72f), HACKER_HEIGHT);
         hRect.AnchoredPosition = new Vector2(-(side + 24f) * 0.5f, -20f);
         Panel(hackerView, new Color(0.02f, 0.025f, 0.03f, 1f), 10f, outline: 1.5f, outlineColor: MainColor.WithAlpha(0.35f));
         hackerView.AddComponent<RectMask2D>();
-        hackerText = Label(Inset("Text", hackerView.Transform, 18f, 18f, 12f, 12f), UiStyle.TEXT_SMALL, MainColor, TextAnchor.UpperLeft, mono: true);
+        // A terminal: the newest line sits at the bottom, older ones roll off the top.
+        hackerText = Label(Inset("Text", hackerView.Transform, 18f, 18f, 12f, 12f), UiStyle.TEXT_SMALL, MainColor, TextAnchor.LowerLeft, mono: true);
         hackerText.Wrap = true;
-        var main = Inset("MainView", root.Transform, 24f, side + 48f, 150f, 24f);
+        hackerText.MinFontSize = 0f;
+        var main = Inset("MainView", root.Transform, 24f, side + 48f, HACKER_HEIGHT + 40f, 24f);
         Panel(main, Card, 14f, outline: 1.5f);
         var container = Inset("ScreensContainer", main.Transform, 0f, 0f, 0f, 0f);
         sections[0] = BuildWelcome(container.Transform);
@@ -76,16 +78,20 @@ public partial class CosAntivirus
         Panel(docs, Card, 14f, outline: 1.5f);
         documentsView = docs.Transform;
         // Small enough to lie turned on the area.
-        paper = Centered("DocBasic", docs.Transform, Vector2.Zero, new Vector2(124f, 156f));
+        paper = Centered("DocBasic", docs.Transform, Vector2.Zero, new Vector2(160f, 196f));
         var paperFace = Panel(paper, Color.FromBytes(236, 232, 222, 255), 6f, raycast: true);
         var paperButton = paper.AddComponent<Button>();
         paperButton.TargetGraphic = paperFace;
         paperButton.OnClick.AddListener(() => OnPaperClick());
-        Panel(Place("Band", paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(96f, 8f)), MainColor, 3f);
+        Panel(Place("Band", paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(128f, 8f)), MainColor, 3f);
         for (int i = 0; i < 5; i++)
-            Panel(Place("Line" + i, paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(i % 2 == 0 ? 0f : -10f, -34f - 15f * i), new Vector2(i % 2 == 0 ? 96f : 76f, 4f)), new Color(0.35f, 0.35f, 0.38f, 0.6f), 2f);
-        var paperTitle = Label(Place("Title", paper.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(120f, 30f)), UiStyle.TEXT_SMALL, new Color(0.15f, 0.15f, 0.17f, 1f), bold: true);
-        paperTitle.Content = ((K + "Documents.Basic").Localize() ?? "").CapitalizeFirstChar() ?? "";
+            Panel(Place("Line" + i, paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(i % 2 == 0 ? 0f : -12f, -34f - 15f * i), new Vector2(i % 2 == 0 ? 128f : 104f, 4f)), new Color(0.35f, 0.35f, 0.38f, 0.6f), 2f);
+        // The paper's name in two lines under its ruled lines, in the language of the moment.
+        var paperTitle = Label(Place("Title", paper.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(150f, 56f)), UiStyle.TEXT_SMALL, new Color(0.15f, 0.15f, 0.17f, 1f), bold: true);
+        var paperKey = paperTitle.GameObject.AddComponent<LocalizeRichText>();
+        paperKey.TextMode = LocalizeRichText.TextModes.Capitalize;
+        paperKey.Key = K + "Documents.Basic";
+        paperKey.UpdateText();
         paper.SetActive(false);
         fallbackBanner = Centered("Spark", main.Transform, new Vector2(0f, -120f), new Vector2(1000f, 120f));
         Panel(fallbackBanner, new Color(0f, 0f, 0f, 0.85f), 14f);
@@ -190,6 +196,9 @@ public partial class CosAntivirus
         failBanner = EndBanner(scan.Transform, "ScanFail", K + "ScanFail", GdAccessibility.AntivirusRed);
         return scan;
     }
+
+    /// <summary>The hacker console's height: six lines at the small size.</summary>
+    public const float HACKER_HEIGHT = 180f;
 
     public const float VERDICT_WIDTH = 280f;
     public const float VERDICT_SPACING = 300f;
