@@ -180,7 +180,7 @@ public static class MenuBuilder
         var iconGo = GameObject.CreateUI("ActionIcon", row.Transform);
         var iconRect = iconGo.RectTransform!;
         iconRect.AnchorMin = iconRect.AnchorMax = iconRect.Pivot = new Vector2(1f, 0.5f);
-        iconRect.SizeDelta = new Vector2(84f, 42f);
+        iconRect.SizeDelta = new Vector2(56f, 56f);
         var iconImg = iconGo.AddComponent<Image>();
         iconImg.PreserveAspect = true;
         iconImg.RaycastTarget = false;

@@ -342,7 +342,8 @@ public static partial class PlayerHudBuilder
         arrow.Sprite = HudArt.Chevron(right);
         arrow.Color = UiStyle.TextPrimary;
         arrow.RaycastTarget = false;
-        var keyGo = SceneUi.Centered("ActionIcon", go.Transform, new Vector2(0, -78), new Vector2(44, 44));
+        // Large enough that its letter reads at the small size.
+        var keyGo = SceneUi.Centered("ActionIcon", go.Transform, new Vector2(0, -84), new Vector2(56, 56));
         var key = keyGo.AddComponent<Image>();
         key.PreserveAspect = true;
         key.RaycastTarget = false;
