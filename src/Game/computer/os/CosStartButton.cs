@@ -54,29 +54,8 @@ public class CosStartButton : A2DBehaviourTweenable
         if (menuShown || ProgramsMenu == null) return;
         menuShown = true;
         KillTween();
-        FitMenuToEntries();
         ProgramsMenu.GameObject.SetActive(true);
         Move(SHOWN_Y, 1f, Ease.OutSine, animate, null);
-    }
-
-    /// <summary>The menu as tall as its entries (at least two rows), so a desktop with few programs shows no empty panel.</summary>
-    private void FitMenuToEntries()
-    {
-        if (ProgramsMenu == null || ProgramsMenuList == null) return;
-        float chrome = ProgramsMenu.SizeDelta.Y - ProgramsMenuList.Size.Y;
-        float spacing = ProgramsMenuList.GameObject.GetComponent<VerticalLayoutGroup>()?.Spacing ?? 0f;
-        float rows = 0f, row = 0f;
-        int n = 0;
-        for (int i = 0; i < ProgramsMenuList.ChildCount; i++)
-        {
-            if (ProgramsMenuList.GetChild(i) is not RectTransform child || !child.GameObject.ActiveSelf) continue;
-            row = child.Size.Y;
-            rows += row;
-            n++;
-        }
-        if (n < 2) rows += (2 - n) * (row > 0f ? row : 44f);
-        rows += spacing * (Math.Max(n, 2) - 1);
-        ProgramsMenu.SizeDelta = ProgramsMenu.SizeDelta with { Y = chrome + rows + spacing };
     }
 
     public void HideProgramsMenu(bool animate)

@@ -22,7 +22,7 @@ public static class ComputerOsTemplates
     public const float WINDOW_BAR_HEIGHT = 48f;
     public const float TAB_WIDTH = 220f;
     public const float TAB_HEIGHT = 44f;
-    public const float NOTIFICATION_WIDTH = 460f;
+    public const float NOTIFICATION_WIDTH = 400f;
     public const float NOTIFICATION_HEIGHT = 112f;
 
     public static void Install()
@@ -120,13 +120,13 @@ public static class ComputerOsTemplates
         var icon = Place("Icon", mask.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f));
         n.icon = Icon(icon, "", Ink);
         // The title and the time on the first line, left of the dismiss cross; the text below in up to two lines.
-        var title = Place("Title", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -12f), new Vector2(NOTIFICATION_WIDTH - 86f - 134f, 32f));
+        var title = Place("Title", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -12f), new Vector2(NOTIFICATION_WIDTH - 86f - 114f, 32f));
         n.title = Label(title, UiStyle.TEXT_SMALL, Ink, bold: true);
         n.title.Wrap = false;
         var description = Place("Description", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -46f), new Vector2(NOTIFICATION_WIDTH - 86f - 16f, 56f));
         n.description = Label(description, UiStyle.TEXT_SMALL, InkDim, TextAnchor.UpperLeft);
         n.description.Overflow = TextOverflow.Ellipsis;
-        var date = Place("Date", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-48f, -12f), new Vector2(80f, 32f));
+        var date = Place("Date", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-46f, -12f), new Vector2(64f, 32f));
         n.date = Label(date, UiStyle.TEXT_SMALL, InkFaint, TextAnchor.MiddleRight);
         n.date.Wrap = false;
         var dismiss = Place("Dismiss", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-8f, -10f), new Vector2(34f, 34f));
@@ -179,7 +179,8 @@ public static class ComputerOsTemplates
         if (root.Find(HudThink.WORDS_PATH) != null) return;
         var dim = Stretch("Dim", root);
         Panel(dim, new Color(0.02f, 0.025f, 0.03f, 0.72f), raycast: true);
-        var scroll = Place("ScrollWords", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 520f));
+        // Hung from a fixed top edge: the list fits its words and the first word is always in the same place.
+        var scroll = Place("ScrollWords", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0f, HudThink.MAX_CARD_HEIGHT / 2f), new Vector2(600f, HudThink.MAX_CARD_HEIGHT));
         Panel(scroll, Card, 18f, outline: 1.5f);
         scroll.AddComponent<CosTouchScale>();
         var viewport = Inset("Viewport", scroll.Transform, 24f, 24f, 24f, 24f);

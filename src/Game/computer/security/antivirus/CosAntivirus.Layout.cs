@@ -197,8 +197,8 @@ public partial class CosAntivirus
         return scan;
     }
 
-    /// <summary>The hacker console's height: six lines at the small size.</summary>
-    public const float HACKER_HEIGHT = 180f;
+    /// <summary>The hacker console's height: three lines at the small size, the newest at the bottom.</summary>
+    public const float HACKER_HEIGHT = 110f;
 
     public const float VERDICT_WIDTH = 280f;
     public const float VERDICT_SPACING = 300f;
