@@ -64,9 +64,9 @@ public static class AchievementsBuilder
         var icon = iconGo.AddComponent<Image>();
 
         // The title shares its line with the date; the description runs the card's whole width, up to two lines.
-        var titleGo = Anchored("Title", go.Transform, new Vector2(0f, 0.5f), new Vector2(430f, 22f), new Vector2(660f, 36f));
+        var titleGo = Anchored("Title", go.Transform, new Vector2(0f, 0.5f), new Vector2(446f, 22f), new Vector2(660f, 36f));
         var titleLbl = SceneUi.Label(titleGo, UiStyle.TEXT_BODY, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
-        var descGo = Anchored("Description", go.Transform, new Vector2(0f, 0.5f), new Vector2(570f, -22f), new Vector2(940f, 50f));
+        var descGo = Anchored("Description", go.Transform, new Vector2(0f, 0.5f), new Vector2(586f, -22f), new Vector2(940f, 50f));
         var descLbl = SceneUi.Label(descGo, UiStyle.TEXT_SMALL, UiStyle.TextSecondary, TextAnchor.UpperLeft);
         var dateGo = Anchored("Date", go.Transform, new Vector2(1f, 0.5f), new Vector2(-210f, 22f), new Vector2(300f, 36f));
         var dateLbl = SceneUi.Label(dateGo, UiStyle.TEXT_SMALL, UiStyle.You, TextAnchor.MiddleRight);

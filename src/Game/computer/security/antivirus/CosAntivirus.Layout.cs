@@ -43,10 +43,11 @@ public partial class CosAntivirus
         hRect.AnchoredPosition = new Vector2(-(side + 24f) * 0.5f, -20f);
         Panel(hackerView, new Color(0.02f, 0.025f, 0.03f, 1f), 10f, outline: 1.5f, outlineColor: MainColor.WithAlpha(0.35f));
         hackerView.AddComponent<RectMask2D>();
-        // A terminal: the newest line sits at the bottom, older ones roll off the top.
-        hackerText = Label(Inset("Text", hackerView.Transform, 18f, 18f, 12f, 12f), UiStyle.TEXT_SMALL, MainColor, TextAnchor.LowerLeft, mono: true);
+        // A console keeps its size and shows only whole lines: what does not fit is not drawn half cut by the frame.
+        hackerText = Label(Inset("Text", hackerView.Transform, 18f, 18f, 12f, 12f), UiStyle.TEXT_SMALL, MainColor, TextAnchor.UpperLeft, mono: true);
         hackerText.Wrap = true;
         hackerText.MinFontSize = 0f;
+        hackerText.Overflow = TextOverflow.Truncate;
         var main = Inset("MainView", root.Transform, 24f, side + 48f, HACKER_HEIGHT + 40f, 24f);
         Panel(main, Card, 14f, outline: 1.5f);
         var container = Inset("ScreensContainer", main.Transform, 0f, 0f, 0f, 0f);
@@ -197,7 +198,7 @@ public partial class CosAntivirus
         return scan;
     }
 
-    /// <summary>The hacker console's height: three lines at the small size, the newest at the bottom.</summary>
+    /// <summary>The hacker console's height: three whole lines at the small size.</summary>
     public const float HACKER_HEIGHT = 110f;
 
     public const float VERDICT_WIDTH = 280f;
