@@ -160,7 +160,8 @@ public static class Startup
             placement: WindowPlacement.Choose) { FixedStep = options.FixedStep };
 
         // The interface: fonts need the window; the painter draws canvases with the renderer's textures.
-        using (LoadTrace.Phase("start fonts")) RaylibFonts.Load();
+        using (LoadTrace.Phase("start fonts"))
+            RaylibFonts.Load(UiStyle.FontFiles.Select(f => Path.Combine(Roomlight.Engine.Resources.Resources.DefaultContentRoot, f)).ToArray());
         Application.Quitting += RaylibFonts.Unload;
         RaylibUiPainter.TextureResolver = t => RaylibRenderer.GetGpuTexture(t);
         host.Renderer.UiPainter = new CanvasUiPainter(RaylibUiPainter.Draw);

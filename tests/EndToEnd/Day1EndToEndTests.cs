@@ -62,7 +62,8 @@ public class Day1EndToEndTests(ITestOutputHelper output)
         if (letter.Count(440, 100, 400, 400, (r, g, b) => r > 180 && g > 170 && b > 140) < 60_000) failures.Add("no letter on the reader");
         // The user name field holds the one word the letter gave (light text on the dark field).
         var filled = PngImage.Load(Shot("06-login-filled"));
-        if (filled.Count(490, 345, 200, 30, (r, g, b) => r > 180 && g > 180 && b > 180) < 60) failures.Add("the user name was not filled");
+        // The interface face draws thinner strokes than a default sans: fewer light pixels per word.
+        if (filled.Count(490, 345, 200, 30, (r, g, b) => r > 180 && g > 180 && b > 180) < 30) failures.Add("the user name was not filled");
         // The welcome mail is open: its text fills the mail window's right pane.
         var mail = PngImage.Load(Shot("08-welcome-mail"));
         if (mail.Count(570, 230, 390, 330, (r, g, b) => r > 190 && g > 190 && b > 190) < 1500) failures.Add("the welcome mail is not open");

@@ -105,7 +105,8 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
 
         // The morning: the letter read on paper, the user name filled with its word, the welcome mail open, the VPN mail's badge.
         Expect(Load("04-letter-read").Count(440, 100, 400, 400, (r, g, b) => r > 180 && g > 170 && b > 140) >= 60_000, "no letter on the reader");
-        Expect(Load("06-login-filled").Count(490, 345, 200, 30, Light) >= 60, "the user name was not filled");
+        // The interface face draws thinner strokes than a default sans: fewer light pixels per word.
+        Expect(Load("06-login-filled").Count(490, 345, 200, 30, Light) >= 30, "the user name was not filled");
         var mail = Load("08-welcome-mail");
         Expect(mail.Count(570, 230, 390, 330, (r, g, b) => r > 190 && g > 190 && b > 190) >= 1500, "the welcome mail is not open");
         var vpnMail = Load("09-vpn-mail-arrives");

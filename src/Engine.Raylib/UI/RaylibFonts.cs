@@ -8,8 +8,9 @@ using EngineFont = Roomlight.Engine.UI.Font;
 namespace Roomlight.Engine.RaylibBackend.UI;
 
 /// <summary>
-/// Finds the system's sans-serif and monospace TrueType fonts (fontconfig first, then the usual folders), loads
-/// each face with the interface's codepoints (Latin-1, Latin Extended-A, typographic punctuation, €) into
+/// Loads the game's own interface face (or, without it, the system's sans-serif) and the system's monospace
+/// TrueType font (fontconfig first, then the usual folders), each face with the interface's codepoints (Latin-1,
+/// Latin Extended-A, typographic punctuation, €) into
 /// mip-mapped atlases at a few sizes, and registers them as "sans" and "mono" with their real metrics. Any face
 /// that cannot be found or loaded falls back to raylib's built-in font, so the game always starts with text.
 /// Call <see cref="Load"/> once the window exists. Only the regular interface face is looked up then, and its glyphs
@@ -18,14 +19,14 @@ namespace Roomlight.Engine.RaylibBackend.UI;
 /// </summary>
 public static class RaylibFonts
 {
-    private static readonly int[] sansSizes = { 24, 48, 96 };
+    private static readonly int[] sansSizes = { 24, 48, FontFileMetrics.LAYOUT_PIXEL_SIZE };
     private static readonly int[] monoSizes = { 24, 48 };
     private static readonly List<RaylibFontFace> loaded = new();
     private static RaylibFontFace? defaultFace;
     private static EngineFont? builtIn;
 
     /// <summary>Every codepoint loaded into the atlases.</summary>
-    public static IReadOnlyList<int> Codepoints { get; } = BuildCodepoints();
+    public static IReadOnlyList<int> Codepoints => FontFileMetrics.InterfaceCodepoints;
 
     /// <summary>The interface font after <see cref="Load"/> (raylib's built-in font when no file could be used).</summary>
     public static EngineFont? Sans { get; private set; }
@@ -33,21 +34,16 @@ public static class RaylibFonts
     /// <summary>The console font after <see cref="Load"/> (made on first use).</summary>
     public static EngineFont? Mono => Sans == null ? null : EngineFont.Monospace;
 
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        for (int c = 0x2010; c <= 0x2027; c++) list.Add(c);
-        list.AddRange(new[] { 0x2030, 0x2032, 0x2033, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2717, 0x25A0, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25CF, 0xFFFD });
-        return list.ToArray();
-    }
-
-    /// <summary>Loads both families, registers them and makes them the defaults. Safe to call again (it does nothing).</summary>
-    public static void Load()
+    /// <summary>
+    /// Loads both families, registers them and makes them the defaults. <paramref name="interfaceFiles"/> are the
+    /// game's own interface face by <see cref="FontStyle"/> (regular, bold, italic, bold italic); the system's
+    /// sans-serif stands in when its regular file is missing or unreadable. Safe to call again (it does nothing).
+    /// </summary>
+    public static void Load(IReadOnlyList<string>? interfaceFiles = null)
     {
         if (Sans != null) return;
-        Sans = LoadFamily("sans", "sans-serif", SansFallbackFiles, sansSizes);
+        Sans = (interfaceFiles is { Count: > 0 } ? LoadShipped("sans", interfaceFiles, sansSizes) : null)
+            ?? LoadFamily("sans", "sans-serif", SansFallbackFiles, sansSizes);
         EngineFont.Register("sans", Sans);
         EngineFont.Default = Sans;
         EngineFont? mono = null;
@@ -139,6 +135,20 @@ public static class RaylibFonts
             var path = FindFile(fcFamily + fc, fallbackFiles, suffixes);
             if (path == null || string.Equals(path, regularPath, StringComparison.Ordinal)) return null;  // no real variant: synthesised
             return TryLoad($"{id}-{style.ToString().ToLowerInvariant()}", path, sizes);
+        };
+        return regular;
+    }
+
+    // A family shipped with the game, one file a style; a style without its file is synthesised.
+    private static EngineFont? LoadShipped(string id, IReadOnlyList<string> files, int[] sizes)
+    {
+        if (!File.Exists(files[0])) return null;
+        var regular = TryLoad(id, files[0], sizes, rasteriseAhead: true);
+        if (regular == null) return null;
+        regular.VariantLoader = style =>
+        {
+            int i = (int)style;
+            return i < files.Count && File.Exists(files[i]) ? TryLoad($"{id}-{style.ToString().ToLowerInvariant()}", files[i], sizes) : null;
         };
         return regular;
     }

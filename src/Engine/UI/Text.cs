@@ -22,6 +22,7 @@ public sealed class Text : Graphic, ILayoutElement
     private float characterSpacing;
     private bool kerning = true;
     private bool richText = true;
+    private float minFontSize;
     private SpriteAtlas? spriteAtlas;
 
     private readonly List<RichTextParser.Item> items = new();
@@ -33,6 +34,7 @@ public sealed class Text : Graphic, ILayoutElement
     private int settingsVersion = 1;
     private (int settings, int fonts, Rect rect) laidKey;
     private (int settings, int fonts) measuredKey;
+    private float fittedScale = 1f;
 
     /// <summary>The string shown, with rich-text tags when <see cref="RichText"/> is on. Null reads as empty.</summary>
     public string Content { get => content; set => SetParsed(ref content, value ?? ""); }
@@ -69,6 +71,15 @@ public sealed class Text : Graphic, ILayoutElement
     public float CharacterSpacing { get => characterSpacing; set => SetSetting(ref characterSpacing, value); }
 
     public bool Kerning { get => kerning; set => SetSetting(ref kerning, value); }
+
+    /// <summary>
+    /// Above 0, the text shrinks, down to this em size at the least, until it fits its rectangle whole: no line cut,
+    /// none wider than the box, no word broken, no line below it. 0: the text keeps <see cref="FontSize"/>.
+    /// </summary>
+    public float MinFontSize { get => minFontSize; set => SetSetting(ref minFontSize, value); }
+
+    /// <summary>The em size the text is drawn at after shrinking to fit (<see cref="FontSize"/> when it fits as it is).</summary>
+    public float FittedFontSize { get { EnsureLayout(); return fontSize * fittedScale; } }
     public bool RichText { get => richText; set => SetParsed(ref richText, value); }
 
     /// <summary>The atlas of inline sprites; null: <see cref="UI.SpriteAtlas.Default"/>.</summary>
@@ -114,8 +125,19 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
-    /// <summary>Height of all lines laid out at the current width.</summary>
-    public float PreferredHeight { get { EnsureLayout(); return layout.BlockHeight; } }
+    /// <summary>Height of all lines laid out at the current width, at <see cref="FontSize"/> (a box sized to it needs no shrinking).</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            EnsureLayout();
+            if (fittedScale >= 1f) return layout.BlockHeight;
+            (fullSize ??= new TextLayout()).Run(items, styles, SettingsFor(ResolvedFont), RectTransform.Rect);
+            return fullSize.BlockHeight;
+        }
+    }
+
+    private TextLayout? fullSize;
 
     private void SetParsed<T>(ref T field, T value)
     {
@@ -149,8 +171,44 @@ public sealed class Text : Graphic, ILayoutElement
         var rect = RectTransform.Rect;
         var key = (settingsVersion, UI.Font.Version, rect);
         if (laidKey == key) return;
-        layout.Run(items, styles, SettingsFor(ResolvedFont), rect);
+        var s = SettingsFor(ResolvedFont);
+        fittedScale = 1f;
+        layout.Run(items, styles, s, rect);
+        if (minFontSize > 0f && minFontSize < fontSize && !Fits(rect, 1f))
+        {
+            // The largest scale that fits, to a hundredth of the range; the smallest allowed when none does.
+            float lo = minFontSize / fontSize, hi = 1f;
+            s.SizeScale = lo;
+            layout.Run(items, styles, s, rect);
+            if (Fits(rect, lo))
+            {
+                for (int i = 0; i < 7; i++)
+                {
+                    float mid = (lo + hi) * 0.5f;
+                    s.SizeScale = mid;
+                    layout.Run(items, styles, s, rect);
+                    if (Fits(rect, mid)) lo = mid; else hi = mid;
+                }
+            }
+            s.SizeScale = lo;
+            layout.Run(items, styles, s, rect);
+            fittedScale = lo;
+        }
         laidKey = key;
+    }
+
+    private bool Fits(Rect rect, float scale) =>
+        !layout.Truncated && !layout.BrokeWord && layout.MaxLineWidth <= rect.Width + 0.01f
+        && layout.BlockHeight <= rect.Height + HeightSlack(fontSize * scale) + 0.01f;
+
+    /// <summary>
+    /// How far a text's lines may reach past its box's height and still read as inside it: a quarter of a line, the
+    /// room the face's ascent and descent leave above capitals and below the baseline.
+    /// </summary>
+    public float HeightSlack(float size)
+    {
+        var m = ResolvedFont.Metrics;
+        return 0.25f * (m.Ascent + m.Descent) * size;
     }
 
     private TextLayout.Settings SettingsFor(Font f) => new()

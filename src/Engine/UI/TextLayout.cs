@@ -19,6 +19,8 @@ internal sealed class TextLayout
         /// <summary>Extra advance per character in hundredths of an em.</summary>
         public float CharacterSpacing;
         public bool Kerning;
+        /// <summary>Multiplies every size of the text (1 when unset); shrink-to-fit lays out again with a smaller one.</summary>
+        public float SizeScale;
     }
 
     private struct RawLine
@@ -47,12 +49,16 @@ internal sealed class TextLayout
     /// <summary>Lines were dropped because they did not fit the height.</summary>
     public bool Truncated { get; private set; }
 
+    /// <summary>A word longer than the width was broken between two of its characters.</summary>
+    public bool BrokeWord { get; private set; }
+
     public void Run(List<RichTextParser.Item> items, List<RichTextParser.Style> styles, in Settings s, Rect rect)
     {
         glyphs.Clear();
         lines.Clear();
         raw.Clear();
         Truncated = false;
+        BrokeWord = false;
         int n = items.Count;
         if (xs.Length < n + 1)
         {
@@ -124,13 +130,13 @@ internal sealed class TextLayout
             {
                 var it = items[k];
                 var st = styles[it.Style];
-                glyphs.Add(new TextGlyph(codepoints[k], new Vector2(x0 + xs[k], y), advances[k], st.Size, st.Color, st.FontStyle, li, it.Sprite, it.Tint));
+                glyphs.Add(new TextGlyph(codepoints[k], new Vector2(x0 + xs[k], y), advances[k], st.Size * Scale(s), st.Color, st.FontStyle, li, it.Sprite, it.Tint));
             }
             if (ellipsis)
             {
                 var st = styles[ellipsisStyle];
                 float ex = end > l.Start ? xs[end - 1] + advances[end - 1] : 0f;
-                glyphs.Add(new TextGlyph(Ellipsis(s.Font, st), new Vector2(x0 + ex, y), ellipsisAdvance, st.Size, st.Color, st.FontStyle, li));
+                glyphs.Add(new TextGlyph(Ellipsis(s.Font, st), new Vector2(x0 + ex, y), ellipsisAdvance, st.Size * Scale(s), st.Color, st.FontStyle, li));
             }
             lines.Add(new TextLine(first, glyphs.Count - first, x0, y, width, l.Ascent, l.Descent));
         }
@@ -149,7 +155,7 @@ internal sealed class TextLayout
             float adv = items[i].Sprite != null ? SpriteAdvance(s, st, items[i].Sprite!) : GlyphAdvance(s, st, codepoints[i]);
             float kern = 0f;
             if (s.Kerning && i > lineStart && items[i].Sprite == null && items[i - 1].Sprite == null && items[i - 1].Style == items[i].Style)
-                kern = s.Font.ForStyle(st.FontStyle).Metrics.GetKerning(codepoints[i - 1], codepoints[i]) * st.Size;
+                kern = s.Font.ForStyle(st.FontStyle).Metrics.GetKerning(codepoints[i - 1], codepoints[i]) * st.Size * Scale(s);
 
             if (!space && i > lineStart && hasContent && x + kern + adv > maxWidth + 0.001f)
             {
@@ -162,6 +168,7 @@ internal sealed class TextLayout
                 }
                 else
                 {
+                    BrokeWord = true;
                     EmitLine(items, styles, s, lineStart, i, emptyStyleItem);
                     lineStart = i;
                 }
@@ -192,27 +199,29 @@ internal sealed class TextLayout
         {
             var st = styles[items[k].Style];
             var m = s.Font.ForStyle(st.FontStyle).Metrics;
-            line.Ascent = MathF.Max(line.Ascent, m.Ascent * st.Size);
-            line.Descent = MathF.Max(line.Descent, m.Descent * st.Size);
-            line.Gap = MathF.Max(line.Gap, m.LineGap * st.Size);
+            line.Ascent = MathF.Max(line.Ascent, m.Ascent * st.Size * Scale(s));
+            line.Descent = MathF.Max(line.Descent, m.Descent * st.Size * Scale(s));
+            line.Gap = MathF.Max(line.Gap, m.LineGap * st.Size * Scale(s));
         }
         line.Align = from < items.Count ? styles[items[from].Style].Align : -1;
         raw.Add(line);
     }
+
+    private static float Scale(in Settings s) => s.SizeScale > 0f ? s.SizeScale : 1f;
 
     private static float GlyphAdvance(in Settings s, in RichTextParser.Style st, int cp)
     {
         var f = s.Font.ForStyle(st.FontStyle);
         float adv = f.Metrics.GetAdvance(cp);
         if (s.Font.SynthesisesBold(st.FontStyle)) adv += Font.FAUX_BOLD_EM;
-        return (adv + s.CharacterSpacing * 0.01f) * st.Size;
+        return (adv + s.CharacterSpacing * 0.01f) * st.Size * Scale(s);
     }
 
     private static float SpriteAdvance(in Settings s, in RichTextParser.Style st, Sprite sprite)
     {
         var m = s.Font.Metrics;
-        float h = (m.Ascent + m.Descent) * st.Size;
-        return h * sprite.Rect.Width / sprite.Rect.Height + s.CharacterSpacing * 0.01f * st.Size;
+        float h = (m.Ascent + m.Descent) * st.Size * Scale(s);
+        return h * sprite.Rect.Width / sprite.Rect.Height + s.CharacterSpacing * 0.01f * st.Size * Scale(s);
     }
 
     private static int Substitute(in RichTextParser.Item it, List<RichTextParser.Style> styles, Font font)

@@ -113,6 +113,9 @@ public static class InputIcons
             case "anyKey": return c => KeyCap(c, "ANY");
         }
         var label = KeyLabel(control);
+        // Space and Enter show their symbols, which read at a prompt's size where the words would not.
+        if (label == "SPACE") return SpaceKey;
+        if (label == "ENTER") return EnterKey;
         return label == null ? null : c => KeyCap(c, label);
     }
 
@@ -166,9 +169,26 @@ public static class InputIcons
     private static void KeyCap(Canvas c, string label)
     {
         bool wide = label.Length >= 4;
-        var half = wide ? new Vector2(60, 36) : new Vector2(54, 54);
+        var half = wide ? new Vector2(60, 36) : new Vector2(56, 56);
         var face = Cap(c, C, half, wide ? 16 : 18);
-        Label(c, label, face, wide ? 94 : 78, wide ? 34 : 44, Ink);
+        // A letter fills its cap, so it reads on a prompt at the interface's small size.
+        Label(c, label, face, wide ? 94 : 84, wide ? 34 : 62, Ink);
+    }
+
+    /// <summary>The wide space bar with its open-box sign.</summary>
+    private static void SpaceKey(Canvas c)
+    {
+        var face = Cap(c, C, new Vector2(60, 36), 16);
+        Vector2 a = face + new Vector2(-36, 10), b = face + new Vector2(-36, -10), d = face + new Vector2(36, -10), e = face + new Vector2(36, 10);
+        c.Paint(p => MathF.Min(Seg(p, a, b, 9), MathF.Min(Seg(p, b, d, 9), Seg(p, d, e, 9))), Ink);
+    }
+
+    /// <summary>The Enter key with its return arrow: down, then back to the left.</summary>
+    private static void EnterKey(Canvas c)
+    {
+        var face = Cap(c, C, new Vector2(54, 54), 18);
+        Vector2 top = face + new Vector2(26, 26), corner = face + new Vector2(26, -10), tip = face + new Vector2(-32, -10);
+        c.Paint(p => MathF.Min(Seg(p, top, corner, 9), Arrow(p, corner + new Vector2(4.5f, 0), tip, 9, 22, 18)), Ink);
     }
 
     private static void ArrowKey(Canvas c, Vector2 dir)

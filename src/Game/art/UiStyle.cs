@@ -3,7 +3,7 @@ using Roomlight.Engine;
 namespace Roomlight.Game.Art;
 
 /// <summary>
-/// The interface's one look, in canvas units of the 1920 × 1080 reference: the type family and sizes, the card,
+/// The interface's one look, in canvas units of the 1920 × 1080 reference: the type face and scale, the card,
 /// text and accent colours, spacing, corner radii, borders and motion timings every panel of the game uses.
 /// </summary>
 public static class UiStyle
@@ -16,12 +16,25 @@ public static class UiStyle
     public const string FONT = "sans";
     public const string FONT_MONO = "mono";
 
-    // Type sizes.
-    public const float TEXT_TITLE = 40f;
-    public const float TEXT_BODY = 30f;
-    public const float TEXT_LABEL = 26f;
-    public const float TEXT_CAPTION = 22f;
-    public const float TEXT_SUBTITLE = 36f;
+    // The type scale, the only sizes the interface sets (HUD, menus and the computer alike). At 720p a canvas unit is
+    // 2/3 px, so the small size is still 14.7 px there.
+    public const float TEXT_TITLE = 54f;
+    public const float TEXT_HEADING = 36f;
+    public const float TEXT_BODY = 28f;
+    public const float TEXT_SMALL = 22f;
+    /// <summary>The game's name and the prologue's time title: lettering, not reading text.</summary>
+    public const float TEXT_DISPLAY = 96f;
+    /// <summary>Where a label shrinks to fit its box it stops here: 14 px at 720p.</summary>
+    public const float TEXT_FLOOR = 21f;
+    /// <summary>The least a label of <paramref name="size"/> shrinks to when its words do not fit its box: three quarters, never under the floor.</summary>
+    public static float ShrinkFloor(float size) => MathF.Min(size, MathF.Max(TEXT_FLOOR, size * 0.75f));
+
+    /// <summary>Pixels per canvas unit at 1280 × 720, the smallest screen the game is read on.</summary>
+    public const float PIXELS_PER_UNIT_AT_720P = 720f / REFERENCE_HEIGHT;
+
+    /// <summary>The interface face shipped with the game, by style (regular, bold, italic, bold italic), under the content folder; its licence is beside it.</summary>
+    public static readonly string[] FontFiles = { "Fonts/Lato-Regular.ttf", "Fonts/Lato-Bold.ttf", "Fonts/Lato-Italic.ttf", "Fonts/Lato-BoldItalic.ttf" };
+
     public const float LINE_SPACING = 1.2f;
     /// <summary>Titles are set a little open, in hundredths of an em.</summary>
     public const float TITLE_CHARACTER_SPACING = 2f;

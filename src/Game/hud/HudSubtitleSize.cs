@@ -41,5 +41,7 @@ public class HudSubtitleSize : Behaviour
     {
         if (label == null || designedSize < 0f) return;
         label.FontSize = designedSize * (settings?.SubtitleScale ?? 1f);
+        // Larger lines may shrink back to fit their box, never below the size they were designed at.
+        label.MinFontSize = MathF.Min(label.FontSize, designedSize);
     }
 }

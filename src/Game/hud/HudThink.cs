@@ -20,6 +20,7 @@ public class HudThink : AHudPanel
     public const string FAKE_CURSOR_NAME = "FakeCosCursor";
     public const float EXIT_LOCK_RESTORE_S = 0.25f;
     public const string CLOSE_PATH = "ScrollWords/InputClose";
+    public const string CARD_PATH = "ScrollWords";
 
     private Transform? wordsParent;
     private GameObject? fakeCosCursorGo;
@@ -135,6 +136,22 @@ public class HudThink : AHudPanel
             button.Show(true);
             buttons.Add(button);
         }
+        FitCardToWords();
+    }
+
+    /// <summary>The tallest the word card grows before its list scrolls.</summary>
+    public const float MAX_CARD_HEIGHT = 520f;
+
+    // The card is as tall as its words (up to the most it holds before scrolling), so two words sit in a small card.
+    private void FitCardToWords()
+    {
+        if (wordsParent is not RectTransform list || Transform.Find(CARD_PATH) is not RectTransform card || list.Parent is not RectTransform view) return;
+        float insets = card.Size.Y - view.Size.Y;
+        float spacing = list.GameObject.GetComponent<VerticalLayoutGroup>()?.Spacing ?? 0f;
+        float rows = 0f;
+        foreach (var b in buttons) if (b.Transform is RectTransform r) rows += r.Size.Y;
+        rows += spacing * Math.Max(0, buttons.Count - 1);
+        card.SizeDelta = card.SizeDelta with { Y = Math.Clamp(insets + rows, insets + 64f, MAX_CARD_HEIGHT) };
     }
 
     protected override void Update()

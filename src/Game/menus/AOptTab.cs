@@ -1,4 +1,5 @@
 using Roomlight.Engine;
+using Roomlight.Engine.UI;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
@@ -119,6 +120,22 @@ public abstract class AOptTab : Behaviour
         if (index < 0 || index >= inputFields.Length || !inputFields[index].ControlEnabled) return;
         focusedInputFieldI = index;
         for (int i = 0; i < inputFields.Length; i++) inputFields[i].Focused = i == index;
+        KeepInView(inputFields[index]);
+    }
+
+    /// <summary>Scrolls a tab longer than its window so the focused row shows whole.</summary>
+    private void KeepInView(MenuControl control)
+    {
+        if (GameObject.GetComponent<ScrollRect>() is not { Content: { } rows, Viewport: { } view }) return;
+        if (control.Transform.Parent?.Parent is not RectTransform row || row.Parent != rows) return;
+        Canvas.ForceUpdateCanvases();
+        var r = row.RectInParent;
+        float top = -r.YMax, bottom = -r.Y, window = view.Rect.Height;
+        float offset = rows.AnchoredPosition.Y;
+        if (top < offset) offset = top;
+        else if (bottom > offset + window) offset = bottom - window;
+        offset = Math.Clamp(offset, 0f, MathF.Max(0f, rows.Rect.Height - window));
+        rows.AnchoredPosition = rows.AnchoredPosition with { Y = offset };
     }
 
     public void FocusInputField(MenuControl control) => FocusInputField(Array.IndexOf(inputFields, control));

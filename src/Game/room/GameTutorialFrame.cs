@@ -19,7 +19,7 @@ public class GameTutorialFrame : A2DBehaviourShowHide
     public const string fxContinuePath = "Audio/Fx/Game/UI/ui_tutorial_click_2";
     public const float continueAnimS = 0.6f;
     private const int categoryGame = 1, actionRun = 12, actionMove = -2;
-    private const float moveRowYTouch = 0f, moveRowY = 200f;
+    private const float moveRowYTouch = -10f, moveRowY = 160f;
 
     private CanvasGroup? canvasGroup;
     private Image? continueImg;

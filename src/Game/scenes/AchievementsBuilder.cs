@@ -18,7 +18,7 @@ public static class AchievementsBuilder
     {
         var (root, card) = SceneUi.PopupCard(parent, "AchievementsMenu", "Container", new Vector2(cardW, cardH), "AchievementsMenu.Title");
         var hintGo = SceneUi.Centered("Hint", card.Transform, new Vector2(0f, -cardH / 2f + 40f), new Vector2(cardW - 120f, 30f));
-        SceneUi.Label(hintGo, UiStyle.TEXT_CAPTION - 2f, UiStyle.TextSecondary);
+        SceneUi.Label(hintGo, UiStyle.TEXT_SMALL, UiStyle.TextSecondary);
         hintGo.AddComponent<LocalizeText>().Key = "AchievementsMenu.Hint";
 
         var viewport = SceneUi.Centered("Viewport", card.Transform, new Vector2(0f, -10f), new Vector2(cardW - 120f, cardH - 200f));
@@ -63,12 +63,13 @@ public static class AchievementsBuilder
         var iconGo = SceneUi.Centered("Icon", frameGo.Transform, Vector2.Zero, new Vector2(64f, 64f));
         var icon = iconGo.AddComponent<Image>();
 
-        var titleGo = Anchored("Title", go.Transform, new Vector2(0f, 0.5f), new Vector2(420f, 20f), new Vector2(640f, 36f));
-        var titleLbl = SceneUi.Label(titleGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
-        var descGo = Anchored("Description", go.Transform, new Vector2(0f, 0.5f), new Vector2(420f, -18f), new Vector2(640f, 32f));
-        var descLbl = SceneUi.Label(descGo, UiStyle.TEXT_CAPTION, UiStyle.TextSecondary, TextAnchor.MiddleLeft);
-        var dateGo = Anchored("Date", go.Transform, new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(300f, 32f));
-        var dateLbl = SceneUi.Label(dateGo, UiStyle.TEXT_CAPTION, UiStyle.You, TextAnchor.MiddleRight);
+        // The title shares its line with the date; the description runs the card's whole width, up to two lines.
+        var titleGo = Anchored("Title", go.Transform, new Vector2(0f, 0.5f), new Vector2(446f, 22f), new Vector2(660f, 36f));
+        var titleLbl = SceneUi.Label(titleGo, UiStyle.TEXT_BODY, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+        var descGo = Anchored("Description", go.Transform, new Vector2(0f, 0.5f), new Vector2(586f, -22f), new Vector2(940f, 50f));
+        var descLbl = SceneUi.Label(descGo, UiStyle.TEXT_SMALL, UiStyle.TextSecondary, TextAnchor.UpperLeft);
+        var dateGo = Anchored("Date", go.Transform, new Vector2(1f, 0.5f), new Vector2(-210f, 22f), new Vector2(300f, 36f));
+        var dateLbl = SceneUi.Label(dateGo, UiStyle.TEXT_SMALL, UiStyle.You, TextAnchor.MiddleRight);
         var doneGo = Anchored("Done", go.Transform, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(32f, 32f));
         var done = doneGo.AddComponent<Image>();
         done.Sprite = UiArt.Check;

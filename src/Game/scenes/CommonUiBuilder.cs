@@ -240,7 +240,7 @@ public static class CommonUiBuilder
         background.CornerRadius = UiStyle.SMALL_RADIUS;
         background.RaycastTarget = false;
         var label = Stretch(GameObject.CreateUI("FpsText", panel.Transform));
-        var text = Label(label, UiStyle.TEXT_LABEL, UiStyle.TextSecondary, TextAnchor.MiddleCenter);
+        var text = Label(label, UiStyle.TEXT_BODY, UiStyle.TextSecondary, TextAnchor.MiddleCenter);
         text.FontId = UiStyle.FONT_MONO;
         text.Content = "--";
         panel.SetActive(false);
@@ -288,7 +288,7 @@ public static class CommonUiBuilder
 
         var labelGo = GameObject.CreateUI("Label", go.Transform);
         labelGo.RectTransform!.SizeDelta = new Vector2(200, 40);
-        var label = Label(labelGo, UiStyle.TEXT_LABEL, Color.White, TextAnchor.MiddleLeft);
+        var label = Label(labelGo, UiStyle.TEXT_BODY, Color.White, TextAnchor.MiddleLeft);
         label.Wrap = false;
         Localized(label, "Common.HoldToSkip");
 
@@ -345,12 +345,12 @@ public static class CommonUiBuilder
 
         var titleGo = GameObject.CreateUI("Title", card.Transform);
         Place(titleGo, new Vector2(0, 1), new Vector2(1, 1), new Vector2(76, -30), new Vector2(-200, 40), new Vector2(0.5f, 1));
-        var title = Label(titleGo, UiStyle.TEXT_LABEL + 2f, UiStyle.Me, TextAnchor.MiddleLeft);
+        var title = Label(titleGo, UiStyle.TEXT_BODY, UiStyle.Me, TextAnchor.MiddleLeft);
         title.FontStyle = FontStyle.Bold;
         title.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
         var descriptionGo = GameObject.CreateUI("Description", card.Transform);
         Place(descriptionGo, new Vector2(0, 0), new Vector2(1, 1), new Vector2(76, -28), new Vector2(-200, -88), new Vector2(0.5f, 0.5f));
-        var description = Label(descriptionGo, UiStyle.TEXT_CAPTION, UiStyle.TextSecondary, TextAnchor.UpperLeft);
+        var description = Label(descriptionGo, UiStyle.TEXT_SMALL, UiStyle.TextSecondary, TextAnchor.UpperLeft);
         description.Wrap = true;
         description.Overflow = TextOverflow.Ellipsis;
         description.LineSpacing = UiStyle.LINE_SPACING;
@@ -369,7 +369,7 @@ public static class CommonUiBuilder
     {
         var go = GameObject.CreateUI("BottomLeftText", parent);
         Place(go, new Vector2(0, 0), new Vector2(0, 0), new Vector2(UiStyle.SCREEN_MARGIN, UiStyle.SCREEN_MARGIN - 8f), new Vector2(900, 36), new Vector2(0, 0));
-        var text = Label(go, UiStyle.TEXT_CAPTION, UiStyle.TextSecondary, TextAnchor.LowerLeft);
+        var text = Label(go, UiStyle.TEXT_SMALL, UiStyle.TextSecondary, TextAnchor.LowerLeft);
         go.SetActive(false);
         return text;
     }
@@ -419,7 +419,7 @@ public static class CommonUiBuilder
         rect.AnchorMax = Vector2.One;
         var group = go.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
-        var text = Label(go, UiStyle.TEXT_SUBTITLE, UiStyle.TextPrimary, TextAnchor.MiddleCenter);
+        var text = Label(go, UiStyle.TEXT_HEADING, UiStyle.TextPrimary, TextAnchor.MiddleCenter);
         text.Wrap = true;
         text.LineSpacing = UiStyle.LINE_SPACING;
         // Legible over any picture even with the backdrop off.
@@ -458,7 +458,7 @@ public static class CommonUiBuilder
     private static void Title(Transform card, string name)
     {
         var go = GameObject.CreateUI(name, card);
-        var text = Label(go, UiStyle.TEXT_TITLE, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+        var text = Label(go, UiStyle.TEXT_HEADING, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
         text.FontStyle = FontStyle.Bold;
         text.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
         text.Overflow = TextOverflow.Ellipsis;

@@ -46,10 +46,10 @@ public static class CreditsBuilder
         tr.AnchorMin = tr.AnchorMax = new Vector2(0.5f, 1f);
         tr.Pivot = new Vector2(0.5f, 1f);
         tr.SizeDelta = new Vector2(1400f, 260f);
-        var title = Line(titleBlock.Transform, new Vector2(0f, -90f), 96f, UiStyle.TextPrimary);
+        var title = Line(titleBlock.Transform, new Vector2(0f, -90f), UiStyle.TEXT_DISPLAY, UiStyle.TextPrimary);
         title.Content = StartupScenes.GAME_TITLE;
         title.CharacterSpacing = 22f;
-        var sub = Line(titleBlock.Transform, new Vector2(0f, -190f), UiStyle.TEXT_LABEL, UiStyle.Me);
+        var sub = Line(titleBlock.Transform, new Vector2(0f, -190f), UiStyle.TEXT_BODY, UiStyle.Me);
         sub.GameObject.AddComponent<LocalizeText>().Key = "Credits.Subtitle";
 
         var main = GameObject.CreateUI("MainCredits", parent.Transform);
@@ -67,7 +67,7 @@ public static class CreditsBuilder
             sr.Pivot = new Vector2(0.5f, 1f);
             sr.SizeDelta = new Vector2(1400f, 50f + lines * lineH);
             sr.AnchoredPosition = new Vector2(0f, y);
-            var head = Line(go.Transform, new Vector2(0f, -20f), UiStyle.TEXT_CAPTION, UiStyle.Me);
+            var head = Line(go.Transform, new Vector2(0f, -20f), UiStyle.TEXT_SMALL, UiStyle.Me);
             head.CharacterSpacing = 8f;
             var bodyGo = GameObject.CreateUI("Body", go.Transform);
             var br = bodyGo.RectTransform!;
@@ -85,7 +85,7 @@ public static class CreditsBuilder
             section.textKey = bodyKey;
             y -= sr.SizeDelta.Y + sectionGap;
         }
-        var thanks = Line(main.Transform, new Vector2(0f, y - 80f), UiStyle.TEXT_SUBTITLE, UiStyle.TextPrimary);
+        var thanks = Line(main.Transform, new Vector2(0f, y - 80f), UiStyle.TEXT_HEADING, UiStyle.TextPrimary);
         thanks.GameObject.AddComponent<LocalizeText>().Key = "Credits.Thanks";
         mr.SizeDelta = new Vector2(1400f, -y + 160f);
 

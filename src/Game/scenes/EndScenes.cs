@@ -25,7 +25,7 @@ public static class EndScenes
     private static void BuildBetaCard(string titleKey, string textKey, bool outro)
     {
         var canvas = Black(outro ? "BetaOutroCanvas" : "BetaIntroCanvas");
-        var title = Title(canvas.Transform, "Title", titleKey, UiStyle.TEXT_TITLE + 8f);
+        var title = Title(canvas.Transform, "Title", titleKey, UiStyle.TEXT_TITLE);
         title.RectTransform!.AnchoredPosition = new Vector2(0f, 80f);
         var textGo = SceneUi.Centered("Text", canvas.Transform, new Vector2(0f, -60f), new Vector2(1200f, 200f));
         var text = SceneUi.Label(textGo, UiStyle.TEXT_BODY, UiStyle.TextSecondary, TextAnchor.UpperCenter);
@@ -44,7 +44,7 @@ public static class EndScenes
         return canvas;
     }
 
-    private static EndNarration Narration(Transform parent, Vector2 position, Color color, float size = UiStyle.TEXT_SUBTITLE)
+    private static EndNarration Narration(Transform parent, Vector2 position, Color color, float size = UiStyle.TEXT_HEADING)
     {
         var go = SceneUi.Centered("Narration", parent, position, new Vector2(1400f, 300f));
         var label = SceneUi.Label(go, size, color);
@@ -61,7 +61,7 @@ public static class EndScenes
         var canvas = Black("IntroCanvas");
         var narration = Narration(canvas.Transform, new Vector2(0f, 0f), UiStyle.TextPrimary);
         var logoGo = SceneUi.Centered("GameLogo", canvas.Transform, Vector2.Zero, new Vector2(1800f, 400f));
-        var logo = SceneUi.Label(logoGo, 96f, UiStyle.TextPrimary);
+        var logo = SceneUi.Label(logoGo, UiStyle.TEXT_DISPLAY, UiStyle.TextPrimary);
         logo.Content = StartupScenes.GAME_TITLE;
         var controller = new GameObject("GameIntroController").AddComponent<GameIntroController>();
         controller.narration = narration;
@@ -92,8 +92,8 @@ public static class EndScenes
         lightImg.Color = new Color(1f, 1f, 1f, 0.35f);
         var son = Narration(canvas.Transform, Vector2.Zero, UiStyle.TextPrimary);
         var player = Narration(canvas.Transform, new Vector2(0f, -300f), UiStyle.Me);
-        var end = Title(canvas.Transform, "TheEnd", "Epilogue.TheEnd", 72f);
-        var thanks = Title(canvas.Transform, "Thanks", "Epilogue.Thanks", UiStyle.TEXT_TITLE);
+        var end = Title(canvas.Transform, "TheEnd", "Epilogue.TheEnd", UiStyle.TEXT_TITLE);
+        var thanks = Title(canvas.Transform, "Thanks", "Epilogue.Thanks", UiStyle.TEXT_HEADING);
         var controller = new GameObject("GameEpilogueController").AddComponent<GameEpilogueController>();
         controller.narration = son;
         controller.playerLines = player;
@@ -114,7 +114,7 @@ public static class EndScenes
     public static void BuildSummary(Scene scene)
     {
         var canvas = Black("SummaryCanvas");
-        var head = Title(canvas.Transform, "Title", "Summary.Title", UiStyle.TEXT_TITLE);
+        var head = Title(canvas.Transform, "Title", "Summary.Title", UiStyle.TEXT_HEADING);
         head.RectTransform!.AnchoredPosition = new Vector2(0f, 420f);
         var grid = SceneUi.Centered("Grid", canvas.Transform, new Vector2(0f, 20f), new Vector2(1300f, 700f));
         var layout = grid.AddComponent<VerticalLayoutGroup>();
@@ -125,7 +125,7 @@ public static class EndScenes
         layout.ChildForceExpandHeight = false;
         layout.Spacing = 4f;
         var contGo = SceneUi.Centered("Continue", canvas.Transform, new Vector2(0f, -440f), new Vector2(1200f, 50f));
-        var cont = SceneUi.Label(contGo, UiStyle.TEXT_LABEL, UiStyle.TextSecondary);
+        var cont = SceneUi.Label(contGo, UiStyle.TEXT_BODY, UiStyle.TextSecondary);
         contGo.AddComponent<LocalizeText>().Key = "Summary.Continue";
         var controller = new GameObject("GameSummaryController").AddComponent<GameSummaryController>();
         controller.gridParentT = grid.Transform;
@@ -142,14 +142,14 @@ public static class EndScenes
         tr.AnchorMin = new Vector2(0f, 0f);
         tr.AnchorMax = new Vector2(0.5f, 1f);
         tr.OffsetMin = tr.OffsetMax = Vector2.Zero;
-        var title = SceneUi.Label(tGo, UiStyle.TEXT_LABEL, UiStyle.TextSecondary, TextAnchor.MiddleRight);
+        var title = SceneUi.Label(tGo, UiStyle.TEXT_BODY, UiStyle.TextSecondary, TextAnchor.MiddleRight);
         var vGo = GameObject.CreateUI("ValueTxt", row.Transform);
         var vr = vGo.RectTransform!;
         vr.AnchorMin = new Vector2(0.5f, 0f);
         vr.AnchorMax = new Vector2(1f, 1f);
         vr.OffsetMin = new Vector2(40f, 0f);
         vr.OffsetMax = Vector2.Zero;
-        var value = SceneUi.Label(vGo, UiStyle.TEXT_LABEL, UiStyle.Me, TextAnchor.MiddleLeft);
+        var value = SceneUi.Label(vGo, UiStyle.TEXT_BODY, UiStyle.Me, TextAnchor.MiddleLeft);
         value.LineSpacing = 1.1f;
         return (title, value);
     }

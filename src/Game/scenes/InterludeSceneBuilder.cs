@@ -55,7 +55,7 @@ public static class InterludeSceneBuilder
         var band = SceneUi.Centered("Band", root.Transform, new Vector2(0f, -330f), new Vector2(1920f, 300f));
         band.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.55f);
         var lineGo = SceneUi.Centered("TalkText", root.Transform, new Vector2(0f, -320f), new Vector2(1400f, 180f));
-        var label = SceneUi.Label(lineGo, UiStyle.TEXT_SUBTITLE + 6f, Color.White, TextAnchor.LowerLeft);
+        var label = SceneUi.Label(lineGo, UiStyle.TEXT_HEADING, Color.White, TextAnchor.LowerLeft);
         label.Wrap = true;
         label.LineSpacing = UiStyle.LINE_SPACING;
         label.OutlineWidth = 2f;
@@ -98,7 +98,7 @@ public static class InterludeSceneBuilder
         var coverImg = cover.AddComponent<Image>();
         coverImg.PreserveAspect = true;
         var titleGo = SceneUi.Centered("Title", root.Transform, new Vector2(0f, -215f), new Vector2(400f, 40f));
-        var title = SceneUi.Label(titleGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary);
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_BODY, UiStyle.TextPrimary);
 
         var track = SceneUi.Centered("BarTrack", root.Transform, new Vector2(30f, -260f), new Vector2(300f, 10f));
         var trackImg = track.AddComponent<Image>();
@@ -139,7 +139,7 @@ public static class InterludeSceneBuilder
         var backImg = root.AddComponent<Image>();
         backImg.Color = Color.Black.WithAlpha(0f);
         var textGo = SceneUi.Centered("Title", root.Transform, Vector2.Zero, new Vector2(1600f, 200f));
-        var text = SceneUi.Label(textGo, 96f, UiStyle.Dim);
+        var text = SceneUi.Label(textGo, UiStyle.TEXT_DISPLAY, UiStyle.Dim);
         text.FontStyle = FontStyle.Bold;
         text.CharacterSpacing = 24f;
         text.Color = UiStyle.Dim.WithAlpha(0f);

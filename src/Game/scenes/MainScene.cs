@@ -66,7 +66,7 @@ public static class MainScene
 
         var titleGo = SceneUi.Centered("NotPauseTitle", canvas.Transform, new Vector2(0f, 380f), new Vector2(1400f, 80f));
         titleGo.AddComponent<CanvasGroup>().Alpha = 0f;
-        var title = SceneUi.Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary);
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_HEADING, UiStyle.TextPrimary);
         title.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
         titleGo.AddComponent<LocalizeText>().Key = "Pause.CantPause";
 

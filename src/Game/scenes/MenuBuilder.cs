@@ -49,7 +49,7 @@ public static class MenuBuilder
         back.Enabled = pause;
 
         var pauseTitleGo = Left("PauseTitle", root.Transform, new Vector2(columnX, 300f), new Vector2(900f, 70f));
-        var pauseTitle = SceneUi.Label(pauseTitleGo, UiStyle.TEXT_TITLE + 12f, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+        var pauseTitle = SceneUi.Label(pauseTitleGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
         pauseTitle.CharacterSpacing = 12f;
         pauseTitleGo.AddComponent<LocalizeText>().Key = "MainMenu.PauseTitle";
         pauseTitleGo.SetActive(false);
@@ -60,7 +60,7 @@ public static class MenuBuilder
         var titleCg = titleGo.AddComponent<CanvasGroup>();
         if (!pause)
         {
-            var title = SceneUi.Label(titleGo, 92f, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+            var title = SceneUi.Label(titleGo, UiStyle.TEXT_DISPLAY, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
             title.Content = StartupScenes.GAME_TITLE;
             title.CharacterSpacing = 22f;
             var ruleGo = Left("Rule", titleGo.Transform, new Vector2(6f, -72f), new Vector2(120f, 4f));
@@ -147,7 +147,7 @@ public static class MenuBuilder
         labelRect.AnchorMin = labelRect.AnchorMax = labelRect.Pivot = new Vector2(1f, 0.5f);
         labelRect.SizeDelta = new Vector2(420f, SWITCH_ROW_H);
         labelRect.AnchoredPosition = new Vector2(-240f, 0f);
-        SceneUi.Label(labelGo, UiStyle.TEXT_LABEL, UiStyle.TextSecondary, TextAnchor.MiddleRight);
+        SceneUi.Label(labelGo, UiStyle.TEXT_BODY, UiStyle.TextSecondary, TextAnchor.MiddleRight);
         labelGo.AddComponent<LocalizeText>().Key = labelKey;
 
         // The switch scales about its own middle, so a bigger switch on a small screen stays in its row.
@@ -168,7 +168,7 @@ public static class MenuBuilder
         front.RaycastTarget = false;
         var valueGo = GameObject.CreateUI("Value", switchGo.Transform);
         valueGo.RectTransform!.StretchToParent();
-        var value = SceneUi.Label(valueGo, UiStyle.TEXT_CAPTION, Color.White);
+        var value = SceneUi.Label(valueGo, UiStyle.TEXT_SMALL, Color.White);
         value.RaycastTarget = false;
         var button = switchGo.AddComponent<Button>();
         uiSwitch = switchGo.AddComponent<UiSwitch>();
@@ -181,7 +181,7 @@ public static class MenuBuilder
         var iconGo = GameObject.CreateUI("ActionIcon", row.Transform);
         var iconRect = iconGo.RectTransform!;
         iconRect.AnchorMin = iconRect.AnchorMax = iconRect.Pivot = new Vector2(1f, 0.5f);
-        iconRect.SizeDelta = new Vector2(84f, 42f);
+        iconRect.SizeDelta = new Vector2(56f, 56f);
         var iconImg = iconGo.AddComponent<Image>();
         iconImg.PreserveAspect = true;
         iconImg.RaycastTarget = false;
@@ -206,7 +206,7 @@ public static class MenuBuilder
         circle.Color = UiStyle.TextSecondary.WithAlpha(0.6f);
         circle.RaycastTarget = false;
         var textGo = Left("Text", go.Transform, new Vector2(34f, 0f), new Vector2(680f, ENTRY_HEIGHT - 8f));
-        label = SceneUi.Label(textGo, UiStyle.TEXT_SUBTITLE, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+        label = SceneUi.Label(textGo, UiStyle.TEXT_HEADING, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
         label.CharacterSpacing = 4f;
         textGo.AddComponent<LocalizeText>().Key = key;
         var option = go.AddComponent<GameMenuOption>();
@@ -245,11 +245,11 @@ public static class MenuBuilder
         dimGo.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.95f);
 
         var headGo = SceneUi.Centered("Title", root.Transform, new Vector2(0f, 400f), new Vector2(1400f, 70f));
-        var head = SceneUi.Label(headGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary);
+        var head = SceneUi.Label(headGo, UiStyle.TEXT_HEADING, UiStyle.TextPrimary);
         head.CharacterSpacing = 12f;
         headGo.AddComponent<LocalizeText>().Key = "ProgressMenu.Title";
         var tipGo = SceneUi.Centered("Tip", root.Transform, new Vector2(0f, -430f), new Vector2(1600f, 50f));
-        SceneUi.Label(tipGo, UiStyle.TEXT_CAPTION, UiStyle.TextSecondary);
+        SceneUi.Label(tipGo, UiStyle.TEXT_SMALL, UiStyle.TextSecondary);
         tipGo.AddComponent<LocalizeText>().Key = "ProgressMenu.Tip";
 
         var line = SceneUi.Centered("Line", root.Transform, new Vector2(0f, ProgressMenu.lineHiddenY), new Vector2(1600f, 640f));
@@ -273,7 +273,7 @@ public static class MenuBuilder
         card.OutlineColor = UiStyle.CardBorder;
         card.CornerRadius = UiStyle.CARD_RADIUS;
 
-        var slotTxt = Text(anim.Transform, "TxtSlot", new Vector2(0f, 270f), UiStyle.TEXT_LABEL, UiStyle.TextSecondary);
+        var slotTxt = Text(anim.Transform, "TxtSlot", new Vector2(0f, 270f), UiStyle.TEXT_BODY, UiStyle.TextSecondary);
         slotTxt.CharacterSpacing = 8f;
         var circleGo = SceneUi.Centered("ImgCircleBack", anim.Transform, new Vector2(0f, 120f), new Vector2(236f, 236f));
         var circle = circleGo.AddComponent<Image>();
@@ -290,12 +290,12 @@ public static class MenuBuilder
         noSlot.OutlineColor = UiStyle.CardBorder;
         noSlot.CornerRadius = 108f;
         noSlot.RaycastTarget = false;
-        var title = Text(anim.Transform, "TxtTitle", new Vector2(0f, -40f), UiStyle.TEXT_LABEL + 2f, UiStyle.Me);
-        var subtitle = Text(anim.Transform, "TxtSubtitle", new Vector2(0f, -80f), UiStyle.TEXT_CAPTION, UiStyle.TextPrimary);
-        var dateTitle = Text(anim.Transform, "TxtSaveDateTitle", new Vector2(0f, -136f), UiStyle.TEXT_CAPTION - 2f, UiStyle.TextSecondary);
-        var date = Text(anim.Transform, "TxtSaveDate", new Vector2(0f, -166f), UiStyle.TEXT_CAPTION, UiStyle.TextPrimary);
-        var timeTitle = Text(anim.Transform, "TxtPlayTimeTitle", new Vector2(0f, -210f), UiStyle.TEXT_CAPTION - 2f, UiStyle.You);
-        var time = Text(anim.Transform, "TxtPlayTime", new Vector2(0f, -240f), UiStyle.TEXT_CAPTION, UiStyle.You);
+        var title = Text(anim.Transform, "TxtTitle", new Vector2(0f, -40f), UiStyle.TEXT_BODY, UiStyle.Me);
+        var subtitle = Text(anim.Transform, "TxtSubtitle", new Vector2(0f, -80f), UiStyle.TEXT_SMALL, UiStyle.TextPrimary);
+        var dateTitle = Text(anim.Transform, "TxtSaveDateTitle", new Vector2(0f, -136f), UiStyle.TEXT_SMALL, UiStyle.TextSecondary);
+        var date = Text(anim.Transform, "TxtSaveDate", new Vector2(0f, -166f), UiStyle.TEXT_SMALL, UiStyle.TextPrimary);
+        var timeTitle = Text(anim.Transform, "TxtPlayTimeTitle", new Vector2(0f, -210f), UiStyle.TEXT_SMALL, UiStyle.You);
+        var time = Text(anim.Transform, "TxtPlayTime", new Vector2(0f, -240f), UiStyle.TEXT_SMALL, UiStyle.You);
 
         var delGo = SceneUi.Centered("DeleteBtn", anim.Transform, new Vector2(0f, -288f), new Vector2(220f, 40f));
         var delImg = delGo.AddComponent<Image>();
@@ -305,7 +305,7 @@ public static class MenuBuilder
         delImg.CornerRadius = UiStyle.SMALL_RADIUS;
         var delLabelGo = GameObject.CreateUI("Label", delGo.Transform);
         delLabelGo.RectTransform!.StretchToParent();
-        SceneUi.Label(delLabelGo, UiStyle.TEXT_CAPTION, UiStyle.TextSecondary);
+        SceneUi.Label(delLabelGo, UiStyle.TEXT_SMALL, UiStyle.TextSecondary);
         delLabelGo.AddComponent<LocalizeText>().Key = "ProgressMenu.Delete";
         var delBtn = delGo.AddComponent<Button>();
 

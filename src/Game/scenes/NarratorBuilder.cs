@@ -34,7 +34,7 @@ public static class NarratorBuilder
         backdropGo.SetActive(false);
 
         var lineGo = SceneUi.Centered("NarratorText", canvas.Transform, new Vector2(0f, -250f), new Vector2(1500f, 260f));
-        var label = SceneUi.Label(lineGo, UiStyle.TEXT_SUBTITLE, Color.White);
+        var label = SceneUi.Label(lineGo, UiStyle.TEXT_HEADING, Color.White);
         label.Wrap = true;
         label.LineSpacing = UiStyle.LINE_SPACING;
         label.Color = Color.White.WithAlpha(0f);

@@ -317,7 +317,7 @@ public static class Night1Scene
     private static GameTutorialFrame BuildTutorialFrame(Transform level, Main? main)
     {
         var canvas = SceneUi.Canvas("TutorialCanvas", TUTORIAL_SORTING_ORDER, level);
-        var frameGo = SceneUi.Centered("TutorialFrame", canvas.Transform, Vector2.Zero, new Vector2(760f, 560f));
+        var frameGo = SceneUi.Centered("TutorialFrame", canvas.Transform, Vector2.Zero, new Vector2(760f, 600f));
         var group = frameGo.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         var card = frameGo.AddComponent<Image>();
@@ -325,16 +325,17 @@ public static class Night1Scene
         card.OutlineWidth = UiStyle.BORDER;
         card.OutlineColor = UiStyle.CardBorder;
         card.CornerRadius = 18f;
-        var titleGo = SceneUi.Centered("Title", frameGo.Transform, new Vector2(0f, 240f), new Vector2(700f, 50f));
-        var title = SceneUi.Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.Me);
+        // The title stands clear of the card's top edge and of the first row.
+        var titleGo = SceneUi.Centered("Title", frameGo.Transform, new Vector2(0f, 236f), new Vector2(700f, 56f));
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_HEADING, UiStyle.Me);
         title.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
         titleGo.AddComponent<LocalizeText>().Key = "Dream1.Tutorial.Title";
         // The frame puts the move row at the top with keys and mouse, and in the run row's place on touch screens.
-        Row(frameGo.Transform, "MoveRow", 200f, InputMapper.GameActions.Move, "Dream1.Tutorial.Move");
-        Row(frameGo.Transform, "LookRow", 110f, InputMapper.GameActions.Look, "Dream1.Tutorial.Look");
-        Row(frameGo.Transform, "RunRow", 20f, InputMapper.GameActions.Run, "Dream1.Tutorial.Run");
+        Row(frameGo.Transform, "MoveRow", 160f, InputMapper.GameActions.Move, "Dream1.Tutorial.Move");
+        Row(frameGo.Transform, "LookRow", 75f, InputMapper.GameActions.Look, "Dream1.Tutorial.Look");
+        Row(frameGo.Transform, "RunRow", -10f, InputMapper.GameActions.Run, "Dream1.Tutorial.Run");
 
-        var continueGo = SceneUi.Centered("ContinueButton", frameGo.Transform, new Vector2(0f, -150f), new Vector2(420f, 64f));
+        var continueGo = SceneUi.Centered("ContinueButton", frameGo.Transform, new Vector2(0f, -200f), new Vector2(420f, 64f));
         var btn = continueGo.AddComponent<Image>();
         // The frame pulses this fill's alpha up to full: a dark amber glow behind the label.
         btn.Color = new Color(0.34f, 0.21f, 0.06f, 0f);
@@ -348,7 +349,7 @@ public static class Night1Scene
         icon.Category = (int)InputMapper.ActionCategories.Ui;
         icon.Action = (int)InputMapper.UiActions.Accept;
         var labelGo = SceneUi.Centered("Label", continueGo.Transform, new Vector2(20f, 0f), new Vector2(320f, 60f));
-        SceneUi.Label(labelGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary);
+        SceneUi.Label(labelGo, UiStyle.TEXT_BODY, UiStyle.TextPrimary);
         labelGo.AddComponent<LocalizeText>().Key = "Dream1.Tutorial.Continue";
 
         var source = frameGo.AddComponent<AudioSource>();

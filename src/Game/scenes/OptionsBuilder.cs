@@ -25,36 +25,36 @@ public static class OptionsBuilder
             var img = go.AddComponent<Image>();
             img.Color = OptionsMenu.colorTabUnactive;
             img.CornerRadius = UiStyle.SMALL_RADIUS;
-            Label(go.Transform, "OptionsMenu.Tabs." + tabKeys[i] + ".Title", UiStyle.TEXT_LABEL, TextAnchor.MiddleCenter);
+            Label(go.Transform, "OptionsMenu.Tabs." + tabKeys[i] + ".Title", UiStyle.TEXT_BODY, TextAnchor.MiddleCenter);
             tabBtns[i] = img;
         }
         var hintGo = SceneUi.Centered("TabHint", card.Transform, new Vector2(0f, cardH / 2f - 186f), new Vector2(cardW - 120f, 30f));
-        SceneUi.Label(hintGo, UiStyle.TEXT_CAPTION - 2f, UiStyle.TextSecondary);
+        SceneUi.Label(hintGo, UiStyle.TEXT_SMALL, UiStyle.TextSecondary);
         hintGo.AddComponent<LocalizeText>().Key = "OptionsMenu.TabHint";
 
         // Each tab's rows are made before the tab itself, so the controls wake before the tab that loads them.
-        var generalGo = Tab(card.Transform, "General");
-        var language = Combo(generalGo.Transform, "OptionsMenu.Tabs.General.Language");
-        var clear = ButtonRow(generalGo.Transform, "OptionsMenu.Tabs.General.ClearSaveData.Title");
-        var resetAll = ButtonRow(generalGo.Transform, "OptionsMenu.Tabs.General.ResetOptionsData.Title");
+        var (generalGo, generalRows) = Tab(card.Transform, "General");
+        var language = Combo(generalRows, "OptionsMenu.Tabs.General.Language");
+        var clear = ButtonRow(generalRows, "OptionsMenu.Tabs.General.ClearSaveData.Title");
+        var resetAll = ButtonRow(generalRows, "OptionsMenu.Tabs.General.ResetOptionsData.Title");
         var general = generalGo.AddComponent<OptTabGeneral>();
         general.languageCombo = language;
         general.ClearSaveDataBtn = clear;
         general.ResetOptionsDataBtn = resetAll;
 
-        var accessGo = Tab(card.Transform, "Accessibility");
-        var colorBlind = Combo(accessGo.Transform, "OptionsMenu.Tabs.Accessibility.ColorBlind.Title");
-        var subtitleSize = Combo(accessGo.Transform, OptTabAccessibility.SUBTITLE_SIZE_KEY_PREFIX + "Title");
-        var touch = Combo(accessGo.Transform, "OptionsMenu.Tabs.Accessibility.TouchMode");
+        var (accessGo, accessRows) = Tab(card.Transform, "Accessibility");
+        var colorBlind = Combo(accessRows, "OptionsMenu.Tabs.Accessibility.ColorBlind.Title");
+        var subtitleSize = Combo(accessRows, OptTabAccessibility.SUBTITLE_SIZE_KEY_PREFIX + "Title");
+        var touch = Combo(accessRows, "OptionsMenu.Tabs.Accessibility.TouchMode");
         var access = accessGo.AddComponent<OptTabAccessibility>();
         access.colorBlindCombo = colorBlind;
         access.subtitleSizeCombo = subtitleSize;
         access.TouchModeCombo = touch;
 
-        var inputGo = Tab(card.Transform, "Input");
+        var (inputGo, inputRows) = Tab(card.Transform, "Input");
         const string ik = "OptionsMenu.Tabs.Input.";
         var c = new[] { "CursorSenseX", "CursorSenseY", "LookSenseX", "LookSenseY", "CursorInvert", "LookInvert", "Smooth", "SmoothLevel", "Vibration", "AdaptiveTriggers", "HoldToRun" }
-            .Select(k => Combo(inputGo.Transform, ik + k)).ToArray();
+            .Select(k => Combo(inputRows, ik + k)).ToArray();
         var input = inputGo.AddComponent<OptTabInput>();
         input.mouseCursorSenseXSlider = c[0];
         input.mouseCursorSenseYSlider = c[1];
@@ -68,20 +68,20 @@ public static class OptionsBuilder
         input.adaptativeTriggersCombo = c[9];
         input.holdToRunCombo = c[10];
 
-        var audioGo = Tab(card.Transform, "Audio");
-        var a = new[] { "Effects", "EffectsMute", "Music", "MusicMute" }.Select(k => Combo(audioGo.Transform, "OptionsMenu.Tabs.Audio." + k)).ToArray();
+        var (audioGo, audioRows) = Tab(card.Transform, "Audio");
+        var a = new[] { "Effects", "EffectsMute", "Music", "MusicMute" }.Select(k => Combo(audioRows, "OptionsMenu.Tabs.Audio." + k)).ToArray();
         var audio = audioGo.AddComponent<OptTabAudio>();
         audio.fxSlider = a[0];
         audio.fxMuteToggle = a[1];
         audio.musicSlider = a[2];
         audio.musicMuteToggle = a[3];
 
-        var videoGo = Tab(card.Transform, "Video");
-        var quality = Combo(videoGo.Transform, "OptionsMenu.Tabs.Video.GraphicsQuality.Title");
+        var (videoGo, videoRows) = Tab(card.Transform, "Video");
+        var quality = Combo(videoRows, "OptionsMenu.Tabs.Video.GraphicsQuality.Title");
         var video = videoGo.AddComponent<OptTabVideo>();
         video.graphicsQualityDrop = quality;
 
-        float by = -cardH / 2f + 60f;
+        float by = -cardH / 2f + 52f;
         var reset = FootButton(card.Transform, "BtnReset", "OptionsMenu.Reset", new Vector2(-330f, by));
         var apply = FootButton(card.Transform, "BtnApply", "OptionsMenu.ApplyButton", new Vector2(0f, by));
         var close = FootButton(card.Transform, "BtnClose", "OptionsMenu.Close", new Vector2(330f, by));
@@ -113,23 +113,40 @@ public static class OptionsBuilder
         return menu;
     }
 
-    private static GameObject Tab(Transform card, string name)
+    // A tab is a window on its rows: ten rows show between the hint and the foot buttons, and a longer tab scrolls
+    // (the wheel, or the focus moving to a row out of view).
+    private static (GameObject tab, Transform rows) Tab(Transform card, string name)
     {
-        var go = SceneUi.Centered("Tab" + name, card, new Vector2(0f, -50f), new Vector2(cardW - 160f, 470f));
-        var layout = go.AddComponent<VerticalLayoutGroup>();
+        const float top = cardH / 2f - 214f, height = rowH * 10f;
+        var go = SceneUi.Centered("Tab" + name, card, new Vector2(0f, top - height / 2f), new Vector2(cardW - 160f, height));
+        go.AddComponent<RectMask2D>();
+        var rows = GameObject.CreateUI("Rows", go.Transform);
+        var rr = rows.RectTransform!;
+        rr.AnchorMin = new Vector2(0f, 1f);
+        rr.AnchorMax = new Vector2(1f, 1f);
+        rr.Pivot = new Vector2(0.5f, 1f);
+        rr.OffsetMin = rr.OffsetMax = Vector2.Zero;
+        var layout = rows.AddComponent<VerticalLayoutGroup>();
         layout.ChildAlignment = TextAnchor.UpperCenter;
         layout.ChildControlWidth = false;
         layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
         layout.Spacing = 0f;
-        return go;
+        rows.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = go.AddComponent<ScrollRect>();
+        scroll.Content = rr;
+        scroll.Viewport = go.RectTransform;
+        scroll.Horizontal = false;
+        scroll.ScrollSensitivity = rowH;
+        return (go, rows.Transform);
     }
 
     private static GameObject Row(Transform tab, string labelKey, out Transform holder, out Image focusBack)
     {
         var row = GameObject.CreateUI("Row", tab);
         row.RectTransform!.SizeDelta = new Vector2(cardW - 160f, rowH);
+        row.AddComponent<LayoutElement>().PreferredHeight = rowH;
         var focusGo = GameObject.CreateUI("FocusBack", row.Transform);
         focusGo.RectTransform!.StretchToParent();
         focusBack = focusGo.AddComponent<Image>();
@@ -141,7 +158,7 @@ public static class OptionsBuilder
         lr.AnchorMax = new Vector2(0.55f, 1f);
         lr.OffsetMin = new Vector2(24f, 0f);
         lr.OffsetMax = Vector2.Zero;
-        SceneUi.Label(labelGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+        SceneUi.Label(labelGo, UiStyle.TEXT_BODY, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
         labelGo.AddComponent<LocalizeText>().Key = labelKey;
         var holderGo = GameObject.CreateUI("ControlHolder", row.Transform);
         var hr = holderGo.RectTransform!;
@@ -159,7 +176,7 @@ public static class OptionsBuilder
         go.RectTransform!.StretchToParent();
         var cg = go.AddComponent<CanvasGroup>();
         var valueGo = SceneUi.Centered("Value", go.Transform, Vector2.Zero, new Vector2(300f, rowH));
-        var value = SceneUi.Label(valueGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary);
+        var value = SceneUi.Label(valueGo, UiStyle.TEXT_BODY, UiStyle.TextPrimary);
         var left = Arrow(go.Transform, "ArrowLeft", -190f, "<");
         var right = Arrow(go.Transform, "ArrowRight", 190f, ">");
         var combo = go.AddComponent<MenuCombo>();
@@ -179,7 +196,7 @@ public static class OptionsBuilder
         img.OutlineWidth = UiStyle.BORDER;
         img.OutlineColor = UiStyle.ButtonBorder;
         img.CornerRadius = 22f;
-        Label(go.Transform, null, UiStyle.TEXT_LABEL, TextAnchor.MiddleCenter).Content = glyph;
+        Label(go.Transform, null, UiStyle.TEXT_BODY, TextAnchor.MiddleCenter).Content = glyph;
         return go.AddComponent<MenuComboArrow>();
     }
 
@@ -192,7 +209,7 @@ public static class OptionsBuilder
         img.OutlineWidth = UiStyle.BORDER;
         img.OutlineColor = UiStyle.ButtonBorder;
         img.CornerRadius = UiStyle.SMALL_RADIUS;
-        var text = Label(go.Transform, null, UiStyle.TEXT_CAPTION, TextAnchor.MiddleCenter);
+        var text = Label(go.Transform, null, UiStyle.TEXT_SMALL, TextAnchor.MiddleCenter);
         var btn = go.AddComponent<Button>();
         var mb = go.AddComponent<MenuButton>();
         mb.btn = btn;
@@ -210,7 +227,7 @@ public static class OptionsBuilder
         img.OutlineWidth = UiStyle.BORDER;
         img.OutlineColor = UiStyle.ButtonBorder;
         img.CornerRadius = UiStyle.SMALL_RADIUS;
-        Label(go.Transform, key, UiStyle.TEXT_LABEL, TextAnchor.MiddleCenter);
+        Label(go.Transform, key, UiStyle.TEXT_BODY, TextAnchor.MiddleCenter);
         return go;
     }
 

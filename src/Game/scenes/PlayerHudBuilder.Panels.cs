@@ -54,10 +54,10 @@ public static partial class PlayerHudBuilder
         titleCg.Alpha = 0f;
         titleCg.BlocksRaycasts = false;
         // The outer label sits a little down and right of the inner one: an outline and a soft shadow in one.
-        var outer = SceneUi.Label(titleGo, 38f, UiStyle.Dim.WithAlpha(0.7f));
+        var outer = SceneUi.Label(titleGo, UiStyle.TEXT_HEADING, UiStyle.Dim.WithAlpha(0.7f));
         outer.OutlineWidth = 4f;
         outer.OutlineColor = UiStyle.Dim.WithAlpha(0.45f);
-        var inner = SceneUi.Label(SceneUi.Centered("TitleInner", titleGo.Transform, new Vector2(-2f, 3f), new Vector2(1400, 70)), 38f, Color.White);
+        var inner = SceneUi.Label(SceneUi.Centered("TitleInner", titleGo.Transform, new Vector2(-2f, 3f), new Vector2(1400, 70)), UiStyle.TEXT_HEADING, Color.White);
         foreach (var t in new[] { outer, inner })
         {
             t.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
@@ -104,7 +104,7 @@ public static partial class PlayerHudBuilder
     {
         var go = Stretch(GameObject.CreateUI(nameof(HudFullscreenText), parent));
         var labelGo = SceneUi.Centered("Text", go.Transform, Vector2.Zero, new Vector2(1700, 400));
-        var label = SceneUi.Label(labelGo, 96f, Color.White.WithAlpha(0f));
+        var label = SceneUi.Label(labelGo, UiStyle.TEXT_DISPLAY, Color.White.WithAlpha(0f));
         label.FontStyle = FontStyle.Bold;
         label.CharacterSpacing = 8f;
         label.Wrap = true;
@@ -135,7 +135,7 @@ public static partial class PlayerHudBuilder
         cardImage.RaycastTarget = false;
         var titleGo = GameObject.CreateUI("Title", card.Transform);
         Place(titleGo, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -24), new Vector2(-48, 44), new Vector2(0.5f, 1f));
-        var title = SceneUi.Label(titleGo, UiStyle.TEXT_LABEL, UiStyle.TextSecondary, TextAnchor.MiddleLeft);
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_BODY, UiStyle.TextSecondary, TextAnchor.MiddleLeft);
         title.FontStyle = FontStyle.Bold;
         title.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
         titleGo.AddComponent<LocalizeRichText>().Key = "HudPrismInfo.Title";
@@ -196,7 +196,7 @@ public static partial class PlayerHudBuilder
 
         var textGo = GameObject.CreateUI("Text", go.Transform);
         Place(textGo, Vector2.Zero, Vector2.Zero, new Vector2(960, 900), new Vector2(700, 220), new Vector2(0.5f, 1f));
-        var text = SceneUi.Label(textGo, UiStyle.TEXT_SUBTITLE, UiStyle.TextPrimary, TextAnchor.UpperCenter);
+        var text = SceneUi.Label(textGo, UiStyle.TEXT_HEADING, UiStyle.TextPrimary, TextAnchor.UpperCenter);
         text.Wrap = true;
         text.RichText = true;
         text.LineSpacing = UiStyle.LINE_SPACING;
@@ -247,7 +247,7 @@ public static partial class PlayerHudBuilder
         icon.RaycastTarget = false;
 
         var textGo = SceneUi.Centered("Text", go.Transform, new Vector2(0, 40), new Vector2(1300, 360));
-        var text = SceneUi.Label(textGo, UiStyle.TEXT_SUBTITLE + 4f, UiStyle.TextPrimary);
+        var text = SceneUi.Label(textGo, UiStyle.TEXT_HEADING, UiStyle.TextPrimary);
         text.Wrap = true;
         text.RichText = true;
         text.LineSpacing = UiStyle.LINE_SPACING;
@@ -317,7 +317,7 @@ public static partial class PlayerHudBuilder
         face.RaycastTarget = false;
         // The strip that peeks in: from 20 to 120 units inside the card's middle, towards the screen.
         var titleGo = SceneUi.Centered("Title", anchor.Transform, new Vector2((right ? -1f : 1f) * 70f, 0f), new Vector2(100, 300));
-        var title = SceneUi.Label(titleGo, UiStyle.TEXT_CAPTION - 2f, Color.Black);
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_SMALL, Color.Black);
         title.Wrap = true;
         title.FontStyle = FontStyle.Bold;
         var card = go.AddComponent<HudTheBoxCard>();
@@ -342,7 +342,8 @@ public static partial class PlayerHudBuilder
         arrow.Sprite = HudArt.Chevron(right);
         arrow.Color = UiStyle.TextPrimary;
         arrow.RaycastTarget = false;
-        var keyGo = SceneUi.Centered("ActionIcon", go.Transform, new Vector2(0, -78), new Vector2(44, 44));
+        // Large enough that its letter reads at the small size.
+        var keyGo = SceneUi.Centered("ActionIcon", go.Transform, new Vector2(0, -84), new Vector2(56, 56));
         var key = keyGo.AddComponent<Image>();
         key.PreserveAspect = true;
         key.RaycastTarget = false;
@@ -367,7 +368,7 @@ public static partial class PlayerHudBuilder
         var textCg = labelGo.AddComponent<CanvasGroup>();
         textCg.Alpha = 0f;
         textCg.BlocksRaycasts = false;
-        var label = SceneUi.Label(labelGo, UiStyle.TEXT_SUBTITLE, GameGlobals.COLOR_ME);
+        var label = SceneUi.Label(labelGo, UiStyle.TEXT_HEADING, GameGlobals.COLOR_ME);
         label.Wrap = true;
         label.LineSpacing = UiStyle.LINE_SPACING;
         label.RichText = true;
@@ -442,7 +443,7 @@ public static partial class PlayerHudBuilder
         var icon = PromptIcon(go.Transform, "Icon");
         var labelGo = GameObject.CreateUI("Label", go.Transform);
         Place(labelGo, new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(HudPlayerActionElement.LABEL_WIDTH, PROMPT_HEIGHT), new Vector2(1, 0.5f));
-        var label = SceneUi.Label(labelGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+        var label = SceneUi.Label(labelGo, UiStyle.TEXT_BODY, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
         label.Wrap = false;
         label.Overflow = TextOverflow.Ellipsis;
         label.OutlineWidth = 2f;
@@ -522,11 +523,13 @@ public static partial class PlayerHudBuilder
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
         TitleBar(go.Transform, "Top", 70f, top: true, out var topText);
-        topText.FontSize = 64f;
+        topText.FontSize = UiStyle.TEXT_TITLE;
+        topText.MinFontSize = UiStyle.ShrinkFloor(UiStyle.TEXT_TITLE);
         topText.FontStyle = FontStyle.Bold;
         topText.CharacterSpacing = 10f;
         TitleBar(go.Transform, "Bottom", -40f, top: false, out var bottomText);
-        bottomText.FontSize = 34f;
+        bottomText.FontSize = UiStyle.TEXT_HEADING;
+        bottomText.MinFontSize = UiStyle.ShrinkFloor(UiStyle.TEXT_HEADING);
         bottomText.CharacterSpacing = 14f;
         var audio = go.AddComponent<AudioSource>();
         if (Main.Instance is { } main && EngineObject.IsAlive(main)) audio.OutputAudioMixerGroup = main.MusicMixerGroup;
@@ -561,7 +564,7 @@ public static partial class PlayerHudBuilder
         lineImage.RaycastTarget = false;
         var textGo = GameObject.CreateUI("Text", bar.Transform);
         Place(textGo, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, top ? 8f : -4f), new Vector2(1100, top ? 90 : 56), new Vector2(top ? 1f : 0f, 0.5f));
-        text = SceneUi.Label(textGo, 40f, top ? UiStyle.TextPrimary : GameGlobals.COLOR_ME, top ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        text = SceneUi.Label(textGo, UiStyle.TEXT_HEADING, top ? UiStyle.TextPrimary : GameGlobals.COLOR_ME, top ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
         text.Wrap = false;
         text.OutlineWidth = 2f;
         text.OutlineColor = UiStyle.Dim.WithAlpha(0.6f);

@@ -37,9 +37,9 @@ public static partial class PlayerHudBuilder
         pagerBack.Color = UiStyle.CardFill.WithAlpha(0.85f);
         pagerBack.CornerRadius = 22f;
         pagerBack.RaycastTarget = false;
-        var current = SceneUi.Label(SceneUi.Centered("Current", pager.Transform, new Vector2(-36, 0), new Vector2(60, 40)), 24f, UiStyle.TextPrimary, TextAnchor.MiddleRight);
-        SceneUi.Label(SceneUi.Centered("Slash", pager.Transform, Vector2.Zero, new Vector2(20, 40)), 24f, UiStyle.TextSecondary).Content = "/";
-        var total = SceneUi.Label(SceneUi.Centered("Total", pager.Transform, new Vector2(36, 0), new Vector2(60, 40)), 24f, UiStyle.TextSecondary, TextAnchor.MiddleLeft);
+        var current = SceneUi.Label(SceneUi.Centered("Current", pager.Transform, new Vector2(-36, 0), new Vector2(60, 40)), UiStyle.TEXT_SMALL, UiStyle.TextPrimary, TextAnchor.MiddleRight);
+        SceneUi.Label(SceneUi.Centered("Slash", pager.Transform, Vector2.Zero, new Vector2(20, 40)), UiStyle.TEXT_SMALL, UiStyle.TextSecondary).Content = "/";
+        var total = SceneUi.Label(SceneUi.Centered("Total", pager.Transform, new Vector2(36, 0), new Vector2(60, 40)), UiStyle.TEXT_SMALL, UiStyle.TextSecondary, TextAnchor.MiddleLeft);
         foreach (var t in new[] { current, total }) t.FontId = UiStyle.FONT_MONO;
 
         var reader = go.AddComponent<HudDocumentReader>();
@@ -84,7 +84,7 @@ public static partial class PlayerHudBuilder
         textRect.AnchorMax = Vector2.One;
         textRect.OffsetMin = new Vector2(84, 150);
         textRect.OffsetMax = new Vector2(-84, -110);
-        var text = SceneUi.Label(textGo, 27f, Ink, TextAnchor.UpperLeft);
+        var text = SceneUi.Label(textGo, UiStyle.TEXT_BODY, Ink, TextAnchor.UpperLeft);
         text.FontId = UiStyle.FONT_MONO;
         text.Wrap = true;
         text.LineSpacing = 1.4f;
@@ -116,7 +116,7 @@ public static partial class PlayerHudBuilder
         iconImg.Action = action;
         var labelGo = GameObject.CreateUI("Label", go.Transform);
         Place(labelGo, new Vector2(0, 0), new Vector2(1, 1), new Vector2(34, 0), new Vector2(-88, 0));
-        var label = SceneUi.Label(labelGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+        var label = SceneUi.Label(labelGo, UiStyle.TEXT_BODY, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
         label.Wrap = false;
         labelGo.AddComponent<LocalizeRichText>().Key = textKey;
         return go;
@@ -148,7 +148,7 @@ public static partial class PlayerHudBuilder
         var contentCg = content.AddComponent<CanvasGroup>();
         var titleGo = GameObject.CreateUI("Title", content.Transform);
         Place(titleGo, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-40f, -UiStyle.PADDING + 8f), new Vector2(-2 * UiStyle.PADDING - 80f, 50), new Vector2(0.5f, 1f));
-        var title = SceneUi.Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_HEADING, UiStyle.TextPrimary, TextAnchor.MiddleLeft);
         title.FontStyle = FontStyle.Bold;
         title.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
         titleGo.AddComponent<LocalizeRichText>().Key = "PlayerHud.Inventory.Title";
@@ -172,9 +172,9 @@ public static partial class PlayerHudBuilder
         var buttonsCg = buttons.AddComponent<CanvasGroup>();
         var pager = GameObject.CreateUI("Pager", buttons.Transform);
         Place(pager, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 44));
-        var current = SceneUi.Label(SceneUi.Centered("Current", pager.Transform, new Vector2(-30, 0), new Vector2(50, 40)), UiStyle.TEXT_LABEL, UiStyle.TextPrimary, TextAnchor.MiddleRight);
-        SceneUi.Label(SceneUi.Centered("Slash", pager.Transform, Vector2.Zero, new Vector2(20, 40)), UiStyle.TEXT_LABEL, UiStyle.TextSecondary).Content = "/";
-        var total = SceneUi.Label(SceneUi.Centered("Total", pager.Transform, new Vector2(30, 0), new Vector2(50, 40)), UiStyle.TEXT_LABEL, UiStyle.TextSecondary, TextAnchor.MiddleLeft);
+        var current = SceneUi.Label(SceneUi.Centered("Current", pager.Transform, new Vector2(-30, 0), new Vector2(50, 40)), UiStyle.TEXT_BODY, UiStyle.TextPrimary, TextAnchor.MiddleRight);
+        SceneUi.Label(SceneUi.Centered("Slash", pager.Transform, Vector2.Zero, new Vector2(20, 40)), UiStyle.TEXT_BODY, UiStyle.TextSecondary).Content = "/";
+        var total = SceneUi.Label(SceneUi.Centered("Total", pager.Transform, new Vector2(30, 0), new Vector2(50, 40)), UiStyle.TEXT_BODY, UiStyle.TextSecondary, TextAnchor.MiddleLeft);
 
         var inventory = go.AddComponent<HudInventory>();
         var previous = RoundButton(buttons.Transform, "PreviousPage", HudArt.Chevron(false), new Vector2(-130, 0), 64f);
@@ -216,11 +216,11 @@ public static partial class PlayerHudBuilder
         var icon = SceneUi.Centered("Icon", go.Transform, new Vector2(0, 24), new Vector2(60, 60)).AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var placeholder = SceneUi.Label(SceneUi.Centered("Placeholder", go.Transform, new Vector2(0, 24), new Vector2(150, 60)), 40f, UiStyle.TextSecondary.WithAlpha(0.7f));
+        var placeholder = SceneUi.Label(SceneUi.Centered("Placeholder", go.Transform, new Vector2(0, 24), new Vector2(150, 60)), UiStyle.TEXT_HEADING, UiStyle.TextSecondary.WithAlpha(0.7f));
         placeholder.FontStyle = FontStyle.Bold;
         var nameGo = GameObject.CreateUI("Title", go.Transform);
         Place(nameGo, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 4), new Vector2(-10, 48), new Vector2(0.5f, 0f));
-        var name = SceneUi.Label(nameGo, UiStyle.TEXT_CAPTION, UiStyle.TextPrimary);
+        var name = SceneUi.Label(nameGo, UiStyle.TEXT_SMALL, UiStyle.TextPrimary);
         name.Wrap = true;
         name.Overflow = TextOverflow.Ellipsis;
         var cell = go.AddComponent<HudInventoryElement>();

@@ -213,7 +213,7 @@ public static partial class PrologueScene
 
         var titleGo = SceneUi.Centered("GameTitle", over.Transform, Vector2.Zero, new Vector2(2200f, 260f));
         var cg = titleGo.AddComponent<CanvasGroup>();
-        var label = SceneUi.Label(titleGo, 120f, UiStyle.TextPrimary);
+        var label = SceneUi.Label(titleGo, UiStyle.TEXT_DISPLAY, UiStyle.TextPrimary);
         label.FontStyle = FontStyle.Bold;
         label.Wrap = false;
         label.CharacterSpacing = 34f;
@@ -230,11 +230,11 @@ public static partial class PrologueScene
     {
         var go = SceneUi.Centered(name, parent, at, new Vector2(760f, 140f));
         var top = SceneUi.Centered("Line1", go.Transform, new Vector2(0f, 26f), new Vector2(760f, 50f));
-        var a = SceneUi.Label(top, UiStyle.TEXT_CAPTION, UiStyle.TextSecondary, anchor);
+        var a = SceneUi.Label(top, UiStyle.TEXT_SMALL, UiStyle.TextSecondary, anchor);
         a.CharacterSpacing = 10f;
         top.AddComponent<LocalizeText>().Key = key + ".Line1";
         var bottom = SceneUi.Centered("Line2", go.Transform, new Vector2(0f, -24f), new Vector2(760f, 60f));
-        var b = SceneUi.Label(bottom, UiStyle.TEXT_TITLE, UiStyle.TextPrimary, anchor);
+        var b = SceneUi.Label(bottom, UiStyle.TEXT_HEADING, UiStyle.TextPrimary, anchor);
         b.CharacterSpacing = 14f;
         bottom.AddComponent<LocalizeText>().Key = key + ".Line2";
         go.SetActive(false);

@@ -65,6 +65,7 @@ internal static class SceneUi
         var text = go.AddComponent<Text>();
         text.FontId = UiStyle.FONT;
         text.FontSize = size;
+        text.MinFontSize = UiStyle.ShrinkFloor(size);
         text.Color = color;
         text.Alignment = alignment;
         text.RaycastTarget = false;
@@ -106,7 +107,7 @@ internal static class SceneUi
         card.Transform.LocalScale = new Vector3(AMenuPopup.HIDDEN_SCALE);
 
         var titleGo = Centered("Title", card.Transform, new Vector2(0f, size.Y / 2f - 60f), new Vector2(size.X - 120f, 60f));
-        var title = Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary);
+        var title = Label(titleGo, UiStyle.TEXT_HEADING, UiStyle.TextPrimary);
         title.CharacterSpacing = 10f;
         titleGo.AddComponent<LocalizeText>().Key = titleKey;
         return (root, card);

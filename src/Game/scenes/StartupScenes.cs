@@ -51,11 +51,11 @@ public static class StartupScenes
         var logotypeCg = logotype.AddComponent<CanvasGroup>();
         // Letter spacing trails the last letter too: shift by half of it to centre the word.
         var word = SceneUi.Centered("LogotypeText", logotype.Transform, new Vector2(19f, 30f), new Vector2(640f, 100f));
-        var wordText = SceneUi.Label(word, 84f, UiStyle.TextPrimary);
+        var wordText = SceneUi.Label(word, UiStyle.TEXT_DISPLAY, UiStyle.TextPrimary);
         wordText.Content = LOGOTYPE;
         wordText.CharacterSpacing = 38f;
         var title = SceneUi.Centered("Title", logotype.Transform, new Vector2(30f, -44f), new Vector2(640f, 48f));
-        var titleText = SceneUi.Label(title, UiStyle.TEXT_LABEL, UiStyle.TextSecondary);
+        var titleText = SceneUi.Label(title, UiStyle.TEXT_BODY, UiStyle.TextSecondary);
         titleText.Content = "interactive";
         titleText.CharacterSpacing = 60f;
 
@@ -115,7 +115,7 @@ public static class StartupScenes
         iconRect = iconGo.RectTransform!;
 
         var titleGo = SceneUi.Centered("Title", panel.Transform, new Vector2(0f, 50f), new Vector2(1200f, 70f));
-        var title = SceneUi.Label(titleGo, UiStyle.TEXT_TITLE + 8f, UiStyle.TextPrimary);
+        var title = SceneUi.Label(titleGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary);
         title.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
         titleGo.AddComponent<LocalizeText>().Key = keys + ".Title";
 
@@ -133,7 +133,7 @@ public static class StartupScenes
         btn.CornerRadius = UiStyle.SMALL_RADIUS;
         var btnLabelGo = GameObject.CreateUI("Label", btnGo.Transform);
         btnLabelGo.RectTransform!.StretchToParent();
-        SceneUi.Label(btnLabelGo, UiStyle.TEXT_LABEL, UiStyle.TextPrimary);
+        SceneUi.Label(btnLabelGo, UiStyle.TEXT_BODY, UiStyle.TextPrimary);
         btnLabelGo.AddComponent<LocalizeText>().Key = "WarningHints.Continue";
 
         var hint = panel.AddComponent<T>();
@@ -153,7 +153,7 @@ public static class StartupScenes
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 0f);
         rect.SizeDelta = new Vector2(600f, 40f);
         rect.AnchoredPosition = new Vector2(UiStyle.SCREEN_MARGIN + 16f, UiStyle.SCREEN_MARGIN + 16f);
-        var version = SceneUi.Label(versionGo, UiStyle.TEXT_CAPTION, UiStyle.TextSecondary.WithAlpha(0.7f), TextAnchor.MiddleLeft);
+        var version = SceneUi.Label(versionGo, UiStyle.TEXT_SMALL, UiStyle.TextSecondary.WithAlpha(0.7f), TextAnchor.MiddleLeft);
 
         var creditsCanvas = SceneUi.Canvas("CreditsCanvas", 10);
         var credits = CreditsBuilder.Build(creditsCanvas.Transform);

@@ -70,7 +70,7 @@ public static class TouchControlsBuilder
         go.AddComponent<CanvasGroup>();
         var back = go.AddComponent<Image>();
         back.CornerRadius = BackSize.Y * 0.5f;
-        var label = SceneUi.Label(SceneUi.Stretch("Text", go.Transform), UiStyle.TEXT_LABEL, UiStyle.TextPrimary);
+        var label = SceneUi.Label(SceneUi.Stretch("Text", go.Transform), UiStyle.TEXT_BODY, UiStyle.TextPrimary);
         var localize = label.GameObject.AddComponent<LocalizeRichText>();
         localize.TextMode = LocalizeRichText.TextModes.Uppercased;
         var button = go.AddComponent<InputTouchBack>();
@@ -86,7 +86,7 @@ public static class TouchControlsBuilder
         var rt = (RectTransform)button.Transform;
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1f, 0f);
         rt.AnchoredPosition = new Vector2(-UiStyle.SCREEN_MARGIN * 2f, UiStyle.SCREEN_MARGIN * 2f);
-        var text = SceneUi.Label(SceneUi.Stretch("Text", button.Transform), UiStyle.TEXT_CAPTION, UiStyle.TextPrimary);
+        var text = SceneUi.Label(SceneUi.Stretch("Text", button.Transform), UiStyle.TEXT_SMALL, UiStyle.TextPrimary);
         var textRt = (RectTransform)text.Transform;
         textRt.AnchorMin = new Vector2(0f, 0f);
         textRt.AnchorMax = new Vector2(1f, 0f);

@@ -1,4 +1,4 @@
-using Roomlight.Engine.RaylibBackend.UI;
+using Roomlight.Engine.UI;
 
 namespace Roomlight.Tests.UI;
 

@@ -48,6 +48,23 @@ public sealed class TextTests : UiTestBase
         Assert.Equal(expected.Split('|'), LineStrings(t));
     }
 
+    [Theory]
+    [InlineData("abc", 150, 100, 20f, 20f)]                        // fits as it is
+    [InlineData("abcdefghij", 80, 100, 15.8f, 16f)]                // shrinks until the word needs no break
+    [InlineData("aaaa bbbb cccc dddd", 100, 30, 15.2f, 15.4f)]     // shrinks until its lines fit the height (a quarter line of slack)
+    [InlineData("abcdefghijklmnopqrstuvwxyz", 150, 100, 12f, 12f)] // never under its floor, however long the word
+    public void ShrinksToTheLargestSizeThatFitsItsBoxDownToItsFloor(string content, float width, float height, float min, float max)
+    {
+        var t = NewText(content, width, height);
+        t.MinFontSize = 12f;
+        Assert.InRange(t.FittedFontSize, min, max);
+        Assert.Equal(20f, t.FontSize);
+        Assert.All(t.Glyphs, g => Assert.Equal(t.FittedFontSize, g.Size, 0.001f));
+        // A box sized to the text would need no shrinking: its preferred height is at the full size.
+        var full = NewText(content, width);
+        Assert.Equal(full.PreferredHeight, t.PreferredHeight, 0.01f);
+    }
+
     [Fact]
     public void MeasuresPreferredSizesAndPlacesLinesByAlignment()
     {

@@ -1,4 +1,6 @@
+using Roomlight.Engine;
 using Roomlight.Engine.Storage;
+using Roomlight.Engine.UI;
 using Loomkit;
 using Roomlight.Game.Menus;
 using Roomlight.Game.Services;
@@ -13,6 +15,57 @@ public sealed class OptionsMenuTests
         var options = (OptionsMenu)fx.Menu.configMenu!;
         fx.Until(() => options.VisualState == A2DBehaviourShowHide.VisualStateEnum.Shown);
         return options;
+    }
+
+    [Fact]
+    public void ALongTabScrollsSoTheRowTheKeysFocusShowsWholeAboveTheFootButtons()
+    {
+        using var fx = new MenuFixture();
+        var input = new Roomlight.Engine.Input.ScriptedInput();
+        Roomlight.Engine.Input.InputSystem.Backend = input;
+        var options = Open(fx);
+        options.SelectTab(2);
+        fx.Seconds(0.3f);
+        var tab = options.TabCurrent!;
+        // With a pad's rows too, the controls tab is one row longer than its window.
+        AOptTab.SetRowShown(((OptTabInput)tab).adaptativeTriggersCombo, true);
+        AOptTab.SetRowShown(((OptTabInput)tab).vibrationCombo, true);
+        fx.Seconds(0.1f);
+        Canvas.ForceUpdateCanvases();
+        var view = tab.GameObject.RectTransform!;
+        var rows = view.GetChild(0) as RectTransform;
+        Assert.NotNull(rows);
+        Assert.True(rows!.Rect.Height > view.Rect.Height, $"the controls tab ({rows.Rect.Height} high, {Enumerable.Range(0, rows.ChildCount).Count(i => rows.GetChild(i).GameObject.ActiveSelf)} rows) is longer than its window ({view.Rect.Height})");
+
+        Rect Visible(int index)
+        {
+            var row = (RectTransform)rows.GetChild(index);
+            var r = row.RectInParent;
+            return new Rect(r.X, r.Y + rows.RectInParent.YMax, r.Width, r.Height);
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            input.Press(Roomlight.Engine.Input.Key.DownArrow);
+            fx.App.Host.Step();
+            input.Release(Roomlight.Engine.Input.Key.DownArrow);
+            fx.Seconds(0.1f);
+        }
+        Canvas.ForceUpdateCanvases();
+        int last = tab.FocusedInputFieldI;
+        Assert.True(last >= 9, $"the focus reached row {last}");
+        var shown = Visible(rows.ChildCount - 1);
+        Assert.InRange(shown.Y, view.Rect.Y - 0.5f, view.Rect.YMax + 0.5f);
+        Assert.InRange(shown.YMax, view.Rect.Y - 0.5f, view.Rect.YMax + 0.5f);
+
+        for (int i = 0; i < 20; i++)
+        {
+            input.Press(Roomlight.Engine.Input.Key.UpArrow);
+            fx.App.Host.Step();
+            input.Release(Roomlight.Engine.Input.Key.UpArrow);
+            fx.Seconds(0.1f);
+        }
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(0f, rows.AnchoredPosition.Y, 0.5f);
     }
 
     private static string StoredSettings => Preferences.GetString(SettingsHandler.SettingsFilePath);

@@ -85,9 +85,9 @@ public sealed class GameTutorialFrameTests : IDisposable
     public void TouchModeLaysOutTheRunAndMoveRowsAndFollowsASettingsChange()
     {
         Assert.False(runRow.ActiveSelf);
-        Assert.Equal(0f, moveRow.AnchoredPosition.Y);
+        Assert.Equal(-10f, moveRow.AnchoredPosition.Y);
         SettingsHandler.Instance!.Apply(new GameSettings { touchMode = false }, true);
         Assert.True(runRow.ActiveSelf);
-        Assert.Equal(200f, moveRow.AnchoredPosition.Y);
+        Assert.Equal(160f, moveRow.AnchoredPosition.Y);
     }
 }

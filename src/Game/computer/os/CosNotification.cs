@@ -107,7 +107,7 @@ public class CosNotification : ACosSlidingPanel
         if (n == null) return;
         if (title != null) title.Content = Produce(n.Title, nameof(n.Title));
         if (description != null) description.Content = Produce(n.Description, nameof(n.Description));
-        if (date != null) date.Content = Produce(n.Date, nameof(n.Date));
+        if (date != null) date.Content = TimeOfDay(Produce(n.Date, nameof(n.Date)));
     }
 
     // A missing producer is the caller's error; it shows nothing rather than stopping the refresh.
@@ -134,4 +134,12 @@ public class CosNotification : ACosSlidingPanel
 
     protected override float ShownY => SHOWN_Y;
     protected override float HiddenY => HIDDEN_Y;
+
+    /// <summary>A notification shows only the time of a full date ("Dec 16, 2013 08:04" → "08:04"); other texts as they are.</summary>
+    public static string TimeOfDay(string date)
+    {
+        int space = date.LastIndexOf(' ');
+        var last = space >= 0 ? date[(space + 1)..] : date;
+        return System.Text.RegularExpressions.Regex.IsMatch(last, @"^\d{1,2}:\d{2}$") ? last : date;
+    }
 }

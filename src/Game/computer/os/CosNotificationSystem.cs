@@ -18,6 +18,8 @@ public class CosNotificationSystem : ACosSlidingPanel
     public const float SHOWN_Y = 25f;
     public const float HIDDEN_Y = 10f;
     public const float POPUP_S = 3.5f;
+    /// <summary>Pop-ups shown at once; an older one makes way for a new one, so a burst never climbs up the screen.</summary>
+    public const int MAX_POPUPS = 4;
     public static readonly Color PopupBackColor = new(0.25f, 0.25f, 0.25f, 1f);
 
     public Transform? notificationsListTransform;
@@ -105,6 +107,12 @@ public class CosNotificationSystem : ACosSlidingPanel
             popup.Show(false);
             popup.Closable = false;
             popups.Add(popup);
+            while (popups.Count > MAX_POPUPS)
+            {
+                var oldest = popups[0];
+                popups.RemoveAt(0);
+                if (IsAlive(oldest)) Destroy(oldest.GameObject);
+            }
             Tween.DelayedCall(POPUP_S, () =>
             {
                 if (!IsAlive(popup)) return;

@@ -26,10 +26,30 @@ public class CosSparkPanel : A2DBehaviourTweenable
         }
     }
 
+    /// <summary>The circle's diameter for a word, and for a word with a line explaining it.</summary>
+    public const float WORD_DIAMETER = 260f, EXPLAINED_DIAMETER = 440f;
+
+    /// <summary>The text; one with a second line (an explanation) gets the larger circle, its text inside the inscribed square.</summary>
     public string Text
     {
         get => text?.Content ?? "";
-        set { if (text != null) text.Content = value; }
+        set
+        {
+            if (text == null) return;
+            text.Content = value;
+            float d = value.Contains('\n') ? EXPLAINED_DIAMETER : WORD_DIAMETER;
+            if (circleImg?.RectTransform is { } circle)
+            {
+                circle.SizeDelta = new Vector2(d, d);
+                circleImg.CornerRadius = d / 2f;
+            }
+            if (text.RectTransform is { } box)
+            {
+                float inset = d * (1f - 0.70710677f) / 2f;
+                box.OffsetMin = new Vector2(inset, inset);
+                box.OffsetMax = new Vector2(-inset, -inset);
+            }
+        }
     }
 
     public Color TextColor

@@ -35,10 +35,10 @@ public partial class CosVpn
         var origin = Centered("NodeOrigin", nodes.Transform, Vector2.Zero, new Vector2(NODE_SIZE + 12f, NODE_SIZE + 12f));
         Panel(origin, Deep(MainColor, 0.8f), (NODE_SIZE + 12f) * 0.5f, outline: 3f, outlineColor: MainColor);
         Icon(Centered("Icon", origin.Transform, Vector2.Zero, new Vector2(48f, 48f)), SecurityArt.NODE, Ink);
-        Localized(Label(Centered("Text", origin.Transform, new Vector2(0f, -NODE_SIZE * 0.5f - 28f), new Vector2(280f, 30f)), 21f, InkDim), K + "Origin");
+        Localized(Label(Centered("Text", origin.Transform, new Vector2(0f, -NODE_SIZE * 0.5f - 28f), new Vector2(280f, 30f)), UiStyle.TEXT_SMALL, InkDim), K + "Origin");
         nodesParent = Centered("WebNodes", nodes.Transform, Vector2.Zero, Vector2.Zero).RectTransform;
         var title = Place("Header", content.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -22f), new Vector2(500f, 40f));
-        Localized(Label(title, 26f, Ink, TextAnchor.MiddleLeft, bold: true), K + "Title");
+        Localized(Label(title, UiStyle.TEXT_BODY, Ink, TextAnchor.MiddleLeft, bold: true), K + "Title");
         var rule = Place("Rule", content.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -64f), new Vector2(64f, 3f));
         Panel(rule, MainColor, 1.5f);
         connectionPanelsParent = Stretch("ConnectionPanels", content.Transform).RectTransform;
@@ -60,7 +60,7 @@ public partial class CosVpn
         button.OnClick.AddListener(() => TurnConnectionPanel(node));
         var iconGo = Centered("Icon", go.Transform, Vector2.Zero, new Vector2(NODE_SIZE * 0.5f, NODE_SIZE * 0.5f));
         var icon = Icon(iconGo, string.IsNullOrWhiteSpace(node.Model.IconPath) ? ICON : node.Model.IconPath!, tint);
-        var label = Label(Centered("Text", go.Transform, new Vector2(0f, -NODE_SIZE * 0.5f - 22f), new Vector2(280f, 30f)), 22f, Ink, bold: true);
+        var label = Label(Centered("Text", go.Transform, new Vector2(0f, -NODE_SIZE * 0.5f - 22f), new Vector2(280f, 30f)), UiStyle.TEXT_SMALL, Ink, bold: true);
         label.Content = NodeName(node.Model);
         var view = go.AddComponent<CosVpnNode>();
 
@@ -70,7 +70,7 @@ public partial class CosVpn
             new Vector2(side > 0f ? 0f : 1f, 0.5f), new Vector2(node.Model.X + side * (NODE_SIZE * 0.5f + 18f), node.Model.Y), new Vector2(260f, 128f));
         CardPanel(panelGo, 12f);
         var title = Label(Place("Title", panelGo.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(18f, -10f), new Vector2(180f, 36f)),
-            22f, Ink, TextAnchor.MiddleLeft, bold: true);
+            UiStyle.TEXT_SMALL, Ink, TextAnchor.MiddleLeft, bold: true);
         title.Overflow = TextOverflow.Ellipsis;
         var buttons = Stretch("Buttons", panelGo.Transform);
         Button(buttons.Transform, "Connection", new Vector2(0f, -20f), new Vector2(224f, 50f), MainColor, () => TurnConnect(node), out var connectText, 22f);
@@ -91,8 +91,8 @@ public partial class CosVpn
         // The card, not the veil behind it, grows under a finger on a small screen.
         card.AddComponent<CosTouchScale>();
         var container = Stretch("Container", card.Transform);
-        Localized(Label(Place("Title", container.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(540f, 40f)), 28f, Ink, bold: true), K + "Code.Title");
-        codeNodeText = Label(Place("Node", container.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(540f, 30f)), 21f, InkDim);
+        Localized(Label(Place("Title", container.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(540f, 40f)), UiStyle.TEXT_BODY, Ink, bold: true), K + "Code.Title");
+        codeNodeText = Label(Place("Node", container.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(540f, 30f)), UiStyle.TEXT_SMALL, InkDim);
         var codes = Stretch("Codes", container.Transform);
         for (int i = 0; i < VpnCodes.CODE_LENGTH; i++)
         {
@@ -105,7 +105,7 @@ public partial class CosVpn
             Panel(code, Back, 12f, outline: 1.5f);
             var arrow = Centered("Icon", code.Transform, new Vector2(0f, 10f), new Vector2(64f, 64f));
             wheelArrows[i] = Icon(arrow, SecurityArt.ARROW, Ink);
-            wheelLetters[i] = Label(Centered("Letter", code.Transform, new Vector2(0f, -42f), new Vector2(60f, 24f)), 18f, InkDim, bold: true, mono: true);
+            wheelLetters[i] = Label(Centered("Letter", code.Transform, new Vector2(0f, -42f), new Vector2(60f, 24f)), UiStyle.TEXT_SMALL, InkDim, bold: true, mono: true);
             var last = Button(control.Transform, "Last", new Vector2(0f, -90f), new Vector2(80f, 40f), Field, () => PreviousSymbol(wheel), out _);
             var down = Icon(Centered("Icon", last.Transform, Vector2.Zero, new Vector2(22f, 22f)), SecurityArt.ARROW, InkDim);
             down.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);

@@ -29,6 +29,7 @@ public static class SecurityUi
         var text = go.AddComponent<Text>();
         text.FontId = mono ? UiStyle.FONT_MONO : UiStyle.FONT;
         text.FontSize = size;
+        text.MinFontSize = UiStyle.ShrinkFloor(size);
         text.Color = color;
         text.Alignment = alignment;
         text.RaycastTarget = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roomlight.Game.Art;
 using Roomlight.Engine;
 using Roomlight.Engine.UI;
 using Loomkit;
@@ -92,12 +93,12 @@ public static class BrowserTemplates
             Column(go, 18f, new RectOffset(56f, 56f, 44f, 44f));
             go.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
             var title = Ui("Title", go.Transform);
-            Localized(Label(title, 38f, Ink, TextAnchor.UpperLeft, bold: true), titleKey);
+            Localized(Label(title, UiStyle.TEXT_HEADING, Ink, TextAnchor.UpperLeft, bold: true), titleKey);
             title.AddComponent<LayoutElement>().PreferredHeight = 56f;
             foreach (var key in paragraphKeys)
             {
                 var p = Ui("Paragraph", go.Transform);
-                var text = Localized(Label(p, 25f, Ink, TextAnchor.UpperLeft), key);
+                var text = Localized(Label(p, UiStyle.TEXT_BODY, Ink, TextAnchor.UpperLeft), key);
                 text.Wrap = true;
                 text.LineSpacing = 1.3f;
                 p.AddComponent<LayoutElement>().PreferredHeight = 120f;
@@ -106,7 +107,7 @@ public static class BrowserTemplates
             {
                 var l = Ui("Link", go.Transform);
                 l.AddComponent<LayoutElement>().PreferredHeight = 40f;
-                var label = Localized(Label(l, 25f, CosInternetExplorer.Color.Brighter(0.45f), TextAnchor.MiddleLeft), key);
+                var label = Localized(Label(l, UiStyle.TEXT_BODY, CosInternetExplorer.Color.Brighter(0.45f), TextAnchor.MiddleLeft), key);
                 label.RaycastTarget = true;
                 l.AddComponent<Button>();
                 l.AddComponent<CosWebLink>().LinkWeb = web;

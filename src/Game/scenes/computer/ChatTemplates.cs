@@ -57,11 +57,11 @@ public static class ChatTemplates
         var avatar = Place("Avatar", header.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(SIDE_PADDING, 0f), new Vector2(58f, 58f));
         Icon(avatar, ChatArt.AVATAR_FEMALE, Color.White);
         var name = Place("Name", header.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(SIDE_PADDING + 76f, -14f), new Vector2(600f, 34f));
-        Localized(Label(name, 27f, Ink, bold: true), CONTACT_KEY);
+        Localized(Label(name, UiStyle.TEXT_BODY, Ink, bold: true), CONTACT_KEY);
         var dot = Place("StateDot", header.Transform, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(SIDE_PADDING + 78f, -63f), new Vector2(11f, 11f));
         chat.contactStateDot = Icon(dot, GameGlobals.COMPUTER_PROGRAM_EMAIL_NOT_READ_ICON, InkFaint);
         var state = Place("State", header.Transform, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(SIDE_PADDING + 96f, -63f), new Vector2(400f, 28f));
-        chat.contactStateTxt = Label(state, 20f, InkDim);
+        chat.contactStateTxt = Label(state, UiStyle.TEXT_SMALL, InkDim);
         var headerRule = GameObject.CreateUI("Rule", header.Transform);
         BottomRule(headerRule);
 
@@ -157,12 +157,12 @@ public static class ChatTemplates
         var tailImage = Icon(tailImg, me ? ChatArt.TAIL_ME : ChatArt.TAIL_YOU, Color.White);
         tailImage.PreserveAspect = false;
         var text = Place("Text", bubble.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -12f), new Vector2(200f, 32f));
-        var msgTxt = Label(text, 25f, BubbleInk, TextAnchor.UpperLeft);
+        var msgTxt = Label(text, UiStyle.TEXT_BODY, BubbleInk, TextAnchor.UpperLeft);
         msgTxt.Wrap = true;
         msgTxt.LineSpacing = 1.12f;
         msgTxt.RichText = false;
         var date = Place("Date", bubble.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-20f, 8f), new Vector2(60f, 20f));
-        var dateTxt = Label(date, 16f, BubbleInk.WithAlpha(0.55f), TextAnchor.LowerRight);
+        var dateTxt = Label(date, UiStyle.TEXT_SMALL, BubbleInk.WithAlpha(0.55f), TextAnchor.LowerRight);
         var row = go.AddComponent<CosChatMsg>();
         row.canvasGroup = group;
         row.bubbleImg = bubbleImg;
@@ -189,9 +189,9 @@ public static class ChatTemplates
         row.maleImg = Avatar("Male", line.Transform, new Vector2(1f, 0.5f), -AVATAR_APART_X, ChatArt.AVATAR_MALE);
         row.femaleImg = Avatar("Female", line.Transform, new Vector2(0f, 0.5f), AVATAR_APART_X, ChatArt.AVATAR_FEMALE);
         var state = Place("State", go.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(600f, 28f));
-        row.stateTxt = Label(state, 20f, InkDim, TextAnchor.MiddleCenter);
+        row.stateTxt = Label(state, UiStyle.TEXT_SMALL, InkDim, TextAnchor.MiddleCenter);
         var date = Place("Date", go.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(200f, 22f));
-        row.dateTxt = Label(date, 16f, InkFaint, TextAnchor.MiddleCenter);
+        row.dateTxt = Label(date, UiStyle.TEXT_SMALL, InkFaint, TextAnchor.MiddleCenter);
         return go;
     }
 
@@ -217,7 +217,7 @@ public static class ChatTemplates
         }
         row.circles = dots.ToArray();
         var label = Place("Label", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(BUBBLE_INSET + 92f + 14f, -40f), new Vector2(400f, 28f));
-        row.typingTxt = Label(label, 19f, InkFaint);
+        row.typingTxt = Label(label, UiStyle.TEXT_SMALL, InkFaint);
         return go;
     }
 }

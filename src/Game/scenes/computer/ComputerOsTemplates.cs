@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roomlight.Game.Art;
 using Roomlight.Engine;
 using Roomlight.Engine.UI;
 using Loomkit;
@@ -22,7 +23,7 @@ public static class ComputerOsTemplates
     public const float TAB_WIDTH = 220f;
     public const float TAB_HEIGHT = 44f;
     public const float NOTIFICATION_WIDTH = 400f;
-    public const float NOTIFICATION_HEIGHT = 92f;
+    public const float NOTIFICATION_HEIGHT = 112f;
 
     public static void Install()
     {
@@ -51,7 +52,7 @@ public static class ComputerOsTemplates
         var icon = Place("Icon", bar.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(28f, 28f));
         window.iconImage = Icon(icon, "", Ink);
         var title = Place("Title", bar.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(560f, WINDOW_BAR_HEIGHT));
-        window.titleLabel = Label(title, 24f, Ink, bold: true);
+        window.titleLabel = Label(title, UiStyle.TEXT_SMALL, Ink, bold: true);
 
         var buttons = Place("WindowButtons", bar.Transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(3 * 52f, WINDOW_BAR_HEIGHT));
         var row = buttons.AddComponent<HorizontalLayoutGroup>();
@@ -97,7 +98,7 @@ public static class ComputerOsTemplates
         var icon = Place("Icon", face.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(26f, 26f));
         tab.iconImage = Icon(icon, "", Ink);
         var title = Inset("Title", face.Transform, 58f, 8f, 0f, 0f);
-        tab.titleLabel = Label(title, 22f, Ink);
+        tab.titleLabel = Label(title, UiStyle.TEXT_SMALL, Ink);
         tab.titleLabel.Overflow = TextOverflow.Ellipsis;
         return go;
     }
@@ -118,17 +119,16 @@ public static class ComputerOsTemplates
         n.iconMask = Panel(mask, GameGlobals.COMPUTER_PROGRAM_COLOR_EMAIL, 28f);
         var icon = Place("Icon", mask.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f));
         n.icon = Icon(icon, "", Ink);
-        var title = Place("Title", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -12f), new Vector2(172f, 32f));
-        n.title = Label(title, 23f, Ink, bold: true);
-        n.title.Overflow = TextOverflow.Ellipsis;
-        var description = Place("Description", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -46f), new Vector2(296f, 32f));
-        n.description = Label(description, 21f, InkDim);
+        // The title and the time on the first line, left of the dismiss cross; the text below in up to two lines.
+        var title = Place("Title", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -12f), new Vector2(NOTIFICATION_WIDTH - 86f - 114f, 32f));
+        n.title = Label(title, UiStyle.TEXT_SMALL, Ink, bold: true);
+        n.title.Wrap = false;
+        var description = Place("Description", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(86f, -46f), new Vector2(NOTIFICATION_WIDTH - 86f - 16f, 56f));
+        n.description = Label(description, UiStyle.TEXT_SMALL, InkDim, TextAnchor.UpperLeft);
         n.description.Overflow = TextOverflow.Ellipsis;
-        // Day over time beside the dismiss cross, above the description's line.
-        var date = Place("Date", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-48f, -10f), new Vector2(104f, 36f));
-        n.date = Label(date, 14f, InkFaint, TextAnchor.UpperRight);
-        n.date.LineSpacing = 1f;
-        n.date.Overflow = TextOverflow.Ellipsis;
+        var date = Place("Date", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-46f, -12f), new Vector2(64f, 32f));
+        n.date = Label(date, UiStyle.TEXT_SMALL, InkFaint, TextAnchor.MiddleRight);
+        n.date.Wrap = false;
         var dismiss = Place("Dismiss", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-8f, -10f), new Vector2(34f, 34f));
         n.buttonDismiss = Button(dismiss, new Color(1f, 1f, 1f, 0.06f), 17f);
         var cross = Place("Icon", dismiss.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20f, 20f));
@@ -152,7 +152,7 @@ public static class ComputerOsTemplates
         field.inputButton = go.AddComponent<Button>();
         field.inputButton.TargetGraphic = field.background;
         var label = Inset("Text", go.Transform, 20f, 20f, 0f, 0f);
-        field.inputText = Label(label, 27f, Ink);
+        field.inputText = Label(label, UiStyle.TEXT_BODY, Ink);
         field.inputText.RichText = false;
         field.TextColor = Ink;
         field.PlaceholderColor = InkFaint;
@@ -168,7 +168,7 @@ public static class ComputerOsTemplates
         var word = go.AddComponent<HudThinkWord>();
         word.button = Button(go, Field, 12f);
         var label = Stretch("Text", go.Transform);
-        word.text = Label(label, 30f, Ink, TextAnchor.MiddleCenter);
+        word.text = Label(label, UiStyle.TEXT_BODY, Ink, TextAnchor.MiddleCenter);
         return go;
     }
 
@@ -179,7 +179,8 @@ public static class ComputerOsTemplates
         if (root.Find(HudThink.WORDS_PATH) != null) return;
         var dim = Stretch("Dim", root);
         Panel(dim, new Color(0.02f, 0.025f, 0.03f, 0.72f), raycast: true);
-        var scroll = Place("ScrollWords", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 520f));
+        // Hung from a fixed top edge: the list fits its words and the first word is always in the same place.
+        var scroll = Place("ScrollWords", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0f, HudThink.MAX_CARD_HEIGHT / 2f), new Vector2(600f, HudThink.MAX_CARD_HEIGHT));
         Panel(scroll, Card, 18f, outline: 1.5f);
         scroll.AddComponent<CosTouchScale>();
         var viewport = Inset("Viewport", scroll.Transform, 24f, 24f, 24f, 24f);

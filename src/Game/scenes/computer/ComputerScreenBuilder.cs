@@ -127,7 +127,7 @@ public static class ComputerScreenBuilder
         computer.TransformWindowsMinimized = tabs.RectTransform;
 
         var clock = Place("Clock", bar.Transform, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(110f, TASKBAR_HEIGHT));
-        var clockText = Label(clock, 25f, Ink, TextAnchor.MiddleRight);
+        var clockText = Label(clock, UiStyle.TEXT_BODY, Ink, TextAnchor.MiddleRight);
         clockText.FontId = UiStyle.FONT_MONO;
         clock.AddComponent<CosClock>().Label = clockText;
 
@@ -138,7 +138,7 @@ public static class ComputerScreenBuilder
         var badge = Place("Badge", bell.Transform, new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-10f, -10f), new Vector2(26f, 26f));
         var badgeBack = Panel(badge, new Color(0.86f, 0.3f, 0.28f, 1f), 13f);
         var badgeLabel = Stretch("Count", badge.Transform);
-        var badgeText = Label(badgeLabel, 17f, Ink, TextAnchor.MiddleCenter, bold: true);
+        var badgeText = Label(badgeLabel, UiStyle.TEXT_SMALL, Ink, TextAnchor.MiddleCenter, bold: true);
 
         BuildStartMenu(computer, startButton, d);
         BuildNotificationCentre(computer, d, bellButton, badge, badgeBack, badgeText);
@@ -158,7 +158,7 @@ public static class ComputerScreenBuilder
         menu.AddComponent<CanvasGroup>();
         var name = TopBand("Name", menu.Transform, 0f, 72f);
         var nameLabel = Inset("Label", name.Transform, 24f, 24f, 0f, 0f);
-        Localized(Label(nameLabel, 30f, Ink, bold: true), OS_NAME_KEY).CharacterSpacing = 2f;
+        Localized(Label(nameLabel, UiStyle.TEXT_BODY, Ink, bold: true), OS_NAME_KEY).CharacterSpacing = 2f;
         var list = Inset("List", menu.Transform, 14f, 14f, 76f, 84f);
         Column(list, 8f, new RectOffset(0f, 0f, 0f, 0f));
         var powerRow = GameObject.CreateUI("PowerRow", menu.Transform);
@@ -185,7 +185,7 @@ public static class ComputerScreenBuilder
         var image = Place("Icon", go.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(26f, 26f));
         Icon(image, icon, Ink);
         var label = Inset("Label", go.Transform, 50f, 8f, 0f, 0f);
-        Localized(Label(label, 22f, Ink), key);
+        Localized(Label(label, UiStyle.TEXT_SMALL, Ink), key);
         return go;
     }
 
@@ -198,25 +198,33 @@ public static class ComputerScreenBuilder
         stack.ChildControlWidth = stack.ChildControlHeight = false;
         stack.ChildForceExpandWidth = stack.ChildForceExpandHeight = false;
 
-        var holder = Place("NotificationsHolder", parent, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, TASKBAR_HEIGHT - 10f), new Vector2(440f, 560f));
-        var panel = Place("NotificationCentre", holder.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, CosNotificationSystem.HIDDEN_Y), new Vector2(440f, 540f));
+        var holder = Place("NotificationsHolder", parent, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, TASKBAR_HEIGHT - 10f), new Vector2(ComputerOsTemplates.NOTIFICATION_WIDTH + 40f, 560f));
+        var panel = Place("NotificationCentre", holder.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, CosNotificationSystem.HIDDEN_Y), new Vector2(ComputerOsTemplates.NOTIFICATION_WIDTH + 40f, 540f));
         Panel(panel, Card, 14f, raycast: true, outline: 1.5f);
         var group = panel.AddComponent<CanvasGroup>();
         var title = TopBand("Title", panel.Transform, 0f, 64f);
         var titleLabel = Inset("Label", title.Transform, 22f, 22f, 0f, 0f);
-        Localized(Label(titleLabel, 27f, Ink, bold: true), "Game.Computer.Notification.Title");
+        Localized(Label(titleLabel, UiStyle.TEXT_BODY, Ink, bold: true), "Game.Computer.Notification.Title");
+        // More entries than the panel holds scroll under its title.
         var list = Inset("List", panel.Transform, 20f, 20f, 64f, 16f);
-        var column = list.AddComponent<VerticalLayoutGroup>();
+        list.AddComponent<RectMask2D>();
+        var entries = TopBand("Rows", list.Transform, 0f, 0f);
+        var column = entries.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 10f;
         column.ChildControlWidth = column.ChildControlHeight = false;
         column.ChildForceExpandWidth = column.ChildForceExpandHeight = false;
         column.ChildAlignment = TextAnchor.UpperCenter;
+        entries.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = list.AddComponent<ScrollRect>();
+        scroll.Content = entries.RectTransform;
+        scroll.Viewport = list.RectTransform;
+        scroll.Horizontal = false;
         var empty = Place("Empty", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(380f, 40f));
-        Localized(Label(empty, 23f, InkDim, TextAnchor.MiddleCenter), "Game.Computer.Notification.Empty");
+        Localized(Label(empty, UiStyle.TEXT_SMALL, InkDim, TextAnchor.MiddleCenter), "Game.Computer.Notification.Empty");
 
         var centre = panel.AddComponent<CosNotificationSystem>();
         centre.canvasGroup = group;
-        centre.notificationsListTransform = list.Transform;
+        centre.notificationsListTransform = entries.Transform;
         centre.notificationsPopupListT = popups.Transform;
         centre.notificationsEmptyGo = empty;
         centre.buttonNotifications = bell;
@@ -238,7 +246,7 @@ public static class ComputerScreenBuilder
         disc.OutlineWidth = 2f;
         disc.OutlineColor = CosUi.Accent.WithAlpha(0.8f);
         var name = Place("Name", card.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -184f), new Vector2(520f, 52f));
-        Localized(Label(name, 36f, Ink, TextAnchor.MiddleCenter), OS_NAME_KEY).CharacterSpacing = 3f;
+        Localized(Label(name, UiStyle.TEXT_HEADING, Ink, TextAnchor.MiddleCenter), OS_NAME_KEY).CharacterSpacing = 3f;
         var user = ComputerOsTemplates.BuildThinkTextField("Username", card.Transform, new Vector2(0f, -30f), new Vector2(460f, 64f));
         var pass = ComputerOsTemplates.BuildThinkTextField("Password", card.Transform, new Vector2(0f, -112f), new Vector2(460f, 64f));
         var button = TextButton("LoginButton", card.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(460f, 64f),
@@ -260,7 +268,7 @@ public static class ComputerScreenBuilder
         var panel = Stretch("Firmware", parent);
         Panel(panel, new Color(0.01f, 0.012f, 0.016f, 1f), raycast: true);
         var text = Inset("Text", panel.Transform, 80f, 80f, 70f, 70f);
-        var label = Label(text, 30f, new Color(0.78f, 0.82f, 0.8f, 1f), TextAnchor.UpperLeft);
+        var label = Label(text, UiStyle.TEXT_BODY, new Color(0.78f, 0.82f, 0.8f, 1f), TextAnchor.UpperLeft);
         label.FontId = UiStyle.FONT_MONO;
         label.LineSpacing = 1.35f;
         label.Content = "BASALT BIOS 4.02  (c) 1997-2003\n\nCPU  : 800 MHz\nMemory Test : 262144K OK\n\nDetecting IDE drives ...\n  Primary Master   : HDD 40GB\n  Primary Slave    : None\n  Secondary Master : CD-ROM\n\nUSB Controller ... OK\nBooting from Hard Disk ...";
@@ -273,7 +281,7 @@ public static class ComputerScreenBuilder
         var panel = Stretch("ScanDisk", parent);
         Panel(panel, new Color(0.02f, 0.06f, 0.22f, 1f), raycast: true);
         var text = Inset("Console", panel.Transform, 70f, 70f, 60f, 60f);
-        var label = Label(text, 28f, new Color(0.86f, 0.9f, 0.96f, 1f), TextAnchor.UpperLeft);
+        var label = Label(text, UiStyle.TEXT_BODY, new Color(0.86f, 0.9f, 0.96f, 1f), TextAnchor.UpperLeft);
         label.FontId = UiStyle.FONT_MONO;
         label.Wrap = true;
         label.LineSpacing = 1.3f;
@@ -293,7 +301,7 @@ public static class ComputerScreenBuilder
         var glyph = Place("Glyph", picture.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52f, 52f));
         Icon(glyph, "Sprites/ComputerOS/usb", CosUi.Accent);
         var label = Place("Title", go.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(150f, 40f));
-        var title = Label(label, 21f, Ink, TextAnchor.MiddleCenter);
+        var title = Label(label, UiStyle.TEXT_SMALL, Ink, TextAnchor.MiddleCenter);
         title.Overflow = TextOverflow.Ellipsis;
         var icon = go.AddComponent<CosDriveIcon>();
         icon.backImg = back;
@@ -306,7 +314,7 @@ public static class ComputerScreenBuilder
         var panel = Stretch("DodecahedronMenu", parent);
         Panel(panel, new Color(0.01f, 0.012f, 0.014f, 1f), raycast: true);
         var text = Inset("Console", panel.Transform, 70f, 70f, 56f, 56f);
-        var label = Label(text, 24f, new Color(0.72f, 0.95f, 0.78f, 1f), TextAnchor.UpperLeft);
+        var label = Label(text, UiStyle.TEXT_SMALL, new Color(0.72f, 0.95f, 0.78f, 1f), TextAnchor.UpperLeft);
         label.FontId = UiStyle.FONT_MONO;
         label.RichText = true;
         label.Wrap = true;
@@ -324,7 +332,7 @@ public static class ComputerScreenBuilder
             go.AddComponent<LayoutElement>().PreferredHeight = 64f;
             var b = Button(go, new Color(0.06f, 0.2f, 0.1f, 1f), 6f);
             var t = Stretch("Label", go.Transform);
-            var l = Localized(Label(t, 26f, new Color(0.72f, 0.95f, 0.78f, 1f), TextAnchor.MiddleCenter), key);
+            var l = Localized(Label(t, UiStyle.TEXT_BODY, new Color(0.72f, 0.95f, 0.78f, 1f), TextAnchor.MiddleCenter), key);
             l.FontId = UiStyle.FONT_MONO;
             return b;
         }
@@ -343,7 +351,7 @@ public static class ComputerScreenBuilder
         frame.OutlineWidth = 2f;
         frame.OutlineColor = new Color(0.72f, 0.95f, 0.78f, 0.6f);
         var popupText = Inset("Text", popup.Transform, 30f, 30f, 20f, 20f);
-        menu.adminPopupTxt = Label(popupText, 28f, Color.White, TextAnchor.MiddleCenter);
+        menu.adminPopupTxt = Label(popupText, UiStyle.TEXT_BODY, Color.White, TextAnchor.MiddleCenter);
         menu.adminPopupTxt.FontId = UiStyle.FONT_MONO;
         menu.adminPopupTxt.Wrap = true;
         menu.adminPopupGo = popup;
@@ -357,7 +365,7 @@ public static class ComputerScreenBuilder
         Panel(panel, new Color(0.02f, 0.025f, 0.03f, 0.96f), raycast: true);
         panel.AddComponent<CanvasGroup>().Alpha = 0f;
         var label = Place("Label", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(900f, 50f));
-        Localized(Label(label, 32f, Ink, TextAnchor.MiddleCenter), "Game.Computer.Power.ShuttingDown");
+        Localized(Label(label, UiStyle.TEXT_HEADING, Ink, TextAnchor.MiddleCenter), "Game.Computer.Power.ShuttingDown");
         var spinner = Place("Spinner", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(64f, 64f));
         Icon(spinner, "Sprites/ComputerOS/spinner", Ink);
         panel.SetActive(false);

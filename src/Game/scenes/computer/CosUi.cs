@@ -33,6 +33,7 @@ internal static class CosUi
         var text = go.AddComponent<Text>();
         text.FontId = UiStyle.FONT;
         text.FontSize = size;
+        text.MinFontSize = UiStyle.ShrinkFloor(size);
         text.Color = color;
         text.Alignment = alignment;
         text.RaycastTarget = false;
@@ -62,7 +63,7 @@ internal static class CosUi
         var go = Place(name, parent, anchor, pivot, position, size);
         var button = Button(go, face, 8f);
         var label = Stretch("Label", go.Transform);
-        Localized(Label(label, 24f, Ink, TextAnchor.MiddleCenter), key);
+        Localized(Label(label, UiStyle.TEXT_SMALL, Ink, TextAnchor.MiddleCenter), key);
         return button;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roomlight.Game.Art;
 using Roomlight.Engine;
 using Roomlight.Engine.UI;
 using Loomkit;
@@ -13,8 +14,8 @@ namespace Roomlight.Game.Scenes;
 /// <summary>The templates of the computer's programs, each under its id below the programs' folder, and their parts.</summary>
 public static class ProgramTemplates
 {
-    public const float INBOX_WIDTH = 380f;
-    public const float ROW_HEIGHT = 92f;
+    public const float INBOX_WIDTH = 460f;
+    public const float ROW_HEIGHT = 112f;
 
     public static void Install()
     {
@@ -43,7 +44,7 @@ public static class ProgramTemplates
         Panel(inbox, new Color(0.055f, 0.062f, 0.075f, 1f));
         var head = TopBand("Header", inbox.Transform, 0f, 64f);
         var title = Inset("Title", head.Transform, 22f, 110f, 0f, 0f);
-        Localized(Label(title, 28f, Ink, bold: true), "Game.Computer.Program.Email.Inbox");
+        Localized(Label(title, UiStyle.TEXT_BODY, Ink, bold: true), "Game.Computer.Program.Email.Inbox");
         email.buttonRefresh = IconButton("Refresh", head.Transform, new Vector2(-62f, 0f), "Sprites/ComputerOS/reset");
         email.buttonNew = IconButton("New", head.Transform, new Vector2(-14f, 0f), "Sprites/Icons/mail");
         var list = Inset("List", inbox.Transform, 0f, 0f, 64f, 0f);
@@ -72,17 +73,24 @@ public static class ProgramTemplates
         var avatar = Place("Image", avatarBack.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(38f, 38f));
         email.headerAvatarImage = Icon(avatar, CosEmail.HEADER_DEFAULT_AVATAR, Ink);
         // Subject, sender and date stacked, each across the header's width: a long address or date never runs into another line.
-        email.headerSubjectText = Label(HeaderLine("Subject", header.Transform, 12f, 38f), 27f, Ink, bold: true);
+        email.headerSubjectText = Label(HeaderLine("Subject", header.Transform, 12f, 38f), UiStyle.TEXT_BODY, Ink, bold: true);
         email.headerSubjectText.Overflow = TextOverflow.Ellipsis;
-        email.headerFromText = Label(HeaderLine("From", header.Transform, 52f, 30f), 21f, InkDim);
-        email.headerFromText.Overflow = TextOverflow.Ellipsis;
-        email.headerDateText = Label(HeaderLine("Date", header.Transform, 84f, 26f), 17f, InkFaint);
+        email.headerFromText = Label(HeaderLine("From", header.Transform, 52f, 30f), UiStyle.TEXT_SMALL, InkDim);
+        email.headerFromText.Wrap = false;
+        email.headerDateText = Label(HeaderLine("Date", header.Transform, 84f, 26f), UiStyle.TEXT_SMALL, InkFaint);
         email.headerDateText.Overflow = TextOverflow.Ellipsis;
         var rule = TopBand("Rule", header.Transform, 118f, 1.5f);
         Panel(rule, Edge);
+        // A mail longer than its area scrolls.
         var bodyArea = Inset("Body", detail.Transform, 28f, 28f, 140f, 84f);
-        var body = Stretch("BodyText", bodyArea.Transform);
-        email.bodyText = Label(body, 25f, Ink, TextAnchor.UpperLeft);
+        bodyArea.AddComponent<RectMask2D>();
+        var body = TopBand("BodyText", bodyArea.Transform, 0f, 0f);
+        body.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var bodyScroll = bodyArea.AddComponent<ScrollRect>();
+        bodyScroll.Content = body.RectTransform;
+        bodyScroll.Viewport = bodyArea.RectTransform;
+        bodyScroll.Horizontal = false;
+        email.bodyText = Label(body, UiStyle.TEXT_BODY, Ink, TextAnchor.UpperLeft);
         email.bodyText.Wrap = true;
         email.bodyText.LineSpacing = 1.25f;
         var footer = GameObject.CreateUI("Footer", detail.Transform);
@@ -107,7 +115,7 @@ public static class ProgramTemplates
         var noneIcon = Place("Icon", none.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(96f, 96f));
         Icon(noneIcon, CosEmail.HEADER_DEFAULT_AVATAR, InkFaint);
         var noneText = Place("Text", none.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -44f), new Vector2(520f, 40f));
-        Localized(Label(noneText, 25f, InkDim, TextAnchor.MiddleCenter), "Game.Computer.Program.Email.NoEmail");
+        Localized(Label(noneText, UiStyle.TEXT_BODY, InkDim, TextAnchor.MiddleCenter), "Game.Computer.Program.Email.NoEmail");
         email.noEmailPanelGo = none;
         email.loadingPanel = BuildLoadingPanel(go.Transform);
         email.LoadingOverlay = email.loadingPanel;
@@ -145,17 +153,17 @@ public static class ProgramTemplates
         row.avatarBackground = Panel(avatarBack, GameGlobals.COMPUTER_PROGRAM_COLOR_EMAIL, 26f);
         var avatar = Place("Image", avatarBack.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30f, 30f));
         row.avatarImage = Icon(avatar, "", Ink);
-        var from = Place("From", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(88f, -12f), new Vector2(170f, 32f));
-        row.fromText = Label(from, 22f, Ink, bold: true);
-        row.fromText.Overflow = TextOverflow.Ellipsis;
-        var subject = Place("Subject", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(88f, -52f), new Vector2(274f, 30f));
-        row.subjectText = Label(subject, 21f, InkDim);
-        row.subjectText.Overflow = TextOverflow.Ellipsis;
-        // The date in two short lines (day, then time) at the row's top right, clear of the subject below.
-        var date = Place("Date", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-14f, -12f), new Vector2(102f, 40f));
-        row.dateText = Label(date, 15f, InkFaint, TextAnchor.UpperRight);
-        row.dateText.LineSpacing = 1f;
-        row.dateText.Overflow = TextOverflow.Ellipsis;
+        // The sender's name on one line left of the time, the subject below them in up to two lines.
+        const float dateWidth = 80f;
+        var from = Place("From", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(88f, -12f), new Vector2(INBOX_WIDTH - 88f - dateWidth - 22f, 32f));
+        row.fromText = Label(from, UiStyle.TEXT_SMALL, Ink, bold: true);
+        row.fromText.Wrap = false;
+        var subject = Place("Subject", go.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(88f, -48f), new Vector2(INBOX_WIDTH - 88f - 16f, 54f));
+        row.subjectText = Label(subject, UiStyle.TEXT_SMALL, InkDim, TextAnchor.UpperLeft);
+        row.subjectText.LineSpacing = 0.9f;
+        var date = Place("Date", go.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-14f, -12f), new Vector2(dateWidth, 32f));
+        row.dateText = Label(date, UiStyle.TEXT_SMALL, InkFaint, TextAnchor.MiddleRight);
+        row.dateText.Wrap = false;
         var dot = Place("Unread", go.Transform, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(10f, 0f), new Vector2(10f, 10f));
         row.readIconImage = Icon(dot, GameGlobals.COMPUTER_PROGRAM_EMAIL_NOT_READ_ICON, GameGlobals.COMPUTER_PROGRAM_COLOR_EMAIL.Brighter(0.15f));
         var rule = GameObject.CreateUI("Rule", go.Transform);
@@ -177,7 +185,7 @@ public static class ProgramTemplates
         rect.AnchorMax = Vector2.One;
         var body = go.AddComponent<CosEmailChatInstall>();
         var text = Inset("BodyText", go.Transform, 0f, 0f, 0f, 90f);
-        body.bodyTxt = Label(text, 25f, Ink, TextAnchor.UpperLeft);
+        body.bodyTxt = Label(text, UiStyle.TEXT_BODY, Ink, TextAnchor.UpperLeft);
         body.bodyTxt.Wrap = true;
         body.bodyTxt.LineSpacing = 1.25f;
         body.linkBtn = TextButton("Link", go.Transform, Vector2.Zero, Vector2.Zero, new Vector2(0f, 20f), new Vector2(300f, 56f),
@@ -203,7 +211,7 @@ public static class ProgramTemplates
         var circle = Place("Circle", go.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f));
         Panel(circle, Accent, 130f);
         var text = Stretch("Text", circle.Transform);
-        Label(text, 34f, Ink, TextAnchor.MiddleCenter, bold: true);
+        Label(text, UiStyle.TEXT_HEADING, Ink, TextAnchor.MiddleCenter, bold: true);
         return go.AddComponent<CosSparkPanel>();
     }
 }

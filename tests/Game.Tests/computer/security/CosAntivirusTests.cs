@@ -92,7 +92,7 @@ public sealed class CosAntivirusTests : IDisposable
             antivirus.ProposeVerdict(i == 0 ? wrong : i <= 9 ? file.VirusState : V.Quarantine);
             // A second click on the same file is lost, not counted.
             antivirus.ProposeVerdict(wrong);
-            if (i == 0) Assert.Contains("<size=30%>", antivirus.Banner);
+            if (i == 0) Assert.Contains("<size=60%>", antivirus.Banner);
         }
         WaitUntil(() => ends.Count > 0, 2f);
         // One wrong, nine right of twelve brings the meter to 25 %, exactly the win mark.

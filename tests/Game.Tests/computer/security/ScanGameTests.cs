@@ -192,8 +192,8 @@ public sealed class ScanGameTests
             _ => key,
         };
         var two = new GameNetFile { NokParams = new[] { GameNetNokFileParams.Path, GameNetNokFileParams.SizeOnDiskB } };
-        Assert.Equal("NO\n<size=30%>THE PARAMETERS 'PATH', 'SIZE' ARE WRONG<size=100%>", ScanTexts.WrongVerdictMessage(two, L));
-        Assert.Equal("NO\n<size=30%>THE FILE WAS CLEAN", ScanTexts.WrongVerdictMessage(new GameNetFile(), L));
+        Assert.Equal("NO\n<size=60%>THE PARAMETERS 'PATH', 'SIZE' ARE WRONG<size=100%>", ScanTexts.WrongVerdictMessage(two, L));
+        Assert.Equal("NO\n<size=60%>THE FILE WAS CLEAN", ScanTexts.WrongVerdictMessage(new GameNetFile(), L));
         Assert.Equal("Game.Computer.FileType.Unknown", ScanTexts.ParamKey((GameNetNokFileParams)42));
     }
 

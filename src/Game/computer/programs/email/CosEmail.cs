@@ -55,7 +55,7 @@ public class CosEmail : ACosProgramUI
 
     public override Sprite? Icon => SpritesCache.GetSprite(ICON);
 
-    public override int WindowDefaultWidth => 1000;
+    public override int WindowDefaultWidth => 1200;
 
     public override int WindowDefaultHeight => 700;
 
@@ -266,7 +266,13 @@ public class CosEmail : ACosProgramUI
         if (headerDateText != null) headerDateText.Content = Produce(email, email.Date, "Date");
         string content = Produce(email, email.Content, "Content");
         if (body != null) body.BodyText = content;
-        else if (bodyText != null) bodyText.Content = content;
+        else if (bodyText != null)
+        {
+            bool changed = bodyText.Content != content;
+            bodyText.Content = content;
+            // Another mail opens at its top.
+            if (changed && bodyText.RectTransform is { } r) r.AnchoredPosition = r.AnchoredPosition with { Y = 0f };
+        }
     }
 
     private Button? FooterButton(GameEmailAction action) => action switch

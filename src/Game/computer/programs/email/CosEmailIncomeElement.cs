@@ -1,6 +1,7 @@
 using Roomlight.Engine;
 using Roomlight.Engine.UI;
 using Loomkit;
+using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Records;
 
 namespace Roomlight.Game.Computer.Programs;
@@ -56,11 +57,24 @@ public class CosEmailIncomeElement : A2DBehaviourTweenable
         }
     }
 
-    public string From { get => fromText?.Content ?? ""; set { if (fromText != null) fromText.Content = value; } }
+    /// <summary>The sender; the row shows only the name of a "Name &lt;address&gt;" sender (the open mail shows it whole).</summary>
+    public string From { get => from; set { from = value ?? ""; if (fromText != null) fromText.Content = NameOf(from); } }
+
+    private string from = "";
+
+    public static string NameOf(string sender)
+    {
+        int lt = sender.IndexOf('<');
+        var name = lt > 0 ? sender[..lt].Trim() : sender;
+        return name.Length > 0 ? name : sender;
+    }
 
     public string Subject { get => subjectText?.Content ?? ""; set { if (subjectText != null) subjectText.Content = value; } }
 
-    public string Date { get => dateText?.Content ?? ""; set { if (dateText != null) dateText.Content = value; } }
+    /// <summary>The date; the row shows only the time of a full date (the open mail shows it whole).</summary>
+    public string Date { get => date; set { date = value ?? ""; if (dateText != null) dateText.Content = CosNotification.TimeOfDay(date); } }
+
+    private string date = "";
 
     public bool IsRead
     {

@@ -40,8 +40,8 @@ public static class AntivirusViewTemplates
         image.Sprite = AntivirusFileArt.Get();
         image.RaycastTarget = false;
         view.fileImg = image;
-        view.fileTypeTxt = Label(Centered("Type", picture.Transform, new Vector2(-4f, -22f), new Vector2(96f, 36f)), 26f, new Color(0.06f, 0.06f, 0.07f, 1f), bold: true, mono: true);
-        var name = Label(Centered("Name", go.Transform, new Vector2(0f, -FileSize.Y * 0.5f - 24f), new Vector2(560f, 36f)), 26f, Ink, bold: true, mono: true);
+        view.fileTypeTxt = Label(Centered("Type", picture.Transform, new Vector2(-4f, -22f), new Vector2(96f, 36f)), UiStyle.TEXT_BODY, new Color(0.06f, 0.06f, 0.07f, 1f), bold: true, mono: true);
+        var name = Label(Centered("Name", go.Transform, new Vector2(0f, -FileSize.Y * 0.5f - 24f), new Vector2(560f, 36f)), UiStyle.TEXT_BODY, Ink, bold: true, mono: true);
         name.Overflow = TextOverflow.Ellipsis;
         view.fileNameTxt = name;
         return go;
@@ -59,8 +59,8 @@ public static class AntivirusViewTemplates
         Panel(Place("Mark", anim.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(4f, 22f)),
             GameGlobals.COMPUTER_PROGRAM_COLOR_ANTIVIRUS, 2f);
         view.animParent = anim.RectTransform;
-        view.titleTxt = Label(Inset("Title", anim.Transform, 24f, 0f, 0f, 0f), 21f, InkDim, TextAnchor.MiddleLeft);
-        view.valueTxt = Label(Inset("Value", anim.Transform, 300f, 18f, 0f, 0f), 23f, Ink, TextAnchor.MiddleLeft, mono: true);
+        view.titleTxt = Label(Inset("Title", anim.Transform, 24f, 0f, 0f, 0f), UiStyle.TEXT_SMALL, InkDim, TextAnchor.MiddleLeft);
+        view.valueTxt = Label(Inset("Value", anim.Transform, 300f, 18f, 0f, 0f), UiStyle.TEXT_SMALL, Ink, TextAnchor.MiddleLeft, mono: true);
         return go;
     }
 }

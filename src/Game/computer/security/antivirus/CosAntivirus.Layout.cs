@@ -39,13 +39,16 @@ public partial class CosAntivirus
         var hRect = hackerView.RectTransform!;
         hRect.AnchorMin = new Vector2(0f, 1f);
         hRect.Pivot = new Vector2(0.5f, 1f);
-        hRect.SizeDelta = new Vector2(-(side + 72f), 110f);
+        hRect.SizeDelta = new Vector2(-(side + 72f), HACKER_HEIGHT);
         hRect.AnchoredPosition = new Vector2(-(side + 24f) * 0.5f, -20f);
         Panel(hackerView, new Color(0.02f, 0.025f, 0.03f, 1f), 10f, outline: 1.5f, outlineColor: MainColor.WithAlpha(0.35f));
         hackerView.AddComponent<RectMask2D>();
-        hackerText = Label(Inset("Text", hackerView.Transform, 18f, 18f, 12f, 12f), 18f, MainColor, TextAnchor.UpperLeft, mono: true);
+        // A console keeps its size and shows only whole lines: what does not fit is not drawn half cut by the frame.
+        hackerText = Label(Inset("Text", hackerView.Transform, 18f, 18f, 12f, 12f), UiStyle.TEXT_SMALL, MainColor, TextAnchor.UpperLeft, mono: true);
         hackerText.Wrap = true;
-        var main = Inset("MainView", root.Transform, 24f, side + 48f, 150f, 24f);
+        hackerText.MinFontSize = 0f;
+        hackerText.Overflow = TextOverflow.Truncate;
+        var main = Inset("MainView", root.Transform, 24f, side + 48f, HACKER_HEIGHT + 40f, 24f);
         Panel(main, Card, 14f, outline: 1.5f);
         var container = Inset("ScreensContainer", main.Transform, 0f, 0f, 0f, 0f);
         sections[0] = BuildWelcome(container.Transform);
@@ -65,10 +68,10 @@ public partial class CosAntivirus
         infoRect.AnchorMin = new Vector2(1f, 0f);
         infoRect.SizeDelta = new Vector2(side, -(20f + 24f + docsHeight + 16f));
         Panel(infoView, new Color(0.02f, 0.025f, 0.03f, 1f), 10f, outline: 1.5f);
-        Localized(Label(Place("Header", infoView.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -12f), new Vector2(400f, 32f)), 20f, InkDim, TextAnchor.MiddleLeft, bold: true), K + "Rules");
+        Localized(Label(Place("Header", infoView.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -12f), new Vector2(400f, 32f)), UiStyle.TEXT_SMALL, InkDim, TextAnchor.MiddleLeft, bold: true), K + "Rules");
         var infoBody = Inset("Body", infoView.Transform, 20f, 20f, 52f, 16f);
         infoBody.AddComponent<RectMask2D>();
-        infoText = Label(Stretch("Text", infoBody.Transform), 15f, Ink, TextAnchor.UpperLeft, mono: true);
+        infoText = Label(Stretch("Text", infoBody.Transform), UiStyle.TEXT_SMALL, Ink, TextAnchor.UpperLeft, mono: true);
         infoText.Wrap = true;
         infoText.RichText = true;
         infoText.Content = "-";
@@ -76,20 +79,24 @@ public partial class CosAntivirus
         Panel(docs, Card, 14f, outline: 1.5f);
         documentsView = docs.Transform;
         // Small enough to lie turned on the area.
-        paper = Centered("DocBasic", docs.Transform, Vector2.Zero, new Vector2(124f, 156f));
+        paper = Centered("DocBasic", docs.Transform, Vector2.Zero, new Vector2(160f, 196f));
         var paperFace = Panel(paper, Color.FromBytes(236, 232, 222, 255), 6f, raycast: true);
         var paperButton = paper.AddComponent<Button>();
         paperButton.TargetGraphic = paperFace;
         paperButton.OnClick.AddListener(() => OnPaperClick());
-        Panel(Place("Band", paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(96f, 8f)), MainColor, 3f);
+        Panel(Place("Band", paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(128f, 8f)), MainColor, 3f);
         for (int i = 0; i < 5; i++)
-            Panel(Place("Line" + i, paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(i % 2 == 0 ? 0f : -10f, -34f - 15f * i), new Vector2(i % 2 == 0 ? 96f : 76f, 4f)), new Color(0.35f, 0.35f, 0.38f, 0.6f), 2f);
-        var paperTitle = Label(Place("Title", paper.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(120f, 30f)), 15f, new Color(0.15f, 0.15f, 0.17f, 1f), bold: true);
-        paperTitle.Content = ((K + "Documents.Basic").Localize() ?? "").CapitalizeFirstChar() ?? "";
+            Panel(Place("Line" + i, paper.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(i % 2 == 0 ? 0f : -12f, -34f - 15f * i), new Vector2(i % 2 == 0 ? 128f : 104f, 4f)), new Color(0.35f, 0.35f, 0.38f, 0.6f), 2f);
+        // The paper's name in two lines under its ruled lines, in the language of the moment.
+        var paperTitle = Label(Place("Title", paper.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(150f, 56f)), UiStyle.TEXT_SMALL, new Color(0.15f, 0.15f, 0.17f, 1f), bold: true);
+        var paperKey = paperTitle.GameObject.AddComponent<LocalizeRichText>();
+        paperKey.TextMode = LocalizeRichText.TextModes.Capitalize;
+        paperKey.Key = K + "Documents.Basic";
+        paperKey.UpdateText();
         paper.SetActive(false);
         fallbackBanner = Centered("Spark", main.Transform, new Vector2(0f, -120f), new Vector2(1000f, 120f));
         Panel(fallbackBanner, new Color(0f, 0f, 0f, 0.85f), 14f);
-        fallbackBannerText = Label(Stretch("Text", fallbackBanner.Transform), 34f, Ink, bold: true);
+        fallbackBannerText = Label(Stretch("Text", fallbackBanner.Transform), UiStyle.TEXT_HEADING, Ink, bold: true);
         fallbackBanner.SetActive(false);
         sectionsStack.Clear();
         foreach (var s in sections) s?.AddComponent<CanvasGroup>();
@@ -101,8 +108,8 @@ public partial class CosAntivirus
     {
         var welcome = Stretch("WelcomeScreen", parent);
         Icon(Centered("Shield", welcome.Transform, new Vector2(0f, 200f), new Vector2(150f, 150f)), ICON, MainColor);
-        Localized(Label(Centered("Title", welcome.Transform, new Vector2(0f, 90f), new Vector2(900f, 56f)), 40f, Ink, bold: true), K + "Title");
-        Localized(Label(Centered("Text", welcome.Transform, new Vector2(0f, 40f), new Vector2(900f, 40f)), 24f, InkDim), K + "Welcome");
+        Localized(Label(Centered("Title", welcome.Transform, new Vector2(0f, 90f), new Vector2(900f, 56f)), UiStyle.TEXT_HEADING, Ink, bold: true), K + "Title");
+        Localized(Label(Centered("Text", welcome.Transform, new Vector2(0f, 40f), new Vector2(900f, 40f)), UiStyle.TEXT_SMALL, InkDim), K + "Welcome");
         Button(welcome.Transform, "MyPc", new Vector2(-190f, -90f), new Vector2(330f, 110f), CardRaised, () => ToScan(null), out var pc, 26f, 14f);
         Localized(pc, K + "MyPc");
         Button(welcome.Transform, "Vpn", new Vector2(190f, -90f), new Vector2(330f, 110f), Deep(MainColor, 0.75f), ToVpn, out var vpnLabel, 26f, 14f);
@@ -113,7 +120,7 @@ public partial class CosAntivirus
     private GameObject BuildVpn(Transform parent)
     {
         var screen = Stretch("VpnScreen", parent);
-        Localized(Label(Place("Title", screen.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(92f, -24f), new Vector2(600f, 44f)), 30f, Ink, TextAnchor.MiddleLeft, bold: true), K + "Vpn");
+        Localized(Label(Place("Title", screen.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(92f, -24f), new Vector2(600f, 44f)), UiStyle.TEXT_BODY, Ink, TextAnchor.MiddleLeft, bold: true), K + "Vpn");
         var refresh = Button(screen.Transform, "RefreshButton", Vector2.Zero, new Vector2(200f, 50f), Deep(MainColor, 0.75f), RefreshMachines, out var r);
         var rr = refresh.GameObject.RectTransform!;
         // Pinned by its top right corner, so on a touch screen it grows into the screen.
@@ -130,9 +137,9 @@ public partial class CosAntivirus
         layout.ChildForceExpandHeight = false;
         layout.ChildAlignment = TextAnchor.UpperLeft;
         machinesParent = list.Transform;
-        noVpnText = Label(Centered("NoVpnTxt", screen.Transform, new Vector2(0f, 30f), new Vector2(900f, 44f)), 26f, InkDim).GameObject;
+        noVpnText = Label(Centered("NoVpnTxt", screen.Transform, new Vector2(0f, 30f), new Vector2(900f, 44f)), UiStyle.TEXT_BODY, InkDim).GameObject;
         Localized(noVpnText.GetComponent<Text>()!, K + "NoVpn");
-        noMachinesText = Label(Centered("NoMachines", screen.Transform, new Vector2(0f, -20f), new Vector2(900f, 44f)), 24f, InkFaint).GameObject;
+        noMachinesText = Label(Centered("NoMachines", screen.Transform, new Vector2(0f, -20f), new Vector2(900f, 44f)), UiStyle.TEXT_SMALL, InkFaint).GameObject;
         Localized(noMachinesText.GetComponent<Text>()!, K + "NoMachines");
         return screen;
     }
@@ -140,12 +147,12 @@ public partial class CosAntivirus
     private GameObject BuildScan(Transform parent)
     {
         var scan = Stretch("ScanScreen", parent);
-        title = Label(Place("Title", scan.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(92f, -24f), new Vector2(800f, 44f)), 30f, Ink, TextAnchor.MiddleLeft, bold: true);
+        title = Label(Place("Title", scan.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(92f, -24f), new Vector2(800f, 44f)), UiStyle.TEXT_BODY, Ink, TextAnchor.MiddleLeft, bold: true);
         var row = Place("MainRow", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(1040f, 64f));
         timeText = Comp(row.Transform, "TimeComp", -420f, 200f, K + "Time");
         counterText = Comp(row.Transform, "FilesComp", -170f, 200f, K + "Files");
         var infection = Centered("InfectionComp", row.Transform, new Vector2(260f, 0f), new Vector2(520f, 64f));
-        Localized(Label(Place("Label", infection.Transform, new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(0f, 2f), new Vector2(300f, 24f)), 18f, InkDim, TextAnchor.MiddleLeft), K + "Infection");
+        Localized(Label(Place("Label", infection.Transform, new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(0f, 2f), new Vector2(300f, 24f)), UiStyle.TEXT_SMALL, InkDim, TextAnchor.MiddleLeft), K + "Infection");
         var bar = Stretch("BarBackground", infection.Transform);
         Panel(bar, Field, 10f);
         var barContainer = Inset("BarContainer", bar.Transform, 4f, 4f, 4f, 4f);
@@ -156,7 +163,7 @@ public partial class CosAntivirus
         var fill = Stretch("Bar", barContainer.Transform);
         meterBar = fill.RectTransform;
         meterImage = Panel(fill, Color.Clear, 8f);
-        meterText = Label(Stretch("InputText", bar.Transform), 26f, Ink, bold: true, mono: true);
+        meterText = Label(Stretch("InputText", bar.Transform), UiStyle.TEXT_BODY, Ink, bold: true, mono: true);
         // The queue of files along its curve: the current file at the curve's start, the rest trailing off smaller.
         var files = Place("FilesParent", scan.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(1040f, 204f));
         Panel(files, new Color(0.02f, 0.025f, 0.03f, 0.55f), 14f, outline: 1f);
@@ -174,7 +181,7 @@ public partial class CosAntivirus
         layout.ChildAlignment = TextAnchor.UpperLeft;
         paramsParent = info.Transform;
         noFilesPanel = Centered("NoFiles", scan.Transform, new Vector2(0f, 20f), new Vector2(700f, 80f));
-        Localized(Label(noFilesPanel, 28f, InkFaint), K + "NoFiles");
+        Localized(Label(noFilesPanel, UiStyle.TEXT_BODY, InkFaint), K + "NoFiles");
         noFilesPanel.SetActive(false);
         // Narrow enough to stay inside the screen at the touch scale; it grows up from the bottom.
         var buttons = Place("ButtonsRow", scan.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(VERDICTS_WIDTH, 84f));
@@ -191,6 +198,9 @@ public partial class CosAntivirus
         return scan;
     }
 
+    /// <summary>The hacker console's height: three whole lines at the small size.</summary>
+    public const float HACKER_HEIGHT = 110f;
+
     public const float VERDICT_WIDTH = 280f;
     public const float VERDICT_SPACING = 300f;
     public const float VERDICTS_WIDTH = 2f * VERDICT_SPACING + VERDICT_WIDTH;
@@ -198,10 +208,10 @@ public partial class CosAntivirus
     private static Text Comp(Transform parent, string name, float x, float width, string key)
     {
         var comp = Centered(name, parent, new Vector2(x, 0f), new Vector2(width, 64f));
-        Localized(Label(Place("Label", comp.Transform, new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(0f, 2f), new Vector2(width, 24f)), 18f, InkDim, TextAnchor.MiddleLeft), key);
+        Localized(Label(Place("Label", comp.Transform, new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(0f, 2f), new Vector2(width, 24f)), UiStyle.TEXT_SMALL, InkDim, TextAnchor.MiddleLeft), key);
         var back = Stretch("InputBackground", comp.Transform);
         Panel(back, Field, 10f);
-        return Label(Stretch("InputText", back.Transform), 28f, Ink, bold: true, mono: true);
+        return Label(Stretch("InputText", back.Transform), UiStyle.TEXT_BODY, Ink, bold: true, mono: true);
     }
 
     private Button Verdict(string name, float x, Color color, string key, GameNetFileVirusState state)
@@ -219,7 +229,7 @@ public partial class CosAntivirus
     {
         var banner = Centered(name, parent, new Vector2(0f, 20f), new Vector2(900f, 150f));
         Panel(banner, new Color(0.03f, 0.035f, 0.045f, 0.96f), 16f, outline: 3f, outlineColor: color);
-        Label(Stretch("Text", banner.Transform), 52f, color, bold: true).Content = key;
+        Label(Stretch("Text", banner.Transform), UiStyle.TEXT_TITLE, color, bold: true).Content = key;
         banner.SetActive(false);
         return banner;
     }

@@ -213,8 +213,8 @@ public partial class CosAntivirus
                 button.OnClick.AddListener(() => ToScan(m));
                 var inner = Stretch("InnerContainer", item.Transform);
                 Icon(Place("Icon", inner.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(40f, 40f)), SecurityArt.NODE, MainColor);
-                Label(Inset("MachineText", inner.Transform, 84f, 200f, 0f, 0f), 26f, Ink, TextAnchor.MiddleLeft, bold: true, mono: true).Content = m.Ip ?? m.Id ?? "-";
-                Label(Inset("Node", inner.Transform, 0f, 24f, 0f, 0f), 20f, InkDim, TextAnchor.MiddleRight).Content =
+                Label(Inset("MachineText", inner.Transform, 84f, 200f, 0f, 0f), UiStyle.TEXT_BODY, Ink, TextAnchor.MiddleLeft, bold: true, mono: true).Content = m.Ip ?? m.Id ?? "-";
+                Label(Inset("Node", inner.Transform, 0f, 24f, 0f, 0f), UiStyle.TEXT_SMALL, InkDim, TextAnchor.MiddleRight).Content =
                     (node.Model.Name?.Localize() ?? node.Id) + "  \u00b7  " + m.FilesToScan.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " +
                     ((K + "Files").Localize() ?? "").ToLowerInvariant();
                 FadeInMachine(item);

@@ -72,7 +72,8 @@ public static class ScanTexts
     {
         string T(string key) => localize(key) ?? key;
         var b = new StringBuilder(160);
-        b.Append(T(KEY + "NO")).Append('\n').Append("<size=30%>");
+        // The explanation at 60 % of the banner's word: the interface's small size.
+        b.Append(T(KEY + "NO")).Append('\n').Append("<size=60%>");
         var broken = file.NokParams;
         int c = broken?.Length ?? 0;
         if (c >= 1)

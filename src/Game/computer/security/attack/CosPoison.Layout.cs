@@ -49,19 +49,19 @@ public partial class CosPoison
         var card = Centered("Card", introPage.Transform, new Vector2(0f, 40f), new Vector2(820f, 520f));
         CardPanel(card, 18f, raycast: false);
         Icon(Centered("Icon", card.Transform, new Vector2(0f, 180f), new Vector2(96f, 96f)), ICON, BaseMainColor);
-        Localized(Label(Centered("Title", card.Transform, new Vector2(0f, 100f), new Vector2(760f, 56f)), 40f, Ink, bold: true), K + "Title");
+        Localized(Label(Centered("Title", card.Transform, new Vector2(0f, 100f), new Vector2(760f, 56f)), UiStyle.TEXT_HEADING, Ink, bold: true), K + "Title");
         var line = Centered("Line", card.Transform, new Vector2(0f, 62f), new Vector2(120f, 3f));
         Panel(line, BaseMainColor, 1.5f);
         line.AddComponent<CosPoisonIntroLine>();
-        targetText = Label(Centered("Target", card.Transform, new Vector2(0f, 10f), new Vector2(760f, 44f)), 28f, Ink, mono: true);
-        ipText = Label(Centered("Ip", card.Transform, new Vector2(0f, -40f), new Vector2(760f, 44f)), 28f, Ink, mono: true);
-        firewallsText = Label(Centered("Firewalls", card.Transform, new Vector2(0f, -90f), new Vector2(760f, 44f)), 28f, Ink, mono: true);
+        targetText = Label(Centered("Target", card.Transform, new Vector2(0f, 10f), new Vector2(760f, 44f)), UiStyle.TEXT_BODY, Ink, mono: true);
+        ipText = Label(Centered("Ip", card.Transform, new Vector2(0f, -40f), new Vector2(760f, 44f)), UiStyle.TEXT_BODY, Ink, mono: true);
+        firewallsText = Label(Centered("Firewalls", card.Transform, new Vector2(0f, -90f), new Vector2(760f, 44f)), UiStyle.TEXT_BODY, Ink, mono: true);
         playButton = BuildPlayButton(card.Transform);
         questionPanel = Stretch("Question", parent);
         Panel(questionPanel, new Color(0f, 0f, 0f, 0.55f), raycast: true);
         var q = Centered("Panel", questionPanel.Transform, Vector2.Zero, new Vector2(640f, 280f));
         CardPanel(q, 16f);
-        var text = Label(Centered("Text", q.Transform, new Vector2(0f, 45f), new Vector2(580f, 140f)), 24f, Ink);
+        var text = Label(Centered("Text", q.Transform, new Vector2(0f, 45f), new Vector2(580f, 140f)), UiStyle.TEXT_SMALL, Ink);
         text.Wrap = true;
         Localized(text, K + "SessionStartQuestion");
         Button(q.Transform, "Yes", new Vector2(-90f, -85f), new Vector2(150f, 54f), BaseMainColor, () => AnswerYes(), out var yes);
@@ -97,14 +97,14 @@ public partial class CosPoison
     private void BuildGame(Transform parent)
     {
         gamePage = Stretch("PageGame", parent);
-        titleText = Label(Place("Title", gamePage.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1000f, 60f)), 44f, Ink, bold: true, mono: true);
-        descriptionText = Label(Place("Description", gamePage.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(1200f, 36f)), 22f, InkDim);
+        titleText = Label(Place("Title", gamePage.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1000f, 60f)), UiStyle.TEXT_HEADING, Ink, bold: true, mono: true);
+        descriptionText = Label(Place("Description", gamePage.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(1200f, 36f)), UiStyle.TEXT_SMALL, InkDim);
         var clock = Place("TimeComp", gamePage.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -34f), new Vector2(190f, 66f));
         Panel(clock, Field, 12f, outline: 1.5f);
-        timeText = Label(Stretch("Time", clock.Transform), 38f, Ink, bold: true, mono: true);
+        timeText = Label(Stretch("Time", clock.Transform), UiStyle.TEXT_HEADING, Ink, bold: true, mono: true);
         BuildBar(gamePage.Transform);
         BuildBoard(gamePage.Transform);
-        hint = Label(Place("HintText", gamePage.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(1300f, 30f)), 19f, InkFaint).GameObject;
+        hint = Label(Place("HintText", gamePage.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(1300f, 30f)), UiStyle.TEXT_SMALL, InkFaint).GameObject;
         Localized(hint.GetComponent<Text>()!, K + "Hint");
         hintTouch = false;
         // The layer above the page a carried cell moves on.
@@ -113,8 +113,8 @@ public partial class CosPoison
         endGroup = endPanel.AddComponent<CanvasGroup>();
         endGroup.BlocksRaycasts = false;
         endBack = Panel(endPanel, BaseMainColor, 22f, outline: 2f, outlineColor: Color.White.WithAlpha(0.18f));
-        endTitle = Label(Place("Title", endPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 52f), new Vector2(940f, 100f)), 84f, Ink, bold: true);
-        endSubtitle = Label(Place("Subtitle", endPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(940f, 70f)), 48f, Ink, bold: true);
+        endTitle = Label(Place("Title", endPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 52f), new Vector2(940f, 100f)), UiStyle.TEXT_DISPLAY, Ink, bold: true);
+        endSubtitle = Label(Place("Subtitle", endPanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(940f, 70f)), UiStyle.TEXT_TITLE, Ink, bold: true);
         endPanel.SetActive(false);
     }
 
@@ -171,8 +171,8 @@ public partial class CosPoison
         }
         var target = Centered("CornerSum", board.Transform, SlotPosition(3, 3), new Vector2(CELL * 0.8f, CELL * 0.8f));
         Panel(target, Back, CELL * 0.4f, outline: 3f, outlineColor: BaseMainColor);
-        sumText = Label(Stretch("CornerSumValueTxt", target.Transform), 44f, BaseMainColor, bold: true);
-        Localized(Label(Centered("Caption", board.Transform, SlotPosition(3, 3) + new Vector2(0f, -70f), new Vector2(220f, 26f)), 18f, InkDim), K + "Sum");
+        sumText = Label(Stretch("CornerSumValueTxt", target.Transform), UiStyle.TEXT_HEADING, BaseMainColor, bold: true);
+        Localized(Label(Centered("Caption", board.Transform, SlotPosition(3, 3) + new Vector2(0f, -70f), new Vector2(220f, 26f)), UiStyle.TEXT_SMALL, InkDim), K + "Sum");
     }
 
     /// <summary>Where table row r, column c (0 to 3 from the first playing slot) sits on the board.</summary>
@@ -182,7 +182,7 @@ public partial class CosPoison
         Centered(name, parent, position, new Vector2(CELL, CELL)).RectTransform!;
 
     private static void Symbol(Transform parent, string sign, Vector2 position) =>
-        Label(Centered("Symbol", parent, position, new Vector2(40f, 40f)), 34f, Ink, bold: true).Content = sign;
+        Label(Centered("Symbol", parent, position, new Vector2(40f, 40f)), UiStyle.TEXT_HEADING, Ink, bold: true).Content = sign;
 
     /// <summary>The attack's progress: the fill's top at fraction v of the bar.</summary>
     private void SetBar(float v)

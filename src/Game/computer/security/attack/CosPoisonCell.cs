@@ -1,4 +1,5 @@
 using System.Globalization;
+using Roomlight.Game.Art;
 using System.Numerics;
 using Loomkit;
 using Roomlight.Engine;
@@ -260,7 +261,7 @@ public class CosPoisonCell : A2DBehaviourShowHide, IPointerEnterHandler, IPointe
         }
         while (valuesTxts.Count < n)
         {
-            var label = Label(GameObject.CreateUI("Value_" + valuesTxts.Count, valuesParentT.Transform), 48f, Color.White, bold: true);
+            var label = Label(GameObject.CreateUI("Value_" + valuesTxts.Count, valuesParentT.Transform), UiStyle.TEXT_TITLE, Color.White, bold: true);
             valuesTxts.Add(label);
         }
         ValueRows = n == 0 ? 0 : n < 2 ? 1 : n == 2 ? 1 : 2;

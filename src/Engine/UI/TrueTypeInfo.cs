@@ -1,11 +1,11 @@
-namespace Roomlight.Engine.RaylibBackend.UI;
+namespace Roomlight.Engine.UI;
 
 /// <summary>
 /// The vertical metrics of a TrueType/OpenType file (units per em, and the hhea ascender, descender and line gap that
 /// the rasteriser scales by), read straight from its tables, with the advance of each codepoint asked for (from hmtx), so
 /// layout needs no rasterised atlas. Collections are read at their first face, as raylib loads them.
 /// </summary>
-internal readonly record struct TrueTypeInfo(int UnitsPerEm, int Ascender, int Descender, int LineGap, HashSet<int>? Coverage,
+public readonly record struct TrueTypeInfo(int UnitsPerEm, int Ascender, int Descender, int LineGap, HashSet<int>? Coverage,
     Dictionary<int, int>? AdvanceUnits = null)
 {
     /// <summary>

@@ -1,0 +1,124 @@
+using Roomlight.Engine;
+using Loomkit;
+using Roomlight.Game.Computer.Os;
+using Roomlight.Game.Computer.Programs;
+using Roomlight.Game.Computer.Security.Antivirus;
+using Roomlight.Game.Records;
+using Roomlight.Tests.Framework;
+
+namespace Roomlight.Tests.Computer;
+
+/// <summary>
+/// The room computer logged in, with the story's mails and notifications, laid out in each language with the shipped
+/// face: the desktop, the start menu, the notification centre and pop-ups, and the mail program with each mail open.
+/// </summary>
+public sealed class ComputerTextFitTests : IDisposable
+{
+    private readonly ComputerRoomFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    // The mails of the story and of the development level, by their keys' stem.
+    private static readonly string[] Mails =
+    {
+        "Day1.FirstEmail", "Day1.VpnEmailFirst", "Day1.VpnEmailSecond", "Day1.AntivirusEmail", "Day1.TasksCompletedOkEmail",
+        "Day1.TasksCompletedNokEmail", "ComputerDev.Welcome", "ComputerDev.Report", "ComputerDev.Meeting", "ComputerDev.Lunch",
+        "ComputerDev.Backup",
+    };
+
+    // Every title and text a notification shows, with its placeholders filled as the game fills them.
+    private static readonly (string title, string text)[] Notifications =
+    {
+        (CosEmail.NEW_EMAIL_TITLE_KEY, "Day1.FirstEmail.Subject"),
+        ("Game.Computer.Program.Chat.NewMsgs.Title", "Game.Computer.Program.Chat.NewMsgs.Description"),
+        ("Game.Computer.Program.Vpn.Notification.Connected", "Game.Computer.Program.Vpn.Notification.Connected.Description"),
+        ("Game.Computer.Program.Vpn.Notification.Disconnected", "Game.Computer.Program.Vpn.Notification.Disconnected.Description"),
+    };
+
+    private static string Shown(string key) => (key.Localize() ?? key).Replace("{vpn}", "TERMINUS").Replace("{password}", "↑ ↓ ← →");
+
+    [Fact]
+    public void EveryComputerPanelReadsWholeInEveryLanguage()
+    {
+        TextFit.UseShippedFonts();
+        f.Computer.TurnOn(false, false, null);
+        f.Computer.LoggedIn = true;
+        foreach (var id in new[] { GameGlobals.COMPUTER_PROGRAM_ID_EMAIL, GameGlobals.COMPUTER_PROGRAM_ID_INTERNET_EXPLORER, GameGlobals.COMPUTER_PROGRAM_ID_VPN, GameGlobals.COMPUTER_PROGRAM_ID_ANTIVIRUS, GameGlobals.COMPUTER_PROGRAM_ID_CHAT, GameGlobals.COMPUTER_PROGRAM_ID_POISON })
+            f.Computer.InstallProgram(id);
+        f.Wait(0.5f);
+        var email = f.Computer.GetProgram<CosEmail>(GameGlobals.COMPUTER_PROGRAM_ID_EMAIL)!;
+        foreach (var stem in Mails)
+            email.AddEmailIncome(new GameEmail
+            {
+                Id = stem,
+                From = () => Shown(stem + ".From"),
+                Subject = () => Shown(stem + ".Subject"),
+                Date = () => stem.StartsWith("Day1") ? Shown(stem + ".Date") : "10:31",
+                Content = () => Shown(stem + (stem.StartsWith("Day1") ? ".Content" : ".Body")),
+            }, false);
+        var centre = f.Computer.NotificationSystem!;
+        int n = 0;
+        foreach (var (title, text) in Notifications)
+            centre.AddNotification(new GameNotification { Id = "n" + n++, Title = () => Shown(title), Description = () => Shown(text), Date = () => Shown("Day1.FirstEmail.Date") });
+
+        var root = f.Computer.ScreenCanvas!.GameObject;
+        var faults = new List<string>();
+        foreach (var lang in TextFit.Languages)
+        {
+            Localization.Instance!.LoadLanguage(lang);
+            centre.UpdateInfo();
+            f.Wait(0.3f);
+            faults.AddRange(TextFit.Check(root, "desktop"));
+
+            var start = f.Computer.StartButton!;
+            start.TurnProgramsMenu();
+            f.Wait(0.3f);
+            faults.AddRange(TextFit.Check(root, "start menu"));
+            start.TurnProgramsMenu();
+            f.Wait(0.3f);
+
+            centre.buttonNotifications!.OnClick.Invoke();
+            f.Wait(0.5f);
+            faults.AddRange(TextFit.Check(root, "notifications"));
+            foreach (var note in centre.Notifications)
+                foreach (var (title, text) in Notifications)
+                {
+                    faults.AddRange(TextFit.FaultsAsIn(note.title!, Shown(title)).Select(x => $"[{lang}] notification title \"{Shown(title)}\": {x}"));
+                    faults.AddRange(TextFit.FaultsAsIn(note.description!, Shown(text)).Select(x => $"[{lang}] notification text \"{TextFit.Short(Shown(text))}\": {x}"));
+                }
+            centre.buttonNotifications!.OnClick.Invoke();
+            f.Wait(0.5f);
+
+            f.Computer.OpenProgram(email.Id, null);
+            f.Wait(0.5f);
+            foreach (var row in email.IncomeEmails.ToList())
+            {
+                email.OnEmailClick(row);
+                f.Wait(0.2f);
+                faults.AddRange(TextFit.Check(root, "mail " + row.Email?.Id));
+            }
+            f.Computer.CloseProgram(email.Id);
+            f.Wait(0.5f);
+
+            var antivirus = f.Computer.GetProgram<CosAntivirus>(GameGlobals.COMPUTER_PROGRAM_ID_ANTIVIRUS)!;
+            f.Computer.OpenProgram(antivirus.Id, null);
+            f.Wait(0.5f);
+            faults.AddRange(TextFit.Check(root, "antivirus"));
+            // Every verdict banner: the clean file, each broken rule alone, and three at once.
+            var banner = antivirus.FlashBanner!;
+            var bannerText = banner.Transform.Find("Circle/Text")!.GameObject.GetComponent<Roomlight.Engine.UI.Text>()!;
+            var files = Enum.GetValues<GameNetNokFileParams>().Select(p => new GameNetFile { NokParams = new[] { p } })
+                .Append(new GameNetFile()).Append(new GameNetFile { NokParams = new[] { GameNetNokFileParams.Path, GameNetNokFileParams.InitialExtension, GameNetNokFileParams.ModificationTimeStampS } });
+            foreach (var file in files)
+            {
+                banner.Text = ScanTexts.WrongVerdictMessage(file, k => k.Localize());
+                Roomlight.Engine.UI.Canvas.ForceUpdateCanvases();
+                root.GetComponent<Roomlight.Engine.UI.Canvas>()!.UpdateLayout();
+                faults.AddRange(TextFit.Faults(bannerText).Select(x => $"[{lang}] verdict \"{TextFit.Short(banner.Text)}\": {x}"));
+            }
+            f.Computer.CloseProgram(antivirus.Id);
+            f.Wait(0.5f);
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} texts do not fit:\n" + string.Join("\n", faults.Distinct()));
+    }
+}
