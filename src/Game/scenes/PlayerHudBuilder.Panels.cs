@@ -388,6 +388,8 @@ public static partial class PlayerHudBuilder
         monologue.tmpTxt = label;
         monologue.textCg = textCg;
         monologue.button = icon;
+        var over = parent.GameObject.GetComponent<HudLinesOverCover>();
+        if (over != null) over.monologue = monologue;
         return monologue;
     }
 

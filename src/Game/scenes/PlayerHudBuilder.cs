@@ -27,6 +27,7 @@ public static partial class PlayerHudBuilder
     /// <summary>Below the pause menu, the fade and the common panels.</summary>
     public const int SORTING_ORDER = 200;
     public const string CANVAS_NAME = "PlayerHud";
+    public const string LINES_CANVAS_NAME = "PlayerHudLines";
 
     private const float CURSOR_SIZE = 44f;
     private const float PROMPT_HEIGHT = 60f;
@@ -64,7 +65,7 @@ public static partial class PlayerHudBuilder
             hud.CenterTitle = BuildCenterTitle(rootT);
             hud.SectionLeft = BuildSection(rootT, "SectionLeft", InputMapper.GameActions.Left, right: false);
             hud.SectionRight = BuildSection(rootT, "SectionRight", InputMapper.GameActions.Right, right: true);
-            hud.Monologue = BuildMonologue(rootT);
+            hud.Monologue = BuildMonologue(BuildLinesCanvas(parent).Transform);
             hud.Actions = BuildActions(rootT);
             hud.Think = Panel<HudThink>(rootT);
             hud.AudioMeter = BuildAudioMeter(rootT);
@@ -88,6 +89,20 @@ public static partial class PlayerHudBuilder
             ];
         }
         return hud;
+    }
+
+    /// <summary>
+    /// The player's lines get a canvas of their own, "PlayerHudLines", drawn over the whole HUD, so a line said in the
+    /// dark can rise above the fade (<see cref="HudLinesOverCover"/>).
+    /// </summary>
+    private static GameObject BuildLinesCanvas(Transform parent)
+    {
+        var go = SceneUi.Canvas(LINES_CANVAS_NAME, SORTING_ORDER + 1, parent);
+        var over = go.AddComponent<HudLinesOverCover>();
+        over.canvas = go.GetComponent<Canvas>();
+        over.BaseOrder = SORTING_ORDER + 1;
+        over.CoverOrder = MainSceneBuilder.FADE_SORTING_ORDER + 1;
+        return go;
     }
 
     /// <summary>Registers the object templates the HUD copies at run time. Safe to call again.</summary>
