@@ -457,6 +457,62 @@ public static partial class PlayerHudBuilder
         return go;
     }
 
+    /// <summary>
+    /// The face of a choice floating in the room: a soft shade, the action's icon, the text at the subtitles' size
+    /// in the light ink with a dark outline, and the hold bar under them filling from the left in the player's colour.
+    /// </summary>
+    private static GameObject BuildChoiceFace()
+    {
+        const float height = 72f, icon = 52f, barHeight = 8f;
+        var go = GameObject.CreateUI("Choice");
+        var rect = go.RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(600f, height);
+        var group = go.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var shade = SceneUi.Centered("Shade", go.Transform, Vector2.Zero, new Vector2(600f, height + 56f)).AddComponent<Image>();
+        shade.Sprite = HudArt.SoftGlow;
+        shade.Color = UiStyle.Dim.WithAlpha(0.6f);
+        shade.RaycastTarget = false;
+        var iconGo = SceneUi.Centered("Icon", go.Transform, Vector2.Zero, new Vector2(icon, icon));
+        var iconImage = iconGo.AddComponent<Image>();
+        iconImage.PreserveAspect = true;
+        iconImage.RaycastTarget = false;
+        var iconImg = iconGo.AddComponent<InputActionIconImg>();
+        iconImg.Category = (int)InputMapper.ActionCategories.Ui;
+        iconImg.Action = (int)InputMapper.UiActions.Accept;
+        var labelGo = SceneUi.Centered("Label", go.Transform, Vector2.Zero, new Vector2(1200f, height));
+        var label = SceneUi.Label(labelGo, UiStyle.TEXT_SUBTITLE, UiStyle.TextPrimary);
+        label.Wrap = false;
+        label.RichText = true;
+        label.OutlineWidth = 2f;
+        label.OutlineColor = UiStyle.Dim.WithAlpha(0.85f);
+        var barGo = SceneUi.Centered("Bar", go.Transform, new Vector2(0f, -height * 0.5f - 4f), new Vector2(200f, barHeight));
+        var track = barGo.AddComponent<Image>();
+        track.Color = UiStyle.BarTrack.WithAlpha(0.5f);
+        track.CornerRadius = barHeight * 0.5f;
+        track.RaycastTarget = false;
+        var fillGo = GameObject.CreateUI("Fill", barGo.Transform);
+        var fillRect = Stretch(fillGo).RectTransform!;
+        fillRect.Pivot = new Vector2(0f, 0.5f);
+        fillRect.LocalScale = new Vector3(0f, 1f, 1f);
+        var fill = fillGo.AddComponent<Image>();
+        fill.Color = UiStyle.Me;
+        fill.CornerRadius = barHeight * 0.5f;
+        fill.RaycastTarget = false;
+        var face = go.AddComponent<HudChoiceFace>();
+        face.label = label;
+        face.icon = iconImg;
+        face.iconRect = iconGo.RectTransform;
+        face.fill = fillRect;
+        face.bar = barGo.RectTransform;
+        face.shade = shade.GameObject.RectTransform;
+        face.group = group;
+        face.IconSize = icon;
+        go.SetActive(false);
+        return go;
+    }
+
     private static Image PromptIcon(Transform parent, string name)
     {
         var go = GameObject.CreateUI(name, parent);

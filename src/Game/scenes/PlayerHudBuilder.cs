@@ -77,6 +77,7 @@ public static partial class PlayerHudBuilder
             hud.DocumentReader = BuildDocumentReader(rootT);
             foreach (var card in hud.TheBoxCardDeck.Cards) card!.Reader = hud.DocumentReader;
             hud.Inventory = BuildInventory(rootT);
+            hud.Choices = Stretch(GameObject.CreateUI("HudChoices", rootT)).RectTransform;
             hud.Cursor = BuildCursor(rootT);
             hud.Eyelid = BuildEyelid(rootT, root.RectTransform!);
             BuildLevelTitle(rootT, root.RectTransform!);
@@ -111,6 +112,7 @@ public static partial class PlayerHudBuilder
         Templates.Register(GameGlobals.PLAYER_HUD_ACTION_ELEMENT_TEMPLATE, BuildPrompt);
         Templates.Register(GameGlobals.PLAYER_HUD_INVENTORY_ELEMENT_TEMPLATE, BuildInventoryCell);
         Templates.Register(GameGlobals.PLAYER_HUD_DOCUMENT_ELEMENT_TEMPLATE, BuildDocumentElement);
+        Templates.Register(GameGlobals.PLAYER_HUD_CHOICE_TEMPLATE, BuildChoiceFace);
     }
 
     // ---- Shared pieces -----------------------------------------------------------------------------------------
