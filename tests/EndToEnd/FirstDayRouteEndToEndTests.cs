@@ -45,8 +45,9 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         s.ToCorner(t + 10.0);
         s.MoveBy(t + 10.5, CornerToBed.X, CornerToBed.Y);
         s.Add(t + 11.0, "click");
-        s.Shot(t + 12.5, "e02-bed");
-        s.Hold(t + 13.0, 3.0);
+        // The sleep is held only once its choice is on the screen to be read.
+        s.Shot(t + 13.0, "e02-bed");
+        s.Hold(t + 13.2, 3.0);
         s.Hold(t + 17.5, 2.0);
         s.Wait("[Room] GameRoomAfternoon1 Intro");
         s.Shot(3.0, "e03-afternoon");
@@ -148,13 +149,17 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         Expect(reflection.Mean(0, 0, 1280, 400) is var (rr, rg, rb) && rr + rg + rb < 30, "the reflection is not over black");
         var tray = Load("d19-tray");
         Expect(tray.Count(440, 240, 400, 240, Bread) >= 1000, "no meal on the tray to choose");
+        // Its two choices read over the tray before the accept is held.
+        Expect(tray.Count(420, 90, 500, 70, Light) >= 250, "the tray's choices are not read on the screen");
         // Eaten, the tray is back by the door with a bare plate.
         var fed = Load("e01-door-after-the-meal");
         Expect(PngImage.Differing(tray, fed, 40) >= 50_000, "the meal did not give the room back");
         Expect(fed.Count(560, 600, 280, 120, Bread) < 100, "the tray came back with the meal still on it");
 
         // The bed, and the afternoon's thoughts in light text over black.
-        Expect(PngImage.Differing(fed, Load("e02-bed"), 40) >= 50_000, "the view did not turn to the bed");
+        var bed = Load("e02-bed");
+        Expect(PngImage.Differing(fed, bed, 40) >= 50_000, "the view did not turn to the bed");
+        Expect(bed.Count(380, 240, 320, 90, Light) >= 120, "the bed's \"Sleep\" is not read on the screen");
         Expect(Load("e03-afternoon").Count(200, 490, 880, 70, Light) >= 300, "afternoon: no narration over the black");
 
         // The slot: the scan won once, the meal eaten, the day left for the afternoon.
