@@ -201,6 +201,10 @@ public sealed class LoginAndTextFieldTests : IDisposable
         var panel = f.Player.Hud!.FullscreenText!;
         User.OnClick();
         Assert.True(panel.Shown);
+        // The words reach the label the HUD built, readable over the room: they once went to a child that does not exist.
+        Assert.Equal("Common.UnknownSymbol".Localize(), panel.fullscreenTxt!.Content);
+        Assert.False(string.IsNullOrWhiteSpace(panel.fullscreenTxt.Content));
+        Assert.True(panel.fullscreenTxt.Color.a > 0.5f && panel.fullscreenTxt.Color.r > 0.5f, "the message is not drawn in a light ink");
         f.Wait(1.5f);
         Assert.False(panel.Shown);
         Assert.Null(User.Text);
