@@ -14,7 +14,7 @@ namespace Roomlight.Tests;
 public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
 {
     private const int StepRate = 20;
-    private const int FrameLimit = 14000;
+    private const int FrameLimit = 18000;
     private const string Prefix = "newgame-";
 
     private static string Folder
@@ -35,7 +35,7 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
 
     private static RouteScript Script()
     {
-        var s = new RouteScript(Shot, RouteScript.AfterTheMenuStep);
+        var s = new RouteScript(Shot);
         StoryLegs.NewGame(s);
         StoryLegs.Day1Morning(s);
         double t = StoryLegs.Day1Evening(s);
@@ -51,7 +51,10 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         s.Hold(t + 17.5, 2.0);
         s.Wait("[Room] GameRoomAfternoon1 Intro");
         s.Shot(3.0, "e03-afternoon");
-        s.Add(3.5, "quit");
+        // Each line of the afternoon: the first press finishes its typing, the next goes on; then its interlude.
+        for (double a = 3.5; a < 13.0; a += 1.5) s.Tap(a);
+        s.Wait("[Room] GameRoomNight1 Intro");
+        StoryLegs.FireDream(s);
         return s;
     }
 
@@ -161,6 +164,9 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         Expect(PngImage.Differing(fed, bed, 40) >= 50_000, "the view did not turn to the bed");
         Expect(bed.Count(380, 240, 320, 90, Light) >= 120, "the bed's \"Sleep\" is not read on the screen");
         Expect(Load("e03-afternoon").Count(200, 490, 880, 70, Light) >= 300, "afternoon: no narration over the black");
+
+        // The fire dream after a new game, walked to its end with the same moves as a night started on its own.
+        StoryLegs.CheckFireDream(Load, failures);
 
         // The slot: the scan won once, the meal eaten, the day left for the afternoon.
         string text = DataText(data);
