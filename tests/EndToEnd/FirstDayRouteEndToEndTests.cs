@@ -8,8 +8,9 @@ namespace Roomlight.Tests;
 /// menu, New game, the first slot, the prologue with its drive held to skip, the intro, and the whole first day in
 /// the room (waking, the letter, the login with its words, the welcome mail, the VPN codes refused then accepted,
 /// the scan of terminus's machine won through its tutorial, night, the bell, the food at the door, the meal, the
-/// bed) into the afternoon's start. Every leg after a load waits on the game's own beat. The pictures stay under
-/// out/screens/day1/newgame-*.png.
+/// bed), the afternoon, and the fire dream walked to its end with the moves of a night started on its own, to the
+/// word that the second day is still to come. Every leg after a load waits on the game's own beat. The pictures
+/// stay under out/screens/day1/newgame-*.png.
 /// </summary>
 public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
 {
@@ -76,7 +77,7 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
     private static bool Bread(byte r, byte g, byte b) => r > 90 && g > 0.85 * r && b < 0.83 * r;
 
     [ScreenFact]
-    public void ANewGamePlaysFromTheMainMenuThroughTheWholeFirstDayIntoTheAfternoon()
+    public void ANewGamePlaysFromTheMainMenuThroughTheWholeFirstDayAndTheFireDreamToItsEnd()
     {
         foreach (var old in Directory.GetFiles(Folder, Prefix + "*.png")) File.Delete(old);
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-first-day-").FullName;
@@ -168,13 +169,13 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         // The fire dream after a new game, walked to its end with the same moves as a night started on its own.
         StoryLegs.CheckFireDream(Load, failures);
 
-        // The slot: the scan won once, the meal eaten, the day left for the afternoon.
+        // The slot: the scan won once, the meal eaten, the day left for the afternoon and the night kept.
         string text = DataText(data);
         Expect(text.Contains("day1_antivirus_win", StringComparison.Ordinal), "the scan's decision was not recorded");
         Expect(!text.Contains("day1_antivirus_fail", StringComparison.Ordinal), "the failed scan's decision was recorded too");
         Expect(text.Contains("eat_ramen", StringComparison.Ordinal), "the meal was not recorded as eaten");
         Expect(!text.Contains("not_eat_ramen", StringComparison.Ordinal), "the meal was recorded as left");
-        Expect(Saved(data, "savedLevel") == "GameRoomAfternoon1", "the slot does not hold the afternoon: " + Saved(data, "savedLevel"));
+        Expect(Saved(data, "savedLevel") == "GameRoomNight1", "the slot does not hold the night: " + Saved(data, "savedLevel"));
 
         // The day's acts, each started and ended once, in story order, and the food's act ended before the afternoon.
         string[] acts = ["first", "envelope", "login", "email_welcome", "email_vpn_1", "email_vpn_2", "antivirus", "food"];
@@ -183,8 +184,9 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         var expected = acts.SelectMany(a => new[] { $"GameRoomDay1_{a} starts", $"GameRoomDay1_{a} ends" }).ToList();
         Expect(beats.SequenceEqual(expected), "the day's acts ran as " + string.Join(", ", beats));
 
-        // A clean run: no warning, no error, no exception.
-        foreach (var line in log.Split('\n').Where(l => l.Contains("[Warning]") || l.Contains("[Error]") || l.Contains("Exception")).Distinct())
+        // A clean run: no warning, no error, no exception, but the one word that the second day is still to come.
+        foreach (var line in log.Split('\n').Where(l => l.Contains("[Warning]") || l.Contains("[Error]") || l.Contains("Exception"))
+                     .Where(l => !l.Contains("has no 'GameRoomDay2' yet", StringComparison.Ordinal)).Distinct())
             failures.Add("logged: " + line.Trim());
     }
 
