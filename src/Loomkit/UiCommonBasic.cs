@@ -179,7 +179,8 @@ public class UiCommonBasic : Behaviour
 
     public void OnClickPanelYesNo(bool response)
     {
-        ButtonsAudioSource?.Play();
+        // A set of panels without a button sound of its own (the computer's plays its panels' own) stays silent.
+        if (ButtonsAudioSource is { Clip: not null } source) source.Play();
         HidePanelYesNo(response);
     }
 

@@ -82,6 +82,12 @@ public sealed class LoginAndTextFieldTests : IDisposable
         }
         Assert.Equal(new[] { "yes", "no" }, answers);
         Assert.IsType<IsComputer>(f.Room.CurrentInteractiveState);
+        // Its buttons clicked too: the computer's panels have no button sound of their own, and say nothing of it.
+        panels.ShowPanelYesNo("Delete?", "Mail", null, null);
+        f.Wait(0.6f);
+        panels.OnClickPanelYesNo(true);
+        f.Wait(0.3f);
+        Assert.DoesNotContain(f.Log.Warnings, w => w.Contains("no clip"));
     }
 
     [Fact]
