@@ -394,18 +394,27 @@ public static partial class PlayerHudBuilder
     }
 
     /// <summary>The strip at the bottom right: its "Actions" container lays the prompts out right to left from the corner.</summary>
-    private static HudPlayerActions BuildActions(Transform parent)
+    private static HudPlayerActions BuildActions(Transform parent) => BuildPromptStrip(parent, fromLeft: false);
+
+    /// <summary>
+    /// A strip of input prompts along the bottom edge, from the right corner or (<paramref name="fromLeft"/>) the left
+    /// one, over a soft shade; hidden until shown.
+    /// </summary>
+    internal static HudPlayerActions BuildPromptStrip(Transform parent, bool fromLeft)
     {
+        RegisterTemplates();
+        var corner = fromLeft ? Vector2.Zero : new Vector2(1, 0);
+        float side = fromLeft ? 1f : -1f;
         var go = GameObject.CreateUI(nameof(HudPlayerActions), parent);
-        Place(go, new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(1500, PROMPT_HEIGHT + UiStyle.SCREEN_MARGIN), new Vector2(1, 0));
+        Place(go, corner, corner, Vector2.Zero, new Vector2(1500, PROMPT_HEIGHT + UiStyle.SCREEN_MARGIN), corner);
         var group = go.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
         var row = GameObject.CreateUI("Actions", go.Transform);
-        Place(row, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-UiStyle.SCREEN_MARGIN, UiStyle.SCREEN_MARGIN * 0.5f), new Vector2(1400, PROMPT_HEIGHT), new Vector2(1, 0));
+        Place(row, corner, corner, new Vector2(side * UiStyle.SCREEN_MARGIN, UiStyle.SCREEN_MARGIN * 0.5f), new Vector2(1400, PROMPT_HEIGHT), corner);
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = UiStyle.GAP;
-        layout.ChildAlignment = TextAnchor.MiddleRight;
+        layout.ChildAlignment = fromLeft ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
         layout.ChildControlWidth = true;
         layout.ChildControlHeight = true;
         layout.ChildForceExpandWidth = false;
@@ -413,7 +422,7 @@ public static partial class PlayerHudBuilder
         // The soft shade under the prompts lives in their container, so it goes with them in touch mode.
         var shade = GameObject.CreateUI("Shade", row.Transform);
         shade.AddComponent<LayoutElement>().IgnoreLayout = true;
-        Place(shade, new Vector2(1, 0), new Vector2(1, 0), new Vector2(100, -60), new Vector2(1300, 220), new Vector2(1, 0));
+        Place(shade, corner, corner, new Vector2(-side * 100, -60), new Vector2(1300, 220), corner);
         var shadeImage = shade.AddComponent<Image>();
         shadeImage.Sprite = HudArt.SoftGlow;
         shadeImage.Color = UiStyle.Dim.WithAlpha(0.55f);
