@@ -50,6 +50,12 @@ public sealed class InputScript : IInputBackend
 
     private InputScript(Action<string> screenshot) => this.screenshot = screenshot;
 
+    // Every command a line can hold, to tell a line that forgot its time from one that is not understood.
+    private static readonly HashSet<string> Commands = new(StringComparer.Ordinal)
+    {
+        "mouse", "moveby", "click", "down", "up", "key", "tap", "shot", "memory", "quit", "wait",
+    };
+
     /// <summary>Reads the script; false with a message naming the bad line when it does not parse.</summary>
     public static bool TryLoad(string path, Action<string> screenshot, out InputScript script, out string error)
     {
@@ -87,6 +93,13 @@ public sealed class InputScript : IInputBackend
             if (seconds && parsed && !double.IsFinite(when))
             {
                 error = $"{path}:{i + 1}: '{words[0]}' is not a finite time";
+                return false;
+            }
+            // A line that starts with its command has no time: say so, naming the forms it could take.
+            if (!parsed && Commands.Contains(words[0]))
+            {
+                error = $"{path}:{i + 1}: '{words[0]}' needs a time before it, such as '0s {words[0]} ...' (seconds), '+1s {words[0]} ...' " +
+                    $"(seconds after the last wait) or '60 {words[0]} ...' (a frame)";
                 return false;
             }
             if (words.Length < 2 || !parsed)

@@ -40,6 +40,9 @@ public static class Startup
     /// <summary>On the fixed step the program prints "[Frames] N" every this many frames.</summary>
     public const int HeartbeatFrames = 300;
 
+    /// <summary>Frames past <c>--frames</c> a screenshot run may take to get its picture drawn.</summary>
+    public const int SCREENSHOT_GRACE_FRAMES = 30;
+
     public static int Run(DesktopOptions options)
     {
         string? screenshot = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null;
@@ -68,8 +71,17 @@ public static class Startup
         }
         if (screenshot != null)
         {
-            // Time.FrameCount is the index of the running frame: ask for the picture of the last one.
-            FrameLoop.AddSystem(FramePhase.EarlyUpdate, () => { if (Time.FrameCount == limit - 1) host.RequestScreenshot(screenshot); });
+            // Frames are counted here, not read off the engine's clock, and the picture is asked for again each frame
+            // until one is written: a frame whose drawing is skipped (a scene loading) must not lose it. The run
+            // then ends on the frame after, or gives up a few frames past the limit.
+            int frame = 0, pictureFrame = limit;
+            FrameLoop.AddSystem(FramePhase.EarlyUpdate, () =>
+            {
+                frame++;
+                if (host.LastScreenshot != null) Application.Quit();
+                else if (frame >= pictureFrame) host.RequestScreenshot(screenshot);
+            });
+            limit += SCREENSHOT_GRACE_FRAMES;
         }
         GameHost.Run(host, limit);
 

@@ -23,7 +23,8 @@ public sealed class RaylibHost : IHostBackend
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private long frameStart, deadline;
     private readonly GpuFrameTimer gpuTimer;
-    private string? screenshotPath;
+    // Every picture asked for this frame, in order: two shots on one frame are two files.
+    private readonly List<string> screenshotPaths = new();
     private bool open;
 
     /// <param name="width">Window width in pixels.</param>
@@ -94,7 +95,11 @@ public sealed class RaylibHost : IHostBackend
     public bool ShouldClose => Raylib.WindowShouldClose();
 
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/> (folders are created).</summary>
-    public void RequestScreenshot(string path) => screenshotPath = Path.GetFullPath(path);
+    public void RequestScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (!screenshotPaths.Contains(full)) screenshotPaths.Add(full);
+    }
 
     /// <summary>Set after a requested screenshot has been written; null until then.</summary>
     public string? LastScreenshot { get; private set; }
@@ -170,7 +175,7 @@ public sealed class RaylibHost : IHostBackend
         try
         {
             using (LoadTrace.Phase("render scene and canvases")) Renderer.RenderFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (screenshotPath != null) SaveScreenshot(screenshotPath);
+            if (screenshotPaths.Count > 0) SaveScreenshots();
             if (ScreenCapture.HasPending)
             {
                 ScreenCapture.Backend ??= CaptureFrame;
@@ -225,9 +230,15 @@ public sealed class RaylibHost : IHostBackend
         }
     }
 
+    private void SaveScreenshots()
+    {
+        var paths = screenshotPaths.ToArray();
+        screenshotPaths.Clear();
+        foreach (var path in paths) SaveScreenshot(path);
+    }
+
     private void SaveScreenshot(string path)
     {
-        screenshotPath = null;
         try
         {
             Rlgl.DrawRenderBatchActive();

@@ -179,7 +179,8 @@ public class UiCommonBasic : Behaviour
 
     public void OnClickPanelYesNo(bool response)
     {
-        ButtonsAudioSource?.Play();
+        // A set of panels without a button sound of its own (the computer's plays its panels' own) stays silent.
+        if (ButtonsAudioSource is { Clip: not null } source) source.Play();
         HidePanelYesNo(response);
     }
 
@@ -391,9 +392,22 @@ public class UiCommonBasic : Behaviour
         if (input == null) return;
         bool accept = input.PauseAccept(false);
         bool back = !accept && input.PauseCancel(false);
-        if ((!accept && !back) || State != CommonUIStates.Shown) return;
+        if (accept || back) Answer(accept);
+    }
+
+    /// <summary>An ok or yes/no panel fully shown and waiting for its answer.</summary>
+    public bool AwaitsAnswer => State == CommonUIStates.Shown && (ok is { } o && o.Root.ActiveSelf || yesNo is { } y && y.Root.ActiveSelf);
+
+    /// <summary>
+    /// Answers the open ok panel (either way closes it) or yes/no panel (<paramref name="accept"/> is yes), as its
+    /// buttons do; false, and nothing, when no panel waits for an answer.
+    /// </summary>
+    public bool Answer(bool accept)
+    {
+        if (!AwaitsAnswer) return false;
         if (ok != null && ok.Root.ActiveSelf) HidePanelOk();
-        else if (yesNo != null && yesNo.Root.ActiveSelf) HidePanelYesNo(accept);
+        else HidePanelYesNo(accept);
+        return true;
     }
 
     private void ApplyStyle()

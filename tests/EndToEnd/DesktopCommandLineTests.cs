@@ -94,6 +94,7 @@ public class DesktopCommandLineTests(ITestOutputHelper output)
     [InlineData("10 key Enter sideways", "cannot understand")]
     [InlineData("10 wave", "cannot understand")]
     [InlineData("10 wait", "cannot understand")]
+    [InlineData("wait [Room] GameRoomDay1 Intro", "'wait' needs a time before it, such as '0s wait")]
     [InlineData("+-1s quit", "expected 'FRAME COMMAND")]
     [InlineData("+1e400s quit", "expected 'FRAME COMMAND")]
     public void InputScriptsRefuseWhatTheyCannotPlayAtLoadNamingTheLine(string line, string why)
@@ -204,6 +205,36 @@ public class DesktopCommandLineTests(ITestOutputHelper output)
             var run = DesktopProgram.Run(null, [.. args, "--data-dir", data.FullName], TimeSpan.FromMinutes(1));
             Assert.Equal(2, run.ExitCode);
             Assert.Contains(message, run.Errors);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    // A screenshot run on the default start lost its picture in most runs of 19 or 20 frames, and two shots on one
+    // frame kept one file.
+    [ScreenFact]
+    public void EveryScreenshotAskedForIsWrittenEvenTwoOnOneFrame()
+    {
+        var xvfb = VirtualScreen.XvfbRun;
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
+        try
+        {
+            foreach (int frames in new[] { 19, 20, 20, 20 })
+            {
+                string shot = Path.Combine(data.FullName, $"start-{frames}.png");
+                if (File.Exists(shot)) File.Delete(shot);
+                var run = DesktopProgram.Run(xvfb, ["--screenshot", shot, "--frames", frames.ToString(), "--data-dir", Path.Combine(data.FullName, "data")],
+                    TimeSpan.FromMinutes(2));
+                Assert.True(run.ExitCode == 0 && File.Exists(shot), $"{frames} frames: exit {run.ExitCode}, no picture. {run.Errors}");
+            }
+            string a = Path.Combine(data.FullName, "a.png"), b = Path.Combine(data.FullName, "b.png");
+            var script = Path.Combine(data.FullName, "input.txt");
+            File.WriteAllLines(script, [$"10 shot {a}", $"10 shot {b}", "12 quit"]);
+            var scripted = DesktopProgram.Run(xvfb, ["--input-script", script, "--data-dir", Path.Combine(data.FullName, "data")], TimeSpan.FromMinutes(2));
+            Assert.True(scripted.ExitCode == 0, $"exit {scripted.ExitCode}: {scripted.Errors}");
+            Assert.True(File.Exists(a) && File.Exists(b), "two shots on one frame did not keep both files");
         }
         finally
         {

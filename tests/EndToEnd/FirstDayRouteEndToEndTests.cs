@@ -8,13 +8,14 @@ namespace Roomlight.Tests;
 /// menu, New game, the first slot, the prologue with its drive held to skip, the intro, and the whole first day in
 /// the room (waking, the letter, the login with its words, the welcome mail, the VPN codes refused then accepted,
 /// the scan of terminus's machine won through its tutorial, night, the bell, the food at the door, the meal, the
-/// bed) into the afternoon's start. Every leg after a load waits on the game's own beat. The pictures stay under
-/// out/screens/day1/newgame-*.png.
+/// bed), the afternoon, and the fire dream walked to its end with the moves of a night started on its own, to the
+/// word that the second day is still to come. Every leg after a load waits on the game's own beat. The pictures
+/// stay under out/screens/day1/newgame-*.png.
 /// </summary>
 public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
 {
     private const int StepRate = 20;
-    private const int FrameLimit = 14000;
+    private const int FrameLimit = 18000;
     private const string Prefix = "newgame-";
 
     private static string Folder
@@ -35,7 +36,7 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
 
     private static RouteScript Script()
     {
-        var s = new RouteScript(Shot, RouteScript.AfterTheMenuStep);
+        var s = new RouteScript(Shot);
         StoryLegs.NewGame(s);
         StoryLegs.Day1Morning(s);
         double t = StoryLegs.Day1Evening(s);
@@ -45,12 +46,16 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         s.ToCorner(t + 10.0);
         s.MoveBy(t + 10.5, CornerToBed.X, CornerToBed.Y);
         s.Add(t + 11.0, "click");
-        s.Shot(t + 12.5, "e02-bed");
-        s.Hold(t + 13.0, 3.0);
+        // The sleep is held only once its choice is on the screen to be read.
+        s.Shot(t + 13.0, "e02-bed");
+        s.Hold(t + 13.2, 3.0);
         s.Hold(t + 17.5, 2.0);
         s.Wait("[Room] GameRoomAfternoon1 Intro");
         s.Shot(3.0, "e03-afternoon");
-        s.Add(3.5, "quit");
+        // Each line of the afternoon: the first press finishes its typing, the next goes on; then its interlude.
+        for (double a = 3.5; a < 13.0; a += 1.5) s.Tap(a);
+        s.Wait("[Room] GameRoomNight1 Intro");
+        StoryLegs.FireDream(s);
         return s;
     }
 
@@ -72,7 +77,7 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
     private static bool Bread(byte r, byte g, byte b) => r > 90 && g > 0.85 * r && b < 0.83 * r;
 
     [ScreenFact]
-    public void ANewGamePlaysFromTheMainMenuThroughTheWholeFirstDayIntoTheAfternoon()
+    public void ANewGamePlaysFromTheMainMenuThroughTheWholeFirstDayAndTheFireDreamToItsEnd()
     {
         foreach (var old in Directory.GetFiles(Folder, Prefix + "*.png")) File.Delete(old);
         using var game = new GameRun(output);
@@ -133,22 +138,29 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         Expect(reflection.Mean(0, 0, 1280, 400) is var (rr, rg, rb) && rr + rg + rb < 30, "the reflection is not over black");
         var tray = Load("d19-tray");
         Expect(tray.Count(440, 240, 400, 240, Bread) >= 1000, "no meal on the tray to choose");
+        // Its two choices read over the tray before the accept is held.
+        Expect(tray.Count(420, 90, 500, 70, Light) >= 250, "the tray's choices are not read on the screen");
         // Eaten, the tray is back by the door with a bare plate.
         var fed = Load("e01-door-after-the-meal");
         Expect(PngImage.Differing(tray, fed, 40) >= 50_000, "the meal did not give the room back");
         Expect(fed.Count(560, 600, 280, 120, Bread) < 100, "the tray came back with the meal still on it");
 
         // The bed, and the afternoon's thoughts in light text over black.
-        Expect(PngImage.Differing(fed, Load("e02-bed"), 40) >= 50_000, "the view did not turn to the bed");
+        var bed = Load("e02-bed");
+        Expect(PngImage.Differing(fed, bed, 40) >= 50_000, "the view did not turn to the bed");
+        Expect(bed.Count(380, 240, 320, 90, Light) >= 120, "the bed's \"Sleep\" is not read on the screen");
         Expect(Load("e03-afternoon").Count(200, 490, 880, 70, Light) >= 300, "afternoon: no narration over the black");
 
-        // The slot: the scan won once, the meal eaten, the day left for the afternoon.
+        // The fire dream after a new game, walked to its end with the same moves as a night started on its own.
+        StoryLegs.CheckFireDream(Load, failures);
+
+        // The slot: the scan won once, the meal eaten, the day left for the afternoon and the night kept.
         string text = DataText(data);
         Expect(text.Contains("day1_antivirus_win", StringComparison.Ordinal), "the scan's decision was not recorded");
         Expect(!text.Contains("day1_antivirus_fail", StringComparison.Ordinal), "the failed scan's decision was recorded too");
         Expect(text.Contains("eat_ramen", StringComparison.Ordinal), "the meal was not recorded as eaten");
         Expect(!text.Contains("not_eat_ramen", StringComparison.Ordinal), "the meal was recorded as left");
-        Expect(Saved(data, "savedLevel") == "GameRoomAfternoon1", "the slot does not hold the afternoon: " + Saved(data, "savedLevel"));
+        Expect(Saved(data, "savedLevel") == "GameRoomNight1", "the slot does not hold the night: " + Saved(data, "savedLevel"));
 
         // The day's acts, each started and ended once, in story order, and the food's act ended before the afternoon.
         string[] acts = ["first", "envelope", "login", "email_welcome", "email_vpn_1", "email_vpn_2", "antivirus", "food"];
@@ -157,8 +169,9 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         var expected = acts.SelectMany(a => new[] { $"GameRoomDay1_{a} starts", $"GameRoomDay1_{a} ends" }).ToList();
         Expect(beats.SequenceEqual(expected), "the day's acts ran as " + string.Join(", ", beats));
 
-        // A clean run: no warning, no error, no exception.
-        foreach (var line in log.Split('\n').Where(l => l.Contains("[Warning]") || l.Contains("[Error]") || l.Contains("Exception")).Distinct())
+        // A clean run: no warning, no error, no exception, but the one word that the second day is still to come.
+        foreach (var line in log.Split('\n').Where(l => l.Contains("[Warning]") || l.Contains("[Error]") || l.Contains("Exception"))
+                     .Where(l => !l.Contains("has no 'GameRoomDay2' yet", StringComparison.Ordinal)).Distinct())
             failures.Add("logged: " + line.Trim());
     }
 }

@@ -15,8 +15,7 @@ public class NewGameRouteTests(ITestOutputHelper output)
 {
     private const int FrameLimit = 20000;
 
-    // At the default look sensitivity, this many pixels of mouse turn the view 90°.
-    private const int QuarterTurnPx = 298;
+    private const int QuarterTurnPx = StoryLegs.QuarterTurnPx;
 
     private static string Folder
     {
@@ -46,7 +45,7 @@ public class NewGameRouteTests(ITestOutputHelper output)
     /// <summary>The new game's shared leg, then the first day pictured once it has woken.</summary>
     private static List<string> NewGameScript()
     {
-        var s = new RouteScript(Shot, RouteScript.AfterTheMenuStep);
+        var s = new RouteScript(Shot);
         StoryLegs.NewGame(s);
         s.Wait("[Room] GameRoomDay1 Intro");
         s.Shot(6.0, "07-day1");

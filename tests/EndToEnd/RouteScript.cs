@@ -9,16 +9,11 @@ namespace Roomlight.Tests;
 /// the bottom-left corner, so it can be moved to points of the 1280 × 720 picture. <see cref="Shot"/> names a
 /// picture; the test that owns the script says where it goes.
 /// </summary>
-internal sealed class RouteScript(Func<string, string> picture, double physicsStep = RouteScript.LevelStartStep)
+internal sealed class RouteScript(Func<string, string> picture)
 {
-    /// <summary>The physics step of a run started in a level (the engine's own); the title menu sets 1/60 s.</summary>
-    public const double LevelStartStep = 0.02, AfterTheMenuStep = 1.0 / 60;
-
-    // The cursors move by the raw pointer delta × the default pointer speed (83) × the physics step, over a
-    // 1920 × 1080 canvas drawn on a 1280 × 720 screen. Moves are written for a run started in a level and scaled
-    // to the step of the run.
-    private readonly double pixelsPerCanvasUnit = 720.0 / 1080.0 / (83 * physicsStep);
-    private readonly double moveScale = LevelStartStep / physicsStep;
+    // The cursors move by the raw pointer delta × the default pointer speed (83) × the pointer's fixed 0.02 s, over
+    // a 1920 × 1080 canvas drawn on a 1280 × 720 screen, however the level was reached.
+    private const double pixelsPerCanvasUnit = 720.0 / 1080.0 / (83 * 0.02);
 
     private readonly List<string> written = [];
     private readonly List<(double t, int order, string line)> leg = [];
@@ -59,9 +54,9 @@ internal sealed class RouteScript(Func<string, string> picture, double physicsSt
         for (double t = from; t < until; t += every) Tap(t);
     }
 
-    /// <summary>A raw move of the pointer, as timed for a run started in a level.</summary>
+    /// <summary>A raw move of the pointer.</summary>
     public void MoveBy(double t, double dx, double dy) =>
-        Add(t, string.Format(CultureInfo.InvariantCulture, "moveby {0:0.00} {1:0.00}", dx * moveScale, dy * moveScale));
+        Add(t, string.Format(CultureInfo.InvariantCulture, "moveby {0:0.00} {1:0.00}", dx, dy));
 
     public void ToCorner(double t)
     {

@@ -211,4 +211,56 @@ internal static class StoryLegs
         Shot(t + 57.0, "d20-after-the-meal");
         return t + o + 57.0;
     }
+
+    // At the default look sensitivity, this many pixels of mouse turn the view 90°, however the night was reached.
+    public const int QuarterTurnPx = 298;
+
+    /// <summary>
+    /// The first night's fire dream from its level's start ("[Room] GameRoomNight1 Intro"): the burning computer, the
+    /// controls card, the run down the corridors into the forest, the waking, the word that the second day is still
+    /// to come, and the main menu. Pictures f01 to f07.
+    /// </summary>
+    public static void FireDream(RouteScript s)
+    {
+        void Walk(double from, double seconds) { s.Add(from, "key W down"); s.Add(from + seconds, "key W up"); }
+        void Turn(double at, double quarters) => s.MoveBy(at, Math.Round(quarters * QuarterTurnPx), 0);
+        s.Shot(4.8, "f01-dream-fire");
+        s.Tap(9.0, "LeftShift");
+        s.Shot(11.2, "f02-dream-controls");
+        s.Tap(11.5);
+        Walk(13.0, 1.75);
+        s.Shot(13.9, "f03-dream-corridor");
+        Turn(16.2, -1);
+        Walk(16.4, 1.1);
+        Turn(17.7, -1);
+        Walk(17.9, 1.25);
+        Turn(19.4, 1);
+        Walk(19.6, 6.3);
+        s.Shot(24.6, "f04-dream-forest");
+        Turn(26.4, -1);
+        Walk(26.6, 1.4);
+        Turn(28.2, 2);
+        Walk(28.4, 2.5);
+        s.Shot(41.8, "f05-dream-awake");
+        s.Shot(49.2, "f06-day2-not-yet");
+        s.Tap(49.6);
+        s.Shot(52.5, "f07-main-menu");
+        s.Add(53.0, "quit");
+    }
+
+    private static bool Fire(byte r, byte g, byte b) => r > 200 && g > 90 && b < 120 && r > b + 90;
+
+    /// <summary>What <see cref="FireDream"/>'s pictures must show: fire, the forest's cold sky, the fire gone on waking, the word, the menu.</summary>
+    public static void CheckFireDream(Func<string, PngImage> load, List<string> failures)
+    {
+        static int FireIn(PngImage img) => img.Count(0, 0, img.Width, img.Height, Fire);
+        var fire = load("f01-dream-fire");
+        if (FireIn(fire) < 4_000) failures.Add($"night: the computer's fire does not show ({FireIn(fire)} fire pixels)");
+        var forest = load("f04-dream-forest").Mean(0, 0, 1280, 360);
+        if (!(forest.b > forest.r)) failures.Add($"night: the walk did not reach the forest's cold sky ({forest})");
+        if (FireIn(load("f05-dream-awake")) > 500) failures.Add("night: the cell still burns after waking: the run did not reach the dream's end");
+        var notYet = load("f06-day2-not-yet");
+        if (notYet.Count(340, 250, 600, 220, (r, g, b) => r > 200 && g > 200 && b > 200) < 300) failures.Add("day 2: its absence is not told");
+        if (PngImage.Differing(notYet, load("f07-main-menu"), 30) < 100_000) failures.Add("day 2: the game did not go on to the main menu");
+    }
 }

@@ -33,6 +33,9 @@ public static class HudArt
     /// <summary>The paper a document without a background of its own is shown on.</summary>
     public const string LETTER_BACKGROUND = "letter_background";
 
+    /// <summary>The puzzle box's cards: the card read in the reader is also the card's picture in the inventory.</summary>
+    public const string CARD_BACKGROUND = "card_the_box_background";
+
     /// <summary>
     /// Serves the painted inventory icons and the letter paper under <see cref="ICONS_PREFIX"/>; other names there
     /// stay missing. Safe to call again.
@@ -42,7 +45,12 @@ public static class HudArt
         {
             if (!path.StartsWith(ICONS_PREFIX, StringComparison.Ordinal)) return null;
             string name = path[ICONS_PREFIX.Length..];
-            return name == LETTER_BACKGROUND ? PaperSprite : InventoryIcon(name);
+            return name switch
+            {
+                LETTER_BACKGROUND => PaperSprite,
+                CARD_BACKGROUND => CardSprite,
+                _ => InventoryIcon(name),
+            };
         });
 
     /// <summary><see cref="Paper"/> as a sprite for interface images.</summary>
@@ -53,6 +61,44 @@ public static class HudArt
             const string name = "paper";
             if (sprites.TryGetValue(name, out var cached) && !cached.IsDestroyed && !cached.Texture.IsDestroyed) return cached;
             return sprites[name] = Sprite.FromTexture(Paper, "hud-paper");
+        }
+    }
+
+    /// <summary>
+    /// A printed card, portrait: a warmer, heavier stock than the letter's paper, framed by a double rule in faded
+    /// oxblood ink with a small diamond at each corner, as the puzzle box's cards were printed.
+    /// </summary>
+    public static Sprite CardSprite
+    {
+        get
+        {
+            const string name = "card";
+            if (sprites.TryGetValue(name, out var cached) && !cached.IsDestroyed && !cached.Texture.IsDestroyed) return cached;
+            const int w = 360, h = 520;
+            var tex = new Texture2D(w, h, mipMaps: true, name: "hud-card") { Repeat = false };
+            var stock = new Vector3(0.84f, 0.78f, 0.66f);
+            var ink = new Vector3(0.38f, 0.15f, 0.13f);
+            for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float u = x / (float)w, v = y / (float)h;
+                float mottle = TileNoise.Fbm(u, v, 3, 4, 311);
+                float fibre = TileNoise.Fbm(u, v, 48, 64, 3, 312);
+                float shade = 0.94f + mottle * 0.07f + fibre * 0.04f + (TileNoise.Hash(x, y, 313) - 0.5f) * 0.02f;
+                float edge = MathF.Min(MathF.Min(u, 1f - u) * w, MathF.Min(v, 1f - v) * h);
+                shade -= (1f - SmoothStep(0f, 22f, edge)) * 0.09f;
+                var c = stock * shade;
+                // Two rules and the corner diamonds, in pixels from the edge; the ink is worn by the same fibre.
+                float outer = MathF.Abs(edge - 18f), inner = MathF.Abs(edge - 26f);
+                float rule = MathF.Max(Stroke(outer, 3f), Stroke(inner, 1.6f));
+                var corner = new Vector2(MathF.Min(x, w - 1 - x) - 22f, MathF.Min(y, h - 1 - y) - 22f);
+                float diamond = Fill(MathF.Abs(corner.X) + MathF.Abs(corner.Y) - 9f);
+                float wear = 0.75f + 0.25f * TileNoise.Fbm(u, v, 20, 28, 2, 314);
+                c = Vector3.Lerp(c, ink, MathF.Max(rule, diamond) * wear);
+                tex.SetPixel(x, y, new Color(Math.Clamp(c.X, 0.05f, 0.94f), Math.Clamp(c.Y, 0.05f, 0.94f), Math.Clamp(c.Z, 0.05f, 0.94f), 1f));
+            }
+            tex.Apply();
+            return sprites[name] = Sprite.FromTexture(tex, "hud-card");
         }
     }
 
@@ -178,7 +224,10 @@ public static class HudArt
         }
     }
 
-    /// <summary>A painted inventory icon by name ("letter", "photo", "key"), or null for any other name.</summary>
+    /// <summary>
+    /// A painted inventory icon by name ("letter", "photo", "key", and the carried objects "window_bar_icon",
+    /// "dodecahedron_icon", "syringe_icon"), or null for any other name.
+    /// </summary>
     public static Sprite? InventoryIcon(string name) => name switch
     {
         // A folded letter: an envelope outline with its flap.
@@ -203,6 +252,40 @@ public static class HudArt
             float blade = Stroke(Segment(p, new(-11f, 0f), new(42f, 0f)), 7f);
             float teeth = MathF.Max(Stroke(Segment(p, new(30f, 0f), new(30f, -14f)), 6f), Stroke(Segment(p, new(40f, 0f), new(40f, -10f)), 6f));
             return MathF.Max(bow, MathF.Max(blade, teeth));
+        }),
+        // The window's iron bar: a long rod with its two bolt holes, laid across the tile.
+        "window_bar_icon" => Icon("icon-window-bar", 128, p =>
+        {
+            Vector2 a = new(-44f, -30f), b = new(44f, 30f);
+            float rod = Stroke(Segment(p, a, b), 13f);
+            float holes = MathF.Max(Fill((p - (a + (b - a) * 0.1f)).Length() - 3f), Fill((p - (a + (b - a) * 0.9f)).Length() - 3f));
+            return rod * (1f - holes);
+        }),
+        // The dodecahedron seen across a face: its ten-sided outline, the face before the eye and the ridges to the rim.
+        "dodecahedron_icon" => Icon("icon-dodecahedron", 128, p =>
+        {
+            static Vector2 At(float r, float deg) => new(r * MathF.Cos(deg * MathF.PI / 180f), r * MathF.Sin(deg * MathF.PI / 180f));
+            float d = float.MaxValue;
+            for (int i = 0; i < 10; i++) d = MathF.Min(d, Segment(p, At(48f, 90f + 36f * i), At(48f, 126f + 36f * i)));
+            for (int i = 0; i < 5; i++)
+            {
+                d = MathF.Min(d, Segment(p, At(22f, 90f + 72f * i), At(22f, 162f + 72f * i)));
+                d = MathF.Min(d, Segment(p, At(22f, 90f + 72f * i), At(48f, 90f + 72f * i)));
+            }
+            return Stroke(d, 5f);
+        }),
+        // A syringe on the slant: the barrel half full, the plunger with its thumb rest, the fine needle.
+        "syringe_icon" => Icon("icon-syringe", 128, p =>
+        {
+            float c = MathF.Cos(-0.6f), sn = MathF.Sin(-0.6f);
+            var q = new Vector2(p.X * c - p.Y * sn, p.X * sn + p.Y * c);
+            float barrel = Stroke(MathF.Abs(RoundedBox(q - new Vector2(-2f, 0f), new Vector2(24f, 10f), 3f)), 5f);
+            float liquid = Fill(RoundedBox(q - new Vector2(10f, 0f), new Vector2(10f, 6f), 2f)) * 0.8f;
+            float rod = Stroke(Segment(q, new(-26f, 0f), new(-44f, 0f)), 5f);
+            float thumb = Stroke(Segment(q, new(-45f, -11f), new(-45f, 11f)), 5f);
+            float flange = Stroke(Segment(q, new(-26f, -15f), new(-26f, 15f)), 4f);
+            float needle = Stroke(Segment(q, new(22f, 0f), new(50f, 0f)), 2.5f);
+            return MathF.Max(MathF.Max(barrel, liquid), MathF.Max(MathF.Max(rod, thumb), MathF.Max(flange, needle)));
         }),
         _ => null,
     };

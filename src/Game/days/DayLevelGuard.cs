@@ -18,6 +18,9 @@ public static class DayLevelGuard
     public const string NOT_YET_KEY = "Day1.Guard.LevelNotYet";
     public const string REFUSED_KEY = "Day1.Guard.LevelRefused";
     public const string TITLE_KEY = "Day1.Guard.Title";
+    /// <summary>The player's name of a story level ("the second day"), under the scene's name; "Unknown" for any other.</summary>
+    public const string PARTS_KEY = "Day1.Guard.Parts.";
+    public const string UNKNOWN_PART = "Unknown";
     public const float MENU_FADE_S = 0.5f;
 
 #pragma warning disable CA2255 // the days register with the room below them once, when the game loads
@@ -41,9 +44,15 @@ public static class DayLevelGuard
     public static bool LevelNotYet(string level)
     {
         if (!StoryLevels.Contains(level)) return false;
-        Leave((NOT_YET_KEY.Localize(("level", level)) ?? "This part of the story ({level}) is not in the game yet.").Replace("{level}", level));
+        string part = PartName(level);
+        Leave((NOT_YET_KEY.Localize(("level", part)) ?? "This part of the story is not in the game yet.").Replace("{level}", part));
         return true;
     }
+
+    /// <summary>How the player knows a level: its part of the story in words, never its scene's name.</summary>
+    public static string PartName(string level) =>
+        (PARTS_KEY + (StoryLevels.Contains(level) ? level : UNKNOWN_PART)).Localize()
+        ?? (PARTS_KEY + UNKNOWN_PART).Localize() ?? "this part of the story";
 
     /// <summary>
     /// As <see cref="LevelNotYet(string)"/>, in the level's own words (a blank text or title keeps the general one),
@@ -60,7 +69,8 @@ public static class DayLevelGuard
     public static void Refuse(string level, string reason)
     {
         Utils.LogError("Level '" + level + "' cannot be played: " + reason + ".");
-        Leave(REFUSED_KEY.Localize(("level", level)) ?? "This level cannot be played in this room.");
+        string part = PartName(level);
+        Leave((REFUSED_KEY.Localize(("level", part)) ?? "This level cannot be played in this room.").Replace("{level}", part));
     }
 
     private static void Leave(string message, string? title = null)

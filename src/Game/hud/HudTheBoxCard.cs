@@ -24,6 +24,7 @@ public class HudTheBoxCard : A2DBehaviourShowHide
     private GameHoldable? holdable;
     private readonly HudHeldExit heldExit = new();
     private Localization? subscribedLocalization;
+    private bool opening;
 
     protected override bool InitiallyShown => false;
 
@@ -39,8 +40,8 @@ public class HudTheBoxCard : A2DBehaviourShowHide
         }
     }
 
-    /// <summary>The card's document is open and the room's state held.</summary>
-    public bool DocumentOpen => heldExit.Held;
+    /// <summary>The card's document is open (the room's state held) or on its way there: the card stays idle meanwhile.</summary>
+    public bool DocumentOpen => heldExit.Held || opening;
 
     public float RotZ => cardAnchorT?.LocalEulerAngles.Z ?? 0f;
 
@@ -76,9 +77,12 @@ public class HudTheBoxCard : A2DBehaviourShowHide
     public void ShowDoc()
     {
         var reader = Reader;
-        if (reader == null || reader.Shown || heldExit.Held) return;
+        if (reader == null || reader.Shown || DocumentOpen) return;
+        // The card steps back first; while it does, the cursor resting on it must not raise it again.
+        opening = true;
         Hide(true).Then(_ =>
         {
+            opening = false;
             if (!EngineObject.IsAlive(this) || reader.Shown || heldExit.Held) return;
             heldExit.Take();
             reader.Hidden -= OnReaderHidden;

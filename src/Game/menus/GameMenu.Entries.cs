@@ -209,6 +209,7 @@ public partial class GameMenu
     protected override void InternalShow(bool animate, Promise promise)
     {
         RefreshAvailableOptions();
+        ShowActionsTips(true, animate);
         if (back != null) back.Enabled = false;
         pauseTitle?.SetActive(false);
         if (group != null) { group.Interactable = true; group.BlocksRaycasts = true; }
@@ -274,6 +275,7 @@ public partial class GameMenu
     protected override void InternalHide(bool animate, Promise promise)
     {
         inputOpen = false;
+        ShowActionsTips(false, animate);
         pauseTitle?.SetActive(false);
         foreach (var option in options) option.Interactable = false;
         if (!animate || group == null)
@@ -316,6 +318,7 @@ public partial class GameMenu
         configMenu?.OnEnterMenu(true);
         achievementsMenu?.OnEnterMenu(true);
         CurrentActionsTips = ActionsTipsEnum.Pause;
+        ShowActionsTips(true, false);
         if (group != null) { group.Interactable = true; group.BlocksRaycasts = true; }
         CatchMouse();
         VisualState = VisualStateEnum.ToShow;
@@ -341,6 +344,7 @@ public partial class GameMenu
     {
         var promise = new Promise();
         pauseTitle?.SetActive(false);
+        ShowActionsTips(false, false);
         if (!Shown)
         {
             promise.Resolve();

@@ -2,6 +2,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Loomkit;
+using Roomlight.Game.Hud;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
@@ -70,7 +71,48 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
 
     public bool IngameMode { get; private set; }
 
-    public ActionsTipsEnum CurrentActionsTips { get; set; } = ActionsTipsEnum.Pause;
+    public ActionsTipsEnum CurrentActionsTips
+    {
+        get => currentActionsTips;
+        set
+        {
+            currentActionsTips = value;
+            RefreshActionsTips();
+        }
+    }
+
+    private ActionsTipsEnum currentActionsTips = ActionsTipsEnum.Pause;
+
+    /// <summary>The strip of the keys the menu answers to, along the bottom; set in the scene.</summary>
+    public HudPlayerActions? hudPlayerActions;
+
+    /// <summary>
+    /// Fills the prompt strip with the current set: Accept and Cancel; on the slots first Back in the pause menu, or
+    /// Delete on the title screen. Shown only off touch, and only while the menu is up.
+    /// </summary>
+    public void RefreshActionsTips()
+    {
+        var strip = hudPlayerActions;
+        if (strip == null) return;
+        strip.ClearActions();
+        if (currentActionsTips == ActionsTipsEnum.None) return;
+        if (currentActionsTips == ActionsTipsEnum.Progress)
+        {
+            if (IngameMode) strip.AddPauseAction(InputMapper.PauseActions.Unpause, "Common.Back", false);
+            else strip.AddPauseAction(InputMapper.PauseActions.Apply, "Common.Delete", false);
+        }
+        strip.AddPauseAction(InputMapper.PauseActions.Accept, "Common.Accept", false);
+        strip.AddPauseAction(InputMapper.PauseActions.Cancel, "Common.Cancel", false);
+    }
+
+    /// <summary>Shows or hides the prompt strip with the menu; never in touch mode, where the keys are not at hand.</summary>
+    private void ShowActionsTips(bool shown, bool animate)
+    {
+        var strip = hudPlayerActions;
+        if (strip == null) return;
+        if (shown && !GameGlobals.GAME_VAR_TOUCH_INPUT) strip.Show(animate);
+        else strip.Hide(animate);
+    }
 
     /// <summary>What the credits entry does; the main-menu scene sets it.</summary>
     public Action? OnCreditsClick { get; set; }
@@ -252,6 +294,10 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
     /// <summary>The touch switch shows only where the platform offers it; on small screens both switches grow.</summary>
     public void UpdateSwitches()
     {
+        // The prompts follow the device in hand.
+        RefreshActionsTips();
+        if (GameGlobals.GAME_VAR_TOUCH_INPUT) hudPlayerActions?.Hide(false);
+        else if (Shown || VisualState == VisualStateEnum.ToShow) hudPlayerActions?.Show(false);
         if (touchPanel != null)
         {
             bool offered = TouchPanel.Offered;

@@ -20,8 +20,10 @@ public class MenuControl : Behaviour
         get => focused;
         set
         {
+            bool changed = focused != value;
             focused = value;
             focusedBackImg?.GameObject.RequestActive(value);
+            if (changed) TellFocusFeedbacks(value);
         }
     }
 
@@ -38,6 +40,15 @@ public class MenuControl : Behaviour
             focusedBackImg.Color = GameGlobals.COLOR_ME.Darker(0.25f).WithAlpha(0.35f);
             focusedBackImg.GameObject.SetActive(focused);
         }
+    }
+
+    // The button feedbacks on the control answer the menus' focus, which moves by keys as well as by the pointer.
+    private void TellFocusFeedbacks(bool selected)
+    {
+        foreach (var tint in GameObject.GetComponents<BtnSelectedColorAnim>())
+            if (selected) tint.OnSelect(); else tint.OnDeselect();
+        foreach (var scale in GameObject.GetComponents<BtnSelectedScaleAnim>())
+            if (selected) scale.OnSelect(); else scale.OnDeselect();
     }
 
     protected static void PlayFx(string path, float volume)

@@ -63,6 +63,9 @@ public class ProgressMenu : A2DBehaviourShowHide
 
     protected override float ShowHideDuration => slots.Length * 0.1f + 0.75f;
 
+    /// <summary>Keys ignored after the slots open, as after any menu choice.</summary>
+    public const float OPEN_AVOID_KEYS_S = 0.25f;
+
     protected override void Awake()
     {
         group = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
@@ -121,9 +124,15 @@ public class ProgressMenu : A2DBehaviourShowHide
 
     protected override void Update()
     {
-        if (!Shown || !Focused) return;
         var input = InputMapper.Instance;
-        if (input == null) return;
+        if (input == null || !Focused) return;
+        // The slots take two seconds to come in; backing out of them never waits for that.
+        if (VisualState == VisualStateEnum.ToShow)
+        {
+            if (input.PauseCancel(false)) Back();
+            return;
+        }
+        if (!Shown) return;
         if (input.PauseUp(false) || input.PauseLeft(false))
         {
             int target = NextChoosable(focusedSlotIndex, -1);
@@ -396,7 +405,8 @@ public class ProgressMenu : A2DBehaviourShowHide
     protected override void InternalShow(bool animate, Promise promise)
     {
         LeavingScene = false;
-        InputMapper.Instance?.AvoidKeysByS(ShowHideDuration + 0.25f);
+        // Only long enough for the press that opened the slots to pass; the back key works while they slide in.
+        InputMapper.Instance?.AvoidKeysByS(OPEN_AVOID_KEYS_S);
         Focused = true;
         if (group != null) { group.Interactable = true; group.BlocksRaycasts = true; }
         RefreshSlots();

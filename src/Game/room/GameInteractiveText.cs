@@ -5,6 +5,7 @@ using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Loomkit;
+using Roomlight.Game.Hud;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
@@ -38,6 +39,8 @@ public class GameInteractiveText : A3DBehaviourShowHide
     private AudioClip? fxSelected;
     private string? textKey;
     private Tween? touchTimer;
+    private HudChoiceFace? face;
+    private bool faceSought;
 
     private Localization? languageSource;
     private SettingsHandler? settingsSource;
@@ -63,6 +66,9 @@ public class GameInteractiveText : A3DBehaviourShowHide
 
     public InputTouchZone? TouchZone => inputTouchZone;
 
+    /// <summary>The face that reads on the HUD, once the player's HUD has one for it; null before and without a HUD.</summary>
+    public HudChoiceFace? Face => EngineObject.IsAlive(face) ? face : null;
+
     public string? TextKey
     {
         get => textKey;
@@ -80,6 +86,7 @@ public class GameInteractiveText : A3DBehaviourShowHide
         {
             action = value;
             RefreshIcon();
+            if (Face is { } f) f.Action = (int)value;
         }
     }
 
@@ -121,6 +128,7 @@ public class GameInteractiveText : A3DBehaviourShowHide
 
     protected override void OnDestroy()
     {
+        if (Face is { } f) Destroy(f.GameObject);
         KillTouchTimer();
         DeinitializeTouch();
         if (languageSource != null && Localization.Exists) languageSource.OnLanguageChanged -= onLanguage;
@@ -133,6 +141,7 @@ public class GameInteractiveText : A3DBehaviourShowHide
     {
         if (text3d == null) return;
         text3d.Content = string.IsNullOrEmpty(textKey) ? "-" : textKey.Localize() ?? "-";
+        if (Face is { } f) f.Text = text3d.Content;
     }
 
     private void RefreshIcon()
@@ -181,6 +190,45 @@ public class GameInteractiveText : A3DBehaviourShowHide
             pressedTime = MathF.Max(0f, pressedTime - dt);
             SetBar();
         }
+    }
+
+    // The room may be drawn at a fraction of the window's resolution, and the choice may stand far off: its words
+    // are read on the HUD, at the choice's place on the screen, and the quads in the room stay dark.
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        var hud = FindFace();
+        if (hud == null) return;
+        var room = GameRoomController.Instance;
+        var head = EngineObject.IsAlive(room) && EngineObject.IsAlive(room!.GamePlayer) ? room.GamePlayer!.HeadCamera : null;
+        var layer = hud.GameObject.Transform.Parent as RectTransform;
+        bool visible = GameObject.ActiveInHierarchy && EngineObject.IsAlive(head) && layer != null;
+        Vector2 at = default;
+        if (visible)
+        {
+            var p = head!.WorldToScreenPoint(Transform.Position);
+            visible = p.Z > 0f && head.PixelWidth > 0 && head.PixelHeight > 0;
+            var size = layer!.Rect.Size;
+            at = new Vector2((p.X / head.PixelWidth - 0.5f) * size.X, (p.Y / head.PixelHeight - 0.5f) * size.Y);
+        }
+        hud.Follow(at, Transform.LocalScale.X, pressedTime / PRESSED_DURATION_S, visible);
+    }
+
+    private HudChoiceFace? FindFace()
+    {
+        if (Face is { } f) return f;
+        if (faceSought) return null;
+        var room = GameRoomController.Instance;
+        var layer = EngineObject.IsAlive(room) && EngineObject.IsAlive(room!.GamePlayer) ? room.GamePlayer!.Hud?.Choices : null;
+        if (layer == null) return null;
+        faceSought = true;
+        face = TemplateCache.NewCopy<HudChoiceFace>(GameGlobals.PLAYER_HUD_CHOICE_TEMPLATE);
+        if (face == null) return null;
+        face.Transform.SetParent(layer, false);
+        face.Action = (int)action;
+        face.Text = text3d?.Content ?? "-";
+        foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Enabled = false;
+        return face;
     }
 
     private void SetBar()

@@ -25,6 +25,8 @@ public class GamePlayerHud : Behaviour
     public HudFullscreenText? FullscreenText;
     public HudTheBoxCardDeck? TheBoxCardDeck;
     public HudHint? Hint;
+    /// <summary>Where the faces of the choices floating in the room are drawn: over the panels, under the cursor.</summary>
+    public RectTransform? Choices;
 
     /// <summary>The canvas's rectangle, taken on creation.</summary>
     public RectTransform? CanvasTransform { get; private set; }

@@ -91,11 +91,27 @@ public class IsChoices<T> : AInteractiveState<T> where T : AInteractiveElement
             text.Hide(false);
             text.Show(true);
         }
+        // The ring stays with the player while a choice is offered, so the view never seems to have lost its pointer.
+        if (!GameGlobals.GAME_VAR_TOUCH_INPUT) Cursor?.Show(true);
     }
 
     public void HideTexts()
     {
         foreach (var text in LiveTexts()) text.Hide(true);
+        Cursor?.Hide(true);
+    }
+
+    private CanvasCursor? Cursor => EngineObject.IsAlive(GamePlayer) ? GamePlayer!.Hud?.Cursor : null;
+
+    public override void Update(float gameTimeScale)
+    {
+        base.Update(gameTimeScale);
+        var cursor = Cursor;
+        var canvas = EngineObject.IsAlive(GamePlayer) ? GamePlayer!.Hud?.CanvasTransform : null;
+        var input = InputMapper.Instance;
+        if (paused || cursor == null || canvas == null || input == null || !cursor.Shown || !LiveTexts().Any(t => t.Shown)) return;
+        cursor.MoveBy(input.GameCursorInteractionDeltaRaw());
+        cursor.AnchoredPosition = Vector2.Clamp(cursor.AnchoredPosition, Vector2.Zero, canvas.Rect.Size);
     }
 
     public void PauseTexts()

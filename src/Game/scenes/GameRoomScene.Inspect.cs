@@ -51,6 +51,7 @@ public static partial class GameRoomScene
             Id = LETTER_HOLDABLE_ID,
             Name = "Game.InteractiveElement.Letter",
             IsNameTextKey = true,
+            IconPath = "letter",
             Type = GameHoldableType.Document,
             ShowOnInventoryHud = true,
             Element = new GameDocument

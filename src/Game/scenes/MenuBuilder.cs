@@ -111,6 +111,11 @@ public static class MenuBuilder
         menu.chaptersMenu = chapters;
         menu.hintPanel = hint;
         menu.touchPanel = touch;
+        // Bottom left, above the version line.
+        var strip = PlayerHudBuilder.BuildPromptStrip(container.Transform, fromLeft: true);
+        var row = strip.ActionsContainer!;
+        row.AnchoredPosition += new Vector2(0f, 64f);
+        menu.hudPlayerActions = strip;
         return menu;
     }
 

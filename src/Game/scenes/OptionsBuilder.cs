@@ -211,6 +211,12 @@ public static class OptionsBuilder
         img.CornerRadius = UiStyle.SMALL_RADIUS;
         var text = Label(go.Transform, null, UiStyle.TEXT_SMALL, TextAnchor.MiddleCenter);
         var btn = go.AddComponent<Button>();
+        // The button's feedbacks: a warm tint and a slight growth while it has the focus, a pulse when pressed.
+        var tint = go.AddComponent<BtnSelectedColorAnim>();
+        tint.UnselectedColor = UiStyle.ButtonFill;
+        tint.SelectedColor = UiStyle.Me.WithAlpha(0.28f);
+        go.AddComponent<BtnSelectedScaleAnim>().SelectedScale = 1.04f;
+        go.AddComponent<BtnClickScaleAnim>().ClickAnimationMaxScale = 1.08f;
         var mb = go.AddComponent<MenuButton>();
         mb.btn = btn;
         mb.titleTxt = text;

@@ -389,22 +389,33 @@ public static partial class PlayerHudBuilder
         monologue.tmpTxt = label;
         monologue.textCg = textCg;
         monologue.button = icon;
+        var over = parent.GameObject.GetComponent<HudLinesOverCover>();
+        if (over != null) over.monologue = monologue;
         return monologue;
     }
 
     /// <summary>The strip at the bottom right: its "Actions" container lays the prompts out right to left from the corner.</summary>
-    private static HudPlayerActions BuildActions(Transform parent)
+    private static HudPlayerActions BuildActions(Transform parent) => BuildPromptStrip(parent, fromLeft: false);
+
+    /// <summary>
+    /// A strip of input prompts along the bottom edge, from the right corner or (<paramref name="fromLeft"/>) the left
+    /// one, over a soft shade; hidden until shown.
+    /// </summary>
+    internal static HudPlayerActions BuildPromptStrip(Transform parent, bool fromLeft)
     {
+        RegisterTemplates();
+        var corner = fromLeft ? Vector2.Zero : new Vector2(1, 0);
+        float side = fromLeft ? 1f : -1f;
         var go = GameObject.CreateUI(nameof(HudPlayerActions), parent);
-        Place(go, new Vector2(1, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(1500, PROMPT_HEIGHT + UiStyle.SCREEN_MARGIN), new Vector2(1, 0));
+        Place(go, corner, corner, Vector2.Zero, new Vector2(1500, PROMPT_HEIGHT + UiStyle.SCREEN_MARGIN), corner);
         var group = go.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
         var row = GameObject.CreateUI("Actions", go.Transform);
-        Place(row, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-UiStyle.SCREEN_MARGIN, UiStyle.SCREEN_MARGIN * 0.5f), new Vector2(1400, PROMPT_HEIGHT), new Vector2(1, 0));
+        Place(row, corner, corner, new Vector2(side * UiStyle.SCREEN_MARGIN, UiStyle.SCREEN_MARGIN * 0.5f), new Vector2(1400, PROMPT_HEIGHT), corner);
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = UiStyle.GAP;
-        layout.ChildAlignment = TextAnchor.MiddleRight;
+        layout.ChildAlignment = fromLeft ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
         layout.ChildControlWidth = true;
         layout.ChildControlHeight = true;
         layout.ChildForceExpandWidth = false;
@@ -412,7 +423,7 @@ public static partial class PlayerHudBuilder
         // The soft shade under the prompts lives in their container, so it goes with them in touch mode.
         var shade = GameObject.CreateUI("Shade", row.Transform);
         shade.AddComponent<LayoutElement>().IgnoreLayout = true;
-        Place(shade, new Vector2(1, 0), new Vector2(1, 0), new Vector2(100, -60), new Vector2(1300, 220), new Vector2(1, 0));
+        Place(shade, corner, corner, new Vector2(-side * 100, -60), new Vector2(1300, 220), corner);
         var shadeImage = shade.AddComponent<Image>();
         shadeImage.Sprite = HudArt.SoftGlow;
         shadeImage.Color = UiStyle.Dim.WithAlpha(0.55f);
@@ -453,6 +464,62 @@ public static partial class PlayerHudBuilder
         prompt.icon = icon;
         prompt.extraIcon = extra;
         prompt.text = label;
+        return go;
+    }
+
+    /// <summary>
+    /// The face of a choice floating in the room: a soft shade, the action's icon, the text at the subtitles' size
+    /// in the light ink with a dark outline, and the hold bar under them filling from the left in the player's colour.
+    /// </summary>
+    private static GameObject BuildChoiceFace()
+    {
+        const float height = 72f, icon = 52f, barHeight = 8f;
+        var go = GameObject.CreateUI("Choice");
+        var rect = go.RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(600f, height);
+        var group = go.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var shade = SceneUi.Centered("Shade", go.Transform, Vector2.Zero, new Vector2(600f, height + 56f)).AddComponent<Image>();
+        shade.Sprite = HudArt.SoftGlow;
+        shade.Color = UiStyle.Dim.WithAlpha(0.6f);
+        shade.RaycastTarget = false;
+        var iconGo = SceneUi.Centered("Icon", go.Transform, Vector2.Zero, new Vector2(icon, icon));
+        var iconImage = iconGo.AddComponent<Image>();
+        iconImage.PreserveAspect = true;
+        iconImage.RaycastTarget = false;
+        var iconImg = iconGo.AddComponent<InputActionIconImg>();
+        iconImg.Category = (int)InputMapper.ActionCategories.Ui;
+        iconImg.Action = (int)InputMapper.UiActions.Accept;
+        var labelGo = SceneUi.Centered("Label", go.Transform, Vector2.Zero, new Vector2(1200f, height));
+        var label = SceneUi.Label(labelGo, UiStyle.TEXT_SUBTITLE, UiStyle.TextPrimary);
+        label.Wrap = false;
+        label.RichText = true;
+        label.OutlineWidth = 2f;
+        label.OutlineColor = UiStyle.Dim.WithAlpha(0.85f);
+        var barGo = SceneUi.Centered("Bar", go.Transform, new Vector2(0f, -height * 0.5f - 4f), new Vector2(200f, barHeight));
+        var track = barGo.AddComponent<Image>();
+        track.Color = UiStyle.BarTrack.WithAlpha(0.5f);
+        track.CornerRadius = barHeight * 0.5f;
+        track.RaycastTarget = false;
+        var fillGo = GameObject.CreateUI("Fill", barGo.Transform);
+        var fillRect = Stretch(fillGo).RectTransform!;
+        fillRect.Pivot = new Vector2(0f, 0.5f);
+        fillRect.LocalScale = new Vector3(0f, 1f, 1f);
+        var fill = fillGo.AddComponent<Image>();
+        fill.Color = UiStyle.Me;
+        fill.CornerRadius = barHeight * 0.5f;
+        fill.RaycastTarget = false;
+        var face = go.AddComponent<HudChoiceFace>();
+        face.label = label;
+        face.icon = iconImg;
+        face.iconRect = iconGo.RectTransform;
+        face.fill = fillRect;
+        face.bar = barGo.RectTransform;
+        face.shade = shade.GameObject.RectTransform;
+        face.group = group;
+        face.IconSize = icon;
+        go.SetActive(false);
         return go;
     }
 

@@ -27,6 +27,7 @@ public static partial class PlayerHudBuilder
     /// <summary>Below the pause menu, the fade and the common panels.</summary>
     public const int SORTING_ORDER = 200;
     public const string CANVAS_NAME = "PlayerHud";
+    public const string LINES_CANVAS_NAME = "PlayerHudLines";
 
     private const float CURSOR_SIZE = 44f;
     private const float PROMPT_HEIGHT = 60f;
@@ -64,7 +65,7 @@ public static partial class PlayerHudBuilder
             hud.CenterTitle = BuildCenterTitle(rootT);
             hud.SectionLeft = BuildSection(rootT, "SectionLeft", InputMapper.GameActions.Left, right: false);
             hud.SectionRight = BuildSection(rootT, "SectionRight", InputMapper.GameActions.Right, right: true);
-            hud.Monologue = BuildMonologue(rootT);
+            hud.Monologue = BuildMonologue(BuildLinesCanvas(parent).Transform);
             hud.Actions = BuildActions(rootT);
             hud.Think = Panel<HudThink>(rootT);
             hud.AudioMeter = BuildAudioMeter(rootT);
@@ -76,6 +77,7 @@ public static partial class PlayerHudBuilder
             hud.DocumentReader = BuildDocumentReader(rootT);
             foreach (var card in hud.TheBoxCardDeck.Cards) card!.Reader = hud.DocumentReader;
             hud.Inventory = BuildInventory(rootT);
+            hud.Choices = Stretch(GameObject.CreateUI("HudChoices", rootT)).RectTransform;
             hud.Cursor = BuildCursor(rootT);
             hud.Eyelid = BuildEyelid(rootT, root.RectTransform!);
             BuildLevelTitle(rootT, root.RectTransform!);
@@ -90,12 +92,27 @@ public static partial class PlayerHudBuilder
         return hud;
     }
 
+    /// <summary>
+    /// The player's lines get a canvas of their own, "PlayerHudLines", drawn over the whole HUD, so a line said in the
+    /// dark can rise above the fade (<see cref="HudLinesOverCover"/>).
+    /// </summary>
+    private static GameObject BuildLinesCanvas(Transform parent)
+    {
+        var go = SceneUi.Canvas(LINES_CANVAS_NAME, SORTING_ORDER + 1, parent);
+        var over = go.AddComponent<HudLinesOverCover>();
+        over.canvas = go.GetComponent<Canvas>();
+        over.BaseOrder = SORTING_ORDER + 1;
+        over.CoverOrder = MainSceneBuilder.FADE_SORTING_ORDER + 1;
+        return go;
+    }
+
     /// <summary>Registers the object templates the HUD copies at run time. Safe to call again.</summary>
     public static void RegisterTemplates()
     {
         Templates.Register(GameGlobals.PLAYER_HUD_ACTION_ELEMENT_TEMPLATE, BuildPrompt);
         Templates.Register(GameGlobals.PLAYER_HUD_INVENTORY_ELEMENT_TEMPLATE, BuildInventoryCell);
         Templates.Register(GameGlobals.PLAYER_HUD_DOCUMENT_ELEMENT_TEMPLATE, BuildDocumentElement);
+        Templates.Register(GameGlobals.PLAYER_HUD_CHOICE_TEMPLATE, BuildChoiceFace);
     }
 
     // ---- Shared pieces -----------------------------------------------------------------------------------------

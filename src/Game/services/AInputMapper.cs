@@ -122,10 +122,14 @@ public abstract class AInputMapper<T> : Singleton<T>, IInputMapper where T : AIn
         }
     }
 
+    /// <summary>The pointer's speeds are written for deltas scaled by this many seconds a frame.</summary>
+    public const float POINTER_DELTA_STEP_S = 0.02f;
+
     private void UpdateCursorDelta(CursorDeltaData data, Vector2 raw, float velocityX, float velocityY, bool invert)
     {
-        // The fixed step, not the frame time, so the feel does not change with the frame rate of the delta source.
-        float t = Time.FixedDeltaTime;
+        // One fixed factor, neither the frame time nor the physics step (the menus set 1/60 s, a level started on its
+        // own keeps 1/50 s): the same move of the mouse turns the view the same however the level was reached.
+        const float t = POINTER_DELTA_STEP_S;
         var delta = new Vector2(raw.X * t * velocityX, raw.Y * t * velocityY);
         if (invert) delta.Y = -delta.Y;
         data.RawCursorDelta = delta;

@@ -153,6 +153,29 @@ public sealed class PrologueTests : IDisposable
     }
 
     [Fact]
+    public void BothOfThePlayersLinesInTheRainAreDrawnAboveTheBlackThatCoversTheScreen()
+    {
+        var monologue = fx.Room.GamePlayer!.Hud!.Monologue!;
+        var linesCanvas = monologue.GameObject.Transform.Parent!.GameObject.GetComponent<Roomlight.Engine.UI.Canvas>()!;
+        var fadeCanvas = FadeUI.Instance!.GameObject.GetComponent<Roomlight.Engine.UI.Canvas>()!;
+        var seen = new List<string>();
+        fx.RunUntil(() => fx.Logic?.Phase == Phase.PlayerLines, 120f, tapAccept: true, what: "at the player's lines");
+        while (fx.Logic?.Phase == Phase.PlayerLines)
+        {
+            fx.RunUntil(() => monologue.Waiting || fx.Logic?.Phase != Phase.PlayerLines, 10f, what: "a line read");
+            if (!monologue.Waiting) break;
+            Assert.True(FadeUI.IsFading, "the rain is heard in the dark");
+            var order = Roomlight.Engine.UI.Canvas.ScreenCanvases.ToList();
+            Assert.True(order.IndexOf(linesCanvas) > order.IndexOf(fadeCanvas), $"line '{monologue.Text}' drawn under the fade");
+            Assert.Equal(1f, monologue.Alpha, 2);
+            seen.Add(monologue.Text);
+            monologue.Dismiss();
+            fx.Step();
+        }
+        Assert.Equal(new[] { "Intro.PlayerLines.1".Localize(), "Intro.PlayerLines.2".Localize() }, seen);
+    }
+
+    [Fact]
     public void TheTimeTitleStaysForExactlyTheLengthOfItsMusic()
     {
         fx.RunUntil(() => fx.Logic?.Phase == Phase.TimeTitle, 60f, tapAccept: true, what: "at the time title");

@@ -38,6 +38,28 @@ public sealed class EmailRoadTests : IDisposable
     private List<string?> RowOrder() =>
         email.incomeListTransform!.Children.Select(t => t.GetComponent<CosEmailIncomeElement>()?.Id).ToList();
 
+    // The taskbar once read the machine's own time beside mails dated in the story's.
+    [Fact]
+    public void TheTaskbarClockTellsTheTimeOfTheNewestMailAndRunsOnWithTheGame()
+    {
+        var clock = f.Computer.GameObject.GetComponentsInChildren<CosClock>(includeInactive: true).Single();
+        var mail = Mail("late");
+        mail.Date = () => "Dec 16, 2013 17:55";
+        email.AddEmailIncome(mail, false);
+        f.Host.Step();
+        Assert.Equal("17:55", clock.Label!.Content);
+        f.Wait(61f);
+        Assert.Equal("17:56", clock.Label.Content);
+        // Every language writes the time last, whatever comes before it; a text without one changes nothing.
+        foreach (var (date, minute) in new[] { ("16/12/2013 08:04", 8 * 60 + 4), ("16 déc. 2013, 9:12", 9 * 60 + 12) })
+        {
+            Assert.True(CosClock.SetStoryTime(date));
+            Assert.Equal(minute, CosClock.StoryMinuteNow);
+        }
+        Assert.False(CosClock.SetStoryTime("yesterday"));
+        Assert.Equal(9 * 60 + 12, CosClock.StoryMinuteNow);
+    }
+
     [Fact]
     public void TheFirstEmailArrivesUnreadWithANotificationWhoseClickOpensAndReadsIt()
     {

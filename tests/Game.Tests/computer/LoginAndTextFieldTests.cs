@@ -1,3 +1,4 @@
+using Roomlight.Engine.Input;
 using Roomlight.Engine;
 using Loomkit;
 using Roomlight.Game.Computer.Os;
@@ -39,6 +40,54 @@ public sealed class LoginAndTextFieldTests : IDisposable
         Assert.False(Login.AttemptRunning || Login.SpinnerShown);
         Assert.True(ControlsUsable);
         Assert.False(f.Computer.LoggedIn);
+    }
+
+    // The OS's error panel closed only on a click of its ✓; Enter did nothing, and Escape left the desk behind it.
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
+    public void TheOsErrorPanelAnswersTheKeyboardAndKeepsThePlayerAtTheDesk(Key key)
+    {
+        f.Room.InteractiveStatePush(new IsComputer(f.Computer, true));
+        f.Wait(1.2f);
+        var state = Assert.IsType<IsComputer>(f.Room.CurrentInteractiveState);
+        Login.TryLogin();
+        f.Wait(0.6f);
+        var panels = f.Computer.UiCommonBasic!;
+        Assert.True(panels.AwaitsAnswer);
+        f.Input.Press(key);
+        f.Host.Step();
+        f.Input.Release(key);
+        f.Wait(0.6f);
+        Assert.False(panels.Shown);
+        Assert.Same(state, f.Room.CurrentInteractiveState);
+        Assert.False(Roomlight.Game.Services.PauseHandler.Instance?.Paused ?? false);
+    }
+
+    [Fact]
+    public void AQuestionOfTheOsTakesEnterForYesAndEscapeForNo()
+    {
+        f.Room.InteractiveStatePush(new IsComputer(f.Computer, true));
+        f.Wait(1.2f);
+        var panels = f.Computer.UiCommonBasic!;
+        var answers = new List<string>();
+        foreach (var key in new[] { Key.Enter, Key.Escape })
+        {
+            panels.ShowPanelYesNo("Delete?", "Mail", () => answers.Add("yes"), () => answers.Add("no"));
+            f.Wait(0.6f);
+            f.Input.Press(key);
+            f.Host.Step();
+            f.Input.Release(key);
+            f.Wait(0.6f);
+        }
+        Assert.Equal(new[] { "yes", "no" }, answers);
+        Assert.IsType<IsComputer>(f.Room.CurrentInteractiveState);
+        // Its buttons clicked too: the computer's panels have no button sound of their own, and say nothing of it.
+        panels.ShowPanelYesNo("Delete?", "Mail", null, null);
+        f.Wait(0.6f);
+        panels.OnClickPanelYesNo(true);
+        f.Wait(0.3f);
+        Assert.DoesNotContain(f.Log.Warnings, w => w.Contains("no clip"));
     }
 
     [Fact]
@@ -201,6 +250,10 @@ public sealed class LoginAndTextFieldTests : IDisposable
         var panel = f.Player.Hud!.FullscreenText!;
         User.OnClick();
         Assert.True(panel.Shown);
+        // The words reach the label the HUD built, readable over the room: they once went to a child that does not exist.
+        Assert.Equal("Common.UnknownSymbol".Localize(), panel.fullscreenTxt!.Content);
+        Assert.False(string.IsNullOrWhiteSpace(panel.fullscreenTxt.Content));
+        Assert.True(panel.fullscreenTxt.Color.a > 0.5f && panel.fullscreenTxt.Color.r > 0.5f, "the message is not drawn in a light ink");
         f.Wait(1.5f);
         Assert.False(panel.Shown);
         Assert.Null(User.Text);

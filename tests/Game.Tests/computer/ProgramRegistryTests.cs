@@ -208,6 +208,34 @@ public sealed class ProgramRegistryTests : IDisposable
         Assert.False(start.MenuShown || start.ProgramsMenu!.GameObject.ActiveSelf);
     }
 
+    // The start menu stayed open after a click elsewhere on the desktop.
+    [Fact]
+    public void AClickAnywhereElseOnTheDesktopClosesTheStartMenuAndTheMenuItselfStaysClickable()
+    {
+        Probe();
+        // Seated, so the screen takes the pointer.
+        f.Room.InteractiveStatePush(new IsComputer(f.Computer, true));
+        f.Wait(1.2f);
+        var start = f.Computer.StartButton!;
+        var canvas = f.Computer.ScreenCanvas!;
+        start.TurnProgramsMenu();
+        f.Wait(0.2f);
+        var hits = new List<Roomlight.Engine.UI.RaycastResult>();
+        var menuCentre = canvas.GetPixelRect(start.ProgramsMenu!).Center;
+        canvas.Raycast(menuCentre, hits);
+        Assert.NotEmpty(hits);
+        Assert.NotEqual("ProgramsMenuBlocker", hits[0].GameObject.Name);
+
+        hits.Clear();
+        canvas.Raycast(new Vector2(canvas.PixelWidth * 0.7f, canvas.PixelHeight * 0.5f), hits);
+        var top = Assert.Single(hits.Take(1));
+        Assert.Equal("ProgramsMenuBlocker", top.GameObject.Name);
+        top.GameObject.GetComponent<Roomlight.Engine.UI.Button>()!.OnClick.Invoke();
+        f.Wait(0.2f);
+        Assert.False(start.MenuShown || start.ProgramsMenu!.GameObject.ActiveSelf);
+        Assert.False(top.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void DraggingTheTopBarMovesTheWindowWhileTheButtonIsHeldAndStopsAtTheTop()
     {

@@ -109,7 +109,9 @@ public sealed class DaysFlowTests
         f.Status.Save(false);
         f.Room.LoadLevel(GameGlobals.SCENE_GAME_ROOM_DAY_2, true, true);
         f.Wait(0.5f);
-        Assert.Contains(GameGlobals.SCENE_GAME_ROOM_DAY_2, DayLevelGuard.LastMessage);
+        // In the player's words: the part of the story, never the scene's name.
+        Assert.Contains(DayLevelGuard.PartName(GameGlobals.SCENE_GAME_ROOM_DAY_2), DayLevelGuard.LastMessage);
+        Assert.DoesNotContain(GameGlobals.SCENE_GAME_ROOM_DAY_2, DayLevelGuard.LastMessage);
         Assert.Equal(ActDay1EmailVpn1.ID, f.SavedAct);
         Assert.Equal(GameGlobals.SCENE_GAME_ROOM_DAY_1, f.Status.Progress.SavedLevel);
         Roomlight.Game.Services.InputMapper.Instance!.AvoidKeysByS(0f);

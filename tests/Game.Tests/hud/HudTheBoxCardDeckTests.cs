@@ -118,6 +118,32 @@ public sealed class HudTheBoxCardDeckTests : IDisposable
         Assert.Equal("Card " + HudTheBoxCardDeck.CARD_DAY_4_B_NOT_EAT, Deck.CardBottomLeft!.cardTitleTxt!.Content);
     }
 
+    // The box's states call the deck every frame with the cursor still on the card it just opened.
+    [Fact]
+    public void ACardStaysIdleFromItsOpeningToItsDocumentWhileTheCursorRestsOnIt()
+    {
+        Hold(HudTheBoxCardDeck.CARD_DAY_5);
+        ShowDeck();
+        Lit(1900, 800);
+        var card = Deck.CardTopRight!;
+        card.ShowDoc();
+        var reader = fx.Hud.DocumentReader!;
+        for (int i = 0; i < 40 && !reader.Shown; i++)
+        {
+            Deck.UpdateCursor(1900, 800);
+            fx.Host.Step();
+        }
+        Assert.True(reader.Shown);
+        for (int i = 0; i < 20; i++)
+        {
+            Deck.UpdateCursor(1900, 800);
+            fx.Host.Step();
+        }
+        Assert.True(card.DocumentOpen);
+        Assert.False(card.Shown);
+        Assert.Equal(0f, card.RotZ, 2);
+    }
+
     [Theory]
     [InlineData("back")]
     [InlineData("close button")]

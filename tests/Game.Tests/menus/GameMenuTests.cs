@@ -156,4 +156,24 @@ public sealed class GameMenuTests
         fx.Seconds(0.5f);
         Assert.Empty(fx.App.Log.Errors);
     }
+
+    // The menus' prompt strip was set in four places and shown nowhere.
+    [Fact]
+    public void ThePromptStripShowsAcceptAndCancelAndOnTheSlotsDeleteFirst()
+    {
+        using var fx = new MenuFixture();
+        var strip = fx.Menu!.hudPlayerActions!;
+        string Key(InputMapper.PauseActions a) => Roomlight.Game.Hud.HudPlayerActions.KeyOf((int)InputMapper.ActionCategories.Pause, (int)a);
+        fx.Seconds(0.5f);
+        Assert.True(strip.Shown);
+        Assert.Equal(new[] { Key(InputMapper.PauseActions.Accept), Key(InputMapper.PauseActions.Cancel) }, strip.Order);
+        Assert.Equal("Common.Cancel".Localize(), strip.PromptObjects[Key(InputMapper.PauseActions.Cancel)].Label!.Content);
+
+        fx.OpenSlots(m => m.NewGame());
+        Assert.Equal(new[] { Key(InputMapper.PauseActions.Apply), Key(InputMapper.PauseActions.Accept), Key(InputMapper.PauseActions.Cancel) }, strip.Order);
+        Assert.Equal("Common.Delete".Localize(), strip.PromptObjects[Key(InputMapper.PauseActions.Apply)].Label!.Content);
+        fx.Progress.Back();
+        fx.Until(() => !fx.Progress.GameObject.ActiveSelf);
+        Assert.Equal(2, strip.Order.Count);
+    }
 }

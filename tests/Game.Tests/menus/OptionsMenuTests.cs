@@ -207,4 +207,24 @@ public sealed class OptionsMenuTests
         Assert.Equal(0, options.TabCurrentI);
         Assert.False(options.tabBtnVideo!.GameObject.ActiveSelf);
     }
+
+    // The button feedbacks were written but on no button: a focused option button showed no tint and no growth.
+    [Fact]
+    public void AnOptionButtonTintsAndGrowsWhileFocusedAndReturnsWhenTheFocusLeaves()
+    {
+        using var fx = new MenuFixture();
+        var button = fx.Menu!.configMenu!.GameObject.GetComponentsInChildren<MenuButton>(includeInactive: true).First();
+        var tint = button.GameObject.GetComponent<Loomkit.BtnSelectedColorAnim>()!;
+        var image = button.GameObject.GetComponent<Roomlight.Engine.UI.Image>()!;
+        Assert.NotNull(button.GameObject.GetComponent<Loomkit.BtnClickScaleAnim>());
+        button.GameObject.SetActive(true);
+        button.Focused = true;
+        fx.Seconds(0.3f);
+        Assert.Equal(tint.SelectedColor.r, image.Color.r, 2);
+        Assert.True(button.Transform.LocalScale.X > 1.01f);
+        button.Focused = false;
+        fx.Seconds(0.3f);
+        Assert.Equal(tint.UnselectedColor.r, image.Color.r, 2);
+        Assert.Equal(1f, button.Transform.LocalScale.X, 2);
+    }
 }

@@ -59,6 +59,25 @@ public sealed class ProgressMenuTests
         Assert.True(fx.Menu!.Focused);
     }
 
+    // Escape on the slots was ignored for about two seconds after they opened, while they slid in.
+    [Fact]
+    public void EscapeBacksOutOfTheSlotsWhileTheyAreStillComingIn()
+    {
+        using var fx = new MenuFixture(ThreeSlots);
+        var input = new Roomlight.Engine.Input.ScriptedInput();
+        Roomlight.Engine.Input.InputSystem.Backend = input;
+        fx.Seconds(0.3f);
+        fx.Menu!.NewGame();
+        fx.Seconds(ProgressMenu.OPEN_AVOID_KEYS_S + 0.15f);
+        Assert.Equal(A2DBehaviourShowHide.VisualStateEnum.ToShow, fx.Progress.VisualState);
+        input.Press(Roomlight.Engine.Input.Key.Escape);
+        fx.App.Host.Step();
+        input.Release(Roomlight.Engine.Input.Key.Escape);
+        fx.Until(() => !fx.Progress.GameObject.ActiveSelf, 2f);
+        Assert.True(fx.Menu.Focused);
+        Assert.Equal(3, fx.Status.ProgressId);
+    }
+
     [Fact]
     public void AConfirmedOverwriteClearsTheSlotBeforeTheNewRun()
     {

@@ -1,9 +1,13 @@
+using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
+using Roomlight.Engine.UI;
+using Loomkit;
 using Roomlight.Engine.Storage;
+using Roomlight.Game.Art;
 using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
@@ -19,6 +23,7 @@ public sealed class GameRoomSceneTests : IDisposable
     private readonly Roomlight.Tests.Framework.LogTap log = new();
 
     private HeadlessBackend host => rig.Host;
+    private Roomlight.Engine.Input.ScriptedInput input => rig.Input;
 
     public GameRoomSceneTests()
     {
@@ -81,6 +86,43 @@ public sealed class GameRoomSceneTests : IDisposable
         var computer = Assert.IsType<Roomlight.Game.Computer.Os.IeComputer>(room.RoomInteractiveElements![Roomlight.Game.Computer.Os.IeComputer.ID]);
         Assert.True(computer.On);
         Assert.True(computer.Booted);
+    }
+
+    // The room is drawn at a fraction of the window when the machine is slow, and the bed's words stood a metre off:
+    // each choice must read on the HUD, upright, at the subtitles' size, on the screen, with its bar and the ring.
+    [Fact]
+    public void TheBedsChoicesReadOnTheHudWithTheirBarsAndTheCursor()
+    {
+        var room = GameRoomController.Instance!;
+        var bed = room.RoomInteractiveElements!.Values.OfType<IeBed>().Single();
+        bed.Use(true);
+        host.Step((int)((IsBed.CAMERA_BLEND_S + 0.6f) / 0.02f));
+        var state = bed.State!;
+        var hud = room.GamePlayer!.Hud!;
+        var size = hud.Choices!.Rect.Size;
+        Assert.True(hud.Cursor!.Shown, "no cursor over the choices");
+        var faces = state.Texts.Select(t => t.Face!).ToArray();
+        Assert.Equal(new[] { "Game.InteractiveElement.Bed.Sleep".Localize(), "Common.Return".Localize() }, faces.Select(f => f.Text));
+        foreach (var face in faces)
+        {
+            Assert.True(face.GameObject.ActiveInHierarchy, $"'{face.Text}' is not drawn");
+            Assert.True(face.label!.FontSize >= UiStyle.TEXT_BODY, $"'{face.Text}' is set below the body size");
+            Assert.Equal(Vector3.One, face.Transform.LocalScale);
+            Assert.InRange(face.Position.X, -size.X * 0.45f, size.X * 0.45f);
+            Assert.InRange(face.Position.Y, -size.Y * 0.45f, size.Y * 0.45f);
+        }
+        Assert.True(Vector2.Distance(faces[0].Position, faces[1].Position) > 100f, "the two choices overlap");
+        // The 3D quads stay dark: the HUD's face is the one that is read.
+        Assert.All(state.Texts, t => Assert.All(t.GameObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.Enabled)));
+
+        input.Press(Roomlight.Engine.Input.MouseButton.Right);
+        host.Step(10);
+        Assert.InRange(faces[1].fill!.LocalScale.X, 0.2f, 0.99f);
+        Assert.Equal(0f, faces[0].fill!.LocalScale.X);
+        input.Release(Roomlight.Engine.Input.MouseButton.Right);
+        host.Step(3);
+        Assert.Null(state.SelectedChoice);
+        Assert.Empty(log.Errors);
     }
 
     // The soak found this: the test level's sleep led to a scene that does not exist, and the screen stayed black.

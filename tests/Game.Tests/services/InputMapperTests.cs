@@ -150,7 +150,7 @@ public sealed class InputMapperTests : IDisposable
     {
         Mapper.LockMouse = true;
         // One pixel of movement is one unit of delta.
-        Mapper.MouseCursorVelocityX = Mapper.MouseCursorVelocityY = 1f / Time.FixedDeltaTime;
+        Mapper.MouseCursorVelocityX = Mapper.MouseCursorVelocityY = 1f / InputMapper.POINTER_DELTA_STEP_S;
         Mapper.MouseSmoothMaxSamples = 5;
         // Idle frames so far were samples too; start from an empty window.
         Mapper.CursorInteractionDeltaData.CursorDeltaSamples.Clear();
@@ -174,7 +174,7 @@ public sealed class InputMapperTests : IDisposable
     {
         Mapper.LockMouse = true;
         Mapper.MouseSmooth = false;
-        Mapper.MouseLookVelocityX = Mapper.MouseLookVelocityY = 1f / Time.FixedDeltaTime;
+        Mapper.MouseLookVelocityX = Mapper.MouseLookVelocityY = 1f / InputMapper.POINTER_DELTA_STEP_S;
         Mapper.MouseLookInvert = true;
         input.Input.MoveMouseBy(new Vector2(3, 4));
         input.Step();
@@ -184,6 +184,31 @@ public sealed class InputMapperTests : IDisposable
         input.Input.MoveMouseBy(new Vector2(50, 50));
         input.Step();
         Assert.Equal(new Vector2(3, -4), Round(Mapper.GameCursorLookDelta()));
+    }
+
+    // A new game from the menus runs physics at 1/60 s, a level started on its own at 1/50 s: the same move of the
+    // mouse turned the view a sixth less after a new game, and the fire dream's scripted walk lost its way.
+    [Theory]
+    [InlineData(1f / 50f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    public void AMoveOfTheMouseTurnsTheSameWhateverThePhysicsStep(float physicsStep)
+    {
+        float before = Time.FixedDeltaTime;
+        try
+        {
+            Time.FixedDeltaTime = physicsStep;
+            Mapper.LockMouse = true;
+            Mapper.MouseSmooth = false;
+            Mapper.MouseLookVelocityX = Mapper.MouseLookVelocityY = 76f;
+            input.Input.MoveMouseBy(new Vector2(100, 0));
+            input.Step();
+            Assert.Equal(100f * 76f * InputMapper.POINTER_DELTA_STEP_S, Mapper.GameCursorLookDelta().X, 3);
+        }
+        finally
+        {
+            Time.FixedDeltaTime = before;
+        }
     }
 
     [Fact]

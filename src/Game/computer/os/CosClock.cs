@@ -1,14 +1,32 @@
+using System.Text.RegularExpressions;
 using Roomlight.Engine;
+using Roomlight.Engine.Host;
 using Roomlight.Engine.UI;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Computer.Os;
 
-/// <summary>The taskbar clock: the local time in hours and minutes, rewritten only when the minute changes.</summary>
-public class CosClock : Behaviour
+/// <summary>
+/// The taskbar clock: the story's time in hours and minutes, never the machine's. The story sets it from the time a
+/// mail was sent (<see cref="SetStoryTime(string)"/>); from then it runs on with the game's own clock. Before any
+/// mail it reads the start of the morning. The text is rewritten only when the minute changes.
+/// </summary>
+public partial class CosClock : Behaviour
 {
+    /// <summary>The story's time before anything has set it: the morning, when the first mail of a day is sent.</summary>
+    public const int MORNING_MINUTE = 8 * 60;
+
     // Every "HH:mm" of a day, made once when the first clock wakes: a new text each minute would be the seated room's
     // only allocation.
     private static string[]? minutes;
+    private static int storyMinute = MORNING_MINUTE;
+    private static float storySetAtS = float.NaN;
+
+    static CosClock() => FrameLoop.AddResetHandler(() =>
+    {
+        storyMinute = MORNING_MINUTE;
+        storySetAtS = float.NaN;
+    });
 
     public Text? Label;
 
@@ -16,6 +34,44 @@ public class CosClock : Behaviour
 
     /// <summary>The text shown for <paramref name="minuteOfDay"/> (0 to 1439).</summary>
     public static string TimeText(int minuteOfDay) => Minutes()[minuteOfDay];
+
+    /// <summary>The story's minute of the day now.</summary>
+    public static int StoryMinuteNow
+    {
+        get
+        {
+            if (float.IsNaN(storySetAtS)) return storyMinute;
+            float elapsedS = MathF.Max(0f, GameClockS - storySetAtS);
+            return (storyMinute + (int)(elapsedS / 60f)) % (24 * 60);
+        }
+    }
+
+    /// <summary>The story's time is <paramref name="minuteOfDay"/> now, and runs on from here.</summary>
+    public static void SetStoryTime(int minuteOfDay)
+    {
+        storyMinute = Math.Clamp(minuteOfDay, 0, 24 * 60 - 1);
+        storySetAtS = GameClockS;
+    }
+
+    /// <summary>
+    /// Sets the story's time from a written date such as "Dec 16, 2013 17:55" or "16/12/2013 17:55": its last
+    /// hours and minutes. A text without a time changes nothing; false then.
+    /// </summary>
+    public static bool SetStoryTime(string? dateText)
+    {
+        if (string.IsNullOrEmpty(dateText)) return false;
+        var all = TimeOfDay().Matches(dateText);
+        if (all.Count == 0) return false;
+        var last = all[^1];
+        SetStoryTime(int.Parse(last.Groups[1].Value) * 60 + int.Parse(last.Groups[2].Value));
+        return true;
+    }
+
+    [GeneratedRegex(@"(?<!\d)([01]?\d|2[0-3]):([0-5]\d)(?!\d)")]
+    private static partial Regex TimeOfDay();
+
+    // Game time stops in the pause and the menus, as the story does.
+    private static float GameClockS => Main.Instance is { } main ? main.GameTimeS : (float)Time.UnscaledTime;
 
     private static string[] Minutes()
     {
@@ -33,8 +89,7 @@ public class CosClock : Behaviour
 
     protected override void Update()
     {
-        var now = DateTime.Now;
-        int minute = now.Hour * 60 + now.Minute;
+        int minute = StoryMinuteNow;
         if (minute == shownMinute || Label == null) return;
         shownMinute = minute;
         Label.Content = TimeText(minute);

@@ -16,6 +16,8 @@ public class CosStartButton : A2DBehaviourTweenable
     public IeComputer? computer;
     public RectTransform? ProgramsMenu;
     public RectTransform? ProgramsMenuList;
+    /// <summary>The click catcher over the rest of the desktop while the menu is open.</summary>
+    public GameObject? Blocker;
 
     private Button? button;
     private CanvasGroup? menuGroup;
@@ -54,6 +56,7 @@ public class CosStartButton : A2DBehaviourTweenable
         if (menuShown || ProgramsMenu == null) return;
         menuShown = true;
         KillTween();
+        Blocker?.SetActive(true);
         ProgramsMenu.GameObject.SetActive(true);
         Move(SHOWN_Y, 1f, Ease.OutSine, animate, null);
     }
@@ -63,6 +66,7 @@ public class CosStartButton : A2DBehaviourTweenable
         if (!menuShown || ProgramsMenu == null) return;
         menuShown = false;
         KillTween();
+        Blocker?.SetActive(false);
         var menu = ProgramsMenu;
         Move(HIDDEN_Y, 0f, Ease.InSine, animate, () => { if (IsAlive(menu)) menu.GameObject.SetActive(false); });
     }

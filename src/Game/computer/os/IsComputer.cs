@@ -113,6 +113,31 @@ public class IsComputer : AInteractiveState<IeComputer>
         PauseHandler.Instance?.EnablePause();
     }
 
+    public override void Update(float gameTimeScale)
+    {
+        if (AnswerPanelFromKeys()) return;
+        base.Update(gameTimeScale);
+    }
+
+    // The OS's own panels (an error, a question) answer the keyboard as the menus' panels do: Enter is their ✓,
+    // Escape their ✗; while one waits, Escape answers it instead of leaving the desk.
+    private bool AnswerPanelFromKeys()
+    {
+        var panels = Computer?.UiCommonBasic;
+        var input = InputMapper.Instance;
+        if (paused || logicState != LogicState.Active || panels == null || input == null || !panels.AwaitsAnswer) return false;
+        bool accept = input.GetKeyPressed(Roomlight.Engine.Input.Key.Enter, false) || input.GetKeyPressed(Roomlight.Engine.Input.Key.NumpadEnter, false);
+        bool cancel = !accept && input.GetKeyPressed(Roomlight.Engine.Input.Key.Escape, false);
+        if (!accept && !cancel) return panels.Shown;
+        panels.Answer(accept);
+        // The same press must not go on to leave the desk or pause the game.
+        input.AvoidKeysByS(ANSWER_AVOID_KEYS_S);
+        return true;
+    }
+
+    /// <summary>Keys ignored after a panel of the OS is answered from the keyboard.</summary>
+    public const float ANSWER_AVOID_KEYS_S = 0.15f;
+
     public override void Destroy() => UnsubscribeSettings();
 
     /// <summary>The touch back button, placed for the screen's shape, and the close control only without touch.</summary>

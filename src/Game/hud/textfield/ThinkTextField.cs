@@ -3,6 +3,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
+using Roomlight.Game.Art;
 
 namespace Roomlight.Game.Hud;
 
@@ -198,24 +199,14 @@ public class ThinkTextField : ThinkComponent
     {
         var panel = ThinkHooks.FullscreenText?.Invoke();
         if (panel == null || panel.Shown) return;
-        var title = panel.Transform.Find("Title")?.GetComponent<Text>();
-        if (title != null)
-        {
-            title.Content = UNKNOWN_SYMBOL_KEY.Localize() ?? "";
-            title.Color = new Color(0f, 0f, 0f, 1f);
-        }
+        // Through the panel's own text, whatever its label is called; light ink, since the room behind is dark.
+        panel.Title = UNKNOWN_SYMBOL_KEY.Localize() ?? "";
+        panel.TitleColor = UiStyle.TextPrimary;
         panel.Show(true);
         if (audioSource != null && fxWordDrum != null) audioSource.PlayOneShot(fxWordDrum);
-        if (title != null)
-        {
-            var t = title.Transform;
-            var start = t.LocalPosition;
-            Tween.Shake(() => t.LocalPosition, v => t.LocalPosition = v, 8f, 1f, 20, 90f).SetUnscaled()
-                .OnKill(() => { if (IsAlive(t)) t.LocalPosition = start; });
-        }
+        panel.ShakeTitle(1f, 8f, 20, 90f);
         Tween.DelayedCall(1f, () =>
         {
-            if (title != null && IsAlive(title)) title.Color = new Color(1f, 1f, 1f, 1f);
             if (IsAlive(panel)) panel.Hide(true);
         }, unscaled: true);
     }

@@ -149,6 +149,14 @@ public static class ComputerScreenBuilder
 
     private static void BuildStartMenu(IeComputer computer, CosStartButton start, Transform parent)
     {
+        // Under the open menu, over the rest of the desktop: a click anywhere else closes the menu, as a desktop's does.
+        var blocker = Stretch("ProgramsMenuBlocker", parent);
+        var catcher = blocker.AddComponent<Image>();
+        catcher.Color = new Color(0f, 0f, 0f, 0f);
+        catcher.RaycastTarget = true;
+        blocker.AddComponent<Button>().OnClick.AddListener(() => start.HideProgramsMenu(true));
+        blocker.SetActive(false);
+        start.Blocker = blocker;
         var menu = Place("ProgramsMenu", parent, Vector2.Zero, Vector2.Zero, new Vector2(10f, 0f), new Vector2(420f, 520f));
         // Its rest pose sits on the taskbar; shown it rises by 15.
         var holder = Place("ProgramsMenuHolder", parent, Vector2.Zero, Vector2.Zero, new Vector2(0f, TASKBAR_HEIGHT), new Vector2(440f, 540f));

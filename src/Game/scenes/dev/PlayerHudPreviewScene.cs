@@ -74,7 +74,7 @@ public static class PlayerHudPreviewScene
         ],
     };
 
-    /// <summary>A few holdables: a two-page letter, two with painted icons, one without, one the HUD never lists, and three box cards.</summary>
+    /// <summary>A few holdables: a two-page letter, two with painted icons, one without, the story's card and objects, one the HUD never lists, and three box cards.</summary>
     private static GamePlayerInventory SampleInventory()
     {
         var inventory = new GamePlayerInventory();
@@ -82,6 +82,10 @@ public static class PlayerHudPreviewScene
         inventory.SaveElement(Holdable("photo", "Photo", "photo", null));
         inventory.SaveElement(Holdable("key", "Key", "key", null));
         inventory.SaveElement(Holdable("note", "Note", "", null));
+        // The story's own carried things, with their drawn pictures.
+        foreach (var carried in new[] { Roomlight.Game.Days.GdGeneral.TheBoxCardDay3AHoldable, Roomlight.Game.Days.GdGeneral.WindowBarHoldable,
+                     Roomlight.Game.Days.GdGeneral.DodechaedronHoldable, Roomlight.Game.Days.GdGeneral.TheBoxSyringeHoldable })
+            inventory.SaveElement(carried);
         var hidden = Holdable("hidden", "Note", "", null);
         hidden.ShowOnInventoryHud = false;
         inventory.SaveElement(hidden);

@@ -149,6 +149,8 @@ public class CosEmail : ACosProgramUI
         element.OnEmailClick = () => OnEmailClick(element);
         element.IsRead = isRead;
         incomeEmails.Add(element);
+        // The taskbar's clock keeps the story's time: the newest mail was just sent.
+        CosClock.SetStoryTime(Produce(income, income.Date, "Date"));
         if (isRead) return;
         var computer = ComputerOS;
         var notifications = IsAlive(computer) ? computer!.NotificationSystem : null;
