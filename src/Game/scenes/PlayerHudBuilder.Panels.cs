@@ -492,7 +492,7 @@ public static partial class PlayerHudBuilder
         iconImg.Category = (int)InputMapper.ActionCategories.Ui;
         iconImg.Action = (int)InputMapper.UiActions.Accept;
         var labelGo = SceneUi.Centered("Label", go.Transform, Vector2.Zero, new Vector2(1200f, height));
-        var label = SceneUi.Label(labelGo, UiStyle.TEXT_SUBTITLE, UiStyle.TextPrimary);
+        var label = SceneUi.Label(labelGo, UiStyle.TEXT_HEADING, UiStyle.TextPrimary);
         label.Wrap = false;
         label.RichText = true;
         label.OutlineWidth = 2f;
