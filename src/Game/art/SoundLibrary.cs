@@ -23,5 +23,6 @@ public static class SoundLibrary
         BathroomSounds.Install();
         DodecahedronSounds.Install();
         ServerRoomSounds.Install();
+        DreamRiverSounds.Install();
     }
 }
