@@ -24,5 +24,6 @@ public static class SoundLibrary
         DodecahedronSounds.Install();
         ServerRoomSounds.Install();
         DreamRiverSounds.Install();
+        SheSong.Install();
     }
 }
