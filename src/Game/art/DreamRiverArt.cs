@@ -75,6 +75,9 @@ public static class DreamRiverArt
         return new Color(g, g, g, 1f);
     });
 
+    /// <summary>The stone's texture, for the places built of the same rock.</summary>
+    public static Texture2D StoneTexture2 => StoneTexture;
+
     /// <summary>Pale dream stone: smooth slabs with faint veins.</summary>
     private static Texture2D StoneTexture => stoneTex ??= FloodArt.Paint("Day3AStone", 256, (u, v) =>
     {
@@ -127,6 +130,11 @@ public static class DreamRiverArt
         MeshKit.Prop("CubeModel", parent, MeshKit.Rounded(Vector3.One, 0.08f, Color.White), ColorMaterialFor(GamePuzzleColorType.None), Vector3.Zero);
 
     private static Material ColorMaterialFor(GamePuzzleColorType type) => (Material)LoadResource(GamePuzzleColorTypeHelper.Day3ACubeMatPath(type))!;
+
+    /// <summary>The halo behind a cube (a unit cube looking along −x) in the colour it waits for: the wall's own clue.</summary>
+    public static GameObject Rim(Transform parent, GamePuzzleColorType wanted) =>
+        MeshKit.Prop("Rim", parent, MeshKit.Box(new Vector3(0.08f, 1.28f, 1.28f), Color.White),
+            (Material)LoadResource(GamePuzzleColorTypeHelper.Day3APlatformMatPath(wanted))!, new Vector3(0.54f, 0f, 0f));
 
     /// <summary>The cross over a fixed cube's face (a unit cube looking along −x): two dark bars lying on the face.</summary>
     public static GameObject Cross()

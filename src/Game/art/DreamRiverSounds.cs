@@ -30,6 +30,12 @@ public static class DreamRiverSounds
     public const string WATER_SHOW = "Audio/Fx/Game/Day3A/day3a_color_platform_water_show";
     public const string STONE_MOVE = "Audio/Fx/Game/Day3A/day3a_stone_move";
     public const string PATH_GATE_CLOSE = "Audio/Fx/Game/Day3A/day3a_path_gate_close";
+    public const string BIRDS = "Audio/Fx/Game/Day3A/day3a_birds";
+    public const string TSUNAMI = "Audio/Fx/Game/Day3A/day3a_tsunami";
+    public const string TSUNAMI_TO_CAR = "Audio/Fx/Game/Day3A/day3a_tsunami_to_car";
+    public const string WARP_TRAVEL = MUSIC_FOLDER + "day3a_warp_travel";
+    public const string PATH_LOOP = MUSIC_FOLDER + "day3a_dream_path_loop";
+    public const string PATH_END = MUSIC_FOLDER + "day3a_dream_path_end";
 
     public const int STEM_RATE = 22050;
     public const float BPM = 84f;
@@ -53,6 +59,12 @@ public static class DreamRiverSounds
         [WATER_SHOW] = () => Fx(WATER_SHOW, WaterShow, SoundKind.Furniture, 0.7f),
         [STONE_MOVE] = () => Fx(STONE_MOVE, StoneMove, SoundKind.Furniture, 0.8f),
         [PATH_GATE_CLOSE] = () => Fx(PATH_GATE_CLOSE, GateClose, SoundKind.DoorOrImpact, 0.75f),
+        [BIRDS] = () => LoopFx(BIRDS, Birds, SoundKind.Weather, 0.5f),
+        [TSUNAMI] = () => LoopFx(TSUNAMI, Tsunami, SoundKind.Weather, 0.9f),
+        [TSUNAMI_TO_CAR] = () => Fx(TSUNAMI_TO_CAR, TsunamiToCar, SoundKind.DoorOrImpact, 0.8f),
+        [WARP_TRAVEL] = () => Fx(WARP_TRAVEL, WarpTravel, SoundKind.Music, 0.8f),
+        [PATH_LOOP] = () => Stem(PATH_LOOP, PathLoop, 0.4f),
+        [PATH_END] = () => Fx(PATH_END, PathEnd, SoundKind.Music, 0.75f),
     };
 
     private static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
@@ -107,6 +119,12 @@ public static class DreamRiverSounds
     private static AudioClip Fx(string path, Func<float[]> make, SoundKind kind, float relative)
     {
         var x = FinishShot(make(), Level(kind, relative));
+        return AudioClip.Create(NameOf(path), x.Length, 1, RATE, x);
+    }
+
+    private static AudioClip LoopFx(string path, Func<float[]> make, SoundKind kind, float relative)
+    {
+        var x = FinishLoop(make(), Samples(0.5f), Level(kind, relative));
         return AudioClip.Create(NameOf(path), x.Length, 1, RATE, x);
     }
 
@@ -324,5 +342,119 @@ public static class DreamRiverSounds
         AddRing(x, 0f, 517f, 0.2f, 3.5f, 2.1f);
         AddBurst(x, 0f, 0.05f, 1800f, 2f, 0.5f, 362);
         return Reverb(x, 0.3f, 0.7f);
+    }
+
+    // Morning birds beyond the window: a few chirps and trills over a soft air.
+    private static float[] Birds()
+    {
+        int n = Samples(8.5f);
+        var x = new float[n];
+        var air = LowPass(Noise(n, 371), 900f);
+        for (int i = 0; i < n; i++) x[i] = air[i] * 0.05f;
+        var rnd = new Random(372);
+        for (int k = 0; k < 26; k++)
+        {
+            float at = (float)rnd.NextDouble() * 8f;
+            float hz = 2600f + (float)rnd.NextDouble() * 1800f;
+            int notes = 1 + rnd.Next(5);
+            for (int j = 0; j < notes; j++) Chirp(x, at + j * 0.09f, hz * (1f + 0.06f * j), 0.18f + 0.1f * (float)rnd.NextDouble());
+        }
+        return x;
+    }
+
+    private static void Chirp(float[] x, float at, float hz, float amp)
+    {
+        int s0 = (int)(at * RATE);
+        int n = Samples(0.07f);
+        float phase = 0f;
+        for (int i = 0; i < n && s0 + i < x.Length; i++)
+        {
+            float t = i / (float)RATE;
+            phase += MathF.Tau * hz * (1f + 0.25f * MathF.Sin(t * 90f)) / RATE;
+            x[s0 + i] += MathF.Sin(phase) * MathF.Sin(MathF.PI * t / 0.07f) * amp;
+        }
+    }
+
+    // The tidal wave: a roar of water that never breaks.
+    private static float[] Tsunami()
+    {
+        int n = Samples(6.5f);
+        var low = LowPass(Noise(n, 381), 260f);
+        var mid = BandPass(Noise(n, 382), 700f, 0.7f);
+        var drift = Drift(n, 12, new Random(383));
+        var x = new float[n];
+        for (int i = 0; i < n; i++) x[i] = low[i] * 2.2f + mid[i] * (0.4f + 0.6f * drift[i]);
+        return x;
+    }
+
+    // Swallowed by the wave and spat into a car: a crash of water sinking into a muffled engine.
+    private static float[] TsunamiToCar()
+    {
+        int n = Samples(3.2f);
+        var water = LowPass(Noise(n, 391), 1400f);
+        var x = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)RATE;
+            float engine = MathF.Sin(MathF.Tau * (55f + 8f * MathF.Sin(t * 3f)) * t) * Gate(t, 1.2f, 0.6f, 3.2f, 0.6f) * 0.4f;
+            x[i] = water[i] * Percussive(t, 0.02f, 0.7f) * 1.4f + engine;
+        }
+        return Reverb(x, 0.3f, 0.7f);
+    }
+
+    // The warp: a rising shimmer of fifths under a swelling rush, into a bright chord.
+    private static float[] WarpTravel()
+    {
+        const float len = 6.5f;
+        int n = Samples(len);
+        var rush = SweptBandPass(Noise(n, 401), t => 200f + 3000f * (t / len) * (t / len), 1.5f);
+        var x = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)RATE;
+            float rise = t / len;
+            float f = 110f * MathF.Pow(2f, rise * 2f);
+            float tone = MathF.Sin(MathF.Tau * f * t) + 0.6f * MathF.Sin(MathF.Tau * f * 1.5f * t) + 0.3f * MathF.Sin(MathF.Tau * f * 2.01f * t);
+            x[i] = (tone * 0.25f + rush[i] * 0.8f) * Gate(t, 0f, 1.5f, len, 0.4f) * (0.3f + rise);
+        }
+        return Reverb(x, 0.35f, 0.8f);
+    }
+
+    // The path's loop: a slow music box over a low drone, the same eight bars as the river, an octave apart.
+    private static void PathLoop(float[] x)
+    {
+        for (int c = 0; c < BEATS / 8; c++)
+        {
+            var chord = chords[c];
+            Note(x, c * 8f * BeatS, 8f * BeatS, Hz(chord[0] - 12), 0.3f, (t, f) => MathF.Sin(MathF.Tau * f * t) + 0.3f * MathF.Sin(MathF.Tau * f * 3f * t), 1f, 1f);
+            for (int b = 0; b < 16; b++)
+            {
+                int tone = chord[1 + (b * 3 + c) % 4] + 24;
+                Note(x, c * 8f * BeatS + b * 0.5f * BeatS, 0.4f * BeatS, Hz(tone), b % 4 == 0 ? 0.22f : 0.14f,
+                    (t, f) => MathF.Sin(MathF.Tau * f * t) * MathF.Exp(-t * 3f) + 0.2f * MathF.Sin(MathF.Tau * f * 4f * t) * MathF.Exp(-t * 9f), 0.002f, 0.8f);
+            }
+        }
+    }
+
+    // The flight home: the path's chords once more, held and opening into light.
+    private static float[] PathEnd()
+    {
+        const float len = 14f;
+        int n = Samples(len);
+        var x = new float[n];
+        float chordS = len / 4f;
+        for (int c = 0; c < 4; c++)
+            foreach (int tone in chords[c])
+            {
+                float hz = 110f * MathF.Pow(2f, (tone + 12) / 12f);
+                int s0 = (int)(c * chordS * RATE);
+                int m = Samples(chordS + 1.5f);
+                for (int i = 0; i < m && s0 + i < n; i++)
+                {
+                    float t = i / (float)RATE;
+                    x[s0 + i] += (MathF.Sin(MathF.Tau * hz * t) + 0.4f * MathF.Sin(MathF.Tau * hz * 2.003f * t)) * Gate(t, 0f, 1.2f, chordS + 1.5f, 1.5f) * 0.12f;
+                }
+            }
+        return Reverb(x, 0.4f, 0.9f);
     }
 }

@@ -160,7 +160,7 @@ public static class DreamPathPieces
     {
         var go = MeshKit.Node("Spotlight", parent, at);
         var dir = target - at;
-        go.Transform.LocalRotation = LookRotation(dir);
+        go.Transform.LocalRotation = Rotation.LookRotation(dir);
         var lightGo = MeshKit.Node("Light", go.Transform, Vector3.Zero);
         var light = lightGo.AddComponent<Light>();
         light.Type = LightType.Spot;
@@ -178,19 +178,6 @@ public static class DreamPathPieces
         spot.FakeVolGo = cone;
         spot.FxSource = go.AddComponent<AudioSource>();
         return spot;
-    }
-
-    private static Quaternion LookRotation(Vector3 forward)
-    {
-        forward = Vector3.Normalize(forward);
-        var up = MathF.Abs(Vector3.Dot(forward, Vector3.UnitY)) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var right = Vector3.Normalize(Vector3.Cross(up, forward));
-        var trueUp = Vector3.Cross(forward, right);
-        return Quaternion.CreateFromRotationMatrix(new Matrix4x4(
-            right.X, right.Y, right.Z, 0f,
-            trueUp.X, trueUp.Y, trueUp.Z, 0f,
-            forward.X, forward.Y, forward.Z, 0f,
-            0f, 0f, 0f, 1f));
     }
 
     /// <summary>

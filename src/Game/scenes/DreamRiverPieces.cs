@@ -107,6 +107,7 @@ public static class DreamRiverPieces
         go.Transform.LocalScale = new Vector3(DreamRiverArt.CUBE);
         // The cube looks along its local −x, out of the wall at the player.
         var model = DreamRiverArt.Cube(go.Transform);
+        DreamRiverArt.Rim(go.Transform, spec.Ok);
         go.AddComponent<BoxCollider>().Size = Vector3.One;
         var link = go.AddComponent<PeCollider>();
         var cube = go.AddComponent<PeDreamRiverColorCube>();
