@@ -3,6 +3,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Physics;
 using Roomlight.Engine.Rendering;
 using static Roomlight.Game.Art.RoomLayout;
+using static Roomlight.Game.Art.WalkingLevelKit;
 
 namespace Roomlight.Game.Art;
 
@@ -44,54 +45,6 @@ public static partial class Night1Art
         float angle = MathF.Atan2(yBottom - yTop, xBottom - xTop) * 180f / MathF.PI;
         var ramp = MeshKit.Node(name + "Ramp", root, new Vector3((xTop + xBottom) * 0.5f, (yTop + yBottom) * 0.5f - 0.15f, D_Z), new Vector3(0f, 0f, angle));
         ramp.AddComponent<BoxCollider>().Size = new Vector3(length + 0.4f, 0.3f, 2f * hw);
-    }
-
-    private static GameObject Slab(string name, Transform t, float x0, float x1, float z0, float z1, Material m, float y = 0f)
-    {
-        var size = new Vector3(x1 - x0, 0.3f, z1 - z0);
-        var go = MeshKit.Prop(name, t, MeshBuilder.Box(size, 1f), m, new Vector3((x0 + x1) * 0.5f, y - 0.15f, (z0 + z1) * 0.5f));
-        go.AddComponent<BoxCollider>().Size = size;
-        return go;
-    }
-
-    private static void Roof(string name, Transform t, float x0, float x1, float z0, float z1, float y, Material m)
-    {
-        var size = new Vector3(x1 - x0, 0.3f, z1 - z0);
-        var go = MeshKit.Prop(name, t, MeshBuilder.Box(size, 1f), m, new Vector3((x0 + x1) * 0.5f, y + 0.15f, (z0 + z1) * 0.5f));
-        go.AddComponent<BoxCollider>().Size = size;
-    }
-
-    /// <summary>A wall standing on <paramref name="foot"/> (its centre at the floor) of <paramref name="size"/>.</summary>
-    private static void Wall(string name, Transform t, Vector3 foot, Vector3 size, Material m)
-    {
-        if (size.X <= 0.001f || size.Y <= 0.001f || size.Z <= 0.001f) return;
-        var go = MeshKit.Prop(name, t, MeshBuilder.Box(size, 1f), m, foot + new Vector3(0f, size.Y * 0.5f, 0f));
-        go.AddComponent<BoxCollider>().Size = size;
-    }
-
-    private static GameObject Solid(string name, Transform parent, Vector3 centre, Vector3 size, Material material, Vector3? euler = null)
-    {
-        var go = MeshKit.Prop(name, parent, MeshBuilder.Box(size, 1f), material, centre, euler);
-        go.AddComponent<BoxCollider>().Size = size;
-        return go;
-    }
-
-    private static void Collider(string name, Transform parent, Vector3 centre, Vector3 size) =>
-        MeshKit.Node(name, parent, centre).AddComponent<BoxCollider>().Size = size;
-
-    private static GameObject Block(string name, Transform parent, Vector3 centre, Vector3 size)
-    {
-        var go = MeshKit.Node(name, parent, centre);
-        go.AddComponent<BoxCollider>().Size = size;
-        go.SetActive(false);
-        return go;
-    }
-
-    private static Transform Volume(string name, Transform parent, Vector3 centre, Vector3 size)
-    {
-        var go = MeshKit.Node(name, parent, centre);
-        go.AddComponent<BoxCollider>().Size = size;
-        return go.Transform;
     }
 
     // ---- Materials -----------------------------------------------------------------------------------------

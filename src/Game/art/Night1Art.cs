@@ -3,6 +3,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Physics;
 using Roomlight.Engine.Rendering;
 using static Roomlight.Game.Art.RoomLayout;
+using static Roomlight.Game.Art.WalkingLevelKit;
 
 namespace Roomlight.Game.Art;
 
@@ -106,14 +107,14 @@ public static partial class Night1Art
         return new Parts
         {
             Corridor = corridor, Forest = forest, RoomSolids = roomSolids, PlayerStart = start,
-            TriggerRoom = Volume("TriggerFireBurnRoom", level, new Vector3(A_X, 1.2f, 3.6f), new Vector3(2f * CORRIDOR_HALF, 2.4f, 0.5f)),
-            TriggerFirstCorridor = Volume("TriggerFireFirstCorridor", level, new Vector3(A_X, 1.2f, 9.2f), new Vector3(2f * CORRIDOR_HALF, 2.4f, 0.5f)),
-            TriggerUCorridor = Volume("TriggerFireUCorridor", level, new Vector3(C_X, 1.2f, 10.4f), new Vector3(2f * CORRIDOR_HALF, 2.4f, 0.5f)),
-            TriggerLastCorridor = Volume("TriggerFireLastCorridor", level, new Vector3(13.6f, 1.2f, D_Z), new Vector3(0.5f, 2.4f, 2f * CORRIDOR_HALF)),
-            TriggerExitBasement = Volume("TriggerFireExitBasement", level, new Vector3(FACADE_X + 3.2f, 1.2f, D_Z), new Vector3(0.6f, 2.4f, 3f)),
-            TriggerForestStart = Volume("TriggerFireForestStart", level, new Vector3(ForestPath.x1 + 0.5f, 1.2f, 4f), new Vector3(0.6f, 2.4f, 6f)),
-            TriggerForestLeft = Volume("TriggerFireForestLeft", level, new Vector3(47f, 1.2f, Clearing.z0 - 0.8f), new Vector3(6f, 2.4f, 0.6f)),
-            TriggerForestRight = Volume("TriggerFireForestRight", level, new Vector3(47f, 1.2f, Clearing.z1 + 0.8f), new Vector3(6f, 2.4f, 0.6f)),
+            TriggerRoom = Volume("TriggerFireBurnRoom", level, new Vector3(A_X, 1.2f, 3.6f), new Vector3(2f * CORRIDOR_HALF, 2.4f, 0.5f)).Transform,
+            TriggerFirstCorridor = Volume("TriggerFireFirstCorridor", level, new Vector3(A_X, 1.2f, 9.2f), new Vector3(2f * CORRIDOR_HALF, 2.4f, 0.5f)).Transform,
+            TriggerUCorridor = Volume("TriggerFireUCorridor", level, new Vector3(C_X, 1.2f, 10.4f), new Vector3(2f * CORRIDOR_HALF, 2.4f, 0.5f)).Transform,
+            TriggerLastCorridor = Volume("TriggerFireLastCorridor", level, new Vector3(13.6f, 1.2f, D_Z), new Vector3(0.5f, 2.4f, 2f * CORRIDOR_HALF)).Transform,
+            TriggerExitBasement = Volume("TriggerFireExitBasement", level, new Vector3(FACADE_X + 3.2f, 1.2f, D_Z), new Vector3(0.6f, 2.4f, 3f)).Transform,
+            TriggerForestStart = Volume("TriggerFireForestStart", level, new Vector3(ForestPath.x1 + 0.5f, 1.2f, 4f), new Vector3(0.6f, 2.4f, 6f)).Transform,
+            TriggerForestLeft = Volume("TriggerFireForestLeft", level, new Vector3(47f, 1.2f, Clearing.z0 - 0.8f), new Vector3(6f, 2.4f, 0.6f)).Transform,
+            TriggerForestRight = Volume("TriggerFireForestRight", level, new Vector3(47f, 1.2f, Clearing.z1 + 0.8f), new Vector3(6f, 2.4f, 0.6f)).Transform,
             Room = room, FirstCorridor = first, UCorridor = u, LastCorridor = last, ExitBasement = exit,
             ForestStart = fStart, ForestLeft = fLeft, ForestRight = fRight, ReturnForestBlock = back,
             SmokeCeiling = smoke,
@@ -343,7 +344,7 @@ public static partial class Night1Art
         explosions[0].Transform.SetParent(root.Transform, true);
         explosions[0].SetActive(true);
         var block = Block("RoomBlockCol", fires, new Vector3(DOOR_CENTRE_X, 1.1f, HALF_DEPTH + 0.12f), new Vector3(DOOR_WIDTH + 0.2f, 2.2f, 0.3f));
-        var heat = Volume("RoomHeat", root.Transform, new Vector3(A_X, 1.1f, A_Z0 + 0.35f), new Vector3(2f * CORRIDOR_HALF, 2.2f, 0.6f));
+        var heat = Volume("RoomHeat", root.Transform, new Vector3(A_X, 1.1f, A_Z0 + 0.35f), new Vector3(2f * CORRIDOR_HALF, 2.2f, 0.6f)).Transform;
         return new Stage(root, block, heat, Vector3.UnitZ, explosions);
     }
 
@@ -375,7 +376,7 @@ public static partial class Night1Art
         var size = MathF.Abs(away.X) > 0.5f ? new Vector3(0.3f, 2.4f, 2f * CORRIDOR_HALF) : new Vector3(2f * CORRIDOR_HALF, 2.4f, 0.3f);
         var block = Block(name + "BlockCol", fires, blockAt + new Vector3(0f, 1.2f, 0f), size);
         var heatSize = MathF.Abs(away.X) > 0.5f ? new Vector3(1f, 2.2f, 2f * CORRIDOR_HALF) : new Vector3(2f * CORRIDOR_HALF, 2.2f, 1f);
-        var heat = Volume(name + "Heat", root.Transform, blockAt + away * 0.7f + new Vector3(0f, 1.1f, 0f), heatSize);
+        var heat = Volume(name + "Heat", root.Transform, blockAt + away * 0.7f + new Vector3(0f, 1.1f, 0f), heatSize).Transform;
         return new Stage(root, block, heat, away, explosions.ToArray());
     }
 
@@ -389,7 +390,7 @@ public static partial class Night1Art
         var blast = Night1FireArt.Explosion("Blast", root.Transform, new Vector3(FACADE_X + 0.3f, 1.6f, D_Z), 1.3f, 107);
         blast.SetActive(true);
         var block = Block("ExitBasementBlockCol", fires, new Vector3(FACADE_X + 0.2f, 1.2f, D_Z), new Vector3(0.4f, 2.4f, 2f * CORRIDOR_HALF));
-        var heat = Volume("ExitBasementHeat", root.Transform, new Vector3(FACADE_X + 1.1f, 1.1f, D_Z), new Vector3(1.1f, 2.2f, 2.4f));
+        var heat = Volume("ExitBasementHeat", root.Transform, new Vector3(FACADE_X + 1.1f, 1.1f, D_Z), new Vector3(1.1f, 2.2f, 2.4f)).Transform;
         return new Stage(root, block, heat, Vector3.UnitX, [blast]);
     }
 
@@ -410,7 +411,7 @@ public static partial class Night1Art
         var wall = MeshKit.Node("Wall", root.Transform, mid + new Vector3(0f, 2f, 0f));
         wall.AddComponent<BoxCollider>().Size = size;
         var heatSize = MathF.Abs(along.X) > MathF.Abs(along.Z) ? new Vector3(along.Length(), 2.4f, 1.6f) : new Vector3(1.6f, 2.4f, along.Length());
-        var heat = Volume(name + "Heat", root.Transform, mid + away * 1.4f + new Vector3(0f, 1.2f, 0f), heatSize);
+        var heat = Volume(name + "Heat", root.Transform, mid + away * 1.4f + new Vector3(0f, 1.2f, 0f), heatSize).Transform;
         return new Stage(root, wall, heat, away, []);
     }
 

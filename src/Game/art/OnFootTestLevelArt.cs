@@ -3,6 +3,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Physics;
 using Roomlight.Engine.Rendering;
+using static Roomlight.Game.Art.WalkingLevelKit;
 
 namespace Roomlight.Game.Art;
 
@@ -213,39 +214,6 @@ public static class OnFootTestLevelArt
             l.Intensity = lights[i].intensity;
             l.Range = lights[i].range;
         }
-    }
-
-    private static GameObject Solid(string name, Transform parent, Vector3 centre, Vector3 size, Material material, Vector3? euler = null)
-    {
-        var go = MeshKit.Prop(name, parent, MeshBuilder.Box(size, 1f), material, centre, euler);
-        go.AddComponent<BoxCollider>().Size = size;
-        return go;
-    }
-
-    /// <summary>
-    /// A slab 0.3 thick between x0 and x1 whose top runs from (zLow, yLow) up to (zHigh, yHigh); drawn with
-    /// <paramref name="material"/>, or only a collider without one.
-    /// </summary>
-    private static GameObject Slab(string name, Transform parent, float x0, float x1, float zLow, float yLow, float zHigh, float yHigh, Material? material)
-    {
-        const float thick = 0.3f;
-        float run = zLow - zHigh, rise = yHigh - yLow;
-        float length = MathF.Sqrt(run * run + rise * rise);
-        float rad = MathF.Atan2(rise, run);
-        var centre = new Vector3((x0 + x1) * 0.5f, (yLow + yHigh) * 0.5f - thick * 0.5f * MathF.Cos(rad), (zLow + zHigh) * 0.5f - thick * 0.5f * MathF.Sin(rad));
-        var size = new Vector3(x1 - x0, thick, length);
-        var euler = new Vector3(rad * 180f / MathF.PI, 0f, 0f);
-        if (material != null) return Solid(name, parent, centre, size, material, euler);
-        var go = MeshKit.Node(name, parent, centre, euler);
-        go.AddComponent<BoxCollider>().Size = size;
-        return go;
-    }
-
-    private static GameObject Volume(string name, Transform parent, Vector3 centre, Vector3 size)
-    {
-        var go = MeshKit.Node(name, parent, centre);
-        go.AddComponent<BoxCollider>().Size = size;
-        return go;
     }
 
     private static Mesh SculptureMesh() => MeshKit.Combine("Sculpture",

@@ -23,5 +23,7 @@ public static class SoundLibrary
         BathroomSounds.Install();
         DodecahedronSounds.Install();
         ServerRoomSounds.Install();
+        DreamRiverSounds.Install();
+        SheSong.Install();
     }
 }

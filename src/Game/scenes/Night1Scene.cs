@@ -144,7 +144,7 @@ public static class Night1Scene
     }
 
     // The controls' frame dims the world to grey; the ending burns it to a red glare.
-    private static void BuildFilters(Transform level, LevelLogicNight1 logic)
+    internal static void BuildFilters(Transform level, LevelLogicNight1 logic)
     {
         var grey = MeshKit_Node("GrayScalePostVolume", level, Vector3.Zero);
         var g = grey.AddComponent<ScreenEffectVolume>();
@@ -314,7 +314,7 @@ public static class Night1Scene
     }
 
     /// <summary>The controls before the run: move, look, run, and the button that starts it.</summary>
-    private static GameTutorialFrame BuildTutorialFrame(Transform level, Main? main)
+    internal static GameTutorialFrame BuildTutorialFrame(Transform level, Main? main, string titleKey = "Dream1.Tutorial.Title")
     {
         var canvas = SceneUi.Canvas("TutorialCanvas", TUTORIAL_SORTING_ORDER, level);
         var frameGo = SceneUi.Centered("TutorialFrame", canvas.Transform, Vector2.Zero, new Vector2(760f, 600f));
@@ -329,7 +329,7 @@ public static class Night1Scene
         var titleGo = SceneUi.Centered("Title", frameGo.Transform, new Vector2(0f, 236f), new Vector2(700f, 56f));
         var title = SceneUi.Label(titleGo, UiStyle.TEXT_HEADING, UiStyle.Me);
         title.CharacterSpacing = UiStyle.TITLE_CHARACTER_SPACING;
-        titleGo.AddComponent<LocalizeText>().Key = "Dream1.Tutorial.Title";
+        titleGo.AddComponent<LocalizeText>().Key = titleKey;
         // The frame puts the move row at the top with keys and mouse, and in the run row's place on touch screens.
         Row(frameGo.Transform, "MoveRow", 160f, InputMapper.GameActions.Move, "Dream1.Tutorial.Move");
         Row(frameGo.Transform, "LookRow", 75f, InputMapper.GameActions.Look, "Dream1.Tutorial.Look");
