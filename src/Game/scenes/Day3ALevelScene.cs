@@ -8,6 +8,7 @@ using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Timeline;
 using Roomlight.Game.Art;
 using Roomlight.Game.Days;
+using Roomlight.Game.Days.Day3A;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Room.OnFoot;

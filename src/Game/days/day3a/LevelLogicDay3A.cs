@@ -8,13 +8,13 @@ using Roomlight.Engine.Timeline;
 using Roomlight.Engine.Tweening;
 using Roomlight.Game.Art;
 using Roomlight.Game.Computer.Os;
-using Roomlight.Game.Days.Day3A;
+using Roomlight.Game.Days.Day1;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;
 using Roomlight.Game.SetPieces;
 
-namespace Roomlight.Game.Days;
+namespace Roomlight.Game.Days.Day3A;
 
 /// <summary>
 /// Day 3A, "GameRoomDay3A": the window blows in, the player dreams (the colour river, the travel by car, the path of
