@@ -65,9 +65,9 @@ public partial class CosPoison
         text.Wrap = true;
         Localized(text, K + "SessionStartQuestion");
         Button(q.Transform, "Yes", new Vector2(-90f, -85f), new Vector2(150f, 54f), BaseMainColor, () => AnswerYes(), out var yes);
-        yes.Content = "\u2713";
+        Localized(yes, "Common.Yes");
         Button(q.Transform, "No", new Vector2(90f, -85f), new Vector2(150f, 54f), Field, AnswerNo, out var no);
-        no.Content = "\u00d7";
+        Localized(no, "Common.No");
         questionPanel.SetActive(false);
     }
 
