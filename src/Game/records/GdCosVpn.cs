@@ -2,7 +2,7 @@
 
 namespace Roomlight.Game.Records;
 
-/// <summary>The VPN's design data. For now only the node ids and the code the first day's "terminus" accepts (unset until the day copies it in).</summary>
+/// <summary>The VPN's design data: the node ids and the codes the days' target nodes accept (unset until each day copies its own in).</summary>
 public static class GdCosVpn
 {
     public const string VpnTerminusId = "terminus";
@@ -10,6 +10,8 @@ public static class GdCosVpn
     public const string VpnAlpakaId = "alpaka";
 
     public static GameVpnNodeCode[]? VpnTerminusOkCode;
+    public static GameVpnNodeCode[]? VpnOffice17OkCode;
+    public static GameVpnNodeCode[]? VpnAlpakaOkCode;
 
     /// <summary>The code the first day's first VPN mail gives: "terminus" refuses it, and the refusal opens the node.</summary>
     public static readonly GameVpnNodeCode[] VpnTerminusNokCode =

@@ -40,16 +40,6 @@ public sealed class ActDay1Antivirus : ADayAct
     {
         AddMail(antivirusEmail, true);
         ChangeToNight();
-        var vpn = Vpn;
-        if (vpn == null) return;
-        foreach (var node in vpn.ConnectedNodes)
-        {
-            if (node.Id != GdCosVpn.VpnTerminusId) continue;
-            foreach (var machine in node.MachinesToScan)
-            {
-                if (machine.Id != GdCosVpn.VpnTerminusId || machine.Files == null) continue;
-                foreach (var file in machine.Files) file.VirusProposedState = GameNetFileVirusState.Skipped;
-            }
-        }
+        DayVpnMap.SkipFinishedScan(Vpn, GdCosVpn.VpnTerminusId);
     }
 }

@@ -1,7 +1,6 @@
 using Loomkit;
 using Roomlight.Engine.Resources;
 using Roomlight.Game.Computer.Security.Antivirus;
-using Roomlight.Game.Computer.Security.Vpn;
 using Roomlight.Game.Hud;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
@@ -21,28 +20,18 @@ public sealed class ActDay1First : ADayAct
     public const string WINDOW_DESCRIPTION_KEY = "Day1.WindowDescription";
     public const int nAntivirusSessionFiles = 15;
 
-    private readonly GameVpnNode[] vpnList;
+    private readonly DayVpnMap vpnMap;
     private Action<GameNetFile>? firstScanHandler;
 
-    public ActDay1First() : base(typeof(IsRoom))
-    {
-        vpnList = VpnNodeList.Load(VPN_LIST);
-        foreach (var node in vpnList)
-        {
-            node.AllowConnection = false;
-            if (node.Id != GdCosVpn.VpnTerminusId) continue;
-            GdCosVpn.VpnTerminusOkCode = node.Codes;
-            var machine = node.Machines?.FirstOrDefault(m => m != null && m.Id == GdCosVpn.VpnTerminusId);
-            if (machine == null) continue;
-            machine.Files = GdCosAntivirus.GenerateScanFiles(machine, nAntivirusSessionFiles, machine.ScanSession, GdCosAntivirus.AntivirusDocsDay1);
-            if (machine.ScanSession != null) machine.ScanSession.FileIds = machine.Files.Select(f => f.Id ?? "").ToArray();
-        }
-    }
+    // "terminus" stays closed: the refusal of the first mail's code opens it.
+    public ActDay1First() : base(typeof(IsRoom)) =>
+        vpnMap = new DayVpnMap(VPN_LIST, GdCosVpn.VpnTerminusId, false, nAntivirusSessionFiles, GdCosAntivirus.AntivirusDocsDay1,
+            code => GdCosVpn.VpnTerminusOkCode = code);
 
     public override string Id => ID;
 
     /// <summary>The day's VPN map as the act read it.</summary>
-    public IReadOnlyList<GameVpnNode> VpnList => vpnList;
+    public IReadOnlyList<GameVpnNode> VpnList => vpnMap.Nodes;
 
     protected override void OnActivityStart<TState>(TState? interactiveState) where TState : class
     {
@@ -55,20 +44,9 @@ public sealed class ActDay1First : ADayAct
         if (Roomlight.Engine.GameObject.Find("Window")?.GetComponent<IeWindow>() is { } window) window.DescriptionKey = WINDOW_DESCRIPTION_KEY;
         var computer = Computer;
         if (computer == null) return;
-        var vpn = Vpn;
-        if (vpn != null)
-        {
-            vpn.ClearNodes();
-            foreach (var node in vpnList) vpn.AddNode(node);
-        }
-        else Utils.LogWarning(Id + ": the computer has no VPN program; the day's map waits for it.");
         var antivirus = Antivirus;
-        if (antivirus == null)
-        {
-            Utils.LogWarning(Id + ": the computer has no antivirus program; the day's rules wait for it.");
-            return;
-        }
-        antivirus.AntivirusDocs = GdCosAntivirus.AntivirusDocsDay1;
+        vpnMap.SetUp(Vpn, antivirus, Id);
+        if (antivirus == null) return;
         if (firstScanHandler != null) antivirus.OnFileScanBegin -= firstScanHandler;
         firstScanHandler = _ => OnFirstFileScan(antivirus);
         antivirus.OnFileScanBegin += firstScanHandler;
