@@ -59,11 +59,7 @@ public class LevelLogicDay2 : ALevelLogic
         ChatRememberVC = ChatRememberCutscene?.Transform.Find(CHAT_REMEMBER_VC)?.GameObject;
         theBoxT ??= GameObject.FindFirstObjectByType<IeTheBox>(includeInactive: true)?.Transform;
         Food ??= GameObject.Find("FoodTray")?.GetComponent<IeDayFood>();
-    }
-
-    protected override void Start()
-    {
-        base.Start();
+        // Set before a continue's restore can change them: the dawn outside, the tray and the memory's camera away.
         SetOutdoorAmbient(OutdoorLightModel.Dawn);
         if (Food != null && EngineObject.IsAlive(Food)) Food.GameObject.SetActive(false);
         ChatRememberVC.RequestActive(false);
