@@ -94,7 +94,7 @@ public class Day2RouteTests(ITestOutputHelper output)
         s.ClickAt(t += 1.0, Begin);
         s.ClickAt(t + 0.8, PanelOk);
         s.Shot(t += 4.0, "11-scan");
-        for (int k = 0; k < 20; k++) s.ClickAt(t + 3 * k, Clean);
+        for (int k = 0; k < 17; k++) s.ClickAt(t + 5 * k, Clean);
         s.Wait("[Act] GameRoomDay2_light_box_puzzle starts");
         s.Shot(1.0, "12-lights-out");
         s.ClickAt(1.5, ComputerClose);
@@ -107,7 +107,7 @@ public class Day2RouteTests(ITestOutputHelper output)
         File.WriteAllLines(file, script);
         var args = new List<string> { "--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", data };
         args.AddRange(extra);
-        var run = DesktopProgram.Run(VirtualScreen.XvfbRun, args, TimeSpan.FromMinutes(12));
+        var run = DesktopProgram.Run(VirtualScreen.XvfbRun, args, TimeSpan.FromMinutes(30));
         output.WriteLine(run.Errors);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         return run;

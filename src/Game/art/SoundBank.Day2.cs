@@ -82,25 +82,25 @@ public static partial class SoundBank
     // A falling phrase of tines over a held minor second: something in the mail is wrong.
     private static float[] VazivovMail()
     {
-        var x = new float[Samples(9f)];
-        AddNote(x, 0f, PadNote(Midi(45), 6f, 1.5f, 2.5f), 0.06f);
-        AddNote(x, 0.5f, PadNote(Midi(46), 5f, 2f, 2.5f), 0.04f);
-        foreach (var (at, note) in new[] { (0.8f, 76), (1.6f, 74), (2.4f, 70), (3.6f, 69), (5.2f, 64) }) AddNote(x, at, Tine(Midi(note), 3f), 0.06f);
+        var x = new float[Samples(7.2f)];
+        AddNote(x, 0f, PadNote(Midi(45), 4.5f, 1.2f, 2f), 0.06f);
+        AddNote(x, 0.5f, PadNote(Midi(46), 3.8f, 1.5f, 2f), 0.04f);
+        foreach (var (at, note) in new[] { (0.6f, 76), (1.3f, 74), (2.0f, 70), (3.0f, 69), (4.2f, 64) }) AddNote(x, at, Tine(Midi(note), 2.8f), 0.06f);
         return FadeTail(SteepLowPass(Reverb(x, 0.5f, 2.2f, 0.5f), 6000f));
     }
 
-    // A swell that rises a whole octave in seven seconds, the pulse quickening under it, then a struck cluster.
+    // A swell that rises a whole octave in five seconds, the pulse quickening under it, then a struck cluster.
     private static float[] VazivovThrill()
     {
-        const float rise = 7f;
-        var x = new float[Samples(rise + 4f)];
+        const float rise = 5f;
+        var x = new float[Samples(rise + 2.6f)];
         for (int i = 0; i < Samples(rise); i++)
         {
             float t = i / (float)RATE, f = Midi(50) * MathF.Pow(2f, t / rise);
             x[i] += 0.08f * (t / rise) * (MathF.Sin(MathF.Tau * f * t) + 0.4f * MathF.Sin(MathF.Tau * f * 1.5f * t));
         }
         for (float at = 0f, gap = 1f; at < rise; at += gap, gap = MathF.Max(0.28f, gap * 0.85f)) AddHeartbeat(x, at, 0.6f);
-        foreach (int note in new[] { 62, 63, 69, 74 }) AddNote(x, rise, Tine(Midi(note), 3.5f), 0.08f);
+        foreach (int note in new[] { 62, 63, 69, 74 }) AddNote(x, rise, Tine(Midi(note), 2.5f), 0.08f);
         return FadeTail(SteepLowPass(Reverb(x, 0.5f, 2.4f, 0.5f), 6000f));
     }
 

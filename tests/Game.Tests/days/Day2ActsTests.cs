@@ -112,11 +112,16 @@ public sealed class Day2ActsTests
         // The food mail, the bell 5 to 7 s after it is read, the tray in, the choice; the bed, and no further save.
         f.Wait(ActDay2Food.foodEmailDelay + 0.1f);
         Assert.False(Tray(f).GameObject.ActiveSelf);
+        var landing = Tray(f).Transform.Position;
         f.Open(ActDay2Food.foodEmailId);
         Assert.True(Tray(f).GameObject.ActiveSelf);
         Assert.False(Tray(f).IsUsable);
+        // It waits outside, beyond the door, and comes in through it.
+        var door = f.Room.RoomInteractiveElements![GameGlobals.INTERACTIVE_ELEMENT_ID_DOOR].Transform.Position;
+        Assert.True(System.Numerics.Vector3.Dot(Tray(f).Transform.Position - landing, door - landing) > 0f);
         f.Wait(ActDay2Food.BELL_MAX_EXCLUSIVE_S + 1.5f);
         Assert.True(Tray(f).IsUsable);
+        Assert.True(System.Numerics.Vector3.Distance(landing, Tray(f).Transform.Position) < 0.01f);
         var food = (ActDay2Food)f.Room.LevelLogic!.CurrentActivity!;
         Assert.InRange(food.BellAfterOpenS!.Value, ActDay2Food.BELL_MIN_S, ActDay2Food.BELL_MAX_EXCLUSIVE_S - 1);
         Tray(f).Use(false);

@@ -85,7 +85,7 @@ public sealed class ActDay2Food : ADayAct
         tray.IsUsable = false;
         tray.IsFocusable = false;
         var end = tray.Transform.Position;
-        tray.Transform.Position = end + tray.Transform.TransformDirection(new Vector3(0f, 0f, -TRAY_BACK));
+        tray.Transform.Position = end + OutThroughTheDoor(tray) * TRAY_BACK;
         int wait = Utils.Random.Next(BELL_MIN_S, BELL_MAX_EXCLUSIVE_S);
         Delay(wait, () =>
         {
@@ -99,6 +99,19 @@ public sealed class ActDay2Food : ADayAct
                 Delay(TRAY_AFTER_DRAG_S, () => SlideIn(tray, end));
             });
         });
+    }
+
+    // The tray waits on the far side of the door, so that it comes in under the flap whichever way the tray faces.
+    private static Vector3 OutThroughTheDoor(IeDayFood tray)
+    {
+        var door = Element<IeDoor>(GameGlobals.INTERACTIVE_ELEMENT_ID_DOOR);
+        if (door != null)
+        {
+            var away = door.Transform.Position - tray.Transform.Position;
+            away.Y = 0f;
+            if (away.LengthSquared() > 1e-4f) return Vector3.Normalize(away);
+        }
+        return tray.Transform.TransformDirection(new Vector3(0f, 0f, -1f));
     }
 
     private void SlideIn(IeDayFood tray, Vector3 end)
