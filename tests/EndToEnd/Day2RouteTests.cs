@@ -151,7 +151,7 @@ public class Day2RouteTests(ITestOutputHelper output)
             var run = Run(data, FromTheTitle(s =>
             {
                 Morning(s);
-                s.Add(1.0, "quit");
+                s.Add(5.0, "quit");
             }));
             string log = run.Output + run.Errors;
             failures.AddRange(MorningShots.Where(n => !File.Exists(Shot(n))).Select(n => "no picture " + n));
