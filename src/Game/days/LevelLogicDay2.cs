@@ -124,6 +124,19 @@ public class LevelLogicDay2 : ALevelLogic
         if (Controller?.RoomInteractiveElements is { } map && map.TryGetValue(IeComputer.ID, out var element) && element is IeComputer computer && EngineObject.IsAlive(computer) && computer.On)
             computer.TurnOff(false, false, null);
         base.InitializeStateGame();
+        // A continue in the dark cuts the power before the room state has listed its elements: they hear it once it has.
+        darkPending = Controller is { PowerAvailable: false };
+    }
+
+    private bool darkPending;
+
+    public override void UpdateStateGame(float timeScale)
+    {
+        base.UpdateStateGame(timeScale);
+        var room = Controller;
+        if (!darkPending || room?.RoomInteractiveElements is not { Count: > 0 }) return;
+        darkPending = false;
+        if (!room.PowerAvailable) room.SetPowerAvailable(false, false);
     }
 
     protected override void LoadActivities()

@@ -165,6 +165,8 @@ public sealed class Day2ActsTests
         {
             Assert.NotNull(Box(f).OnPuzzleResolved);
             Assert.NotNull(Logic(f).MusicSource!.Clip);
+            // The elements heard the cut: the box is lit and open to the puzzle.
+            Assert.True(Box(f).Unlocked);
         }
     }
 
