@@ -7,9 +7,9 @@ namespace Roomlight.Tests;
 /// The story's first stretch as one route, in one data folder and one slot, under a virtual screen on the fixed clock.
 /// A new game from the title menu: New game, the first slot, the prologue with its drive held to skip, the game's
 /// title and the intro, into the room at the first day. The day itself is jumped: its afternoon is started in the
-/// same slot, narrates, plays its interlude and goes on into the first night, whose fire dream is run to its outro;
-/// the second day is not in the game, which the player is told once, plainly, before the main menu. Continue is then
-/// offered and wakes the player into the same night. The pictures stay under out/screens/day1/route-*.png.
+/// same slot, narrates, plays its interlude and goes on into the first night, whose fire dream is run to its outro
+/// and hands on to the second day, which the slot keeps. Continue is then offered and wakes the player into that
+/// day. The pictures stay under out/screens/day1/route-*.png.
 /// </summary>
 public class NewGameRouteTests(ITestOutputHelper output)
 {
@@ -37,10 +37,9 @@ public class NewGameRouteTests(ITestOutputHelper output)
     private static readonly string[] NewGameShots = ["01-title", "02-slots", "03-prologue", "04-drive", "05-game-title", "06-intro", "07-day1"];
 
     private static readonly string[] NightShots =
-        ["08-afternoon", "09-interlude", "10-dream-fire", "11-dream-controls", "12-dream-corridor", "13-dream-forest", "14-dream-awake",
-         "15-day2-not-yet", "16-main-menu"];
+        ["08-afternoon", "09-interlude", "10-dream-fire", "11-dream-controls", "12-dream-corridor", "13-dream-forest", "14-dream-awake"];
 
-    private static readonly string[] ContinueShots = ["17-title-continue", "18-night-again"];
+    private static readonly string[] ContinueShots = ["17-title-continue", "18-day2-again"];
 
     /// <summary>The new game's shared leg, then the first day pictured once it has woken.</summary>
     private static List<string> NewGameScript()
@@ -82,9 +81,7 @@ public class NewGameRouteTests(ITestOutputHelper output)
         Turn(28.2, 2);
         Hold(28.4, 2.5);
         Picture(41.8, "14-dream-awake");
-        Picture(49.2, "15-day2-not-yet");
-        s.Add((Night + 49.6, "tap Enter"));
-        Picture(52.5, "16-main-menu");
+        // The night hands on to the second day, which loads into the room and saves its start.
         s.Add((Night + 53.0, "quit"));
         return s.OrderBy(e => e.at).Select(e => At(e.at) + " " + e.line).ToList();
     }
@@ -94,7 +91,7 @@ public class NewGameRouteTests(ITestOutputHelper output)
     private static int FireIn(PngImage img) => img.Count(0, 0, img.Width, img.Height, Fire);
 
     [ScreenFact]
-    public void ANewGamePlaysFromTheTitleThroughThePrologueTheAfternoonAndTheFirstNightToTheSecondDayStillToCome()
+    public void ANewGamePlaysFromTheTitleThroughThePrologueTheAfternoonAndTheFirstNightIntoTheSecondDay()
     {
         foreach (var n in NewGameShots.Concat(NightShots).Concat(ContinueShots)) File.Delete(Shot(n));
         using var game = new GameRun(output);
@@ -109,15 +106,15 @@ public class NewGameRouteTests(ITestOutputHelper output)
         var second = game.Play(AfternoonAndNightScript(), FrameLimit, "--level", "GameRoomAfternoon1");
         game.ExpectPictures(NightShots.Select(Shot));
         saved = game.Saved("savedLevel");
-        if (saved.FirstOrDefault() != "GameRoomNight1") failures.Add("the slot does not keep the night: " + string.Join(", ", saved));
+        if (saved.FirstOrDefault() != "GameRoomDay2") failures.Add("the night did not hand on to the second day: " + string.Join(", ", saved));
         if (saved.Skip(1).Any(l => l.Length > 0)) failures.Add("the route spread over more than one slot: " + string.Join(", ", saved));
 
-        // Continue is offered on the title and wakes the player into the kept night.
+        // Continue is offered on the title and wakes the player into the kept day.
         game.Play(
         [
             At(10.2) + " shot " + Shot("17-title-continue"), At(10.5) + " tap Enter",
             At(13.5) + " tap Enter",
-            At(20.0) + " shot " + Shot("18-night-again"),
+            At(20.0) + " shot " + Shot("18-day2-again"),
             At(20.5) + " quit",
         ], FrameLimit);
         game.ExpectPictures(ContinueShots.Select(Shot));
@@ -147,21 +144,16 @@ public class NewGameRouteTests(ITestOutputHelper output)
         if (!(forest.b > forest.r)) failures.Add($"night: the forest's sky is not a cold blue ({forest})");
         var awake = Load("14-dream-awake");
         if (FireIn(awake) > 500) failures.Add("night: the cell still burns after waking");
-        var notYet = Load("15-day2-not-yet");
-        if (notYet.Count(340, 250, 600, 220, (r, g, b) => r > 200 && g > 200 && b > 200) < 300) failures.Add("day 2: its absence is not told");
-        var menu = Load("16-main-menu");
-        if (PngImage.Differing(notYet, menu, 30) < 100_000) failures.Add("day 2: the game did not go on to the main menu");
-        // Told once: no second word over the first, no error for a scene the story lacks.
         string nightLog = second.Output + second.Errors;
-        if (nightLog.Contains("is not a scene of the game", StringComparison.Ordinal)) failures.Add("the missing day was asked for as a level after it was told");
+        if (!nightLog.Contains("[Room] GameRoomDay2 Intro", StringComparison.Ordinal)) failures.Add("the night did not hand on to the second day's wake-up");
         if (nightLog.Contains("Exception", StringComparison.Ordinal)) failures.Add("the afternoon and night logged an exception");
 
-        // Continue: the title now offers it first, and it wakes the kept night.
+        // Continue: the title now offers it first, and it wakes the kept day.
         if (PngImage.Differing(title, Load("17-title-continue"), 30) < 2_000) failures.Add("the title menu looks as it did for a new game: no Continue");
-        var again = Load("18-night-again");
-        if (FireIn(again) < 4_000) failures.Add($"Continue: the night did not wake again ({FireIn(again)} fire pixels)");
+        var again = Load("18-day2-again");
+        if (FireIn(again) > 500 || again.DistinctColours() < 150) failures.Add("Continue: the second day did not wake in the room");
         saved = game.Saved("savedLevel");
-        if (saved.FirstOrDefault() != "GameRoomNight1") failures.Add("Continue moved the checkpoint: " + string.Join(", ", saved));
+        if (saved.FirstOrDefault() != "GameRoomDay2") failures.Add("Continue moved the checkpoint: " + string.Join(", ", saved));
         game.Report();
     }
 }

@@ -12,7 +12,8 @@ namespace Roomlight.Game.Art;
 /// <see cref="SoundLoudness"/>; one-shots fade to silence, loops repeat without a seam. The recipes live by family:
 /// SoundBank.Electric (the lamp, switches, power), SoundBank.Doors (the door, latches, bars, the drawer),
 /// SoundBank.Friction (the chair, tray, bed and footsteps), SoundBank.Weather (rain, wind, thunder, the car),
-/// SoundBank.Signals (the day-3A puzzle's answers), SoundBank.Music (the interludes' music). The paths:
+/// SoundBank.Signals (the day-3A puzzle's answers), SoundBank.Music (the interludes' music), SoundBank.Day2 (the
+/// second day's music, shots and breath, listed there). The paths:
 /// <code>
 /// Audio/Fx/Game/Room/room_fluorescent_hum      loop   the tube's mains hum and buzz
 /// Audio/Fx/Game/Room/room_fluorescent_flicker         a failing tube's stutter, settling on the hum
@@ -115,6 +116,7 @@ public static partial class SoundBank
         Shot(MUSIC_FOLDER + "/color_title_you", SoundKind.Music, ColorTitleYou);
         AddPrologue();
         AddPrologueHouse();
+        AddDay2();
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>

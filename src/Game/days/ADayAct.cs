@@ -64,6 +64,41 @@ public abstract class ADayAct : ALevelLogicAct
         return Tween.DelayedCall(seconds, step, unscaled: true);
     }
 
+    /// <summary>Whether this act is the one the day is at: started, not ended, and the level logic's current act.</summary>
+    protected bool IsCurrent => State == ActivityState.Started && ReferenceEquals(Room?.LevelLogic?.CurrentActivity, this);
+
+    /// <summary>
+    /// As <see cref="Delay"/>, for a check or step that only means something while the act runs: once the act has
+    /// ended (or the day has moved on) it does nothing. Mail deliveries keep <see cref="Delay"/>: they still arrive.
+    /// </summary>
+    protected Tween DelayWhileCurrent(float seconds, Action step) => Delay(seconds, WhileCurrent(step));
+
+    /// <summary><paramref name="step"/>, run only while the act is current (for tween and sequence callbacks).</summary>
+    protected Action WhileCurrent(Action step) => () =>
+    {
+        if (IsCurrent) step();
+    };
+
+    /// <summary>A game-time sequence of this level's scene, for an act's multi-step staging.</summary>
+    protected Sequence LevelSequence()
+    {
+        using var _ = TweenEngine.InScene(levelScene);
+        return Tween.Sequence();
+    }
+
+    private bool cutsceneEnded;
+
+    // The timeline's last mark and a skip that lands on it both report the end: the act hears it once.
+    protected sealed override void _OnCutsceneEnd()
+    {
+        if (cutsceneEnded) return;
+        cutsceneEnded = true;
+        OnCutsceneEndOnce();
+    }
+
+    /// <summary>The end of the level's cut scene while this act runs, at most once.</summary>
+    protected virtual void OnCutsceneEndOnce() { }
+
     /// <summary>A mail whose four texts localise "<paramref name="stem"/>.From" and so on when drawn.</summary>
     public static GameEmail Mail(string id, string stem, Func<(string name, string value)[]>? contentParameters = null) => new()
     {

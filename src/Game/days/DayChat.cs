@@ -26,8 +26,9 @@ public static class DayChat
     public static int DrawEndWaitS() => Utils.Random.Next(END_WAIT_MIN_S, END_WAIT_MAX_EXCLUSIVE_S);
 
     /// <summary>
-    /// Gives <paramref name="session"/> to the chat; when it ends, <paramref name="afterEnd"/> gets the drawn wait in
-    /// seconds (the act ends after it). The conversation plays when the player opens the chat, as the program decides.
+    /// Gives <paramref name="session"/> to the chat and lets it begin: its lines arrive as the program shows them
+    /// (notifications while its window is closed). When it ends, <paramref name="afterEnd"/> gets the drawn wait in
+    /// seconds (the act ends after it).
     /// </summary>
     public static bool Run(CosChat? chat, GameConvSession? session, Action<int> afterEnd, string actId)
     {
@@ -44,8 +45,8 @@ public static class DayChat
             handler.OnSessionEnd = null;
             afterEnd(DrawEndWaitS());
         };
-        // A chat already in front of the player would otherwise wait for its next focus.
-        if (chat.State == ProgramState.Focused) handler.CheckContinueSession();
+        // Begun at once, as someone writing first would: the player hears of it even with the window closed.
+        handler.CheckContinueSession();
         return true;
     }
 

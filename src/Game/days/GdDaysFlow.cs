@@ -43,14 +43,14 @@ public static class GdDaysFlow
 
     private static (string, Action[])[] BuildRows() =>
     [
-        (GameGlobals.SCENE_GAME_ROOM_DAY_2, [Day1]),
-        (GameGlobals.SCENE_GAME_ROOM_DAY_3_A, [Day1, Day2, () => { if (Decided(DECISION_INTERLUDE_WATER)) Day3B(); }]),
-        (GameGlobals.SCENE_GAME_ROOM_DAY_3_B, [Day1, Day2, () => { if (Decided(DECISION_INTERLUDE_EXPLOSION)) Day3A(); }]),
-        (GameGlobals.SCENE_GAME_ROOM_DAY_4_A, [Day1, Day2, Day3A, Day3B, () => { if (Decided(DECISION_INTERLUDE_SIN)) Day4B(); }]),
-        (GameGlobals.SCENE_GAME_ROOM_DAY_4_B, [Day1, Day2, Day3A, Day3B, () => { if (Decided(DECISION_INTERLUDE_BZZZ)) Day4A(); }]),
-        (GameGlobals.SCENE_GAME_ROOM_DAY_5, [Day1, Day2, Day3A, Day3B, Day4A, Day4B]),
-        (GameGlobals.SCENE_GAME_ROOM_DAY_6_1, [Day1, Day2, Day3A, Day3B, Day4A, Day4B, Day5]),
-        (GameGlobals.SCENE_GAME_ROOM_DAY_6_2, [Day1, Day2, Day3A, Day3B, Day4A, Day4B, Day5, Day6_1]),
+        (GameGlobals.SCENE_GAME_ROOM_DAY_2, [Day1Kept]),
+        (GameGlobals.SCENE_GAME_ROOM_DAY_3_A, [Day1Kept, Day2, () => { if (Decided(DECISION_INTERLUDE_WATER)) Day3B(); }]),
+        (GameGlobals.SCENE_GAME_ROOM_DAY_3_B, [Day1Kept, Day2, () => { if (Decided(DECISION_INTERLUDE_EXPLOSION)) Day3A(); }]),
+        (GameGlobals.SCENE_GAME_ROOM_DAY_4_A, [Day1Kept, Day2, Day3A, Day3B, () => { if (Decided(DECISION_INTERLUDE_SIN)) Day4B(); }]),
+        (GameGlobals.SCENE_GAME_ROOM_DAY_4_B, [Day1Kept, Day2, Day3A, Day3B, () => { if (Decided(DECISION_INTERLUDE_BZZZ)) Day4A(); }]),
+        (GameGlobals.SCENE_GAME_ROOM_DAY_5, [Day1Kept, Day2, Day3A, Day3B, Day4A, Day4B]),
+        (GameGlobals.SCENE_GAME_ROOM_DAY_6_1, [Day1Kept, Day2, Day3A, Day3B, Day4A, Day4B, Day5]),
+        (GameGlobals.SCENE_GAME_ROOM_DAY_6_2, [Day1Kept, Day2, Day3A, Day3B, Day4A, Day4B, Day5, Day6_1]),
     ];
 
     /// <summary>
@@ -103,6 +103,14 @@ public static class GdDaysFlow
             if (EngineObject.IsAlive(computer.NotificationSystem)) computer.NotificationSystem!.ClearNotifications();
         }
         if (Section(SECTION_DODECAHEDRON_WALL) is { } wall) wall.SectionEnabled = false;
+    }
+
+    /// <summary>Day 1 as a later day finds it: its lasting effects, and the login letter gone from the floor (it was read and kept).</summary>
+    public static void Day1Kept()
+    {
+        Day1();
+        var letter = GameObject.FindFirstObjectByType<IeLetter>(includeInactive: true);
+        if (EngineObject.IsAlive(letter)) letter!.GameObject.SetActive(false);
     }
 
     /// <summary>Day 1: the login data the letter gave, offered as the only words of the login fields, and the letter in the inventory.</summary>

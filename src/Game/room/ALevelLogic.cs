@@ -58,7 +58,7 @@ public abstract class ALevelLogic : Behaviour
     public ALevelLogicAct? CurrentActivity => currentActivity;
 
     /// <summary>Id of the current act, or null.</summary>
-    public virtual string? CurrentActivityId => currentActivity?.Id;
+    public virtual string? CurrentActivityId => currentActivity?.Id ?? checkpointActivityId;
 
     /// <summary>The level this logic runs, as the achievements and the checkpoints name it; null for a level of no story.</summary>
     public virtual string? LevelId => null;
@@ -231,6 +231,7 @@ public abstract class ALevelLogic : Behaviour
         if (currentActivity == null) return;
         currentActivity = currentActivity.Child;
         if (currentActivity == null) return;
+        var reached = currentActivity;
         endDepth++;
         try
         {
@@ -241,20 +242,24 @@ public abstract class ALevelLogic : Behaviour
             endDepth--;
         }
         // An act that ends as the next starts saves once, naming the act reached last; a further end in the same frame
-        // waits for the frame's end and joins one more save.
+        // waits for the frame's end and joins one more save. When the act reached is the day's last and ended at once,
+        // the checkpoint still names it, so a continue comes back to the day's end and not its start.
         if (endDepth > 0) return;
+        pendingActivity = currentActivity ?? reached;
         if (lastSaveFrame == Time.FrameCount)
         {
             checkpointPending = true;
             return;
         }
         lastSaveFrame = Time.FrameCount;
-        SaveCheckpoint();
+        SaveCheckpointNaming(pendingActivity);
     }
 
     private int endDepth;
     private int lastSaveFrame = -1;
     private bool checkpointPending;
+    private ALevelLogicAct? pendingActivity;
+    private string? checkpointActivityId;
 
     /// <summary>Whether an act end is waiting for the end of the frame to save.</summary>
     public bool CheckpointPending => checkpointPending;
@@ -264,7 +269,20 @@ public abstract class ALevelLogic : Behaviour
         if (!checkpointPending) return;
         checkpointPending = false;
         lastSaveFrame = Time.FrameCount;
-        SaveCheckpoint();
+        SaveCheckpointNaming(pendingActivity);
+    }
+
+    private void SaveCheckpointNaming(ALevelLogicAct? act)
+    {
+        checkpointActivityId = currentActivity == null ? act?.Id : null;
+        try
+        {
+            SaveCheckpoint();
+        }
+        finally
+        {
+            checkpointActivityId = null;
+        }
     }
 
     /// <summary>Lights the room as <paramref name="model"/> (sky, outdoor light, fake light, ambient and fog).</summary>

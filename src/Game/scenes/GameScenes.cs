@@ -31,6 +31,7 @@ public static class GameScenes
         RegisterLevel(ChatDevScene.SCENE_NAME, ChatDevScene.Build);
         RegisterLevel(Day1LevelScene.SCENE_NAME, Day1LevelScene.Build);
         RegisterLevel(Afternoon1LevelScene.SCENE_NAME, Afternoon1LevelScene.Build);
+        RegisterLevel(Day2LevelScene.SCENE_NAME, Day2LevelScene.Build);
         RegisterLevel(Day3ALevelScene.SCENE_NAME, Day3ALevelScene.Build);
         RegisterLevel(SecurityPreviewScene.SCENE_NAME, SecurityPreviewScene.Build);
         RegisterLevel(PrologueScene.SCENE_NAME, PrologueScene.Build);

@@ -164,11 +164,17 @@ internal sealed class Day1Fixture : IDisposable
     public GameNetMachine TerminusMachine =>
         Vpn.Map.Find(GdCosVpn.VpnTerminusId)!.Model.Machines!.First(m => m.Id == GdCosVpn.VpnTerminusId);
 
-    /// <summary>Plays the whole scan of "terminus": every verdict right when <paramref name="win"/>, every one wrong otherwise.</summary>
-    public void Scan(bool win)
+    /// <summary>The machine of the same id on a node of the day's map.</summary>
+    public GameNetMachine MachineOf(string nodeId) => Vpn.Map.Find(nodeId)!.Model.Machines!.First(m => m.Id == nodeId);
+
+    /// <summary>
+    /// Plays the whole scan of <paramref name="machine"/> ("terminus"'s by default): every verdict right when
+    /// <paramref name="win"/>, every one wrong otherwise.
+    /// </summary>
+    public void Scan(bool win, GameNetMachine? machine = null)
     {
         var game = Antivirus.Game;
-        game.SetMachine(TerminusMachine);
+        game.SetMachine(machine ?? TerminusMachine);
         Assert.True(game.Begin());
         for (int guard = 0; game.State == ScanGame.ScanState.Scanning && guard < 100; guard++)
         {

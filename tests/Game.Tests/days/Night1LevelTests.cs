@@ -319,7 +319,7 @@ public sealed class Night1LevelTests : IDisposable
     }
 
     [Fact]
-    public void TheOutroWakesThePlayerInTheIntactRoomAndAsksForTheNextDayWhichSendsThemToTheMenuWithTheNightKept()
+    public void TheOutroWakesThePlayerInTheIntactRoomAndHandsOnToTheSecondDay()
     {
         var walking = PlayToTheEscape();
         var status = StatusHandler.Instance!;
@@ -344,17 +344,11 @@ public sealed class Night1LevelTests : IDisposable
         Wait(Night1Scene.OUTRO_S);
         Assert.True(logic.NextLevelAsked);
         Wait(LevelLogicNight1.NEXT_LEVEL_DELAY_S + 0.5f);
-        Assert.False(SceneManager.IsRegistered(GameGlobals.SCENE_GAME_ROOM_DAY_2));
-        // The night says so plainly, once, in its own words, and the loader takes the player to the menu once it is read.
-        Assert.True(CommonUI.Shown);
-        Assert.Equal(LevelLogicNight1.KEY_END_OF_BUILD_TEXT.Localize(), Roomlight.Game.Days.DayLevelGuard.LastMessage);
-        Wait(1f);
-        Tap(Key.Enter);
-        Wait(2f);
-        Assert.NotNull(SceneManager.GetSceneByName(GameGlobals.SCENE_MAIN_MENU));
-        Assert.Null(SceneManager.GetSceneByName(GameGlobals.SCENE_GAME_ROOM));
-        Assert.Equal(LevelLogicNight1.SCENE_NAME, status.Progress.SavedLevel);
-        Assert.True(string.IsNullOrEmpty(status.Progress.SavedActivity));
+        // The night hands on to the second day in the same room: its level loads and its wake-up begins.
+        Assert.False(CommonUI.Shown);
+        Assert.IsType<Roomlight.Game.Days.Day2.LevelLogicDay2>(room.LevelLogic);
+        Assert.Null(SceneManager.GetSceneByName(LevelLogicNight1.SCENE_NAME));
+        Assert.Equal(GameRoomController.GameState.Intro, room.CurrentGameState);
     }
 
     [Fact]

@@ -67,12 +67,12 @@ public sealed class SceneOrderTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstStretchOfTheStoryMeetsABuiltSceneAtEveryStepUntilTheSecondDayStillToCome()
+    public void TheFirstStretchOfTheStoryMeetsABuiltSceneAtEveryStepToTheFirstInterlude()
     {
         Roomlight.Game.Scenes.GameScenes.RegisterAll();
         var walked = new List<string>();
         string scene = GameGlobals.SCENE_GAME_ROOM_PROLOGUE;
-        while (SceneManager.IsRegistered(scene) && walked.Count < 10)
+        while (SceneManager.IsRegistered(scene) && scene != GameGlobals.SCENE_GAME_INTERLUDE && walked.Count < 10)
         {
             walked.Add(scene);
             var (next, _) = GameGlobals.GetNextScene(scene);
@@ -80,10 +80,9 @@ public sealed class SceneOrderTests : IDisposable
             scene = next == GameGlobals.SCENE_GAME_ROOM ? GameRoomController.INITIAL_LEVEL_SCENE : next;
         }
         Assert.Equal([GameGlobals.SCENE_GAME_ROOM_PROLOGUE, GameGlobals.SCENE_GAME_INTRO, GameGlobals.SCENE_GAME_ROOM_DAY_1,
-            GameGlobals.SCENE_GAME_ROOM_AFTERNOON_1, GameGlobals.SCENE_GAME_ROOM_NIGHT_1], walked);
-        // The first scene missing is told as a part of the story still to come, not as an error.
-        Assert.Equal(GameGlobals.SCENE_GAME_ROOM_DAY_2, scene);
-        Assert.Contains(scene, Roomlight.Game.Days.DayLevelGuard.StoryLevels);
+            GameGlobals.SCENE_GAME_ROOM_AFTERNOON_1, GameGlobals.SCENE_GAME_ROOM_NIGHT_1, GameGlobals.SCENE_GAME_ROOM_DAY_2], walked);
+        // The second day's bed leads to the interlude, which chooses the next day.
+        Assert.Equal(GameGlobals.SCENE_GAME_INTERLUDE, scene);
     }
 
     [Fact]

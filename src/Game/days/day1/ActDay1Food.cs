@@ -38,7 +38,6 @@ public sealed class ActDay1Food : ADayAct
     private bool initializedDoorBell;
     private bool doorBellPlayed;
     private bool cutscenePlayed;
-    private bool cutsceneEnded;
     private readonly AudioClip? clipDoorBell;
     private readonly GameObject? foodCutscene;
     private readonly IeDayFood? dayFood;
@@ -163,11 +162,8 @@ public sealed class ActDay1Food : ADayAct
         });
     }
 
-    protected override void _OnCutsceneEnd()
+    protected override void OnCutsceneEndOnce()
     {
-        // The timeline's end and a skip landing on it both arrive here: the end runs once.
-        if (cutsceneEnded) return;
-        cutsceneEnded = true;
         Utils.Log("Door Food Cutscene End Callback...");
         FadeUI.FadeOut(CUTSCENE_FADE_S, Color.Black, () => Delay(NARRATION_AFTER_S, StartReflection));
     }

@@ -41,8 +41,6 @@ public partial class LevelLogicNight1 : ALevelLogic
     public const string CLIP_BUILDING_COLLAPSE_FORMAT = "{0}Game/Night1/building_collapse_{1}";
     public const string CLIP_FOREST_ENVIRONMENT = "Audio/Fx/Game/Night1/night1_forest_environment";
 
-    public const string KEY_END_OF_BUILD_TITLE = "Dream1.NextDayMissing.Title";
-    public const string KEY_END_OF_BUILD_TEXT = "Dream1.NextDayMissing.Text";
 
     public const int maxForestFireTriggers = 3;
     public const float JAIL_AFTER_S = 3f;
@@ -465,10 +463,7 @@ public partial class LevelLogicNight1 : ALevelLogic
         });
     }
 
-    /// <summary>
-    /// The end of the outro: to the next day. While the game has no such day, the player is told so plainly and the
-    /// loader takes them to the main menu; the slot keeps this night as its checkpoint.
-    /// </summary>
+    /// <summary>The end of the outro: on to the next day; a day the game lacks goes through the days' guard.</summary>
     public void GoToNextLevel()
     {
         if (nextLevelAsked) return;
@@ -482,11 +477,8 @@ public partial class LevelLogicNight1 : ALevelLogic
                 Controller?.LoadLevel(next, mode, mode == LoadSceneMode.Additive);
                 return;
             }
-            Utils.LogWarning("The night is over but the game has no '" + next + "' yet; back to the main menu.");
-            // Told once, in the night's words; the guard lets the pointer go, takes the player to the menu and keeps
-            // this night as the checkpoint.
-            if (!DayLevelGuard.LevelNotYet(next, KEY_END_OF_BUILD_TEXT.Localize(), KEY_END_OF_BUILD_TITLE.Localize()))
-                SceneLoader.RecoverFromRefusal(next);
+            Utils.LogWarning("The night is over but the game has no '" + next + "'; back to the main menu.");
+            if (!DayLevelGuard.LevelNotYet(next)) SceneLoader.RecoverFromRefusal(next);
         });
     }
 }
