@@ -65,8 +65,7 @@ public static partial class PrologueArt
     {
         const float back = -80f, ahead = 40f;
         float mid = LANE_OFFSET, len = ahead - back, zc = (ahead + back) * 0.5f;
-        var asphalt = Mat("WetAsphalt", new Color(0.09f, 0.095f, 0.1f), 0.9f);
-        MeshKit.Prop("StreetBehind", root, MeshBuilder.Box(new Vector3(7.6f, 0.02f, -back)), asphalt, new Vector3(mid, -0.011f, back * 0.5f));
+        MeshKit.Prop("StreetBehind", root, MeshBuilder.Box(new Vector3(7.6f, 0.02f, -back), 0.25f), WetRoad(), new Vector3(mid, -0.011f, back * 0.5f));
         var paint = Emit("RoadPaint", new Color(0.55f, 0.55f, 0.5f), new Color(0.05f, 0.05f, 0.045f));
         var lines = new List<CombineInstance>
         {
@@ -92,12 +91,10 @@ public static partial class PrologueArt
         {
             float h = 7f + 7f * (float)rnd.NextDouble();
             var at = new Vector3(mid + 8f + 12f * (float)rnd.NextDouble(), 0f, z);
-            trunks.Add(MeshKit.Part(MeshBuilder.Cylinder(0.18f, h * 0.5f, 6), at + new Vector3(0, h * 0.25f, 0)));
-            for (int k = 0; k < 3; k++)
-                crowns.Add(MeshKit.Part(Cone((1.9f - 0.5f * k) * (0.8f + 0.4f * (float)rnd.NextDouble()), h * 0.42f, 7), at + new Vector3(0, h * (0.3f + 0.2f * k), 0)));
+            AddTree(trunks, crowns, rnd, at, h);
         }
-        MeshKit.Prop("StreetTrunks", root, MeshKit.Combine("StreetTrunks", trunks), Mat("Bark", new Color(0.04f, 0.035f, 0.03f), 0.2f), Vector3.Zero);
-        MeshKit.Prop("StreetCrowns", root, MeshKit.Combine("StreetCrowns", crowns), Mat("Pines", new Color(0.025f, 0.045f, 0.035f), 0.25f), Vector3.Zero);
+        MeshKit.Prop("StreetTrunks", root, MeshKit.Combine("StreetTrunks", trunks), Bark(), Vector3.Zero);
+        MeshKit.Prop("StreetCrowns", root, MeshKit.Combine("StreetCrowns", crowns), Boughs(), Vector3.Zero);
     }
 
     // A wall along z at x from x0 to x1 (its thickness), from y0 to y1, with rectangular openings (z0, z1, ya, yb).
@@ -392,8 +389,7 @@ public static partial class PrologueArt
     // Sheets of rain between the porch and the street, facing the way the walk looks, out and back.
     private static Transform BuildStreetRain(Transform root)
     {
-        var mat = RoomMaterials.Glow("StreetRain", new Color(0.7f, 0.75f, 0.85f, 0.5f), RainStreaks, new Color(0.2f, 0.22f, 0.26f));
-        mat.MainTextureScale = new Vector2(3f, 2f);
+        var mat = LitRain("StreetRain", 0.7f);
         var rain = MeshKit.Node("StreetRain", root, Vector3.Zero);
         foreach (var (x, z, w, yaw) in new (float, float, float, float)[]
         {

@@ -64,6 +64,8 @@ public partial class LevelLogicPrologue : ALevelLogic
     public GameObject? secondCreditsGo;
     public GameObject? carCrashGo;
     public GameObject? fakeFadeGo;
+    /// <summary>The blow's white flash over the title, off until the crash ends in it.</summary>
+    public CanvasGroup? impactFlash;
     /// <summary>The car's body seen from outside; off once the view is in the seat.</summary>
     public GameObject? carOutsideGo;
     public FullscreenColorTitle? fullscreenColorTitle;
@@ -78,12 +80,13 @@ public partial class LevelLogicPrologue : ALevelLogic
     /// <summary>Lays the intro cut scene's sounds on its timeline just before it first plays (the scene's).</summary>
     public Action? prepareIntroSounds;
     /// <summary>The night's sky and fog while the prologue runs (the room's are given back at its end).</summary>
-    public Color SkyTop = new(0.01f, 0.015f, 0.02f);
-    public Color SkyHorizon = new(0.04f, 0.05f, 0.06f);
-    public Color SkyBottom = new(0.01f, 0.01f, 0.012f);
-    public Color FogColor = new(0.02f, 0.025f, 0.03f);
-    public float FogDensity = 0.02f;
-    public Color Ambient = new(0.08f, 0.085f, 0.1f);
+    // Overcast and raining: the cloud holds a little of the town's light, so the woods stand dark against it.
+    public Color SkyTop = new(0.025f, 0.03f, 0.042f);
+    public Color SkyHorizon = new(0.085f, 0.1f, 0.125f);
+    public Color SkyBottom = new(0.015f, 0.016f, 0.02f);
+    public Color FogColor = new(0.05f, 0.06f, 0.078f);
+    public float FogDensity = 0.022f;
+    public Color Ambient = new(0.1f, 0.105f, 0.13f);
 
     private AudioSource? fxSource;
     private AudioClip? clipRainInside, clipCarCrashDrive, clipCarCrash, songPrologue2, songPrologueIntro, songColorTitle;
