@@ -247,7 +247,7 @@ public static partial class PrologueArt
         var bounce = MeshKit.Node("BeamBounce", body, new Vector3(0.1f, 1.35f, 0.95f)).AddComponent<Light>();
         bounce.Type = LightType.Point;
         bounce.Color = new Color(0.7f, 0.78f, 0.95f);
-        bounce.Intensity = 1.1f;
+        bounce.Intensity = 1.6f;
         bounce.Range = 3.2f;
         MeshKit.Prop("Seats", body, MeshKit.Combine("Seats",
             MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.52f, 0.16f, 0.55f), 0.06f), new Vector3(0.37f, 0.48f, -0.35f)),

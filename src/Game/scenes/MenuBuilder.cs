@@ -244,8 +244,8 @@ public static class MenuBuilder
         root.AddComponent<CanvasGroup>().Alpha = 0f;
         var dimGo = GameObject.CreateUI("Dim", root.Transform);
         dimGo.RectTransform!.StretchToParent();
-        // Dark enough that the title menu's own name does not show between the cards.
-        dimGo.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.985f);
+        // Opaque: the title menu, its name included, never shows between the cards.
+        dimGo.AddComponent<Image>().Color = UiStyle.Dim;
 
         var headGo = SceneUi.Centered("Title", root.Transform, new Vector2(0f, 400f), new Vector2(1400f, 70f));
         var head = SceneUi.Label(headGo, UiStyle.TEXT_TITLE, UiStyle.TextPrimary);

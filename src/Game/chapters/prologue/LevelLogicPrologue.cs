@@ -34,6 +34,9 @@ public partial class LevelLogicPrologue : ALevelLogic
     public const string SONG_COLOR_TITLE_ME = "Audio/Music/color_title_me";
     public const string VIDEO_TYPING = "Video/Prologue/prologue_typing";
     public const string VIDEO_TYPING_LOOP = "Video/Prologue/prologue_typing_loop";
+    /// <summary>The front window from inside, in the rain: what the player's lines are heard over.</summary>
+    public const string VIDEO_RAIN_WINDOW = "Video/Prologue/prologue_rain_window";
+    public const float RAIN_WINDOW_FADE_S = 1.5f;
     public const string SON_LINES_KEY = "Intro.SonLines.{0}";
     public const string PLAYER_LINES_KEY = "Intro.PlayerLines.{0}";
     public const string TIME_TITLE_KEY = "Prologue.TimeTitle";
@@ -97,7 +100,7 @@ public partial class LevelLogicPrologue : ALevelLogic
     private AudioClip? SongPrologue2 => songPrologue2 ??= AudioCache.GetClip(SONG_PROLOGUE_2);
     private AudioClip? SongPrologueIntro => songPrologueIntro ??= AudioCache.GetClip(SONG_PROLOGUE_INTRO);
     private AudioClip? SongColorTitle => songColorTitle ??= AudioCache.GetClip(SONG_COLOR_TITLE_ME);
-    private VideoClip? videoTyping, videoTypingLoop;
+    private VideoClip? videoTyping, videoTypingLoop, videoRainWindow;
     private CameraClearFlags initialMainCameraClearFlag;
     private (Color top, Color horizon, Color bottom, bool fog, Color fogColor, float fogDensity, Color ambient) initialSky;
     private bool skyTaken;
@@ -142,6 +145,7 @@ public partial class LevelLogicPrologue : ALevelLogic
         // The sounds are taken when their beat comes: they are made meanwhile, and the first frame waits for none.
         videoTyping = VideoCache.GetClip(VIDEO_TYPING);
         videoTypingLoop = VideoCache.GetClip(VIDEO_TYPING_LOOP);
+        videoRainWindow = VideoCache.GetClip(VIDEO_RAIN_WINDOW);
     }
 
     protected override void Start()
@@ -309,8 +313,22 @@ public partial class LevelLogicPrologue : ALevelLogic
             // Behind the front door, where the cut scene begins.
             if (introVC != null) introVC.GameObject.SetActive(true);
             PlayRainInside();
+            PlayRainWindow();
             Later(2f, StartPlayerLines);
         });
+    }
+
+    // The dark of the house, but not a black screen: the rain running down the front window, the street's lamps
+    // blurred behind it, until the cut scene takes over.
+    private void PlayRainWindow()
+    {
+        var video = uiVideoPlayer;
+        if (video == null || videoRainWindow == null) return;
+        video.Mute = true;
+        video.Loop = true;
+        video.Show();
+        video.Play(videoRainWindow);
+        FadeUI.FadeIn(RAIN_WINDOW_FADE_S, Color.Black);
     }
 
     private void PlayRainInside()
@@ -382,6 +400,8 @@ public partial class LevelLogicPrologue : ALevelLogic
             return;
         }
         if (introVC != null) introVC.GameObject.SetActive(true);
+        uiVideoPlayer?.Stop();
+        uiVideoPlayer?.Hide();
         var prepare = prepareIntroSounds;
         prepareIntroSounds = null;
         prepare?.Invoke();
