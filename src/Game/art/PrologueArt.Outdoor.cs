@@ -25,15 +25,48 @@ public static partial class PrologueArt
         new("WetAsphalt") { Color = new Color(0.2f, 0.205f, 0.215f), MainTexture = WetAsphalt, MainTextureScale = new Vector2(0.6f, 0.6f), Smoothness = 0.88f };
 
     /// <summary>
-    /// Rain sheets that take the scene's light: a streak shows only where a lamp or the headlights reach it, and the
-    /// dark between the lights keeps a faint trace of the ambient night.
+    /// Rain sheets lit where a light reaches them: the streaks (scrolling, in alpha) take their brightness from
+    /// <paramref name="light"/>, a still map of where the lamps or the beams fall on that sheet, in
+    /// <paramref name="color"/>; the dark between keeps only a trace of the night. Unlit, so a sheet that fills the
+    /// view costs no per-light work.
     /// </summary>
-    public static Material LitRain(string name, float opacity)
+    public static Material RainSheet(string name, float opacity, Texture2D light, Color color)
     {
-        var m = new Material(name) { Color = new Color(0.78f, 0.82f, 0.9f, opacity), MainTexture = RainStreaks, Smoothness = 0f };
-        m.RenderQueue = Material.RenderQueueTransparent;
+        var m = RoomMaterials.Glow(name, new Color(0.75f, 0.8f, 0.9f, opacity), RainStreaks, color);
+        m.EmissionMap = light;
         m.MainTextureScale = new Vector2(3f, 1f);
         return m;
+    }
+
+    private static Texture2D? beamLight, evenLight;
+
+    /// <summary>Where the headlights fall on a sheet ahead of the car: low in the middle, soft at its edges.</summary>
+    public static Texture2D BeamLight => beamLight ??= LightMap("PrologueBeamLight", (u, v) =>
+        0.06f + MathF.Exp(-MathF.Pow((u - 0.5f) / 0.2f, 2f) - MathF.Pow((v - 0.26f) / 0.22f, 2f)));
+
+    /// <summary>The porch lamp's pool on the sheets beside the door: a broad glow at head height.</summary>
+    public static Texture2D PorchLight => porchLight ??= LightMap("ProloguePorchLight", (u, v) =>
+        0.05f + MathF.Exp(-MathF.Pow((u - 0.5f) / 0.3f, 2f) - MathF.Pow((v - 0.42f) / 0.3f, 2f)));
+
+    private static Texture2D? porchLight;
+
+    /// <summary>An even faint light, for sheets no lamp faces.</summary>
+    public static Texture2D EvenLight => evenLight ??= LightMap("PrologueEvenLight", (u, v) => 0.35f + 0.65f * (1f - v));
+
+    private static Texture2D LightMap(string name, Func<float, float, float> at)
+    {
+        const int s = 64;
+        var tex = new Texture2D(s, s, true, name) { Repeat = false };
+        var px = new Color32[s * s];
+        for (int y = 0; y < s; y++)
+            for (int x = 0; x < s; x++)
+            {
+                byte l = (byte)(255 * Math.Clamp(at((x + 0.5f) / s, (y + 0.5f) / s), 0f, 1f));
+                px[y * s + x] = new Color32(l, l, l, 255);
+            }
+        tex.SetPixels32(px);
+        tex.Apply();
+        return tex;
     }
 
     /// <summary>A streak of a lamp's colour lying on the wet road from under the lamp towards the viewer.</summary>
@@ -55,7 +88,7 @@ public static partial class PrologueArt
             trunks.Add(MeshKit.Part(Taper(0.22f, 0.12f, h * 0.6f, 7), at, new Vector3(0, yaw, 0)));
             foreach (float side in new[] { -1f, 1f })
                 trunks.Add(MeshKit.Part(Taper(0.1f, 0.05f, h * 0.35f, 5), at + new Vector3(0.15f * side, h * 0.5f, 0f), new Vector3(0, yaw, 28f * side)));
-            int clumps = 4 + rnd.Next(3);
+            int clumps = 3 + rnd.Next(2);
             for (int k = 0; k < clumps; k++)
             {
                 float a = k / (float)clumps * MathF.Tau + (float)rnd.NextDouble();
@@ -66,7 +99,7 @@ public static partial class PrologueArt
             return;
         }
         trunks.Add(MeshKit.Part(Taper(0.2f, 0.05f, height * 0.92f, 6), at, new Vector3(0, yaw, 0)));
-        int tiers = 5 + rnd.Next(2);
+        int tiers = 4;
         for (int k = 0; k < tiers; k++)
         {
             float f = k / (float)(tiers - 1);
@@ -81,22 +114,22 @@ public static partial class PrologueArt
 
     // A trunk narrowing from the ground up.
     private static Mesh Taper(float bottom, float top, float height, int segments) =>
-        MeshBuilder.Lathe([new(0.001f, 0f), new(bottom, 0f), new(bottom * 0.8f, height * 0.3f), new(top, height), new(0.001f, height)], segments);
+        MeshBuilder.Lathe([new(bottom, 0f), new(bottom * 0.8f, height * 0.3f), new(top, height)], segments);
 
     // A tier of boughs: a drooping skirt with a hollow underside, its rim ragged so no two tiers read as one cone.
     private static Mesh Tier(float radius, float height, int seed)
     {
+        // Few sides and few rings: the woods hold hundreds of these, drawn on a software rasteriser too.
         var profile = new List<Vector2>
         {
-            new(radius * 0.3f, -height * 0.05f), new(radius, -height * 0.12f), new(radius * 0.78f, height * 0.18f),
-            new(radius * 0.45f, height * 0.55f), new(0.02f, height),
+            new(radius * 0.3f, -height * 0.05f), new(radius, -height * 0.12f), new(radius * 0.62f, height * 0.3f), new(0.02f, height),
         };
-        var mesh = MeshBuilder.Lathe(profile, 11);
+        var mesh = MeshBuilder.Lathe(profile, 7);
         return Roughen(mesh, seed, 0.22f * radius, height * 0.08f);
     }
 
     // A clump of leaves: a sphere pushed in and out by lumps, a unit across before its scale.
-    private static Mesh Lumpy(int seed) => Roughen(MeshBuilder.Sphere(1f, 6, 9), seed, 0.28f, 0.18f);
+    private static Mesh Lumpy(int seed) => Roughen(MeshBuilder.Sphere(1f, 4, 7), seed, 0.28f, 0.18f);
 
     // Moves every vertex out from the Y axis by a noise of its angle and height (the same at one position, so the
     // lathe's seams stay closed), and a little up or down, then gives it smooth normals again.

@@ -135,7 +135,7 @@ public static partial class PrologueArt
         var bark = Bark();
         var needles = Boughs();
         var crowns = new List<CombineInstance>();
-        for (float t = 0f; t <= 1f; t += 0.0032f)
+        for (float t = 0f; t <= 1f; t += 0.0045f)
         {
             var p = point(t) - origin;
             var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction(t)));
@@ -149,7 +149,7 @@ public static partial class PrologueArt
                 if (s < 0f && t < HOUSE_CLEARING_T) continue;
                 AddTree(parts, crowns, rnd, at, h);
             }
-            if (crowns.Count > 700)
+            if (crowns.Count > 500)
             {
                 Flush(parent, ref chunk, parts, crowns, bark, needles);
             }
@@ -335,17 +335,19 @@ public static partial class PrologueArt
     /// <summary>Sheets of rain around the car, their streaks falling (<see cref="PrologueRain"/> scrolls them).</summary>
     public static void BuildRain(Transform body)
     {
-        var mat = LitRain("Rain", 0.55f);
+        // The sheets ahead stand in the beams; those at the sides only in the night.
+        var ahead = RainSheet("RainInBeams", 0.6f, BeamLight, new Color(0.95f, 0.93f, 0.86f));
+        var aside = RainSheet("RainAside", 0.45f, EvenLight, new Color(0.12f, 0.13f, 0.16f));
         var root = MeshKit.Node("Rain", body, Vector3.Zero);
-        foreach (var (pos, yaw, w) in new (Vector3, float, float)[]
+        foreach (var (pos, yaw, w, mat) in new (Vector3, float, float, Material)[]
         {
-            (new(0, 2.5f, 4f), 0f, 10f), (new(0.5f, 3f, 8f), 0f, 16f), (new(-0.5f, 4f, 15f), 0f, 28f),
-            (new(3.5f, 2.5f, 2f), 90f, 14f), (new(-3.5f, 2.5f, 2f), -90f, 14f),
+            (new(0, 2.5f, 4f), 0f, 10f, ahead), (new(0.5f, 3f, 8f), 0f, 16f, ahead), (new(-0.5f, 4f, 15f), 0f, 28f, ahead),
+            (new(3.5f, 2.5f, 2f), 90f, 14f, aside), (new(-3.5f, 2.5f, 2f), -90f, 14f, aside),
         })
         {
             MeshKit.Prop("RainSheet", root.Transform, MeshBuilder.Quad(new Vector2(w, 6f)), mat, pos, new Vector3(0, yaw, 0));
         }
-        root.AddComponent<PrologueRain>().Material = mat;
+        root.AddComponent<PrologueRain>().Materials = [ahead, aside];
     }
 
     /// <summary>

@@ -131,9 +131,11 @@ public static class PrologueFilms
                 float runY = 1f - (Hash(col * 9.1f) + t * speed) % 1f;
                 float run = Hash(col * 1.3f) > 0.55f ? MathF.Exp(-MathF.Pow((cellU - 0.5f) / 0.18f, 2f)) * MathF.Exp(-MathF.Pow((v - runY) * 40f, 2f)) : 0f;
                 float trail = Hash(col * 1.3f) > 0.55f && v > runY ? MathF.Exp(-MathF.Pow((cellU - 0.5f) / 0.08f, 2f)) * MathF.Exp(-(v - runY) * 6f) * 0.5f : 0f;
-                float bu = u * 48f, bv = v * 27f;
-                float bead = Hash(MathF.Floor(bu) * 5.3f + MathF.Floor(bv) * 11.9f) > 0.7f
-                    ? MathF.Max(0f, 1f - 4f * ((bu % 1f - 0.5f) * (bu % 1f - 0.5f) + (bv % 1f - 0.5f) * (bv % 1f - 0.5f))) : 0f;
+                // Beads scattered over the pane: one cell in four holds one, off its cell's middle and of its own size.
+                float bu = u * 48f, bv = v * 27f, cellId = MathF.Floor(bu) * 5.3f + MathF.Floor(bv) * 11.9f;
+                float ou = bu % 1f - 0.25f - 0.5f * Hash(cellId + 0.37f), ov = bv % 1f - 0.25f - 0.5f * Hash(cellId + 0.71f);
+                float size = 0.12f + 0.2f * Hash(cellId + 0.19f);
+                float bead = Hash(cellId) > 0.75f ? MathF.Max(0f, 1f - (ou * ou + ov * ov) / (size * size)) : 0f;
                 // A drop bends the light from above it: it shows the lamps brighter, a little displaced.
                 float lit = 0.12f + 1.6f * (lampA + lampB) + 0.3f * shine;
                 c += new Vector3(0.75f, 0.6f, 0.45f) * (run + trail + bead * 0.6f) * lit * 0.35f;
