@@ -83,7 +83,7 @@ public class InterludeScreenshotTests(ITestOutputHelper output)
             {
                 if (picture.Count(340, 50, 600, 70, (r, g, b) => g > 150 && r < 120 && b < 190) < 300) failures.Add($"{n}: no question over the covers");
                 foreach (int x in new[] { 340, 740 })
-                    if (picture.Count(x, 478, 200, 28, (r, g, b) => r > 170 && g > 170 && b > 160) < 60) failures.Add($"{n}: no label under the cover at x {x}");
+                    if (picture.Count(x, 482, 200, 24, (r, g, b) => r > 170 && g > 170 && b > 160) < 60) failures.Add($"{n}: no label under the cover at x {x}");
             }
         }
         foreach (var f in failures) output.WriteLine(f);
