@@ -322,6 +322,17 @@ public static class InterludeArt
         return tex;
     }
 
+    /// <summary>
+    /// One still of an interlude's film at (u, v) (v up), in its fullest light: the ward, the train's
+    /// window on the sea at dawn, the corridor of the lighthouse. Any other id gives the ward.
+    /// </summary>
+    public static Vector3 Still(string? interludeId, float u, float v) => interludeId switch
+    {
+        "interlude_travel" => TravelOutro(u, v, 3f, 0.3f),
+        "interlude_place" => PlaceIntro(u, v, 2.6f, 0.5f),
+        _ => HospitalLoop(u, v, 1.1f, 0f),
+    };
+
     private static readonly Dictionary<string, Texture2D> titleBackdrops = new(StringComparer.Ordinal);
 
     /// <summary>
@@ -333,16 +344,15 @@ public static class InterludeArt
     {
         string key = interludeId ?? "";
         if (titleBackdrops.TryGetValue(key, out var cached) && !cached.IsDestroyed) return cached;
-        var picture = SlotCardArt.Picture(string.IsNullOrEmpty(interludeId) ? GameInterludeFallback : interludeId).GetPixels32();
-        int w = SlotCardArt.WIDTH, h = SlotCardArt.HEIGHT;
+        int w = WIDTH, h = HEIGHT;
         var tex = new Texture2D(w, h, mipMaps: false, name: "title-backdrop-" + key) { Repeat = false };
         var px = new Color32[w * h];
         for (int i = 0; i < px.Length; i++)
         {
-            var c = picture[i];
-            float l = (0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b) / 255f;
+            var c = Still(interludeId, (i % w + 0.5f) / w, (i / w + 0.5f) / h);
+            float l = Math.Clamp(0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z, 0f, 1f);
             // Dark parts of the place sink the colour nearly to black; its lights let the colour through.
-            float a = Math.Clamp(0.82f - 2.4f * l, 0.05f, 0.82f);
+            float a = Math.Clamp(0.9f - 1.8f * l, 0.25f, 0.9f);
             px[i] = new Color32(0, 0, 0, (byte)(255 * a));
         }
         tex.SetPixels32(px);
@@ -350,8 +360,6 @@ public static class InterludeArt
         titleBackdrops[key] = tex;
         return tex;
     }
-
-    private const string GameInterludeFallback = "interlude_hospital";
 
     // ---- The covers ---------------------------------------------------------------------------------------------
 

@@ -7,7 +7,7 @@ namespace Roomlight.Game.Art;
 /// <summary>
 /// The pictures of the save slots, one small painting per chapter and interlude, 16:9: the cell at the hour and in
 /// the state its day is known by (the first morning, the power cut, the storm...), the wet road of the prologue,
-/// the fire of the first night, the three interludes' ward, train and lighthouse, the bar and the snowy window.
+/// the fire of the first night, a still of each interlude's film, the bar and the snowy window.
 /// Painted once per place and kept.
 /// </summary>
 public static class SlotCardArt
@@ -33,9 +33,7 @@ public static class SlotCardArt
         "GameRoomDay6_2" => (u, v) => Cell(u, v, Looks.Laboratory),
         "GameRoomRat" => Bar,
         "GameRoomXmas" or "GameRoomXmasEpilogue" => Snow,
-        "interlude_hospital" => Ward,
-        "interlude_travel" => Train,
-        "interlude_place" => Lighthouse,
+        "interlude_hospital" or "interlude_travel" or "interlude_place" => (u, v) => InterludeArt.Still(place, u, v),
         _ => (u, v) => Cell(u, v, Looks.Night),
     };
 
@@ -247,47 +245,6 @@ public static class SlotCardArt
             float lx = 0.32f + i * 0.06f;
             c += C(245, 170, 49) * MathF.Exp(-((u - lx) * (u - lx) * 4000f + (v - 0.29f) * (v - 0.29f) * 6000f)) * 0.9f;
         }
-        return c;
-    }
-
-    // The first interlude: a ward at dusk, the blinds' slats of light, the monitor's green line.
-    private static Vector3 Ward(float u, float v)
-    {
-        var c = C(26, 33, 44) * (0.6f + 0.4f * v);
-        float win = Band(u, 0.1f, 0.42f, 0.004f) * Band(v, 0.4f, 0.88f, 0.004f);
-        float slat = 0.5f + 0.5f * MathF.Sin(v * 140f);
-        c = Vector3.Lerp(c, C(140, 106, 92) * (0.4f + 0.6f * slat), win * 0.8f);
-        if (v < 0.34f && u > 0.3f && u < 0.92f) c = C(60, 62, 70) * (0.7f + 0.3f * (v / 0.34f));
-        float mon = Band(u, 0.66f, 0.9f, 0.004f) * Band(v, 0.56f, 0.78f, 0.004f);
-        c = Vector3.Lerp(c, C(5, 10, 8), mon);
-        float phase = ((u - 0.66f) / 0.24f * 2f) % 1f;
-        float line = 0.67f + 0.07f * MathF.Exp(-MathF.Pow((phase - 0.5f) / 0.03f, 2f));
-        c += C(90, 240, 140) * MathF.Exp(-MathF.Pow((v - line) / 0.008f, 2f)) * mon;
-        return c;
-    }
-
-    // The second interlude: a night train's window, fields under the moon racing past.
-    private static Vector3 Train(float u, float v)
-    {
-        var c = Vector3.Lerp(C(20, 26, 46), C(8, 10, 20), v);
-        c += C(220, 226, 240) * MathF.Exp(-((u - 0.7f) * (u - 0.7f) * 900f + (v - 0.75f) * (v - 0.75f) * 1600f));
-        float hills = 0.45f + 0.05f * MathF.Sin(u * 9f) + 0.03f * MathF.Sin(u * 23f);
-        if (v < hills) c = C(14, 20, 26);
-        if (v < 0.32f + 0.04f * MathF.Sin(u * 6f)) c = C(8, 12, 12);
-        bool frame = u < 0.07f || u > 0.93f || v < 0.12f || v > 0.9f;
-        if (frame) c = C(30, 24, 20) * (0.7f + 0.3f * v);
-        return c;
-    }
-
-    // The third interlude: a dark corridor and a lighthouse's beam sweeping through it.
-    private static Vector3 Lighthouse(float u, float v)
-    {
-        float dx = u - 0.5f, dy = v - 0.45f;
-        float depth = MathF.Max(MathF.Abs(dx) / 0.5f, MathF.Abs(dy) / 0.5f);
-        var c = C(24, 24, 30) * (0.4f + 1.1f * depth);
-        if (MathF.Abs(dx) < 0.05f && dy > -0.1f && dy < 0.06f) c = C(160, 120, 60);
-        float sweep = MathF.Cos(MathF.Atan2(dy, dx) - 0.6f);
-        c += C(200, 190, 150) * MathF.Pow(MathF.Max(0f, sweep), 30f) * 0.5f * depth;
         return c;
     }
 }
