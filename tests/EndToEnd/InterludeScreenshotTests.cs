@@ -5,8 +5,8 @@ namespace Roomlight.Tests;
 /// <summary>
 /// Plays each interlude from its title card to the level choice under a virtual screen, tapping the accept key
 /// through the talk and the closing lines, then holding it on the left cover (the place, which has no talk and no
-/// choice, is left on its first closing line). The pictures stay under
-/// out/screens/interlude/.
+/// choice, is left on its first closing line). The title card must stand on a scene, and the choice ask its
+/// question over two labelled covers. The pictures stay under out/screens/interlude/.
 /// </summary>
 public class InterludeScreenshotTests(ITestOutputHelper output)
 {
@@ -73,7 +73,19 @@ public class InterludeScreenshotTests(ITestOutputHelper output)
 
         var failures = names.Where(n => !File.Exists(Shot(n))).Select(n => $"no picture {n}.png").ToList();
         foreach (var n in names.Where(n => File.Exists(Shot(n))))
-            if (PngImage.Load(Shot(n)).DistinctColours() < 3) failures.Add($"{n}.png is blank");
+        {
+            var picture = PngImage.Load(Shot(n));
+            if (picture.DistinctColours() < 3) failures.Add($"{n}.png is blank");
+            // The title card stands on a scene of its own, not on a flat colour.
+            if (n.EndsWith("-0-title", StringComparison.Ordinal) && picture.DistinctColours() < 400) failures.Add($"{n}: a flat card ({picture.DistinctColours()} colours)");
+            // The choice asks its question in the other voice's green over the covers, and labels each cover under it.
+            if (n.EndsWith("-5-covers", StringComparison.Ordinal))
+            {
+                if (picture.Count(340, 50, 600, 70, (r, g, b) => g > 150 && r < 120 && b < 190) < 300) failures.Add($"{n}: no question over the covers");
+                foreach (int x in new[] { 340, 740 })
+                    if (picture.Count(x, 482, 200, 24, (r, g, b) => r > 170 && g > 170 && b > 160) < 60) failures.Add($"{n}: no label under the cover at x {x}");
+            }
+        }
         foreach (var f in failures) output.WriteLine(f);
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
     }

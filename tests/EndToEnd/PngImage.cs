@@ -40,6 +40,14 @@ public sealed class PngImage
         return (r / n, g / n, b / n);
     }
 
+    /// <summary>Mean perceived brightness of the whole picture, 0..255 (Rec. 709 weights on the stored values).</summary>
+    public double MeanLuminance()
+    {
+        double sum = 0;
+        for (int i = 0; i < Rgba.Length; i += 4) sum += 0.2126 * Rgba[i] + 0.7152 * Rgba[i + 1] + 0.0722 * Rgba[i + 2];
+        return sum / (Width * Height);
+    }
+
     /// <summary>Pixels in the rectangle for which <paramref name="match"/> holds.</summary>
     public int Count(int x, int y, int w, int h, Func<byte, byte, byte, bool> match)
     {

@@ -97,45 +97,103 @@ public static class InterludeArt
 
     // ---- The hospital: a ward at dusk, blinds over the window, a bed, the monitor's pulse -------------------------
 
-    private static readonly Vector3 WardWall = new(0.10f, 0.13f, 0.17f);
-    private static readonly Vector3 Dusk = new(0.55f, 0.42f, 0.36f);
+    private static readonly Vector3 WardWall = new(0.2f, 0.25f, 0.25f);
+    private static readonly Vector3 Dusk = new(0.85f, 0.52f, 0.34f);
     private static readonly Vector3 Pulse = new(0.35f, 0.95f, 0.55f);
 
+    private static float Band(float t, float a, float b, float f) => Smooth(a - f, a + f, t) * (1f - Smooth(b - f, b + f, t));
+
+    private static float Noise(float u, float v, float scale) =>
+        0.5f + 0.5f * MathF.Sin(u * scale * 1.7f + MathF.Sin(v * scale * 1.3f) * 1.5f) * MathF.Sin(v * scale * 2.1f + MathF.Sin(u * scale) * 1.2f);
+
+    // A ward at dusk seen from its foot: painted walls over a darker dado and a handrail, a tiled floor, the window
+    // at the left with the town low against the sky behind half-open blinds, their slats of light across the wall,
+    // the floor and the bed; the bed with its rails, pillow and folded sheet over a small shape; the drip on its
+    // stand; the monitor on its arm tracing the pulse and throwing its green on the wall; a curtain at the right.
     private static Vector3 Ward(float u, float v, float t, float light, float beat)
     {
-        var c = WardWall * (0.6f + 0.4f * v);
-        // The window, its blinds letting the last light through in slats.
-        if (u > 0.12f && u < 0.42f && v > 0.38f && v < 0.88f)
+        // The window's light on the room: strongest near it, falling off across the ward.
+        float near = MathF.Exp(-((u - 0.26f) * (u - 0.26f) * 2.2f + (v - 0.62f) * (v - 0.62f) * 1.5f));
+        float room = 0.35f + 0.65f * light * near;
+        // Slats of light thrown down to the right of the window.
+        float su = u - (0.88f - v) * 0.55f, sv = v + u * 0.35f;
+        float slats = Band(su, 0.2f, 0.62f, 0.04f) * (0.5f + 0.5f * MathF.Sin(sv * 95f)) * light;
+        var wall = WardWall * (0.92f + 0.08f * Noise(u, v, 40f));
+        if (v < 0.42f) wall *= 0.72f;
+        if (MathF.Abs(v - 0.42f) < 0.006f) wall = new Vector3(0.42f, 0.4f, 0.36f);
+        var c = wall * room + Dusk * slats * 0.16f * Smooth(0.22f, 0.35f, v);
+        // The floor: pale tiles in perspective, the window's glow lying on them.
+        if (v < 0.22f)
         {
-            float slat = 0.5f + 0.5f * MathF.Sin(v * 140f);
-            c = Vector3.Lerp(c, Dusk * (0.5f + 0.5f * (v - 0.38f) / 0.5f), light * (0.35f + 0.55f * slat));
+            float depth = (0.22f - v) / 0.22f;
+            float fu = (u - 0.5f) / (0.35f + depth);
+            float joint = MathF.Min(MathF.Abs(fu * 8f % 1f), MathF.Abs(1f / (v + 0.05f) * 1.2f % 1f));
+            var tile = new Vector3(0.3f, 0.31f, 0.3f) * (joint < 0.04f ? 0.7f : 1f) * (0.55f + 0.45f * depth);
+            c = tile * room + Dusk * slats * 0.22f + Dusk * 0.18f * light * MathF.Exp(-MathF.Pow((u - 0.3f) / 0.12f, 2f)) * depth;
         }
-        // The slats' light on the floor.
-        if (v < 0.3f && u > 0.1f && u < 0.6f) c += Dusk * 0.08f * light * (0.5f + 0.5f * MathF.Sin((u + v * 0.6f) * 60f));
-        // The bed: a pale sheet, a pillow, a small shape under it.
-        if (v < 0.34f && u > 0.30f && u < 0.92f)
+        // The window: the sky going down behind the town, seen through tilted blinds.
+        if (u > 0.1f && u < 0.42f && v > 0.46f && v < 0.9f)
         {
-            float sheet = 0.24f + 0.08f * Smooth(0.34f, 0.2f, v);
-            c = new Vector3(sheet * 0.9f, sheet, sheet * 1.1f) * (0.5f + 0.5f * light);
-            float body = MathF.Exp(-MathF.Pow((u - 0.62f) / 0.2f, 2) - MathF.Pow((v - 0.33f) / 0.05f, 2));
-            c += new Vector3(0.05f, 0.05f, 0.06f) * body * (1f + 0.03f * MathF.Sin(t * 1.6f));
+            float k = (v - 0.46f) / 0.44f;
+            var sky = Vector3.Lerp(new Vector3(0.95f, 0.55f, 0.3f), new Vector3(0.3f, 0.25f, 0.42f), k) * (0.25f + 0.75f * light);
+            float town = 0.53f + 0.03f * MathF.Floor(Hash(MathF.Floor(u * 60f)) * 3f) / 3f;
+            if (v < town) sky = new Vector3(0.08f, 0.07f, 0.09f) + new Vector3(0.9f, 0.7f, 0.35f) * (Hash(MathF.Floor(u * 120f) + MathF.Floor(v * 200f) * 7f) > 0.93f ? 0.6f : 0f);
+            float slat = 0.5f + 0.5f * MathF.Sin(v * 150f);
+            var blind = new Vector3(0.5f, 0.46f, 0.4f) * (0.3f + 0.5f * light) * (0.7f + 0.3f * slat);
+            c = Vector3.Lerp(blind, sky, Smooth(0.35f, 0.7f, slat));
+            // The frame and its cross bar.
+            if (u < 0.115f || u > 0.405f || v < 0.475f || v > 0.885f || MathF.Abs(u - 0.26f) < 0.006f) c = new Vector3(0.55f, 0.55f, 0.52f) * room;
         }
-        if (v > 0.3f && v < 0.38f && u > 0.78f && u < 0.92f) c = new Vector3(0.34f, 0.35f, 0.38f) * (0.5f + 0.5f * light);
-        // The monitor on its arm, a green line tracing the heart.
-        if (u > 0.66f && u < 0.9f && v > 0.56f && v < 0.78f)
+        // The drip on its stand by the bed's head, the tube falling to the sheet.
+        if (MathF.Abs(u - 0.3f) < 0.0035f && v > 0.08f && v < 0.8f) c = new Vector3(0.55f, 0.56f, 0.58f) * room;
+        if (Band(u, 0.285f, 0.315f, 0.002f) * Band(v, 0.66f, 0.76f, 0.002f) > 0.5f) c = Vector3.Lerp(c, new Vector3(0.75f, 0.85f, 0.8f) * room, 0.6f);
+        float tube = MathF.Abs(u - (0.3f + 0.08f * (0.66f - v) / 0.3f) - 0.02f * MathF.Sin((0.66f - v) * 12f));
+        if (tube < 0.0025f && v > 0.36f && v < 0.66f) c = Vector3.Lerp(c, new Vector3(0.7f, 0.75f, 0.75f) * room, 0.7f);
+        // The bed: rails at both ends, the mattress's edge, a folded sheet over a small shape, the pillow.
+        if (u > 0.32f && u < 0.9f && v > 0.14f && v < 0.36f)
         {
-            c = new Vector3(0.02f, 0.04f, 0.03f);
-            float mu = (u - 0.66f) / 0.24f, mv = (v - 0.56f) / 0.22f;
-            float phase = (mu - t * 0.45f) % 1f;
-            if (phase < 0f) phase += 1f;
-            float spike = beat * (MathF.Exp(-MathF.Pow((phase - 0.5f) / 0.025f, 2)) * 0.32f - MathF.Exp(-MathF.Pow((phase - 0.54f) / 0.02f, 2)) * 0.12f);
-            float line = 0.45f + spike;
-            float head = (t * 0.45f) % 1f;
-            float trail = ((mu - head) % 1f + 1f) % 1f;
-            float glow = MathF.Exp(-MathF.Pow((mv - line) / 0.035f, 2)) * (1f - trail * 0.85f);
-            c += Pulse * glow;
+            float top = 0.33f + 0.03f * MathF.Exp(-MathF.Pow((u - 0.62f) / 0.16f, 2f)) + 0.025f * MathF.Exp(-MathF.Pow((u - 0.4f) / 0.05f, 2f));
+            if (v < top)
+            {
+                float fold = 0.85f + 0.15f * MathF.Sin(u * 70f + v * 30f + MathF.Sin(u * 13f) * 2f);
+                float lit = 0.55f + 0.45f * Smooth(0.14f, top, v);
+                var sheet = new Vector3(0.78f, 0.8f, 0.82f) * fold * lit * (0.3f + 0.7f * room);
+                sheet += Dusk * slats * 0.25f;
+                if (u < 0.45f && v > 0.27f) sheet *= 1.12f;
+                if (v < 0.19f) sheet = new Vector3(0.2f, 0.21f, 0.24f) * room;
+                c = sheet;
+            }
         }
-        if (u > 0.77f && u < 0.79f && v > 0.38f && v < 0.56f) c = new Vector3(0.16f, 0.17f, 0.19f);
+        foreach (float rail in new[] { 0.33f, 0.89f })
+            if (MathF.Abs(u - rail) < 0.006f && v > 0.06f && v < 0.4f) c = new Vector3(0.6f, 0.62f, 0.64f) * (0.4f + 0.6f * room);
+        if (MathF.Abs(v - 0.39f) < 0.005f && (MathF.Abs(u - 0.33f) < 0.03f || MathF.Abs(u - 0.89f) < 0.03f)) c = new Vector3(0.6f, 0.62f, 0.64f) * (0.4f + 0.6f * room);
+        // The monitor on its arm, a green line tracing the heart, its glow on the wall around it.
+        float glowWall = MathF.Exp(-((u - 0.78f) * (u - 0.78f) * 30f + (v - 0.67f) * (v - 0.67f) * 30f));
+        c += Pulse * glowWall * 0.12f * beat;
+        if (u > 0.77f && u < 0.79f && v > 0.38f && v < 0.56f) c = new Vector3(0.3f, 0.31f, 0.33f) * room;
+        if (u > 0.65f && u < 0.91f && v > 0.55f && v < 0.79f)
+        {
+            c = new Vector3(0.16f, 0.17f, 0.18f) * room;
+            if (u > 0.66f && u < 0.9f && v > 0.56f && v < 0.78f)
+            {
+                c = new Vector3(0.02f, 0.04f, 0.03f);
+                float mu = (u - 0.66f) / 0.24f, mv = (v - 0.56f) / 0.22f;
+                float phase = (mu - t * 0.45f) % 1f;
+                if (phase < 0f) phase += 1f;
+                float spike = beat * (MathF.Exp(-MathF.Pow((phase - 0.5f) / 0.025f, 2)) * 0.32f - MathF.Exp(-MathF.Pow((phase - 0.54f) / 0.02f, 2)) * 0.12f);
+                float line = 0.45f + spike;
+                float head = (t * 0.45f) % 1f;
+                float trail = ((mu - head) % 1f + 1f) % 1f;
+                float glow = MathF.Exp(-MathF.Pow((mv - line) / 0.035f, 2)) * (1f - trail * 0.85f);
+                c += Pulse * glow;
+                // The readout in the corner and a small red lamp.
+                if (mu > 0.78f && mu < 0.95f && mv > 0.75f && mv < 0.9f) c += Pulse * 0.35f * beat;
+                if ((mu - 0.08f) * (mu - 0.08f) + (mv - 0.85f) * (mv - 0.85f) < 0.0012f) c = new Vector3(0.9f, 0.15f, 0.1f) * (0.6f + 0.4f * beat);
+            }
+        }
+        // The curtain at the right on its ceiling rail, hanging in folds.
+        if (u > 0.92f && v > 0.1f && v < 0.95f) c = new Vector3(0.32f, 0.42f, 0.44f) * (0.55f + 0.45f * MathF.Sin(u * 160f)) * (0.5f + 0.5f * room);
+        if (MathF.Abs(v - 0.955f) < 0.006f) c = new Vector3(0.35f, 0.36f, 0.38f) * room;
         return c;
     }
 
@@ -228,6 +286,79 @@ public static class InterludeArt
         float sweep = MathF.Cos(angle - t * 1.1f);
         c += new Vector3(0.75f, 0.7f, 0.55f) * MathF.Pow(MathF.Max(0f, sweep), 40f) * 0.35f * depth;
         return c * Smooth(0f, 0.2f, p) * (1f - Smooth(0.85f, 1f, p));
+    }
+
+    // ---- The title card's light -------------------------------------------------------------------------------
+
+    private static Texture2D? titleShade;
+
+    /// <summary>
+    /// Laid over a title card's colour: a soft light falling from the upper left, the corners sinking into shade,
+    /// a faint paper grain; transparent where the colour shows as it is.
+    /// </summary>
+    public static Texture2D TitleCardShade => titleShade is { IsDestroyed: false } ? titleShade : titleShade = MakeTitleCardShade();
+
+    private static Texture2D MakeTitleCardShade()
+    {
+        const int w = 320, h = 180;
+        var tex = new Texture2D(w, h, mipMaps: false, name: "title-card-shade") { Repeat = false };
+        var px = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float u = (x + 0.5f) / w, v = (y + 0.5f) / h;
+                float dx = u - 0.5f, dy = (v - 0.5f) * 0.5625f;
+                float vignette = Math.Clamp((dx * dx + dy * dy) * 2.2f, 0f, 0.75f);
+                float light = MathF.Exp(-((u - 0.32f) * (u - 0.32f) * 3f + (v - 0.72f) * (v - 0.72f) * 5f));
+                float grain = TileNoise.Hash(x, y, 61) * 0.06f;
+                // Light adds white over the colour; shade adds black; the grain both ways a little.
+                float white = light * 0.22f, black = vignette + grain;
+                float a = Math.Clamp(white + black, 0f, 1f);
+                byte l = (byte)(255 * (white / MathF.Max(a, 1e-4f)));
+                px[y * w + x] = new Color32(l, l, l, (byte)(255 * a));
+            }
+        tex.SetPixels32(px);
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>
+    /// One still of an interlude's film at (u, v) (v up), in its fullest light: the ward, the train's
+    /// window on the sea at dawn, the corridor of the lighthouse. Any other id gives the ward.
+    /// </summary>
+    public static Vector3 Still(string? interludeId, float u, float v) => interludeId switch
+    {
+        "interlude_travel" => TravelOutro(u, v, 3f, 0.3f),
+        "interlude_place" => PlaceIntro(u, v, 2.6f, 0.5f),
+        _ => HospitalLoop(u, v, 1.1f, 0f),
+    };
+
+    private static readonly Dictionary<string, Texture2D> titleBackdrops = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// An interlude's title card drawn over its colour: the interlude's own place in shadow, so the colour glows only
+    /// where that place is lit (the ward's window and monitor, the train's moon, the lighthouse's beam) and the title
+    /// stands on a scene rather than a flat fill. Black, its darkness in alpha.
+    /// </summary>
+    public static Texture2D TitleBackdrop(string? interludeId)
+    {
+        string key = interludeId ?? "";
+        if (titleBackdrops.TryGetValue(key, out var cached) && !cached.IsDestroyed) return cached;
+        int w = WIDTH, h = HEIGHT;
+        var tex = new Texture2D(w, h, mipMaps: false, name: "title-backdrop-" + key) { Repeat = false };
+        var px = new Color32[w * h];
+        for (int i = 0; i < px.Length; i++)
+        {
+            var c = Still(interludeId, (i % w + 0.5f) / w, (i / w + 0.5f) / h);
+            float l = Math.Clamp(0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z, 0f, 1f);
+            // Dark parts of the place sink the colour nearly to black; its lights let the colour through.
+            float a = Math.Clamp(0.9f - 1.8f * l, 0.25f, 0.9f);
+            px[i] = new Color32(0, 0, 0, (byte)(255 * a));
+        }
+        tex.SetPixels32(px);
+        tex.Apply();
+        titleBackdrops[key] = tex;
+        return tex;
     }
 
     // ---- The covers ---------------------------------------------------------------------------------------------

@@ -65,8 +65,7 @@ public static partial class PrologueArt
     {
         const float back = -80f, ahead = 40f;
         float mid = LANE_OFFSET, len = ahead - back, zc = (ahead + back) * 0.5f;
-        var asphalt = Mat("WetAsphalt", new Color(0.09f, 0.095f, 0.1f), 0.9f);
-        MeshKit.Prop("StreetBehind", root, MeshBuilder.Box(new Vector3(7.6f, 0.02f, -back)), asphalt, new Vector3(mid, -0.011f, back * 0.5f));
+        MeshKit.Prop("StreetBehind", root, MeshBuilder.Box(new Vector3(7.6f, 0.02f, -back), 0.25f), WetRoad(), new Vector3(mid, -0.011f, back * 0.5f));
         var paint = Emit("RoadPaint", new Color(0.55f, 0.55f, 0.5f), new Color(0.05f, 0.05f, 0.045f));
         var lines = new List<CombineInstance>
         {
@@ -92,12 +91,10 @@ public static partial class PrologueArt
         {
             float h = 7f + 7f * (float)rnd.NextDouble();
             var at = new Vector3(mid + 8f + 12f * (float)rnd.NextDouble(), 0f, z);
-            trunks.Add(MeshKit.Part(MeshBuilder.Cylinder(0.18f, h * 0.5f, 6), at + new Vector3(0, h * 0.25f, 0)));
-            for (int k = 0; k < 3; k++)
-                crowns.Add(MeshKit.Part(Cone((1.9f - 0.5f * k) * (0.8f + 0.4f * (float)rnd.NextDouble()), h * 0.42f, 7), at + new Vector3(0, h * (0.3f + 0.2f * k), 0)));
+            AddTree(trunks, crowns, rnd, at, h);
         }
-        MeshKit.Prop("StreetTrunks", root, MeshKit.Combine("StreetTrunks", trunks), Mat("Bark", new Color(0.04f, 0.035f, 0.03f), 0.2f), Vector3.Zero);
-        MeshKit.Prop("StreetCrowns", root, MeshKit.Combine("StreetCrowns", crowns), Mat("Pines", new Color(0.025f, 0.045f, 0.035f), 0.25f), Vector3.Zero);
+        MeshKit.Prop("StreetTrunks", root, MeshKit.Combine("StreetTrunks", trunks), Bark(), Vector3.Zero);
+        MeshKit.Prop("StreetCrowns", root, MeshKit.Combine("StreetCrowns", crowns), Boughs(), Vector3.Zero);
     }
 
     // A wall along z at x from x0 to x1 (its thickness), from y0 to y1, with rectangular openings (z0, z1, ya, yb).
@@ -219,7 +216,7 @@ public static partial class PrologueArt
         // The front wall's hall side is plastered like the rest of the hall, not rendered like the street side.
         WallWithOpenings(walls, FRONT_X - 0.24f, FRONT_X - 0.22f, HALL_Z0, HALL_Z1, FLOOR_Y, HALL_TOP, [DoorOpening], Color.White);
         MeshKit.Prop("HallWalls", root, MeshKit.Combine("HallWalls", walls), plaster, Vector3.Zero);
-        MeshKit.Prop("KitchenDark", root, MeshBuilder.Box(new Vector3(0.05f, 2.1f, 1f)), Mat("KitchenDark", new Color(0.015f, 0.014f, 0.013f), 0f), new Vector3(HALL_BACK_X - 0.9f, FLOOR_Y + 1.05f, DOOR_Z + 0.32f));
+        BuildKitchen(root);
         var wood = Mat("HallWood", new Color(0.3f, 0.19f, 0.11f), 0.35f);
         MeshKit.Prop("HallFurniture", root, MeshKit.Combine("HallFurniture",
             // Skirting, the side table and its drawer, the peg rail.
@@ -246,6 +243,45 @@ public static partial class PrologueArt
         MeshKit.Prop("HallPicture", root, MeshKit.Combine("HallPicture",
             MeshKit.Part(MeshKit.Box(new Vector3(0.62f, 0.46f, 0.03f), new Color(0.12f, 0.09f, 0.07f)), new Vector3(FRONT_X - 2.6f, FLOOR_Y + 1.65f, HALL_Z1 - 0.02f)),
             MeshKit.Part(MeshKit.Box(new Vector3(0.5f, 0.34f, 0.01f), new Color(0.7f, 0.68f, 0.6f)), new Vector3(FRONT_X - 2.6f, FLOOR_Y + 1.65f, HALL_Z1 - 0.04f))), Mat("HallPrint", Color.White, 0.2f), Vector3.Zero);
+    }
+
+    private const float KITCHEN_X0 = HOUSE_BACK_X + 0.22f, KITCHEN_HALF_Z = 2f;
+
+    // The kitchen through the hall's far doorway, unlit but for the night at its window: tiles, a counter under the
+    // window with a kettle and a bowl, the fridge's pale side, a chair pushed in. Seen only in passing, so few parts.
+    private static void BuildKitchen(Transform root)
+    {
+        float x0 = KITCHEN_X0, x1 = HALL_BACK_X - 0.1f, xc = (x0 + x1) * 0.5f, depth = x1 - x0;
+        var paint = Mat("KitchenPaint", new Color(0.62f, 0.6f, 0.52f), 0.2f);
+        MeshKit.Prop("KitchenShell", root, MeshKit.Combine("KitchenShell",
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.02f, HALL_TOP - FLOOR_Y, KITCHEN_HALF_Z * 2f)), new Vector3(x0 + 0.01f, (FLOOR_Y + HALL_TOP) * 0.5f, DOOR_Z)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(depth, HALL_TOP - FLOOR_Y, 0.05f)), new Vector3(xc, (FLOOR_Y + HALL_TOP) * 0.5f, DOOR_Z - KITCHEN_HALF_Z)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(depth, HALL_TOP - FLOOR_Y, 0.05f)), new Vector3(xc, (FLOOR_Y + HALL_TOP) * 0.5f, DOOR_Z + KITCHEN_HALF_Z)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(depth, 0.05f, KITCHEN_HALF_Z * 2f)), new Vector3(xc, HALL_TOP + 0.02f, DOOR_Z))), paint, Vector3.Zero);
+        var tiles = new Material("KitchenTiles") { Color = new Color(0.45f, 0.46f, 0.48f), MainTexture = RoomTextures.Concrete, MainTextureScale = new Vector2(2f, 2f), Smoothness = 0.7f };
+        MeshKit.Prop("KitchenFloor", root, MeshBuilder.Box(new Vector3(depth, 0.04f, KITCHEN_HALF_Z * 2f)), tiles, new Vector3(xc, FLOOR_Y - 0.02f, DOOR_Z));
+        // The window over the counter: the cold night, its frame and the sill.
+        var night = Emit("KitchenNight", new Color(0.08f, 0.1f, 0.14f), new Color(0.09f, 0.12f, 0.2f));
+        MeshKit.Prop("KitchenWindow", root, MeshBuilder.Box(new Vector3(0.02f, 0.8f, 1f)), night, new Vector3(x0 + 0.03f, FLOOR_Y + 1.6f, DOOR_Z + 0.4f));
+        var white = Mat("KitchenUnits", new Color(0.7f, 0.7f, 0.66f), 0.45f);
+        MeshKit.Prop("KitchenUnits", root, MeshKit.Combine("KitchenUnits",
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.06f, 0.84f, 0.05f)), new Vector3(x0 + 0.06f, FLOOR_Y + 1.6f, DOOR_Z + 0.4f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.06f, 0.05f, 1.04f)), new Vector3(x0 + 0.06f, FLOOR_Y + 1.6f, DOOR_Z + 0.4f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.58f, 0.86f, 2.6f)), new Vector3(x0 + 0.3f, FLOOR_Y + 0.43f, DOOR_Z + 0.3f)),
+            // The fridge against the side wall, taller than the counter.
+            MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.62f, 1.7f, 0.62f), 0.04f), new Vector3(x0 + 0.34f, FLOOR_Y + 0.85f, DOOR_Z - 1.55f))), white, Vector3.Zero);
+        var top = Mat("KitchenWorktop", new Color(0.2f, 0.15f, 0.1f), 0.55f);
+        MeshKit.Prop("KitchenWorktop", root, MeshKit.Combine("KitchenWorktop",
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.64f, 0.04f, 2.64f)), new Vector3(x0 + 0.32f, FLOOR_Y + 0.88f, DOOR_Z + 0.3f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.42f, 0.03f, 0.42f)), new Vector3(x1 - 0.6f, FLOOR_Y + 0.45f, DOOR_Z + 1.2f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.04f, 0.45f, 0.04f)), new Vector3(x1 - 0.42f, FLOOR_Y + 0.22f, DOOR_Z + 1.38f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.04f, 0.45f, 0.04f)), new Vector3(x1 - 0.78f, FLOOR_Y + 0.22f, DOOR_Z + 1.38f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.04f, 0.9f, 0.04f)), new Vector3(x1 - 0.42f, FLOOR_Y + 0.45f, DOOR_Z + 1.02f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.04f, 0.9f, 0.04f)), new Vector3(x1 - 0.78f, FLOOR_Y + 0.45f, DOOR_Z + 1.02f))), top, Vector3.Zero);
+        var steel = Mat("KitchenSteel", new Color(0.55f, 0.55f, 0.57f), 0.8f, 0.9f);
+        MeshKit.Prop("KitchenThings", root, MeshKit.Combine("KitchenThings",
+            MeshKit.Part(MeshBuilder.Lathe([new(0.001f, 0f), new(0.09f, 0f), new(0.1f, 0.12f), new(0.06f, 0.2f), new(0.001f, 0.21f)], 12), new Vector3(x0 + 0.3f, FLOOR_Y + 0.9f, DOOR_Z + 1f)),
+            MeshKit.Part(MeshBuilder.Lathe([new(0.001f, 0f), new(0.07f, 0f), new(0.13f, 0.08f), new(0.12f, 0.09f), new(0.06f, 0.015f), new(0.001f, 0.015f)], 14), new Vector3(x0 + 0.32f, FLOOR_Y + 0.9f, DOOR_Z - 0.5f))), steel, Vector3.Zero);
     }
 
     // The front door, hung on its hinge at the -Z jamb; it swings into the hall. Painted deep red, a small lit pane.
@@ -340,6 +376,8 @@ public static partial class PrologueArt
         PointLight(lights, "PorchLight", lampAt + new Vector3(0.2f, -0.05f, 0f), new Color(1f, 0.72f, 0.42f), 3.4f, 8.5f);
         PointLight(lights, "WindowGlow", new Vector3(FRONT_X + 0.5f, 1.7f, (LivingWindow.z0 + LivingWindow.z1) * 0.5f), new Color(1f, 0.66f, 0.34f), 1.3f, 5.5f);
         PointLight(lights, "HallLight", new Vector3(HALL_LAMP_X, HALL_TOP - 0.35f, DOOR_Z), new Color(1f, 0.7f, 0.42f), 2f, 5.6f);
+        // The night at the kitchen's window, just enough to show there is a room beyond the hall.
+        PointLight(lights, "KitchenNightLight", new Vector3(KITCHEN_X0 + 0.6f, FLOOR_Y + 1.5f, DOOR_Z + 0.4f), new Color(0.55f, 0.65f, 0.9f), 0.9f, 3.4f);
         PointLight(lights, "TableLamp", new Vector3(FRONT_X - 2.75f, FLOOR_Y + 1.35f, HALL_Z1 - 0.3f), new Color(1f, 0.66f, 0.36f), 0.9f, 2.4f);
         PointLight(lights, "NightFill", new Vector3(-4f, 14f, -3f), new Color(0.34f, 0.45f, 0.75f), 3.2f, 46f);
         var spill = MeshKit.Node("DoorwaySpill", lights, new Vector3(FRONT_X - 1.4f, FLOOR_Y + 2.1f, DOOR_Z)).AddComponent<Light>();
@@ -392,16 +430,17 @@ public static partial class PrologueArt
     // Sheets of rain between the porch and the street, facing the way the walk looks, out and back.
     private static Transform BuildStreetRain(Transform root)
     {
-        var mat = RoomMaterials.Glow("StreetRain", new Color(0.7f, 0.75f, 0.85f, 0.5f), RainStreaks, new Color(0.2f, 0.22f, 0.26f));
-        mat.MainTextureScale = new Vector2(3f, 2f);
+        // By the porch the rain shines in the lamp's warm light; out towards the street only the night's is on it.
+        var porch = RainSheet("StreetRainPorch", 0.6f, PorchLight, new Color(1f, 0.72f, 0.45f));
+        var street = RainSheet("StreetRain", 0.5f, EvenLight, new Color(0.2f, 0.2f, 0.22f));
         var rain = MeshKit.Node("StreetRain", root, Vector3.Zero);
-        foreach (var (x, z, w, yaw) in new (float, float, float, float)[]
+        foreach (var (x, z, w, yaw, mat) in new (float, float, float, float, Material)[]
         {
-            (-9.9f, DOOR_Z, 7f, 90f), (-7.5f, DOOR_Z + 1f, 12f, 90f), (-4.5f, DOOR_Z - 1f, 16f, 90f), (-0.5f, DOOR_Z + 2f, 22f, 90f),
-            (-9.2f, DOOR_Z, 7f, -90f), (-6f, DOOR_Z - 1f, 12f, -90f), (-1.5f, -1f, 8f, 180f), (3.2f, -1f, 9f, 0f),
+            (-9.9f, DOOR_Z, 7f, 90f, porch), (-7.5f, DOOR_Z + 1f, 12f, 90f, porch), (-4.5f, DOOR_Z - 1f, 16f, 90f, street), (-0.5f, DOOR_Z + 2f, 22f, 90f, street),
+            (-9.2f, DOOR_Z, 7f, -90f, porch), (-6f, DOOR_Z - 1f, 12f, -90f, street), (-1.5f, -1f, 8f, 180f, street), (3.2f, -1f, 9f, 0f, street),
         })
             MeshKit.Prop("RainSheet", rain.Transform, MeshBuilder.Quad(new Vector2(w, 6f)), mat, new Vector3(x, 2.6f, z), new Vector3(0f, yaw, 0f));
-        rain.AddComponent<PrologueRain>().Material = mat;
+        rain.AddComponent<PrologueRain>().Materials = [porch, street];
         return rain.Transform;
     }
 

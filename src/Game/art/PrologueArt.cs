@@ -83,7 +83,7 @@ public static partial class PrologueArt
             lines.Station(1, p, side, 3.45f, 3.6f, 0.012f, along, true);
             lines.Station(2, p, side, -3.6f, -3.45f, 0.012f, along, true);
         }
-        MeshKit.Prop("Asphalt", root.Transform, asphalt.ToMesh("Asphalt"), Mat("WetAsphalt", new Color(0.09f, 0.095f, 0.1f), 0.9f), Vector3.Zero);
+        MeshKit.Prop("Asphalt", root.Transform, asphalt.ToMesh("Asphalt"), WetRoad(), Vector3.Zero);
         MeshKit.Prop("Lines", root.Transform, lines.ToMesh("Lines"), Emit("RoadPaint", new Color(0.55f, 0.55f, 0.5f), new Color(0.05f, 0.05f, 0.045f)), Vector3.Zero);
         MeshKit.Prop("Verges", root.Transform, verge.ToMesh("Verges"), Mat("WetGrass", new Color(0.03f, 0.045f, 0.03f), 0.5f), Vector3.Zero);
         BuildTrees(root.Transform, parent.Position, point, direction);
@@ -132,10 +132,10 @@ public static partial class PrologueArt
         var rnd = new Random(1207);
         var parts = new List<CombineInstance>();
         int chunk = 0;
-        var bark = Mat("Bark", new Color(0.04f, 0.035f, 0.03f), 0.2f);
-        var needles = Mat("Pines", new Color(0.025f, 0.045f, 0.035f), 0.25f);
+        var bark = Bark();
+        var needles = Boughs();
         var crowns = new List<CombineInstance>();
-        for (float t = 0f; t <= 1f; t += 0.0032f)
+        for (float t = 0f; t <= 1f; t += 0.0045f)
         {
             var p = point(t) - origin;
             var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction(t)));
@@ -147,14 +147,9 @@ public static partial class PrologueArt
                 var at = p + side * (s * off) + direction(t) * (float)(rnd.NextDouble() * 4 - 2);
                 // The house and its garden stand where the road begins, on the kerb's side.
                 if (s < 0f && t < HOUSE_CLEARING_T) continue;
-                parts.Add(MeshKit.Part(MeshBuilder.Cylinder(0.18f, h * 0.5f, 6), at + new Vector3(0, h * 0.25f, 0)));
-                for (int k = 0; k < 3; k++)
-                {
-                    float r = (1.9f - 0.5f * k) * (0.8f + 0.4f * (float)rnd.NextDouble());
-                    crowns.Add(MeshKit.Part(Cone(r, h * 0.42f, 7), at + new Vector3(0, h * (0.3f + 0.2f * k), 0)));
-                }
+                AddTree(parts, crowns, rnd, at, h);
             }
-            if (parts.Count > 120)
+            if (crowns.Count > 500)
             {
                 Flush(parent, ref chunk, parts, crowns, bark, needles);
             }
@@ -172,17 +167,18 @@ public static partial class PrologueArt
         chunk++;
     }
 
-    private static Mesh Cone(float radius, float height, int segments)
-    {
-        var outline = new List<Vector2> { new(0.001f, height), new(radius, 0f), new(0.001f, 0f) };
-        return MeshBuilder.Lathe(outline, segments);
-    }
+    /// <summary>Wet bark, near black, with a little shine.</summary>
+    private static Material Bark() => Mat("Bark", new Color(0.075f, 0.06f, 0.05f), 0.45f);
+
+    /// <summary>The woods' foliage: deep green that the lamps and the headlights turn a little olive.</summary>
+    private static Material Boughs() => Mat("Boughs", new Color(0.05f, 0.085f, 0.055f), 0.35f);
 
     // Sodium lamps now and then at the roadside, their pools of orange light on the wet asphalt.
     private static void BuildLamps(Transform parent, Vector3 origin, Func<float, Vector3> point, Func<float, Vector3> direction)
     {
         var pole = Mat("LampPole", new Color(0.08f, 0.08f, 0.085f), 0.5f, 0.4f);
         var head = Emit("LampHead", new Color(1f, 0.6f, 0.25f), new Color(2.4f, 1.2f, 0.4f));
+        var sodiumGleam = GleamOf("RoadLampGleam", new Color(1f, 0.62f, 0.28f), 0.5f);
         int n = 0;
         foreach (float t in new[] { 0.0f, 0.16f, 0.3f, 0.45f, 0.58f, 0.7f, 0.82f })
         {
@@ -200,6 +196,11 @@ public static partial class PrologueArt
             light.Color = new Color(1f, 0.62f, 0.3f);
             light.Intensity = 3.5f;
             light.Range = 30f;
+            // Its reflection on the wet asphalt: a long streak running from under the lamp back along the road.
+            var foot = p + side * (s * 2.2f) + new Vector3(0f, 0.02f, 0f);
+            var streak = MeshKit.Prop("LampGleam" + n, parent, MeshBuilder.Quad(new Vector2(1.6f, 14f)), sodiumGleam, foot - direction(t) * 6f);
+            // Its foot (the texture's bright end) under the lamp, its tail towards the car coming up the road.
+            streak.Transform.Rotation = Rotation.LookRotation(Vector3.UnitY, -direction(t));
             n++;
         }
     }
@@ -210,8 +211,8 @@ public static partial class PrologueArt
         var root = new GameObject("CarParent");
         root.Transform.SetParent(parent, false);
         var body = MeshKit.Node("Car", root.Transform, Vector3.Zero).Transform;
-        var shell = Mat("CarCabin", new Color(0.07f, 0.07f, 0.075f), 0.25f);
-        var trim = Mat("CarTrim", new Color(0.12f, 0.115f, 0.11f), 0.35f);
+        var shell = Mat("CarCabin", new Color(0.14f, 0.135f, 0.13f), 0.25f);
+        var trim = Mat("CarTrim", new Color(0.17f, 0.16f, 0.15f), 0.35f);
         var paint = Mat("CarPaint", new Color(0.16f, 0.03f, 0.03f), 0.8f, 0.3f);
         var seatMat = Mat("CarSeats", new Color(0.09f, 0.085f, 0.08f), 0.15f);
         MeshKit.Prop("Cabin", body, MeshKit.Combine("Cabin",
@@ -239,8 +240,15 @@ public static partial class PrologueArt
         var glow = MeshKit.Node("DashGlow", body, new Vector3(0.37f, 1.02f, 0.42f)).AddComponent<Light>();
         glow.Type = LightType.Point;
         glow.Color = new Color(1f, 0.65f, 0.3f);
-        glow.Intensity = 0.5f;
-        glow.Range = 1.4f;
+        glow.Intensity = 0.9f;
+        glow.Range = 1.8f;
+        // The beams' light thrown back off the wet road and the rain into the cabin: a cold, soft fill on the wheel,
+        // the dashboard and the pillars, so the car is a place and not a black frame round the road.
+        var bounce = MeshKit.Node("BeamBounce", body, new Vector3(0.1f, 1.35f, 0.95f)).AddComponent<Light>();
+        bounce.Type = LightType.Point;
+        bounce.Color = new Color(0.7f, 0.78f, 0.95f);
+        bounce.Intensity = 1.6f;
+        bounce.Range = 3.2f;
         MeshKit.Prop("Seats", body, MeshKit.Combine("Seats",
             MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.52f, 0.16f, 0.55f), 0.06f), new Vector3(0.37f, 0.48f, -0.35f)),
             MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(0.52f, 0.7f, 0.14f), 0.06f), new Vector3(0.37f, 0.85f, -0.68f), new Vector3(-12f, 0, 0)),
@@ -254,22 +262,11 @@ public static partial class PrologueArt
         MeshKit.Prop("WindowRight", body, MeshBuilder.Quad(new Vector2(1.7f, 0.5f)), side, new Vector3(-0.79f, 1.2f, -0.35f), new Vector3(0, -90f, 0));
         // The outside, seen only from outside: the scene switches it off once the view is in the seat.
         var outside = MeshKit.Node("Outside", body, Vector3.Zero).Transform;
-        MeshKit.Prop("Shell", outside, MeshKit.Combine("Shell",
-            MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(1.78f, 0.62f, 4.3f), 0.12f), new Vector3(0, 0.62f, 0.1f)),
-            MeshKit.Part(MeshBuilder.RoundedBox(new Vector3(1.7f, 0.16f, 1.1f), 0.06f), new Vector3(0, 0.98f, -1.55f))), paint, Vector3.Zero);
-        MeshKit.Prop("Greenhouse", outside, MeshBuilder.RoundedBox(new Vector3(1.62f, 0.58f, 2.05f), 0.1f),
-            Glass("OuterGlass", new Color(0.05f, 0.06f, 0.08f), 0.55f), new Vector3(0, 1.22f, -0.4f));
-        // Wheels in their arches, seen only from outside.
-        var rubber = Mat("CarTyres", new Color(0.03f, 0.03f, 0.032f), 0.5f);
-        var tyres = new List<CombineInstance>();
-        foreach (float wx in new[] { 0.78f, -0.78f })
-            foreach (float wz in new[] { 1.45f, -1.35f })
-                tyres.Add(MeshKit.Part(MeshBuilder.Cylinder(0.31f, 0.2f, 16), new Vector3(wx, 0.31f, wz), new Vector3(0f, 0f, 90f)));
-        MeshKit.Prop("Wheels", outside, MeshKit.Combine("Wheels", tyres), rubber, Vector3.Zero);
+        BuildCarBody(outside, paint);
         var rear = Emit("TailLights", new Color(0.6f, 0.05f, 0.04f), new Color(1.4f, 0.08f, 0.05f));
         MeshKit.Prop("TailLights", body, MeshKit.Combine("TailLights",
-            MeshKit.Part(MeshBuilder.Box(new Vector3(0.34f, 0.12f, 0.04f)), new Vector3(0.62f, 0.86f, -2.07f)),
-            MeshKit.Part(MeshBuilder.Box(new Vector3(0.34f, 0.12f, 0.04f)), new Vector3(-0.62f, 0.86f, -2.07f))), rear, Vector3.Zero);
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.34f, 0.12f, 0.04f)), new Vector3(0.62f, 0.8f, -2.2f)),
+            MeshKit.Part(MeshBuilder.Box(new Vector3(0.34f, 0.12f, 0.04f)), new Vector3(-0.62f, 0.8f, -2.2f))), rear, Vector3.Zero);
         var realWheel = BuildWheel(body, "CarRealSteeringWheel", trim);
         var realBag = BuildBag(body, "CarRealBag");
         var wl = Wiper(body, "WiperLeft", new Vector3(0.02f, 1.0f, 0.96f));
@@ -338,31 +335,38 @@ public static partial class PrologueArt
     /// <summary>Sheets of rain around the car, their streaks falling (<see cref="PrologueRain"/> scrolls them).</summary>
     public static void BuildRain(Transform body)
     {
-        var mat = RoomMaterials.Glow("Rain", new Color(0.7f, 0.75f, 0.85f, 0.6f), RainStreaks, new Color(0.22f, 0.24f, 0.27f));
-        mat.MainTextureScale = new Vector2(3f, 2f);
+        // The sheets ahead stand in the beams; those at the sides only in the night.
+        var ahead = RainSheet("RainInBeams", 0.6f, BeamLight, new Color(0.95f, 0.93f, 0.86f));
+        var aside = RainSheet("RainAside", 0.45f, EvenLight, new Color(0.12f, 0.13f, 0.16f));
         var root = MeshKit.Node("Rain", body, Vector3.Zero);
-        foreach (var (pos, yaw, w) in new (Vector3, float, float)[]
+        foreach (var (pos, yaw, w, mat) in new (Vector3, float, float, Material)[]
         {
-            (new(0, 2.5f, 4f), 0f, 10f), (new(0.5f, 3f, 8f), 0f, 16f), (new(-0.5f, 4f, 15f), 0f, 28f),
-            (new(3.5f, 2.5f, 2f), 90f, 14f), (new(-3.5f, 2.5f, 2f), -90f, 14f),
+            (new(0, 2.5f, 4f), 0f, 10f, ahead), (new(0.5f, 3f, 8f), 0f, 16f, ahead), (new(-0.5f, 4f, 15f), 0f, 28f, ahead),
+            (new(3.5f, 2.5f, 2f), 90f, 14f, aside), (new(-3.5f, 2.5f, 2f), -90f, 14f, aside),
         })
         {
             MeshKit.Prop("RainSheet", root.Transform, MeshBuilder.Quad(new Vector2(w, 6f)), mat, pos, new Vector3(0, yaw, 0));
         }
-        root.AddComponent<PrologueRain>().Material = mat;
+        root.AddComponent<PrologueRain>().Materials = [ahead, aside];
     }
 
-    /// <summary>The other car coming out of the rain: dark body, two blinding headlights and their beam.</summary>
+    /// <summary>
+    /// The other car coming out of the rain, its front along its local -X: a dark saloon like ours, its two lamps
+    /// blinding through the wet, their glare and their beam.
+    /// </summary>
     public static GameObject BuildCrashCar(Transform parent)
     {
         var go = new GameObject("CarCrash");
         go.Transform.SetParent(parent, false);
-        MeshKit.Prop("Body", go.Transform, MeshBuilder.RoundedBox(new Vector3(4.2f, 1.4f, 1.9f), 0.2f), Mat("CrashCarBody", new Color(0.05f, 0.05f, 0.055f), 0.7f, 0.3f),
-            new Vector3(0, 0.8f, 0));
+        var body = MeshKit.Node("Body", go.Transform, Vector3.Zero, new Vector3(0f, -90f, 0f)).Transform;
+        BuildCarBody(body, Mat("CrashCarBody", new Color(0.09f, 0.1f, 0.11f), 0.8f, 0.4f));
         var lamp = Emit("CrashHeadlights", Color.White, new Color(6f, 5.8f, 5.2f));
         MeshKit.Prop("Headlights", go.Transform, MeshKit.Combine("CrashHeadlights",
-            MeshKit.Part(MeshBuilder.Sphere(0.2f, 8, 12), new Vector3(-2.1f, 0.75f, 0.62f)),
-            MeshKit.Part(MeshBuilder.Sphere(0.2f, 8, 12), new Vector3(-2.1f, 0.75f, -0.62f))), lamp, Vector3.Zero);
+            MeshKit.Part(MeshBuilder.Sphere(0.14f, 8, 12), new Vector3(-2.26f, 0.7f, 0.6f)),
+            MeshKit.Part(MeshBuilder.Sphere(0.14f, 8, 12), new Vector3(-2.26f, 0.7f, -0.6f))), lamp, Vector3.Zero);
+        // The glare: what the lamps do to a wet windscreen, far larger than the lamps themselves.
+        foreach (float z in new[] { 0.6f, -0.6f })
+            GlareAt(go.Transform, "Glare", new Vector3(-2.4f, 0.7f, z), 5f, new Color(1f, 0.96f, 0.88f));
         var beam = MeshKit.Node("Beam", go.Transform, new Vector3(-2.3f, 0.8f, 0)).AddComponent<Light>();
         beam.Type = LightType.Spot;
         beam.Color = new Color(1f, 0.97f, 0.9f);
@@ -373,6 +377,30 @@ public static partial class PrologueArt
         return go;
     }
 
+    private static Texture2D? afterglow;
+
+    /// <summary>The dark after the blow: near black at the edges, a cold slate glow in the middle, a little grain.</summary>
+    public static Texture2D AfterglowVeil => afterglow ??= MakeAfterglow();
+
+    private static Texture2D MakeAfterglow()
+    {
+        const int w = 160, h = 90;
+        var tex = new Texture2D(w, h, false, "PrologueAfterglow") { Repeat = false };
+        var px = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float dx = (x + 0.5f) / w - 0.5f, dy = ((y + 0.5f) / h - 0.5f) * 0.5625f;
+                float glow = MathF.Exp(-(dx * dx + dy * dy) * 9f);
+                float grain = (TileNoise.Hash(x, y, 41) - 0.5f) * 4f;
+                px[y * w + x] = new Color32((byte)Math.Clamp(6 + 34 * glow + grain, 0, 255), (byte)Math.Clamp(7 + 40 * glow + grain, 0, 255),
+                    (byte)Math.Clamp(9 + 50 * glow + grain, 0, 255), 255);
+            }
+        tex.SetPixels32(px);
+        tex.Apply();
+        return tex;
+    }
+
     private static Texture2D? droplets, rain;
 
     /// <summary>Rain drops on glass: small bright rims with soft shadows, mostly clear.</summary>
@@ -381,12 +409,14 @@ public static partial class PrologueArt
     /// <summary>Thin falling streaks on transparent.</summary>
     public static Texture2D RainStreaks => rain ??= MakeRain();
 
+    // Each drop a soft bead, not a ring: clearest at its rim, a little denser towards its foot where the water
+    // gathers, with one small glint; the glass between them keeps a faint wet sheen.
     private static Texture2D MakeDroplets()
     {
         const int size = 256;
         var tex = new Texture2D(size, size, true, "PrologueDroplets");
         var px = new Color32[size * size];
-        Array.Fill(px, new Color32(200, 215, 230, 40));
+        Array.Fill(px, new Color32(200, 215, 230, 26));
         var rnd = new Random(77);
         for (int k = 0; k < 420; k++)
         {
@@ -395,12 +425,15 @@ public static partial class PrologueArt
             for (int y = (int)(cy - r - 1); y <= cy + r + 1; y++)
                 for (int x = (int)(cx - r - 1); x <= cx + r + 1; x++)
                 {
-                    float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / r;
+                    float dx = (x - cx) / r, dy = (y - cy) / r;
+                    float d = MathF.Sqrt(dx * dx + dy * dy);
                     if (d > 1f) continue;
                     int i = ((y + size) % size) * size + (x + size) % size;
-                    byte a = (byte)Math.Min(255, 60 + 170 * d * d * d);
-                    byte l = (byte)(d > 0.7f ? 235 : 120);
-                    px[i] = new Color32(l, (byte)(l + 10 > 255 ? 255 : l + 10), 255, a);
+                    float body = (1f - d * d) * (0.6f + 0.4f * Math.Clamp(-dy, 0f, 1f));
+                    float glint = MathF.Exp(-((dx + 0.35f) * (dx + 0.35f) + (dy - 0.35f) * (dy - 0.35f)) * 18f);
+                    byte a = (byte)Math.Clamp(26 + 70 * body + 120 * glint, 0f, 255f);
+                    byte l = (byte)Math.Clamp(150 + 100 * glint, 0f, 255f);
+                    if (a > px[i].a) px[i] = new Color32(l, (byte)Math.Min(255, l + 8), 255, a);
                 }
         }
         tex.SetPixels32(px);
@@ -408,22 +441,29 @@ public static partial class PrologueArt
         return tex;
     }
 
+    // Long thin streaks, as rain looks falling past a light: a one-pixel core with a faint side, tapering at both
+    // ends, of uneven length and strength.
     private static Texture2D MakeRain()
     {
-        const int w = 128, h = 256;
+        const int w = 128, h = 512;
         var tex = new Texture2D(w, h, true, "PrologueRain");
         var px = new Color32[w * h];
         var rnd = new Random(78);
-        for (int k = 0; k < 90; k++)
+        for (int k = 0; k < 170; k++)
         {
-            int x = rnd.Next(w), y0 = rnd.Next(h), len = 14 + rnd.Next(30);
-            byte a = (byte)(60 + rnd.Next(140));
+            int x = rnd.Next(w), y0 = rnd.Next(h), len = 50 + rnd.Next(100);
+            float a = 70 + rnd.Next(150);
             for (int j = 0; j < len; j++)
             {
                 int y = (y0 + j) % h;
-                byte fade = (byte)(a * (1f - j / (float)len));
-                ref var p = ref px[y * w + x];
-                if (fade > p.a) p = new Color32(210, 220, 240, fade);
+                float f = j / (float)len;
+                float along = MathF.Sin(f * MathF.PI) * (0.5f + 0.5f * f);
+                foreach (var (dx, side) in new[] { (0, 1f), (1, 0.3f) })
+                {
+                    byte v = (byte)Math.Clamp(a * along * side, 0f, 255f);
+                    ref var p = ref px[y * w + (x + dx) % w];
+                    if (v > p.a) p = new Color32(220, 228, 245, v);
+                }
             }
         }
         tex.SetPixels32(px);

@@ -2,6 +2,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Tweening;
+using Roomlight.Engine.UI;
 using Roomlight.Engine.Video;
 using Loomkit;
 using Roomlight.Game.Hud;
@@ -52,6 +53,9 @@ public class InterludeController : SceneController
     public const float OPTIONS_DELAY_S = 0.6f;
     public const float LINES_DELAY_S = 1.2f;
     public const float SELECTED_HIDE_S = 1.8f;
+    /// <summary>The question over the two covers, and the label of a cover without a title of its own (by its decision).</summary>
+    public const string CHOICE_TITLE_KEY = "Interludes.Choice.Title";
+    public const string CHOICE_LABEL_KEY = "Interludes.Choice.{0}";
 
     private static readonly Color black = new(0f, 0f, 0f, 1f);
     private static readonly Color clear = new(0f, 0f, 0f, 0f);
@@ -63,6 +67,9 @@ public class InterludeController : SceneController
     public LevelSelectorUi? levelSelectorRight;
     public UiVideoPlayer? uiVideoPlayer;
     public AudioSource? globalMusic;
+    /// <summary>The question asked over the covers while the choice is open.</summary>
+    public CanvasGroup? choiceTitle;
+    public Text? choiceTitleText;
 
     private VideoClip? videoIntro;
     private VideoClip? videoLoop;
@@ -338,14 +345,34 @@ public class InterludeController : SceneController
             return;
         }
         Phase = PhaseEnum.Choice;
-        Offer(levelSelectorLeft, COVER_LEFT, TITLE_LEFT, InputMapper.UiActions.Accept, SCENE_LEVEL_LEFT);
-        Offer(levelSelectorRight, COVER_RIGHT, TITLE_RIGHT, InputMapper.UiActions.Cancel, SCENE_LEVEL_RIGHT);
+        if (choiceTitleText != null) choiceTitleText.Content = LocalizationExtension.Localize(CHOICE_TITLE_KEY) ?? "";
+        FadeChoiceTitle(1f);
+        Offer(levelSelectorLeft, COVER_LEFT, TITLE_LEFT, DECISION_LEFT, InputMapper.UiActions.Accept, SCENE_LEVEL_LEFT);
+        Offer(levelSelectorRight, COVER_RIGHT, TITLE_RIGHT, DECISION_RIGHT, InputMapper.UiActions.Cancel, SCENE_LEVEL_RIGHT);
     }
 
-    private void Offer(LevelSelectorUi selector, string? cover, string? title, InputMapper.UiActions action, string? scene)
+    // The question comes and goes with the covers, at their pace.
+    private void FadeChoiceTitle(float to)
+    {
+        if (choiceTitle == null) return;
+        choiceTitle.GameObject.SetActive(true);
+        choiceTitle.DOFade(to, SELECTED_HIDE_S - 1f).SetEase(Ease.OutSine).SetUnscaled().SetTarget(this);
+    }
+
+    /// <summary>A cover's label: its own title, or else the localised name of the way it leads (by its decision).</summary>
+    public static string LabelOf(string? title, string? decision)
+    {
+        if (!string.IsNullOrEmpty(title)) return title;
+        if (string.IsNullOrEmpty(decision)) return "";
+        string key = string.Format(CHOICE_LABEL_KEY, decision);
+        var text = LocalizationExtension.Localize(key);
+        return string.IsNullOrEmpty(text) || text == key ? "" : text;
+    }
+
+    private void Offer(LevelSelectorUi selector, string? cover, string? title, string? decision, InputMapper.UiActions action, string? scene)
     {
         selector.Cover = string.IsNullOrEmpty(cover) ? null : SpritesCache.GetSprite(cover);
-        selector.Title = title ?? "";
+        selector.Title = LabelOf(title, decision);
         selector.Action = action;
         selector.OnSelected = () => OnLevelSelected(selector, scene);
         selector.Show(true);
@@ -365,6 +392,7 @@ public class InterludeController : SceneController
         status?.Save(onlyStatus: false);
         levelSelector.StopShakeCover();
         other?.Hide(true);
+        FadeChoiceTitle(0f);
         tweenStep = Tween.Sequence()
             .AppendInterval(SELECTED_HIDE_S)
             .AppendCallback(() => levelSelector.Hide(true))

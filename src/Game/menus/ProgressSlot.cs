@@ -78,10 +78,13 @@ public class ProgressSlot : A2DBehaviourShowHide, IPointerEnterHandler, IPointer
         {
             if (ImgCircleScreenshot != null) { ImgCircleScreenshot.Texture = null; ImgCircleScreenshot.Enabled = false; }
             ImgCircleNoSlot?.GameObject.SetActive(true);
-            Set(TxtTitle, "-");
-            Set(TxtSubtitle, "-");
-            Set(TxtSaveDate, "-");
-            Set(TxtPlayTime, "-");
+            // An empty slot says so, and what choosing it would do; it has no date or time to show.
+            Set(TxtTitle, "ProgressMenu.Empty".Localize());
+            Set(TxtSubtitle, (Interactable ? "ProgressMenu.EmptyNew" : "ProgressMenu.EmptyNone").Localize());
+            Set(TxtSaveDateTitle, "");
+            Set(TxtPlayTimeTitle, "");
+            Set(TxtSaveDate, "");
+            Set(TxtPlayTime, "");
             return;
         }
         var progress = Progress!;
@@ -102,10 +105,14 @@ public class ProgressSlot : A2DBehaviourShowHide, IPointerEnterHandler, IPointer
         Set(TxtPlayTime, Utils.SecondsToHHMMSS(progress.GameTimeS));
     }
 
-    /// <summary>Title and subtitle of a place: its display name split at "  -  ", or "-" without a name.</summary>
+    /// <summary>
+    /// Title and subtitle of a place: its display name split at "  -  "; a part of a day (its afternoon, its night)
+    /// takes its chapter's name; "-" only for a place of no chapter at all.
+    /// </summary>
     public static (string title, string subtitle) TitleOf(string place, bool interlude)
     {
-        if (!GameGlobals.NAMES_PER_SCENES.TryGetValue(place, out var key)) return ("-", "-");
+        if (!GameGlobals.NAMES_PER_SCENES.TryGetValue(place, out var key) &&
+            !(GameGlobals.ChapterOfScene(place) is { } chapter && GameGlobals.NAMES_PER_SCENES.TryGetValue(chapter, out key))) return ("-", "-");
         var text = Localization.Instance?[key];
         if (string.IsNullOrEmpty(text)) return ("-", "-");
         var parts = text.Split("  -  ");

@@ -67,6 +67,17 @@ public static partial class GameGlobals
         return names;
     }
 
+    // The level scenes that are a part of another's chapter: a day's afternoon and night, the Christmas epilogue.
+    private static readonly Dictionary<string, string> SCENE_PARTS = new(StringComparer.Ordinal)
+    {
+        [SCENE_GAME_ROOM_AFTERNOON_1] = SCENE_GAME_ROOM_DAY_1,
+        [SCENE_GAME_ROOM_NIGHT_1] = SCENE_GAME_ROOM_DAY_1,
+        [SCENE_GAME_ROOM_XMAS_EPILOGUE] = SCENE_GAME_ROOM_XMAS,
+    };
+
+    /// <summary>The level scene whose chapter <paramref name="scene"/> is a part of, or null when it is none's.</summary>
+    public static string? ChapterOfScene(string scene) => SCENE_PARTS.TryGetValue(scene, out var chapter) ? chapter : null;
+
     public const int PROGRESS_ID_XMAS = -1;
     public const int PROGRESS_ID_RAT = -2;
     public const string LEVEL_PARAMS_COMPUTER_ON = "level_params_computer_on";

@@ -18,6 +18,8 @@ public class FullscreenColorTitle : A2DBehaviourShowHide
 
     public Text? title;
     public Image? background;
+    /// <summary>Light and shade laid over the card's colour, so it reads as a lit surface and not a flat fill; optional.</summary>
+    public RawImage? shade;
     public AudioSource? musicSource;
 
     protected override bool InitiallyShown => false;
@@ -81,5 +83,6 @@ public class FullscreenColorTitle : A2DBehaviourShowHide
     {
         if (title != null) title.Color = title.Color with { a = a };
         if (background != null) background.Color = background.Color with { a = a };
+        if (shade != null) shade.Color = shade.Color with { a = a };
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
+using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.UI;
 using Loomkit;
@@ -31,7 +32,9 @@ public static class InterludeSceneBuilder
         var talk = BuildTalk(canvas.Transform, main);
         var left = BuildSelector(canvas.Transform, "LevelSelectorLeft", new Vector2(-300f, 20f), main);
         var right = BuildSelector(canvas.Transform, "LevelSelectorRight", new Vector2(300f, 20f), main);
-        var title = BuildTitle(canvas.Transform, main);
+        var (question, questionText) = BuildChoiceTitle(canvas.Transform);
+        // The card stands on the interlude's own place in shadow, lit in the card's colour, its title in light letters.
+        var title = BuildTitle(canvas.Transform, main, InterludeArt.TitleBackdrop(InterludeController.INTERLUDE_ID), UiStyle.TextPrimary);
 
         var go = new GameObject("InterludeController");
         var music = go.AddComponent<AudioSource>();
@@ -45,7 +48,23 @@ public static class InterludeSceneBuilder
         controller.levelSelectorRight = right;
         controller.fullscreenColorTitle = title;
         controller.globalMusic = music;
+        controller.choiceTitle = question;
+        controller.choiceTitleText = questionText;
         go.SetActive(true);
+    }
+
+    // The question over the two covers, in the other voice's colour, as the interlude's own title card is.
+    private static (CanvasGroup, Text) BuildChoiceTitle(Transform parent)
+    {
+        var go = SceneUi.Centered("ChoiceTitle", parent, new Vector2(0f, 420f), new Vector2(1400f, 70f));
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var text = SceneUi.Label(go, UiStyle.TEXT_TITLE, UiStyle.You);
+        text.CharacterSpacing = 10f;
+        var rule = SceneUi.Centered("Rule", go.Transform, new Vector2(0f, -44f), new Vector2(96f, 3f));
+        rule.AddComponent<Image>().Color = UiStyle.You.WithAlpha(0.7f);
+        go.SetActive(false);
+        return (group, text);
     }
 
     private static TalkUI BuildTalk(Transform parent, Main? main)
@@ -97,8 +116,9 @@ public static class InterludeSceneBuilder
         var cover = SceneUi.Centered("Cover", frame.Transform, Vector2.Zero, new Vector2(360f, 504f));
         var coverImg = cover.AddComponent<Image>();
         coverImg.PreserveAspect = true;
-        var titleGo = SceneUi.Centered("Title", root.Transform, new Vector2(0f, -215f), new Vector2(400f, 40f));
+        var titleGo = SceneUi.Centered("Title", root.Transform, new Vector2(0f, -218f), new Vector2(400f, 44f));
         var title = SceneUi.Label(titleGo, UiStyle.TEXT_BODY, UiStyle.TextPrimary);
+        title.CharacterSpacing = 4f;
 
         var track = SceneUi.Centered("BarTrack", root.Transform, new Vector2(30f, -260f), new Vector2(300f, 10f));
         var trackImg = track.AddComponent<Image>();
@@ -133,22 +153,30 @@ public static class InterludeSceneBuilder
         return selector;
     }
 
-    internal static FullscreenColorTitle BuildTitle(Transform parent, Main? main)
+    /// <summary>A full-screen title card; <paramref name="backdrop"/> lies over its colour (a soft light by default).</summary>
+    internal static FullscreenColorTitle BuildTitle(Transform parent, Main? main, Texture2D? backdrop = null, Color? textColor = null)
     {
         var root = SceneUi.Stretch("FullscreenColorTitle", parent);
         var backImg = root.AddComponent<Image>();
         backImg.Color = Color.Black.WithAlpha(0f);
+        var shadeGo = SceneUi.Stretch("Shade", root.Transform);
+        var shade = shadeGo.AddComponent<RawImage>();
+        shade.Texture = backdrop ?? InterludeArt.TitleCardShade;
+        shade.Color = Color.White.WithAlpha(0f);
+        shade.RaycastTarget = false;
         var textGo = SceneUi.Centered("Title", root.Transform, Vector2.Zero, new Vector2(1600f, 200f));
-        var text = SceneUi.Label(textGo, UiStyle.TEXT_DISPLAY, UiStyle.Dim);
+        var ink = textColor ?? UiStyle.Dim;
+        var text = SceneUi.Label(textGo, UiStyle.TEXT_DISPLAY, ink);
         text.FontStyle = FontStyle.Bold;
         text.CharacterSpacing = 24f;
-        text.Color = UiStyle.Dim.WithAlpha(0f);
+        text.Color = ink.WithAlpha(0f);
         var music = root.AddComponent<AudioSource>();
         music.OutputAudioMixerGroup = main?.MusicMixerGroup;
         root.SetActive(false);
         var title = root.AddComponent<FullscreenColorTitle>();
         title.title = text;
         title.background = backImg;
+        title.shade = shade;
         title.musicSource = music;
         return title;
     }

@@ -239,6 +239,9 @@ public static class MenuBuilder
         return menu;
     }
 
+    /// <summary>The size of a slot's picture: the 16:9 of the game's own frame.</summary>
+    public const float PICTURE_W = 400f, PICTURE_H = 225f;
+
     /// <summary>The three main slots in a row of cards over a dimmed screen.</summary>
     public static ProgressMenu BuildProgressMenu(Transform parent)
     {
@@ -247,7 +250,8 @@ public static class MenuBuilder
         root.AddComponent<CanvasGroup>().Alpha = 0f;
         var dimGo = GameObject.CreateUI("Dim", root.Transform);
         dimGo.RectTransform!.StretchToParent();
-        dimGo.AddComponent<Image>().Color = UiStyle.Dim.WithAlpha(0.95f);
+        // Opaque: the title menu, its name included, never shows between the cards.
+        dimGo.AddComponent<Image>().Color = UiStyle.Dim;
 
         var headGo = SceneUi.Centered("Title", root.Transform, new Vector2(0f, 400f), new Vector2(1400f, 70f));
         var head = SceneUi.Label(headGo, UiStyle.TEXT_HEADING, UiStyle.TextPrimary);
@@ -267,42 +271,45 @@ public static class MenuBuilder
         return menu;
     }
 
+    // The card is opaque, so nothing behind the menu shows through it; its picture sits in a frame whose colour is
+    // the focus ring, and everything down to the delete button stays inside the card.
     private static ProgressSlot Slot(Transform parent, Vector2 position)
     {
         var go = SceneUi.Centered("Slot", parent, position, new Vector2(460f, 620f));
         go.AddComponent<CanvasGroup>().Alpha = 0f;
         var anim = SceneUi.Centered("AnimParent", go.Transform, Vector2.Zero, new Vector2(460f, 620f));
         var card = anim.AddComponent<Image>();
-        card.Color = UiStyle.CardFill;
+        card.Color = UiStyle.CardFill.WithAlpha(1f);
         card.OutlineWidth = UiStyle.BORDER;
         card.OutlineColor = UiStyle.CardBorder;
         card.CornerRadius = UiStyle.CARD_RADIUS;
 
-        var slotTxt = Text(anim.Transform, "TxtSlot", new Vector2(0f, 270f), UiStyle.TEXT_BODY, UiStyle.TextSecondary);
+        var slotTxt = Text(anim.Transform, "TxtSlot", new Vector2(0f, 272f), UiStyle.TEXT_BODY, UiStyle.TextSecondary);
         slotTxt.CharacterSpacing = 8f;
-        var circleGo = SceneUi.Centered("ImgCircleBack", anim.Transform, new Vector2(0f, 120f), new Vector2(236f, 236f));
-        var circle = circleGo.AddComponent<Image>();
-        circle.Sprite = LogoArt.Disc;
-        circle.Color = Color.FromBytes(20, 22, 28, 255);
-        circle.RaycastTarget = false;
-        var shotGo = SceneUi.Centered("ImgCircleScreenshot", circleGo.Transform, Vector2.Zero, new Vector2(216f, 216f));
+        var frameGo = SceneUi.Centered("ImgCircleBack", anim.Transform, new Vector2(0f, 122f), new Vector2(PICTURE_W + 12f, PICTURE_H + 12f));
+        var frame = frameGo.AddComponent<Image>();
+        frame.Color = Color.FromBytes(20, 22, 28, 255);
+        frame.CornerRadius = UiStyle.SMALL_RADIUS + 4f;
+        frame.RaycastTarget = false;
+        var shotGo = SceneUi.Centered("ImgCircleScreenshot", frameGo.Transform, Vector2.Zero, new Vector2(PICTURE_W, PICTURE_H));
         var shot = shotGo.AddComponent<RawImage>();
         shot.RaycastTarget = false;
-        var noSlotGo = SceneUi.Centered("ImgCircleNoSlot", circleGo.Transform, Vector2.Zero, new Vector2(216f, 216f));
+        // An empty slot: a dark recess with a thin outline where the picture would be.
+        var noSlotGo = SceneUi.Centered("ImgCircleNoSlot", frameGo.Transform, Vector2.Zero, new Vector2(PICTURE_W, PICTURE_H));
         var noSlot = noSlotGo.AddComponent<Image>();
-        noSlot.Color = Color.FromBytes(20, 22, 28, 255);
-        noSlot.OutlineWidth = 3f;
+        noSlot.Color = Color.FromBytes(12, 13, 17, 255);
+        noSlot.OutlineWidth = 2f;
         noSlot.OutlineColor = UiStyle.CardBorder;
-        noSlot.CornerRadius = 108f;
+        noSlot.CornerRadius = UiStyle.SMALL_RADIUS;
         noSlot.RaycastTarget = false;
-        var title = Text(anim.Transform, "TxtTitle", new Vector2(0f, -40f), UiStyle.TEXT_BODY, UiStyle.Me);
-        var subtitle = Text(anim.Transform, "TxtSubtitle", new Vector2(0f, -80f), UiStyle.TEXT_SMALL, UiStyle.TextPrimary);
-        var dateTitle = Text(anim.Transform, "TxtSaveDateTitle", new Vector2(0f, -136f), UiStyle.TEXT_SMALL, UiStyle.TextSecondary);
-        var date = Text(anim.Transform, "TxtSaveDate", new Vector2(0f, -166f), UiStyle.TEXT_SMALL, UiStyle.TextPrimary);
-        var timeTitle = Text(anim.Transform, "TxtPlayTimeTitle", new Vector2(0f, -210f), UiStyle.TEXT_SMALL, UiStyle.You);
-        var time = Text(anim.Transform, "TxtPlayTime", new Vector2(0f, -240f), UiStyle.TEXT_SMALL, UiStyle.You);
+        var title = Text(anim.Transform, "TxtTitle", new Vector2(0f, -22f), UiStyle.TEXT_BODY, UiStyle.Me);
+        var subtitle = Text(anim.Transform, "TxtSubtitle", new Vector2(0f, -60f), UiStyle.TEXT_SMALL, UiStyle.TextPrimary);
+        var dateTitle = Text(anim.Transform, "TxtSaveDateTitle", new Vector2(0f, -106f), UiStyle.TEXT_SMALL, UiStyle.TextSecondary);
+        var date = Text(anim.Transform, "TxtSaveDate", new Vector2(0f, -134f), UiStyle.TEXT_SMALL, UiStyle.TextPrimary);
+        var timeTitle = Text(anim.Transform, "TxtPlayTimeTitle", new Vector2(0f, -172f), UiStyle.TEXT_SMALL, UiStyle.You);
+        var time = Text(anim.Transform, "TxtPlayTime", new Vector2(0f, -200f), UiStyle.TEXT_SMALL, UiStyle.You);
 
-        var delGo = SceneUi.Centered("DeleteBtn", anim.Transform, new Vector2(0f, -288f), new Vector2(220f, 40f));
+        var delGo = SceneUi.Centered("DeleteBtn", anim.Transform, new Vector2(0f, -256f), new Vector2(220f, 44f));
         var delImg = delGo.AddComponent<Image>();
         delImg.Color = UiStyle.ButtonFill;
         delImg.OutlineWidth = UiStyle.BORDER;
@@ -316,7 +323,7 @@ public static class MenuBuilder
 
         var slot = go.AddComponent<ProgressSlot>();
         slot.AnimParentT = anim.RectTransform;
-        slot.ImgCircleBack = circle;
+        slot.ImgCircleBack = frame;
         slot.ImgCircleScreenshot = shot;
         slot.ImgCircleNoSlot = noSlot;
         slot.DeleteBtn = delGo;

@@ -203,13 +203,26 @@ public static partial class PrologueScene
         logic.secondCreditsGo = Credits(credits.Transform, "SecondCredits", "Prologue.Credits.Second", new Vector2(440f, -290f), TextAnchor.LowerRight);
 
         var over = SceneUi.Canvas("PrologueTitleCanvas", 800, level);
+        // After the blow: not a black frame but the dark of closed eyes, a cold slate glow in the middle.
         var fake = SceneUi.Stretch("FakeFade", over.Transform);
         fake.AddComponent<Image>().Color = new Color(0.01f, 0.01f, 0.012f, 1f);
+        var veil = SceneUi.Stretch("Veil", fake.Transform);
+        var veilImg = veil.AddComponent<RawImage>();
+        veilImg.Texture = PrologueArt.AfterglowVeil;
+        veilImg.RaycastTarget = false;
         fake.SetActive(false);
         logic.fakeFadeGo = fake;
         var time = InterludeSceneBuilder.BuildTitle(over.Transform, main);
         logic.fullscreenColorTitle = time;
         logic.timeTitleGo = time.GameObject;
+
+        var flashGo = SceneUi.Stretch("ImpactFlash", over.Transform);
+        var flashImg = flashGo.AddComponent<Image>();
+        flashImg.Color = new Color(1f, 0.97f, 0.92f, 1f);
+        flashImg.RaycastTarget = false;
+        logic.impactFlash = flashGo.AddComponent<CanvasGroup>();
+        logic.impactFlash.Alpha = 0f;
+        flashGo.SetActive(false);
 
         var titleGo = SceneUi.Centered("GameTitle", over.Transform, Vector2.Zero, new Vector2(2200f, 260f));
         var cg = titleGo.AddComponent<CanvasGroup>();

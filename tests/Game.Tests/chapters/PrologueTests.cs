@@ -2,6 +2,7 @@ using System.Numerics;
 using Roomlight.Engine;
 using Loomkit;
 using Roomlight.Engine.Scenes;
+using Roomlight.Game.Art;
 using Roomlight.Game.Chapters;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
@@ -53,6 +54,8 @@ public sealed class PrologueTests : IDisposable
         Assert.Equal(0, fx.Logic.CrashesBegun);
         Assert.False(fx.FirstShown.ContainsKey("FirstCredits"));
         Assert.False(fx.FirstShown.ContainsKey("CarCrash"));
+        // No blow was driven to, so no flash.
+        Assert.False(fx.Logic.impactFlash!.GameObject.ActiveSelf);
 
         fx.RunUntil(() => fx.Phases.Contains(Phase.Outro), 20f, what: "leaving");
         Assert.Single(fx.FirstShown, kv => kv.Key == "GameTitle");
@@ -118,6 +121,11 @@ public sealed class PrologueTests : IDisposable
         var look = fx.Wheel.CarDriveVc.Transform.LocalEulerAngles;
         drive.FreeLook(new Vector2(300f, 0f));
         Assert.Equal(look, fx.Wheel.CarDriveVc.Transform.LocalEulerAngles);
+        // The blow flashes white over the title; the skid's shake has let the eye back to its seat.
+        var flash = fx.Logic!.impactFlash!;
+        Assert.True(flash.GameObject.ActiveSelf && flash.Alpha > 0.8f, $"flash {flash.GameObject.ActiveSelf} at {flash.Alpha}");
+        Assert.Equal(PrologueArt.EyeLocal, fx.Wheel.CarDriveVc.Transform.LocalPosition);
+        fx.RunUntil(() => !flash.GameObject.ActiveSelf, LevelLogicPrologue.IMPACT_FLASH_S + 0.5f, what: "the flash dying");
 
         var logic = fx.Logic!;
         fx.RunUntil(() => fx.Phases.Contains(Phase.Outro), 20f, what: "leaving");

@@ -110,6 +110,12 @@ public sealed class InterludeTests : IDisposable
             phases.Where(p => p != InterludeController.PhaseEnum.None).Prepend(InterludeController.PhaseEnum.None));
         Assert.False(status.Handler.ContainsDecision(other));
         Assert.True(status.Handler.GetSavedChat(InterludeController.CONV!.Id!)!.SessionCompleted);
+        // The question is asked over the covers, each labelled with the way it leads.
+        var (leftLabel, rightLabel) = (Controller.levelSelectorLeft!.Title, Controller.levelSelectorRight!.Title);
+        Assert.Equal(InterludeController.LabelOf(null, InterludeController.DECISION_LEFT), leftLabel);
+        Assert.Equal(InterludeController.LabelOf(null, InterludeController.DECISION_RIGHT), rightLabel);
+        Assert.True(leftLabel.Length > 0 && rightLabel.Length > 0 && leftLabel != rightLabel, $"labels '{leftLabel}' and '{rightLabel}'");
+        Assert.Equal("What comes next?", Controller.choiceTitleText!.Content);
 
         // Half a hold and a release drain the bar; nothing is chosen.
         for (int i = 0; i < 20; i++) Step();
@@ -129,6 +135,36 @@ public sealed class InterludeTests : IDisposable
         Assert.Equal(1, roomLoads);
         Assert.Equal(level, GameRoomController.INITIAL_LEVEL_SCENE);
         Assert.False(GameRoomController.CONTINUE_GAME);
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("es")]
+    [InlineData("ca")]
+    [InlineData("fr")]
+    [InlineData("pt-br")]
+    public void EveryChoiceIsAskedAndLabelledInEveryLanguage(string language)
+    {
+        Loomkit.Localization.Instance!.LoadLanguage(language);
+        try
+        {
+            AssertTheChoiceIsWorded(language);
+        }
+        finally
+        {
+            Loomkit.Localization.Instance.LoadLanguage("en");
+        }
+    }
+
+    private static void AssertTheChoiceIsWorded(string language)
+    {
+        Assert.False(string.IsNullOrWhiteSpace(Loomkit.LocalizationExtension.Localize(InterludeController.CHOICE_TITLE_KEY)), language + ": no question");
+        var labels = new[] { GameGlobals.DECISION_INTERLUDE_WATER, GameGlobals.DECISION_INTERLUDE_EXPLOSION, GameGlobals.DECISION_INTERLUDE_BZZZ, GameGlobals.DECISION_INTERLUDE_SIN }
+            .Select(d => InterludeController.LabelOf(null, d)).ToArray();
+        Assert.All(labels, l => Assert.False(string.IsNullOrWhiteSpace(l), language + ": a cover without a label"));
+        Assert.Equal(labels.Length, labels.Distinct().Count());
+        // A title of its own wins over the label.
+        Assert.Equal("Own", InterludeController.LabelOf("Own", GameGlobals.DECISION_INTERLUDE_WATER));
     }
 
     [Fact]

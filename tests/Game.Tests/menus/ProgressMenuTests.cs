@@ -1,5 +1,6 @@
 using Roomlight.Engine.Storage;
 using Loomkit;
+using Roomlight.Game.Art;
 using Roomlight.Game.Menus;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
@@ -181,5 +182,65 @@ public sealed class ProgressMenuTests
         Assert.Equal(("Chapter 2", "Power Cut"), ProgressSlot.TitleOf(GameGlobals.SCENE_GAME_ROOM_DAY_2, false));
         Assert.Equal(("Interlude I", "The Hospital"), ProgressSlot.TitleOf(GameGlobals.INTERLUDE_HOSPITAL, true));
         Assert.Equal(("-", "-"), ProgressSlot.TitleOf("Nowhere", false));
+    }
+
+    // Every place a slot can be saved at: each level of the story and the bonus chapters, and the three interludes.
+    public static TheoryData<string, bool, string> SavedPlaces => new()
+    {
+        { GameGlobals.SCENE_GAME_ROOM_PROLOGUE, false, "Prologue" },
+        { GameGlobals.SCENE_GAME_ROOM_DAY_1, false, "Chapter 1" },
+        { GameGlobals.SCENE_GAME_ROOM_AFTERNOON_1, false, "Chapter 1" },
+        { GameGlobals.SCENE_GAME_ROOM_NIGHT_1, false, "Chapter 1" },
+        { GameGlobals.SCENE_GAME_ROOM_DAY_2, false, "Chapter 2" },
+        { GameGlobals.SCENE_GAME_ROOM_DAY_3_A, false, "Chapter 3A" },
+        { GameGlobals.SCENE_GAME_ROOM_DAY_3_B, false, "Chapter 3B" },
+        { GameGlobals.SCENE_GAME_ROOM_DAY_4_A, false, "Chapter 4A" },
+        { GameGlobals.SCENE_GAME_ROOM_DAY_4_B, false, "Chapter 4B" },
+        { GameGlobals.SCENE_GAME_ROOM_DAY_5, false, "Chapter 5" },
+        { GameGlobals.SCENE_GAME_ROOM_DAY_6_1, false, "Chapter 6" },
+        { GameGlobals.SCENE_GAME_ROOM_DAY_6_2, false, "Chapter 6" },
+        { GameGlobals.SCENE_GAME_ROOM_RAT, false, "The Bar" },
+        { GameGlobals.SCENE_GAME_ROOM_XMAS, false, "Christmas" },
+        { GameGlobals.SCENE_GAME_ROOM_XMAS_EPILOGUE, false, "Christmas" },
+        { GameGlobals.INTERLUDE_HOSPITAL, true, "Interlude I" },
+        { GameGlobals.INTERLUDE_TRAVEL, true, "Interlude II" },
+        { GameGlobals.INTERLUDE_PLACE, true, "Interlude III" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedPlaces))]
+    public void EveryPlaceASlotCanBeSavedAtIsNamedAndPictured(string place, bool interlude, string title)
+    {
+        using var fx = new MenuFixture();
+        Assert.Equal(title, ProgressSlot.TitleOf(place, interlude).title);
+        // Its own painted picture, a 16:9 still with light and dark in it, not a flat or black frame.
+        var picture = SlotCardArt.Picture(place);
+        Assert.Equal(SlotCardArt.WIDTH * 9, SlotCardArt.HEIGHT * 16);
+        var px = picture.GetPixels32();
+        double mean = px.Average(c => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b);
+        int spread = px.Max(c => Math.Max(c.r, Math.Max(c.g, c.b))) - px.Min(c => Math.Max(c.r, Math.Max(c.g, c.b)));
+        Assert.True(mean > 14 && spread > 80, $"{place}: mean {mean:0.0}, spread {spread}");
+        // A painting of its own, never the stand-in a place of no chapter gets.
+        Assert.False(picture.RawData.SequenceEqual(SlotCardArt.Picture("Nowhere").RawData), place + " has the stand-in picture");
+    }
+
+    [Theory]
+    [InlineData(false, "NOTHING SAVED HERE YET")]
+    [InlineData(true, "A NEW GAME STARTS HERE")]
+    public void AnEmptySlotSaysItIsEmptyAndWhatChoosingItDoes(bool newGame, string subtitle)
+    {
+        using var fx = new MenuFixture(ThreeSlots);
+        fx.OpenSlots(m => { if (newGame) m.NewGame(); else m.ContinueGame(); });
+        var empty = fx.Progress.slots[1];
+        Assert.False(empty.Valid);
+        Assert.Equal("EMPTY SLOT", empty.TxtTitle!.Content);
+        Assert.Equal(subtitle, empty.TxtSubtitle!.Content);
+        Assert.Equal("", empty.TxtSaveDate!.Content);
+        Assert.True(empty.ImgCircleNoSlot!.GameObject.ActiveSelf);
+        Assert.False(empty.DeleteBtn!.ActiveSelf);
+        // The delete button of a saved slot lies inside its card.
+        var card = fx.Progress.slots[0].AnimParentT!;
+        var button = fx.Progress.slots[0].DeleteBtn!.RectTransform!;
+        Assert.True(MathF.Abs(button.AnchoredPosition.Y) + button.SizeDelta.Y / 2f < card.SizeDelta.Y / 2f - 12f);
     }
 }

@@ -109,9 +109,41 @@ public partial class LevelLogicPrologue
             float x0 = t.LocalPosition.X;
             sequence.Append(Tween.Virtual(0f, 1f, 1.1f, k => t.LocalPosition = t.LocalPosition with { X = x0 - 125f * k }));
             sequence.Join(Tween.Sequence().AppendInterval(0.9f).AppendCallback(() => Later(1.2f, ShowGameTitle)));
+            // The last second before the blow: the lamps keep coming, filling the glass, until they meet the car.
+            sequence.Append(Tween.Virtual(0f, 1f, CRASH_CLOSING_S, k => t.LocalPosition = t.LocalPosition with { X = x0 - 125f - CRASH_CLOSING_M * k }).SetEase(Ease.InQuad));
+            // Their glare floods the wet glass, whitening the view up to the blow.
+            if (impactFlash is { } glare)
+            {
+                sequence.JoinCallback(() =>
+                {
+                    glare.Alpha = 0f;
+                    glare.GameObject.SetActive(true);
+                });
+                sequence.Join(Tween.Virtual(0f, CRASH_GLARE_ALPHA, CRASH_CLOSING_S, a => glare.Alpha = a).SetEase(Ease.InCubic));
+            }
         }
         else sequence.AppendInterval(0.9f).AppendCallback(() => Later(1.2f, ShowGameTitle));
         Track(sequence);
+        ShakeView(CRASH_SKID_SHAKE, CRASH_SKID_S);
+    }
+
+    /// <summary>How far the other car still closes in after its run, and over how long (up to the blow).</summary>
+    public const float CRASH_CLOSING_M = 4.5f, CRASH_CLOSING_S = 1.0f;
+    /// <summary>How white the other car's glare makes the view just before the blow.</summary>
+    public const float CRASH_GLARE_ALPHA = 0.6f;
+    /// <summary>The view's shake while the tyres skid up to the blow (metres of the eye's travel, seconds).</summary>
+    public const float CRASH_SKID_SHAKE = 0.035f, CRASH_SKID_S = 2.1f;
+    /// <summary>The impact's white flash over the title's black, and how long it takes to die away.</summary>
+    public const float IMPACT_FLASH_S = 0.7f;
+
+    // The drive's eye trembles with the car: its position only, so the turn of the head towards the crash goes on.
+    private void ShakeView(float strength, float seconds)
+    {
+        var eye = carSteeringWheel?.CarDriveVc?.Transform;
+        if (eye == null) return;
+        var rest = eye.LocalPosition;
+        Track(Tween.Shake(() => eye.LocalPosition, v => eye.LocalPosition = v, new Vector3(strength, strength * 0.8f, strength * 0.4f), seconds, 18, 90f, true)
+            .OnComplete(() => eye.LocalPosition = rest));
     }
 
     /// <summary>The crash's end and the drive's skip both come here: the game's title, once, then the intro scene.</summary>
@@ -130,6 +162,14 @@ public partial class LevelLogicPrologue
         }
         if (fxSource != null && ClipCarCrash != null) fxSource.PlayOneShot(ClipCarCrash, 1f);
         fakeFadeGo.RequestActive(true);
+        // A crash that was driven to ends in the blow's flash, dying into the dark the title stands on.
+        if (CrashesBegun > 0 && impactFlash != null)
+        {
+            var flash = impactFlash;
+            flash.GameObject.SetActive(true);
+            flash.Alpha = 1f;
+            Track(Tween.To(() => flash.Alpha, a => flash.Alpha = a, 0f, IMPACT_FLASH_S).SetEase(Ease.OutQuad).OnComplete(() => flash.GameObject.SetActive(false)));
+        }
         if (musicSource != null)
         {
             musicSource.Stop();

@@ -34,6 +34,9 @@ public partial class LevelLogicPrologue : ALevelLogic
     public const string SONG_COLOR_TITLE_ME = "Audio/Music/color_title_me";
     public const string VIDEO_TYPING = "Video/Prologue/prologue_typing";
     public const string VIDEO_TYPING_LOOP = "Video/Prologue/prologue_typing_loop";
+    /// <summary>The front window from inside, in the rain: what the player's lines are heard over.</summary>
+    public const string VIDEO_RAIN_WINDOW = "Video/Prologue/prologue_rain_window";
+    public const float RAIN_WINDOW_FADE_S = 1.5f;
     public const string SON_LINES_KEY = "Intro.SonLines.{0}";
     public const string PLAYER_LINES_KEY = "Intro.PlayerLines.{0}";
     public const string TIME_TITLE_KEY = "Prologue.TimeTitle";
@@ -64,6 +67,8 @@ public partial class LevelLogicPrologue : ALevelLogic
     public GameObject? secondCreditsGo;
     public GameObject? carCrashGo;
     public GameObject? fakeFadeGo;
+    /// <summary>The blow's white flash over the title, off until the crash ends in it.</summary>
+    public CanvasGroup? impactFlash;
     /// <summary>The car's body seen from outside; off once the view is in the seat.</summary>
     public GameObject? carOutsideGo;
     public FullscreenColorTitle? fullscreenColorTitle;
@@ -78,12 +83,13 @@ public partial class LevelLogicPrologue : ALevelLogic
     /// <summary>Lays the intro cut scene's sounds on its timeline just before it first plays (the scene's).</summary>
     public Action? prepareIntroSounds;
     /// <summary>The night's sky and fog while the prologue runs (the room's are given back at its end).</summary>
-    public Color SkyTop = new(0.01f, 0.015f, 0.02f);
-    public Color SkyHorizon = new(0.04f, 0.05f, 0.06f);
-    public Color SkyBottom = new(0.01f, 0.01f, 0.012f);
-    public Color FogColor = new(0.02f, 0.025f, 0.03f);
-    public float FogDensity = 0.02f;
-    public Color Ambient = new(0.08f, 0.085f, 0.1f);
+    // Overcast and raining: the cloud holds a little of the town's light, so the woods stand dark against it.
+    public Color SkyTop = new(0.025f, 0.03f, 0.042f);
+    public Color SkyHorizon = new(0.085f, 0.1f, 0.125f);
+    public Color SkyBottom = new(0.015f, 0.016f, 0.02f);
+    public Color FogColor = new(0.05f, 0.06f, 0.078f);
+    public float FogDensity = 0.022f;
+    public Color Ambient = new(0.1f, 0.105f, 0.13f);
 
     private AudioSource? fxSource;
     private AudioClip? clipRainInside, clipCarCrashDrive, clipCarCrash, songPrologue2, songPrologueIntro, songColorTitle;
@@ -94,7 +100,7 @@ public partial class LevelLogicPrologue : ALevelLogic
     private AudioClip? SongPrologue2 => songPrologue2 ??= AudioCache.GetClip(SONG_PROLOGUE_2);
     private AudioClip? SongPrologueIntro => songPrologueIntro ??= AudioCache.GetClip(SONG_PROLOGUE_INTRO);
     private AudioClip? SongColorTitle => songColorTitle ??= AudioCache.GetClip(SONG_COLOR_TITLE_ME);
-    private VideoClip? videoTyping, videoTypingLoop;
+    private VideoClip? videoTyping, videoTypingLoop, videoRainWindow;
     private CameraClearFlags initialMainCameraClearFlag;
     private (Color top, Color horizon, Color bottom, bool fog, Color fogColor, float fogDensity, Color ambient) initialSky;
     private bool skyTaken;
@@ -139,6 +145,7 @@ public partial class LevelLogicPrologue : ALevelLogic
         // The sounds are taken when their beat comes: they are made meanwhile, and the first frame waits for none.
         videoTyping = VideoCache.GetClip(VIDEO_TYPING);
         videoTypingLoop = VideoCache.GetClip(VIDEO_TYPING_LOOP);
+        videoRainWindow = VideoCache.GetClip(VIDEO_RAIN_WINDOW);
     }
 
     protected override void Start()
@@ -306,8 +313,22 @@ public partial class LevelLogicPrologue : ALevelLogic
             // Behind the front door, where the cut scene begins.
             if (introVC != null) introVC.GameObject.SetActive(true);
             PlayRainInside();
+            PlayRainWindow();
             Later(2f, StartPlayerLines);
         });
+    }
+
+    // The dark of the house, but not a black screen: the rain running down the front window, the street's lamps
+    // blurred behind it, until the cut scene takes over.
+    private void PlayRainWindow()
+    {
+        var video = uiVideoPlayer;
+        if (video == null || videoRainWindow == null) return;
+        video.Mute = true;
+        video.Loop = true;
+        video.Show();
+        video.Play(videoRainWindow);
+        FadeUI.FadeIn(RAIN_WINDOW_FADE_S, Color.Black);
     }
 
     private void PlayRainInside()
@@ -379,6 +400,8 @@ public partial class LevelLogicPrologue : ALevelLogic
             return;
         }
         if (introVC != null) introVC.GameObject.SetActive(true);
+        uiVideoPlayer?.Stop();
+        uiVideoPlayer?.Hide();
         var prepare = prepareIntroSounds;
         prepareIntroSounds = null;
         prepare?.Invoke();
