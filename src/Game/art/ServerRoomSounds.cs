@@ -1,5 +1,4 @@
 using Roomlight.Engine.Audio;
-using EngineResources = Roomlight.Engine.Resources.Resources;
 
 namespace Roomlight.Game.Art;
 
@@ -36,31 +35,14 @@ public static class ServerRoomSounds
         [OPEN_LOCK] = OpenLock,
     };
 
-    private static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
-    private static readonly object gate = new();
+    private static readonly SoundRecipes bank = SoundRecipes.OfClips(recipes);
 
-    public static IEnumerable<string> Paths => recipes.Keys;
+    public static IEnumerable<string> Paths => bank.Paths;
 
-    public static void Install()
-    {
-        foreach (var path in Paths)
-        {
-            string p = path;
-            EngineResources.RegisterProvider(p, requested => requested == p ? Get(p) : null);
-        }
-    }
+    /// <summary>Serves every path (again after an engine reset).</summary>
+    public static void Install() => bank.Install();
 
-    public static AudioClip? Get(string path)
-    {
-        lock (gate)
-        {
-            if (made.TryGetValue(path, out var clip) && !clip.IsDestroyed) return clip;
-            if (!recipes.TryGetValue(path, out var recipe)) return null;
-            clip = recipe();
-            made[path] = clip;
-            return clip;
-        }
-    }
+    public static AudioClip? Get(string path) => bank.Get(path);
 
     private static float Hz(int semitonesFromA2) => 110f * MathF.Pow(2f, semitonesFromA2 / 12f);
 

@@ -5,12 +5,26 @@ namespace Roomlight.Game.Art;
 
 /// <summary>
 /// A family of synthesised clips by resource path, each served on its own (so the other banks keep every other
-/// path) and made once, in the background, as a deferred clip.
+/// path) and made once, when first asked for: from samples as a deferred clip, or by a recipe of its own.
 /// </summary>
-internal sealed class SoundRecipes(Dictionary<string, Func<float[]>> recipes)
+internal sealed class SoundRecipes
 {
+    private readonly Dictionary<string, Func<AudioClip>> recipes;
     private readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
     private readonly object gate = new();
+
+    /// <summary>Each clip made in the background from its samples, at the synthesiser's rate.</summary>
+    public SoundRecipes(Dictionary<string, Func<float[]>> samples)
+    {
+        recipes = new(StringComparer.Ordinal);
+        foreach (var (path, make) in samples)
+            recipes[path] = () => AudioClip.Deferred(path[(path.LastIndexOf('/') + 1)..], 1, Synth.RATE, make);
+    }
+
+    private SoundRecipes(Dictionary<string, Func<AudioClip>> clips) => recipes = clips;
+
+    /// <summary>Each clip made by its own recipe (a stem of its own length and rate, say).</summary>
+    public static SoundRecipes OfClips(Dictionary<string, Func<AudioClip>> clips) => new(clips);
 
     public IEnumerable<string> Paths => recipes.Keys;
 
@@ -30,7 +44,7 @@ internal sealed class SoundRecipes(Dictionary<string, Func<float[]>> recipes)
         {
             if (made.TryGetValue(path, out var clip) && !clip.IsDestroyed) return clip;
             if (!recipes.TryGetValue(path, out var recipe)) return null;
-            clip = AudioClip.Deferred(path[(path.LastIndexOf('/') + 1)..], 1, Synth.RATE, recipe);
+            clip = recipe();
             made[path] = clip;
             return clip;
         }
