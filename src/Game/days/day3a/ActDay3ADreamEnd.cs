@@ -19,7 +19,7 @@ public sealed class ActDay3ADreamEnd : ADayAct
     public const string ID = GameGlobals.SCENE_GAME_ROOM_DAY_3_A + "_dream_end";
     public const string emailIdPrefix = "day3a_end_email_";
     public const string emailKeyPrefix = "Day3A.EndEmail_";
-    public const string OFFICE17_KEY = "Day1.Vpn.Nodes.Office17";
+    public const string OFFICE17_KEY = "Day2.Vpn.Node.Office17";
     public const float chatStartDelayS = 20f;
     public const int N_EMAILS = 4;
 
