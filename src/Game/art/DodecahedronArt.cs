@@ -117,14 +117,15 @@ public static class DodecahedronArt
         p.PlayOnAwake = false;
         p.Looping = false;
         p.EmissionRate = 0f;
-        p.StartSpeed = 0.9f;
-        p.StartSize = 0.03f;
-        p.Lifetime = 0.9f;
-        p.GravityModifier = 0.8f;
+        // Soft puffs, not specks: at 720p a 3 cm bead reads as a mark on the wall, a cloud of plaster reads as dust.
+        p.StartSpeed = 0.6f;
+        p.StartSize = 0.075f;
+        p.Lifetime = 1.3f;
+        p.GravityModifier = 0.45f;
         p.ShapeAngle = 70f;
-        p.ShapeRadius = 0.03f;
-        p.StartColor = new Color(0.82f, 0.8f, 0.76f, 0.85f);
-        p.Texture = FloodArt.Droplet();
+        p.ShapeRadius = 0.04f;
+        p.StartColor = new Color(0.84f, 0.81f, 0.76f, 0.7f);
+        p.Texture = FloodArt.SoftPuff();
         p.MaxParticles = 200;
         return p;
     }

@@ -24,7 +24,6 @@ public static class DreamRiverArt
     private static readonly Dictionary<string, Material> made = new(StringComparer.Ordinal);
     private static readonly object gate = new();
     private static Material? stone, stoneDark, crossMat, buttonCap;
-    private static Texture2D? puff;
 
     public static void Install() => EngineResources.RegisterProvider(MAT_FOLDER, LoadResource);
 
@@ -88,12 +87,8 @@ public static class DreamRiverArt
         return new Color(g, g * 0.98f, g * 1.03f, 1f);
     });
 
-    public static Texture2D PuffTexture => puff ??= FloodArt.Paint("Day3APuff", 32, (u, v) =>
-    {
-        float x = (u - 0.5f) * 2f, y = (v - 0.5f) * 2f;
-        float a = MathF.Max(0f, 1f - MathF.Sqrt(x * x + y * y));
-        return new Color(1f, 1f, 1f, a * a);
-    });
+    public static Texture2D PuffTexture => puff ??= FloodArt.SoftPuff();
+    private static Texture2D? puff;
 
     /// <summary>Where cube (row, column) of a gate's grid sits, from the grid's centre (rows counted from the top).</summary>
     public static Vector3 CubeAt(int row, int column, int rows, int columns)

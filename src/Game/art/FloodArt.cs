@@ -150,6 +150,14 @@ public static class FloodArt
         return new Color(1f, 1f, 1f, a * a);
     });
 
+    /// <summary>A soft round puff, densest at its middle: dust, paint and spray, tinted at each use.</summary>
+    public static Texture2D SoftPuff() => Paint("SoftPuff", 32, (u, v) =>
+    {
+        float x = (u - 0.5f) * 2f, y = (v - 0.5f) * 2f;
+        float a = MathF.Max(0f, 1f - MathF.Sqrt(x * x + y * y));
+        return new Color(1f, 1f, 1f, a * a);
+    });
+
     internal static Texture2D Paint(string name, int size, Func<float, float, Color> shade)
     {
         var t = new Texture2D(size, size, true, name);
