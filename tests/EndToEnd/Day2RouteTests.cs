@@ -168,7 +168,9 @@ public class Day2RouteTests(ITestOutputHelper output)
             if (PngImage.Differing(Load("07-vpn-map"), connected, 40) < 2000) failures.Add("the map did not change when office17 connected");
             var room = Load("02-room").Mean(0, 0, 1280, 720);
             var dark = Load("13-dark-room").Mean(0, 0, 1280, 720);
-            if (!(dark.r + dark.g + dark.b < 0.75 * (room.r + room.g + room.b))) failures.Add($"the room is not dark after the cut ({dark} against {room})");
+            // Without power only the emergency light's amber is left: darker than the morning, and warmer.
+            if (!(dark.r + dark.g + dark.b < 0.85 * (room.r + room.g + room.b))) failures.Add($"the room is not dark after the cut ({dark} against {room})");
+            if (!(dark.r / Math.Max(dark.b, 1) > 1.15 * room.r / Math.Max(room.b, 1))) failures.Add($"the dark room is not lit amber by the emergency light ({dark} against {room})");
 
             // Continued from the title at the puzzle: the puzzle's act runs again and the checkpoint is kept.
             var continued = Run(data, FromTheTitle(s =>

@@ -6,8 +6,7 @@ namespace Roomlight.Tests;
 /// Plays the first night's fire dream to its end under a virtual screen with an input script on the fixed clock:
 /// the wake-up and the computer catching fire, the controls, the run out of the door, down the corridors with the
 /// fire behind, through the basement into the forest, left and right until the fire closes in, the ending's glare,
-/// the waking in the cell, and the plain word that the next day is not in the game yet, which leads to the main
-/// menu. The pictures stay under out/screens/day1/dream-*.png.
+/// the waking in the cell, and the second day's start. The pictures stay under out/screens/day1/dream-*.png.
 /// </summary>
 public class FireDreamEndToEndTests(ITestOutputHelper output)
 {
@@ -35,7 +34,7 @@ public class FireDreamEndToEndTests(ITestOutputHelper output)
     [
         "dream-01-fire", "dream-02-door", "dream-03-controls", "dream-04-corridor", "dream-05-fire-behind", "dream-06-u-corridor",
         "dream-07-basement", "dream-08-forest", "dream-09-fire-ahead", "dream-10-trapped", "dream-11-ending", "dream-12-awake",
-        "dream-13-next-day-missing", "dream-14-main-menu",
+        "dream-13-day2", "dream-14-day2-later",
     ];
 
     /// <summary>The escape's legs: the run key held for so long, after turning so many quarter turns (left negative).</summary>
@@ -79,14 +78,13 @@ public class FireDreamEndToEndTests(ITestOutputHelper output)
         Picture(35.9, 10);
         Picture(41.8, 11);
         Picture(49.2, 12);
-        s.Add((49.6, $"{At(49.6)} tap Enter"));
         Picture(52.5, 13);
         // The script runs in time order; the legs above interleave with their pictures.
         return s.OrderBy(e => e.at).Select(e => e.line).ToList();
     }
 
     [ScreenFact]
-    public void TheFireDreamIsRunFromTheBurningRoomToTheForestAndItsOutroAndEndsPlainlyAtTheMenu()
+    public void TheFireDreamIsRunFromTheBurningRoomToTheForestAndItsOutroAndWakesIntoTheSecondDay()
     {
         foreach (var n in Names) File.Delete(Shot(n));
         using var game = new GameRun(output);
@@ -118,10 +116,9 @@ public class FireDreamEndToEndTests(ITestOutputHelper output)
         var awake = p[11].Mean(0, 0, 1280, 720);
         if (FireIn(p[11]) > 500) failures.Add("the cell still burns after waking");
         if (awake.r + awake.g + awake.b < 30 || awake.r + awake.g + awake.b > 600) failures.Add($"the waking is black or white ({awake})");
-        // The plain word over black, then the menu.
-        if (p[12].Count(340, 250, 600, 220, (r, g, b) => r > 200 && g > 200 && b > 200) < 300) failures.Add("the next day's absence is not told");
-        if (p[12].Mean(0, 0, 200, 720).r > 20) failures.Add("the word is not given over the black");
-        if (PngImage.Differing(p[12], p[13], 30) < 100_000) failures.Add("the game did not go on to the main menu");
+        // The night hands on to the second day's wake-up in the cell, the fire gone.
+        if (!run.Output.Contains("[Room] GameRoomDay2 Intro", StringComparison.Ordinal)) failures.Add("the night did not hand on to the second day");
+        if (FireIn(p[12]) > 500 || FireIn(p[13]) > 500) failures.Add("the second day wakes in a burning cell");
         if (run.Errors.Contains("Exception", StringComparison.Ordinal)) failures.Add("the run logged an exception");
         game.Report();
     }

@@ -154,13 +154,13 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         // The fire dream after a new game, walked to its end with the same moves as a night started on its own.
         StoryLegs.CheckFireDream(Load, failures);
 
-        // The slot: the scan won once, the meal eaten, the day left for the afternoon and the night kept.
+        // The slot: the scan won once, the meal eaten, the day left for the afternoon and the night handed on to the second day.
         string text = DataText(data);
         Expect(text.Contains("day1_antivirus_win", StringComparison.Ordinal), "the scan's decision was not recorded");
         Expect(!text.Contains("day1_antivirus_fail", StringComparison.Ordinal), "the failed scan's decision was recorded too");
         Expect(text.Contains("eat_ramen", StringComparison.Ordinal), "the meal was not recorded as eaten");
         Expect(!text.Contains("not_eat_ramen", StringComparison.Ordinal), "the meal was recorded as left");
-        Expect(Saved(data, "savedLevel") == "GameRoomNight1", "the slot does not hold the night: " + Saved(data, "savedLevel"));
+        Expect(Saved(data, "savedLevel") == "GameRoomDay2", "the night did not hand the slot on to the second day: " + Saved(data, "savedLevel"));
 
         // The day's acts, each started and ended once, in story order, and the food's act ended before the afternoon.
         string[] acts = ["first", "envelope", "login", "email_welcome", "email_vpn_1", "email_vpn_2", "antivirus", "food"];
@@ -169,9 +169,8 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         var expected = acts.SelectMany(a => new[] { $"GameRoomDay1_{a} starts", $"GameRoomDay1_{a} ends" }).ToList();
         Expect(beats.SequenceEqual(expected), "the day's acts ran as " + string.Join(", ", beats));
 
-        // A clean run: no warning, no error, no exception, but the one word that the second day is still to come.
-        foreach (var line in log.Split('\n').Where(l => l.Contains("[Warning]") || l.Contains("[Error]") || l.Contains("Exception"))
-                     .Where(l => !l.Contains("has no 'GameRoomDay2' yet", StringComparison.Ordinal)).Distinct())
+        // A clean run: no warning, no error, no exception.
+        foreach (var line in log.Split('\n').Where(l => l.Contains("[Warning]") || l.Contains("[Error]") || l.Contains("Exception")).Distinct())
             failures.Add("logged: " + line.Trim());
     }
 }

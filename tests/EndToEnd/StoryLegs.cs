@@ -217,8 +217,8 @@ internal static class StoryLegs
 
     /// <summary>
     /// The first night's fire dream from its level's start ("[Room] GameRoomNight1 Intro"): the burning computer, the
-    /// controls card, the run down the corridors into the forest, the waking, the word that the second day is still
-    /// to come, and the main menu. Pictures f01 to f07.
+    /// controls card, the run down the corridors into the forest, the waking, and the second day's start. Pictures f01
+    /// to f06.
     /// </summary>
     public static void FireDream(RouteScript s)
     {
@@ -242,15 +242,14 @@ internal static class StoryLegs
         Turn(28.2, 2);
         Walk(28.4, 2.5);
         s.Shot(41.8, "f05-dream-awake");
-        s.Shot(49.2, "f06-day2-not-yet");
-        s.Tap(49.6);
-        s.Shot(52.5, "f07-main-menu");
-        s.Add(53.0, "quit");
+        s.Wait("[Room] GameRoomDay2 Intro");
+        s.Shot(3.0, "f06-day2");
+        s.Add(3.5, "quit");
     }
 
     private static bool Fire(byte r, byte g, byte b) => r > 200 && g > 90 && b < 120 && r > b + 90;
 
-    /// <summary>What <see cref="FireDream"/>'s pictures must show: fire, the forest's cold sky, the fire gone on waking, the word, the menu.</summary>
+    /// <summary>What <see cref="FireDream"/>'s pictures must show: fire, the forest's cold sky, the fire gone on waking, the second day.</summary>
     public static void CheckFireDream(Func<string, PngImage> load, List<string> failures)
     {
         static int FireIn(PngImage img) => img.Count(0, 0, img.Width, img.Height, Fire);
@@ -259,8 +258,7 @@ internal static class StoryLegs
         var forest = load("f04-dream-forest").Mean(0, 0, 1280, 360);
         if (!(forest.b > forest.r)) failures.Add($"night: the walk did not reach the forest's cold sky ({forest})");
         if (FireIn(load("f05-dream-awake")) > 500) failures.Add("night: the cell still burns after waking: the run did not reach the dream's end");
-        var notYet = load("f06-day2-not-yet");
-        if (notYet.Count(340, 250, 600, 220, (r, g, b) => r > 200 && g > 200 && b > 200) < 300) failures.Add("day 2: its absence is not told");
-        if (PngImage.Differing(notYet, load("f07-main-menu"), 30) < 100_000) failures.Add("day 2: the game did not go on to the main menu");
+        var day2 = load("f06-day2");
+        if (FireIn(day2) > 500 || day2.DistinctColours() < 100) failures.Add("day 2: the night did not hand on to the second day's wake-up");
     }
 }
