@@ -243,8 +243,9 @@ internal static class StoryLegs
         Walk(28.4, 2.5);
         s.Shot(41.8, "f05-dream-awake");
         s.Wait("[Room] GameRoomDay2 Intro");
-        s.Shot(3.0, "f06-day2");
-        s.Add(3.5, "quit");
+        // The second day opens its eyes slowly: the room is seen some seconds after its intro begins.
+        s.Shot(8.0, "f06-day2");
+        s.Add(8.5, "quit");
     }
 
     private static bool Fire(byte r, byte g, byte b) => r > 200 && g > 90 && b < 120 && r > b + 90;
