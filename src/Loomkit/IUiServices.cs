@@ -23,6 +23,12 @@ public interface IUiServices
 
     Sprite? GetSpriteForAction(int category, int action);
 
+    /// <summary>
+    /// The key that answers an open panel (<paramref name="accept"/>: its ✓, else its ✗) on the device in hand, or
+    /// null where none does (touch; with <paramref name="keyboardOnly"/>, any device but the keyboard and mouse).
+    /// </summary>
+    Sprite? AnswerKeyIcon(bool accept, bool keyboardOnly);
+
     bool CurrentDeviceIsTouch { get; }
 
     /// <summary>The interface is laid out for touch (the saving icon keeps clear of the touch pause button).</summary>

@@ -61,7 +61,20 @@ public class UiCommonBasic : Behaviour
     public PanelCallback? OnPanelHiding;
 
     /// <summary>Lets the pause menu's accept and cancel actions answer the open ok or yes/no panel.</summary>
-    public bool CheckInputWithPauseActions { get; set; }
+    public bool CheckInputWithPauseActions
+    {
+        get => checkInputWithPauseActions;
+        set { checkInputWithPauseActions = value; UpdateAnswerKeys(); }
+    }
+
+    /// <summary>Enter and Escape answer this set's panels whatever the pause does (the computer's own panels).</summary>
+    public bool AnsweredByKeyboard
+    {
+        get => answeredByKeyboard;
+        set { answeredByKeyboard = value; UpdateAnswerKeys(); }
+    }
+
+    private bool checkInputWithPauseActions, answeredByKeyboard;
 
     public CommonUIStates State { get; private set; } = CommonUIStates.Hide;
 
@@ -77,6 +90,7 @@ public class UiCommonBasic : Behaviour
     private RectTransform? progressFill;
     private Image? progressFillImage;
     private Image? okIcon, yesIcon, noIcon;
+    private Image? okKey, yesKey, noKey;
     private FpsCounter? fpsCounter;
     private SkipPanel? skipPanel;
 
@@ -90,6 +104,9 @@ public class UiCommonBasic : Behaviour
         yesNo = FindModalPanel(root, "PanelYesNo", "YesNoBackground", "YesNo");
         yesIcon = FindComponent<Image>(yesNo?.Rect, "Buttons/ButtonYes/Icon");
         noIcon = FindComponent<Image>(yesNo?.Rect, "Buttons/ButtonNo/Icon");
+        okKey = FindComponent<Image>(ok?.Rect, "OkKey");
+        yesKey = FindComponent<Image>(yesNo?.Rect, "Buttons/YesKey");
+        noKey = FindComponent<Image>(yesNo?.Rect, "Buttons/NoKey");
         progress = FindProgressPanel(root);
         fpsCounter = FindComponent<FpsCounter>(root, "FpsCounter");
         skipPanel = FindComponent<SkipPanel>(root, "SkipPanel");
@@ -103,12 +120,14 @@ public class UiCommonBasic : Behaviour
 
         ApplyStyle();
         UiServices.Current?.AddStyleChangeListener(ApplyStyle);
+        UiServices.Current?.AddDeviceChangeListener(UpdateAnswerKeys);
         tweenScreenSizeCheck = DelayedUnscaled(screenSizeFirstCheckS, ApplyStyle);
     }
 
     protected override void OnDestroy()
     {
         UiServices.Current?.RemoveStyleChangeListener(ApplyStyle);
+        UiServices.Current?.RemoveDeviceChangeListener(UpdateAnswerKeys);
         foreach (var t in new[] { tweenPanel, tweenSpinner, tweenProgressValue, tweenInformationAutoHide, tweenScreenSizeCheck }) Kill(t);
     }
 
@@ -410,6 +429,22 @@ public class UiCommonBasic : Behaviour
         return true;
     }
 
+    /// <summary>Shows beside each answer button the key that answers it now, or nothing where no key does.</summary>
+    private void UpdateAnswerKeys()
+    {
+        var services = UiServices.Current;
+        bool keys = CheckInputWithPauseActions || AnsweredByKeyboard;
+        bool keyboardOnly = !CheckInputWithPauseActions;
+        var accept = keys ? services?.AnswerKeyIcon(true, keyboardOnly) : null;
+        var cancel = keys ? services?.AnswerKeyIcon(false, keyboardOnly) : null;
+        foreach (var (image, sprite) in new[] { (okKey, accept), (yesKey, accept), (noKey, cancel) })
+        {
+            if (image == null) continue;
+            image.Sprite = sprite;
+            image.GameObject.RequestActive(sprite != null);
+        }
+    }
+
     private void ApplyStyle()
     {
         if (UiServices.Current is not { } services) return;
@@ -439,6 +474,7 @@ public class UiCommonBasic : Behaviour
         facade?.PanelOpened();
         if (p.Title != null) SetLabel(p.Title, title ?? LocalizationExtension.Localize("Common.Information"));
         if (text != null && p.Body != null) SetLabel(p.Body, text);
+        UpdateAnswerKeys();
         if (p.Root.ActiveSelf) return;
 
         p.Root.SetActive(true);

@@ -148,8 +148,10 @@ public static class CommonUiBuilder
     {
         var card = BuildAnswerCard(parent, "PanelOk", "Ok");
         ButtonRow(card.Transform, "ButtonsRow");
-        var button = RoundButton(card.Transform, "ButtonOk", UiArt.Check, new Vector2(-UiStyle.PADDING, UiStyle.PADDING - 8f) + ButtonCentre);
+        var centre = new Vector2(-UiStyle.PADDING, UiStyle.PADDING - 8f) + ButtonCentre;
+        var button = RoundButton(card.Transform, "ButtonOk", UiArt.Check, centre);
         button.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        AnswerKey(card.Transform, "OkKey", KeyBeside(centre)).AddComponent<LayoutElement>().IgnoreLayout = true;
         button.GameObject.AddComponent<UiCommonBtnInputAudio>();
         return button;
     }
@@ -159,11 +161,31 @@ public static class CommonUiBuilder
         var card = BuildAnswerCard(parent, "PanelYesNo", "YesNo");
         var row = ButtonRow(card.Transform, "Buttons");
         // Refuse on the left, confirm on the right, where the ok button of the other panels sits.
+        // Each button has the key that answers it at its left, so a keyboard or pad player sees which is which.
         var yes = RoundButton(row.Transform, "ButtonYes", UiArt.Check, ButtonCentre);
-        var no = RoundButton(row.Transform, "ButtonNo", UiArt.Cross, new Vector2(-UiStyle.BUTTON_SIZE - 2f * UiStyle.GAP, 0) + ButtonCentre);
+        AnswerKey(row.Transform, "YesKey", KeyBeside(ButtonCentre));
+        var noCentre = KeyBeside(ButtonCentre) - new Vector2(ANSWER_KEY_SIZE * 0.5f + 2f * UiStyle.GAP + UiStyle.BUTTON_SIZE * 0.5f, 0);
+        var no = RoundButton(row.Transform, "ButtonNo", UiArt.Cross, noCentre);
+        AnswerKey(row.Transform, "NoKey", KeyBeside(noCentre));
         yes.GameObject.AddComponent<UiCommonBtnInputAudio>();
         no.GameObject.AddComponent<UiCommonCancelBtnInputAudio>();
         return (yes, no);
+    }
+
+    private const float ANSWER_KEY_SIZE = 56f;
+
+    /// <summary>The centre of the key icon at the left of a round button centred at <paramref name="buttonCentre"/>.</summary>
+    private static Vector2 KeyBeside(Vector2 buttonCentre) =>
+        buttonCentre - new Vector2(UiStyle.BUTTON_SIZE * 0.5f + UiStyle.GAP * 0.5f + ANSWER_KEY_SIZE * 0.5f, 0);
+
+    /// <summary>The icon of the key that answers a button, placed by its centre from the parent's bottom-right corner; the panels fill it in and show it.</summary>
+    private static GameObject AnswerKey(Transform parent, string name, Vector2 centre)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        Place(go, new Vector2(1, 0), new Vector2(1, 0), centre, new Vector2(ANSWER_KEY_SIZE, ANSWER_KEY_SIZE));
+        go.AddComponent<Image>().RaycastTarget = false;
+        go.SetActive(false);
+        return go;
     }
 
     /// <summary>From a button's bottom-right corner to its centre, which it grows about on hover.</summary>

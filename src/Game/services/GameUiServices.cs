@@ -40,6 +40,16 @@ public sealed class GameUiServices : IUiServices
 
     public Sprite? GetSpriteForAction(int category, int action) => Input?.GetSpriteForAction(category, action, DevicePriorityEnum.None);
 
+    public Sprite? AnswerKeyIcon(bool accept, bool keyboardOnly)
+    {
+        if (Input is not { } input || GameGlobals.GAME_VAR_TOUCH_INPUT || input.CurrentDevice.IsTouch) return null;
+        if (!keyboardOnly)
+            return input.GetSpriteForAction((int)InputMapper.ActionCategories.Pause,
+                (int)(accept ? InputMapper.PauseActions.Accept : InputMapper.PauseActions.Cancel), DevicePriorityEnum.None);
+        if (input.CurrentDevice.DeviceType is not (InputMapper.INPUT_DEVICE_NAME_KEYBOARD or InputMapper.INPUT_DEVICE_NAME_MOUSE)) return null;
+        return SpritesCache.GetSprite(InputMapper.GetIconsBasePath(InputMapper.DeviceIconsTypeEnum.Keyboard) + (accept ? "Keyboard_enter" : "Keyboard_escape"));
+    }
+
     public bool CurrentDeviceIsTouch => Input?.CurrentDevice.IsTouch ?? false;
 
     public bool TouchLayout => GameGlobals.GAME_VAR_TOUCH_INPUT;

@@ -2,6 +2,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.UI;
 using Loomkit;
+using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
 namespace Roomlight.Tests.Framework;
@@ -133,6 +134,43 @@ public sealed class UiCommonBasicTests : IDisposable
         ui.Seconds(0.3f);
         Tap(Key.Escape);
         Assert.Equal(new[] { "no" }, answers);
+    }
+
+    [Fact]
+    public void EachAnswerButtonShowsTheKeyThatAnswersItAndNoneWhereNoKeyDoes()
+    {
+        Roomlight.Game.Art.InputIcons.RegisterProviders();
+        using var keyboard = GameGlobalsScope.TouchInput(false);
+        var mapper = InputMapper.Instance!;
+        mapper.SetCurrentDeviceIconsType("Keyboard", InputMapper.INPUT_DEVICE_NAME_KEYBOARD);
+        Sprite? Key(string name) => ui.Object(YesNoCard + "/Buttons/" + name).ActiveSelf ? ui.Find<Image>(YesNoCard + "/Buttons/" + name).Sprite : null;
+
+        // Panels that no key answers show none.
+        Basic.ShowPanelYesNo("leave?", null, null, null);
+        ui.Seconds(0.3f);
+        Assert.Null(Key("YesKey"));
+
+        // Keys shown are the pause's own bindings, and follow the device in hand.
+        Basic.CheckInputWithPauseActions = true;
+        Assert.Same(UiServices.Current!.AnswerKeyIcon(true, keyboardOnly: false), Key("YesKey"));
+        Assert.Same(UiServices.Current!.AnswerKeyIcon(false, keyboardOnly: false), Key("NoKey"));
+        Assert.NotNull(Key("NoKey"));
+        Assert.NotSame(Key("YesKey"), Key("NoKey"));
+        mapper.SetCurrentDeviceIconsType("Xbox Controller", InputMapper.INPUT_DEVICE_NAME_GAMEPAD);
+        Assert.Same(mapper.GetSpriteForAction((int)InputMapper.ActionCategories.Pause, (int)InputMapper.PauseActions.Accept, DevicePriorityEnum.None), Key("YesKey"));
+
+        // The computer's panels answer only the keyboard's Enter and Escape.
+        Basic.CheckInputWithPauseActions = false;
+        Basic.AnsweredByKeyboard = true;
+        Assert.Null(Key("YesKey"));
+        mapper.SetCurrentDeviceIconsType("Keyboard", InputMapper.INPUT_DEVICE_NAME_KEYBOARD);
+        Assert.NotNull(Key("YesKey"));
+
+        using (GameGlobalsScope.TouchInput(true))
+        {
+            Basic.ShowPanelYesNo("leave?", null, null, null);
+            Assert.Null(Key("NoKey"));
+        }
     }
 
     private void Tap(Key key)

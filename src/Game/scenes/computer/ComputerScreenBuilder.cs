@@ -66,6 +66,7 @@ public static class ComputerScreenBuilder
         computer.DodecahedronMenu = BuildDodecahedronMenu(s);
         BuildPowerOffPanel(computer, s);
         computer.UiCommonBasic = CommonUiBuilder.BuildPanels(s, null);
+        computer.UiCommonBasic.AnsweredByKeyboard = true;
         // The computer's panels have no frame counter nor skip bar of their own.
         computer.UiCommonBasic.Transform.Find("FpsCounter")?.GameObject.SetActive(false);
         computer.InputCloseGo = BuildCloseControl(s, computer);
