@@ -68,6 +68,15 @@ public class CommonUI : Behaviour
 
     public static AudioMixerGroup? SfxMixerGroup => Basic?.SfxMixerGroup;
 
+    /// <summary>See <see cref="UiCommonBasic.SaveIconLowered"/>.</summary>
+    public static bool SaveIconLowered
+    {
+        set
+        {
+            if (Basic is { } basic) basic.SaveIconLowered = value;
+        }
+    }
+
     public static void ShowPanelInformation(string? text, string? title, float duration) => Basic?.ShowPanelInformation(text, title, duration);
 
     public static void HidePanelInformation() => Basic?.HidePanelInformation();

@@ -336,7 +336,7 @@ public static class CommonUiBuilder
     private static SavingIcon BuildSavingIcon(Transform parent)
     {
         var go = GameObject.CreateUI("SavingIcon", parent);
-        Place(go, new Vector2(1, 1), new Vector2(1, 1), new Vector2(UiCommonBasic.SAVE_ICON_X, -56), new Vector2(56, 56));
+        Place(go, new Vector2(1, 1), new Vector2(1, 1), new Vector2(UiCommonBasic.SAVE_ICON_X, UiCommonBasic.SAVE_ICON_Y), new Vector2(56, 56));
         var image = go.AddComponent<Image>();
         image.Sprite = UiArt.Saving;
         image.Color = UiStyle.TextPrimary.WithAlpha(0f);

@@ -65,6 +65,8 @@ public class IsComputer : AInteractiveState<IeComputer>
         if (computer != null)
         {
             computer.ShowCanvasInFullScreen();
+            // The computer's close control sits in the corner where the saving icon spins.
+            CommonUI.SaveIconLowered = true;
             UpdateTouchMode();
             if (EngineObject.IsAlive(computer.CosCursor))
             {
@@ -87,6 +89,7 @@ public class IsComputer : AInteractiveState<IeComputer>
             foreach (var window in FocusedWindows(computer)) window.Program!.OnUnFocus(false);
         }
         SwitchEventSystems(computerActive: false);
+        CommonUI.SaveIconLowered = false;
         if (GameGlobals.GAME_VAR_TOUCH_INPUT) InputTouchHandler.Instance?.HideBack(true);
         PauseHandler.Instance?.DisablePause();
         var promise = exitPromise!;
