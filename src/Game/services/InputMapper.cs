@@ -122,7 +122,7 @@ public partial class InputMapper : AInputMapper<InputMapper>
         onDeviceChange = OnDeviceChange;
     }
 
-    public DeviceData CurrentDevice { get; private set; } = null!;
+    public DeviceData CurrentDevice { get; private set; } = new();
 
     /// <summary>Touch id → movement this frame as a share of the screen size.</summary>
     public IReadOnlyDictionary<int, Vector2> ScreenTouchesDeltas01 => screenTouchesDeltas01;
