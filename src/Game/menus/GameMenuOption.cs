@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
@@ -10,7 +11,7 @@ namespace Roomlight.Game.Menus;
 /// One entry of the game menu: a disc and a label that fade in and out, grow and take the accent colour while
 /// focused, and call <see cref="OnClick"/> when chosen by pointer or by the menu's accept key.
 /// </summary>
-public class GameMenuOption : A2DBehaviourShowHide, IPointerEnterHandler, IPointerClickHandler
+public class GameMenuOption : A2DBehaviourShowHide, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
 {
     public const float hoverDuration = 0.15f;
     private const float showS = 0.25f;
@@ -117,11 +118,29 @@ public class GameMenuOption : A2DBehaviourShowHide, IPointerEnterHandler, IPoint
         if (text != null) text.Color = UnactiveColorText;
     }
 
+    // The pointer takes the focus only by moving: an entry that slides in under a resting (or hidden) pointer, as the
+    // pause menu's do under the room's centred mouse, leaves the keyboard's focus where it was.
+    private bool pointerInside;
+
     public void OnPointerEnter(PointerEventData eventData)
+    {
+        pointerInside = true;
+        if (eventData.Delta != Vector2.Zero) FocusFromPointer();
+    }
+
+    public void OnPointerExit(PointerEventData eventData) => pointerInside = false;
+
+    protected override void Update()
+    {
+        base.Update();
+        if (pointerInside && EventSystem.Current?.GetPointerData(PointerButton.Left).Delta is { } delta && delta != Vector2.Zero) FocusFromPointer();
+    }
+
+    private void FocusFromPointer()
     {
         if (!Shown || !Interactable || GameMenu == null || !GameMenu.Focused) return;
         if (MenuInput.IsTouch) return;
-        GameMenu.FocusOption(this);
+        if (GameMenu.FocusedOption != this) GameMenu.FocusOption(this);
     }
 
     public void OnPointerClick(PointerEventData eventData)
