@@ -177,9 +177,14 @@ internal static class StoryLegs
         Click(t + 0.2, FirstMachine);
         Click(t += 1.0, Begin);
         Click(t + 0.8, PanelOk);
-        Shot(t += 2.6, "d10-tutorial");
-        // The tutorial comes with the first file, once the queue of files has been revealed.
-        for (int i = 0; i < 6; i++) s.Tap(t + o + 1.4 + 2.5 * i);
+        t += 2.6;
+        // The tutorial comes with the first file, once the queue of files has been revealed; each step is pictured
+        // just before the tap that moves on from it.
+        for (int i = 0; i < 6; i++)
+        {
+            Shot(t + 1.25 + 2.5 * i, $"d10-tutorial-{i}");
+            s.Tap(t + o + 1.4 + 2.5 * i);
+        }
         t += 16.9;
         for (int k = 0; k < TerminusVerdicts.Length; k++)
         {

@@ -202,6 +202,8 @@ public static partial class PlayerHudBuilder
         text.LineSpacing = UiStyle.LINE_SPACING;
         text.OutlineWidth = 2f;
         text.OutlineColor = UiStyle.Dim.WithAlpha(0.8f);
+        // The box is as tall as its lines, so the continue icon sits right under the text, not over what it explains.
+        textGo.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var next = GameObject.CreateUI("NextButton", textGo.Transform);
         Place(next, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, -34), new Vector2(52, 52));
         var nextImage = next.AddComponent<Image>();

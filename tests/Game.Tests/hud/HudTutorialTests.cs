@@ -115,11 +115,11 @@ public sealed class HudTutorialTests : IDisposable
             Assert.InRange(item.CenterPercent.X, 0f, 1f);
             Assert.InRange(item.CenterPercent.Y, 0f, 1f);
             Assert.True(item.Width > 0 && item.Height > 0 && item.TextWidth > 0, item.TextKey);
-            // The explanation never covers what it explains (its text is at most 180 units tall).
+            // The explanation never covers what it explains (its text is at most 180 units tall, its continue icon under it 60 more).
             var frame = (x0: 1920f * item.CenterPercent.X - item.Width / 2f, x1: 1920f * item.CenterPercent.X + item.Width / 2f,
                 y0: 1080f * item.CenterPercent.Y - item.Height / 2f, y1: 1080f * item.CenterPercent.Y + item.Height / 2f);
             float tx = 1920f * item.TextTopCenterPercent.X, ty = 1080f * item.TextTopCenterPercent.Y;
-            var text = (x0: tx - item.TextWidth / 2f, x1: tx + item.TextWidth / 2f, y0: ty - 180f, y1: ty);
+            var text = (x0: tx - item.TextWidth / 2f, x1: tx + item.TextWidth / 2f, y0: ty - 240f, y1: ty);
             bool apart = text.x1 <= frame.x0 || text.x0 >= frame.x1 || text.y1 <= frame.y0 || text.y0 >= frame.y1;
             Assert.True(apart, item.TextKey + " covers its frame");
         }
