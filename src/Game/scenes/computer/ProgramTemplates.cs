@@ -209,7 +209,8 @@ public static class ProgramTemplates
         var go = Stretch("SparkPanel", parent);
         Panel(go, new Color(0f, 0f, 0f, 0.35f), raycast: true);
         var circle = Place("Circle", go.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f));
-        Panel(circle, Accent, 130f);
+        // A light ring lifts the badge off whatever it flashes over, even cells of its own colour.
+        Panel(circle, Accent, 130f, outline: 4f, outlineColor: Ink.WithAlpha(0.9f));
         var text = Stretch("Text", circle.Transform);
         Label(text, UiStyle.TEXT_HEADING, Ink, TextAnchor.MiddleCenter, bold: true);
         return go.AddComponent<CosSparkPanel>();
