@@ -118,6 +118,7 @@ public static partial class SoundBank
         AddPrologueHouse();
         AddDay2();
         AddCorridor();
+        AddDay6_1();
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>
