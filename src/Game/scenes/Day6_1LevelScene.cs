@@ -205,14 +205,23 @@ public static class Day6_1LevelScene
         fire.SetActive(true);
         var sky = MeshKit.Node("DeadSky", set, new Vector3(0f, 30f, 10f)).AddComponent<Light>();
         sky.Type = LightType.Directional;
-        sky.Color = new Color(0.62f, 0.6f, 0.58f);
-        sky.Intensity = 0.7f;
+        sky.Color = new Color(0.7f, 0.72f, 0.78f);
+        sky.Intensity = 1.8f;
         sky.Transform.LocalEulerAngles = new Vector3(35f, 20f, 0f);
         var glow = MeshKit.Node("FireGlow", set, new Vector3(5f, 2f, 14f)).AddComponent<Light>();
         glow.Type = LightType.Point;
         glow.Color = new Color(1f, 0.45f, 0.15f);
         glow.Intensity = 3f;
         glow.Range = 14f;
+        // A cold, even daylight from nowhere in particular, the sun gone behind the dust.
+        foreach (var (x, z) in new[] { (0f, -12f), (0f, 6f), (0f, 24f) })
+        {
+            var haze = MeshKit.Node("Haze", set, new Vector3(x, 9f, z)).AddComponent<Light>();
+            haze.Type = LightType.Point;
+            haze.Color = new Color(0.62f, 0.66f, 0.74f);
+            haze.Intensity = 2.4f;
+            haze.Range = 26f;
+        }
     }
 
     /// <summary>One line of the chat flashback: a message in her colour, big and alone on the screen.</summary>

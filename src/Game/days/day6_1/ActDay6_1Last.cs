@@ -350,10 +350,13 @@ public sealed class ActDay6_1Last : ADayAct
                 AfterTitle2();
                 return;
             }
+            narrator.CoverScreen(Color.Black, Level<LevelLogicDay6_1>()?.GameObject);
             narrator.OnTextEnd = end =>
             {
                 if (!end) return;
                 narrator.OnTextEnd = null;
+                FadeUI.CutTo(Color.Black);
+                narrator.UncoverScreen();
                 AfterTitle2();
             };
             narrator.AddTexts([TOP_TITLE_2_KEY.Localize() ?? ""]);

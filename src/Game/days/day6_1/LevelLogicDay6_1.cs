@@ -117,10 +117,14 @@ public class LevelLogicDay6_1 : ALevelLogic
             EnterGame();
             return;
         }
-        narrator!.OnTextEnd = end =>
+        // The lines read over black that the pause menu still draws above.
+        narrator!.CoverScreen(Color.Black, GameObject);
+        narrator.OnTextEnd = end =>
         {
             if (!end) return;
             narrator.OnTextEnd = null;
+            FadeUI.CutTo(Color.Black);
+            narrator.UncoverScreen();
             using (InLevelScene())
                 Roomlight.Engine.Tweening.Tween.DelayedCall(GAME_AFTER_TEXTS_S, EnterGame, unscaled: true);
         };
