@@ -117,6 +117,8 @@ public static partial class SoundBank
         AddPrologue();
         AddPrologueHouse();
         AddDay2();
+        AddCorridor();
+        AddDay6_1();
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>

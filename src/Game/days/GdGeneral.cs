@@ -1,6 +1,7 @@
 using System.Numerics;
 using Loomkit;
 using Roomlight.Game.Computer.Security.Antivirus;
+using Roomlight.Engine.Rendering;
 using Roomlight.Game.Records;
 
 namespace Roomlight.Game.Days;
@@ -89,6 +90,21 @@ public static class GdGeneral
             do valid = DrawDigits(5, 1, 9);
             while (valid == invalid);
             return corridorDoorValidCode = valid;
+        }
+    }
+
+    public const string DAY6_2_CORRIDOR_DOOR_DIGIT_MATERIAL = "Material/GameRoom/Day6_2/CorridorDoor/Day6_2_CorridorDoorN{0}";
+
+    /// <summary>Shows <paramref name="code"/> on a row of digit renderers, digit i on renderer i; a code of another length changes nothing.</summary>
+    public static void Day6_2_PaintCode(string? code, Renderer?[] renderers)
+    {
+        if (string.IsNullOrEmpty(code) || code.Length != renderers.Length) return;
+        for (int i = 0; i < code.Length; i++)
+        {
+            var r = renderers[i];
+            if (r == null) continue;
+            var mat = MaterialsCache.GetMaterial(string.Format(DAY6_2_CORRIDOR_DOOR_DIGIT_MATERIAL, code[i]));
+            if (mat != null) r.SharedMaterial = mat;
         }
     }
 

@@ -19,6 +19,7 @@ public static class GameScenes
         SceneManager.Register("FrameworkShowcaseIntro", FrameworkShowcaseIntroScene.Build);
         SceneManager.Register("RoomArtPreview", RoomArtPreviewScene.Build);
         SceneManager.Register(PlayerHudPreviewScene.SCENE_NAME, PlayerHudPreviewScene.Build);
+        SceneManager.Register(CorridorPreviewScene.SCENE_NAME, CorridorPreviewScene.Build);
         SceneManager.Register(GameGlobals.SCENE_MAIN, MainScene.Build);
         SceneManager.Register(GameRoomScene.SCENE_NAME, GameRoomScene.Build);
         // The development levels, played inside the room with --level.
@@ -32,6 +33,7 @@ public static class GameScenes
         RegisterLevel(Day1LevelScene.SCENE_NAME, Day1LevelScene.Build);
         RegisterLevel(Afternoon1LevelScene.SCENE_NAME, Afternoon1LevelScene.Build);
         RegisterLevel(Day2LevelScene.SCENE_NAME, Day2LevelScene.Build);
+        RegisterLevel(Day6_1LevelScene.SCENE_NAME, Day6_1LevelScene.Build);
         RegisterLevel(Day3ALevelScene.SCENE_NAME, Day3ALevelScene.Build);
         RegisterLevel(SecurityPreviewScene.SCENE_NAME, SecurityPreviewScene.Build);
         RegisterLevel(PrologueScene.SCENE_NAME, PrologueScene.Build);
