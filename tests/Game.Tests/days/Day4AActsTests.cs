@@ -192,4 +192,58 @@ public sealed class Day4AActsTests
         f.Wait(0.5f);
         Assert.True(Meter(f).LevelHeight > first);
     }
+
+    [Fact]
+    public void TheDaysAttackReadsAndEachOfItsSetLevelsStartsUnsolvedAndCanBeSolved()
+    {
+        GdCosPoison.ForgetSessions();
+        var session = GdCosPoison.Day4ASession!;
+        Assert.Null(PoisonPlay.Problem(session));
+        var levels = session.Levels!;
+        Assert.Equal(levels.Select(l => l.BarPercent).OrderBy(p => p), levels.Select(l => l.BarPercent));
+        foreach (var level in levels.Where(l => !l.Procedural))
+        {
+            var board = new PoisonBoard();
+            Assert.True(board.Load(level.Cells, level.Name!));
+            Assert.False(board.UpdateSums(), level.Name);
+            Assert.True(Permutations(9).Any(order => Balanced(level, order)), level.Name);
+        }
+    }
+
+    // Every row adds up to the sum over all its values; every column over each value alone.
+    private static bool Balanced(PoisonLevel level, int[] order)
+    {
+        var cells = level.Cells!;
+        int n = cells[0].Values!.Length;
+        int V(int slot, int k) => cells[order[slot]].Values![k];
+        for (int line = 0; line < 3; line++)
+        {
+            int row = 0;
+            for (int c = 0; c < 3; c++)
+                for (int k = 0; k < n; k++) row += V(line * 3 + c, k);
+            if (row != level.Sum) return false;
+            for (int k = 0; k < n; k++)
+                if (V(line, k) + V(3 + line, k) + V(6 + line, k) != level.Sum) return false;
+        }
+        return true;
+    }
+
+    private static IEnumerable<int[]> Permutations(int n)
+    {
+        var a = Enumerable.Range(0, n).ToArray();
+        var c = new int[n];
+        yield return (int[])a.Clone();
+        for (int i = 0; i < n;)
+        {
+            if (c[i] < i)
+            {
+                int j = i % 2 == 0 ? 0 : c[i];
+                (a[j], a[i]) = (a[i], a[j]);
+                yield return (int[])a.Clone();
+                c[i]++;
+                i = 0;
+            }
+            else c[i++] = 0;
+        }
+    }
 }
