@@ -75,6 +75,8 @@ public sealed class ActDay4AFirst : ADayAct
         var device = Level<LevelLogicDay4A>()?.Dodecahedron;
         var player = Room?.GamePlayer;
         if (device == null || !EngineObject.IsAlive(device) || player == null) return;
+        // Inside the wall's search the wall speaks through the meter itself.
+        if (Room?.CurrentInteractiveState is IsDodecahedronWall) return;
         float d = Day4AHunt.Distance(device.Transform.Position, player.CameraPos);
         if (d != lastDist)
         {
