@@ -173,13 +173,19 @@ public static class GdDaysFlow
         if (Find<IeWindow>() is { } window) window.WindowBarT = null;
         Room?.ApplyRoomStateDodecahedronHole();
         if (Section(SECTION_DODECAHEDRON_WALL) is { } wall) wall.SectionEnabled = true;
-        Skip("day 4A's dodecahedron parts and wall", "the dodecahedron puzzle");
+        // The device still in the wall goes; the one saved in the inventory has no parent and stays.
+        foreach (var part in GameObject.FindObjectsByType<PeDodecahedron>(includeInactive: true))
+            if (EngineObject.IsAlive(part) && part.Transform.Parent != null) Component.Destroy(part.GameObject);
+        if (Find<IeDodecahedronWall>() is { } dug) dug.SearchState = IeDodecahedronWall.SearchStateEnum.Hole;
         RecordMissing(IeComputer.FACT_DODECAHEDRON_CONNECTED, GameGlobals.SCENE_GAME_ROOM_DAY_4_A);
         RecordMissing("dodecahedron_first_menu_boot", GameGlobals.SCENE_GAME_ROOM_DAY_4_A);
         if (Computer is { } computer)
         {
             computer.ConnectDodecahedron(false);
             Install(computer, GameGlobals.COMPUTER_PROGRAM_ID_POISON);
+            // Day 4A's attack is played: its program stays installed, with nothing left to play.
+            if (computer.GetProgram<Roomlight.Game.Computer.Security.Attack.CosPoison>(GameGlobals.COMPUTER_PROGRAM_ID_POISON) is { } poison && EngineObject.IsAlive(poison))
+                poison.Session = null;
         }
     }
 

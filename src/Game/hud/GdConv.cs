@@ -31,6 +31,9 @@ public static class GdConv
     // The interludes play their conversation with nobody to choose: a choice there would wait for ever.
     private static readonly HashSet<string> withoutChoices = new(StringComparer.Ordinal) { Interlude1ConvId, Interlude2ConvId };
 
+    // A day that writes lines into a choice of its conversation needs that choice, with a branch, in the file.
+    private static readonly Dictionary<string, string> requiredChoices = new(StringComparer.Ordinal) { [Day4AConvId] = "sequence_3" };
+
     private static readonly Dictionary<string, string> sessionsJsonCache = new(StringComparer.Ordinal);
 
     // The days attach their scripted hooks here (the chat's music, the remembering scene), above this floor.
@@ -92,7 +95,7 @@ public static class GdConv
             Utils.LogError("GdConv: the conversation '" + id + "' does not read: " + e.Message);
             return null;
         }
-        if (Problem(session, withoutChoices.Contains(id)) is { } problem)
+        if ((Problem(session, withoutChoices.Contains(id)) ?? MissingChoice(session, requiredChoices.GetValueOrDefault(id))) is { } problem)
         {
             Utils.LogError("GdConv: the conversation '" + id + "' is refused: " + problem + ".");
             return null;
@@ -100,6 +103,11 @@ public static class GdConv
         if (configurators.TryGetValue(id, out var configure)) configure(session);
         return session;
     }
+
+    private static string? MissingChoice(GameConvSession session, string? choiceId) =>
+        choiceId == null || session.StepsDef?.Any(s => s?.Id == choiceId && s.Type == GameConvStepType.Sequence && s.Branches is { Length: > 0 }) == true
+            ? null
+            : "it has no choice step '" + choiceId + "' with a branch, which its day writes its lines into";
 
     /// <summary>What makes <paramref name="session"/> unplayable, or null when the conversation player can play it.</summary>
     public static string? Problem(GameConvSession session, bool withoutChoices = false)

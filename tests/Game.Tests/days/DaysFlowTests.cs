@@ -152,4 +152,27 @@ public sealed class DaysFlowTests
         var box = GameObject.FindFirstObjectByType<Roomlight.Game.Puzzles.IeTheBox>(includeInactive: true)!;
         Assert.False(box.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void ALaterDayFindsTheDeviceOutOfTheWallTheHoleOpenAndTheAttackProgramWithNothingToPlay()
+    {
+        using var f = new Day1Fixture(ActDay1Login.ID);
+        f.Computer.InstallProgram(GameGlobals.COMPUTER_PROGRAM_ID_POISON);
+        var poison = f.Computer.GetProgram<Roomlight.Game.Computer.Security.Attack.CosPoison>(GameGlobals.COMPUTER_PROGRAM_ID_POISON)!;
+        poison.Session = Roomlight.Game.Computer.Security.Attack.GdCosPoison.Day5Session;
+        Assert.NotNull(poison.Session);
+        var wall = GameObject.FindFirstObjectByType<Roomlight.Game.Puzzles.IeDodecahedronWall>(includeInactive: true)!;
+        Assert.NotNull(wall.Dodecahedron);
+        var loose = new GameObject("LooseDevice").AddComponent<Roomlight.Game.Puzzles.PeDodecahedron>();
+        var probe = f.Room.GameObject.AddComponent<ProbeDay>();
+        probe.Level = GameGlobals.SCENE_GAME_ROOM_DAY_5;
+        GdDaysFlow.DayForLevelLogic(probe);
+        f.Host.Step(1);
+        Assert.Equal(Roomlight.Game.Puzzles.IeDodecahedronWall.SearchStateEnum.Hole, wall.SearchState);
+        // Only the device in the wall goes; one without a parent is left alone.
+        Assert.False(EngineObject.IsAlive(wall.Dodecahedron));
+        Assert.True(EngineObject.IsAlive(loose));
+        Assert.Null(poison.Session);
+        Assert.DoesNotContain(f.Log.Of(LogLevel.Info), l => l.Contains("dodecahedron parts"));
+    }
 }

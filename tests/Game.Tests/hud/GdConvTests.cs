@@ -80,6 +80,8 @@ public sealed class GdConvTests : IDisposable
         { GdConv.Day2ConvId, Session("day2_chat", steps: Steps.Replace("\"stepsIds\": [\"c1\"]", "\"stepsIds\": [\"bye\", \"c1\"]").Replace("\"msgKey\": \"Day2.Chat.bye\"", "\"msgKey\": \"Day2.Chat.b1\"")), "same text" },
         { GdConv.Day2ConvId, "{ \"id\": \"day2_chat\", \"stepsSeq\": [", "does not read" },
         { GdConv.Interlude1ConvId, Session("interlude1_conv"), "asks a choice where nobody chooses" },
+        // The fourth morning writes its lines into the choice "sequence_3": without it the chat is refused at once.
+        { GdConv.Day4AConvId, Session("day4a_chat"), "no choice step 'sequence_3'" },
     };
 
     [Theory]
