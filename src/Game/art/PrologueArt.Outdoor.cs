@@ -99,33 +99,36 @@ public static partial class PrologueArt
             return;
         }
         trunks.Add(MeshKit.Part(Taper(0.2f, 0.05f, height * 0.92f, 6), at, new Vector3(0, yaw, 0)));
-        int tiers = 4;
+        // Many close tiers, each reaching well into the one above, so the crown reads as boughs hanging in layers
+        // down a narrow spire rather than a stack of shades.
+        int tiers = 6;
         for (int k = 0; k < tiers; k++)
         {
             float f = k / (float)(tiers - 1);
-            // Wide low tiers, narrow high ones; each overlaps the one below, so the crown reads as layers of boughs.
-            float radius = (2.3f - 1.7f * f) * (0.85f + 0.3f * (float)rnd.NextDouble());
-            float y = height * (0.22f + 0.68f * f);
-            float tierH = height * (0.2f - 0.06f * f);
+            float radius = (2.1f - 1.75f * f) * (0.85f + 0.3f * (float)rnd.NextDouble());
+            float y = height * (0.16f + 0.7f * f);
+            float tierH = height * (0.3f - 0.12f * f);
             crowns.Add(MeshKit.Part(Tier(radius, tierH, rnd.Next()), at + new Vector3(0, y, 0), new Vector3(0, 360f * (float)rnd.NextDouble(), 0)));
         }
-        crowns.Add(MeshKit.Part(Tier(0.45f, height * 0.16f, rnd.Next()), at + new Vector3(0, height * 0.9f, 0)));
+        crowns.Add(MeshKit.Part(Tier(0.35f, height * 0.18f, rnd.Next()), at + new Vector3(0, height * 0.86f, 0)));
     }
 
     // A trunk narrowing from the ground up.
     private static Mesh Taper(float bottom, float top, float height, int segments) =>
         MeshBuilder.Lathe([new(bottom, 0f), new(bottom * 0.8f, height * 0.3f), new(top, height)], segments);
 
-    // A tier of boughs: a drooping skirt with a hollow underside, its rim ragged so no two tiers read as one cone.
+    // A tier of boughs: a skirt that sags from the trunk and droops at its ragged rim, hollow underneath, its upper
+    // face concave like branches bending under their own needles.
     private static Mesh Tier(float radius, float height, int seed)
     {
         // Few sides and few rings: the woods hold hundreds of these, drawn on a software rasteriser too.
         var profile = new List<Vector2>
         {
-            new(radius * 0.3f, -height * 0.05f), new(radius, -height * 0.12f), new(radius * 0.62f, height * 0.3f), new(0.02f, height),
+            new(radius * 0.25f, height * 0.02f), new(radius, -height * 0.1f), new(radius * 0.55f, height * 0.18f),
+            new(radius * 0.22f, height * 0.55f), new(0.02f, height),
         };
-        var mesh = MeshBuilder.Lathe(profile, 7);
-        return Roughen(mesh, seed, 0.22f * radius, height * 0.08f);
+        var mesh = MeshBuilder.Lathe(profile, 8);
+        return Roughen(mesh, seed, 0.3f * radius, height * 0.1f);
     }
 
     // A clump of leaves: a sphere pushed in and out by lumps, a unit across before its scale.
