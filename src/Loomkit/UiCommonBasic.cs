@@ -65,17 +65,17 @@ public class UiCommonBasic : Behaviour
     public bool CheckInputWithPauseActions
     {
         get => checkInputWithPauseActions;
-        set { checkInputWithPauseActions = value; UpdateAnswerKeys(); }
+        set { checkInputWithPauseActions = value; if (Shown) UpdateAnswerKeys(); }
     }
 
     /// <summary>Enter and Escape answer this set's panels whatever the pause does (the computer's own panels).</summary>
     public bool AnsweredByKeyboard
     {
         get => answeredByKeyboard;
-        set { answeredByKeyboard = value; UpdateAnswerKeys(); }
+        set { answeredByKeyboard = value; if (Shown) UpdateAnswerKeys(); }
     }
 
-    private bool checkInputWithPauseActions, answeredByKeyboard;
+    private bool checkInputWithPauseActions, answeredByKeyboard, answerKeysListening;
 
     public CommonUIStates State { get; private set; } = CommonUIStates.Hide;
 
@@ -121,7 +121,6 @@ public class UiCommonBasic : Behaviour
 
         ApplyStyle();
         UiServices.Current?.AddStyleChangeListener(ApplyStyle);
-        UiServices.Current?.AddDeviceChangeListener(UpdateAnswerKeys);
         tweenScreenSizeCheck = DelayedUnscaled(screenSizeFirstCheckS, ApplyStyle);
     }
 
@@ -497,6 +496,12 @@ public class UiCommonBasic : Behaviour
         facade?.PanelOpened();
         if (p.Title != null) SetLabel(p.Title, title ?? LocalizationExtension.Localize("Common.Information"));
         if (text != null && p.Body != null) SetLabel(p.Body, text);
+        // Listened to from the first show, not on creation: the panels are built before the game's input exists.
+        if (!answerKeysListening && UiServices.Current is { } services)
+        {
+            services.AddDeviceChangeListener(UpdateAnswerKeys);
+            answerKeysListening = true;
+        }
         UpdateAnswerKeys();
         if (p.Root.ActiveSelf) return;
 

@@ -42,7 +42,8 @@ public sealed class GameUiServices : IUiServices
 
     public Sprite? AnswerKeyIcon(bool accept, bool keyboardOnly)
     {
-        if (Input is not { } input || GameGlobals.GAME_VAR_TOUCH_INPUT || input.CurrentDevice.IsTouch) return null;
+        // Never the one to create the input: a panel may ask before the game has made it.
+        if (!InputMapper.Exists || Input is not { } input || GameGlobals.GAME_VAR_TOUCH_INPUT || input.CurrentDevice.IsTouch) return null;
         if (!keyboardOnly)
             return input.GetSpriteForAction((int)InputMapper.ActionCategories.Pause,
                 (int)(accept ? InputMapper.PauseActions.Accept : InputMapper.PauseActions.Cancel), DevicePriorityEnum.None);
