@@ -80,6 +80,8 @@ public class IeMorciCastle : AInteractiveElement
         {
             var tube = PuzzleTubes[i];
             tube.OnShieldSelected = OnShieldSelected;
+            // Dealt from the first position, so turning a tower away from its special shield shows an ordinary one.
+            if (tube.CurrentShield != Shield.ShieldA) tube.SelectShield(Shield.ShieldA, false, false);
             SetRandomShieldsInTube(tube, i == PuzzleTubes.Count - 1);
             if (tube.CurrentShieldVal == SPECIAL) showing.Add(tube);
         }
