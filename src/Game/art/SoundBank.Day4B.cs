@@ -8,7 +8,7 @@ namespace Roomlight.Game.Art;
 // glass valves, stone grinding, chains melting, a can lid, machinery rising and lowering, and the son.
 //   Audio/Music/Game/Ambient/ambient_fear                 loop   drone, skipped heartbeats, far metal, 24 s
 //   Audio/Music/Game/Day4B/day4b_dream_room              loop   the detuned music box over the drone, 16 s
-//   Audio/Music/Game/Day4B/day4b_projector_end                  the box melody swelling to a chord, 15 s
+//   Audio/Music/Game/Day4B/day4b_projector_end                  the box melody swelling to a chord, 6 s
 //   Audio/Fx/Game/Night1/night1_travel_outro                    a long whoosh that lands on a low boom
 //   Audio/Fx/Game/Day4B/day4b_valve_rot                   loop   a glass valve's squeak and liquid
 //   Audio/Fx/Game/Day4B/day4b_stone_drag                  loop   stone grinding on stone
@@ -24,27 +24,24 @@ namespace Roomlight.Game.Art;
 //   Audio/Fx/Game/Day4B/day4b_player_cough_1                    a dry cough on waking
 public static partial class SoundBank
 {
-    public const string DAY4B_FX = "Audio/Fx/Game/Day4B/";
-    public const string DAY4B_MUSIC = "Audio/Music/Game/Day4B/";
-
     private static void AddDay4B()
     {
-        Loop(MUSIC_FOLDER + "/Game/Ambient/ambient_fear", SoundKind.Music, AmbientFear);
-        Loop(DAY4B_MUSIC + "day4b_dream_room", SoundKind.Music, DreamRoomBox);
-        Shot(DAY4B_MUSIC + "day4b_projector_end", SoundKind.Music, ProjectorEnd);
+        Loop("Audio/Music/Game/Ambient/ambient_fear", SoundKind.Music, AmbientFear);
+        Loop("Audio/Music/Game/Day4B/day4b_dream_room", SoundKind.Music, DreamRoomBox);
+        Shot("Audio/Music/Game/Day4B/day4b_projector_end", SoundKind.Music, ProjectorEnd);
         Shot("Audio/Fx/Game/Night1/night1_travel_outro", SoundKind.DoorOrImpact, TravelOutroWhoosh);
-        Loop(DAY4B_FX + "day4b_valve_rot", SoundKind.SmallObject, ValveSqueak);
-        Loop(DAY4B_FX + "day4b_stone_drag", SoundKind.Furniture, StoneDrag);
-        Shot(DAY4B_FX + "day4b_chain_dissolve", SoundKind.SmallObject, ChainDissolve);
-        Loop(DAY4B_FX + "day4b_son_shaking", SoundKind.Furniture, SonShaking);
-        Shot(DAY4B_FX + "day4b_son_jumpscare", SoundKind.DoorOrImpact, Jumpscare);
-        Shot(DAY4B_FX + "day4b_toc_toc", SoundKind.DoorOrImpact, Knocks);
-        Shot(DAY4B_FX + "day4b_trash_can_lid_close", SoundKind.DoorOrImpact, LidClose);
-        Shot(DAY4B_FX + "day4b_projector_control_panel_move", SoundKind.Furniture, () => Motor(1.4f, 70f, 701));
-        Shot(DAY4B_FX + "day4b_projector_move", SoundKind.Furniture, () => Motor(2.1f, 95f, 702));
-        Shot(DAY4B_FX + "day4b_projector_screen_move", SoundKind.Furniture, ScreenUnroll);
-        Loop(DAY4B_FX + "day4b_projector_light", SoundKind.RoomTone, ProjectorRun);
-        Shot(DAY4B_FX + "day4b_player_cough_1", SoundKind.SmallObject, Cough);
+        Loop("Audio/Fx/Game/Day4B/day4b_valve_rot", SoundKind.SmallObject, ValveSqueak);
+        Loop("Audio/Fx/Game/Day4B/day4b_stone_drag", SoundKind.Furniture, StoneDrag);
+        Shot("Audio/Fx/Game/Day4B/day4b_chain_dissolve", SoundKind.SmallObject, ChainDissolve);
+        Loop("Audio/Fx/Game/Day4B/day4b_son_shaking", SoundKind.Furniture, SonShaking);
+        Shot("Audio/Fx/Game/Day4B/day4b_son_jumpscare", SoundKind.DoorOrImpact, Jumpscare);
+        Shot("Audio/Fx/Game/Day4B/day4b_toc_toc", SoundKind.DoorOrImpact, Knocks);
+        Shot("Audio/Fx/Game/Day4B/day4b_trash_can_lid_close", SoundKind.DoorOrImpact, LidClose);
+        Shot("Audio/Fx/Game/Day4B/day4b_projector_control_panel_move", SoundKind.Furniture, () => Motor(1.4f, 70f, 701));
+        Shot("Audio/Fx/Game/Day4B/day4b_projector_move", SoundKind.Furniture, () => Motor(2.1f, 95f, 702));
+        Shot("Audio/Fx/Game/Day4B/day4b_projector_screen_move", SoundKind.Furniture, ScreenUnroll);
+        Loop("Audio/Fx/Game/Day4B/day4b_projector_light", SoundKind.RoomTone, ProjectorRun);
+        Shot("Audio/Fx/Game/Day4B/day4b_player_cough_1", SoundKind.SmallObject, Cough);
     }
 
     // B flat minor, slow and wide: a drone that beats against itself, a heartbeat that now and then misses, metal far off.
@@ -83,13 +80,13 @@ public static partial class SoundBank
     // The box melody once more, slower, with a chord swelling under it until it fills everything and stops.
     private static float[] ProjectorEnd()
     {
-        const float length = 15f;
+        const float length = 6.2f;
         var x = new float[Samples(length)];
-        for (int i = 0; i < BoxTune.Length; i++) AddWrapped(x, Samples(i * 0.7f), Tine(Midi(BoxTune[i]), 3f), 0.06f);
+        for (int i = 0; i < BoxTune.Length; i++) AddWrapped(x, Samples(i * 0.34f), Tine(Midi(BoxTune[i]), 1.2f), 0.06f);
         foreach (var (note, gain) in new[] { (46, 0.06f), (53, 0.05f), (58, 0.045f), (61, 0.04f), (65, 0.035f) })
-            AddWrapped(x, Samples(1.5f), PadNote(Midi(note), 12.5f, 9f, 1.5f), gain);
-        AddBurst(x, 13.9f, 0.4f, 120f, 0.8f, 0.8f, 410);
-        return FadeTail(Reverb(x, 0.55f, 3.5f, 0.4f));
+            AddWrapped(x, Samples(0.6f), PadNote(Midi(note), 5.4f, 4f, 0.7f), gain);
+        AddBurst(x, 5.8f, 0.3f, 120f, 0.8f, 0.8f, 410);
+        return FadeTail(Reverb(x, 0.5f, 2f, 0.4f));
     }
 
     private static float[] TravelOutroWhoosh()
