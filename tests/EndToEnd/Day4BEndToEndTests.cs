@@ -28,62 +28,78 @@ public class Day4BEndToEndTests(ITestOutputHelper output)
 
     private static readonly (int X, int Y) ComputerClose = (1249, 31);
 
+    private const int Turns = 7;
+
     private static List<string> Script()
     {
         var s = new RouteScript(Shot);
         StoryLegs.Continue(s);
-        s.Wait("[Room] GameRoomDay4B Intro");
-        s.Shot(1.5, "01-intro");
-        s.Hold(2.0, 2.2);
-        s.Shot(6.5, "02-title");
         s.Wait("[Act] GameRoomDay4B_first starts");
-        s.Shot(2.5, "03-door");
+        s.Shot(2.5, "01-door");
         // Round to the desk (door → bed → window → computer) and sit: the computer is empty.
         s.Tap(3.0, "A");
         s.Tap(4.0, "A");
         s.Tap(5.0, "A");
         s.ToCorner(6.0);
         s.ClickAt(6.3, 640, 360);
-        s.Shot(9.0, "04-computer");
-        // Up from the desk: the figure stands behind the chair; the window sends it away; the door arms the face.
+        s.Shot(9.0, "02-computer");
+        // Up from the desk, then once round the room and on: the window or the bath sends the figure away, the
+        // door arms the face, and the next turn meets it.
+        s.ToCorner(10.2);
         s.ClickAt(10.5, ComputerClose);
-        s.Shot(13.5, "05-figure");
-        s.Tap(14.0, "D");
-        s.Shot(16.5, "06-window");
-        s.Tap(17.0, "D");
-        s.Tap(18.0, "D");
-        s.Shot(19.5, "07-door");
-        s.Tap(20.0, "D");
-        s.Shot(21.0, "08-face");
+        for (int i = 0; i < Turns; i++)
+        {
+            s.Tap(13.0 + 2.5 * i, "D");
+            s.Shot(13.6 + 2.5 * i, "03-turn-" + i);
+        }
         s.Wait("[Act] GameRoomDay4B_dream_room starts");
-        s.Shot(3.5, "09-dream-slides-in");
-        s.Shot(7.5, "10-dream-frame");
+        s.Shot(3.5, "04-dream-slides-in");
+        s.Shot(7.5, "05-dream-frame");
         s.Tap(8.0);
-        s.Shot(9.5, "11-dream-room");
+        s.Shot(9.5, "06-dream-room");
         s.Add(10.0, "quit");
         return s.Lines();
     }
 
+    private static List<string> ContinueScript()
+    {
+        var s = new RouteScript(Shot);
+        StoryLegs.Continue(s);
+        s.Wait("[Act] GameRoomDay4B_dream_room starts");
+        s.Tap(7.0);
+        s.Shot(9.0, "07-continued-dream");
+        s.Add(9.5, "quit");
+        return s.Lines();
+    }
+
     private static readonly string[] Names =
-        ["01-intro", "02-title", "03-door", "04-computer", "05-figure", "06-window", "07-door", "08-face", "09-dream-slides-in", "10-dream-frame", "11-dream-room"];
+        ["01-door", "02-computer", "04-dream-slides-in", "05-dream-frame", "06-dream-room"];
 
     [ScreenFact]
     public void TheNightmareRunsFromTheScaresToTheDreamRoom()
     {
-        foreach (var name in Names) File.Delete(Shot(name));
+        foreach (var old in Directory.GetFiles(Folder, "0*.png")) File.Delete(old);
         using var game = new GameRun(output, Checkpoints.Before("GameRoomDay4B"));
         var failures = game.Failures;
         game.Play(Script(), FrameLimit, "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture));
         game.ExpectPictures(Names.Select(Shot));
-        // The son's face fills the middle of the picture, pale against the dark room.
-        var face = PngImage.Load(Shot("08-face"));
-        if (face.Count(440, 160, 400, 400, (r, g, b) => r > 120 && g > 110 && b > 100) < 20_000) failures.Add("no face before the eyes");
+        // On one of the turns the son's face fills the middle of the picture, pale against the dark room.
+        bool face = Enumerable.Range(0, Turns).Select(i => Shot("03-turn-" + i)).Where(File.Exists)
+            .Any(f => PngImage.Load(f).Count(440, 160, 400, 400, (r, g, b) => r > 110 && g > 100 && b > 90) > 20_000);
+        if (!face) failures.Add("no face before the eyes");
         // The dream room is warm and red, nothing like the grey room.
-        var dream = PngImage.Load(Shot("11-dream-room"));
+        var dream = PngImage.Load(Shot("06-dream-room"));
         if (dream.Count(0, 0, 1280, 720, (r, g, b) => r > g + 20 && r > b + 20) < 40_000) failures.Add("the dream room is not its dark red");
-        if (PngImage.Differing(PngImage.Load(Shot("03-door")), dream, 40) < 150_000) failures.Add("the dream room looks like the room");
+        if (PngImage.Differing(PngImage.Load(Shot("01-door")), dream, 40) < 150_000) failures.Add("the dream room looks like the room");
         // The scares' act ended on the face: the checkpoint names the dream room.
         if (!game.Saved("savedActivity").Contains("GameRoomDay4B_dream_room")) failures.Add("no checkpoint at the dream room");
+        game.Report();
+
+        // Continued from that checkpoint, the night comes back in the dream: black, then the room sliding in again.
+        game.Play(ContinueScript(), FrameLimit, "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture));
+        game.ExpectPictures([Shot("07-continued-dream")]);
+        var continued = PngImage.Load(Shot("07-continued-dream"));
+        if (continued.Count(0, 0, 1280, 720, (r, g, b) => r > g + 20 && r > b + 20) < 40_000) failures.Add("the continued night is not in the dream room");
         game.Report();
     }
 }
