@@ -35,6 +35,7 @@ public sealed class ActDay4BFirst : ADayAct
     public const float JUMPSCARE_AT_S = 0.8f;
     public const float BED_SHIFT_X = -3f;
     public const float BED_ROLL = -10f;
+    public const int ROOM_HOOK_TRIES = 50;
 
     private GameObject? mainLightSwitch, inventory, bed, camera, theBox;
     private Vector3 bedOriginalPos, bedOriginalRot, cameraOriginalScale;
@@ -202,14 +203,22 @@ public sealed class ActDay4BFirst : ADayAct
 
     private void OnComputerExit(AInteractiveState<IeComputer> exiting)
     {
-        // Only a player who has really stood up from the desk gets the section hook.
-        Delay(0f, () =>
+        if (computerState != null) computerState.OnStateExit -= OnComputerExit;
+        computerState = null;
+        HookRoomWhenOnTop(0);
+    }
+
+    // The computer's exit runs its camera back first: the room below comes on top a little later. Only a player who
+    // has really stood up from the desk onto the room gets the section hook.
+    private void HookRoomWhenOnTop(int tries)
+    {
+        if (!IsCurrent) return;
+        if (Room?.CurrentInteractiveState is IsRoom room && Room.InteractiveStateRoom == room)
         {
-            if (Room?.CurrentInteractiveState is not IsRoom room) return;
-            if (computerState != null) computerState.OnStateExit -= OnComputerExit;
-            computerState = null;
             room.OnSectionChanged = section => OnSectionChanged(room, section.Id);
-        });
+            return;
+        }
+        if (Room?.CurrentInteractiveState is IsComputer or null && tries < ROOM_HOOK_TRIES) Delay(0.1f, () => HookRoomWhenOnTop(tries + 1));
     }
 
     private void OnSectionChanged(IsRoom room, string? sectionId)
