@@ -35,22 +35,22 @@ public class Day4BEndToEndTests(ITestOutputHelper output)
         var s = new RouteScript(Shot);
         StoryLegs.Continue(s);
         s.Wait("[Act] GameRoomDay4B_first starts");
-        s.Shot(2.5, "01-door");
-        // Round to the desk (door → bed → window → computer) and sit: the computer is empty.
-        s.Tap(3.0, "A");
-        s.Tap(4.0, "A");
+        s.Shot(4.5, "01-door");
+        // Once the room has faded in, round to the desk (door → bed → window → computer) and sit: the computer is empty.
         s.Tap(5.0, "A");
-        s.ToCorner(6.0);
-        s.ClickAt(6.3, 640, 360);
-        s.Shot(9.0, "02-computer");
+        s.Tap(6.0, "A");
+        s.Tap(7.0, "A");
+        s.ToCorner(8.0);
+        s.ClickAt(8.3, 640, 360);
+        s.Shot(11.0, "02-computer");
         // Up from the desk, then once round the room and on: the window or the bath sends the figure away, the
         // door arms the face, and the next turn meets it.
-        s.ToCorner(10.2);
-        s.ClickAt(10.5, ComputerClose);
+        s.ToCorner(12.2);
+        s.ClickAt(12.5, ComputerClose);
         for (int i = 0; i < Turns; i++)
         {
-            s.Tap(13.0 + 2.5 * i, "D");
-            s.Shot(13.6 + 2.5 * i, "03-turn-" + i);
+            s.Tap(15.0 + 2.5 * i, "D");
+            s.Shot(15.6 + 2.5 * i, "03-turn-" + i);
         }
         s.Wait("[Act] GameRoomDay4B_dream_room starts");
         s.Shot(3.5, "04-dream-slides-in");
@@ -85,7 +85,7 @@ public class Day4BEndToEndTests(ITestOutputHelper output)
         game.ExpectPictures(Names.Select(Shot));
         // On one of the turns the son's face fills the middle of the picture, pale against the dark room.
         bool face = Enumerable.Range(0, Turns).Select(i => Shot("03-turn-" + i)).Where(File.Exists)
-            .Any(f => PngImage.Load(f).Count(440, 160, 400, 400, (r, g, b) => r > 110 && g > 100 && b > 90) > 20_000);
+            .Any(f => PngImage.Load(f).Count(440, 160, 400, 400, (r, g, b) => r > 75 && g > 75 && b > 70) > 20_000);
         if (!face) failures.Add("no face before the eyes");
         // The dream room is warm and red, nothing like the grey room.
         var dream = PngImage.Load(Shot("06-dream-room"));

@@ -325,7 +325,7 @@ public static class Day4BLevelScene
         WalkingLevelKit.Solid("BigBed", levelT, new Vector3(4.6f, 0.35f, 3.6f), new Vector3(2f, 0.7f, 3.6f), Iron);
         WalkingLevelKit.Solid("BigDoor", levelT, new Vector3(0f, 1.9f, 5.95f), new Vector3(1.8f, 3.8f, 0.1f), Iron);
         PointLight(levelT, "RoomGlow", new Vector3(0f, 4.2f, 1f), new Color(1f, 0.45f, 0.35f), 1.1f, 14f);
-        var start = MeshKit.Node("DreamPlayerStart", levelT, new Vector3(0f, 0f, 4.2f), new Vector3(0f, 180f, 0f));
+        var start = MeshKit.Node("DreamPlayerStart", levelT, new Vector3(0f, 0f, 4.2f), Vector3.Zero);
         logic.DreamPlayerStartT = start.Transform;
 
         logic.DreamIeBloodStill = BuildStill(levelT, new Vector3(-3.6f, 0f, -2.4f), main);
@@ -569,7 +569,7 @@ public static class Day4BLevelScene
         PointLight(t, "MazeGlowB", new Vector3(x0 + size * 0.7f, 2.6f, -size * 0.7f), new Color(0.9f, 0.3f, 0.3f), 0.9f, 9f);
         logic.DreamMazeGo = mazeGo;
         logic.DreamMazeHeartStartT = MeshKit.Node("HeartStart", t, new Vector3(0f, 0.9f, -1.2f)).Transform;
-        logic.DreamMazePlayerStartT = MeshKit.Node("PlayerStart", t, new Vector3(0f, 0f, 1.5f), new Vector3(0f, 180f, 0f)).Transform;
+        logic.DreamMazePlayerStartT = MeshKit.Node("PlayerStart", t, new Vector3(0f, 0f, 1.5f), Vector3.Zero).Transform;
         // Picking the heart up closes the way back; using it closes the way into the maze behind the player.
         logic.DreamMazeStartCol = WalkingLevelKit.Block("StartCol", t, new Vector3(0f, 1.5f, 0.3f), new Vector3(2.8f, 3f, 0.4f));
         logic.DreamMazeStartCol.SetActive(false);
@@ -589,7 +589,7 @@ public static class Day4BLevelScene
         WalkingLevelKit.Wall("ProjectorWallE", t, new Vector3(8.1f, 0f, -1f), new Vector3(0.2f, 6f, 18f), DreamWall);
         WalkingLevelKit.Wall("ProjectorWallW", t, new Vector3(-8.1f, 0f, -1f), new Vector3(0.2f, 6f, 18f), DreamWall);
         WalkingLevelKit.Wall("ProjectorWallN", t, new Vector3(0f, 0f, -10.1f), new Vector3(16.4f, 6f, 0.2f), DreamWall);
-        logic.DreamProjectorPlayerStartT = MeshKit.Node("ProjectorPlayerStart", t, new Vector3(0f, 0f, 6f), new Vector3(0f, 180f, 0f)).Transform;
+        logic.DreamProjectorPlayerStartT = MeshKit.Node("ProjectorPlayerStart", t, new Vector3(0f, 0f, 6f), Vector3.Zero).Transform;
 
         // The power can by the way in.
         var powerGo = MeshKit.Node("DreamProjectorPower", t, new Vector3(-2.5f, 0f, 4f));
