@@ -119,6 +119,7 @@ public sealed class ActDay4BDreamProjector : ADayAct
         if (torndown) return;
         torndown = true;
         AndroidPerformanceHandler.Instance?.EnableRoomElements();
+        level.InitialSkyLook.Apply();
         CommonUI.ClearHoldToSkip();
         FadeUI.CutTo(Color.Black);
         level.Player?.CloseEyes(null, 0f, 0f);

@@ -4,6 +4,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Tweening;
+using Roomlight.Game.Art;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Room.OnFoot;
@@ -37,6 +38,7 @@ public sealed class ActDay4BDreamRoom : ADayAct
         level.DreamMazeGo.RequestActive(false);
         level.DreamProjectorParentGo.RequestActive(false);
         AndroidPerformanceHandler.Instance?.DisableRoomElements();
+        SkyLook.Nightmare.Apply();
     }
 
     protected override void OnActivityStart<TState>(TState? interactiveState) where TState : class

@@ -5,6 +5,7 @@ using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Timeline;
 using Roomlight.Engine.Tweening;
+using Roomlight.Game.Art;
 using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Days.Day1;
 using Roomlight.Game.Records;
@@ -83,6 +84,9 @@ public class LevelLogicDay4B : ALevelLogic, IDreamRoomLevel
     public Action? OnMakeDisappearSon { get; set; }
     public Action? OnTrashCanOutroEnd { get; set; }
 
+    /// <summary>The room's sky, light and fog as the level found them; the end of the dream gives them back.</summary>
+    public SkyLook InitialSkyLook { get; private set; } = SkyLook.Capture();
+
     /// <summary>The heart laid in the maze, once it is.</summary>
     public GameObject? DreamMazeHeartGo { get; private set; }
 
@@ -142,11 +146,13 @@ public class LevelLogicDay4B : ALevelLogic, IDreamRoomLevel
         }
         SetInitialOutdoorAmbient();
         SetRoofLamp(false);
+        InitialSkyLook = SkyLook.Capture();
     }
 
     protected override void OnDestroy()
     {
         TweenEngine.Kill(this);
+        InitialSkyLook.Apply();
         base.OnDestroy();
     }
 
