@@ -43,4 +43,9 @@ public sealed record SkyLook(Color Top, Color Horizon, Color Bottom, AmbientMode
     public static SkyLook DreamPath => new(new Color(0.01f, 0.01f, 0.05f), new Color(0.08f, 0.1f, 0.22f), new Color(0.01f, 0.01f, 0.02f),
         AmbientMode.Trilight, new Color(0.1f, 0.11f, 0.22f), new Color(0.06f, 0.06f, 0.12f), new Color(0.02f, 0.02f, 0.03f),
         true, new Color(0.05f, 0.06f, 0.13f), FogMode.ExponentialSquared, 0.0042f);
+
+    /// <summary>The nightmare's dream: no sky to speak of, a blood-dark ambient and a thin red haze that swallows the far walls.</summary>
+    public static SkyLook Nightmare => new(new Color(0.02f, 0.0f, 0.0f), new Color(0.12f, 0.02f, 0.02f), new Color(0f, 0f, 0f),
+        AmbientMode.Trilight, new Color(0.32f, 0.1f, 0.09f), new Color(0.26f, 0.08f, 0.07f), new Color(0.08f, 0.02f, 0.02f),
+        true, new Color(0.1f, 0.015f, 0.015f), FogMode.ExponentialSquared, 0.03f);
 }

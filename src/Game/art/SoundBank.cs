@@ -119,6 +119,7 @@ public static partial class SoundBank
         AddDay2();
         AddCorridor();
         AddDay6_1();
+        AddDay4B();
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>

@@ -537,6 +537,17 @@ public partial class GameRoomController : SceneController
     /// </summary>
     public Promise InteractiveStatePop(int statesToPop = 1) => states.Pop(statesToPop);
 
+    /// <summary>
+    /// Pops <paramref name="topFirst"/> only when they are the top states, the top first, and no transition is under
+    /// way; otherwise it leaves the stack alone (another state is on top, or one of them has gone) and says false.
+    /// </summary>
+    public bool InteractiveStatePopOwn(params IInteractiveState[] topFirst)
+    {
+        if (states.TransitionRunning || !states.TopIs(topFirst)) return false;
+        states.Pop(topFirst.Length);
+        return true;
+    }
+
     /// <summary>Destroys and removes every state at once, without exits or notifications; cancels pending pushes and pops.</summary>
     public void InteractiveStatesSilentClear() => states.SilentClear();
 }

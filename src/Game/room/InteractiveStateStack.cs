@@ -28,6 +28,19 @@ public sealed class InteractiveStateStack
 
     public int Count => stack.Count;
 
+    /// <summary>Whether the top states are exactly <paramref name="topFirst"/>, the top first.</summary>
+    public bool TopIs(params IInteractiveState[] topFirst)
+    {
+        if (topFirst.Length == 0 || stack.Count < topFirst.Length) return false;
+        int i = 0;
+        foreach (var state in stack)
+        {
+            if (i == topFirst.Length) break;
+            if (!ReferenceEquals(state, topFirst[i++])) return false;
+        }
+        return true;
+    }
+
     /// <summary>A push or pop is under way; requests made now wait for it.</summary>
     public bool TransitionRunning => transitionRunning;
 

@@ -36,6 +36,7 @@ public static class GameScenes
         RegisterLevel(Day6_1LevelScene.SCENE_NAME, Day6_1LevelScene.Build);
         RegisterLevel(Day3ALevelScene.SCENE_NAME, Day3ALevelScene.Build);
         RegisterLevel(Day4ALevelScene.SCENE_NAME, Day4ALevelScene.Build);
+        RegisterLevel(Day4BLevelScene.SCENE_NAME, Day4BLevelScene.Build);
         RegisterLevel(SecurityPreviewScene.SCENE_NAME, SecurityPreviewScene.Build);
         RegisterLevel(PrologueScene.SCENE_NAME, PrologueScene.Build);
         RegisterLevel(PrologueWalkDevScene.SCENE_NAME, PrologueWalkDevScene.Build);

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Loomkit;
+using Roomlight.Engine;
+using Roomlight.Engine.Audio;
+using Roomlight.Engine.Cameras;
+using Roomlight.Engine.Tweening;
+using Roomlight.Game.Art;
+using Roomlight.Game.Records;
+using Roomlight.Game.Room;
+using Roomlight.Game.Room.OnFoot;
+using Roomlight.Game.Services;
+
+namespace Roomlight.Game.Days.Day4B;
+
+/// <summary>
+/// The dream room: out of the black, a version of the room slides in from far away under a dome. The player walks
+/// it, solves its two locks (the still and the castle), frees her figure, takes her heart to the son's can and plays
+/// its light rays; the act ends half a second after the can's outro, with the maze and the projector switched on.
+/// </summary>
+public sealed class ActDay4BDreamRoom : ADayAct
+{
+    public const string ID = GameGlobals.SCENE_GAME_ROOM_DAY_4_B + "_dream_room";
+    public const string FX_SHOW_LEVEL = "Audio/Fx/Game/Night1/night1_travel_outro";
+    public const float introDelayS = 2f;
+    public const float LEVEL_FAR_Z = 250f;
+    public const float LEVEL_SQUEEZE_X = 0.1f;
+
+    private IsPlayerMovementIe? walk;
+
+    public ActDay4BDreamRoom() : base() { }
+
+    public override string Id => ID;
+
+    public IsPlayerMovementIe? Walking => walk;
+
+    private static void Initialize(LevelLogicDay4B level)
+    {
+        level.DreamMazeGo.RequestActive(false);
+        level.DreamProjectorParentGo.RequestActive(false);
+        AndroidPerformanceHandler.Instance?.DisableRoomElements();
+        SkyLook.Nightmare.Apply();
+    }
+
+    protected override void OnActivityStart<TState>(TState? interactiveState) where TState : class
+    {
+        var level = Level<LevelLogicDay4B>();
+        if (level == null) return;
+        Initialize(level);
+        level.DreamDomeGo.RequestActive(true);
+        level.SickPostVolumeGo.RequestActive(false);
+        if (level.DreamRoomLevelT is { } t)
+        {
+            t.LocalPosition = t.LocalPosition with { Z = LEVEL_FAR_Z };
+            t.LocalScale = t.LocalScale with { X = LEVEL_SQUEEZE_X };
+        }
+        level.OnTrashCanOutroEnd = () => OnTrashCanOutroEnd(level);
+        Room?.InteractiveStatePush(new IsWait());
+        Delay(introDelayS, () => EnterDream(level));
+    }
+
+    private void EnterDream(LevelLogicDay4B level)
+    {
+        var player = level.Player;
+        var blend = player?.CameraBlend ?? CameraBlendDefinition.Cut;
+        if (player != null) player.CameraBlend = CameraBlendDefinition.Cut;
+        var w = Day4BDream.Walk(false, level.DreamPlayerStartT, true, GamePlayerCharControl.PlayerMoveType.Walk);
+        w.CanLook = false;
+        w.CanMove = false;
+        walk = w;
+        Room?.InteractiveStatePush(w).Then(_ =>
+        {
+            FadeUI.CutTo(Color.Clear);
+            Delay(0.35f, () =>
+            {
+                if (EngineObject.IsAlive(player)) player!.CameraBlend = blend;
+            });
+            var clip = AudioCache.GetClip(FX_SHOW_LEVEL);
+            float len = clip?.Length ?? 3f;
+            var seq = LevelSequence();
+            seq.AppendCallback(() =>
+            {
+                if (clip != null && EngineObject.IsAlive(level.FxSource)) level.FxSource!.PlayOneShot(clip, 0.3f);
+            });
+            if (level.DreamRoomLevelT is { } t)
+            {
+                seq.Append(Tween.To(() => t.LocalPosition.Z, z => t.LocalPosition = t.LocalPosition with { Z = z }, 0f, len).SetEase(Ease.OutCubic));
+                seq.Join(Tween.To(() => t.LocalScale.X, x => t.LocalScale = t.LocalScale with { X = x }, 1f, len).SetEase(Ease.OutCubic));
+            }
+            seq.AppendInterval(1f);
+            seq.OnComplete(WhileCurrent(() => ShowTutorial(level, w)));
+        });
+    }
+
+    private void ShowTutorial(LevelLogicDay4B level, IsPlayerMovementIe w)
+    {
+        level.GrayScalePostVolumeGo.RequestActive(true);
+        void Go()
+        {
+            level.GrayScalePostVolumeGo.RequestActive(false);
+            w.SetPlayerInteraction(true, true);
+            w.CanLook = true;
+            w.CanMove = true;
+        }
+        var frame = level.TutorialFrame;
+        if (frame == null)
+        {
+            Go();
+            return;
+        }
+        frame.OnHidden = () =>
+        {
+            frame.OnHidden = null;
+            Go();
+        };
+        frame.Show(true);
+    }
+
+    private void OnTrashCanOutroEnd(LevelLogicDay4B level)
+    {
+        level.OnTrashCanOutroEnd = null;
+        CommonUI.ClearHoldToSkip();
+        Delay(0.5f, () =>
+        {
+            level.TrashCanOutroVC.RequestActive(false);
+            level.DreamRoomGo.RequestActive(false);
+            level.DreamMazeGo.RequestActive(true);
+            level.DreamProjectorParentGo.RequestActive(true);
+            End();
+        });
+    }
+
+    protected override void _Apply()
+    {
+        var level = Level<LevelLogicDay4B>();
+        if (level == null) return;
+        Initialize(level);
+        level.DreamDomeGo.RequestActive(true);
+        level.DreamRoomGo.RequestActive(false);
+        level.SickPostVolumeGo.RequestActive(false);
+        Room?.InteractiveStatesSilentClear();
+        var hud = level.Player?.Hud;
+        if (hud?.SectionLeft != null) hud.SectionLeft.ShowInHud = false;
+        if (hud?.SectionRight != null) hud.SectionRight.ShowInHud = false;
+        hud?.Cursor?.Hide(false);
+        FadeUI.CutTo(Color.Clear);
+        level.DreamProjectorWallToHideGo.RequestActive(false);
+    }
+}
