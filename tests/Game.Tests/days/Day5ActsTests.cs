@@ -120,4 +120,119 @@ public sealed class Day5ActsTests
         f.Wait(0.4f);
         Assert.Equal((GameGlobals.SCENE_GAME_ROOM_DAY_6_1, true), last.NextLevelAsked);
     }
+
+    [Theory]
+    [InlineData(true, GameGlobals.DECISION_DAY5_POISON_WIN, GameGlobals.DECISION_DAY5_POISON_FAIL)]
+    [InlineData(false, GameGlobals.DECISION_DAY5_POISON_FAIL, GameGlobals.DECISION_DAY5_POISON_WIN)]
+    public void TheAttacksEndKeepsOneOfItsPairEvenOverAnEarlierResult(bool win, string recorded, string replaced)
+    {
+        using var f = Day(ActDay5First.ID, s => s.ApplyDecision(replaced, Day5));
+        f.Wait(4f);
+        var poison = f.Computer.GetProgram<CosPoison>(GameGlobals.COMPUTER_PROGRAM_ID_POISON)!;
+        poison.OnSessionEnded!(poison.Session!, win);
+        Assert.True(f.Status.ContainsDecision(recorded));
+        Assert.False(f.Status.ContainsDecision(replaced));
+        // The view cannot leave the computer in the second before the room comes back.
+        Assert.False(f.Room.CurrentInteractiveState!.CanExitState);
+    }
+
+    [Fact]
+    public void SkippingTheBerserkStillKeepsTheSyringeCracksTheScreenAndSilencesTheThrill()
+    {
+        using var f = Day(ActDay5FoodThrow.ID);
+        f.Wait(1f);
+        var food = Act<ActDay5FoodThrow>(f);
+        var orch = food.MusicOrchestrator!;
+        ThrowTheFood(f, skip: true);
+        Assert.True(f.Status.ContainsDecision(GameGlobals.DECISION_DAY5_SYRINGE_NOT_BROKEN));
+        Assert.False(f.Status.ContainsDecision(GameGlobals.DECISION_DAY5_SYRINGE_BROKEN));
+        Assert.True(f.Room.RoomState.HasFlag(GameRoomController.RoomStateEnum.ComputerScreenHit));
+        Assert.Null(food.MusicOrchestrator);
+        Assert.False(EngineObject.IsAlive(orch));
+        // The props are gone and the room's own objects are back (the food went with the rift).
+        Assert.False(Logic(f).BerserkAtrezzoParentGo!.ActiveSelf);
+        Assert.All(Logic(f).BerserkRealGos.Skip(1), go => Assert.True(go.ActiveSelf, go.Name));
+    }
+
+    [Theory]
+    [InlineData(ActDay5Rift.ID)]
+    [InlineData(ActDay5Scales.ID)]
+    [InlineData(ActDay5Bags.ID)]
+    [InlineData(ActDay5Last.ID)]
+    public void AContinueAtEachDreamActRestoresWhatTheActsBeforeLeft(string act)
+    {
+        using var f = Day(act);
+        f.Host.Step(3);
+        Assert.Equal(act, f.CurrentAct);
+        var level = Logic(f);
+        var room = Roomlight.Game.Services.RunningRoom.Current!.RoomModel!;
+        // The berserk's marks on the room and no thrill left behind, whatever the act.
+        Assert.True(f.Room.RoomState.HasFlag(GameRoomController.RoomStateEnum.ComputerScreenHit));
+        Assert.Equal(0, GameObject.FindObjectsByType<Roomlight.Game.Room.IeDayFood>().Count(t => t.GameObject.ActiveInHierarchy));
+        bool dream = act is ActDay5Scales.ID or ActDay5Bags.ID;
+        Assert.Equal(!dream, room.ActiveSelf);
+        Assert.Equal(dream, level.DreamDomeGo!.ActiveSelf);
+        var fade = Loomkit.FadeUI.Instance!.fadeImage!;
+        switch (act)
+        {
+            case ActDay5Rift.ID:
+                // The berserk left the eyes closed; the rift opens them.
+                var eyelid = f.Room.GamePlayer!.Hud!.Eyelid!;
+                Assert.Equal(1f, eyelid.Closed01, 2);
+                WaitFor(f, () => f.Room.CurrentInteractiveState is IsDay5RiftScene, 3f);
+                f.Wait(3.8f);
+                Assert.Equal(0f, eyelid.Closed01, 2);
+                break;
+            case ActDay5Scales.ID:
+                // The rift's colour stays until the walk fades it in.
+                f.Wait(2f);
+                Assert.True(fade.GameObject.ActiveInHierarchy);
+                Assert.Equal(GameGlobals.COLOR_YOU.g, fade.Color.g, 2);
+                break;
+            case ActDay5Bags.ID:
+                f.Wait(5.3f);
+                Assert.False(level.UiVideoPlayer!.IsPlaying);
+                Assert.True(fade.GameObject.ActiveInHierarchy);
+                f.Wait(0.6f);
+                Assert.True(level.UiVideoPlayer.IsPlaying);
+                f.Wait(3f);
+                WaitFor(f, () => f.Room.CurrentInteractiveState is IsDreamBagsCar, 1f);
+                break;
+            case ActDay5Last.ID:
+                Assert.False(level.DreamScalesGo!.ActiveSelf);
+                Assert.False(level.DreamBagsGo!.ActiveSelf);
+                Assert.Equal(0, f.Room.InteractiveStatesInStack);
+                f.Wait(1.2f);
+                Assert.IsType<IsRoom>(f.Room.CurrentInteractiveState);
+                break;
+        }
+    }
+
+    [Fact]
+    public void TheRiftAnswersOnlyItsOwnCloseUpAndOnlyOnce()
+    {
+        using var f = Day(ActDay5Rift.ID);
+        var rift = Logic(f).IeRiftScene!;
+        WaitFor(f, () => f.Room.CurrentInteractiveState is IsDay5RiftScene, 3f);
+        int entered = 0;
+        var dayHook = rift.OnEnterRift;
+        rift.OnEnterRift = () => entered++;
+        f.Room.InteractiveStatePush(new IsWait());
+        f.Wait(0.5f);
+        rift.Rift!.Use(false);
+        f.Wait(2f);
+        Assert.Equal(0, entered);
+        Assert.True(rift.Rift.IsUsable);
+        f.Room.InteractiveStatePop(1);
+        f.Wait(0.5f);
+        rift.Rift.Use(false);
+        Assert.False(rift.Rift.IsUsable);
+        Assert.False(rift.Rift.IsFocusable);
+        // The view is thrown in 1.45 s after the use, while it is still on its way.
+        f.Wait(1.4f);
+        Assert.Equal(0, entered);
+        f.Wait(0.1f);
+        Assert.Equal(1, entered);
+        rift.OnEnterRift = dayHook;
+    }
 }

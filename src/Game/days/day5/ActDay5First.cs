@@ -67,6 +67,8 @@ public sealed class ActDay5First : ADayAct
     private void OnSessionEnded(PoisonSession? session, bool win)
     {
         if (tweenEnd != null) return;
+        // One of the pair only: a session played again after a continue replaces the earlier result.
+        Status?.RemoveDecision(win ? GameGlobals.DECISION_DAY5_POISON_FAIL : GameGlobals.DECISION_DAY5_POISON_WIN);
         Status?.ApplyDecision(win ? GameGlobals.DECISION_DAY5_POISON_WIN : GameGlobals.DECISION_DAY5_POISON_FAIL, GameGlobals.SCENE_GAME_ROOM_DAY_5);
         AchievementsHandler.Instance?.CheckAchievePerfect();
         var state = Room?.CurrentInteractiveState;
