@@ -115,7 +115,8 @@ public class IsDreamScalesPiety : IsPuzzleBase<IeDreamScalesPiety>
                 hint.HintText = HINT_KEY.Localize() ?? HINT_KEY;
                 hint.Show(true);
             }
-            SetLocked(false);
+            // A weighing begun while the blood drained keeps the close-up held until it is over.
+            if (!Weighing) SetLocked(false);
         }));
         seq.SetTarget(e);
     }
