@@ -152,7 +152,7 @@ public static class Day5DreamPieces
             WalkingLevelKit.Collider("Edge", r, new Vector3(x, 2f, z), new Vector3(0.5f, 4f, 60f));
         foreach (float z in new[] { -30f, 30f })
             WalkingLevelKit.Collider("Edge", r, new Vector3(0f, 2f, z), new Vector3(60f, 4f, 0.5f));
-        var start = MeshKit.Node("PlayerStart", r, new Vector3(0f, 0f, 14f));
+        var start = MeshKit.Node("PlayerStart", r, new Vector3(2.5f, 0f, 12f));
 
         var elementGo = MeshKit.Node("ScalesPiety", r, Vector3.Zero);
         var e = elementGo.Transform;
@@ -259,8 +259,14 @@ public static class Day5DreamPieces
         var glowLight = MeshKit.Node("ScalesLight", e, new Vector3(0f, 9f, 4f)).AddComponent<Light>();
         glowLight.Type = LightType.Point;
         glowLight.Color = new Color(1f, 0.85f, 0.7f);
-        glowLight.Range = 22f;
-        glowLight.Intensity = 1.6f;
+        glowLight.Range = 30f;
+        glowLight.Intensity = 3.2f;
+        // A cold light from behind the scales, so the beam and the chalices stand out against the dark.
+        var rim = MeshKit.Node("ScalesRim", e, new Vector3(-2f, 7f, -9f)).AddComponent<Light>();
+        rim.Type = LightType.Point;
+        rim.Color = new Color(0.55f, 0.75f, 1f);
+        rim.Range = 26f;
+        rim.Intensity = 2.4f;
         return new ScalesParts(root, element, start.Transform);
     }
 

@@ -32,7 +32,13 @@ public static class Day5LevelScene
     public const float CHAIR_AT_S = 2.9f;
     public const float WALL_HIT_AT_S = 3.6f;
     public const float GAS_AT_S = 4.8f;
+    public const float DOME_SCALE = 0.36f;
     public static readonly Vector3 DreamOrigin = new(0f, 0f, -3000f);
+
+    /// <summary>Under the dome: a deep violet night whose ambient still lets the brass and the blood read.</summary>
+    public static SkyLook DreamSky => new(new Color(0.04f, 0.02f, 0.08f), new Color(0.2f, 0.1f, 0.22f), new Color(0.03f, 0.02f, 0.04f),
+        AmbientMode.Trilight, new Color(0.42f, 0.36f, 0.5f), new Color(0.32f, 0.24f, 0.3f), new Color(0.12f, 0.1f, 0.12f),
+        true, new Color(0.12f, 0.07f, 0.14f), FogMode.ExponentialSquared, 0.006f);
     public static readonly Vector3 RiftOffset = new(-120f, 0f, 0f);
     public static readonly Vector3 CarOffset = new(120f, 0f, 0f);
     public static readonly Vector3 Monitor = RoomLayout.DeskPosition + new Vector3(0f, 1.08f, 0.06f);
@@ -89,14 +95,19 @@ public static class Day5LevelScene
             var cutscenes = MeshKit.Node("Cutscenes", level.Transform, Vector3.Zero).Transform;
             Berserk(cutscenes, level);
 
-            var dream = MeshKit.Node("Dream", level.Transform, DreamOrigin).Transform;
+            // The pieces take world origins; the dream's root stays at the world's.
+            var dream = MeshKit.Node("Dream", level.Transform, Vector3.Zero).Transform;
             logic.DreamDomeGo = DreamDomeArt.Build(dream);
+            logic.DreamDomeGo.Transform.Position = DreamOrigin;
+            // Drawn well inside the head camera's reach, so the dome is seen round the whole dream.
+            logic.DreamDomeGo.Transform.LocalScale = new Vector3(DOME_SCALE);
+            logic.DreamSky = DreamSky;
             logic.DreamDomeRenderer = logic.DreamDomeGo.GetComponent<MeshRenderer>();
-            var sun = MeshKit.Node("DomeLight", dream, new Vector3(0f, 60f, 0f));
+            var sun = MeshKit.Node("DomeLight", dream, DreamOrigin + new Vector3(0f, 60f, 0f));
             sun.Transform.LocalEulerAngles = new Vector3(50f, 30f, 0f);
             var dirLight = sun.AddComponent<Light>();
             dirLight.Type = LightType.Directional;
-            dirLight.Intensity = 0.9f;
+            dirLight.Intensity = 1.3f;
             logic.DreamDomeDirLight = dirLight;
             logic.IeRiftScene = Day5DreamPieces.BuildRift(dream, DreamOrigin + RiftOffset, main?.SfxMixerGroup);
             var scales = Day5DreamPieces.BuildScales(dream, DreamOrigin, main?.SfxMixerGroup);
