@@ -73,31 +73,32 @@ public static class Day5DreamPieces
 
     // ---- The rift ------------------------------------------------------------------------------------------------
 
-    /// <summary>The view's start: looking level along −z; the tilt brings the rift, set along the tilted view, into sight.</summary>
+    /// <summary>The view's start: looking level along −z (the camera's forward); the tilt brings the rift, set along the tilted view, into sight.</summary>
     public static IeDay5RiftScene BuildRift(Transform parent, Vector3 origin, AudioMixerGroup? sfx)
     {
         var root = MeshKit.Node("Day5RiftScene", parent, origin);
         var eye = origin + new Vector3(0f, 1.6f, 0f);
-        var vc = Camera(root.Transform, "RiftVC", eye, eye + new Vector3(0f, 0f, -10f), 58f);
-        vc.Transform.LocalEulerAngles = new Vector3(0f, vc.Transform.LocalEulerAngles.Y, 0f);
+        var vcGo = MeshKit.Node("RiftVC", root.Transform, Vector3.Zero);
+        vcGo.Transform.Position = eye;
+        vcGo.Transform.Rotation = Quaternion.Identity;
+        var vc = vcGo.AddComponent<VirtualCamera>();
+        vc.FieldOfView = 58f;
+        vcGo.SetActive(false);
         // Where the tilted view looks: the rift stands there, facing it.
-        var level = vc.Transform.LocalEulerAngles;
-        vc.Transform.LocalEulerAngles = new Vector3(IsDay5RiftScene.vcFinalRotX, level.Y, 0f);
-        var towards = vc.Transform.Forward;
-        vc.Transform.LocalEulerAngles = level;
-        var riftAt = eye + 7f * towards;
+        var towards = Vector3.Transform(Rotation.Forward, IsDay5RiftScene.Tilted(Quaternion.Identity));
+        // It splits the floor where the tilted view meets it (or hangs ahead, should the view turn upwards).
+        float reach = towards.Y < -0.05f ? (eye.Y - origin.Y - 0.03f) / -towards.Y : 7f;
+        var riftAt = eye + reach * towards;
 
         // A wall of wet dark stone ahead, the floor below and the rock the rift splits, all faint.
         WalkingLevelKit.Solid("Floor", root.Transform, new Vector3(0f, -0.1f, -6f), new Vector3(30f, 0.2f, 30f), Stone);
         WalkingLevelKit.Solid("Wall", root.Transform, new Vector3(0f, 6f, -14f), new Vector3(30f, 12f, 0.5f), Stone);
-        var slab = MeshKit.Node("RiftRock", root.Transform, Vector3.Zero);
-        slab.Transform.Position = riftAt - 0.3f * towards;
-        slab.Transform.Rotation = Rotation.LookRotation(-towards);
-        MeshKit.Prop("Rock", slab.Transform, MeshKit.Box(new Vector3(16f, 16f, 0.4f), Color.White), Stone, Vector3.Zero);
 
         var riftGo = MeshKit.Node("Rift", root.Transform, Vector3.Zero);
         riftGo.Transform.Position = riftAt;
-        riftGo.Transform.Rotation = Rotation.LookRotation(-towards);
+        // Lying in the floor: the split runs away from the view, its shards flat.
+        riftGo.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI * 0.5f);
+        riftGo.Transform.LocalScale = new Vector3(0.45f);
         var glow = RoomMaterials.Glow("Day5RiftGlow", new Color(0.75f, 1f, 0.85f, 1f), null, GameGlobals.COLOR_YOU * 1.6f);
         // A jagged split: a column of thin shards, widest in the middle.
         var model = MeshKit.Node("Model", riftGo.Transform, Vector3.Zero);
@@ -110,14 +111,14 @@ public static class Day5DreamPieces
             MeshKit.Prop("Shard" + i, model.Transform, MeshKit.Box(new Vector3(w, 0.6f, 0.05f), Color.White), glow, new Vector3(x, y, 0f),
                 new Vector3(0f, 0f, (float)(rnd.NextDouble() - 0.5) * 30f));
         }
-        var light = MeshKit.Node("RiftLight", riftGo.Transform, new Vector3(0f, 0f, 1.2f)).AddComponent<Light>();
+        var light = MeshKit.Node("RiftLight", riftGo.Transform, new Vector3(0f, 0f, 2.5f)).AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = GameGlobals.COLOR_YOU;
         light.Range = 12f;
         light.Intensity = 2.2f;
         var rift = Part<PeDay5Rift>(riftGo, model.Transform, new Vector3(2f, 7.5f, 0.8f));
 
-        var drops = MeshKit.Node("Waterdrops", root.Transform, eye + new Vector3(0.6f, 2.5f, -3f)).AddComponent<ParticleSystem>();
+        var drops = MeshKit.Node("Waterdrops", root.Transform, new Vector3(0.6f, 4.1f, -3f)).AddComponent<ParticleSystem>();
         drops.EmissionRate = 1f;
         drops.Lifetime = 1.1f;
         drops.StartSpeed = 0.1f;

@@ -18,7 +18,6 @@ public class IsDreamBagsCar : IsPuzzleBase<IeDreamBagsCar>
     public IsDreamBagsCar(IeDreamBagsCar? interactiveElement, GameObject? vcGo, bool animateFirstEnter)
         : base(interactiveElement, vcGo, animateFirstEnter)
     {
-        invertCursorRayCasting = true;
         CanExitState = false;
         touchAllowBlink = false;
         onSelected = OnBagSelected;

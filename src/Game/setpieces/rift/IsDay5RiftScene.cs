@@ -28,7 +28,6 @@ public class IsDay5RiftScene : IsPuzzleBase<IeDay5RiftScene>
     public IsDay5RiftScene(IeDay5RiftScene? interactiveElement, GameObject? vcGo, bool animateFirstEnter)
         : base(interactiveElement, vcGo, animateFirstEnter)
     {
-        invertCursorRayCasting = true;
         CanExitState = false;
     }
 
@@ -56,8 +55,9 @@ public class IsDay5RiftScene : IsPuzzleBase<IeDay5RiftScene>
         }
         var camT = vcGo?.Transform;
         if (camT == null) return;
-        var e = camT.LocalEulerAngles;
-        tweenTilt = Tween.To(() => camT.LocalEulerAngles, v => camT.LocalEulerAngles = v, new Vector3(vcFinalRotX, e.Y, e.Z), vcRotS)
+        var from = camT.LocalRotation;
+        var to = Tilted(from);
+        tweenTilt = Tween.Virtual(0f, 1f, vcRotS, a => camT.LocalRotation = Quaternion.Slerp(from, to, a))
             .SetEase(Ease.InOutCubic).SetDelay(vcDelayRotS).OnComplete(() =>
             {
                 CheckInput = true;
@@ -78,6 +78,13 @@ public class IsDay5RiftScene : IsPuzzleBase<IeDay5RiftScene>
     }
 
     public override void HudNormal() => Hud?.Actions?.Hide(true);
+
+    /// <summary>
+    /// <paramref name="level"/> pitched to <see cref="vcFinalRotX"/> about its own side, its heading kept: the same turn
+    /// whatever triple of angles the rotation reads back as.
+    /// </summary>
+    public static Quaternion Tilted(Quaternion level) =>
+        level * Quaternion.CreateFromAxisAngle(Vector3.UnitX, vcFinalRotX * MathF.PI / 180f);
 
     public void KillTweenWaterdrop()
     {

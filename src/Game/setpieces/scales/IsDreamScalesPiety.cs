@@ -27,7 +27,6 @@ public class IsDreamScalesPiety : IsPuzzleBase<IeDreamScalesPiety>
     public IsDreamScalesPiety(IeDreamScalesPiety? interactiveElement, GameObject? vcGo, bool animateFirstEnter)
         : base(interactiveElement, vcGo, animateFirstEnter)
     {
-        invertCursorRayCasting = true;
         onPush = PuzzleOnWeightBtnPush;
     }
 
