@@ -49,7 +49,7 @@ public class Day5DreamEndToEndTests(ITestOutputHelper output)
         // The tilt ends 10 s after the close-up: the rift then lies under the pointer, in the middle of the view.
         s.Shot(11.5, Names[1]);
         s.Add(11.8, "click");
-        s.Shot(13.0, Names[2]);
+        s.Shot(14.0, Names[2]);
         s.Wait("[Act] GameRoomDay5_scales starts");
         s.Shot(10.2, Names[3]);
         s.Shot(14.5, Names[4]);
