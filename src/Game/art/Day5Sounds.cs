@@ -17,6 +17,13 @@ public static class Day5Sounds
     public const string BAGS = MUSIC + "day5_goldberg_variatio_27_a_2_clav";
     public const string WATERDROP = "Audio/Fx/Game/Day5/day5_rift_waterdrop";
     public const string WAKE_UP = "Audio/Fx/Game/Day5/day5_dream_wake_up";
+    // Sounds the dream borrows from other scenes' palettes, made here until those scenes bring their own.
+    public const string SHAKE_WHOOSH = "Audio/Fx/Game/Night1/night1_travel_outro";
+    public const string DISSOLVE = "Audio/Fx/Game/Day4B/day4b_chain_dissolve";
+    public const string STONE_DRAG = "Audio/Fx/Game/Day4B/day4b_stone_drag";
+    public const string BASE_MOVE = "Audio/Fx/Game/Day4B/day4b_projector_move";
+    public const string DISH_GET = "Audio/Fx/Game/Room/dish_lean";
+    public const string DISH_PUT = "Audio/Fx/Game/Room/dish_lean_2";
 
     public const int RATE = 22050;
     public const float THRILL_BPM = 120f;
@@ -44,8 +51,14 @@ public static class Day5Sounds
         [THRILL_GUITAR] = () => Loop("day5_thrill_guitar", ThrillSamples, Riff, 0.45f),
         [SCALES] = () => Loop("day5_goldberg_variatio_25_a_2_clav", Samples(ScalesPiece.Length * 1.5f), x => Harpsichord(x, ScalesPiece, 1.5f, 0.3f), 0.4f),
         [BAGS] = () => Loop("day5_goldberg_variatio_27_a_2_clav", Samples(BagsPiece.Length * 0.5f), x => Harpsichord(x, BagsPiece, 0.5f, 0.2f), 0.4f),
-        [WATERDROP] = () => Shot("day5_rift_waterdrop", 1.2f, Drop, 0.6f),
-        [WAKE_UP] = () => Shot("day5_dream_wake_up", 3.2f, Gasp, 0.6f),
+        [WATERDROP] = () => Shot(WATERDROP, 1.2f, Drop, 0.6f),
+        [WAKE_UP] = () => Shot(WAKE_UP, 3.2f, Gasp, 0.6f),
+        [SHAKE_WHOOSH] = () => Shot(SHAKE_WHOOSH, 2.2f, x => Whoosh(x, 508), 0.55f),
+        [DISSOLVE] = () => Shot(DISSOLVE, 2.4f, Dissolve, 0.45f),
+        [STONE_DRAG] = () => Shot(STONE_DRAG, 1.6f, x => Grind(x, 509, 0.08f), 0.55f),
+        [BASE_MOVE] = () => Shot(BASE_MOVE, 1.3f, x => Grind(x, 510, 0.22f), 0.45f),
+        [DISH_GET] = () => Shot(DISH_GET, 0.8f, x => Clink(x, 1850f), 0.45f),
+        [DISH_PUT] = () => Shot(DISH_PUT, 0.9f, x => Clink(x, 1320f), 0.5f),
     };
 
     private static readonly SoundRecipes bank = SoundRecipes.OfClips(recipes);
@@ -71,7 +84,7 @@ public static class Day5Sounds
         return Normalise(data, peak);
     });
 
-    private static AudioClip Shot(string name, float seconds, Action<float[]> write, float peak) => AudioClip.Deferred(name, 1, RATE, () =>
+    private static AudioClip Shot(string path, float seconds, Action<float[]> write, float peak) => AudioClip.Deferred(path[(path.LastIndexOf('/') + 1)..], 1, RATE, () =>
     {
         var x = new float[Samples(seconds)];
         write(x);
@@ -241,5 +254,54 @@ public static class Day5Sounds
             bp += 0.1f * (lp - bp);
             x[i] += (lp - bp) * env;
         }
+    }
+
+    // A rush of air that rises and is gone.
+    private static void Whoosh(float[] x, int seed)
+    {
+        var rnd = new Random(seed);
+        float lp = 0f;
+        for (int i = 0; i < x.Length; i++)
+        {
+            float t = i / (float)x.Length;
+            lp += (0.03f + 0.35f * t) * ((float)(rnd.NextDouble() * 2 - 1) - lp);
+            x[i] += lp * MathF.Sin(MathF.PI * MathF.Min(1f, t * 1.25f));
+        }
+    }
+
+    // Something crumbling into glitter: bright grains thinning out.
+    private static void Dissolve(float[] x)
+    {
+        var rnd = new Random(511);
+        for (int k = 0; k < 260; k++)
+        {
+            float at = (float)Math.Pow(rnd.NextDouble(), 1.6) * 2.1f;
+            Tone(x, at, 0.02f, 1800f + (float)rnd.NextDouble() * 2600f, 0.2f * (1f - at / 2.4f), 0.002f, 0.12f, (t, f) => MathF.Sin(MathF.Tau * f * t));
+        }
+    }
+
+    // Stone or metal dragged: low rumbling noise with a slow judder.
+    private static void Grind(float[] x, int seed, float brightness)
+    {
+        var rnd = new Random(seed);
+        float lp = 0f;
+        for (int i = 0; i < x.Length; i++)
+        {
+            float t = i / (float)RATE;
+            float env = MathF.Min(1f, t * 8f) * MathF.Max(0f, 1f - t / (x.Length / (float)RATE));
+            lp += brightness * ((float)(rnd.NextDouble() * 2 - 1) - lp);
+            x[i] += lp * env * (0.7f + 0.3f * MathF.Sin(MathF.Tau * 13f * t));
+        }
+    }
+
+    // A metal cup set down on a metal dish.
+    private static void Clink(float[] x, float hz)
+    {
+        foreach (var (ratio, amp) in new[] { (1f, 0.6f), (2.76f, 0.3f), (5.4f, 0.15f) })
+            for (int i = 0; i < x.Length; i++)
+            {
+                float t = i / (float)RATE;
+                x[i] += MathF.Sin(MathF.Tau * hz * ratio * t) * amp * MathF.Exp(-t * (9f + 6f * ratio));
+            }
     }
 }
