@@ -25,5 +25,6 @@ public static class SoundLibrary
         ServerRoomSounds.Install();
         DreamRiverSounds.Install();
         SheSong.Install();
+        Day5Sounds.Install();
     }
 }

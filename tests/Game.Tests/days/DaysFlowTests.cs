@@ -107,11 +107,11 @@ public sealed class DaysFlowTests
     {
         using var f = new Day1Fixture(ActDay1EmailVpn1.ID);
         f.Status.Save(false);
-        f.Room.LoadLevel(GameGlobals.SCENE_GAME_ROOM_DAY_5, true, true);
+        f.Room.LoadLevel(GameGlobals.SCENE_GAME_ROOM_DAY_6_2, true, true);
         f.Wait(0.5f);
         // In the player's words: the part of the story, never the scene's name.
-        Assert.Contains(DayLevelGuard.PartName(GameGlobals.SCENE_GAME_ROOM_DAY_5), DayLevelGuard.LastMessage);
-        Assert.DoesNotContain(GameGlobals.SCENE_GAME_ROOM_DAY_5, DayLevelGuard.LastMessage);
+        Assert.Contains(DayLevelGuard.PartName(GameGlobals.SCENE_GAME_ROOM_DAY_6_2), DayLevelGuard.LastMessage);
+        Assert.DoesNotContain(GameGlobals.SCENE_GAME_ROOM_DAY_6_2, DayLevelGuard.LastMessage);
         Assert.Equal(ActDay1EmailVpn1.ID, f.SavedAct);
         Assert.Equal(GameGlobals.SCENE_GAME_ROOM_DAY_1, f.Status.Progress.SavedLevel);
         Roomlight.Game.Services.InputMapper.Instance!.AvoidKeysByS(0f);
