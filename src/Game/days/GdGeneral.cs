@@ -1,5 +1,7 @@
 using System.Numerics;
 using Loomkit;
+using Roomlight.Engine;
+using Roomlight.Engine.Rendering;
 using Roomlight.Game.Computer.Security.Antivirus;
 using Roomlight.Game.Records;
 
@@ -89,6 +91,20 @@ public static class GdGeneral
             do valid = DrawDigits(5, 1, 9);
             while (valid == invalid);
             return corridorDoorValidCode = valid;
+        }
+    }
+
+    public const string CORRIDOR_DOOR_DIGIT_MAT = "Material/GameRoom/Day6_2/CorridorDoor/Day6_2_CorridorDoorN{0}";
+
+    /// <summary>Paints <paramref name="code"/> on a row of renderers, one digit each; a code of another length changes nothing.</summary>
+    public static void Day6_2_PaintCode(string? code, IReadOnlyList<Renderer>? renderers)
+    {
+        if (string.IsNullOrEmpty(code) || renderers == null || code.Length != renderers.Count) return;
+        for (int i = 0; i < code.Length; i++)
+        {
+            var mat = MaterialsCache.GetMaterial(string.Format(CORRIDOR_DOOR_DIGIT_MAT, code[i]));
+            // Each digit gets its own copy, so lighting one never lights the material every digit shares.
+            if (mat != null && EngineObject.IsAlive(renderers[i])) renderers[i].SharedMaterial = new Material(mat);
         }
     }
 
