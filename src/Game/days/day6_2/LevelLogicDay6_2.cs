@@ -114,6 +114,8 @@ public partial class LevelLogicDay6_2 : ALevelLogic
         fxWater = AudioCache.GetClip(FX_WATER);
         fxExplosion = AudioCache.GetClip(FX_EXPLOSION);
         fxDoorClose = AudioCache.GetClip(FX_DOOR_CLOSE);
+        // The servers hum under the lab from the start; the fire and the end silence them.
+        if (EngineObject.IsAlive(ServerAudioSource) && ServerAudioSource!.Clip != null) ServerAudioSource.Play();
     }
 
     protected override void OnDestroy()
