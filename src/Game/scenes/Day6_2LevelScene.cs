@@ -133,11 +133,24 @@ public static class Day6_2LevelScene
             return go.AddComponent<Image>();
         }
         var anim = root.AddComponent<Day6_2_IntroAnim2d>();
+        // The light behind the door, the leaf that slides away from it, and the wall round the opening on top.
         anim.BackImg = Panel("Back", new Vector2(0.36f, 0.1f), new Vector2(0.64f, 0.9f));
+        anim.FrontRightImg = Panel("FrontRight", new Vector2(0.36f, 0.1f), new Vector2(0.64f, 0.9f));
         anim.FrontTopImg = Panel("FrontTop", new Vector2(0f, 0.9f), new Vector2(1f, 1f));
         anim.FrontBottomImg = Panel("FrontBottom", new Vector2(0f, 0f), new Vector2(1f, 0.1f));
         anim.FrontLeftImg = Panel("FrontLeft", new Vector2(0f, 0.1f), new Vector2(0.36f, 0.9f));
-        anim.FrontRightImg = Panel("FrontRight", new Vector2(0.5f, 0.1f), new Vector2(1f, 0.9f));
+        var wallRight = Panel("WallRight", new Vector2(0.64f, 0.1f), new Vector2(1f, 0.9f));
+        wallRight.Color = GameGlobals.COLOR_ME;
+        // The leaf's edge and its handle, so the door reads as a door in its wall.
+        foreach (var (name, min, max) in new[] { ("Seam", new Vector2(0f, 0f), new Vector2(0.012f, 1f)), ("Handle", new Vector2(0.82f, 0.47f), new Vector2(0.9f, 0.5f)) })
+        {
+            var go = GameObject.CreateUI(name, anim.FrontRightImg.Transform);
+            var r = go.RectTransform!;
+            r.AnchorMin = min;
+            r.AnchorMax = max;
+            r.OffsetMin = r.OffsetMax = Vector2.Zero;
+            go.AddComponent<Image>().Color = new Color(0.12f, 0.08f, 0.04f, 0.85f);
+        }
         var src = root.AddComponent<AudioSource>();
         src.OutputAudioMixerGroup = main?.SfxMixerGroup;
         anim.fxSource = src;
