@@ -1,3 +1,4 @@
+using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Game.Days;
 using Roomlight.Game.Days.Day6_2;
@@ -185,5 +186,53 @@ public sealed class Day6_2LevelTests
         f.Wait(ActDay6_2Lab.MADNESS_TWEEN_S + 0.5f);
         Assert.Equal(ActDay6_2Lab.MadnessWeight(3), logic.PostVolWeird!.Weight, 3);
         Assert.Equal(0.25f, ActDay6_2Lab.MadnessWeight(3), 4);
+    }
+
+    [Theory]
+    [InlineData("gun", false)]
+    [InlineData("gun", true)]
+    [InlineData("exit", false)]
+    [InlineData("exit", true)]
+    [InlineData("escape", false)]
+    [InlineData("escape", true)]
+    public void EveryLabCutSceneReachesItsLastSignalEvenWhenItStopsEarly(string which, bool stopEarly)
+    {
+        using var f = Lab();
+        var (logic, credits) = InTheLab(f);
+        var gun = logic.SheGun!;
+        var door = logic.ExitDoor!;
+        void Run(Roomlight.Engine.Timeline.PlayableDirector director, float s)
+        {
+            f.Wait(0.6f);
+            Assert.Equal(Roomlight.Engine.Timeline.PlayState.Playing, director.State);
+            if (stopEarly) director.Stop();
+            else f.Wait(s);
+            f.Wait(0.2f);
+        }
+        switch (which)
+        {
+            case "gun":
+                gun.Use(true);
+                Run(gun.sheGunCutscene!, Roomlight.Game.Scenes.Day6_2LevelScene.GUN_DISCOVERY_S);
+                Assert.Equal("Day6_2.SheGunMonologue.1".Localize(), LabPlayer.Monologue!.Text);
+                break;
+            case "exit":
+                door.Use(true);
+                Run(door.exitCutscene!, Roomlight.Game.Scenes.Day6_2LevelScene.EXIT_CUTSCENE_S);
+                Assert.True(door.SheSonT!.GameObject.ActiveSelf);
+                break;
+            default:
+                door.Use(true);
+                door.exitCutscene!.Stop();
+                f.Wait(4f);
+                Dismiss(f);
+                door.Choices[1]!.OnSelected!();
+                Dismiss(f, 3);
+                f.Wait(7.2f);
+                Run(door.escapeCutscene!, Roomlight.Game.Scenes.Day6_2LevelScene.ESCAPE_CUTSCENE_S);
+                Assert.Equal(GameEndingEnum.Escape, logic.Ending);
+                Assert.Equal(1, credits());
+                break;
+        }
     }
 }

@@ -30,7 +30,7 @@ public class PeDay6_2ExitDoor : APuzzleElement
     public ScreenEffectVolume? postVolume;
     /// <summary>The lab's scares, stopped for good on Escape.</summary>
     public Day6_2_LabScaresHandler? ScaresHandler;
-    private bool discovered;
+    private bool discovered, doorOptionsShown, escapePrepared, escaped;
     private GameInteractiveText?[] textChoices = [];
     private Tween? tweenPost;
 
@@ -81,8 +81,14 @@ public class PeDay6_2ExitDoor : APuzzleElement
             discovered = true;
             Tween.DelayedCall(0.5f, () =>
             {
-                if (exitCutscene != null) exitCutscene.Play();
-                else DoorShowOptions();
+                if (exitCutscene == null)
+                {
+                    DoorShowOptions();
+                    return;
+                }
+                // A cut scene that stops before its mark still offers the choice.
+                exitCutscene.Stopped += OnExitStopped;
+                exitCutscene.Play();
             }, unscaled: true).SetTarget(this);
             return;
         }
@@ -153,9 +159,24 @@ public class PeDay6_2ExitDoor : APuzzleElement
         else LabLines.Play(LabPlayer.Monologue, LabLines.Texts(PeDay6_2SheGun.NOT_ALL_SEEN_KEY), 0f, 0f, () => LabPlayer.ShowChoices(textChoices), this);
     }
 
+    private void OnExitStopped(PlayableDirector director)
+    {
+        director.Stopped -= OnExitStopped;
+        DoorShowOptions();
+    }
+
+    private void OnEscapeStopped(PlayableDirector director)
+    {
+        director.Stopped -= OnEscapeStopped;
+        DoorPrepareEscape();
+        DoorEscape();
+    }
+
     /// <summary>The exit cut scene's mark: the figures, the view's move to the decision and the choices.</summary>
     public void DoorShowOptions()
     {
+        if (doorOptionsShown) return;
+        doorOptionsShown = true;
         ShowFigures();
         var seq = Tween.Sequence();
         seq.AppendInterval(0f);
@@ -197,22 +218,31 @@ public class PeDay6_2ExitDoor : APuzzleElement
             LabPlayer.Camera(escapeVc, true, 999);
             Tween.DelayedCall(0.5f, () =>
             {
-                if (escapeCutscene != null) escapeCutscene.Play();
-                else
+                if (escapeCutscene == null)
                 {
                     DoorPrepareEscape();
                     DoorEscape();
+                    return;
                 }
+                escapeCutscene.Stopped += OnEscapeStopped;
+                escapeCutscene.Play();
             }, unscaled: true).SetTarget(this);
         }), this);
     }
 
     /// <summary>The escape cut scene's mark as the player commits to leaving.</summary>
-    public void DoorPrepareEscape() => OnPrepareClose?.Invoke();
+    public void DoorPrepareEscape()
+    {
+        if (escapePrepared) return;
+        escapePrepared = true;
+        OnPrepareClose?.Invoke();
+    }
 
     /// <summary>The escape cut scene's mark as the door shuts behind the player.</summary>
     public void DoorEscape()
     {
+        if (escaped) return;
+        escaped = true;
         Fx(FX_CLOSE, 1f);
         OnClose?.Invoke();
     }

@@ -32,7 +32,7 @@ public class PeDay6_2SheGun : APuzzleElement
     public PlayableDirector? sheGunCutscene;
     public VirtualCamera? sheGunVc;
     public GameObject? sheGo;
-    private bool discovered;
+    private bool discovered, optionsStarted;
     private GameInteractiveText?[] textChoices = [];
 
     public Action? OnUsed { get; set; }
@@ -80,8 +80,14 @@ public class PeDay6_2SheGun : APuzzleElement
             discovered = true;
             Tween.DelayedCall(0.5f, () =>
             {
-                if (sheGunCutscene != null) sheGunCutscene.Play();
-                else SheGunShowOptions();
+                if (sheGunCutscene == null)
+                {
+                    SheGunShowOptions();
+                    return;
+                }
+                // A discovery that stops before its last mark still leads to the choice.
+                sheGunCutscene.Stopped += OnDiscoveryStopped;
+                sheGunCutscene.Play();
             }, unscaled: true).SetTarget(this);
         }
         else Tween.DelayedCall(0.5f, () => OfferOptions(true), unscaled: true).SetTarget(this);
@@ -146,8 +152,16 @@ public class PeDay6_2SheGun : APuzzleElement
         }
     }
 
+    private void OnDiscoveryStopped(PlayableDirector director)
+    {
+        director.Stopped -= OnDiscoveryStopped;
+        SheGunShowOptions();
+    }
+
     public void SheGunShowOptions()
     {
+        if (optionsStarted) return;
+        optionsStarted = true;
         var lines = LabLines.Numbered("Day6_2.SheGunMonologue", 4);
         Tween.DelayedCall(0.25f, () =>
         {
