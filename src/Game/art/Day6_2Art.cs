@@ -55,52 +55,6 @@ public static class Day6_2Art
         }
     }
 
-    /// <summary>The LED looks of a lab rack: off, violet, the player's colour, hers.</summary>
-    public static Material Led(string which) => which switch
-    {
-        "Off" => Get("Day6_2LedOff", () => RoomMaterials.Lit("Day6_2LedOff", new Color(0.08f, 0.08f, 0.09f), null, 1f, 0.6f)),
-        "Purple" => Get("Day6_2LedPurple", () => RoomMaterials.Emissive("Day6_2LedPurple", new Color(0.6f, 0.3f, 1f), new Color(0.5f, 0.2f, 1f))),
-        "Me" => Get("Day6_2LedMe", () => RoomMaterials.Emissive("Day6_2LedMe", GameGlobals.COLOR_ME, GameGlobals.COLOR_ME)),
-        _ => Get("Day6_2LedYou", () => RoomMaterials.Emissive("Day6_2LedYou", GameGlobals.COLOR_YOU, GameGlobals.COLOR_YOU)),
-    };
-
-    /// <summary>A painted digit of the corridor door's code, white on clear, by resource name ("Day6_2/CorridorDoor/Day6_2_CorridorDoorN4").</summary>
-    public static Material? ByName(string name)
-    {
-        const string prefix = "Day6_2/CorridorDoor/Day6_2_CorridorDoorN";
-        if (!name.StartsWith(prefix, StringComparison.Ordinal) || name.Length != prefix.Length + 1 || !char.IsAsciiDigit(name[^1])) return null;
-        char d = name[^1];
-        return Get("Day6_2Digit" + d, () => RoomMaterials.Glow("Day6_2Digit" + d, Color.White, DigitTexture(d), new Color(0.5f, 0f, 1f, 1f)));
-    }
-
-    private static Texture2D DigitTexture(char d)
-    {
-        const int px = 64;
-        var strokes = PixelGlyphs.Strokes(d.ToString());
-        float cell = MathF.Min(7f, 48f / Math.Max(1, PixelGlyphs.Width(d.ToString())));
-        var c = new Vector2(32f, 32f);
-        var tex = new Texture2D(px, px, mipMaps: true, name: "Day6_2Digit" + d) { Repeat = false };
-        for (int y = 0; y < px; y++)
-        for (int x = 0; x < px; x++)
-        {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            float best = float.MaxValue;
-            foreach (var s in strokes)
-            {
-                var a = c + new Vector2(s.X, s.Y) * cell;
-                var b = c + new Vector2(s.Z, s.W) * cell;
-                var ab = b - a;
-                float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-                best = MathF.Min(best, Vector2.Distance(p, a + ab * t) - cell * 0.5f);
-            }
-            // Brush-painted: a ragged edge.
-            float ragged = 0.6f * MathF.Sin(x * 1.7f + y * 0.9f) * MathF.Cos(y * 1.3f - x * 0.4f);
-            tex.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(0.5f - best - ragged, 0f, 1f)));
-        }
-        tex.Apply();
-        return tex;
-    }
-
     public sealed class Parts
     {
         public required Transform Root, Corridor, FakeCorridor, Stairs, Lab, Colliders, FakeRoom, RoomDoorCollider;

@@ -144,7 +144,6 @@ public static class RoomMaterials
         "RackMetal" => RackMetal, "LedBlue" => LedBlue, "LedAmber" => LedAmber, "ServerTube" => ServerTube,
         "Day3B/Day3BSinkWireOpened" => SinkWireOpened, "Day3B/Day3BSinkWireLocked" => SinkWireLocked,
         "Day3B/Day3BSinkWireUnlocked" => SinkWireUnlocked,
-        _ when name.StartsWith("Day6_2/", StringComparison.Ordinal) => Day6_2Art.ByName(name),
         _ => null,
     };
 

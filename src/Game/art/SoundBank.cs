@@ -118,6 +118,7 @@ public static partial class SoundBank
         AddPrologueHouse();
         AddDay2();
         AddDay6_2();
+        AddCorridor();
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>

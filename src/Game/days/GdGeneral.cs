@@ -1,8 +1,7 @@
 using System.Numerics;
 using Loomkit;
-using Roomlight.Engine;
-using Roomlight.Engine.Rendering;
 using Roomlight.Game.Computer.Security.Antivirus;
+using Roomlight.Engine.Rendering;
 using Roomlight.Game.Records;
 
 namespace Roomlight.Game.Days;
@@ -94,17 +93,18 @@ public static class GdGeneral
         }
     }
 
-    public const string CORRIDOR_DOOR_DIGIT_MAT = "Material/GameRoom/Day6_2/CorridorDoor/Day6_2_CorridorDoorN{0}";
+    public const string DAY6_2_CORRIDOR_DOOR_DIGIT_MATERIAL = "Material/GameRoom/Day6_2/CorridorDoor/Day6_2_CorridorDoorN{0}";
 
-    /// <summary>Paints <paramref name="code"/> on a row of renderers, one digit each; a code of another length changes nothing.</summary>
-    public static void Day6_2_PaintCode(string? code, IReadOnlyList<Renderer>? renderers)
+    /// <summary>Shows <paramref name="code"/> on a row of digit renderers, digit i on renderer i; a code of another length changes nothing.</summary>
+    public static void Day6_2_PaintCode(string? code, Renderer?[] renderers)
     {
-        if (string.IsNullOrEmpty(code) || renderers == null || code.Length != renderers.Count) return;
+        if (string.IsNullOrEmpty(code) || code.Length != renderers.Length) return;
         for (int i = 0; i < code.Length; i++)
         {
-            var mat = MaterialsCache.GetMaterial(string.Format(CORRIDOR_DOOR_DIGIT_MAT, code[i]));
-            // Each digit gets its own copy, so lighting one never lights the material every digit shares.
-            if (mat != null && EngineObject.IsAlive(renderers[i])) renderers[i].SharedMaterial = new Material(mat);
+            var r = renderers[i];
+            if (r == null) continue;
+            var mat = MaterialsCache.GetMaterial(string.Format(DAY6_2_CORRIDOR_DOOR_DIGIT_MATERIAL, code[i]));
+            if (mat != null) r.SharedMaterial = mat;
         }
     }
 

@@ -83,14 +83,10 @@ public static class Day6_2LabPieces
         {
             var rackGo = MeshKit.Node("Rack" + k, t, new Vector3(-0.46f, 0f, -0.45f + k * 0.9f));
             var rack = rackGo.AddComponent<Day6_2_ServerRack>();
-            rack.ledMatOff = Led("Off");
-            rack.ledMatPurple = Led("Purple");
-            rack.ledMatMe = Led("Me");
-            rack.ledMatYou = Led("You");
             for (int row = 0; row < 10; row++)
             for (int col = 0; col < 4; col++)
             {
-                var led = MeshKit.Prop("Led", rackGo.Transform, MeshKit.Box(new Vector3(0.01f, 0.02f, 0.04f), Color.White), rack.ledMatOff,
+                var led = MeshKit.Prop("Led", rackGo.Transform, MeshKit.Box(new Vector3(0.01f, 0.02f, 0.04f), Color.White), RoomMaterials.DarkPlastic,
                     new Vector3(0f, 0.4f + row * 0.18f, -0.2f + col * 0.12f));
                 rack.leds.Add(led.GetComponent<MeshRenderer>()!);
             }

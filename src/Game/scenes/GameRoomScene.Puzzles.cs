@@ -134,7 +134,7 @@ public static partial class GameRoomScene
     }
 
     /// <summary>A puzzle part on <paramref name="go"/>, its model <paramref name="model"/>, with a box collider of its own linked to it.</summary>
-    private static T AddPart<T>(GameObject go, Transform model, Vector3 size, Vector3 centre, AudioSource? fx) where T : APuzzleElement, new()
+    internal static T AddPart<T>(GameObject go, Transform model, Vector3 size, Vector3 centre, AudioSource? fx) where T : APuzzleElement, new()
     {
         var collider = go.AddComponent<BoxCollider>();
         collider.Size = size;

@@ -19,6 +19,7 @@ public static class GameScenes
         SceneManager.Register("FrameworkShowcaseIntro", FrameworkShowcaseIntroScene.Build);
         SceneManager.Register("RoomArtPreview", RoomArtPreviewScene.Build);
         SceneManager.Register(PlayerHudPreviewScene.SCENE_NAME, PlayerHudPreviewScene.Build);
+        SceneManager.Register(CorridorPreviewScene.SCENE_NAME, CorridorPreviewScene.Build);
         SceneManager.Register(GameGlobals.SCENE_MAIN, MainScene.Build);
         SceneManager.Register(GameRoomScene.SCENE_NAME, GameRoomScene.Build);
         // The development levels, played inside the room with --level.
