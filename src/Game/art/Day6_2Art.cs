@@ -28,6 +28,10 @@ public static class Day6_2Art
     public const float LAB_X0 = 3f, LAB_X1 = 16f, LAB_Z0 = -7f, LAB_Z1 = 6.4f;
     public const float SERVER_X0 = 13f;
     public const int STEPS = 12;
+    public const float ROBOT_Z = 9.5f, ROBOT_WINDOW_HALF = 1.35f;
+
+    /// <summary>The ceiling points of the corridor's tubes, which the cable box colours.</summary>
+    public static IReadOnlyList<Vector3> TubePoints => [new(A_X, CORRIDOR_HEIGHT - 0.04f, 4f), new(A_X, CORRIDOR_HEIGHT - 0.04f, 8f), new(A_X, CORRIDOR_HEIGHT - 0.04f, 12f), new(4f, CORRIDOR_HEIGHT - 0.04f, P_Z)];
     public static readonly Color LabViolet = new(0.55f, 0.32f, 1f);
     public static readonly Color CorridorCold = new(0.78f, 0.86f, 0.95f);
 
@@ -108,9 +112,9 @@ public static class Day6_2Art
             TriggerFireExit = Vol("TriggerFireTryToExit", new Vector3(9f, LAB_Y + 1.2f, LAB_Z0 + 1.4f), new Vector3(3f, 2.4f, 0.6f)),
             TriggerShowFakeCorridor = Vol("TriggerShowFakeCorridor", new Vector3(STAIR_X, LAB_Y + 1.2f, LAB_Z1 - 2.4f), new Vector3(3f, 2.4f, 0.4f)),
             TriggerHideFakeCorridor = Vol("TriggerHideFakeCorridor", new Vector3(STAIR_X, -0.8f, 10.5f), new Vector3(3f, 2.4f, 0.4f)),
-            CorridorLightBoxAt = Mark("CorridorLightBoxAt", new Vector3(A_X + CORRIDOR_HALF, 0f, 6f), -90f),
-            CorridorRobotAt = Mark("CorridorRobotAt", new Vector3(A_X - CORRIDOR_HALF, 0f, 9.5f), 90f),
-            CorridorCableBoxAt = Mark("CorridorCableBoxAt", new Vector3(A_X + CORRIDOR_HALF, 0f, 12f), -90f),
+            CorridorLightBoxAt = Mark("CorridorLightBoxAt", new Vector3(A_X + CORRIDOR_HALF, 1.1f, 5.5f), -90f),
+            CorridorRobotAt = Mark("CorridorRobotAt", new Vector3(A_X - CORRIDOR_HALF - 0.1f, 0f, ROBOT_Z), 90f),
+            CorridorCableBoxAt = Mark("CorridorCableBoxAt", new Vector3(A_X + CORRIDOR_HALF, 1.25f, 11.6f), -90f),
             CorridorDoorAt = Mark("CorridorDoorAt", new Vector3(DOOR_X, 0f, P_Z), -90f),
             GunTable = Mark("GunTable", new Vector3(5f, LAB_Y, -1f)),
             ChairAt = Mark("EndingChairAt", new Vector3(8f, LAB_Y, -3.2f)),
@@ -137,28 +141,24 @@ public static class Day6_2Art
         Collider("Desk", t, DeskPosition + new Vector3(0f, 0.4f, 0f), new Vector3(1.3f, 0.8f, 0.7f));
     }
 
-    private static void Tubes(Transform t, string name, IEnumerable<Vector3> at, float range, Color color, float intensity)
-    {
-        int i = 0;
-        foreach (var p in at)
-        {
-            var node = MeshKit.Node(name + i++, t, p);
-            MeshKit.Prop("Tube", node.Transform, MeshKit.Box(new Vector3(0.12f, 0.05f, 1.2f), Color.White), Tube, Vector3.Zero);
-            var light = MeshKit.Node("Light", node.Transform, new Vector3(0f, -0.2f, 0f)).AddComponent<Light>();
-            light.Type = LightType.Point;
-            light.Color = color;
-            light.Range = range;
-            light.Intensity = intensity;
-        }
-    }
-
     private static void Corridor(Transform t, Transform colliders)
     {
         float h = CORRIDOR_HEIGHT, hw = CORRIDOR_HALF, w = 0.2f;
         var wall = CorridorWall;
         Slab("FloorA", t, A_X - hw, A_X + hw, A_Z0, A_Z1, RoomMaterials.Concrete);
         Roof("CeilingA", t, A_X - hw, A_X + hw, A_Z0, A_Z1, h, RoomMaterials.Ceiling);
-        Wall("WallAWest", t, new Vector3(A_X - hw - w * 0.5f, 0f, (A_Z0 + A_Z1) * 0.5f), new Vector3(w, h, A_Z1 - A_Z0), wall);
+        // The west wall leaves the robot's window open, with its bay behind.
+        float wx = A_X - hw - w * 0.5f, z0 = ROBOT_Z - ROBOT_WINDOW_HALF, z1 = ROBOT_Z + ROBOT_WINDOW_HALF;
+        Wall("WallAWestNear", t, new Vector3(wx, 0f, (A_Z0 + z0) * 0.5f), new Vector3(w, h, z0 - A_Z0), wall);
+        Wall("WallAWestFar", t, new Vector3(wx, 0f, (z1 + A_Z1) * 0.5f), new Vector3(w, h, A_Z1 - z1), wall);
+        Wall("WallAWestSill", t, new Vector3(wx, 0f, ROBOT_Z), new Vector3(w, 0.9f, z1 - z0), wall);
+        Wall("WallAWestLintel", t, new Vector3(wx, 2.3f, ROBOT_Z), new Vector3(w, h - 2.3f, z1 - z0), wall);
+        float bx0 = A_X - hw - 2.6f, bx1 = A_X - hw - w;
+        Slab("BayFloor", t, bx0, bx1, z0 - 0.4f, z1 + 0.4f, RoomMaterials.Concrete);
+        Roof("BayCeiling", t, bx0, bx1, z0 - 0.4f, z1 + 0.4f, h, RoomMaterials.Ceiling);
+        Wall("BayBack", t, new Vector3(bx0 - w * 0.5f, 0f, ROBOT_Z), new Vector3(w, h, z1 - z0 + 0.8f), wall);
+        Wall("BayNear", t, new Vector3((bx0 + bx1) * 0.5f, 0f, z0 - 0.4f - w * 0.5f), new Vector3(bx1 - bx0, h, w), wall);
+        Wall("BayFar", t, new Vector3((bx0 + bx1) * 0.5f, 0f, z1 + 0.4f + w * 0.5f), new Vector3(bx1 - bx0, h, w), wall);
         Wall("WallAEast", t, new Vector3(A_X + hw + w * 0.5f, 0f, (A_Z0 + P_Z - hw) * 0.5f), new Vector3(w, h, P_Z - hw - A_Z0), wall);
         Wall("WallEnd", t, new Vector3(A_X, 0f, A_Z1 + w * 0.5f), new Vector3(2f * hw + 2f * w, h, w), wall);
         float d0 = DOOR_CENTRE_X - DOOR_WIDTH * 0.5f, d1 = DOOR_CENTRE_X + DOOR_WIDTH * 0.5f;
@@ -170,13 +170,16 @@ public static class Day6_2Art
         Roof("CeilingP", t, A_X + hw, P_X1, P_Z - hw, P_Z + hw, h, RoomMaterials.Ceiling);
         Wall("WallPNorth", t, new Vector3((A_X + hw + P_X1) * 0.5f, 0f, P_Z - hw - w * 0.5f), new Vector3(P_X1 - A_X - hw, h, w), wall);
         Wall("WallPSouth", t, new Vector3((A_X + hw + P_X1) * 0.5f + 0.1f, 0f, P_Z + hw + w * 0.5f), new Vector3(P_X1 - A_X - hw + 0.2f, h, w), wall);
+        // The end of the passage, round the corridor door.
+        float dh = 0.55f;
+        Wall("PassageEndNorth", t, new Vector3(P_X1 + w * 0.5f, 0f, P_Z - hw + (hw - dh) * 0.5f), new Vector3(w, h, hw - dh), wall);
+        Wall("PassageEndSouth", t, new Vector3(P_X1 + w * 0.5f, 0f, P_Z + hw - (hw - dh) * 0.5f), new Vector3(w, h, hw - dh), wall);
+        Wall("PassageEndLintel", t, new Vector3(P_X1 + w * 0.5f, 2.2f, P_Z), new Vector3(w, h - 2.2f, 2f * dh), wall);
         // Pipes along the ceiling and a skirting of dark paint: a service corridor, not a home.
         MeshKit.Prop("Pipe", t, MeshKit.Cylinder(0.06f, A_Z1 - A_Z0, new Color(0.5f, 0.5f, 0.52f), 10), Steel,
             new Vector3(A_X - hw + 0.15f, h - 0.18f, (A_Z0 + A_Z1) * 0.5f), new Vector3(90f, 0f, 0f));
         MeshKit.Prop("PipeB", t, MeshKit.Cylinder(0.04f, A_Z1 - A_Z0, new Color(0.35f, 0.3f, 0.3f), 10), Steel,
             new Vector3(A_X - hw + 0.32f, h - 0.14f, (A_Z0 + A_Z1) * 0.5f), new Vector3(90f, 0f, 0f));
-        Tubes(t, "CorridorTube", new[] { 4f, 8f, 12f }.Select(z => new Vector3(A_X, h - 0.03f, z)), 6f, CorridorCold, 1.6f);
-        Tubes(t, "PassageTube", [new Vector3(4f, h - 0.03f, P_Z)], 5f, CorridorCold, 1.2f);
     }
 
     private static void Stair(Transform t)

@@ -72,7 +72,7 @@ public static class Day6_2LevelScene
 
             Triggers(parts, logic);
             Intro(level.Transform, logic, main);
-            Numbers(parts, logic);
+            Corridor(level.Transform, parts, logic, main);
             LabPieces(level.Transform, parts, logic, Source);
 
             var creditsCanvas = SceneUi.Canvas("CreditsCanvas", 10, level.Transform);
@@ -163,19 +163,23 @@ public static class Day6_2LevelScene
     private static (Vector3, Vector3, float) Look(Vector3 eye, Vector3 target, float fov) =>
         (eye, Rotation.ToEuler(Rotation.LookRotation(target - eye)), fov);
 
-    /// <summary>The door's valid code painted in ultraviolet paint on the corridor wall beside the door.</summary>
-    private static void Numbers(Day6_2Art.Parts parts, LevelLogicDay6_2 logic)
+    /// <summary>The corridor's fuse panel, robot, cable box and door at their places, under the level's elements.</summary>
+    private static void Corridor(Transform level, Day6_2Art.Parts parts, LevelLogicDay6_2 logic, Main? main)
     {
-        var root = MeshKit.Node("CorridorDoorValidNumbers", parts.Corridor, new Vector3(DOOR_X - 1.2f, 1.7f, P_Z + CORRIDOR_HALF - 0.01f), new Vector3(0f, 180f, 0f));
-        var renderers = new MeshRenderer[GameGlobals.GAMEPLAY_DAY_6_2_CORRIDOR_DOOR_CODE_N];
-        var quad = MeshBuilder.Quad(new Vector2(0.26f, 0.34f));
-        for (int i = 0; i < renderers.Length; i++)
-        {
-            var digit = MeshKit.Prop("Digit" + i, root.Transform, quad, RoomMaterials.Painted, new Vector3((i - 2) * 0.3f, 0f, 0f));
-            renderers[i] = digit.GetComponent<MeshRenderer>()!;
-        }
-        logic.CorridorDoorValidNumbersGo = root;
-        logic.CorridorDoorValidNumbers = renderers;
+        static CorridorPlace At(Transform t) => new(t.Position, t.LocalEulerAngles.Y);
+        var places = new CorridorPlaces(At(parts.CorridorLightBoxAt), At(parts.CorridorCableBoxAt), At(parts.CorridorDoorAt), At(parts.CorridorRobotAt), Day6_2Art.TubePoints);
+        var elements = level.Find(GameRoomController.INTERACTIVE_ELEMENTS)!;
+        var built = CorridorPieces.Build(elements, parts.Corridor, places, main?.SfxMixerGroup);
+        logic.CorridorLightBox = built.LightBox;
+        logic.CorridorCableBox = built.CableBox;
+        logic.CorridorDoor = built.Door;
+        logic.CorridorRobot = built.Robot;
+        logic.CorridorRobotGo = built.Robot.GameObject;
+        logic.CorridorDoorValidNumbers = built.HiddenDigits;
+        logic.CorridorDoorValidNumbersGo = built.HiddenDigits.FirstOrDefault()?.Transform.Parent?.GameObject;
+        // The corridor's pieces answer to the corridor walk's tag.
+        foreach (var e in new AInteractiveElement[] { built.LightBox, built.CableBox, built.Door, built.Robot })
+            if (e.ElementCollider != null) e.ElementCollider.GameObject.Tag = GameGlobals.TAG_DAY6_2;
     }
 
     // ---- The lab --------------------------------------------------------------------------------------------------

@@ -47,7 +47,7 @@ public sealed partial class ActDay6_2First : ADayAct
         GdGeneral.Day6_2_PaintCode(GdGeneral.Day6_2_CorridorDoorValidCode, level.CorridorDoorValidNumbers);
         foreach (var r in level.CorridorDoorValidNumbers)
         {
-            if (r.Material is not { } m) continue;
+            if (r?.Material is not { } m) continue;
             m.Color = Color.White;
             m.EnableKeyword(Material.EmissionKeyword);
             m.EmissionColor = CodeEmission;

@@ -63,7 +63,7 @@ public sealed class ActDay6_2Lab : ADayAct
         Room?.InteractiveStatePush(walk).Then(_ =>
         {
             if (walk.PlayerCharControl == null) return;
-            walk.PlayerLookRot = new Vector2(-180f, 0f);
+            walk.PlayerLookRot = level.LabStartLook;
             AttachSon(level, walk);
         });
         level.TriggerHideFakeLab();

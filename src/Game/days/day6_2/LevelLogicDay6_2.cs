@@ -19,7 +19,7 @@ namespace Roomlight.Game.Days.Day6_2;
 /// leaves behind, relays the scene's trigger volumes, stages the lab's monologue, the son's ambush and the server
 /// fire, and ends the game once: facts, record, achievements, save, credits.
 /// </summary>
-public partial class LevelLogicDay6_2 : ALevelLogic
+public partial class LevelLogicDay6_2 : ALevelLogic, ICorridorLevel
 {
     public const string SCENE_NAME = GameGlobals.SCENE_GAME_ROOM_DAY_6_2;
     public const string MUSIC_AMBIENT = "Audio/Music/Game/Ambient/ambient_basement";
@@ -48,9 +48,15 @@ public partial class LevelLogicDay6_2 : ALevelLogic
     public float PlayerLabY;
     public GameObject? LevelCorridorGo, LevelLabStairsGo, LevelLabGo, LevelCollidersGo;
     public GameObject? ChairDestroyedColliderGo, ChairColliderGo;
+    public IeCorridorDoor? CorridorDoor;
+    public IeCorridorLightBox? CorridorLightBox;
+    public IeCorridorCableBox? CorridorCableBox;
+    public IeCorridorRobot? CorridorRobot;
     public GameObject? CorridorDoorValidNumbersGo;
-    public MeshRenderer[] CorridorDoorValidNumbers = [];
+    public Renderer?[] CorridorDoorValidNumbers = [];
     public GameObject? CorridorRobotGo;
+    /// <summary>Where the walk beyond the corridor door first looks: down the stair.</summary>
+    public System.Numerics.Vector2 LabStartLook = new(0f, 0f);
     public GameObject? LabThinkVcGo;
     public PeDay6_2SheGun? SheGun;
     public PeDay6_2ExitDoor? ExitDoor;
