@@ -36,8 +36,8 @@ public static class Day6_2Art
     public static readonly Color CorridorCold = new(0.78f, 0.86f, 0.95f);
 
     public static Material CorridorWall => Get("Day6_2CorridorWall", () => RoomMaterials.Lit("Day6_2CorridorWall", new Color(0.62f, 0.64f, 0.62f), RoomTextures.Plaster, 1.4f, 0.05f));
-    public static Material LabConcrete => Get("Day6_2LabConcrete", () => RoomMaterials.Lit("Day6_2LabConcrete", new Color(0.42f, 0.42f, 0.45f), RoomTextures.Plaster, 2f, 0.12f));
-    public static Material LabFloor => Get("Day6_2LabFloor", () => RoomMaterials.Lit("Day6_2LabFloor", new Color(0.2f, 0.2f, 0.22f), null, 1f, 0.55f));
+    public static Material LabConcrete => Get("Day6_2LabConcrete", () => RoomMaterials.Lit("Day6_2LabConcrete", new Color(0.6f, 0.6f, 0.64f), RoomTextures.Plaster, 2f, 0.12f));
+    public static Material LabFloor => Get("Day6_2LabFloor", () => RoomMaterials.Lit("Day6_2LabFloor", new Color(0.36f, 0.36f, 0.4f), null, 1f, 0.55f));
     public static Material Glass => Get("Day6_2Glass", () => RoomMaterials.Glow("Day6_2Glass", new Color(0.5f, 0.6f, 0.8f, 0.16f), null, new Color(0.02f, 0.03f, 0.06f, 1f)));
     public static Material Crystal => Get("Day6_2Crystal", () => RoomMaterials.Emissive("Day6_2Crystal", new Color(0.7f, 0.55f, 1f), new Color(0.45f, 0.2f, 0.95f)));
     public static Material WorkLight => Get("Day6_2WorkLight", () => RoomMaterials.Emissive("Day6_2WorkLight", new Color(0.9f, 0.85f, 1f), new Color(0.75f, 0.55f, 1f)));
@@ -197,13 +197,17 @@ public static class Day6_2Art
             float z = STAIR_Z_TOP - (i + 0.5f) * run, top = -i * rise;
             MeshKit.Prop("Step" + i, t, MeshKit.Box(new Vector3(2f * hw, 0.12f, run + 0.02f), Color.White), RoomMaterials.Concrete, new Vector3(STAIR_X, top - 0.06f - rise, z));
         }
-        Slab("StairRamp", t, STAIR_X - hw, STAIR_X + hw, STAIR_Z_BOTTOM, LAB_Y, STAIR_Z_TOP, 0f, null);
+        // The ramp rises towards +z, so its tilt is the kit's slope the other way round.
+        float len = MathF.Sqrt(run * run * STEPS * STEPS + LAB_Y * LAB_Y), tilt = -MathF.Atan2(-LAB_Y, STAIR_Z_TOP - STAIR_Z_BOTTOM);
+        var normal = new Vector3(0f, MathF.Cos(tilt), MathF.Sin(tilt));
+        var mid = new Vector3(STAIR_X, LAB_Y * 0.5f, (STAIR_Z_TOP + STAIR_Z_BOTTOM) * 0.5f) - normal * (SLAB_THICKNESS * 0.5f);
+        Collider("StairRamp", t, mid, new Vector3(2f * hw, SLAB_THICKNESS, len + 0.4f), new Vector3(tilt * 180f / MathF.PI, 0f, 0f));
         Roof("StairCeiling", t, LANDING_X0, LANDING_X1, STAIR_Z_BOTTOM, LANDING_Z0, CORRIDOR_HEIGHT, RoomMaterials.Ceiling);
         var glow = MeshKit.Node("StairGlow", t, new Vector3(STAIR_X, LAB_Y + 1f, STAIR_Z_BOTTOM + 0.5f)).AddComponent<Light>();
         glow.Type = LightType.Point;
         glow.Color = LabViolet;
-        glow.Range = 7f;
-        glow.Intensity = 1.4f;
+        glow.Range = 8f;
+        glow.Intensity = 2.2f;
     }
 
     private static void Lab(Transform t)
@@ -224,7 +228,7 @@ public static class Day6_2Art
             Solid("Column", t, new Vector3(9.6f, y + h * 0.5f, z), new Vector3(0.45f, h, 0.45f), wall);
         MeshKit.Prop("ServerGlass", t, MeshKit.Box(new Vector3(0.04f, h - 0.3f, 9f), Color.White), Glass, new Vector3(SERVER_X0 - 0.3f, y + h * 0.5f - 0.15f, 0f));
         Collider("ServerGlassCol", t, new Vector3(SERVER_X0 - 0.3f, y + h * 0.5f, 0f), new Vector3(0.1f, h, 9f));
-        var work = new[] { new Vector3(5.5f, y + h - 0.04f, 3.5f), new Vector3(5.5f, y + h - 0.04f, -3.5f), new Vector3(9.6f, y + h - 0.04f, -5.5f), new Vector3(11.5f, y + h - 0.04f, 2f) };
+        var work = new[] { new Vector3(5.5f, y + h - 0.04f, 3.5f), new Vector3(5.5f, y + h - 0.04f, -3.5f), new Vector3(9.6f, y + h - 0.04f, -5.5f), new Vector3(11.5f, y + h - 0.04f, 2f), new Vector3(9.6f, y + h - 0.04f, 0.5f) };
         int i = 0;
         foreach (var p in work)
         {
@@ -233,8 +237,8 @@ public static class Day6_2Art
             var light = MeshKit.Node("Light", node.Transform, new Vector3(0f, -0.3f, 0f)).AddComponent<Light>();
             light.Type = LightType.Point;
             light.Color = LabViolet;
-            light.Range = 7.5f;
-            light.Intensity = 1.5f;
+            light.Range = 10f;
+            light.Intensity = 3.4f;
         }
     }
 
