@@ -108,7 +108,7 @@ public static class Day6_2Art
             TriggerCorridor = Vol("TriggerCorridor", new Vector3(A_X, 1.2f, A_Z0 + 0.8f), new Vector3(2f * CORRIDOR_HALF, 2.4f, 0.4f)),
             TriggerLab = Vol("TriggerLab", new Vector3(STAIR_X, LAB_Y + 1.2f, LAB_Z1 - 1.2f), new Vector3(3f, 2.4f, 0.5f)),
             TriggerLabThink = Vol("TriggerLabThink", new Vector3(STAIR_X, LAB_Y + 1.2f, 3.2f), new Vector3(4f, 2.4f, 0.5f)),
-            TriggerSonServer = Vol("TriggerLabSonServer", new Vector3(11.8f, LAB_Y + 1.2f, 0.5f), new Vector3(0.5f, 2.4f, 4f)),
+            TriggerSonServer = Vol("TriggerLabSonServer", new Vector3(11.8f, LAB_Y + 1.2f, 1f), new Vector3(0.5f, 2.4f, 6f)),
             TriggerFireExit = Vol("TriggerFireTryToExit", new Vector3(9f, LAB_Y + 1.2f, LAB_Z0 + 1.4f), new Vector3(3f, 2.4f, 0.6f)),
             TriggerShowFakeCorridor = Vol("TriggerShowFakeCorridor", new Vector3(STAIR_X, LAB_Y + 1.2f, LAB_Z1 - 2.4f), new Vector3(3f, 2.4f, 0.4f)),
             TriggerHideFakeCorridor = Vol("TriggerHideFakeCorridor", new Vector3(STAIR_X, -0.8f, 10.5f), new Vector3(3f, 2.4f, 0.4f)),

@@ -75,7 +75,8 @@ public static class Day6_2LevelScene
             Corridor(level.Transform, parts, logic, main);
             LabPieces(level.Transform, parts, logic, Source);
 
-            var creditsCanvas = SceneUi.Canvas("CreditsCanvas", 10, level.Transform);
+            // Over the HUD: the roll is the last thing on the screen.
+            var creditsCanvas = SceneUi.Canvas("CreditsCanvas", 150);
             var credits = CreditsBuilder.Build(creditsCanvas.Transform);
             credits.musicSource = logic.MusicSource;
             logic.ShowCredits = credits.ShowForEnding;
@@ -403,8 +404,14 @@ public static class Day6_2LevelScene
         attack.MusicSource = logic.MusicSource;
         var eye = stage.Transform.Position + new Vector3(0f, 1.6f, 0f);
         attack.StateVirtualCamera = View(stage.Transform, "AttackVC", eye, eye + new Vector3(0f, 0.3f, -2f), 62f);
-        var sonT = MeshKit.Node("SonPivot", stage.Transform, new Vector3(0f, 0f, -0.9f)).Transform;
-        var sonFig = Day6_2Art.Son(sonT, new Vector3(0f, 0.5f, 0f));
+        // A hard light from above, the only one on him.
+        var lamp = MeshKit.Node("AttackLight", stage.Transform, new Vector3(0.3f, 3f, -0.6f)).AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        lamp.Color = new Color(1f, 0.75f, 0.7f);
+        lamp.Range = 6f;
+        lamp.Intensity = 2.5f;
+        var sonT = MeshKit.Node("SonPivot", stage.Transform, new Vector3(0f, 0f, -1.5f)).Transform;
+        var sonFig = Day6_2Art.Son(sonT, new Vector3(0f, 0.15f, 0f));
         sonFig.Transform.LocalEulerAngles = new Vector3(0f, 0f, 0f);
         attack.SonT = sonT;
         attack.PostVolume = Volume(stage.Transform, "AttackPost", new Color(1f, 0.55f, 0.55f), 0.6f);

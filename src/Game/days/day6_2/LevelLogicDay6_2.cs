@@ -184,6 +184,12 @@ public partial class LevelLogicDay6_2 : ALevelLogic, ICorridorLevel
         Find<IeEmergencyLight>()?.SetPerformanceMode(true);
         if (Controller?.RoofLampLight is { } lamp) lamp.Shadows = false;
         Find<Roomlight.Game.Puzzles.IeLightBox>()?.GameObject.SetActive(false);
+        // The lab lies below the room's floor, and so below its flood's water line: nobody drowns down there.
+        if (Find<RoomWindowFlood>() is { } flood)
+        {
+            flood.CheckPlayerBreath = false;
+            if (flood.UnderwaterPostVol != null) flood.UnderwaterPostVol.Enabled = false;
+        }
     }
 
     private static T? Find<T>() where T : Behaviour
