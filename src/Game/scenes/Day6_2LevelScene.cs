@@ -7,6 +7,7 @@ using Roomlight.Engine.Physics;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Timeline;
+using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Roomlight.Game.Art;
 using Roomlight.Game.Days.Day6_2;
@@ -79,7 +80,12 @@ public static class Day6_2LevelScene
             var creditsCanvas = SceneUi.Canvas("CreditsCanvas", 150);
             var credits = CreditsBuilder.Build(creditsCanvas.Transform);
             credits.musicSource = logic.MusicSource;
-            logic.ShowCredits = credits.ShowForEnding;
+            // The roll waits switched off; it wakes a frame before it rolls, as the menu's does.
+            logic.ShowCredits = () =>
+            {
+                credits.GameObject.SetActive(true);
+                Tween.DelayedCall(0f, credits.ShowForEnding, unscaled: true);
+            };
         }
     }
 
