@@ -21,13 +21,15 @@ public static partial class SoundBank
 
     private static void AddDay6_2()
     {
-        Shot(MUSIC_FOLDER + "/Game/she_fake", SoundKind.Music, SheFake);
+        // Played once, but made as loops: they outlast a one-shot's eight seconds.
+        Loop(MUSIC_FOLDER + "/Game/she_fake", SoundKind.Music, SheFake);
+        Loop(MUSIC_FOLDER + "/inside_my_brain", SoundKind.Music, InsideMyBrain);
         Loop(MUSIC_FOLDER + "/Game/Day6_2/day6_2_goldberg_variatio_13_a_2_filtered", SoundKind.Music, LabCanon);
         Shot(DAY6_2_FX + "day6_2_chime", SoundKind.Interface, () => Chime([88, 83, 91], 2.2f, 601));
         Loop(DAY6_2_FX + "day6_2_server_hum", SoundKind.RoomTone, ServerHum, crossfade: 0.5f);
         Shot(DAY6_2_FX + "day6_2_server_overload", SoundKind.DoorOrImpact, Overload);
-        Shot(DAY6_2_FX + "day6_2_door_unlock", SoundKind.DoorOrImpact, DoorUnlock);
-        Shot(DAY6_2_FX + "day6_2_door_open", SoundKind.DoorOrImpact, DoorOpen);
+        Shot(DAY6_2_FX + "day6_2_door_unlock", SoundKind.DoorOrImpact, () => Distant(DoorUnlock(), 731));
+        Shot(DAY6_2_FX + "day6_2_door_open", SoundKind.DoorOrImpact, () => Distant(DoorOpen(), 732));
         Shot(DAY6_2_FX + "day6_2_she_gun_take", SoundKind.SmallObject, () => MetalClack(0.5f, 611, 2600f));
         Shot(DAY6_2_FX + "day6_2_she_gun_mouth", SoundKind.SmallObject, () => MetalClack(0.7f, 612, 1500f));
         Shot(DAY6_2_FX + "day6_2_she_gun_shot", SoundKind.DoorOrImpact, CloseShot);
@@ -45,7 +47,31 @@ public static partial class SoundBank
             int v = i;
             Shot(DAY4B_FX + "day4b_player_moan_" + v, SoundKind.SmallObject, () => Moan(0.9f + 0.15f * v, 120f + 18f * v, 640 + v));
         }
-        Shot("Audio/Fx/Intro/intro_door_close", SoundKind.DoorOrImpact, DoorClose);
+        Shot("Audio/Fx/Intro/intro_door_close", SoundKind.DoorOrImpact, () => Distant(DoorClose(), 733));
+    }
+
+    // A door heard down a concrete corridor: darker, with a long tail.
+    private static float[] Distant(float[] door, int seed)
+    {
+        var x = new float[door.Length + Samples(1.2f)];
+        AddWrapped(x, 0, LowPass(door, 2400f));
+        AddRing(x, 0.02f, 70f + seed % 7, 0.12f, 0.4f, 0.01f);
+        return Reverb(x, 0.45f, 2.4f, 0.55f);
+    }
+
+    // Thinking aloud: a slow low pad and a few far tines, unresolved, round and round.
+    private static float[] InsideMyBrain()
+    {
+        const float length = 24f;
+        var x = new float[Samples(length)];
+        foreach (var (at, note) in new[] { (0f, 45), (6f, 41), (12f, 43), (18f, 40) })
+        {
+            AddNote(x, at, PadNote(Midi(note), 7f, 2f, 3f), 0.06f);
+            AddNote(x, at, PadNote(Midi(note + 7), 7f, 2.5f, 3f), 0.035f);
+        }
+        foreach (var (at, note) in new[] { (1.5f, 76), (4.5f, 72), (8f, 74), (11f, 69), (14.5f, 72), (17.5f, 67), (20.5f, 71) })
+            AddNote(x, at, Tine(Midi(note), 4f), 0.045f);
+        return Circular(x, y => Reverb(y, 0.6f, 3.2f, 0.5f));
     }
 
     // Tines struck one after another, each a little later and softer, in a long glassy room.
@@ -203,7 +229,7 @@ public static partial class SoundBank
         var line = new[] { 74, 75, 72, 73, 70, 71, 69, 68 };
         for (int i = 0; i < line.Length; i++) AddNote(x, 0.8f + i * 2.3f + 0.1f * i * i * 0.1f, Tine(Midi(line[i]), 3f), 0.05f);
         for (float at = 0f; at < length - 0.5f; at += 1.6f) AddHeartbeat(x, at, 0.3f);
-        return Reverb(x, 0.55f, 3f, 0.5f);
+        return Circular(x, y => Reverb(y, 0.55f, 3f, 0.5f));
     }
 
     // A slow keyboard canon in G, two voices a bar apart, heard through a wall: everything above 1.4 kHz gone.

@@ -51,6 +51,47 @@ public sealed class Day6_2LevelTests
         logic.CloseRoomDoor(true);
         Assert.True(logic.RoomDoorClosed);
         Assert.Equal(1, f.Status.Status.Endings!.Count(e => e.Ending == GameEndingEnum.NotEndedYet));
+        // The corridor behind stands as it was left.
+        Assert.True(logic.CorridorDoor!.Unlocked);
+        Assert.True(logic.CorridorRobot!.Power && logic.CorridorCableBox!.Power);
+        Assert.Same(AudioCache.GetClip(ActDay6_2First.MUSIC_LAB), logic.MusicSource!.Clip);
+    }
+
+    [Fact]
+    public void TheCorridorChainRunsFromTheRefusedCodeThroughTheCutPowerToTheLab()
+    {
+        using var f = new Day1Fixture(level: GameGlobals.SCENE_GAME_ROOM_DAY_6_2);
+        var logic = Logic(f);
+        f.Wait(16f);
+        Assert.Equal(ActDay6_2First.ID, f.CurrentAct);
+        var walk = Assert.IsType<Roomlight.Game.Room.OnFoot.IsPlayerMovementIe>(f.Room.CurrentInteractiveState);
+        Assert.True(walk.CanMove);
+        Assert.False(logic.LevelLabGo!.ActiveSelf);
+        var (door, box, robot, cable) = (logic.CorridorDoor!, logic.CorridorLightBox!, logic.CorridorRobot!, logic.CorridorCableBox!);
+        Assert.False(box.IsUsable || cable.IsUsable);
+        door.OnDoorInvalidCode!();
+        f.Wait(ActDay6_2First.POWER_CUT_S - 0.1f);
+        Assert.True(robot.Power);
+        f.Wait(0.2f);
+        Assert.False(robot.Power || cable.Power);
+        Assert.True(box.IsUsable);
+        Assert.Null(door.OnDoorInvalidCode);
+        box.OnPuzzleCompleted!();
+        Assert.True(robot.Power && robot.PowerFailure);
+        robot.OnPuzzleCompleted!();
+        Assert.True(cable.IsUsable && cable.Power);
+        // The code is readable exactly under the ultraviolet light.
+        cable.OnSwitchChange!(true, Color.White);
+        Assert.True(logic.CorridorDoorValidNumbersGo!.ActiveSelf);
+        cable.OnSwitchChange!(false, Color.White);
+        Assert.False(logic.CorridorDoorValidNumbersGo.ActiveSelf);
+        door.OnDoorUnlocked!();
+        Assert.True(logic.LevelLabStairsGo!.ActiveSelf);
+        door.OnDoorOpened!();
+        f.Wait(2f);
+        Assert.Equal(ActDay6_2Lab.ID, f.CurrentAct);
+        Assert.Equal(ActDay6_2Lab.ID, f.SavedAct);
+        Assert.True(logic.RoomDoorClosed);
     }
 
     [Theory]
