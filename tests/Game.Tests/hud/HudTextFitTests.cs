@@ -35,7 +35,7 @@ public sealed class HudTextFitTests : IDisposable
         {
             (new(@"^HudHint\."), hud.Hint!.hintTxt!),
             (new(@"Tutorial\.(?!Title|Continue|Move|Look|Run)"), hud.Tutorial!.Label!),
-            (new(@"Lines\.|SonThoughts\.|Reflection\.|SonEpilogue\.|^Epilogue\.Son|^Day1\.FoodDecisionTip|WindowDescription|WindowExploded|WallTip|ServerRoomJumpEnd"), hud.Monologue!.Label!),
+            (new(@"Lines\.|SonThoughts\.|Reflection\.|SonEpilogue\.|^Epilogue\.Son|^Day1\.FoodDecisionTip|WindowDescription|WindowExploded|WallTip|ServerRoomJumpEnd|^Game\.InteractiveElement\.[^.]+\.Monologue$|FakeVazivovDiscovery\.[12]$"), hud.Monologue!.Label!),
             // Object names; a box card's text is a document page, read in the reader, not a name.
             (new(@"^Game\.InteractiveElement\.(?!TheBox\.Cards\..*\.Content$)|^Game\.PuzzleElement\.Dodecahedron\.[^.]*$"), hud.CenterTitle!.titleTxt!),
             (new(@"^Common\.(Use|Take|Back|Return|Leave|Rotate|Read|Close|SaveInInventory|Dig|Mark|Press|Select|Trace|Accept)$|^Prism\.(Rotate|Take)Piece$"), prompt),
