@@ -7,7 +7,6 @@ namespace Roomlight.Game.Art;
 //   Audio/Fx/Game/Day6_1/day6_1_earthquake                the quake: a rumble swelling from below, things rattling, two blows
 //   Audio/Fx/Game/Day6_1/day6_1_ceiling_fall_down         plaster and concrete letting go and landing, then settling dust
 //   Audio/Fx/Game/Day6_1/day6_1_player_room_destruction   in the dark: blows, splintering wood, glass, breath, and quiet
-//   Audio/Music/Game/she_fake                             her tender tine melody detuned and slowing, over a hollow drone
 public static partial class SoundBank
 {
     public const string DAY6_1_FX = "Audio/Fx/Game/Day6_1/";
@@ -17,7 +16,6 @@ public static partial class SoundBank
         Shot(DAY6_1_FX + "day6_1_earthquake", SoundKind.DoorOrImpact, Earthquake);
         Shot(DAY6_1_FX + "day6_1_ceiling_fall_down", SoundKind.DoorOrImpact, CeilingFallDown);
         Shot(DAY6_1_FX + "day6_1_player_room_destruction", SoundKind.DoorOrImpact, RoomDestruction);
-        Shot(MUSIC_FOLDER + "/Game/she_fake", SoundKind.Music, SheFake);
     }
 
     private static float[] Earthquake()
@@ -85,23 +83,5 @@ public static partial class SoundBank
             x[i] += 0.4f * breath[i] * (Gate(t, 5.6f, 0.2f, 6.1f, 0.3f) + 0.8f * Gate(t, 6.3f, 0.2f, 6.8f, 0.2f));
         }
         return Reverb(x, 0.35f, 0.8f);
-    }
-
-    // Her song's first phrase, each note a little flatter and later than the last, over a drone that will not resolve.
-    private static float[] SheFake()
-    {
-        const float length = 5.2f;
-        var x = new float[Samples(length)];
-        int[] melody = [72, 69, 67, 69, 74, 72];
-        float at = 0.05f;
-        for (int i = 0; i < melody.Length; i++)
-        {
-            float detune = 1f - 0.012f * i * i;
-            AddNote(x, at, Tine(Midi(melody[i]) * detune, 1.6f), 0.08f);
-            at += 0.42f + 0.07f * i;
-        }
-        AddNote(x, 0f, PadNote(Midi(41) * 1.01f, length, 1f, 1.5f), 0.05f);
-        AddNote(x, 0f, PadNote(Midi(47), length, 1.5f, 1.5f), 0.03f);
-        return SteepLowPass(Reverb(x, 0.5f, 1.6f, 0.5f), 6000f);
     }
 }

@@ -120,6 +120,8 @@ public static partial class SoundBank
         AddCorridor();
         AddDay6_1();
         AddDay4B();
+        AddDay6_2();
+        AddCorridor();
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>
