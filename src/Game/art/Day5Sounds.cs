@@ -17,7 +17,7 @@ public static class Day5Sounds
     public const string BAGS = MUSIC + "day5_goldberg_variatio_27_a_2_clav";
     public const string WATERDROP = "Audio/Fx/Game/Day5/day5_rift_waterdrop";
     public const string WAKE_UP = "Audio/Fx/Game/Day5/day5_dream_wake_up";
-    // Sounds the dream borrows from other scenes' palettes, made here until those scenes bring their own.
+    // Sounds the dream borrows from other scenes' palettes (the first three made by the fourth night's bank).
     public const string SHAKE_WHOOSH = "Audio/Fx/Game/Night1/night1_travel_outro";
     public const string DISSOLVE = "Audio/Fx/Game/Day4B/day4b_chain_dissolve";
     public const string STONE_DRAG = "Audio/Fx/Game/Day4B/day4b_stone_drag";
@@ -53,10 +53,6 @@ public static class Day5Sounds
         [BAGS] = () => Loop("day5_goldberg_variatio_27_a_2_clav", Samples(BagsPiece.Length * 0.5f), x => Harpsichord(x, BagsPiece, 0.5f, 0.2f), 0.4f),
         [WATERDROP] = () => Shot(WATERDROP, 1.2f, Drop, 0.6f),
         [WAKE_UP] = () => Shot(WAKE_UP, 3.2f, Gasp, 0.6f),
-        [SHAKE_WHOOSH] = () => Shot(SHAKE_WHOOSH, 2.2f, x => Whoosh(x, 508), 0.55f),
-        [DISSOLVE] = () => Shot(DISSOLVE, 2.4f, Dissolve, 0.45f),
-        [STONE_DRAG] = () => Shot(STONE_DRAG, 1.6f, x => Grind(x, 509, 0.08f), 0.55f),
-        [BASE_MOVE] = () => Shot(BASE_MOVE, 1.3f, x => Grind(x, 510, 0.22f), 0.45f),
         [DISH_GET] = () => Shot(DISH_GET, 0.8f, x => Clink(x, 1850f), 0.45f),
         [DISH_PUT] = () => Shot(DISH_PUT, 0.9f, x => Clink(x, 1320f), 0.5f),
     };
@@ -253,44 +249,6 @@ public static class Day5Sounds
             lp += cut * (noise - lp);
             bp += 0.1f * (lp - bp);
             x[i] += (lp - bp) * env;
-        }
-    }
-
-    // A rush of air that rises and is gone.
-    private static void Whoosh(float[] x, int seed)
-    {
-        var rnd = new Random(seed);
-        float lp = 0f;
-        for (int i = 0; i < x.Length; i++)
-        {
-            float t = i / (float)x.Length;
-            lp += (0.03f + 0.35f * t) * ((float)(rnd.NextDouble() * 2 - 1) - lp);
-            x[i] += lp * MathF.Sin(MathF.PI * MathF.Min(1f, t * 1.25f));
-        }
-    }
-
-    // Something crumbling into glitter: bright grains thinning out.
-    private static void Dissolve(float[] x)
-    {
-        var rnd = new Random(511);
-        for (int k = 0; k < 260; k++)
-        {
-            float at = (float)Math.Pow(rnd.NextDouble(), 1.6) * 2.1f;
-            Tone(x, at, 0.02f, 1800f + (float)rnd.NextDouble() * 2600f, 0.2f * (1f - at / 2.4f), 0.002f, 0.12f, (t, f) => MathF.Sin(MathF.Tau * f * t));
-        }
-    }
-
-    // Stone or metal dragged: low rumbling noise with a slow judder.
-    private static void Grind(float[] x, int seed, float brightness)
-    {
-        var rnd = new Random(seed);
-        float lp = 0f;
-        for (int i = 0; i < x.Length; i++)
-        {
-            float t = i / (float)RATE;
-            float env = MathF.Min(1f, t * 8f) * MathF.Max(0f, 1f - t / (x.Length / (float)RATE));
-            lp += brightness * ((float)(rnd.NextDouble() * 2 - 1) - lp);
-            x[i] += lp * env * (0.7f + 0.3f * MathF.Sin(MathF.Tau * 13f * t));
         }
     }
 
