@@ -88,6 +88,10 @@ public sealed class Day3ALevelTests
         f.Wait(10f);
         var walk = Assert.IsType<IsPlayerMovementPe>(f.Room.CurrentInteractiveState);
         Assert.True(walk.CanMove);
+        // The walk begins facing down the causeway towards her, not the closed end behind.
+        var rig = GameObject.FindFirstObjectByType<GamePlayerCharControl>()!.Transform;
+        var toHer = Vector3.Normalize((logic.DreamPathSheT!.Position - walk.PlayerPos) with { Y = 0f });
+        Assert.True(Vector3.Dot(rig.Forward, toHer) > 0.95f, $"the path's walk faces {rig.Forward}, she is towards {toHer}");
         logic.NotifyPlayerSheTriggerEnter();
         f.Wait(4f);
         var gateFinal = logic.DreamPathSheT!.Position;

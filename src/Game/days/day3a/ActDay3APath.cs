@@ -74,7 +74,8 @@ public sealed class ActDay3APath : ADayAct
             CanMove = false,
         };
         walk = w;
-        Room?.InteractiveStatePush(w).Then(_ => w.PlayerLookRot = new Vector2(-90f, 0f));
+        // Down the causeway (−x), towards her: a positive yaw turns left from −z.
+        Room?.InteractiveStatePush(w).Then(_ => w.PlayerLookRot = new Vector2(90f, 0f));
         level.OnPlayerSheTriggerEnter = () => OnSheReached(level);
 
         var crash = AudioCache.GetClip(FX_CAR_CRASH);
