@@ -108,7 +108,10 @@ public sealed class Day3ALevelTests
         }
         f.Wait(2f);
         Assert.True(pathGate.PuzzleCompleted);
-        walk.PlayerPos = logic.DreamPathSheT.Position + new Vector3(20f, 0.2f, 0f);
+        // The flight waits through the open gate, between it and her: the player reaches it walking on towards her.
+        var flight = GameObject.Find(ActDay3APath.FINAL_TRIGGER)!.Transform.Position;
+        Assert.InRange(flight.X, logic.DreamPathSheT.Position.X + 1f, pathGate.Transform.Position.X - 1f);
+        walk.PlayerPos = flight + new Vector3(0f, 0.2f, 0f);
         f.Wait(17f);
         Assert.Equal(ActDay3ADreamEnd.ID, f.CurrentAct);
 
