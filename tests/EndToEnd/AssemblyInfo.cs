@@ -1,3 +1,3 @@
-// Each test class starts its own programs on its own virtual screens, so a few classes run side by side; more would
-// only queue up for the software rasteriser's threads.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 3)]
+// Every class may start at once; how many programs draw side by side is bounded where they are started
+// (DesktopProgram.Runs), by the machine's cores, so the bound follows the machine rather than a list of classes.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = -1)]

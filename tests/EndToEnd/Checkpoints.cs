@@ -26,6 +26,28 @@ internal static class Checkpoints
     /// <summary>A data folder whose saved game continues at the start of <paramref name="level"/>: the checkpoint of the day before it. Do not write to it.</summary>
     public static string Before(string level) => made.GetOrAdd(level, l => new Lazy<string>(() => Make(l))).Value;
 
+    /// <summary>
+    /// A data folder whose saved game continues at <paramref name="act"/> of <paramref name="level"/>: the checkpoint
+    /// before the level with the act as its slot's saved act, as the game saves it when the act before ends (so a
+    /// continue restores the level at that act). Do not write to it.
+    /// </summary>
+    public static string At(string level, string act) => made.GetOrAdd(level + "#" + act, _ => new Lazy<string>(() =>
+    {
+        var dir = Directory.CreateTempSubdirectory("roomlight-e2e-checkpoint-").FullName;
+        CopyFolder(Before(level), dir);
+        // The slot is kept twice, in the preferences and in the cloud copy: both name the act.
+        foreach (var file in Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories))
+        {
+            var text = File.ReadAllText(file);
+            var named = text.Replace($"savedLevel\\\":\\\"{level}\\\",\\\"savedActivity\\\":\\\"\\\"",
+                $"savedLevel\\\":\\\"{level}\\\",\\\"savedActivity\\\":\\\"{act}\\\"", StringComparison.Ordinal);
+            if (named != text) File.WriteAllText(file, named);
+        }
+        var saved = Saved(dir, "savedActivity");
+        Assert.True(saved.FirstOrDefault() == act, $"the checkpoint at {act} saved {string.Join(", ", saved)}");
+        return dir;
+    })).Value;
+
     private static string Make(string level)
     {
         var dir = Directory.CreateTempSubdirectory("roomlight-e2e-checkpoint-").FullName;

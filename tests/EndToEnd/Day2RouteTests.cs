@@ -4,9 +4,8 @@ using Xunit.Abstractions;
 namespace Roomlight.Tests;
 
 /// <summary>
-/// The second day played in the real program under a virtual screen, from a checkpoint at its start: a first run
-/// enters the day's level, whose start the game saves, and quits; the route then continues that checkpoint from
-/// the title menu and plays the morning: the wake-up held to skip, the login, the code mail, the connection to
+/// The second day played in the real program under a virtual screen, from the checkpoint at its start (the save the
+/// game makes as the day's level is entered): the route continues it from the title menu and plays the morning: the wake-up held to skip, the login, the code mail, the connection to
 /// "office17" and the scan of its machine, to the power cut. A last run continues the checkpoint the cut left and
 /// resumes at the light box. The pictures stay under out/screens/day2/.
 /// </summary>
@@ -25,8 +24,6 @@ public class Day2RouteTests(ITestOutputHelper output)
     }
 
     private static string Shot(string name) => Path.Combine(Folder, name + ".png");
-
-    private static string At(double s) => s.ToString("0.00", CultureInfo.InvariantCulture) + "s";
 
     // Where the desktop draws them, in picture pixels (as the first day's legs find them).
     private static readonly (int X, int Y) Start = (26, 698), StartVpn = (70, 420), StartAntivirus = (87, 454);
@@ -144,8 +141,8 @@ public class Day2RouteTests(ITestOutputHelper output)
         var failures = new List<string>();
         try
         {
-            // The day's level entered once: the game saves its start, the checkpoint the route continues.
-            Run(data, [At(1.0) + " quit"], "--level", "GameRoomDay2");
+            // The day's start, as the game saves it when its level is entered: the checkpoint the route continues.
+            Checkpoints.CopyFolder(Checkpoints.Before("GameRoomDay2"), data);
             if (SavedActivity(data) != "") failures.Add("the day's start saved an act: " + SavedActivity(data));
 
             var run = Run(data, FromTheTitle(s =>

@@ -6,7 +6,8 @@ namespace Roomlight.Tests;
 /// <summary>
 /// Day 3A under a virtual screen with an input script on the fixed clock: the morning room, the window used, the
 /// explosion's camera and the blast, the day's title, the warp, the fall onto the car in the colour river, the
-/// controls' frame and the first gate with its risen platform. The pictures stay under out/screens/day3a/.
+/// controls' frame and the first gate with its risen platform; and the travel continued at its act, down the tunnel
+/// of night to the crash and the path. The pictures stay under out/screens/day3a/.
 /// </summary>
 public class Day3AEndToEndTests(ITestOutputHelper output)
 {
@@ -79,5 +80,31 @@ public class Day3AEndToEndTests(ITestOutputHelper output)
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    private static readonly string[] TravelNames = ["t01-travel", "t02-travel-on", "t03-path"];
+
+    [ScreenFact]
+    public void TheTravelContinuedAfterTheRiverRacesDownTheTunnelOfNightToThePath()
+    {
+        foreach (var name in TravelNames) File.Delete(Shot(name));
+        using var game = new GameRun(output, Checkpoints.At("GameRoomDay3A", "GameRoomDay3A_travel"));
+        var s = new RouteScript(Shot);
+        StoryLegs.Continue(s);
+        s.Wait("[Act] GameRoomDay3A_travel starts");
+        s.Shot(3.0, TravelNames[0]);
+        s.Shot(6.0, TravelNames[1]);
+        s.Wait("[Act] GameRoomDay3A_path starts");
+        s.Shot(0.5, TravelNames[2]);
+        s.Add(1.0, "quit");
+        var run = game.Play(s.Lines(), FrameLimit, "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture));
+        game.ExpectPictures(TravelNames.Select(Shot));
+        // The car runs on down the tunnel: the view moves between the two pictures, and the crash hands on to the path.
+        var (first, on) = (PngImage.Load(Shot(TravelNames[0])), PngImage.Load(Shot(TravelNames[1])));
+        game.Expect(first.DistinctColours() >= 100, "the travel is a flat picture");
+        game.Expect(PngImage.Differing(first, on, 30) >= 20_000, "the travel does not move");
+        game.Expect((run.Output + run.Errors).Contains("[Act] GameRoomDay3A_travel ends", StringComparison.Ordinal), "the travel did not end");
+        game.Expect(Checkpoints.Saved(game.Data, "savedActivity").FirstOrDefault() == "GameRoomDay3A_path", "the travel's end did not save the path");
+        game.Report();
     }
 }

@@ -10,6 +10,18 @@ namespace Roomlight.Tests;
 /// </summary>
 public class DesktopCommandLineTests(ITestOutputHelper output)
 {
+    // How many runs share the virtual screens: the machine's half, never under 3, unless a positive number is set.
+    [Theory]
+    [InlineData(null, 15, 7)]
+    [InlineData(null, 4, 3)]
+    [InlineData("12", 15, 12)]
+    [InlineData("1", 64, 1)]
+    [InlineData("0", 15, 7)]
+    [InlineData("-2", 15, 7)]
+    [InlineData("many", 32, 16)]
+    public void TheRunsSideBySideFollowTheMachineUnlessSet(string? setting, int cores, int runs) =>
+        Assert.Equal(runs, DesktopProgram.RunsFor(setting, cores));
+
     [Theory]
     [InlineData(new string[0], null)]
     [InlineData(new[] { "--screenshot", "a.png" }, 60)]

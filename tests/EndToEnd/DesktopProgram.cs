@@ -40,6 +40,20 @@ public static class DesktopProgram
 
     private static int NextDisplay() => Interlocked.Increment(ref nextDisplay);
 
+    /// <summary>
+    /// How many programs under the virtual screen run at once: ROOMLIGHT_E2E_PARALLEL when set to a positive whole
+    /// number, else half the machine's cores and at least 3. Each run renders on the software rasteriser, which takes
+    /// several cores of its own; more runs than this would only queue for them and stretch every run's frames.
+    /// </summary>
+    public static int Runs { get; } = RunsFor(Environment.GetEnvironmentVariable("ROOMLIGHT_E2E_PARALLEL"), Environment.ProcessorCount);
+
+    public static int RunsFor(string? setting, int cores) =>
+        int.TryParse(setting, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n
+            : Math.Max(3, cores / 2);
+
+    private static readonly SemaphoreSlim screens = new(Runs, Runs);
+
     /// <summary>The fixed step every end-to-end run takes (steps per second), so a picture is the same frame on any machine.</summary>
     public const int FixedStepRate = 60;
 
@@ -84,6 +98,20 @@ public static class DesktopProgram
             psi.ArgumentList.Add(FixedStepRate.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
+        // A run waits for its turn before it starts, so the wait never counts as a stall.
+        if (xvfbRun != null) screens.Wait();
+        try
+        {
+            return Start(psi, stall);
+        }
+        finally
+        {
+            if (xvfbRun != null) screens.Release();
+        }
+    }
+
+    private static Result Start(ProcessStartInfo psi, TimeSpan stall)
+    {
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
         var sinceProgress = Stopwatch.StartNew();

@@ -6,13 +6,13 @@ namespace Roomlight.Tests;
 /// A new game from the title menu under a virtual screen: the first slot, the warning hints, the prologue's typing
 /// film and the son's lines, the time title, the player's lines in the rain, the walk out of the house (the lit
 /// doorway, the path to the car) and the rest of the cut scene held to skip, the wheel clicked, the drive with its first credits, the drive held to skip, the game's title, the intro,
-/// and the first day asked for; and a prologue whose drive is driven to its end, the crash seen from the seat. The
+/// and the first day asked for (the drive driven to its crash is <see cref="PrologueCrashEndToEndTests"/>). The
 /// prologue's pictures stay under out/screens/prologue/, those of the intro and the menu after it under
 /// out/screens/day1/prologue-*.png.
 /// </summary>
 public class PrologueEndToEndTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 20000;
+    internal const int FrameLimit = 20000;
 
     /// <summary>A frame whose mean luminance (0..255) is below this reads as black: the night must stay above it.</summary>
     public const double NEAR_BLACK = 10.0;
@@ -25,7 +25,7 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
     }
 
     // The prologue's own beats in their folder; the intro and the menu that follow it with the first day's pictures.
-    private static string Shot(string name) =>
+    internal static string Shot(string name) =>
         name.StartsWith("10-", StringComparison.Ordinal) || name.StartsWith("11-", StringComparison.Ordinal)
             ? Path.Combine(Folder("day1"), "prologue-" + name + ".png")
             : Path.Combine(Folder("prologue"), name + ".png");
@@ -124,50 +124,6 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
         // Dark, never black: every beat of the prologue keeps something to see.
         foreach (var (_, n) in names.Where(n => !n.name.StartsWith("10-", StringComparison.Ordinal) && !n.name.StartsWith("11-", StringComparison.Ordinal)))
             if (Load(n).MeanLuminance() is var l && l < NEAR_BLACK) failures.Add($"{n}: near black (mean luminance {l:0.0})");
-        foreach (var f in failures) output.WriteLine(f);
-        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
-    }
-
-    [ScreenFact]
-    public void ADrivenPrologueEndsInACrashThatIsSeenFromTheSeat()
-    {
-        var xvfb = VirtualScreen.XvfbRun;
-        string[] names = ["12-drive-driven", "13-crash-skid", "14-crash-glare", "15-crash-blow", "16-crash-title"];
-        foreach (var n in names) File.Delete(Shot(n));
-        // The walk alone, then the wheel clicked once the seat takes input, the whole drive, the crash at its end.
-        string[] script =
-        [
-            "0 wait [Prologue] Parked", "+3.0s click", "+4.0s click", "+4.1s wait [Prologue] Drive", "+20.0s shot " + Shot(names[0]),
-            "+20.1s wait [Prologue] Crash", "+0.6s shot " + Shot(names[1]), "+2.2s shot " + Shot(names[2]),
-            "+2.3s wait [Prologue] Title", "+0.05s shot " + Shot(names[3]), "+3.0s shot " + Shot(names[4]), "+3.5s quit",
-        ];
-        var data = Directory.CreateTempSubdirectory("roomlight-e2e-crash-");
-        var file = Path.Combine(data.FullName, "input.txt");
-        File.WriteAllLines(file, script);
-        DesktopProgram.Result result;
-        try
-        {
-            result = DesktopProgram.Run(xvfb, ["--level", "PrologueWalkDev", "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(8));
-        }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
-        string log = result.Output + result.Errors;
-        foreach (var line in result.Output.Split('\n').Where(l => l.Contains("[Prologue]"))) output.WriteLine(line);
-        var failures = names.Where(n => !File.Exists(Shot(n))).Select(n => $"no picture {n}").ToList();
-        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
-        int Beats(string phase) => log.Split("[Prologue] " + phase + " at").Length - 1;
-        if (Beats("Crash") != 1 || Beats("Title") != 1) failures.Add($"the crash was staged {Beats("Crash")} times and the title shown {Beats("Title")} times");
-
-        PngImage Load(string n) => PngImage.Load(Shot(n));
-        var (drive, skid, glare, blow) = (Load(names[0]), Load(names[1]), Load(names[2]), Load(names[3]));
-        foreach (var (n, p) in new[] { (names[0], drive), (names[1], skid), (names[2], glare) })
-            if (p.MeanLuminance() < NEAR_BLACK) failures.Add($"{n}: near black (mean luminance {p.MeanLuminance():0.0})");
-        // The view turns from the road to the other car; its lamps whiten the glass up to the blow, which flashes.
-        if (PngImage.Differing(drive, skid, 24) < 20_000) failures.Add("skid: the view did not turn to the other car");
-        if (glare.MeanLuminance() < skid.MeanLuminance() + 25) failures.Add($"glare: the lamps do not flood the view ({skid.MeanLuminance():0} then {glare.MeanLuminance():0})");
-        if (blow.MeanLuminance() < 120) failures.Add($"blow: no flash at the impact (mean luminance {blow.MeanLuminance():0})");
         foreach (var f in failures) output.WriteLine(f);
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
     }

@@ -88,6 +88,10 @@ public sealed class Day3ALevelTests
         f.Wait(10f);
         var walk = Assert.IsType<IsPlayerMovementPe>(f.Room.CurrentInteractiveState);
         Assert.True(walk.CanMove);
+        // The walk begins facing down the causeway towards her, not the closed end behind.
+        var rig = GameObject.FindFirstObjectByType<GamePlayerCharControl>()!.Transform;
+        var toHer = Vector3.Normalize((logic.DreamPathSheT!.Position - walk.PlayerPos) with { Y = 0f });
+        Assert.True(Vector3.Dot(rig.Forward, toHer) > 0.95f, $"the path's walk faces {rig.Forward}, she is towards {toHer}");
         logic.NotifyPlayerSheTriggerEnter();
         f.Wait(4f);
         var gateFinal = logic.DreamPathSheT!.Position;
@@ -104,7 +108,10 @@ public sealed class Day3ALevelTests
         }
         f.Wait(2f);
         Assert.True(pathGate.PuzzleCompleted);
-        walk.PlayerPos = logic.DreamPathSheT.Position + new Vector3(20f, 0.2f, 0f);
+        // The flight waits through the open gate, between it and her: the player reaches it walking on towards her.
+        var flight = GameObject.Find(ActDay3APath.FINAL_TRIGGER)!.Transform.Position;
+        Assert.InRange(flight.X, logic.DreamPathSheT.Position.X + 1f, pathGate.Transform.Position.X - 1f);
+        walk.PlayerPos = flight + new Vector3(0f, 0.2f, 0f);
         f.Wait(17f);
         Assert.Equal(ActDay3ADreamEnd.ID, f.CurrentAct);
 

@@ -34,6 +34,7 @@ public sealed class ActDay3APath : ADayAct
     public const float SHE_RUN_X = -380f;
     public const float SHE_RUN_S = 1f;
     public const float GATE_AHEAD_X = 7f;
+    public const float FLIGHT_AHEAD_X = 3.5f;
     public const float RISE = 50f;
     public const float SINK = 22f;
     public const float DOME_BELOW = 80f;
@@ -74,7 +75,8 @@ public sealed class ActDay3APath : ADayAct
             CanMove = false,
         };
         walk = w;
-        Room?.InteractiveStatePush(w).Then(_ => w.PlayerLookRot = new Vector2(-90f, 0f));
+        // Down the causeway (−x), towards her: a positive yaw turns left from −z.
+        Room?.InteractiveStatePush(w).Then(_ => w.PlayerLookRot = new Vector2(90f, 0f));
         level.OnPlayerSheTriggerEnter = () => OnSheReached(level);
 
         var crash = AudioCache.GetClip(FX_CAR_CRASH);
@@ -213,7 +215,8 @@ public sealed class ActDay3APath : ADayAct
         level.DreamPathSheSpotlight?.On(false);
         level.Player?.Hud?.Hint?.Hide(true);
         var she = level.DreamPathSheT?.Position ?? GetSheFinalPos(level);
-        CreateTriggerPlayer(level, she + new Vector3(20f, 0f, 0f), new Vector3(3f, 40f, 40f), () => FinalFlight(level));
+        // Through the open gate, on the way to her: the player comes from +x and the gate stands GATE_AHEAD_X before her.
+        CreateTriggerPlayer(level, she + new Vector3(FLIGHT_AHEAD_X, 0f, 0f), new Vector3(3f, 40f, 40f), () => FinalFlight(level));
     }
 
     private void FinalFlight(LevelLogicDay3A level)

@@ -1,0 +1,55 @@
+using Xunit.Abstractions;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// The prologue's walk started on its own under a virtual screen, its drive driven to the end: the crash seen from
+/// the seat, its glare, the blow and the title after it. A class of its own, so it runs beside the new game's
+/// prologue; its pictures go with the prologue's, under out/screens/prologue/.
+/// </summary>
+public class PrologueCrashEndToEndTests(ITestOutputHelper output)
+{
+    [ScreenFact]
+    public void ADrivenPrologueEndsInACrashThatIsSeenFromTheSeat()
+    {
+        var xvfb = VirtualScreen.XvfbRun;
+        string[] names = ["12-drive-driven", "13-crash-skid", "14-crash-glare", "15-crash-blow", "16-crash-title"];
+        foreach (var n in names) File.Delete(PrologueEndToEndTests.Shot(n));
+        // The walk alone, then the wheel clicked once the seat takes input, the whole drive, the crash at its end.
+        string[] script =
+        [
+            "0 wait [Prologue] Parked", "+3.0s click", "+4.0s click", "+4.1s wait [Prologue] Drive", "+20.0s shot " + PrologueEndToEndTests.Shot(names[0]),
+            "+20.1s wait [Prologue] Crash", "+0.6s shot " + PrologueEndToEndTests.Shot(names[1]), "+2.2s shot " + PrologueEndToEndTests.Shot(names[2]),
+            "+2.3s wait [Prologue] Title", "+0.05s shot " + PrologueEndToEndTests.Shot(names[3]), "+3.0s shot " + PrologueEndToEndTests.Shot(names[4]), "+3.5s quit",
+        ];
+        var data = Directory.CreateTempSubdirectory("roomlight-e2e-crash-");
+        var file = Path.Combine(data.FullName, "input.txt");
+        File.WriteAllLines(file, script);
+        DesktopProgram.Result result;
+        try
+        {
+            result = DesktopProgram.Run(xvfb, ["--level", "PrologueWalkDev", "--input-script", file, "--frames", PrologueEndToEndTests.FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(8));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+        string log = result.Output + result.Errors;
+        foreach (var line in result.Output.Split('\n').Where(l => l.Contains("[Prologue]"))) output.WriteLine(line);
+        var failures = names.Where(n => !File.Exists(PrologueEndToEndTests.Shot(n))).Select(n => $"no picture {n}").ToList();
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+        int Beats(string phase) => log.Split("[Prologue] " + phase + " at").Length - 1;
+        if (Beats("Crash") != 1 || Beats("Title") != 1) failures.Add($"the crash was staged {Beats("Crash")} times and the title shown {Beats("Title")} times");
+
+        PngImage Load(string n) => PngImage.Load(PrologueEndToEndTests.Shot(n));
+        var (drive, skid, glare, blow) = (Load(names[0]), Load(names[1]), Load(names[2]), Load(names[3]));
+        foreach (var (n, p) in new[] { (names[0], drive), (names[1], skid), (names[2], glare) })
+            if (p.MeanLuminance() < PrologueEndToEndTests.NEAR_BLACK) failures.Add($"{n}: near black (mean luminance {p.MeanLuminance():0.0})");
+        // The view turns from the road to the other car; its lamps whiten the glass up to the blow, which flashes.
+        if (PngImage.Differing(drive, skid, 24) < 20_000) failures.Add("skid: the view did not turn to the other car");
+        if (glare.MeanLuminance() < skid.MeanLuminance() + 25) failures.Add($"glare: the lamps do not flood the view ({skid.MeanLuminance():0} then {glare.MeanLuminance():0})");
+        if (blow.MeanLuminance() < 120) failures.Add($"blow: no flash at the impact (mean luminance {blow.MeanLuminance():0})");
+        foreach (var f in failures) output.WriteLine(f);
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
+}
