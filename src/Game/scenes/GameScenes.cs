@@ -33,6 +33,7 @@ public static class GameScenes
         RegisterLevel(Afternoon1LevelScene.SCENE_NAME, Afternoon1LevelScene.Build);
         RegisterLevel(Day2LevelScene.SCENE_NAME, Day2LevelScene.Build);
         RegisterLevel(Day3ALevelScene.SCENE_NAME, Day3ALevelScene.Build);
+        RegisterLevel(Day3BLevelScene.SCENE_NAME, Day3BLevelScene.Build);
         RegisterLevel(SecurityPreviewScene.SCENE_NAME, SecurityPreviewScene.Build);
         RegisterLevel(PrologueScene.SCENE_NAME, PrologueScene.Build);
         RegisterLevel(PrologueWalkDevScene.SCENE_NAME, PrologueWalkDevScene.Build);
