@@ -21,11 +21,12 @@ public static partial class SoundBank
     {
         const int bars = 10;
         const float bar = DAY3B_BEAT_S * 4f;
-        int[] roots = [40, 40, 41, 40, 43, 41, 40, 38, 40, 39];
+        int[] roots = [40, 40, 41, 40, 43, 41, 40, 38, 36, 39];
         int[] figure = [0, 12, 7, 12, 0, 12, 8, 7];
         var x = new float[Samples(bar * bars)];
         var rnd = new Random(1303);
-        for (float at = 0f; at < bar * bars; at += DAY3B_BEAT_S) AddHeartbeat(x, at, 0.45f);
+        // Counted in whole beats: a float sum of 0.4 s steps can land one beat on the loop's end, doubling the first.
+        for (int beat = 0; beat < bars * 4; beat++) AddHeartbeat(x, beat * DAY3B_BEAT_S, 0.45f);
         for (int b = 0; b < bars; b++)
         {
             float at = b * bar;
