@@ -45,6 +45,8 @@ public static class Day3BLevelScene
         var floodCam = Camera("FloodStartVC", 62f);
         var flood = Day3BCutscenes.FloodStart(cutscenes.Transform, floodCam, level, logic.FxSource, roomSink, bathSink);
         floodCam.Transform.SetParent(flood.Transform, true);
+        Roomlight.Game.Art.Day3BArt.RainAtWindow(level.Transform);
+
         var outroCam = Camera("OutroVC", 62f);
         var outro = Day3BCutscenes.Outro(cutscenes.Transform, outroCam, level, logic.FxSource);
         outroCam.Transform.SetParent(outro.Transform, true);
