@@ -64,10 +64,10 @@ public class Day2EveningRouteTests(ITestOutputHelper output)
         s.Hold(40.5, 3.0);
         s.Shot(46.0, "e05-meal");
         s.Wait("[Act] GameRoomDay2_last starts");
-        // One to the left, the bed; its sleep held.
+        // One to the left, the bed (up from the floor where the tray was); its sleep held.
         s.MoveBy(2.0, -3000, 0);
         s.Add(2.3, "click");
-        s.MoveBy(3.3, 640, -60);
+        s.MoveBy(3.3, 640, 290);
         s.Add(3.6, "click");
         s.Shot(5.5, "e06-bed");
         s.Hold(6.0, 3.0);
@@ -91,8 +91,8 @@ public class Day2EveningRouteTests(ITestOutputHelper output)
         run.Expect(log.Contains("[Act] GameRoomDay2_last starts", StringComparison.Ordinal), "the meal did not end the food act");
         string prefs = File.ReadAllText(Path.Combine(run.Data, "prefs.json"));
         run.Expect(prefs.Contains("eat_rice", StringComparison.Ordinal), "the meal's decision was not recorded");
-        run.Expect(prefs.Contains("GameInterlude", StringComparison.Ordinal) || prefs.Contains("interlude_hospital", StringComparison.Ordinal),
-            "the bed did not lead on to the interlude");
+        // The interlude saves its place as it opens.
+        run.Expect(run.Saved("savedLevel").FirstOrDefault() == "GameInterlude", "the bed did not lead on to the interlude: saved " + run.Saved("savedLevel").FirstOrDefault());
         run.Report();
     }
 }

@@ -139,7 +139,8 @@ public class Day3BRouteTests(ITestOutputHelper output)
     [ScreenFact]
     public void TheStormDayPlaysFromItsStartThroughTheScanAndTheLightningIntoTheFloodAndTheStopCock()
     {
-        foreach (var old in Directory.GetFiles(Folder, "*.png")) File.Delete(old);
+        // Only this route's own: the continues' pictures (c…) may be written beside it.
+        foreach (var name in Pictures) File.Delete(Shot(name));
         using var run = new GameRun(output, Checkpoints.Before("GameRoomDay3B"));
         var s = new RouteScript(Shot);
         StoryLegs.Continue(s);
