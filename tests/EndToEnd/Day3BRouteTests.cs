@@ -6,8 +6,7 @@ namespace Roomlight.Tests;
 /// The storm day played in the real program under a virtual screen, continued from the checkpoint at its start: the
 /// four lines over black, the rain at the window, the computer, the code mail, ALPAKA connected and its machine
 /// scanned, the outcome's mail, the lightning and the power cut, the flood's strikes, cut scene and title, the room
-/// under water, the stop cock opened with its tutorial and its first level solved. The pictures stay under
-/// out/screens/day3b/.
+/// under water and its door out of reach. The pictures stay under out/screens/day3b/.
 /// </summary>
 public class Day3BRouteTests(ITestOutputHelper output)
 {
@@ -33,12 +32,10 @@ public class Day3BRouteTests(ITestOutputHelper output)
 
     private static double Wheel(int i) => 510 + 86.7 * i;
 
-    private static string MoveScreen(int dx, int dy) => $"moveby {Math.Round(dx * 0.9036)} {Math.Round(-dy * 0.9036)}";
-
     private static readonly string[] Pictures =
     [
         "01-intro", "02-storm-window", "03-desktop", "04-code-mail", "05-vpn-map", "06-connected", "07-scan", "08-outcome-mail",
-        "09-lightning", "10-flood-cutscene", "11-title", "12-flooded-room", "13-stopcock-tutorial", "14-level1-solved",
+        "09-power-cut", "10-flood-cutscene", "11-title", "12-flooded-room", "13-flooded-door",
     ];
 
     internal static void Intro(RouteScript s)
@@ -104,13 +101,13 @@ public class Day3BRouteTests(ITestOutputHelper output)
     private static void Storm(RouteScript s)
     {
         s.Wait("[Act] GameRoomDay3B_lights_out starts");
-        s.Shot(0.56, "09-lightning");
+        s.Shot(2.0, "09-power-cut");
         // The cut sends the player back to the room; the checks find it there 33 s after the strike.
         s.Wait("[Act] GameRoomDay3B_flood_start starts");
         s.Shot(4.5, "10-flood-cutscene");
         s.Shot(10.0, "11-title");
         s.Shot(13.5, "12-flooded-room");
-        // Round to the bathroom: computer → window → bed → door → bath; up to the stop cock over the partition.
+        // Round the room while the water comes in: the door, as every flooded thing, is out of reach and says so.
         s.MoveBy(14.0, 3000, 0);
         s.Add(14.2, "click");
         s.Add(15.2, "click");
@@ -118,26 +115,12 @@ public class Day3BRouteTests(ITestOutputHelper output)
         s.Add(17.2, "click");
         s.MoveBy(18.3, -450, 120);
         s.Add(18.7, "click");
-        // Both valves, then the door: the first level opens with its tutorial.
-        s.MoveBy(20.5, -248, 173);
-        s.Add(20.7, "click");
-        s.MoveBy(21.2, 239, 0);
-        s.Add(21.4, "click");
-        s.MoveBy(22.2, -115, -289);
-        s.Add(22.4, "click");
-        s.Shot(26.0, "13-stopcock-tutorial");
-        for (int i = 0; i < 6; i++) s.Tap(26.5 + 1.5 * i);
-        // The shelf's prism into the top left corner, where the ray turns to the receiver.
-        s.Add(36.0, MoveScreen(-4, 223));
-        s.Add(36.2, "click");
-        s.Add(36.9, MoveScreen(-170, -473));
-        s.Add(37.1, "click");
-        s.Shot(38.0, "14-level1-solved");
-        s.Add(38.5, "quit");
+        s.Shot(22.0, "13-flooded-door");
+        s.Add(22.5, "quit");
     }
 
     [ScreenFact]
-    public void TheStormDayPlaysFromItsStartThroughTheScanAndTheLightningIntoTheFloodAndTheStopCock()
+    public void TheStormDayPlaysFromItsStartThroughTheScanAndTheLightningIntoTheFlood()
     {
         // Only this route's own: the continues' pictures (c…) may be written beside it.
         foreach (var name in Pictures) File.Delete(Shot(name));
@@ -164,6 +147,8 @@ public class Day3BRouteTests(ITestOutputHelper output)
         run.Expect(PngImage.Differing(Load("02-storm-window"), Load("12-flooded-room"), 40) >= 20_000, "the flooded room looks like the dry one");
         run.Expect(Load("11-title").Count(340, 300, 600, 120, (r, g, b) => r > 200 && g > 200 && b > 200) >= 200, "no day title over the flood");
         run.Expect(grey.r + grey.g + grey.b > 0, "the storm window picture is black");
+        // The flooded door answers with the flood's line, in the monologue's amber.
+        run.Expect(Load("13-flooded-door").Count(400, 575, 480, 30, (r, g, b) => r > 180 && g > 110 && b < 110 && r > g + 30) >= 150, "the flooded door does not say it is out of reach");
         run.Report();
     }
 }
