@@ -6,7 +6,7 @@ namespace Roomlight.Tests;
 /// The storm day played in the real program under a virtual screen, continued from the checkpoint at its start: the
 /// four lines over black, the rain at the window, the computer, the code mail, ALPAKA connected and its machine
 /// scanned, the outcome's mail, the lightning and the power cut, the flood's strikes, cut scene and title, the room
-/// under water and its door out of reach. The pictures stay under out/screens/day3b/.
+/// with the water standing on its floor. The pictures stay under out/screens/day3b/.
 /// </summary>
 public class Day3BRouteTests(ITestOutputHelper output)
 {
@@ -107,14 +107,12 @@ public class Day3BRouteTests(ITestOutputHelper output)
         s.Shot(4.5, "10-flood-cutscene");
         s.Shot(10.0, "11-title");
         s.Shot(13.5, "12-flooded-room");
-        // Round the room while the water comes in: the door, as every flooded thing, is out of reach and says so.
+        // Round the room while the water comes in, to the door, where it already stands on the floor.
         s.MoveBy(14.0, 3000, 0);
         s.Add(14.2, "click");
         s.Add(15.2, "click");
         s.Add(16.2, "click");
         s.Add(17.2, "click");
-        s.MoveBy(18.3, -450, 120);
-        s.Add(18.7, "click");
         s.Shot(22.0, "13-flooded-door");
         s.Add(22.5, "quit");
     }
@@ -147,8 +145,8 @@ public class Day3BRouteTests(ITestOutputHelper output)
         run.Expect(PngImage.Differing(Load("02-storm-window"), Load("12-flooded-room"), 40) >= 20_000, "the flooded room looks like the dry one");
         run.Expect(Load("11-title").Count(340, 300, 600, 120, (r, g, b) => r > 200 && g > 200 && b > 200) >= 200, "no day title over the flood");
         run.Expect(grey.r + grey.g + grey.b > 0, "the storm window picture is black");
-        // The flooded door answers with the flood's line, in the monologue's amber.
-        run.Expect(Load("13-flooded-door").Count(400, 575, 480, 30, (r, g, b) => r > 180 && g > 110 && b < 110 && r > g + 30) >= 150, "the flooded door does not say it is out of reach");
+        // The water's green lies over the parquet before the door (the dry floor there has none of it).
+        run.Expect(Load("13-flooded-door").Count(300, 560, 500, 100, (r, g, b) => g > r + 15 && b > r + 10) >= 3000, "no water on the floor at the door");
         run.Report();
     }
 }
