@@ -81,6 +81,23 @@ internal static class Checkpoints
         return values;
     }
 
+    /// <summary>
+    /// Points the level-start checkpoint copied into <paramref name="data"/> at <paramref name="act"/> of
+    /// <paramref name="level"/>, as a save made when that act began names it. The cloud copy, which the game reads
+    /// first, goes: the next save writes it again.
+    /// </summary>
+    public static void AtAct(string data, string level, string act)
+    {
+        var prefs = Path.Combine(data, "prefs.json");
+        string start = $"savedLevel\\\":\\\"{level}\\\",\\\"savedActivity\\\":\\\"\\\"";
+        string text = File.ReadAllText(prefs);
+        Assert.True(text.Contains(start, StringComparison.Ordinal), $"the checkpoint of {data} is not at the start of {level}");
+        File.WriteAllText(prefs, text.Replace(start, start[..^2] + act + "\\\"", StringComparison.Ordinal));
+        File.Delete(prefs + ".bak");
+        var cloud = Path.Combine(data, "cloud");
+        if (Directory.Exists(cloud)) Directory.Delete(cloud, recursive: true);
+    }
+
     public static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

@@ -136,7 +136,8 @@ public class Day2RouteTests(ITestOutputHelper output)
     [ScreenFact]
     public void TheSecondDayPlaysFromItsStartCheckpointThroughTheScanToThePowerCutAndContinuesAtTheLightBox()
     {
-        foreach (var old in Directory.GetFiles(Folder, "*.png")) File.Delete(old);
+        // The evening's pictures (e…) belong to the class that plays it, which may run beside this one.
+        foreach (var old in Directory.GetFiles(Folder, "*.png").Where(f => !Path.GetFileName(f).StartsWith('e'))) File.Delete(old);
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-day2-").FullName;
         var failures = new List<string>();
         try

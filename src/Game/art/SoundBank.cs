@@ -13,7 +13,7 @@ namespace Roomlight.Game.Art;
 /// SoundBank.Electric (the lamp, switches, power), SoundBank.Doors (the door, latches, bars, the drawer),
 /// SoundBank.Friction (the chair, tray, bed and footsteps), SoundBank.Weather (rain, wind, thunder, the car),
 /// SoundBank.Signals (the day-3A puzzle's answers), SoundBank.Music (the interludes' music), SoundBank.Day2 (the
-/// second day's music, shots and breath, listed there). The paths:
+/// second day's music, shots and breath, listed there), SoundBank.Day3B (the flood's theme). The paths:
 /// <code>
 /// Audio/Fx/Game/Room/room_fluorescent_hum      loop   the tube's mains hum and buzz
 /// Audio/Fx/Game/Room/room_fluorescent_flicker         a failing tube's stutter, settling on the hum
@@ -122,6 +122,7 @@ public static partial class SoundBank
         AddDay4B();
         AddDay6_2();
         AddCorridor();
+        AddDay3B();
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>

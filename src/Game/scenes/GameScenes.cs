@@ -38,6 +38,7 @@ public static class GameScenes
         RegisterLevel(Day4ALevelScene.SCENE_NAME, Day4ALevelScene.Build);
         RegisterLevel(Day4BLevelScene.SCENE_NAME, Day4BLevelScene.Build);
         RegisterLevel(Day5LevelScene.SCENE_NAME, Day5LevelScene.Build);
+        RegisterLevel(Day3BLevelScene.SCENE_NAME, Day3BLevelScene.Build);
         RegisterLevel(SecurityPreviewScene.SCENE_NAME, SecurityPreviewScene.Build);
         RegisterLevel(PrologueScene.SCENE_NAME, PrologueScene.Build);
         RegisterLevel(PrologueWalkDevScene.SCENE_NAME, PrologueWalkDevScene.Build);
