@@ -35,6 +35,9 @@ public static class SceneManager
 
     public static bool IsRegistered(string name) => builders.ContainsKey(name);
 
+    /// <summary>Forgets a scene's builder (a build without that content); scenes already loaded stay.</summary>
+    public static bool Unregister(string name) => builders.Remove(name);
+
     public static IReadOnlyCollection<string> RegisteredNames => builders.Keys;
 
     public static int SceneCount => loaded.Count;

@@ -107,6 +107,8 @@ public sealed class DaysFlowTests
     {
         using var f = new Day1Fixture(ActDay1EmailVpn1.ID);
         f.Status.Save(false);
+        // Every story level is in the game now: a build without the last day stands for one that lacks a level.
+        SceneManager.Unregister(GameGlobals.SCENE_GAME_ROOM_DAY_6_2);
         f.Room.LoadLevel(GameGlobals.SCENE_GAME_ROOM_DAY_6_2, true, true);
         f.Wait(0.5f);
         // In the player's words: the part of the story, never the scene's name.
