@@ -4,6 +4,7 @@ using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Loomkit;
+using Roomlight.Game.Chapters;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;
@@ -197,6 +198,7 @@ public class ProgressMenu : A2DBehaviourShowHide
             CommonUI.ShowPanelOk("MainMenu.NoSavedGame".Localize(), "MainMenu.ContinueGame".Localize(), () => Focused = true);
             return;
         }
+        LevelLogicRat.CONTINUOUS_MODE = progress.RatContinuousMode;
         Commit(slot.ProgressId, clear: null, () =>
         {
             if (progress.SavedLevel == GameGlobals.SCENE_GAME_INTERLUDE) LoadInterlude(progress.SavedActivity);
@@ -224,7 +226,12 @@ public class ProgressMenu : A2DBehaviourShowHide
 
     private void StartLoadChapterAfterCommit(string scene, Action load)
     {
-        if (scene == GameGlobals.SCENE_GAME_ROOM_RAT && StatusHandler.Instance is { } status) status.Progress.RatContinuousMode = true;
+        if (scene == GameGlobals.SCENE_GAME_ROOM_RAT)
+        {
+            // The slot's flag and the class-wide switch together, or the chapter's end would read a stale mode.
+            LevelLogicRat.CONTINUOUS_MODE = true;
+            if (StatusHandler.Instance is { } status) status.Progress.RatContinuousMode = true;
+        }
         FadeToScene(load);
     }
 
