@@ -1,5 +1,9 @@
 using System.Collections;
 using Loomkit;
+using Roomlight.Engine;
+using Roomlight.Engine.Audio;
+using Roomlight.Engine.Rendering;
+using Roomlight.Engine.Tweening;
 using Roomlight.Game.Chapters.Bar;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
@@ -130,17 +134,198 @@ public class LevelLogicRat : ALevelLogic
     public static bool IsBasementOpened => Fact(GameGlobals.FACT_RAT_KEY_COCKTAIL_USED) && Fact(GameGlobals.FACT_RAT_KEY_MAGIC_BOX_USED) &&
         Fact(GameGlobals.FACT_RAT_KEY_KITCHEN_EXTRACTOR_USED);
 
+    // ---- The level ----------------------------------------------------------------------------------------
+
+    public static readonly Color FOG_COLOR = Color.FromBytes(13, 29, 94, 255);
+    public const float FOG_DENSITY = 0.00014f;
+    public const float INTRO_FADE_S = 1.5f;
+    public const float INTRO_TO_GAME_S = 1.2f;
+    public const float LOOK_YAW = 0f;
+    public const float LOOK_YAW_BASEMENT = 0f;
+    public const float MAX_COLLISION_DIST = 13f;
+
+    public AudioSource? FxSource, MusicSource, BackgroundMusicSource;
+    public Transform? PlayerStartT, PlayerStartBasementDoorT, BasementBottomPlayerT;
+    public Transform? BasementCorridorLimitTopLeftT, BasementCorridorLimitTopRightT, BasementCorridorLimitBottomLeftT, BasementCorridorLimitBottomRightT;
+    public GameObject? OutdoorNorthAudioParentGo, GarbageParentGo, BarMainBarParentGo, BarWallBackInsideGo, BarWallBackOutsideGo;
+    public GameObject? PerformanceBarParentGo, PerformanceKitchenParentGo, PerformanceGroundGo;
+    public GameObject[] PerformanceBasementGos = Array.Empty<GameObject>();
+    public RatBarKitchenDoors? BarKitchenDoor;
+
+    /// <summary>Objects seen only from outside the bar, and only from inside.</summary>
+    public readonly List<GameObject> PerformanceOutsideGos = new();
+    public readonly List<GameObject> PerformanceInsideGos = new();
+
+    public IsRatPlayerMovementIe? Walking { get; private set; }
+
+    private bool firstRat = true;
+    private bool isPlayerInsideBar;
+    private (bool on, Color color, float density, FogMode mode)? fogBefore;
+
+    public bool FirstRat => firstRat;
+
+    /// <summary>Inside, the street's objects go dark and the bar's come on; the kitchen doors answer only inside.</summary>
+    public bool IsPlayerInsideBar
+    {
+        get => isPlayerInsideBar;
+        set
+        {
+            isPlayerInsideBar = value;
+            foreach (var go in PerformanceOutsideGos) Request(go, !value);
+            foreach (var go in PerformanceInsideGos) Request(go, value);
+            if (BarKitchenDoor != null) BarKitchenDoor.ChecksVolumes = value;
+        }
+    }
+
+    private static void Request(GameObject? go, bool active)
+    {
+        if (go != null && go.ActiveSelf != active) go.SetActive(active);
+    }
+
+    protected override AudioClip? MusicAmbientMain => AudioCache.GetClip(CLIP_AMBIENT);
+
+    public const string CLIP_AMBIENT = "Audio/Fx/rat_desert_ambient";
+
     protected override void Awake()
     {
         base.Awake();
         running++;
     }
 
+    public override void InitializeLevelLogic()
+    {
+        base.InitializeLevelLogic();
+        fogBefore = (RenderSettings.Fog, RenderSettings.FogColor, RenderSettings.FogDensity, RenderSettings.FogMode);
+        SetOutdoorAmbient(OutdoorLightModel.Night);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = FOG_COLOR;
+        RenderSettings.FogDensity = FOG_DENSITY;
+        RenderSettings.FogMode = FogMode.ExponentialSquared;
+        if (BarKitchenDoor != null)
+        {
+            BarKitchenDoor.SetUnlocked(false, false);
+            BarKitchenDoor.OnGroup = OnKitchenDoorsGroup;
+            if (Fact(GameGlobals.FACT_RAT_BAR_GYM_DOOR_UNLOCKED)) BarKitchenDoor.SetUnlocked(true, false);
+        }
+        Request(PerformanceKitchenParentGo, false);
+        bool ready = IsBasementReadyToOpen;
+        foreach (var go in PerformanceBasementGos) Request(go, ready);
+        Request(BarWallBackInsideGo, ready);
+        Request(BarWallBackOutsideGo, !ready);
+        IsPlayerInsideBar = ready;
+    }
+
     protected override void OnDestroy()
     {
         running = Math.Max(0, running - 1);
         if (running == 0 && unloadWhenLeft) UnloadDLC();
+        if (fogBefore is { } f)
+        {
+            RenderSettings.Fog = f.on;
+            RenderSettings.FogColor = f.color;
+            RenderSettings.FogDensity = f.density;
+            RenderSettings.FogMode = f.mode;
+        }
+        AndroidPerformanceHandler.Instance?.EnableRoomElements();
+        TweenEngine.Kill(this);
         base.OnDestroy();
+    }
+
+    private void OnKitchenDoorsGroup(RatKitchenDoorsRules.Group group, bool shown)
+    {
+        if (group == RatKitchenDoorsRules.Group.Kitchen) Request(PerformanceKitchenParentGo, shown);
+        else
+        {
+            Request(PerformanceBarParentGo, shown);
+            Request(PerformanceGroundGo, shown);
+        }
+    }
+
+    public void OnEnterBar()
+    {
+        IsPlayerInsideBar = true;
+        if (Controller?.CurrentInteractiveState is IsRatPlayerMovementIe walking) walking.PlayerSurface = GamePlayerCharControl.PlayerSurface.Normal;
+        Request(OutdoorNorthAudioParentGo, false);
+    }
+
+    public void OnExitBar()
+    {
+        IsPlayerInsideBar = false;
+        if (Controller?.CurrentInteractiveState is IsRatPlayerMovementIe walking) walking.PlayerSurface = GamePlayerCharControl.PlayerSurface.Ground;
+        Request(OutdoorNorthAudioParentGo, true);
+    }
+
+    public void OnGarbageSectionEnter()
+    {
+        Request(GarbageParentGo, true);
+        Request(BarMainBarParentGo, false);
+    }
+
+    public void OnGarbageSectionExit()
+    {
+        Request(GarbageParentGo, false);
+        Request(BarMainBarParentGo, true);
+    }
+
+    /// <summary>Every run starts here: the first records the chapter's start, and a run with all keys starts at the door.</summary>
+    public override void InitializeStateIntro()
+    {
+        Player?.Hud?.Cursor?.Hide(false);
+        StopMusicAmbientMain();
+        FadeUI.CutTo(Color.Black);
+        firstRat = !Fact(GameGlobals.FACT_RAT_STARTED);
+        if (firstRat) RecordFact(GameGlobals.FACT_RAT_STARTED);
+        if (BackgroundMusicSource != null && !BackgroundMusicSource.IsPlaying) BackgroundMusicSource.Play();
+        FadeUI.FadeIn(INTRO_FADE_S, INTRO_TO_GAME_S * 0.5f, Color.Black, false);
+        using (InLevelScene()) Tween.DelayedCall(INTRO_TO_GAME_S, GoToStateGame).SetTarget(this);
+    }
+
+    public void GoToStateGame()
+    {
+        var room = Controller;
+        if (room != null) room.CurrentGameState = GameRoomController.GameState.Game;
+    }
+
+    public override void InitializeStateGame()
+    {
+        AndroidPerformanceHandler.Instance?.DisableRoomElements();
+        var room = Controller;
+        Request(GarbageParentGo, false);
+        Request(BarMainBarParentGo, true);
+        bool ready = IsBasementReadyToOpen;
+        if (room != null && room.CurrentInteractiveState is not IsRatPlayerMovementIe)
+        {
+            Walking = new IsRatPlayerMovementIe(() => IsPlayerInsideBar, false, ready ? PlayerStartBasementDoorT : PlayerStartT, true)
+            {
+                MoveType = GamePlayerCharControl.PlayerMoveType.Footing,
+                MaxCollisionDist = MAX_COLLISION_DIST,
+                Slope = SlopeOf(),
+            };
+            room.InteractiveStatePush(Walking);
+            Walking.PlayerLookRot = new System.Numerics.Vector2(ready ? LOOK_YAW_BASEMENT : LOOK_YAW, 0f);
+            Walking.PlayerSurface = ready ? GamePlayerCharControl.PlayerSurface.Normal : GamePlayerCharControl.PlayerSurface.Ground;
+            Walking.SetPlayerInteraction(true, true);
+        }
+        base.InitializeStateGame();
+        StopMusicAmbientMain();
+    }
+
+    private RatBasementSlope? SlopeOf()
+    {
+        if (PlayerStartT == null || BasementBottomPlayerT == null || BasementCorridorLimitTopLeftT == null || BasementCorridorLimitTopRightT == null ||
+            BasementCorridorLimitBottomLeftT == null) return null;
+        var tl = BasementCorridorLimitTopLeftT.Position;
+        return new RatBasementSlope(PlayerStartT.Position.Y, BasementBottomPlayerT.Position.Y, tl.X, tl.Z, BasementCorridorLimitTopRightT.Position.X,
+            BasementCorridorLimitBottomLeftT.Position.Z);
+    }
+
+    /// <summary>Records one of the chapter's facts in the bar slot and saves it.</summary>
+    public void RecordFact(string id)
+    {
+        var status = StatusHandler.Instance;
+        if (status == null) return;
+        status.RecordFact(id, GameGlobals.SCENE_GAME_ROOM_RAT, "True");
+        status.Save(false);
     }
 
     /// <summary>Sets the settings' volumes on the chapter's own sound mixer; it has none yet.</summary>
