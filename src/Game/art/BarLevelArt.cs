@@ -187,10 +187,21 @@ public static class BarLevelArt
         {
             var at = new Vector3(-1.8f + 2.3f * i, ROOM_HEIGHT - 0.9f, -8f);
             MeshKit.Prop("PendantShade" + i, t, MeshBuilder.Cylinder(0.22f, 0.2f, 14), LampShade, at);
-            list.Add(PointLight("PendantLight" + i, t, at - new Vector3(0f, 0.25f, 0f), LampAmber, 2.4f, 5.5f));
+            list.Add(PointLight("PendantLight" + i, t, at - new Vector3(0f, 0.25f, 0f), LampAmber, 5f, 8f));
         }
         for (int i = 0; i < 3; i++)
-            list.Add(PointLight("TableLight" + i, t, new Vector3(-4.2f, 2.1f, -2.5f - 3f * i), LampAmber, 1.3f, 3.6f));
+        {
+            list.Add(PointLight("TableLight" + i, t, new Vector3(-4.2f, 2.1f, -2.5f - 3f * i), LampAmber, 3.2f, 5.5f));
+            MeshKit.Prop("TableLamp" + i, t, MeshBuilder.Sphere(0.12f, 8, 12), LampShade, new Vector3(-4.2f, 2.25f, -2.5f - 3f * i));
+        }
+        // Sconces along the right wall, and the shelf's own strip light that makes the bottles glow.
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector3(BAR_X1 - 0.2f, 2.1f, -2.5f - 3.5f * i);
+            MeshKit.Prop("Sconce" + i, t, MeshBuilder.Box(new Vector3(0.12f, 0.25f, 0.2f), 1f), LampShade, at);
+            list.Add(PointLight("SconceLight" + i, t, at - new Vector3(0.4f, 0f, 0f), LampAmber, 2.4f, 5f));
+        }
+        list.Add(PointLight("ShelfLight", t, new Vector3(0.5f, 2.5f, -11f), new Color(1f, 0.5f, 0.25f), 3f, 4.5f));
         lamps = list.ToArray();
         return bar;
     }

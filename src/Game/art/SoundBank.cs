@@ -117,6 +117,7 @@ public static partial class SoundBank
         AddPrologue();
         AddPrologueHouse();
         AddDay2();
+        AddBar();
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>

@@ -213,6 +213,7 @@ public class LevelLogicRat : ALevelLogic
         Request(BarWallBackInsideGo, ready);
         Request(BarWallBackOutsideGo, !ready);
         IsPlayerInsideBar = ready;
+        if (OutdoorNorthAudioParentGo?.GetComponent<AudioSource>() is { } night && !night.IsPlaying) night.Play();
     }
 
     protected override void OnDestroy()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Scenes;
@@ -38,6 +39,7 @@ public static class BarLevelScene
             logic.BackgroundMusicSource = Source("BackgroundMusic", level.Transform, main?.MusicMixerGroup);
             logic.BackgroundMusicSource.Loop = true;
             logic.BackgroundMusicSource.Volume = 0.5f;
+            logic.BackgroundMusicSource.Clip = AudioCache.GetClip(SoundBank.BAR_BACKGROUND_MUSIC);
 
             var parts = BarLevelArt.Build(level.Transform, Origin);
             logic.PlayerStartT = parts.PlayerStart;
@@ -55,6 +57,11 @@ public static class BarLevelScene
             logic.PerformanceBasementGos = new[] { parts.Basement };
             logic.PerformanceOutsideGos.Add(parts.Neon);
             logic.OutdoorNorthAudioParentGo = MeshKit.Node("OutdoorNorthAudio", parts.Root, new Vector3(0f, 2f, 10f));
+            var night = logic.OutdoorNorthAudioParentGo.AddComponent<AudioSource>();
+            night.OutputAudioMixerGroup = main?.SfxMixerGroup;
+            night.Clip = AudioCache.GetClip("Audio/Fx/rat_desert_ambient");
+            night.Loop = true;
+            night.Volume = 0.45f;
 
             Trigger(parts.EnterBarVolume, logic.OnEnterBar, null);
             Trigger(parts.ExitBarVolume, logic.OnExitBar, null);
