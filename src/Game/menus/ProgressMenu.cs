@@ -244,7 +244,8 @@ public class ProgressMenu : A2DBehaviourShowHide
     {
         var status = StatusHandler.Instance;
         string scene = dlcProgressId == GameGlobals.PROGRESS_ID_XMAS ? GameGlobals.SCENE_GAME_ROOM_XMAS : GameGlobals.SCENE_GAME_ROOM_RAT;
-        var progress = status?.Status.GetProgress(dlcProgressId);
+        // The bonus slots are kept apart from the main ones, so they are read from their own places.
+        var progress = dlcProgressId == GameGlobals.PROGRESS_ID_XMAS ? status?.Status.XmasProgress : status?.Status.RatProgress;
         bool hasFacts = progress?.Facts is { Count: > 0 };
         void Launch(bool clear)
         {

@@ -193,6 +193,29 @@ public sealed class ProgressMenuTests
         LevelLogicRat.UnloadDLC();
     }
 
+    [Theory]
+    [InlineData(GameGlobals.PROGRESS_ID_RAT, false)]
+    [InlineData(GameGlobals.PROGRESS_ID_XMAS, true)]
+    public void ABonusSlotThatHoldsFactsIsSeenAsPlayed(int slot, bool asksToKeep)
+    {
+        using var fx = new MenuFixture(s =>
+        {
+            ThreeSlots(s);
+            var played = MenuFixture.Slot(slot, slot == GameGlobals.PROGRESS_ID_RAT ? "GameRoomRat" : "GameRoomXmas", GameGlobals.FACT_GAME_STARTED);
+            if (slot == GameGlobals.PROGRESS_ID_RAT) s.RatProgress = played;
+            else s.XmasProgress = played;
+        });
+        LevelLogicRat.UnloadDLC();
+        if (slot == GameGlobals.PROGRESS_ID_RAT) fx.Menu!.Rat();
+        else fx.Menu!.Xmas();
+        // Played before the story's end: the rat goes in at once, Christmas asks whether to keep its evening.
+        Assert.Equal(asksToKeep, CommonUI.Shown);
+        if (asksToKeep) return;
+        fx.Until(() => fx.Scene == GameGlobals.SCENE_GAME_ROOM);
+        Assert.Equal(slot, fx.Status.ProgressId);
+        LevelLogicRat.UnloadDLC();
+    }
+
     [Fact]
     public void AMissingBarFileIsToldInTheMenuAndTheMenuStays()
     {
