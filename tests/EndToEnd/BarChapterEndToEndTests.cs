@@ -49,11 +49,12 @@ public class BarChapterEndToEndTests(ITestOutputHelper output)
         s.Wait("[Room] GameRoomRat Game");
         s.Shot(1.5, "03-street");
         s.Add(1.7, "key W down");
-        s.Add(6.2, "key W up");
-        s.Shot(6.5, "04-inside");
-        s.MoveBy(6.6, -400, 0);
-        s.Shot(7.2, "05-counter");
-        s.Add(7.4, "quit");
+        s.Add(3.9, "key W up");
+        s.Shot(4.2, "04-inside");
+        s.Add(4.3, "key W down");
+        s.Add(5.3, "key W up");
+        s.Shot(5.6, "05-counter");
+        s.Add(5.8, "quit");
         var run = game.Play(s.Lines(), FrameLimit);
         game.ExpectPictures(first.Select(Shot));
         var p = first.Select(n => PngImage.Load(Shot(n))).ToArray();
