@@ -29,7 +29,7 @@ public class LevelLogicRat : ALevelLogic
 
     private static RatContentBundle? mainBundle;
     private static RatContentBundle? sceneBundle;
-    private static int running;
+    private static readonly List<LevelLogicRat> running = new();
     private static bool unloadWhenLeft;
 
     /// <summary>Where the bundle files lie; null is the game's streaming-assets folder.</summary>
@@ -48,7 +48,15 @@ public class LevelLogicRat : ALevelLogic
     public static RatContentBundle? MainBundle => mainBundle;
 
     /// <summary>A level of the chapter is alive: its content must stay.</summary>
-    public static bool IsChapterRunning => running > 0;
+    public static bool IsChapterRunning
+    {
+        get
+        {
+            // A level torn down with its engine never says goodbye; only living ones count.
+            running.RemoveAll(l => !EngineObject.IsAlive(l));
+            return running.Count > 0;
+        }
+    }
 
     public static void LoadDLC()
     {
@@ -189,7 +197,7 @@ public class LevelLogicRat : ALevelLogic
     protected override void Awake()
     {
         base.Awake();
-        running++;
+        running.Add(this);
     }
 
     public override void InitializeLevelLogic()
@@ -218,8 +226,8 @@ public class LevelLogicRat : ALevelLogic
 
     protected override void OnDestroy()
     {
-        running = Math.Max(0, running - 1);
-        if (running == 0 && unloadWhenLeft) UnloadDLC();
+        running.Remove(this);
+        if (unloadWhenLeft && !IsChapterRunning) UnloadDLC();
         if (fogBefore is { } f)
         {
             RenderSettings.Fog = f.on;

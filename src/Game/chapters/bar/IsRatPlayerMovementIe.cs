@@ -24,6 +24,9 @@ public class IsRatPlayerMovementIe : IsPlayerMovementIe
 
     public RatBasementSlope? Slope { get; set; }
 
+    protected override Roomlight.Game.Room.AInteractiveElement? ElementOf(GameObject go) =>
+        go.CompareTag(InteractionTag) ? base.ElementOf(go) : null;
+
     public override void Update(float gameTimeScale)
     {
         base.Update(gameTimeScale);
