@@ -147,7 +147,7 @@ public static class TheBoxArt
             size.Y > size.Z ? new Vector3(0, size.Y - 0.01f, 0.005f) : new Vector3(0, 0.005f, size.Z - 0.01f));
     }
 
-    private static void Keypad(Transform content, bool symbols)
+    internal static void Keypad(Transform content, bool symbols)
     {
         var pad = MeshKit.Node("Pad", content, Vector3.Zero).Transform;
         // The screen high in the opening and four rows of keys under it, the lowest clear of the frame.

@@ -159,6 +159,7 @@ public class LevelLogicRat : ALevelLogic
     public GameObject? PerformanceBarParentGo, PerformanceKitchenParentGo, PerformanceGroundGo;
     public GameObject[] PerformanceBasementGos = Array.Empty<GameObject>();
     public RatBarKitchenDoors? BarKitchenDoor;
+    public IeRatBarLockedBox? LockedBox;
 
     /// <summary>Objects seen only from outside the bar, and only from inside.</summary>
     public readonly List<GameObject> PerformanceOutsideGos = new();
@@ -215,6 +216,7 @@ public class LevelLogicRat : ALevelLogic
             BarKitchenDoor.OnGroup = OnKitchenDoorsGroup;
             if (Fact(GameGlobals.FACT_RAT_BAR_GYM_DOOR_UNLOCKED)) BarKitchenDoor.SetUnlocked(true, false);
         }
+        RestoreLockedBox();
         Request(PerformanceKitchenParentGo, false);
         bool ready = IsBasementReadyToOpen;
         foreach (var go in PerformanceBasementGos) Request(go, ready);
@@ -238,6 +240,27 @@ public class LevelLogicRat : ALevelLogic
         AndroidPerformanceHandler.Instance?.EnableRoomElements();
         TweenEngine.Kill(this);
         base.OnDestroy();
+    }
+
+    private void RestoreLockedBox()
+    {
+        var box = LockedBox;
+        if (box == null) return;
+        box.OnCompleted = OnLockedBoxCompleted;
+        if (!Fact(GameGlobals.FACT_RAT_BAR_BOX_OK)) return;
+        box.CompletePuzzle(false, false);
+        // The fuse went with the player when the box was opened.
+        if (box.FuseT != null) Destroy(box.FuseT.GameObject);
+        box.FuseT = box.FuseModelT = null;
+    }
+
+    private void OnLockedBoxCompleted()
+    {
+        RecordFact(GameGlobals.FACT_RAT_BAR_BOX_OK);
+        var room = GameRoomController.Instance;
+        if (!EngineObject.IsAlive(room) || room!.CurrentInteractiveState is not IsRatBarLockedBox state) return;
+        // Until the fuse can be lifted out, the opened box gives the player back to walking.
+        room.InteractiveStatePop();
     }
 
     private void OnKitchenDoorsGroup(RatKitchenDoorsRules.Group group, bool shown)

@@ -18,7 +18,7 @@ namespace Roomlight.Game.Scenes;
 /// the level object with the chapter's logic and its sound sources, and the bar at night built away from the cell,
 /// with the volumes at its door, its yard and its kitchen doors wired to the logic.
 /// </summary>
-public static class BarLevelScene
+public static partial class BarLevelScene
 {
     public const string SCENE_NAME = GameGlobals.SCENE_GAME_ROOM_RAT;
 
@@ -76,6 +76,7 @@ public static class BarLevelScene
             doors.TriggerEnter = Trigger(parts.KitchenDoorBarSide, null, null);
             doors.TriggerExit = Trigger(parts.KitchenDoorKitchenSide, null, null);
             logic.BarKitchenDoor = doors;
+            logic.LockedBox = WireLockedBox(parts.MainBar.Transform);
         }
     }
 

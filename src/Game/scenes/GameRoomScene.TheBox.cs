@@ -118,7 +118,7 @@ public static partial class GameRoomScene
         _ = box;
     }
 
-    private static TheBoxControlPad WireTheBoxPad(Transform padT, AudioSource fx, string[] values)
+    internal static TheBoxControlPad WireTheBoxPad(Transform padT, AudioSource fx, string[] values)
     {
         var keysT = padT.Find("Keys")!;
         for (int i = 0; i < values.Length; i++) WireTheBoxKey(keysT.Find("Key" + i)!, fx, values[i]);

@@ -7,6 +7,7 @@ using Roomlight.Engine.Storage;
 using Loomkit;
 using Roomlight.Game.Chapters;
 using Roomlight.Game.Chapters.Bar;
+using Roomlight.Game.Puzzles;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
@@ -110,5 +111,53 @@ public sealed class BarLevelTests : IDisposable
         host.Step(3);
         Assert.False(LevelLogicRat.IsChapterRunning);
         Assert.NotEqual((LevelLogicRat.FOG_COLOR, LevelLogicRat.FOG_DENSITY), (RenderSettings.FogColor, RenderSettings.FogDensity));
+    }
+
+    [Fact]
+    public void TheLockedBoxOpensOnItsDigitsInAnyOrderAndARunAfterFindsItOpen()
+    {
+        var box = Play().LockedBox!;
+        var room = GameRoomController.Instance!;
+        box.Use(false);
+        host.Step(10);
+        var state = Assert.IsType<IsRatBarLockedBox>(room.CurrentInteractiveState);
+        var pad = box.PuzzleControlPad!;
+        Assert.Equal(9, pad.Keys.Count);
+        Assert.True(pad.Keys[0].IsUsable);
+        Assert.Equal(GameGlobals.GAMEPLAY_RAT_BAR_LOCKED_BOX_DEFAULT_CODE, pad.CodeTxt);
+        void Push(string keys)
+        {
+            foreach (char c in keys) pad.Keys.Single(k => k.Value == c.ToString()).Push(false, true);
+        }
+        int Frames(float s) => (int)MathF.Ceiling(s / FrameS) + 4;
+
+        // The untouched default is wrong: keys and the way back are held while it is judged, then the default returns.
+        pad.specialPad!.KeyOk!.Push(false, true);
+        Assert.False(state.CanExitState);
+        Assert.False(pad.Keys[0].IsUsable);
+        host.Step(Frames(IsRatBarLockedBox.CHECK_DELAY_S + TheBoxFx.ClipLength(box.FxFailure) + IsRatBarLockedBox.FAILURE_AFTER_S));
+        Assert.True(state.CanExitState);
+        Assert.True(pad.Keys[0].IsUsable);
+        Assert.Equal(GameGlobals.GAMEPLAY_RAT_BAR_LOCKED_BOX_DEFAULT_CODE, pad.CodeTxt);
+        Assert.False(box.Completed);
+
+        // Emptied, the pad lights the right digits in any order and keeps them ascending.
+        for (int i = 0; i < 9; i++) pad.specialPad.KeyDelete!.Push(false, true);
+        Assert.Equal("", pad.CodeTxt);
+        Push("87536");
+        Assert.Equal(GameGlobals.GAMEPLAY_RAT_BAR_LOCKED_BOX_CODE, pad.CodeTxt);
+        pad.specialPad.KeyOk.Push(false, true);
+        host.Step(Frames(IsRatBarLockedBox.CHECK_DELAY_S + TheBoxFx.ClipLength(box.FxSuccess) + IsRatBarLockedBox.SUCCESS_AFTER_S + 4.5f));
+        Assert.True(box.Completed);
+        Assert.False(box.IsUsable);
+        Assert.True(StatusHandler.Instance!.ContainsFact(GameGlobals.FACT_RAT_BAR_BOX_OK));
+        Assert.Equal(IeRatBarLockedBox.lidUnlockedLocalRot.X, box.LidAnchorT!.LocalEulerAngles.X, 1);
+        host.Step(40);
+        Assert.IsType<IsRatPlayerMovementIe>(room.CurrentInteractiveState);
+
+        var again = Play(GameGlobals.FACT_RAT_BAR_BOX_OK).LockedBox!;
+        Assert.True(again.Completed);
+        Assert.False(again.IsUsable);
+        Assert.Null(again.FuseT);
     }
 }
