@@ -18,10 +18,8 @@ public class IsRatBarLockedBox : IsPuzzleBase<IeRatBarLockedBox>
 
     private Tween? check;
 
-    public IsRatBarLockedBox(IeRatBarLockedBox element, GameObject? vcGo, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter)
-    {
-        invertCursorRayCasting = true;
-    }
+    // The close-up camera faces the keypad, so the cursor's ray runs straight ahead like the room's own close-ups.
+    public IsRatBarLockedBox(IeRatBarLockedBox element, GameObject? vcGo, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter) { }
 
     private IeRatBarLockedBox Box => InteractiveElement!;
 

@@ -152,6 +152,8 @@ public sealed class BarLevelTests : IDisposable
         Assert.False(box.IsUsable);
         Assert.True(StatusHandler.Instance!.ContainsFact(GameGlobals.FACT_RAT_BAR_BOX_OK));
         Assert.Equal(IeRatBarLockedBox.lidUnlockedLocalRot.X, box.LidAnchorT!.LocalEulerAngles.X, 1);
+        // Opened, the lid lies folded back behind the case.
+        Assert.True((box.LidAnchorT.Find("Lid/Board")!.Position - box.LidAnchorT.Position).Z < -0.05f);
         host.Step(40);
         Assert.IsType<IsRatPlayerMovementIe>(room.CurrentInteractiveState);
 
