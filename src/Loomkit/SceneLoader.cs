@@ -28,7 +28,7 @@ public static class SceneLoader
     // Fade loads whose fade is still covering the screen, with that fade: they count as being loaded while it runs.
     private static readonly Dictionary<string, Tween> scenesWaitingForFade = new(StringComparer.Ordinal);
 
-    private static readonly Dictionary<string, (Action load, Action unload)> sceneBundles = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (Action load, Action unload, Func<bool>? loaded)> sceneBundles = new(StringComparer.Ordinal);
 
     static SceneLoader() => FrameLoop.AddResetHandler(ResetForNewRun);
 
@@ -64,9 +64,12 @@ public static class SceneLoader
 
     /// <summary>
     /// Content that belongs to one scene and is made ready before it loads and released as it unloads (a chapter's
-    /// bundles). Kept across engine resets: it is set once when the game loads.
+    /// bundles). Kept across engine resets: it is set once when the game loads. With <paramref name="loaded"/> the
+    /// scene loads only once its content is there: the content is made ready first, and a scene whose content
+    /// could not be made ready is refused like a scene the game does not have.
     /// </summary>
-    public static void SetSceneBundles(string sceneName, Action load, Action unload) => sceneBundles[sceneName] = (load, unload);
+    public static void SetSceneBundles(string sceneName, Action load, Action unload, Func<bool>? loaded = null) =>
+        sceneBundles[sceneName] = (load, unload, loaded);
 
     /// <summary>The last scene reported loaded other than "Main"; null until there is one.</summary>
     public static string? LastSceneName { get; private set; }
@@ -194,6 +197,16 @@ public static class SceneLoader
             Utils.LogError("Error, can't load scene. Scene " + name + " is not a scene of the game.");
             RecoverFromRefusal(name);
             return false;
+        }
+        if (sceneBundles.TryGetValue(name, out var bundles) && bundles.loaded != null)
+        {
+            Guard(bundles.load);
+            if (!bundles.loaded())
+            {
+                Utils.LogError("Error, can't load scene. The content of scene " + name + " could not be loaded.");
+                RecoverFromRefusal(name);
+                return false;
+            }
         }
         // A fade that was cut short never loads its scene, so it no longer holds the name.
         if (scenesWaitingForFade.TryGetValue(name, out var fade) && !fade.IsActive) scenesWaitingForFade.Remove(name);

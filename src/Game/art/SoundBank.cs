@@ -123,6 +123,7 @@ public static partial class SoundBank
         AddDay6_2();
         AddCorridor();
         AddDay3B();
+        AddBar();
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>

@@ -1,7 +1,9 @@
+using System.Collections;
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Loomkit;
+using Roomlight.Game.Chapters;
 using Roomlight.Game.Records;
 using Roomlight.Game.Services;
 
@@ -57,7 +59,11 @@ public partial class GameMenu
         UnFocus();
         if (GameGlobals.InRatDLC)
         {
-            Ask("MainMenu.ReturnToMainMenuQuestion", "MainMenu.DLCTitle", () => progressMenu?.LoadMainMenu());
+            Ask("MainMenu.ReturnToMainMenuQuestion", "MainMenu.DLCTitle", () =>
+            {
+                progressMenu?.LoadMainMenu();
+                LevelLogicRat.UnloadDLC();
+            });
             return;
         }
         if (chaptersMenu == null) { Focus(); return; }
@@ -135,7 +141,50 @@ public partial class GameMenu
     {
         UnFocus();
         if (progressMenu == null) { Focus(); return; }
-        progressMenu.LoadDLC(dlcProgressId, checkReset, Focus, null);
+        progressMenu.LoadDLC(dlcProgressId, checkReset, Focus, dlcProgressId == GameGlobals.PROGRESS_ID_RAT ? StartRatChapter : null);
+    }
+
+    // ---- The bar chapter's start: its content read across frames, then the level ----
+
+    private const float RAT_LOAD_MIN_S = 1.75f;
+    private IEnumerator? ratLoad;
+    private float ratLoadStartS;
+    private Tween? tweenRatStart;
+
+    /// <summary>The bar chapter's content is being read before the chapter starts.</summary>
+    public bool LoadingRatContent => ratLoad != null || tweenRatStart is { IsActive: true };
+
+    private void StartRatChapter()
+    {
+        if (LoadingRatContent) return;
+        ratLoadStartS = (float)Time.UnscaledTime;
+        ratLoad = LevelLogicRat.LoadDLCAsync();
+    }
+
+    // Stepped once a frame, whatever the menu's focus.
+    private void StepRatLoad()
+    {
+        if (ratLoad == null || ratLoad.MoveNext()) return;
+        ratLoad = null;
+        float rest = Math.Max(0f, RAT_LOAD_MIN_S - ((float)Time.UnscaledTime - ratLoadStartS));
+        tweenRatStart = Tween.DelayedCall(rest, OnRatContentRead, unscaled: true);
+    }
+
+    private void OnRatContentRead()
+    {
+        tweenRatStart = null;
+        if (!LevelLogicRat.IsLoadedDLC)
+        {
+            // A missing or damaged file is the player's to fix: say which and what to do, and stay in the menu.
+            string file = LevelLogicRat.LastLoadFailedFile ?? LevelLogicRat.RAT_ASSET_BUNDLE_FILENAME;
+            CommonUI.ShowPanelOk("MainMenu.DLCContentMissing".Localize(("file", file)), "MainMenu.DLCTitle".Localize(), () =>
+            {
+                InputMapper.Instance?.AvoidKeysByS(ANSWER_AVOID_KEYS_S);
+                Focus();
+            });
+            return;
+        }
+        progressMenu?.StartLoadChapter(GameGlobals.SCENE_GAME_ROOM_RAT);
     }
 
     /// <summary>Back to the game; with no way back the menu keeps its focus.</summary>

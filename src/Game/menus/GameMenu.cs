@@ -369,6 +369,7 @@ public partial class GameMenu : A2DBehaviourShowHide, IPauseMenu
 
     protected override void Update()
     {
+        StepRatLoad();
         bool takes = TakesInput;
         if (hintPanel != null && hintPanel.ControlEnabled != takes) SyncSwitches();
         if (!takes) return;

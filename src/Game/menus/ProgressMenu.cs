@@ -4,6 +4,7 @@ using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 using Loomkit;
+using Roomlight.Game.Chapters;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;
@@ -197,6 +198,7 @@ public class ProgressMenu : A2DBehaviourShowHide
             CommonUI.ShowPanelOk("MainMenu.NoSavedGame".Localize(), "MainMenu.ContinueGame".Localize(), () => Focused = true);
             return;
         }
+        LevelLogicRat.CONTINUOUS_MODE = progress.RatContinuousMode;
         Commit(slot.ProgressId, clear: null, () =>
         {
             if (progress.SavedLevel == GameGlobals.SCENE_GAME_INTERLUDE) LoadInterlude(progress.SavedActivity);
@@ -224,7 +226,12 @@ public class ProgressMenu : A2DBehaviourShowHide
 
     private void StartLoadChapterAfterCommit(string scene, Action load)
     {
-        if (scene == GameGlobals.SCENE_GAME_ROOM_RAT && StatusHandler.Instance is { } status) status.Progress.RatContinuousMode = true;
+        if (scene == GameGlobals.SCENE_GAME_ROOM_RAT)
+        {
+            // The slot's flag and the class-wide switch together, or the chapter's end would read a stale mode.
+            LevelLogicRat.CONTINUOUS_MODE = true;
+            if (StatusHandler.Instance is { } status) status.Progress.RatContinuousMode = true;
+        }
         FadeToScene(load);
     }
 
@@ -237,7 +244,8 @@ public class ProgressMenu : A2DBehaviourShowHide
     {
         var status = StatusHandler.Instance;
         string scene = dlcProgressId == GameGlobals.PROGRESS_ID_XMAS ? GameGlobals.SCENE_GAME_ROOM_XMAS : GameGlobals.SCENE_GAME_ROOM_RAT;
-        var progress = status?.Status.GetProgress(dlcProgressId);
+        // The bonus slots are kept apart from the main ones, so they are read from their own places.
+        var progress = dlcProgressId == GameGlobals.PROGRESS_ID_XMAS ? status?.Status.XmasProgress : status?.Status.RatProgress;
         bool hasFacts = progress?.Facts is { Count: > 0 };
         void Launch(bool clear)
         {

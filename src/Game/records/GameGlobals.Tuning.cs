@@ -96,9 +96,9 @@ public static partial class GameGlobals
     public const float GAMEPLAY_DAY_6_2_FIRE_MAX_TIME_S = 25f;
     /// <summary>The starting text of the bar's digit keypad.</summary>
     public const string GAMEPLAY_RAT_BAR_LOCKED_BOX_DEFAULT_CODE = "594365668";
-    public const int GAMEPLAY_RAT_LIGHT_BOX_COLOR_STOOL_I = 0;
-    public const int GAMEPLAY_RAT_LIGHT_BOX_COLOR_GLASS_I = 1;
-    public const int GAMEPLAY_RAT_LIGHT_BOX_COLOR_PLANT_I = 2;
+    public const int GAMEPLAY_RAT_LIGHT_BOX_COLOR_STOOL_I = 2;
+    public const int GAMEPLAY_RAT_LIGHT_BOX_COLOR_GLASS_I = 0;
+    public const int GAMEPLAY_RAT_LIGHT_BOX_COLOR_PLANT_I = 1;
     public const int GAMEPLAY_RAT_LIGHT_BOX_N_MIN = 0;
     public const int GAMEPLAY_RAT_LIGHT_BOX_N_MAX = 9;
     public const int GAMEPLAY_RAT_BAR_COCKTAIL_N_MIN = 0;
@@ -132,9 +132,9 @@ public static partial class GameGlobals
     public const string GAMEPLAY_PUZZLE_THE_BOX_LEFT_80 = "80";
     public const int GAMEPLAY_DAY_4B_MORCI_CASTLE_SHIELD_I_SOLUTION = 3;
     public const int GAMEPLAY_RAT_LIGHT_BOX_N_STOOL = 4;
-    public const int GAMEPLAY_RAT_LIGHT_BOX_N_GLASS = 7;
-    public const int GAMEPLAY_RAT_LIGHT_BOX_N_PLANT = 2;
+    public const int GAMEPLAY_RAT_LIGHT_BOX_N_GLASS = 8;
+    public const int GAMEPLAY_RAT_LIGHT_BOX_N_PLANT = 3;
     public const int GAMEPLAY_RAT_BAR_COCKTAIL_N_BAR = 3;
-    public const int GAMEPLAY_RAT_BAR_COCKTAIL_N_BATH = 1;
-    public const int GAMEPLAY_RAT_BAR_COCKTAIL_N_OUTSIDE = 2;
+    public const int GAMEPLAY_RAT_BAR_COCKTAIL_N_BATH = 2;
+    public const int GAMEPLAY_RAT_BAR_COCKTAIL_N_OUTSIDE = 3;
 }

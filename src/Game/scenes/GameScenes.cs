@@ -43,6 +43,7 @@ public static class GameScenes
         RegisterLevel(PrologueScene.SCENE_NAME, PrologueScene.Build);
         RegisterLevel(PrologueWalkDevScene.SCENE_NAME, PrologueWalkDevScene.Build);
         RegisterLevel(Day6_2LevelScene.SCENE_NAME, Day6_2LevelScene.Build);
+        RegisterLevel(BarLevelScene.SCENE_NAME, BarLevelScene.Build);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
         SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);

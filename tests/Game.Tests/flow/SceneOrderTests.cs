@@ -85,6 +85,47 @@ public sealed class SceneOrderTests : IDisposable
         Assert.Equal(GameGlobals.SCENE_GAME_INTERLUDE, scene);
     }
 
+    private const string Ok3 = "rat_cocktail_ok,rat_bar_magic_box_ok,rat_kitchen_extractor_ok";
+    private const string Used3 = ",rat_key_cocktail_used,rat_key_magic_box_used,rat_key_kitchen_extractor_used";
+
+    /// <summary>Play mode, the bar slot's facts, the scene loaded and the level the room was given (or null).</summary>
+    public static TheoryData<bool, string, string, string?> BarExits => new()
+    {
+        { true, "", "GameRoom", "GameRoomRat" },
+        { true, Ok3, "GameRoom", "GameRoomRat" },
+        { true, Ok3 + ",rat_key_cocktail_used,rat_key_magic_box_used", "GameRoom", "GameRoomRat" },
+        { true, Ok3 + Used3, "MainMenu", null },
+        { false, Ok3 + Used3, "GameRoom", "GameRoomDay5" },
+        { false, Ok3, "GameRoom", "GameRoomRat" },
+        { false, "rat_bar_magic_box_ok", "GameRoom", "GameRoomDay1" },
+        { false, "rat_cocktail_ok,rat_kitchen_extractor_ok", "GameInterlude", null },
+        { false, "", "GameInterlude", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BarExits))]
+    public void LeavingTheBarFollowsItsSlotsFacts(bool continuous, string facts, string scene, string? level)
+    {
+        foreach (var name in new[] { "GameRoom", "MainMenu", "GameInterlude" }) SceneManager.Register(name, _ => { });
+        var status = StatusHandler.Instance!;
+        status.ProgressId = GameGlobals.PROGRESS_ID_RAT;
+        foreach (var fact in facts.Split(',', StringSplitOptions.RemoveEmptyEntries)) status.RecordFact(fact, GameGlobals.SCENE_GAME_ROOM_RAT, "True");
+        bool before = Roomlight.Game.Chapters.LevelLogicRat.CONTINUOUS_MODE;
+        Roomlight.Game.Chapters.LevelLogicRat.CONTINUOUS_MODE = continuous;
+        GameRoomController.INITIAL_LEVEL_SCENE = "none";
+        try
+        {
+            GameGlobals.RatLoadNextLevel();
+            fx.Host.Step(3);
+        }
+        finally
+        {
+            Roomlight.Game.Chapters.LevelLogicRat.CONTINUOUS_MODE = before;
+        }
+        Assert.Equal(scene, SceneManager.ActiveScene?.Name);
+        Assert.Equal(level ?? "none", GameRoomController.INITIAL_LEVEL_SCENE);
+    }
+
     [Fact]
     public void TheIntroResetsTheRoomToANewRunAtDayOne()
     {

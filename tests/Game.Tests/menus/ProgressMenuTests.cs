@@ -1,6 +1,8 @@
+using Roomlight.Engine;
 using Roomlight.Engine.Storage;
 using Loomkit;
 using Roomlight.Game.Art;
+using Roomlight.Game.Chapters;
 using Roomlight.Game.Menus;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
@@ -172,6 +174,89 @@ public sealed class ProgressMenuTests
         fx.Seconds(0.3f);
         Assert.Equal(3, fx.Status.ProgressId);
         Assert.True(fx.Menu.Focused);
+    }
+
+    [Fact]
+    public void TheBarChapterStartsAfterItsContentIsReadAndPlaysInOneGo()
+    {
+        using var fx = new MenuFixture(ThreeSlots);
+        LevelLogicRat.UnloadDLC();
+        LevelLogicRat.CONTINUOUS_MODE = false;
+        fx.Menu!.Rat();
+        CommonUI.HidePanelYesNo(true);
+        fx.Until(() => fx.Scene == GameGlobals.SCENE_GAME_ROOM);
+        Assert.True(LevelLogicRat.IsLoadedDLC);
+        Assert.True(LevelLogicRat.CONTINUOUS_MODE);
+        Assert.Equal(GameGlobals.PROGRESS_ID_RAT, fx.Status.ProgressId);
+        Assert.True(fx.Status.Progress.RatContinuousMode);
+        Assert.Equal(GameGlobals.SCENE_GAME_ROOM_RAT, GameRoomController.INITIAL_LEVEL_SCENE);
+        LevelLogicRat.UnloadDLC();
+    }
+
+    [Theory]
+    [InlineData(GameGlobals.PROGRESS_ID_RAT, false)]
+    [InlineData(GameGlobals.PROGRESS_ID_XMAS, true)]
+    public void ABonusSlotThatHoldsFactsIsSeenAsPlayed(int slot, bool asksToKeep)
+    {
+        using var fx = new MenuFixture(s =>
+        {
+            ThreeSlots(s);
+            var played = MenuFixture.Slot(slot, slot == GameGlobals.PROGRESS_ID_RAT ? "GameRoomRat" : "GameRoomXmas", GameGlobals.FACT_GAME_STARTED);
+            if (slot == GameGlobals.PROGRESS_ID_RAT) s.RatProgress = played;
+            else s.XmasProgress = played;
+        });
+        LevelLogicRat.UnloadDLC();
+        if (slot == GameGlobals.PROGRESS_ID_RAT) fx.Menu!.Rat();
+        else fx.Menu!.Xmas();
+        // Played before the story's end: the rat goes in at once, Christmas asks whether to keep its evening.
+        Assert.Equal(asksToKeep, CommonUI.Shown);
+        if (asksToKeep) return;
+        fx.Until(() => fx.Scene == GameGlobals.SCENE_GAME_ROOM);
+        Assert.Equal(slot, fx.Status.ProgressId);
+        LevelLogicRat.UnloadDLC();
+    }
+
+    [Fact]
+    public void AMissingBarFileIsToldInTheMenuAndTheMenuStays()
+    {
+        using var fx = new MenuFixture(ThreeSlots);
+        string empty = Path.Combine(Path.GetTempPath(), "roomlight-tests", "rat-none-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(empty);
+        LevelLogicRat.UnloadDLC();
+        LevelLogicRat.ContentFolder = empty;
+        try
+        {
+            fx.Menu!.Rat();
+            CommonUI.HidePanelYesNo(true);
+            fx.Until(() => CommonUI.Shown);
+            Assert.Contains(GameObject.FindObjectsByType<Roomlight.Engine.UI.Text>(), t => t.Content?.Contains(LevelLogicRat.RAT_ASSET_BUNDLE_FILENAME) == true);
+            CommonUI.HidePanelOk();
+            fx.Until(() => fx.Menu.Focused, 2f);
+            Assert.Equal(GameGlobals.SCENE_MAIN_MENU, fx.Scene);
+            Assert.False(LevelLogicRat.IsLoadedDLC);
+        }
+        finally
+        {
+            LevelLogicRat.ContentFolder = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ContinuingASlotTakesItsBarPlayMode(bool continuous)
+    {
+        using var fx = new MenuFixture(s =>
+        {
+            ThreeSlots(s);
+            s.ProgressSlots![0].RatContinuousMode = continuous;
+        });
+        LevelLogicRat.CONTINUOUS_MODE = !continuous;
+        fx.OpenSlots(m => m.ContinueGame());
+        fx.Choose(1);
+        fx.Until(() => fx.Scene == GameGlobals.SCENE_GAME_ROOM);
+        Assert.Equal(continuous, LevelLogicRat.CONTINUOUS_MODE);
+        LevelLogicRat.CONTINUOUS_MODE = true;
     }
 
     [Fact]

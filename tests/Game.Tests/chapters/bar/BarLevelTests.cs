@@ -1,0 +1,165 @@
+using Roomlight.Engine;
+using Roomlight.Engine.Host;
+using Roomlight.Engine.Platform;
+using Roomlight.Engine.Rendering;
+using Roomlight.Engine.Scenes;
+using Roomlight.Engine.Storage;
+using Loomkit;
+using Roomlight.Game.Chapters;
+using Roomlight.Game.Chapters.Bar;
+using Roomlight.Game.Puzzles;
+using Roomlight.Game.Records;
+using Roomlight.Game.Room;
+using Roomlight.Game.Scenes;
+using Roomlight.Game.Services;
+
+namespace Roomlight.Tests.Chapters.Bar;
+
+/// <summary>The bar's level in the real room, headless: each run rebuilt from the bar slot's facts.</summary>
+public sealed class BarLevelTests : IDisposable
+{
+    private const float FrameS = 0.05f;
+    private readonly HeadlessBackend host = new(FrameS);
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "bar-" + Guid.NewGuid().ToString("N"));
+    private readonly GameGlobalsScope touchScope;
+
+    public BarLevelTests()
+    {
+        FrameLoop.ResetEngine(clearScenes: true);
+        EngineSystems.Install();
+        FrameLoop.RethrowCallbackExceptions = true;
+        Directory.CreateDirectory(dir);
+        DataFolder.SetOverride(dir);
+        Preferences.Reset();
+        PlatformServices.Reset();
+        touchScope = GameGlobalsScope.TouchInput(false);
+        Screen.SetSize(1280, 720);
+        GameScenes.RegisterAll();
+        LevelLogicRat.ContentFolder = null;
+    }
+
+    public void Dispose()
+    {
+        touchScope.Dispose();
+        GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
+        FrameLoop.RethrowCallbackExceptions = false;
+        FrameLoop.ResetEngine(clearScenes: true);
+        LevelLogicRat.UnloadDLC();
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private LevelLogicRat Play(params string[] facts)
+    {
+        // The saved status is read as "Main" starts; the slot is filled after that.
+        SceneManager.LoadScene(GameGlobals.SCENE_MAIN);
+        host.Step(2);
+        var status = StatusHandler.Instance!;
+        status.ProgressId = GameGlobals.PROGRESS_ID_RAT;
+        status.ClearCurrentProgress(clearTimes: true, fromChapterMenu: true);
+        foreach (var fact in facts) status.RecordFact(fact, GameGlobals.SCENE_GAME_ROOM_RAT, "True");
+        status.Save(true);
+        host.Step(10);
+        GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_RAT;
+        GameRoomController.CONTINUE_GAME = false;
+        SceneManager.LoadScene(GameGlobals.SCENE_GAME_ROOM);
+        // The room of an earlier test may still answer until this one's has started.
+        static bool Walking() => GameRoomController.Instance is { } room && EngineObject.IsAlive(room) && room.LevelLogic is LevelLogicRat logic &&
+            EngineObject.IsAlive(logic) && room.CurrentInteractiveState is IsRatPlayerMovementIe;
+        host.Step();
+        for (int i = 0; i < 200 && !Walking(); i++) host.Step();
+        var logic = Assert.IsType<LevelLogicRat>(GameRoomController.Instance!.LevelLogic);
+        Assert.IsType<IsRatPlayerMovementIe>(GameRoomController.Instance.CurrentInteractiveState);
+        host.Step(5);
+        return logic;
+    }
+
+    private static readonly string[] Keys = { GameGlobals.FACT_RAT_COCKTAIL_OK, GameGlobals.FACT_RAT_BAR_MAGIC_BOX_OK, GameGlobals.FACT_RAT_KITCHEN_EXTRACTOR_OK };
+
+    public static TheoryData<string[], bool, bool> FactSets => new()
+    {
+        { new string[0], false, false },
+        { new[] { GameGlobals.FACT_RAT_BAR_GYM_DOOR_UNLOCKED }, true, false },
+        { new[] { GameGlobals.FACT_RAT_COCKTAIL_OK, GameGlobals.FACT_RAT_KITCHEN_EXTRACTOR_OK }, false, false },
+        { new[] { GameGlobals.FACT_RAT_BAR_GYM_DOOR_UNLOCKED, GameGlobals.FACT_RAT_COCKTAIL_OK, GameGlobals.FACT_RAT_BAR_MAGIC_BOX_OK, GameGlobals.FACT_RAT_KITCHEN_EXTRACTOR_OK }, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FactSets))]
+    public void ARunIsRebuiltFromTheSlotsFactsAndStartsAtTheBasementDoorOnceAllKeysAreHeld(string[] facts, bool doorsOpen, bool atBasement)
+    {
+        var logic = Play(facts);
+        var walking = logic.Walking!;
+        Assert.Equal(doorsOpen, logic.BarKitchenDoor!.Unlocked);
+        Assert.Equal(!doorsOpen, logic.BarKitchenDoor.DoorColGo!.ActiveSelf);
+        Assert.Equal(atBasement, logic.IsPlayerInsideBar);
+        var start = atBasement ? logic.PlayerStartBasementDoorT! : logic.PlayerStartT!;
+        Assert.True(System.Numerics.Vector3.Distance(start.Position, walking.PlayerPos) < 1f, $"the player stands at {walking.PlayerPos}, not at {start.Position}");
+        foreach (var go in logic.PerformanceBasementGos) Assert.Equal(atBasement, go.ActiveSelf);
+        Assert.True(StatusHandler.Instance!.ContainsFact(GameGlobals.FACT_RAT_STARTED));
+        Assert.Equal(Keys.All(facts.Contains), LevelLogicRat.IsBasementReadyToOpen);
+    }
+
+    [Fact]
+    public void TheBarsFogIsTheChaptersOwnAndGoesWithTheLevel()
+    {
+        Play();
+        Assert.True(RenderSettings.Fog);
+        Assert.Equal((LevelLogicRat.FOG_COLOR, LevelLogicRat.FOG_DENSITY, FogMode.ExponentialSquared), (RenderSettings.FogColor, RenderSettings.FogDensity, RenderSettings.FogMode));
+        Assert.True(LevelLogicRat.IsChapterRunning);
+        SceneLoader.UnloadLevelAsync(GameGlobals.SCENE_GAME_ROOM_RAT, null);
+        host.Step(3);
+        Assert.False(LevelLogicRat.IsChapterRunning);
+        Assert.NotEqual((LevelLogicRat.FOG_COLOR, LevelLogicRat.FOG_DENSITY), (RenderSettings.FogColor, RenderSettings.FogDensity));
+    }
+
+    [Fact]
+    public void TheLockedBoxOpensOnItsDigitsInAnyOrderAndARunAfterFindsItOpen()
+    {
+        var box = Play().LockedBox!;
+        var room = GameRoomController.Instance!;
+        box.Use(false);
+        host.Step(10);
+        var state = Assert.IsType<IsRatBarLockedBox>(room.CurrentInteractiveState);
+        var pad = box.PuzzleControlPad!;
+        Assert.Equal(9, pad.Keys.Count);
+        Assert.True(pad.Keys[0].IsUsable);
+        Assert.Equal(GameGlobals.GAMEPLAY_RAT_BAR_LOCKED_BOX_DEFAULT_CODE, pad.CodeTxt);
+        void Push(string keys)
+        {
+            foreach (char c in keys) pad.Keys.Single(k => k.Value == c.ToString()).Push(false, true);
+        }
+        int Frames(float s) => (int)MathF.Ceiling(s / FrameS) + 4;
+
+        // The untouched default is wrong: keys and the way back are held while it is judged, then the default returns.
+        pad.specialPad!.KeyOk!.Push(false, true);
+        Assert.False(state.CanExitState);
+        Assert.False(pad.Keys[0].IsUsable);
+        host.Step(Frames(IsRatBarLockedBox.CHECK_DELAY_S + TheBoxFx.ClipLength(box.FxFailure) + IsRatBarLockedBox.FAILURE_AFTER_S));
+        Assert.True(state.CanExitState);
+        Assert.True(pad.Keys[0].IsUsable);
+        Assert.Equal(GameGlobals.GAMEPLAY_RAT_BAR_LOCKED_BOX_DEFAULT_CODE, pad.CodeTxt);
+        Assert.False(box.Completed);
+
+        // Emptied, the pad lights the right digits in any order and keeps them ascending.
+        for (int i = 0; i < 9; i++) pad.specialPad.KeyDelete!.Push(false, true);
+        Assert.Equal("", pad.CodeTxt);
+        Push("87536");
+        Assert.Equal(GameGlobals.GAMEPLAY_RAT_BAR_LOCKED_BOX_CODE, pad.CodeTxt);
+        pad.specialPad.KeyOk.Push(false, true);
+        host.Step(Frames(IsRatBarLockedBox.CHECK_DELAY_S + TheBoxFx.ClipLength(box.FxSuccess) + IsRatBarLockedBox.SUCCESS_AFTER_S + 4.5f));
+        Assert.True(box.Completed);
+        Assert.False(box.IsUsable);
+        Assert.True(StatusHandler.Instance!.ContainsFact(GameGlobals.FACT_RAT_BAR_BOX_OK));
+        Assert.Equal(IeRatBarLockedBox.lidUnlockedLocalRot.X, box.LidAnchorT!.LocalEulerAngles.X, 1);
+        // Opened, the lid lies folded back behind the case.
+        Assert.True((box.LidAnchorT.Find("Lid/Board")!.Position - box.LidAnchorT.Position).Z < -0.05f);
+        host.Step(40);
+        Assert.IsType<IsRatPlayerMovementIe>(room.CurrentInteractiveState);
+
+        var again = Play(GameGlobals.FACT_RAT_BAR_BOX_OK).LockedBox!;
+        Assert.True(again.Completed);
+        Assert.False(again.IsUsable);
+        Assert.Null(again.FuseT);
+    }
+}
