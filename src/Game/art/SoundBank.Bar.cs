@@ -8,6 +8,7 @@ namespace Roomlight.Game.Art;
 //   Audio/Music/Game/Bar/bar_background      loop   a slow minor pad with a walking bass and far tines, 16 s
 //   Audio/Fx/rat_bat_kitchen_door_open              the doors pushed open: a swish and the hinges' squeak
 //   Audio/Fx/rat_bat_kitchen_door_close             the doors flapping shut on each other
+//   Audio/Fx/rat_open_box                           the locked box: its catch lets go, the lid creaks back and settles
 public static partial class SoundBank
 {
     public const string BAR_BACKGROUND_MUSIC = MUSIC_FOLDER + "/Game/Bar/bar_background";
@@ -18,6 +19,28 @@ public static partial class SoundBank
         Loop(BAR_BACKGROUND_MUSIC, SoundKind.Music, BarBackground);
         Shot("Audio/Fx/rat_bat_kitchen_door_open", SoundKind.Furniture, () => SwingDoors(open: true));
         Shot("Audio/Fx/rat_bat_kitchen_door_close", SoundKind.Furniture, () => SwingDoors(open: false));
+        Shot("Audio/Fx/rat_open_box", SoundKind.SmallObject, OpenBox);
+    }
+
+    // A small metal catch snaps free, the lid's hinge creaks as it folds back, and the lid knocks softly on the case.
+    private static float[] OpenBox()
+    {
+        var x = new float[Samples(1.4f)];
+        var rnd = new Random(3811);
+        AddBurst(x, 0.02f, 0.03f, 1800f, 2f, 0.8f, 3812);
+        Resonate(x, 0.02f, Strike(0.0015f, 3813), Modes(rnd, 10, 900f, 5200f, 0.06f, 0.02f, 0.4f), 0.35f);
+        var creak = BandPass(Noise(Samples(0.7f), 3814), 700f, 6f);
+        int from = Samples(0.18f);
+        for (int i = 0; i < creak.Length && from + i < x.Length; i++)
+        {
+            float t = i / (float)RATE;
+            // A rubbed hinge: noise through a narrow band, pulsed like wood catching on itself.
+            float grain = 0.5f + 0.5f * MathF.Sin(MathF.Tau * (22f + 10f * t) * t);
+            x[from + i] += creak[i] * Window(t, 0f, 0.7f) * grain * 0.5f;
+        }
+        AddBurst(x, 0.95f, 0.05f, 240f, 1.4f, 0.7f, 3815);
+        Resonate(x, 0.95f, Strike(0.003f, 3816, 0.5f), Modes(rnd, 8, 180f, 1400f, 0.09f, 0.03f), 0.3f);
+        return Reverb(x, 0.25f, 0.5f);
     }
 
     // Wind is low-passed noise swelling slowly; crickets are short bursts of a high tone, chirping in pairs.
