@@ -18,8 +18,8 @@ namespace Roomlight.Desktop;
 /// "mouse X Y" (move the pointer to X, Y in window pixels from the bottom-left), "moveby DX DY", "down left|right",
 /// "up left|right", "click" (left button down for one frame), "key NAME down|up", "tap NAME" (a key for one frame;
 /// NAME is a <see cref="Key"/> name such as "Enter", "F11" or "LeftAlt"), "shot FILE" (save that frame as a PNG),
-/// "memory" (print the live managed heap after a full collection and the process's working set, in bytes, as
-/// "memory managed=N process=N"), "quit" (end the run). Keys go through the same path as the keyboard's, so
+/// "memory" (print the live managed heap after a full collection and the process's working set, in bytes, and
+/// whether the code warm-up still compiles, as "memory managed=N process=N warmup=done|busy"), "quit" (end the run). Keys go through the same path as the keyboard's, so
 /// "tap F11" toggles full screen. A key that is not one, or a coordinate or time that is not a finite number, is
 /// refused at load.
 /// </summary>
@@ -299,7 +299,7 @@ public sealed class InputScript : IInputBackend
             case "memory":
                 long managed = GC.GetTotalMemory(forceFullCollection: true);
                 using (var self = System.Diagnostics.Process.GetCurrentProcess())
-                    Console.WriteLine($"memory managed={managed} process={self.WorkingSet64}");
+                    Console.WriteLine($"memory managed={managed} process={self.WorkingSet64} warmup={(Roomlight.Engine.Host.CodeWarmup.Idle ? "done" : "busy")}");
                 break;
             case "quit": Application.Quit(); break;
             case "wait": break;

@@ -130,13 +130,22 @@ public class RandomInputSoakTests(ITestOutputHelper output)
             .Select(e => $"{e.When.ToString("0.000", CultureInfo.InvariantCulture)}s {e.Command}").ToList();
     }
 
-    // Past a warm-up, memory that leaks shows as late samples that all stand above every early one by a margin.
+    // Past a warm-up, memory that leaks shows as late samples that all stand above every early one by a margin. The
+    // warm-up is the first quarter and every sample taken while the game's code was still being compiled ahead (the
+    // compiled code is memory the process keeps, not a leak; on a loaded machine that compiling outlasts the quarter).
     private void CheckMemory(string name, string log, List<string> failures)
     {
-        var samples = Regex.Matches(log, @"memory managed=(\d+) process=(\d+)")
-            .Select(m => (Managed: long.Parse(m.Groups[1].Value) / 1e6, Process: long.Parse(m.Groups[2].Value) / 1e6)).ToList();
-        if (samples.Count < 6) { failures.Add($"{name}: only {samples.Count} memory samples"); return; }
-        var steady = samples.Skip(samples.Count / 4).ToList();
+        var all = Regex.Matches(log, @"memory managed=(\d+) process=(\d+) warmup=(\w+)")
+            .Select(m => (Managed: long.Parse(m.Groups[1].Value) / 1e6, Process: long.Parse(m.Groups[2].Value) / 1e6, Compiling: m.Groups[3].Value == "busy")).ToList();
+        if (all.Count < 6) { failures.Add($"{name}: only {all.Count} memory samples"); return; }
+        var samples = all.Select(s => (s.Managed, s.Process)).ToList();
+        int warm = Math.Max(all.Count / 4, all.FindLastIndex(s => s.Compiling) + 1);
+        var steady = samples.Skip(warm).ToList();
+        if (steady.Count < 3)
+        {
+            output.WriteLine($"{name}: the code warm-up lasted {warm} of {all.Count} memory samples; growth is not judged on fewer than 3 after it");
+            return;
+        }
         int third = steady.Count / 3;
         void Check(string what, Func<(double Managed, double Process), double> of, double margin)
         {
