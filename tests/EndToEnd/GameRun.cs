@@ -31,6 +31,12 @@ internal sealed class GameRun : IDisposable
     public List<string> Failures { get; } = [];
 
     /// <summary>
+    /// Parts of "[Error]" lines a run may print: any other error line the game logs fails the run, as a throw in a
+    /// behaviour is logged and played on past, unseen by the checks that follow.
+    /// </summary>
+    public List<string> AllowedErrors { get; } = [];
+
+    /// <summary>
     /// Plays <paramref name="script"/> for at most <paramref name="frames"/> frames with <paramref name="args"/>
     /// (a level, a step rate…) on this data folder; the program must end cleanly.
     /// </summary>
@@ -42,8 +48,16 @@ internal sealed class GameRun : IDisposable
             ["--input-script", file, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", Data, .. args], Stall);
         output.WriteLine(run.Errors);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var errors = UnexpectedErrors(run.Errors, AllowedErrors);
+        Assert.True(errors.Count == 0, "the game logged errors:" + Environment.NewLine + string.Join(Environment.NewLine, errors));
         return run;
     }
+
+    /// <summary>The "[Error]" lines of <paramref name="log"/> that hold none of <paramref name="allowed"/>.</summary>
+    public static List<string> UnexpectedErrors(string log, IReadOnlyCollection<string> allowed) =>
+        log.Split('\n').Select(l => l.TrimEnd('\r'))
+            .Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) && !allowed.Any(a => l.Contains(a, StringComparison.Ordinal)))
+            .ToList();
 
     /// <summary>Notes <paramref name="failure"/> unless <paramref name="ok"/>.</summary>
     public void Expect(bool ok, string failure)
