@@ -35,16 +35,7 @@ internal static class Checkpoints
     {
         var dir = Directory.CreateTempSubdirectory("roomlight-e2e-checkpoint-").FullName;
         CopyFolder(Before(level), dir);
-        // The slot is kept twice, in the preferences and in the cloud copy: both name the act.
-        foreach (var file in Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories))
-        {
-            var text = File.ReadAllText(file);
-            var named = text.Replace($"savedLevel\\\":\\\"{level}\\\",\\\"savedActivity\\\":\\\"\\\"",
-                $"savedLevel\\\":\\\"{level}\\\",\\\"savedActivity\\\":\\\"{act}\\\"", StringComparison.Ordinal);
-            if (named != text) File.WriteAllText(file, named);
-        }
-        var saved = Saved(dir, "savedActivity");
-        Assert.True(saved.FirstOrDefault() == act, $"the checkpoint at {act} saved {string.Join(", ", saved)}");
+        AtAct(dir, level, act);
         return dir;
     })).Value;
 
@@ -83,19 +74,21 @@ internal static class Checkpoints
 
     /// <summary>
     /// Points the level-start checkpoint copied into <paramref name="data"/> at <paramref name="act"/> of
-    /// <paramref name="level"/>, as a save made when that act began names it. The cloud copy, which the game reads
-    /// first, goes: the next save writes it again.
+    /// <paramref name="level"/>, as a save made when the act before it ended names it.
     /// </summary>
     public static void AtAct(string data, string level, string act)
     {
-        var prefs = Path.Combine(data, "prefs.json");
         string start = $"savedLevel\\\":\\\"{level}\\\",\\\"savedActivity\\\":\\\"\\\"";
+        var prefs = Path.Combine(data, "prefs.json");
         string text = File.ReadAllText(prefs);
         Assert.True(text.Contains(start, StringComparison.Ordinal), $"the checkpoint of {data} is not at the start of {level}");
         File.WriteAllText(prefs, text.Replace(start, start[..^2] + act + "\\\"", StringComparison.Ordinal));
         File.Delete(prefs + ".bak");
+        // The cloud copy, which the game reads first, goes: the next save writes it again.
         var cloud = Path.Combine(data, "cloud");
         if (Directory.Exists(cloud)) Directory.Delete(cloud, recursive: true);
+        var saved = Saved(data, "savedActivity");
+        Assert.True(saved.FirstOrDefault() == act, $"the checkpoint at {act} saved {string.Join(", ", saved)}");
     }
 
     public static void CopyFolder(string from, string to)
