@@ -10,6 +10,8 @@ using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
 using Roomlight.Game.SetPieces;
 
+using Roomlight.Tests.Room;
+
 namespace Roomlight.Tests.Chapters;
 
 /// <summary>
@@ -20,8 +22,9 @@ internal sealed class PrologueFixture : IDisposable
 {
     public const float FrameS = 0.05f;
 
-    public readonly HeadlessBackend Host = new(FrameS);
-    public readonly ScriptedInput Input = new();
+    public readonly RoomRig Rig;
+    public readonly HeadlessBackend Host;
+    public readonly ScriptedInput Input;
     public readonly Roomlight.Tests.Framework.LogTap Log = new();
     public readonly List<LevelLogicPrologue.PhaseEnum> Phases = new();
     public readonly Dictionary<string, float> FirstShown = new();
@@ -29,29 +32,16 @@ internal sealed class PrologueFixture : IDisposable
 
     /// <summary>The room's viewpoints' active flags as the prologue's outro left them.</summary>
     public List<bool>? SectionsAtOutro { get; private set; }
-    private readonly string dir;
     private readonly Transform? roomSections;
 
     /// <summary>The room with <paramref name="level"/> loaded into it: the prologue, or its walk to the car alone.</summary>
-    private readonly GameGlobalsScope touchScope;
 
     public PrologueFixture(string level = GameGlobals.SCENE_GAME_ROOM_PROLOGUE)
     {
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        FrameLoop.RethrowCallbackExceptions = true;
-        dir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "prologue-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        DataFolder.SetOverride(dir);
-        Preferences.Reset();
-        PlatformServices.Reset();
-        touchScope = GameGlobalsScope.TouchInput(false);
-        Screen.SetSize(1280, 720);
-        InputSystem.Backend = Input;
-        GameScenes.RegisterAll();
-        GameRoomController.INITIAL_LEVEL_SCENE = level;
-        GameRoomController.CONTINUE_GAME = false;
-        SceneManager.LoadScene(GameGlobals.SCENE_GAME_ROOM);
+        Rig = RoomRig.ForLevels(FrameS, "prologue", rethrow: true);
+        Host = Rig.Host;
+        Input = Rig.Input;
+        Rig.StartLevel(level);
         Step(4);
         roomSections = Room.SectionsT;
     }
@@ -143,13 +133,7 @@ internal sealed class PrologueFixture : IDisposable
 
     public void Dispose()
     {
-        touchScope.Dispose();
         Log.Dispose();
-        GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
-        GameRoomController.CONTINUE_GAME = false;
-        FrameLoop.RethrowCallbackExceptions = false;
-        FrameLoop.ResetEngine(clearScenes: true);
-        try { Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
+        Rig.Dispose();
     }
 }

@@ -18,6 +18,8 @@ using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
 using Roomlight.Game.Services;
 
+using Roomlight.Tests.Room;
+
 namespace Roomlight.Tests.Days;
 
 /// <summary>
@@ -29,10 +31,10 @@ internal sealed class Day1Fixture : IDisposable
 {
     public const float FrameS = 0.02f;
 
-    public readonly HeadlessBackend Host = new(FrameS);
-    public readonly ScriptedInput Input = new();
+    public readonly RoomRig Rig;
+    public readonly HeadlessBackend Host;
+    public readonly ScriptedInput Input;
     public readonly Roomlight.Tests.Framework.LogTap Log = new();
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "day1-" + Guid.NewGuid().ToString("N"));
 
     public GameRoomController Room { get; }
     public IeComputer Computer { get; }
@@ -43,31 +45,21 @@ internal sealed class Day1Fixture : IDisposable
     /// <param name="prepare">What the slot holds before the room loads (decisions of a scan already played…).</param>
     /// <param name="withoutComputer">Takes the computer out of the room before the level loads.</param>
     /// <param name="realPrograms">Leaves the security programs the day installs from their templates, in their windows.</param>
-    private readonly GameGlobalsScope touchScope;
 
     public Day1Fixture(string? savedActivity = null, Action<StatusHandler>? prepare = null, string level = GameGlobals.SCENE_GAME_ROOM_DAY_1,
         bool withoutComputer = false, bool realPrograms = false)
     {
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
+        Rig = RoomRig.ForLevels(FrameS, "day1");
+        Host = Rig.Host;
+        Input = Rig.Input;
         debugBefore = Utils.DebugActive;
         // The acts' start, end and apply lines are debug lines.
         Utils.DebugActive = true;
-        Directory.CreateDirectory(dir);
-        DataFolder.SetOverride(dir);
-        Preferences.Reset();
-        PlatformServices.Reset();
-        touchScope = GameGlobalsScope.TouchInput(false);
-        Screen.SetSize(1280, 720);
-        GameScenes.RegisterAll();
-        InputSystem.Backend = Input;
         var status = StatusHandler.Instance!;
         status.Progress.SavedLevel = savedActivity == null ? null : level;
         status.Progress.SavedActivity = savedActivity;
         prepare?.Invoke(status);
-        GameRoomController.INITIAL_LEVEL_SCENE = level;
-        GameRoomController.CONTINUE_GAME = savedActivity != null;
-        SceneManager.LoadScene(GameGlobals.SCENE_GAME_ROOM);
+        Rig.StartLevel(level, continueGame: savedActivity != null);
         Host.Step(1);
         Computer = GameObject.FindFirstObjectByType<IeComputer>(includeInactive: true)!;
         if (!realPrograms)
@@ -194,15 +186,11 @@ internal sealed class Day1Fixture : IDisposable
 
     public void Dispose()
     {
-        touchScope.Dispose();
         Utils.DebugActive = debugBefore;
         Log.Dispose();
-        GameRoomController.CONTINUE_GAME = false;
-        GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
         DayPrograms.FindVpn = DayPrograms.DefaultVpn;
         DayPrograms.FindAntivirus = DayPrograms.DefaultAntivirus;
-        FrameLoop.ResetEngine(clearScenes: true);
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        Rig.Dispose();
     }
 
     /// <summary>A program of the room computer with no window of its own.</summary>

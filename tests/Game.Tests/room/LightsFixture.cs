@@ -23,28 +23,22 @@ internal sealed class LightsFixture : IDisposable
 {
     public const float FrameS = 0.01f;
 
-    public readonly HeadlessBackend Host = new(FrameS);
+    public readonly RoomRig Rig;
+    public readonly HeadlessBackend Host;
     public readonly LogTap Log = new();
     public readonly GameRoomController Room;
     public readonly GamePlayer Player;
     public readonly Light OutdoorLight;
     public readonly Camera Head;
-    private readonly GameGlobalsScope touchScope;
 
     public LightsFixture(int seed = 7)
     {
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        FrameLoop.RethrowCallbackExceptions = true;
+        Rig = new RoomRig(FrameS, "lights");
+        Host = Rig.Host;
         SoundBank.Install();
         Utils.Random = new Random(seed);
-        touchScope = GameGlobalsScope.TouchInput(false);
         Screen.SetSize(1280, 720);
-        InputSystem.Backend = new ScriptedInput();
-        _ = Roomlight.Game.Services.InputMapper.Instance;
         Host.Step();
-        new GameObject("Main").AddComponent<Roomlight.Game.Services.Main>();
-        GameRoomController.INITIAL_LEVEL_SCENE = "NoLevelInTheseTests";
 
         // The room's own art: its lights, its switch and lamp models, where the scene wires them.
         RoomArt.Install();
@@ -117,11 +111,8 @@ internal sealed class LightsFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomDay1";
-        touchScope.Dispose();
         Utils.Random = new Random();
-        FrameLoop.RethrowCallbackExceptions = false;
-        FrameLoop.ResetEngine(clearScenes: true);
+        Rig.Dispose();
     }
 }
 

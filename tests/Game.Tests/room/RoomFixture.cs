@@ -20,8 +20,9 @@ internal sealed class RoomFixture : IDisposable
 {
     public const float FrameS = 0.01f;
 
-    public readonly HeadlessBackend Host = new(FrameS);
-    public readonly ScriptedInput Input = new();
+    public readonly RoomRig Rig;
+    public readonly HeadlessBackend Host;
+    public readonly ScriptedInput Input;
     public readonly LogTap Log = new();
     public readonly List<string> Events = new();
     public readonly GameRoomController Room;
@@ -30,23 +31,14 @@ internal sealed class RoomFixture : IDisposable
     public readonly VirtualCamera HeadCamera;
 
     private readonly bool debugBefore = Loomkit.Utils.DebugActive;
-    private readonly GameGlobalsScope touchScope;
 
     public RoomFixture(float blendS = 0.5f)
     {
         Loomkit.Utils.DebugActive = true;
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        FrameLoop.RethrowCallbackExceptions = true;
-        // Mouse and keyboard, whatever an earlier test left behind.
-        touchScope = GameGlobalsScope.TouchInput(false);
-        Screen.SetSize(1920, 1080);
-        InputSystem.Backend = Input;
-        _ = Roomlight.Game.Services.InputMapper.Instance;
+        Rig = new RoomRig(FrameS, "room");
+        Host = Rig.Host;
+        Input = Rig.Input;
         Host.Step();
-        // The room runs its frames only once the main scene is there.
-        new GameObject("Main").AddComponent<Roomlight.Game.Services.Main>();
-        GameRoomController.INITIAL_LEVEL_SCENE = "NoLevelInTheseTests";
         Room = new GameObject("GameRoom").AddComponent<GameRoomController>();
         Player = new GameObject("Player").AddComponent<GamePlayer>();
         Room.GamePlayer = Player;
@@ -94,11 +86,8 @@ internal sealed class RoomFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomDay1";
         Loomkit.Utils.DebugActive = debugBefore;
-        touchScope.Dispose();
-        FrameLoop.RethrowCallbackExceptions = false;
-        FrameLoop.ResetEngine(clearScenes: true);
+        Rig.Dispose();
     }
 }
 
