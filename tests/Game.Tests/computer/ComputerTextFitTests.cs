@@ -18,13 +18,19 @@ public sealed class ComputerTextFitTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    // The mails of the story and of the development level, by their keys' stem.
-    private static readonly string[] Mails =
+    // Every mail of the story and of the development level, found by its keys (a stem with a sender and a subject),
+    // once for each body it can have.
+    private static IEnumerable<(string Stem, string Body)> Mails()
     {
-        "Day1.FirstEmail", "Day1.VpnEmailFirst", "Day1.VpnEmailSecond", "Day1.AntivirusEmail", "Day1.TasksCompletedOkEmail",
-        "Day1.TasksCompletedNokEmail", "ComputerDev.Welcome", "ComputerDev.Report", "ComputerDev.Meeting", "ComputerDev.Lunch",
-        "ComputerDev.Backup",
-    };
+        var keys = Localization.Instance!.CurrentLanguage!.Elements.Select(e => e.Key).ToHashSet();
+        foreach (var subject in keys.Where(k => k.EndsWith(".Subject", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        {
+            string stem = subject[..^".Subject".Length];
+            if (!keys.Contains(stem + ".From")) continue;
+            foreach (var body in keys.Where(k => k.StartsWith(stem + ".Content", StringComparison.Ordinal) || k == stem + ".Body").Order(StringComparer.Ordinal))
+                yield return (stem, body);
+        }
+    }
 
     // Every title and text a notification shows, with its placeholders filled as the game fills them.
     private static readonly (string title, string text)[] Notifications =
@@ -47,14 +53,17 @@ public sealed class ComputerTextFitTests : IDisposable
             f.Computer.InstallProgram(id);
         f.Wait(0.5f);
         var email = f.Computer.GetProgram<CosEmail>(GameGlobals.COMPUTER_PROGRAM_ID_EMAIL)!;
-        foreach (var stem in Mails)
+        Localization.Instance!.LoadLanguage("en");
+        var mails = Mails().ToList();
+        Assert.True(mails.Count > 20, $"only {mails.Count} mails were found");
+        foreach (var (stem, body) in mails)
             email.AddEmailIncome(new GameEmail
             {
-                Id = stem,
+                Id = body,
                 From = () => Shown(stem + ".From"),
                 Subject = () => Shown(stem + ".Subject"),
-                Date = () => stem.StartsWith("Day1") ? Shown(stem + ".Date") : "10:31",
-                Content = () => Shown(stem + (stem.StartsWith("Day1") ? ".Content" : ".Body")),
+                Date = () => Localization.Instance!.CurrentLanguage!.Elements.ContainsKey(stem + ".Date") ? Shown(stem + ".Date") : "10:31",
+                Content = () => Shown(body),
             }, false);
         var centre = f.Computer.NotificationSystem!;
         int n = 0;
