@@ -36,6 +36,8 @@ public sealed class HudTextFitTests : IDisposable
             (new(@"^HudHint\."), hud.Hint!.hintTxt!),
             (new(@"Tutorial\.(?!Title|Continue|Move|Look|Run)"), hud.Tutorial!.Label!),
             (new(@"Lines\.|SonThoughts\.|Reflection\.|SonEpilogue\.|^Epilogue\.Son|^Day1\.FoodDecisionTip|WindowDescription|WindowExploded|WallTip|ServerRoomJumpEnd|^Game\.InteractiveElement\.[^.]+\.Monologue$|FakeVazivovDiscovery\.[12]$"), hud.Monologue!.Label!),
+            // The later days' lines, thoughts and descriptions, in the same panel.
+            (new(@"Monologue|NarratorIntro|LabThink|Discovery\.|PlayerRemember|Tip$|IeDescription$|StormDescription$|^Day5\.TutorialChaliceMain$|^Day6_2\.(ServerSonFire|FireCompleted|FireNoEscape|EndingChair|CamScreen|NotAllSeen|PcDosExecuteOk|PcDosFire)$"), hud.Monologue!.Label!),
             // Object names; a box card's text is a document page, read in the reader, not a name.
             (new(@"^Game\.InteractiveElement\.(?!TheBox\.Cards\..*\.Content$)|^Game\.PuzzleElement\.Dodecahedron\.[^.]*$"), hud.CenterTitle!.titleTxt!),
             (new(@"^Common\.(Use|Take|Back|Return|Leave|Rotate|Read|Close|SaveInInventory|Dig|Mark|Press|Select|Trace|Accept)$|^Prism\.(Rotate|Take)Piece$"), prompt),
@@ -47,11 +49,15 @@ public sealed class HudTextFitTests : IDisposable
         {
             loc.LoadLanguage(lang);
             fx.Wait(0.1f);
-            foreach (var (key, value) in loc.CurrentLanguage!.Elements)
+            foreach (var (key, text) in loc.CurrentLanguage!.Elements)
             {
                 var panel = panels.FirstOrDefault(p => p.keys.IsMatch(key)).panel;
+                string value = text;
                 if (panel == null) continue;
                 laid++;
+                // The lab terminal's counts, filled as the game fills them, with the longest word for a count.
+                string three = loc.CurrentLanguage.Elements.GetValueOrDefault("Day6_2.PcDosMonologue.ThreeTimes", "3");
+                value = value.Replace("{nA}", three).Replace("{nP}", three).Replace("{n}", three);
                 faults.AddRange(TextFit.FaultsAsIn(panel, value).Select(f => $"[{lang}] {key} in {TextFit.PathOf(panel)}: {f}"));
             }
         }
