@@ -130,4 +130,38 @@ public sealed class ComputerTextFitTests : IDisposable
         }
         Assert.True(faults.Count == 0, $"{faults.Count} texts do not fit:\n" + string.Join("\n", faults.Distinct()));
     }
+
+    [Fact]
+    public void EveryChatLineReadsWholeInItsBubbleOnEitherSideInEveryLanguage()
+    {
+        TextFit.UseShippedFonts();
+        f.Computer.TurnOn(false, false, null);
+        f.Computer.LoggedIn = true;
+        f.Computer.InstallProgram(GameGlobals.COMPUTER_PROGRAM_ID_CHAT);
+        var chat = f.Computer.GetProgram<CosChat>(GameGlobals.COMPUTER_PROGRAM_ID_CHAT)!;
+        f.Computer.OpenProgram(chat.Id, null);
+        f.Wait(0.3f);
+        var faults = new List<string>();
+        int laid = 0;
+        foreach (var lang in TextFit.Languages)
+        {
+            Localization.Instance!.LoadLanguage(lang);
+            var lines = Localization.Instance.CurrentLanguage!.Elements.Keys.Where(k => k.Contains(".Chat", StringComparison.Ordinal) && k.StartsWith("Day", StringComparison.Ordinal)).ToList();
+            foreach (var sender in new[] { GameConvMsgSender.You, GameConvMsgSender.Me })
+                foreach (var batch in lines.Chunk(20))
+                {
+                    foreach (var key in batch) chat.AddMsg(new GameConvMsg { Sender = sender, MsgKey = key }, false);
+                    f.Host.Step();
+                    Roomlight.Engine.UI.Canvas.ForceUpdateCanvases();
+                    foreach (var bubble in chat.Rows.OfType<CosChatMsg>())
+                    {
+                        laid++;
+                        faults.AddRange(TextFit.Faults(bubble.msgTxt!).Select(x => $"[{lang}] {bubble.MsgKey} ({sender}): {x}"));
+                    }
+                    chat.ClearChat();
+                }
+        }
+        Assert.True(laid > 1000, $"only {laid} chat lines were laid out");
+        Assert.True(faults.Count == 0, $"{faults.Count} chat lines do not fit:\n" + string.Join("\n", faults));
+    }
 }
