@@ -2,7 +2,10 @@ using Roomlight.Engine;
 using Roomlight.Engine.Host;
 using Roomlight.Engine.Input;
 using Roomlight.Engine.Resources;
+using Loomkit;
 using Roomlight.Engine.Scenes;
+using Roomlight.Engine.UI;
+using Roomlight.Tests.Framework;
 using Roomlight.Tests.Services;
 using Roomlight.Game.Art;
 using Roomlight.Game.Hud;
@@ -92,6 +95,37 @@ public sealed class InterludeTests : IDisposable
         if (right) input.Release(MouseButton.Right);
         else input.Release(Key.Enter);
         Step();
+    }
+
+    [Fact]
+    public void EveryTalkAndNarratedLineReadsWholeInItsPanelInEveryLanguage()
+    {
+        TextFit.UseShippedFonts();
+        GameGlobals.PrepareInterlude(GameGlobals.INTERLUDE_HOSPITAL);
+        SceneManager.LoadScene(GameGlobals.SCENE_GAME_INTERLUDE);
+        for (int i = 0; i < 5; i++) Step();
+        var talk = Controller.talkUi!.talkText!.label!;
+        Controller.talkUi.GameObject.SetActive(true);
+        var narration = (NarratorUI.Instance ?? NarratorBuilder.Build(null, null)).narratorText!.GetComponent<Text>()!;
+        var panels = new (System.Text.RegularExpressions.Regex keys, Text panel)[]
+        {
+            (new(@"^Interlude\d\.Conv\."), talk),
+            (new(@"SonEpilogue|^Interlude\d\.Place|SonThoughts|SonFoodReflection|IntroMonologue|OutroMonologue|^Day5\.Monologue|NarratorIntro|FakeVazivovDiscovery"), narration),
+        };
+        var faults = new List<string>();
+        int laid = 0;
+        foreach (var lang in TextFit.Languages)
+        {
+            Localization.Instance!.LoadLanguage(lang);
+            foreach (var (key, value) in Localization.Instance.CurrentLanguage!.Elements)
+                if (panels.FirstOrDefault(p => p.keys.IsMatch(key)).panel is { } panel)
+                {
+                    laid++;
+                    faults.AddRange(TextFit.FaultsAsIn(panel, value).Select(f => $"[{lang}] {key} in {TextFit.PathOf(panel)}: {f}"));
+                }
+        }
+        Assert.True(laid > 150, $"only {laid} lines were laid out");
+        Assert.True(faults.Count == 0, $"{faults.Count} lines do not fit:\n" + string.Join("\n", faults));
     }
 
     [Theory]
