@@ -30,7 +30,9 @@ public static partial class XmasPropsScene
         Install();
         var parts = XmasBulbArt.BuildLoose(name, parent, at, yawDeg, kind);
         var root = parts.Root.Parent!;
-        return WireBulbElement(root, parts, 0.6f);
+        var bulb = WireBulbElement(root, parts, 0.6f);
+        bulb.Palette = kind == XmasBulbArt.Kind.Red ? () => GdAccessibility.XmasLightRed : () => GdAccessibility.XmasLightBlue;
+        return bulb;
     }
 
     private static IeXmasBulb WireBulbElement(Transform root, XmasBulbArt.Parts parts, float cameraDistance)
@@ -100,7 +102,8 @@ public static partial class XmasPropsScene
         box.FakePresentOpenVc = open;
         // The green bulb lies on the tissue inside, waiting for the lid to come off.
         var bulbParts = XmasBulbArt.BuildLoose("XmasBulbGreen", go.Transform, parts.BulbAt.LocalPosition, 20f, XmasBulbArt.Kind.Green);
-        box.XmasBulbGreen = WireBulbElement(bulbParts.Root.Parent!, bulbParts, 0.3f);
+        box.XmasBulbGreen = WireBulbElement(bulbParts.Root.Parent!, bulbParts, 0.5f);
+        box.XmasBulbGreen.Palette = () => GdAccessibility.XmasLightGreen;
         return box;
     }
 
@@ -150,8 +153,9 @@ public static partial class XmasPropsScene
         btn.buttonPushT = parts.ButtonCap;
         arm.PressureBtn = btn;
         var forward = Vector3.Transform(Vector3.UnitZ, go.Transform.Rotation);
-        var centre = parts.PanelCentre + new Vector3(0f, 0.02f, 0f);
-        arm.StateVirtualCamera = Camera(go.Transform, "StateCamera", centre + forward * 0.75f + new Vector3(0f, 0.12f, 0f), centre, 45f);
+        // The sign above the meter stays in the frame: it says what this arm sets.
+        var centre = parts.PanelCentre + new Vector3(0f, 0.07f, 0f);
+        arm.StateVirtualCamera = Camera(go.Transform, "StateCamera", centre + forward * 0.9f + new Vector3(0f, 0.12f, 0f), centre, 45f);
         return arm;
     }
 

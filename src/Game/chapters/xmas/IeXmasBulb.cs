@@ -4,6 +4,7 @@ using Roomlight.Engine.Audio;
 using Roomlight.Engine.Rendering;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Chapters.Xmas;
 
@@ -25,6 +26,11 @@ public class IeXmasBulb : AInteractiveElement
     /// <summary>The fact recorded when the bulb is saved; set by its owner when the level starts.</summary>
     public string? PuzzleFact;
 
+    /// <summary>The bulb's colour in the current palette; the glass and its glow follow it, and the colour-blind mode with it.</summary>
+    public Func<Color>? Palette;
+
+    private SettingsHandler.SettingsAppliedCallback? settingsHandler;
+
     public override string Id => ID;
     public override string? NameKey { get => nameKey; set => nameKey = value; }
     public override bool IsUsable { get => isUsable; set => isUsable = value; }
@@ -36,6 +42,28 @@ public class IeXmasBulb : AInteractiveElement
         FxPick = AudioCache.GetClip("Audio/Fx/Game/Room/dish_get");
         FxFocus = AudioCache.GetClip("Audio/Fx/Game/Room/element_focus_in");
         FxUnFocus = AudioCache.GetClip("Audio/Fx/Game/Room/element_focus_out");
+        if (SettingsHandler.Exists)
+        {
+            settingsHandler = _ => ApplyPalette();
+            SettingsHandler.Instance!.OnSettingsApplied += settingsHandler;
+        }
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        ApplyPalette();
+    }
+
+    private void ApplyPalette()
+    {
+        if (Palette != null) SetColour(Palette());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (settingsHandler != null && SettingsHandler.Exists) SettingsHandler.Instance!.OnSettingsApplied -= settingsHandler;
+        base.OnDestroy();
     }
 
     public override void Use(bool animate)
