@@ -4,6 +4,7 @@ using Roomlight.Engine.Host;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Storage;
+using Roomlight.Game.Art;
 using Roomlight.Game.Chapters.Xmas;
 using Roomlight.Game.Days;
 using Roomlight.Game.Puzzles;
@@ -272,5 +273,33 @@ public sealed class XmasPropsPlayTests : IDisposable
         Assert.NotEqual(GameRoomController.GameState.Outro, Room.CurrentGameState);
         host.Step(Frames(IsXmasSnowman.OUTRO_AFTER_RAIN_S));
         Assert.Equal(GameRoomController.GameState.Outro, Room.CurrentGameState);
+    }
+
+    [Fact]
+    public void AColourBlindModeRecoloursTheBulbsTheBlinkingSlotsAndTheTypedDigits()
+    {
+        var logic = Play(GameGlobals.FACT_XMAS_BULB_RED_USED, GameGlobals.FACT_XMAS_BULB_GREEN_USED, GameGlobals.FACT_XMAS_BULB_BLUE_USED);
+        var tree = logic.Tree!;
+        var pad = logic.Door!.PuzzleControlPad!;
+        pad.SetControlCode("12");
+        var settings = SettingsHandler.Instance!;
+        var model = settings.Settings;
+        try
+        {
+            model.colorBlindMode = GameColorBlindModeEnum.Tritanopia;
+            settings.Apply(model, true);
+            host.Step(2);
+            Assert.NotEqual(XmasBulbArt.Preview(XmasBulbArt.Kind.Blue), GdAccessibility.XmasLightBlue);
+            Assert.Equal(GdAccessibility.XmasLightBlue, logic.BulbBlue!.BulbRenderer!.Material!.Color);
+            Assert.Equal(GdAccessibility.XmasLightGreen, tree.BulbRendererGreen!.Material!.Color);
+            Assert.Equal(GdAccessibility.XmasLightBlue, tree.BulbLightBlue!.Color);
+            Assert.True(tree.IsBlinking(0) && tree.IsBlinking(1) && tree.IsBlinking(2));
+            Assert.Equal(XmasDoorCode.ForScreen("12"), pad.ScreenTxt);
+        }
+        finally
+        {
+            model.colorBlindMode = GameColorBlindModeEnum.Normal;
+            settings.Apply(model, true);
+        }
     }
 }

@@ -5,7 +5,6 @@ using Roomlight.Game.Records;
 namespace Roomlight.Tests.Chapters.Xmas;
 
 /// <summary>The Christmas props by their rules: the door's code, the bulbs' saved facts, the sliding face, the meters and the windows.</summary>
-[Collection(nameof(XmasPropsRulesTests))]
 public sealed class XmasPropsRulesTests
 {
     [Fact]
