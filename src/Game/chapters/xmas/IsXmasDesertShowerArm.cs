@@ -12,10 +12,8 @@ public class IsXmasDesertShowerArm : IsPuzzleBase<IeXmasDesertShowerArm>
     public const string HINT_KEY = "HudHint.Xmas_Shower";
     public const float FOCUS_VOL = 0.4f;
 
-    public IsXmasDesertShowerArm(IeXmasDesertShowerArm arm, bool animateFirstEnter) : base(arm, arm.StateVirtualCamera?.GameObject, animateFirstEnter)
-    {
-        invertCursorRayCasting = true;
-    }
+    // The close-up camera faces the controls, so the cursor's ray runs straight ahead.
+    public IsXmasDesertShowerArm(IeXmasDesertShowerArm arm, bool animateFirstEnter) : base(arm, arm.StateVirtualCamera?.GameObject, animateFirstEnter) { }
 
     private IeXmasDesertShowerArm Arm => InteractiveElement!;
 

@@ -24,10 +24,8 @@ public class IsXmasDoor : IsPuzzleBase<IeXmasDoor>
 
     private Tween? check, drift;
 
-    public IsXmasDoor(IeXmasDoor door, bool animateFirstEnter) : base(door, door.StateVirtualCamera?.GameObject, animateFirstEnter)
-    {
-        invertCursorRayCasting = true;
-    }
+    // The close-up camera faces the controls, so the cursor's ray runs straight ahead.
+    public IsXmasDoor(IeXmasDoor door, bool animateFirstEnter) : base(door, door.StateVirtualCamera?.GameObject, animateFirstEnter) { }
 
     private IeXmasDoor Door => InteractiveElement!;
 

@@ -22,10 +22,8 @@ public class IsXmasSnowman : IsPuzzleBase<IeXmasSnowman>
 
     private Tween? check;
 
-    public IsXmasSnowman(IeXmasSnowman snowman, bool animateFirstEnter) : base(snowman, snowman.StateVirtualCamera?.GameObject, animateFirstEnter)
-    {
-        invertCursorRayCasting = true;
-    }
+    // The close-up camera faces the controls, so the cursor's ray runs straight ahead.
+    public IsXmasSnowman(IeXmasSnowman snowman, bool animateFirstEnter) : base(snowman, snowman.StateVirtualCamera?.GameObject, animateFirstEnter) { }
 
     private IeXmasSnowman Snowman => InteractiveElement!;
 
