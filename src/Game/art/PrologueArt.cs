@@ -366,7 +366,7 @@ public static partial class PrologueArt
             MeshKit.Part(MeshBuilder.Sphere(0.14f, 8, 12), new Vector3(-2.26f, 0.7f, -0.6f))), lamp, Vector3.Zero);
         // The glare: what the lamps do to a wet windscreen, far larger than the lamps themselves.
         foreach (float z in new[] { 0.6f, -0.6f })
-            GlareAt(go.Transform, "Glare", new Vector3(-2.4f, 0.7f, z), 5f, new Color(1f, 0.96f, 0.88f));
+            GlareAt(go.Transform, "Glare", new Vector3(-2.4f, 0.7f, z), 2.4f, new Color(1f, 0.96f, 0.88f));
         var beam = MeshKit.Node("Beam", go.Transform, new Vector3(-2.3f, 0.8f, 0)).AddComponent<Light>();
         beam.Type = LightType.Spot;
         beam.Color = new Color(1f, 0.97f, 0.9f);
@@ -377,7 +377,43 @@ public static partial class PrologueArt
         return go;
     }
 
-    private static Texture2D? afterglow;
+    private static Texture2D? afterglow, headlightGlare;
+
+    /// <summary>
+    /// The other car's lamps on the wet glass, as the eye sees them: two hot cores with a long streak between them and a
+    /// halo that fades to nothing, so the dark body between and below them still reads.
+    /// </summary>
+    public static Texture2D HeadlightGlare => headlightGlare ??= MakeHeadlightGlare();
+
+    private static Texture2D MakeHeadlightGlare()
+    {
+        const int w = 256, h = 144;
+        var tex = new Texture2D(w, h, false, "PrologueHeadlightGlare") { Repeat = false };
+        var px = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // Screen units with a square aspect, the lamps in the middle (the image follows them).
+                float dx = (x + 0.5f) / w - 0.5f, dy = ((y + 0.5f) / h - 0.5f) * 0.5625f;
+                float cores = 0f;
+                foreach (float lx in new[] { -0.075f, 0.075f })
+                {
+                    float ex = dx - lx;
+                    cores += MathF.Exp(-(ex * ex + dy * dy) * 260f);
+                }
+                float streak = MathF.Exp(-dy * dy * 3000f) * MathF.Exp(-dx * dx * 5f) * 0.8f;
+                // Wider than tall: the lamps smear along the wet glass more than up and down it.
+                float halo = MathF.Exp(-(dx * dx * 5f + dy * dy * 30f)) * 0.85f;
+                // Nothing at the image's own edges: it moves with the lamps, and no border may show.
+                float ux = 2f * ((x + 0.5f) / w - 0.5f), uy = 2f * ((y + 0.5f) / h - 0.5f);
+                float window = (1f - ux * ux) * (1f - ux * ux) * (1f - uy * uy) * (1f - uy * uy);
+                float a = Math.Clamp((cores + streak + halo) * window, 0f, 1f);
+                px[y * w + x] = new Color32(255, (byte)(247 - 8 * (1f - a)), (byte)(232 - 20 * (1f - a)), (byte)(255 * a));
+            }
+        tex.SetPixels32(px);
+        tex.Apply();
+        return tex;
+    }
 
     /// <summary>The dark after the blow: near black at the edges, a cold slate glow in the middle, a little grain.</summary>
     public static Texture2D AfterglowVeil => afterglow ??= MakeAfterglow();

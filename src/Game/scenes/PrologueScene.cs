@@ -216,6 +216,15 @@ public static partial class PrologueScene
         logic.fullscreenColorTitle = time;
         logic.timeTitleGo = time.GameObject;
 
+        // The lamps' glare as they close in: strong at their cores, gone at the edges, so the car shows against it.
+        var glareGo = SceneUi.Stretch("CrashGlare", over.Transform);
+        var glareImg = glareGo.AddComponent<RawImage>();
+        glareImg.Texture = PrologueArt.HeadlightGlare;
+        glareImg.RaycastTarget = false;
+        logic.crashGlare = glareGo.AddComponent<CanvasGroup>();
+        logic.crashGlare.Alpha = 0f;
+        glareGo.SetActive(false);
+
         var flashGo = SceneUi.Stretch("ImpactFlash", over.Transform);
         var flashImg = flashGo.AddComponent<Image>();
         flashImg.Color = new Color(1f, 0.97f, 0.92f, 1f);

@@ -112,14 +112,18 @@ public partial class LevelLogicPrologue
             // The last second before the blow: the lamps keep coming, filling the glass, until they meet the car.
             sequence.Append(Tween.Virtual(0f, 1f, CRASH_CLOSING_S, k => t.LocalPosition = t.LocalPosition with { X = x0 - 125f - CRASH_CLOSING_M * k }).SetEase(Ease.InQuad));
             // Their glare floods the wet glass, whitening the view up to the blow.
-            if (impactFlash is { } glare)
+            if (crashGlare is { } glare)
             {
                 sequence.JoinCallback(() =>
                 {
                     glare.Alpha = 0f;
                     glare.GameObject.SetActive(true);
                 });
-                sequence.Join(Tween.Virtual(0f, CRASH_GLARE_ALPHA, CRASH_CLOSING_S, a => glare.Alpha = a).SetEase(Ease.InCubic));
+                sequence.Join(Tween.Virtual(0f, CRASH_GLARE_ALPHA, CRASH_CLOSING_S, a =>
+                {
+                    glare.Alpha = a;
+                    CentreOnLamps(glare, t);
+                }).SetEase(Ease.InQuad));
             }
         }
         else sequence.AppendInterval(0.9f).AppendCallback(() => Later(1.2f, ShowGameTitle));
@@ -127,10 +131,29 @@ public partial class LevelLogicPrologue
         ShakeView(CRASH_SKID_SHAKE, CRASH_SKID_S);
     }
 
+    // The glare sits where the lamps are seen, however the shaken, turning view frames them.
+    private static void CentreOnLamps(CanvasGroup glare, Transform car)
+    {
+        var eye = Camera.Main;
+        if (eye == null || glare.GameObject.GetComponent<RectTransform>() is not { } rect) return;
+        var at = eye.WorldToScreenPoint(car.TransformPoint(CRASH_LAMPS_LOCAL));
+        if (at.Z <= 0f || eye.PixelWidth <= 0 || eye.PixelHeight <= 0) return;
+        // Close in, the lamps drop behind our own dashboard: their light still comes through the glass above it.
+        var centre = new Vector2(Math.Clamp(at.X / eye.PixelWidth, 0f, 1f), Math.Clamp(at.Y / eye.PixelHeight, CRASH_GLARE_MIN_V, 1f));
+        rect.AnchorMin = centre - new Vector2(0.5f);
+        rect.AnchorMax = centre + new Vector2(0.5f);
+    }
+
+    /// <summary>The lowest the glare's middle goes, in screen heights from the bottom: the windscreen's lower edge.</summary>
+    public const float CRASH_GLARE_MIN_V = 0.56f;
+
+    /// <summary>Between the other car's two lamps, in its own space.</summary>
+    public static readonly Vector3 CRASH_LAMPS_LOCAL = new(-2.26f, 0.7f, 0f);
+
     /// <summary>How far the other car still closes in after its run, and over how long (up to the blow).</summary>
     public const float CRASH_CLOSING_M = 4.5f, CRASH_CLOSING_S = 1.0f;
-    /// <summary>How white the other car's glare makes the view just before the blow.</summary>
-    public const float CRASH_GLARE_ALPHA = 0.6f;
+    /// <summary>How strong the other car's glare is on the glass just before the blow (its cores; its edges stay clear).</summary>
+    public const float CRASH_GLARE_ALPHA = 1f;
     /// <summary>The view's shake while the tyres skid up to the blow (metres of the eye's travel, seconds).</summary>
     public const float CRASH_SKID_SHAKE = 0.035f, CRASH_SKID_S = 2.1f;
     /// <summary>The impact's white flash over the title's black, and how long it takes to die away.</summary>
@@ -162,6 +185,7 @@ public partial class LevelLogicPrologue
         }
         if (fxSource != null && ClipCarCrash != null) fxSource.PlayOneShot(ClipCarCrash, 1f);
         fakeFadeGo.RequestActive(true);
+        crashGlare?.GameObject.SetActive(false);
         // A crash that was driven to ends in the blow's flash, dying into the dark the title stands on.
         if (CrashesBegun > 0 && impactFlash != null)
         {

@@ -69,6 +69,8 @@ public partial class LevelLogicPrologue : ALevelLogic
     public GameObject? fakeFadeGo;
     /// <summary>The blow's white flash over the title, off until the crash ends in it.</summary>
     public CanvasGroup? impactFlash;
+    /// <summary>The other car's lamps flaring on the glass as it closes in, off until then and gone at the blow.</summary>
+    public CanvasGroup? crashGlare;
     /// <summary>The car's body seen from outside; off once the view is in the seat.</summary>
     public GameObject? carOutsideGo;
     public FullscreenColorTitle? fullscreenColorTitle;
