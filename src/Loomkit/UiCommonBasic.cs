@@ -12,7 +12,7 @@ namespace Loomkit;
 /// instance share one state and one panel tween: a show that arrives while another panel animates waits for that
 /// animation to end. Every answer callback runs once. Animations run on unscaled time, so panels work while paused.
 /// </summary>
-public class UiCommonBasic : Behaviour
+public partial class UiCommonBasic : Behaviour
 {
     public enum CommonUIStates { Showing = 0, Shown = 1, Hiding = 2, Hide = 3 }
 
@@ -61,22 +61,6 @@ public class UiCommonBasic : Behaviour
     /// <summary>Runs whenever any panel of this instance starts to hide.</summary>
     public PanelCallback? OnPanelHiding;
 
-    /// <summary>Lets the pause menu's accept and cancel actions answer the open ok or yes/no panel.</summary>
-    public bool CheckInputWithPauseActions
-    {
-        get => checkInputWithPauseActions;
-        set { checkInputWithPauseActions = value; if (Shown) UpdateAnswerKeys(); }
-    }
-
-    /// <summary>Enter and Escape answer this set's panels whatever the pause does (the computer's own panels).</summary>
-    public bool AnsweredByKeyboard
-    {
-        get => answeredByKeyboard;
-        set { answeredByKeyboard = value; if (Shown) UpdateAnswerKeys(); }
-    }
-
-    private bool checkInputWithPauseActions, answeredByKeyboard, answerKeysListening;
-
     public CommonUIStates State { get; private set; } = CommonUIStates.Hide;
 
     public bool Shown => State is CommonUIStates.Showing or CommonUIStates.Shown;
@@ -91,7 +75,6 @@ public class UiCommonBasic : Behaviour
     private RectTransform? progressFill;
     private Image? progressFillImage;
     private Image? okIcon, yesIcon, noIcon;
-    private Image? okKey, yesKey, noKey;
     private FpsCounter? fpsCounter;
     private SkipPanel? skipPanel;
 
@@ -359,7 +342,7 @@ public class UiCommonBasic : Behaviour
         if (bottomLeftText != null && bottomLeftText.GameObject.ActiveSelf) bottomLeftText.GameObject.SetActive(false);
     }
 
-    // ---- Hold to skip, saving icon, achievements ---------------------------------------------------------------
+    // ---- Hold to skip, achievements ----------------------------------------------------------------------------
 
     public const string HOLD_TO_SKIP_FX_PATH = "Audio/Fx/Game/UI/ui_button_daiko";
 
@@ -387,85 +370,9 @@ public class UiCommonBasic : Behaviour
         if (skipPanel != null) skipPanel.Paused = paused;
     }
 
-    public const float SAVE_ICON_X_TOUCH = -160f;
-    public const float SAVE_ICON_X = -56f;
-
-    public const float SAVE_ICON_Y = -56f;
-    public const float SAVE_ICON_Y_LOWERED = -140f;
-
-    /// <summary>
-    /// Sets the saving icon below the corner, clear of a close control of the screen's own there (the computer's,
-    /// while the desk fills the screen).
-    /// </summary>
-    public bool SaveIconLowered
-    {
-        get => saveIconLowered;
-        set { saveIconLowered = value; PlaceSaveIcon(); }
-    }
-
-    private bool saveIconLowered;
-
-    public void ShowSaveIcon(bool animate)
-    {
-        if (savingIcon == null) return;
-        PlaceSaveIcon();
-        savingIcon.Show(animate);
-    }
-
-    private void PlaceSaveIcon()
-    {
-        if (savingIcon == null) return;
-        // Clear of the touch pause button in touch mode.
-        savingIcon.AnchoredPosition = new Vector2(UiServices.Current?.TouchLayout == true ? SAVE_ICON_X_TOUCH : SAVE_ICON_X,
-            saveIconLowered ? SAVE_ICON_Y_LOWERED : SAVE_ICON_Y);
-    }
-
-    public void HideSaveIcon(bool animate) => savingIcon?.Hide(animate);
-
     public void ShowAchievement(AchievementToast toast, bool animate) => achievementsPanel?.ShowAchievement(toast, animate);
 
-    // ---- Input and style ---------------------------------------------------------------------------------------
-
-    protected override void Update()
-    {
-        if (!CheckInputWithPauseActions || !Shown) return;
-        var input = UiServices.Current;
-        if (input == null) return;
-        bool accept = input.PauseAccept(false);
-        bool back = !accept && input.PauseCancel(false);
-        if (accept || back) Answer(accept);
-    }
-
-    /// <summary>An ok or yes/no panel fully shown and waiting for its answer.</summary>
-    public bool AwaitsAnswer => State == CommonUIStates.Shown && (ok is { } o && o.Root.ActiveSelf || yesNo is { } y && y.Root.ActiveSelf);
-
-    /// <summary>
-    /// Answers the open ok panel (either way closes it) or yes/no panel (<paramref name="accept"/> is yes), as its
-    /// buttons do; false, and nothing, when no panel waits for an answer.
-    /// </summary>
-    public bool Answer(bool accept)
-    {
-        if (!AwaitsAnswer) return false;
-        if (ok != null && ok.Root.ActiveSelf) HidePanelOk();
-        else HidePanelYesNo(accept);
-        return true;
-    }
-
-    /// <summary>Shows beside each answer button the key that answers it now, or nothing where no key does.</summary>
-    private void UpdateAnswerKeys()
-    {
-        var services = UiServices.Current;
-        bool keys = CheckInputWithPauseActions || AnsweredByKeyboard;
-        bool keyboardOnly = !CheckInputWithPauseActions;
-        var accept = keys ? services?.AnswerKeyIcon(true, keyboardOnly) : null;
-        var cancel = keys ? services?.AnswerKeyIcon(false, keyboardOnly) : null;
-        foreach (var (image, sprite) in new[] { (okKey, accept), (yesKey, accept), (noKey, cancel) })
-        {
-            if (image == null) continue;
-            image.Sprite = sprite;
-            image.GameObject.RequestActive(sprite != null);
-        }
-    }
+    // ---- Style -------------------------------------------------------------------------------------------------
 
     private void ApplyStyle()
     {
@@ -496,13 +403,7 @@ public class UiCommonBasic : Behaviour
         facade?.PanelOpened();
         if (p.Title != null) SetLabel(p.Title, title ?? LocalizationExtension.Localize("Common.Information"));
         if (text != null && p.Body != null) SetLabel(p.Body, text);
-        // Listened to from the first show, not on creation: the panels are built before the game's input exists.
-        if (!answerKeysListening && UiServices.Current is { } services)
-        {
-            services.AddDeviceChangeListener(UpdateAnswerKeys);
-            answerKeysListening = true;
-        }
-        UpdateAnswerKeys();
+        ShowAnswerKeys();
         if (p.Root.ActiveSelf) return;
 
         p.Root.SetActive(true);

@@ -5,11 +5,10 @@ namespace Roomlight.Tests;
 
 /// <summary>
 /// One new game played as a player would, in one program run on the fixed clock under a virtual screen: the title
-/// menu, New game, the first slot, the prologue with its drive held to skip, the intro, and the whole first day in
-/// the room (waking, the letter, the login with its words, the welcome mail, the VPN codes refused then accepted,
-/// the scan of terminus's machine won through its tutorial, night, the bell, the food at the door, the meal, the
-/// bed), the afternoon, and the fire dream walked to its end with the moves of a night started on its own, to the
-/// word that the second day is still to come. Every leg after a load waits on the game's own beat. The pictures
+/// menu, New game, the first slot, the prologue with its drive held to skip, the intro, and the first day's morning
+/// in the room (waking, the letter, the login with its words, the welcome mail) until the first VPN mail arrives.
+/// The day goes on from its checkpoint in <see cref="FirstDayEveningRouteEndToEndTests"/> and the night in
+/// <see cref="FirstNightRouteEndToEndTests"/>. Every leg after a load waits on the game's own beat. The pictures
 /// stay under out/screens/day1/newgame-*.png.
 /// </summary>
 public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
@@ -18,7 +17,7 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
     private const int FrameLimit = 18000;
     private const string Prefix = "newgame-";
 
-    private static string Folder
+    internal static string Folder
     {
         get
         {
@@ -30,15 +29,29 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
 
     private static string Shot(string name) => Path.Combine(Folder, Prefix + name + ".png");
 
+    /// <summary>Plays <paramref name="script"/> on <paramref name="game"/> at the route's step rate, its own pictures first deleted, and writes the game's beats to the output.</summary>
+    internal static DesktopProgram.Result Play(GameRun game, RouteScript script, Func<string, string> shot, ITestOutputHelper output)
+    {
+        foreach (var old in script.Pictures) File.Delete(shot(old));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var run = game.Play(script.Lines(), FrameLimit, "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture));
+        output.WriteLine($"run {watch.Elapsed.TotalSeconds:0} s");
+        foreach (var line in run.Output.Split('\n').Where(l => l.StartsWith('[') && !l.StartsWith("[Frames]", StringComparison.Ordinal)))
+            output.WriteLine(line.TrimEnd());
+        game.ExpectPictures(script.Pictures.Select(shot));
+        return run;
+    }
+
     // From the room's bottom-left corner to the middle of the bed in its section, in raw pointer moves as timed for
     // a run started in a level (the room's cursor moves 1.108 picture pixels for each).
     private static readonly (double X, double Y) CornerToBed = (587, 271);
 
-    private static RouteScript Script()
+    /// <summary>
+    /// From the first day's morning on: the evening, the meal, the turn to the bed and the sleep held to skip, to the
+    /// afternoon's first thoughts.
+    /// </summary>
+    internal static void EveningToTheAfternoon(RouteScript s)
     {
-        var s = new RouteScript(Shot);
-        StoryLegs.NewGame(s);
-        StoryLegs.Day1Morning(s);
         double t = StoryLegs.Day1Evening(s);
         // Fed, the player turns from the door to the bed and sleeps, the sleep held to skip.
         s.Shot(t + 7.0, "e01-door-after-the-meal");
@@ -52,14 +65,10 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         s.Hold(t + 17.5, 2.0);
         s.Wait("[Room] GameRoomAfternoon1 Intro");
         s.Shot(3.0, "e03-afternoon");
-        // Each line of the afternoon: the first press finishes its typing, the next goes on; then its interlude.
-        for (double a = 3.5; a < 13.0; a += 1.5) s.Tap(a);
-        s.Wait("[Room] GameRoomNight1 Intro");
-        StoryLegs.FireDream(s);
-        return s;
+        s.Add(3.5, "quit");
     }
 
-    private static string Saved(string data, string field)
+    internal static string Saved(string data, string field)
     {
         string prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
         int at = prefs.IndexOf(field + "\\\"", StringComparison.Ordinal);
@@ -68,7 +77,7 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         return prefs[start..prefs.IndexOf(',', start)].Replace("\\\"", "").Replace("\"", "").Trim();
     }
 
-    private static string DataText(string data) =>
+    internal static string DataText(string data) =>
         string.Concat(Directory.GetFiles(data, "*.json", SearchOption.AllDirectories).Select(File.ReadAllText));
 
     private static bool Light(byte r, byte g, byte b) => r > 180 && g > 180 && b > 180;
@@ -77,99 +86,132 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
     private static bool Bread(byte r, byte g, byte b) => r > 90 && g > 0.85 * r && b < 0.83 * r;
 
     [ScreenFact]
-    public void ANewGamePlaysFromTheMainMenuThroughTheWholeFirstDayAndTheFireDreamToItsEnd()
+    public void ANewGamePlaysFromTheMainMenuThroughThePrologueIntoTheFirstDaysMorning()
     {
-        foreach (var old in Directory.GetFiles(Folder, Prefix + "*.png")) File.Delete(old);
         using var game = new GameRun(output);
-        var script = Script();
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        var run = game.Play(script.Lines(), FrameLimit, "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture));
-        output.WriteLine($"run {watch.Elapsed.TotalSeconds:0} s");
-        foreach (var line in run.Output.Split('\n').Where(l => l.StartsWith('[') && !l.StartsWith("[Frames]", StringComparison.Ordinal)))
-            output.WriteLine(line.TrimEnd());
-        game.ExpectPictures(script.Pictures.Select(Shot));
-        Check(game.Failures, game.Data, run.Output + run.Errors);
+        var script = new RouteScript(Shot);
+        StoryLegs.NewGame(script);
+        StoryLegs.Day1Morning(script);
+        script.Add(StoryLegs.MorningEnd, "quit");
+        var run = Play(game, script, Shot, output);
+        string log = run.Output + run.Errors;
+        PngImage Load(string n) => PngImage.Load(Shot(n));
+        CheckNewGame(Load, game.Failures, log);
+        CheckMorning(Load, game.Failures);
+        // The morning's acts, each started and ended once, in story order; the VPN act is under way.
+        var beats = ActBeats(log);
+        var expected = ExpectedBeats.TakeWhile(b => b != "GameRoomDay1_email_vpn_2 starts").ToList();
+        game.Expect(beats.SequenceEqual(expected.Take(beats.Count)) && beats.Contains("GameRoomDay1_email_vpn_1 starts"),
+            "the morning's acts ran as " + string.Join(", ", beats));
+        CheckClean(log, game.Failures);
         game.Report();
     }
 
-    private static void Check(List<string> failures, string data, string log)
+    private static readonly List<string> ExpectedBeats =
+        new[] { "first", "envelope", "login", "email_welcome", "email_vpn_1", "email_vpn_2", "antivirus", "food" }
+            .SelectMany(a => new[] { $"GameRoomDay1_{a} starts", $"GameRoomDay1_{a} ends" }).ToList();
+
+    private static List<string> ActBeats(string log) =>
+        log.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("[Act] GameRoomDay1_", StringComparison.Ordinal))
+            .Select(l => l[6..l.IndexOf(" at ", StringComparison.Ordinal)]).ToList();
+
+    /// <summary>The day's acts, each started and ended once, in story order, and the food's act ended before the afternoon.</summary>
+    internal static void CheckDayActs(string log, List<string> failures)
     {
-        PngImage Load(string n) => PngImage.Load(Shot(n));
+        var beats = ActBeats(log);
+        if (!beats.SequenceEqual(ExpectedBeats)) failures.Add("the day's acts ran as " + string.Join(", ", beats));
+    }
+
+    private static void CheckNewGame(Func<string, PngImage> load, List<string> failures, string log)
+    {
         void Expect(bool ok, string what)
         {
             if (!ok) failures.Add(what);
         }
 
         // The new game: the slots open, the typing film, the drive, the game's title after it, the intro into the room.
-        Expect(PngImage.Differing(Load("01-title"), Load("02-slots"), 30) >= 20_000, "New game did not open the slots");
-        Expect(Load("03-prologue").Count(300, 100, 680, 300, (r, g, b) => g > 90 && g > r + 40 && g > b) >= 1_500, "prologue: no typing on the screen");
-        Expect(Load("04-drive").DistinctColours() >= 200, "drive: a flat picture");
-        Expect(Load("05-game-title").Count(100, 250, 1080, 220, (r, g, b) => r > 200 && g > 200 && b > 190) >= 4_000, "no game title after the drive");
+        Expect(PngImage.Differing(load("01-title"), load("02-slots"), 30) >= 20_000, "New game did not open the slots");
+        Expect(load("03-prologue").Count(300, 100, 680, 300, (r, g, b) => g > 90 && g > r + 40 && g > b) >= 1_500, "prologue: no typing on the screen");
+        Expect(load("04-drive").DistinctColours() >= 200, "drive: a flat picture");
+        Expect(load("05-game-title").Count(100, 250, 1080, 220, (r, g, b) => r > 200 && g > 200 && b > 190) >= 4_000, "no game title after the drive");
         Expect(!log.Contains("[Prologue] Crash at", StringComparison.Ordinal), "the skipped drive staged the crash");
-        Expect(PngImage.Differing(Load("06-intro"), Load("02-title"), 30) >= 100_000, "day 1: the intro did not give way to the room");
+        Expect(PngImage.Differing(load("06-intro"), load("02-title"), 30) >= 100_000, "day 1: the intro did not give way to the room");
+    }
+
+    private static void CheckMorning(Func<string, PngImage> load, List<string> failures)
+    {
+        void Expect(bool ok, string what)
+        {
+            if (!ok) failures.Add(what);
+        }
 
         // The morning: the letter read on paper, the user name filled with its word, the welcome mail open, the VPN mail's badge.
-        Expect(Load("04-letter-read").Count(440, 100, 400, 400, (r, g, b) => r > 180 && g > 170 && b > 140) >= 60_000, "no letter on the reader");
+        Expect(load("04-letter-read").Count(440, 100, 400, 400, (r, g, b) => r > 180 && g > 170 && b > 140) >= 60_000, "no letter on the reader");
         // The interface face draws thinner strokes than a default sans: fewer light pixels per word.
-        Expect(Load("06-login-filled").Count(490, 345, 200, 30, Light) >= 30, "the user name was not filled");
-        var mail = Load("08-welcome-mail");
+        Expect(load("06-login-filled").Count(490, 345, 200, 30, Light) >= 30, "the user name was not filled");
+        var mail = load("08-welcome-mail");
         Expect(mail.Count(570, 230, 390, 330, (r, g, b) => r > 190 && g > 190 && b > 190) >= 1500, "the welcome mail is not open");
-        var vpnMail = Load("09-vpn-mail-arrives");
+        var vpnMail = load("09-vpn-mail-arrives");
         Expect(vpnMail.Count(1010, 615, 40, 40, (r, g, b) => g > 140 && r < 120 && b < 140) >= 150, "no notification of the VPN mail");
         Expect(PngImage.Differing(mail, vpnMail, 40) >= 1500, "the inbox did not change when the VPN mail came");
+    }
+
+    /// <summary>What the evening's pictures, the slot in <paramref name="data"/> and the day's <paramref name="log"/> must show, from the VPN to the afternoon.</summary>
+    internal static void CheckEvening(Func<string, PngImage> load, List<string> failures, string data, string log)
+    {
+        void Expect(bool ok, string what)
+        {
+            if (!ok) failures.Add(what);
+        }
 
         // The VPN: the first code refused on the OS's panel, the second connecting terminus with a line to it.
-        Expect(Load("d04-first-code-refused").Count(340, 285, 400, 70, (r, g, b) => r > 150 && g > 150 && b > 150) >= 600, "the first code was not refused");
-        var connected = Load("d06-terminus-connected");
+        Expect(load("d04-first-code-refused").Count(340, 285, 400, 70, (r, g, b) => r > 150 && g > 150 && b > 150) >= 600, "the first code was not refused");
+        var connected = load("d06-terminus-connected");
         Expect(connected.Count(760, 375, 40, 40, (r, g, b) => r > 120 && g < 50 && b < 80) >= 600, "terminus is not connected");
         Expect(connected.Count(670, 360, 80, 30, (r, g, b) => r > 200 && g > 120 && g < 200 && b < 90) >= 40, "no line to terminus");
         // The scan: the antivirus opens on the machines and every verdict wins the green banner.
-        Expect(PngImage.Differing(Load("d09-machines"), Load("d08-antivirus-mail"), 40) >= 50_000, "the antivirus did not open on the machines");
-        Expect(Load("d12-scan-won").Count(170, 330, 600, 110, (r, g, b) => g > 170 && r < 120 && b < 120) >= 1500, "the scan was not won");
+        Expect(PngImage.Differing(load("d09-machines"), load("d08-antivirus-mail"), 40) >= 50_000, "the antivirus did not open on the machines");
+        Expect(load("d12-scan-won").Count(170, 330, 600, 110, (r, g, b) => g > 170 && r < 120 && b < 120) >= 1500, "the scan was not won");
         // The antivirus's orange edge under its title bar is gone once its close button is clicked.
-        Expect(Load("d12-antivirus-closed").Count(0, 28, 1280, 6, (r, g, b) => r > 190 && g is > 100 and < 170 && b < 80) <= 200,
+        Expect(load("d12-antivirus-closed").Count(0, 28, 1280, 6, (r, g, b) => r > 190 && g is > 100 and < 170 && b < 80) <= 200,
             "the antivirus did not close on a click of its close button");
 
         // The evening: the room back from the computer at night, the son's reflection over black, the tray, the meal.
-        var night = Load("d15-room-at-night");
+        var night = load("d15-room-at-night");
         Expect(night.DistinctColours() >= 400, "the room did not come back from the computer");
-        var reflection = Load("d18-reflection");
+        var reflection = load("d18-reflection");
         Expect(reflection.Count(200, 490, 880, 120, Light) >= 300, "the son's reflection is not read over the black");
         Expect(reflection.Mean(0, 0, 1280, 400) is var (rr, rg, rb) && rr + rg + rb < 30, "the reflection is not over black");
-        var tray = Load("d19-tray");
+        var tray = load("d19-tray");
         Expect(tray.Count(440, 240, 400, 240, Bread) >= 1000, "no meal on the tray to choose");
         // Its two choices read over the tray before the accept is held.
         Expect(tray.Count(420, 90, 500, 70, Light) >= 250, "the tray's choices are not read on the screen");
         // Eaten, the tray is back by the door with a bare plate.
-        var fed = Load("e01-door-after-the-meal");
+        var fed = load("e01-door-after-the-meal");
         Expect(PngImage.Differing(tray, fed, 40) >= 50_000, "the meal did not give the room back");
         Expect(fed.Count(560, 600, 280, 120, Bread) < 100, "the tray came back with the meal still on it");
 
         // The bed, and the afternoon's thoughts in light text over black.
-        var bed = Load("e02-bed");
+        var bed = load("e02-bed");
         Expect(PngImage.Differing(fed, bed, 40) >= 50_000, "the view did not turn to the bed");
         Expect(bed.Count(380, 240, 320, 90, Light) >= 120, "the bed's \"Sleep\" is not read on the screen");
-        Expect(Load("e03-afternoon").Count(200, 490, 880, 70, Light) >= 300, "afternoon: no narration over the black");
+        Expect(load("e03-afternoon").Count(200, 490, 880, 70, Light) >= 300, "afternoon: no narration over the black");
 
-        // The fire dream after a new game, walked to its end with the same moves as a night started on its own.
-        StoryLegs.CheckFireDream(Load, failures);
-
-        // The slot: the scan won once, the meal eaten, the day left for the afternoon and the night handed on to the second day.
+        // The slot: the scan won once, the meal eaten, the day left for the afternoon.
         string text = DataText(data);
         Expect(text.Contains("day1_antivirus_win", StringComparison.Ordinal), "the scan's decision was not recorded");
         Expect(!text.Contains("day1_antivirus_fail", StringComparison.Ordinal), "the failed scan's decision was recorded too");
         Expect(text.Contains("eat_ramen", StringComparison.Ordinal), "the meal was not recorded as eaten");
         Expect(!text.Contains("not_eat_ramen", StringComparison.Ordinal), "the meal was recorded as left");
-        Expect(Saved(data, "savedLevel") == "GameRoomDay2", "the night did not hand the slot on to the second day: " + Saved(data, "savedLevel"));
+        Expect(Saved(data, "savedLevel") == "GameRoomAfternoon1", "the day did not hand the slot on to the afternoon: " + Saved(data, "savedLevel"));
 
-        // The day's acts, each started and ended once, in story order, and the food's act ended before the afternoon.
-        string[] acts = ["first", "envelope", "login", "email_welcome", "email_vpn_1", "email_vpn_2", "antivirus", "food"];
-        var beats = log.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("[Act] GameRoomDay1_", StringComparison.Ordinal))
-            .Select(l => l[6..l.IndexOf(" at ", StringComparison.Ordinal)]).ToList();
-        var expected = acts.SelectMany(a => new[] { $"GameRoomDay1_{a} starts", $"GameRoomDay1_{a} ends" }).ToList();
-        Expect(beats.SequenceEqual(expected), "the day's acts ran as " + string.Join(", ", beats));
+        CheckDayActs(log, failures);
+        CheckClean(log, failures);
+    }
 
-        // A clean run: no warning, no error, no exception.
+    /// <summary>A clean run: no warning, no error, no exception in <paramref name="log"/>.</summary>
+    internal static void CheckClean(string log, List<string> failures)
+    {
         foreach (var line in log.Split('\n').Where(l => l.Contains("[Warning]") || l.Contains("[Error]") || l.Contains("Exception")).Distinct())
             failures.Add("logged: " + line.Trim());
     }

@@ -3,12 +3,13 @@ using Xunit.Abstractions;
 namespace Roomlight.Tests;
 
 /// <summary>
-/// Plays each interlude from its title card to the level choice under a virtual screen, tapping the accept key
+/// Plays an interlude from its title card to the level choice under a virtual screen, tapping the accept key
 /// through the talk and the closing lines, then holding it on the left cover (the place, which has no talk and no
 /// choice, is left on its first closing line). The title card must stand on a scene, and the choice ask its
-/// question over two labelled covers. The pictures stay under out/screens/interlude/.
+/// question over two labelled covers. Each interlude is a class of its own, so they play side by side. The pictures
+/// stay under out/screens/interlude/.
 /// </summary>
-public class InterludeScreenshotTests(ITestOutputHelper output)
+public abstract class InterludeScreenshotTests(ITestOutputHelper output)
 {
     private const int FrameLimit = 20000;
 
@@ -26,19 +27,8 @@ public class InterludeScreenshotTests(ITestOutputHelper output)
 
     private static string At(double seconds) => seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s";
 
-    /// <summary>Interlude dev scene, then the pictures by name and time; the accept key is tapped until <c>tapUntil</c> and held at <c>holdAt</c>.</summary>
-    public static TheoryData<string, string[], double[], double, double> Interludes => new()
-    {
-        { "InterludeDevHospital", ["hospital-0-title", "hospital-1-intro", "hospital-2-talk", "hospital-3-outro", "hospital-4-lines", "hospital-5-covers", "hospital-6-chosen"],
-            [1.5, 6.5, 20.0, 47.5, 57.0, 72.0, 75.5], 68.0, 74.0 },
-        { "InterludeDevTravel", ["travel-0-title", "travel-1-intro", "travel-2-talk", "travel-3-outro", "travel-4-lines", "travel-5-covers", "travel-6-chosen"],
-            [1.5, 6.5, 20.0, 47.5, 56.5, 72.0, 75.5], 68.0, 74.0 },
-        { "InterludeDevPlace", ["place-0-title", "place-1-intro", "place-4-lines"], [1.5, 7.0, 18.0], 0.0, 0.0 },
-    };
-
-    [ScreenTheory]
-    [MemberData(nameof(Interludes))]
-    public void AnInterludePlaysFromItsTitleCardToTheChoiceOfTheNextLevel(string scene, string[] names, double[] times, double tapUntil, double holdAt)
+    /// <summary>Plays the interlude dev <paramref name="scene"/>, picturing <paramref name="names"/> at <paramref name="times"/>; the accept key is tapped until <paramref name="tapUntil"/> and held at <paramref name="holdAt"/>.</summary>
+    protected void Play(string scene, string[] names, double[] times, double tapUntil, double holdAt)
     {
         var xvfb = VirtualScreen.XvfbRun;
         foreach (var n in names) File.Delete(Shot(n));
@@ -89,4 +79,27 @@ public class InterludeScreenshotTests(ITestOutputHelper output)
         foreach (var f in failures) output.WriteLine(f);
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
     }
+}
+
+public class HospitalInterludeScreenshotTests(ITestOutputHelper output) : InterludeScreenshotTests(output)
+{
+    [ScreenFact]
+    public void TheHospitalPlaysFromItsTitleCardToTheChoiceOfTheNextLevel() =>
+        Play("InterludeDevHospital", ["hospital-0-title", "hospital-1-intro", "hospital-2-talk", "hospital-3-outro", "hospital-4-lines", "hospital-5-covers", "hospital-6-chosen"],
+            [1.5, 6.5, 20.0, 47.5, 57.0, 72.0, 75.5], 68.0, 74.0);
+}
+
+public class TravelInterludeScreenshotTests(ITestOutputHelper output) : InterludeScreenshotTests(output)
+{
+    [ScreenFact]
+    public void TheTravelPlaysFromItsTitleCardToTheChoiceOfTheNextLevel() =>
+        Play("InterludeDevTravel", ["travel-0-title", "travel-1-intro", "travel-2-talk", "travel-3-outro", "travel-4-lines", "travel-5-covers", "travel-6-chosen"],
+            [1.5, 6.5, 20.0, 47.5, 56.5, 72.0, 75.5], 68.0, 74.0);
+}
+
+public class PlaceInterludeScreenshotTests(ITestOutputHelper output) : InterludeScreenshotTests(output)
+{
+    [ScreenFact]
+    public void ThePlacePlaysFromItsTitleCardToItsClosingLines() =>
+        Play("InterludeDevPlace", ["place-0-title", "place-1-intro", "place-4-lines"], [1.5, 7.0, 18.0], 0.0, 0.0);
 }
