@@ -41,6 +41,7 @@ public static class Day4BLevelScene
     public const float OUTRO_SON_AT_S = 1.5f;
     public const float MAZE_CELL = 3f;
     public const int MAZE_N = 5;
+    public const float DOME_SCALE = 0.36f;
 
     /// <summary>The nightmare's centre, far from the cell; the dream room's floor lies at its height.</summary>
     public static readonly Vector3 Origin = new(0f, 0f, -3000f);
@@ -101,6 +102,8 @@ public static class Day4BLevelScene
 
             var dream = MeshKit.Node("Dream", level.Transform, Origin).Transform;
             logic.DreamDomeGo = DreamDomeArt.Build(dream);
+            // Drawn inside the head camera's reach, so the sky is seen round the room as it comes in.
+            logic.DreamDomeGo.Transform.LocalScale = new Vector3(DOME_SCALE);
             logic.DreamDomeGo.SetActive(false);
             BuildDreamRoom(dream, logic, main);
             BuildMaze(dream, logic);
@@ -325,7 +328,10 @@ public static class Day4BLevelScene
         WalkingLevelKit.Solid("BigBed", levelT, new Vector3(4.6f, 0.35f, 3.6f), new Vector3(2f, 0.7f, 3.6f), Iron);
         WalkingLevelKit.Solid("BigDoor", levelT, new Vector3(0f, 1.9f, 5.95f), new Vector3(1.8f, 3.8f, 0.1f), Iron);
         PointLight(levelT, "RoomGlow", new Vector3(0f, 4.2f, 1f), new Color(1f, 0.45f, 0.35f), 1.1f, 14f);
-        var start = MeshKit.Node("DreamPlayerStart", levelT, new Vector3(0f, 0f, 4.2f), Vector3.Zero);
+        // The player waits where the room will come to rest, not on the room that slides in from afar, standing on
+        // unseen ground meanwhile (the rig falls from the moment it is made).
+        var start = MeshKit.Node("DreamPlayerStart", roomGo.Transform, new Vector3(0f, 0f, 4.2f), Vector3.Zero);
+        WalkingLevelKit.Collider("GroundAtRest", roomGo.Transform, new Vector3(0f, -WalkingLevelKit.SLAB_THICKNESS * 0.5f, 0f), new Vector3(12f, WalkingLevelKit.SLAB_THICKNESS, 12f));
         logic.DreamPlayerStartT = start.Transform;
 
         logic.DreamIeBloodStill = BuildStill(levelT, new Vector3(-3.6f, 0f, -2.4f), main);

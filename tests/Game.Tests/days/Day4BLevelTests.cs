@@ -166,6 +166,11 @@ public sealed class Day4BLevelTests
         f.Wait(0.5f);
         var walk = Assert.IsType<IsPlayerMovementIe>(f.Room.CurrentInteractiveState);
         Assert.True(walk.CanMove);
+        // The player waited on the ground while the room came in, and stands in it where it came to rest.
+        var inRoom = walk.PlayerPos - logic.DreamRoomGo!.Transform.Position;
+        Assert.InRange(inRoom.Y, -0.1f, 0.3f);
+        Assert.InRange(inRoom.X, -5.5f, 5.5f);
+        Assert.InRange(inRoom.Z, -5.5f, 5.5f);
 
         // Her figure stays chained with one lock open.
         var she = logic.DreamIeShe!;
