@@ -42,7 +42,7 @@ public static partial class Day4BLevelScene
         // A giant bed and door, as in the room, to say where the player is.
         WalkingLevelKit.Solid("BigBed", levelT, new Vector3(4.6f, 0.35f, 3.6f), new Vector3(2f, 0.7f, 3.6f), Iron);
         WalkingLevelKit.Solid("BigDoor", levelT, new Vector3(0f, 1.9f, 5.95f), new Vector3(1.8f, 3.8f, 0.1f), Iron);
-        PointLight(levelT, "RoomGlow", new Vector3(0f, 4.2f, 1f), new Color(1f, 0.45f, 0.35f), 1.1f, 14f);
+        PointLight(levelT, "RoomGlow", new Vector3(0f, 4.2f, 1f), new Color(1f, 0.45f, 0.35f), 2f, 14f);
         // The player waits where the room will come to rest, not on the room that slides in from afar, standing on
         // unseen ground meanwhile (the rig falls from the moment it is made).
         var start = MeshKit.Node("DreamPlayerStart", roomGo.Transform, new Vector3(0f, 0f, 4.2f), Vector3.Zero);

@@ -72,7 +72,8 @@ public static partial class Day4BLevelScene
         PointLight(t, "MazeGlowB", new Vector3(x0 + size * 0.7f, 2.6f, -size * 0.7f), new Color(0.9f, 0.3f, 0.3f), 0.9f, 9f);
         logic.DreamMazeGo = mazeGo;
         logic.DreamMazeHeartStartT = MeshKit.Node("HeartStart", t, new Vector3(0f, 0.9f, -1.2f)).Transform;
-        logic.DreamMazePlayerStartT = MeshKit.Node("PlayerStart", t, new Vector3(0f, 0f, 1.5f), Vector3.Zero).Transform;
+        // On the maze's own floor: the dream room and its floor are gone by the time the maze's walk begins.
+        logic.DreamMazePlayerStartT = MeshKit.Node("PlayerStart", t, new Vector3(0f, 0f, -0.4f), Vector3.Zero).Transform;
         // Picking the heart up closes the way back; using it closes the way into the maze behind the player.
         logic.DreamMazeStartCol = WalkingLevelKit.Block("StartCol", t, new Vector3(0f, 1.5f, 0.3f), new Vector3(2.8f, 3f, 0.4f));
         logic.DreamMazeStartCol.SetActive(false);

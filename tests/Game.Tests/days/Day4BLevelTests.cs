@@ -214,6 +214,7 @@ public sealed class Day4BLevelTests
         logic.InstantiateDreamMazeHeart();
         Assert.Same(heart, logic.DreamMazeHeartGo);
         f.Wait(1f);
+        AssertOnTheMazeFloor(logic, Assert.IsType<IsPlayerMovementIe>(f.Room.CurrentInteractiveState));
         heart!.GetComponent<IeSheHeart>()!.Use(true);
         f.Wait(1f);
         Assert.True(logic.DreamMazeStartCol!.ActiveSelf);
@@ -318,6 +319,15 @@ public sealed class Day4BLevelTests
         Assert.Same(walk, f.Room.CurrentInteractiveState);
     }
 
+    /// <summary>The maze's walk begins on the maze's own floor, the dream room's being gone by then.</summary>
+    private static void AssertOnTheMazeFloor(LevelLogicDay4B logic, IsPlayerMovementIe walk)
+    {
+        var local = logic.DreamMazeGo!.Transform.InverseTransformPoint(walk.PlayerPos);
+        float size = Roomlight.Game.Scenes.Day4BLevelScene.MAZE_CELL * Roomlight.Game.Scenes.Day4BLevelScene.MAZE_N;
+        Assert.InRange(local.Y, -0.1f, 0.3f);
+        Assert.InRange(local.Z, -size, 0f);
+    }
+
     [Theory]
     [InlineData(ActDay4BDreamRoom.ID)]
     [InlineData(ActDay4BDreamMaze.ID)]
@@ -338,8 +348,9 @@ public sealed class Day4BLevelTests
             Assert.True(logic.DreamDomeGo!.ActiveSelf);
             Assert.False(logic.DreamRoomGo!.ActiveSelf);
             Assert.True(logic.DreamMazeGo!.ActiveSelf);
-            Assert.IsType<IsPlayerMovementIe>(f.Room.CurrentInteractiveState);
+            var maze = Assert.IsType<IsPlayerMovementIe>(f.Room.CurrentInteractiveState);
             Assert.NotNull(logic.DreamMazeHeartGo);
+            AssertOnTheMazeFloor(logic, maze);
         }
         if (at == 3)
         {
