@@ -33,7 +33,7 @@ public static partial class Day4BLevelScene
         WalkingLevelKit.Wall("ProjectorWallW", t, new Vector3(-8.1f, 0f, -1f), new Vector3(0.2f, 6f, 18f), DreamWall);
         WalkingLevelKit.Wall("ProjectorWallN", t, new Vector3(0f, 0f, -10.1f), new Vector3(16.4f, 6f, 0.2f), DreamWall);
         // A low red glow over the whole hall, so its walls and the way to the panel read in the dark.
-        PointLight(t, "HallGlow", new Vector3(0f, 5f, 0f), new Color(0.9f, 0.35f, 0.3f), 1.6f, 16f);
+        PointLight(t, "HallGlow", new Vector3(0f, 4.5f, 4f), new Color(0.9f, 0.4f, 0.35f), 2f, 16f);
         logic.DreamProjectorPlayerStartT = MeshKit.Node("ProjectorPlayerStart", t, new Vector3(0f, 0f, 6f), Vector3.Zero).Transform;
 
         // The power can by the way in.
