@@ -74,6 +74,24 @@ public class Day4BEndToEndTests(ITestOutputHelper output)
     private static readonly string[] Names =
         ["01-door", "02-computer", "04-dream-slides-in", "05-dream-frame", "06-dream-room"];
 
+    /// <summary>The standard deviation of the picture's luminance: near nought for a flat fill.</summary>
+    private static double LuminanceSpread(PngImage image)
+    {
+        double sum = 0, squares = 0;
+        int n = 0;
+        for (int y = 0; y < image.Height; y += 2)
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                double l = 0.3 * r + 0.6 * g + 0.1 * b;
+                sum += l;
+                squares += l * l;
+                n++;
+            }
+        double mean = sum / n;
+        return Math.Sqrt(Math.Max(0, squares / n - mean * mean));
+    }
+
     [ScreenFact]
     public void TheNightmareRunsFromTheScaresToTheDreamRoom()
     {
@@ -89,6 +107,10 @@ public class Day4BEndToEndTests(ITestOutputHelper output)
         // The controls' frame comes over the dream: its panel lit in the middle of a dark screen.
         var frame = PngImage.Load(Shot("05-dream-frame"));
         if (frame.Count(390, 160, 500, 400, (r, g, b) => r > 150 && g > 150 && b > 150) < 300) failures.Add("no controls' frame over the dream");
+        // The dream room stands round the player: lit things against its meat-red walls, not one flat grey.
+        var room = PngImage.Load(Shot("06-dream-room"));
+        var (red, _, blue) = room.Mean(0, 0, room.Width, room.Height);
+        if (LuminanceSpread(room) < 6 || red < blue + 3) failures.Add($"the dream room is a flat picture (spread {LuminanceSpread(room):0.0}, red {red:0.0}, blue {blue:0.0})");
         // The scares' act ended on the face: the checkpoint names the dream room.
         if (!game.Saved("savedActivity").Contains("GameRoomDay4B_dream_room")) failures.Add("no checkpoint at the dream room");
         game.Report();

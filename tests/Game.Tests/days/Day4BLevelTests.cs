@@ -166,6 +166,11 @@ public sealed class Day4BLevelTests
         f.Wait(0.5f);
         var walk = Assert.IsType<IsPlayerMovementIe>(f.Room.CurrentInteractiveState);
         Assert.True(walk.CanMove);
+        // The player waited on the ground while the room came in, and stands in it where it came to rest.
+        var inRoom = walk.PlayerPos - logic.DreamRoomGo!.Transform.Position;
+        Assert.InRange(inRoom.Y, -0.1f, 0.3f);
+        Assert.InRange(inRoom.X, -5.5f, 5.5f);
+        Assert.InRange(inRoom.Z, -5.5f, 5.5f);
 
         // Her figure stays chained with one lock open.
         var she = logic.DreamIeShe!;
@@ -209,6 +214,7 @@ public sealed class Day4BLevelTests
         logic.InstantiateDreamMazeHeart();
         Assert.Same(heart, logic.DreamMazeHeartGo);
         f.Wait(1f);
+        AssertOnTheMazeFloor(logic, Assert.IsType<IsPlayerMovementIe>(f.Room.CurrentInteractiveState));
         heart!.GetComponent<IeSheHeart>()!.Use(true);
         f.Wait(1f);
         Assert.True(logic.DreamMazeStartCol!.ActiveSelf);
@@ -313,6 +319,15 @@ public sealed class Day4BLevelTests
         Assert.Same(walk, f.Room.CurrentInteractiveState);
     }
 
+    /// <summary>The maze's walk begins on the maze's own floor, the dream room's being gone by then.</summary>
+    private static void AssertOnTheMazeFloor(LevelLogicDay4B logic, IsPlayerMovementIe walk)
+    {
+        var local = logic.DreamMazeGo!.Transform.InverseTransformPoint(walk.PlayerPos);
+        float size = Roomlight.Game.Scenes.Day4BLevelScene.MAZE_CELL * Roomlight.Game.Scenes.Day4BLevelScene.MAZE_N;
+        Assert.InRange(local.Y, -0.1f, 0.3f);
+        Assert.InRange(local.Z, -size, 0f);
+    }
+
     [Theory]
     [InlineData(ActDay4BDreamRoom.ID)]
     [InlineData(ActDay4BDreamMaze.ID)]
@@ -333,8 +348,9 @@ public sealed class Day4BLevelTests
             Assert.True(logic.DreamDomeGo!.ActiveSelf);
             Assert.False(logic.DreamRoomGo!.ActiveSelf);
             Assert.True(logic.DreamMazeGo!.ActiveSelf);
-            Assert.IsType<IsPlayerMovementIe>(f.Room.CurrentInteractiveState);
+            var maze = Assert.IsType<IsPlayerMovementIe>(f.Room.CurrentInteractiveState);
             Assert.NotNull(logic.DreamMazeHeartGo);
+            AssertOnTheMazeFloor(logic, maze);
         }
         if (at == 3)
         {

@@ -3,6 +3,7 @@ using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Cameras;
+using Roomlight.Engine.Physics;
 using Roomlight.Engine.Tweening;
 using Roomlight.Game.Art;
 using Roomlight.Game.Records;
@@ -50,8 +51,10 @@ public sealed class ActDay4BDreamRoom : ADayAct
         level.SickPostVolumeGo.RequestActive(false);
         if (level.DreamRoomLevelT is { } t)
         {
-            t.LocalPosition = t.LocalPosition with { Z = LEVEL_FAR_Z };
+            // Far ahead of the player, who looks down -Z, so the room is seen coming out of the haze.
+            t.LocalPosition = t.LocalPosition with { Z = -LEVEL_FAR_Z };
             t.LocalScale = t.LocalScale with { X = LEVEL_SQUEEZE_X };
+            SetSolid(t, false);
         }
         level.OnTrashCanOutroEnd = () => OnTrashCanOutroEnd(level);
         Room?.InteractiveStatePush(new IsWait());
@@ -86,9 +89,36 @@ public sealed class ActDay4BDreamRoom : ADayAct
                 seq.Append(Tween.To(() => t.LocalPosition.Z, z => t.LocalPosition = t.LocalPosition with { Z = z }, 0f, len).SetEase(Ease.OutCubic));
                 seq.Join(Tween.To(() => t.LocalScale.X, x => t.LocalScale = t.LocalScale with { X = x }, 1f, len).SetEase(Ease.OutCubic));
             }
+            seq.AppendCallback(() =>
+            {
+                if (level.DreamRoomLevelT is { } arrived) SetSolid(arrived, true);
+            });
             seq.AppendInterval(1f);
             seq.OnComplete(WhileCurrent(() => ShowTutorial(level, w)));
         });
+    }
+
+    private readonly List<Collider> sweptThrough = [];
+
+    /// <summary>
+    /// The sliding room is only a picture until it arrives: its walls would otherwise sweep the waiting player off
+    /// the ground. Only the colliders switched off here are switched on again.
+    /// </summary>
+    private void SetSolid(Transform room, bool solid)
+    {
+        if (!solid)
+        {
+            foreach (var c in room.GameObject.GetComponentsInChildren<Collider>(true))
+                if (c.Enabled)
+                {
+                    c.Enabled = false;
+                    sweptThrough.Add(c);
+                }
+            return;
+        }
+        foreach (var c in sweptThrough)
+            if (EngineObject.IsAlive(c)) c.Enabled = true;
+        sweptThrough.Clear();
     }
 
     private void ShowTutorial(LevelLogicDay4B level, IsPlayerMovementIe w)
