@@ -108,8 +108,26 @@ public static class GdGeneral
         }
     }
 
-    /// <summary>The Christmas door's code of this run: four digits 0 to 9.</summary>
-    public static int[] XmasDoorCode => xmasDoorCode ??= Enumerable.Range(0, 4).Select(_ => Random.Shared.Next(0, 10)).ToArray();
+    public const int XMAS_DOOR_CODE_LENGTH = 3, XMAS_DOOR_DIGIT_MIN = 1, XMAS_DOOR_DIGIT_MAX = 7;
+
+    /// <summary>
+    /// The generator the Christmas door's code is drawn from; null for the game's own chance. A fixed-step run gives it
+    /// a seeded one, so the code is the same however the chapter was reached.
+    /// </summary>
+    public static Random? XmasDoorCodeRandom { get; set; }
+
+    /// <summary>
+    /// The Christmas door's code of this run: three digits 1 to 7 (the tree blinks each as that many flashes), drawn on
+    /// the first read and kept until the program ends; never saved, so a new run has a new code.
+    /// </summary>
+    public static int[] XmasDoorCode => xmasDoorCode ??= DrawXmasDoorCode(XmasDoorCodeRandom ?? Utils.Random);
+
+    /// <summary>The code a generator gives on its first draws: what a seeded run's door wants.</summary>
+    public static int[] DrawXmasDoorCode(Random random) =>
+        Enumerable.Range(0, XMAS_DOOR_CODE_LENGTH).Select(_ => random.Next(XMAS_DOOR_DIGIT_MIN, XMAS_DOOR_DIGIT_MAX + 1)).ToArray();
+
+    /// <summary>The code as the keypad reads it: "352".</summary>
+    public static string XmasDoorCodeText => string.Concat(XmasDoorCode.Select(d => (char)('0' + d)));
 
     /// <summary>A five-character code as a verse reference: "529:4-3".</summary>
     public static string ToBibleVerse(string code) =>
