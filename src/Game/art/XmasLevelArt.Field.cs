@@ -65,12 +65,19 @@ public static partial class XmasLevelArt
         lantern.Intensity = 1.8f;
         lantern.Range = 8f;
 
+        // The morning's cold light is always there; the warm low sun is what the left shower brings in.
+        var coldGo = MeshKit.Node("MorningLight", terrain, new Vector3(0f, 20f, 0f));
+        coldGo.Transform.Rotation = Rotation.LookRotation(new Vector3(-0.3f, -0.7f, 1f));
+        var cold = coldGo.AddComponent<Light>();
+        cold.Type = LightType.Directional;
+        cold.Color = new Color(0.72f, 0.8f, 1f);
+        cold.Intensity = 0.75f;
         var sunGo = MeshKit.Node("SunLight", terrain, new Vector3(0f, 20f, 0f));
-        sunGo.Transform.Rotation = Rotation.LookRotation(new Vector3(0.4f, -0.5f, 1f));
+        sunGo.Transform.Rotation = Rotation.LookRotation(new Vector3(0.5f, -0.35f, 1f));
         var sun = sunGo.AddComponent<Light>();
         sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.78f, 0.55f);
-        sun.Intensity = 1.2f;
+        sun.Color = new Color(1f, 0.7f, 0.42f);
+        sun.Intensity = 1.1f;
         // The design's reflection probe is a soft sky light over the field here.
         var probe = MeshKit.Node("ReflectionProbe", terrain, SnowmanAt + new Vector3(0f, 6f, -4f));
         var sky = probe.AddComponent<Light>();
@@ -102,10 +109,11 @@ public static partial class XmasLevelArt
     {
         var house = MeshKit.Node("House", terrain, Vector3.Zero).Transform;
         float hx = RoomLayout.HALF_WIDTH + 0.3f, hz = RoomLayout.HALF_DEPTH + 0.3f, h = RoomLayout.HEIGHT + 0.4f;
-        WalkingLevelKit.Solid("Cabin", house, new Vector3(0f, h * 0.5f, 0f), new Vector3(hx * 2f, h, hz * 2f), Cabin);
+        // Drawn only: the player walks inside these shells until the collapse, so they must not be solid.
+        MeshKit.Prop("Cabin", house, MeshBuilder.Box(new Vector3(hx * 2f, h, hz * 2f)), Cabin, new Vector3(0f, h * 0.5f, 0f));
         float cx0 = DOOR_X - CORRIDOR_HALF_WIDTH - 0.2f, cx1 = DOOR_X + CORRIDOR_HALF_WIDTH + 0.2f;
-        WalkingLevelKit.Solid("Wing", house, new Vector3(DOOR_X, (CORRIDOR_HEIGHT + 0.3f) * 0.5f, (hz + CORRIDOR_Z1) * 0.5f),
-            new Vector3(cx1 - cx0, CORRIDOR_HEIGHT + 0.3f, CORRIDOR_Z1 - hz), Cabin);
+        MeshKit.Prop("Wing", house, MeshBuilder.Box(new Vector3(cx1 - cx0, CORRIDOR_HEIGHT + 0.3f, CORRIDOR_Z1 - hz)), Cabin,
+            new Vector3(DOOR_X, (CORRIDOR_HEIGHT + 0.3f) * 0.5f, (hz + CORRIDOR_Z1) * 0.5f));
         // Pitched roofs under their snow.
         Roof(house, "CabinRoof", new Vector3(0f, h, 0f), hx * 2f + 0.5f, hz * 2f + 0.5f, 1.3f, alongX: true);
         Roof(house, "WingRoof", new Vector3(DOOR_X, CORRIDOR_HEIGHT + 0.3f, (hz + CORRIDOR_Z1) * 0.5f), cx1 - cx0 + 0.4f, CORRIDOR_Z1 - hz + 0.3f, 0.7f, alongX: false);

@@ -65,10 +65,16 @@ public static partial class XmasLevelArt
         AmbientMode.Trilight, new Color(0.55f, 0.6f, 0.78f), new Color(0.7f, 0.55f, 0.45f), new Color(0.45f, 0.48f, 0.56f),
         true, new Color(0.23f, 0.15f, 0.05f), FogMode.ExponentialSquared, 0.016f);
 
+    /// <summary>The field's own haze: the horizon's apricot, so the far pines melt into the sky.</summary>
+    public static readonly Color FieldFog = new(0.86f, 0.68f, 0.55f);
+    public const float FIELD_FOG_DENSITY = 0.035f;
+
     public static Parts Build(Transform level)
     {
         var xmas = MeshKit.Node("Xmas", level, Vector3.Zero).Transform;
         var roomEye = BuildRoom(xmas);
+        // The cell's model is not solid; on foot its walls and furniture are (the dream's solids, shared).
+        Night1Art.RoomSolids(xmas).SetParent(level, true);
         var corridor = MeshKit.Node("Corridor", level, Vector3.Zero).Transform;
         var exit = BuildCorridor(corridor);
         var terrain = MeshKit.Node("Terrain", level, Vector3.Zero);

@@ -94,6 +94,7 @@ public partial class LevelLogicXmas
         TerrainReflectionProbe.RequestActive(true);
         TerrainCorridorBlockGo.RequestActive(true);
         CorridorParentGo.RequestActive(false);
+        OutdoorSnowGo.RequestActive(true);
         OnTriggerShowOutdoor();
     }
 

@@ -101,6 +101,7 @@ public partial class LevelLogicXmas : ALevelLogic
     private int introTextsEnded;
     private bool gameEntered, nextLevelAsked, corridorExited, lookSaved, chairWasActive;
     private SkyLook? skyBefore;
+    private Color? backgroundBefore;
 
     public override string? LevelId => SCENE_NAME;
 
@@ -202,16 +203,24 @@ public partial class LevelLogicXmas : ALevelLogic
     {
         terrainParentGo.RequestActive(false);
         xmasParentGo.RequestActive(true);
-        OutdoorSnowGo.RequestActive(false);
         AndroidPerformanceHandler.Instance?.EnableRoomElements();
+        if (!lookSaved) return;
+        RenderSettings.FogColor = FogColour;
+        RenderSettings.FogDensity = FOG_DENSITY;
+        SetOutdoorAmbient(OutdoorLightModel.Dawn);
     }
 
     public void OnTriggerShowOutdoor()
     {
         terrainParentGo.RequestActive(true);
         xmasParentGo.RequestActive(false);
-        OutdoorSnowGo.RequestActive(true);
         AndroidPerformanceHandler.Instance?.DisableRoomElements();
+        if (!lookSaved) return;
+        // Under the open sky the haze takes the horizon's colour; the cell's amber would turn the far snow brown.
+        DaySkybox?.Apply();
+        RenderSettings.FogColor = XmasLevelArt.FieldFog;
+        RenderSettings.FogDensity = XmasLevelArt.FIELD_FOG_DENSITY;
+        if (Player?.HeadCamera is { } head && DaySkybox != null) head.BackgroundColor = DaySkybox.Horizon;
     }
 
     private void AwakeXmasPuzzle()
@@ -257,6 +266,7 @@ public partial class LevelLogicXmas : ALevelLogic
         RenderSettings.FogDensity = FOG_DENSITY;
         RenderSettings.FogMode = FogMode.ExponentialSquared;
         SetOutdoorAmbient(OutdoorLightModel.Dawn);
+        backgroundBefore = Player?.HeadCamera?.BackgroundColor;
         GameObject.FindFirstObjectByType<IeDoor>(includeInactive: true)?.GameObject.SetActive(false);
         Player?.Hud?.Cursor?.Hide(false);
         var computer = GameObject.FindFirstObjectByType<IeComputer>(includeInactive: true);
@@ -294,6 +304,7 @@ public partial class LevelLogicXmas : ALevelLogic
         if (!lookSaved) return;
         lookSaved = false;
         skyBefore?.Apply();
+        if (backgroundBefore is { } bg && Player?.HeadCamera is { } head) head.BackgroundColor = bg;
         var room = GameRoomController.Instance;
         if (EngineObject.IsAlive(room))
         {
