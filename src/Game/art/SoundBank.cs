@@ -125,6 +125,7 @@ public static partial class SoundBank
         AddDay3B();
         AddBar();
         AddXmas();
+        AddXmasProps();
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>

@@ -47,6 +47,8 @@ public static class GameScenes
         // The Christmas chapter and its epilogue.
         RegisterLevel(XmasLevelScene.SCENE_NAME, XmasLevelScene.Build);
         RegisterLevel(XmasEpilogueScene.SCENE_NAME, XmasEpilogueScene.Build);
+        RegisterLevel(XmasPropsDevScene.SCENE_NAME, XmasPropsDevScene.Build);
+        SceneManager.Register(XmasPropsDevScene.PREVIEW_SCENE_NAME, XmasPropsDevScene.BuildPreview);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);
         SceneManager.Register(GameGlobals.SCENE_SPLASH, StartupScenes.BuildSplash);
         SceneManager.Register(GameGlobals.SCENE_WARNING_HINTS, StartupScenes.BuildWarningHints);

@@ -1,3 +1,4 @@
+using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Rendering;
@@ -19,6 +20,7 @@ public class IeXmasBulb : AInteractiveElement
     public Renderer? BulbRenderer;
     public Light? BulbLight;
     public AudioSource? FxSource;
+    public AudioClip? FxPick, FxFocus, FxUnFocus;
 
     /// <summary>The fact recorded when the bulb is saved; set by its owner when the level starts.</summary>
     public string? PuzzleFact;
@@ -27,4 +29,33 @@ public class IeXmasBulb : AInteractiveElement
     public override string? NameKey { get => nameKey; set => nameKey = value; }
     public override bool IsUsable { get => isUsable; set => isUsable = value; }
     public override bool IsTakeable { get => isTakeable; set => isTakeable = value; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        FxPick = AudioCache.GetClip("Audio/Fx/Game/Room/dish_get");
+        FxFocus = AudioCache.GetClip("Audio/Fx/Game/Room/element_focus_in");
+        FxUnFocus = AudioCache.GetClip("Audio/Fx/Game/Room/element_focus_out");
+    }
+
+    public override void Use(bool animate)
+    {
+        base.Use(animate);
+        var room = GameRoomController.Instance;
+        if (EngineObject.IsAlive(room)) room!.InteractiveStatePush(new IsXmasBulb(this, animate));
+    }
+
+    /// <summary>Colours the glass and its light (the palette follows the colour-blind mode).</summary>
+    public void SetColour(Color colour)
+    {
+        var mat = BulbRenderer?.Material;
+        if (mat != null)
+        {
+            mat.Color = colour;
+            mat.EnableKeyword(Material.EmissionKeyword);
+            mat.EmissionColor = new Color(colour.r * 0.9f, colour.g * 0.9f, colour.b * 0.9f, 1f);
+        }
+        if (BulbLight != null) BulbLight.Color = colour;
+        ResetMainModelMaterials();
+    }
 }
