@@ -14,6 +14,8 @@ public static class XmasDoorArt
 {
     public const float DOORWAY_WIDTH = 1f, DOORWAY_HEIGHT = 2.1f;
     public const float KEYPAD_SCALE = 1.6f;
+    /// <summary>The wall's room face in front of the sill's line: the frame suits a wall 0.16 thick centred on it.</summary>
+    public const float WALL_FACE_Z = 0.08f;
 
     private static Material? leaf, frame, wreath, berry;
 
@@ -29,7 +31,7 @@ public static class XmasDoorArt
     {
         var root = MeshKit.Node("XmasDoor", parent, at, new Vector3(0f, yawDeg, 0f));
         var model = MeshKit.Node("Model", root.Transform, Vector3.Zero).Transform;
-        const float jamb = 0.08f, depth = 0.16f;
+        const float jamb = 0.08f, depth = WALL_FACE_Z * 2f + 0.02f;
         float w = DOORWAY_WIDTH, h = DOORWAY_HEIGHT;
         MeshKit.Prop("JambLeft", model, MeshKit.Box(new Vector3(jamb, h + jamb, depth), Color.White), FrameWood, new Vector3(-w * 0.5f - jamb * 0.5f, (h + jamb) * 0.5f, 0f));
         MeshKit.Prop("JambRight", model, MeshKit.Box(new Vector3(jamb, h + jamb, depth), Color.White), FrameWood, new Vector3(w * 0.5f + jamb * 0.5f, (h + jamb) * 0.5f, 0f));
@@ -61,7 +63,7 @@ public static class XmasDoorArt
         col.Size = new Vector3(w, h, 0.3f);
 
         // The keypad on its plate, at a hand's height on the wall to the right of the doorway.
-        var keypad = MeshKit.Node("Keypad", root.Transform, new Vector3(w * 0.5f + 0.36f, 1.3f, 0.012f)).Transform;
+        var keypad = MeshKit.Node("Keypad", root.Transform, new Vector3(w * 0.5f + 0.36f, 1.3f, WALL_FACE_Z + 0.008f)).Transform;
         MeshKit.Prop("Plate", keypad, MeshKit.Rounded(new Vector3(0.3f, 0.26f, 0.016f), 0.01f, Color.White), XmasBulbArt.Brass, new Vector3(0.015f, 0.005f, 0f));
         var padParent = MeshKit.Node("PadParent", keypad, new Vector3(0f, -0.02f, 0.009f)).Transform;
         padParent.LocalScale = new Vector3(KEYPAD_SCALE);

@@ -20,7 +20,14 @@ public static class XmasPresentArt
     private static Material Paper => paper ??= RoomMaterials.Lit("XmasPresentPaper", new Color(0.72f, 0.08f, 0.09f), RoomTextures.Plaster, 0.2f, 0.35f);
     private static Material Ribbon => ribbon ??= RoomMaterials.Lit("XmasPresentRibbon", new Color(0.95f, 0.75f, 0.3f), null, 1f, 0.75f, 0.6f);
     private static Material Frame => frame ??= RoomMaterials.Lit("XmasPresentFrame", new Color(0.16f, 0.09f, 0.06f), RoomTextures.DeskWood, 0.3f, 0.35f);
-    private static Material Picture => picture ??= RoomMaterials.Emissive("XmasPresentPicture", Color.White, new Color(0.18f, 0.18f, 0.18f), PaintPicture(), 0.4f);
+    private static Material Picture => picture ??= Painted("XmasPresentPicture", PaintPicture());
+
+    private static Material Painted(string name, Texture2D tex)
+    {
+        var m = RoomMaterials.Emissive(name, Color.White, new Color(0.22f, 0.22f, 0.22f), tex, 0.4f);
+        m.MainTexture = tex;
+        return m;
+    }
 
     public sealed record Parts(GameObject Root, Transform Model, GameObject SlidePresent, Transform[] Cubes, GameObject FakePresent,
         Transform FakeCover, Transform FakeCoverFinal, Transform BulbAt, Transform OpenCamera, Vector3 FaceCentre);

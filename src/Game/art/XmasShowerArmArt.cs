@@ -24,8 +24,16 @@ public static class XmasShowerArmArt
     private static Material Pipe => pipe ??= RoomMaterials.Lit("XmasShowerPipe", new Color(0.8f, 0.62f, 0.32f), null, 1f, 0.6f, 0.8f);
     private static Material Wheel => wheel ??= RoomMaterials.Lit("XmasShowerWheel", new Color(0.72f, 0.1f, 0.08f), null, 1f, 0.5f, 0.2f);
     private static Material Cap => cap ??= RoomMaterials.Lit("XmasShowerButton", new Color(0.85f, 0.82f, 0.74f), null, 1f, 0.6f);
-    private static Material Dial => dial ??= RoomMaterials.Emissive("XmasShowerDial", Color.White, new Color(0.35f, 0.32f, 0.25f), PaintDial(), 0.5f);
+    private static Material Dial => dial ??= DialMaterial();
     private static Material Needle => needle ??= RoomMaterials.Emissive("XmasShowerNeedle", new Color(0.8f, 0.1f, 0.05f), new Color(0.4f, 0.05f, 0.02f), null, 0.5f);
+
+    private static Material DialMaterial()
+    {
+        var tex = PaintDial();
+        var m = RoomMaterials.Emissive("XmasShowerDial", Color.White, new Color(0.3f, 0.28f, 0.22f), tex, 0.5f);
+        m.MainTexture = tex;
+        return m;
+    }
 
     public static Texture2D Flake => flake ??= PaintFlake();
 

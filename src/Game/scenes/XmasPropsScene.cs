@@ -29,7 +29,8 @@ public static partial class XmasPropsScene
     /// <summary>
     /// The door in its frame with the keypad on the wall beside it: <paramref name="at"/> is the middle of the doorway's
     /// sill, the room side faces local +Z. The doorway is <see cref="XmasDoorArt.DOORWAY_WIDTH"/> by
-    /// <see cref="XmasDoorArt.DOORWAY_HEIGHT"/>; the wall around it is the level's.
+    /// <see cref="XmasDoorArt.DOORWAY_HEIGHT"/>; the wall around it is the level's, its room face
+    /// <see cref="XmasDoorArt.WALL_FACE_Z"/> in front of <paramref name="at"/> (where the keypad hangs).
     /// </summary>
     public static IeXmasDoor BuildDoorKeypad(Transform parent, Vector3 at, float yawDeg = 0f) => WireDoor(parent, at, yawDeg);
 

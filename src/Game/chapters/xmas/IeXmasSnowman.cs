@@ -17,8 +17,8 @@ public class IeXmasSnowman : AInteractiveElement
 {
     public const string ID = GameGlobals.INTERACTIVE_ELEMENT_ID_XMAS_SNOWMAN;
     // The balls are snow: the palette colour only tints them, the glow says the rest.
-    public const float BALL_TINT = 0.35f;
-    public const float BALL_GLOW = 0.55f;
+    public const float BALL_TINT = 0.18f;
+    public const float BALL_GLOW = 0.3f;
 
     private string? nameKey = "Game.InteractiveElement.XmasSnowman";
     private bool isUsable = true;

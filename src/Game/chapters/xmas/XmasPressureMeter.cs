@@ -12,6 +12,8 @@ public sealed class XmasPressureMeter
     public const float PRESSURE_MAX_V = 100f / 2.4f;
     public const float PRESSURE_OPEN_V = 100f / 6f;
     public const float NEEDLE_MAX = 100f;
+    // Frame times add up with rounding; a needle this close to an end stop is at it.
+    private const float SNAP = 1e-3f;
 
     /// <summary>Needle speed while charging, degrees a second.</summary>
     public float PressureV { get; private set; }
@@ -41,11 +43,11 @@ public sealed class XmasPressureMeter
         if (ApplyPressure)
         {
             if (PressureV <= 0f || Needle >= NEEDLE_MAX) return StepResult.Still;
-            Needle = Math.Min(NEEDLE_MAX, Needle + PressureV * dt);
+            Needle = Needle + PressureV * dt >= NEEDLE_MAX - SNAP ? NEEDLE_MAX : Needle + PressureV * dt;
             return StepResult.Charged;
         }
         if (Needle <= 0f) return StepResult.Still;
-        Needle = Math.Max(0f, Needle - PRESSURE_OPEN_V * dt);
+        Needle = Needle - PRESSURE_OPEN_V * dt <= SNAP ? 0f : Needle - PRESSURE_OPEN_V * dt;
         return StepResult.Released;
     }
 }
