@@ -166,6 +166,8 @@ public static class Startup
             Roomlight.Game.Computer.Security.SecurityRandom.Shared = security;
             Roomlight.Game.Computer.Security.Antivirus.GameAntivirusDocs.ColorRandom = security;
             Roomlight.Game.Computer.Security.Antivirus.GameNetFileExtension.Random = security;
+            // The Christmas door's code from its own generator too: a route can work it out from the seed.
+            Roomlight.Game.Days.GdGeneral.XmasDoorCodeRandom = new Random(FixedStepSeed);
         }
         using (LoadTrace.Phase("start window"))
             host = new RaylibHost(WindowPlacement.PreferredWidth, WindowPlacement.PreferredHeight, fullscreen: options.Fullscreen,
