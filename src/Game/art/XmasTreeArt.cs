@@ -52,7 +52,7 @@ public static class XmasTreeArt
         var red = MakeSlot(slots, "Red", new Vector3(-0.16f, 1.55f, 0.36f), XmasBulbArt.Kind.Red);
         var green = MakeSlot(slots, "Green", new Vector3(0.2f, 1.22f, 0.47f), XmasBulbArt.Kind.Green);
         var blue = MakeSlot(slots, "Blue", new Vector3(-0.1f, 0.9f, 0.6f), XmasBulbArt.Kind.Blue);
-        return new Parts(root, model, red, green, blue, new Vector3(0f, 1.22f, 0.5f));
+        return new Parts(root, model, red, green, blue, root.Transform.TransformPoint(new Vector3(0f, 1.22f, 0.5f)));
     }
 
     private static Slot MakeSlot(Transform slots, string name, Vector3 at, XmasBulbArt.Kind kind)

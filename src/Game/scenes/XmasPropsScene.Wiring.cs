@@ -30,7 +30,7 @@ public static partial class XmasPropsScene
         Install();
         var parts = XmasBulbArt.BuildLoose(name, parent, at, yawDeg, kind);
         var root = parts.Root.Parent!;
-        return WireBulbElement(root, parts, 0.35f);
+        return WireBulbElement(root, parts, 0.6f);
     }
 
     private static IeXmasBulb WireBulbElement(Transform root, XmasBulbArt.Parts parts, float cameraDistance)
@@ -45,7 +45,9 @@ public static partial class XmasPropsScene
         bulb.FxSource = GameRoomBuildContext.AddSource(go);
         bulb.ElementCollider = GameRoomBuildContext.AddColliderAround(root, parts.Root, 0.03f);
         var centre = parts.Glass.Transform.Position;
-        bulb.StateVirtualCamera = Camera(root, "StateCamera", centre + new Vector3(0f, 0.45f, cameraDistance), centre, 45f);
+        // Standing over the bulb, with room ahead for it to be lifted into view.
+        var back = Vector3.Transform(Vector3.UnitZ, root.Rotation);
+        bulb.StateVirtualCamera = Camera(root, "StateCamera", centre + back * cameraDistance + new Vector3(0f, 0.5f, 0f), centre + new Vector3(0f, 0.2f, 0f), 45f);
         return bulb;
     }
 

@@ -23,6 +23,9 @@ public class IsXmasBulb : AIsInspectObject<IeXmasBulb>
     public const float FLY_S = 1f;
     public const float FLY_DISTANCE = 10f;
     public const float AFTER_FLY_S = 0.25f;
+    // Held a little below the eyes, near enough for a 9 cm bulb to fill the view.
+    public const float FACE_DISTANCE = 0.4f;
+    public static readonly Vector3 FaceOffset = new(0f, -0.06f, 0f);
     public static readonly Vector3 FlyAim = new(0f, -4f, 0f);
 
     private Tween? inspectLater, exitLater, save;
@@ -34,8 +37,8 @@ public class IsXmasBulb : AIsInspectObject<IeXmasBulb>
         animateElementToFace = false;
         animateElementReturn = false;
         UpdateInspection = false;
-        elementToHeadDistance = 1.35f;
-        elementInHeadOffset = new Vector3(0f, -0.35f, 0f);
+        elementToHeadDistance = FACE_DISTANCE;
+        elementInHeadOffset = FaceOffset;
         CanExitState = false;
         touchLookIcon = "Sprites/Icons/take";
     }
