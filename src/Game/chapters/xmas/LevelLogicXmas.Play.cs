@@ -13,8 +13,6 @@ namespace Roomlight.Game.Chapters.Xmas;
 
 public partial class LevelLogicXmas
 {
-    public const float LIGHT_WINDOW = 0.1f;
-
     /// <summary>How far the view shakes as the corridor gives way (the design's force 0.75 in our metres).</summary>
     public const float COLLAPSE_SHAKE_M = 0.04f;
 
@@ -176,8 +174,6 @@ public partial class LevelLogicXmas
 
     // ---- The showers ---------------------------------------------------------------------------------------
 
-    public static bool InWindow(float value, float target) => value >= target - LIGHT_WINDOW - 1e-5f && value <= target + LIGHT_WINDOW + 1e-5f;
-
     /// <summary>The left arm: its pressure is the light, from the day's pale glare to the warm evening.</summary>
     public void PuzzleXmasApplyLight(float light01)
     {
@@ -185,21 +181,21 @@ public partial class LevelLogicXmas
         if (AndroidLightFix != null) AndroidLightFix.Intensity = light * initialSunLightI;
         if (PostVolDay != null) PostVolDay.Weight = 1f - light01;
         if (PostVolNight != null) PostVolNight.Weight = light01;
-        XmasSnowman?.PuzzleSetLightState(InWindow(light01, GameGlobals.GAMEPLAY_XMAS_LIGHT_OK));
+        XmasSnowman?.PuzzleSetLightState(XmasSnowmanWindows.LightOk(light01));
     }
 
     /// <summary>The back arm: its pressure is the water every shower lets fall.</summary>
     public void PuzzleXmasApplyWater(float water01)
     {
         foreach (var arm in Arms) arm.PuzzleApplyWater(water01);
-        XmasSnowman?.PuzzleSetWaterState(InWindow(water01, GameGlobals.GAMEPLAY_XMAS_WATER_OK));
+        XmasSnowman?.PuzzleSetWaterState(XmasSnowmanWindows.WaterOk(water01));
     }
 
     /// <summary>The right arm: its pressure is the warmth, which turns the showers' snow to rain.</summary>
     public void PuzzleXmasApplyTemp(float temp01)
     {
         foreach (var arm in Arms) arm.PuzzleApplyTemp(temp01);
-        XmasSnowman?.PuzzleSetTempState(InWindow(temp01, GameGlobals.GAMEPLAY_XMAS_TEMP_OK));
+        XmasSnowman?.PuzzleSetTempState(XmasSnowmanWindows.TempOk(temp01));
     }
 
     private IEnumerable<IeXmasDesertShowerArm> Arms =>
