@@ -9,7 +9,7 @@ namespace Roomlight.Game.Art;
 //   Audio/Fx/Game/Xmas/xmas_outro_gun_shoot            the same shot reversed: the ring swells and is swallowed
 //   Audio/Music/Game/Xmas/xmas_main             loop   a gentle waltz in F major, music-box tines over pad and bass, 16 s
 //   Audio/Music/Game/Xmas/xmas_end_loop         loop   slow soft chords for the car in the rain, 16 s
-//   Audio/Music/Game/Xmas/xmas_end                     a closing cadence that settles and rings out, 9 s
+//   Audio/Music/Game/Xmas/xmas_end                     a closing cadence that settles and rings out, under 8 s
 public static partial class SoundBank
 {
     public const string XMAS_FX = "Audio/Fx/Game/Xmas/";
@@ -89,7 +89,7 @@ public static partial class SoundBank
     // IV, V, then home: a held C major with a rising line of tines that rings out.
     private static float[] XmasEnd()
     {
-        var x = new float[Samples(9f)];
+        var x = new float[Samples(6.6f)];
         void Chord(float at, int[] notes, float s)
         {
             foreach (int n in notes)
@@ -100,12 +100,12 @@ public static partial class SoundBank
         }
         Chord(0f, [41, 53, 57, 60], 1.8f);
         Chord(1.8f, [43, 55, 59, 62], 1.8f);
-        Chord(3.6f, [36, 48, 52, 55, 60], 3.6f);
+        Chord(3.6f, [36, 48, 52, 55, 60], 1.5f);
         foreach (var (at, n) in new[] { (3.6f, 72), (4.1f, 76), (4.6f, 79), (5.2f, 84) })
         {
-            var tine = Tine(Midi(n), 3.2f);
+            var tine = Tine(Midi(n), 1.4f);
             for (int i = 0; i < tine.Length && Samples(at) + i < x.Length; i++) x[Samples(at) + i] += tine[i] * 0.045f;
         }
-        return Reverb(x, 0.45f, 2f, 0.55f);
+        return Reverb(x, 0.45f, 1.4f, 0.55f);
     }
 }

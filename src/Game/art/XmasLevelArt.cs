@@ -30,7 +30,7 @@ public static partial class XmasLevelArt
     public const float PLAYER_START_YAW = 180f;
     public static readonly Vector3 TerrainPlayerStart = new(DOOR_X, 0f, 13.2f);
     public static readonly Vector3 SnowmanAt = new(DOOR_X, 0f, 20.5f);
-    public static readonly Vector3 TreeAt = new(-0.45f, 0f, 1.0f);
+    public static readonly Vector3 TreeAt = new(-0.65f, 0f, 1.05f);
     public static readonly Vector3 SlidingBoxAt = new(-0.65f, 0f, -0.25f);
     public static readonly Vector3 BulbRedAt = new(-0.2f, 0.76f, -1.3f);
     public static readonly Vector3 BulbBlueAt = new(1.45f, 0.5f, -1.05f);
