@@ -130,4 +130,43 @@ public class XmasChapterEndToEndTests(ITestOutputHelper output)
         }
         return At(log, "Game") - At(log, "Intro");
     }
+
+    [ScreenFact]
+    public void TheDriveHomeEndsInWhiteTheCreditsAndTheTitleWithTheChaptersSlotEmptied()
+    {
+        string[] names = ["11-drive", "12-line", "13-white", "14-credits", "15-title"];
+        foreach (var n in names) File.Delete(Shot(n));
+        using var game = new GameRun(output);
+        var failures = game.Failures;
+        var s = new RouteScript(Shot);
+        s.Wait("[Room] GameRoomXmasEpilogue Intro");
+        s.Shot(5.0, "11-drive");
+        s.Shot(12.5, "12-line");
+        // Three closing lines, each dismissed; a second between them.
+        s.Tap(13.0);
+        s.Tap(16.0);
+        s.Tap(19.0);
+        s.Shot(25.5, "13-white");
+        s.Shot(31.0, "14-credits");
+        // The roll can be held away, as every ending's can, once its first quarter has passed.
+        s.Hold(57.0, 3.5);
+        s.Wait("[Menu] The title menu takes input");
+        s.Shot(1.0, "15-title");
+        s.Add(1.5, "quit");
+        var run = game.Play(s.Lines(), 6000, "--level", "GameRoomXmasEpilogue");
+        game.ExpectPictures(names.Select(Shot));
+        var p = names.Select(n => PngImage.Load(Shot(n))).ToArray();
+        var drive = p[0].Mean(0, 0, 1280, 720);
+        if (drive.r + drive.g + drive.b > 200) failures.Add($"the drive home is not at night ({drive})");
+        if (p[0].DistinctColours() < 300) failures.Add("the drive home is a flat picture");
+        // The monologue's line in the player's amber, low in the picture.
+        if (p[1].Count(200, 540, 880, 100, (r, g, b) => r > 180 && g > 110 && b < 90) < 300) failures.Add("the closing line does not show");
+        var white = p[2].Mean(0, 0, 1280, 720);
+        if (!(white.r > 200 && white.g > 200 && white.b > 200)) failures.Add($"the ending does not fade to white ({white})");
+        if (p[3].Count(0, 0, 1280, 720, (r, g, b) => r < 90 && g < 90 && b < 90) < 500) failures.Add("the credits' black text on white does not show");
+        if (PngImage.Differing(p[3], p[4], 30) < 100_000) failures.Add("the title does not follow the credits");
+        if (game.Saved("id").Any(id => id.StartsWith("xmas_", StringComparison.Ordinal))) failures.Add("the chapter's slot still holds its facts after the ending");
+        failures.AddRange(new[] { "[Error]", "is not a scene of the game" }.Where(run.Output.Contains).Select(e => "the epilogue reports: " + e));
+        game.Report();
+    }
 }
