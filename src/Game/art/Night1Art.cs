@@ -125,7 +125,7 @@ public static partial class Night1Art
 
     // The room's model has no colliders (the seated player never needs them); on foot the walls, the bed and the
     // furniture stop the body.
-    private static Transform RoomSolids(Transform level)
+    public static Transform RoomSolids(Transform level)
     {
         var t = MeshKit.Node("RoomSolids", level, Vector3.Zero).Transform;
         float h = HEIGHT;

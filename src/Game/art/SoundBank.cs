@@ -124,6 +124,7 @@ public static partial class SoundBank
         AddCorridor();
         AddDay3B();
         AddBar();
+        AddXmas();
         AddXmasProps();
     }
 

@@ -44,6 +44,9 @@ public static class GameScenes
         RegisterLevel(PrologueWalkDevScene.SCENE_NAME, PrologueWalkDevScene.Build);
         RegisterLevel(Day6_2LevelScene.SCENE_NAME, Day6_2LevelScene.Build);
         RegisterLevel(BarLevelScene.SCENE_NAME, BarLevelScene.Build);
+        // The Christmas chapter and its epilogue.
+        RegisterLevel(XmasLevelScene.SCENE_NAME, XmasLevelScene.Build);
+        RegisterLevel(XmasEpilogueScene.SCENE_NAME, XmasEpilogueScene.Build);
         RegisterLevel(XmasPropsDevScene.SCENE_NAME, XmasPropsDevScene.Build);
         SceneManager.Register(XmasPropsDevScene.PREVIEW_SCENE_NAME, XmasPropsDevScene.BuildPreview);
         SceneManager.Register(GameGlobals.SCENE_FIRST, StartupScenes.BuildFirstScene);

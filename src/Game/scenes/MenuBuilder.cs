@@ -373,23 +373,7 @@ public static class MenuBuilder
         light.DOFade(0.26f, 7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
         rect.DOAnchorPosX(460f, 19f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
 
-        var snowGo = GameObject.CreateUI("Snow", canvas);
-        snowGo.RectTransform!.StretchToParent();
-        var rng = new Random(3);
-        var flakes = new RectTransform[90];
-        for (int i = 0; i < flakes.Length; i++)
-        {
-            float size = 3f + (float)rng.NextDouble() * 5f;
-            var flake = SceneUi.Centered("Flake", snowGo.Transform,
-                new Vector2((float)rng.NextDouble() * UiStyle.REFERENCE_WIDTH - UiStyle.REFERENCE_WIDTH / 2f, (float)rng.NextDouble() * UiStyle.REFERENCE_HEIGHT - UiStyle.REFERENCE_HEIGHT / 2f),
-                new Vector2(size, size));
-            var img = flake.AddComponent<Image>();
-            img.Sprite = LogoArt.Disc;
-            img.Color = new Color(0.9f, 0.93f, 1f, 0.25f + (float)rng.NextDouble() * 0.35f);
-            img.RaycastTarget = false;
-            flakes[i] = flake.RectTransform!;
-        }
-        snowGo.AddComponent<SnowFall>().flakes = flakes;
+        var snowGo = SnowFall.Build(canvas, 90, 3, (3f, 8f), (0.25f, 0.6f)).GameObject;
         snowGo.SetActive(SnowFall.InSeason(DateTime.UtcNow));
     }
 }

@@ -1,4 +1,5 @@
 using Loomkit;
+using Roomlight.Game.Art;
 using Roomlight.Game.Menus;
 using Roomlight.Game.Records;
 
