@@ -50,7 +50,7 @@ public static partial class BarLevelScene
 
         var endBag = d.EndBag.GameObject.AddComponent<IeRatEndBag>();
         endBag.mainModelTransform = d.EndBag;
-        endBag.ElementCollider = GameRoomBuildContext.AddColliderAround(d.EndBag, d.EndBag, 0.05f);
+        endBag.ElementCollider = GameRoomBuildContext.AddColliderAround(d.EndBag, d.EndBag, 0.6f);
         d.EndBag.GameObject.Tag = GameGlobals.TAG_RAT;
         logic.EndBag = endBag;
     }

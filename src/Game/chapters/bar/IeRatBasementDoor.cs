@@ -192,6 +192,8 @@ public class IeRatBasementDoor : AInteractiveElement
 
     private void SwapBlocks(bool open)
     {
+        // An open door no longer stands in the way of the player's look into the room behind it.
+        if (GameObject.GetComponent<Roomlight.Engine.Physics.BoxCollider>() is { } own) own.Enabled = !open;
         DoorPlayerBlockColGo?.SetActive(!open);
         OpenedDoorPlayerBlockColGo?.SetActive(open);
     }
