@@ -51,7 +51,7 @@ public class BarChapterRouteTests(ITestOutputHelper output)
     [ScreenFact]
     public void TheChapterPlaysFromItsFirstEveningToTheCredits()
     {
-        string[] first = ["20-son-prologue", "21-street-monologue"];
+        string[] first = ["20-son-prologue"];
         string[] last = ["23-basement-door", "24-padlocks", "25-door-open", "26-end-bag", "27-epilogue", "28-credits", "29-title"];
         foreach (var n in first.Concat(last)) File.Delete(Shot(n));
         using var game = new GameRun(output);
@@ -61,15 +61,13 @@ public class BarChapterRouteTests(ITestOutputHelper output)
         ToTheBarEntry(s);
         s.Tap(1.8);
         s.Tap(2.8);
-        s.Shot(10.0, "20-son-prologue");
-        s.Taps(7.0, 26.0);
-        s.Shot(38.0, "21-street-monologue");
-        s.Add(38.2, "quit");
+        s.Shot(12.5, "20-son-prologue");
+        // The start is saved as the evening begins; the rest of the first evening is the entry test's.
+        s.Add(13.0, "quit");
         game.Play(s.Lines(), FrameLimit);
         game.ExpectPictures(first.Select(Shot));
         var p = first.Select(n => PngImage.Load(Shot(n))).ToArray();
         if (p[0].DistinctColours() < 3) failures.Add("the son's lines do not show");
-        if (p[1].DistinctColours() < 200) failures.Add("the street does not show under the monologue");
         if (!game.Saved("id").Contains("rat_started")) failures.Add("the first evening is not recorded");
 
         // The machines' keys, as they record them; the next evening starts at the basement door.
@@ -79,11 +77,11 @@ public class BarChapterRouteTests(ITestOutputHelper output)
         s2.Tap(1.8);
         s2.Wait("[Room] GameRoomRat Game");
         s2.Shot(2.5, "23-basement-door");
-        s2.Tap(3.0);
+        s2.Add(3.0, "click");
         s2.Shot(8.0, "24-padlocks");
         s2.Shot(21.0, "25-door-open");
         s2.Shot(26.0, "26-end-bag");
-        s2.Tap(26.5);
+        s2.Add(26.5, "click");
         s2.Hold(29.0, 2.5);
         s2.Shot(43.0, "27-epilogue");
         s2.Shot(56.0, "28-credits");

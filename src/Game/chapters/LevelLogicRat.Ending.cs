@@ -80,6 +80,7 @@ public partial class LevelLogicRat
         if (sheText != null)
         {
             sheText.Color = GameGlobals.COLOR_YOU;
+            sheText.FontSize = SmallScreen ? SHE_TEXT_SIZE_SMALL : SHE_TEXT_SIZE;
             sheText.Content = "";
         }
         return sheText;

@@ -224,6 +224,7 @@ public partial class LevelLogicRat : ALevelLogic
         RenderSettings.FogMode = FogMode.ExponentialSquared;
         if (BarKitchenDoor != null) BarKitchenDoor.OnGroup = OnKitchenDoorsGroup;
         RestorePuzzles();
+        SubscribeScreenSize();
         Request(PerformanceKitchenParentGo, false);
         bool ready = IsBasementReadyToOpen;
         foreach (var go in PerformanceBasementGos) Request(go, ready);
@@ -236,6 +237,7 @@ public partial class LevelLogicRat : ALevelLogic
     protected override void OnDestroy()
     {
         running.Remove(this);
+        UnsubscribeScreenSize();
         if (unloadWhenLeft && !IsChapterRunning) UnloadDLC();
         if (fogBefore is { } f)
         {

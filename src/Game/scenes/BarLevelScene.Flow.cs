@@ -41,6 +41,13 @@ public static partial class BarLevelScene
         logic.EndCutscene = KeyScene(cutscenes, level, "End", (bag + new Vector3(0.8f, 1.1f, 2.2f), bag), (bag + new Vector3(0.2f, 0.5f, 0.9f), bag),
             "ShowEndText", 1, nameof(LevelLogicRat.EndEnd));
 
+        // The little dipper over the street, the one thing the player may look up to.
+        var stars = MeshKit.Node("UrsaMinor", root, new Vector3(-6f, 30f, 40f)).Transform;
+        var starMat = Art.RoomMaterials.Emissive("BarStar", new Color(0.9f, 0.92f, 1f), new Color(1.6f, 1.6f, 1.8f));
+        Vector3[] dipper = { new(0f, 0f, 0f), new(1.6f, 0.5f, 0f), new(3f, 0.6f, 0f), new(4.3f, 1.2f, 0f), new(5.6f, 0.6f, 0f), new(6.2f, 2f, 0f), new(4.8f, 2.4f, 0f) };
+        foreach (var (p, i) in dipper.Select((p, i) => (p, i))) MeshKit.Prop("Star" + i, stars, Engine.Rendering.MeshBuilder.Sphere(0.09f, 6, 8), starMat, p * 1.5f);
+        logic.UrsaMinorParentT = stars;
+
         // The narration is typed large across the middle of the picture, over the HUD.
         var canvas = SceneUi.Canvas("RatSheTextCanvas", 140);
         canvas.Transform.SetParent(level.Transform, false);

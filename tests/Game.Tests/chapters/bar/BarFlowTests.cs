@@ -295,4 +295,21 @@ public sealed class BarFlowTests : IDisposable
         Assert.Contains(Enumerable.Range(0, SceneManager.SceneCount), i => SceneManager.GetSceneAt(i).Name == SCENE_MAIN_MENU);
         _ = roll;
     }
+
+    [Theory]
+    [InlineData(PlatformHandler.ScreenSizeEnum.VerySmall, true)]
+    [InlineData(PlatformHandler.ScreenSizeEnum.Small, true)]
+    [InlineData(PlatformHandler.ScreenSizeEnum.Default, false)]
+    public void ASmallScreenEnlargesTheStarsAndTheNarrationAndTellsTheMachines(PlatformHandler.ScreenSizeEnum size, bool small)
+    {
+        var logic = Play();
+        bool? told = null;
+        logic.SmallScreenChanged += s => told = s;
+        logic.ShowEndText0();
+        logic.OnScreenSizeChanged(size);
+        Assert.Equal(small, told);
+        var star = logic.UrsaMinorParentT!.GetChild(0).LocalScale.X;
+        Assert.Equal(small ? LevelLogicRat.STARS_SMALL : LevelLogicRat.STARS_DEFAULT, star);
+        Assert.Equal(small ? LevelLogicRat.SHE_TEXT_SIZE_SMALL : LevelLogicRat.SHE_TEXT_SIZE, logic.SheText!.FontSize);
+    }
 }
