@@ -80,6 +80,8 @@ public class BarChapterRouteTests(ITestOutputHelper output)
         s2.Add(3.0, "click");
         s2.Shot(8.0, "24-padlocks");
         s2.Shot(21.0, "25-door-open");
+        s2.Add(23.5, "key W down");
+        s2.Add(24.4, "key W up");
         s2.Shot(26.0, "26-end-bag");
         s2.Add(26.5, "click");
         s2.Hold(29.0, 2.5);
@@ -90,6 +92,8 @@ public class BarChapterRouteTests(ITestOutputHelper output)
         s2.Shot(1.5, "29-title");
         s2.Add(1.7, "quit");
         var run = game.Play(s2.Lines(), FrameLimit);
+        foreach (var line in run.Output.Split('\n').Where(l => l.Contains("[Room]") || l.Contains("[Menu]") || l.Contains("[Credits]") || l.Contains("Error") || l.Contains("Exception")))
+            output.WriteLine(line);
         game.ExpectPictures(last.Select(Shot));
         var q = last.Select(n => PngImage.Load(Shot(n))).ToArray();
         foreach (var f in new[] { "rat_key_cocktail_used", "rat_key_magic_box_used", "rat_key_kitchen_extractor_used" })

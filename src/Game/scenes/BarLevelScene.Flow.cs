@@ -48,6 +48,8 @@ public static partial class BarLevelScene
         foreach (var (p, i) in dipper.Select((p, i) => (p, i))) MeshKit.Prop("Star" + i, stars, Engine.Rendering.MeshBuilder.Sphere(0.09f, 6, 8), starMat, p * 1.5f);
         logic.UrsaMinorParentT = stars;
 
+        CodeBoard(parts);
+
         // The narration is typed large across the middle of the picture, over the HUD.
         var canvas = SceneUi.Canvas("RatSheTextCanvas", 140);
         canvas.Transform.SetParent(level.Transform, false);
@@ -118,4 +120,17 @@ public static partial class BarLevelScene
         director.PlayOnAwake = false;
         return (vc, director);
     }
+
+    /// <summary>The chalkboard of tonight's rounds behind the counter: its numbers are the locked box's digits.</summary>
+    private static void CodeBoard(BarLevelArt.Parts parts)
+    {
+        var bar = parts.MainBar.Transform;
+        var board = MeshKit.Node("RatCodeBoard", bar, new Vector3(2.9f, 2.82f, -11.72f)).Transform;
+        MeshKit.Prop("Frame", board, MeshKit.Box(new Vector3(1.12f, 0.66f, 0.03f), Color.White), Art.RoomMaterials.Lit("BarBoardFrame", new Color(0.3f, 0.18f, 0.1f)), new Vector3(0f, 0f, -0.02f));
+        var quad = MeshKit.Prop("Slate", board, MeshKit.Panel(new Vector3(-0.52f, -0.3f, 0f), Vector3.UnitX, Vector3.UnitY, 1.04f, 0.6f, 1f, null), Art.RoomMaterials.Lit("BarBoardSlate", new Color(0.05f, 0.06f, 0.05f)), Vector3.Zero);
+        var text = PuzzleTemplates.ScreenText(quad, 520, 300, 40f, new Color(0.92f, 0.9f, 0.82f), "");
+        text.Content = CODE_BOARD_KEY.Localize() ?? "";
+    }
+
+    public const string CODE_BOARD_KEY = "Rat.CodeBoard";
 }

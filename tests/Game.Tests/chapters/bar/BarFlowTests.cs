@@ -312,4 +312,17 @@ public sealed class BarFlowTests : IDisposable
         Assert.Equal(small ? LevelLogicRat.STARS_SMALL : LevelLogicRat.STARS_DEFAULT, star);
         Assert.Equal(small ? LevelLogicRat.SHE_TEXT_SIZE_SMALL : LevelLogicRat.SHE_TEXT_SIZE, logic.SheText!.FontSize);
     }
+
+    /// <summary>In every language the board behind the counter reads the locked box's digits, in order.</summary>
+    [Fact]
+    public void TheCodeBoardGivesTheLockedBoxsDigitsInEveryLanguage()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "Content", "Localization");
+        foreach (var lang in new[] { "en", "es", "ca", "fr", "pt-br" })
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, lang, "bar_flow.json")));
+            var board = doc.RootElement.GetProperty("Rat").GetProperty("CodeBoard").GetString()!;
+            Assert.Equal(GAMEPLAY_RAT_BAR_LOCKED_BOX_CODE, string.Concat(board.Where(char.IsDigit)));
+        }
+    }
 }
