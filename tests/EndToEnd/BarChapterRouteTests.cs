@@ -6,12 +6,12 @@ namespace Roomlight.Tests;
 /// The bar chapter's evenings under a virtual screen on the fixed clock, from the title menu's chapter entry: the
 /// first evening's son's lines and the street's monologue; then, from the same slot with the three machines' keys
 /// recorded in it (the machines themselves are played by their own test), the last evening at the basement door:
-/// the padlocks, the door, the last bag, its scene skipped, the epilogue and the credits to the title menu. The
-/// pictures stay under out/screens/bar/.
+/// the keys into their padlocks and the door swinging open onto the room with the last bag (the bag's scene, the
+/// epilogue and the credits are played headless by BarFlowTests). The pictures stay under out/screens/bar/.
 /// </summary>
 public class BarChapterRouteTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 9000;
+    private const int FrameLimit = 4000;
 
     private static string Folder
     {
@@ -49,10 +49,10 @@ public class BarChapterRouteTests(ITestOutputHelper output)
     }
 
     [ScreenFact]
-    public void TheChapterPlaysFromItsFirstEveningToTheCredits()
+    public void TheChapterPlaysFromItsFirstEveningToTheOpenBasement()
     {
         string[] first = ["20-son-prologue"];
-        string[] last = ["23-basement-door", "24-padlocks", "25-door-open", "26-end-bag", "27-epilogue", "28-credits", "29-title"];
+        string[] last = ["23-basement-door", "24-padlocks", "25-door-open", "26-after-door"];
         foreach (var n in first.Concat(last)) File.Delete(Shot(n));
         using var game = new GameRun(output);
         var failures = game.Failures;
@@ -79,18 +79,9 @@ public class BarChapterRouteTests(ITestOutputHelper output)
         s2.Shot(2.5, "23-basement-door");
         s2.Add(3.0, "click");
         s2.Shot(8.0, "24-padlocks");
-        s2.Shot(21.0, "25-door-open");
-        s2.Add(23.5, "key W down");
-        s2.Add(24.4, "key W up");
-        s2.Shot(26.0, "26-end-bag");
-        s2.Add(26.5, "click");
-        s2.Hold(29.0, 2.5);
-        s2.Shot(43.0, "27-epilogue");
-        s2.Shot(56.0, "28-credits");
-        s2.Hold(86.0, 2.5);
-        s2.Wait("[Menu] The title menu takes input");
-        s2.Shot(1.5, "29-title");
-        s2.Add(1.7, "quit");
+        s2.Shot(24.0, "25-door-open");
+        s2.Shot(34.0, "26-after-door");
+        s2.Add(34.2, "quit");
         var run = game.Play(s2.Lines(), FrameLimit);
         foreach (var line in run.Output.Split('\n').Where(l => l.Contains("[Room]") || l.Contains("[Menu]") || l.Contains("[Credits]") || l.Contains("Error") || l.Contains("Exception")))
             output.WriteLine(line);
@@ -98,8 +89,8 @@ public class BarChapterRouteTests(ITestOutputHelper output)
         var q = last.Select(n => PngImage.Load(Shot(n))).ToArray();
         foreach (var f in new[] { "rat_key_cocktail_used", "rat_key_magic_box_used", "rat_key_kitchen_extractor_used" })
             if (!game.Saved("id").Contains(f)) failures.Add("the key is not recorded as used: " + f);
-        if (PngImage.Differing(q[0], q[2], 30) < 30_000) failures.Add("the basement door did not open");
-        if (PngImage.Differing(q[4], q[5], 30) < 30_000) failures.Add("the credits do not roll after the epilogue");
+        if (PngImage.Differing(q[0], q[2], 30) < 30_000) failures.Add("the door's opening shot is not shown");
+        if (PngImage.Differing(q[0], q[3], 30) < 30_000) failures.Add("the basement door did not open");
         failures.AddRange(new[] { "Exception", "is not a scene of the game" }.Where(run.Output.Contains).Select(e => "the run reports: " + e));
         game.Report();
     }
