@@ -167,6 +167,14 @@ public static class BarFlowArt
             keys[i] = Key("Key", p, Vector3.Zero, null);
             keys[i].Find("Model")!.LocalPosition = new Vector3(0f, -0.13f, 0.04f);
         }
+        // A caged lamp over the door, so the padlocks read in the dark at the bottom of the slope.
+        var lamp = MeshKit.Node("DoorLamp", parent, doorCentre + new Vector3(0f, height * 0.5f + 0.15f, 0.45f));
+        var lampLight = lamp.AddComponent<Light>();
+        lampLight.Type = LightType.Point;
+        lampLight.Color = new Color(1f, 0.78f, 0.5f);
+        lampLight.Intensity = 1.6f;
+        lampLight.Range = 3.2f;
+        MeshKit.Prop("Bulb", lamp.Transform, MeshBuilder.Sphere(0.05f, 8, 10), RoomMaterials.Emissive("BarFlowDoorBulb", new Color(1f, 0.85f, 0.6f), new Color(1.4f, 1f, 0.6f)), Vector3.Zero);
         var block = Collider("DoorBlock", parent, doorCentre, new Vector3(width, height, 0.3f));
         var opened = Collider("OpenedDoorBlock", parent, doorCentre + new Vector3(width * 0.5f + 0.05f, 0f, -width * 0.5f), new Vector3(0.15f, height, width));
         opened.SetActive(false);
