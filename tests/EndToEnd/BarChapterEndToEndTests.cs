@@ -10,7 +10,7 @@ namespace Roomlight.Tests;
 /// </summary>
 public class BarChapterEndToEndTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 3000;
+    private const int FrameLimit = 6000;
 
     private static string Folder
     {
@@ -46,6 +46,8 @@ public class BarChapterEndToEndTests(ITestOutputHelper output)
         s.Tap(1.8);
         s.Shot(2.6, "02-question");
         s.Tap(2.8);
+        // The first evening opens with the son's lines; each waits for the player to go on.
+        s.Taps(5.0, 26.0);
         s.Wait("[Room] GameRoomRat Game");
         s.Shot(1.5, "03-street");
         s.Add(1.7, "key W down");

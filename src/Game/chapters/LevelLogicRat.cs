@@ -16,7 +16,7 @@ namespace Roomlight.Game.Chapters;
 /// loaded by name, released after it), the play-mode switch and the completion queries, which read the bar slot's
 /// facts so that the scene order and a restored run always agree.
 /// </summary>
-public class LevelLogicRat : ALevelLogic
+public partial class LevelLogicRat : ALevelLogic
 {
     public const string RAT_ASSET_BUNDLE_FILENAME = "ratassetbundle";
     public const string RAT_SCENE_ASSET_BUNDLE_FILENAME = "ratassetbundle_scene";
@@ -194,6 +194,18 @@ public class LevelLogicRat : ALevelLogic
     protected override AudioClip? MusicAmbientMain => AudioCache.GetClip(CLIP_AMBIENT);
 
     public const string CLIP_AMBIENT = "Audio/Fx/rat_desert_ambient";
+    public const string CLIP_DISSOLVE = "Audio/Fx/Game/Day4B/day4b_chain_dissolve";
+    public const string CLIP_ELECTRICITY_ON = "Audio/Fx/Game/Day3B/day3b_electricity_on";
+    public const string CLIP_LOCKED_BAR_OPEN = "Audio/Fx/rat_bar_locked_bar_open";
+    public const string CLIP_RAT_SCREAM = "Audio/Fx/rat_scream_3";
+    public const string CLIP_WHITE_NOISE = "Audio/Fx/Game/Night1/night1_white_noise_outro";
+    public const string CLIP_FALL_TO_GROUND = "Audio/Fx/rat_end_smash_2";
+    public const string CLIP_FALLING_WIND = "Audio/Fx/rat_falling_intro_wind";
+    public const string CLIP_BASEMENT_INTRO = "Audio/Fx/Game/Night1/night1_travel_outro";
+    public const string CLIP_BASEMENT_MUSIC = "Audio/Music/Game/Day4B/day4b_dream_room";
+    public const string CLIP_ENDING_MUSIC = "Audio/Music/Game/ending";
+    public const string CLIP_PRE_INTRO_MUSIC = "Audio/Music/rat_pre_intro";
+    public const string CLIP_INTRO_MUSIC = "Audio/Music/rat_intro";
 
     protected override void Awake()
     {
@@ -210,13 +222,9 @@ public class LevelLogicRat : ALevelLogic
         RenderSettings.FogColor = FOG_COLOR;
         RenderSettings.FogDensity = FOG_DENSITY;
         RenderSettings.FogMode = FogMode.ExponentialSquared;
-        if (BarKitchenDoor != null)
-        {
-            BarKitchenDoor.SetUnlocked(false, false);
-            BarKitchenDoor.OnGroup = OnKitchenDoorsGroup;
-            if (Fact(GameGlobals.FACT_RAT_BAR_GYM_DOOR_UNLOCKED)) BarKitchenDoor.SetUnlocked(true, false);
-        }
-        RestoreLockedBox();
+        if (BarKitchenDoor != null) BarKitchenDoor.OnGroup = OnKitchenDoorsGroup;
+        RestorePuzzles();
+        SubscribeScreenSize();
         Request(PerformanceKitchenParentGo, false);
         bool ready = IsBasementReadyToOpen;
         foreach (var go in PerformanceBasementGos) Request(go, ready);
@@ -229,6 +237,7 @@ public class LevelLogicRat : ALevelLogic
     protected override void OnDestroy()
     {
         running.Remove(this);
+        UnsubscribeScreenSize();
         if (unloadWhenLeft && !IsChapterRunning) UnloadDLC();
         if (fogBefore is { } f)
         {
@@ -240,27 +249,6 @@ public class LevelLogicRat : ALevelLogic
         AndroidPerformanceHandler.Instance?.EnableRoomElements();
         TweenEngine.Kill(this);
         base.OnDestroy();
-    }
-
-    private void RestoreLockedBox()
-    {
-        var box = LockedBox;
-        if (box == null) return;
-        box.OnCompleted = OnLockedBoxCompleted;
-        if (!Fact(GameGlobals.FACT_RAT_BAR_BOX_OK)) return;
-        box.CompletePuzzle(false, false);
-        // The fuse went with the player when the box was opened.
-        if (box.FuseT != null) Destroy(box.FuseT.GameObject);
-        box.FuseT = box.FuseModelT = null;
-    }
-
-    private void OnLockedBoxCompleted()
-    {
-        RecordFact(GameGlobals.FACT_RAT_BAR_BOX_OK);
-        var room = GameRoomController.Instance;
-        if (!EngineObject.IsAlive(room) || room!.CurrentInteractiveState is not IsRatBarLockedBox state) return;
-        // Until the fuse can be lifted out, the opened box gives the player back to walking.
-        room.InteractiveStatePop();
     }
 
     private void OnKitchenDoorsGroup(RatKitchenDoorsRules.Group group, bool shown)
@@ -305,16 +293,23 @@ public class LevelLogicRat : ALevelLogic
         Player?.Hud?.Cursor?.Hide(false);
         StopMusicAmbientMain();
         FadeUI.CutTo(Color.Black);
+        Player?.OpenEyes(null, 0f, 0.25f);
         firstRat = !Fact(GameGlobals.FACT_RAT_STARTED);
         if (firstRat) RecordFact(GameGlobals.FACT_RAT_STARTED);
-        if (BackgroundMusicSource != null && !BackgroundMusicSource.IsPlaying) BackgroundMusicSource.Play();
-        FadeUI.FadeIn(INTRO_FADE_S, INTRO_TO_GAME_S * 0.5f, Color.Black, false);
-        using (InLevelScene()) Tween.DelayedCall(INTRO_TO_GAME_S, GoToStateGame).SetTarget(this);
+        StartIntro();
     }
 
     public void GoToStateGame()
     {
         var room = Controller;
+        if (IntroCutscene is { } intro)
+        {
+            intro.director.Pause();
+            intro.vc.Priority = 0;
+            intro.vc.GameObject.SetActive(false);
+        }
+        CommonUI.ClearHoldToSkip();
+        if (room != null && room.CurrentGameState == GameRoomController.GameState.Game) return;
         if (room != null) room.CurrentGameState = GameRoomController.GameState.Game;
     }
 
@@ -349,6 +344,23 @@ public class LevelLogicRat : ALevelLogic
         var tl = BasementCorridorLimitTopLeftT.Position;
         return new RatBasementSlope(PlayerStartT.Position.Y, BasementBottomPlayerT.Position.Y, tl.X, tl.Z, BasementCorridorLimitTopRightT.Position.X,
             BasementCorridorLimitBottomLeftT.Position.Z);
+    }
+
+    /// <summary>The run is over: the chapter's look undone, then on to the next run, the menu or the story.</summary>
+    public void LoadNextLevel()
+    {
+        RevertRenderSettings();
+        GameGlobals.RatLoadNextLevel();
+    }
+
+    /// <summary>Puts back the fog and light the level found, so the next scene starts from its own.</summary>
+    public void RevertRenderSettings()
+    {
+        if (fogBefore is not { } f) return;
+        RenderSettings.Fog = f.on;
+        RenderSettings.FogColor = f.color;
+        RenderSettings.FogDensity = f.density;
+        RenderSettings.FogMode = f.mode;
     }
 
     /// <summary>Records one of the chapter's facts in the bar slot and saves it.</summary>

@@ -77,6 +77,9 @@ public static partial class BarLevelScene
             doors.TriggerExit = Trigger(parts.KitchenDoorKitchenSide, null, null);
             logic.BarKitchenDoor = doors;
             logic.LockedBox = WireLockedBox(parts.MainBar.Transform);
+            WireYard(logic, parts);
+            WireBasement(logic, parts);
+            WireFlow(level, logic, parts, main);
         }
     }
 

@@ -1,5 +1,6 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
+using Roomlight.Engine.Input;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Scenes;
@@ -22,6 +23,7 @@ public sealed class BarLevelTests : IDisposable
     private readonly HeadlessBackend host = new(FrameS);
     private readonly string dir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "bar-" + Guid.NewGuid().ToString("N"));
     private readonly GameGlobalsScope touchScope;
+    private readonly ScriptedInput input = new();
 
     public BarLevelTests()
     {
@@ -36,6 +38,7 @@ public sealed class BarLevelTests : IDisposable
         Screen.SetSize(1280, 720);
         GameScenes.RegisterAll();
         LevelLogicRat.ContentFolder = null;
+        InputSystem.Backend = input;
     }
 
     public void Dispose()
@@ -67,7 +70,14 @@ public sealed class BarLevelTests : IDisposable
         static bool Walking() => GameRoomController.Instance is { } room && EngineObject.IsAlive(room) && room.LevelLogic is LevelLogicRat logic &&
             EngineObject.IsAlive(logic) && room.CurrentInteractiveState is IsRatPlayerMovementIe;
         host.Step();
-        for (int i = 0; i < 200 && !Walking(); i++) host.Step();
+        // A first evening opens with the son's lines, each waiting for the player to go on.
+        for (int i = 0; i < 1500 && !Walking(); i++)
+        {
+            if (i % 10 == 0) input.Press(Key.Enter);
+            else if (i % 10 == 2) input.Release(Key.Enter);
+            host.Step();
+        }
+        input.Release(Key.Enter);
         var logic = Assert.IsType<LevelLogicRat>(GameRoomController.Instance!.LevelLogic);
         Assert.IsType<IsRatPlayerMovementIe>(GameRoomController.Instance.CurrentInteractiveState);
         host.Step(5);
@@ -154,7 +164,11 @@ public sealed class BarLevelTests : IDisposable
         Assert.Equal(IeRatBarLockedBox.lidUnlockedLocalRot.X, box.LidAnchorT!.LocalEulerAngles.X, 1);
         // Opened, the lid lies folded back behind the case.
         Assert.True((box.LidAnchorT.Find("Lid/Board")!.Position - box.LidAnchorT.Position).Z < -0.05f);
-        host.Step(40);
+        // The opened box gives its fuse to the player, who saves it and walks on.
+        var fuse = Assert.IsType<IsRatFuse>(room.CurrentInteractiveState);
+        host.Step(30);
+        fuse.Save();
+        host.Step(Frames(IsRatFuse.SAVE_DELAY_S + IsRatFuse.SINK_S + IsRatFuse.AFTER_SINK_S + 1.5f));
         Assert.IsType<IsRatPlayerMovementIe>(room.CurrentInteractiveState);
 
         var again = Play(GameGlobals.FACT_RAT_BAR_BOX_OK).LockedBox!;

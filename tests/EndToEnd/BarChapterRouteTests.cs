@@ -1,0 +1,97 @@
+using Xunit.Abstractions;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// The bar chapter's evenings under a virtual screen on the fixed clock, from the title menu's chapter entry: the
+/// first evening's son's lines and the street's monologue; then, from the same slot with the three machines' keys
+/// recorded in it (the machines themselves are played by their own test), the last evening at the basement door:
+/// the keys into their padlocks and the door swinging open onto the room with the last bag (the bag's scene, the
+/// epilogue and the credits are played headless by BarFlowTests). The pictures stay under out/screens/bar/.
+/// </summary>
+public class BarChapterRouteTests(ITestOutputHelper output)
+{
+    private const int FrameLimit = 4000;
+
+    private static string Folder
+    {
+        get
+        {
+            var f = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "bar");
+            Directory.CreateDirectory(f);
+            return f;
+        }
+    }
+
+    private static string Shot(string name) => Path.Combine(Folder, name + ".png");
+
+    private static void ToTheBarEntry(RouteScript s)
+    {
+        s.Wait("[Menu] The title menu takes input");
+        for (int i = 0; i < 5; i++) s.Tap(0.5 + 0.2 * i, "DownArrow");
+    }
+
+    /// <summary>Adds the facts to the bar slot of the saved game, as the machines record them when solved.</summary>
+    private static void Record(string data, params string[] facts)
+    {
+        var prefs = Path.Combine(data, "prefs.json");
+        var text = File.ReadAllText(prefs);
+        const string anchor = "{\\\"id\\\":\\\"rat_started\\\"";
+        int at = text.IndexOf(anchor, StringComparison.Ordinal);
+        Assert.True(at >= 0, "the bar slot holds no start");
+        int end = text.IndexOf('}', at) + 1;
+        var record = text[at..end];
+        var added = string.Concat(facts.Select(f => "," + record.Replace("rat_started", f, StringComparison.Ordinal)));
+        File.WriteAllText(prefs, text.Insert(end, added));
+        File.Delete(prefs + ".bak");
+        var cloud = Path.Combine(data, "cloud");
+        if (Directory.Exists(cloud)) Directory.Delete(cloud, recursive: true);
+    }
+
+    [ScreenFact]
+    public void TheChapterPlaysFromItsFirstEveningToTheOpenBasement()
+    {
+        string[] first = ["20-son-prologue"];
+        string[] last = ["23-basement-door", "24-padlocks", "25-door-open", "26-after-door"];
+        foreach (var n in first.Concat(last)) File.Delete(Shot(n));
+        using var game = new GameRun(output);
+        var failures = game.Failures;
+
+        var s = new RouteScript(Shot);
+        ToTheBarEntry(s);
+        s.Tap(1.8);
+        s.Tap(2.8);
+        s.Shot(12.5, "20-son-prologue");
+        // The start is saved as the evening begins; the rest of the first evening is the entry test's.
+        s.Add(13.0, "quit");
+        game.Play(s.Lines(), FrameLimit);
+        game.ExpectPictures(first.Select(Shot));
+        var p = first.Select(n => PngImage.Load(Shot(n))).ToArray();
+        if (p[0].DistinctColours() < 3) failures.Add("the son's lines do not show");
+        if (!game.Saved("id").Contains("rat_started")) failures.Add("the first evening is not recorded");
+
+        // The machines' keys, as they record them; the next evening starts at the basement door.
+        Record(game.Data, "rat_cocktail_ok", "rat_bar_magic_box_ok", "rat_kitchen_extractor_ok");
+        var s2 = new RouteScript(Shot);
+        ToTheBarEntry(s2);
+        s2.Tap(1.8);
+        s2.Wait("[Room] GameRoomRat Game");
+        s2.Shot(2.5, "23-basement-door");
+        s2.Add(3.0, "click");
+        s2.Shot(8.0, "24-padlocks");
+        s2.Shot(24.0, "25-door-open");
+        s2.Shot(34.0, "26-after-door");
+        s2.Add(34.2, "quit");
+        var run = game.Play(s2.Lines(), FrameLimit);
+        foreach (var line in run.Output.Split('\n').Where(l => l.Contains("[Room]") || l.Contains("[Menu]") || l.Contains("[Credits]") || l.Contains("Error") || l.Contains("Exception")))
+            output.WriteLine(line);
+        game.ExpectPictures(last.Select(Shot));
+        var q = last.Select(n => PngImage.Load(Shot(n))).ToArray();
+        foreach (var f in new[] { "rat_key_cocktail_used", "rat_key_magic_box_used", "rat_key_kitchen_extractor_used" })
+            if (!game.Saved("id").Contains(f)) failures.Add("the key is not recorded as used: " + f);
+        if (PngImage.Differing(q[0], q[2], 30) < 30_000) failures.Add("the door's opening shot is not shown");
+        if (PngImage.Differing(q[0], q[3], 30) < 30_000) failures.Add("the basement door did not open");
+        failures.AddRange(new[] { "Exception", "is not a scene of the game" }.Where(run.Output.Contains).Select(e => "the run reports: " + e));
+        game.Report();
+    }
+}
