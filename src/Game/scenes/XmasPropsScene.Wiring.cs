@@ -2,10 +2,12 @@ using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Cameras;
+using Roomlight.Engine.Physics;
 using Roomlight.Game.Art;
 using Roomlight.Game.Chapters.Xmas;
 using Roomlight.Game.Puzzles;
 using Roomlight.Game.Records;
+using Roomlight.Game.Room;
 
 namespace Roomlight.Game.Scenes;
 
@@ -61,7 +63,13 @@ public static partial class XmasPropsScene
         go.Tag = GameGlobals.TAG_XMAS;
         var tree = go.AddComponent<IeXmasTree>();
         tree.mainModelTransform = parts.Model;
-        tree.ElementCollider = GameRoomBuildContext.AddColliderAround(go.Transform, parts.Model, 0.02f);
+        // A round column, not the box around the tiers: the box's corners reached across the doorway beside it.
+        var column = go.AddComponent<CapsuleCollider>();
+        column.Axis = CapsuleAxis.Y;
+        column.Radius = 0.5f;
+        column.Height = XmasTreeArt.HEIGHT;
+        column.Center = new Vector3(0f, XmasTreeArt.HEIGHT * 0.5f, 0f);
+        tree.ElementCollider = go.AddComponent<IeCollider>();
         tree.FxSource = GameRoomBuildContext.AddSource(go);
         (tree.BulbRedT, tree.BulbRendererRed, tree.BulbLightRed) = (parts.Red.Bulb, parts.Red.Glass, parts.Red.Light);
         (tree.BulbGreenT, tree.BulbRendererGreen, tree.BulbLightGreen) = (parts.Green.Bulb, parts.Green.Glass, parts.Green.Light);
