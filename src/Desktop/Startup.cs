@@ -166,6 +166,8 @@ public static class Startup
             Roomlight.Game.Computer.Security.SecurityRandom.Shared = security;
             Roomlight.Game.Computer.Security.Antivirus.GameAntivirusDocs.ColorRandom = security;
             Roomlight.Game.Computer.Security.Antivirus.GameNetFileExtension.Random = security;
+            // A scripted route may ask for the corridor's known codes and panel cells.
+            Roomlight.Game.Days.Day6_2.CorridorDevDraw.Apply(Environment.GetEnvironmentVariable(Roomlight.Game.Days.Day6_2.CorridorDevDraw.VARIABLE));
         }
         using (LoadTrace.Phase("start window"))
             host = new RaylibHost(WindowPlacement.PreferredWidth, WindowPlacement.PreferredHeight, fullscreen: options.Fullscreen,
