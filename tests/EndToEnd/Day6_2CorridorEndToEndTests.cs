@@ -227,7 +227,7 @@ public class Day6_2CorridorEndToEndTests(ITestOutputHelper output)
             var fuses = PngImage.Load(Shot(Names[4]));
             if (fuses.Count(780, 320, 60, 250, (r, g, b) => g > 150 && g > r + 60) < 3_000) failures.Add("the fuse panel's meter is not green");
             var uv = PngImage.Load(Shot(Names[8]));
-            if (uv.Count(330, 505, 170, 50, (r, g, b) => r > 90 && b > 140 && g < 110) < 300) failures.Add("the door's hidden code does not show under ultraviolet");
+            if (uv.Count(330, 505, 170, 50, (r, g, b) => b > 85 && r > 40 && g < 40) < 400) failures.Add("the door's hidden code does not show under ultraviolet");
             // The door opened and the lab's act saved.
             if (!Checkpoints.Saved(data, "savedActivity").Contains(Level + "_lab")) failures.Add("the lab's act was not saved");
             Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
