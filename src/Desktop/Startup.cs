@@ -168,6 +168,8 @@ public static class Startup
             Roomlight.Game.Computer.Security.Antivirus.GameNetFileExtension.Random = security;
             // The Christmas door's code from its own generator too: a route can work it out from the seed.
             Roomlight.Game.Days.GdGeneral.XmasDoorCodeRandom = new Random(FixedStepSeed);
+            // A scripted route may ask for the corridor's known codes and panel cells.
+            Roomlight.Game.Days.Day6_2.CorridorDevDraw.Apply(Environment.GetEnvironmentVariable(Roomlight.Game.Days.Day6_2.CorridorDevDraw.VARIABLE));
         }
         using (LoadTrace.Phase("start window"))
             host = new RaylibHost(WindowPlacement.PreferredWidth, WindowPlacement.PreferredHeight, fullscreen: options.Fullscreen,

@@ -330,7 +330,8 @@ public static class CorridorArt
         {
             var b = MeshKit.Node(name, pad, new Vector3(at.X, at.Y, 0.016f)).Transform;
             var bc = MeshKit.Node("Cap", b, Vector3.Zero).Transform;
-            MeshKit.Prop("CapModel", bc, MeshKit.Cylinder(0.014f, 0.012f, Color.White, 16), RoomMaterials.Lit("CorridorPadKey" + name, color, null, 1f, 0.5f), new Vector3(0, 0, 0.006f), new Vector3(90, 0, 0));
+            // Backlit keys: the pad is used with the corridor's power gone.
+            MeshKit.Prop("CapModel", bc, MeshKit.Cylinder(0.014f, 0.012f, Color.White, 16), RoomMaterials.Emissive("CorridorPadKey" + name, color, color * 0.3f, null, 0.5f), new Vector3(0, 0, 0.006f), new Vector3(90, 0, 0));
             var legendMat = RoomMaterials.Emissive("CorridorPadLegend" + name, Color.White, new Color(0.3f, 0.3f, 0.3f), TheBoxArt.LegendTexture(legend), 0.3f);
             legendMat.MainTexture = TheBoxArt.LegendTexture(legend);
             MeshKit.Prop("Legend", bc, MeshBuilder.Quad(new Vector2(0.02f, 0.02f)), legendMat, new Vector3(0, 0, 0.0125f), new Vector3(0, 180f, 0));
@@ -406,7 +407,7 @@ public static class CorridorArt
         ("BtnArm2", new(0f, 0.04f), new(0.85f, 0.84f, 0.8f), "2"),
         ("BtnHand", new(0.07f, 0.04f), new(0.85f, 0.84f, 0.8f), "3"),
         ("BtnRotateLeft", new(-0.07f, -0.015f), new(0.3f, 0.32f, 0.36f), "<"),
-        ("BtnUp", new(0f, -0.005f), new(0.3f, 0.32f, 0.36f), "A"),
+        ("BtnUp", new(0f, -0.005f), new(0.3f, 0.32f, 0.36f), "^"),
         ("BtnRotateRight", new(0.07f, -0.015f), new(0.3f, 0.32f, 0.36f), ">"),
         ("BtnDown", new(0f, -0.05f), new(0.3f, 0.32f, 0.36f), "V"),
         ("BtnReset", new(0.1f, -0.06f), new(0.75f, 0.15f, 0.1f), "R"),

@@ -93,6 +93,14 @@ public static class GdGeneral
         }
     }
 
+    /// <summary>Sets the run's two corridor codes in place of the draw (a known run for scripted play).</summary>
+    public static void Day6_2_FixCorridorDoorCodes(string invalidCode, string validCode)
+    {
+        if (invalidCode == validCode) throw new ArgumentException("the refused code must differ from the valid one");
+        corridorDoorInvalidCode = invalidCode;
+        corridorDoorValidCode = validCode;
+    }
+
     public const string DAY6_2_CORRIDOR_DOOR_DIGIT_MATERIAL = "Material/GameRoom/Day6_2/CorridorDoor/Day6_2_CorridorDoorN{0}";
 
     /// <summary>Shows <paramref name="code"/> on a row of digit renderers, digit i on renderer i; a code of another length changes nothing.</summary>

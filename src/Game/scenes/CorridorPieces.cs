@@ -283,12 +283,13 @@ public static class CorridorPieces
         (robot.handColLimitMinY, robot.handColLimitMaxY, robot.handColLimitMinZ, robot.handColLimitMaxZ) = (0.45f, 2.1f, -1.9f, -0.35f);
         robot.PuzzleRobotPadHiddenT = Marker(go.Transform, "PadHidden", new Vector3(0.28f, 0.78f, 0.24f), new Vector3(-30f, 0f, 0f));
         robot.PuzzleRobotPadShownT = Marker(go.Transform, "PadShown", new Vector3(0.28f, 1.02f, 0.3f), new Vector3(-30f, 0f, 0f));
-        // In the hands: low in the close-up's view, turned to the eyes.
+        // In the hands: low in the close-up's view, its keys to the eyes (turned the way the view looks, as the shown
+        // pad is; turned back at the eye it showed its blank back).
         var cam = robot.StateVirtualCamera!.Transform;
         var handPos = cam.Position + cam.Forward * 0.42f - cam.Up * 0.13f;
         var handT = Marker(go.Transform, "PadHand", Vector3.Zero, Vector3.Zero);
         handT.Position = handPos;
-        handT.Rotation = Rotation.LookRotation(cam.Position - handPos);
+        handT.Rotation = Rotation.LookRotation(handPos - cam.Position);
         robot.PuzzleRobotPadHandT = handT;
         var contact = go.AddComponent<CorridorRobotHandContact>();
         contact.Robot = robot;

@@ -2,6 +2,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Host;
 using Roomlight.Game.Days;
+using Roomlight.Game.Days.Day6_2;
 using Roomlight.Game.Records;
 using Roomlight.Game.SetPieces;
 
@@ -104,6 +105,46 @@ public sealed class CorridorRulesTests
         Assert.Equal(valid, GdGeneral.Day6_2_CorridorDoorValidCode);
         Assert.NotEqual(invalid, valid);
         Assert.All(new[] { invalid, valid }, c => Assert.Matches("^[1-9]{5}$", c));
+    }
+
+    public static TheoryData<(int, int, int)[], bool> TargetSets => new()
+    {
+        { CorridorDevDraw.Targets, true },
+        { [(0, 0, 20), (0, 1, 30), (0, 2, 40)], false },
+        { [(0, 0, 20), (0, 0, 30), (2, 2, 50)], false },
+        { [(0, 0, 20), (1, 1, 30), (3, 2, 50)], false },
+        { [(0, 0, 25), (1, 1, 25), (2, 2, 50)], false },
+        { [(0, 0, 50), (1, 1, 50)], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TargetSets))]
+    public void FixedTargetsMustBeThreeTensOnTheirOwnCellsTotallingAHundred((int, int, int)[] targets, bool valid) =>
+        Assert.Equal(valid, CorridorLightBoxRules.AreValidTargets(targets));
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("", false)]
+    [InlineData("random", false)]
+    [InlineData(" Fixed ", true)]
+    public void OnlyTheFixedSwitchPutsTheKnownCorridorInPlaceOfTheDraw(string? value, bool fixes)
+    {
+        var before = CorridorLightBoxRules.FixedTargets;
+        try
+        {
+            CorridorLightBoxRules.FixedTargets = null;
+            Assert.Equal(fixes, CorridorDevDraw.Apply(value));
+            Assert.Equal(fixes ? CorridorDevDraw.Targets : null, CorridorLightBoxRules.FixedTargets);
+            if (!fixes) return;
+            Assert.Equal(CorridorDevDraw.INVALID_CODE, GdGeneral.Day6_2_CorridorDoorInvalidCode);
+            Assert.Equal(CorridorDevDraw.VALID_CODE, GdGeneral.Day6_2_CorridorDoorValidCode);
+            Assert.All(new[] { CorridorDevDraw.INVALID_CODE, CorridorDevDraw.VALID_CODE }, c => Assert.Matches("^[1-9]{5}$", c));
+            Assert.Throws<ArgumentException>(() => GdGeneral.Day6_2_FixCorridorDoorCodes("11111", "11111"));
+        }
+        finally
+        {
+            CorridorLightBoxRules.FixedTargets = before;
+        }
     }
 
     [Fact]

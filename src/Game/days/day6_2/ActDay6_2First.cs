@@ -2,6 +2,7 @@ using System.Numerics;
 using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
+using Roomlight.Engine.Physics;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Tweening;
 using Roomlight.Game.Records;
@@ -40,7 +41,10 @@ public sealed partial class ActDay6_2First : ADayAct
         level.Player?.Hud?.Cursor?.Hide(false);
         if (LevelLogicDay6_2.RoomDoorLeaf is { } leaf) leaf.LocalEulerAngles = DoorOpenEuler;
         // The painted wall that stood behind the door's flap would block the corridor.
-        GameObject.FindFirstObjectByType<IeDoor>(includeInactive: true)?.Transform.Find("Corridor")?.GameObject.SetActive(false);
+        var roomDoor = GameObject.FindFirstObjectByType<IeDoor>(includeInactive: true);
+        roomDoor?.Transform.Find("Corridor")?.GameObject.SetActive(false);
+        // The door's box still holds the shut leaf; left on, it walls the open doorway.
+        if (roomDoor?.GameObject.GetComponent<BoxCollider>() is { } doorBox) doorBox.Enabled = false;
         if (GameObject.FindFirstObjectByType<IeEmergencyLight>(includeInactive: true) is { } emergency) emergency.ColorPowerOn = GameGlobals.COLOR_YOU;
         level.RoomDoorColliderGo.RequestActive(false);
         GameObject.Find("SyringeLiquidVC")?.SetActive(false);

@@ -23,6 +23,16 @@ public static class CorridorLightBoxRules
         return r > 10 - r ? 10 * (q + 1) : 10 * q;
     }
 
+    /// <summary>Target cells that stand in for the draw when set (a known run for scripted play); checked by <see cref="AreValidTargets"/>.</summary>
+    public static (int Row, int Col, int Power)[]? FixedTargets { get; set; }
+
+    /// <summary>Three cells, each on its own place inside the grid, of whole tens that total exactly <see cref="OK_POWER"/>.</summary>
+    public static bool AreValidTargets((int Row, int Col, int Power)[] targets) =>
+        targets.Length == TARGETS
+        && targets.All(t => t.Row >= 0 && t.Row < ROWS && t.Col >= 0 && t.Col < COLS && t.Power > 0 && t.Power % 10 == 0)
+        && targets.Select(t => (t.Row, t.Col)).Distinct().Count() == TARGETS
+        && targets.Sum(t => t.Power) == OK_POWER;
+
     /// <summary>The three target cells in draw order, each on its own cell; their powers total exactly <see cref="OK_POWER"/>.</summary>
     public static (int Row, int Col, int Power)[] DrawTargets(Random rnd)
     {

@@ -113,7 +113,7 @@ public class IeCorridorLightBox : AInteractiveElement
             PuzzleHiddenOkBarT.LocalScale = new System.Numerics.Vector3(1f, 1f, CorridorLightBoxRules.OK_POWER / (float)CorridorLightBoxRules.MAX_POWER);
         if (PuzzlePowerMeterTxt != null) PuzzlePowerMeterTxt.Content = "0";
 
-        var targets = CorridorLightBoxRules.DrawTargets(Rnd);
+        var targets = CorridorLightBoxRules.FixedTargets ?? CorridorLightBoxRules.DrawTargets(Rnd);
         var valid = new PuzzlePowerData[targets.Length];
         for (int k = 0; k < targets.Length; k++)
         {
