@@ -17,7 +17,7 @@ public class Day3BStopCockRouteTests(ITestOutputHelper output)
     private static readonly string[] Pictures =
     [
         "s01-stop-cock", "s02-tutorial", "s03-level-1", "s04-level-2", "s05-level-3", "s06-level-4", "s07-level-5",
-        "s08-level-6", "s09-level-7", "s10-solved", "s11-drained",
+        "s08-level-6", "s09-level-7", "s10-solved", "s11-drain", "s12-outro",
     ];
 
     /// <summary>
@@ -142,11 +142,16 @@ public class Day3BStopCockRouteTests(ITestOutputHelper output)
         room.Tap(1.0, "E");
         room.Shot(1.0, "s10-solved");
         s.Wait("[Act] GameRoomDay3B_flood_start ends");
-        // Back out of the puzzle into the drained room; the outro follows.
-        s.Add(0.5, "down right");
-        s.Add(0.6, "up right");
-        s.Shot(2.0, "s11-drained");
+        // The drain's view holds the puzzle for a while; then back out of it into the drained room (asked again until
+        // it is let go), where the outro follows.
+        s.Shot(1.2, "s11-drain");
+        for (double at = 4.0; at < 24.0; at += 2.0)
+        {
+            s.Add(at, "down right");
+            s.Add(at + 0.1, "up right");
+        }
         s.Wait("[Room] GameRoomDay3B Outro");
+        s.Shot(2.5, "s12-outro");
         for (int i = 0; i < 4; i++) s.Tap(3.0 + i);
         s.Wait("[Room] GameRoomDay3A");
         s.Add(1.0, "quit");
@@ -174,6 +179,8 @@ public class Day3BStopCockRouteTests(ITestOutputHelper output)
         run.Expect(Load("s10-solved").Count(560, 330, 30, 100, White) >= 300, "the last level's white ray does not reach its receiver");
         run.Expect(Load("s10-solved").Count(550, 445, 50, 45, (r, g, b) => g > 180 && b > 160 && r < 160) >= 100, "the last level's receiver is not lit");
         run.Expect(PngImage.Differing(Load("s09-level-7"), Load("s10-solved"), 40) >= 1500, "solving the last level changed nothing");
+        // The drains' achievement: its amber title at the top right.
+        run.Expect(Load("s11-drain").Count(930, 90, 320, 35, (r, g, b) => r > 170 && g > 110 && b < 90) >= 60, "no achievement for the drains");
         run.Report();
     }
 }
