@@ -107,12 +107,12 @@ public class Day3BRouteTests(ITestOutputHelper output)
         s.Shot(4.5, "10-flood-cutscene");
         s.Shot(10.0, "11-title");
         s.Shot(13.5, "12-flooded-room");
-        // Round the room while the water comes in, to the door, where it already stands on the floor.
+        // Round the room while the water comes in (the title is gone by 13 s), to the door, where it already stands
+        // on the floor.
         s.MoveBy(14.0, 3000, 0);
         s.Add(14.2, "click");
         s.Add(15.2, "click");
         s.Add(16.2, "click");
-        s.Add(17.2, "click");
         s.Shot(22.0, "13-flooded-door");
         s.Add(22.5, "quit");
     }

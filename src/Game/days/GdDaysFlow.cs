@@ -103,6 +103,8 @@ public static class GdDaysFlow
             if (EngineObject.IsAlive(computer.NotificationSystem)) computer.NotificationSystem!.ClearNotifications();
         }
         if (Section(SECTION_DODECAHEDRON_WALL) is { } wall) wall.SectionEnabled = false;
+        // A meal belongs to the day that brings it: no earlier day's tray waits by the door.
+        if (Find<IeDayFood>() is { } tray) tray.GameObject.SetActive(false);
     }
 
     /// <summary>Day 1 as a later day finds it: its lasting effects, and the login letter gone from the floor (it was read and kept).</summary>

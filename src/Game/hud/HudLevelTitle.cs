@@ -95,10 +95,17 @@ public class HudLevelTitle : A2DBehaviourShowHide
     }
 
     /// <summary>Runs the whole card and returns its sequence (on unscaled time, not bound to the card's own time scale).</summary>
-    public Sequence ShowHide(Action? callback)
+    public Sequence ShowHide(Action? callback) => ShowHide(callback, CALLBACK_AT_S * 2f);
+
+    /// <summary>
+    /// The card hidden <paramref name="hideAtS"/> s in (never before its callback): a title inside a day's action
+    /// reads in far less than a day's opening card and should not hold the player.
+    /// </summary>
+    public Sequence ShowHide(Action? callback, float hideAtS)
     {
+        hideAtS = MathF.Max(hideAtS, CALLBACK_AT_S);
         var mapper = InputMapper.Instance;
-        mapper?.AvoidKeysByS(ShowHideDuration);
+        mapper?.AvoidKeysByS(MathF.Min(ShowHideDuration, hideAtS + HIDE_S));
         var pause = PauseHandler.Instance;
         pause?.DisablePause();
         Show(true);
@@ -115,7 +122,7 @@ public class HudLevelTitle : A2DBehaviourShowHide
         var s = Tween.Sequence().SetUnscaled();
         s.AppendInterval(CALLBACK_AT_S);
         s.AppendCallback(() => callback?.Invoke());
-        s.AppendInterval(CALLBACK_AT_S);
+        s.AppendInterval(hideAtS - CALLBACK_AT_S);
         s.AppendCallback(() => { if (EngineObject.IsAlive(this)) Hide(true); });
         s.AppendInterval(PAUSE_AGAIN_AFTER_S);
         s.AppendCallback(ReleasePause);

@@ -46,21 +46,29 @@ public class GameVpnNode
 
     public string CodeRichText => NodeCodeToRichText(codes);
 
-    /// <summary>The code as arrows coloured with the current palette, one "&lt;color=#RRGGBB&gt; arrow &lt;/color&gt;" per symbol.</summary>
+    /// <summary>
+    /// The code as large bold arrows coloured with the current palette, lightened to read on the dark mail:
+    /// "&lt;size=140%&gt;&lt;b&gt;", then one "&lt;color=#RRGGBB&gt; arrow &lt;/color&gt;" per symbol.
+    /// </summary>
     public static string NodeCodeToRichText(GameVpnNodeCode[]? codes)
     {
         if (codes == null || codes.Length == 0) return "";
-        var text = new StringBuilder();
+        var text = new StringBuilder("<size=140%><b>");
         foreach (var code in codes)
         {
             int n = (int)code;
             bool known = n >= 0 && n <= 11;
             text.Append("<color=#");
-            if (known) text.Append(Hex(ColorOf(n % 3)));
-            text.Append("> ").Append(known ? "^>v<"[n / 3] : '^').Append(" </color>");
+            if (known) text.Append(Hex(Lightened(ColorOf(n % 3))));
+            text.Append("> ").Append(known ? "\u2191\u2192\u2193\u2190"[n / 3] : '\u2191').Append(" </color>");
         }
-        return text.ToString();
+        return text.Append("</b></size>").ToString();
     }
+
+    // Pure blue on the mail's dark grey hardly reads; part white keeps each hue and lifts it off the page.
+    private const float TextLift = 0.45f;
+
+    private static Color Lightened(Color c) => new(c.r + (1f - c.r) * TextLift, c.g + (1f - c.g) * TextLift, c.b + (1f - c.b) * TextLift, 1f);
 
     private static Color ColorOf(int group) => group switch
     {

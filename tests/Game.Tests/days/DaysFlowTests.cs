@@ -48,11 +48,15 @@ public sealed class DaysFlowTests
         if (decided != null) f.Status.ApplyDecision(decided, level);
         var probe = f.Room.GameObject.AddComponent<ProbeDay>();
         probe.Level = level;
+        // The room scene builds the meal tray standing by the door, where an earlier day left it.
+        var tray = GameObject.FindFirstObjectByType<IeDayFood>(includeInactive: true)!;
+        tray.GameObject.SetActive(true);
         GdDaysFlow.DayForLevelLogic(probe);
         Assert.Equal(damage, f.Room.RoomState);
         foreach (var fact in facts) Assert.True(f.Status.ContainsFact(fact), fact);
         foreach (var id in inventory) Assert.NotNull(f.Room.GamePlayer!.Inventory[id]);
         Assert.False(f.Room.RoomIeBed!.IsUsable);
+        Assert.False(tray.GameObject.ActiveSelf, "an earlier day's tray waits by the door");
         // Day 1 puts its letter in once, however many days replay it.
         Assert.Single(f.Room.GamePlayer!.Inventory.GetElementsByType(), h => h.Id == GdGeneral.LETTER_ID);
         if (level == GameGlobals.SCENE_GAME_ROOM_DAY_6_2) Assert.Null(f.Room.GamePlayer.Inventory["the_box_syringe"]);

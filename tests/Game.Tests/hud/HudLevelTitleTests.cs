@@ -38,6 +38,28 @@ public sealed class HudLevelTitleTests : IDisposable
         Assert.False(InputMapper.Instance.AvoidingKeys);
     }
 
+    [Theory]
+    [InlineData(3.6f, 3.6f)]
+    // Never hidden before the caller's step.
+    [InlineData(1f, 2.85f)]
+    public void AShorterCardStillCallsBackAt285SAndFreesInputOnceHidden(float hideAt, float hidden)
+    {
+        var title = fx.LevelTitle;
+        var pause = new GameObject("Pause").AddComponent<PauseHandler>();
+        fx.Host.Step();
+        int calls = 0;
+        title.ShowHide(() => calls++, hideAt);
+        fx.Wait(hidden - 0.1f);
+        Assert.True(title.Shown);
+        Assert.Equal(hidden > 2.9f ? 1 : 0, calls);
+        fx.Wait(0.2f);
+        Assert.False(title.Shown);
+        Assert.Equal(1, calls);
+        fx.Wait(HudLevelTitle.HIDE_S + 0.1f);
+        Assert.False(InputMapper.Instance!.AvoidingKeys);
+        Assert.False(pause.DisabledPause);
+    }
+
     [Fact]
     public void KillingTheCardEarlyStillLetsTheGamePauseAgain()
     {

@@ -68,11 +68,12 @@ public sealed class WorldRecordsTests
     public void NodeCodeIsWrittenAsColouredArrows()
     {
         var code = new[] { GameVpnNodeCode.UpR, GameVpnNodeCode.RightG, GameVpnNodeCode.DownB, GameVpnNodeCode.LeftR };
-        Assert.Equal("<color=#FF0000> ^ </color><color=#00FF00> > </color><color=#0000FF> v </color><color=#FF0000> < </color>",
+        // Lightened to read on the dark mail: the blue's darkest channel lifted well above the page.
+        Assert.Equal("<size=140%><b><color=#FF7373> \u2191 </color><color=#73FF73> \u2192 </color><color=#7373FF> \u2193 </color><color=#FF7373> \u2190 </color></b></size>",
             GameVpnNode.NodeCodeToRichText(code));
         Assert.Equal("", GameVpnNode.NodeCodeToRichText(null));
         Assert.Equal("", new GameVpnNode { Codes = Array.Empty<GameVpnNodeCode>() }.CodeRichText);
-        Assert.Equal("<color=#> ^ </color>", GameVpnNode.NodeCodeToRichText(new[] { (GameVpnNodeCode)12 }));
+        Assert.Equal("<size=140%><b><color=#> \u2191 </color></b></size>", GameVpnNode.NodeCodeToRichText(new[] { (GameVpnNodeCode)12 }));
     }
 
     [Fact]

@@ -40,6 +40,8 @@ public sealed class ActDay3BFloodStart : ADayAct
     public const float DRAIN_AFTER_UNLOCK_S = 2f;
     public const float SINK_VIEW_RELEASE_S = 1f;
     public const int SINK_VIEW_PRIORITY = 999999;
+    /// <summary>The flood's title leaves soon after its callback: two words read at a glance and the water is rising.</summary>
+    public const float TITLE_HIDE_AT_S = 3.6f;
 
     /// <summary>The elements the water puts out of reach, in order.</summary>
     public static readonly string[] FloodedIds =
@@ -309,7 +311,7 @@ public sealed class ActDay3BFloodStart : ADayAct
         }
         title!.TopTitle = TOP_TITLE_KEY.Localize() ?? TOP_TITLE_KEY;
         title.BottomTitle = "";
-        title.ShowHide(AfterTitle);
+        title.ShowHide(AfterTitle, TITLE_HIDE_AT_S);
     }
 
     private void SkipFloodCutscene()
