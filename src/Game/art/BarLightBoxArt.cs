@@ -1,0 +1,162 @@
+using System.Numerics;
+using Roomlight.Engine;
+using Roomlight.Engine.Rendering;
+
+namespace Roomlight.Game.Art;
+
+/// <summary>
+/// The bar's light box: a steel cabinet on the wall with a swivel cover hinged at its top left corner
+/// ("DoorPivot/Door"), two tip lamps on its roof ("TipLights"), a row of four fuse slots with a lamp under each
+/// ("Slot0".."Slot3", "Slot{i}/Fuse", "SlotLamp{i}") and three code controls ("ControlStool", "ControlGlass",
+/// "ControlPlant"), each with its picture, a screen ("Screen"), keys "KeyUp", "KeyDown", "KeyColor", "KeyOk" (each with a
+/// "Cap") and a lamp ("Lamp"). It faces local +Z; its origin is the middle of its bottom edge on the wall.
+/// </summary>
+public static class BarLightBoxArt
+{
+    public const float WIDTH = 0.7f, HEIGHT = 0.9f, DEPTH = 0.16f;
+    public static readonly float[] SlotX = { -0.24f, -0.08f, 0.08f, 0.24f };
+    public static readonly string[] ControlNames = { "ControlStool", "ControlGlass", "ControlPlant" };
+    public static readonly float[] ControlY = { 0.47f, 0.3f, 0.13f };
+
+    private static Material? steel, inside, cover, socket, keyCap, keyMark, keyOk, fuseGlass, fuseCap, cable, icon, leather, glass, leaf, pot;
+
+    private static Material Steel => steel ??= RoomMaterials.Lit("BarLightBoxSteel", new Color(0.36f, 0.38f, 0.4f), RoomTextures.PaintedMetalDark, 0.6f, 0.45f, 0.5f);
+    private static Material Inside => inside ??= RoomMaterials.Lit("BarLightBoxInside", new Color(0.12f, 0.12f, 0.14f), null, 1f, 0.3f);
+    private static Material Cover => cover ??= RoomMaterials.Lit("BarLightBoxCover", new Color(0.55f, 0.12f, 0.14f), RoomTextures.PaintedMetal, 0.6f, 0.45f, 0.3f);
+    private static Material Socket => socket ??= RoomMaterials.Lit("BarLightBoxSocket", new Color(0.05f, 0.05f, 0.06f), null, 1f, 0.2f);
+    private static Material KeyCap => keyCap ??= RoomMaterials.Lit("BarLightBoxKey", new Color(0.8f, 0.8f, 0.78f), null, 1f, 0.5f);
+    private static Material KeyMark => keyMark ??= RoomMaterials.Emissive("BarLightBoxKeyMark", new Color(0.08f, 0.08f, 0.1f), new Color(0.02f, 0.02f, 0.03f));
+    private static Material KeyOk => keyOk ??= RoomMaterials.Emissive("BarLightBoxKeyOk", new Color(0.16f, 0.1f, 0.8f), new Color(0.1f, 0.05f, 0.5f));
+    private static Material FuseGlass => fuseGlass ??= RoomMaterials.Emissive("BarFuseGlass", new Color(0.85f, 0.82f, 0.74f), new Color(0.25f, 0.2f, 0.1f), smoothness: 0.85f);
+    private static Material FuseCap => fuseCap ??= RoomMaterials.Lit("BarLightBoxFuseCap", new Color(0.72f, 0.72f, 0.74f), null, 1f, 0.8f, 0.9f);
+    private static Material Cable => cable ??= RoomMaterials.Lit("BarLightBoxCable", new Color(0.7f, 0.4f, 0.12f), null, 1f, 0.6f, 0.9f);
+    private static Material Icon => icon ??= RoomMaterials.Emissive("BarLightBoxIcon", new Color(0.85f, 0.85f, 0.8f), new Color(0.35f, 0.35f, 0.32f));
+    private static Material Leather => leather ??= RoomMaterials.Emissive("BarLightBoxIconStool", new Color(0.32f, 0.05f, 0.06f), new Color(0.3f, 0.04f, 0.05f));
+    private static Material Glass => glass ??= RoomMaterials.Emissive("BarLightBoxIconGlass", new Color(0.7f, 0.85f, 0.9f), new Color(0.25f, 0.32f, 0.35f));
+    private static Material Leaf => leaf ??= RoomMaterials.Emissive("BarLightBoxIconLeaf", new Color(0.2f, 0.5f, 0.2f), new Color(0.08f, 0.22f, 0.08f));
+    private static Material Pot => pot ??= RoomMaterials.Emissive("BarLightBoxIconPot", new Color(0.6f, 0.3f, 0.15f), new Color(0.2f, 0.1f, 0.05f));
+
+    public sealed record Parts(GameObject Root, Transform Model, Transform Door, GameObject TipLights, GameObject TipTop, GameObject TipBottom,
+        Transform[] Slots, GameObject[] SlotLamps, Transform[] Controls);
+
+    public static Parts Build(Transform parent, Vector3 at, Vector3 euler)
+    {
+        var root = MeshKit.Node("RatBarLightBox", parent, at, euler);
+        var model = MeshKit.Node("Model", root.Transform, Vector3.Zero).Transform;
+        const float wall = 0.02f;
+        MeshKit.Prop("Back", model, MeshKit.Box(new Vector3(WIDTH, HEIGHT, wall), Color.White), Inside, new Vector3(0, HEIGHT * 0.5f, wall * 0.5f));
+        MeshKit.Prop("Left", model, MeshKit.Box(new Vector3(wall, HEIGHT, DEPTH), Color.White), Steel, new Vector3(-WIDTH * 0.5f + wall * 0.5f, HEIGHT * 0.5f, DEPTH * 0.5f));
+        MeshKit.Prop("Right", model, MeshKit.Box(new Vector3(wall, HEIGHT, DEPTH), Color.White), Steel, new Vector3(WIDTH * 0.5f - wall * 0.5f, HEIGHT * 0.5f, DEPTH * 0.5f));
+        MeshKit.Prop("Top", model, MeshKit.Box(new Vector3(WIDTH, wall, DEPTH), Color.White), Steel, new Vector3(0, HEIGHT - wall * 0.5f, DEPTH * 0.5f));
+        MeshKit.Prop("Bottom", model, MeshKit.Box(new Vector3(WIDTH, wall, DEPTH), Color.White), Steel, new Vector3(0, wall * 0.5f, DEPTH * 0.5f));
+
+        // The cover swivels about its top left corner, in the wall's plane, clear of the cabinet.
+        var pivot = MeshKit.Node("DoorPivot", model, new Vector3(-WIDTH * 0.5f, HEIGHT, DEPTH + 0.012f)).Transform;
+        var door = MeshKit.Node("Door", pivot, Vector3.Zero).Transform;
+        MeshKit.Prop("Plate", door, MeshKit.Box(new Vector3(WIDTH, HEIGHT, 0.018f), Color.White), Cover, new Vector3(WIDTH * 0.5f, -HEIGHT * 0.5f, 0));
+        MeshKit.Prop("Handle", door, MeshKit.Box(new Vector3(0.03f, 0.14f, 0.03f), Color.White), FuseCap, new Vector3(WIDTH - 0.06f, -HEIGHT * 0.5f, 0.022f));
+        // A lightning mark: someone has to know what the box is.
+        MeshKit.Prop("Warning", door, MeshBuilder.Extrude(new[] { new Vector2(0.02f, 0.09f), new Vector2(-0.03f, -0.01f), new Vector2(0f, -0.01f),
+            new Vector2(-0.02f, -0.09f), new Vector2(0.03f, 0.01f), new Vector2(0f, 0.01f) }, 0.004f), Icon, new Vector3(WIDTH * 0.5f, -HEIGHT * 0.45f, 0.011f));
+
+        var tips = MeshKit.Node("TipLights", model, new Vector3(0, HEIGHT + 0.03f, DEPTH * 0.5f));
+        var tipTop = Lamp("TipTop", tips.Transform, new Vector3(-0.1f, 0f, 0f), 4f);
+        var tipBottom = Lamp("TipBottom", tips.Transform, new Vector3(0.1f, 0f, 0f), 4f);
+
+        var slots = new Transform[4];
+        var slotLamps = new GameObject[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var at2 = new Vector3(SlotX[i], 0.74f, wall);
+            MeshKit.Prop("Socket" + i, model, MeshKit.Box(new Vector3(0.1f, 0.2f, 0.02f), Color.White), Socket, at2 + new Vector3(0, 0, 0.01f));
+            slots[i] = MeshKit.Node("Slot" + i, model, at2 + new Vector3(0, 0, 0.035f)).Transform;
+            slotLamps[i] = Lamp("SlotLamp" + i, model, new Vector3(SlotX[i], 0.61f, wall + 0.004f), 3f);
+        }
+
+        var controls = new Transform[3];
+        for (int c = 0; c < 3; c++)
+        {
+            var control = MeshKit.Node(ControlNames[c], model, new Vector3(0, ControlY[c], wall)).Transform;
+            controls[c] = control;
+            MeshKit.Prop("Plate", control, MeshKit.Box(new Vector3(WIDTH - 0.08f, 0.14f, 0.006f), Color.White), Socket, new Vector3(0, 0, 0.003f));
+            var pic = MeshKit.Node("Picture", control, new Vector3(-0.25f, 0f, 0.01f)).Transform;
+            if (c == 0) Stool(pic);
+            else if (c == 1) GlassIcon(pic);
+            else Plant(pic);
+            var screen = MeshKit.Node("Screen", control, new Vector3(-0.12f, 0f, 0.008f));
+            screen.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            screen.AddComponent<MeshFilter>().Mesh = MeshBuilder.Quad(new Vector2(0.1f, 0.09f));
+            Key("KeyUp", control, 0.0f, Chevron(true), KeyCap);
+            Key("KeyDown", control, 0.065f, Chevron(false), KeyCap);
+            Key("KeyColor", control, 0.13f, null, KeyCap, colorKey: true);
+            Key("KeyOk", control, 0.2f, null, KeyOk);
+            Lamp("Lamp", control, new Vector3(0.275f, 0f, 0.008f), 4f);
+        }
+        return new Parts(root, model, door, tips, tipTop, tipBottom, slots, slotLamps, controls);
+    }
+
+    private static GameObject Lamp(string name, Transform parent, Vector3 at, float scale)
+    {
+        var led = LightBoxArt.Led(name);
+        led.Transform.SetParent(parent, false);
+        led.Transform.LocalPosition = at;
+        led.Transform.LocalScale = new Vector3(scale);
+        return led;
+    }
+
+    private static Mesh Chevron(bool up)
+    {
+        float s = up ? 1f : -1f;
+        return MeshBuilder.Extrude(new[] { new Vector2(0f, 0.012f * s), new Vector2(-0.014f, -0.008f * s), new Vector2(0.014f, -0.008f * s) }, 0.003f);
+    }
+
+    private static void Key(string name, Transform control, float x, Mesh? mark, Material capMat, bool colorKey = false)
+    {
+        var key = MeshKit.Node(name, control, new Vector3(x, 0f, 0.006f)).Transform;
+        var cap = MeshKit.Node("Cap", key, Vector3.Zero).Transform;
+        MeshKit.Prop("Body", cap, MeshKit.Rounded(new Vector3(0.05f, 0.05f, 0.02f), 0.006f, Color.White), capMat, new Vector3(0, 0, 0.01f));
+        if (mark != null) MeshKit.Prop("Mark", cap, mark, KeyMark, new Vector3(0, 0, 0.021f));
+        if (!colorKey) return;
+        // The colour key shows the three colours it steps through.
+        var c = Roomlight.Game.Records.GameGlobals.GAMEPLAY_RAT_LIGHT_BOX_COLORS;
+        for (int i = 0; i < c.Length; i++)
+            MeshKit.Prop("Stripe" + i, cap, MeshKit.Box(new Vector3(0.01f, 0.034f, 0.002f), Color.White),
+                RoomMaterials.Emissive("BarLightBoxStripe" + i, c[i], c[i] * 0.6f), new Vector3(-0.013f + 0.013f * i, 0, 0.021f));
+    }
+
+    // Little pictures of the three things in the bar a control answers to.
+    private static void Stool(Transform t)
+    {
+        MeshKit.Prop("Seat", t, MeshKit.Box(new Vector3(0.05f, 0.012f, 0.004f), Color.White), Leather, new Vector3(0, 0.025f, 0));
+        MeshKit.Prop("Leg", t, MeshKit.Box(new Vector3(0.006f, 0.05f, 0.004f), Color.White), Icon, new Vector3(0, -0.005f, 0));
+        MeshKit.Prop("Foot", t, MeshKit.Box(new Vector3(0.036f, 0.006f, 0.004f), Color.White), Icon, new Vector3(0, -0.032f, 0));
+    }
+
+    private static void GlassIcon(Transform t)
+    {
+        MeshKit.Prop("Bowl", t, MeshBuilder.Extrude(new[] { new Vector2(-0.025f, 0.04f), new Vector2(0.025f, 0.04f), new Vector2(0f, 0.005f) }, 0.004f), Glass, Vector3.Zero);
+        MeshKit.Prop("Stem", t, MeshKit.Box(new Vector3(0.004f, 0.03f, 0.004f), Color.White), Glass, new Vector3(0, -0.01f, 0));
+        MeshKit.Prop("Foot", t, MeshKit.Box(new Vector3(0.03f, 0.005f, 0.004f), Color.White), Glass, new Vector3(0, -0.026f, 0));
+    }
+
+    private static void Plant(Transform t)
+    {
+        MeshKit.Prop("Pot", t, MeshBuilder.Extrude(new[] { new Vector2(-0.018f, 0f), new Vector2(0.018f, 0f), new Vector2(0.012f, -0.03f), new Vector2(-0.012f, -0.03f) }, 0.004f), Pot, Vector3.Zero);
+        for (int i = 0; i < 3; i++)
+            MeshKit.Prop("Leaf" + i, t, MeshBuilder.Extrude(new[] { new Vector2(0f, 0f), new Vector2(0.008f, 0.02f), new Vector2(0f, 0.04f), new Vector2(-0.008f, 0.02f) }, 0.004f),
+                Leaf, new Vector3(0, 0.002f, 0), new Vector3(0, 0, -35f + 35f * i));
+    }
+
+    /// <summary>A spare fuse ("RatFuse/Model"): a glass body between two caps, its copper cable ("Model/Cable") down to the contact.</summary>
+    public static Transform Fuse(Transform parent)
+    {
+        var fuse = MeshKit.Node("RatFuse", parent, Vector3.Zero).Transform;
+        var model = MeshKit.Node("Model", fuse, Vector3.Zero).Transform;
+        MeshKit.Prop("Body", model, MeshKit.Cylinder(0.016f, 0.09f, Color.White, 14), FuseGlass, Vector3.Zero);
+        MeshKit.Prop("CapA", model, MeshKit.Cylinder(0.018f, 0.02f, Color.White, 14), FuseCap, new Vector3(0, 0.052f, 0));
+        MeshKit.Prop("CapB", model, MeshKit.Cylinder(0.018f, 0.02f, Color.White, 14), FuseCap, new Vector3(0, -0.052f, 0));
+        var cableT = MeshKit.Node("Cable", model, new Vector3(0, -0.062f, -0.01f)).Transform;
+        MeshKit.Prop("Wire", cableT, MeshKit.Cylinder(0.003f, 0.03f, Color.White, 6), Cable, new Vector3(0, -0.015f, 0));
+        return fuse;
+    }
+}
