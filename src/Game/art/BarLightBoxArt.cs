@@ -147,6 +147,59 @@ public static class BarLightBoxArt
                 Leaf, new Vector3(0, 0.002f, 0), new Vector3(0, 0, -35f + 35f * i));
     }
 
+    /// <summary>
+    /// The three things in the bar the controls answer to, each in its colour with its number on a tag: a blue stool by
+    /// the light box, a brown glass on the first table, a green plant by the bathroom. The tags' quads come back with
+    /// their text and colour, for the level to write on.
+    /// </summary>
+    public static List<(GameObject Quad, string Text, Color Color)> Clues(Transform bar)
+    {
+        var colors = Roomlight.Game.Records.GameGlobals.GAMEPLAY_RAT_LIGHT_BOX_COLORS;
+        var g = Roomlight.Game.Records.GameGlobals.GAMEPLAY_RAT_LIGHT_BOX_COLOR_GLASS_I;
+        var st = Roomlight.Game.Records.GameGlobals.GAMEPLAY_RAT_LIGHT_BOX_COLOR_STOOL_I;
+        var pl = Roomlight.Game.Records.GameGlobals.GAMEPLAY_RAT_LIGHT_BOX_COLOR_PLANT_I;
+        string N(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var tags = new List<(GameObject, string, Color)>();
+        var root = MeshKit.Node("LightBoxClues", bar, Vector3.Zero).Transform;
+
+        // A stool in its own colour, pulled up by the light box, with a painted number on its seat's edge.
+        var stool = MeshKit.Node("ClueStool", root, new Vector3(-5.2f, 0f, -2.2f), new Vector3(0f, 70f, 0f)).Transform;
+        var seat = RoomMaterials.Lit("BarClueStoolSeat", colors[st], null, 1f, 0.5f);
+        WalkingLevelKit.Solid("Seat", stool, new Vector3(0f, 0.62f, 0f), new Vector3(0.4f, 0.08f, 0.4f), seat);
+        MeshKit.Prop("Leg", stool, MeshBuilder.Cylinder(0.03f, 0.6f, 8), RoomMaterials.BrushedSteel, new Vector3(0f, 0.3f, 0f));
+        MeshKit.Prop("Ring", stool, MeshBuilder.Cylinder(0.17f, 0.02f, 14), RoomMaterials.BrushedSteel, new Vector3(0f, 0.02f, 0f));
+        tags.Add((Tag("StoolTag", stool, new Vector3(0f, 0.62f, 0.205f), 0.07f), N(Roomlight.Game.Records.GameGlobals.GAMEPLAY_RAT_LIGHT_BOX_N_STOOL), colors[st]));
+
+        // A glass left on the first table, on a coaster with its number.
+        var glassT = MeshKit.Node("ClueGlass", root, new Vector3(-4.2f, 0.765f, -2.35f)).Transform;
+        var glassMat = RoomMaterials.Emissive("BarClueGlass", colors[g], colors[g] * 0.25f, smoothness: 0.9f);
+        MeshKit.Prop("Coaster", glassT, MeshBuilder.Cylinder(0.06f, 0.006f, 16), RoomMaterials.Lit("BarClueCoaster", new Color(0.85f, 0.8f, 0.7f), null, 1f, 0.2f), new Vector3(0f, 0.003f, 0f));
+        MeshKit.Prop("Glass", glassT, MeshBuilder.Lathe(new[] { new Vector2(0.001f, 0.006f), new Vector2(0.032f, 0.006f), new Vector2(0.036f, 0.12f), new Vector2(0.033f, 0.12f), new Vector2(0.029f, 0.012f) }, 18), glassMat, Vector3.Zero);
+        var coasterTag = Tag("GlassTag", glassT, new Vector3(0.09f, 0.007f, 0.03f), 0.06f);
+        coasterTag.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI * 0.5f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        tags.Add((coasterTag, N(Roomlight.Game.Records.GameGlobals.GAMEPLAY_RAT_LIGHT_BOX_N_GLASS), colors[g]));
+
+        // A plant by the bathroom, its pot labelled.
+        var plant = MeshKit.Node("CluePlant", root, new Vector3(3.0f, 0f, -0.7f), new Vector3(0f, -30f, 0f)).Transform;
+        MeshKit.Prop("Pot", plant, MeshBuilder.Lathe(new[] { new Vector2(0.001f, 0f), new Vector2(0.14f, 0f), new Vector2(0.18f, 0.32f), new Vector2(0.001f, 0.32f) }, 16), Pot, Vector3.Zero);
+        var leafMat = RoomMaterials.Lit("BarCluePlantLeaf", colors[pl] * 0.7f, null, 1f, 0.4f);
+        var rnd = new Random(3817);
+        for (int i = 0; i < 9; i++)
+            MeshKit.Prop("Leaf" + i, plant, MeshBuilder.Sphere(0.09f, 6, 8), leafMat,
+                new Vector3(-0.12f + 0.24f * (float)rnd.NextDouble(), 0.4f + 0.35f * (float)rnd.NextDouble(), -0.12f + 0.24f * (float)rnd.NextDouble()));
+        tags.Add((Tag("PlantTag", plant, new Vector3(0f, 0.17f, 0.165f), 0.08f), N(Roomlight.Game.Records.GameGlobals.GAMEPLAY_RAT_LIGHT_BOX_N_PLANT), colors[pl]));
+        return tags;
+    }
+
+    // A small square facing local +Z to write a number on.
+    private static GameObject Tag(string name, Transform parent, Vector3 at, float size)
+    {
+        var quad = MeshKit.Node(name, parent, at);
+        quad.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        quad.AddComponent<MeshFilter>().Mesh = MeshBuilder.Quad(new Vector2(size, size));
+        return quad;
+    }
+
     /// <summary>A spare fuse ("RatFuse/Model"): a glass body between two caps, its copper cable ("Model/Cable") down to the contact.</summary>
     public static Transform Fuse(Transform parent)
     {
