@@ -17,7 +17,9 @@ namespace Roomlight.Game.Chapters.Bar;
 public class PeRatExtractorSwitch : APeSwitch
 {
     public Renderer? CapRenderer;
-    public Renderer? DotsRenderer;
+
+    /// <summary>The row's dots, shown when colours are not told apart.</summary>
+    public GameObject? DotsGo;
     public Color OnColor = new(1f, 0.92f, 0.02f, 1f);
     public float OnIntensity = 10f;
 
@@ -64,7 +66,9 @@ public class IeRatKitchenExtractorControl : AInteractiveElement
     public PeLight[] PillarsLeds = Array.Empty<PeLight>();
     public RatKitchenExtractorPillar[] Pillars = Array.Empty<RatKitchenExtractorPillar>();
     public Text[] TipNumbersTxts = Array.Empty<Text>();
-    public Renderer?[] TipNumbersDotsRenderers = Array.Empty<Renderer?>();
+
+    /// <summary>Per tip label, its dot patterns for lines 0 to 4 (one dot more each); one shows in colour-blind mode.</summary>
+    public GameObject[][] TipNumbersDots = Array.Empty<GameObject[]>();
     public Renderer[] IconsRenderers = Array.Empty<Renderer>();
     public AudioClip? FxFocus, FxUnFocus, FxSuccess, FxExtractorBlade;
 
@@ -79,9 +83,6 @@ public class IeRatKitchenExtractorControl : AInteractiveElement
 
     /// <summary>Runs once the extractor has opened and its close-up is on top; the chapter hands over what it gives.</summary>
     public Action<IInteractiveState>? OnCompleted { get; set; }
-
-    /// <summary>The panel's two colour-blind dot patterns; the level gives them (dot count = line + 1).</summary>
-    public Func<int, Material?>? SwitchDots, TipDots;
 
     public RatExtractorRules? Rules { get; private set; }
 
@@ -325,11 +326,7 @@ public class IeRatKitchenExtractorControl : AInteractiveElement
             {
                 sw.OnColor = blind ? white : colors[i % colors.Length];
                 sw.OnIntensity = blind ? 5f : 10f;
-                if (sw.DotsRenderer != null)
-                {
-                    if (blind && SwitchDots?.Invoke(i) is { } m) sw.DotsRenderer.Material = m;
-                    sw.DotsRenderer.GameObject.RequestActive(blind);
-                }
+                sw.DotsGo?.RequestActive(blind);
                 if (sw.On) sw.UpdateOnState(false);
             }
         foreach (var p in Pillars)
@@ -342,10 +339,8 @@ public class IeRatKitchenExtractorControl : AInteractiveElement
                 int a = rules.TipOfPillar[i], k = rules.LinesOk[i];
                 if (a >= TipNumbersTxts.Length) continue;
                 TipNumbersTxts[a].Color = blind ? white : colors[k % colors.Length];
-                var dots = a < TipNumbersDotsRenderers.Length ? TipNumbersDotsRenderers[a] : null;
-                if (dots == null) continue;
-                if (blind && TipDots?.Invoke(k) is { } m) dots.Material = m;
-                dots.GameObject.RequestActive(blind);
+                if (a >= TipNumbersDots.Length) continue;
+                for (int d = 0; d < TipNumbersDots[a].Length; d++) TipNumbersDots[a][d].RequestActive(blind && d == k);
             }
         foreach (var r in IconsRenderers)
             if (r.Material is { } mat) mat.EmissionColor = iconBaseColor * (blind ? 1.8f : 2.8f);

@@ -194,7 +194,7 @@ public class IsRatBarCocktail : IsPuzzleBase<IeRatBarCocktail>
             return;
         }
         actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
-        actions.AddGameAction(InputMapper.GameActions.Main, "Common.Press", false);
+        actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
         actions.Show(true);
     }
 

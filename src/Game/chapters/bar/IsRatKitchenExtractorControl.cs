@@ -67,7 +67,7 @@ public class IsRatKitchenExtractorControl : IsPuzzleBase<IeRatKitchenExtractorCo
             return;
         }
         actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
-        actions.AddGameAction(InputMapper.GameActions.Main, "Common.Press", false);
+        actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
         actions.Show(true);
     }
 }
