@@ -56,7 +56,7 @@ public class IeRatKitchenExtractorControl : AInteractiveElement
     private float extractorFxS, extractorFxFreqS;
     private SettingsFollower? settings;
     private Tween? solve;
-    private bool handedOver;
+    private bool handedOver, recorded;
 
     public AudioSource? FxSource, ExtractorFxSource;
     public PeKnob? KnobExtractorV;
@@ -283,10 +283,11 @@ public class IeRatKitchenExtractorControl : AInteractiveElement
     {
         var rules = Rules;
         if (rules == null || handedOver || solve != null) return;
-        bool was = rules.Completed;
         if (!rules.Check()) return;
-        if (!was)
+        // The rules' own step may have found it solved first; the fact is kept once either way.
+        if (!recorded)
         {
+            recorded = true;
             RatFacts.Record(GameGlobals.FACT_RAT_KITCHEN_EXTRACTOR_OK);
             Pillars[rules.PillarSelectedI].Stop();
             foreach (var pillar in Pillars) pillar.ShowRules();
