@@ -59,6 +59,15 @@ public static class BarLightBoxArt
         MeshKit.Prop("Warning", door, MeshBuilder.Extrude(new[] { new Vector2(0.02f, 0.09f), new Vector2(-0.03f, -0.01f), new Vector2(0f, -0.01f),
             new Vector2(-0.02f, -0.09f), new Vector2(0.03f, 0.01f), new Vector2(0f, 0.01f) }, 0.004f), Icon, new Vector3(WIDTH * 0.5f, -HEIGHT * 0.45f, 0.011f));
 
+        // A caged work lamp over the cabinet, so it can be found and read in the dim bar.
+        MeshKit.Prop("WorkLamp", model, MeshBuilder.Sphere(0.05f, 8, 10), RoomMaterials.Emissive("BarLightBoxWorkLamp", new Color(1f, 0.85f, 0.6f), new Color(1.6f, 1.3f, 0.9f)),
+            new Vector3(0, HEIGHT + 0.2f, 0.12f));
+        var work = MeshKit.Node("WorkLight", model, new Vector3(0, HEIGHT + 0.15f, 0.6f)).AddComponent<Light>();
+        work.Type = LightType.Point;
+        work.Color = new Color(1f, 0.85f, 0.62f);
+        work.Intensity = 2.2f;
+        work.Range = 2.6f;
+
         var tips = MeshKit.Node("TipLights", model, new Vector3(0, HEIGHT + 0.03f, DEPTH * 0.5f));
         var tipTop = Lamp("TipTop", tips.Transform, new Vector3(-0.1f, 0f, 0f), 4f);
         var tipBottom = Lamp("TipBottom", tips.Transform, new Vector3(0.1f, 0f, 0f), 4f);

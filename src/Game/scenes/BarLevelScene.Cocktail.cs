@@ -26,6 +26,7 @@ public static partial class BarLevelScene
         var parts = BarCocktailArt.Build(bar, CocktailOnCounter);
         var go = parts.Root;
         go.Tag = GameGlobals.TAG_RAT;
+        KeepOwnMaterials(parts.Cables.Select(c => c.Transform).Append(parts.Tap).ToArray());
         var fx = GameRoomBuildContext.AddSource(go);
         var colliderGo = MeshKit.Node("Collider", go.Transform, Vector3.Zero);
         colliderGo.Tag = GameGlobals.TAG_RAT;

@@ -26,6 +26,7 @@ public static partial class BarLevelScene
         var parts = BarExtractorArt.Desk(kitchen, ExtractorDesk, n, lines, Math.Max(0, layout.TipLabels));
         var go = parts.Root;
         go.Tag = GameGlobals.TAG_RAT;
+        KeepOwnMaterials(parts.Model.Find("Top/Face"), parts.Model.Find("TipBoard"));
         var fx = GameRoomBuildContext.AddSource(go);
         var panel = go.AddComponent<IeRatKitchenExtractorControl>();
         panel.Layout = layout;

@@ -30,6 +30,7 @@ public static partial class BarLevelScene
         var parts = BarLightBoxArt.Build(bar, LightBoxOnWall, new Vector3(0f, 90f, 0f));
         var go = parts.Root;
         go.Tag = GameGlobals.TAG_RAT;
+        KeepOwnMaterials(parts.Controls.Concat(parts.SlotLamps.Select(l => l.Transform)).Append(parts.TipLights.Transform).ToArray());
         var fx = GameRoomBuildContext.AddSource(go);
         var box = go.AddComponent<IeRatBarLightBox>();
         box.mainModelTransform = parts.Model;
@@ -84,6 +85,20 @@ public static partial class BarLevelScene
             magicBox.IsUsable = !magicBox.Completed;
         };
         return box;
+    }
+
+    /// <summary>
+    /// Lamps, screens and glowing caps change their own materials; the element's focus highlight, which puts back the
+    /// materials it saw at creation, leaves them alone.
+    /// </summary>
+    private static void KeepOwnMaterials(params Transform?[] parts)
+    {
+        foreach (var part in parts)
+        {
+            if (part == null) continue;
+            foreach (var r in part.GetComponentsInChildren<Roomlight.Engine.Rendering.Renderer>(includeInactive: true))
+                r.GameObject.Tag = Roomlight.Game.Room.AFocusableRoomElement.IGNORE_MAIN_MODEL_MATERIAL_TAG;
+        }
     }
 
     private static PeLight Led(GameObject led)

@@ -71,17 +71,18 @@ public class IeRatBarLightBox : AInteractiveElement
             vc.Priority = 0;
             vc.GameObject.SetActive(false);
         }
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        // The lamps wake after the box: their colours and the two fitted slots are set once all are up.
         for (int i = 0; i < FuseLights.Length; i++)
         {
             FuseLights[i].ColorOn = GameGlobals.COLOR_RAT_OK;
             FuseLights[i].ColorOff = GameGlobals.COLOR_RAT_NOK;
             FuseLights[i].SetOn(i == 0 || i == 3, false);
         }
-    }
-
-    protected override void Start()
-    {
-        base.Start();
         FuseBarBoxAdded = RatFacts.Has(GameGlobals.FACT_RAT_BAR_BOX_FUSE_USED);
         if (FuseBarBoxAdded) AddFuse(1, true);
         FuseBatteryBoxAdded = RatFacts.Has(GameGlobals.FACT_RAT_BATTERY_BOX_FUSE_USED);

@@ -47,9 +47,10 @@ public class RatBarLightBoxPanel : Behaviour
             ControlLight.ColorOn = new Color(1f, 0f, 0f, 1f);
             ControlLight.ColorOff = new Color(0f, 0f, 0f, 1f);
         }
-        if (KeyUp != null) KeyUp.OnPush = () => Key(Rules.KeyUp);
-        if (KeyDown != null) KeyDown.OnPush = () => Key(Rules.KeyDown);
-        if (KeyChangeColor != null) KeyChangeColor.OnPush = () => Key(Rules.KeyChangeColor);
+        // The rules are read at each push: the box sets the answer, and with it new rules, as it wakes.
+        if (KeyUp != null) KeyUp.OnPush = () => Key(() => Rules.KeyUp());
+        if (KeyDown != null) KeyDown.OnPush = () => Key(() => Rules.KeyDown());
+        if (KeyChangeColor != null) KeyChangeColor.OnPush = () => Key(() => Rules.KeyChangeColor());
         if (KeyOk != null) KeyOk.OnPush = OnKeyOk;
         settings = new SettingsFollower(() => UpdateAccessibility(SettingsHandler.Exists ? SettingsHandler.Instance!.Settings : null));
         settings.Start();

@@ -177,6 +177,7 @@ public sealed class BarPuzzlesTests : IDisposable
         var box = Find<IeRatBarLightBox>(logic);
         Assert.Equal(IeRatBarLightBox.FixStateEnum.Fixed, box.FixState);
         Assert.True(box.FuseBarBoxAdded && box.FuseBatteryBoxAdded);
+        Assert.All(box.FuseLights, l => Assert.Equal(GameGlobals.COLOR_RAT_OK, l.LightColor));
         Assert.Equal((true, false, true), (box.ControlStool!.Completed, box.ControlGlass!.Completed, box.ControlPlant!.Completed));
         Assert.Equal(GameGlobals.GAMEPLAY_RAT_LIGHT_BOX_N_STOOL, box.ControlStool.Rules.CurrentN);
         Assert.True(Find<IeRatBarCocktail>(logic).IsUsable);
