@@ -88,6 +88,12 @@ public static class BarMagicBoxArt
             MeshKit.Prop("EdgeX" + i, model, MeshKit.Box(new Vector3(s, e, e), Color.White), Frame, new Vector3(0, y, (i & 2) == 0 ? -s * 0.5f : s * 0.5f));
             MeshKit.Prop("EdgeZ" + i, model, MeshKit.Box(new Vector3(e, e, s), Color.White), Frame, new Vector3((i & 2) == 0 ? -s * 0.5f : s * 0.5f, y, 0));
         }
+        // A dim violet glow inside, so the plates and their switches read through the open front.
+        var glow = MeshKit.Node("InnerLight", model, new Vector3(0, s * 0.5f, s * 0.2f)).AddComponent<Light>();
+        glow.Type = LightType.Point;
+        glow.Color = new Color(0.6f, 0.45f, 1f);
+        glow.Intensity = 1.4f;
+        glow.Range = 0.9f;
         MeshKit.Prop("Floor", model, MeshKit.Box(new Vector3(s, 0.01f, s), Color.White), Plate, new Vector3(0, 0.005f, 0));
         MeshKit.Prop("Back", model, MeshKit.Box(new Vector3(s, s, 0.01f), Color.White), Plate, new Vector3(0, s * 0.5f, -s * 0.5f + 0.005f));
 

@@ -66,7 +66,7 @@ public static partial class BarLevelScene
         machine.TurnOffCables();
 
         // Only from the stools' side of the counter does the machine answer.
-        var zone = WalkingLevelKit.Volume("CocktailZone", bar, CocktailOnCounter + new Vector3(0f, -0.2f, 1.6f), new Vector3(2.6f, 2.2f, 2.2f));
+        var zone = WalkingLevelKit.Volume("CocktailZone", bar, CocktailOnCounter + new Vector3(0.3f, -0.2f, 1.6f), new Vector3(3.6f, 2.2f, 2.2f));
         Trigger(zone.Transform, machine.OnCocktailZoneEnter, machine.OnCocktailZoneExit);
         machine.OnCocktailZoneExit();
 

@@ -36,7 +36,7 @@ public static partial class BarLevelScene
         panel.ExtractorFxSource = GameRoomBuildContext.AddSource(go, 0.8f);
         var face = parts.Model.Find("Top/Face")!;
         var centre = face.Position;
-        panel.StateVirtualCamera = GameRoomBuildContext.AddCamera(go.Transform, "StateCamera", Look(centre + new Vector3(0f, 0.85f, 0.75f), centre + new Vector3(0f, 0.25f, -0.6f), 55f));
+        panel.StateVirtualCamera = GameRoomBuildContext.AddCamera(go.Transform, "StateCamera", Look(centre + new Vector3(0f, 0.95f, 0.62f), centre + new Vector3(0f, 0.08f, -0.22f), 55f));
 
         panel.SwitchesGrid = parts.Grid.Select((row, i) => row.Select((t, j) =>
         {

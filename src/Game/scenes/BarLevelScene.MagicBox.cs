@@ -39,7 +39,7 @@ public static partial class BarLevelScene
         var m = parts.Model;
         float s = BarMagicBoxArt.SIZE;
         var centre = m.TransformPoint(new Vector3(0f, s * 0.5f, 0f));
-        box.StateVirtualCamera = GameRoomBuildContext.AddCamera(go.Transform, "StateCamera", Look(m.TransformPoint(new Vector3(0f, s * 0.95f, 0.95f)), centre, 50f));
+        box.StateVirtualCamera = GameRoomBuildContext.AddCamera(go.Transform, "StateCamera", Look(m.TransformPoint(new Vector3(0f, s * 1.7f, 1.0f)), centre, 50f));
         box.LeftVc = GameRoomBuildContext.AddCamera(go.Transform, "LeftVC", Look(m.TransformPoint(new Vector3(-0.62f, s * 0.6f, 0.08f)), m.TransformPoint(new Vector3(-s * 0.5f, s * 0.5f, 0f)), 45f));
         box.TopVc = GameRoomBuildContext.AddCamera(go.Transform, "TopVC", Look(m.TransformPoint(new Vector3(0f, s + 0.6f, 0.2f)), m.TransformPoint(new Vector3(0f, s, 0f)), 45f));
         box.RightVc = GameRoomBuildContext.AddCamera(go.Transform, "RightVC", Look(m.TransformPoint(new Vector3(0.62f, s * 0.6f, 0.08f)), m.TransformPoint(new Vector3(s * 0.5f, s * 0.5f, 0f)), 45f));
@@ -51,16 +51,18 @@ public static partial class BarLevelScene
         box.SwitchesFaceRight = parts.Switches[2].Select(t => MagicSwitch(t, fx)).ToArray();
         box.LightsFaceBottom = parts.Bottom;
 
-        // On the wall behind the box: what the box wants, as seen from its front.
+        // On the wall behind the box: what the box wants, each row in the order its face's close-up shows the switches
+        // from left to right (the left face is seen from outside, so its row runs from the last switch to the first).
         BarMagicBoxArt.PatternTile(bar, new Vector3(BarLevelArt.BAR_X1 - 0.02f, 1.75f, MagicBoxInBath.Z), euler,
-            RatMagicBoxRules.PATTERN_LEFT, RatMagicBoxRules.PATTERN_TOP, RatMagicBoxRules.PATTERN_RIGHT);
+            RatMagicBoxRules.PATTERN_LEFT.Reverse().ToArray(), RatMagicBoxRules.PATTERN_TOP, RatMagicBoxRules.PATTERN_RIGHT);
         return new BarMagicBox(box, door);
     }
 
     private static PeRatMagicBoxFace Face(Transform face, Roomlight.Engine.Audio.AudioSource fx)
     {
         float s = BarMagicBoxArt.SIZE;
-        return GameRoomScene.AddPart<PeRatMagicBoxFace>(face.GameObject, face, new Vector3(s, s, 0.02f), new Vector3(0f, 0f, -0.005f), fx);
+        // The face is picked from the front, where the sides are seen edge-on: its collider stands out from the plate.
+        return GameRoomScene.AddPart<PeRatMagicBoxFace>(face.GameObject, face, new Vector3(s, s, 0.2f), new Vector3(0f, 0f, 0.09f), fx);
     }
 
     private static PeRatMagicBoxSwitch MagicSwitch(Transform sw, Roomlight.Engine.Audio.AudioSource fx)
