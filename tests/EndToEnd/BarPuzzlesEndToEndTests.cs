@@ -166,7 +166,8 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
         e.Walk(2.4);
         e.Look(-318, 0);
         e.Walk(1.0);
-        e.Open(3.6);
+        // The cover swings open and both won fuses fly into their slots before the keys answer.
+        e.Open(5.5);
         e.Shot("20-lightbox");
         e.ClickAt(640, 347, 4);
         e.ClickAt(738, 347, 2);
@@ -196,9 +197,10 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
         e.Shot("30-cocktail-bottles");
         e.T += 4.0;
         e.Shot("31-cocktail");
-        e.Drag(355, 445, 1350);
-        e.Drag(545, 445, 1000);
-        e.Drag(735, 445, 1350);
+        // A knob's full travel is a little over 1000 pixels of drag: 1000 reads three, 700 two.
+        e.Drag(355, 445, 1000);
+        e.Drag(545, 445, 700);
+        e.Drag(735, 445, 1000);
         e.Shot("32-cocktail-dialled");
         e.ClickAt(1005, 240);
         e.T += 1.5;
@@ -206,6 +208,7 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
         e.T += 4.0;
         game.Play(e.Lines(), FrameLimit);
         game.Expect(game.Saved("id").Contains("rat_puzzle_bottle_outside_used"), "the machine did not take the bottles");
+        game.Expect(game.Saved("id").Contains("rat_cocktail_ok"), "the machine did not pour the house recipe");
 
         // The magic box in the bathroom: the left face's first two switches, the right face's last two, the top's last two.
         e = new Evening(false);
@@ -229,13 +232,14 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
         e.Back();
         e.ClickAt(640, 205);
         e.T += 1.0;
-        e.ClickAt(727, 360);
-        e.ClickAt(933, 360);
+        e.ClickAt(703, 345);
+        e.ClickAt(832, 345);
         e.Back();
         e.T += 1.5;
         e.Shot("43-magicbox-solved");
         e.T += 3.0;
         game.Play(e.Lines(), FrameLimit);
+        game.Expect(game.Saved("id").Contains("rat_bar_magic_box_ok"), "the magic box did not open on its pattern");
 
         // The kitchen, through the doors the glass opened: the extractor's desk.
         e = new Evening(false);
