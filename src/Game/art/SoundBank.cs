@@ -126,6 +126,7 @@ public static partial class SoundBank
         AddBar();
         AddXmas();
         AddXmasProps();
+        AddBarPuzzles();
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>

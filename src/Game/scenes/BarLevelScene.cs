@@ -77,6 +77,10 @@ public static partial class BarLevelScene
             doors.TriggerExit = Trigger(parts.KitchenDoorKitchenSide, null, null);
             logic.BarKitchenDoor = doors;
             logic.LockedBox = WireLockedBox(parts.MainBar.Transform);
+            var cocktail = WireCocktail(parts.MainBar.Transform, parts.Street.Transform);
+            var magicBox = WireMagicBox(parts.MainBar.Transform);
+            WireExtractor(parts.Kitchen.Transform);
+            WireLightBox(parts.MainBar.Transform, logic, cocktail, magicBox);
             WireYard(logic, parts);
             WireBasement(logic, parts);
             WireFlow(level, logic, parts, main);

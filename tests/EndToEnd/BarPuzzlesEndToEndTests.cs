@@ -1,0 +1,267 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Xunit.Abstractions;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// The bar's puzzles played by hand under a virtual screen on the fixed clock, each evening continued from the
+/// title menu's chapter entry: the light box's three controls set by their keys, the cocktail machine taking the
+/// bottles and pouring the house recipe by its knobs and tap, the magic box's faces and switches, the kitchen
+/// extractor's desk. What the chapter's other puzzles hand over (the two fuses, the bottles found) is written into
+/// the bar's slot between evenings. The pictures stay under out/screens/bar/.
+/// </summary>
+public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
+{
+    private const int FrameLimit = 6000;
+
+    private static string Folder
+    {
+        get
+        {
+            var f = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "bar");
+            Directory.CreateDirectory(f);
+            return f;
+        }
+    }
+
+    private static string Shot(string name) => Path.Combine(Folder, name + ".png");
+
+    private static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+
+    // A cursor move of (dx, dy) window pixels in a close-up is (0.9 dx, -0.9 dy) of mouse.
+    private static string MoveScreen(double dx, double dy) => $"moveby {Math.Round(dx * 0.9036)} {Math.Round(-dy * 0.9036)}";
+
+    /// <summary>A script from the title menu into the bar, then timed lines after the walk begins.</summary>
+    private sealed class Evening
+    {
+        private readonly List<string> lines = ["1 wait [Menu] The title menu takes input"];
+        private (double X, double Y) cursor = (640, 360);
+
+        public Evening(bool first)
+        {
+            // New game, options, achievements, credits, leave, then the chapters.
+            for (int i = 0; i < 5; i++) lines.Add($"+{F(0.5 + 0.2 * i)}s tap DownArrow");
+            lines.Add("+1.80s tap Enter");
+            if (first) lines.Add("+2.80s tap Enter");
+            lines.Add("2 wait [Room] GameRoomRat Game");
+        }
+
+        public double T { get; set; } = 1.5;
+
+        public void At(double t, string command) => lines.Add($"+{F(t)}s {command}");
+
+        public void Now(string command) => At(T, command);
+
+        public void Walk(double seconds)
+        {
+            Now("key W down");
+            T += seconds;
+            Now("key W up");
+            T += 0.15;
+        }
+
+        public void Look(double dx, double dy)
+        {
+            Now($"moveby {dx} {dy}");
+            T += 0.25;
+        }
+
+        public void Click(double after = 0.35)
+        {
+            Now("click");
+            T += after;
+        }
+
+        /// <summary>Enters the close-up in front: its cursor starts in the middle of the screen.</summary>
+        public void Open(double wait)
+        {
+            Click(wait);
+            cursor = (640, 360);
+        }
+
+        public void ClickAt(double x, double y, int times = 1, double every = 0.35)
+        {
+            Now(MoveScreen(x - cursor.X, y - cursor.Y));
+            cursor = (x, y);
+            T += 0.25;
+            for (int i = 0; i < times; i++) Click(every);
+        }
+
+        /// <summary>Turns a knob under the cursor by dragging the pointer to the right with the button held.</summary>
+        public void Drag(double x, double y, double pixels)
+        {
+            Now(MoveScreen(x - cursor.X, y - cursor.Y));
+            cursor = (x, y);
+            T += 0.25;
+            Now("down left");
+            T += 0.1;
+            for (double done = 0; done < pixels; done += 50)
+            {
+                Now($"moveby {Math.Min(50, pixels - done)} 0");
+                T += 1.0 / 30;
+            }
+            T += 0.1;
+            Now("up left");
+            T += 0.4;
+        }
+
+        public void Back()
+        {
+            Now("down right");
+            T += 0.1;
+            Now("up right");
+            T += 1.2;
+        }
+
+        public void Shot(string name, double after = 0.1)
+        {
+            Now("shot " + BarPuzzlesEndToEndTests.Shot(name));
+            T += after;
+        }
+
+        public List<string> Lines()
+        {
+            At(T + 0.3, "quit");
+            return lines;
+        }
+    }
+
+    // The bar's slot as the chapter's other puzzles would leave it: their facts written into the saved game.
+    private static void Record(GameRun game, params string[] facts)
+    {
+        var prefsFile = Path.Combine(game.Data, "prefs.json");
+        var prefs = JsonNode.Parse(File.ReadAllText(prefsFile))!.AsObject();
+        var status = JsonNode.Parse(prefs["status_progress"]!.GetValue<string>())!.AsObject();
+        var list = status["ratProgress"]!["facts"]!.AsArray();
+        foreach (var fact in facts)
+            list.Add(new JsonObject { ["id"] = fact, ["level"] = "GameRoomRat", ["valueJson"] = "True", ["timestampS"] = 1798397398 });
+        prefs["status_progress"] = status.ToJsonString();
+        File.WriteAllText(prefsFile, prefs.ToJsonString());
+        File.Delete(prefsFile + ".bak");
+        var cloud = Path.Combine(game.Data, "cloud");
+        if (Directory.Exists(cloud)) Directory.Delete(cloud, recursive: true);
+    }
+
+    private static bool Lit(byte r, byte g, byte b) => r + g + b > 200;
+
+    [ScreenFact]
+    public void TheBarsPuzzlesAreSolvedByHandOverEveningsContinuedFromTheChapterEntry()
+    {
+        string[] names = ["20-lightbox", "21-lightbox-stool", "22-lightbox-unlocking", "23-lightbox-solved", "30-cocktail-bottles", "31-cocktail", "32-cocktail-dialled",
+            "33-cocktail-poured", "40-magicbox", "41-magicbox-left", "42-magicbox-right", "43-magicbox-solved", "50-extractor"];
+        foreach (var n in names) File.Delete(Shot(n));
+        using var game = new GameRun(output);
+        var failures = game.Failures;
+
+        // The first evening only opens the slot.
+        var first = new Evening(true);
+        first.Now("quit");
+        game.Play(first.Lines(), FrameLimit);
+        Record(game, "rat_bar_box_ok", "rat_battery_box_ok");
+
+        // The light box on the left wall by the door: stool blue 4, glass brown 8, plant green 3.
+        var e = new Evening(false);
+        e.Walk(2.4);
+        e.Look(-318, 0);
+        e.Walk(1.0);
+        // The cover swings open and both won fuses fly into their slots before the keys answer.
+        e.Open(5.5);
+        e.Shot("20-lightbox");
+        e.ClickAt(640, 347, 4);
+        e.ClickAt(738, 347, 2);
+        e.Shot("21-lightbox-stool");
+        e.ClickAt(792, 347);
+        e.T += 3.2;
+        e.Shot("22-lightbox-unlocking");
+        e.T += 5.5;
+        e.ClickAt(640, 474, 8);
+        e.ClickAt(792, 474);
+        e.T += 9.0;
+        e.ClickAt(640, 600, 3);
+        e.ClickAt(738, 600, 1);
+        e.ClickAt(792, 600);
+        e.T += 9.0;
+        e.Shot("23-lightbox-solved");
+        game.Play(e.Lines(), FrameLimit);
+        foreach (var fact in new[] { "rat_bar_box_fuse_used", "rat_battery_box_fuse_used", "rat_bar_locked_bar_unlocked", "rat_bar_gym_door_unlocked", "rat_bar_bath_door_unlocked" })
+            game.Expect(game.Saved("id").Contains(fact), $"the light box did not keep {fact}");
+
+        // The cocktail machine on the counter, with the three bottles carried: bar 3, bath 2, outside 3.
+        Record(game, "rat_puzzle_bottle_bar_taken", "rat_puzzle_bottle_bath_taken", "rat_puzzle_bottle_outside_taken");
+        e = new Evening(false);
+        e.Walk(3.6);
+        e.Look(-132, -40);
+        e.Open(2.0);
+        e.Shot("30-cocktail-bottles");
+        e.T += 4.0;
+        e.Shot("31-cocktail");
+        // A knob's full travel is a little over 1000 pixels of drag: 1000 reads three, 700 two.
+        e.Drag(355, 445, 1000);
+        e.Drag(545, 445, 700);
+        e.Drag(735, 445, 1000);
+        e.Shot("32-cocktail-dialled");
+        e.ClickAt(1005, 240);
+        e.T += 1.5;
+        e.Shot("33-cocktail-poured");
+        e.T += 4.0;
+        game.Play(e.Lines(), FrameLimit);
+        game.Expect(game.Saved("id").Contains("rat_puzzle_bottle_outside_used"), "the machine did not take the bottles");
+        game.Expect(game.Saved("id").Contains("rat_cocktail_ok"), "the machine did not pour the house recipe");
+
+        // The magic box in the bathroom: the left face's first two switches, the right face's last two, the top's last two.
+        e = new Evening(false);
+        e.Walk(2.45);
+        e.Look(298, 0);
+        e.Walk(1.0);
+        e.Look(0, -70);
+        e.Open(2.5);
+        e.Shot("40-magicbox");
+        e.ClickAt(430, 400);
+        e.T += 1.0;
+        e.ClickAt(933, 370);
+        e.ClickAt(727, 370);
+        e.Shot("41-magicbox-left");
+        e.Back();
+        e.ClickAt(850, 400);
+        e.T += 1.0;
+        e.ClickAt(727, 370);
+        e.ClickAt(933, 370);
+        e.Shot("42-magicbox-right");
+        e.Back();
+        e.ClickAt(640, 205);
+        e.T += 1.0;
+        e.ClickAt(703, 345);
+        e.ClickAt(832, 345);
+        e.Back();
+        e.T += 1.5;
+        e.Shot("43-magicbox-solved");
+        e.T += 3.0;
+        game.Play(e.Lines(), FrameLimit);
+        game.Expect(game.Saved("id").Contains("rat_bar_magic_box_ok"), "the magic box did not open on its pattern");
+
+        // The kitchen, through the doors the glass opened: the extractor's desk.
+        e = new Evening(false);
+        e.Walk(3.0);
+        e.Look(298, 0);
+        e.Walk(1.15);
+        e.Look(-298, 0);
+        e.Walk(2.1);
+        e.Look(0, -120);
+        e.Open(2.5);
+        e.Shot("50-extractor");
+        game.Play(e.Lines(), FrameLimit);
+
+        game.ExpectPictures(names.Select(Shot));
+        var p = names.ToDictionary(n => n, n => PngImage.Load(Shot(n)));
+        static bool Blue(byte r, byte g, byte b) => b > 150 && r < 90 && g < 60;
+        // The stool's setting on its screen, and its lamp turned to the ok colour once solved.
+        if (p["21-lightbox-stool"].Count(510, 310, 80, 75, Blue) < 40) failures.Add("the stool's screen does not show the blue number");
+        if (PngImage.Differing(p["20-lightbox"], p["22-lightbox-unlocking"], 30) < 100_000) failures.Add("the view did not turn to what the stool unlocked");
+        if (p["31-cocktail"].Count(0, 0, 1280, 720, Lit) < 5_000) failures.Add("the cocktail machine's close-up is dark");
+        if (PngImage.Differing(p["40-magicbox"], p["41-magicbox-left"], 30) < 100_000) failures.Add("the magic box's left face was not opened");
+        if (p["50-extractor"].DistinctColours() < 300) failures.Add("the extractor's desk is a flat picture");
+        game.Report();
+    }
+}
