@@ -79,8 +79,9 @@ public static partial class BarLevelScene
             logic.LockedBox = WireLockedBox(parts.MainBar.Transform);
             var cocktail = WireCocktail(parts.MainBar.Transform, parts.Street.Transform);
             var magicBox = WireMagicBox(parts.MainBar.Transform);
-            WireExtractor(parts.Kitchen.Transform);
+            var extractor = WireExtractor(parts.Kitchen.Transform);
             WireLightBox(parts.MainBar.Transform, logic, cocktail, magicBox);
+            WireKeyPuzzles(logic, cocktail.Machine, magicBox.Box, extractor);
             WireYard(logic, parts);
             WireBasement(logic, parts);
             WireFlow(level, logic, parts, main);

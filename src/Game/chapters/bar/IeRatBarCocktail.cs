@@ -13,7 +13,7 @@ namespace Roomlight.Game.Chapters.Bar;
 /// The cocktail machine on the counter: three bottles found around the bar go into its slots, then one knob and one
 /// screen per bottle set a count and the tap pours; the house recipe opens it.
 /// </summary>
-public class IeRatBarCocktail : AInteractiveElement
+public class IeRatBarCocktail : AIeRatKeyable
 {
     public const string ID = GameGlobals.INTERACTIVE_ELEMENT_ID_RAT_BAR_COCKTAIL;
 

@@ -65,7 +65,7 @@ public class PeRatMagicBoxSwitch : APeSwitch
 /// switches; partners on the left and right send rays to each other, and the top lights the lamps beneath. The right
 /// twelve switches, judged on the way back to the front, open it.
 /// </summary>
-public class IeRatBarMagicBox : AInteractiveElement
+public class IeRatBarMagicBox : AIeRatKeyable
 {
     public const string ID = GameGlobals.INTERACTIVE_ELEMENT_ID_RAT_BAR_MAGIC_BOX;
     public const float defaultLaserWidth = 0.04f, smallScreenLaserWidth = 0.06f, defaultStarScale = 0.15f, smallScreenStarScale = 0.2f;

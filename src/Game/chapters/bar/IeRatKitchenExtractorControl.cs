@@ -41,7 +41,7 @@ public class PeRatExtractorSwitch : APeSwitch
 /// the pillar the fan drives, a knob sets the fan's speed and a switch its direction. Every pillar lit right and
 /// every pair of neighbours within reach opens it.
 /// </summary>
-public class IeRatKitchenExtractorControl : AInteractiveElement
+public class IeRatKitchenExtractorControl : AIeRatKeyable
 {
     public const string ID = GameGlobals.INTERACTIVE_ELEMENT_ID_RAT_KITCHEN_EXTRACTOR_CONTROL;
     public const string CLIP_BLADE = "Audio/Fx/rat_kitchen_extractor_blade";
