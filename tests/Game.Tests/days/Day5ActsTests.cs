@@ -121,6 +121,19 @@ public sealed class Day5ActsTests
         Assert.Equal((GameGlobals.SCENE_GAME_ROOM_DAY_6_1, true), last.NextLevelAsked);
     }
 
+    [Fact]
+    public void TheAttackOpensOnTheDesktopEvenWhenTheComputerWasLeftOn()
+    {
+        using var f = Day(ActDay5First.ID);
+        f.Wait(4f);
+        // A continued game finds the computer on, as the checkpoint saved it; the act's start boots it again.
+        Assert.True(f.Computer.On);
+        Act<ActDay5First>(f).Initialize();
+        f.Wait(0.5f);
+        Assert.True(f.Computer.LoggedIn);
+        Assert.False(f.Computer.ComputerOSLogin!.Shown);
+    }
+
     [Theory]
     [InlineData(true, GameGlobals.DECISION_DAY5_POISON_WIN, GameGlobals.DECISION_DAY5_POISON_FAIL)]
     [InlineData(false, GameGlobals.DECISION_DAY5_POISON_FAIL, GameGlobals.DECISION_DAY5_POISON_WIN)]
