@@ -124,6 +124,7 @@ public static partial class SoundBank
         AddCorridor();
         AddDay3B();
         AddBar();
+        AddDay5();
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>

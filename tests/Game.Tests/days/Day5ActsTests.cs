@@ -41,6 +41,8 @@ public sealed class Day5ActsTests
         var food = Act<ActDay5FoodThrow>(f);
         float loop = food.MusicOrchestrator!.GetChannelLength(0);
         Assert.True(loop > 1f);
+        // The guitar joins on the bed's bar line only if both stems are one length.
+        Assert.Equal(loop, food.MusicOrchestrator.GetChannelLength(1), 4);
         f.Wait(loop + 0.5f);
         f.ReadTheNarration();
         WaitFor(f, () => f.Room.CurrentInteractiveState is IsDayFood, 5f);
