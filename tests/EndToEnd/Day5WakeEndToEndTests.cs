@@ -127,20 +127,27 @@ public partial class Day5WakeEndToEndTests(ITestOutputHelper output)
         s.Shot(2.0, "b07-waking");
         s.Shot(6.0, "b08-door");
         s.Shot(9.0, "b09-card");
-        // The card under the door, taken and kept: the screen fades and the next day loads.
+        // The card under the door, taken up, read and kept: the screen fades and the next day loads.
         s.ToCorner(9.2);
         s.ClickAt(9.5, Aim((588, 568)).X, Aim((588, 568)).Y);
         s.Shot(11.0, "b10-card-held");
+        // Read, then closed with the second button: it goes to the inventory.
         s.Add(12.0, "click");
-        s.Tap(13.0);
-        s.Shot(16.0, "b11-fade");
-        s.Shot(24.0, "b12-next-day");
-        s.Add(24.5, "quit");
+        s.Shot(15.5, "b10-card-read");
+        s.Add(16.0, "down right");
+        s.Add(16.2, "up right");
+        s.Shot(19.0, "b11-card-closed");
+        s.Shot(24.0, "b12-card-kept");
+        s.Wait("[Room] " + GameGlobals.SCENE_GAME_ROOM_DAY_6_1);
+        s.Shot(3.0, "b13-next-day");
+        s.Add(3.5, "quit");
         var played = run.Play(s.Lines(), FrameLimit);
         string log = played.Output + played.Errors;
         output.WriteLine(log);
         run.Expect(log.Contains("[Act] " + Level + "_last starts", StringComparison.Ordinal), "the bags in their order did not end the dream");
         run.Expect(log.Contains("[Room] " + GameGlobals.SCENE_GAME_ROOM_DAY_6_1, StringComparison.Ordinal), "the card kept did not bring the next day");
+        // The card under the door is taken up and read: its parchment fills the middle of the view.
+        run.Expect(PngImage.Load(Shot("b10-card-read")).Count(420, 60, 440, 600, (r, g, b) => r > 170 && g > 150 && b > 110 && b < g) > 150_000, "the card under the door was not read");
         run.Expect(!log.Contains("Exception", StringComparison.Ordinal), "the dream logged an exception");
         run.Report();
     }
