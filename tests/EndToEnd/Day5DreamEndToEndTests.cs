@@ -31,7 +31,7 @@ public class Day5DreamEndToEndTests(ITestOutputHelper output)
             "20-continue-scales"];
 
     /// <summary>The saved game's act moved on to <paramref name="act"/> in every copy the game keeps of it.</summary>
-    private static void SaveAt(string data, string act)
+    internal static void SaveAt(string data, string act)
     {
         foreach (var file in Directory.GetFiles(data, "*.json", SearchOption.AllDirectories))
         {
@@ -93,6 +93,10 @@ public class Day5DreamEndToEndTests(ITestOutputHelper output)
         run.Expect((again.Output + again.Errors).Contains("[Act] GameRoomDay5_scales starts", StringComparison.Ordinal), "the continue did not resume at the scales");
         run.ExpectPictures([Shot(Names[8])]);
         run.Expect(PngImage.Load(Shot(Names[8])).MeanLuminance() > 8, "the continued scales are black");
+        // The dome glows over the continued walk as it does over a played one.
+        static bool Amber(byte r, byte g, byte b) => r > 90 && r > g + 25 && r > b + 50;
+        run.Expect(PngImage.Load(Shot(Names[8])).Count(0, 0, 1280, 300, Amber) > 100_000, "the continued dome is dark");
+        run.Expect(Load(3).Count(0, 0, 1280, 300, Amber) > 100_000, "the dome does not glow over the walk");
         run.Report();
     }
 

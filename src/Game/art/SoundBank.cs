@@ -127,6 +127,7 @@ public static partial class SoundBank
         AddXmas();
         AddXmasProps();
         AddBarPuzzles();
+        AddDay5();
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>

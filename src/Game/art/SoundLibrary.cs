@@ -25,6 +25,5 @@ public static class SoundLibrary
         ServerRoomSounds.Install();
         DreamRiverSounds.Install();
         SheSong.Install();
-        Day5Sounds.Install();
     }
 }

@@ -90,6 +90,7 @@ public class GameTutorialFrame : A2DBehaviourShowHide
         if (continueImg != null) continueImg.Color = continueImg.Color.WithAlpha(0f);
         continueShown = false;
         Play(fxShow);
+        if (canvasGroup != null) canvasGroup.BlocksRaycasts = true;
         if (!animate || canvasGroup == null)
         {
             if (canvasGroup != null) canvasGroup.Alpha = 1f;
@@ -103,6 +104,8 @@ public class GameTutorialFrame : A2DBehaviourShowHide
 
     protected override void InternalHide(bool animate, Promise promise)
     {
+        // A faded frame is still laid over the middle of the screen: it must not take the clicks meant for what is under it.
+        if (canvasGroup != null) canvasGroup.BlocksRaycasts = false;
         if (!animate || canvasGroup == null)
         {
             if (canvasGroup != null) canvasGroup.Alpha = 0f;

@@ -22,6 +22,8 @@ namespace Roomlight.Game.Scenes;
 public static class Day5DreamPieces
 {
     public const float CHALICE_HEIGHT = 1.1f;
+    // The close look's downward pitch over the chalices, in radians.
+    private const float NUMBER_TILT = 0.37f;
 
     private static Material Stone => RoomMaterials.Lit("Day5Stone", new Color(0.22f, 0.21f, 0.24f), RoomTextures.Concrete, 2.5f, 0.15f);
     private static Material Brass => RoomMaterials.Lit("Day5Brass", new Color(0.78f, 0.62f, 0.32f), null, 1f, 0.7f, 0.9f);
@@ -282,8 +284,11 @@ public static class Day5DreamPieces
         var liquid = MeshKit.Node("Liquid", model.Transform, new Vector3(0f, 0.98f, 0f));
         liquid.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI * 0.5f);
         MeshKit.Prop("Blood", liquid.Transform, MeshKit.Cylinder(0.33f, 0.05f, Color.White, 24), Blood, Vector3.Zero, new Vector3(90f, 0f, 0f));
-        var plate = MeshKit.Node("NumberPlate", model.Transform, new Vector3(0f, 0.3f, 0.36f));
-        var number = Label(plate.Transform, "N", Vector3.Zero, new Vector2(0.34f, 0.34f), 0.28f, "");
+        // The number hangs before the bowl, wider than it and tipped back to the close look above (clear of the rail), so it reads
+        // from across the dome.
+        var plate = MeshKit.Node("NumberPlate", model.Transform, new Vector3(0f, 0.8f, 0.5f));
+        plate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -NUMBER_TILT);
+        var number = Label(plate.Transform, "N", Vector3.Zero, new Vector2(1f, 1f), 0.9f, "");
         var chalice = Part<PePietyChalice>(go, model.Transform, new Vector3(0.8f, CHALICE_HEIGHT, 0.8f), new Vector3(0f, CHALICE_HEIGHT * 0.5f, 0f));
         chalice.CupBaseRenderer = cup.GetComponent<MeshRenderer>();
         chalice.LiquidT = liquid.Transform;

@@ -47,7 +47,6 @@ public static class Day5LevelScene
     {
         Day5DreamPieces.InstallTemplates();
         Day5Films.RegisterProviders();
-        Day5Sounds.Install();
         GamePlayerCharControlTemplate.Install();
         var main = EngineObject.IsAlive(Main.Instance) ? Main.Instance : null;
         using (GameObject.DeferLifecycle())

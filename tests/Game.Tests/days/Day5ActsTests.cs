@@ -41,6 +41,8 @@ public sealed class Day5ActsTests
         var food = Act<ActDay5FoodThrow>(f);
         float loop = food.MusicOrchestrator!.GetChannelLength(0);
         Assert.True(loop > 1f);
+        // The guitar joins on the bed's bar line only if both stems are one length.
+        Assert.Equal(loop, food.MusicOrchestrator.GetChannelLength(1), 4);
         f.Wait(loop + 0.5f);
         f.ReadTheNarration();
         WaitFor(f, () => f.Room.CurrentInteractiveState is IsDayFood, 5f);
@@ -119,6 +121,19 @@ public sealed class Day5ActsTests
         Assert.Null(last.NextLevelAsked);
         f.Wait(0.4f);
         Assert.Equal((GameGlobals.SCENE_GAME_ROOM_DAY_6_1, true), last.NextLevelAsked);
+    }
+
+    [Fact]
+    public void TheAttackOpensOnTheDesktopEvenWhenTheComputerWasLeftOn()
+    {
+        using var f = Day(ActDay5First.ID);
+        f.Wait(4f);
+        // A continued game finds the computer on, as the checkpoint saved it; the act's start boots it again.
+        Assert.True(f.Computer.On);
+        Act<ActDay5First>(f).Initialize();
+        f.Wait(0.5f);
+        Assert.True(f.Computer.LoggedIn);
+        Assert.False(f.Computer.ComputerOSLogin!.Shown);
     }
 
     [Theory]

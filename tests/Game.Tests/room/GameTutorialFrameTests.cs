@@ -90,4 +90,41 @@ public sealed class GameTutorialFrameTests : IDisposable
         Assert.True(runRow.ActiveSelf);
         Assert.Equal(160f, moveRow.AnchoredPosition.Y);
     }
+
+    [Fact]
+    public void OnlyAShownFrameTakesTheClicksOverTheMiddleOfTheScreen()
+    {
+        Canvas canvas;
+        GameTutorialFrame over;
+        using (GameObject.DeferLifecycle())
+        {
+            var canvasGo = GameObject.CreateUI("TutorialCanvas");
+            canvas = canvasGo.AddComponent<Canvas>();
+            canvas.RenderMode = CanvasRenderMode.ScreenSpace;
+            var go = GameObject.CreateUI("TutorialFrame", canvasGo.Transform);
+            var rect = go.RectTransform!;
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+            rect.SizeDelta = new System.Numerics.Vector2(400f, 300f);
+            go.AddComponent<CanvasGroup>().Alpha = 0f;
+            go.AddComponent<Image>();
+            over = go.AddComponent<GameTutorialFrame>();
+        }
+        fx.Host.Step();
+        var middle = new System.Numerics.Vector2(canvas.PixelWidth * 0.5f, canvas.PixelHeight * 0.5f);
+        var hits = new List<RaycastResult>();
+        bool Hit()
+        {
+            hits.Clear();
+            canvas.Raycast(middle, hits);
+            return hits.Count > 0;
+        }
+
+        // Hidden, the frame lies faded over the middle of the screen, where the computer's buttons are.
+        Assert.False(Hit());
+        over.Show(false);
+        Assert.True(Hit());
+        over.Hide(true);
+        fx.Host.Step(40);
+        Assert.False(Hit());
+    }
 }

@@ -82,6 +82,9 @@ public sealed class ActDay5Bags : ADayAct
 
     private void BeginPuzzle(LevelLogicDay5 level, IeDreamBagsCar? car)
     {
+        // The dream's look again as the lights come on: a continued game starts the act while the room still takes its own.
+        level.ApplySky(true);
+        tweenDomeLight = Day5Dream.SetUpDome(level, tweenDomeLight, domeColor, domeLightColor, domeLightRotS);
         var on = AudioCache.GetClip(FX_CAR_LIGHT_ON);
         if (on != null && EngineObject.IsAlive(level.FxSource)) level.FxSource!.PlayOneShot(on, 1f);
         if (car == null || !EngineObject.IsAlive(car))

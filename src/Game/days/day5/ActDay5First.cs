@@ -31,8 +31,9 @@ public sealed class ActDay5First : ADayAct
         var computer = Computer;
         if (computer != null)
         {
-            computer.LoggedIn = true;
+            // Off first: turning off logs out, so a computer left on (a continued game) would boot to the login.
             computer.TurnOff(false, false, null);
+            computer.LoggedIn = true;
             computer.TurnOn(false, false, null);
         }
         AddMail(poisonEmail, true);

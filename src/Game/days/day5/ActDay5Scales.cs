@@ -80,6 +80,9 @@ public sealed class ActDay5Scales : ADayAct
 
     private void BeginWalk(LevelLogicDay5 level)
     {
+        // Again once the level is up: a continued game starts the act while the room is still taking its own look.
+        level.ApplySky(true);
+        tweenDomeLight = Day5Dream.SetUpDome(level, tweenDomeLight, domeColor, domeLightColor, domeLightRotS);
         var player = Room?.GamePlayer;
         var blend = player?.CameraBlend;
         if (player != null) player.CameraBlend = Roomlight.Engine.Cameras.CameraBlendDefinition.Cut;

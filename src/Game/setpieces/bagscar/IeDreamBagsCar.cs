@@ -149,6 +149,9 @@ public class IeDreamBagsCar : AInteractiveElement
     public void PuzzleGenerateBagsOrder()
     {
         PuzzleBagsOkOrder = DrawOrder(OrderRandom);
+        // One line an order, with the clock an input script runs on, for the runs that are watched from outside.
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"[Bags] order {string.Join(' ', PuzzleBagsOkOrder)} at {Time.UnscaledTime:0.00} s"));
         PuzzleKillTweenColors();
         var counts = BlinkCounts(PuzzleBagsOkOrder);
         var seq = Tween.Sequence();

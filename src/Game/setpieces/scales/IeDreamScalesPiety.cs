@@ -163,6 +163,7 @@ public class IeDreamScalesPiety : AInteractiveElement
         }
         int n = Roomlight.Game.Records.GameGlobals.GAMEPLAY_DAY_5_PIETY_N_CHALICES;
         HeavyIndex = HeavyRandom.Next(n);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[Scales] chalice {HeavyIndex + 1} is the heavy one at {Time.UnscaledTime:0.00} s"));
         var start = (PuzzleChalicesStartT ?? Transform).Position + ChaliceOffsetUp;
         var made = new List<PePietyChalice>();
         for (int i = 0; i < n; i++)

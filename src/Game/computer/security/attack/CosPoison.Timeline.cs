@@ -128,8 +128,8 @@ public partial class CosPoison
         SetHit(knock * TRIANGLE_HIT_Y);
         string name = level.Name ?? "-", description = level.Description ?? "-";
         float reveal = Math.Min(1f, t / INTRO_S);
-        titleText!.Content = new string(PoisonTitleReveal.Write(name, reveal, random, Buffer(titleBuffer, name)));
-        descriptionText!.Content = new string(PoisonTitleReveal.Write(description, reveal, random, Buffer(descriptionBuffer, description)));
+        titleText!.Content = new string(PoisonTitleReveal.Write(name, reveal, looks, Buffer(titleBuffer, name)));
+        descriptionText!.Content = new string(PoisonTitleReveal.Write(description, reveal, looks, Buffer(descriptionBuffer, description)));
         if (t < INTRO_S) return;
         introT = -1f;
         titleText.Content = name;
@@ -166,6 +166,8 @@ public partial class CosPoison
         placeT = 0f;
         // A level laid out already solved completes at once, while its cells are still appearing.
         Play.PlaceCells();
+        // One line a level, with the clock an input script runs on, for the runs that are watched from outside.
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[Attack] level {Play.Level + 1} plays at {Time.UnscaledTime:0.00} s"));
         ShowSums();
         RefreshInteractable();
         StepPlace(0f);
@@ -286,8 +288,8 @@ public partial class CosPoison
             var cell = levelCells[i];
             cell.ResetVisual();
             hideSounded[i] = i == centreIndex;
-            hideDelay[i] = random.Range(CELL_HIDE_MIN_DELAY_S, CELL_HIDE_MAX_DELAY_S);
-            hideAngle[i] = random.Range(-CELL_HIDE_MAX_ROT, CELL_HIDE_MAX_ROT);
+            hideDelay[i] = looks.Range(CELL_HIDE_MIN_DELAY_S, CELL_HIDE_MAX_DELAY_S);
+            hideAngle[i] = looks.Range(-CELL_HIDE_MAX_ROT, CELL_HIDE_MAX_ROT);
             var slot = cell.CacheTransform.Parent as Engine.RectTransform;
             hideOffset[i] = i == centreIndex || slot == null ? Vector2.Zero : centreAt - slot.AnchoredPosition;
             if (i != centreIndex) last = Math.Max(last, hideDelay[i]);

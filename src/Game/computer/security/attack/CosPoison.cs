@@ -43,6 +43,9 @@ public partial class CosPoison : ACosProgramUI
     private const string K = "Game.Computer.Program.Poison.";
 
     private readonly SecurityRandom random;
+    // The look's chance (letters, the collapse's tumble): apart from the deal, so a frame more or less of an
+    // animation never changes the grids the session deals after it.
+    private readonly SecurityRandom looks = new();
     private GameObject? introPage, gamePage, endPanel, playButton, questionPanel, hint;
     private Text? targetText, ipText, firewallsText, titleText, descriptionText, timeText, sumText, endTitle, endSubtitle;
     private Image? endBack;

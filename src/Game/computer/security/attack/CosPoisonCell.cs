@@ -401,8 +401,9 @@ public class CosPoisonCell : A2DBehaviourShowHide, IPointerEnterHandler, IPointe
         fxSource.Stop();
         fxSource.Clip = AudioCache.GetClip(FX_HIDE);
         fxSource.Loop = false;
-        fxSource.Volume = SecurityRandom.Shared.Range(0.75f, 1f);
-        fxSource.Pitch = SecurityRandom.Shared.Range(0.95f, 1.05f);
+        // The general chance, not the programs' own: a sound must not shift the grids the session deals next.
+        fxSource.Volume = 0.75f + 0.25f * Utils.Random.NextSingle();
+        fxSource.Pitch = 0.95f + 0.1f * Utils.Random.NextSingle();
         fxSource.Play();
     }
 
