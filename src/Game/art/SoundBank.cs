@@ -121,7 +121,6 @@ public static partial class SoundBank
         AddDay6_1();
         AddDay4B();
         AddDay6_2();
-        AddCorridor();
         AddDay3B();
         AddBar();
         AddXmas();
