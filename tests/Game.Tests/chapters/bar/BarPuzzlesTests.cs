@@ -55,8 +55,8 @@ public sealed class BarPuzzlesTests : IDisposable
         var status = StatusHandler.Instance!;
         status.ProgressId = GameGlobals.PROGRESS_ID_RAT;
         status.ClearCurrentProgress(clearTimes: true, fromChapterMenu: true);
-        // A later evening, its fall from the sky seen: the puzzles, not the intro, are under test.
-        foreach (var fact in facts.Append(GameGlobals.FACT_RAT_FALLING_INTRO_SHOWN)) status.RecordFact(fact, GameGlobals.SCENE_GAME_ROOM_RAT, "True");
+        // A later evening, its fall from the sky seen: the puzzles, not the intros, are under test.
+        foreach (var fact in facts.Append(GameGlobals.FACT_RAT_STARTED).Append(GameGlobals.FACT_RAT_FALLING_INTRO_SHOWN)) status.RecordFact(fact, GameGlobals.SCENE_GAME_ROOM_RAT, "True");
         status.Save(true);
         host.Step(10);
         GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_RAT;
@@ -66,6 +66,7 @@ public sealed class BarPuzzlesTests : IDisposable
             EngineObject.IsAlive(logic) && room.CurrentInteractiveState is IsRatPlayerMovementIe;
         host.Step();
         for (int i = 0; i < 200 && !Walking(); i++) host.Step();
+        Assert.True(Walking(), "the evening never handed the player over");
         var logic = Assert.IsType<LevelLogicRat>(GameRoomController.Instance!.LevelLogic);
         host.Step(5);
         return logic;
@@ -334,7 +335,7 @@ public sealed class BarPuzzlesTests : IDisposable
         for (int j = 0; j < panel.Pillars.Length; j++) panel.SwitchesGrid[rules.LinesOk[j]][j].Use(false);
     }
 
-    [Fact(Skip = "With the chapter's flow in the level, showing the kitchen leaves no walking state under the extractor's close-up: to be found before this runs again")]
+    [Fact]
     public void TheExtractorSolvedAsAPillarSlidesInWhileThePlayerWalksHandsOverOnlyAtTheNextVisitToItsPanel()
     {
         var logic = Play(GameGlobals.FACT_RAT_BAR_GYM_DOOR_UNLOCKED);
