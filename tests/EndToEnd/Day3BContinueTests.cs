@@ -33,13 +33,18 @@ public class Day3BContinueTests(ITestOutputHelper output)
             StoryLegs.Continue(s);
             s.Wait("[Act] GameRoomDay3B_flood_start starts");
             s.Shot(0.5, "c1-continued-at-the-flood");
-            s.Shot(13.0, "c2-flood-again");
-            s.Add(13.5, "quit");
+            // Round the room to the door once the title is gone, as the route does: the water stands on the floor there.
+            s.MoveBy(14.0, 3000, 0);
+            s.Add(14.2, "click");
+            s.Add(15.2, "click");
+            s.Add(16.2, "click");
+            s.Shot(22.0, "c2-flood-again");
+            s.Add(22.5, "quit");
             var played = run.Play(s.Lines(), FrameLimit);
             run.ExpectPictures(new[] { "c1-continued-at-the-flood", "c2-flood-again" }.Select(Shot));
             run.Expect(!(played.Output + played.Errors).Contains("Exception", StringComparison.Ordinal), "the continue logged an exception");
             run.Expect(run.Saved("savedActivity").FirstOrDefault() == "GameRoomDay3B_flood_start", "the flood's checkpoint moved");
-            run.Expect(PngImage.Differing(PngImage.Load(Shot("c1-continued-at-the-flood")), PngImage.Load(Shot("c2-flood-again")), 40) >= 20_000,
+            run.Expect(PngImage.Load(Shot("c2-flood-again")).Count(300, 560, 500, 100, (r, g, b) => g > r + 15 && b > r + 10) >= 3000,
                 "the water did not come in again");
             run.Report();
         }

@@ -12,13 +12,14 @@ namespace Roomlight.Game.Art;
 //   Audio/Music/Game/Xmas/xmas_end                     a closing cadence that settles and rings out, under 8 s
 public static partial class SoundBank
 {
-    public const string XMAS_FX = "Audio/Fx/Game/Xmas/";
-    public const string XMAS_MUSIC = MUSIC_FOLDER + "/Game/Xmas/";
+    // The effects' folder without its slash, so the music's names, which share the "xmas_" start, are not read as effects.
+    public const string XMAS_FX = "Audio/Fx/Game/Xmas";
+    public const string XMAS_MUSIC = "Audio/Music/Game/Xmas/";
 
     private static void AddXmas()
     {
-        Shot(XMAS_FX + "xmas_intro_gun_shoot", SoundKind.DoorOrImpact, XmasShot);
-        Shot(XMAS_FX + "xmas_outro_gun_shoot", SoundKind.DoorOrImpact, () => Reversed(XmasShot()));
+        Shot(XMAS_FX + "/xmas_intro_gun_shoot", SoundKind.DoorOrImpact, XmasShot);
+        Shot(XMAS_FX + "/xmas_outro_gun_shoot", SoundKind.DoorOrImpact, () => Reversed(XmasShot()));
         Loop(XMAS_MUSIC + "xmas_main", SoundKind.Music, XmasMain);
         Loop(XMAS_MUSIC + "xmas_end_loop", SoundKind.Music, XmasEndLoop);
         Shot(XMAS_MUSIC + "xmas_end", SoundKind.Music, XmasEnd);

@@ -126,6 +126,7 @@ public static partial class SoundBank
         AddXmas();
         AddXmasProps();
         AddBarPuzzles();
+        AddBarFlow();
         AddDay5();
     }
 
