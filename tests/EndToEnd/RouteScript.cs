@@ -81,6 +81,21 @@ internal sealed class RouteScript(Func<string, string> picture)
 
     public void ClickAt(double t, (int X, int Y) p) => ClickAt(t, p.X, p.Y);
 
+    /// <summary>
+    /// How much farther a raw move must go for a room close-up's cursor (a keypad, a puzzle seen close) than for the
+    /// computer's: measured, the close-up cursor travels two thirds as far for the same move.
+    /// </summary>
+    public const double CloseUpGain = 1.5;
+
+    /// <summary>Moves a room close-up's cursor to the picture point; every close-up move of a script goes through here.</summary>
+    public void MoveToInCloseUp(double t, double px, double py) => MoveTo(t, px * CloseUpGain, 720 - (720 - py) * CloseUpGain);
+
+    public void ClickInCloseUpAt(double t, double px, double py)
+    {
+        MoveToInCloseUp(t, px, py);
+        Add(t + 0.3, "click");
+    }
+
     public List<string> Lines()
     {
         Flush();
