@@ -40,6 +40,12 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
 
     protected readonly Dictionary<Material, MatInitialData> mainModelMaterials = new();
     protected readonly HashSet<Material> mainModelMaterialsToSkip = new();
+    // The emission the highlight last wrote on each material: one that reads otherwise was changed by its owner
+    // (a lamp lit, a screen turned off) while focused, and keeps the owner's state instead of getting the old one back.
+    private readonly Dictionary<Material, Color> written = new();
+    private readonly HashSet<Material> changedByOwner = new();
+    private readonly List<Material> snapshot = new();
+    private bool highlightOn;
 
     public bool IsFocusable { get; set; } = true;
 
@@ -62,6 +68,7 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
 
     public void ResetMainModelMaterials()
     {
+        var kept = highlightOn ? new Dictionary<Material, MatInitialData>(mainModelMaterials) : null;
         mainModelMaterials.Clear();
         var parent = GetMainModelRenderersParent();
         if (parent == null) return;
@@ -70,9 +77,36 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
             if (renderer.GameObject.CompareTag(IGNORE_MAIN_MODEL_MATERIAL_TAG)) continue;
             var mat = renderer.Material;
             if (mat == null || mainModelMaterials.ContainsKey(mat) || !mat.HasProperty(Material.EmissionColorProperty)) continue;
-            bool on = mat.IsKeywordEnabled(Material.EmissionKeyword);
-            mainModelMaterials[mat] = new MatInitialData(on, on ? mat.EmissionColor : new Color(0, 0, 0, 0), mat.GetFloat(Material.EmissionOnSurfaceProperty));
+            // While lit, a material already known keeps the state read before the highlight touched it.
+            mainModelMaterials[mat] = kept != null && kept.TryGetValue(mat, out var own) ? own : OwnState(mat);
         }
+    }
+
+    private static MatInitialData OwnState(Material mat)
+    {
+        bool on = mat.IsKeywordEnabled(Material.EmissionKeyword);
+        return new MatInitialData(on, on ? mat.EmissionColor : new Color(0, 0, 0, 0), mat.GetFloat(Material.EmissionOnSurfaceProperty));
+    }
+
+    // The materials' own state is read as each focus begins, not once at creation: lamps and screens under the model
+    // change after the element is made.
+    private void TakeOwnStates()
+    {
+        snapshot.Clear();
+        snapshot.AddRange(mainModelMaterials.Keys);
+        foreach (var mat in snapshot) mainModelMaterials[mat] = OwnState(mat);
+        written.Clear();
+        changedByOwner.Clear();
+        highlightOn = true;
+    }
+
+    private bool ChangedByOwner(Material mat)
+    {
+        if (changedByOwner.Contains(mat)) return true;
+        if (!written.TryGetValue(mat, out var last)) return false;
+        if (mat.IsKeywordEnabled(Material.EmissionKeyword) && mat.EmissionColor.Equals(last)) return false;
+        changedByOwner.Add(mat);
+        return true;
     }
 
     public override void KillTween()
@@ -97,11 +131,13 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
 
     protected virtual void InternalFocus(bool animate)
     {
+        if (!highlightOn) TakeOwnStates();
         foreach (var (mat, _) in mainModelMaterials)
         {
-            if (mainModelMaterialsToSkip.Contains(mat) || mat.IsKeywordEnabled(Material.EmissionKeyword)) continue;
+            if (mainModelMaterialsToSkip.Contains(mat) || ChangedByOwner(mat) || mat.IsKeywordEnabled(Material.EmissionKeyword)) continue;
             mat.EnableKeyword(Material.EmissionKeyword);
             mat.EmissionColor = new Color(0, 0, 0, 0);
+            written[mat] = mat.EmissionColor;
         }
         float f = highlightGrey = FocusMatColor;
         if (!animate)
@@ -151,9 +187,10 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
         float t = f > 0f ? c / f : 1f;
         foreach (var (mat, initial) in mainModelMaterials)
         {
-            if (mainModelMaterialsToSkip.Contains(mat)) continue;
+            if (mainModelMaterialsToSkip.Contains(mat) || ChangedByOwner(mat)) continue;
             var e = initial.EmissionColor;
             mat.EmissionColor = new Color(e.r + t * (f - e.r), e.g + t * (f - e.g), e.b + t * (f - e.b), e.a);
+            written[mat] = mat.EmissionColor;
             float share = initial.EmissionOnSurface;
             mat.SetFloat(Material.EmissionOnSurfaceProperty, share + t * (1f - share));
         }
@@ -165,6 +202,7 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
         {
             if (mainModelMaterialsToSkip.Contains(mat)) continue;
             mat.SetFloat(Material.EmissionOnSurfaceProperty, initial.EmissionOnSurface);
+            if (ChangedByOwner(mat)) continue;
             if (initial.Emission)
             {
                 mat.EnableKeyword(Material.EmissionKeyword);
@@ -172,5 +210,8 @@ public abstract class AFocusableRoomElement : A3DBehaviourTweenable
             }
             else mat.DisableKeyword(Material.EmissionKeyword);
         }
+        written.Clear();
+        changedByOwner.Clear();
+        highlightOn = false;
     }
 }

@@ -108,6 +108,44 @@ public sealed class RoomStatePointingTests : IDisposable
     }
 
     [Fact]
+    public void ALampLitAfterCreationOrWhileFocusedKeepsItsLightWhenTheHighlightGoes()
+    {
+        var element = f.Element("RoomPanel", new Vector3(0, 0, -3));
+        var mat = element.GetComponent<MeshRenderer>()!.Material!;
+        element.ResetMainModelMaterials();
+        var green = new Color(0, 1, 0, 1);
+
+        // Lit after the element was made: unfocus gives back the lit lamp, not the dark one seen at creation.
+        mat.EnableKeyword(Material.EmissionKeyword);
+        mat.EmissionColor = green;
+        element.Focus(false);
+        element.UnFocus(false);
+        Assert.True(mat.IsKeywordEnabled(Material.EmissionKeyword));
+        Assert.Equal(green, mat.EmissionColor);
+
+        // Switched off and then on again by its owner while focused: the owner's last word stays.
+        element.Focus(true);
+        f.Wait(0.1f);
+        mat.DisableKeyword(Material.EmissionKeyword);
+        f.Wait(0.2f);
+        Assert.False(mat.IsKeywordEnabled(Material.EmissionKeyword));
+        var red = new Color(1, 0, 0, 1);
+        mat.EnableKeyword(Material.EmissionKeyword);
+        mat.EmissionColor = red;
+        element.UnFocus(true);
+        f.Wait(0.3f);
+        Assert.True(mat.IsKeywordEnabled(Material.EmissionKeyword));
+        Assert.Equal(red, mat.EmissionColor);
+        Assert.Equal(0f, mat.GetFloat(Material.EmissionOnSurfaceProperty));
+
+        // The next focus lights it from its new state and gives that back.
+        element.Focus(false);
+        Assert.NotEqual(red, mat.EmissionColor);
+        element.UnFocus(false);
+        Assert.Equal(red, mat.EmissionColor);
+    }
+
+    [Fact]
     public void AMaterialWithoutEmissionIsLitOnlyWhileFocused()
     {
         var element = f.Element("RoomBox", new Vector3(0, 0, -3));
