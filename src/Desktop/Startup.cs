@@ -84,6 +84,8 @@ public static class Startup
             limit += SCREENSHOT_GRACE_FRAMES;
         }
         GameHost.Run(host, limit);
+        // The frames a fixed-step run played in all, for the test suite's cost of each run.
+        if (options.FixedStep != null) Console.WriteLine("[Frames] " + Time.FrameCount + " in all");
 
         if (screenshot == null) return 0;
         if (host.LastScreenshot == null || !File.Exists(screenshot))
