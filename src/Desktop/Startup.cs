@@ -170,6 +170,9 @@ public static class Startup
             Roomlight.Game.Computer.Security.Antivirus.GameNetFileExtension.Random = security;
             // The Christmas door's code from its own generator too: a route can work it out from the seed.
             Roomlight.Game.Days.GdGeneral.XmasDoorCodeRandom = new Random(FixedStepSeed);
+            // And the dream's heavy chalice and bag order.
+            Roomlight.Game.SetPieces.IeDreamScalesPiety.DrawRandom = new Random(FixedStepSeed);
+            Roomlight.Game.SetPieces.IeDreamBagsCar.DrawRandom = new Random(FixedStepSeed);
             // A scripted route may ask for the corridor's known codes and panel cells.
             Roomlight.Game.Days.Day6_2.CorridorDevDraw.Apply(Environment.GetEnvironmentVariable(Roomlight.Game.Days.Day6_2.CorridorDevDraw.VARIABLE));
         }

@@ -104,6 +104,12 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         game.Expect(beats.SequenceEqual(expected.Take(beats.Count)) && beats.Contains("GameRoomDay1_email_vpn_1 starts"),
             "the morning's acts ran as " + string.Join(", ", beats));
         CheckClean(log, game.Failures);
+        // The new game took the first slot and keeps the day there, at the act the welcome mail's end saved.
+        var levels = game.Saved("savedLevel");
+        game.Expect(levels.FirstOrDefault() == "GameRoomDay1" && levels.Skip(1).All(l => l.Length == 0),
+            "the new game's slots hold " + string.Join(", ", levels));
+        var acts = game.Saved("savedActivity");
+        game.Expect(acts.FirstOrDefault() == "GameRoomDay1_email_vpn_1", "the morning saved the act " + string.Join(", ", acts));
         game.Report();
     }
 
@@ -136,6 +142,7 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         Expect(load("05-game-title").Count(100, 250, 1080, 220, (r, g, b) => r > 200 && g > 200 && b > 190) >= 4_000, "no game title after the drive");
         Expect(!log.Contains("[Prologue] Crash at", StringComparison.Ordinal), "the skipped drive staged the crash");
         Expect(PngImage.Differing(load("06-intro"), load("02-title"), 30) >= 100_000, "day 1: the intro did not give way to the room");
+        Expect(load("02-title").DistinctColours() >= 300, "day 1: no room after the intro");
     }
 
     private static void CheckMorning(Func<string, PngImage> load, List<string> failures)

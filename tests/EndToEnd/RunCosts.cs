@@ -19,7 +19,9 @@ public static class RunCosts
     // The arguments that change what a run plays or how fast it draws; paths and the script's name do not.
     private static readonly string[] kept = ["--level", "--scene", "--fixed-step", "--frames", "--lang", "--screenshot"];
 
-    public static string OutFolder => Path.Combine(DesktopProgram.RepoRoot, "out");
+    /// <summary>Where the cost files go: ROOMLIGHT_E2E_COSTS when set (to keep two test runs' costs apart), else out/.</summary>
+    public static string OutFolder =>
+        Environment.GetEnvironmentVariable("ROOMLIGHT_E2E_COSTS") is { Length: > 0 } folder ? folder : Path.Combine(DesktopProgram.RepoRoot, "out");
 
     public static string RunsFile => Path.Combine(OutFolder, "e2e-runs.tsv");
 
@@ -71,7 +73,10 @@ public static class RunCosts
         {
             if (!kept.Contains(args[i])) continue;
             var value = i + 1 < args.Count ? args[i + 1] : "";
-            shown.Add(args[i] + " " + (args[i] == "--screenshot" ? Path.GetFileName(value) : value));
+            if (args[i] == "--screenshot") value = Path.GetFileName(value);
+            // A hostile value (a huge language code) is shown by its start.
+            if (value.Length > 40) value = value[..40] + "…";
+            shown.Add(args[i] + " " + value);
         }
         string cls = caller.Split('.')[0];
         runs.Enqueue((cls, frames, seconds));
