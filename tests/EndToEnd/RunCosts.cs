@@ -68,21 +68,8 @@ public static class RunCosts
     /// <summary>Keeps the run's line and returns it, for the test's output.</summary>
     public static string Note(string caller, IReadOnlyList<string> args, int frames, double seconds)
     {
-        var shown = new List<string>();
-        for (int i = 0; i < args.Count; i++)
-        {
-            if (!kept.Contains(args[i])) continue;
-            var value = i + 1 < args.Count ? args[i + 1] : "";
-            if (args[i] == "--screenshot") value = Path.GetFileName(value);
-            // A hostile value (a huge language code) is shown by its start.
-            if (value.Length > 40) value = value[..40] + "…";
-            shown.Add(args[i] + " " + value);
-        }
-        string cls = caller.Split('.')[0];
-        runs.Enqueue((cls, frames, seconds));
-        string line = string.Join('\t', DateTime.UtcNow.ToString("HH:mm:ss", CultureInfo.InvariantCulture), caller,
-            string.Join(' ', shown), frames.ToString(CultureInfo.InvariantCulture), seconds.ToString("0.0", CultureInfo.InvariantCulture),
-            LoadAverage());
+        string line = Line(caller, args, frames, seconds);
+        runs.Enqueue((caller.Split('.')[0], frames, seconds));
         try
         {
             lock (fileLock)
@@ -94,6 +81,24 @@ public static class RunCosts
         }
         catch (IOException) { }
         return "[Cost] " + line.Replace('\t', ' ');
+    }
+
+    /// <summary>A run's line of the runs file: the time, who ran it, the arguments that matter, frames, seconds, the load.</summary>
+    public static string Line(string caller, IReadOnlyList<string> args, int frames, double seconds)
+    {
+        var shown = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (!kept.Contains(args[i])) continue;
+            var value = i + 1 < args.Count ? args[i + 1] : "";
+            if (args[i] == "--screenshot") value = Path.GetFileName(value);
+            // A hostile value (a huge language code) is shown by its start.
+            if (value.Length > 40) value = value[..40] + "…";
+            shown.Add(args[i] + " " + value);
+        }
+        return string.Join('\t', DateTime.UtcNow.ToString("HH:mm:ss", CultureInfo.InvariantCulture), caller,
+            string.Join(' ', shown), frames.ToString(CultureInfo.InvariantCulture), seconds.ToString("0.0", CultureInfo.InvariantCulture),
+            LoadAverage());
     }
 
     private static string LoadAverage()
