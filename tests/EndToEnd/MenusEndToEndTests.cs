@@ -72,15 +72,17 @@ public class MenusEndToEndTests(ITestOutputHelper output)
         };
         // The first level of a new game saves no checkpoint yet, so the route goes on in the room's test level, whose
         // first act saves one into the slot the new game took; a third start continues it from the title menu.
-        var continueSteps = new (double at, string command)[]
-        {
-            (0.0, "shot " + Shot("e2e-11-title-continue-checkpoint-ca")),
-            (0.2, "tap Enter"),
-            (2.0, "shot " + Shot("e2e-12-continue-slots-ca")),
-            (2.2, "tap Enter"),
-            (10.0, "shot " + Shot("e2e-13-continued-room")),
-            (10.5, "quit"),
-        };
+        var continueSteps = new RouteScript(n => n);
+        StoryLegs.SkipLogo(continueSteps);
+        continueSteps.Wait("[Menu] The title menu takes input");
+        // The title's entries come up over its first moments, as for the first picture of the title above.
+        continueSteps.Shot(0.4, Shot("e2e-11-title-continue-checkpoint-ca"));
+        continueSteps.Tap(0.6);
+        continueSteps.Shot(2.4, Shot("e2e-12-continue-slots-ca"));
+        continueSteps.Tap(2.6);
+        continueSteps.Wait("[Room] GameRoomTest");
+        continueSteps.Shot(3.0, Shot("e2e-13-continued-room"));
+        continueSteps.Add(3.5, "quit");
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-menus-");
         string prefs = Path.Combine(data.FullName, "prefs.json");
         try
@@ -99,7 +101,7 @@ public class MenusEndToEndTests(ITestOutputHelper output)
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
             Assert.Contains("\\\"savedLevel\\\":\\\"GameRoomTest\\\"", File.ReadAllText(prefs));
 
-            File.WriteAllLines(file, FromTheTitle(continueSteps));
+            File.WriteAllLines(file, continueSteps.Lines());
             run = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName, "--fixed-step", StepRate], TimeSpan.FromMinutes(3));
             output.WriteLine(run.Errors);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");

@@ -28,7 +28,7 @@ public class PrologueCrashEndToEndTests(ITestOutputHelper output)
         DesktopProgram.Result result;
         try
         {
-            result = DesktopProgram.Run(xvfb, ["--level", "PrologueWalkDev", "--input-script", file, "--frames", PrologueEndToEndTests.FrameLimit.ToString(), "--data-dir", data.FullName, "--fixed-step", PrologueEndToEndTests.StepRate], TimeSpan.FromMinutes(8));
+            result = DesktopProgram.Run(xvfb, ["--level", "PrologueWalkDev", "--input-script", file, "--frames", PrologueEndToEndTests.FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(8));
         }
         finally
         {

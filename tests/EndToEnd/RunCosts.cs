@@ -32,9 +32,13 @@ public static class RunCosts
         AppDomain.CurrentDomain.ProcessExit += (_, _) => WriteClasses();
     }
 
-    /// <summary>The test class and test that start a run, read off the stack: a checkpoint counts as its own, whoever asked first.</summary>
+    /// <summary>
+    /// The test class and test that start a run, read off the stack: the outermost frame of a test class (a helper
+    /// of another class it calls is not the test); a checkpoint counts as its own, whoever asked first.
+    /// </summary>
     public static string Caller()
     {
+        string caller = "?";
         foreach (var frame in new StackTrace().GetFrames())
         {
             var type = frame.GetMethod()?.DeclaringType;
@@ -46,10 +50,10 @@ public static class RunCosts
                 var method = frame.GetMethod()!.Name;
                 // A lambda's name is <Test>b__0_1: the test is between the angle brackets.
                 if (method.StartsWith('<') && method.IndexOf('>') is > 1 and int end) method = method[1..end];
-                return type.Name + "." + method;
+                caller = type.Name + "." + method;
             }
         }
-        return "?";
+        return caller;
     }
 
     /// <summary>The frames a run's output says it played: its closing count, or its last heartbeat.</summary>
