@@ -37,8 +37,8 @@ public static class Startup
     /// <summary>The seed of the game's chance on a fixed-step run.</summary>
     public const int FixedStepSeed = 20261227;
 
-    /// <summary>On the fixed step the program prints "[Frames] N" every this many frames.</summary>
-    public const int HeartbeatFrames = 300;
+    /// <summary>On the fixed step the program prints "[Frames] N" every this many frames: often enough that a run starved of cores on a loaded machine still shows progress.</summary>
+    public const int HeartbeatFrames = 60;
 
     /// <summary>Frames past <c>--frames</c> a screenshot run may take to get its picture drawn.</summary>
     public const int SCREENSHOT_GRACE_FRAMES = 30;

@@ -80,9 +80,10 @@ public class MenusEndToEndTests(ITestOutputHelper output)
         continueSteps.Tap(0.6);
         continueSteps.Shot(2.4, Shot("e2e-12-continue-slots-ca"));
         continueSteps.Tap(2.6);
+        // The continued level wakes looking up at the ceiling; the desk is in view some seconds on.
         continueSteps.Wait("[Room] GameRoomTest");
-        continueSteps.Shot(3.0, Shot("e2e-13-continued-room"));
-        continueSteps.Add(3.5, "quit");
+        continueSteps.Shot(7.5, Shot("e2e-13-continued-room"));
+        continueSteps.Add(8.0, "quit");
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-menus-");
         string prefs = Path.Combine(data.FullName, "prefs.json");
         try
