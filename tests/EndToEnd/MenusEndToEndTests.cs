@@ -80,10 +80,9 @@ public class MenusEndToEndTests(ITestOutputHelper output)
         continueSteps.Tap(0.6);
         continueSteps.Shot(2.4, Shot("e2e-12-continue-slots-ca"));
         continueSteps.Tap(2.6);
-        // The continued level wakes looking up at the ceiling; the desk is in view some seconds on.
-        continueSteps.Wait("[Room] GameRoomTest");
-        continueSteps.Shot(7.5, Shot("e2e-13-continued-room"));
-        continueSteps.Add(8.0, "quit");
+        // The continued level's wake-up, as the room's checks were measured on it: 7.8 s after the slot is chosen.
+        continueSteps.Shot(10.4, Shot("e2e-13-continued-room"));
+        continueSteps.Add(10.9, "quit");
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-menus-");
         string prefs = Path.Combine(data.FullName, "prefs.json");
         try
