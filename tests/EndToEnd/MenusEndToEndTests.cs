@@ -72,17 +72,17 @@ public class MenusEndToEndTests(ITestOutputHelper output)
         };
         // The first level of a new game saves no checkpoint yet, so the route goes on in the room's test level, whose
         // first act saves one into the slot the new game took; a third start continues it from the title menu.
-        var continueSteps = new RouteScript(n => n);
-        StoryLegs.SkipLogo(continueSteps);
-        continueSteps.Wait("[Menu] The title menu takes input");
-        // The title's entries come up over its first moments, as for the first picture of the title above.
-        continueSteps.Shot(0.4, Shot("e2e-11-title-continue-checkpoint-ca"));
-        continueSteps.Tap(0.6);
-        continueSteps.Shot(2.4, Shot("e2e-12-continue-slots-ca"));
-        continueSteps.Tap(2.6);
-        // The continued level's wake-up, as the room's checks were measured on it: 7.8 s after the slot is chosen.
-        continueSteps.Shot(10.4, Shot("e2e-13-continued-room"));
-        continueSteps.Add(10.9, "quit");
+        // The continue keeps the logo watched and the step at 60: the room's wake-up is pictured at the moment its
+        // checks were measured on, which moves with how far the room's art has painted in the background.
+        var continueSteps = new (double at, string command)[]
+        {
+            (10.0, "shot " + Shot("e2e-11-title-continue-checkpoint-ca")),
+            (10.2, "tap Enter"),
+            (12.0, "shot " + Shot("e2e-12-continue-slots-ca")),
+            (12.2, "tap Enter"),
+            (20.0, "shot " + Shot("e2e-13-continued-room")),
+            (20.5, "quit"),
+        };
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-menus-");
         string prefs = Path.Combine(data.FullName, "prefs.json");
         try
@@ -101,8 +101,8 @@ public class MenusEndToEndTests(ITestOutputHelper output)
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
             Assert.Contains("\\\"savedLevel\\\":\\\"GameRoomTest\\\"", File.ReadAllText(prefs));
 
-            File.WriteAllLines(file, continueSteps.Lines());
-            run = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName, "--fixed-step", StepRate], TimeSpan.FromMinutes(3));
+            File.WriteAllLines(file, continueSteps.Select(s => s.at.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s " + s.command));
+            run = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(3));
             output.WriteLine(run.Errors);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         }
