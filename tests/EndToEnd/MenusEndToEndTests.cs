@@ -94,9 +94,9 @@ public class MenusEndToEndTests(ITestOutputHelper output)
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
             Assert.Contains("\\\"currentLanguage\\\":\\\"ca\\\"", File.ReadAllText(prefs));
 
-            // The level saves its slot as it comes up; a few seconds in, the save is on disk.
-            File.WriteAllLines(file, ["1 wait [Room] GameRoomTest", "+3.0s quit"]);
-            run = DesktopProgram.Run(xvfb, ["--level", "GameRoomTest", "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName, "--fixed-step", StepRate], TimeSpan.FromMinutes(3));
+            // As long as its first act takes to save the checkpoint the continue below wakes into.
+            File.WriteAllLines(file, ["12.0s quit"]);
+            run = DesktopProgram.Run(xvfb, ["--level", "GameRoomTest", "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(3));
             output.WriteLine(run.Errors);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
             Assert.Contains("\\\"savedLevel\\\":\\\"GameRoomTest\\\"", File.ReadAllText(prefs));
