@@ -37,8 +37,8 @@ public static class Startup
     /// <summary>The seed of the game's chance on a fixed-step run.</summary>
     public const int FixedStepSeed = 20261227;
 
-    /// <summary>On the fixed step the program prints "[Frames] N" every this many frames.</summary>
-    public const int HeartbeatFrames = 300;
+    /// <summary>On the fixed step the program prints "[Frames] N" every this many frames: often enough that a run starved of cores on a loaded machine still shows progress.</summary>
+    public const int HeartbeatFrames = 60;
 
     /// <summary>Frames past <c>--frames</c> a screenshot run may take to get its picture drawn.</summary>
     public const int SCREENSHOT_GRACE_FRAMES = 30;
@@ -84,6 +84,8 @@ public static class Startup
             limit += SCREENSHOT_GRACE_FRAMES;
         }
         GameHost.Run(host, limit);
+        // The frames a fixed-step run played in all, for the test suite's cost of each run.
+        if (options.FixedStep != null) Console.WriteLine("[Frames] " + Time.FrameCount + " in all");
 
         if (screenshot == null) return 0;
         if (host.LastScreenshot == null || !File.Exists(screenshot))
@@ -168,6 +170,9 @@ public static class Startup
             Roomlight.Game.Computer.Security.Antivirus.GameNetFileExtension.Random = security;
             // The Christmas door's code from its own generator too: a route can work it out from the seed.
             Roomlight.Game.Days.GdGeneral.XmasDoorCodeRandom = new Random(FixedStepSeed);
+            // And the dream's heavy chalice and bag order.
+            Roomlight.Game.SetPieces.IeDreamScalesPiety.DrawRandom = new Random(FixedStepSeed);
+            Roomlight.Game.SetPieces.IeDreamBagsCar.DrawRandom = new Random(FixedStepSeed);
             // A scripted route may ask for the corridor's known codes and panel cells.
             Roomlight.Game.Days.Day6_2.CorridorDevDraw.Apply(Environment.GetEnvironmentVariable(Roomlight.Game.Days.Day6_2.CorridorDevDraw.VARIABLE));
         }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text.RegularExpressions;
 
 namespace Roomlight.Tests;
 
@@ -74,15 +75,19 @@ internal static class Checkpoints
 
     /// <summary>
     /// Points the level-start checkpoint copied into <paramref name="data"/> at <paramref name="act"/> of
-    /// <paramref name="level"/>, as a save made when the act before it ended names it.
+    /// <paramref name="level"/>, as a save made when the act before it ended names it. A level saves its start with
+    /// no act or with its first act named (day 5's "_first"); either is moved on.
     /// </summary>
     public static void AtAct(string data, string level, string act)
     {
-        string start = $"savedLevel\\\":\\\"{level}\\\",\\\"savedActivity\\\":\\\"\\\"";
         var prefs = Path.Combine(data, "prefs.json");
         string text = File.ReadAllText(prefs);
-        Assert.True(text.Contains(start, StringComparison.Ordinal), $"the checkpoint of {data} is not at the start of {level}");
-        File.WriteAllText(prefs, text.Replace(start, start[..^2] + act + "\\\"", StringComparison.Ordinal));
+        // The JSON of the slots is stored as a string inside prefs.json: its quotes read \".
+        const string q = "\\\"";
+        string head = $"savedLevel{q}:{q}{level}{q},{q}savedActivity{q}:{q}";
+        var start = new Regex(Regex.Escape(head) + "(?:" + Regex.Escape(level + "_first") + ")?" + Regex.Escape(q));
+        Assert.True(start.IsMatch(text), $"the checkpoint of {data} is not at the start of {level}");
+        File.WriteAllText(prefs, start.Replace(text, head + act + q, 1));
         File.Delete(prefs + ".bak");
         // The cloud copy, which the game reads first, goes: the next save writes it again.
         var cloud = Path.Combine(data, "cloud");

@@ -13,6 +13,9 @@ public class Day3BContinueTests(ITestOutputHelper output)
 {
     private const int FrameLimit = 6000;
 
+    // A walk and close looks that hold still between inputs: 30 steps a second play them as 60 do, in half the frames.
+    private static readonly string[] StepArgs = ["--fixed-step", "30"];
+
     private static string Shot(string name) => Day3BRouteTests.Shot(name);
 
     /// <summary>The start's checkpoint, saved as if the day had reached <paramref name="act"/>.</summary>
@@ -40,7 +43,7 @@ public class Day3BContinueTests(ITestOutputHelper output)
             s.Add(16.2, "click");
             s.Shot(22.0, "c2-flood-again");
             s.Add(22.5, "quit");
-            var played = run.Play(s.Lines(), FrameLimit);
+            var played = run.Play(s.Lines(), FrameLimit, StepArgs);
             run.ExpectPictures(new[] { "c1-continued-at-the-flood", "c2-flood-again" }.Select(Shot));
             run.Expect(!(played.Output + played.Errors).Contains("Exception", StringComparison.Ordinal), "the continue logged an exception");
             run.Expect(run.Saved("savedActivity").FirstOrDefault() == "GameRoomDay3B_flood_start", "the flood's checkpoint moved");
@@ -60,7 +63,7 @@ public class Day3BContinueTests(ITestOutputHelper output)
             for (int i = 0; i < 4; i++) s.Tap(3.0 + i);
             s.Wait("[Room] GameRoomDay3A");
             s.Add(1.0, "quit");
-            var played = run.Play(s.Lines(), FrameLimit);
+            var played = run.Play(s.Lines(), FrameLimit, StepArgs);
             string log = played.Output + played.Errors;
             run.ExpectPictures(new[] { "c3-after-the-flood", "c4-outro", "c5-outro-line" }.Select(Shot));
             run.Expect(!log.Contains("Exception", StringComparison.Ordinal), "the outro logged an exception");

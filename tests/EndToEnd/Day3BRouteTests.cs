@@ -12,6 +12,9 @@ public class Day3BRouteTests(ITestOutputHelper output)
 {
     private const int FrameLimit = 30000;
 
+    // A walk and close looks that hold still between inputs: 30 steps a second play them as 60 do, in half the frames.
+    private static readonly string[] StepArgs = ["--fixed-step", "30"];
+
     internal static string Folder
     {
         get
@@ -128,7 +131,7 @@ public class Day3BRouteTests(ITestOutputHelper output)
         Intro(s);
         Morning(s);
         Storm(s);
-        var played = run.Play(s.Lines(), FrameLimit);
+        var played = run.Play(s.Lines(), FrameLimit, StepArgs);
         string log = played.Output + played.Errors;
         run.ExpectPictures(Pictures.Select(Shot));
         foreach (var act in new[] { "first", "scan_end", "lights_out", "flood_start" })

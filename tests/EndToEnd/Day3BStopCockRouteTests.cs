@@ -12,6 +12,9 @@ public class Day3BStopCockRouteTests(ITestOutputHelper output)
 {
     private const int FrameLimit = 16000;
 
+    // A walk and close looks that hold still between inputs: 30 steps a second play them as 60 do, in half the frames.
+    private static readonly string[] StepArgs = ["--fixed-step", "30"];
+
     private static string Shot(string name) => Day3BRouteTests.Shot(name);
 
     private static readonly string[] Pictures =
@@ -166,7 +169,7 @@ public class Day3BStopCockRouteTests(ITestOutputHelper output)
         var s = new RouteScript(Shot);
         StoryLegs.Continue(s);
         Route(s);
-        var played = run.Play(s.Lines(), FrameLimit);
+        var played = run.Play(s.Lines(), FrameLimit, StepArgs);
         string log = played.Output + played.Errors;
         run.ExpectPictures(Pictures.Select(Shot));
         run.Expect(!log.Contains("Exception", StringComparison.Ordinal), "the flood logged an exception");

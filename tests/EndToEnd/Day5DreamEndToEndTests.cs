@@ -6,12 +6,14 @@ namespace Roomlight.Tests;
 /// Day 5's dream in the real program under a virtual screen, continued from the title menu at the rift: the eyes open
 /// on the drips, the view tilts to the rift, a click throws it in; the walk under the dome to the scales, the words,
 /// the controls' frame, the close look with its rising and the chalices poured. Then a continue at the scales shows
-/// the dome again. The start checkpoint of the day is moved on to the dream's acts, as their checkpoints would save
-/// it. The pictures stay under out/screens/day5/.
+/// the dome again. The run starts from the day's checkpoint at the rift's act. The pictures stay under out/screens/day5/.
 /// </summary>
 public class Day5DreamEndToEndTests(ITestOutputHelper output)
 {
     private const int FrameLimit = 9000;
+
+    // A walk and close looks that hold still between inputs: 30 steps a second play them as 60 do, in half the frames.
+    private static readonly string[] StepArgs = ["--fixed-step", "30"];
     private const string Level = "GameRoomDay5";
 
     private static string Folder
@@ -29,16 +31,6 @@ public class Day5DreamEndToEndTests(ITestOutputHelper output)
     private static readonly string[] Names =
         ["10-rift-drips", "11-rift-tilted", "12-rift-fall", "13-scales-words", "14-scales-frame", "15-scales-walk", "16-scales-rising", "17-scales-chalices",
             "20-continue-scales"];
-
-    /// <summary>The saved game's act moved on to <paramref name="act"/> in every copy the game keeps of it.</summary>
-    internal static void SaveAt(string data, string act)
-    {
-        foreach (var file in Directory.GetFiles(data, "*.json", SearchOption.AllDirectories))
-        {
-            string text = File.ReadAllText(file);
-            if (text.Contains(Level + "_first", StringComparison.Ordinal)) File.WriteAllText(file, text.Replace(Level + "_first", act, StringComparison.Ordinal));
-        }
-    }
 
     private static List<string> RiftToScales()
     {
@@ -68,9 +60,8 @@ public class Day5DreamEndToEndTests(ITestOutputHelper output)
     public void TheRiftThrowsTheViewIntoTheDreamWhereTheScalesRiseAndPourTheirChalices()
     {
         foreach (var name in Names) File.Delete(Shot(name));
-        using var run = new GameRun(output, Checkpoints.Before(Level));
-        SaveAt(run.Data, Level + "_rift");
-        var played = run.Play(RiftToScales(), FrameLimit);
+        using var run = new GameRun(output, Checkpoints.At(Level, Level + "_rift"));
+        var played = run.Play(RiftToScales(), FrameLimit, StepArgs);
         run.ExpectPictures(Names.Take(8).Select(Shot));
         string log = played.Output + played.Errors;
         run.Expect(log.Contains("[Act] GameRoomDay5_scales starts", StringComparison.Ordinal), "the fall did not reach the scales");
@@ -89,7 +80,7 @@ public class Day5DreamEndToEndTests(ITestOutputHelper output)
         run.Expect(PngImage.Differing(Load(6), chalices, 40) > 20_000, "the chalices did not come");
 
         // A continue at the scales: the room is gone, the dome and the walk come back.
-        var again = run.Play(ContinueAtTheScales(), FrameLimit);
+        var again = run.Play(ContinueAtTheScales(), FrameLimit, StepArgs);
         run.Expect((again.Output + again.Errors).Contains("[Act] GameRoomDay5_scales starts", StringComparison.Ordinal), "the continue did not resume at the scales");
         run.ExpectPictures([Shot(Names[8])]);
         run.Expect(PngImage.Load(Shot(Names[8])).MeanLuminance() > 8, "the continued scales are black");

@@ -14,6 +14,9 @@ namespace Roomlight.Tests;
 public class Day5RouteEndToEndTests(ITestOutputHelper output)
 {
     private const int FrameLimit = 12000;
+
+    // A walk and close looks that hold still between inputs: 30 steps a second play them as 60 do, in half the frames.
+    private static readonly string[] StepArgs = ["--fixed-step", "30"];
     private const string Level = "GameRoomDay5";
 
     private static string Folder
@@ -163,7 +166,7 @@ public class Day5RouteEndToEndTests(ITestOutputHelper output)
         foreach (var old in Directory.GetFiles(Folder, "a*.png")) File.Delete(old);
         using var run = new GameRun(output, Checkpoints.Before(Level));
         var script = AttackToRift();
-        var played = run.Play(script, FrameLimit);
+        var played = run.Play(script, FrameLimit, StepArgs);
         string log = played.Output + played.Errors;
         run.ExpectPictures(script.Where(l => l.Contains(" shot ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(" shot ", StringComparison.Ordinal) + 6)..]));
         for (int level = 1; level <= 5; level++)

@@ -7,12 +7,16 @@ namespace Roomlight.Tests;
 /// <summary>
 /// Day 5's dream solved and left, in the real program under a virtual screen, continued from the title menu: the
 /// heavy chalice weighed alone, then the car's bags picked in the order the markers blink, the waking, the card under
-/// the door and the next level. The chance of each puzzle is the fixed-step run's: a first run up to the deal reads
-/// it from the game's line, and a second, alike up to there, plays it. The pictures stay under out/screens/day5/.
+/// the door and the next level. On the fixed step each puzzle draws from a generator of its own seeded with the run's
+/// seed, so the deal is worked out here and played in one run; the game's own line of the deal is checked against it.
+/// The pictures stay under out/screens/day5/.
 /// </summary>
 public partial class Day5WakeEndToEndTests(ITestOutputHelper output)
 {
     private const int FrameLimit = 9000;
+
+    // A walk and close looks that hold still between inputs: 30 steps a second play them as 60 do, in half the frames.
+    private static readonly string[] StepArgs = ["--fixed-step", "30"];
     private const string Level = "GameRoomDay5";
 
     private static string Shot(string name)
@@ -62,25 +66,28 @@ public partial class Day5WakeEndToEndTests(ITestOutputHelper output)
         return s;
     }
 
-    private string Probe(GameRun run, RouteScript script, Regex line)
+    /// <summary>The heavy chalice (from 1) of the first set the scales make on the fixed step.</summary>
+    internal static int FixedStepHeavy() =>
+        new Random(Roomlight.Desktop.Startup.FixedStepSeed).Next(GameGlobals.GAMEPLAY_DAY_5_PIETY_N_CHALICES) + 1;
+
+    /// <summary>The first order the car draws on the fixed step.</summary>
+    internal static GamePuzzleDay5BagColor[] FixedStepOrder() =>
+        Roomlight.Game.SetPieces.IeDreamBagsCar.DrawOrder(new Random(Roomlight.Desktop.Startup.FixedStepSeed));
+
+    /// <summary>Notes a failure unless the game's line of the deal in <paramref name="log"/> says <paramref name="expected"/>.</summary>
+    private static void ExpectDeal(GameRun run, string log, Regex line, string expected)
     {
-        script.Add(0.5, "quit");
-        var played = run.Play(script.Lines(), FrameLimit);
-        var m = line.Match(played.Output + played.Errors);
-        Assert.True(m.Success, "the probe never saw the deal");
-        return m.Groups[1].Value;
+        var m = line.Match(log);
+        run.Expect(m.Success && m.Groups[1].Value.Trim() == expected,
+            $"the deal was {(m.Success ? m.Groups[1].Value.Trim() : "never printed")}, not the {expected} worked out from the seed");
     }
 
     [ScreenFact]
     public void TheHeavyChaliceWeighedAloneEndsTheScalesAndTheCarFollows()
     {
         foreach (var old in Directory.GetFiles(Path.GetDirectoryName(Shot("x"))!, "b0[1-4]-*.png")) File.Delete(old);
-        using var probe = new GameRun(output, Checkpoints.Before(Level));
-        Day5DreamEndToEndTests.SaveAt(probe.Data, Level + "_scales");
-        int heavy = int.Parse(Probe(probe, ToTheChalices(), HeavyLine()), System.Globalization.CultureInfo.InvariantCulture);
-
-        using var run = new GameRun(output, Checkpoints.Before(Level));
-        Day5DreamEndToEndTests.SaveAt(run.Data, Level + "_scales");
+        int heavy = FixedStepHeavy();
+        using var run = new GameRun(output, Checkpoints.At(Level, Level + "_scales"));
         var s = ToTheChalices();
         s.ToCorner(5.0);
         s.ClickAt(5.5, Aim(Chalice(heavy)).X, Aim(Chalice(heavy)).Y);
@@ -91,8 +98,9 @@ public partial class Day5WakeEndToEndTests(ITestOutputHelper output)
         s.Shot(3.0, "b03-crash-dark");
         s.Shot(12.0, "b04-car");
         s.Add(12.5, "quit");
-        var played = run.Play(s.Lines(), FrameLimit);
+        var played = run.Play(s.Lines(), FrameLimit, StepArgs);
         string log = played.Output + played.Errors;
+        ExpectDeal(run, log, HeavyLine(), heavy.ToString(System.Globalization.CultureInfo.InvariantCulture));
         run.ExpectPictures(new[] { "b01-chalice-picked", "b02-weighed", "b03-crash-dark", "b04-car" }.Select(Shot));
         run.Expect(log.Contains("[Act] " + Level + "_scales ends", StringComparison.Ordinal), "the heavy chalice weighed alone did not end the scales");
         run.Expect(run.Saved("savedActivity").FirstOrDefault() == Level + "_bags", "the scales' end saved " + string.Join(", ", run.Saved("savedActivity")));
@@ -106,13 +114,8 @@ public partial class Day5WakeEndToEndTests(ITestOutputHelper output)
     public void TheBagsInTheirOrderWakeThePlayerToTheCardAndTheNextDay()
     {
         foreach (var old in Directory.GetFiles(Path.GetDirectoryName(Shot("x"))!, "b0[5-9]-*.png")) File.Delete(old);
-        using var probe = new GameRun(output, Checkpoints.Before(Level));
-        Day5DreamEndToEndTests.SaveAt(probe.Data, Level + "_bags");
-        var order = Probe(probe, ToTheBags(), OrderLine()).Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Enum.Parse<GamePuzzleDay5BagColor>).ToList();
-        Assert.Equal(5, order.Count);
-
-        using var run = new GameRun(output, Checkpoints.Before(Level));
-        Day5DreamEndToEndTests.SaveAt(run.Data, Level + "_bags");
+        var order = FixedStepOrder();
+        using var run = new GameRun(output, Checkpoints.At(Level, Level + "_bags"));
         var s = ToTheBags();
         s.Shot(1.0, "b05-markers");
         s.ToCorner(2.5);
@@ -141,9 +144,10 @@ public partial class Day5WakeEndToEndTests(ITestOutputHelper output)
         s.Wait("[Room] " + GameGlobals.SCENE_GAME_ROOM_DAY_6_1);
         s.Shot(3.0, "b13-next-day");
         s.Add(3.5, "quit");
-        var played = run.Play(s.Lines(), FrameLimit);
+        var played = run.Play(s.Lines(), FrameLimit, StepArgs);
         string log = played.Output + played.Errors;
         output.WriteLine(log);
+        ExpectDeal(run, log, OrderLine(), string.Join(' ', order));
         run.Expect(log.Contains("[Act] " + Level + "_last starts", StringComparison.Ordinal), "the bags in their order did not end the dream");
         run.Expect(log.Contains("[Room] " + GameGlobals.SCENE_GAME_ROOM_DAY_6_1, StringComparison.Ordinal), "the card kept did not bring the next day");
         // The card under the door is taken up and read: its parchment fills the middle of the view.

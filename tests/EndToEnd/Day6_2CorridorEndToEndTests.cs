@@ -13,7 +13,8 @@ namespace Roomlight.Tests;
 public class Day6_2CorridorEndToEndTests(ITestOutputHelper output)
 {
     private const int FrameLimit = 9000;
-    private const int StepRate = 60;
+    // 30 steps a second play the corridor's walk and panels as 60 do, in half the frames.
+    private const int StepRate = 30;
     private const int QuarterTurnPx = StoryLegs.QuarterTurnPx;
     private const string Level = "GameRoomDay6_2";
 

@@ -31,7 +31,17 @@ public static class DesktopProgram
         return null;
     }
 
-    public sealed record Result(int ExitCode, string Output, string Errors);
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        /// <summary>The frames the run played (its last "[Frames]" line; 0 off the fixed step).</summary>
+        public int Frames { get; init; }
+
+        /// <summary>The run's wall time, from its start to its exit (its wait for a turn not counted).</summary>
+        public double Seconds { get; init; }
+
+        /// <summary>The run's line of <see cref="RunCosts"/>: who ran it, the arguments that matter, frames and seconds.</summary>
+        public string Cost { get; init; } = "";
+    }
 
     // Test classes run side by side, and xvfb-run's search for a free display races when two start at once: each run
     // starts its search at a display of its own, in a band chosen by the process so that test runs of other
@@ -99,10 +109,15 @@ public static class DesktopProgram
         }
 
         // A run waits for its turn before it starts, so the wait never counts as a stall.
+        var caller = RunCosts.Caller();
         if (xvfbRun != null) screens.Wait();
+        var clock = Stopwatch.StartNew();
         try
         {
-            return Start(psi, stall);
+            var result = Start(psi, stall);
+            double seconds = clock.Elapsed.TotalSeconds;
+            int frames = RunCosts.FramesPlayed(result.Output);
+            return result with { Frames = frames, Seconds = seconds, Cost = RunCosts.Note(caller, list, frames, seconds) };
         }
         finally
         {

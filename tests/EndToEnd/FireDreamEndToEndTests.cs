@@ -89,7 +89,7 @@ public class FireDreamEndToEndTests(ITestOutputHelper output)
         foreach (var n in Names) File.Delete(Shot(n));
         using var game = new GameRun(output);
         var failures = game.Failures;
-        var run = game.Play(Script().Append($"{At(53.0)} quit"), FrameLimit, "--scene", "GameRoom", "--level", Level);
+        var run = game.Play(Script().Append($"{At(53.0)} quit"), FrameLimit, "--scene", "GameRoom", "--level", Level, "--fixed-step", "30");
         game.ExpectPictures(Names.Select(Shot));
         var p = Names.Select(n => PngImage.Load(Shot(n))).ToArray();
 

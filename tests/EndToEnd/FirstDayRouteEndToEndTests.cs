@@ -6,8 +6,8 @@ namespace Roomlight.Tests;
 /// <summary>
 /// One new game played as a player would, in one program run on the fixed clock under a virtual screen: the title
 /// menu, New game, the first slot, the prologue with its drive held to skip, the intro, and the first day's morning
-/// in the room (waking, the letter, the login with its words, the welcome mail) until the first VPN mail arrives.
-/// The day goes on from its checkpoint in <see cref="FirstDayEveningRouteEndToEndTests"/> and the night in
+/// in the room (waking, the letter, the login with its words, the welcome mail) until the first VPN mail arrives;
+/// then a second run continues the slot from the title menu at the VPN act it saved. The day goes on from its checkpoint in <see cref="FirstDayEveningRouteEndToEndTests"/> and the night in
 /// <see cref="FirstNightRouteEndToEndTests"/>. Every leg after a load waits on the game's own beat. The pictures
 /// stay under out/screens/day1/newgame-*.png.
 /// </summary>
@@ -104,7 +104,57 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         game.Expect(beats.SequenceEqual(expected.Take(beats.Count)) && beats.Contains("GameRoomDay1_email_vpn_1 starts"),
             "the morning's acts ran as " + string.Join(", ", beats));
         CheckClean(log, game.Failures);
+        // The new game took the first slot and keeps the day there, at the act the welcome mail's end saved.
+        var levels = game.Saved("savedLevel");
+        game.Expect(levels.FirstOrDefault() == "GameRoomDay1" && levels.Skip(1).All(l => l.Length == 0),
+            "the new game's slots hold " + string.Join(", ", levels));
+        var acts = game.Saved("savedActivity");
+        game.Expect(acts.FirstOrDefault() == "GameRoomDay1_email_vpn_1", "the morning saved the act " + string.Join(", ", acts));
         game.Report();
+
+        // The slot continued from the title menu: the room comes back at the VPN act, the computer on and logged in,
+        // the letter kept, and the first VPN mail arriving again.
+        var c = new RouteScript(Shot);
+        StoryLegs.SkipLogo(c);
+        c.Wait("[Menu] The title menu takes input");
+        c.Shot(0.5, "c1-title");
+        c.Tap(0.7);
+        c.Shot(3.5, "c2-slots");
+        c.Tap(3.7);
+        c.Shot(10.0, "c3-room");
+        // Round to the door: the letter was read and kept, so the floor is bare; then back to the computer.
+        c.MoveBy(10.2, 3000, 0);
+        for (int i = 0; i < 3; i++) c.Add(10.5 + 0.9 * i, "click");
+        c.Shot(13.5, "c4-door");
+        c.MoveBy(13.6, -3000, 0);
+        for (int i = 0; i < 3; i++) c.Add(13.9 + 0.9 * i, "click");
+        c.MoveBy(16.7, 640, 0);
+        c.Add(17.0, "click");
+        c.Shot(19.5, "c5-desktop");
+        c.Shot(46.0, "c6-vpn-mail-again");
+        c.Add(46.5, "quit");
+        Play(game, c, Shot, output);
+        CheckContinuedMorning(Load, game.Failures);
+        acts = game.Saved("savedActivity");
+        game.Expect(acts.FirstOrDefault() == "GameRoomDay1_email_vpn_1", "the continued checkpoint moved: " + string.Join(", ", acts));
+        game.Report();
+    }
+
+    private static void CheckContinuedMorning(Func<string, PngImage> load, List<string> failures)
+    {
+        void Expect(bool ok, string what)
+        {
+            if (!ok) failures.Add(what);
+        }
+
+        var room = load("c3-room");
+        // The monitor shows the desktop's blue (it is off, dark, on a fresh day) and its power light is green.
+        Expect(room.Count(450, 210, 370, 250, (r, g, b) => b > r + 15 && b > 60) >= 20_000, "the restored monitor is not on its desktop");
+        var door = load("c4-door");
+        Expect(PngImage.Differing(room, door, 40) >= 100_000, "the continued room did not turn to the door");
+        Expect(door.Count(540, 570, 160, 70, (r, g, b) => r > 170 && g > 170 && b > 160) <= 150, "the letter is still on the floor");
+        Expect(load("c5-desktop").Count(486, 338, 308, 44, (r, g, b) => r > 60 && r < 90 && g > 70 && b > 80) <= 8000, "the restored computer asks for the login again");
+        Expect(load("c6-vpn-mail-again").Count(1010, 615, 40, 40, (r, g, b) => g > 140 && r < 120 && b < 140) >= 150, "the VPN mail did not come again");
     }
 
     private static readonly List<string> ExpectedBeats =
@@ -136,6 +186,7 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         Expect(load("05-game-title").Count(100, 250, 1080, 220, (r, g, b) => r > 200 && g > 200 && b > 190) >= 4_000, "no game title after the drive");
         Expect(!log.Contains("[Prologue] Crash at", StringComparison.Ordinal), "the skipped drive staged the crash");
         Expect(PngImage.Differing(load("06-intro"), load("02-title"), 30) >= 100_000, "day 1: the intro did not give way to the room");
+        Expect(load("02-title").DistinctColours() >= 300, "day 1: no room after the intro");
     }
 
     private static void CheckMorning(Func<string, PngImage> load, List<string> failures)

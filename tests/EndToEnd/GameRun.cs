@@ -46,6 +46,7 @@ internal sealed class GameRun : IDisposable
         File.WriteAllLines(file, script);
         var run = DesktopProgram.Run(VirtualScreen.XvfbRun,
             ["--input-script", file, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", Data, .. args], Stall);
+        output.WriteLine(run.Cost);
         output.WriteLine(run.Errors);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         var errors = UnexpectedErrors(run.Errors, AllowedErrors);

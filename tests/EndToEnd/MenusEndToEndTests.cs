@@ -25,7 +25,18 @@ public class MenusEndToEndTests(ITestOutputHelper output)
 
     private static string Shot(string name) => Path.Combine(Folder, name + ".png");
 
-    private static string At(double s) => s.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s";
+    // The menus step at this rate: their pictures hold still between inputs, and half the frames of 60 draw them.
+    private const string StepRate = "30";
+
+    /// <summary>The maker's logo cut short, then <paramref name="steps"/> at seconds after the title menu first takes input.</summary>
+    private static List<string> FromTheTitle(IEnumerable<(double at, string command)> steps)
+    {
+        var s = new RouteScript(n => n);
+        StoryLegs.SkipLogo(s);
+        s.Wait("[Menu] The title menu takes input");
+        foreach (var (at, command) in steps) s.Add(at, command);
+        return s.Lines();
+    }
 
     [ScreenFact]
     public void FromTheLogoThroughOptionsAchievementsANewGameAndThePauseBackToContinue()
@@ -33,34 +44,36 @@ public class MenusEndToEndTests(ITestOutputHelper output)
         var xvfb = VirtualScreen.XvfbRun;
         var steps = new (double at, string command)[]
         {
-            (10.2, "tap DownArrow"),
-            (10.4, "shot " + Shot("e2e-1-title-en")),
-            (10.5, "tap Enter"),
-            (11.5, "shot " + Shot("e2e-2-options-en")),
-            (11.7, "tap LeftArrow"), (12.0, "tap Space"),
-            (12.8, "shot " + Shot("e2e-3-apply-question-ca")),
-            (13.0, "tap Enter"),
-            (14.0, "shot " + Shot("e2e-4-options-ca")),
-            (14.2, "tap Escape"),
-            (15.0, "tap DownArrow"), (15.3, "tap Enter"),
-            (16.5, "shot " + Shot("e2e-5-achievements-ca")),
-            (16.7, "tap Escape"),
-            (17.5, "tap UpArrow"), (17.7, "tap UpArrow"), (18.0, "tap Enter"),
-            (20.0, "shot " + Shot("e2e-6-progress-ca")),
-            (20.2, "tap Enter"),
-            (24.0, "tap Enter"), (27.0, "tap Enter"), (30.0, "tap Enter"),
-            (36.0, "shot " + Shot("e2e-7-room")),
-            (36.2, "tap Escape"),
-            (38.0, "shot " + Shot("e2e-8-pause-ca")),
+            (0.2, "tap DownArrow"),
+            (0.4, "shot " + Shot("e2e-1-title-en")),
+            (0.5, "tap Enter"),
+            (1.5, "shot " + Shot("e2e-2-options-en")),
+            (1.7, "tap LeftArrow"), (2.0, "tap Space"),
+            (2.8, "shot " + Shot("e2e-3-apply-question-ca")),
+            (3.0, "tap Enter"),
+            (4.0, "shot " + Shot("e2e-4-options-ca")),
+            (4.2, "tap Escape"),
+            (5.0, "tap DownArrow"), (5.3, "tap Enter"),
+            (6.5, "shot " + Shot("e2e-5-achievements-ca")),
+            (6.7, "tap Escape"),
+            (7.5, "tap UpArrow"), (7.7, "tap UpArrow"), (8.0, "tap Enter"),
+            (10.0, "shot " + Shot("e2e-6-progress-ca")),
+            (10.2, "tap Enter"),
+            (14.0, "tap Enter"), (17.0, "tap Enter"), (20.0, "tap Enter"),
+            (26.0, "shot " + Shot("e2e-7-room")),
+            (26.2, "tap Escape"),
+            (28.0, "shot " + Shot("e2e-8-pause-ca")),
             // Return, new game, options, achievements, then the way to the title menu.
-            (38.4, "tap DownArrow"), (38.6, "tap DownArrow"), (38.8, "tap DownArrow"), (39.0, "tap DownArrow"),
-            (39.5, "shot " + Shot("e2e-9-pause-mainmenu-ca")),
-            (39.7, "tap Enter"), (40.5, "tap Enter"),
-            (46.0, "shot " + Shot("e2e-10-title-continue-ca")),
-            (46.5, "quit"),
+            (28.4, "tap DownArrow"), (28.6, "tap DownArrow"), (28.8, "tap DownArrow"), (29.0, "tap DownArrow"),
+            (29.5, "shot " + Shot("e2e-9-pause-mainmenu-ca")),
+            (29.7, "tap Enter"), (30.5, "tap Enter"),
+            (36.0, "shot " + Shot("e2e-10-title-continue-ca")),
+            (36.5, "quit"),
         };
         // The first level of a new game saves no checkpoint yet, so the route goes on in the room's test level, whose
         // first act saves one into the slot the new game took; a third start continues it from the title menu.
+        // The continue keeps the logo watched and the step at 60: the room's wake-up is pictured at the moment its
+        // checks were measured on, which moves with how far the room's art has painted in the background.
         var continueSteps = new (double at, string command)[]
         {
             (10.0, "shot " + Shot("e2e-11-title-continue-checkpoint-ca")),
@@ -75,19 +88,20 @@ public class MenusEndToEndTests(ITestOutputHelper output)
         try
         {
             var file = Path.Combine(data.FullName, "input.txt");
-            File.WriteAllLines(file, steps.Select(s => At(s.at) + " " + s.command));
-            var run = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(4));
+            File.WriteAllLines(file, FromTheTitle(steps));
+            var run = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName, "--fixed-step", StepRate], TimeSpan.FromMinutes(4));
             output.WriteLine(run.Errors);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
             Assert.Contains("\\\"currentLanguage\\\":\\\"ca\\\"", File.ReadAllText(prefs));
 
+            // As long as its first act takes to save the checkpoint the continue below wakes into.
             File.WriteAllLines(file, ["12.0s quit"]);
             run = DesktopProgram.Run(xvfb, ["--level", "GameRoomTest", "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(3));
             output.WriteLine(run.Errors);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
             Assert.Contains("\\\"savedLevel\\\":\\\"GameRoomTest\\\"", File.ReadAllText(prefs));
 
-            File.WriteAllLines(file, continueSteps.Select(s => At(s.at) + " " + s.command));
+            File.WriteAllLines(file, continueSteps.Select(s => s.at.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s " + s.command));
             run = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(3));
             output.WriteLine(run.Errors);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
@@ -153,8 +167,8 @@ public class MenusEndToEndTests(ITestOutputHelper output)
         {
             File.WriteAllText(Path.Combine(data.FullName, "prefs.json"), PreparedPrefs(language));
             var file = Path.Combine(data.FullName, "input.txt");
-            File.WriteAllLines(file, new[] { "10.5s shot " + title, "10.7s tap Enter", "13.5s shot " + slots, "14.0s quit" });
-            var run = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(3));
+            File.WriteAllLines(file, FromTheTitle([(0.5, "shot " + title), (0.7, "tap Enter"), (3.5, "shot " + slots), (4.0, "quit")]));
+            var run = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName, "--fixed-step", StepRate], TimeSpan.FromMinutes(3));
             output.WriteLine(run.Errors);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         }

@@ -30,7 +30,12 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
             ? Path.Combine(Folder("day1"), "prologue-" + name + ".png")
             : Path.Combine(Folder("prologue"), name + ".png");
 
-    private static string At(double s) => s.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s";
+    // The times below were taken from a run that watched the maker's logo, whose title menu took input 10 s in; the
+    // logo is cut short now, and each time is played that long after the title menu takes input.
+    private const double TitleTakesInput = 10.0;
+
+    // The prologue is a film and a slow walk: 30 steps a second draw its beats as 60 do, in half the frames.
+    internal const string StepRate = "30";
 
     // The game's clock is fixed-step, so these times fall on the same frames on any machine: the hints are closed by
     // the taps from 14.5 s and the prologue starts near 24 s, its son's lines near 34 s, the time title near 56 s, the
@@ -66,14 +71,18 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
         foreach (var (at, n) in names) script.Add((at, "shot " + Shot(n)));
         script.Add((Menu + 0.5, "quit"));
 
+        var route = new RouteScript(n => n);
+        StoryLegs.SkipLogo(route);
+        route.Wait("[Menu] The title menu takes input");
+        foreach (var (t, line) in script) route.Add(t - TitleTakesInput, line);
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-prologue-");
         var file = Path.Combine(data.FullName, "input.txt");
-        File.WriteAllLines(file, script.OrderBy(s => s.t).Select(s => At(s.t) + " " + s.line));
+        File.WriteAllLines(file, route.Lines());
         DesktopProgram.Result result;
         string saved;
         try
         {
-            result = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(8));
+            result = DesktopProgram.Run(xvfb, ["--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName, "--fixed-step", StepRate], TimeSpan.FromMinutes(8));
             saved = string.Concat(Directory.GetFiles(data.FullName, "*.json", SearchOption.AllDirectories).Select(File.ReadAllText));
         }
         finally

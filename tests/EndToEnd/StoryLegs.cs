@@ -14,6 +14,7 @@ internal static class StoryLegs
     /// </summary>
     public static void NewGame(RouteScript s)
     {
+        SkipLogo(s);
         s.Wait("[Menu] The title menu takes input");
         s.Shot(0.2, "01-title");
         s.Tap(0.5);
@@ -43,12 +44,26 @@ internal static class StoryLegs
         s.Hold(3.5, 1.5);
     }
 
+    /// <summary>When, after its beat, the maker's logo may be cut short: it shows after the splash's delay and is skippable a while later.</summary>
+    public const double LogoSkippable = Roomlight.Game.Flow.SplashController.fadeDelay + Roomlight.Game.Flow.SplashController.makerLogoSkippableAfterS;
+
+    /// <summary>
+    /// The maker's logo cut short by a key once it may be (a player's impatient press), instead of watched for its
+    /// eight seconds: every run from the title menu starts with it. The key does nothing on the title after it.
+    /// </summary>
+    public static void SkipLogo(RouteScript s)
+    {
+        s.Wait("[Splash] The logo starts");
+        s.Tap(LogoSkippable + 0.2, "LeftShift");
+    }
+
     /// <summary>
     /// The title menu of a data folder with a saved game: Continue (offered first), then the slot it opens on. What
     /// follows waits for the continued level's own beat.
     /// </summary>
     public static void Continue(RouteScript s)
     {
+        SkipLogo(s);
         s.Wait("[Menu] The title menu takes input");
         s.Tap(0.5);
         s.Tap(3.0);
@@ -255,12 +270,19 @@ internal static class StoryLegs
 
     private static bool Fire(byte r, byte g, byte b) => r > 200 && g > 90 && b < 120 && r > b + 90;
 
-    /// <summary>What <see cref="FireDream"/>'s pictures must show: fire, the forest's cold sky, the fire gone on waking, the second day.</summary>
+    /// <summary>How many pixels of <paramref name="img"/> burn in the fire's colours.</summary>
+    public static int FireIn(PngImage img) => img.Count(0, 0, img.Width, img.Height, Fire);
+
+    /// <summary>
+    /// What <see cref="FireDream"/>'s pictures must show: fire, the controls' card, the corridor, the forest's cold
+    /// sky, the fire gone on waking, the second day.
+    /// </summary>
     public static void CheckFireDream(Func<string, PngImage> load, List<string> failures)
     {
-        static int FireIn(PngImage img) => img.Count(0, 0, img.Width, img.Height, Fire);
         var fire = load("f01-dream-fire");
         if (FireIn(fire) < 4_000) failures.Add($"night: the computer's fire does not show ({FireIn(fire)} fire pixels)");
+        if (load("f02-dream-controls").Count(540, 150, 200, 60, (r, g, b) => r > 180 && g > 110 && b < 90) < 150) failures.Add("night: the controls' title does not show");
+        if (load("f03-dream-corridor").DistinctColours() < 300) failures.Add("night: the corridor is a flat picture");
         var forest = load("f04-dream-forest").Mean(0, 0, 1280, 360);
         if (!(forest.b > forest.r)) failures.Add($"night: the walk did not reach the forest's cold sky ({forest})");
         if (FireIn(load("f05-dream-awake")) > 500) failures.Add("night: the cell still burns after waking: the run did not reach the dream's end");

@@ -50,7 +50,13 @@ public class IeDreamBagsCar : AInteractiveElement
     public int PuzzleBagOrderIndex { get; private set; }
 
     /// <summary>The draw of the orders; the tests give their own.</summary>
-    public System.Random OrderRandom { get; set; } = Utils.Random;
+    public System.Random OrderRandom { get; set; } = DrawRandom ?? Utils.Random;
+
+    /// <summary>
+    /// A generator of the car's own for every car made from here on (null: the game's shared chance): on the fixed
+    /// step a scripted route can work the order out from the seed, however the dream was reached.
+    /// </summary>
+    public static System.Random? DrawRandom { get; set; }
 
     /// <summary>The markers' colour now, or null while they are dark.</summary>
     public GamePuzzleDay5BagColor? MarkersColor { get; private set; }

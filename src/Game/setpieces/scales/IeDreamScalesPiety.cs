@@ -59,7 +59,13 @@ public class IeDreamScalesPiety : AInteractiveElement
     public int HeavyIndex { get; private set; } = -1;
 
     /// <summary>The draw of the heavy chalice; the tests give their own.</summary>
-    public System.Random HeavyRandom { get; set; } = Utils.Random;
+    public System.Random HeavyRandom { get; set; } = DrawRandom ?? Utils.Random;
+
+    /// <summary>
+    /// A generator of the scales' own for every set made from here on (null: the game's shared chance): on the fixed
+    /// step a scripted route can work the heavy chalice out from the seed, however the dream was reached.
+    /// </summary>
+    public static System.Random? DrawRandom { get; set; }
 
     public int WeightAttempts
     {
