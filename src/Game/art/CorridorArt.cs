@@ -463,7 +463,7 @@ public static class CorridorArt
         MeshKit.Prop("Housing", root.Transform, MeshKit.Box(new Vector3(0.3f, 0.11f, 0.07f), Color.White), DarkSteel, new Vector3(0, 0, 0.035f));
         MeshKit.Prop("Tube", root.Transform, MeshKit.Box(new Vector3(0.24f, 0.06f, 0.02f), Color.White),
             RoomMaterials.Emissive(name + "Lens", new Color(0.5f, 0.3f, 0.1f), EmergencyAmber * 1.8f, null, 0.6f), new Vector3(0, 0, 0.075f));
-        PointLight(root.Transform, new Vector3(0, -0.15f, 0.35f), EmergencyAmber, 2.6f, 7f).GameObject.Name = "Light";
+        PointLight(root.Transform, new Vector3(0, -0.15f, 0.35f), EmergencyAmber, 0.9f, 5.5f).GameObject.Name = "Light";
         return root;
     }
 

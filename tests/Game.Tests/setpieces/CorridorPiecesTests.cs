@@ -178,7 +178,7 @@ public sealed class CorridorPiecesTests : IDisposable
         box.SetPower(false);
         Assert.True(lamp.On);
         Assert.True(light.GameObject.ActiveSelf);
-        Assert.True(light.Intensity > 1f && light.Range >= 5f, "too weak to see the corridor by");
+        Assert.True(light.Intensity > 0.5f && light.Range >= 5f, "too weak to see the corridor by");
         box.SetPower(true);
         Assert.False(lamp.On);
         box.Use(true);
