@@ -125,7 +125,7 @@ public class Day6_1EndToEndTests(ITestOutputHelper output)
         // Restored, not replayed: no narration, no destruction sequence, the act waits for the server room.
         run.Expect(!continued.Output.Contains("[Act] " + LastAct + " ends", StringComparison.Ordinal), "the last act ended on its own after a continue");
         var destroyed = PngImage.Load(Shot(ContinuedName));
-        run.Expect(destroyed.Count(0, 0, 1280, 720, (r, g, b) => r + g + b > 240) > 100_000, "the continued room is dark");
+        run.Expect(destroyed.Count(0, 0, 1280, 720, (r, g, b) => r + g + b > 120) > 300_000, "the continued room is dark");
         // The revelation took the bed away: its corner of the room is not what it was.
         run.Expect(PngImage.Differing(bed, destroyed, 60) > 80_000, "the continued room still has its bed");
         run.Report();

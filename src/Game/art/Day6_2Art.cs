@@ -279,14 +279,14 @@ public static class Day6_2Art
         foreach (float side in new[] { -1f, 1f })
         {
             var shoulder = new Vector3(0.22f * side, 1.27f, 0.06f);
-            var elbow = new Vector3(0.36f * side, 1.22f, 0.2f);
-            var hand = new Vector3(0.28f * side, 1.38f, 0.4f);
+            var elbow = new Vector3(0.34f * side, 1.2f, 0.14f);
+            var hand = new Vector3(0.24f * side, 1.34f, 0.3f);
             MeshKit.Prop(side < 0 ? "ArmLeft" : "ArmRight", t, MeshKit.Tube([shoulder, elbow, hand], 0.045f, 10), DreamPathArt.Figure, Vector3.Zero);
             // An open hand: a palm and four fingers curled towards the middle of the view.
-            var fingers = new List<CombineInstance> { MeshKit.Part(MeshKit.Box(new Vector3(0.09f, 0.1f, 0.03f), Color.White), Vector3.Zero) };
+            var fingers = new List<CombineInstance> { MeshKit.Part(MeshKit.Box(new Vector3(0.06f, 0.065f, 0.02f), Color.White), Vector3.Zero) };
             for (int f = 0; f < 4; f++)
-                fingers.Add(MeshKit.Part(MeshKit.Box(new Vector3(0.018f, 0.075f, 0.018f), Color.White),
-                    new Vector3(-0.033f + f * 0.022f, 0.08f, 0.015f), new Vector3(25f, 0f, -side * 12f)));
+                fingers.Add(MeshKit.Part(MeshKit.Box(new Vector3(0.011f, 0.05f, 0.011f), Color.White),
+                    new Vector3(-0.022f + f * 0.0147f, 0.054f, 0.01f), new Vector3(25f, 0f, -side * 12f)));
             // Pale as his face, so the hands read at the throat against the dark.
             MeshKit.Prop(side < 0 ? "HandLeft" : "HandRight", t, MeshKit.Combine("SonAttackerHand", fingers), DreamPathArt.FigureGlow, hand,
                 new Vector3(0f, 0f, side * 35f));
