@@ -5,10 +5,10 @@ namespace Roomlight.Tests;
 
 /// <summary>
 /// The last day's first half by input, continued from the checkpoint before it: the narration tapped on, round to
-/// the door for the card slid under it, read and kept, the earthquake and the ruins each held to skip, the room
-/// back with its camera fallen, and the camera's cable unplugged into the computer, which ends the act into the
-/// day's last. A second run continues there after the revelation has been seen: the room comes back destroyed,
-/// silently. The pictures stay under out/screens/day6/.
+/// the door for the card slid under it, read and kept, the earthquake held to skip (the first act ends and saves),
+/// the ruins held to skip and the room back with its camera fallen, the bed's corner seen. A second run continues
+/// that save moved on to the day's last act after the revelation has been seen: the room comes back destroyed,
+/// silently, without its bed. The pictures stay under out/screens/day6/.
 /// </summary>
 public class Day6_1EndToEndTests(ITestOutputHelper output)
 {
