@@ -453,6 +453,23 @@ public static class CorridorArt
         return root;
     }
 
+    /// <summary>
+    /// A battery lamp on the wall, facing +z from its origin: a dark "Housing", its amber "Tube" (the lens) and its
+    /// "Light". It is dark while the building has power and is all the light there is when the power goes.
+    /// </summary>
+    public static GameObject EmergencyLamp(Transform parent, string name, Vector3 at, float yaw)
+    {
+        var root = MeshKit.Node(name, parent, at, new Vector3(0f, yaw, 0f));
+        MeshKit.Prop("Housing", root.Transform, MeshKit.Box(new Vector3(0.3f, 0.11f, 0.07f), Color.White), DarkSteel, new Vector3(0, 0, 0.035f));
+        MeshKit.Prop("Tube", root.Transform, MeshKit.Box(new Vector3(0.24f, 0.06f, 0.02f), Color.White),
+            RoomMaterials.Emissive(name + "Lens", new Color(0.5f, 0.3f, 0.1f), EmergencyAmber * 1.8f, null, 0.6f), new Vector3(0, 0, 0.075f));
+        PointLight(root.Transform, new Vector3(0, -0.15f, 0.35f), EmergencyAmber, 0.9f, 5.5f).GameObject.Name = "Light";
+        return root;
+    }
+
+    /// <summary>The battery lamps' warm glow, the emergency light's colour of the room.</summary>
+    public static readonly Color EmergencyAmber = new(1f, 0.62f, 0.25f);
+
     // ---- Shared -------------------------------------------------------------------------------------------
 
     /// <summary>An open-fronted box of the given outer size, its back at z = 0.</summary>

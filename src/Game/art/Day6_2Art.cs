@@ -31,6 +31,14 @@ public static class Day6_2Art
     public const float ROBOT_Z = 9.5f, ROBOT_WINDOW_HALF = 1.35f;
 
     /// <summary>The ceiling points of the corridor's tubes, which the cable box colours.</summary>
+    /// <summary>The battery lamps high on the corridor's walls, facing in: by the fuse panel, across from the robot, at the turn.</summary>
+    public static IReadOnlyList<(Vector3 At, float Yaw)> EmergencyLampPoints =>
+    [
+        (new(A_X - CORRIDOR_HALF + 0.01f, 2.2f, 6.2f), 90f),
+        (new(A_X + CORRIDOR_HALF - 0.01f, 2.2f, 9.5f), -90f),
+        (new(3.6f, 2.2f, P_Z + CORRIDOR_HALF - 0.01f), 180f),
+    ];
+
     public static IReadOnlyList<Vector3> TubePoints => [new(A_X, CORRIDOR_HEIGHT - 0.04f, 4f), new(A_X, CORRIDOR_HEIGHT - 0.04f, 8f), new(A_X, CORRIDOR_HEIGHT - 0.04f, 12f), new(4f, CORRIDOR_HEIGHT - 0.04f, P_Z)];
     public static readonly Color LabViolet = new(0.55f, 0.32f, 1f);
     public static readonly Color CorridorCold = new(0.78f, 0.86f, 0.95f);
@@ -249,5 +257,50 @@ public static class Day6_2Art
         son.Name = "Son";
         son.Transform.LocalScale = new Vector3(0.62f);
         return son;
+    }
+
+    /// <summary>
+    /// The son at arm's length as he chokes the player, facing +z from his feet: the figures' dark body leaning in,
+    /// their glowing head with two dark eyes and an open mouth, and both arms reaching forward to hands that close at
+    /// the bottom of the view, where the throat is.
+    /// </summary>
+    public static GameObject SonAttacker(Transform parent, Vector3 at)
+    {
+        var root = MeshKit.Node("SonAttacker", parent, at);
+        var t = root.Transform;
+        MeshKit.Prop("Body", t, MeshKit.Combine("SonAttackerBody",
+            MeshKit.Part(MeshKit.Cylinder(0.19f, 0.62f, Color.White, 18), new Vector3(0f, 0.98f, -0.04f), new Vector3(18f, 0f, 0f)),
+            MeshKit.Part(MeshKit.Box(new Vector3(0.46f, 0.12f, 0.2f), Color.White), new Vector3(0f, 1.27f, 0.04f)),
+            MeshKit.Part(MeshKit.Cylinder(0.06f, 0.12f, Color.White, 10), new Vector3(0f, 1.34f, 0.04f))), DreamPathArt.Figure, Vector3.Zero);
+        MeshKit.Prop("Head", t, MeshBuilder.Sphere(0.14f, 12, 18), DreamPathArt.FigureGlow, new Vector3(0f, 1.48f, 0.06f));
+        foreach (float x in new[] { -0.05f, 0.05f })
+            MeshKit.Prop("Eye", t, MeshBuilder.Sphere(0.03f, 6, 8), DreamPathArt.Figure, new Vector3(x, 1.51f, 0.185f));
+        MeshKit.Prop("Mouth", t, MeshKit.Box(new Vector3(0.08f, 0.035f, 0.02f), Color.White), DreamPathArt.Figure, new Vector3(0f, 1.415f, 0.19f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var shoulder = new Vector3(0.22f * side, 1.27f, 0.06f);
+            var elbow = new Vector3(0.34f * side, 1.2f, 0.14f);
+            var hand = new Vector3(0.24f * side, 1.34f, 0.3f);
+            MeshKit.Prop(side < 0 ? "ArmLeft" : "ArmRight", t, MeshKit.Tube([shoulder, elbow, hand], 0.045f, 10), DreamPathArt.Figure, Vector3.Zero);
+            // An open hand: a palm and four fingers curled towards the middle of the view.
+            var fingers = new List<CombineInstance> { MeshKit.Part(MeshKit.Box(new Vector3(0.06f, 0.065f, 0.02f), Color.White), Vector3.Zero) };
+            for (int f = 0; f < 4; f++)
+                fingers.Add(MeshKit.Part(MeshKit.Box(new Vector3(0.011f, 0.05f, 0.011f), Color.White),
+                    new Vector3(-0.022f + f * 0.0147f, 0.054f, 0.01f), new Vector3(25f, 0f, -side * 12f)));
+            // Pale as his face, so the hands read at the throat against the dark.
+            MeshKit.Prop(side < 0 ? "HandLeft" : "HandRight", t, MeshKit.Combine("SonAttackerHand", fingers), DreamPathArt.FigureGlow, hand,
+                new Vector3(0f, 0f, side * 35f));
+        }
+        return root;
+    }
+
+    /// <summary>A rope hanging <paramref name="length"/> down from its origin, ending in a noose's loop facing +z.</summary>
+    public static void NooseRope(Transform parent, float length, Material material)
+    {
+        MeshKit.Prop("Cord", parent, MeshKit.Cylinder(0.022f, length, Color.White, 8), material, new Vector3(0f, -length * 0.5f, 0f));
+        const float r = 0.085f;
+        var loop = Enumerable.Range(0, 13).Select(i => new Vector3(MathF.Sin(i * MathF.Tau / 12f) * r, -length - r + MathF.Cos(i * MathF.Tau / 12f) * r, 0f)).ToList();
+        MeshKit.Prop("Loop", parent, MeshKit.Tube(loop, 0.02f, 8), material, Vector3.Zero);
+        MeshKit.Prop("Knot", parent, MeshKit.Cylinder(0.035f, 0.1f, Color.White, 10), material, new Vector3(0f, -length + 0.03f, 0f));
     }
 }

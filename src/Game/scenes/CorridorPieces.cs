@@ -17,12 +17,14 @@ namespace Roomlight.Game.Scenes;
 public readonly record struct CorridorPlace(Vector3 Position, float Yaw);
 
 /// <summary>The places of the final day's corridor pieces, and the ceiling points of its tubes.</summary>
-public sealed record CorridorPlaces(CorridorPlace LightBox, CorridorPlace CableBox, CorridorPlace Door, CorridorPlace Robot, IReadOnlyList<Vector3> Tubes);
+public sealed record CorridorPlaces(CorridorPlace LightBox, CorridorPlace CableBox, CorridorPlace Door, CorridorPlace Robot, IReadOnlyList<Vector3> Tubes,
+    IReadOnlyList<CorridorPlace>? EmergencyLamps = null);
 
 /// <summary>What <see cref="CorridorPieces.Build"/> made, for the level that drives it.</summary>
 public sealed record CorridorPiecesBuilt(
     IeCorridorLightBox LightBox, IeCorridorCableBox CableBox, IeCorridorDoor Door, IeCorridorRobot Robot,
-    IReadOnlyList<Day6_2_CorridorFluorescent> Fluorescents, IReadOnlyList<Day6_2_ServerRack> Racks, Renderer[] HiddenDigits);
+    IReadOnlyList<Day6_2_CorridorFluorescent> Fluorescents, IReadOnlyList<Day6_2_ServerRack> Racks, Renderer[] HiddenDigits,
+    IReadOnlyList<Day6_2_CorridorFluorescent> EmergencyLamps);
 
 /// <summary>
 /// The final day's corridor pieces wired from their art at the given places: the fuse panel, the cable box (driving
@@ -68,11 +70,23 @@ public static class CorridorPieces
                 tube.fluorescentLight = go.Transform.Find("Light")!.GameObject.GetComponent<Light>();
                 tubes.Add(tube);
             }
+            var lamps = new List<Day6_2_CorridorFluorescent>();
+            var lampPlaces = places.EmergencyLamps ?? [];
+            for (int i = 0; i < lampPlaces.Count; i++)
+            {
+                var go = CorridorArt.EmergencyLamp(tubesRoot, "EmergencyLamp" + i, lampPlaces[i].Position, lampPlaces[i].Yaw);
+                var lamp = go.AddComponent<Day6_2_CorridorFluorescent>();
+                lamp.fluorescentRenderer = go.Transform.Find("Tube")!.GameObject.GetComponent<MeshRenderer>();
+                lamp.fluorescentLight = go.Transform.Find("Light")!.GameObject.GetComponent<Light>();
+                lamp.on = false;
+                lamps.Add(lamp);
+            }
             var lightBox = BuildLightBox(elements, places.LightBox, sfx);
             var cableBox = BuildCableBox(elements, places.CableBox, sfx, tubes);
+            cableBox.EmergencyLamps = lamps;
             var (door, hidden) = BuildDoor(elements, places.Door, sfx);
             var (robot, racks) = BuildRobot(elements, places.Robot, sfx);
-            return new CorridorPiecesBuilt(lightBox, cableBox, door, robot, tubes, racks, hidden);
+            return new CorridorPiecesBuilt(lightBox, cableBox, door, robot, tubes, racks, hidden, lamps);
         }
     }
 

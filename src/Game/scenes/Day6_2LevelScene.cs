@@ -32,6 +32,8 @@ public static class Day6_2LevelScene
     public const int VIEW_PRIORITY = 99999;
     public const float GUN_DISCOVERY_S = 12.5f;
     public const float EXIT_CUTSCENE_S = 3f;
+    /// <summary>How far to the side the son waits before he springs into the ambush's view.</summary>
+    public const float SON_SPRING_X = 1.6f;
     public const float ESCAPE_CUTSCENE_S = 6f;
 
     public static void Build(Scene scene)
@@ -174,7 +176,8 @@ public static class Day6_2LevelScene
     private static void Corridor(Transform level, Day6_2Art.Parts parts, LevelLogicDay6_2 logic, Main? main)
     {
         static CorridorPlace At(Transform t) => new(t.Position, t.LocalEulerAngles.Y);
-        var places = new CorridorPlaces(At(parts.CorridorLightBoxAt), At(parts.CorridorCableBoxAt), At(parts.CorridorDoorAt), At(parts.CorridorRobotAt), Day6_2Art.TubePoints);
+        var places = new CorridorPlaces(At(parts.CorridorLightBoxAt), At(parts.CorridorCableBoxAt), At(parts.CorridorDoorAt), At(parts.CorridorRobotAt), Day6_2Art.TubePoints,
+            [.. Day6_2Art.EmergencyLampPoints.Select(l => new CorridorPlace(l.At, l.Yaw))]);
         var elements = level.Find(GameRoomController.INTERACTIVE_ELEMENTS)!;
         var built = CorridorPieces.Build(elements, parts.Corridor, places, main?.SfxMixerGroup);
         logic.CorridorLightBox = built.LightBox;
@@ -229,8 +232,9 @@ public static class Day6_2LevelScene
         gun.sheGunVc = View(lab, "SheGunVC", table.Position + new Vector3(0.9f, 1.6f, 0.9f), table.Position + new Vector3(0f, 0.95f, 0f), 45f);
         gun.decisionsT = MeshKit.Node("GunDecision", lab, table.Position + new Vector3(0.45f, 1.35f, 0.45f), new Vector3(0f, 45f, 0f)).Transform;
         gun.shootMouthT = MeshKit.Node("GunMouth", lab, table.Position + new Vector3(0.85f, 1.55f, 0.85f), new Vector3(0f, 225f, 10f)).Transform;
-        gun.choiceBackT = ChoiceAnchor(lab, "GunBack", table.Position + new Vector3(0.1f, 1.45f, 0.75f), table.Position + new Vector3(0.9f, 1.6f, 0.9f));
-        gun.choiceShootT = ChoiceAnchor(lab, "GunShoot", table.Position + new Vector3(0.75f, 1.45f, 0.1f), table.Position + new Vector3(0.9f, 1.6f, 0.9f));
+        // Either side of the gun as it is held up, well inside the view, so neither choice is cut by the screen's edge.
+        gun.choiceBackT = ChoiceAnchor(lab, "GunBack", table.Position + new Vector3(0.3f, 1.25f, 0.62f), table.Position + new Vector3(0.9f, 1.6f, 0.9f));
+        gun.choiceShootT = ChoiceAnchor(lab, "GunShoot", table.Position + new Vector3(0.62f, 1.25f, 0.3f), table.Position + new Vector3(0.9f, 1.6f, 0.9f));
         var she = DreamPathArt.She(lab, table.Position + new Vector3(-0.9f, 0f, -0.6f));
         she.Transform.LocalEulerAngles = new Vector3(0f, 45f, 0f);
         gun.sheGo = she;
@@ -410,26 +414,37 @@ public static class Day6_2LevelScene
         attack.MusicSource = logic.MusicSource;
         var eye = stage.Transform.Position + new Vector3(0f, 1.6f, 0f);
         attack.StateVirtualCamera = View(stage.Transform, "AttackVC", eye, eye + new Vector3(0f, 0.3f, -2f), 62f);
-        // A hard light from above, the only one on him.
-        var lamp = MeshKit.Node("AttackLight", stage.Transform, new Vector3(0.3f, 3f, -0.6f)).AddComponent<Light>();
+        // A hard light from above on him, and a cold wash on the wall behind so his dark body stands out against it.
+        var lamp = MeshKit.Node("AttackLight", stage.Transform, new Vector3(0.25f, 2.6f, -0.3f)).AddComponent<Light>();
         lamp.Type = LightType.Point;
-        lamp.Color = new Color(1f, 0.75f, 0.7f);
-        lamp.Range = 6f;
-        lamp.Intensity = 2.5f;
-        var sonT = MeshKit.Node("SonPivot", stage.Transform, new Vector3(0f, 0f, -1.5f)).Transform;
-        var sonFig = Day6_2Art.Son(sonT, new Vector3(0f, 0.15f, 0f));
-        sonFig.Transform.LocalEulerAngles = new Vector3(0f, 0f, 0f);
+        lamp.Color = new Color(1f, 0.78f, 0.72f);
+        lamp.Range = 4f;
+        lamp.Intensity = 2.2f;
+        MeshKit.Prop("Backdrop", stage.Transform, MeshKit.Box(new Vector3(6f, 4f, 0.1f), Color.White), Day6_2Art.LabConcrete, new Vector3(0f, 1.6f, -2.4f));
+        var wash = MeshKit.Node("BackdropLight", stage.Transform, new Vector3(0f, 2.4f, -1.7f)).AddComponent<Light>();
+        wash.Type = LightType.Point;
+        wash.Color = Day6_2Art.LabViolet;
+        wash.Range = 3.5f;
+        wash.Intensity = 3.4f;
+        // He springs in from the side: the rail's zero is out of view, his resting place in the middle of it.
+        var rail = MeshKit.Node("SonRail", stage.Transform, new Vector3(-SON_SPRING_X, 0f, 0f)).Transform;
+        var sonT = MeshKit.Node("SonPivot", rail, new Vector3(SON_SPRING_X, 0.15f, -0.85f)).Transform;
+        Day6_2Art.SonAttacker(sonT, Vector3.Zero);
         attack.SonT = sonT;
         attack.PostVolume = Volume(stage.Transform, "AttackPost", new Color(1f, 0.55f, 0.55f), 0.6f);
         var ropes = MeshKit.Node("Ropes", stage.Transform, Vector3.Zero).Transform;
         attack.PuzzleRopesParentT = ropes;
-        var ropeMat = RoomMaterials.Lit("Day6_2Rope", new Color(0.55f, 0.45f, 0.32f), null, 1f, 0.1f);
+        var ropeMat = RoomMaterials.Lit("Day6_2Rope", new Color(0.62f, 0.5f, 0.34f), null, 1f, 0.1f);
+        MeshKit.Prop("RopeBeam", ropes, MeshKit.Box(new Vector3(2.6f, 0.08f, 0.08f), Color.White), Steel, new Vector3(0f, 2.6f, -1.45f));
         for (int i = 0; i < 4; i++)
         {
-            var r = MeshKit.Node("Rope" + i, ropes, new Vector3(-0.75f + i * 0.5f, 2f, -1.4f));
-            MeshKit.Prop("Cord", r.Transform, MeshKit.Cylinder(0.025f, 1.2f, Color.White, 8), ropeMat, Vector3.Zero);
-            MeshKit.Prop("Knot", r.Transform, MeshBuilder.Sphere(0.05f, 6, 8), ropeMat, new Vector3(0f, -0.62f, 0f));
-            r.AddComponent<BoxCollider>().Size = new Vector3(0.22f, 1.3f, 0.22f);
+            // Ropes from the beam, each to a noose at a different height, on either side of him.
+            float x = (i < 2 ? -1.05f : 0.45f) + (i % 2) * 0.6f, length = 1.1f + (i % 2) * 0.2f;
+            var r = MeshKit.Node("Rope" + i, ropes, new Vector3(x, 2.6f, -1.45f));
+            Day6_2Art.NooseRope(r.Transform, length, ropeMat);
+            var box = r.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.26f, length + 0.2f, 0.22f);
+            box.Center = new Vector3(0f, -(length + 0.2f) * 0.5f, 0f);
             var link = r.AddComponent<PeCollider>();
             var rope = r.AddComponent<PeDay6_2ServerSonRope>();
             rope.MainModelTransform = r.Transform;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
+using Roomlight.Game.Art;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
@@ -21,7 +22,7 @@ public sealed class CorridorPiecesTests : IDisposable
         var places = new CorridorPlaces(
             new CorridorPlace(new Vector3(0f, 1.2f, -1.5f), 0f), new CorridorPlace(new Vector3(1f, 1.3f, -1.5f), 0f),
             new CorridorPlace(new Vector3(3f, 0f, -1.5f), 0f), new CorridorPlace(new Vector3(-3f, 0f, -1.5f), 0f),
-            [new Vector3(0f, 2.6f, 0f), new Vector3(2f, 2.6f, 0f)]);
+            [new Vector3(0f, 2.6f, 0f), new Vector3(2f, 2.6f, 0f)], [new CorridorPlace(new Vector3(-1f, 2.2f, 0f), 90f)]);
         built = CorridorPieces.Build(level.Transform, level.Transform, places);
         f.Wait(0.1f);
     }
@@ -164,6 +165,26 @@ public sealed class CorridorPiecesTests : IDisposable
         Assert.True(box.PuzzleSwitchR.On && box.PuzzleSwitchG.On && box.PuzzleSwitchB.On);
         Assert.All(built.Fluorescents, t => Assert.True(t.On));
         Assert.Equal(before, seen.Count);
+    }
+
+    [Fact]
+    public void TheBatteryLampLightsTheWayOnlyWhileThePowerIsOffAndKeepsItsAmberUnderUltraviolet()
+    {
+        var box = built.CableBox;
+        var lamp = Assert.Single(built.EmergencyLamps);
+        var light = lamp.fluorescentLight!;
+        Assert.False(lamp.On);
+        Assert.False(light.GameObject.ActiveSelf);
+        box.SetPower(false);
+        Assert.True(lamp.On);
+        Assert.True(light.GameObject.ActiveSelf);
+        Assert.True(light.Intensity > 0.5f && light.Range >= 5f, "too weak to see the corridor by");
+        box.SetPower(true);
+        Assert.False(lamp.On);
+        box.Use(true);
+        f.Wait(1f);
+        box.PuzzleSwitchG!.Use(true);
+        Assert.Equal(CorridorArt.EmergencyAmber, lamp.LightColor);
     }
 
     // ---- Door ---------------------------------------------------------------------------------------------

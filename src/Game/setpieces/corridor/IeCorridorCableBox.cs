@@ -33,6 +33,9 @@ public class IeCorridorCableBox : AInteractiveElement
     public Transform? BoxLidOpenedT, BoxLidClosedT;
     public GameObject? TipUvGo;
     public List<Day6_2_CorridorFluorescent> Fluorescents = new();
+
+    /// <summary>The battery lamps: lit exactly while the power is off, so the way stays visible in the dark; never coloured.</summary>
+    public List<Day6_2_CorridorFluorescent> EmergencyLamps = new();
     public Renderer? LightCableR, LightCableG, LightCableB;
     public PeTheBoxSwitch? PuzzleSwitchR, PuzzleSwitchG, PuzzleSwitchB;
     public PeLight? PuzzleLed;
@@ -120,6 +123,7 @@ public class IeCorridorCableBox : AInteractiveElement
     {
         Power = power;
         foreach (var f in Fluorescents) f.On = power;
+        foreach (var lamp in EmergencyLamps) lamp.On = !power;
         foreach (var sw in Switches()) sw.SetOn(power, false, false);
         PuzzleLed?.SetOn(power, false);
         foreach (var cable in new[] { LightCableR, LightCableG, LightCableB })
