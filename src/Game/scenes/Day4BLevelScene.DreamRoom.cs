@@ -93,9 +93,12 @@ public static partial class Day4BLevelScene
         (still.PuzzleValueTxtC, still.PuzzleValueTxtM, still.PuzzleValueTxtY, still.PuzzleValueTxtK) = (digits[0], digits[1], digits[2], digits[3]);
         still.mainModelTransform = model;
         still.ElementCollider = GameRoomBuildContext.AddColliderAround(go.Transform, model, 0.05f);
-        var w = go.Transform.TransformPoint(new Vector3(0f, 1.15f, 0.2f));
-        still.StateVirtualCamera = GameRoomBuildContext.AddCamera(go.Transform, "StateCamera", Look(go.Transform.TransformPoint(new Vector3(0f, 1.5f, 1.7f)), w, 48f));
+        // Framed low enough that the valves and their digits stand in the picture with the glasses over them.
+        var w = go.Transform.TransformPoint(new Vector3(0f, 0.95f, 0.2f));
+        still.StateVirtualCamera = GameRoomBuildContext.AddCamera(go.Transform, "StateCamera", Look(go.Transform.TransformPoint(new Vector3(0f, 1.45f, 1.95f)), w, 48f));
         PointLight(go.Transform, "StillLight", new Vector3(0f, 2.2f, 0.9f), new Color(1f, 0.8f, 0.7f), 1.2f, 4f);
+        // A low glow before the bench, so the valves' wheels read against its dark front.
+        PointLight(go.Transform, "ValveLight", new Vector3(0f, 0.7f, 1.05f), new Color(1f, 0.75f, 0.6f), 1.8f, 2.6f);
         return still;
     }
 
