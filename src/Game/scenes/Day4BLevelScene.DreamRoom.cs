@@ -240,7 +240,9 @@ public static partial class Day4BLevelScene
         can.TrashCanHoleTopT = holeTop.Transform;
         can.TrashCanHoleBottomT = holeBottom.Transform;
         // The can's cable runs up from its back; the son's hangs from him to the can.
-        var canCable = MeshKit.Node("TrashCanCable", model, Vector3.Zero);
+        // Beside the model, not in it: the can's collider is drawn round the model, and the cable's run across the
+        // floor would stretch it over the castle, so a look at the castle picked the can.
+        var canCable = MeshKit.Node("TrashCanCable", go.Transform, Vector3.Zero);
         MeshKit.Prop("Cable", canCable.Transform, MeshKit.Tube([new(0.2f, 0.6f, -0.3f), new(0.6f, 0.2f, -0.6f), new(1.6f, 0.02f, -1.2f), new(3.4f, 0.02f, -2.2f)], 0.025f), CableOff, Vector3.Zero);
         can.TrashCanCableT = canCable.Transform;
         var rope = MeshKit.Node("SonRope", go.Transform, new Vector3(0f, 5f, 0f));
