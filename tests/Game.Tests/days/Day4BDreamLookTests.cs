@@ -96,6 +96,38 @@ public sealed class Day4BDreamLookTests
     }
 
     [Fact]
+    public void TheRisenProjectorPanelIsPickedWhereItStands()
+    {
+        using var f = Day(ActDay4BDreamProjector.ID);
+        var projector = Logic(f).DreamProjector!;
+        f.Wait(0.5f + IeDreamProjector.SHOW_S + 1f);
+        Assert.True(projector.Shown && projector.IsUsable);
+        var eye = f.Room.GamePlayer!.CameraPos;
+        // Its collider was once drawn round the panel while it lay hidden under the floor.
+        var desk = projector.ControlBaseT!.Position + System.Numerics.Vector3.UnitY * 0.9f;
+        Assert.True(Roomlight.Engine.Physics.Physics.Raycast(new Ray(eye, System.Numerics.Vector3.Normalize(desk - eye)), out var hit, 30f), "the look at the panel hit nothing");
+        var picked = hit.Collider.GameObject.GetComponent<IeCollider>()?.InteractiveElement;
+        Assert.True(picked == projector, $"the look at the panel picked {picked?.Id ?? hit.Collider.GameObject.Name} at {hit.Point}");
+    }
+
+    [Fact]
+    public void EachRowOfThePanelLightsInItsOwnColour()
+    {
+        using var f = Day(ActDay4BDreamProjector.ID);
+        var projector = Logic(f).DreamProjector!;
+        f.Wait(0.5f + IeDreamProjector.SHOW_S + 1f);
+        for (int row = 0; row < projector.SwitchesGrid.Count; row++)
+        {
+            var sw = projector.SwitchesGrid[row][row];
+            sw.SetOn(true, false, true);
+            f.Wait(0.3f);
+            var want = IeDreamProjector.SwitchRowColors[row];
+            var glow = sw.OnLight!.GameObject.GetComponentInChildren<Roomlight.Engine.Rendering.MeshRenderer>(true)!.Material!.EmissionColor;
+            Assert.True(Math.Abs(glow.r - want.r) < 0.05f && Math.Abs(glow.g - want.g) < 0.05f && Math.Abs(glow.b - want.b) < 0.05f, $"row {row} glows {glow}, not {want}");
+        }
+    }
+
+    [Fact]
     public void TheDreamsCloseUpsCastThePointerAtWhatTheyShow()
     {
         using var f = Day(ActDay4BDreamRoom.ID);
