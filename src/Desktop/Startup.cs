@@ -175,6 +175,8 @@ public static class Startup
             Roomlight.Game.SetPieces.IeDreamBagsCar.DrawRandom = new Random(FixedStepSeed);
             // A scripted route may ask for the corridor's known codes and panel cells.
             Roomlight.Game.Days.Day6_2.CorridorDevDraw.Apply(Environment.GetEnvironmentVariable(Roomlight.Game.Days.Day6_2.CorridorDevDraw.VARIABLE));
+            // And the nightmare's castle shields and films, dealt the same known way.
+            Roomlight.Game.Days.Day4B.DreamDevDraw.Apply(Environment.GetEnvironmentVariable(Roomlight.Game.Days.Day4B.DreamDevDraw.VARIABLE));
         }
         using (LoadTrace.Phase("start window"))
             host = new RaylibHost(WindowPlacement.PreferredWidth, WindowPlacement.PreferredHeight, fullscreen: options.Fullscreen,

@@ -93,9 +93,12 @@ public static partial class Day4BLevelScene
         (still.PuzzleValueTxtC, still.PuzzleValueTxtM, still.PuzzleValueTxtY, still.PuzzleValueTxtK) = (digits[0], digits[1], digits[2], digits[3]);
         still.mainModelTransform = model;
         still.ElementCollider = GameRoomBuildContext.AddColliderAround(go.Transform, model, 0.05f);
-        var w = go.Transform.TransformPoint(new Vector3(0f, 1.15f, 0.2f));
-        still.StateVirtualCamera = GameRoomBuildContext.AddCamera(go.Transform, "StateCamera", Look(go.Transform.TransformPoint(new Vector3(0f, 1.5f, 1.7f)), w, 48f));
+        // Framed low enough that the valves and their digits stand in the picture with the glasses over them.
+        var w = go.Transform.TransformPoint(new Vector3(0f, 0.95f, 0.2f));
+        still.StateVirtualCamera = GameRoomBuildContext.AddCamera(go.Transform, "StateCamera", Look(go.Transform.TransformPoint(new Vector3(0f, 1.45f, 1.95f)), w, 48f));
         PointLight(go.Transform, "StillLight", new Vector3(0f, 2.2f, 0.9f), new Color(1f, 0.8f, 0.7f), 1.2f, 4f);
+        // A low glow before the bench, so the valves' wheels read against its dark front.
+        PointLight(go.Transform, "ValveLight", new Vector3(0f, 0.7f, 1.05f), new Color(1f, 0.75f, 0.6f), 1.8f, 2.6f);
         return still;
     }
 
@@ -237,7 +240,9 @@ public static partial class Day4BLevelScene
         can.TrashCanHoleTopT = holeTop.Transform;
         can.TrashCanHoleBottomT = holeBottom.Transform;
         // The can's cable runs up from its back; the son's hangs from him to the can.
-        var canCable = MeshKit.Node("TrashCanCable", model, Vector3.Zero);
+        // Beside the model, not in it: the can's collider is drawn round the model, and the cable's run across the
+        // floor would stretch it over the castle, so a look at the castle picked the can.
+        var canCable = MeshKit.Node("TrashCanCable", go.Transform, Vector3.Zero);
         MeshKit.Prop("Cable", canCable.Transform, MeshKit.Tube([new(0.2f, 0.6f, -0.3f), new(0.6f, 0.2f, -0.6f), new(1.6f, 0.02f, -1.2f), new(3.4f, 0.02f, -2.2f)], 0.025f), CableOff, Vector3.Zero);
         can.TrashCanCableT = canCable.Transform;
         var rope = MeshKit.Node("SonRope", go.Transform, new Vector3(0f, 5f, 0f));

@@ -43,7 +43,8 @@ public static partial class Day4BLevelScene
         var lid = MeshKit.Node("LidPivot", pModel, new Vector3(0f, 0.92f, -0.33f));
         lid.Transform.LocalEulerAngles = new Vector3(-105f, 0f, 0f);
         MeshKit.Prop("Lid", lid.Transform, MeshKit.Cylinder(0.35f, 0.03f, Color.White, 20), Iron, new Vector3(0f, 0f, 0.33f));
-        MeshKit.Prop("Cable", pModel, MeshKit.Tube([new(0.2f, 0.5f, -0.3f), new(1f, 0.02f, -1.5f), new(2.5f, 0.02f, -5f)], 0.03f), CableOn, Vector3.Zero);
+        // The cable beside the model, so the can's collider, drawn round the model, does not reach over the way to the panel.
+        MeshKit.Prop("Cable", powerGo.Transform, MeshKit.Tube([new(0.2f, 0.5f, -0.3f), new(1f, 0.02f, -1.5f), new(2.5f, 0.02f, -5f)], 0.03f), CableOn, Vector3.Zero);
         var power = Element<IeDreamProjectorPower>(powerGo, pModel,
             Look(powerGo.Transform.TransformPoint(new Vector3(0f, 1.8f, 1.3f)), powerGo.Transform.TransformPoint(new Vector3(0f, 0.9f, 0f)), 50f));
         power.FxSource = Source(powerGo, main);
@@ -56,7 +57,8 @@ public static partial class Day4BLevelScene
         // The projector: its panel rises from the floor, the machine and its screen come down.
         var projGo = MeshKit.Node("DreamProjector", t, new Vector3(0f, 0f, 0f));
         var pt = projGo.Transform;
-        var baseT = MeshKit.Node("ControlBase", pt, new Vector3(0f, IeDreamProjector.controlPanelHiddenLocalY, 0f)).Transform;
+        // Built risen, so the collider drawn round it stands where the panel is used; the projector lowers it on waking.
+        var baseT = MeshKit.Node("ControlBase", pt, new Vector3(0f, IeDreamProjector.controlPanelShownLocalY, 0f)).Transform;
         MeshKit.Prop("Desk", baseT, MeshKit.Box(new Vector3(2.2f, 1f, 1f), Color.White), Iron, new Vector3(0f, 0.5f, 0f));
         var grid = MeshKit.Node("SwitchesGrid", baseT, new Vector3(0f, 1.02f, 0f)).Transform;
         var projector = projGo.AddComponent<IeDreamProjector>();

@@ -144,6 +144,9 @@ public sealed class Day4AActsTests
         Assert.Equal(Past(ActDay4APoison.ID) ? true : null, f.MailRead(ActDay4APoison.poisonEmailId));
         Assert.Equal(Past(ActDay4APoison.ID), f.Computer.IsProgramInstalled(GameGlobals.COMPUTER_PROGRAM_ID_POISON));
         if (Past(ActDay4APoison.ID)) Assert.Null(DayPrograms.Attack(f.Computer)!.Session);
+        // The device stays in its port, yet from the attack on the computer boots to the desktop, where the
+        // attack's and the meal's mails are (a continued day once booted into the console and could not read them).
+        if (Past(ActDay4AChat.ID)) Assert.Equal(BootModeEnum.OS, f.Computer.NextBootMode);
         // The meal's mail, live at its own act, is never read for the player.
         if (Past(ActDay4AFood.ID)) Assert.True(f.MailRead(ActDay4AFood.endEmailId));
         else Assert.NotEqual(true, f.MailRead(ActDay4AFood.endEmailId));

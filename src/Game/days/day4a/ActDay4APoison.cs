@@ -1,3 +1,4 @@
+using Roomlight.Game.Computer.Os;
 using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
@@ -28,8 +29,19 @@ public sealed class ActDay4APoison : ADayAct
 
     public override string Id => ID;
 
+    /// <summary>
+    /// The device's console has had its say in the chat: from the attack on, the mails and programs the day needs
+    /// are on the desktop, so a computer turned on again boots there (a continued day found it off and booted into
+    /// the console, where the mails could never be read).
+    /// </summary>
+    private void BootToTheDesktop()
+    {
+        if (Computer is { } computer) computer.NextBootMode = BootModeEnum.OS;
+    }
+
     protected override void OnActivityStart<TState>(TState? interactiveState) where TState : class
     {
+        BootToTheDesktop();
         Delay(poisonEmailDelay, () =>
         {
             AddMail(poisonEmail, false);
@@ -91,6 +103,7 @@ public sealed class ActDay4APoison : ADayAct
 
     protected override void _Apply()
     {
+        BootToTheDesktop();
         AddMail(poisonEmail, true);
         var computer = Computer;
         if (computer == null) return;

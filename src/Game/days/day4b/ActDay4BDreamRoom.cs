@@ -4,6 +4,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Physics;
+using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Tweening;
 using Roomlight.Game.Art;
 using Roomlight.Game.Records;
@@ -47,12 +48,16 @@ public sealed class ActDay4BDreamRoom : ADayAct
         var level = Level<LevelLogicDay4B>();
         if (level == null) return;
         Initialize(level);
-        level.DreamDomeGo.RequestActive(true);
+        // No sky behind the haze while the room comes: the dome, lit, would stand out of the thinned fog.
+        level.DreamDomeGo.RequestActive(false);
         level.SickPostVolumeGo.RequestActive(false);
         if (level.DreamRoomLevelT is { } t)
         {
+            // Its near wall and door open, the room is seen coming from inside, by its own glow, not as a black box.
+            SetNearSideShown(t, false);
             // Far ahead of the player, who looks down -Z, so the room is seen coming out of the haze.
             t.LocalPosition = t.LocalPosition with { Z = -LEVEL_FAR_Z };
+            RenderSettings.FogDensity = SlideFogDensity(LEVEL_FAR_Z);
             t.LocalScale = t.LocalScale with { X = LEVEL_SQUEEZE_X };
             SetSolid(t, false);
         }
@@ -72,6 +77,9 @@ public sealed class ActDay4BDreamRoom : ADayAct
         walk = w;
         Room?.InteractiveStatePush(w).Then(_ =>
         {
+            // The nightmare's look again as the room comes (a continued night's room may have laid its own since).
+            SkyLook.Nightmare.Apply();
+            if (level.DreamRoomLevelT is { } far) RenderSettings.FogDensity = SlideFogDensity(-far.LocalPosition.Z);
             FadeUI.CutTo(Color.Clear);
             Delay(0.35f, () =>
             {
@@ -86,16 +94,47 @@ public sealed class ActDay4BDreamRoom : ADayAct
             });
             if (level.DreamRoomLevelT is { } t)
             {
-                seq.Append(Tween.To(() => t.LocalPosition.Z, z => t.LocalPosition = t.LocalPosition with { Z = z }, 0f, len).SetEase(Ease.OutCubic));
+                seq.Append(Tween.To(() => t.LocalPosition.Z, z =>
+                {
+                    t.LocalPosition = t.LocalPosition with { Z = z };
+                    RenderSettings.FogDensity = SlideFogDensity(-z);
+                }, 0f, len).SetEase(Ease.OutCubic));
                 seq.Join(Tween.To(() => t.LocalScale.X, x => t.LocalScale = t.LocalScale with { X = x }, 1f, len).SetEase(Ease.OutCubic));
             }
             seq.AppendCallback(() =>
             {
-                if (level.DreamRoomLevelT is { } arrived) SetSolid(arrived, true);
+                if (level.DreamRoomLevelT is { } arrived)
+                {
+                    SetSolid(arrived, true);
+                    SetNearSideShown(arrived, true);
+                }
+                level.DreamDomeGo.RequestActive(true);
             });
             seq.AppendInterval(1f);
             seq.OnComplete(WhileCurrent(() => ShowTutorial(level, w)));
         });
+    }
+
+    /// <summary>How far through the haze the sliding room is still seen: its far wall's distance × the fog's density.</summary>
+    public const float SLIDE_FOG_REACH = 0.7f;
+
+    /// <summary>
+    /// The haze while the room is <paramref name="away"/> metres further off than at rest: thin enough that the
+    /// room reads coming out of it, as thick as the nightmare's from about twenty metres on.
+    /// </summary>
+    public static float SlideFogDensity(float away)
+    {
+        float thick = SkyLook.Nightmare.FogDensity;
+        float farWall = Math.Max(0f, away) + 10f;
+        return Math.Min(thick, SLIDE_FOG_REACH / farWall);
+    }
+
+    /// <summary>The room's side nearest the waiting player: what would hide the inside while it slides in.</summary>
+    public static readonly string[] NearSide = ["WallS", "BigDoor"];
+
+    private static void SetNearSideShown(Transform room, bool shown)
+    {
+        foreach (var name in NearSide) room.Find(name)?.GameObject.SetActive(shown);
     }
 
     private readonly List<Collider> sweptThrough = [];

@@ -139,20 +139,40 @@ public class IeBloodStill : AInteractiveElement
                 : stillControlLiquid == PuzzleStillLiquidY ? MixOf(0f, 0f, s, 0f)
                 : stillControlLiquid == PuzzleStillLiquidK ? MixOf(0f, 0f, 0f, s)
                 : new Color(0f, 0f, 0f, 0f);
-            Paint(stillControlLiquid, ink);
+            Paint(stillControlLiquid, GlassLook(ink, s));
         }
         var mix = MixColor;
-        Paint(PuzzleStillLiquidFull, mix);
+        var steps = Steps;
+        float poured = Math.Max(Math.Max(steps.C, steps.M), Math.Max(steps.Y, steps.K));
+        Paint(PuzzleStillLiquidFull, GlassLook(mix, poured));
         ResetMainModelMaterials();
         if (IsTarget(mix)) Complete();
     }
 
-    private static void Paint(MeshRenderer? renderer, Color color)
+    /// <summary>An empty glass: dark, barely lit, so no ink reads as a white glow in the red dark.</summary>
+    public static readonly Color EmptyGlass = new(0.16f, 0.14f, 0.15f, 1f);
+
+    /// <summary>The most a full glass glows: enough to read its ink across the room, not a lamp.</summary>
+    public const float FULL_GLOW = 0.55f;
+
+    /// <summary>
+    /// How a glass holding <paramref name="ink"/> filled to <paramref name="fill"/> (0 to 1) looks: the ink's colour
+    /// over an empty glass's, and a glow of the ink's own colour that grows with the fill (none when empty).
+    /// </summary>
+    public static (Color Surface, Color Glow) GlassLook(Color ink, float fill)
+    {
+        float f = Math.Clamp(fill, 0f, 1f);
+        var surface = Color.Lerp(EmptyGlass, ink, f) with { a = 1f };
+        var glow = (ink * (FULL_GLOW * f)) with { a = 1f };
+        return (surface, glow);
+    }
+
+    private static void Paint(MeshRenderer? renderer, (Color Surface, Color Glow) look)
     {
         var mat = renderer?.Material;
         if (mat == null) return;
-        mat.Color = color;
-        mat.EmissionColor = color;
+        mat.Color = look.Surface;
+        mat.EmissionColor = look.Glow;
     }
 
     private void Complete()

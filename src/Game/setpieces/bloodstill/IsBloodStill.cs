@@ -10,7 +10,7 @@ public class IsBloodStill : IsPuzzleBase<IeBloodStill>
 {
     public const string HINT_KEY = "HudHint.Day4B_Still";
 
-    public IsBloodStill(IeBloodStill element, GameObject? vcGo, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter) => invertCursorRayCasting = true;
+    public IsBloodStill(IeBloodStill element, GameObject? vcGo, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter) { }
 
     protected override void InternalOnEnter()
     {

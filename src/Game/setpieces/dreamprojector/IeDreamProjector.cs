@@ -69,8 +69,11 @@ public class IeDreamProjector : AInteractiveElement
 
     public Action? OnPuzzleCompleted { get; set; }
 
+    /// <summary>A draw that stands in for chance in every new projector, for scripted runs; null plays by chance.</summary>
+    public static Func<int, int>? FixedDraw { get; set; }
+
     /// <summary>The draw that deals the films to the rows; a test gives its own.</summary>
-    public Func<int, int> RandomIndex { get; set; } = n => Utils.Random.Next(n);
+    public Func<int, int> RandomIndex { get; set; } = n => FixedDraw?.Invoke(n) ?? Utils.Random.Next(n);
 
     public static string FilmPath(int n) => string.Format(FILM_PATH, "Video/", n);
 

@@ -25,10 +25,13 @@ public class PeProjectorPanelSwitch : APeSwitch
             // The glowing cap under the light takes the light's colour.
             if (OnLight != null)
                 foreach (var r in OnLight.GameObject.GetComponentsInChildren<Renderer>(true))
-                    if (r.Material is { } mat)
+                    if (r.SharedMaterial is { } shared)
                     {
+                        // A material of its own, set as the one drawn: the cap lit while switched off kept the white it was made with.
+                        var mat = new Material(shared) { Name = shared.Name };
                         mat.Color = value;
                         mat.EmissionColor = value;
+                        r.SharedMaterial = mat;
                     }
         }
     }

@@ -6,7 +6,7 @@ namespace Roomlight.Game.SetPieces;
 /// <summary>Her figure up close: chained, it only lets the player look; freed, its scar beats and can be pressed.</summary>
 public class IsDreamRoomShe : IsPuzzleBase<IeDreamRoomShe>
 {
-    public IsDreamRoomShe(IeDreamRoomShe element, GameObject? vcGo, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter) => invertCursorRayCasting = true;
+    public IsDreamRoomShe(IeDreamRoomShe element, GameObject? vcGo, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter) { }
 
     protected override void InternalOnEnter()
     {

@@ -29,8 +29,11 @@ public class IeMorciCastle : AInteractiveElement
     private DreamLockHandOff? handOff;
     private bool completionPending;
 
+    /// <summary>A draw that stands in for chance in every new castle, for scripted runs; null plays by chance.</summary>
+    public static Func<int, int>? FixedDraw { get; set; }
+
     /// <summary>The draw every deal uses; a test gives its own.</summary>
-    public Func<int, int> RandomIndex { get; set; } = n => Utils.Random.Next(n);
+    public Func<int, int> RandomIndex { get; set; } = n => FixedDraw?.Invoke(n) ?? Utils.Random.Next(n);
 
     public override string Id => ID;
 

@@ -8,7 +8,7 @@ public class IsMorciCastle : IsPuzzleBase<IeMorciCastle>
 {
     public const string HINT_KEY = "HudHint.Day4B_MorciCastle";
 
-    public IsMorciCastle(IeMorciCastle element, GameObject? vcGo, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter) => invertCursorRayCasting = true;
+    public IsMorciCastle(IeMorciCastle element, GameObject? vcGo, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter) { }
 
     protected override void InternalOnEnter()
     {

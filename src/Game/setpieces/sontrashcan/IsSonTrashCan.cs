@@ -11,7 +11,6 @@ public class IsSonTrashCan : IsPuzzleBase<IeSonTrashCan>
     public IsSonTrashCan(IeSonTrashCan element, GameObject? vcGo, bool allowBack, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter)
     {
         this.allowBack = allowBack;
-        invertCursorRayCasting = true;
     }
 
     protected override void InternalOnEnter()

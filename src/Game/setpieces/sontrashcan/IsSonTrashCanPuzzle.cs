@@ -8,7 +8,7 @@ namespace Roomlight.Game.SetPieces;
 /// <summary>The can's light-ray close-up: two levels, every kind of cell explained in the info panel.</summary>
 public class IsSonTrashCanPuzzle : AIsPuzzlePrism<IeSonTrashCan>
 {
-    public IsSonTrashCanPuzzle(IeSonTrashCan element, GameObject? vcGo, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter) => invertCursorRayCasting = true;
+    public IsSonTrashCanPuzzle(IeSonTrashCan element, GameObject? vcGo, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter) { }
 
     internal GamePlayerHud? PlayerHud => Hud;
 

@@ -1,0 +1,173 @@
+using System.Globalization;
+using Roomlight.Game.Days.Day4B;
+using Xunit.Abstractions;
+
+namespace Roomlight.Tests;
+
+/// <summary>
+/// The nightmare's dream by input, in the real program under a virtual screen on the fixed clock, with the known
+/// castle and film deal (ROOMLIGHT_DEV_DREAM): continued at the dream room, the room sliding in out of the haze,
+/// the still's magenta and yellow valves opened to red and the castle's two turned towers brought round to their
+/// special shield, each lock blowing its padlock; then continued at the projector, its five films put in order on
+/// the panel's diagonal. The pictures stay under out/screens/day4b/.
+/// </summary>
+public class Day4BDreamRouteTests(ITestOutputHelper output)
+{
+    private const string Level = "GameRoomDay4B";
+    private const int StepRate = 30;
+    private const int FrameLimit = 2400;
+
+    private static string Folder
+    {
+        get
+        {
+            var f = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "day4b");
+            Directory.CreateDirectory(f);
+            return f;
+        }
+    }
+
+    private static string Shot(string name) => Path.Combine(Folder, name + ".png");
+
+    // In the close-ups: the still's magenta and yellow valves, the castle's first two towers (measured).
+    private static readonly (int X, int Y) ValveMagenta = (550, 490), ValveYellow = (730, 490), Tower0 = (340, 340), Tower1 = (540, 340);
+
+    /// <summary>A look round in the dream: a raw move of this many units turns the view by the angle between the can and a lock.</summary>
+    private const double LockTurn = 100;
+
+    /// <summary>Drags the close-up piece under (<paramref name="at"/>) by <paramref name="raw"/> to the right, a little each frame.</summary>
+    private static double Drag(RouteScript s, double t, (int X, int Y) at, double raw)
+    {
+        s.MoveToInCloseUp(t, at.X, at.Y);
+        s.Add(t + 0.3, "down left");
+        int steps = 20;
+        for (int i = 0; i < steps; i++) s.MoveBy(t + 0.4 + 0.05 * i, raw / steps, 0);
+        s.Add(t + 0.5 + 0.05 * steps, "up left");
+        return t + 0.9 + 0.05 * steps;
+    }
+
+    private static readonly string[] RoomShots = ["31-room-comes", "32-still", "33-still-red", "34-padlock-left", "35-castle", "36-castle-shields", "37-padlock-right"];
+
+    private static List<string> RoomScript()
+    {
+        var s = new RouteScript(Shot);
+        StoryLegs.Continue(s);
+        s.Wait("[Act] " + Level + "_dream_room starts");
+        s.Shot(4.0, "31-room-comes");
+        // The controls' frame, then a look to the left at the still, from where the dream set the player down.
+        s.Tap(8.0);
+        s.MoveBy(9.5, -LockTurn, 0);
+        s.Add(10.0, "click");
+        s.Shot(12.0, "32-still");
+        s.ToCorner(12.2);
+        double t = Drag(s, 12.4, ValveMagenta, 1200);
+        t = Drag(s, t, ValveYellow, 1200);
+        s.Shot(t, "33-still-red");
+        // The padlock's scene, then back on foot facing the still: across to the castle.
+        s.Shot(t + 4.0, "34-padlock-left");
+        t += 7.5;
+        s.MoveBy(t, 2 * LockTurn, 0);
+        s.Add(t + 0.5, "click");
+        s.Shot(t + 2.5, "35-castle");
+        s.ToCorner(t + 2.7);
+        t = Drag(s, t + 2.9, Tower0, -1200);
+        t = Drag(s, t, Tower1, -1200);
+        s.Shot(t + 0.2, "36-castle-shields");
+        s.Shot(t + 4.0, "37-padlock-right");
+        s.Add(t + 8.0, "quit");
+        return s.Lines();
+    }
+
+    // The panel's diagonal in its close-up, far row first: row k's switch at position k (row k plays film k in the known deal).
+    private static readonly (int X, int Y)[] Diagonal = [(420, 318), (523, 352), (640, 390), (772, 432), (920, 482)];
+
+    private static readonly string[] ProjectorShots = ["41-projector", "42-panel", "43-films-two", "44-films-in-order", "45-ending", "46-waking"];
+
+    private static List<string> ProjectorScript()
+    {
+        var s = new RouteScript(Shot);
+        StoryLegs.Continue(s);
+        s.Wait("[Act] " + Level + "_dream_projector starts");
+        // The panel risen ahead and the screen over it; a look down at the panel and into its close-up.
+        s.Shot(5.0, "41-projector");
+        s.MoveBy(5.5, 0, -32);
+        s.Add(6.1, "click");
+        s.Shot(8.0, "42-panel");
+        s.ToCorner(8.2);
+        double t = 8.4;
+        for (int k = 0; k < Diagonal.Length; k++)
+        {
+            s.ClickInCloseUpAt(t, Diagonal[k].X, Diagonal[k].Y);
+            if (k == 1) s.Shot(t + 1.2, "43-films-two");
+            if (k == Diagonal.Length - 1) s.Shot(t + 0.7, "44-films-in-order");
+            t += 1.5;
+        }
+        s.Wait("[Act] " + Level + "_dream_projector ends");
+        s.Shot(0.2, "45-ending");
+        s.Wait("[Act] " + Level + "_last starts");
+        s.Shot(4.0, "46-waking");
+        s.Add(4.5, "quit");
+        return s.Lines();
+    }
+
+    /// <summary>Plays <paramref name="script"/> on the run's data folder with the known deal switched on.</summary>
+    private DesktopProgram.Result Play(GameRun game, List<string> script)
+    {
+        var file = Path.Combine(game.Data, "input.txt");
+        File.WriteAllLines(file, script);
+        var run = DesktopProgram.Run(VirtualScreen.XvfbRun,
+            ["--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", game.Data,
+                "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture)], GameRun.Stall,
+            environment: [(DreamDevDraw.VARIABLE, DreamDevDraw.FIXED)]);
+        output.WriteLine(run.Errors);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var errors = GameRun.UnexpectedErrors(run.Errors, []);
+        Assert.True(errors.Count == 0, "the game logged errors:" + Environment.NewLine + string.Join(Environment.NewLine, errors));
+        return run;
+    }
+
+    [ScreenFact]
+    public void TheStillAndTheCastleAreSolvedByHandAndBlowTheirPadlocks()
+    {
+        foreach (var name in RoomShots) File.Delete(Shot(name));
+        using var game = new GameRun(output, Checkpoints.At(Level, ActDay4BDreamRoom.ID));
+        var run = Play(game, RoomScript());
+        string log = run.Output + run.Errors;
+        game.ExpectPictures(RoomShots.Select(Shot));
+        game.Expect(!log.Contains("Exception", StringComparison.Ordinal), "the dream logged an exception");
+        PngImage Load(string n) => PngImage.Load(Shot(n));
+        // The room comes out of the haze lit red, not as a black box.
+        game.Expect(Load("31-room-comes").Count(450, 240, 380, 180, (r, g, b) => r > 40 && r > g + 25) > 5_000, "the room did not read as it slid in");
+        // The still's glasses dark while closed, then its main glass red with the mix.
+        static bool Red(byte r, byte g, byte b) => r > 170 && g < 110 && b < 110;
+        static bool White(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
+        game.Expect(Load("32-still").Count(300, 40, 680, 360, White) < 500, "the still's glasses glow white while empty");
+        game.Expect(Load("33-still-red").Count(560, 70, 160, 240, Red) > 10_000, "the still's valves did not mix the red");
+        // The castle: its first two towers turned to the special shield, as pale as the two that showed it.
+        static bool Special(byte r, byte g, byte b) => r > 200 && g > 130 && b > 150;
+        var shields = Load("36-castle-shields");
+        foreach (var (x, _) in new[] { Tower0, Tower1, (740, 340), (940, 340) })
+            game.Expect(shields.Count(x - 45, 290, 90, 100, Special) > 4_000, $"the tower at {x} does not show the special shield");
+        game.Report();
+    }
+
+    [ScreenFact]
+    public void TheProjectorsFilmsArePutInOrderOnItsPanelAndTheDreamEnds()
+    {
+        foreach (var name in ProjectorShots) File.Delete(Shot(name));
+        using var game = new GameRun(output, Checkpoints.At(Level, ActDay4BDreamProjector.ID));
+        var run = Play(game, ProjectorScript());
+        string log = run.Output + run.Errors;
+        game.ExpectPictures(ProjectorShots.Select(Shot));
+        game.Expect(!log.Contains("Exception", StringComparison.Ordinal), "the projector logged an exception");
+        PngImage Load(string n) => PngImage.Load(Shot(n));
+        // Two switches on: the first two rows' lights (red, then yellow) glow on the panel.
+        var two = Load("43-films-two");
+        game.Expect(two.Count(380, 295, 90, 45, (r, g, b) => r > 170 && g < 90) > 300, "the first row's switch did not light red");
+        game.Expect(two.Count(475, 330, 95, 45, (r, g, b) => r > 170 && g > 150 && b < 90) > 300, "the second row's switch did not light yellow");
+        // The films in order end the act, and the night wakes at the door with its card.
+        game.Expect(log.Contains("[Act] " + Level + "_dream_projector ends", StringComparison.Ordinal), "the films in order did not end the dream");
+        game.Expect(game.Saved("savedActivity").Contains(ActDay4BLast.ID), "no checkpoint at the waking");
+        game.Report();
+    }
+}
