@@ -76,7 +76,8 @@ public static class Day2Cutscenes
             new Keyframe<Quaternion>(CHAT_REMEMBER_S, Look(closer, pillow)));
         float full = nightLight.Intensity;
         nightLight.Intensity = 0f;
-        var light = timeline.AddAnimationTrack(() => nightLight.Intensity, v => nightLight.Intensity = v, "NightLight");
+        // The smooth curve dips a little below its dark keys before it rises: a light is never less than off.
+        var light = timeline.AddAnimationTrack(() => nightLight.Intensity, v => nightLight.Intensity = MathF.Max(0f, v), "NightLight");
         light.AddClip(0f, KeyInterpolation.Smooth,
             new Keyframe<float>(0f, 0f), new Keyframe<float>(2.2f, 0f), new Keyframe<float>(3.6f, full),
             new Keyframe<float>(5.2f, full), new Keyframe<float>(CHAT_REMEMBER_S, 0f));

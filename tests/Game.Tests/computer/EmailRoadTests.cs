@@ -250,6 +250,11 @@ public sealed class EmailRoadTests : IDisposable
         var body = email.bodyText!.Transform.Parent!.GetComponentInChildren<CosEmailChatInstall>()!;
         Assert.Equal("Body of install", body.BodyText);
         Assert.False(email.bodyText.GameObject.ActiveSelf);
+        // Inside its area across: the area clips, so a body reaching past its right edge loses the ends of its lines.
+        var area = (RectTransform)body.Transform.Parent!;
+        var placed = body.GameObject.RectTransform!.RectInParent;
+        Assert.InRange(placed.X, area.Rect.X, area.Rect.X + CosEmail.BODY_TEMPLATE_INSET + 0.01f);
+        Assert.True(placed.X + placed.Width <= area.Rect.X + area.Rect.Width + 0.01f, $"the body reaches {placed.X + placed.Width - area.Rect.X - area.Rect.Width} past the area's right edge");
 
         body.OnLinkClick();
         body.OnLinkClick();

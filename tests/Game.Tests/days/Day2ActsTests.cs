@@ -1,4 +1,5 @@
 using Roomlight.Engine;
+using Roomlight.Engine.Rendering;
 using Roomlight.Game.Computer.Programs;
 using Roomlight.Game.Computer.Security.Antivirus;
 using Roomlight.Game.Days;
@@ -240,5 +241,25 @@ public sealed class Day2ActsTests
         Assert.True(f.HasMail(ActDay2ChatInstall.installEmailId));
         f.Computer.OnProgramInstalled!.Invoke(f.Vpn);
         Assert.Equal(ActDay2ChatInstall.ID, f.CurrentAct);
+    }
+
+    [Fact]
+    public void TheRememberingSceneLightsTheNightLightAndPutsItOutWithoutEverDrivingItBelowOff()
+    {
+        using var f = Day(ActDay2ChatSession.ID);
+        var scene = Logic(f).ChatRememberCutscene!;
+        var light = scene.GetComponentInChildren<Light>()!;
+        var seen = new List<float>();
+        // Every frame of the scene at 60 steps a second, as the timeline plays it.
+        int frames = (int)MathF.Ceiling(scene.Duration * 60f);
+        for (int k = 0; k <= frames; k++)
+        {
+            scene.SetTime(MathF.Min(k / 60f, scene.Duration), false);
+            seen.Add(light.Intensity);
+        }
+        Assert.All(seen, i => Assert.True(i >= 0f, $"intensity {i}"));
+        Assert.Equal(0f, seen[0]);
+        Assert.True(seen.Max() > 1f, "the night-light never came on");
+        Assert.Equal(0f, seen[^1], 3);
     }
 }

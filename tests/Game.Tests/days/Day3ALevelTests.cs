@@ -164,6 +164,7 @@ public sealed class Day3ALevelTests
         if (at > 4)
         {
             // The night, the broken window, the four mails as read, the fact and the chat as held.
+            Assert.Equal(OutdoorLightModel.Night.SkyColor, f.Room.OutdoorBackground);
             var window = Assert.IsType<IeWindow>(f.Room.RoomInteractiveElements![IeWindow.ID]);
             Assert.Equal(IeWindow.WindowStateEnum.BlowUp, window.WindowState);
             Assert.Equal(4, f.Email.IncomeEmails.Count(m => m.Email?.Id?.StartsWith(ActDay3ADreamEnd.emailIdPrefix) == true));

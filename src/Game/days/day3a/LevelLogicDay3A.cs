@@ -132,6 +132,8 @@ public class LevelLogicDay3A : ALevelLogic
             }
         InitialSkyboxMat = SkyLook.Capture();
         InitialMainCameraClearFlag = CameraClearFlags.SolidColor;
+        // The morning outside, set before a continue's restore can change it: the night of an act after the dream stays.
+        SetInitialOutdoorAmbient();
     }
 
     private (PlayableDirector?, GameObject?) Cutscene(string name)
@@ -144,7 +146,6 @@ public class LevelLogicDay3A : ALevelLogic
     {
         base.Start();
         UnactivateCutsceneVCs();
-        SetInitialOutdoorAmbient();
     }
 
     protected override void OnDestroy()

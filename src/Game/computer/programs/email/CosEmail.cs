@@ -22,6 +22,8 @@ public class CosEmail : ACosProgramUI
     public const string NEW_EMAIL_TITLE_KEY = "Game.Computer.Notification.NewEmail";
     public const string DELETE_CONFIRM_TEXT_KEY = "Game.Computer.Program.Email.Delete.Confirm.Text";
     public const string DELETE_TITLE_KEY = "Game.Computer.Program.Email.Delete";
+    /// <summary>How far a mail's own body template stands in from the left of the body area.</summary>
+    public const float BODY_TEMPLATE_INSET = 8f;
     public const float REFRESH_S = 1.5f;
 
     public Transform? incomeListTransform;
@@ -247,8 +249,9 @@ public class CosEmail : ACosProgramUI
                 copy.Transform.LocalEulerAngles = Vector3.Zero;
                 if (copy.RectTransform is { } rect)
                 {
-                    rect.AnchoredPosition = new Vector2(16f, 0f);
-                    rect.SizeDelta = new Vector2(16f, 0f);
+                    // A little in from the left and never past the right edge, where the body's area clips its text.
+                    rect.AnchoredPosition = new Vector2(BODY_TEMPLATE_INSET / 2f, 0f);
+                    rect.SizeDelta = new Vector2(-BODY_TEMPLATE_INSET, 0f);
                 }
                 body = copy.GetComponent<ICosEmailBody>();
             }
