@@ -37,13 +37,13 @@ public class GameCreditsSection : Behaviour
         if (title != null) title.Content = titleKey == null ? "" : titleKey.Localize() ?? "";
         if (text != null) text.Content = Body(textKey == null ? null : textKey.Localize());
         // Sized to its own lines in the language shown, so a long section never runs into the next.
-        int lines = Math.Max(1, text?.Content.Count(c => c == '\n') ?? 1);
+        int lines = string.IsNullOrEmpty(text?.Content) ? 1 : text!.Content.Count(c => c == '\n') + 1;
         Height = headHeight + lines * lineHeight;
         if (Transform is RectTransform rect) rect.SizeDelta = rect.SizeDelta with { Y = Height };
         if (text?.Transform is RectTransform body) body.SizeDelta = body.SizeDelta with { Y = lines * lineHeight + 20f };
     }
 
-    /// <summary>The body's names, each followed by a line break.</summary>
+    /// <summary>The body's names, one a line; no break after the last, which would lay out an empty line below the box.</summary>
     public static string Body(string? localized) =>
-        string.IsNullOrEmpty(localized) ? "" : string.Concat(localized.Split(';').Select(p => p.Trim() + "\n"));
+        string.IsNullOrEmpty(localized) ? "" : string.Join("\n", localized.Split(';').Select(p => p.Trim()));
 }
