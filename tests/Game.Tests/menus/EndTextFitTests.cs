@@ -68,6 +68,30 @@ public sealed class EndTextFitTests
         Assert.True(faults.Count == 0, $"{faults.Count} texts do not fit:\n" + string.Join("\n", faults));
     }
 
+    // A section's height was reckoned at 40 units a line while its lines are laid out closer: the more lines, the wider
+    // the gap under it.
+    [Fact]
+    public void TheCreditsSectionsStandEvenlyApartWhateverTheirNumberOfLines()
+    {
+        TextFit.UseShippedFonts();
+        using var fx = new MenuFixture();
+        fx.Menu!.Credits();
+        var credits = GameObject.FindFirstObjectByType<Day6_2_Credits>(includeInactive: true)!;
+        fx.Seconds(0.2f);
+        credits.LayoutSections();
+        var sections = credits.mainCreditsT!.GameObject.GetComponentsInChildren<GameCreditsSection>().ToList();
+        Assert.Contains(sections, s => s.text!.Content.Count(c => c == '\n') >= 4);
+        var gaps = new List<float>();
+        for (int i = 0; i + 1 < sections.Count; i++)
+        {
+            var rect = (RectTransform)sections[i].Transform;
+            var body = sections[i].text!;
+            float lastInk = rect.AnchoredPosition.Y + body.RectTransform.AnchoredPosition.Y - body.PreferredHeight;
+            gaps.Add(lastInk - ((RectTransform)sections[i + 1].Transform).AnchoredPosition.Y);
+        }
+        Assert.True(gaps.Max() - gaps.Min() < 2f, "gaps under the sections: " + string.Join(", ", gaps.Select(g => g.ToString("0"))));
+    }
+
     [Fact]
     public void EveryClosingLineReadsWholeInItsPanelInEveryLanguage()
     {
