@@ -16,13 +16,16 @@ namespace Roomlight.Game.Art;
 public static class ComputerOsArt
 {
     private const int SIZE = 64;
+
+    /// <summary>The screen's own way back to the room: a door left by an arrow, never mistaken for a window's ×.</summary>
+    public const string LEAVE_ICON = "Sprites/ComputerOS/leave";
     private static readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
 
     public static void RegisterProviders()
     {
         sprites.Clear();
         EngineResources.RegisterProvider("Sprites/Icons/Programs", path => Icon(path));
-        foreach (var p in new[] { "Sprites/Icons/mail", "Sprites/Icons/maximize", "Sprites/Icons/unmaximize", "Sprites/Icons/close", "Sprites/Icons/minimize", "Sprites/ComputerOS/circle_50", "Sprites/ComputerOS/spinner", "Sprites/ComputerOS/power", "Sprites/ComputerOS/reset", "Sprites/ComputerOS/bell", "Sprites/ComputerOS/start", "Sprites/ComputerOS/back", "Sprites/ComputerOS/usb" })
+        foreach (var p in new[] { "Sprites/Icons/mail", "Sprites/Icons/maximize", "Sprites/Icons/unmaximize", "Sprites/Icons/close", "Sprites/Icons/minimize", "Sprites/ComputerOS/circle_50", "Sprites/ComputerOS/spinner", "Sprites/ComputerOS/power", "Sprites/ComputerOS/reset", "Sprites/ComputerOS/bell", "Sprites/ComputerOS/start", "Sprites/ComputerOS/back", "Sprites/ComputerOS/usb", LEAVE_ICON })
         {
             string path = p;
             EngineResources.RegisterProvider(path, q => q == path ? Icon(path) : null);
@@ -45,6 +48,7 @@ public static class ComputerOsArt
             "Sprites/ComputerOS/power" => (x, y) => MathF.Max(Ring(MathF.Sqrt(x * x + y * y) - 0.32f, 0.05f) * (y < 0.12f || MathF.Abs(x) > 0.16f ? 1f : 0f), Line(x, y, 0f, 0.05f, 0f, 0.4f, 0.05f)),
             "Sprites/ComputerOS/reset" => (x, y) => MathF.Max(Ring(MathF.Sqrt(x * x + y * y) - 0.32f, 0.05f) * (x < 0.05f || y < 0.05f ? 1f : 0f), Fill(Tri(x - 0.3f, y - 0.22f))),
             "Sprites/ComputerOS/bell" => Bell,
+            LEAVE_ICON => Leave,
             "Sprites/ComputerOS/usb" => (x, y) => MathF.Max(Fill(Box(x, y + 0.08f, 0.16f, 0.26f)), Ring(Box(x, y - 0.3f, 0.1f, 0.08f), 0.03f)),
             "Sprites/ComputerOS/back" => (x, y) => MathF.Max(Line(x, y, -0.26f, 0f, 0.28f, 0f, 0.05f), MathF.Max(Line(x, y, -0.26f, 0f, -0.04f, 0.22f, 0.05f), Line(x, y, -0.26f, 0f, -0.04f, -0.22f, 0.05f))),
             "Sprites/ComputerOS/start" => (x, y) => MathF.Max(MathF.Max(Fill(Box(x + 0.17f, y - 0.17f, 0.13f, 0.13f)), Fill(Box(x - 0.17f, y - 0.17f, 0.13f, 0.13f))), MathF.Max(Fill(Box(x + 0.17f, y + 0.17f, 0.13f, 0.13f)), Fill(Box(x - 0.17f, y + 0.17f, 0.13f, 0.13f)))),
@@ -74,6 +78,15 @@ public static class ComputerOsArt
         float lat = MathF.Abs(MathF.Abs(y) - 0.18f) <= 0.03f ? 1f : 0f;
         float axis = MathF.Abs(x) <= 0.035f ? 1f : 0f;
         return MathF.Max(MathF.Max(rim, MathF.Max(ellipse, equator)), MathF.Max(lat, MathF.Max(axis, meridian * 0f)));
+    }
+
+    // A door frame open on its right, an arrow leaving through the opening.
+    private static float Leave(float x, float y)
+    {
+        float frame = Ring(Box(x + 0.12f, y, 0.2f, 0.34f), 0.045f) * (x < 0.03f || MathF.Abs(y) > 0.14f ? 1f : 0f);
+        float shaft = Line(x, y, -0.06f, 0f, 0.38f, 0f, 0.045f);
+        float head = MathF.Max(Line(x, y, 0.38f, 0f, 0.22f, 0.15f, 0.045f), Line(x, y, 0.38f, 0f, 0.22f, -0.15f, 0.045f));
+        return MathF.Max(frame, MathF.Max(shaft, head));
     }
 
     private static float Bell(float x, float y)

@@ -36,14 +36,16 @@ public class GameCreditsSection : Behaviour
     {
         if (title != null) title.Content = titleKey == null ? "" : titleKey.Localize() ?? "";
         if (text != null) text.Content = Body(textKey == null ? null : textKey.Localize());
-        // Sized to its own lines in the language shown, so a long section never runs into the next.
-        int lines = Math.Max(1, text?.Content.Count(c => c == '\n') ?? 1);
-        Height = headHeight + lines * lineHeight;
+        // Sized to its own laid-out lines in the language shown, so a long section never runs into the next and the
+        // gaps between sections stay even however many lines each has.
+        int lines = string.IsNullOrEmpty(text?.Content) ? 1 : text!.Content.Count(c => c == '\n') + 1;
+        float bodyH = text != null && text.Content.Length > 0 && text.PreferredHeight > 1f ? text.PreferredHeight : lines * lineHeight;
+        Height = headHeight + bodyH;
         if (Transform is RectTransform rect) rect.SizeDelta = rect.SizeDelta with { Y = Height };
-        if (text?.Transform is RectTransform body) body.SizeDelta = body.SizeDelta with { Y = lines * lineHeight + 20f };
+        if (text?.Transform is RectTransform body) body.SizeDelta = body.SizeDelta with { Y = bodyH + 20f };
     }
 
-    /// <summary>The body's names, each followed by a line break.</summary>
+    /// <summary>The body's names, one a line; no break after the last, which would lay out an empty line below the box.</summary>
     public static string Body(string? localized) =>
-        string.IsNullOrEmpty(localized) ? "" : string.Concat(localized.Split(';').Select(p => p.Trim() + "\n"));
+        string.IsNullOrEmpty(localized) ? "" : string.Join("\n", localized.Split(';').Select(p => p.Trim()));
 }

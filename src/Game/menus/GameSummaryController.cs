@@ -60,7 +60,7 @@ public class GameSummaryController : SceneController
         rows.Add(("Summary.PoisonWins", Count("day4a_poison_win", "day5_poison_win") + " / 2"));
         rows.Add(("Summary.FoundSheFake", Up((Count("day6_1_discovered_fake_she") > 0 ? "Common.Yes" : "Common.No").Localize())));
         rows.Add(("Summary.LevelOrder", Up(Order(progress, "interlude_explosion", "Chapters.3A", "interlude_water", "Chapters.3B")
-            + Order(progress, "interlude_bzzz", "Chapters.4A", "interlude_sin", "Chapters.4B"))));
+            + "\n" + Order(progress, "interlude_bzzz", "Chapters.4A", "interlude_sin", "Chapters.4B"))));
         return rows;
     }
 
@@ -78,7 +78,7 @@ public class GameSummaryController : SceneController
         var b = StatusHandler.ProgressGetDecision(progress, bId);
         bool bFirst = a != null && b != null && b.TimestampS < a.TimestampS;
         string first = (bFirst ? bKey : aKey).Localize() ?? "", second = (bFirst ? aKey : bKey).Localize() ?? "";
-        return first + "\n" + second + "\n";
+        return first + "\n" + second;
     }
 
     protected override void OnFirstFrame()
@@ -94,6 +94,7 @@ public class GameSummaryController : SceneController
                 var (t, v) = NewCell(gridParentT);
                 t.Content = title;
                 v.Content = value;
+                FitRow(v);
                 v.Color = even ? GameGlobals.COLOR_ME : GameGlobals.COLOR_YOU;
                 even = !even;
             }
@@ -105,6 +106,17 @@ public class GameSummaryController : SceneController
             waiting = true;
             if (continueTxt != null) tweenBtn = continueTxt.DOFade(1f, pulseS).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }));
+    }
+
+    /// <summary>Least height of a row: one line of the body size and its air.</summary>
+    public const float ROW_MIN_HEIGHT = 56f;
+
+    // A value of several lines (the endings seen, the order of the days) makes its row taller, never the next row's.
+    private static void FitRow(Text value)
+    {
+        if (value.Transform.Parent is not RectTransform row) return;
+        float h = MathF.Max(ROW_MIN_HEIGHT, value.PreferredHeight + 12f);
+        row.SizeDelta = row.SizeDelta with { Y = h };
     }
 
     protected override void OnUpdate()

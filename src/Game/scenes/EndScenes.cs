@@ -116,7 +116,7 @@ public static class EndScenes
         var canvas = Black("SummaryCanvas");
         var head = Title(canvas.Transform, "Title", "Summary.Title", UiStyle.TEXT_HEADING);
         head.RectTransform!.AnchoredPosition = new Vector2(0f, 420f);
-        var grid = SceneUi.Centered("Grid", canvas.Transform, new Vector2(0f, 20f), new Vector2(1300f, 700f));
+        var grid = SceneUi.Centered("Grid", canvas.Transform, new Vector2(0f, 0f), new Vector2(1300f, 800f));
         var layout = grid.AddComponent<VerticalLayoutGroup>();
         layout.ChildAlignment = TextAnchor.UpperCenter;
         layout.ChildControlWidth = false;
@@ -136,7 +136,7 @@ public static class EndScenes
     private static (Text title, Text value) Cell(Transform grid)
     {
         var row = GameObject.CreateUI("GameSummaryCell", grid);
-        row.RectTransform!.SizeDelta = new Vector2(1300f, 60f);
+        row.RectTransform!.SizeDelta = new Vector2(1300f, GameSummaryController.ROW_MIN_HEIGHT);
         var tGo = GameObject.CreateUI("TitleTxt", row.Transform);
         var tr = tGo.RectTransform!;
         tr.AnchorMin = new Vector2(0f, 0f);

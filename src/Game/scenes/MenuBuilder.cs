@@ -373,6 +373,16 @@ public static class MenuBuilder
         light.DOFade(0.26f, 7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
         rect.DOAnchorPosX(460f, 19f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
 
+        // The foot of the bed in the lower right, so the wall is a room's and not an empty backdrop.
+        var bedGo = GameObject.CreateUI("Bed", canvas);
+        var bedRect = bedGo.RectTransform!;
+        bedRect.AnchorMin = bedRect.AnchorMax = bedRect.Pivot = new Vector2(1f, 0f);
+        bedRect.SizeDelta = new Vector2(1040f, 520f);
+        bedRect.AnchoredPosition = new Vector2(40f, 0f);
+        var bedImage = bedGo.AddComponent<RawImage>();
+        bedImage.Texture = MenuArt.Bed();
+        bedImage.RaycastTarget = false;
+
         var snowGo = SnowFall.Build(canvas, 90, 3, (3f, 8f), (0.25f, 0.6f)).GameObject;
         snowGo.SetActive(SnowFall.InSeason(DateTime.UtcNow));
     }

@@ -117,6 +117,27 @@ public sealed class IsComputerTests : IDisposable
     }
 
     [Fact]
+    public void AMaximisedWindowsButtonsStandWellClearOfTheScreensOwnWayOutWhichIsNoCross()
+    {
+        InstallFocusedProgram();
+        f.Computer.TurnOn(false, false, null);
+        f.Room.InteractiveStatePush(new IsComputer(f.Computer, true));
+        f.Wait(1.2f);
+        var window = f.Computer.GetWindow(ProbeProgram.ID)!;
+        window.Maximize(false, false);
+        f.Host.Step();
+        var canvas = f.Computer.ScreenCanvas!;
+        var control = canvas.GetPixelRect(f.Computer.InputCloseGo!.RectTransform!);
+        var close = canvas.GetPixelRect(window.CloseButton!.GameObject.RectTransform!);
+        // Screen pixels of the 1920-wide full-screen view; 36 canvas units read as a clear gap at 720p.
+        Assert.True(control.X - close.XMax >= 36f, $"the window's close button ends {control.X - close.XMax:0} px from the computer's way out");
+        var glyph = f.Computer.InputCloseGo.GetComponentsInChildren<Image>().Select(i => i.Sprite).Where(sp => sp != null).ToList();
+        var cross = window.CloseButton.GameObject.GetComponentsInChildren<Image>().Select(i => i.Sprite).Where(sp => sp != null).ToList();
+        Assert.NotEmpty(glyph);
+        Assert.Empty(glyph.Intersect(cross));
+    }
+
+    [Fact]
     public void ClickingTheScreensCloseControlWithTheComputersCursorLeavesTheComputer()
     {
         f.Computer.TurnOn(false, false, null);

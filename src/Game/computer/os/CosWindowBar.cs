@@ -12,7 +12,7 @@ public class CosWindowBar : A2DBehaviour, IPointerDownHandler
 {
     public const float ICON_X = 16f;
     public const float TITLE_GAP = 12f;
-    public const float CLOSE_CONTROL_GAP = 12f;
+    public const float CLOSE_CONTROL_GAP = 36f;
 
     private bool dragging;
     private RectTransform? icon, title, buttons, minimize, maximize, close;

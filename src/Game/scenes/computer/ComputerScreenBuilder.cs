@@ -388,8 +388,8 @@ public static class ComputerScreenBuilder
         image.OutlineWidth = 1.5f;
         image.OutlineColor = Ink.WithAlpha(0.25f);
         go.AddComponent<Button>().OnClick.AddListener(computer.CloseFromScreen);
-        var cross = Place("Cross", go.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f));
-        Icon(cross, "Sprites/Icons/close", Ink);
+        var glyph = Place("Leave", go.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f));
+        Icon(glyph, ComputerOsArt.LEAVE_ICON, Ink);
         go.SetActive(false);
         return go;
     }
