@@ -254,7 +254,8 @@ public class XmasRouteEndToEndTests(ITestOutputHelper output)
         var drive = p[13].Mean(0, 0, 1280, 720);
         game.Expect(drive.r + drive.g + drive.b < 200, $"the snowman's button does not lead to the night drive home ({drive})");
         var facts = game.Saved("id");
-        foreach (var fact in XmasBulbSlot.All.Select(b => b.UsedFact).Append(Roomlight.Game.Records.GameGlobals.FACT_XMAS_DOOR_OPENED))
+        foreach (var fact in XmasBulbSlot.All.Select(b => b.UsedFact)
+                     .Append(Roomlight.Game.Records.GameGlobals.FACT_XMAS_DOOR_OPENED).Append(Roomlight.Game.Records.GameGlobals.FACT_XMAS_CORRIDOR_COLLAPSED))
             game.Expect(facts.Contains(fact), $"the fact {fact} is not saved in the chapter's slot");
         failures.AddRange(new[] { "could not be loaded", "is not a scene of the game" }.Where(run.Output.Contains).Select(e => "the level reports: " + e));
         game.Report();
