@@ -19,7 +19,7 @@ public static class XmasShowerArmArt
 
     private static Material? pipe, wheel, cap, dial, needle;
     private static readonly Dictionary<Sign, Material> signs = new();
-    private static Texture2D? flake;
+    private static Texture2D? flake, rainStreak;
 
     private static Material Pipe => pipe ??= RoomMaterials.Lit("XmasShowerPipe", new Color(0.8f, 0.62f, 0.32f), null, 1f, 0.6f, 0.8f);
     private static Material Wheel => wheel ??= RoomMaterials.Lit("XmasShowerWheel", new Color(0.72f, 0.1f, 0.08f), null, 1f, 0.5f, 0.2f);
@@ -36,6 +36,9 @@ public static class XmasShowerArmArt
     }
 
     public static Texture2D Flake => flake ??= PaintFlake();
+
+    /// <summary>A falling drop drawn as a thin streak: a round dot this small read as nothing against the lit snow.</summary>
+    public static Texture2D RainStreak => rainStreak ??= PaintRainStreak();
 
     public sealed record Parts(GameObject Root, Transform Model, Transform Needle, Transform ValveWheel, Transform Valve, Transform Button, Transform ButtonCap,
         ParticleSystem Snow, ParticleSystem Rain, Vector3 PanelCentre);
@@ -103,13 +106,13 @@ public static class XmasShowerArmArt
         p.Looping = true;
         p.EmissionRate = rate > 0f ? rate : snowy ? 40f : 90f;
         p.StartSpeed = snowy ? 0.35f : 2.2f;
-        p.StartSize = snowy ? 0.035f : 0.02f;
+        p.StartSize = snowy ? 0.035f : 0.09f;
         p.Lifetime = snowy ? 4.5f : 1.1f;
         p.GravityModifier = snowy ? 0.04f : 1f;
         p.ShapeAngle = snowy ? 35f : 14f;
         p.ShapeRadius = radius;
-        p.StartColor = snowy ? new Color(1f, 1f, 1f, 0.95f) : new Color(0.78f, 0.88f, 1f, 0.7f);
-        p.Texture = snowy ? Flake : FloodArt.Droplet();
+        p.StartColor = snowy ? new Color(1f, 1f, 1f, 0.95f) : new Color(0.62f, 0.76f, 1f, 0.85f);
+        p.Texture = snowy ? Flake : RainStreak;
         p.MaxParticles = snowy ? 300 : 400;
         return p;
     }
@@ -194,6 +197,22 @@ public static class XmasShowerArmArt
             }
             if (fromZero <= 240f && r > 0.9f && r < 0.95f) c = new Vector3(0.12f, 0.1f, 0.08f);
             tex.SetPixel(x, y, new Color(c.X, c.Y, c.Z, 1f));
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    private static Texture2D PaintRainStreak()
+    {
+        const int n = 32;
+        var tex = new Texture2D(n, n, mipMaps: false, name: "XmasRainStreak") { Repeat = false };
+        for (int y = 0; y < n; y++)
+        for (int x = 0; x < n; x++)
+        {
+            // A few pixels wide across, fading out towards both ends along the fall.
+            float across = Math.Clamp(1f - MathF.Abs(x + 0.5f - n * 0.5f) / 2.4f, 0f, 1f);
+            float along = MathF.Sin((y + 0.5f) / n * MathF.PI);
+            tex.SetPixel(x, y, new Color(1f, 1f, 1f, across * along));
         }
         tex.Apply();
         return tex;

@@ -3,6 +3,7 @@ using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
 using Roomlight.Game.Puzzles;
+using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;
 
@@ -21,6 +22,7 @@ public class IsXmasDoor : IsPuzzleBase<IeXmasDoor>
     public const float FAILURE_AFTER_S = 0.25f;
     public const float CAMERA_DRIFT_Z = 1.2f;
     public const float CAMERA_DRIFT_S = 8f;
+    public const string BACK_KEY = "Common.Back";
 
     private Tween? check, drift;
 
@@ -44,6 +46,14 @@ public class IsXmasDoor : IsPuzzleBase<IeXmasDoor>
             hint.Show(true);
         }
         PuzzleFx.Play(Door.FxSource, Door.FxFocus, FOCUS_VOL);
+    }
+
+    // Entering and every settings change: with touch input, a way back whenever the keypad may be left.
+    protected override void OnSettingsApplied(GameSettings? settings)
+    {
+        base.OnSettingsApplied(settings);
+        if (GameGlobals.GAME_VAR_TOUCH_INPUT && CanExitState && CheckInput)
+            InputTouchHandler.Instance?.ShowBackForGameSecondary(BACK_KEY, 0f, true);
     }
 
     protected override void InternalOnExit()
@@ -81,7 +91,7 @@ public class IsXmasDoor : IsPuzzleBase<IeXmasDoor>
             actions.Hide(true);
             return;
         }
-        actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
+        actions.AddGameAction(InputMapper.GameActions.Secondary, BACK_KEY, false);
         actions.AddGameAction(InputMapper.GameActions.Main, "Common.Press", false);
         actions.Show(true);
     }
@@ -93,6 +103,9 @@ public class IsXmasDoor : IsPuzzleBase<IeXmasDoor>
         if (pad == null || Checking) return;
         CanExitState = false;
         pad.SetKeysEnabled(false);
+        // No way back offered while the code is judged: the prompts (and a touch back button) go.
+        Hud?.Actions?.ClearActions();
+        HudNormal();
         check = Tween.DelayedCall(CHECK_DELAY_S, () =>
         {
             if (!EngineObject.IsAlive(door)) return;

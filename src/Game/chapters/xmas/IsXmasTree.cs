@@ -20,6 +20,7 @@ public class IsXmasTree : IsPuzzleBase<IeXmasTree>
     public const float CONNECT_SOUND_AFTER_S = 0.675f;
     public const float CONNECT_MOVE_S = 0.75f;
     public const float CONNECT_GAP_S = 0.1f;
+    public const string BACK_KEY = "Common.Back";
 
     private Tween? connectLater;
 
@@ -75,7 +76,21 @@ public class IsXmasTree : IsPuzzleBase<IeXmasTree>
             CheckInput = true;
             Hud?.Actions?.ClearActions();
             HudNormal();
+            ShowTouchBack();
         });
+    }
+
+    // A touch player switching modes up close still needs a way back once the bulbs have landed.
+    protected override void OnSettingsApplied(GameSettings? settings)
+    {
+        base.OnSettingsApplied(settings);
+        ShowTouchBack();
+    }
+
+    private void ShowTouchBack()
+    {
+        if (GameGlobals.GAME_VAR_TOUCH_INPUT && CanExitState && CheckInput)
+            InputTouchHandler.Instance?.ShowBackForGameSecondary(BACK_KEY, 0f, true);
     }
 
     protected override void InternalOnExit()
@@ -93,7 +108,7 @@ public class IsXmasTree : IsPuzzleBase<IeXmasTree>
             actions.Hide(true);
             return;
         }
-        actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
+        actions.AddGameAction(InputMapper.GameActions.Secondary, BACK_KEY, false);
         actions.Show(true);
     }
 

@@ -152,6 +152,9 @@ public partial class LevelLogicXmas
             }
             ConfigXmasPlayerOutdoor(walking);
         }
+        // Nothing in the field saves (the showers start from zero every load), so the fall is stored now: a quit in
+        // the snow must not send the player back down the corridor.
+        StatusHandler.Instance?.Save(false);
     }
 
     public void MusicPlayXmasMain()

@@ -137,6 +137,8 @@ public sealed class XmasLevelTests : IDisposable
         Assert.True(LevelLogicXmas.Fact(GameGlobals.FACT_XMAS_CORRIDOR_COLLAPSED), $"the player got to {walking.PlayerPos}, short of {exit.Position}");
         Assert.IsType<IsWait>(Room.CurrentInteractiveState);
         Wait(XmasLevelScene.EXIT_CORRIDOR_S + 1.5f);
+        // Standing in the snow, the fall is on disk: nothing later in the field saves.
+        Assert.Contains(GameGlobals.FACT_XMAS_CORRIDOR_COLLAPSED, StatusStorage.LoadLocal(StatusHandler.StatusFilePath) ?? "");
         Assert.Same(walking, Room.CurrentInteractiveState);
         Assert.True(logic.IsOutdoor);
         Assert.False(logic.CorridorParentGo!.ActiveSelf);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
+using Roomlight.Engine.Input;
+using Loomkit;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Storage;
@@ -273,6 +275,71 @@ public sealed class XmasPropsPlayTests : IDisposable
         Assert.NotEqual(GameRoomController.GameState.Outro, Room.CurrentGameState);
         host.Step(Frames(IsXmasSnowman.OUTRO_AFTER_RAIN_S));
         Assert.Equal(GameRoomController.GameState.Outro, Room.CurrentGameState);
+    }
+
+    [Fact]
+    public void WithTouchInputTheTreeAndTheKeypadOfferTheBackButtonWhenAndOnlyWhenTheyMayBeLeft()
+    {
+        var logic = Play(GameGlobals.FACT_XMAS_BULB_RED_TAKEN, GameGlobals.FACT_XMAS_BULB_GREEN_USED, GameGlobals.FACT_XMAS_BULB_BLUE_USED);
+        // A touch player: a touchscreen present and the touch mode on, as the options set it.
+        var before = InputSystem.Backend;
+        InputSystem.Backend = new ScriptedInput { TouchscreenPresent = true };
+        using var touch = GameGlobalsScope.TouchInput(true);
+        try
+        {
+            TouchBackInTreeAndKeypad(logic);
+        }
+        finally
+        {
+            InputSystem.Backend = before;
+        }
+    }
+
+    private void TouchBackInTreeAndKeypad(XmasPropsDevLogic logic)
+    {
+        host.Step();
+        var handler = InputTouchHandler.Instance!;
+        var back = handler.backBtn!;
+        var settings = SettingsHandler.Instance!;
+        settings.Settings.touchMode = true;
+        settings.ApplyCurrentSettings(true);
+        // A settings change is where a close-up must put the back button up again by itself.
+        bool BackAfterSettingsChange()
+        {
+            handler.HideBack(false);
+            host.Step(2);
+            settings.ApplyCurrentSettings(true);
+            host.Step(2);
+            return BackUp();
+        }
+        bool BackUp() => back.VisualState is A2DBehaviourShowHide.VisualStateEnum.Shown or A2DBehaviourShowHide.VisualStateEnum.ToShow
+            && back.BackTxt!.Key == "Common.Back" && handler.BackAction == (int)InputMapper.GameActions.Secondary;
+
+        // The red bulb still flies onto the tree: no way back until it has landed, then one.
+        logic.Tree!.Use(true);
+        host.Step(2);
+        var tree = Assert.IsType<IsXmasTree>(Room.CurrentInteractiveState);
+        Assert.False(BackAfterSettingsChange());
+        host.Step(Frames(Room.GamePlayer!.CameraBlendDuration + IsXmasTree.CONNECT_START_S + IsXmasTree.CONNECT_MOVE_S + IsXmasTree.CONNECT_GAP_S + 1f));
+        Assert.True(tree.CanExitState);
+        Assert.True(BackUp(), "the tree shows no back button once the bulbs have landed");
+        Assert.True(BackAfterSettingsChange(), "the tree loses its back button on a settings change");
+        Room.InteractiveStatePop();
+        host.Step(Frames(Room.GamePlayer!.CameraBlendDuration));
+
+        logic.Door!.Use(false);
+        host.Step(10);
+        var door = Assert.IsType<IsXmasDoor>(Room.CurrentInteractiveState);
+        Assert.True(BackAfterSettingsChange(), "the keypad loses its back button on a settings change");
+        // While a code is judged the keypad may not be left; refused, it may again.
+        logic.Door.PuzzleControlPad!.specialPad!.KeyOk!.Push(false, true);
+        host.Step(2);
+        Assert.True(door.Checking);
+        Assert.False(BackUp(), "the keypad keeps its back button up while it judges a code");
+        Assert.False(BackAfterSettingsChange(), "the keypad offers a way back on a settings change while it judges a code");
+        host.Step(Frames(IsXmasDoor.CHECK_DELAY_S + TheBoxFx.ClipLength(logic.Door.FxFailure) + IsXmasDoor.FAILURE_AFTER_S));
+        Assert.True(door.CanExitState);
+        Assert.True(BackUp(), "the keypad gives no way back after refusing a code");
     }
 
     [Fact]
