@@ -150,13 +150,16 @@ public static class DreamPathPieces
         painting.paintNumber = number;
         painting.PlaceholderTexture = DreamPaintingsArt.Placeholder;
         // The lamp hangs in front of and above the picture, aimed at its centre.
-        painting.StageSpotlight = Spotlight(root.Transform, new Vector3(0f, 9f, 9f), Vector3.Zero, 18f, 40f);
+        painting.StageSpotlight = Spotlight(root.Transform, new Vector3(0f, 9f, 9f), Vector3.Zero, 32f, 40f, 3f);
         painting.InitiallyOn = false;
         return root;
     }
 
-    /// <summary>A stage spotlight at <paramref name="at"/> aimed at <paramref name="target"/>, with its cone, off at first.</summary>
-    public static StageSpotlight Spotlight(Transform parent, Vector3 at, Vector3 target, float range, float angle)
+    /// <summary>
+    /// A stage spotlight at <paramref name="at"/> aimed at <paramref name="target"/>, with its cone, off at first. The
+    /// range reaches well past the target, so the pool it lights is bright and not the fading edge of the beam.
+    /// </summary>
+    public static StageSpotlight Spotlight(Transform parent, Vector3 at, Vector3 target, float range, float angle, float intensity = 2.2f)
     {
         var go = MeshKit.Node("Spotlight", parent, at);
         var dir = target - at;
@@ -166,7 +169,7 @@ public static class DreamPathPieces
         light.Type = LightType.Spot;
         light.Range = range;
         light.SpotAngle = angle;
-        light.Intensity = 2.2f;
+        light.Intensity = intensity;
         light.Color = new Color(0.9f, 0.92f, 1f, 1f);
         // The cone hangs along −y from the lamp; turned to the lamp's forward.
         var coneHolder = MeshKit.Node("Cone", go.Transform, Vector3.Zero);
