@@ -123,7 +123,8 @@ public static class DreamPathPieces
         frame.Transform.LocalRotation = FrameToPainting;
         var f = frame.Transform;
         // The picture's quad is square in its y-z plane; turned a quarter about x, its height runs up the frame's z.
-        var picture = MeshKit.Prop("Picture", f, DreamPathArt.PictureMesh, RoomMaterials.Lit("Day3APicture", Color.White, null, 1f, 0.15f), Vector3.Zero);
+        // A faint glow of its own keeps the picture's colours through the mist; its lamp does the rest.
+        var picture = MeshKit.Prop("Picture", f, DreamPathArt.PictureMesh, RoomMaterials.Emissive("Day3APicture", Color.White, new Color(0.14f, 0.14f, 0.15f), null, 0.15f), Vector3.Zero);
         picture.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
         var painting = root.AddComponent<PeDreamPathPainting>();
         painting.paintRenderer = picture.GetComponent<MeshRenderer>();
@@ -150,7 +151,7 @@ public static class DreamPathPieces
         painting.paintNumber = number;
         painting.PlaceholderTexture = DreamPaintingsArt.Placeholder;
         // The lamp hangs in front of and above the picture, aimed at its centre.
-        painting.StageSpotlight = Spotlight(root.Transform, new Vector3(0f, 9f, 9f), Vector3.Zero, 32f, 40f, 3f);
+        painting.StageSpotlight = Spotlight(root.Transform, new Vector3(0f, 9f, 9f), Vector3.Zero, 32f, 40f, 3.6f);
         painting.InitiallyOn = false;
         return root;
     }

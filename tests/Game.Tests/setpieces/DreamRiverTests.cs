@@ -272,4 +272,24 @@ public sealed class DreamRiverTests : IDisposable
         }
         Assert.InRange(Math.Abs(DreamRiverPieces.ButtonAt.Z), 0f, half - 0.5f);
     }
+
+    [Fact]
+    public void AnEmptyCubeAndASpentPlatformGlowDarkAndPaintedOnesInTheirColour()
+    {
+        var gate = Gate(0, new(1, 1, [new(None, Orange)], [Orange]));
+        var cube = gate.PuzzleCubes[0];
+        var platform = gate.PuzzlePlatforms[0];
+        static float Glow(GameObject? model)
+        {
+            var c = model!.GetComponent<Roomlight.Engine.Rendering.MeshRenderer>()!.SharedMaterial!.EmissionColor;
+            return (c.r + c.g + c.b) / 3f;
+        }
+        // The palette's third colour is white: an empty cube must not glow like it.
+        Assert.True(Glow(cube.cubeModelGo) < 0.1f, $"an empty cube glows {Glow(cube.cubeModelGo):0.00}");
+        Paint(cube, Orange);
+        Assert.True(Glow(cube.cubeModelGo) > 0.5f);
+        Assert.True(Glow(platform.platformModelGo) > 0.5f);
+        platform.PuzzleDisable();
+        Assert.True(Glow(platform.platformModelGo) < 0.1f, "a spent platform still glows");
+    }
 }
