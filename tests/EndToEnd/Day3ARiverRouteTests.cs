@@ -136,8 +136,9 @@ public class Day3ARiverRouteTests(ITestOutputHelper output)
         s.Wait("[Act] GameRoomDay3A_travel starts");
         s.Shot(3.0, "r20-travel");
         s.Wait("[Act] GameRoomDay3A_path starts");
-        s.Shot(3.0, "r21-path");
-        s.Add(3.5, "quit");
+        // Once the crash's black has lifted and she stands in her light ahead.
+        s.Shot(6.0, "r21-path");
+        s.Add(6.5, "quit");
         return s;
     }
 
@@ -159,7 +160,23 @@ public class Day3ARiverRouteTests(ITestOutputHelper output)
         for (int g = 1; g <= Day3ALevelScene.RiverGates.Length; g++)
             game.Expect(log.Contains($"[River] gate {g} passed", StringComparison.Ordinal), $"gate {g} was not passed");
         game.Expect(!log.Contains("refuses its wall", StringComparison.Ordinal), "a gate refused the wall the route painted");
+        foreach (var beat in log.Split('\n').Where(l => l.StartsWith("[River]", StringComparison.Ordinal) || l.StartsWith("[Act]", StringComparison.Ordinal)))
+            output.WriteLine(beat.TrimEnd('\r'));
         game.ExpectPictures(script.Pictures.Select(Shot));
+        PngImage Load(string n) => PngImage.Load(Shot(n));
+        // The walls the route painted, as the button was pressed: the first all green, the last in all three colours.
+        static bool Green(byte r, byte g, byte b) => g > r + 60 && g > b + 40;
+        static bool Red(byte r, byte g, byte b) => r > g + 90 && r > b + 90;
+        static bool White(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
+        game.Expect(Load("r03-gate1-painted").Count(0, 0, 1280, 720, Green) >= 3_000, "the first wall is not green");
+        var last = Load("r07-gate5-painted");
+        int red = last.Count(0, 0, 1280, 720, Red), green = last.Count(0, 0, 1280, 720, Green), white = last.Count(0, 0, 1280, 720, White);
+        game.Expect(red >= 2_000 && green >= 2_000 && white >= 1_500, $"the last wall is not painted in its three colours ({red} red, {green} green, {white} white pixels)");
+        var path = Load("r21-path");
+        game.Expect(PngImage.Differing(last, path, 40) >= 200_000, "the path looks like the river");
+        // The path is a dark causeway in a blue mist, not the lit room the travel came back through.
+        game.Expect(path.MeanLuminance() < 40 && path.Count(0, 0, 1280, 360, (r, g, b) => b > r + 8) > 100_000,
+            $"after the travel the path does not show (mean luminance {path.MeanLuminance():0})");
         game.Expect(log.Contains("[Act] GameRoomDay3A_river ends", StringComparison.Ordinal), "the wave did not end the river");
         game.Expect(game.Saved("savedActivity").FirstOrDefault() == Level + "_path",
             "the travel's end did not save the path: " + string.Join(", ", game.Saved("savedActivity")));

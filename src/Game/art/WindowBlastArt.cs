@@ -52,11 +52,11 @@ public static class WindowBlastArt
         glass.Texture = ShardTexture;
         glass.StartColor = new Color(0.82f, 0.9f, 0.96f, 0.95f);
         glass.StartSize = 0.07f;
-        glass.StartSpeed = 5.5f;
+        glass.StartSpeed = 4f;
         glass.ShapeAngle = 80f;
         glass.ShapeRadius = 0.45f;
         glass.GravityModifier = 1f;
-        glass.Lifetime = 1.4f;
+        glass.Lifetime = 1.7f;
         glass.BurstCount = 160;
         glass.MaxParticles = 160;
 
@@ -73,19 +73,20 @@ public static class WindowBlastArt
         glints.BurstCount = 90;
         glints.MaxParticles = 90;
 
-        // Plaster and grit: a slow cloud that rolls in, settles a little and hangs until the dust clears.
+        // Plaster and grit: a slow cloud that rolls in, darker than the wall it came from, and hangs in front of the
+        // hole until the dust clears.
         var dust = Emitter("Dust", t, inward, seed + 13);
         dust.Texture = Night1FireArt.SmokeTexture;
-        dust.StartColor = new Color(0.72f, 0.68f, 0.62f, 0.55f);
-        dust.StartSize = 1.1f;
-        dust.StartSpeed = 1.3f;
-        dust.ShapeAngle = 120f;
-        dust.ShapeRadius = 0.6f;
-        dust.GravityModifier = 0.03f;
+        dust.StartColor = new Color(0.46f, 0.42f, 0.37f, 1f);
+        dust.StartSize = 2.4f;
+        dust.StartSpeed = 0.5f;
+        dust.ShapeAngle = 90f;
+        dust.ShapeRadius = 0.9f;
+        dust.GravityModifier = 0.06f;
         dust.Lifetime = DUST_S;
-        dust.BurstCount = 40;
+        dust.BurstCount = 90;
         dust.EmissionRate = 0f;
-        dust.MaxParticles = 40;
+        dust.MaxParticles = 90;
         return root;
     }
 
