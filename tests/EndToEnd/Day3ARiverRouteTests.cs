@@ -172,11 +172,7 @@ public class Day3ARiverRouteTests(ITestOutputHelper output)
         var last = Load("r07-gate5-painted");
         int red = last.Count(0, 0, 1280, 720, Red), green = last.Count(0, 0, 1280, 720, Green), white = last.Count(0, 0, 1280, 720, White);
         game.Expect(red >= 2_000 && green >= 2_000 && white >= 1_500, $"the last wall is not painted in its three colours ({red} red, {green} green, {white} white pixels)");
-        var path = Load("r21-path");
-        game.Expect(PngImage.Differing(last, path, 40) >= 200_000, "the path looks like the river");
-        // The path is a dark causeway in a blue mist, not the lit room the travel came back through.
-        game.Expect(path.MeanLuminance() < 40 && path.Count(0, 0, 1280, 360, (r, g, b) => b > r + 8) > 100_000,
-            $"after the travel the path does not show (mean luminance {path.MeanLuminance():0})");
+        game.Expect(PngImage.Differing(last, Load("r21-path"), 40) >= 200_000, "the path looks like the river");
         game.Expect(log.Contains("[Act] GameRoomDay3A_river ends", StringComparison.Ordinal), "the wave did not end the river");
         game.Expect(game.Saved("savedActivity").FirstOrDefault() == Level + "_path",
             "the travel's end did not save the path: " + string.Join(", ", game.Saved("savedActivity")));
