@@ -38,8 +38,9 @@ public class Day3AEndToEndTests(ITestOutputHelper output)
         "+10.7s moveby -200 -55",
         "+10.9s click",
         "+12.5s shot " + Shot(Names[1]),
-        "+15.7s shot " + Shot(Names[2]),
-        "+16s wait [Act] GameRoomDay3A_river starts",
+        // The blast comes 4 s of blend and 1.4 s of push-in after the click; the flash has faded by then, the glass flies.
+        "+17.0s shot " + Shot(Names[2]),
+        "+17.1s wait [Act] GameRoomDay3A_river starts",
         "+1.5s shot " + Shot(Names[3]),
         "+5.5s shot " + Shot(Names[4]),
         "+8.3s shot " + Shot(Names[5]),

@@ -59,7 +59,7 @@ public static class Day3ADreamArt
 
     private static Material? water, wave, lantern, canyon, tunnelLight, road, causeway, mirror, carBody, glass, sphere, streak;
 
-    private static Material Canyon => canyon ??= RoomMaterials.Lit("Day3ACanyon", new Color(0.9f, 0.8f, 0.86f), DreamRiverArt.StoneTexture2, 6f, 0.1f);
+    private static Material Canyon => canyon ??= RoomMaterials.Lit("Day3ACanyon", new Color(0.97f, 0.93f, 0.96f), DreamCanyonRock.Texture, DreamCanyonRock.METRES_PER_TILE, 0.1f);
 
     private static Material Water => water ??= Transparent("Day3AWater", new Color(0.55f, 0.75f, 0.95f, 0.62f), WaterTexture, new Color(0.25f, 0.35f, 0.55f, 1f));
 

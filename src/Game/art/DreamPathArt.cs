@@ -32,7 +32,8 @@ public static class DreamPathArt
 
     public static Material Screen => screenMat ??= RoomMaterials.Emissive("Day3APathScreen", new Color(0.02f, 0.03f, 0.05f), new Color(0.01f, 0.02f, 0.03f), null, 0.9f);
 
-    public static Material Cone => cone ??= RoomMaterials.Glow("Day3ASpotCone", new Color(1f, 1f, 1f, 0.08f), ConeTexture, new Color(0.35f, 0.35f, 0.4f, 1f));
+    // Bright enough to stand as a beam in the path's mist, faint enough to see the lit figure through.
+    public static Material Cone => cone ??= RoomMaterials.Glow("Day3ASpotCone", new Color(1f, 1f, 1f, 0.14f), ConeTexture, new Color(0.55f, 0.55f, 0.62f, 1f));
 
     public static Material Figure => figure ??= RoomMaterials.Emissive("Day3AFigure", new Color(0.05f, 0.05f, 0.08f), new Color(0.05f, 0.07f, 0.12f), null, 0.3f);
 

@@ -46,12 +46,14 @@ public static class DreamRiverArt
         }
     }
 
-    /// <summary>A colour's material: a soft body that glows in its palette colour (None a dull grey, barely lit).</summary>
+    /// <summary>A colour's material: a soft body that glows in its palette colour (None a dark slate, unlit).</summary>
     private static Material ColorMaterial(string name, GamePuzzleColorType type, float glow)
     {
         var c = GamePuzzleColorTypeHelper.ToColor(type);
-        float k = type == GamePuzzleColorType.None ? 0.08f : glow;
-        return RoomMaterials.Emissive(name, new Color(c.r * 0.6f + 0.1f, c.g * 0.6f + 0.1f, c.b * 0.6f + 0.1f), new Color(c.r * k, c.g * k, c.b * k), CubeFace, 0.55f);
+        // No colour is a dark slate, never to be taken for the palette's white.
+        if (type == GamePuzzleColorType.None)
+            return RoomMaterials.Emissive(name, new Color(0.2f, 0.19f, 0.24f), new Color(0.02f, 0.02f, 0.03f), CubeFace, 0.55f);
+        return RoomMaterials.Emissive(name, new Color(c.r * 0.6f + 0.1f, c.g * 0.6f + 0.1f, c.b * 0.6f + 0.1f), new Color(c.r * glow, c.g * glow, c.b * glow), CubeFace, 0.55f);
     }
 
     public static Material Stone => stone ??= RoomMaterials.Lit("Day3ADreamStone", new Color(0.86f, 0.84f, 0.9f), StoneTexture, 3f, 0.25f);

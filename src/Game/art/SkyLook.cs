@@ -44,6 +44,16 @@ public sealed record SkyLook(Color Top, Color Horizon, Color Bottom, AmbientMode
         AmbientMode.Trilight, new Color(0.1f, 0.11f, 0.22f), new Color(0.06f, 0.06f, 0.12f), new Color(0.02f, 0.02f, 0.03f),
         true, new Color(0.05f, 0.06f, 0.13f), FogMode.ExponentialSquared, 0.0042f);
 
+    /// <summary>
+    /// Day 3A's path of paintings: a low blue mist over the black mirror: clear near by, half gone at sixty metres
+    /// (where she first stands in her light), swallowing the far causeway, so what a lamp lights reads: her spotlight
+    /// ahead and the paintings as they come on. The
+    /// horizon is the mist's own colour, so the distance melts into the sky.
+    /// </summary>
+    public static SkyLook DreamGallery => new(new Color(0.015f, 0.015f, 0.05f), new Color(0.09f, 0.1f, 0.19f), new Color(0.02f, 0.02f, 0.04f),
+        AmbientMode.Trilight, new Color(0.12f, 0.13f, 0.24f), new Color(0.07f, 0.075f, 0.14f), new Color(0.02f, 0.02f, 0.035f),
+        true, new Color(0.085f, 0.095f, 0.18f), FogMode.ExponentialSquared, 0.014f);
+
     /// <summary>The nightmare's dream: no sky to speak of, a blood-dark ambient and a thin red haze that swallows the far walls.</summary>
     public static SkyLook Nightmare => new(new Color(0.02f, 0.0f, 0.0f), new Color(0.12f, 0.02f, 0.02f), new Color(0f, 0f, 0f),
         AmbientMode.Trilight, new Color(0.32f, 0.1f, 0.09f), new Color(0.26f, 0.08f, 0.07f), new Color(0.08f, 0.02f, 0.02f),

@@ -128,6 +128,7 @@ public static partial class SoundBank
         AddBarPuzzles();
         AddBarFlow();
         AddDay5();
+        AddDay3ABlast();
     }
 
     /// <summary>How many takes of each surface's footstep there are.</summary>

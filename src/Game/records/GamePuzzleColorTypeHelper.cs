@@ -23,6 +23,11 @@ public static class GamePuzzleColorTypeHelper
         _ => new Color(0.5f, 0.5f, 0.5f, 1f),
     };
 
+    /// <summary>What a cube or platform of the river glows in: its colour, or next to nothing when it has none, so an
+    /// empty cube or a spent platform reads dark beside the palette's white.</summary>
+    public static Color ToDay3AGlow(GamePuzzleColorType type) =>
+        type == GamePuzzleColorType.None ? new Color(0.02f, 0.02f, 0.03f, 1f) : ToColor(type);
+
     public static Material? ToDay3APlatformMat(GamePuzzleColorType type) => MaterialsCache.GetMaterial(PLATFORM_MAT_PATH + MaterialSuffix(type));
 
     public static Material? ToDay3ACubeMat(GamePuzzleColorType type) => MaterialsCache.GetMaterial(CUBE_MAT_PATH + MaterialSuffix(type));

@@ -45,7 +45,8 @@ public class StageSpotlight : Behaviour
     {
         if (Light != null) Light.Color = color;
         var mat = FakeVolGo?.GetComponent<Renderer>()?.Material;
-        if (mat != null) mat.Color = color;
+        // The beam takes the hue and keeps its own faintness.
+        if (mat != null) mat.Color = color.WithAlpha(mat.Color.a);
     }
 
     private void Apply(bool on, bool animate, AudioClip? clip)

@@ -108,7 +108,7 @@ public static class Day3ALevelScene
         MeshKit.Prop("Body", shadow.Transform, MeshKit.Box(new Vector3(1f, 9f, 3.2f), Color.White), dark, new Vector3(0f, -2f, 0f));
         MeshKit.Prop("Head", shadow.Transform, MeshBuilder.Sphere(1.3f, 10, 14), dark, new Vector3(0f, 3.6f, 0f));
         logic.WindowShadowT = shadow.Transform;
-        logic.WindowExplosionGo = Night1FireArt.Explosion("WindowExplosion", level, RoomLayout.WindowCentre + new Vector3(0f, 0f, 0.2f), 0.6f, 331);
+        logic.WindowExplosionGo = WindowBlastArt.WindowBlast("WindowExplosion", level, RoomLayout.WindowCentre + new Vector3(0f, 0f, 0.2f), 331);
     }
 
     private static void WireRiver(Day3ADreamArt.RiverParts river, LevelLogicDay3A logic, Main? main)
@@ -159,7 +159,7 @@ public static class Day3ALevelScene
         logic.DreamPathRoomPlayerT = path.RoomPlayer;
         var she = DreamPathArt.She(path.She, Vector3.Zero);
         logic.DreamPathSheT = she.Transform;
-        logic.DreamPathSheSpotlight = DreamPathPieces.Spotlight(she.Transform, new Vector3(3f, 9f, 0f), new Vector3(0f, 1f, 0f), 16f, 34f);
+        logic.DreamPathSheSpotlight = DreamPathPieces.Spotlight(she.Transform, new Vector3(3f, 9f, 0f), new Vector3(0f, 1f, 0f), 24f, 34f, 3.4f);
         var trigger = path.SheVolume.AddComponent<TriggerPlayer>();
         trigger.triggerCallback.Add(logic.NotifyPlayerSheTriggerEnter);
         var gate = DreamPathPieces.BuildGate(path.Root.Transform, new Vector3(Day3ADreamArt.PATH_END_X + 60f, 0f, 0f), main?.SfxMixerGroup);

@@ -123,7 +123,8 @@ public static class DreamPathPieces
         frame.Transform.LocalRotation = FrameToPainting;
         var f = frame.Transform;
         // The picture's quad is square in its y-z plane; turned a quarter about x, its height runs up the frame's z.
-        var picture = MeshKit.Prop("Picture", f, DreamPathArt.PictureMesh, RoomMaterials.Lit("Day3APicture", Color.White, null, 1f, 0.15f), Vector3.Zero);
+        // A faint glow of its own keeps the picture's colours through the mist; its lamp does the rest.
+        var picture = MeshKit.Prop("Picture", f, DreamPathArt.PictureMesh, RoomMaterials.Emissive("Day3APicture", Color.White, new Color(0.14f, 0.14f, 0.15f), null, 0.15f), Vector3.Zero);
         picture.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
         var painting = root.AddComponent<PeDreamPathPainting>();
         painting.paintRenderer = picture.GetComponent<MeshRenderer>();
@@ -150,13 +151,16 @@ public static class DreamPathPieces
         painting.paintNumber = number;
         painting.PlaceholderTexture = DreamPaintingsArt.Placeholder;
         // The lamp hangs in front of and above the picture, aimed at its centre.
-        painting.StageSpotlight = Spotlight(root.Transform, new Vector3(0f, 9f, 9f), Vector3.Zero, 18f, 40f);
+        painting.StageSpotlight = Spotlight(root.Transform, new Vector3(0f, 9f, 9f), Vector3.Zero, 32f, 40f, 3.6f);
         painting.InitiallyOn = false;
         return root;
     }
 
-    /// <summary>A stage spotlight at <paramref name="at"/> aimed at <paramref name="target"/>, with its cone, off at first.</summary>
-    public static StageSpotlight Spotlight(Transform parent, Vector3 at, Vector3 target, float range, float angle)
+    /// <summary>
+    /// A stage spotlight at <paramref name="at"/> aimed at <paramref name="target"/>, with its cone, off at first. The
+    /// range reaches well past the target, so the pool it lights is bright and not the fading edge of the beam.
+    /// </summary>
+    public static StageSpotlight Spotlight(Transform parent, Vector3 at, Vector3 target, float range, float angle, float intensity = 2.2f)
     {
         var go = MeshKit.Node("Spotlight", parent, at);
         var dir = target - at;
@@ -166,7 +170,7 @@ public static class DreamPathPieces
         light.Type = LightType.Spot;
         light.Range = range;
         light.SpotAngle = angle;
-        light.Intensity = 2.2f;
+        light.Intensity = intensity;
         light.Color = new Color(0.9f, 0.92f, 1f, 1f);
         // The cone hangs along −y from the lamp; turned to the lamp's forward.
         var coneHolder = MeshKit.Node("Cone", go.Transform, Vector3.Zero);

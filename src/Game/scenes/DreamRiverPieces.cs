@@ -32,6 +32,25 @@ public static class DreamRiverPieces
     /// <summary>A gate: its grid (cubes read row by row from the top left as the player sees it) and its platforms' colours.</summary>
     public sealed record GateSpec(int Rows, int Columns, CubeSpec[] Cubes, GamePuzzleColorType[] Platforms);
 
+    // The cubes' grid stands out of the wall's face, towards the player.
+    private static readonly Vector3 PuzzleAt = new(DreamRiverArt.WALL_DEPTH * 0.5f + DreamRiverArt.CUBE * 0.5f - 0.25f, GRID_Y, 0f);
+
+    /// <summary>The centre of cube <paramref name="index"/> (in reading order) from its gate's foot.</summary>
+    public static Vector3 CubeAt(GateSpec spec, int index)
+    {
+        int row = index / spec.Columns, column = index % spec.Columns;
+        // Reading order as the player sees it, facing −x: the first column lies towards +z.
+        return PuzzleAt + DreamRiverArt.CubeAt(row, spec.Columns - 1 - column, spec.Rows, spec.Columns);
+    }
+
+    /// <summary>Where platform <paramref name="index"/> floats from its gate's foot: staggered across the river in
+    /// front of the wall, so the player wades from one to the next.</summary>
+    public static Vector3 PlatformAt(int index) =>
+        new(DreamRiverArt.WALL_DEPTH * 0.5f + 5f + 3.6f * index, PLATFORM_TOP, (index % 2 == 0 ? 1f : -1f) * (2.5f + 1.5f * (index % 3)));
+
+    /// <summary>The foot of the enter button's post from its gate's foot, by the right bank as the player faces the wall.</summary>
+    public static readonly Vector3 ButtonAt = new(DreamRiverArt.WALL_DEPTH * 0.5f + 2.2f, 0f, -RIVER_HALF_WIDTH + 2.2f);
+
     public static void InstallTemplates()
     {
         DreamRiverArt.Install();
@@ -49,20 +68,14 @@ public static class DreamRiverPieces
             var fx = root.AddComponent<AudioSource>();
             fx.OutputAudioMixerGroup = sfx;
             var model = DreamRiverArt.GateWall(root.Transform, 2f * RIVER_HALF_WIDTH, GATE_HEIGHT, spec.Rows, spec.Columns, GRID_Y);
-            var puzzle = MeshKit.Node("Puzzle", root.Transform, new Vector3(DreamRiverArt.WALL_DEPTH * 0.5f + DreamRiverArt.CUBE * 0.5f - 0.25f, GRID_Y, 0f));
+            var puzzle = MeshKit.Node("Puzzle", root.Transform, PuzzleAt);
             var cubes = new PeDreamRiverColorCube[spec.Cubes.Length];
             for (int i = 0; i < spec.Cubes.Length; i++)
-            {
-                int row = i / spec.Columns, column = i % spec.Columns;
-                // Reading order as the player sees it, facing −x: the first column lies towards +z.
-                var place = DreamRiverArt.CubeAt(row, spec.Columns - 1 - column, spec.Rows, spec.Columns);
-                cubes[i] = Cube(puzzle.Transform, "Cube" + i, place, spec.Cubes[i]);
-            }
+                cubes[i] = Cube(puzzle.Transform, "Cube" + i, CubeAt(spec, i) - PuzzleAt, spec.Cubes[i]);
             for (int i = 0; i < spec.Cubes.Length; i++)
                 if (spec.Cubes[i].AltIndex >= 0 && spec.Cubes[i].AltIndex < cubes.Length) cubes[i].AltCube = cubes[spec.Cubes[i].AltIndex];
 
-            var buttonAt = new Vector3(DreamRiverArt.WALL_DEPTH * 0.5f + 2.2f, 0f, -RIVER_HALF_WIDTH + 2.2f);
-            var (post, cap) = DreamRiverArt.EnterButton(root.Transform, buttonAt);
+            var (post, cap) = DreamRiverArt.EnterButton(root.Transform, ButtonAt);
             var enterGo = MeshKit.Node("Enter", root.Transform, Vector3.Zero);
             post.Transform.SetParent(enterGo.Transform, true);
             cap.Transform.SetParent(enterGo.Transform, true);
@@ -79,12 +92,7 @@ public static class DreamRiverPieces
 
             var platforms = new PeDreamRiverColorPlatform[spec.Platforms.Length];
             for (int i = 0; i < platforms.Length; i++)
-            {
-                // Staggered across the river in front of the wall, so the player wades from one to the next.
-                float x = DreamRiverArt.WALL_DEPTH * 0.5f + 5f + 3.6f * i;
-                float z = (i % 2 == 0 ? 1f : -1f) * (2.5f + 1.5f * (i % 3));
-                platforms[i] = Platform(root.Transform, "Platform" + i, new Vector3(x, PLATFORM_TOP, z), spec.Platforms[i], sfx);
-            }
+                platforms[i] = Platform(root.Transform, "Platform" + i, PlatformAt(i), spec.Platforms[i], sfx);
 
             var enterBlock = WalkingLevelKit.Collider("PuzzleEnterCol", root.Transform, new Vector3(STRETCH, 3f, 0f), new Vector3(0.6f, 6f, 2f * RIVER_HALF_WIDTH));
             var exitBlock = WalkingLevelKit.Collider("PuzzleExitCol", root.Transform, new Vector3(0f, GATE_HEIGHT * 0.5f, 0f), new Vector3(DreamRiverArt.WALL_DEPTH, GATE_HEIGHT, 2f * RIVER_HALF_WIDTH));

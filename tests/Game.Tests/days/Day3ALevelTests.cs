@@ -54,7 +54,7 @@ public sealed class Day3ALevelTests
         f.Wait(ActDay3AFirst.cutsceneWindowExplosionBlendS + 0.2f);
         Assert.NotNull(logic.OnExplosionHit);
         Assert.Equal(Roomlight.Engine.Timeline.PlayState.Playing, logic.WindowExplosionCutscene!.State);
-        f.Wait(2.3f);
+        f.Wait(Roomlight.Game.Scenes.Day3ALevelScene.WINDOW_BLAST_AT_S + LevelLogicDay3A.EXPLOSION_HIT_S + 0.4f);
         Assert.Equal(ActDay3ARiver.ID, f.CurrentAct);
         Assert.Equal(ActDay3ARiver.ID, f.SavedAct);
 

@@ -198,4 +198,21 @@ public sealed class DreamPathTests : IDisposable
             Assert.Equal(solution[pos], right[0].CodeN);
         }
     }
+
+    [Fact]
+    public void APathLampLightsWellPastItsTargetAndItsBeamTakesAHueButStaysFaint()
+    {
+        var root = new GameObject("Lamp");
+        var spot = DreamPathPieces.Spotlight(root.Transform, new Vector3(0f, 9f, 9f), Vector3.Zero, 32f, 40f, 3.6f);
+        host.Step();
+        spot.On(false);
+        var beam = spot.FakeVolGo!.GetComponent<Renderer>()!.Material!;
+        float faint = beam.Color.a;
+        Assert.InRange(faint, 0.05f, 0.3f);
+        // The pool it lights lies well inside its reach, not at the fading edge of the beam.
+        Assert.True(new Vector3(0f, 9f, 9f).Length() < spot.Light!.Range * 0.5f);
+        spot.SetLightColor(DreamPathGallery.SelectedLight);
+        Assert.Equal(DreamPathGallery.SelectedLight, spot.Light.Color);
+        Assert.Equal((DreamPathGallery.SelectedLight.r, faint), (beam.Color.r, beam.Color.a));
+    }
 }

@@ -224,4 +224,72 @@ public sealed class DreamRiverTests : IDisposable
         river.EndMusic();
         Assert.Null(river.MusicOrchestrator);
     }
+
+    public static TheoryData<int> ShippedGates()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < Day3ALevelScene.RiverGates.Length; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedGates))]
+    public void EveryShippedGateStartsWrongAndIsSolvedFromItsOwnPlatformsWithinTheRiver(int index)
+    {
+        var spec = Day3ALevelScene.RiverGates[index];
+        var gate = Gate(index, spec);
+        // A gate that starts right teaches nothing; one whose colour no platform carries keeps the player for good.
+        Assert.False(gate.PuzzleIsOk());
+        for (int c = 0; c < spec.Cubes.Length; c++)
+        {
+            var cube = gate.PuzzleCubes[c];
+            if (cube.IsFixed)
+            {
+                Assert.True(cube.IsOk, $"fixed cube {c} is wrong and can never be mended");
+                continue;
+            }
+            Assert.Contains(spec.Cubes[c].Ok, spec.Platforms);
+            Paint(cube, spec.Cubes[c].Ok);
+        }
+        Assert.True(gate.PuzzleIsOk());
+
+        // Where things stand: the cubes on the wall's face, the platforms and button between the wall and the
+        // stretch's blocker, all clear of the banks.
+        float wallFace = DreamRiverArt.WALL_DEPTH * 0.5f, half = DreamRiverPieces.RIVER_HALF_WIDTH;
+        for (int c = 0; c < spec.Cubes.Length; c++)
+        {
+            var at = DreamRiverPieces.CubeAt(spec, c);
+            Assert.InRange(at.X - DreamRiverArt.CUBE * 0.5f, wallFace - 0.3f, wallFace + 0.1f);
+            Assert.InRange(Math.Abs(at.Z) + DreamRiverArt.CUBE * 0.5f, 0f, half);
+            Assert.InRange(at.Y - DreamRiverArt.CUBE * 0.5f, 0.5f, DreamRiverPieces.GATE_HEIGHT);
+        }
+        for (int p = 0; p < spec.Platforms.Length; p++)
+        {
+            var at = DreamRiverPieces.PlatformAt(p);
+            Assert.InRange(at.X - DreamRiverArt.PLATFORM_RADIUS, wallFace, DreamRiverPieces.STRETCH);
+            Assert.InRange(Math.Abs(at.Z) + DreamRiverArt.PLATFORM_RADIUS, 0f, half);
+            Assert.True(Vector3.Distance(at, gate.PuzzlePlatforms[p].ShownPos - gate.Transform.Position) < 1e-3f, $"platform {p} is not where the layout puts it");
+        }
+        Assert.InRange(Math.Abs(DreamRiverPieces.ButtonAt.Z), 0f, half - 0.5f);
+    }
+
+    [Fact]
+    public void AnEmptyCubeAndASpentPlatformGlowDarkAndPaintedOnesInTheirColour()
+    {
+        var gate = Gate(0, new(1, 1, [new(None, Orange)], [Orange]));
+        var cube = gate.PuzzleCubes[0];
+        var platform = gate.PuzzlePlatforms[0];
+        static float Glow(GameObject? model)
+        {
+            var c = model!.GetComponent<Roomlight.Engine.Rendering.MeshRenderer>()!.SharedMaterial!.EmissionColor;
+            return (c.r + c.g + c.b) / 3f;
+        }
+        // The palette's third colour is white: an empty cube must not glow like it.
+        Assert.True(Glow(cube.cubeModelGo) < 0.1f, $"an empty cube glows {Glow(cube.cubeModelGo):0.00}");
+        Paint(cube, Orange);
+        Assert.True(Glow(cube.cubeModelGo) > 0.5f);
+        Assert.True(Glow(platform.platformModelGo) > 0.5f);
+        platform.PuzzleDisable();
+        Assert.True(Glow(platform.platformModelGo) < 0.1f, "a spent platform still glows");
+    }
 }

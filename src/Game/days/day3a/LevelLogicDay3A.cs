@@ -26,15 +26,18 @@ public class LevelLogicDay3A : ALevelLogic
 {
     public const string SCENE_NAME = GameGlobals.SCENE_GAME_ROOM_DAY_3_A;
     public const string MUSIC_AMBIENT = "Audio/Music/Game/Ambient/ambient_basement";
-    public const string FX_EXPLOSION = "Audio/Fx/Game/Night1/explosion_medium";
+    public const string FX_EXPLOSION = SoundBank.DAY3A_WINDOW_BLAST;
     public const string CUTSCENES = "Cutscenes";
     public const string WAKE_UP = "WakeUp";
     public const string WINDOW_EXPLOSION = "WindowExplosion";
     public const string RIVER_START = "RiverStart";
     public const string TRAVEL_CAR = "TravelCar";
     public const string DREAM_WAKE_UP = "DreamWakeUp";
-    public const float EXPLOSION_HIT_S = 0.5f;
-    public const float EXPLOSION_SHOWN_S = 1f;
+    // Long enough to see the glass fly and the dust roll in before the dream takes over.
+    public const float EXPLOSION_HIT_S = 1.7f;
+    public static readonly Color BLAST_FLASH = new(1f, 0.97f, 0.9f, 0.92f);
+    public const float BLAST_FLASH_S = 0.7f;
+    public const float EXPLOSION_SHOWN_S = WindowBlastArt.DUST_S + 0.5f;
 
     // The scene's objects; the builder sets them.
     public GameTutorialFrame? TutorialFrame;
@@ -45,7 +48,7 @@ public class LevelLogicDay3A : ALevelLogic
     public GameObject? WindowExplosionGo;
     public SkyLook DreamSkyboxMat = SkyLook.DreamRiver;
     public SkyLook DreamTravelSkyboxMat = SkyLook.DreamTravel;
-    public SkyLook DreamPathSkyboxMat = SkyLook.DreamPath;
+    public SkyLook DreamPathSkyboxMat = SkyLook.DreamGallery;
     public GameObject? DreamDomeGo;
     public Transform? DreamPlayerStartT;
     public GameObject? DreamWarpTravelParticlesGo;
@@ -82,6 +85,9 @@ public class LevelLogicDay3A : ALevelLogic
 
     /// <summary>The room's sky, light and fog as the level found them; every dream act gives them back.</summary>
     public SkyLook InitialSkyboxMat { get; private set; } = SkyLook.Capture();
+
+    // The dream's look while one is in force; null in the room.
+    private SkyLook? dreamLook;
 
     public CameraClearFlags InitialMainCameraClearFlag { get; private set; } = CameraClearFlags.SolidColor;
 
@@ -146,6 +152,10 @@ public class LevelLogicDay3A : ALevelLogic
     {
         base.Start();
         UnactivateCutsceneVCs();
+        // The room's look once its light is set (the morning was set on awake, so a restored night stays).
+        InitialSkyboxMat = SkyLook.Capture();
+        // A continue at a dream act has put on the dream's look before the room's light came: the dream keeps it.
+        dreamLook?.Apply();
     }
 
     protected override void OnDestroy()
@@ -169,6 +179,7 @@ public class LevelLogicDay3A : ALevelLogic
     public void ApplySky(SkyLook look, CameraClearFlags clear)
     {
         look.Apply();
+        dreamLook = look == InitialSkyboxMat ? null : look;
         var head = Player?.HeadCamera;
         if (head != null) head.ClearFlags = clear;
     }
@@ -260,6 +271,10 @@ public class LevelLogicDay3A : ALevelLogic
             if (clip != null) FxSource.PlayOneShot(clip, 1f);
         }
         InputMapper.Instance?.VibrateForS((clip?.Length ?? 2f) * 0.5f, 0.9f, 0.9f);
+        // A white-out the eye needs a moment to recover from; under it the pane is gone.
+        FadeUI.CutTo(BLAST_FLASH);
+        FadeUI.FadeIn(BLAST_FLASH_S, 0.05f, BLAST_FLASH, false);
+        Controller?.ApplyRoomStateWindowBroken();
         WindowExplosionGo.RequestActive(true);
         Tween.DelayedCall(EXPLOSION_SHOWN_S, () => WindowExplosionGo.RequestActive(false)).SetTarget(this);
         Tween.DelayedCall(EXPLOSION_HIT_S, () => OnExplosionHit?.Invoke()).SetTarget(this);

@@ -85,6 +85,7 @@ public class IsDreamRiverPuzzle : IsPlayerMovementPe
         Tween.DelayedCall(START_GATE_DELAY_S, () =>
         {
             if (GateLevel < 0 || GateLevel >= Gates.Length) return;
+            Beat("gate " + (GateLevel + 1) + " opens");
             Gates[GateLevel].StartPuzzle(AnimateEnter);
         }, unscaled: true);
         if (GateLevel == musicEnterGateLevel) MusicOrchestrator?.PlayChannelAfter(0, firstGateMusicDelay, musicVol, true);
@@ -113,6 +114,7 @@ public class IsDreamRiverPuzzle : IsPlayerMovementPe
             if (!EngineObject.IsAlive(gate)) return;
             if (!ok)
             {
+                Beat("gate " + (GateLevel + 1) + " refuses its wall");
                 PuzzleFx.Play(gate.FxSource, puzzleClipFailure, 1f);
                 if (gate.EnterBtn != null) gate.EnterBtn.IsUsable = true;
                 return;
@@ -125,6 +127,7 @@ public class IsDreamRiverPuzzle : IsPlayerMovementPe
 
     private void PassGate(PeDreamRiverGate gate)
     {
+        Beat("gate " + (GateLevel + 1) + " passed");
         PlayPassedGateMusic(GateLevel);
         gate.CompletePuzzle(true).Then(_ =>
         {
@@ -161,6 +164,10 @@ public class IsDreamRiverPuzzle : IsPlayerMovementPe
         }
         orch.PlayChannelAfter(n, nextGateMusicDelay, musicVol, true);
     }
+
+    // The river's beats on standard output, so a scripted run keeps step with the gates.
+    private static void Beat(string what) =>
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[River] {what} at {Time.UnscaledTime:0.00} s"));
 
     /// <summary>Stops every layer and removes the music.</summary>
     public void EndMusic()

@@ -126,6 +126,6 @@ public class PeDreamRiverColorCube : APuzzleElement
         if (cubeModelMeshRenderer == null || GamePuzzleColorTypeHelper.ToDay3ACubeMat(colorType) is not { } mat) return;
         cubeModelMeshRenderer.SharedMaterial = mat;
         mat.EnableKeyword(Material.EmissionKeyword);
-        mat.EmissionColor = GamePuzzleColorTypeHelper.ToColor(colorType);
+        mat.EmissionColor = GamePuzzleColorTypeHelper.ToDay3AGlow(colorType);
     }
 }

@@ -145,7 +145,7 @@ public class PeDreamRiverColorPlatform : APuzzleElement
         {
             modelRenderer.SharedMaterial = mat;
             mat.EnableKeyword(Material.EmissionKeyword);
-            mat.EmissionColor = color;
+            mat.EmissionColor = GamePuzzleColorTypeHelper.ToDay3AGlow(colorType);
         }
         if (particlesPlayerOver != null) particlesPlayerOver.StartColor = color;
         fxPlayerOver = GamePuzzleColorTypeHelper.ToDay3APlatformOverFx(colorType);
