@@ -176,4 +176,19 @@ public sealed class BarLevelTests : IDisposable
         Assert.False(again.IsUsable);
         Assert.Null(again.FuseT);
     }
+
+    [Fact]
+    public void TheBasementBelowTheStreetIsDryWhereTheCellWouldFlood()
+    {
+        // The basement lies below the cell's floor, where the room's flood would take the view for under water.
+        var logic = Play(Keys);
+        var room = GameRoomController.Instance!;
+        var flood = GameObject.Find(GameRoomScene.FLOOD_PATH)!.GetComponent<Roomlight.Game.Room.OnFoot.RoomWindowFlood>()!;
+        Assert.True(room.GamePlayer!.CameraTransform!.Position.Y < flood.WaterY, "the view stands below the cell's floor");
+        host.Step((int)((Roomlight.Game.Room.OnFoot.RoomWindowFlood.UNDERWATER_GASP_S + 2f) / FrameS));
+        Assert.False(flood.PlayerUnderwater);
+        Assert.False(flood.UnderwaterPostVol is { Enabled: true }, "the under-water blur is on");
+        Assert.False(flood.PlayerAudioFilter is { Enabled: true }, "the sound is muffled");
+        Assert.Same(logic.Walking, room.CurrentInteractiveState);
+    }
 }
