@@ -191,4 +191,48 @@ public sealed class BarLevelTests : IDisposable
         Assert.False(flood.PlayerAudioFilter is { Enabled: true }, "the sound is muffled");
         Assert.Same(logic.Walking, room.CurrentInteractiveState);
     }
+
+    [Fact]
+    public void TheFirstEveningsRatBoltsRoundTheCornerWhenApproachedAndLaterEveningsHaveNone()
+    {
+        var logic = Play();
+        var rat = logic.RatFrontBar!;
+        Assert.True(rat.GameObject.ActiveInHierarchy);
+        Assert.All(logic.RatFrontTriggersGos, t => Assert.True(t.ActiveSelf));
+        var turned = rat.LocalEulerAngles.Y;
+        logic.HideFrontRat();
+        host.Step((int)(LevelLogicRat.RAT_RUN_S / 2 / FrameS));
+        Assert.True(rat.GameObject.ActiveSelf, "the rat vanished before it ran");
+        host.Step((int)(LevelLogicRat.RAT_RUN_S / FrameS) + 2);
+        Assert.False(rat.GameObject.ActiveSelf);
+        Assert.True(System.Numerics.Vector3.Distance(rat.Position, logic.RatBasementEnd!.Position) < 0.01f, "the rat did not reach the corner");
+        Assert.Equal((turned + LevelLogicRat.RatRunTurn.Y) % 360f, (rat.LocalEulerAngles.Y + 360f) % 360f, 1);
+        Assert.All(logic.RatFrontTriggersGos, t => Assert.False(t.ActiveSelf));
+        // Once gone, coming near again does nothing.
+        logic.HideFrontRat();
+        host.Step(2);
+        Assert.False(rat.GameObject.ActiveSelf);
+
+        var later = Play(GameGlobals.FACT_RAT_STARTED, GameGlobals.FACT_RAT_FALLING_INTRO_SHOWN);
+        Assert.False(later.RatFrontBar!.GameObject.ActiveSelf);
+        Assert.All(later.RatFrontTriggersGos, t => Assert.False(t.ActiveSelf));
+    }
+
+    [Fact]
+    public void ARunAtTheBasementDoorWakesUnderAHazeThatLiftsAsTheWalkBegins()
+    {
+        var logic = Play(Keys);
+        var haze = logic.PlayerStartBasementDoorPost!;
+        var volume = haze.GetComponent<ScreenEffectVolume>()!;
+        Assert.True(haze.ActiveSelf);
+        Assert.True(volume.Weight > 0.9f, $"the haze starts at {volume.Weight}");
+        var clip = Loomkit.AudioCache.GetClip(LevelLogicRat.CLIP_BASEMENT_INTRO);
+        float fade = LevelLogicRat.BASEMENT_POST_FADE_SHARE * (clip?.Length ?? 1f);
+        host.Step((int)((LevelLogicRat.BASEMENT_POST_DELAY_S + fade * 0.5f) / FrameS));
+        Assert.InRange(volume.Weight, 0.05f, 0.95f);
+        host.Step((int)((fade * 0.5f + 0.5f) / FrameS));
+        Assert.False(haze.ActiveSelf);
+        // A run in the street has no haze at all.
+        Assert.False(Play(GameGlobals.FACT_RAT_STARTED, GameGlobals.FACT_RAT_FALLING_INTRO_SHOWN).PlayerStartBasementDoorPost!.ActiveSelf);
+    }
 }
