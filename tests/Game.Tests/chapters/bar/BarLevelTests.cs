@@ -235,4 +235,30 @@ public sealed class BarLevelTests : IDisposable
         // A run in the street has no haze at all.
         Assert.False(Play(GameGlobals.FACT_RAT_STARTED, GameGlobals.FACT_RAT_FALLING_INTRO_SHOWN).PlayerStartBasementDoorPost!.ActiveSelf);
     }
+
+    [Fact]
+    public void TheFirstEveningShowsTheWalkingControlsOverAGreyStreetAndTheWalkWaitsForThem()
+    {
+        var logic = Play();
+        var frame = logic.TutorialFrame!;
+        var walking = logic.Walking!;
+        float after = GameRoomController.Instance!.GamePlayer!.CameraBlendDuration + LevelLogicRat.TUTORIAL_AFTER_BLEND_S;
+        host.Step((int)((after + 1f) / FrameS));
+        Assert.True(frame.Shown);
+        Assert.True(frame.Mute);
+        Assert.True(logic.GrayScalePostVolumeGo!.ActiveSelf);
+        Assert.False(walking.CanMove);
+        frame.Hide(true);
+        host.Step(20);
+        Assert.False(logic.GrayScalePostVolumeGo.ActiveSelf);
+        Assert.True(walking.CanMove && walking.CanLook);
+        Assert.Null(logic.TutorialFrame);
+
+        // A later evening of the chapter played on its own walks at once.
+        var later = Play(GameGlobals.FACT_RAT_STARTED, GameGlobals.FACT_RAT_FALLING_INTRO_SHOWN);
+        host.Step((int)((after + 1f) / FrameS));
+        Assert.False(later.TutorialFrame!.Shown);
+        Assert.False(later.GrayScalePostVolumeGo!.ActiveSelf);
+        Assert.True(later.Walking!.CanMove);
+    }
 }
