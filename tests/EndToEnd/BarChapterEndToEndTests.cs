@@ -4,7 +4,8 @@ namespace Roomlight.Tests;
 
 /// <summary>
 /// The bar chapter from the title menu's chapter entry under a virtual screen on the fixed clock: the question, the
-/// content read, the street at night under its neon, the walk in through the door into the warm bar; then a second
+/// content read, the street at night under its neon, the walking controls shown once, the walk in through the door
+/// into the warm bar; then a second
 /// evening from the same entry, which goes straight in and keeps the slot's facts. The pictures stay under
 /// out/screens/bar/.
 /// </summary>
@@ -34,7 +35,7 @@ public class BarChapterEndToEndTests(ITestOutputHelper output)
     [ScreenFact]
     public void TheBarIsEnteredFromTheTitleWalkedIntoAndEnteredAgainWithItsFacts()
     {
-        string[] first = ["01-entry", "02-question", "03-street", "04-inside", "05-counter"];
+        string[] first = ["01-entry", "02-question", "03-street", "04-inside", "05-counter", "07-tutorial"];
         string[] again = ["06-again"];
         foreach (var n in first.Concat(again)) File.Delete(Shot(n));
         using var game = new GameRun(output);
@@ -50,13 +51,16 @@ public class BarChapterEndToEndTests(ITestOutputHelper output)
         s.Taps(5.0, 26.0);
         s.Wait("[Room] GameRoomRat Game");
         s.Shot(1.5, "03-street");
-        s.Add(1.7, "key W down");
-        s.Add(3.9, "key W up");
-        s.Shot(4.2, "04-inside");
-        s.Add(4.3, "key W down");
-        s.Add(5.3, "key W up");
-        s.Shot(5.6, "05-counter");
-        s.Add(5.8, "quit");
+        // The first evening shows the walking controls over a grey street; the accept key lets the walk begin.
+        s.Shot(3.6, "07-tutorial");
+        s.Tap(3.8);
+        s.Add(4.6, "key W down");
+        s.Add(6.8, "key W up");
+        s.Shot(7.1, "04-inside");
+        s.Add(7.2, "key W down");
+        s.Add(8.2, "key W up");
+        s.Shot(8.5, "05-counter");
+        s.Add(8.7, "quit");
         var run = game.Play(s.Lines(), FrameLimit);
         game.ExpectPictures(first.Select(Shot));
         var p = first.Select(n => PngImage.Load(Shot(n))).ToArray();
@@ -69,6 +73,9 @@ public class BarChapterEndToEndTests(ITestOutputHelper output)
         if (!(inside.r > inside.b + 15)) failures.Add($"the bar is not lit warm ({inside})");
         if (PngImage.Differing(p[2], p[3], 30) < 100_000) failures.Add("the view inside looks like the street: the player did not get in");
         if (p[4].DistinctColours() < 300) failures.Add("the room is a flat picture");
+        // The controls' card over the street drained of colour: the neon's red is gone from the picture.
+        if (p[5].Count(0, 0, 1280, 720, Neon) > 200) failures.Add("the first evening shows no walking controls over a grey street");
+        if (PngImage.Differing(p[2], p[5], 30) < 20_000) failures.Add("no controls' card is shown on the first evening");
         if (!game.Saved("id").Contains("rat_started")) failures.Add("the chapter's start is not recorded in its slot");
         failures.AddRange(new[] { "could not be loaded", "is not a scene of the game" }.Where(run.Output.Contains).Select(e => "the level reports: " + e));
 

@@ -4,14 +4,15 @@ namespace Roomlight.Tests;
 
 /// <summary>
 /// The bar chapter's evenings under a virtual screen on the fixed clock, from the title menu's chapter entry: the
-/// first evening's son's lines and the street's monologue; then, from the same slot with the three machines' keys
-/// recorded in it (the machines themselves are played by their own test), the last evening at the basement door:
-/// the keys into their padlocks and the door swinging open onto the room with the last bag (the bag's scene, the
-/// epilogue and the credits are played headless by BarFlowTests). The pictures stay under out/screens/bar/.
+/// first evening's son's lines; then, from the same slot with the three machines' keys recorded in it (the machines
+/// themselves are played by their own test), the last evening at the basement door: the keys into their padlocks,
+/// the door swinging open, the walk down into the room, the last bag used, its scene, the epilogue on the street and
+/// the credits rolling. The last evening steps 30 times a second, which its pictures allow. The pictures stay under
+/// out/screens/bar/.
 /// </summary>
 public class BarChapterRouteTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 4000;
+    private const int FirstFrameLimit = 2000, LastFrameLimit = 2400;
 
     private static string Folder
     {
@@ -49,10 +50,10 @@ public class BarChapterRouteTests(ITestOutputHelper output)
     }
 
     [ScreenFact]
-    public void TheChapterPlaysFromItsFirstEveningToTheOpenBasement()
+    public void TheChapterPlaysFromItsFirstEveningThroughTheBasementToTheCredits()
     {
         string[] first = ["20-son-prologue"];
-        string[] last = ["23-basement-door", "24-padlocks", "25-door-open", "26-after-door"];
+        string[] last = ["23-basement-door", "24-padlocks", "25-door-open", "26-after-door", "27-end-bag", "28-end-scene", "29-epilogue", "30-credits"];
         foreach (var n in first.Concat(last)) File.Delete(Shot(n));
         using var game = new GameRun(output);
         var failures = game.Failures;
@@ -64,7 +65,7 @@ public class BarChapterRouteTests(ITestOutputHelper output)
         s.Shot(12.5, "20-son-prologue");
         // The start is saved as the evening begins; the rest of the first evening is the entry test's.
         s.Add(13.0, "quit");
-        game.Play(s.Lines(), FrameLimit);
+        game.Play(s.Lines(), FirstFrameLimit);
         game.ExpectPictures(first.Select(Shot));
         var p = first.Select(n => PngImage.Load(Shot(n))).ToArray();
         if (p[0].DistinctColours() < 3) failures.Add("the son's lines do not show");
@@ -79,10 +80,22 @@ public class BarChapterRouteTests(ITestOutputHelper output)
         s2.Shot(2.5, "23-basement-door");
         s2.Add(3.0, "click");
         s2.Shot(8.0, "24-padlocks");
-        s2.Shot(24.0, "25-door-open");
-        s2.Shot(34.0, "26-after-door");
-        s2.Add(34.2, "quit");
-        var run = game.Play(s2.Lines(), FrameLimit);
+        s2.Shot(18.0, "25-door-open");
+        // Down through the open door to the last bag, then a look down at it.
+        s2.Add(22.0, "key W down");
+        s2.Add(26.0, "key W up");
+        s2.Shot(26.3, "26-after-door");
+        s2.MoveBy(26.4, 0, -150);
+        s2.Shot(26.8, "27-end-bag");
+        s2.Add(27.0, "click");
+        s2.Wait("[Bar] The end scene starts");
+        s2.Shot(4.5, "28-end-scene");
+        s2.Wait("[Bar] The epilogue starts");
+        s2.Shot(10.5, "29-epilogue");
+        s2.Wait("[Bar] The credits roll");
+        s2.Shot(3.0, "30-credits");
+        s2.Add(3.2, "quit");
+        var run = game.Play(s2.Lines(), LastFrameLimit, "--fixed-step", "30");
         foreach (var line in run.Output.Split('\n').Where(l => l.Contains("[Room]") || l.Contains("[Menu]") || l.Contains("[Credits]") || l.Contains("Error") || l.Contains("Exception")))
             output.WriteLine(line);
         game.ExpectPictures(last.Select(Shot));
@@ -91,6 +104,13 @@ public class BarChapterRouteTests(ITestOutputHelper output)
             if (!game.Saved("id").Contains(f)) failures.Add("the key is not recorded as used: " + f);
         if (PngImage.Differing(q[0], q[2], 30) < 30_000) failures.Add("the door's opening shot is not shown");
         if (PngImage.Differing(q[0], q[3], 30) < 30_000) failures.Add("the basement door did not open");
+        // The walk goes on below the street: the view moved on from the door's shot into the room with the bag.
+        if (PngImage.Differing(q[2], q[3], 30) < 30_000) failures.Add("the walk stopped at the open door");
+        static bool Mint(byte r, byte g, byte b) => g > 150 && g > r + 60 && g > b + 20;
+        if (q[5].Count(0, 200, 1280, 320, Mint) < 300) failures.Add("the last bag's scene shows no line");
+        if (q[6].Count(0, 200, 1280, 320, Mint) < 300) failures.Add("the epilogue shows no line");
+        if (q[7].Count(240, 120, 800, 200, (r, g, b) => r + g + b > 450) < 800) failures.Add("the credits do not roll with the game's title");
+        if (!run.Output.Contains("[Bar] The credits roll")) failures.Add("the chapter did not reach its credits");
         failures.AddRange(new[] { "Exception", "is not a scene of the game" }.Where(run.Output.Contains).Select(e => "the run reports: " + e));
         game.Report();
     }

@@ -261,6 +261,7 @@ public partial class LevelLogicRat
     {
         if (EndCutscene is not { } scene) return;
         if (EndBag != null) EndBag.IsUsable = EndBag.IsFocusable = false;
+        Beat("The end scene starts");
         PlayCutscene(scene.vc, scene.director, EndEnd, pushWait: true, delay: 0f);
     }
 
@@ -277,6 +278,7 @@ public partial class LevelLogicRat
 
     private void Epilogue()
     {
+        Beat("The epilogue starts");
         CutscenePost?.SetActive(false);
         if (EndCutscene is { } end)
         {
@@ -334,12 +336,17 @@ public partial class LevelLogicRat
         {
             // Everything the evening won is on disk before the roll starts.
             StatusHandler.Instance?.Save(false);
+            Beat("The credits roll");
             ShowCredits(CreditsOutro);
             return;
         }
         FadeUI.CutTo(Color.Black);
         Tween.DelayedCall(1f, LoadNextLevel).SetTarget(this);
     }
+
+    // The evening's last beats in the log, which scripted runs wait on.
+    private static void Beat(string what) =>
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[Bar] {what} at {Time.UnscaledTime:0.00} s"));
 
     /// <summary>After the roll: the chapter's look undone, the story's first slot chosen again, and the title menu.</summary>
     public void CreditsOutro()

@@ -40,13 +40,13 @@ public partial class LevelLogicRat
         {
             Intro = IntroKind.BasementDoor;
             PlayBackground();
-            PlayerStartBasementDoorPost?.SetActive(true);
+            ShowBasementDoorPost(true);
             FadeUI.FadeIn(1f, 2f, Color.Black, false);
             using (InLevelScene()) Tween.DelayedCall(0.5f, GoToStateGame).SetTarget(this);
             return;
         }
         CommonUI.ClearHoldToSkip();
-        PlayerStartBasementDoorPost?.SetActive(false);
+        ShowBasementDoorPost(false);
         if (firstRat && CONTINUOUS_MODE) SonPrologue();
         else if (firstRat)
         {

@@ -296,6 +296,7 @@ public partial class LevelLogicRat : ALevelLogic
         Player?.OpenEyes(null, 0f, 0.25f);
         firstRat = !Fact(GameGlobals.FACT_RAT_STARTED);
         if (firstRat) RecordFact(GameGlobals.FACT_RAT_STARTED);
+        ShowFrontRat(firstRat);
         StartIntro();
     }
 
@@ -333,6 +334,8 @@ public partial class LevelLogicRat : ALevelLogic
             Walking.PlayerSurface = ready ? GamePlayerCharControl.PlayerSurface.Normal : GamePlayerCharControl.PlayerSurface.Ground;
             Walking.SetPlayerInteraction(true, true);
         }
+        if (ready) LiftBasementDoorPost();
+        else if (Walking != null) ShowTutorialLater(Walking);
         base.InitializeStateGame();
         StopMusicAmbientMain();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roomlight.Engine;
+using Roomlight.Engine.Rendering;
 using Roomlight.Game.Art;
 using Roomlight.Game.Chapters;
 using Roomlight.Game.Chapters.Bar;
@@ -37,6 +38,14 @@ public static partial class BarLevelScene
         var face = parts.Model.Find("Top/Face")!;
         var centre = face.Position;
         panel.StateVirtualCamera = GameRoomBuildContext.AddCamera(go.Transform, "StateCamera", Look(centre + new Vector3(0f, 0.95f, 0.62f), centre + new Vector3(0f, 0.08f, -0.22f), 55f));
+        // A cold desk lamp on an arm over the controls: the kitchen's tube alone left the close-up too dim to read.
+        MeshKit.Prop("DeskLamp", go.Transform, MeshBuilder.Sphere(0.04f, 8, 10), Art.RoomMaterials.Emissive("BarExtractorDeskLamp", new Color(0.85f, 0.92f, 1f), new Color(1.3f, 1.45f, 1.6f)),
+            go.Transform.InverseTransformPoint(centre + new Vector3(0f, 0.62f, -0.32f)));
+        var lamp = MeshKit.Node("DeskLight", go.Transform, go.Transform.InverseTransformPoint(centre + new Vector3(0f, 0.6f, 0.3f))).AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        lamp.Color = new Color(0.86f, 0.93f, 1f);
+        lamp.Intensity = 2.4f;
+        lamp.Range = 2.4f;
 
         panel.SwitchesGrid = parts.Grid.Select((row, i) => row.Select((t, j) =>
         {

@@ -85,6 +85,7 @@ public static partial class BarLevelScene
             WireYard(logic, parts);
             WireBasement(logic, parts);
             WireFlow(level, logic, parts, main);
+            WireStreet(level, logic, parts, main);
         }
     }
 

@@ -258,7 +258,8 @@ public class RoomWindowFlood : A3DBehaviourTweenable
             Drown();
             return;
         }
-        if (!CheckPlayerBreath || drainedFlood) return;
+        // No water in the room, no breath to hold: a level walked below the cell's floor (the bar's basement) stays dry.
+        if (!CheckPlayerBreath || drainedFlood || !water.GameObject.ActiveInHierarchy) return;
         var cam = EngineObject.IsAlive(player) ? player!.CameraTransform : null;
         if (cam == null) return;
         if (cam.Position.Y <= y) UnderWater(cam, y, dt);

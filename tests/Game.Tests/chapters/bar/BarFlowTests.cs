@@ -284,8 +284,12 @@ public sealed class BarFlowTests : IDisposable
         logic.EndBag!.Use(false);
         Seconds(1.5f);
         Assert.IsType<IsWait>(Room.CurrentInteractiveState);
+        var road = logic.RoadLightT!;
+        float roadY = road.LocalPosition.Y;
         logic.EndEnd();
         Seconds(14f);
+        // The road light has risen away over the epilogue.
+        Assert.Equal(roadY + 78f, road.LocalPosition.Y, 1);
         Assert.NotNull(outro);
         Assert.All(KeysUsed, f => Assert.Contains(f, savedAtRoll!));
         Assert.Null(logic.SheText);

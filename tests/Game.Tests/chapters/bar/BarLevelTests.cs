@@ -176,4 +176,89 @@ public sealed class BarLevelTests : IDisposable
         Assert.False(again.IsUsable);
         Assert.Null(again.FuseT);
     }
+
+    [Fact]
+    public void TheBasementBelowTheStreetIsDryWhereTheCellWouldFlood()
+    {
+        // The basement lies below the cell's floor, where the room's flood would take the view for under water.
+        var logic = Play(Keys);
+        var room = GameRoomController.Instance!;
+        var flood = GameObject.Find(GameRoomScene.FLOOD_PATH)!.GetComponent<Roomlight.Game.Room.OnFoot.RoomWindowFlood>()!;
+        Assert.True(room.GamePlayer!.CameraTransform!.Position.Y < flood.WaterY, "the view stands below the cell's floor");
+        host.Step((int)((Roomlight.Game.Room.OnFoot.RoomWindowFlood.UNDERWATER_GASP_S + 2f) / FrameS));
+        Assert.False(flood.PlayerUnderwater);
+        Assert.False(flood.UnderwaterPostVol is { Enabled: true }, "the under-water blur is on");
+        Assert.False(flood.PlayerAudioFilter is { Enabled: true }, "the sound is muffled");
+        Assert.Same(logic.Walking, room.CurrentInteractiveState);
+    }
+
+    [Fact]
+    public void TheFirstEveningsRatBoltsRoundTheCornerWhenApproachedAndLaterEveningsHaveNone()
+    {
+        var logic = Play();
+        var rat = logic.RatFrontBar!;
+        Assert.True(rat.GameObject.ActiveInHierarchy);
+        Assert.All(logic.RatFrontTriggersGos, t => Assert.True(t.ActiveSelf));
+        var turned = rat.LocalEulerAngles.Y;
+        logic.HideFrontRat();
+        host.Step((int)(LevelLogicRat.RAT_RUN_S / 2 / FrameS));
+        Assert.True(rat.GameObject.ActiveSelf, "the rat vanished before it ran");
+        host.Step((int)(LevelLogicRat.RAT_RUN_S / FrameS) + 2);
+        Assert.False(rat.GameObject.ActiveSelf);
+        Assert.True(System.Numerics.Vector3.Distance(rat.Position, logic.RatBasementEnd!.Position) < 0.01f, "the rat did not reach the corner");
+        Assert.Equal((turned + LevelLogicRat.RatRunTurn.Y) % 360f, (rat.LocalEulerAngles.Y + 360f) % 360f, 1);
+        Assert.All(logic.RatFrontTriggersGos, t => Assert.False(t.ActiveSelf));
+        // Once gone, coming near again does nothing.
+        logic.HideFrontRat();
+        host.Step(2);
+        Assert.False(rat.GameObject.ActiveSelf);
+
+        var later = Play(GameGlobals.FACT_RAT_STARTED, GameGlobals.FACT_RAT_FALLING_INTRO_SHOWN);
+        Assert.False(later.RatFrontBar!.GameObject.ActiveSelf);
+        Assert.All(later.RatFrontTriggersGos, t => Assert.False(t.ActiveSelf));
+    }
+
+    [Fact]
+    public void ARunAtTheBasementDoorWakesUnderAHazeThatLiftsAsTheWalkBegins()
+    {
+        var logic = Play(Keys);
+        var haze = logic.PlayerStartBasementDoorPost!;
+        var volume = haze.GetComponent<ScreenEffectVolume>()!;
+        Assert.True(haze.ActiveSelf);
+        Assert.True(volume.Weight > 0.9f, $"the haze starts at {volume.Weight}");
+        var clip = Loomkit.AudioCache.GetClip(LevelLogicRat.CLIP_BASEMENT_INTRO);
+        float fade = LevelLogicRat.BASEMENT_POST_FADE_SHARE * (clip?.Length ?? 1f);
+        host.Step((int)((LevelLogicRat.BASEMENT_POST_DELAY_S + fade * 0.5f) / FrameS));
+        Assert.InRange(volume.Weight, 0.05f, 0.95f);
+        host.Step((int)((fade * 0.5f + 0.5f) / FrameS));
+        Assert.False(haze.ActiveSelf);
+        // A run in the street has no haze at all.
+        Assert.False(Play(GameGlobals.FACT_RAT_STARTED, GameGlobals.FACT_RAT_FALLING_INTRO_SHOWN).PlayerStartBasementDoorPost!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheFirstEveningShowsTheWalkingControlsOverAGreyStreetAndTheWalkWaitsForThem()
+    {
+        var logic = Play();
+        var frame = logic.TutorialFrame!;
+        var walking = logic.Walking!;
+        float after = GameRoomController.Instance!.GamePlayer!.CameraBlendDuration + LevelLogicRat.TUTORIAL_AFTER_BLEND_S;
+        host.Step((int)((after + 1f) / FrameS));
+        Assert.True(frame.Shown);
+        Assert.True(frame.Mute);
+        Assert.True(logic.GrayScalePostVolumeGo!.ActiveSelf);
+        Assert.False(walking.CanMove);
+        frame.Hide(true);
+        host.Step(20);
+        Assert.False(logic.GrayScalePostVolumeGo.ActiveSelf);
+        Assert.True(walking.CanMove && walking.CanLook);
+        Assert.Null(logic.TutorialFrame);
+
+        // A later evening of the chapter played on its own walks at once.
+        var later = Play(GameGlobals.FACT_RAT_STARTED, GameGlobals.FACT_RAT_FALLING_INTRO_SHOWN);
+        host.Step((int)((after + 1f) / FrameS));
+        Assert.False(later.TutorialFrame!.Shown);
+        Assert.False(later.GrayScalePostVolumeGo!.ActiveSelf);
+        Assert.True(later.Walking!.CanMove);
+    }
 }

@@ -221,6 +221,32 @@ public sealed class BarPuzzlesTests : IDisposable
         Assert.True(state.CanExitState);
     }
 
+    /// <summary>
+    /// Picks a bottle up: it comes before the eyes and cannot be put back, only saved; its fact is kept as it is saved,
+    /// and the walk comes back once it has dropped out of sight.
+    /// </summary>
+    private void TakeBottle(IeRatPuzzleBottle bottle, bool animate, string fact)
+    {
+        var walking = Room.CurrentInteractiveState;
+        var eyes = Room.GamePlayer!.HeadCamera!.Transform;
+        float before = System.Numerics.Vector3.Distance(eyes.Position, bottle.mainModelTransform!.Position);
+        bottle.Use(animate);
+        Settle(IsRatPuzzleBottle.TURN_FROM_S + 1.5f);
+        var state = Assert.IsType<IsRatPuzzleBottle>(Room.CurrentInteractiveState);
+        Assert.False(state.CanExitState);
+        Assert.True(state.UpdateInspection, "the bottle cannot be turned once before the eyes");
+        var model = bottle.mainModelTransform!;
+        float ahead = System.Numerics.Vector3.Distance(eyes.Position, model.Position);
+        Assert.True(ahead < 0.6f && ahead < before, $"the bottle is {ahead} m from the eyes (it lay {before} m away)");
+        Assert.False(Has(fact));
+        state.Save();
+        // Kept before it drops: a quit during the drop still finds it taken.
+        Assert.True(Has(fact));
+        Settle(IsRatPuzzleBottle.SAVE_DELAY_S + IsRatPuzzleBottle.DROP_S + IsRatPuzzleBottle.AFTER_DROP_S + 0.5f);
+        Assert.False(EngineObject.IsAlive(bottle));
+        Assert.Same(walking, Room.CurrentInteractiveState);
+    }
+
     [Fact]
     public void TheCocktailTakesTheCarriedBottlesThenPoursOnlyTheHouseRecipe()
     {
@@ -231,10 +257,7 @@ public sealed class BarPuzzlesTests : IDisposable
         Assert.True(machine.IsUsable);
 
         // The bar's bottle taken alone: opening the machine fits it and leaves the controls dark.
-        bottles[0].Use(true);
-        Settle(3f);
-        Assert.True(Has(GameGlobals.FACT_RAT_PUZZLE_BOTTLE_BAR_TAKEN));
-        Assert.False(EngineObject.IsAlive(bottles[0]));
+        TakeBottle(bottles[0], true, GameGlobals.FACT_RAT_PUZZLE_BOTTLE_BAR_TAKEN);
         var state = Open<IsRatBarCocktail>(machine, 0.5f);
         // Saved before the flight ends: a quit now still finds the bottle in.
         Assert.True(Has(GameGlobals.FACT_RAT_PUZZLE_BOTTLE_BAR_USED));
@@ -248,9 +271,8 @@ public sealed class BarPuzzlesTests : IDisposable
         Settle();
 
         // The other two: in they go, and the machine comes alive in the same visit.
-        bottles[1].Use(false);
-        bottles[2].Use(false);
-        host.Step(2);
+        TakeBottle(bottles[1], false, GameGlobals.FACT_RAT_PUZZLE_BOTTLE_BATH_TAKEN);
+        TakeBottle(bottles[2], false, GameGlobals.FACT_RAT_PUZZLE_BOTTLE_OUTSIDE_TAKEN);
         state = Open<IsRatBarCocktail>(machine, 8f);
         Assert.True(machine.PuzzleAllBottles);
         Assert.True(machine.CocktailControlBar.On);
