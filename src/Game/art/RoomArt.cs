@@ -66,7 +66,9 @@ public static class RoomArt
         return room;
     }
 
-    // From under the camera down the north-east corner, along the north wall low down, to a socket near the desk.
+    // From under the camera down the north-east corner, along the north wall low down, up past the desk's end and
+    // along to a socket on the wall above the desk, right of the computer, where the seated player sees and can
+    // point at it: lower, the desk hid it; over the computer, the computer took the pointer.
     private static Vector3[] CablePath()
     {
         var cam = CameraPosition;
@@ -78,8 +80,11 @@ public static class RoomArt
             new(HALF_WIDTH - off, cam.Y - 0.1f, wallZ + 0.06f),
             new(HALF_WIDTH - off, 0.3f, wallZ + 0.06f),
             new(HALF_WIDTH - 0.08f, 0.3f, wallZ),
-            new(0.35f, 0.3f, wallZ),
-            new(0.3f, 0.34f, wallZ + 0.006f),
+            new(0.42f, 0.3f, wallZ),
+            new(0.32f, 0.36f, wallZ),
+            new(0.32f, 0.93f, wallZ),
+            new(0.26f, 0.96f, wallZ),
+            new(0.1f, 0.96f, wallZ + 0.006f),
         ];
     }
 
