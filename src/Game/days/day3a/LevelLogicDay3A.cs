@@ -152,9 +152,11 @@ public class LevelLogicDay3A : ALevelLogic
     {
         base.Start();
         UnactivateCutsceneVCs();
-        // The room's look once its light is set (the morning was set on awake, so a restored night stays).
+        // A continue at a dream act has put on the dream's look before the room's light came: the room's own look is
+        // the morning's, read under it, and the dream keeps its look. Out of a dream the room's look is as the acts
+        // left it (the morning was set on awake, so a restored night stays).
+        if (dreamLook != null) SetInitialOutdoorAmbient();
         InitialSkyboxMat = SkyLook.Capture();
-        // A continue at a dream act has put on the dream's look before the room's light came: the dream keeps it.
         dreamLook?.Apply();
     }
 
