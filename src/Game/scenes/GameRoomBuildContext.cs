@@ -45,20 +45,31 @@ public sealed class GameRoomBuildContext
     /// it, and, when <paramref name="cameraPose"/> is given, an inactive state camera child "StateCamera" at that world pose.
     /// </summary>
     public T AddElement<T>(string path, string? mainModelPath = null, (Vector3 Position, Vector3 Euler, float Fov)? cameraPose = null,
-        float colliderPadding = 0.02f) where T : AInteractiveElement, new()
+        float colliderPadding = 0.02f, string[]? colliderLeavesOut = null) where T : AInteractiveElement, new()
     {
         var go = ElementObject(path);
         var element = go.AddComponent<T>();
         var model = mainModelPath == null ? go.Transform : go.Transform.Find(mainModelPath)
             ?? throw new InvalidOperationException($"Element '{path}' has no main model '{mainModelPath}'");
         element.mainModelTransform = model;
-        element.ElementCollider = AddColliderAround(go.Transform, model, colliderPadding);
+        var leaveOut = (colliderLeavesOut ?? []).Select(part => model.Find(part)
+            ?? throw new InvalidOperationException($"Element '{path}' has no part '{part}' to leave out of its collider")).ToArray();
+        element.ElementCollider = AddColliderAround(go.Transform, model, colliderPadding, leaveOut);
         if (cameraPose is { } pose) element.StateVirtualCamera = AddCamera(go.Transform, "StateCamera", pose);
         return element;
     }
 
-    /// <summary>A box collider (with its element link) on <paramref name="owner"/> that holds every renderer below <paramref name="model"/>.</summary>
-    public static IeCollider AddColliderAround(Transform owner, Transform model, float padding)
+    private static bool LeftOut(Transform t, Transform[] parts)
+    {
+        foreach (var part in parts) if (t.IsChildOf(part)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// A box collider (with its element link) on <paramref name="owner"/> that holds every renderer below
+    /// <paramref name="model"/>, but those below any of <paramref name="leaveOut"/>.
+    /// </summary>
+    public static IeCollider AddColliderAround(Transform owner, Transform model, float padding, params Transform[] leaveOut)
     {
         var box = owner.GameObject.AddComponent<BoxCollider>();
         var link = owner.GameObject.AddComponent<IeCollider>();
@@ -68,6 +79,7 @@ public sealed class GameRoomBuildContext
         var max = new Vector3(float.MinValue);
         foreach (var r in model.GetComponentsInChildren<Renderer>(includeInactive: false))
         {
+            if (LeftOut(r.Transform, leaveOut)) continue;
             var b = r.Bounds;
             for (int i = 0; i < 8; i++)
             {

@@ -38,7 +38,9 @@ public static partial class GameRoomScene
         var screenCentre = screenT.Position;
         // Square on to the glass, close enough that the monitor's bezel just fits.
         var eye = screenCentre + new Vector3(0f, 0.02f, 0.58f);
-        var computer = context.AddElement<IeComputer>("Computer", "Model", LookPose(eye, screenCentre, 42f));
+        // The tower under the desk and the mouse beside the keyboard stay out of the pointing box: with them, the box
+        // reached across the wall beside the desk and took the pointer from the camera cable's socket.
+        var computer = context.AddElement<IeComputer>("Computer", "Model", LookPose(eye, screenCentre, 42f), colliderLeavesOut: ["Tower", "Mouse"]);
         var root = computer.Transform;
 
         var screenRenderer = screenT.GameObject.GetComponent<Renderer>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Input;
+using Roomlight.Engine.Physics;
 using Roomlight.Tests.Computer;
 using Roomlight.Game.Room;
 
@@ -113,6 +114,27 @@ public sealed class CameraAndCableTests : IDisposable
         f.Wait(1f);
         Assert.Equal(1, f.Room.InteractiveStatesInStack);
         Assert.False(monologue.Shown);
+    }
+
+    [Fact]
+    public void FromTheComputersSeatTheFallenCamerasCableIsSeenAndPointedAtByItsSocket()
+    {
+        ShowCable();
+        var eye = f.Player.CameraPos;
+        var plug = f.Cable.CableHeadT!.Position;
+        var dir = Vector3.Normalize(plug - eye);
+        var forward = f.Player.CameraTransform!.Forward;
+        // Within the seated view's reach (about 34° across and 20° up or down from where it looks).
+        float across = MathF.Atan2(Vector3.Dot(dir, f.Player.CameraTransform.Right), Vector3.Dot(dir, forward)) * 180f / MathF.PI;
+        float down = MathF.Asin(Vector3.Dot(dir, f.Player.CameraTransform.Up)) * 180f / MathF.PI;
+        Assert.InRange(MathF.Abs(across), 0f, 30f);
+        Assert.InRange(down, -18f, 18f);
+        var hits = new RaycastHit[16];
+        int n = Physics.RaycastNonAlloc(new Ray(eye, dir), hits, 10f);
+        Assert.True(n > 0, "the ray to the socket hits nothing");
+        var first = hits[0].Collider.GameObject;
+        Assert.True(first.GetComponent<IeCollider>()?.InteractiveElement == f.Cable,
+            $"the ray to the socket first hits '{first.Transform.Path}' at {hits[0].Distance:0.00} m, the plug is {(plug - eye).Length():0.00} m away");
     }
 
     [Fact]
