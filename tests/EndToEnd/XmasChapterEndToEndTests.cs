@@ -150,6 +150,8 @@ public class XmasChapterEndToEndTests(ITestOutputHelper output)
         s.Shot(31.0, "14-credits");
         // The roll can be held away, as every ending's can, once its first quarter has passed.
         s.Hold(57.0, 3.5);
+        // The roll's own line, so a roll that merely ran out cannot pass for a skipped one.
+        s.Wait("[Credits] The roll is skipped");
         s.Wait("[Menu] The title menu takes input");
         s.Shot(1.0, "15-title");
         s.Add(1.5, "quit");

@@ -101,10 +101,20 @@ public class Day6_2_Credits : Behaviour
             .AppendInterval(full ? TitleS : MENU_TITLE_HOLD_S)
             .Append(creditsParentT.DOAnchorPosY(target, (full ? CreditsS : 0.35f * CreditsS) * share).SetEase(Ease.Linear))
             .AppendInterval(0.3f)
-            .OnComplete(onEnd);
+            .OnComplete(() =>
+            {
+                if (full) Beat("The roll ends");
+                onEnd();
+            });
         // The menu roll plays while the title menu is up, where the game's time still runs.
         tweenCredits = seq;
+        if (full) Beat("The roll starts");
     }
+
+    // An ending roll's beats on the game's clock, which scripted runs wait on; the title's own lines are stamped for
+    // the start-up benchmark and the title's "takes input" line is printed once per run.
+    private static void Beat(string what) =>
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[Credits] {what} at {Time.UnscaledTime:0.00} s"));
 
     /// <summary>Stacks the sections under each other at their heights in the language shown, then the closing line.</summary>
     public void LayoutSections()
@@ -179,8 +189,10 @@ public class Day6_2_Credits : Behaviour
         tweenSkip = Tween.DelayedCall(TitleS + 0.25f * CreditsS, () =>
         {
             CommonUI.ClearHoldToSkip();
+            Beat("The roll can be skipped");
             void OnSkip()
             {
+                Beat("The roll is skipped");
                 tweenCredits?.Kill();
                 tweenCredits = null;
                 FadeUI.FadeOut(skipFadeS, new Color(0f, 0f, 0f, 1f), callback);
