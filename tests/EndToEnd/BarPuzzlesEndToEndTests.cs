@@ -44,7 +44,13 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
             // New game, options, achievements, credits, leave, then the chapters.
             for (int i = 0; i < 5; i++) lines.Add($"+{F(0.5 + 0.2 * i)}s tap DownArrow");
             lines.Add("+1.80s tap Enter");
-            if (first) lines.Add("+2.80s tap Enter");
+            if (first)
+            {
+                lines.Add("+2.80s tap Enter");
+                // The first evening opens with the son's lines, each waiting for the player to go on.
+                lines.Add("+2.20s tap Enter");
+                for (int i = 0; i < 18; i++) lines.Add("+1.20s tap Enter");
+            }
             lines.Add("2 wait [Room] GameRoomRat Game");
         }
 

@@ -53,7 +53,8 @@ public abstract class InterludeScreenshotTests(ITestOutputHelper output)
         DesktopProgram.Result result;
         try
         {
-            result = DesktopProgram.Run(xvfb, ["--scene", scene, "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(4));
+            // Talk and cards change slowly: 30 steps a second pictures them as well as 60, for half the frames.
+            result = DesktopProgram.Run(xvfb, ["--scene", scene, "--input-script", file, "--frames", FrameLimit.ToString(), "--fixed-step", "30", "--data-dir", data.FullName], TimeSpan.FromMinutes(4));
         }
         finally
         {
