@@ -173,6 +173,9 @@ public class Day3ARiverRouteTests(ITestOutputHelper output)
         int red = last.Count(0, 0, 1280, 720, Red), green = last.Count(0, 0, 1280, 720, Green), white = last.Count(0, 0, 1280, 720, White);
         game.Expect(red >= 2_000 && green >= 2_000 && white >= 1_500, $"the last wall is not painted in its three colours ({red} red, {green} green, {white} white pixels)");
         game.Expect(PngImage.Differing(last, Load("r21-path"), 40) >= 200_000, "the path looks like the river");
+        // The path lies in night above the words; the room's lit wall there means the room came back instead.
+        static bool Lit(byte r, byte g, byte b) => r > 120 && g > 120 && b > 100;
+        game.Expect(Load("r21-path").Count(0, 0, 1280, 250, Lit) < 20_000, "the room shows where the path should be");
         game.Expect(log.Contains("[Act] GameRoomDay3A_river ends", StringComparison.Ordinal), "the wave did not end the river");
         game.Expect(game.Saved("savedActivity").FirstOrDefault() == Level + "_path",
             "the travel's end did not save the path: " + string.Join(", ", game.Saved("savedActivity")));

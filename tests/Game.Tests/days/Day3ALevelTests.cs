@@ -138,6 +138,42 @@ public sealed class Day3ALevelTests
         Assert.Null(f.CurrentAct);
     }
 
+    [Fact]
+    public void ACrashNoticedTwiceStillLeavesThePathWalkingAfterThePlayedRiver()
+    {
+        using var f = Day(ActDay3ARiver.ID);
+        var logic = Logic(f);
+        f.Wait(2f + 2.85f + 7.1f + 5f);
+        Assert.IsType<IsDreamRiverPuzzle>(f.Room.CurrentInteractiveState);
+        f.Wait(1f);
+        Tap(f, Key.Enter);
+        f.Wait(2.5f);
+        foreach (var gate in logic.DreamRiverPuzzleGates)
+        {
+            foreach (var cube in gate.PuzzleCubes) cube.ColorType = cube.OkColorType;
+            gate.EnterBtn!.Use(false);
+            f.Wait(5.5f);
+        }
+        logic.OnPlayerWaterfallEndTriggerEnter();
+        f.Wait(6f);
+        logic.OnPlayerTsunamiTriggerEnter();
+        f.Wait(1f);
+        Assert.Equal(ActDay3ATravel.ID, f.CurrentAct);
+        // The crash's notice raised again a frame after the first must change nothing.
+        logic.TravelCarCrash();
+        f.Host.Step();
+        logic.TravelCarCrash();
+        f.Wait(0.5f);
+        Assert.Equal(ActDay3APath.ID, f.CurrentAct);
+        var path = Assert.IsType<ActDay3APath>(logic.CurrentActivity);
+        // And so must the car's own timeline reaching its crash later on.
+        f.Wait(1.6f + 6.5f);
+        Assert.NotNull(path.Walk);
+        Assert.Same(path.Walk, f.Room.CurrentInteractiveState);
+        Assert.Equal(2, f.Room.InteractiveStatesInStack);
+        Assert.IsType<IsRoom>(f.Room.InteractiveStateRoom);
+    }
+
     [Theory]
     [InlineData(ActDay3ARiver.ID)]
     [InlineData(ActDay3ATravel.ID)]

@@ -35,12 +35,16 @@ public sealed class ActDay3ATravel : ADayAct
             level.UnactivateCutsceneVCs();
             level.TravelCarVC.RequestActive(true);
         });
-        level.OnTravelCarCrash = () => Delay(0.3f, () =>
+        // Taken once: a second notice inside the delay would pop the next act's walk off the stack.
+        level.OnTravelCarCrash = () =>
         {
             level.OnTravelCarCrash = null;
-            EndDreamTravel(level);
-            End();
-        });
+            DelayWhileCurrent(0.3f, () =>
+            {
+                EndDreamTravel(level);
+                End();
+            });
+        };
         FadeUI.FadeIn(0.25f, 2f, Color.Black, false);
         Delay(1.6f, () => level.TravelCarCutscene?.Play());
     }
