@@ -48,8 +48,7 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
             {
                 lines.Add("+2.80s tap Enter");
                 // The first evening opens with the son's lines, each waiting for the player to go on.
-                lines.Add("+2.20s tap Enter");
-                for (int i = 0; i < 18; i++) lines.Add("+1.20s tap Enter");
+                for (double t = 5.0; t < 26.0; t += 1.2) lines.Add($"+{F(t)}s tap Enter");
             }
             lines.Add("2 wait [Room] GameRoomRat Game");
         }
