@@ -155,7 +155,7 @@ public class XmasChapterEndToEndTests(ITestOutputHelper output)
         s.Wait("[Menu] The title menu takes input");
         s.Shot(1.0, "15-title");
         s.Add(1.5, "quit");
-        var run = game.Play(s.Lines(), 6000, "--level", "GameRoomXmasEpilogue");
+        var run = game.Play(s.Lines(), 6000, "--level", "GameRoomXmasEpilogue", "--fixed-step", "30");
         game.ExpectPictures(names.Select(Shot));
         var p = names.Select(n => PngImage.Load(Shot(n))).ToArray();
         var drive = p[0].Mean(0, 0, 1280, 720);
