@@ -30,8 +30,8 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
 
     private static string F(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
 
-    // A cursor move of (dx, dy) window pixels in a close-up is (0.9 dx, -0.9 dy) of mouse.
-    private static string MoveScreen(double dx, double dy) => $"moveby {Math.Round(dx * 0.9036)} {Math.Round(-dy * 0.9036)}";
+    // A cursor move of (dx, dy) window pixels in a close-up is (0.6 dx, -0.6 dy) of mouse, as on the computer.
+    private static string MoveScreen(double dx, double dy) => $"moveby {Math.Round(dx * 0.6024)} {Math.Round(-dy * 0.6024)}";
 
     /// <summary>A script from the title menu into the bar, then timed lines after the walk begins.</summary>
     private sealed class Evening

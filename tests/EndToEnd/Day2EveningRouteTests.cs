@@ -35,7 +35,7 @@ public class Day2EveningRouteTests(ITestOutputHelper output)
         // From the drawers round to the computer, and sit: it boots to the login.
         s.MoveBy(2.5, 3000, 0);
         s.Add(2.8, "click");
-        s.MoveBy(3.5, -640, 220);
+        s.MoveBy(3.5, -427, 147);
         s.Add(3.8, "click");
         s.Shot(11.5, "e01-login");
         s.Add(12.4, "click");
@@ -57,8 +57,8 @@ public class Day2EveningRouteTests(ITestOutputHelper output)
         s.Add(28.1, "click");
         s.Shot(29.5, "e03-door");
         // Down to the tray on the floor once it is in, and take it; eat with the accept held.
-        s.MoveBy(37.0, -530, -3000);
-        s.MoveBy(37.2, 0, 40);
+        s.MoveBy(37.0, -353, -3000);
+        s.MoveBy(37.2, 0, 27);
         s.Shot(37.5, "e04-tray");
         s.Add(37.7, "click");
         s.Hold(40.5, 3.0);
@@ -67,7 +67,7 @@ public class Day2EveningRouteTests(ITestOutputHelper output)
         // One to the left, the bed (up from the floor where the tray was); its sleep held.
         s.MoveBy(2.0, -3000, 0);
         s.Add(2.3, "click");
-        s.MoveBy(3.3, 640, 290);
+        s.MoveBy(3.3, 427, 193);
         s.Add(3.6, "click");
         s.Shot(5.5, "e06-bed");
         s.Hold(6.0, 3.0);

@@ -46,7 +46,7 @@ public class Day2RouteTests(ITestOutputHelper output)
         s.MoveBy(4.0, 3000, 0);
         s.Add(4.3, "click");
         s.Shot(5.5, "03-computer");
-        s.MoveBy(5.8, -640, 220);
+        s.MoveBy(5.8, -427, 147);
         s.Add(6.1, "click");
         double sit = 6.1;
         s.Shot(sit + 8.1, "04-login");

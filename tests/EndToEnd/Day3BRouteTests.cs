@@ -56,7 +56,7 @@ public class Day3BRouteTests(ITestOutputHelper output)
         // From the window left to the computer, and sit: it is on and logged in.
         s.MoveBy(3.0, -3000, 0);
         s.Add(3.3, "click");
-        s.MoveBy(4.0, 640, 220);
+        s.MoveBy(4.0, 427, 147);
         s.Add(4.3, "click");
         s.Shot(8.0, "03-desktop");
         // The code mail 15 s in, read from the start menu's mail.

@@ -25,13 +25,13 @@ public class Day3BStopCockRouteTests(ITestOutputHelper output)
 
     /// <summary>
     /// Room input written step after step, each <c>dt</c> s after the one before (a click lands 0.3 s after its move):
-    /// the pointer moves 0.9036 raw units a window pixel (y up), tracked from a push into the top-left corner. The
+    /// the pointer moves 0.6024 raw units a window pixel (y up), tracked from a push into the top-left corner. The
     /// prism board is 448 pixels square whatever its size, left edge at x 415, bottom at y 500, row 0 at the bottom;
     /// its shelf's pieces lie at y 578, one in the middle, two either side of it.
     /// </summary>
     private sealed class Room(RouteScript s)
     {
-        private const double Raw = 0.9036;
+        private const double Raw = 0.6024;
         private double x, y;
 
         public double T { get; set; }

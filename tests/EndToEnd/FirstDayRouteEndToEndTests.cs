@@ -43,8 +43,8 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
     }
 
     // From the room's bottom-left corner to the middle of the bed in its section, in raw pointer moves as timed for
-    // a run started in a level (the room's cursor moves 1.108 picture pixels for each).
-    private static readonly (double X, double Y) CornerToBed = (587, 271);
+    // a run started in a level (the room's cursor moves 1.66 picture pixels for each, as the computer's).
+    private static readonly (double X, double Y) CornerToBed = (391, 181);
 
     /// <summary>
     /// From the first day's morning on: the evening, the meal, the turn to the bed and the sleep held to skip, to the
