@@ -46,9 +46,9 @@ public class PuzzleScreenshotTests(ITestOutputHelper output)
         }
     }
 
-    // Mouse moves are in the window's pixels; the cursor moves 1.66 canvas units (of 1920 × 1080) per pixel, and the
-    // window is 1280 × 720, so a move of (dx, dy) screen pixels is (0.9 dx, −0.9 dy) of mouse.
-    private static string MoveScreen(int dx, int dy) => $"moveby {Math.Round(dx * 0.9036)} {Math.Round(-dy * 0.9036)}";
+    // The room's cursor moves 1.66 window pixels per raw unit, as the computer's does, so a move of (dx, dy) screen
+    // pixels is (0.6 dx, −0.6 dy) of mouse; the raw moves below are on the same scale.
+    private static string MoveScreen(int dx, int dy) => $"moveby {Math.Round(dx * 0.6024)} {Math.Round(-dy * 0.6024)}";
 
     [ScreenFact]
     public void TheLightBoxOpensInTheDarkAndItsFirstLevelsAreSolvedWithItsSwitches()
@@ -60,7 +60,7 @@ public class PuzzleScreenshotTests(ITestOutputHelper output)
         {
             // From the desk to the window seat, then down and right to the fuse box on the wall.
             (2.0, "moveby 3000 0"), (2.2, "click"),
-            (3.4, "moveby -600 -300"), (3.5, "moveby 98 87"), (3.8, "shot " + Shot("lightbox-focus")),
+            (3.4, "moveby -400 -200"), (3.5, "moveby 65 58"), (3.8, "shot " + Shot("lightbox-focus")),
             (3.9, "click"), (7.5, "shot " + Shot("lightbox-open")),
             // 2: the second switch from the right, then the red button.
             (7.6, MoveScreen(81, -116)), (7.8, "click"), (8.2, MoveScreen(23, 145)), (8.4, "click"),
@@ -103,10 +103,10 @@ public class PuzzleScreenshotTests(ITestOutputHelper output)
         {
             // Round to the bathroom: computer → window → bed → door → bath; up to the stop cock over the partition.
             (2.0, "moveby 3000 0"), (2.2, "click"), (3.2, "click"), (4.2, "click"), (5.2, "click"),
-            (6.3, "moveby -450 120"), (6.6, "shot " + Shot("stopcock-focus")), (6.7, "click"),
+            (6.3, "moveby -300 80"), (6.6, "shot " + Shot("stopcock-focus")), (6.7, "click"),
             // Both valves, then the door.
-            (8.5, "moveby -248 173"), (8.7, "click"), (9.2, "moveby 239 0"), (9.4, "click"),
-            (10.0, "shot " + Shot("stopcock-valves")), (10.2, "moveby -115 -289"), (10.4, "click"),
+            (8.5, "moveby -165 115"), (8.7, "click"), (9.2, "moveby 159 0"), (9.4, "click"),
+            (10.0, "shot " + Shot("stopcock-valves")), (10.2, "moveby -77 -193"), (10.4, "click"),
             (13.5, "shot " + Shot("stopcock-level1-start")),
             // The shelf's prism into the top left corner, where the ray turns to the receiver.
             (13.7, MoveScreen(-4, 223)), (13.9, "click"), (14.6, MoveScreen(-170, -473)), (14.8, "click"),
