@@ -30,60 +30,34 @@ public class Day4BWakeRouteTests(ITestOutputHelper output)
 
     private const int StepRate = 30;
 
-    /// <summary>
-    /// Raw pointer moves to picture points, tracked from a push into the corner. At this step rate the room's cursor
-    /// travels two thirds as far as the computer's for the same raw move (measured), so room points take more.
-    /// </summary>
-    private sealed class Pointer(RouteScript s)
-    {
-        public const double Room = 1.5, Computer = 1.0;
-        private const double rawPerCanvasUnit = 720.0 / 1080.0 / (83 * 0.02);
-        private double x, y;
-
-        public void Corner(double t)
-        {
-            s.ToCorner(t);
-            x = y = 0;
-        }
-
-        public void ClickAt(double t, (int X, int Y) at, double gain)
-        {
-            double cx = at.X * 1.5, cy = (720 - at.Y) * 1.5;
-            s.MoveBy(t, (cx - x) * rawPerCanvasUnit * gain, (cy - y) * rawPerCanvasUnit * gain);
-            (x, y) = (cx, cy);
-            s.Add(t + 0.3, "click");
-        }
-    }
-
     private static List<string> Script()
     {
         var s = new RouteScript(Shot);
-        var p = new Pointer(s);
         StoryLegs.Continue(s);
         s.Wait("[Act] " + Level + "_last starts");
         // Awake at the door: pick the card off the floor, read it, put it away.
-        p.Corner(7.0);
-        p.ClickAt(7.5, CardOnFloor, Pointer.Room);
+        s.ToCorner(7.0);
+        s.ClickInCloseUpAt(7.5, CardOnFloor.X, CardOnFloor.Y);
         s.Add(9.3, "click");
         s.Shot(11.0, "21-card-read");
         s.Add(12.0, "down right");
         s.Add(12.1, "up right");
         // Round to the desk and sit; the mail that followed the card is opened from its notification.
         for (int i = 0; i < 4; i++) s.Tap(16.0 + 1.5 * i, "A");
-        p.Corner(22.0);
-        p.ClickAt(22.3, (640, 360), Pointer.Room);
-        p.Corner(26.0);
-        p.ClickAt(26.3, Bell, Pointer.Computer);
-        p.ClickAt(27.5, FirstNotification, Pointer.Computer);
+        s.ToCorner(22.0);
+        s.ClickInCloseUpAt(22.3, 640, 360);
+        s.ToCorner(26.0);
+        s.ClickAt(26.3, Bell);
+        s.ClickAt(27.5, FirstNotification);
         s.Wait("[Act] " + Level + "_last ends");
         s.Shot(1.5, "22-end-mail");
         // Up from the desk, round to the bed (window, bed) and onto it; sleep is the accept held.
-        p.Corner(2.0);
-        p.ClickAt(2.3, ComputerClose, Pointer.Computer);
+        s.ToCorner(2.0);
+        s.ClickAt(2.3, ComputerClose);
         s.Tap(5.0, "D");
         s.Tap(6.5, "D");
-        p.Corner(8.2);
-        p.ClickAt(8.5, (640, 400), Pointer.Room);
+        s.ToCorner(8.2);
+        s.ClickInCloseUpAt(8.5, 640, 400);
         s.Shot(11.5, "23-sleep-choice");
         s.Hold(12.0, 3.0);
         s.Shot(19.0, "24-next-level");

@@ -26,9 +26,6 @@ public partial class Day5WakeEndToEndTests(ITestOutputHelper output)
         return Path.Combine(f, name + ".png");
     }
 
-    // After the dream the pointer travels two thirds of what the script's reckoning expects: the point to aim for to reach one.
-    private static (double X, double Y) Aim((int X, int Y) p) => (p.X * 1.5, 720 - (720 - p.Y) * 1.5);
-
     // The close look over the scales: the chalices on their rail, the first nearest the plate, and the weight button.
     private static (int X, int Y) Chalice(int n) => (640 - 125 * (n - 1), 352 + 13 * (n - 1));
 
@@ -90,9 +87,9 @@ public partial class Day5WakeEndToEndTests(ITestOutputHelper output)
         using var run = new GameRun(output, Checkpoints.At(Level, Level + "_scales"));
         var s = ToTheChalices();
         s.ToCorner(5.0);
-        s.ClickAt(5.5, Aim(Chalice(heavy)).X, Aim(Chalice(heavy)).Y);
+        s.ClickInCloseUpAt(5.5, Chalice(heavy).X, Chalice(heavy).Y);
         s.Shot(7.0, "b01-chalice-picked");
-        s.ClickAt(7.5, Aim(WeightButton).X, Aim(WeightButton).Y);
+        s.ClickInCloseUpAt(7.5, WeightButton.X, WeightButton.Y);
         s.Shot(10.0, "b02-weighed");
         s.Wait("[Act] " + Level + "_bags starts");
         s.Shot(3.0, "b03-crash-dark");
@@ -122,7 +119,7 @@ public partial class Day5WakeEndToEndTests(ITestOutputHelper output)
         double t = 3.0;
         foreach (var color in order)
         {
-            s.ClickAt(t, Aim(Bag(color)).X, Aim(Bag(color)).Y);
+            s.ClickInCloseUpAt(t, Bag(color).X, Bag(color).Y);
             t += 1.2;
         }
         s.Shot(t, "b06-bags-done");
@@ -132,7 +129,7 @@ public partial class Day5WakeEndToEndTests(ITestOutputHelper output)
         s.Shot(9.0, "b09-card");
         // The card under the door, taken up, read and kept: the screen fades and the next day loads.
         s.ToCorner(9.2);
-        s.ClickAt(9.5, Aim((588, 568)).X, Aim((588, 568)).Y);
+        s.ClickInCloseUpAt(9.5, 588, 568);
         s.Shot(11.0, "b10-card-held");
         // Read, then closed with the second button: it goes to the inventory.
         s.Add(12.0, "click");

@@ -49,9 +49,7 @@ public class Day6_2CorridorEndToEndTests(ITestOutputHelper output)
     /// <summary>The fuse panel's levers by row and column in its close-up.</summary>
     private static (int X, int Y) Lever(int row, int col) => (505 + 105 * col, 322 + 105 * row);
 
-    // The close-ups' cursor crosses the picture at two thirds of the rate the script's ruler assumes; the target is
-    // stretched from the bottom-left corner the cursor is pushed into.
-    private static void MoveTo(RouteScript s, double t, (int X, int Y) p) => s.MoveTo(t, p.X * 1.5, 720 - (720 - p.Y) * 1.5);
+    private static void MoveTo(RouteScript s, double t, (int X, int Y) p) => s.MoveToInCloseUp(t, p.X, p.Y);
 
     private static void ClickAt(RouteScript s, double t, (int X, int Y) p)
     {

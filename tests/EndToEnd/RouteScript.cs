@@ -85,7 +85,7 @@ internal sealed class RouteScript(Func<string, string> picture)
     /// How much farther a raw move must go for a room close-up's cursor (a keypad, a puzzle seen close) than for the
     /// computer's: measured, the close-up cursor travels two thirds as far for the same move.
     /// </summary>
-    public const double CloseUpGain = 1.5;
+    public const double CloseUpGain = 1.0;
 
     /// <summary>Moves a room close-up's cursor to the picture point; every close-up move of a script goes through here.</summary>
     public void MoveToInCloseUp(double t, double px, double py) => MoveTo(t, px * CloseUpGain, 720 - (720 - py) * CloseUpGain);
