@@ -146,7 +146,7 @@ public abstract class AIsPointAndClick<T> : AInteractiveState<T> where T : AInte
                 processScreenTouch = false;
                 cursor.MoveTo(size.X * screenTouch01.X, size.Y * screenTouch01.Y);
             }
-            else if (input != null) cursor.MoveBy(input.GameCursorInteractionDeltaRaw());
+            else if (input != null) cursor.MoveByPointer(input.GameCursorInteractionDeltaRaw());
             cursor.AnchoredPosition = Vector2.Clamp(cursor.AnchoredPosition, Vector2.Zero, size);
             pos = cursor.AnchoredPosition;
         }

@@ -56,6 +56,19 @@ public class CanvasCursor : A2DBehaviourShowHide
 
     public void MoveBy(float x, float y, float? duration = null) => MoveBy(new Vector2(x, y), duration);
 
+    /// <summary>
+    /// Moves by a pointer delta given in screen pixels, as the computer's cursor reads it: the HUD canvas is scaled
+    /// to the screen, so one pointer speed moves both cursors the same distance on screen.
+    /// </summary>
+    public void MoveByPointer(Vector2 screenDelta)
+    {
+        canvas ??= GetComponentInParent<Canvas>();
+        float scale = canvas != null ? canvas.ScaleFactor : 1f;
+        MoveBy(screenDelta / (scale > 0f ? scale : 1f));
+    }
+
+    private Canvas? canvas;
+
     public void CenterInRect(RectTransform rect, float? duration = null) => MoveTo(rect.Rect.Size * 0.5f, duration);
 
     public void SetHiddenForTouch(bool hidden)

@@ -110,7 +110,7 @@ public class IsChoices<T> : AInteractiveState<T> where T : AInteractiveElement
         var canvas = EngineObject.IsAlive(GamePlayer) ? GamePlayer!.Hud?.CanvasTransform : null;
         var input = InputMapper.Instance;
         if (paused || cursor == null || canvas == null || input == null || !cursor.Shown || !LiveTexts().Any(t => t.Shown)) return;
-        cursor.MoveBy(input.GameCursorInteractionDeltaRaw());
+        cursor.MoveByPointer(input.GameCursorInteractionDeltaRaw());
         cursor.AnchoredPosition = Vector2.Clamp(cursor.AnchoredPosition, Vector2.Zero, canvas.Rect.Size);
     }
 

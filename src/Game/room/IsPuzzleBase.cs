@@ -318,7 +318,7 @@ public class IsPuzzleBase<T> : AInteractiveState<T>, IIsPuzzleBase where T : AIn
             processScreenTouch = false;
             cursor.MoveTo(size.X * screenTouch01.X, size.Y * screenTouch01.Y);
         }
-        else cursor.MoveBy(input.GameCursorInteractionDeltaRaw());
+        else cursor.MoveByPointer(input.GameCursorInteractionDeltaRaw());
         cursor.AnchoredPosition = Vector2.Clamp(cursor.AnchoredPosition, Vector2.Zero, size);
         return cursor.AnchoredPosition;
     }
