@@ -92,7 +92,7 @@ internal static class StoryLegs
         A(9.3, "click");
         A(10.2, "click");
         A(11.1, "click");
-        s.MoveBy(12.1 - DayStart, -620, -220);
+        s.MoveBy(12.1 - DayStart, -413, -147);
         Shot(12.4, "03-letter-focus");
         A(12.5, "click");
         A(14.2, "click");
@@ -104,7 +104,7 @@ internal static class StoryLegs
         A(23.7, "click");
         A(24.6, "click");
         A(25.5, "click");
-        s.MoveBy(26.5 - DayStart, 640, 220);
+        s.MoveBy(26.5 - DayStart, 427, 147);
         A(26.9, "click");
         Shot(35.0, "05-login");
         // The user name and the password, each the one word the letter gave; then log in.
