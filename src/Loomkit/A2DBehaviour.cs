@@ -3,27 +3,29 @@ using Roomlight.Engine;
 
 namespace Loomkit;
 
-/// <summary>A framework component laid out as a screen rectangle, with shortcuts for its rectangle's values.</summary>
+/// <summary>A framework component laid out as a screen rectangle.</summary>
 public abstract class A2DBehaviour : AExtraBehaviour<RectTransform>
 {
-    protected override RectTransform GetTransform() =>
-        GameObject.RectTransform ?? throw new InvalidOperationException($"'{GameObject.Name}' has no rect transform; create it with GameObject.CreateUI");
+}
 
-    public override void ResetTransform()
+/// <summary>
+/// Shortcuts for the rectangle's values of every framework component laid out on the screen, whichever base it
+/// grew from (plain, tweenable or shown and hidden).
+/// </summary>
+public static class RectBehaviourShortcuts
+{
+    extension(AExtraBehaviour<RectTransform> b)
     {
-        base.ResetTransform();
-        CacheTransform.AnchoredPosition = Vector2.Zero;
+        public Vector2 AnchoredPosition { get => b.CacheTransform.AnchoredPosition; set => b.CacheTransform.AnchoredPosition = value; }
+        public float AnchoredPositionX { get => b.AnchoredPosition.X; set => b.AnchoredPosition = b.AnchoredPosition with { X = value }; }
+        public float AnchoredPositionY { get => b.AnchoredPosition.Y; set => b.AnchoredPosition = b.AnchoredPosition with { Y = value }; }
+
+        public Vector2 SizeDelta { get => b.CacheTransform.SizeDelta; set => b.CacheTransform.SizeDelta = value; }
+        public float SizeDeltaX { get => b.SizeDelta.X; set => b.SizeDelta = b.SizeDelta with { X = value }; }
+        public float SizeDeltaY { get => b.SizeDelta.Y; set => b.SizeDelta = b.SizeDelta with { Y = value }; }
+
+        public Vector2 Pivot { get => b.CacheTransform.Pivot; set => b.CacheTransform.Pivot = value; }
+        public float PivotX { get => b.Pivot.X; set => b.Pivot = b.Pivot with { X = value }; }
+        public float PivotY { get => b.Pivot.Y; set => b.Pivot = b.Pivot with { Y = value }; }
     }
-
-    public Vector2 AnchoredPosition { get => CacheTransform.AnchoredPosition; set => CacheTransform.AnchoredPosition = value; }
-    public float AnchoredPositionX { get => AnchoredPosition.X; set => AnchoredPosition = AnchoredPosition with { X = value }; }
-    public float AnchoredPositionY { get => AnchoredPosition.Y; set => AnchoredPosition = AnchoredPosition with { Y = value }; }
-
-    public Vector2 SizeDelta { get => CacheTransform.SizeDelta; set => CacheTransform.SizeDelta = value; }
-    public float SizeDeltaX { get => SizeDelta.X; set => SizeDelta = SizeDelta with { X = value }; }
-    public float SizeDeltaY { get => SizeDelta.Y; set => SizeDelta = SizeDelta with { Y = value }; }
-
-    public Vector2 Pivot { get => CacheTransform.Pivot; set => CacheTransform.Pivot = value; }
-    public float PivotX { get => Pivot.X; set => Pivot = Pivot with { X = value }; }
-    public float PivotY { get => Pivot.Y; set => Pivot = Pivot with { Y = value }; }
 }

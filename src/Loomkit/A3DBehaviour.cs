@@ -5,5 +5,4 @@ namespace Loomkit;
 /// <summary>A framework component placed in the 3D scene.</summary>
 public abstract class A3DBehaviour : AExtraBehaviour<Transform>
 {
-    protected override Transform GetTransform() => Transform;
 }

@@ -44,7 +44,8 @@ public abstract class AExtraBehaviour<T> : Behaviour, IDestroyableObject where T
         CacheTransform = GetTransform();
     }
 
-    protected abstract T GetTransform();
+    protected virtual T GetTransform() =>
+        Transform as T ?? throw new InvalidOperationException($"'{GameObject.Name}' has no {typeof(T).Name}; create it with GameObject.CreateUI");
 
     public virtual void DestroyOwnObject(bool immediate)
     {
@@ -57,6 +58,7 @@ public abstract class AExtraBehaviour<T> : Behaviour, IDestroyableObject where T
         CacheTransform.LocalPosition = Vector3.Zero;
         CacheTransform.LocalEulerAngles = Vector3.Zero;
         CacheTransform.LocalScale = Vector3.One;
+        if (CacheTransform is RectTransform rect && typeof(T) == typeof(RectTransform)) rect.AnchoredPosition = Vector2.Zero;
     }
 
     /// <summary>The parent transform; setting it keeps the world placement.</summary>

@@ -87,7 +87,7 @@ public class HudMonologue : A2DBehaviourShowHide
         if (!animate)
         {
             if (textCg != null) textCg.Alpha = 1f;
-            AnchoredPositionY = 0f;
+            this.AnchoredPositionY = 0f;
             ButtonUp();
             promise.Resolve();
             return;
@@ -122,7 +122,7 @@ public class HudMonologue : A2DBehaviourShowHide
         {
             Cleared();
             if (textCg != null) textCg.Alpha = 0f;
-            AnchoredPositionY = HiddenY;
+            this.AnchoredPositionY = HiddenY;
             promise.Resolve();
             return;
         }

@@ -180,7 +180,7 @@ public class HudPlayerActions : A2DBehaviourShowHide
     {
         if (!animate || CanvasGroup == null)
         {
-            AnchoredPositionY = y;
+            this.AnchoredPositionY = y;
             if (CanvasGroup != null) CanvasGroup.Alpha = alpha;
             promise.Resolve();
             return;

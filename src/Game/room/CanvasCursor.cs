@@ -47,12 +47,12 @@ public class CanvasCursor : A2DBehaviourShowHide
             tweenMain = Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, pos, duration.Value).SetEase(Ease.OutSine).Configure(this);
             return;
         }
-        AnchoredPosition = pos;
+        this.AnchoredPosition = pos;
     }
 
     public void MoveTo(float x, float y, float? duration = null) => MoveTo(new Vector2(x, y), duration);
 
-    public void MoveBy(Vector2 offset, float? duration = null) => MoveTo(AnchoredPosition + offset, duration);
+    public void MoveBy(Vector2 offset, float? duration = null) => MoveTo(this.AnchoredPosition + offset, duration);
 
     public void MoveBy(float x, float y, float? duration = null) => MoveBy(new Vector2(x, y), duration);
 

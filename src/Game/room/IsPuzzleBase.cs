@@ -1,3 +1,4 @@
+using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Cameras;
 using System.Numerics;

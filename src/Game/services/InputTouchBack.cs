@@ -38,7 +38,7 @@ public class InputTouchBack : InputTouchButton
     {
         if (!animate)
         {
-            AnchoredPositionY = y;
+            this.AnchoredPositionY = y;
             promise.Resolve();
             return;
         }

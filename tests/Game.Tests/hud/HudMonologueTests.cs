@@ -1,3 +1,4 @@
+using Loomkit;
 using Roomlight.Engine.Input;
 using Roomlight.Game.Hud;
 using Roomlight.Game.Records;

@@ -1,3 +1,4 @@
+using Loomkit;
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;

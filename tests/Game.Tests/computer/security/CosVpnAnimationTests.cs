@@ -1,3 +1,4 @@
+using Loomkit;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.UI;
 using Roomlight.Game.Computer.Security;

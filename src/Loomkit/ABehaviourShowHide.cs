@@ -1,12 +1,14 @@
+using Roomlight.Engine;
+
 namespace Loomkit;
 
 /// <summary>
-/// A 3D component that shows and hides with an animation. Show and Hide return a promise that resolves when the
+/// A component that shows and hides with an animation. Show and Hide return a promise that resolves when the
 /// animation has ended (or was cut short by a newer Show or Hide); the initial state is applied without animation
 /// on creation. Subclasses supply the look: whether they start shown, the duration and the two animations. The
-/// rules live in <see cref="ShowHideMachine"/>, shared with the 2D base.
+/// rules live in <see cref="ShowHideMachine"/>; the 2D and 3D bases are this one on a rectangle or a plain transform.
 /// </summary>
-public abstract class A3DBehaviourShowHide : A3DBehaviourTweenable, IShowHideObject
+public abstract class ABehaviourShowHide<T> : ABehaviourTweenable<T>, IShowHideObject where T : Transform
 {
     public enum VisualStateEnum { Hidden = 0, Shown = 1, ToHide = 2, ToShow = 3 }
 
@@ -60,4 +62,14 @@ public abstract class A3DBehaviourShowHide : A3DBehaviourTweenable, IShowHideObj
         machine?.CancelPending();
         base.OnDestroy();
     }
+}
+
+/// <summary>A 2D component that shows and hides with an animation (see <see cref="ABehaviourShowHide{T}"/>).</summary>
+public abstract class A2DBehaviourShowHide : ABehaviourShowHide<RectTransform>
+{
+}
+
+/// <summary>A 3D component that shows and hides with an animation (see <see cref="ABehaviourShowHide{T}"/>).</summary>
+public abstract class A3DBehaviourShowHide : ABehaviourShowHide<Transform>
+{
 }
