@@ -70,13 +70,7 @@ public static class Day3ALevelScene
             var films = SceneUi.Canvas("Day3AFilmCanvas", 100, level.Transform);
             logic.UiVideoPlayer = CommonUiBuilder.BuildVideoView(films.Transform);
             logic.TutorialFrame = Night1Scene.BuildTutorialFrame(level.Transform, main, "Day3A.Tutorial.Title");
-            var grey = MeshKit.Node("GrayScalePostVolume", level.Transform, Vector3.Zero);
-            var g = grey.AddComponent<ScreenEffectVolume>();
-            g.Saturation = 0f;
-            g.Contrast = 1.08f;
-            g.VignetteIntensity = 0.35f;
-            grey.SetActive(false);
-            logic.GrayScalePostVolumeGo = grey;
+            logic.GrayScalePostVolumeGo = Night1Scene.GreyScaleVolume(level.Transform);
             BuildWindow(level.Transform, logic);
 
             var river = Day3ADreamArt.River(level.Transform);

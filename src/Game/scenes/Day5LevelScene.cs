@@ -63,13 +63,7 @@ public static class Day5LevelScene
             var films = SceneUi.Canvas("Day5FilmCanvas", 100, level.Transform);
             logic.UiVideoPlayer = CommonUiBuilder.BuildVideoView(films.Transform);
             logic.TutorialFrame = Night1Scene.BuildTutorialFrame(level.Transform, main, "Day5.Tutorial.Title");
-            var grey = MeshKit.Node("GrayScalePostVolume", level.Transform, Vector3.Zero);
-            var g = grey.AddComponent<ScreenEffectVolume>();
-            g.Saturation = 0f;
-            g.Contrast = 1.08f;
-            g.VignetteIntensity = 0.35f;
-            grey.SetActive(false);
-            logic.GrayScalePostVolumeGo = grey;
+            logic.GrayScalePostVolumeGo = Night1Scene.GreyScaleVolume(level.Transform);
 
             var gas = MeshKit.Node("BerserkGas", level.Transform, new Vector3(0f, 0.1f, 0f)).AddComponent<ParticleSystem>();
             gas.EmissionRate = 30f;

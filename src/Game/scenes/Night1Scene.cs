@@ -143,8 +143,8 @@ public static class Night1Scene
         trigger.triggerCallback.Add(stage);
     }
 
-    // The controls' frame dims the world to grey; the ending burns it to a red glare.
-    internal static void BuildFilters(Transform level, LevelLogicNight1 logic)
+    /// <summary>The grey, vignetted look behind a controls frame or a film; made off, a level switches it on.</summary>
+    internal static GameObject GreyScaleVolume(Transform level)
     {
         var grey = MeshKit_Node("GrayScalePostVolume", level, Vector3.Zero);
         var g = grey.AddComponent<ScreenEffectVolume>();
@@ -152,7 +152,13 @@ public static class Night1Scene
         g.Contrast = 1.08f;
         g.VignetteIntensity = 0.35f;
         grey.SetActive(false);
-        logic.grayScalePostVolumeGo = grey;
+        return grey;
+    }
+
+    // The controls' frame dims the world to grey; the ending burns it to a red glare.
+    internal static void BuildFilters(Transform level, LevelLogicNight1 logic)
+    {
+        logic.grayScalePostVolumeGo = GreyScaleVolume(level);
 
         var ending = MeshKit_Node("EndingFirePostVolume", level, Vector3.Zero);
         var e = ending.AddComponent<ScreenEffectVolume>();

@@ -83,13 +83,7 @@ public static partial class XmasLevelScene
 
     private static void Filters(Transform level, Transform terrain, LevelLogicXmas logic)
     {
-        var grey = MeshKit.Node("GrayScalePostVolume", level, Vector3.Zero);
-        var g = grey.AddComponent<ScreenEffectVolume>();
-        g.Saturation = 0f;
-        g.Contrast = 1.08f;
-        g.VignetteIntensity = 0.35f;
-        grey.SetActive(false);
-        logic.grayScalePostVolumeGo = grey;
+        logic.grayScalePostVolumeGo = Night1Scene.GreyScaleVolume(level);
         // Outdoors only: the bare morning's cold glare, and the warm, glowing light the left shower brings.
         var day = MeshKit.Node("PostVolDay", terrain, Vector3.Zero).AddComponent<ScreenEffectVolume>();
         day.Tint = new Color(0.86f, 0.93f, 1.08f);
