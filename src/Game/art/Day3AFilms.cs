@@ -20,20 +20,14 @@ public static class Day3AFilms
     public const double WARP_S = 4.5;
     private const int STREAKS = 90;
 
-    private static readonly Dictionary<string, VideoClip> clips = new(StringComparer.Ordinal);
+    private static readonly FilmShelf shelf = new(Make);
 
-    static Day3AFilms() => FrameLoop.AddResetHandler(clips.Clear);
+    public static void RegisterProviders() => shelf.Register(VIDEO_PREFIX);
 
-    public static void RegisterProviders() => Resources.RegisterProvider(VIDEO_PREFIX, path => Clip(path[(path.LastIndexOf('/') + 1)..]));
+    public static VideoClip? Clip(string name) => shelf.Clip(name);
 
-    public static VideoClip? Clip(string name)
-    {
-        if (name != WARP_TRAVEL) return null;
-        if (clips.TryGetValue(name, out var clip) && !clip.IsDestroyed) return clip;
-        clip = new VideoClip(name, WARP_S, FPS, WIDTH, HEIGHT, Paint);
-        clips[name] = clip;
-        return clip;
-    }
+    private static VideoClip? Make(string name) =>
+        name == WARP_TRAVEL ? new VideoClip(name, WARP_S, FPS, WIDTH, HEIGHT, Paint) : null;
 
     private static float Hash(float v)
     {

@@ -22,8 +22,6 @@ public static class Day4BFilms
     public const double FILM_S = 6;
     public const float LEADER_S = 1.2f;
 
-    private static readonly Dictionary<string, VideoClip> clips = new(StringComparer.Ordinal);
-
     // 3 by 5 digits, rows from the top.
     private static readonly string[][] Digits =
     [
@@ -34,17 +32,16 @@ public static class Day4BFilms
         ["111", "100", "111", "001", "111"],
     ];
 
-    static Day4BFilms() => FrameLoop.AddResetHandler(clips.Clear);
+    private static readonly FilmShelf shelf = new(Make);
 
-    public static void RegisterProviders() => Resources.RegisterProvider(VIDEO_PREFIX, path => Clip(path[(path.LastIndexOf('/') + 1)..]));
+    public static void RegisterProviders() => shelf.Register(VIDEO_PREFIX);
 
-    public static VideoClip? Clip(string name)
+    public static VideoClip? Clip(string name) => shelf.Clip(name);
+
+    private static VideoClip? Make(string name)
     {
         if (!name.StartsWith(FILM, StringComparison.Ordinal) || !int.TryParse(name[FILM.Length..], out int n) || n < 1 || n > COUNT) return null;
-        if (clips.TryGetValue(name, out var clip) && !clip.IsDestroyed) return clip;
-        clip = new VideoClip(name, FILM_S, FPS, WIDTH, HEIGHT, ctx => Paint(ctx, n));
-        clips[name] = clip;
-        return clip;
+        return new VideoClip(name, FILM_S, FPS, WIDTH, HEIGHT, ctx => Paint(ctx, n));
     }
 
     private static float Hash(float v)

@@ -18,20 +18,14 @@ public static class Day5Films
     public const double FPS = 20;
     public const double FIREPLACE_S = 6;
 
-    private static readonly Dictionary<string, VideoClip> clips = new(StringComparer.Ordinal);
+    private static readonly FilmShelf shelf = new(Make);
 
-    static Day5Films() => FrameLoop.AddResetHandler(clips.Clear);
+    public static void RegisterProviders() => shelf.Register(VIDEO_PREFIX);
 
-    public static void RegisterProviders() => Resources.RegisterProvider(VIDEO_PREFIX, path => Clip(path[(path.LastIndexOf('/') + 1)..]));
+    public static VideoClip? Clip(string name) => shelf.Clip(name);
 
-    public static VideoClip? Clip(string name)
-    {
-        if (name != FIREPLACE) return null;
-        if (clips.TryGetValue(name, out var clip) && !clip.IsDestroyed) return clip;
-        clip = new VideoClip(name, FIREPLACE_S, FPS, WIDTH, HEIGHT, Paint);
-        clips[name] = clip;
-        return clip;
-    }
+    private static VideoClip? Make(string name) =>
+        name == FIREPLACE ? new VideoClip(name, FIREPLACE_S, FPS, WIDTH, HEIGHT, Paint) : null;
 
     // Periodic in time over the clip's length, so the loop has no seam.
     private static float Wave(float x, float t, float k, int cycles, float phase) =>

@@ -17,26 +17,18 @@ public static class PrologueFilms
     public const int HEIGHT = 180;
     public const double FPS = 24;
 
-    private static readonly Dictionary<string, VideoClip> clips = new(StringComparer.Ordinal);
+    private static readonly FilmShelf shelf = new(Make);
 
-    static PrologueFilms() => FrameLoop.AddResetHandler(clips.Clear);
+    public static void RegisterProviders() => shelf.Register(VIDEO_PREFIX);
 
-    public static void RegisterProviders() => Resources.RegisterProvider(VIDEO_PREFIX, path => Clip(path[(path.LastIndexOf('/') + 1)..]));
+    public static VideoClip? Clip(string name) => shelf.Clip(name);
 
-    public static VideoClip? Clip(string name)
+    private static VideoClip? Make(string name)
     {
-        if (clips.TryGetValue(name, out var clip) && !clip.IsDestroyed) return clip;
-        if (name == RAIN_WINDOW)
-        {
-            clip = new VideoClip(name, RAIN_WINDOW_S, FPS, WIDTH, HEIGHT, PaintRainWindow);
-            clips[name] = clip;
-            return clip;
-        }
+        if (name == RAIN_WINDOW) return new VideoClip(name, RAIN_WINDOW_S, FPS, WIDTH, HEIGHT, PaintRainWindow);
         bool loop = name == "prologue_typing_loop";
         if (!loop && name != "prologue_typing") return null;
-        clip = new VideoClip(name, loop ? 6.0 : 8.0, FPS, WIDTH, HEIGHT, ctx => Paint(ctx, loop));
-        clips[name] = clip;
-        return clip;
+        return new VideoClip(name, loop ? 6.0 : 8.0, FPS, WIDTH, HEIGHT, ctx => Paint(ctx, loop));
     }
 
     private static readonly Vector3 Mint = new(0.19f, 0.96f, 0.55f);
