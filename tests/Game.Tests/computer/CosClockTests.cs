@@ -15,4 +15,17 @@ public class CosClockTests
         Assert.Equal(text, CosClock.TimeText(minute));
         Assert.Same(CosClock.TimeText(minute), CosClock.TimeText(minute));
     }
+
+    [Theory]
+    [InlineData(9 * 3600 + 35 * 60 + 20, true, "09:35")]
+    [InlineData(0, true, "00:00")]
+    [InlineData(24 * 3600, false, "08:00")]
+    [InlineData(1_700_000_000, false, "08:00")]
+    [InlineData(-1, false, "08:00")]
+    public void AChatLinesStampSetsTheClockOnlyWhenItIsATimeOfDay(int stampS, bool taken, string shown)
+    {
+        Roomlight.Engine.Host.FrameLoop.ResetEngine();
+        Assert.Equal(taken, CosClock.SetStoryTimeOfDayS(stampS));
+        Assert.Equal(shown, CosClock.TimeText(CosClock.StoryMinuteNow));
+    }
 }

@@ -54,6 +54,17 @@ public partial class CosClock : Behaviour
     }
 
     /// <summary>
+    /// Sets the story's time from a chat line's stamp in seconds of the day; a stamp that is no time of day (a line
+    /// stamped with the machine's clock) changes nothing; false then.
+    /// </summary>
+    public static bool SetStoryTimeOfDayS(int secondsOfDay)
+    {
+        if (secondsOfDay < 0 || secondsOfDay >= 24 * 3600) return false;
+        SetStoryTime(secondsOfDay / 60);
+        return true;
+    }
+
+    /// <summary>
     /// Sets the story's time from a written date such as "Dec 16, 2013 17:55" or "16/12/2013 17:55": its last
     /// hours and minutes. A text without a time changes nothing; false then.
     /// </summary>

@@ -435,6 +435,8 @@ public class CosChat : ACosProgramUI, IConvRenderer
         // A run of one sender reads as one block; a connection line in between starts a new one.
         row.IsSameSenderMsg = previous is CosChatMsg before && before.Sender == msg.Sender;
         var shown = row.Show(animate);
+        // The taskbar's clock keeps the chat's time as it keeps the mail's: a line was just written.
+        if (animate) CosClock.SetStoryTimeOfDayS(msg.TimestampS);
         if (!me && animate)
         {
             if (State == ProgramState.Focused)
