@@ -26,7 +26,8 @@ public class Day2RouteTests(ITestOutputHelper output)
     private static string Shot(string name) => Path.Combine(Folder, name + ".png");
 
     // Where the desktop draws them, in picture pixels (as the first day's legs find them).
-    private static readonly (int X, int Y) Start = (26, 698), StartVpn = (70, 420), StartAntivirus = (87, 454);
+    // The morning's menu holds the mail, the VPN and the antivirus.
+    private static readonly (int X, int Y) Start = StartMenuPoints.Start, StartVpn = StartMenuPoints.Row(1, 3), StartAntivirus = StartMenuPoints.Row(2, 3);
     private static readonly (int X, int Y) Office17 = (513, 381), Office17Connect = (655, 408), CodeOk = (583, 465), PanelOk = (877, 412);
     private static readonly (int X, int Y) VpnMachines = (598, 456), FirstMachine = (472, 250), Begin = (472, 589);
     private static readonly (int X, int Y) Clean = (705, 653), ComputerClose = (1249, 31);
@@ -63,6 +64,7 @@ public class Day2RouteTests(ITestOutputHelper output)
         double t = sit + 20.0;
         s.ToCorner(t);
         s.ClickAt(t += 0.5, Start);
+        s.Add(t + 0.8, "shot " + StartMenuPoints.Shot("day2"));
         s.ClickAt(t += 1.0, StartVpn);
         s.Shot(t += 2.0, "07-vpn-map");
         s.ClickAt(t += 0.2, Office17);
@@ -102,7 +104,7 @@ public class Day2RouteTests(ITestOutputHelper output)
     {
         var file = Path.Combine(data, "input.txt");
         File.WriteAllLines(file, script);
-        var args = new List<string> { "--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", data };
+        var args = new List<string> { "--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--fixed-step", "30" };
         args.AddRange(extra);
         var run = DesktopProgram.Run(VirtualScreen.XvfbRun, args, TimeSpan.FromMinutes(30));
         output.WriteLine(run.Errors);

@@ -61,7 +61,8 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
     }
 
     // Where the programs draw, in picture pixels (the windows open where the desktop puts them).
-    private static readonly (int X, int Y) Start = (26, 698), StartVpn = (70, 385), StartAntivirus = (87, 420), StartBreach = (80, 454);
+    // The development level's menu holds the VPN, the antivirus and the attack.
+    private static readonly (int X, int Y) Start = StartMenuPoints.Start, StartVpn = StartMenuPoints.Row(0, 3), StartAntivirus = StartMenuPoints.Row(1, 3), StartBreach = StartMenuPoints.Row(2, 3);
     private static readonly (int X, int Y) PanelYes = (877, 412);
     private static readonly (int X, int Y) Terminus = (440, 281), Office17 = (833, 254), TerminusConnect = (565, 294), Office17Connect = (709, 267);
     private static readonly (int X, int Y) CodeOk = (583, 465);
@@ -94,6 +95,7 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         // The VPN: office17 refuses the first code, takes the right one; terminus needs none.
         double t = 19;
         Click(t, Start);
+        s.Add(t + 0.7, "shot " + StartMenuPoints.Shot("vpn-antivirus-attack"));
         Click(t + 0.8, StartVpn);
         s.Shot(t += 2.2, "01-vpn-map");
         Click(t + 0.2, Office17);
@@ -178,7 +180,7 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
             var file = Path.Combine(data.FullName, "input.txt");
             File.WriteAllLines(file, s.Lines);
             var run = DesktopProgram.Run(xvfb,
-                ["--scene", "GameRoom", "--level", "SecurityDev", "--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", data.FullName],
+                ["--scene", "GameRoom", "--level", "SecurityDev", "--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--fixed-step", "30", "--data-dir", data.FullName],
                 TimeSpan.FromMinutes(14), environment: [("ROOMLIGHT_SECURITY_LEVEL", "3")]);
             output.WriteLine(run.Errors);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
