@@ -75,6 +75,8 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
 
     private static double Wheel(int i) => 510 + 86.7 * i;
 
+    private const int WrongVerdictShots = 12;
+
     [ScreenFact]
     public void ThePlayerConnectsTheVpnScansTwoMachinesAndPlaysTheAttack()
     {
@@ -147,7 +149,9 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         t += 5.0;
         s.MoveTo(t, Clean.X, Clean.Y);
         for (double c = 0.5; c < 8; c += 0.5) s.Add(t + c, "click");
-        s.Shot(t + 3.0, "13-wrong-verdict");
+        // The first file comes up once the console has typed its dump, which takes longer at a lower step rate: the
+        // banner is looked for in a burst of pictures over the first verdicts, not at one instant.
+        for (int k = 0; k < WrongVerdictShots; k++) s.Shot(t + 1.5 + 0.5 * k, $"13-wrong-verdict-{k:00}");
         s.Shot(t + 14.0, "13-queue-shorter");
         s.Shot(t += 22.5, "14-scan-lost");
         // The scan over, the window is a window again: its own close button takes the click.
@@ -287,8 +291,8 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         var won = Load("12-scan-won");
         if (won != null) Expect("won", won.Count(160, 300, 620, 100, Green) > 1500, "the machine is not reported cleaned");
         if (won != null) Expect("won", won.Count(128, 254, 690, 75, Page) < 300, "file icons are left in the tray after the scan");
-        var wrong = Load("13-wrong-verdict");
-        if (wrong != null) Expect("wrong", wrong.Count(73, 55, 1133, 600, Red) > 20000, "no red banner explaining the wrong verdict");
+        var burst = Enumerable.Range(0, WrongVerdictShots).Select(k => Load($"13-wrong-verdict-{k:00}")).ToList();
+        if (burst.All(p => p != null)) Expect("wrong", burst.Any(p => p!.Count(73, 55, 1133, 600, Red) > 20000), "no red banner explaining the wrong verdict");
         var shorter = Load("13-queue-shorter");
         if (revealed != null && shorter != null)
         {
