@@ -97,7 +97,8 @@ public class Day2RouteTests(ITestOutputHelper output)
         s.Wait("[Act] GameRoomDay2_light_box_puzzle starts");
         s.Shot(1.0, "12-lights-out");
         s.ClickAt(1.5, ComputerClose);
-        s.Shot(4.0, "13-dark-room");
+        foreach (var at in new[] { 3.0, 4.0, 5.0, 6.0, 7.0 }) s.Add(at, $"shot /tmp/menu-runs/dark-{at:0}.png");
+        s.Shot(8.0, "13-dark-room");
     }
 
     private DesktopProgram.Result Run(string data, List<string> script, params string[] extra)
