@@ -97,15 +97,14 @@ public class Day2RouteTests(ITestOutputHelper output)
         s.Wait("[Act] GameRoomDay2_light_box_puzzle starts");
         s.Shot(1.0, "12-lights-out");
         s.ClickAt(1.5, ComputerClose);
-        foreach (var at in new[] { 3.0, 4.0, 5.0, 6.0, 7.0 }) s.Add(at, $"shot /tmp/menu-runs/dark-{at:0}.png");
-        s.Shot(8.0, "13-dark-room");
+        s.Shot(4.0, "13-dark-room");
     }
 
     private DesktopProgram.Result Run(string data, List<string> script, params string[] extra)
     {
         var file = Path.Combine(data, "input.txt");
         File.WriteAllLines(file, script);
-        var args = new List<string> { "--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--fixed-step", "30" };
+        var args = new List<string> { "--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", data };
         args.AddRange(extra);
         var run = DesktopProgram.Run(VirtualScreen.XvfbRun, args, TimeSpan.FromMinutes(30));
         output.WriteLine(run.Errors);
@@ -174,12 +173,14 @@ public class Day2RouteTests(ITestOutputHelper output)
             if (!(dark.r / Math.Max(dark.b, 1) > 1.15 * room.r / Math.Max(room.b, 1))) failures.Add($"the dark room is not lit amber by the emergency light ({dark} against {room})");
 
             // Continued from the title at the puzzle: the puzzle's act runs again and the checkpoint is kept.
+            // The continue only looks at the dark room it opens on: half the step rate draws it as well. (The morning
+            // stays at 60: at 30 the room seen after leaving the computer in the cut is still lit.)
             var continued = Run(data, FromTheTitle(s =>
             {
                 s.Wait("[Act] GameRoomDay2_light_box_puzzle starts");
                 s.Shot(3.0, "c1-continued-dark");
                 s.Add(3.5, "quit");
-            }));
+            }), "--fixed-step", "30");
             if (!(continued.Output + continued.Errors).Contains("[Act] GameRoomDay2_light_box_puzzle starts", StringComparison.Ordinal))
                 failures.Add("the continue did not resume at the light box");
             if (SavedActivity(data) != "GameRoomDay2_light_box_puzzle") failures.Add("the continued checkpoint moved: " + SavedActivity(data));
