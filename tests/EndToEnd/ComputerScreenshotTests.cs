@@ -47,6 +47,8 @@ public class ComputerScreenshotTests(ITestOutputHelper output)
             Add(t + 0.3, "click");
         }
 
+        public void ClickAt(double t, System.Numerics.Vector2 canvas) => ClickAt(t, canvas.X, canvas.Y);
+
         /// <summary>Sitting down at the computer centres its cursor again.</summary>
         public void Recentre()
         {
@@ -88,9 +90,9 @@ public class ComputerScreenshotTests(ITestOutputHelper output)
         s.Shot(26.0, "10-delete-question");
         s.ClickAt(26.2, 1315, 474);         // yes
         s.Shot(27.2, "11-deleted");
-        s.ClickAt(27.4, 38, 32);            // start
+        s.ClickAt(27.4, StartMenuPoints.StartOnCanvas);
         s.Shot(28.1, "12-start-menu");
-        s.ClickAt(28.3, 220, 449);          // the browser
+        s.ClickAt(28.3, StartMenuPoints.RowOnCanvas(1, 2));   // the browser, under the mail
         s.ClickAt(29.4, 1018, 832);         // the address bar
         s.Shot(30.3, "13-addresses");
         s.ClickAt(30.5, 960, 744);          // home.basalt.net
@@ -103,8 +105,8 @@ public class ComputerScreenshotTests(ITestOutputHelper output)
         s.Add(39.7, "click");               // and sit down at it again
         s.Recentre();
         s.Shot(41.8, "18-back-at-desktop");
-        s.ClickAt(42.0, 38, 32);            // start
-        s.ClickAt(42.6, 328, 117);          // shut down
+        s.ClickAt(42.0, StartMenuPoints.StartOnCanvas);
+        s.ClickAt(42.6, StartMenuPoints.PowerOnCanvas);       // shut down
         s.Shot(43.5, "19-shutdown-question");
         s.ClickAt(43.7, 1315, 474);         // yes
         s.Shot(44.6, "20-shutting-down");
@@ -117,7 +119,7 @@ public class ComputerScreenshotTests(ITestOutputHelper output)
             var file = Path.Combine(data.FullName, "input.txt");
             File.WriteAllLines(file, s.Lines);
             var run = DesktopProgram.Run(xvfb,
-                ["--scene", "GameRoom", "--level", "ComputerDev", "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName],
+                ["--scene", "GameRoom", "--level", "ComputerDev", "--input-script", file, "--frames", FrameLimit.ToString(), "--fixed-step", "30", "--data-dir", data.FullName],
                 TimeSpan.FromMinutes(4));
             output.WriteLine(run.Errors);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");

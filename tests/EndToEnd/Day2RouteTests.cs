@@ -26,7 +26,8 @@ public class Day2RouteTests(ITestOutputHelper output)
     private static string Shot(string name) => Path.Combine(Folder, name + ".png");
 
     // Where the desktop draws them, in picture pixels (as the first day's legs find them).
-    private static readonly (int X, int Y) Start = (26, 698), StartVpn = (70, 420), StartAntivirus = (87, 454);
+    // The morning's menu holds the mail, the VPN and the antivirus.
+    private static readonly (int X, int Y) Start = StartMenuPoints.Start, StartVpn = StartMenuPoints.Row(1, 3), StartAntivirus = StartMenuPoints.Row(2, 3);
     private static readonly (int X, int Y) Office17 = (513, 381), Office17Connect = (655, 408), CodeOk = (583, 465), PanelOk = (877, 412);
     private static readonly (int X, int Y) VpnMachines = (598, 456), FirstMachine = (472, 250), Begin = (472, 589);
     private static readonly (int X, int Y) Clean = (705, 653), ComputerClose = (1249, 31);
@@ -63,6 +64,7 @@ public class Day2RouteTests(ITestOutputHelper output)
         double t = sit + 20.0;
         s.ToCorner(t);
         s.ClickAt(t += 0.5, Start);
+        s.Add(t + 0.8, "shot " + StartMenuPoints.Shot("day2"));
         s.ClickAt(t += 1.0, StartVpn);
         s.Shot(t += 2.0, "07-vpn-map");
         s.ClickAt(t += 0.2, Office17);
@@ -171,12 +173,14 @@ public class Day2RouteTests(ITestOutputHelper output)
             if (!(dark.r / Math.Max(dark.b, 1) > 1.15 * room.r / Math.Max(room.b, 1))) failures.Add($"the dark room is not lit amber by the emergency light ({dark} against {room})");
 
             // Continued from the title at the puzzle: the puzzle's act runs again and the checkpoint is kept.
+            // The continue only looks at the dark room it opens on: half the step rate draws it as well. (The morning
+            // stays at 60: at 30 the room seen after leaving the computer in the cut is still lit.)
             var continued = Run(data, FromTheTitle(s =>
             {
                 s.Wait("[Act] GameRoomDay2_light_box_puzzle starts");
                 s.Shot(3.0, "c1-continued-dark");
                 s.Add(3.5, "quit");
-            }));
+            }), "--fixed-step", "30");
             if (!(continued.Output + continued.Errors).Contains("[Act] GameRoomDay2_light_box_puzzle starts", StringComparison.Ordinal))
                 failures.Add("the continue did not resume at the light box");
             if (SavedActivity(data) != "GameRoomDay2_light_box_puzzle") failures.Add("the continued checkpoint moved: " + SavedActivity(data));

@@ -28,7 +28,9 @@ public class Day3BRouteTests(ITestOutputHelper output)
     internal static string Shot(string name) => Path.Combine(Folder, name + ".png");
 
     // Where the desktop draws them, in picture pixels (as the other days' legs find them).
-    private static readonly (int X, int Y) Start = (26, 698), StartVpn = (70, 420), StartAntivirus = (87, 454), StartMail = (68, 386), TopMail = (430, 210);
+    // The menu holds the morning's mail, VPN and antivirus, and the chat the second day installed.
+    private static readonly (int X, int Y) Start = StartMenuPoints.Start, StartMail = StartMenuPoints.Row(0, 4), StartVpn = StartMenuPoints.Row(1, 4),
+        StartAntivirus = StartMenuPoints.Row(2, 4), TopMail = (430, 210);
     private static readonly (int X, int Y) Alpaka = (513, 381), Connect = (655, 408), CodeOk = (583, 465), PanelOk = (877, 412);
     private static readonly (int X, int Y) VpnMachines = (598, 456), FirstMachine = (472, 250), Begin = (472, 589), Clean = (705, 653);
     private const double WheelUp = 285, WheelDown = 405;
@@ -62,6 +64,7 @@ public class Day3BRouteTests(ITestOutputHelper output)
         // The code mail 15 s in, read from the start menu's mail.
         s.ToCorner(15.0);
         s.ClickAt(15.5, Start);
+        s.Add(16.1, "shot " + StartMenuPoints.Shot("day3b"));
         s.ClickAt(16.3, StartMail);
         s.ClickAt(17.6, TopMail);
         s.Shot(19.0, "04-code-mail");

@@ -61,7 +61,8 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
     }
 
     // Where the programs draw, in picture pixels (the windows open where the desktop puts them).
-    private static readonly (int X, int Y) Start = (26, 698), StartVpn = (70, 385), StartAntivirus = (87, 420), StartBreach = (80, 454);
+    // The development level's menu holds the VPN, the antivirus and the attack.
+    private static readonly (int X, int Y) Start = StartMenuPoints.Start, StartVpn = StartMenuPoints.Row(0, 3), StartAntivirus = StartMenuPoints.Row(1, 3), StartBreach = StartMenuPoints.Row(2, 3);
     private static readonly (int X, int Y) PanelYes = (877, 412);
     private static readonly (int X, int Y) Terminus = (440, 281), Office17 = (833, 254), TerminusConnect = (565, 294), Office17Connect = (709, 267);
     private static readonly (int X, int Y) CodeOk = (583, 465);
@@ -73,6 +74,8 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
     private static readonly (int X, int Y) Play = (640, 455), Slot0 = (500, 254), Slot4 = (600, 354);
 
     private static double Wheel(int i) => 510 + 86.7 * i;
+
+    private const int WrongVerdictShots = 12;
 
     [ScreenFact]
     public void ThePlayerConnectsTheVpnScansTwoMachinesAndPlaysTheAttack()
@@ -94,6 +97,7 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         // The VPN: office17 refuses the first code, takes the right one; terminus needs none.
         double t = 19;
         Click(t, Start);
+        s.Add(t + 0.7, "shot " + StartMenuPoints.Shot("vpn-antivirus-attack"));
         Click(t + 0.8, StartVpn);
         s.Shot(t += 2.2, "01-vpn-map");
         Click(t + 0.2, Office17);
@@ -145,7 +149,9 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         t += 5.0;
         s.MoveTo(t, Clean.X, Clean.Y);
         for (double c = 0.5; c < 8; c += 0.5) s.Add(t + c, "click");
-        s.Shot(t + 3.0, "13-wrong-verdict");
+        // The first file comes up once the console has typed its dump, which takes longer at a lower step rate: the
+        // banner is looked for in a burst of pictures over the first verdicts, not at one instant.
+        for (int k = 0; k < WrongVerdictShots; k++) s.Shot(t + 1.5 + 0.5 * k, $"13-wrong-verdict-{k:00}");
         s.Shot(t + 14.0, "13-queue-shorter");
         s.Shot(t += 22.5, "14-scan-lost");
         // The scan over, the window is a window again: its own close button takes the click.
@@ -178,7 +184,7 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
             var file = Path.Combine(data.FullName, "input.txt");
             File.WriteAllLines(file, s.Lines);
             var run = DesktopProgram.Run(xvfb,
-                ["--scene", "GameRoom", "--level", "SecurityDev", "--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", data.FullName],
+                ["--scene", "GameRoom", "--level", "SecurityDev", "--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--fixed-step", "30", "--data-dir", data.FullName],
                 TimeSpan.FromMinutes(14), environment: [("ROOMLIGHT_SECURITY_LEVEL", "3")]);
             output.WriteLine(run.Errors);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
@@ -285,8 +291,8 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         var won = Load("12-scan-won");
         if (won != null) Expect("won", won.Count(160, 300, 620, 100, Green) > 1500, "the machine is not reported cleaned");
         if (won != null) Expect("won", won.Count(128, 254, 690, 75, Page) < 300, "file icons are left in the tray after the scan");
-        var wrong = Load("13-wrong-verdict");
-        if (wrong != null) Expect("wrong", wrong.Count(73, 55, 1133, 600, Red) > 20000, "no red banner explaining the wrong verdict");
+        var burst = Enumerable.Range(0, WrongVerdictShots).Select(k => Load($"13-wrong-verdict-{k:00}")).ToList();
+        if (burst.All(p => p != null)) Expect("wrong", burst.Any(p => p!.Count(73, 55, 1133, 600, Red) > 20000), "no red banner explaining the wrong verdict");
         var shorter = Load("13-queue-shorter");
         if (revealed != null && shorter != null)
         {

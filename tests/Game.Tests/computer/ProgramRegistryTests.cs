@@ -236,6 +236,51 @@ public sealed class ProgramRegistryTests : IDisposable
         Assert.False(top.GameObject.ActiveSelf);
     }
 
+    // The panel is as tall as its rows, and the routes aim at its rows and buttons by the same measures the game
+    // lays it out with: each measured point must land on its own row, before and after a program is removed.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void TheStartMenuFitsItsRowsAndEachRowStandsWhereItsMeasuresSay(int programs)
+    {
+        var ids = Enumerable.Range(0, programs).Select(i => "probe" + i).ToList();
+        foreach (var id in ids) Probe(id);
+        f.Room.InteractiveStatePush(new IsComputer(f.Computer, true));
+        f.Wait(1.2f);
+        var start = f.Computer.StartButton!;
+        var canvas = f.Computer.ScreenCanvas!;
+        start.TurnProgramsMenu();
+        f.Wait(0.3f);
+        var origin = new Vector2(CosStartMenuLayout.LEFT, Roomlight.Game.Scenes.ComputerScreenBuilder.TASKBAR_HEIGHT + CosStartButton.SHOWN_Y);
+
+        string Under(Vector2 point)
+        {
+            var root = canvas.RectTransform;
+            var hits = new List<Roomlight.Engine.UI.RaycastResult>();
+            canvas.Raycast(canvas.LocalToPixel(root, root.Rect.Min + origin + point), hits);
+            if (hits.Count == 0) return "nothing";
+            foreach (var (id, entry) in start.Entries)
+                for (var t = hits[0].GameObject.Transform; t != null; t = t.Parent)
+                    if (t == entry.Transform) return id;
+            for (var t = hits[0].GameObject.Transform; t != null; t = t.Parent)
+                if (t.GameObject.Name is "Power" or "Reset") return t.GameObject.Name;
+            return hits[0].GameObject.Name;
+        }
+        void Check(IReadOnlyList<string> rows)
+        {
+            Assert.Equal(CosStartMenuLayout.Height(rows.Count), start.ProgramsMenu!.Rect.Height, 0.01f);
+            for (int i = 0; i < rows.Count; i++) Assert.Equal(rows[i], Under(CosStartMenuLayout.RowCentre(i, rows.Count)));
+            Assert.Equal("Power", Under(CosStartMenuLayout.PowerCentre));
+            Assert.Equal("Reset", Under(CosStartMenuLayout.ResetCentre));
+        }
+
+        Check(ids);
+        f.Computer.Registry.UnInstallProgram(ids[0]);
+        f.Wait(0.1f);
+        Check(ids.Skip(1).ToList());
+    }
+
     [Fact]
     public void DraggingTheTopBarMovesTheWindowWhileTheButtonIsHeldAndStopsAtTheTop()
     {

@@ -95,6 +95,7 @@ public class CosStartButton : A2DBehaviourTweenable
         entry.GameObject.Name = (program.TitleKey.Localize() ?? program.TitleKey) + "_program_entry";
         if (ProgramsMenuList != null) entry.Transform.SetParent(ProgramsMenuList, false);
         entry.ResetTransform();
+        if (entry.Transform is RectTransform row) CosStartMenuLayout.FitRow(row);
         entry.TitleKey = program.TitleKey;
         entry.Icon = program.Icon;
         if (program is ACosProgramUI ui) entry.BackgroundColor = ui.MainColor;
@@ -105,11 +106,24 @@ public class CosStartButton : A2DBehaviourTweenable
             HideProgramsMenu(true);
         };
         entries[id] = entry;
+        FitMenu();
     }
 
     public void RemoveProgram(string programId)
     {
         if (!entries.Remove(programId, out var entry)) return;
-        if (IsAlive(entry)) Destroy(entry.GameObject);
+        if (IsAlive(entry))
+        {
+            // Out of the list now: its destruction waits for the frame's end, the menu's new height does not.
+            entry.GameObject.SetActive(false);
+            Destroy(entry.GameObject);
+        }
+        FitMenu();
+    }
+
+    // The panel is as tall as its rows: it grows and shrinks with the programs installed.
+    private void FitMenu()
+    {
+        if (ProgramsMenu != null) CosStartMenuLayout.FitPanel(ProgramsMenu, entries.Count);
     }
 }

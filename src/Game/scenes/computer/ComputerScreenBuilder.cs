@@ -11,6 +11,7 @@ using Roomlight.Game.Hud;
 using Roomlight.Game.Room;
 using static Roomlight.Game.Scenes.CosUi;
 using static Roomlight.Game.Computer.Os.CosUiKit;
+using L = Roomlight.Game.Computer.Os.CosStartMenuLayout;
 
 namespace Roomlight.Game.Scenes;
 
@@ -158,38 +159,51 @@ public static class ComputerScreenBuilder
         blocker.AddComponent<Button>().OnClick.AddListener(() => start.HideProgramsMenu(true));
         blocker.SetActive(false);
         start.Blocker = blocker;
-        var menu = Place("ProgramsMenu", parent, Vector2.Zero, Vector2.Zero, new Vector2(10f, 0f), new Vector2(420f, 520f));
+        // As tall as its rows: the start button fits it again whenever a program is installed or removed.
+        var menu = Place("ProgramsMenu", parent, Vector2.Zero, Vector2.Zero, new Vector2(L.LEFT, 0f), new Vector2(L.WIDTH, L.Height(0)));
         // Its rest pose sits on the taskbar; shown it rises by 15.
-        var holder = Place("ProgramsMenuHolder", parent, Vector2.Zero, Vector2.Zero, new Vector2(0f, TASKBAR_HEIGHT), new Vector2(440f, 540f));
+        var holder = Place("ProgramsMenuHolder", parent, Vector2.Zero, Vector2.Zero, new Vector2(0f, TASKBAR_HEIGHT), new Vector2(L.WIDTH + 2f * L.LEFT, L.Height(0)));
         menu.Transform.SetParent(holder.Transform, false);
         holder.AddComponent<CosTouchScale>();
         Panel(menu, Card, 14f, raycast: true, outline: 1.5f);
         menu.AddComponent<CanvasGroup>();
-        var name = TopBand("Name", menu.Transform, 0f, 72f);
-        var nameLabel = Inset("Label", name.Transform, 24f, 24f, 0f, 0f);
+
+        // The header: the system's mark in an accent disc, as on the login card, and its name.
+        var name = TopBand("Name", menu.Transform, 0f, L.HEADER_HEIGHT);
+        var disc = Place("Mark", name.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(L.PADDING + 6f, 0f), new Vector2(44f, 44f));
+        var back = Panel(disc, CosUi.Accent.WithAlpha(0.22f), 22f);
+        back.OutlineWidth = 1.5f;
+        back.OutlineColor = CosUi.Accent.WithAlpha(0.7f);
+        var mark = Place("Icon", disc.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(24f, 24f));
+        Icon(mark, "Sprites/ComputerOS/start", CosUi.Accent);
+        var nameLabel = Inset("Label", name.Transform, L.PADDING + 66f, 20f, 0f, 0f);
         Localized(Label(nameLabel, UiStyle.TEXT_BODY, Ink, bold: true), OS_NAME_KEY).CharacterSpacing = 2f;
-        var list = Inset("List", menu.Transform, 14f, 14f, 76f, 84f);
-        Column(list, 8f, new RectOffset(0f, 0f, 0f, 0f));
+        var headRule = TopBand("Rule", name.Transform, L.HEADER_HEIGHT - 1.5f, 1.5f);
+        Panel(headRule, Edge);
+
+        var list = Inset("List", menu.Transform, L.PADDING, L.PADDING, L.HEADER_HEIGHT, L.POWER_ROW_HEIGHT);
+        Column(list, L.ROW_SPACING, new RectOffset(0f, 0f, L.PADDING, L.PADDING));
         var powerRow = GameObject.CreateUI("PowerRow", menu.Transform);
         var pr = powerRow.RectTransform!;
         pr.AnchorMin = Vector2.Zero;
         pr.AnchorMax = new Vector2(1f, 0f);
         pr.Pivot = new Vector2(0.5f, 0f);
-        pr.SizeDelta = new Vector2(0f, 76f);
+        pr.SizeDelta = new Vector2(0f, L.POWER_ROW_HEIGHT);
         var rule = TopBand("Rule", powerRow.Transform, 0f, 1.5f);
         Panel(rule, Edge);
-        var power = MenuAction(powerRow.Transform, "Power", new Vector2(-14f, 0f), "Sprites/ComputerOS/power", "Game.Computer.Power.Label");
+        var power = MenuAction(powerRow.Transform, "Power", L.PowerCentre, "Sprites/ComputerOS/power", "Game.Computer.Power.Label");
         power.AddComponent<CosPowerButton>().computer = computer;
-        var reset = MenuAction(powerRow.Transform, "Reset", new Vector2(-200f, 0f), "Sprites/ComputerOS/reset", "Game.Computer.Reset.Label");
+        var reset = MenuAction(powerRow.Transform, "Reset", L.ResetCentre, "Sprites/ComputerOS/reset", "Game.Computer.Reset.Label");
         reset.AddComponent<CosResetButton>().computer = computer;
         start.ProgramsMenu = menu.RectTransform;
         start.ProgramsMenuList = list.RectTransform;
         menu.SetActive(false);
     }
 
-    private static GameObject MenuAction(Transform parent, string name, Vector2 position, string icon, string key)
+    /// <summary>A button of the power row, placed by its centre from the row's bottom-left corner.</summary>
+    private static GameObject MenuAction(Transform parent, string name, Vector2 centre, string icon, string key)
     {
-        var go = Place(name, parent, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), position, new Vector2(176f, 50f));
+        var go = Place(name, parent, Vector2.Zero, new Vector2(0.5f, 0.5f), centre, new Vector2(L.POWER_BUTTON_WIDTH, L.POWER_BUTTON_HEIGHT));
         Button(go, Field, 10f);
         var image = Place("Icon", go.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(26f, 26f));
         Icon(image, icon, Ink);
