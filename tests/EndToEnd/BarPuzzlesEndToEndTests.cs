@@ -51,8 +51,9 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
             if (first)
             {
                 lines.Add("+2.80s tap Enter");
-                // The first evening opens with the son's lines, each waiting for the player to go on.
-                for (double t = 5.0; t < 26.0; t += 1.2) lines.Add($"+{F(t)}s tap Enter");
+                // The first evening opens with the son's lines, each waiting for the player to go on: a tap finishes
+                // a line's typing, the next goes on; taps past the last do nothing.
+                for (double t = 5.0; t < 26.0; t += 0.6) lines.Add($"+{F(t)}s tap Enter");
             }
             lines.Add("2 wait [Room] GameRoomRat Game");
             if (!first) return;
@@ -133,7 +134,7 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
         {
             Click(2.3);
             Now("key Enter down");
-            T += 1.2;
+            T += 2.0;
             Now("key Enter up");
         }
 
@@ -241,7 +242,8 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
         e.Click(2.5);
         game.Play(e.Lines(), FrameLimit, step);
         game.Expect(game.Saved("id").Contains("rat_bar_box_ok"), "the locked box did not open on its code");
-        Record(game, "rat_battery_box_ok");
+        // The fall out of the sky that opens the second evening is the entry test's.
+        Record(game, "rat_battery_box_ok", "rat_falling_intro_shown");
 
         // The light box on the left wall by the door: stool blue 4, glass brown 8, plant green 3.
         e = new Evening(false);
