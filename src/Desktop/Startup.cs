@@ -170,6 +170,8 @@ public static class Startup
             Roomlight.Game.Computer.Security.Antivirus.GameNetFileExtension.Random = security;
             // The Christmas door's code from its own generator too: a route can work it out from the seed.
             Roomlight.Game.Days.GdGeneral.XmasDoorCodeRandom = new Random(FixedStepSeed);
+            // And the kitchen extractor's lines, for the same reason.
+            Roomlight.Game.Chapters.Bar.IeRatKitchenExtractorControl.DrawSeed = FixedStepSeed;
             // And the dream's heavy chalice and bag order.
             Roomlight.Game.SetPieces.IeDreamScalesPiety.DrawRandom = new Random(FixedStepSeed);
             Roomlight.Game.SetPieces.IeDreamBagsCar.DrawRandom = new Random(FixedStepSeed);

@@ -6,12 +6,12 @@ namespace Roomlight.Tests;
 /// The bar chapter from the title menu's chapter entry under a virtual screen on the fixed clock: the question, the
 /// content read, the street at night under its neon, the walking controls shown once, the walk in through the door
 /// into the warm bar; then a second
-/// evening from the same entry, which goes straight in and keeps the slot's facts. The pictures stay under
-/// out/screens/bar/.
+/// evening from the same entry, which goes straight in and keeps the slot's facts. Both step 30 times a second, which
+/// their pictures allow. The pictures stay under out/screens/bar/.
 /// </summary>
 public class BarChapterEndToEndTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 6000;
+    private const int FrameLimit = 3000;
 
     private static string Folder
     {
@@ -61,7 +61,7 @@ public class BarChapterEndToEndTests(ITestOutputHelper output)
         s.Add(8.2, "key W up");
         s.Shot(8.5, "05-counter");
         s.Add(8.7, "quit");
-        var run = game.Play(s.Lines(), FrameLimit);
+        var run = game.Play(s.Lines(), FrameLimit, "--fixed-step", "30");
         game.ExpectPictures(first.Select(Shot));
         var p = first.Select(n => PngImage.Load(Shot(n))).ToArray();
 
@@ -86,7 +86,7 @@ public class BarChapterEndToEndTests(ITestOutputHelper output)
         s2.Wait("[Room] GameRoomRat Game");
         s2.Shot(1.5, "06-again");
         s2.Add(1.7, "quit");
-        game.Play(s2.Lines(), FrameLimit);
+        game.Play(s2.Lines(), FrameLimit, "--fixed-step", "30");
         game.ExpectPictures(again.Select(Shot));
         if (PngImage.Differing(p[2], PngImage.Load(Shot("06-again")), 30) > 200_000) failures.Add("the second evening does not start in the street");
         if (game.Saved("id").Count(id => id == "rat_started") != 1) failures.Add("the chapter's start was recorded again or lost");

@@ -5,14 +5,14 @@ namespace Roomlight.Tests;
 /// <summary>
 /// The bar chapter's evenings under a virtual screen on the fixed clock, from the title menu's chapter entry: the
 /// first evening's son's lines; then, from the same slot with the three machines' keys recorded in it (the machines
-/// themselves are played by their own test), the last evening at the basement door: the keys into their padlocks,
-/// the door swinging open, the walk down into the room, the last bag used, its scene, the epilogue on the street and
-/// the credits rolling. The last evening steps 30 times a second, which its pictures allow. The pictures stay under
-/// out/screens/bar/.
+/// themselves are played by their own test), the last evening at the basement door, walked from its first second:
+/// the keys into their padlocks, the door swinging open, the walk down into the room, the last bag used, its scene,
+/// the epilogue on the street, the credits rolling and, skipped, the title. Both runs step 30 times a second, which
+/// their pictures allow. The pictures stay under out/screens/bar/.
 /// </summary>
 public class BarChapterRouteTests(ITestOutputHelper output)
 {
-    private const int FirstFrameLimit = 2000, LastFrameLimit = 2400;
+    private const int FirstFrameLimit = 1000, LastFrameLimit = 3200;
 
     private static string Folder
     {
@@ -53,7 +53,7 @@ public class BarChapterRouteTests(ITestOutputHelper output)
     public void TheChapterPlaysFromItsFirstEveningThroughTheBasementToTheCredits()
     {
         string[] first = ["20-son-prologue"];
-        string[] last = ["23-basement-door", "24-padlocks", "25-door-open", "26-after-door", "27-end-bag", "28-end-scene", "29-epilogue", "30-credits"];
+        string[] last = ["23-basement-door", "24-padlocks", "25-door-open", "26-after-door", "27-end-bag", "28-end-scene", "29-epilogue", "30-credits", "31-title"];
         foreach (var n in first.Concat(last)) File.Delete(Shot(n));
         using var game = new GameRun(output);
         var failures = game.Failures;
@@ -65,7 +65,7 @@ public class BarChapterRouteTests(ITestOutputHelper output)
         s.Shot(12.5, "20-son-prologue");
         // The start is saved as the evening begins; the rest of the first evening is the entry test's.
         s.Add(13.0, "quit");
-        game.Play(s.Lines(), FirstFrameLimit);
+        game.Play(s.Lines(), FirstFrameLimit, "--fixed-step", "30");
         game.ExpectPictures(first.Select(Shot));
         var p = first.Select(n => PngImage.Load(Shot(n))).ToArray();
         if (p[0].DistinctColours() < 3) failures.Add("the son's lines do not show");
@@ -77,24 +77,31 @@ public class BarChapterRouteTests(ITestOutputHelper output)
         ToTheBarEntry(s2);
         s2.Tap(1.8);
         s2.Wait("[Room] GameRoomRat Game");
-        s2.Shot(2.5, "23-basement-door");
-        s2.Add(3.0, "click");
-        s2.Shot(8.0, "24-padlocks");
-        s2.Shot(18.0, "25-door-open");
+        // The walk is the player's as soon as the picture is up: the door answers a second in.
+        s2.Shot(1.0, "23-basement-door");
+        s2.Add(1.1, "click");
+        s2.Shot(6.1, "24-padlocks");
+        s2.Shot(16.1, "25-door-open");
         // Down through the open door to the last bag, then a look down at it.
-        s2.Add(22.0, "key W down");
-        s2.Add(26.0, "key W up");
-        s2.Shot(26.3, "26-after-door");
-        s2.MoveBy(26.4, 0, -150);
-        s2.Shot(26.8, "27-end-bag");
-        s2.Add(27.0, "click");
+        s2.Add(20.1, "key W down");
+        s2.Add(24.1, "key W up");
+        s2.Shot(24.4, "26-after-door");
+        s2.MoveBy(24.5, 0, -150);
+        s2.Shot(24.9, "27-end-bag");
+        s2.Add(25.1, "click");
         s2.Wait("[Bar] The end scene starts");
         s2.Shot(4.5, "28-end-scene");
         s2.Wait("[Bar] The epilogue starts");
         s2.Shot(10.5, "29-epilogue");
         s2.Wait("[Bar] The credits roll");
         s2.Shot(3.0, "30-credits");
-        s2.Add(3.2, "quit");
+        // Held through, the roll hands over to the title.
+        s2.Wait("[Credits] The roll can be skipped");
+        s2.Hold(0.3, 1.5);
+        s2.Wait("[Credits] The roll is skipped");
+        s2.Wait("[Menu] The title scene's first frame");
+        s2.Shot(1.5, "31-title");
+        s2.Add(1.7, "quit");
         var run = game.Play(s2.Lines(), LastFrameLimit, "--fixed-step", "30");
         foreach (var line in run.Output.Split('\n').Where(l => l.Contains("[Room]") || l.Contains("[Menu]") || l.Contains("[Credits]") || l.Contains("Error") || l.Contains("Exception")))
             output.WriteLine(line);
@@ -111,6 +118,10 @@ public class BarChapterRouteTests(ITestOutputHelper output)
         if (q[6].Count(0, 200, 1280, 320, Mint) < 300) failures.Add("the epilogue shows no line");
         if (q[7].Count(240, 120, 800, 200, (r, g, b) => r + g + b > 450) < 800) failures.Add("the credits do not roll with the game's title");
         if (!run.Output.Contains("[Bar] The credits roll")) failures.Add("the chapter did not reach its credits");
+        int skipped = run.Output.IndexOf("[Credits] The roll is skipped", StringComparison.Ordinal);
+        if (skipped < 0) failures.Add("the credits could not be skipped");
+        else if (run.Output.IndexOf("[Menu] The title scene's first frame", skipped, StringComparison.Ordinal) < 0) failures.Add("the credits did not hand over to the title");
+        if (q[8].DistinctColours() < 50) failures.Add("the title after the credits shows nothing");
         failures.AddRange(new[] { "Exception", "is not a scene of the game" }.Where(run.Output.Contains).Select(e => "the run reports: " + e));
         game.Report();
     }

@@ -1,20 +1,24 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Roomlight.Game.Chapters;
+using Roomlight.Game.Chapters.Bar;
 using Xunit.Abstractions;
 
 namespace Roomlight.Tests;
 
 /// <summary>
-/// The bar's puzzles played by hand under a virtual screen on the fixed clock, each evening continued from the
-/// title menu's chapter entry: the light box's three controls set by their keys, the cocktail machine taking the
-/// bottles and pouring the house recipe by its knobs and tap, the magic box's faces and switches, the kitchen
-/// extractor's desk. What the chapter's other puzzles hand over (the two fuses, the bottles found) is written into
-/// the bar's slot between evenings. The pictures stay under out/screens/bar/.
+/// The bar's puzzles played by hand under a virtual screen on the fixed clock at 30 steps a second, each run
+/// continued from the title menu's chapter entry: the first evening's locked box opened on its code by its keypad;
+/// the light box's three controls set by their keys; then one run of three evenings, each ended by the basement key
+/// it wins: the cocktail machine taking the bottles and pouring the house recipe by its knobs and tap, the magic box's
+/// faces and switches, the kitchen extractor's lines, selectors and knob. What the yard's panels hand over (the
+/// battery box's fuse) and the bottles found are written into the bar's slot between runs. The pictures stay under
+/// out/screens/bar/.
 /// </summary>
 public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 6000;
+    private const int FrameLimit = 3600;
 
     private static string Folder
     {
@@ -47,10 +51,15 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
             if (first)
             {
                 lines.Add("+2.80s tap Enter");
-                // The first evening opens with the son's lines, each waiting for the player to go on.
-                for (double t = 5.0; t < 26.0; t += 1.2) lines.Add($"+{F(t)}s tap Enter");
+                // The first evening opens with the son's lines, each waiting for the player to go on: a tap finishes
+                // a line's typing, the next goes on; taps past the last do nothing.
+                for (double t = 5.0; t < 26.0; t += 0.6) lines.Add($"+{F(t)}s tap Enter");
             }
             lines.Add("2 wait [Room] GameRoomRat Game");
+            if (!first) return;
+            // The first evening shows the walking controls once the view settles; the accept key lets the walk begin.
+            lines.Add("+3.80s tap Enter");
+            T = 4.6;
         }
 
         public double T { get; set; } = 1.5;
@@ -120,6 +129,24 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
             T += 1.2;
         }
 
+        /// <summary>Saves the basement key the solved machine shows, and holds the accept key through the key's scene.</summary>
+        public void TakeKey()
+        {
+            Click(2.3);
+            Now("key Enter down");
+            T += 2.0;
+            Now("key Enter up");
+        }
+
+        /// <summary>The key's scene ends the evening: the level loads again and the next evening walks from the street.</summary>
+        public void Next()
+        {
+            T += 0.2;
+            Now("wait [Room] GameRoomRat Game");
+            T = 1.5;
+            cursor = (640, 360);
+        }
+
         public void Shot(string name, double after = 0.1)
         {
             Now("shot " + BarPuzzlesEndToEndTests.Shot(name));
@@ -151,23 +178,75 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
 
     private static bool Lit(byte r, byte g, byte b) => r + g + b > 200;
 
+    // The locked box's keypad, as the close-up shows it: the digit keys in rows of three, and its OK key.
+    private static readonly Dictionary<char, (double X, double Y)> PadKeys = new()
+    {
+        ['1'] = (520, 322), ['2'] = (592, 322), ['3'] = (663, 322),
+        ['4'] = (520, 393), ['5'] = (592, 393), ['6'] = (663, 393),
+        ['7'] = (522, 462), ['8'] = (592, 462), ['9'] = (663, 462),
+    };
+
+    private static readonly (double X, double Y) PadOk = (801, 497);
+
+    /// <summary>
+    /// The fewest keys that turn the box's shown "594365668" into its answer: a lit digit's key puts it out, an unlit
+    /// one's slips it in before the first larger digit. 5, 9 and 4 go out, 5 comes back, 6 goes out and back in its
+    /// place, and 7 comes in.
+    /// </summary>
+    private const string LockedBoxKeys = "5945667";
+
+    // The extractor's desk in its close-up: the grid's rows (lines, top to bottom) and columns (pillars), the pillar
+    // selectors under them and the fan's knob.
+    private static readonly double[] GridRowY = [390, 437, 485, 535, 583];
+    private static readonly double[][] GridColumnX = [[326, 402, 478, 550], [323, 400, 475, 550], [320, 397, 473, 548], [316, 394, 471, 548], [313, 393, 470, 547]];
+    private static readonly double[] SelectorX = [307, 387, 466, 545];
+    private const double SelectorY = 650;
+    private static readonly (double X, double Y) FanKnob = (855, 455);
+
+    /// <summary>The lines the extractor's pillars must light on a fixed-step run, drawn as the panel draws them from the run's seed.</summary>
+    private static int[] ExtractorLines()
+    {
+        var file = Path.Combine(DesktopProgram.RepoRoot, "src", "Game", "StreamingAssets", LevelLogicRat.RAT_ASSET_BUNDLE_FILENAME);
+        var layout = RatContentBundle.Read(file, LevelLogicRat.RAT_ASSET_BUNDLE_FILENAME).Extractor!;
+        var pillars = Enumerable.Range(0, layout.Pillars).Select(_ => new RatExtractorPillar(0f, layout.RailLength, 0f)).ToArray();
+        var draw = new Random(Roomlight.Desktop.Startup.FixedStepSeed);
+        return new RatExtractorRules(layout, pillars, draw.Next).LinesOk;
+    }
+
     [ScreenFact]
     public void TheBarsPuzzlesAreSolvedByHandOverEveningsContinuedFromTheChapterEntry()
     {
-        string[] names = ["20-lightbox", "21-lightbox-stool", "22-lightbox-unlocking", "23-lightbox-solved", "30-cocktail-bottles", "31-cocktail", "32-cocktail-dialled",
-            "33-cocktail-poured", "40-magicbox", "41-magicbox-left", "42-magicbox-right", "43-magicbox-solved", "50-extractor"];
+        string[] names = ["10-lockedbox", "11-lockedbox-code", "12-lockedbox-open", "20-lightbox", "21-lightbox-stool", "22-lightbox-unlocking", "23-lightbox-solved",
+            "30-cocktail-bottles", "31-cocktail", "32-cocktail-dialled", "33-cocktail-poured", "40-magicbox", "41-magicbox-left", "42-magicbox-right", "43-magicbox-solved",
+            "50-extractor", "51-extractor-lines", "52-extractor-solved"];
         foreach (var n in names) File.Delete(Shot(n));
         using var game = new GameRun(output);
         var failures = game.Failures;
+        string[] step = ["--fixed-step", "30"];
 
-        // The first evening only opens the slot.
-        var first = new Evening(true);
-        first.Now("quit");
-        game.Play(first.Lines(), FrameLimit);
-        Record(game, "rat_bar_box_ok", "rat_battery_box_ok");
+        // The first evening: the son's lines, the walking controls, then the locked box at the counter's right end.
+        var e = new Evening(true);
+        e.Walk(3.6);
+        e.Look(132, -40);
+        e.Walk(1.2);
+        e.Look(86, -10);
+        e.Walk(0.5);
+        e.Open(3.9);
+        e.Shot("10-lockedbox");
+        foreach (var key in LockedBoxKeys) e.ClickAt(PadKeys[key].X, PadKeys[key].Y, every: 0.5);
+        e.Shot("11-lockedbox-code");
+        e.ClickAt(PadOk.X, PadOk.Y);
+        // The lid swings up over the fuse, which is lifted out before the face; saving it lets the walk go on.
+        e.T += 8.5;
+        e.Shot("12-lockedbox-open");
+        e.Click(2.5);
+        game.Play(e.Lines(), FrameLimit, step);
+        game.Expect(game.Saved("id").Contains("rat_bar_box_ok"), "the locked box did not open on its code");
+        // The fall out of the sky that opens the second evening is the entry test's.
+        Record(game, "rat_battery_box_ok", "rat_falling_intro_shown");
 
         // The light box on the left wall by the door: stool blue 4, glass brown 8, plant green 3.
-        var e = new Evening(false);
+        e = new Evening(false);
         e.Walk(2.4);
         e.Look(-318, 0);
         e.Walk(1.0);
@@ -189,7 +268,7 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
         e.ClickAt(792, 600);
         e.T += 9.0;
         e.Shot("23-lightbox-solved");
-        game.Play(e.Lines(), FrameLimit);
+        game.Play(e.Lines(), FrameLimit, step);
         foreach (var fact in new[] { "rat_bar_box_fuse_used", "rat_battery_box_fuse_used", "rat_bar_locked_bar_unlocked", "rat_bar_gym_door_unlocked", "rat_bar_bath_door_unlocked" })
             game.Expect(game.Saved("id").Contains(fact), $"the light box did not keep {fact}");
 
@@ -211,12 +290,10 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
         e.T += 1.5;
         e.Shot("33-cocktail-poured");
         e.T += 4.0;
-        game.Play(e.Lines(), FrameLimit);
-        game.Expect(game.Saved("id").Contains("rat_puzzle_bottle_outside_used"), "the machine did not take the bottles");
-        game.Expect(game.Saved("id").Contains("rat_cocktail_ok"), "the machine did not pour the house recipe");
+        e.TakeKey();
 
-        // The magic box in the bathroom: the left face's first two switches, the right face's last two, the top's last two.
-        e = new Evening(false);
+        // The next evening: the magic box in the bathroom, the left face's first two switches, the right face's last two, the top's last two.
+        e.Next();
         e.Walk(2.45);
         e.Look(298, 0);
         e.Walk(1.0);
@@ -243,11 +320,12 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
         e.T += 1.5;
         e.Shot("43-magicbox-solved");
         e.T += 3.0;
-        game.Play(e.Lines(), FrameLimit);
-        game.Expect(game.Saved("id").Contains("rat_bar_magic_box_ok"), "the magic box did not open on its pattern");
+        e.TakeKey();
 
-        // The kitchen, through the doors the glass opened: the extractor's desk.
-        e = new Evening(false);
+        // The last evening: the kitchen, through the doors the glass opened, and the extractor's desk. Each pillar's
+        // line is switched on in its column; then the fan drives the second and the fourth pillar from the far rail
+        // end along to their neighbours.
+        e.Next();
         e.Walk(3.0);
         e.Look(298, 0);
         e.Walk(1.15);
@@ -256,17 +334,34 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
         e.Look(0, -120);
         e.Open(2.5);
         e.Shot("50-extractor");
-        game.Play(e.Lines(), FrameLimit);
+        var lines = ExtractorLines();
+        for (int j = 0; j < lines.Length; j++) e.ClickAt(GridColumnX[lines[j]][j], GridRowY[lines[j]]);
+        e.Shot("51-extractor-lines");
+        e.ClickAt(SelectorX[1], SelectorY);
+        e.Drag(FanKnob.X, FanKnob.Y, 1200);
+        e.T += 1.8;
+        e.ClickAt(SelectorX[3], SelectorY);
+        e.T += 1.0;
+        e.Shot("52-extractor-solved");
+        game.Play(e.Lines(), 2 * FrameLimit, step);
+        game.Expect(game.Saved("id").Contains("rat_puzzle_bottle_outside_used"), "the machine did not take the bottles");
+        game.Expect(game.Saved("id").Contains("rat_cocktail_ok"), "the machine did not pour the house recipe");
+        game.Expect(game.Saved("id").Contains("rat_bar_magic_box_ok"), "the magic box did not open on its pattern");
+        game.Expect(game.Saved("id").Contains("rat_kitchen_extractor_ok"), "the extractor did not take its lines and its pillars' reach");
 
         game.ExpectPictures(names.Select(Shot));
         var p = names.ToDictionary(n => n, n => PngImage.Load(Shot(n)));
         static bool Blue(byte r, byte g, byte b) => b > 150 && r < 90 && g < 60;
+        // The box's screen shows the code the keys built, in place of the one it was found with.
+        if (PngImage.Differing(p["10-lockedbox"], p["11-lockedbox-code"], 30) < 1_000) failures.Add("the locked box's screen did not answer its keys");
+        if (PngImage.Differing(p["10-lockedbox"], p["12-lockedbox-open"], 30) < 100_000) failures.Add("the locked box's lid did not open");
         // The stool's setting on its screen, and its lamp turned to the ok colour once solved.
         if (p["21-lightbox-stool"].Count(510, 310, 80, 75, Blue) < 40) failures.Add("the stool's screen does not show the blue number");
         if (PngImage.Differing(p["20-lightbox"], p["22-lightbox-unlocking"], 30) < 100_000) failures.Add("the view did not turn to what the stool unlocked");
         if (p["31-cocktail"].Count(0, 0, 1280, 720, Lit) < 5_000) failures.Add("the cocktail machine's close-up is dark");
         if (PngImage.Differing(p["40-magicbox"], p["41-magicbox-left"], 30) < 100_000) failures.Add("the magic box's left face was not opened");
         if (p["50-extractor"].DistinctColours() < 300) failures.Add("the extractor's desk is a flat picture");
+        if (PngImage.Differing(p["50-extractor"], p["51-extractor-lines"], 30) < 300) failures.Add("the extractor's grid switches did not light");
         game.Report();
     }
 }

@@ -18,6 +18,9 @@ public partial class LevelLogicRat
 {
     public const int SON_PROLOGUE_LINES = 6;
     public const int INTRO_LINES = 5;
+
+    /// <summary>How long after its start a run at the basement door hands the walk over.</summary>
+    public const float BASEMENT_TO_GAME_S = 0.5f;
     public const int INTRO_PRIORITY = 99999;
     public const int FALLING_PRIORITY = 99999999;
 
@@ -41,8 +44,9 @@ public partial class LevelLogicRat
             Intro = IntroKind.BasementDoor;
             PlayBackground();
             ShowBasementDoorPost(true);
-            FadeUI.FadeIn(1f, 2f, Color.Black, false);
-            using (InLevelScene()) Tween.DelayedCall(0.5f, GoToStateGame).SetTarget(this);
+            // The picture comes up as the walk is handed over, not seconds after it.
+            FadeUI.FadeIn(1f, BASEMENT_TO_GAME_S, Color.Black, false);
+            using (InLevelScene()) Tween.DelayedCall(BASEMENT_TO_GAME_S, GoToStateGame).SetTarget(this);
             return;
         }
         CommonUI.ClearHoldToSkip();

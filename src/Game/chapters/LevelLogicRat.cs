@@ -323,7 +323,8 @@ public partial class LevelLogicRat : ALevelLogic
         bool ready = IsBasementReadyToOpen;
         if (room != null && room.CurrentInteractiveState is not IsRatPlayerMovementIe)
         {
-            Walking = new IsRatPlayerMovementIe(() => IsPlayerInsideBar, false, ready ? PlayerStartBasementDoorT : PlayerStartT, true)
+            // At the basement door there is no intro view to blend from: the walk answers at once, under the haze.
+            Walking = new IsRatPlayerMovementIe(() => IsPlayerInsideBar, false, ready ? PlayerStartBasementDoorT : PlayerStartT, !ready)
             {
                 MoveType = GamePlayerCharControl.PlayerMoveType.Footing,
                 MaxCollisionDist = MAX_COLLISION_DIST,

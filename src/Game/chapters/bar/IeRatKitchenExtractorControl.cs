@@ -81,6 +81,12 @@ public class IeRatKitchenExtractorControl : AIeRatKeyable
     /// <summary>The draw of the lines and labels; a test gives its own.</summary>
     public Func<int, int, int> RandomRange = (min, max) => Utils.Random.Next(min, max);
 
+    /// <summary>
+    /// On a fixed-step run every evening draws from a generator of its own with this seed, so a scripted evening can
+    /// work out the answer however many evenings the run played before.
+    /// </summary>
+    public static int? DrawSeed { get; set; }
+
     /// <summary>Runs once the extractor has opened and its close-up is on top; the chapter hands over what it gives.</summary>
     public Action<IInteractiveState>? OnCompleted { get; set; }
 
@@ -112,6 +118,7 @@ public class IeRatKitchenExtractorControl : AIeRatKeyable
             ExtractorFxSource.Loop = false;
         }
         base.Awake();
+        if (DrawSeed is int seed) RandomRange = new Random(seed).Next;
         PuzzleRandomAssign();
         settings = new SettingsFollower(() => PuzzleUpdateAccessibility(SettingsHandler.Exists ? SettingsHandler.Instance!.Settings : null));
         settings.Start();

@@ -358,6 +358,36 @@ public sealed class BarPuzzlesTests : IDisposable
     }
 
     [Fact]
+    public void WithADrawSeedEveryEveningsExtractorWantsTheLinesThatSeedDrawsWhateverChanceWasSpentBefore()
+    {
+        const int seed = 20261227;
+        IeRatKitchenExtractorControl.DrawSeed = seed;
+        try
+        {
+            IeRatKitchenExtractorControl Evening(int chance)
+            {
+                Loomkit.Utils.Random = new Random(chance);
+                return Find<IeRatKitchenExtractorControl>(Play(GameGlobals.FACT_RAT_BAR_GYM_DOOR_UNLOCKED));
+            }
+            var first = Evening(1);
+            var firstLines = first.Rules!.LinesOk.ToArray();
+            var firstTips = first.Rules.TipOfPillar.ToArray();
+            var again = Evening(2);
+            Assert.Equal(firstLines, again.Rules!.LinesOk);
+            Assert.Equal(firstTips, again.Rules.TipOfPillar);
+            // A script works the answer out with the panel's own rules from the seed alone.
+            var layout = again.Layout;
+            var bodies = Enumerable.Range(0, layout.Pillars).Select(_ => new RatExtractorPillar(0f, layout.RailLength, 0f)).ToArray();
+            Assert.Equal(new RatExtractorRules(layout, bodies, new Random(seed).Next).LinesOk, firstLines);
+        }
+        finally
+        {
+            IeRatKitchenExtractorControl.DrawSeed = null;
+            Loomkit.Utils.Random = new Random();
+        }
+    }
+
+    [Fact]
     public void TheExtractorSolvedAsAPillarSlidesInWhileThePlayerWalksHandsOverOnlyAtTheNextVisitToItsPanel()
     {
         var logic = Play(GameGlobals.FACT_RAT_BAR_GYM_DOOR_UNLOCKED);
