@@ -5,13 +5,17 @@ namespace Roomlight.Tests;
 /// <summary>
 /// Day 4A in the real program under a virtual screen on the fixed clock, from the checkpoint before the day: the
 /// dark, the buzz, the waking, the player's thought, the meter over the room, round to the west wall and along it by
-/// ear until the spot is marked. The pictures stay under out/screens/day4a/ (<see cref="Day4AEndRouteTests"/> plays
-/// the day's end beside it).
+/// ear until the spot is marked; then the window's loose bar wiggled free and saved in the drawers, taken from them
+/// into the hand, the wall dug open with three strikes and the device lifted from the hole and stored, which ends the
+/// act at the checkpoint <see cref="Day4AChatAttackRouteTests"/> continues from. The pictures stay under
+/// out/screens/day4a/ (<see cref="Day4AEndRouteTests"/> plays the day's end beside it).
 /// </summary>
 public class Day4AHuntRouteTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 9000;
+    private const int FrameLimit = 4000;
     private const string Level = "GameRoomDay4A";
+    // The search's moves and the dig's holds read the same at half the room's step, in half the frames.
+    private const int StepRate = 30;
 
     private static string Folder
     {
@@ -29,6 +33,60 @@ public class Day4AHuntRouteTests(ITestOutputHelper output)
     private static int MeterFill(PngImage p) => p.Count(36, 120, 34, 480, (r, g, b) => r > 170 && g > 110 && b < 90);
 
     private static readonly string[] HuntShots = ["01-dark", "02-waking", "03-the-wall", "04-thought", "05-meter", "06-west-wall", "07-search", "08-near", "09-marked"];
+
+    private static readonly string[] DigShots = ["0a-window", "0b-bar-taken", "0c-inventory", "0d-dig-ready", "0e-dig-black", "0f-hole", "0g-device", "0h-stored"];
+
+    // The cursor's points, in picture pixels.
+    private static readonly (int X, int Y) Centre = (640, 360), WindowPane = (400, 300);
+
+    /// <summary>
+    /// From the marked spot: the tip read, round to the window (computer and drawers between; the first step is taken
+    /// while the wall's view is still leaving), its close-up and the loose middle bar wiggled free and saved; back out
+    /// once the drawer has taken it, round to the drawers, the bar (third in the inventory) into the hand, the wall
+    /// next to them, three charged strikes, and the hole's close-up with the device taken and stored.
+    /// </summary>
+    private static void Dig(RouteScript s)
+    {
+        s.Tap(18.0);
+        foreach (double t in new[] { 20.5, 22.0, 23.5, 25.0 }) s.Tap(t, "D");
+        s.Shot(26.5, "0a-window");
+        s.ToCorner(26.8);
+        s.ClickAt(27.0, WindowPane);
+        s.ToCorner(29.8);
+        s.ClickAt(30.0, Centre);
+        s.Add(34.5, "click");
+        s.Shot(44.5, "0b-bar-taken");
+        s.Add(45.0, "down right");
+        s.Add(45.1, "up right");
+        s.Tap(48.0, "A");
+        s.Tap(49.5, "A");
+        s.ToCorner(50.8);
+        s.ClickAt(51.0, Centre);
+        s.Tap(53.0, "D");
+        s.Tap(53.5, "D");
+        s.Shot(53.8, "0c-inventory");
+        s.Tap(54.0);
+        s.Tap(56.0, "A");
+        s.ToCorner(57.3);
+        s.ClickAt(57.5, Centre);
+        s.Shot(62.8, "0d-dig-ready");
+        foreach (double t in new[] { 63.0, 65.2, 67.4 })
+        {
+            s.Add(t, "down left");
+            s.Add(t + 0.8, "up left");
+        }
+        s.Shot(73.9, "0e-dig-black");
+        s.Shot(75.5, "0f-hole");
+        s.ToCorner(75.8);
+        s.ClickAt(76.0, Centre);
+        s.ToCorner(78.8);
+        s.ClickAt(79.0, Centre);
+        s.Shot(81.5, "0g-device");
+        s.Add(82.0, "click");
+        s.Wait("[Act] " + Level + "_first ends");
+        s.Shot(1.0, "0h-stored");
+        s.Add(1.2, "quit");
+    }
 
     [ScreenFact]
     public void TheBuzzWakesThePlayerAndTheHuntLeadsByEarAlongTheWallToTheSpot()
@@ -56,10 +114,10 @@ public class Day4AHuntRouteTests(ITestOutputHelper output)
         s.Shot(14.8, "08-near");
         s.Add(15.0, "click");
         s.Shot(17.5, "09-marked");
-        s.Add(17.7, "quit");
-        var run = game.Play(s.Lines(), FrameLimit);
+        Dig(s);
+        var run = game.Play(s.Lines(), FrameLimit, "--fixed-step", StepRate.ToString(System.Globalization.CultureInfo.InvariantCulture));
         string log = run.Output + run.Errors;
-        game.ExpectPictures(HuntShots.Select(Shot));
+        game.ExpectPictures(HuntShots.Concat(DigShots).Select(Shot));
         game.Expect(!log.Contains("Exception", StringComparison.Ordinal), "the day logged an exception");
         PngImage Load(string n) => PngImage.Load(Shot(n));
         game.Expect(Load("01-dark").MeanLuminance() < 8, "the day does not open in the dark");
@@ -70,6 +128,11 @@ public class Day4AHuntRouteTests(ITestOutputHelper output)
         game.Expect(room > 500, "no meter over the room once the thought was read");
         game.Expect(near > room, "the meter did not rise along the wall near the buzz");
         game.Expect(MeterFill(Load("09-marked")) < 100, "the meter stayed up after the mark");
+        // The dig: the fade to black, then the act ends on the stored device and saves the chat as the next act.
+        var (br, bg, bb) = Load("0e-dig-black").Mean(0, 0, 1280, 720);
+        game.Expect(br + bg + bb < 12, "the dig did not fade to black");
+        game.Expect(log.Contains("[Act] " + Level + "_chat starts", StringComparison.Ordinal), "storing the device did not start the chat act");
+        game.Expect(game.Saved("savedActivity").FirstOrDefault() == Level + "_chat", "the hunt's end saved " + string.Join(", ", game.Saved("savedActivity")));
         game.Report();
     }
 }

@@ -261,6 +261,19 @@ public sealed class DodecahedronWallTests : IDisposable
         Assert.True(bar.AlreadyUsed);
     }
 
+    [Theory]
+    [InlineData(GameGlobals.HOLDABLE_WINDOW_BAR)]
+    [InlineData(GameGlobals.HOLDABLE_DODECAHEDRON)]
+    public void WhatTheDigPutsInTheInventoryShowsItsPaintedTileAsAContinuedDayDoes(string id)
+    {
+        var (taken, caughtUp) = id == GameGlobals.HOLDABLE_WINDOW_BAR
+            ? (DodecahedronHoldables.WindowBar(), Roomlight.Game.Days.GdGeneral.WindowBarHoldable)
+            : (DodecahedronHoldables.Dodecahedron(), Roomlight.Game.Days.GdGeneral.DodechaedronHoldable);
+        Assert.Equal(id, taken.Id);
+        Assert.NotNull(HudArt.InventoryIcon(taken.IconPath ?? ""));
+        Assert.Equal(caughtUp.IconPath, taken.IconPath);
+    }
+
     [Fact]
     public void PluggingTheDeviceInCannotBeLeftAndKeepsTheView()
     {

@@ -11,6 +11,7 @@ public static class DodecahedronHoldables
         Id = GameGlobals.HOLDABLE_DODECAHEDRON,
         Name = "Game.InteractiveElement.Dodecahedron",
         IsNameTextKey = true,
+        IconPath = "dodecahedron_icon",
         Type = GameHoldableType.Usable3D,
         ShowOnInventoryHud = true,
         // Held low on the right, before the eyes (the camera looks down its −Z).
@@ -22,6 +23,8 @@ public static class DodecahedronHoldables
         Id = GameGlobals.HOLDABLE_WINDOW_BAR,
         Name = "Game.InteractiveElement.WindowBar",
         IsNameTextKey = true,
+        // The painted tiles the inventory shows, as for the ones a continued day puts there.
+        IconPath = "window_bar_icon",
         Type = GameHoldableType.Usable3D,
         ShowOnInventoryHud = true,
         // Gripped low on the right, its far end leaning forward into the view.
