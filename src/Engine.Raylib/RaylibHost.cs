@@ -61,7 +61,6 @@ public sealed class RaylibHost : IHostBackend
         FrameLoop.AddSystem(FramePhase.Render, RenderTick, order: 1000);
         // Right after the input system's poll, so the toggle reads the same keyboard as the game.
         FrameLoop.AddSystem(FramePhase.Input, FullscreenKeys, order: -900);
-        NativeHeapTrim.Install();
     }
 
     /// <summary>
