@@ -77,10 +77,14 @@ public static class PlayBench
 
             bool trace = args.Contains(TraceReport.Flag);
             LoadTrace.Enabled = trace;
+            // The collector's work in the cold build is counted, as its wall time swings with the machine's load.
+            int[] collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+            var pauseBefore = GC.GetTotalPauseDuration();
             var clock = Stopwatch.StartNew();
             SceneManager.LoadScene("GameRoom");
             FrameLoop.RunFrame(host.WaitNextFrame());
             double coldMs = clock.Elapsed.TotalMilliseconds;
+            string coldGc = $"{GC.CollectionCount(0) - collectionsBefore[0]} / {GC.CollectionCount(1) - collectionsBefore[1]} / {GC.CollectionCount(2) - collectionsBefore[2]} collections of generations 0 / 1 / 2, {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0} ms paused";
             if (trace) TraceReport.WriteEntries(output, 0, $"LoadScene(\"GameRoom\") and its first frame, cold ({coldMs:0} ms)");
             LoadTrace.Enabled = false;
             // As the program does once its first frame is up; here the room is that frame.
@@ -164,7 +168,7 @@ public static class PlayBench
             output.WriteLine($"  allocations:  steady state (seated, cursor at rest), worst of {resting.Count} two-second rounds: {resting.Max():0.0} bytes a frame ({string.Join(", ", resting.Select(r => r.ToString("0.0")))}) (target 0)");
             output.WriteLine($"                cursor circling the view, worst two-second round after one whole circle: {circling.Max():0.0} bytes a frame ({string.Join(", ", circling.Select(r => r.ToString("0.0")))}) (target 0); the first circle {string.Join(", ", firstCircle.Select(r => r.ToString("0.0")))}");
             output.WriteLine($"                touring (a turn every {Player.Turn:0} s), worst five-second round after the first lap of the {viewpoints} viewpoints: {worstTour:0.0} bytes a frame (target 0); every round: {string.Join(", ", roundBytes.Select(r => r.perFrame.ToString("0.0") + (r.firstLap ? "*" : "")))} (* the first lap, {worstFirstLap:0.0} at worst)");
-            output.WriteLine($"  build:        LoadScene(\"GameRoom\") and its first frame {coldMs:0} ms cold, {warmMs:0} ms warm (target < 500 ms)");
+            output.WriteLine($"  build:        LoadScene(\"GameRoom\") and its first frame {coldMs:0} ms cold ({coldGc}), {warmMs:0} ms warm (target < 500 ms)");
             output.WriteLine($"  memory:       {memory} after the tour and the cursor's rounds (target working set ≤ 400 MB)");
         }
         finally
