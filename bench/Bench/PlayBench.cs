@@ -44,11 +44,16 @@ public static class PlayBench
         if (shots != null) Directory.CreateDirectory(shots);
         bool fixedStep = args.Contains("--fixed-step") || shots != null;
         int shot = 0;
-        var data = Directory.CreateTempSubdirectory("roomlight-bench-");
+        // --data-dir DIR keeps the folder (and its sound cache) for a second start; else a fresh one, removed after.
+        int dataAt = Array.IndexOf(args, "--data-dir");
+        string? kept = dataAt >= 0 && dataAt + 1 < args.Length ? Path.GetFullPath(args[dataAt + 1]) : null;
+        var data = kept != null ? Directory.CreateDirectory(kept) : Directory.CreateTempSubdirectory("roomlight-bench-");
         FrameLoop.ResetEngine(clearScenes: true);
         EngineSystems.Install();
         DataFolder.SetOverride(data.FullName);
         Application.PersistentDataPath = DataFolder.Path;
+        // As the program: long sounds go to the (fresh, so first-start) data folder's cache, not into memory.
+        Roomlight.Game.Art.SoundCache.Enabled = true;
         var player = new Player();
         string loadBefore = LoadAverage();
         RaylibHost? host = null;
@@ -72,10 +77,14 @@ public static class PlayBench
 
             bool trace = args.Contains(TraceReport.Flag);
             LoadTrace.Enabled = trace;
+            // The collector's work in the cold build is counted, as its wall time swings with the machine's load.
+            int[] collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+            var pauseBefore = GC.GetTotalPauseDuration();
             var clock = Stopwatch.StartNew();
             SceneManager.LoadScene("GameRoom");
             FrameLoop.RunFrame(host.WaitNextFrame());
             double coldMs = clock.Elapsed.TotalMilliseconds;
+            string coldGc = $"{GC.CollectionCount(0) - collectionsBefore[0]} / {GC.CollectionCount(1) - collectionsBefore[1]} / {GC.CollectionCount(2) - collectionsBefore[2]} collections of generations 0 / 1 / 2, {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0} ms paused";
             if (trace) TraceReport.WriteEntries(output, 0, $"LoadScene(\"GameRoom\") and its first frame, cold ({coldMs:0} ms)");
             LoadTrace.Enabled = false;
             // As the program does once its first frame is up; here the room is that frame.
@@ -136,6 +145,7 @@ public static class PlayBench
             // One whole circle first: the things it passes over are focused for the first time.
             var firstCircle = AllocationRounds(host, 4, keepFirst: true);
             var circling = AllocationRounds(host, StillRounds);
+            var memory = MemoryFigures.Take();
             // Warm: the same scene again, its art already made.
             clock.Restart();
             SceneManager.LoadScene("GameRoom");
@@ -158,7 +168,8 @@ public static class PlayBench
             output.WriteLine($"  allocations:  steady state (seated, cursor at rest), worst of {resting.Count} two-second rounds: {resting.Max():0.0} bytes a frame ({string.Join(", ", resting.Select(r => r.ToString("0.0")))}) (target 0)");
             output.WriteLine($"                cursor circling the view, worst two-second round after one whole circle: {circling.Max():0.0} bytes a frame ({string.Join(", ", circling.Select(r => r.ToString("0.0")))}) (target 0); the first circle {string.Join(", ", firstCircle.Select(r => r.ToString("0.0")))}");
             output.WriteLine($"                touring (a turn every {Player.Turn:0} s), worst five-second round after the first lap of the {viewpoints} viewpoints: {worstTour:0.0} bytes a frame (target 0); every round: {string.Join(", ", roundBytes.Select(r => r.perFrame.ToString("0.0") + (r.firstLap ? "*" : "")))} (* the first lap, {worstFirstLap:0.0} at worst)");
-            output.WriteLine($"  build:        LoadScene(\"GameRoom\") and its first frame {coldMs:0} ms cold, {warmMs:0} ms warm (target < 500 ms)");
+            output.WriteLine($"  build:        LoadScene(\"GameRoom\") and its first frame {coldMs:0} ms cold ({coldGc}), {warmMs:0} ms warm (target < 500 ms)");
+            output.WriteLine($"  memory:       {memory} after the tour and the cursor's rounds (target working set ≤ 400 MB)");
         }
         finally
         {
@@ -167,7 +178,8 @@ public static class PlayBench
             RaylibFonts.Unload();
             host?.Shutdown();
             DataFolder.SetOverride(null);
-            try { data.Delete(recursive: true); } catch (IOException) { }
+            Roomlight.Game.Art.SoundCache.Enabled = false;
+            if (kept == null) try { data.Delete(recursive: true); } catch (IOException) { }
         }
     }
 

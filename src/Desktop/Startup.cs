@@ -113,6 +113,8 @@ public static class Startup
         Application.PersistentDataPath = DataFolder.Path;
         if (DataFolderLock.AcquireForRun() is not null) return false; // another copy holds the folder; the refusal is logged
         Application.Quitting += () => Preferences.Save();
+        // Long synthesised sounds are kept in the data folder's cache, so later starts read them.
+        Roomlight.Game.Art.SoundCache.Enabled = true;
 
         using (LoadTrace.Phase("start register scenes"))
         {

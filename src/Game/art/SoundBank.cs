@@ -55,8 +55,8 @@ public static partial class SoundBank
     private sealed record Recipe(SoundKind Kind, bool IsLoop, Func<float[]> Make);
 
     private static readonly Dictionary<string, Recipe> recipes = new(StringComparer.Ordinal);
-    // Samples are made once, on whichever thread asks first; clips are made from them on the caller's thread.
-    private static readonly ConcurrentDictionary<string, Lazy<float[]>> samples = new(StringComparer.Ordinal);
+    // One maker at a time for each path; the samples themselves live only in their clip (loops also in the cache).
+    private static readonly ConcurrentDictionary<string, object> making = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
     private static readonly object gate = new();
     private static int makingAhead;
@@ -145,18 +145,18 @@ public static partial class SoundBank
     public static SoundKind KindOf(string path) => recipes[path].Kind;
 
     /// <summary>
-    /// Serves the bank under "Audio/Fx/" and "Audio/Music/"; other paths there are left to other providers. The first
-    /// call also starts making the loops (long, and the slowest to make) on a background thread, so a scene that
-    /// starts one later does not wait for it.
+    /// Serves the bank under "Audio/Fx/" and "Audio/Music/"; other paths there are left to other providers. With the
+    /// cache on, the first call also makes the loops (long, and the slowest to make) that it lacks on a background
+    /// thread, into the cache and not into memory, so a scene that starts one later reads it instead of waiting.
     /// </summary>
     public static void Install()
     {
-        if (Interlocked.Exchange(ref makingAhead, 1) == 0)
+        if (SoundCache.Enabled && Interlocked.Exchange(ref makingAhead, 1) == 0)
             new Thread(() =>
             {
                 foreach (var path in recipes.Keys.Where(IsLoop))
                 {
-                    try { SamplesOf(path); }
+                    try { if (!SoundCache.Has(path)) SamplesOf(path); }
                     catch (Exception e) { Roomlight.Engine.Log.Error($"Sound '{path}' could not be made: {e}"); }
                 }
             })
@@ -179,7 +179,20 @@ public static partial class SoundBank
         }
     }
 
-    private static float[] SamplesOf(string path) => samples.GetOrAdd(path, p => new Lazy<float[]>(recipes[p].Make)).Value;
+    // A loop comes from the cache when it is there, else it is made and kept there; a one-shot is made each time asked.
+    private static float[] SamplesOf(string path)
+    {
+        var recipe = recipes[path];
+        if (!recipe.IsLoop || !SoundCache.Enabled) return recipe.Make();
+        lock (making.GetOrAdd(path, _ => new object()))
+        {
+            var samples = SoundCache.TryRead(path);
+            if (samples != null) return samples;
+            samples = recipe.Make();
+            SoundCache.Write(path, samples);
+            return samples;
+        }
+    }
 
     private static void Shot(string path, SoundKind kind, Func<float[]> make) =>
         recipes[path] = new Recipe(kind, false, () => FinishShot(make(), SoundLoudness.Target(kind)));

@@ -1,0 +1,105 @@
+using Roomlight.Engine;
+using Roomlight.Engine.Storage;
+using Roomlight.Game.Art;
+
+namespace Roomlight.Tests.Art;
+
+/// <summary>The long sounds kept in the data folder's cache: read back exactly, never trusted when damaged, served by the bank.</summary>
+public sealed class SoundCacheTests : IDisposable
+{
+    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("roomlight-soundcache-");
+
+    public SoundCacheTests() => DataFolder.SetOverride(data.FullName);
+
+    public void Dispose()
+    {
+        SoundCache.Enabled = false;
+        DataFolder.SetOverride(null);
+        try { data.Delete(recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void SamplesComeBackBitForBitAndOtherPathsStayApart()
+    {
+        float[] rain = [0f, 0.5f, -1f, float.Epsilon, 1e-30f, 0.123456789f];
+        SoundCache.Write("Audio/Fx/Game/Room/rain", rain);
+        SoundCache.Write("Audio/Fx/Game/Room/rain_window", [0.25f]);
+
+        Assert.Equal(rain, SoundCache.TryRead("Audio/Fx/Game/Room/rain"));
+        Assert.Equal(new[] { 0.25f }, SoundCache.TryRead("Audio/Fx/Game/Room/rain_window"));
+        Assert.Null(SoundCache.TryRead("Audio/Fx/Game/Room/storm_wind"));
+        Assert.Empty(Directory.GetFiles(SoundCache.Folder, "*.tmp"));
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damages() => new()
+    {
+        { "cut short", b => b[..^3] },
+        { "a stray byte after", b => [.. b, 7] },
+        { "another format", b => { var c = (byte[])b.Clone(); c[1] ^= 0x20; return c; } },
+        { "empty", _ => [] },
+        { "a count of none", b => { var c = (byte[])b.Clone(); Array.Clear(c, 7, 4); return c[..11]; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void DamagedFileReadsAsNothingKept(string damage, Func<byte[], byte[]> spoil)
+    {
+        const string path = "Audio/Music/Game/Interludes/interlude_travel";
+        SoundCache.Write(path, [0.1f, 0.2f, 0.3f, 0.4f]);
+        string file = Assert.Single(Directory.GetFiles(SoundCache.Folder));
+        File.WriteAllBytes(file, spoil(File.ReadAllBytes(file)));
+
+        Assert.True(SoundCache.TryRead(path) == null, $"a file {damage} was trusted");
+    }
+
+    [Fact]
+    public void FirstWriteRemovesEarlierBuildsAndKeepsThisOne()
+    {
+        string root = Path.GetDirectoryName(SoundCache.Folder)!;
+        string old = Path.Combine(root, "an-earlier-build");
+        Directory.CreateDirectory(old);
+        File.WriteAllText(Path.Combine(old, "x.f32"), "stale");
+
+        SoundCache.Write("Audio/Fx/Game/Room/rain_window", [0.5f]);
+        SoundCache.Write("Audio/Fx/Game/Room/storm_wind", [0.5f]);
+
+        Assert.False(Directory.Exists(old));
+        Assert.Equal(2, Directory.GetFiles(SoundCache.Folder).Length);
+    }
+
+    [Fact]
+    public void BankReadsACachedLoopAndKeepsWhatItMakes()
+    {
+        const string planted = "Audio/Music/Game/Interludes/interlude_travel";
+        const string made = "Audio/Music/Game/Interludes/interlude_hospital";
+        Assert.True(SoundBank.IsLoop(planted) && SoundBank.IsLoop(made));
+        SoundCache.Enabled = true;
+        var marker = new float[44100 * 2];
+        for (int i = 0; i < marker.Length; i++) marker[i] = (i % 100) / 1000f;
+        SoundCache.Write(planted, marker);
+        Forget(planted, made);
+        try
+        {
+            Assert.Equal(marker, SoundBank.Get(planted)!.Data.ToArray());
+
+            var fresh = SoundBank.Get(made)!.Data.ToArray();
+            Assert.True(fresh.Length > 44100);
+            Assert.Equal(fresh, SoundCache.TryRead(made));
+        }
+        finally
+        {
+            // Later tests meet the bank's own samples again.
+            SoundCache.Enabled = false;
+            Forget(planted, made);
+        }
+    }
+
+    private static void Forget(params string[] paths)
+    {
+        foreach (var path in paths)
+        {
+            var clip = SoundBank.Get(path);
+            if (clip != null) Component.DestroyImmediate(clip);
+        }
+    }
+}
