@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Days;
@@ -317,6 +318,20 @@ public sealed class Day4BLevelTests
         f.Wait(DreamLockHandOff.CUTSCENE_DELAY_S + DreamLockHandOff.CUTSCENE_PLAY_S + Roomlight.Game.Scenes.Day4BLevelScene.PADLOCK_S + DreamLockHandOff.BACK_TO_WALK_S + 0.5f);
         Assert.False(logic.DreamPadlockLeftGo.ActiveSelf);
         Assert.Same(walk, f.Room.CurrentInteractiveState);
+    }
+
+    [Fact]
+    public void TheCansBoardBuiltWhileTheRoomSlidesInHasItsTrueWidthOnceTheRoomArrives()
+    {
+        using var f = Day(ActDay4BDreamRoom.ID);
+        var can = Logic(f).DreamIeSonTrashCan!;
+        f.Wait(ActDay4BDreamRoom.introDelayS + 8f);
+        // The room squeezed to a sliver while it slid in; its board's places must span the board, not a tenth of it.
+        var row0 = can.PuzzlePrismBases.Where(b => b.Row == 0).OrderBy(b => b.Col).ToList();
+        Assert.True(row0.Count > 1);
+        float width = Vector3.Distance(can.PuzzlePrismGridBottomLeftT!.Position, can.PuzzlePrismGridBottomRightT!.Position);
+        float span = Vector3.Distance(row0[0].Transform.Position, row0[^1].Transform.Position);
+        Assert.Equal(width * (row0.Count - 1) / row0.Count, span, width * 0.02f);
     }
 
     /// <summary>The maze's walk begins on the maze's own floor, the dream room's being gone by then.</summary>
