@@ -150,7 +150,7 @@ public class Day4BDreamRouteTests(ITestOutputHelper output)
         t = FromShelf(s, t, 7, 604, (3, 3), 1);
         s.Shot(t + 0.5, "3g-solved");
         // The son's cable lights, the outro plays and he dissolves; the heart turns up in the maze.
-        s.Shot(t + 5.0, "3h-son-dissolves");
+        s.Shot(t + 6.0, "3h-son-dissolves");
         s.Wait("[Act] " + Level + "_dream_maze starts");
         s.Shot(1.0, "3i-maze");
         s.Add(1.2, "quit");
@@ -286,6 +286,8 @@ public class Day4BDreamRouteTests(ITestOutputHelper output)
         static bool Lit(byte r, byte g, byte b) => r > 150 || g > 150 || b > 150;
         var first = Load("3e-level-1");
         game.Expect(first.Count(560, 90, 90, 70, Lit) > 500 && first.Count(770, 220, 100, 100, Lit) > 500, "the can's board is not laid across its width");
+        // The outro frames the son as he comes apart: the glowing edges of his dissolve, not a solid shape.
+        game.Expect(Load("3h-son-dissolves").Count(540, 230, 200, 360, (r, g, b) => r > 180 && g > 140) > 600, "the son does not dissolve in the outro's frame");
         // Both levels solved: the son's outro ends the act, and the next one is saved to continue at.
         game.Expect(log.Contains("[Act] " + Level + "_dream_room ends", StringComparison.Ordinal), "the can's levels did not end the dream room");
         game.Expect(game.Saved("savedActivity").Contains(ActDay4BDreamMaze.ID), "no checkpoint at the maze");

@@ -27,7 +27,7 @@ public static partial class Day4BLevelScene
     /// The maze's walls as drawn from above, its far (north) side on top: entered at the bottom left, by the dream
     /// room, and left at the top right, towards the projector.
     /// </summary>
-    private static readonly string[] MazeRows =
+    public static readonly string[] MazeRows =
     [
         "+--+--+--+--+  +",
         "|     |        |",
