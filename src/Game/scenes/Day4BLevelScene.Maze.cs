@@ -42,7 +42,7 @@ public static partial class Day4BLevelScene
         "+  +--+--+--+--+",
     ];
 
-    /// <summary>The maze's local z of a line of its map: the bottom line lies at 0, by the dream room; a side's line halfway between two walls.</summary>
+    /// <summary>The maze's local z of a line of its map: its bottom line, by the dream room, at 0; a line of side walls through its cells' middles.</summary>
     public static float MazeLineZ(int row) => -(MazeRows.Length - 1 - row) / 2f * MAZE_CELL;
 
     private static void BuildMaze(Transform dream, LevelLogicDay4B logic)
