@@ -106,7 +106,7 @@ public abstract class ADayAct : ALevelLogicAct
         AvatarPath = null,
         From = () => (stem + ".From").Localize() ?? "",
         Subject = () => (stem + ".Subject").Localize() ?? "",
-        Date = () => (stem + ".Date").Localize() ?? "",
+        Date = () => MailDate.OfKey(stem + ".Date"),
         Content = () => (contentParameters == null ? (stem + ".Content").Localize() : (stem + ".Content").Localize(contentParameters())) ?? "",
     };
 

@@ -111,7 +111,9 @@ public static partial class Day4BLevelScene
         var (root, vc) = Stage(cutscenes, LevelLogicDay4B.TRASH_CAN_OUTRO, LevelLogicDay4B.TRASH_CAN_VC, 55f);
         var timeline = new TimelineAsset("CutsceneTrashCanOutro");
         var can = logic.DreamIeSonTrashCan!.Transform.Position;
-        var son = can + new Vector3(0f, 1.6f, 0f);
+        // His middle, where he hangs over the can: the camera frames him, not the cable under his feet.
+        var sonT = logic.DreamIeSonTrashCan!.SonRopeT?.Find("Son");
+        var son = sonT != null ? sonT.Position + new Vector3(0f, SON_MIDDLE, 0f) : can + new Vector3(0f, 2.65f, 0f);
         var wall = logic.DreamProjectorWallToHideGo!.Transform.Position + new Vector3(0f, 1.5f, 0f);
         Camera(timeline, vc.Transform, (0f, can + new Vector3(0.4f, 1.2f, 2.2f), can + new Vector3(0f, 0.9f, 0f)), (OUTRO_SON_AT_S, son + new Vector3(0.5f, 0.2f, 2.4f), son),
             (4.5f, son + new Vector3(0.3f, 0f, 2.8f), son), (OUTRO_S, can + new Vector3(0f, 1.6f, 3.5f), wall));

@@ -23,8 +23,11 @@ namespace Roomlight.Game.Scenes;
 // The maze behind the dream room's back wall, from its map of open sides.
 public static partial class Day4BLevelScene
 {
-    /// <summary>The maze's walls as open sides per cell (N, E, S, W bits), entered at the south-west, left at the north-east.</summary>
-    private static readonly string[] MazeRows =
+    /// <summary>
+    /// The maze's walls as drawn from above, its far (north) side on top: entered at the bottom left, by the dream
+    /// room, and left at the top right, towards the projector.
+    /// </summary>
+    public static readonly string[] MazeRows =
     [
         "+--+--+--+--+  +",
         "|     |        |",
@@ -38,6 +41,9 @@ public static partial class Day4BLevelScene
         "|              |",
         "+  +--+--+--+--+",
     ];
+
+    /// <summary>The maze's local z of a line of its map: its bottom line, by the dream room, at 0; a line of side walls through its cells' middles.</summary>
+    public static float MazeLineZ(int row) => -(MazeRows.Length - 1 - row) / 2f * MAZE_CELL;
 
     private static void BuildMaze(Transform dream, LevelLogicDay4B logic)
     {
@@ -54,7 +60,7 @@ public static partial class Day4BLevelScene
         for (int row = 0; row < MazeRows.Length; row++)
         {
             string line = MazeRows[row];
-            float z = -row / 2f * MAZE_CELL;
+            float z = MazeLineZ(row);
             if (row % 2 == 0)
             {
                 for (int c = 0; c < MAZE_N; c++)
@@ -65,7 +71,7 @@ public static partial class Day4BLevelScene
             {
                 for (int c = 0; c <= MAZE_N; c++)
                     if (line[c * 3] == '|')
-                        WalkingLevelKit.Wall("V" + row + "_" + c, t, new Vector3(x0 + c * MAZE_CELL, 0f, z - MAZE_CELL * 0.5f + MAZE_CELL), new Vector3(0.2f, 3f, MAZE_CELL + 0.2f), wallMat);
+                        WalkingLevelKit.Wall("V" + row + "_" + c, t, new Vector3(x0 + c * MAZE_CELL, 0f, z), new Vector3(0.2f, 3f, MAZE_CELL + 0.2f), wallMat);
             }
         }
         PointLight(t, "MazeGlowA", new Vector3(x0 + size * 0.3f, 2.6f, -size * 0.3f), new Color(0.9f, 0.3f, 0.3f), 0.9f, 9f);

@@ -39,6 +39,8 @@ public static partial class Day4BLevelScene
     public const float SHE_HEART_AT_S = 5f;
     public const float OUTRO_S = 7f;
     public const float OUTRO_SON_AT_S = 1.5f;
+    /// <summary>The hanging son's middle above his feet, in metres.</summary>
+    public const float SON_MIDDLE = 0.65f;
     public const float MAZE_CELL = 3f;
     public const int MAZE_N = 5;
     public const float DOME_SCALE = 0.36f;

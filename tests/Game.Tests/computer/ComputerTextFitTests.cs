@@ -62,13 +62,13 @@ public sealed class ComputerTextFitTests : IDisposable
                 Id = body,
                 From = () => Shown(stem + ".From"),
                 Subject = () => Shown(stem + ".Subject"),
-                Date = () => Localization.Instance!.CurrentLanguage!.Elements.ContainsKey(stem + ".Date") ? Shown(stem + ".Date") : "10:31",
+                Date = () => Localization.Instance!.CurrentLanguage!.Elements.ContainsKey(stem + ".Date") ? MailDate.OfKey(stem + ".Date") : "10:31",
                 Content = () => Shown(body),
             }, false);
         var centre = f.Computer.NotificationSystem!;
         int n = 0;
         foreach (var (title, text) in Notifications)
-            centre.AddNotification(new GameNotification { Id = "n" + n++, Title = () => Shown(title), Description = () => Shown(text), Date = () => Shown("Day1.FirstEmail.Date") });
+            centre.AddNotification(new GameNotification { Id = "n" + n++, Title = () => Shown(title), Description = () => Shown(text), Date = () => MailDate.OfKey("Day1.FirstEmail.Date") });
 
         var root = f.Computer.ScreenCanvas!.GameObject;
         var faults = new List<string>();

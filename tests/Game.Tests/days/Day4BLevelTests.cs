@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Days;
@@ -317,6 +318,68 @@ public sealed class Day4BLevelTests
         f.Wait(DreamLockHandOff.CUTSCENE_DELAY_S + DreamLockHandOff.CUTSCENE_PLAY_S + Roomlight.Game.Scenes.Day4BLevelScene.PADLOCK_S + DreamLockHandOff.BACK_TO_WALK_S + 0.5f);
         Assert.False(logic.DreamPadlockLeftGo.ActiveSelf);
         Assert.Same(walk, f.Room.CurrentInteractiveState);
+    }
+
+    [Fact]
+    public void TheCansBoardBuiltWhileTheRoomSlidesInHasItsTrueWidthOnceTheRoomArrives()
+    {
+        using var f = Day(ActDay4BDreamRoom.ID);
+        var can = Logic(f).DreamIeSonTrashCan!;
+        f.Wait(ActDay4BDreamRoom.introDelayS + 8f);
+        // The room squeezed to a sliver while it slid in; its board's places must span the board, not a tenth of it.
+        var row0 = can.PuzzlePrismBases.Where(b => b.Row == 0).OrderBy(b => b.Col).ToList();
+        Assert.True(row0.Count > 1);
+        float width = Vector3.Distance(can.PuzzlePrismGridBottomLeftT!.Position, can.PuzzlePrismGridBottomRightT!.Position);
+        float span = Vector3.Distance(row0[0].Transform.Position, row0[^1].Transform.Position);
+        Assert.Equal(width * (row0.Count - 1) / row0.Count, span, width * 0.02f);
+    }
+
+    [Fact]
+    public void TheMazesWallsStandWhereItsMapDrawsThemAndItsWayRunsFromTheDreamRoomToTheHall()
+    {
+        using var f = Day(ActDay4BDreamMaze.ID);
+        var logic = Logic(f);
+        f.Wait(1f);
+        var maze = logic.DreamMazeGo!.Transform;
+        var rows = Roomlight.Game.Scenes.Day4BLevelScene.MazeRows;
+        const int n = Roomlight.Game.Scenes.Day4BLevelScene.MAZE_N;
+        const float cell = Roomlight.Game.Scenes.Day4BLevelScene.MAZE_CELL;
+        // Cell (r, c) counts rows from the map's top, the maze's far side; above the heart and the player's head.
+        Vector3 Centre(int r, int c) => maze.TransformPoint(new Vector3(c * cell, 2.4f, -(n - 1 - r) * cell - cell / 2f));
+        bool Blocked(Vector3 a, Vector3 b) =>
+            Roomlight.Engine.Physics.Physics.Raycast(new Roomlight.Engine.Ray(a, Vector3.Normalize(b - a)), out _, Vector3.Distance(a, b));
+        var open = new HashSet<((int, int), (int, int))>();
+        for (int r = 0; r < n; r++)
+            for (int c = 0; c < n; c++)
+            {
+                if (c + 1 < n)
+                {
+                    bool drawn = rows[2 * r + 1][(c + 1) * 3] == '|';
+                    Assert.True(drawn == Blocked(Centre(r, c), Centre(r, c + 1)), $"the side between ({r},{c}) and ({r},{c + 1})");
+                    if (!drawn) open.Add(((r, c), (r, c + 1)));
+                }
+                if (r + 1 < n)
+                {
+                    bool drawn = rows[2 * r + 2][c * 3 + 1] == '-';
+                    Assert.True(drawn == Blocked(Centre(r, c), Centre(r + 1, c)), $"the side between ({r},{c}) and ({r + 1},{c})");
+                    if (!drawn) open.Add(((r, c), (r + 1, c)));
+                }
+            }
+        // The walk starts in the near left cell and the map's way reaches the far right one, open to the hall.
+        var start = maze.InverseTransformPoint(logic.DreamMazePlayerStartT!.Position);
+        Assert.Equal((n - 1, 0), (n - 1 - (int)MathF.Floor(-start.Z / cell), (int)MathF.Round(start.X / cell)));
+        var seen = new HashSet<(int, int)> { (n - 1, 0) };
+        var queue = new Queue<(int, int)>(seen);
+        while (queue.Count > 0)
+        {
+            var at = queue.Dequeue();
+            foreach (var (a, b) in open)
+                foreach (var next in a == at ? new[] { b } : b == at ? new[] { a } : [])
+                    if (seen.Add(next)) queue.Enqueue(next);
+        }
+        Assert.Contains((0, n - 1), seen);
+        var hall = maze.TransformPoint(new Vector3((n - 1) * cell, 2.4f, -n * cell - cell / 2f));
+        Assert.False(Blocked(Centre(0, n - 1), hall), "the far right cell is closed to the hall");
     }
 
     /// <summary>The maze's walk begins on the maze's own floor, the dream room's being gone by then.</summary>

@@ -58,7 +58,7 @@ public sealed class ActDay4BLast : ADayAct
             AvatarPath = null,
             From = () => (END_EMAIL_KEY + ".From").Localize() ?? "",
             Subject = () => (END_EMAIL_KEY + ".Subject").Localize() ?? "",
-            Date = () => (END_EMAIL_KEY + ".Date").Localize() ?? "",
+            Date = () => MailDate.OfKey(END_EMAIL_KEY + ".Date"),
             Content = () => content.Localize() ?? "",
         };
     }

@@ -188,8 +188,13 @@ public abstract class AIePuzzlePrism : AInteractiveElement, IPrismViewController
     private static (float W, float H) Extent(Transform? bottomLeft, Transform? bottomRight, Transform? topLeft)
     {
         if (bottomLeft == null || bottomRight == null || topLeft == null) return (1f, 1f);
-        return (Vector3.Distance(bottomLeft.Position, bottomRight.Position), Vector3.Distance(bottomLeft.Position, topLeft.Position));
+        // In the board's own frame, where the places are laid: a board built while a parent is squeezed (a room
+        // sliding in) keeps its true size once the parent is back.
+        return (Span(bottomLeft, bottomRight), Span(bottomLeft, topLeft));
     }
+
+    private static float Span(Transform from, Transform to) =>
+        from.Parent == to.Parent ? Vector3.Distance(from.LocalPosition, to.LocalPosition) : Vector3.Distance(from.Position, to.Position);
 
     private PePrismCellBase? NewBase(string name, Transform? parent)
     {
