@@ -108,10 +108,13 @@ public class Day6_1EndToEndTests(ITestOutputHelper output)
         s.ClickAt(prepare, PrepareHerDay);
         s.Shot(prepare + 12.5, RouteNames[10]);
         s.Shot(prepare + 25.0, RouteNames[11]);
-        // Her lines and the title after the wreck go on by clicks on the console's empty corner: an Enter there
-        // would press the menu's selected button again.
-        s.MoveTo(prepare + 1.0, 150, 200);
-        for (double t = prepare + 15.5; t < prepare + 40.0; t += 1.5) s.Add(t, "click");
+        // Her lines and the title after the wreck go on by clicks in the console's empty corner: an Enter, or a click
+        // where the flashback leaves the cursor, would press one of the menu's buttons again.
+        for (double t = prepare + 15.5; t < prepare + 40.0; t += 1.5)
+        {
+            s.ToCorner(t - 0.1);
+            s.Add(t, "click");
+        }
         // Up from the computer, to the window and through the hole: the jump into the server room, its panel.
         s.ClickAt(prepare + 44.0, ComputerClose);
         s.Tap(prepare + 47.0, "D");
