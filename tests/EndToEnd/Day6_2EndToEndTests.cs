@@ -10,8 +10,8 @@ namespace Roomlight.Tests;
 /// </summary>
 public class Day6_2EndToEndTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 9000;
-    private const int StepRate = 60;
+    private const int FrameLimit = 4600;
+    private const int StepRate = 30;
     private const int QuarterTurnPx = StoryLegs.QuarterTurnPx;
     private const string Level = "GameRoomDay6_2";
 

@@ -38,6 +38,10 @@ public sealed class Day6_1ActsTests
         Assert.Equal(GameRoomController.GameState.Intro, f.Room.CurrentGameState);
         Assert.True(f.Computer.On && f.Computer.LoggedIn);
         Assert.Equal(LevelLogicDay6_1.EarthquakeRealPaths.Length, Logic(f).EarthquakeRealGos.Count);
+        // The day opens on what day 5 left: the screen it hit cracked; the camera still on its wall until the quake.
+        Assert.True(Has(f, GameRoomController.RoomStateEnum.ComputerScreenHit));
+        Assert.False(Has(f, GameRoomController.RoomStateEnum.CameraFallDown));
+        Assert.False(Has(f, GameRoomController.RoomStateEnum.RoomDestroyed));
         f.Wait(LevelLogicDay6_1.INTRO_TEXTS_AT_S + 0.2f);
         f.ReadTheNarration();
         f.Wait(1.5f);
@@ -135,6 +139,26 @@ public sealed class Day6_1ActsTests
         f.Wait(2.5f);
         Assert.IsType<IsRoom>(f.Room.CurrentInteractiveState);
         Assert.Equal(ActDay6_1Last.ID, f.CurrentAct);
+    }
+
+    [Fact]
+    public void ARestartWithTheCablePluggedOpensTheConsoleWhosePreparingOfHerDayStartsTheFlashback()
+    {
+        using var f = Day(ActDay6_1Last.ID);
+        f.Wait(1.5f);
+        var act = (ActDay6_1Last)f.Room.LevelLogic!.CurrentActivity!;
+        var menu = f.Computer.DodecahedronMenu!;
+        // The dodecahedron has stayed in its port since it was found: the next animated boot is its console.
+        Assert.Equal(Roomlight.Game.Computer.Os.BootModeEnum.DodecahedronMenu, f.Computer.NextBootMode);
+        f.Computer.Reboot(true, null);
+        for (int i = 0; i < 600 && !menu.MenuShown; i++) f.Wait(0.1f);
+        Assert.True(menu.MenuShown, "the restart did not reach the administrator menu");
+        menu.prepareDayVazivovBtn!.OnClick.Invoke();
+        f.Wait(Roomlight.Game.Computer.Os.CosDodecahedronMenu.POPUP_LOADING_S + 4.5f - 0.2f);
+        Assert.False(act.FlashbackStarted);
+        f.Wait(0.4f + 1f + 0.2f);
+        Assert.True(act.FlashbackStarted);
+        Assert.IsType<IsWait>(f.Room.CurrentInteractiveState);
     }
 
     [Fact]
