@@ -125,7 +125,9 @@ internal static class StoryLegs
     public const double MorningEnd = 88.5 - DayStart;
 
     // Where the desktop draws them, in picture pixels.
-    private static readonly (int X, int Y) Start = (26, 698), StartVpn = (70, 420), StartAntivirus = (87, 454), TaskbarMail = (127, 698), TopMail = (430, 210);
+    // The first day's start menu holds the mail, the VPN and the antivirus.
+    private static readonly (int X, int Y) Start = StartMenuPoints.Start, StartVpn = StartMenuPoints.Row(1, 3), StartAntivirus = StartMenuPoints.Row(2, 3);
+    private static readonly (int X, int Y) TaskbarMail = (127, 698), TopMail = (430, 210);
     private static readonly (int X, int Y) Terminus = (780, 395), TerminusConnect = (655, 408), CodeOk = (583, 465), PanelOk = (877, 412);
     private static readonly (int X, int Y) VpnMachines = (598, 456), FirstMachine = (472, 250), Begin = (472, 589);
     private static readonly (int X, int Y) Infected = (238, 653), Clean = (705, 653);
