@@ -11,7 +11,8 @@ namespace Roomlight.Tests;
 /// </summary>
 public class MenusEndToEndTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 9000;
+    // The longest run plays about 1,200 frames; the limit stops a stuck one and ranks the runs' turns.
+    private const int FrameLimit = 2400;
 
     private static string Folder
     {
@@ -96,7 +97,7 @@ public class MenusEndToEndTests(ITestOutputHelper output)
 
             // As long as its first act takes to save the checkpoint the continue below wakes into.
             File.WriteAllLines(file, ["12.0s quit"]);
-            run = DesktopProgram.Run(xvfb, ["--level", "GameRoomTest", "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(3));
+            run = DesktopProgram.Run(xvfb, ["--level", "GameRoomTest", "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName, "--fixed-step", StepRate], TimeSpan.FromMinutes(3));
             output.WriteLine(run.Errors);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
             Assert.Contains("\\\"savedLevel\\\":\\\"GameRoomTest\\\"", File.ReadAllText(prefs));
