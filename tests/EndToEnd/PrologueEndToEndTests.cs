@@ -12,7 +12,8 @@ namespace Roomlight.Tests;
 /// </summary>
 public class PrologueEndToEndTests(ITestOutputHelper output)
 {
-    internal const int FrameLimit = 20000;
+    // The run plays about 3,900 frames at 30 a second; the limit stops a stuck one and ranks its turn on the screens.
+    internal const int FrameLimit = 6000;
 
     /// <summary>A frame whose mean luminance (0..255) is below this reads as black: the night must stay above it.</summary>
     public const double NEAR_BLACK = 10.0;
