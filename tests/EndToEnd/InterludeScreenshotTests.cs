@@ -11,7 +11,8 @@ namespace Roomlight.Tests;
 /// </summary>
 public abstract class InterludeScreenshotTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 20000;
+    // The longest interlude plays about 2,300 frames; the limit stops a stuck run and ranks its turn on the screens.
+    private const int FrameLimit = 3500;
 
     private static string Folder
     {
