@@ -10,9 +10,9 @@ namespace Roomlight.Tests;
 /// </summary>
 public class XmasChapterEndToEndTests(ITestOutputHelper output)
 {
-    // Both runs step at 30 a second: the scripts are timed in seconds from log lines, and the pictures hold still.
-    private const int FrameLimit = 2400;
-    private const string StepRate = "30";
+    // The runs step at 20 a second: the scripts are timed in seconds from log lines, and the pictures hold still.
+    private const int FrameLimit = 1600;
+    private const string StepRate = "20";
 
     // At the default look sensitivity, this many pixels of mouse turn the view 90°; a positive y looks up.
     private const int QuarterTurnPx = 298;
@@ -157,7 +157,7 @@ public class XmasChapterEndToEndTests(ITestOutputHelper output)
         s.Wait("[Menu] The title menu takes input");
         s.Shot(1.0, "15-title");
         s.Add(1.5, "quit");
-        var run = game.Play(s.Lines(), 6000, "--level", "GameRoomXmasEpilogue", "--fixed-step", StepRate);
+        var run = game.Play(s.Lines(), 2400, "--level", "GameRoomXmasEpilogue", "--fixed-step", StepRate);
         game.ExpectPictures(names.Select(Shot));
         var p = names.Select(n => PngImage.Load(Shot(n))).ToArray();
         var drive = p[0].Mean(0, 0, 1280, 720);
