@@ -111,7 +111,7 @@ public static class DesktopProgram
 
         // A run waits for its turn before it starts, so the wait never counts as a stall.
         var caller = RunCosts.Caller();
-        if (xvfbRun != null) screens.Enter(RunTurns.Budget(list, FixedStepRate));
+        if (xvfbRun != null) screens.Enter(screens.Rank(caller.Split('.')[0], RunTurns.Budget(list, FixedStepRate)));
         var clock = Stopwatch.StartNew();
         try
         {

@@ -9,9 +9,9 @@ namespace Roomlight.Tests;
 /// </summary>
 public class PrologueCrashEndToEndTests(ITestOutputHelper output)
 {
-    // The drive is timed by the road's own clock, which the fixed step advances alike at 30 and 60: the crash comes
-    // 50.5 s after the drive begins either way, in about 2,400 frames at 30.
-    private const int FrameLimit = 4000;
+    // The drive is timed by the road's own clock, which the fixed step advances alike at 20, 30 and 60: the crash
+    // comes 50.5 s after the drive begins at any of them, the whole run in about 1,600 frames at 20.
+    private const int FrameLimit = 2600;
 
     [ScreenFact]
     public void ADrivenPrologueEndsInACrashThatIsSeenFromTheSeat()

@@ -94,6 +94,17 @@ public class RunCostsTests
         Assert.Equal(seconds, RunTurns.Budget(args, 60), 6);
 
     [Fact]
+    public void ARunRanksByItsClassesBudgetsSoFarWithItsOwn()
+    {
+        var turns = new RunTurns(1);
+        Assert.Equal(100, turns.Rank("ManyRunsTests", 100));
+        Assert.Equal(300, turns.Rank("OneRunTests", 300));
+        // The class's third run outranks a single run as long as its first two and itself together.
+        Assert.Equal(200, turns.Rank("ManyRunsTests", 100));
+        Assert.Equal(400, turns.Rank("ManyRunsTests", 200));
+    }
+
+    [Fact]
     public void AFreedScreenGoesToTheLongestWaitingRunAndEqualsGoInTheOrderTheyAsked()
     {
         var turns = new RunTurns(1);

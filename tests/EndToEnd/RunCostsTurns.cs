@@ -6,6 +6,8 @@ namespace Roomlight.Tests;
 /// The turns on the virtual screens: at most <c>slots</c> runs draw at once, and when a screen comes free the
 /// waiting run with the longest budget takes it (the earliest asked among equals). The suite ends when its longest
 /// class ends, so a long run that started last would draw alone at the end while the short ones have all finished.
+/// A class's runs follow one another, so a run ranks by its class's budgets so far with its own (<see cref="Rank"/>):
+/// a class of several runs keeps its place once it has begun.
 /// </summary>
 public sealed class RunTurns(int slots)
 {
@@ -13,6 +15,17 @@ public sealed class RunTurns(int slots)
     private readonly List<(double Budget, long Asked, ManualResetEventSlim Turn)> waiting = [];
     private int free = slots;
     private long asked;
+    private readonly Dictionary<string, double> played = new(StringComparer.Ordinal);
+
+    /// <summary>The rank of a run of <paramref name="testClass"/> with <paramref name="budget"/>: the class's budgets so far, this one's included.</summary>
+    public double Rank(string testClass, double budget)
+    {
+        lock (gate)
+        {
+            played[testClass] = played.GetValueOrDefault(testClass) + budget;
+            return played[testClass];
+        }
+    }
 
     /// <summary>How many runs wait for a screen now.</summary>
     public int Waiting
