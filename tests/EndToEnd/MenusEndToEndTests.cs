@@ -26,8 +26,8 @@ public class MenusEndToEndTests(ITestOutputHelper output)
 
     private static string Shot(string name) => Path.Combine(Folder, name + ".png");
 
-    // The menus step at this rate: their pictures hold still between inputs, and half the frames of 60 draw them.
-    private const string StepRate = "30";
+    // The menus step at this rate: their pictures hold still between inputs, and a third of the frames of 60 draw them.
+    private const string StepRate = "20";
 
     /// <summary>The maker's logo cut short, then <paramref name="steps"/> at seconds after the title menu first takes input.</summary>
     private static List<string> FromTheTitle(IEnumerable<(double at, string command)> steps)

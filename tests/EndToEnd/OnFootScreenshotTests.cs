@@ -9,8 +9,8 @@ namespace Roomlight.Tests;
 /// </summary>
 public class OnFootScreenshotTests(ITestOutputHelper output)
 {
-    // Walks and looks are timed in seconds of game time: 30 steps a second take them as 60 do, for half the frames.
-    private const int StepRate = 30;
+    // Walks and looks are timed in seconds of game time: 20 steps a second take them as 60 do, for a third of the frames.
+    private const int StepRate = 20;
     private const string WalkLevel = "GameRoomOnFootTest";
     private const string FloodLevel = "GameRoomFloodTest";
 
