@@ -48,7 +48,8 @@ internal static class Checkpoints
         File.WriteAllLines(script, [$"1 wait [Room] {level}", "+3.0s quit"]);
         try
         {
-            var run = DesktopProgram.Run(VirtualScreen.XvfbRun, ["--level", level, "--input-script", script, "--frames", "3000", "--data-dir", dir], GameRun.Stall);
+            // Nothing is pictured: 30 steps a second reach the save in the same seconds for half the frames.
+            var run = DesktopProgram.Run(VirtualScreen.XvfbRun, ["--level", level, "--input-script", script, "--frames", "1500", "--fixed-step", "30", "--data-dir", dir], GameRun.Stall);
             Assert.True(run.ExitCode == 0, $"the checkpoint before {level} was not made (exit {run.ExitCode}): {run.Errors}");
         }
         finally

@@ -43,7 +43,8 @@ public class Day3ARoomRouteTests(ITestOutputHelper output)
         // The waking ends at the desk; one to the right, the window, looked at from the middle of the view.
         s.Shot(14.5, "r01-awake");
         s.Tap(15.0, "D");
-        s.MoveBy(16.7, -200, -55);
+        // The room's cursor moves as far on screen as the computer's: 2/3 of the raw move it once took.
+        s.MoveBy(16.7, -200 * 2 / 3.0, -55 * 2 / 3.0);
         s.Add(17.2, "click");
         s.Shot(22.0, "r02-window-remark");
         s.Tap(26.5);
@@ -51,7 +52,7 @@ public class Day3ARoomRouteTests(ITestOutputHelper output)
         s.Add(29.1, "up right");
         // Back to the desk, the cursor to the middle again, and sit: it boots to the login.
         s.Tap(31.0, "A");
-        s.MoveBy(32.3, 200, 55);
+        s.MoveBy(32.3, 200 * 2 / 3.0, 55 * 2 / 3.0);
         s.Add(32.6, "click");
         double sit = 32.6;
         s.Shot(sit + 8.1, "r03-login");

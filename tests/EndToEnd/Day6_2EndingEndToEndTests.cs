@@ -13,7 +13,8 @@ namespace Roomlight.Tests;
 public class Day6_2EndingEndToEndTests(ITestOutputHelper output)
 {
     private const string Level = "GameRoomDay6_2";
-    private const int StepRate = 30;
+    // A walk, taps and held choices timed in seconds, then the credits: 20 steps a second picture them as 30 do.
+    private const int StepRate = 20;
     private const int QuarterTurnPx = StoryLegs.QuarterTurnPx;
 
     private static string Folder

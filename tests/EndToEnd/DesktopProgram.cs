@@ -62,7 +62,8 @@ public static class DesktopProgram
             ? n
             : Math.Max(3, cores / 2);
 
-    private static readonly SemaphoreSlim screens = new(Runs, Runs);
+    // The longest runs waiting take the screens first, so the suite's tail is not one long run started last.
+    private static readonly RunTurns screens = new(Runs);
 
     /// <summary>The fixed step every end-to-end run takes (steps per second), so a picture is the same frame on any machine.</summary>
     public const int FixedStepRate = 60;
@@ -110,7 +111,7 @@ public static class DesktopProgram
 
         // A run waits for its turn before it starts, so the wait never counts as a stall.
         var caller = RunCosts.Caller();
-        if (xvfbRun != null) screens.Wait();
+        if (xvfbRun != null) screens.Enter(screens.Rank(caller.Split('.')[0], RunTurns.Budget(list, FixedStepRate)));
         var clock = Stopwatch.StartNew();
         try
         {
@@ -121,7 +122,7 @@ public static class DesktopProgram
         }
         finally
         {
-            if (xvfbRun != null) screens.Release();
+            if (xvfbRun != null) screens.Leave();
         }
     }
 

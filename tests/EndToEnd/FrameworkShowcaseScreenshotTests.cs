@@ -55,8 +55,9 @@ public class FrameworkShowcaseScreenshotTests(ITestOutputHelper output)
                 {
                     // The program inherits the variable that picks the panel.
                     Environment.SetEnvironmentVariable(Variable, k.kind);
+                    // Two and a half seconds in, at 20 steps a second: the same moment as 150 frames at 60.
                     var run = DesktopProgram.Run(xvfb,
-                        ["--scene", "FrameworkShowcaseIntro", "--lang", lang, "--screenshot", shot, "--frames", "150", "--data-dir", data.FullName],
+                        ["--scene", "FrameworkShowcaseIntro", "--lang", lang, "--screenshot", shot, "--frames", "50", "--fixed-step", "20", "--data-dir", data.FullName],
                         TimeSpan.FromMinutes(2));
                     if (run.Errors.Contains("Unknown scene 'FrameworkShowcase'"))
                         Assert.Fail("The program does not know the scene FrameworkShowcase: the desktop start-up must register the game's scenes (GameScenes.RegisterAll).");

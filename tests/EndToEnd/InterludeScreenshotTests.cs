@@ -11,7 +11,8 @@ namespace Roomlight.Tests;
 /// </summary>
 public abstract class InterludeScreenshotTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 20000;
+    // The longest interlude plays about 1,550 frames; the limit stops a stuck run and ranks its turn on the screens.
+    private const int FrameLimit = 2400;
 
     private static string Folder
     {
@@ -53,8 +54,8 @@ public abstract class InterludeScreenshotTests(ITestOutputHelper output)
         DesktopProgram.Result result;
         try
         {
-            // Talk and cards change slowly: 30 steps a second pictures them as well as 60, for half the frames.
-            result = DesktopProgram.Run(xvfb, ["--scene", scene, "--input-script", file, "--frames", FrameLimit.ToString(), "--fixed-step", "30", "--data-dir", data.FullName], TimeSpan.FromMinutes(4));
+            // Talk and cards change slowly: 20 steps a second picture them as well as 60, for a third of the frames.
+            result = DesktopProgram.Run(xvfb, ["--scene", scene, "--input-script", file, "--frames", FrameLimit.ToString(), "--fixed-step", "20", "--data-dir", data.FullName], TimeSpan.FromMinutes(4));
         }
         finally
         {

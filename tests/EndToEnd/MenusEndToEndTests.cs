@@ -11,7 +11,8 @@ namespace Roomlight.Tests;
 /// </summary>
 public class MenusEndToEndTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 9000;
+    // The longest run plays about 1,200 frames; the limit stops a stuck one and ranks the runs' turns.
+    private const int FrameLimit = 2400;
 
     private static string Folder
     {
@@ -25,8 +26,8 @@ public class MenusEndToEndTests(ITestOutputHelper output)
 
     private static string Shot(string name) => Path.Combine(Folder, name + ".png");
 
-    // The menus step at this rate: their pictures hold still between inputs, and half the frames of 60 draw them.
-    private const string StepRate = "30";
+    // The menus step at this rate: their pictures hold still between inputs, and a third of the frames of 60 draw them.
+    private const string StepRate = "20";
 
     /// <summary>The maker's logo cut short, then <paramref name="steps"/> at seconds after the title menu first takes input.</summary>
     private static List<string> FromTheTitle(IEnumerable<(double at, string command)> steps)
@@ -96,7 +97,7 @@ public class MenusEndToEndTests(ITestOutputHelper output)
 
             // As long as its first act takes to save the checkpoint the continue below wakes into.
             File.WriteAllLines(file, ["12.0s quit"]);
-            run = DesktopProgram.Run(xvfb, ["--level", "GameRoomTest", "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(3));
+            run = DesktopProgram.Run(xvfb, ["--level", "GameRoomTest", "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName, "--fixed-step", StepRate], TimeSpan.FromMinutes(3));
             output.WriteLine(run.Errors);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
             Assert.Contains("\\\"savedLevel\\\":\\\"GameRoomTest\\\"", File.ReadAllText(prefs));

@@ -9,7 +9,8 @@ namespace Roomlight.Tests;
 /// </summary>
 public class OnFootScreenshotTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 6000;
+    // Walks and looks are timed in seconds of game time: 20 steps a second take them as 60 do, for a third of the frames.
+    private const int StepRate = 20;
     private const string WalkLevel = "GameRoomOnFootTest";
     private const string FloodLevel = "GameRoomFloodTest";
 
@@ -32,13 +33,16 @@ public class OnFootScreenshotTests(ITestOutputHelper output)
 
     private DesktopProgram.Result Play(string? xvfb, string level, List<string> script, double end)
     {
+        // The level's start, then the script's seconds, with room to spare for nothing else.
+        int frames = (int)((end + 10) * StepRate);
         var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
         var file = Path.Combine(data.FullName, "input.txt");
         File.WriteAllLines(file, script.Append($"{At(end)} quit"));
         try
         {
             return DesktopProgram.Run(xvfb,
-                ["--scene", "GameRoom", "--level", level, "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName],
+                ["--scene", "GameRoom", "--level", level, "--input-script", file, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    "--fixed-step", StepRate.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data.FullName],
                 TimeSpan.FromMinutes(4));
         }
         finally

@@ -65,8 +65,9 @@ public class PlayerHudScreenshotTests(ITestOutputHelper output)
                     {
                         // The program inherits the variable that picks the panel.
                         Environment.SetEnvironmentVariable(Variable, kind);
+                        // Four seconds of the panel held still: 20 steps a second picture it as 60 do, for a third of the frames.
                         var run = DesktopProgram.Run(xvfb,
-                            ["--scene", "PlayerHudPreview", "--lang", lang, "--screenshot", shot, "--frames", "240", "--data-dir", data.FullName],
+                            ["--scene", "PlayerHudPreview", "--lang", lang, "--screenshot", shot, "--frames", "80", "--fixed-step", "20", "--data-dir", data.FullName],
                             TimeSpan.FromMinutes(2));
                         if (run.ExitCode != 0 || !File.Exists(shot)) failures.Add($"{lang}/{kind}: exit {run.ExitCode}, no picture. {run.Errors}");
                     }

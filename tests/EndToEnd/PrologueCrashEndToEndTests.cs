@@ -9,6 +9,10 @@ namespace Roomlight.Tests;
 /// </summary>
 public class PrologueCrashEndToEndTests(ITestOutputHelper output)
 {
+    // The drive is timed by the road's own clock, which the fixed step advances alike at 20, 30 and 60: the crash
+    // comes 50.5 s after the drive begins at any of them, the whole run in about 1,600 frames at 20.
+    private const int FrameLimit = 2600;
+
     [ScreenFact]
     public void ADrivenPrologueEndsInACrashThatIsSeenFromTheSeat()
     {
@@ -28,7 +32,8 @@ public class PrologueCrashEndToEndTests(ITestOutputHelper output)
         DesktopProgram.Result result;
         try
         {
-            result = DesktopProgram.Run(xvfb, ["--level", "PrologueWalkDev", "--input-script", file, "--frames", PrologueEndToEndTests.FrameLimit.ToString(), "--data-dir", data.FullName], TimeSpan.FromMinutes(8));
+            result = DesktopProgram.Run(xvfb, ["--level", "PrologueWalkDev", "--input-script", file, "--frames", FrameLimit.ToString(),
+                "--data-dir", data.FullName, "--fixed-step", PrologueEndToEndTests.StepRate], GameRun.Stall);
         }
         finally
         {
@@ -40,6 +45,9 @@ public class PrologueCrashEndToEndTests(ITestOutputHelper output)
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
         int Beats(string phase) => log.Split("[Prologue] " + phase + " at").Length - 1;
         if (Beats("Crash") != 1 || Beats("Title") != 1) failures.Add($"the crash was staged {Beats("Crash")} times and the title shown {Beats("Title")} times");
+        // The road's delay and its eased 60 s to the crash's mark: a step that changed the drive's pace moves this.
+        if (BeatAt(log, "Crash") - BeatAt(log, "Drive") is var driven && !(driven > 50.1 && driven < 50.9))
+            failures.Add($"the crash came {driven:0.00} s into the drive, not about 50.5 s");
 
         PngImage Load(string n) => PngImage.Load(PrologueEndToEndTests.Shot(n));
         var (drive, skid, glare, blow) = (Load(names[0]), Load(names[1]), Load(names[2]), Load(names[3]));
@@ -51,5 +59,15 @@ public class PrologueCrashEndToEndTests(ITestOutputHelper output)
         if (blow.MeanLuminance() < 120) failures.Add($"blow: no flash at the impact (mean luminance {blow.MeanLuminance():0})");
         foreach (var f in failures) output.WriteLine(f);
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
+
+    // "[Prologue] Crash at 74.67 s": the game clock's seconds at the beat's first line; NaN when it is missing.
+    private static double BeatAt(string log, string phase)
+    {
+        string key = "[Prologue] " + phase + " at ";
+        int i = log.IndexOf(key, StringComparison.Ordinal);
+        if (i < 0) return double.NaN;
+        int from = i + key.Length, to = log.IndexOf(' ', from);
+        return double.TryParse(log[from..to], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : double.NaN;
     }
 }

@@ -12,7 +12,8 @@ namespace Roomlight.Tests;
 /// </summary>
 public class PrologueEndToEndTests(ITestOutputHelper output)
 {
-    internal const int FrameLimit = 20000;
+    // The run plays about 2,600 frames at 20 a second; the limit stops a stuck one and ranks its turn on the screens.
+    internal const int FrameLimit = 4000;
 
     /// <summary>A frame whose mean luminance (0..255) is below this reads as black: the night must stay above it.</summary>
     public const double NEAR_BLACK = 10.0;
@@ -34,8 +35,8 @@ public class PrologueEndToEndTests(ITestOutputHelper output)
     // logo is cut short now, and each time is played that long after the title menu takes input.
     private const double TitleTakesInput = 10.0;
 
-    // The prologue is a film and a slow walk: 30 steps a second draw its beats as 60 do, in half the frames.
-    internal const string StepRate = "30";
+    // The prologue is a film and a slow walk: 20 steps a second draw its beats as 60 do, in a third of the frames.
+    internal const string StepRate = "20";
 
     // The game's clock is fixed-step, so these times fall on the same frames on any machine: the hints are closed by
     // the taps from 14.5 s and the prologue starts near 24 s, its son's lines near 34 s, the time title near 56 s, the

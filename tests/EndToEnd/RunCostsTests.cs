@@ -79,4 +79,58 @@ public class RunCostsTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Theory]
+    // Frames over the step rate; the default rate when none or a free clock is named; the last of a repeated option.
+    [InlineData(new[] { "--frames", "6000", "--fixed-step", "30" }, 200.0)]
+    [InlineData(new[] { "--level", "GameRoomDay2", "--frames", "3000" }, 50.0)]
+    [InlineData(new[] { "--frames", "600", "--fixed-step", "0" }, 10.0)]
+    [InlineData(new[] { "--frames", "100", "--frames", "1200", "--fixed-step", "20" }, 60.0)]
+    // No limit, or one that is not a number, ranks last.
+    [InlineData(new[] { "--scene", "GameRoom" }, 0.0)]
+    [InlineData(new[] { "--frames", "lots" }, 0.0)]
+    [InlineData(new[] { "--frames" }, 0.0)]
+    public void ARunsBudgetIsItsFrameLimitOverItsStepRate(string[] args, double seconds) =>
+        Assert.Equal(seconds, RunTurns.Budget(args, 60), 6);
+
+    [Fact]
+    public void ARunRanksByItsClassesBudgetsSoFarWithItsOwn()
+    {
+        var turns = new RunTurns(1);
+        Assert.Equal(100, turns.Rank("ManyRunsTests", 100));
+        Assert.Equal(300, turns.Rank("OneRunTests", 300));
+        // The class's third run outranks a single run as long as its first two and itself together.
+        Assert.Equal(200, turns.Rank("ManyRunsTests", 100));
+        Assert.Equal(400, turns.Rank("ManyRunsTests", 200));
+    }
+
+    [Fact]
+    public void AFreedScreenGoesToTheLongestWaitingRunAndEqualsGoInTheOrderTheyAsked()
+    {
+        var turns = new RunTurns(1);
+        turns.Enter(1);
+        var order = new List<string>();
+        var runs = new List<Thread>();
+        foreach (var (name, budget) in new[] { ("short", 10.0), ("long", 50.0), ("middle", 20.0), ("long too", 50.0) })
+        {
+            var run = new Thread(() =>
+            {
+                turns.Enter(budget);
+                lock (order) order.Add(name);
+                turns.Leave();
+            });
+            int before = turns.Waiting;
+            run.Start();
+            runs.Add(run);
+            // Each asks before the next, so their order among equals is known.
+            while (turns.Waiting == before) Thread.Sleep(1);
+        }
+        turns.Leave();
+        foreach (var run in runs) Assert.True(run.Join(TimeSpan.FromSeconds(30)), "a run never got its turn");
+        Assert.Equal(["long", "long too", "middle", "short"], order);
+        // All done, the screen is free again: a new run enters at once.
+        var last = new Thread(() => { turns.Enter(0); turns.Leave(); });
+        last.Start();
+        Assert.True(last.Join(TimeSpan.FromSeconds(30)), "the freed screen was not given back");
+    }
 }

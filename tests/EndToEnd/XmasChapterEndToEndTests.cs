@@ -10,7 +10,9 @@ namespace Roomlight.Tests;
 /// </summary>
 public class XmasChapterEndToEndTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 4200;
+    // The runs step at 20 a second: the scripts are timed in seconds from log lines, and the pictures hold still.
+    private const int FrameLimit = 1600;
+    private const string StepRate = "20";
 
     // At the default look sensitivity, this many pixels of mouse turn the view 90°; a positive y looks up.
     private const int QuarterTurnPx = 298;
@@ -74,7 +76,7 @@ public class XmasChapterEndToEndTests(ITestOutputHelper output)
         s.Add(13.0, "click");
         s.Shot(15.5, "08-saved");
         s.Add(16.0, "quit");
-        var run = game.Play(s.Lines(), FrameLimit);
+        var run = game.Play(s.Lines(), FrameLimit, "--fixed-step", StepRate);
         game.ExpectPictures(first.Select(Shot));
         var p = first.Select(n => PngImage.Load(Shot(n))).ToArray();
 
@@ -104,7 +106,7 @@ public class XmasChapterEndToEndTests(ITestOutputHelper output)
         AimAtBlue(s2, 3.0);
         s2.Shot(4.5, "10-bed-empty");
         s2.Add(5.0, "quit");
-        var run2 = game.Play(s2.Lines(), FrameLimit);
+        var run2 = game.Play(s2.Lines(), FrameLimit, "--fixed-step", StepRate);
         game.ExpectPictures(again.Select(Shot));
         if (run2.Output.Contains("Intro at") && IntroToGameS(run2.Output) is { } held && held > 3.0)
             failures.Add($"the carried-on chapter played its intro ({held:0.0} s before play)");
@@ -155,7 +157,7 @@ public class XmasChapterEndToEndTests(ITestOutputHelper output)
         s.Wait("[Menu] The title menu takes input");
         s.Shot(1.0, "15-title");
         s.Add(1.5, "quit");
-        var run = game.Play(s.Lines(), 6000, "--level", "GameRoomXmasEpilogue", "--fixed-step", "30");
+        var run = game.Play(s.Lines(), 2400, "--level", "GameRoomXmasEpilogue", "--fixed-step", StepRate);
         game.ExpectPictures(names.Select(Shot));
         var p = names.Select(n => PngImage.Load(Shot(n))).ToArray();
         var drive = p[0].Mean(0, 0, 1280, 720);

@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 namespace Roomlight.Tests;
 
 /// <summary>
-/// The Christmas chapter played by input from the title menu's entry into the snow field, on the fixed step at 30
+/// The Christmas chapter played by input from the title menu's entry into the snow field, on the fixed step at 20
 /// frames a second: the two loose bulbs, the tree taking them, the present's sliding face solved into its picture,
 /// the green bulb it gives, the tree with all three blinking, the door's code (drawn from the fixed seed, as the tree
 /// blinks it) typed on the keypad, the open door, the walk down the corridor and its collapse, and the player standing
@@ -15,7 +15,8 @@ namespace Roomlight.Tests;
 /// </summary>
 public class XmasRouteEndToEndTests(ITestOutputHelper output)
 {
-    private const int StepRate = 30;
+    // Looks, walks, clicks and drags are timed in seconds (a drag moves per step): 20 steps a second take them as 30.
+    private const int StepRate = 20;
     private const int FrameLimit = 7200;
 
     // At the default look sensitivity, this many pixels of mouse turn the view 90°; a positive y looks up.

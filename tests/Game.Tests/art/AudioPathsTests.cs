@@ -37,6 +37,9 @@ public sealed class AudioPathsTests
         !Directory.Exists(folder) ? [] : patterns.SelectMany(p => Directory.EnumerateFiles(folder, p, SearchOption.AllDirectories))
             .Where(f => !f.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar).Any(s => s is "bin" or "obj"));
 
+    // The scan reads the whole source tree: done once for the class, not once for each of its hundreds of cases.
+    private static readonly Lazy<SortedDictionary<string, string>> scanned = new(NamedPaths);
+
     /// <summary>Every clip path the game's code and data name, with the file that names it.</summary>
     internal static SortedDictionary<string, string> NamedPaths()
     {
@@ -97,7 +100,7 @@ public sealed class AudioPathsTests
     public static TheoryData<string> Named()
     {
         var data = new TheoryData<string>();
-        foreach (var path in NamedPaths().Keys) data.Add(path);
+        foreach (var path in scanned.Value.Keys) data.Add(path);
         return data;
     }
 
@@ -110,13 +113,13 @@ public sealed class AudioPathsTests
         RoomArt.Install();
         SoundLibrary.InstallAll();
         var clip = Resources.Load(path);
-        Assert.True(clip is AudioClip, $"{path}, named in {NamedPaths()[path]}, does not load as a sound");
+        if (clip is not AudioClip) Assert.Fail($"{path}, named in {scanned.Value[path]}, does not load as a sound");
     }
 
     [Fact]
     public void ScanFindsEveryWayTheCodeBuildsAPath()
     {
-        var paths = NamedPaths();
+        var paths = scanned.Value;
         Assert.Contains("Audio/Fx/Game/UI/ui_button_daiko", paths.Keys);                  // a whole literal
         Assert.Contains("Audio/Fx/Game/Room/bed_creak", paths.Keys);                      // ROOM_FX + "bed_creak"
         Assert.Contains("Audio/Fx/Game/Player/player_footstep_snow_1", paths.Keys);       // a format over the folder
