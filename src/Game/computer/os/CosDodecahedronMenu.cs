@@ -66,9 +66,6 @@ public class CosDodecahedronMenu : A2DBehaviourTweenable
 
     public bool PopupShown => adminPopupGo?.ActiveSelf == true;
 
-    /// <summary>Whether "prepare the day" has started what waited for it; cleared when the console is reset.</summary>
-    public bool PrepareDayUsed => prepareDayUsed;
-
     protected override void Awake()
     {
         base.Awake();
