@@ -142,6 +142,53 @@ public sealed class UsbAndAdminConsoleTests : IDisposable
         Assert.Equal(1, fired);
     }
 
+    [Theory]
+    // Who waits for her day, whether the console is reset half way: the desk held during the popup, then free.
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    public void PreparingHerDayHoldsTheDeskOnlyForWhatWaitsAndAlwaysLetsItGo(bool waiting, bool reset, bool held)
+    {
+        BootConsole(cable: true);
+        f.Wait(14.2f);
+        var desk = f.Room.CurrentInteractiveState!;
+        desk.CanExitState = true;
+        if (waiting) Menu.OnPrepareDayVazivovUsed = () => { };
+        Menu.PrepareDayVazivov();
+        f.Wait(3f);
+        Assert.Equal(held, !desk.CanExitState);
+        if (reset) Menu.ResetConsole();
+        f.Wait(5f);
+        Assert.True(desk.CanExitState, "the desk stayed held after her day's popup");
+    }
+
+    [Fact]
+    public void HerPreparedDayIsNotOfferedAgainUntilTheConsoleIsReset()
+    {
+        BootConsole(cable: true);
+        f.Wait(14.2f);
+        var desk = f.Room.CurrentInteractiveState!;
+        desk.CanExitState = true;
+        int fired = 0;
+        Menu.OnPrepareDayVazivovUsed = () => fired++;
+        Menu.PrepareDayVazivov();
+        f.Wait(7.5f);
+        Assert.Equal(1, fired);
+        Assert.True(Menu.MenuShown);
+        Assert.False(Menu.prepareDayVazivovBtn!.IsInteractable());
+        Assert.True(Menu.prepareDayEmailsBtn!.IsInteractable());
+        // Asked again all the same (a listener set anew): no second popup, no second start, the desk left free.
+        Menu.OnPrepareDayVazivovUsed = () => fired++;
+        Menu.PrepareDayVazivov();
+        f.Wait(0.1f);
+        Assert.False(Menu.PopupShown);
+        Assert.True(desk.CanExitState);
+        f.Wait(7.5f);
+        Assert.Equal(1, fired);
+        Menu.ResetConsole();
+        Assert.True(Menu.prepareDayVazivovBtn.IsInteractable());
+    }
+
     [Fact]
     public void TheResetButtonRebootsOnceIntoTheDesktop()
     {

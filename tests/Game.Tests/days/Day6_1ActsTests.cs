@@ -184,4 +184,48 @@ public sealed class Day6_1ActsTests
         Assert.Equal(ALevelLogicAct.ActivityState.End, act.State);
         Assert.Null(element.OnSyringeCutsceneEnd);
     }
+
+    [Fact]
+    public void BackAtTheDeskAfterTheFlashbackHerDayIsNotOfferedAgainAndTheDeskIsLeftAtOnce()
+    {
+        using var f = Day(ActDay6_1Last.ID);
+        f.Wait(1.5f);
+        var act = (ActDay6_1Last)f.Room.LevelLogic!.CurrentActivity!;
+        var menu = f.Computer.DodecahedronMenu!;
+        f.Computer.Use(true);
+        f.Wait(1.2f);
+        var desk = Assert.IsType<Roomlight.Game.Computer.Os.IsComputer>(f.Room.CurrentInteractiveState);
+        f.Computer.Reboot(true, null);
+        for (int i = 0; i < 600 && !menu.MenuShown; i++) f.Wait(0.1f);
+        Assert.True(menu.MenuShown, "the restart did not reach the administrator menu");
+        menu.prepareDayVazivovBtn!.OnClick.Invoke();
+        f.Wait(Roomlight.Game.Computer.Os.CosDodecahedronMenu.POPUP_LOADING_S + 4.5f + 1.2f + ActDay6_1Last.LOOK_UP_S);
+        Assert.True(act.FlashbackStarted);
+        Assert.IsType<IsWait>(f.Room.CurrentInteractiveState);
+        Assert.False(menu.prepareDayVazivovBtn.IsInteractable());
+        f.Wait(6f);
+        DismissMonologue(f);
+        DismissMonologue(f);
+        f.Wait(1.2f + ActDay6_1Last.WORDS_SHAKE_TOTAL_S + 9f);
+        f.ReadTheNarration();
+        f.Wait(2.5f);
+        Assert.Same(desk, f.Room.CurrentInteractiveState);
+        Assert.True(menu.MenuShown);
+        Assert.False(menu.prepareDayVazivovBtn.IsInteractable());
+        // The clicks that read the title go on at the centre, where the cursor comes back: whatever they press
+        // there, the desk's own way out still leaves at once.
+        for (int i = 0; i < 2; i++)
+        {
+            f.Input.Press(Roomlight.Engine.Input.MouseButton.Left);
+            f.Host.Step(1);
+            f.Input.Release(Roomlight.Engine.Input.MouseButton.Left);
+            f.Wait(0.3f);
+        }
+        menu.PrepareDayVazivov();
+        f.Wait(0.5f);
+        Assert.True(desk.CanExitState);
+        f.Computer.CloseFromScreen();
+        f.Wait(1.5f);
+        Assert.IsType<IsRoom>(f.Room.CurrentInteractiveState);
+    }
 }

@@ -48,6 +48,11 @@ public class CosDodecahedronMenu : A2DBehaviourTweenable
     private int outdoorLightI;
     private AudioClip? fxUnlock;
     private Tween? popup;
+    // Her day prepared: the flashback it starts runs on after the popup, so the action is not offered again.
+    private bool prepareDayUsed;
+    // The desk state kept from leaving while a prepared day waits to start, with whether it could leave before.
+    private IInteractiveState? exitHeld;
+    private bool exitHeldCouldExit;
 
     public IeComputer? Computer { get; set; }
 
@@ -150,6 +155,7 @@ public class CosDodecahedronMenu : A2DBehaviourTweenable
         adminOptionsParentGo.RequestActive(false);
         resetBtn?.GameObject.RequestActive(false);
         adminPopupGo.RequestActive(false);
+        prepareDayUsed = false;
         SetButtons(true);
         musicSource?.Stop();
         requestedReboot = false;
@@ -159,12 +165,30 @@ public class CosDodecahedronMenu : A2DBehaviourTweenable
     {
         if (popup != null && popup.IsActive) popup.Kill();
         popup = null;
+        // A popup cut short must not leave the desk held: its end would have let it go.
+        ReleaseExit();
+    }
+
+    private void HoldExit(IInteractiveState? state)
+    {
+        ReleaseExit();
+        if (state == null) return;
+        exitHeld = state;
+        exitHeldCouldExit = state.CanExitState;
+        state.CanExitState = false;
+    }
+
+    private void ReleaseExit()
+    {
+        var state = exitHeld;
+        exitHeld = null;
+        if (state != null && exitHeldCouldExit) state.CanExitState = true;
     }
 
     private void SetButtons(bool on)
     {
         foreach (var b in new[] { changeOutdoorLightBtn, prepareDayEmailsBtn, prepareDayFoodBtn, prepareDayVazivovBtn, unlockDoorBtn })
-            if (b != null) b.Interactable = on;
+            if (b != null) b.Interactable = on && !(b == prepareDayVazivovBtn && prepareDayUsed);
     }
 
     /// <summary>The popup of one admin action: "loading", then its text in its colour, then the menu again.</summary>
@@ -214,13 +238,20 @@ public class CosDodecahedronMenu : A2DBehaviourTweenable
 
     public void PrepareDayVazivov()
     {
-        var room = GameRoomController.Instance;
-        var state = room?.CurrentInteractiveState;
-        if (state != null) state.CanExitState = false;
-        ShowAdminPopupProcess(L("Menu.PrepareDayVazivov.Process"), Red, 4.5f).AppendCallback(() =>
+        if (prepareDayUsed) return;
+        var waiting = OnPrepareDayVazivovUsed != null;
+        var seq = ShowAdminPopupProcess(L("Menu.PrepareDayVazivov.Process"), Red, 4.5f);
+        // Only a day that waits for it keeps the player at the desk, so that what it starts finds them there.
+        if (!waiting) return;
+        HoldExit(GameRoomController.Instance?.CurrentInteractiveState);
+        seq.AppendCallback(() =>
         {
-            if (state != null) state.CanExitState = true;
-            OnPrepareDayVazivovUsed?.Invoke();
+            ReleaseExit();
+            var used = OnPrepareDayVazivovUsed;
+            if (used == null) return;
+            prepareDayUsed = true;
+            SetButtons(true);
+            used();
         });
     }
 
