@@ -30,7 +30,7 @@ public class BathroomScreenshotTests(ITestOutputHelper output)
         try
         {
             run = DesktopProgram.Run(xvfb,
-                ["--scene", "GameRoom", "--level", "GameRoomPuzzlesDev", "--input-script", file, "--frames", "6000", "--data-dir", data.FullName],
+                ["--scene", "GameRoom", "--level", "GameRoomPuzzlesDev", "--input-script", file, "--frames", "6000", "--fixed-step", "30", "--data-dir", data.FullName],
                 TimeSpan.FromMinutes(4), environment: [("ROOMLIGHT_DEV_BATH", "wc"), ("ROOMLIGHT_DEV_POWER", "on")]);
         }
         finally

@@ -84,7 +84,7 @@ public class Day2EveningRouteTests(ITestOutputHelper output)
         var s = new RouteScript(Shot);
         StoryLegs.Continue(s);
         Evening(s);
-        var played = run.Play(s.Lines(), FrameLimit);
+        var played = run.Play(s.Lines(), FrameLimit, "--fixed-step", "30");
         string log = played.Output + played.Errors;
         run.ExpectPictures(Pictures.Select(Shot));
         run.Expect(!log.Contains("Exception", StringComparison.Ordinal), "the evening logged an exception");

@@ -54,8 +54,8 @@ public class Day2LightBoxChatRouteTests(ITestOutputHelper output)
         s.Add(2.8, "click");
         s.Add(4.2, "click");
         s.Shot(5.5, "l01-dark");
-        s.MoveBy(5.8, -600, -300);
-        s.MoveBy(6.0, 98, 87);
+        s.MoveBy(5.8, -400, -200);
+        s.MoveBy(6.0, 65.33, 58);
         s.Add(6.7, "click");
         s.Shot(9.5, "l02-box-open");
         double t = 10.0;
@@ -79,7 +79,7 @@ public class Day2LightBoxChatRouteTests(ITestOutputHelper output)
         // One to the left, the computer, and sit: it boots to the login.
         s.MoveBy(13.0, -3000, 0);
         s.Add(13.3, "click");
-        s.MoveBy(14.8, 640, 220);
+        s.MoveBy(14.8, 427, 147);
         s.Add(15.1, "click");
         double sit = 15.1;
         s.Shot(sit + 8.1, "l06-login");

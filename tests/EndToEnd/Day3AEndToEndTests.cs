@@ -12,7 +12,7 @@ namespace Roomlight.Tests;
 public class Day3AEndToEndTests(ITestOutputHelper output)
 {
     private const int FrameLimit = 6000;
-    private const int StepRate = 60;
+    private const int StepRate = 30;
 
     private static string Folder
     {
@@ -35,7 +35,7 @@ public class Day3AEndToEndTests(ITestOutputHelper output)
         // The window's section, once the birds and the shadow have begun; a click on the window.
         "+9s tap D",
         "+10.5s shot " + Shot(Names[0]),
-        "+10.7s moveby -200 -55",
+        "+10.7s moveby -133 -37",
         "+10.9s click",
         "+12.5s shot " + Shot(Names[1]),
         // The blast comes 4 s of blend and 1.4 s of push-in after the click; the flash has faded by then, the glass flies.

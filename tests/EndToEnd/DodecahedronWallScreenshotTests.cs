@@ -32,7 +32,7 @@ public class DodecahedronWallScreenshotTests(ITestOutputHelper output)
         try
         {
             return DesktopProgram.Run(xvfb,
-                ["--scene", "GameRoom", "--level", "GameRoomPuzzlesDev", "--input-script", file, "--frames", "9000", "--data-dir", data.FullName],
+                ["--scene", "GameRoom", "--level", "GameRoomPuzzlesDev", "--input-script", file, "--frames", "9000", "--fixed-step", "30", "--data-dir", data.FullName],
                 TimeSpan.FromMinutes(4), environment: [("ROOMLIGHT_DEV_WALL", mode), ("ROOMLIGHT_DEV_POWER", "on")]);
         }
         finally
@@ -50,7 +50,7 @@ public class DodecahedronWallScreenshotTests(ITestOutputHelper output)
         foreach (var old in Directory.GetFiles(Folder, "wall-search-*.png")) File.Delete(old);
         var script = new List<(double, string)> { (3.5, "shot " + Shot("wall-search-far")) };
         // Along the wall to the buzz and down to it, a little at a time as a hand would.
-        for (int i = 0; i < 8; i++) script.Add((3.6 + 0.1 * i, "moveby -27 -22"));
+        for (int i = 0; i < 8; i++) script.Add((3.6 + 0.1 * i, "moveby -18 -14.67"));
         script.Add((4.8, "shot " + Shot("wall-search-near")));
         script.Add((5.0, "click"));
         script.Add((7.5, "shot " + Shot("wall-search-tip")));

@@ -50,9 +50,9 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
     /// From the first day's morning on: the evening, the meal, the turn to the bed and the sleep held to skip, to the
     /// afternoon's first thoughts.
     /// </summary>
-    internal static void EveningToTheAfternoon(RouteScript s)
+    internal static void EveningToTheAfternoon(RouteScript s, double dayStart)
     {
-        double t = StoryLegs.Day1Evening(s);
+        double t = StoryLegs.Day1Evening(s, dayStart);
         // Fed, the player turns from the door to the bed and sleeps, the sleep held to skip.
         s.Shot(t + 7.0, "e01-door-after-the-meal");
         s.Tap(t + 8.0, "A");
@@ -128,7 +128,7 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         c.Shot(13.5, "c4-door");
         c.MoveBy(13.6, -3000, 0);
         for (int i = 0; i < 3; i++) c.Add(13.9 + 0.9 * i, "click");
-        c.MoveBy(16.7, 640, 0);
+        c.MoveBy(16.7, 427, 0);
         c.Add(17.0, "click");
         c.Shot(19.5, "c5-desktop");
         c.Shot(46.0, "c6-vpn-mail-again");
@@ -165,11 +165,12 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         log.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("[Act] GameRoomDay1_", StringComparison.Ordinal))
             .Select(l => l[6..l.IndexOf(" at ", StringComparison.Ordinal)]).ToList();
 
-    /// <summary>The day's acts, each started and ended once, in story order, and the food's act ended before the afternoon.</summary>
-    internal static void CheckDayActs(string log, List<string> failures)
+    /// <summary>The day's acts from <paramref name="first"/> on, each started and ended once, in story order, and the food's act ended before the afternoon.</summary>
+    internal static void CheckDayActs(string log, List<string> failures, string first = "first")
     {
         var beats = ActBeats(log);
-        if (!beats.SequenceEqual(ExpectedBeats)) failures.Add("the day's acts ran as " + string.Join(", ", beats));
+        var expected = ExpectedBeats.SkipWhile(b => b != $"GameRoomDay1_{first} starts");
+        if (!beats.SequenceEqual(expected)) failures.Add("the day's acts ran as " + string.Join(", ", beats));
     }
 
     private static void CheckNewGame(Func<string, PngImage> load, List<string> failures, string log)
@@ -208,7 +209,7 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
     }
 
     /// <summary>What the evening's pictures, the slot in <paramref name="data"/> and the day's <paramref name="log"/> must show, from the VPN to the afternoon.</summary>
-    internal static void CheckEvening(Func<string, PngImage> load, List<string> failures, string data, string log)
+    internal static void CheckEvening(Func<string, PngImage> load, List<string> failures, string data, string log, string firstAct)
     {
         void Expect(bool ok, string what)
         {
@@ -256,7 +257,7 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         Expect(!text.Contains("not_eat_ramen", StringComparison.Ordinal), "the meal was recorded as left");
         Expect(Saved(data, "savedLevel") == "GameRoomAfternoon1", "the day did not hand the slot on to the afternoon: " + Saved(data, "savedLevel"));
 
-        CheckDayActs(log, failures);
+        CheckDayActs(log, failures, firstAct);
         CheckClean(log, failures);
     }
 

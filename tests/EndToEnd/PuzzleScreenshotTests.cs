@@ -37,7 +37,7 @@ public class PuzzleScreenshotTests(ITestOutputHelper output)
         try
         {
             return DesktopProgram.Run(xvfb,
-                ["--scene", "GameRoom", "--level", "GameRoomPuzzlesDev", "--input-script", file, "--frames", FrameLimit.ToString(), "--data-dir", data.FullName],
+                ["--scene", "GameRoom", "--level", "GameRoomPuzzlesDev", "--input-script", file, "--frames", FrameLimit.ToString(), "--fixed-step", "30", "--data-dir", data.FullName],
                 TimeSpan.FromMinutes(4))!;
         }
         finally

@@ -89,14 +89,14 @@ public class RoomScreenshotTests(ITestOutputHelper output)
         t += 4 * Step;
         script.AddRange([
             // From the right edge down to the letter on the floor by the door.
-            $"{At(t)} moveby -620 -220", $"{At(t + 0.3)} shot {Shot("focus-letter")}",
+            $"{At(t)} moveby -413 -147", $"{At(t + 0.3)} shot {Shot("focus-letter")}",
             $"{At(t + 0.4)} click", $"{At(t + 2.0)} shot {Shot("inspect-letter")}",
             $"{At(t + 2.1)} click", $"{At(t + 4.2)} shot {Shot("read-letter")}",
             // The reader takes no input for a moment after it opens; then the right button puts the letter down.
             $"{At(t + 5.2)} down right", $"{At(t + 5.3)} up right", $"{At(t + 11.2)} shot {Shot("letter-put-away")}",
             // On to the drawer unit: door → bath → wall → inventory, then the drawers in the middle of the view.
             $"{At(t + 11.3)} moveby 3000 0", $"{At(t + 11.4)} click", $"{At(t + 12.4)} click", $"{At(t + 13.4)} click",
-            $"{At(t + 14.4)} moveby -475 205", $"{At(t + 14.7)} shot {Shot("focus-drawer")}",
+            $"{At(t + 14.4)} moveby -317 137", $"{At(t + 14.7)} shot {Shot("focus-drawer")}",
             $"{At(t + 14.8)} click", $"{At(t + 16.4)} shot {Shot("drawer-open")}",
         ]);
         var run = Play(xvfb, script, t + 16.6);

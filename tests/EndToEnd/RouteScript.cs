@@ -83,7 +83,8 @@ internal sealed class RouteScript(Func<string, string> picture)
 
     /// <summary>
     /// How much farther a raw move must go for a room close-up's cursor (a keypad, a puzzle seen close) than for the
-    /// computer's: measured, the close-up cursor travels two thirds as far for the same move.
+    /// computer's: both read the pointer in screen pixels, so the same move carries them equally far. Kept in this one
+    /// place, so a close-up that ever moves at its own speed is mended here for every route.
     /// </summary>
     public const double CloseUpGain = 1.0;
 

@@ -23,8 +23,8 @@ public class ServerRoomScreenshotTests(ITestOutputHelper output)
 
     private static string At(double seconds) => seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s";
 
-    // A move of (dx, dy) window pixels is (0.9 dx, −0.9 dy) of mouse (see the other puzzle pictures).
-    private static string MoveScreen(int dx, int dy) => $"moveby {Math.Round(dx * 0.9036)} {Math.Round(-dy * 0.9036)}";
+    // A move of (dx, dy) window pixels is (0.6 dx, −0.6 dy) of mouse: the room's cursor goes as far as the computer's.
+    private static string MoveScreen(int dx, int dy) => $"moveby {Math.Round(dx * 0.6024)} {Math.Round(-dy * 0.6024)}";
 
     private static bool Red(byte r, byte g, byte b) => r > 170 && g < 90 && b < 90;
 
@@ -79,7 +79,7 @@ public class ServerRoomScreenshotTests(ITestOutputHelper output)
         try
         {
             run = DesktopProgram.Run(xvfb,
-                ["--scene", "GameRoom", "--level", "GameRoomPuzzlesDev", "--input-script", file, "--frames", "6000", "--data-dir", data.FullName],
+                ["--scene", "GameRoom", "--level", "GameRoomPuzzlesDev", "--input-script", file, "--frames", "6000", "--fixed-step", "30", "--data-dir", data.FullName],
                 TimeSpan.FromMinutes(4), environment: [("ROOMLIGHT_DEV_SERVER", "unlocked")]);
         }
         finally

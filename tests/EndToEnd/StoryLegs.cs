@@ -125,6 +125,7 @@ internal static class StoryLegs
     public const double MorningEnd = 88.5 - DayStart;
 
     // Where the desktop draws them, in picture pixels.
+    private static readonly (int X, int Y) Bell = (1162, 698), FirstNotification = (1105, 388);
     // The first day's start menu holds the mail, the VPN and the antivirus.
     private static readonly (int X, int Y) Start = StartMenuPoints.Start, StartVpn = StartMenuPoints.Row(1, 3), StartAntivirus = StartMenuPoints.Row(2, 3);
     private static readonly (int X, int Y) TaskbarMail = (127, 698), TopMail = (430, 210);
@@ -146,11 +147,12 @@ internal static class StoryLegs
     /// mail's code refused and the second's accepted, the antivirus mail, the scan of terminus's machine through its
     /// tutorial with every verdict right, the tasks mail, up from the desk at night, round to the door for the bell,
     /// the food cut scene, the son's reflection, the tray and the meal (the accept held). Returns the time of the
-    /// last picture, d20-after-the-meal.
+    /// last picture, d20-after-the-meal. <paramref name="dayStart"/> is when the leg's clock began on the day's own
+    /// clock (the morning's, unless the leg started elsewhere, as <see cref="Day1AtTheVpnAct"/> does).
     /// </summary>
-    public static double Day1Evening(RouteScript s)
+    public static double Day1Evening(RouteScript s, double dayStart = DayStart)
     {
-        double o = -DayStart;
+        double o = -dayStart;
         void Click(double t, (int X, int Y) p) => s.ClickAt(t + o, p);
         void Wheels(ref double t, int wheel, double row, int times)
         {
@@ -232,6 +234,36 @@ internal static class StoryLegs
         s.Hold(t + o + 51.0, 3.0);
         Shot(t + 57.0, "d20-after-the-meal");
         return t + o + 57.0;
+    }
+
+    // The first VPN mail comes this long after its act starts, and the evening's leg opens it at 89.0 s of the day.
+    private const double VpnMailAfterActS = Roomlight.Game.Days.Day1.ActDay1EmailVpn1.emailVpnFirstDelay;
+
+    /// <summary>
+    /// The first day continued at its VPN act: sit at the computer (on, at its login), log in with the letter's words
+    /// as in the morning, open the mail once the VPN mail has come, and go on with <see cref="Day1Evening"/>, whose
+    /// day time this returns as its leg's start.
+    /// </summary>
+    public static double Day1AtTheVpnAct(RouteScript s)
+    {
+        s.Wait("[Act] GameRoomDay1_email_vpn_1 starts");
+        // The continued room faces the computer; the cursor is set on the monitor from the corner, then a click sits.
+        s.ToCorner(1.0);
+        s.MoveTo(1.2, 640, 360);
+        s.Add(1.5, "click");
+        // Sitting centres the computer's cursor on the user name; then the password and the login button below it.
+        // The login takes no click for a while after the view has come to it.
+        s.Add(7.0, "click");
+        s.MoveBy(7.7, 0, -28.5);
+        s.Add(8.0, "click");
+        s.MoveBy(9.0, 0, -41.6);
+        s.Add(9.3, "click");
+        // No mail program is open yet: the VPN mail is opened from its notification, which opens the inbox.
+        s.ToCorner(VpnMailAfterActS + 0.8);
+        s.ClickAt(VpnMailAfterActS + 1.0, Bell);
+        s.ClickAt(VpnMailAfterActS + 2.2, FirstNotification);
+        // The evening's leg clicks the top mail at 89.0 s of the day: 4 s after the mail came.
+        return 89.0 - (VpnMailAfterActS + 4.0);
     }
 
     // At the default look sensitivity, this many pixels of mouse turn the view 90°, however the night was reached.

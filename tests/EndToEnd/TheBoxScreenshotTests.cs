@@ -22,8 +22,8 @@ public class TheBoxScreenshotTests(ITestOutputHelper output)
 
     private static string At(double seconds) => seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "s";
 
-    // A move of (dx, dy) window pixels is (0.9 dx, −0.9 dy) of mouse (see the other puzzle pictures).
-    private static string MoveScreen(int dx, int dy) => $"moveby {Math.Round(dx * 0.9036)} {Math.Round(-dy * 0.9036)}";
+    // A move of (dx, dy) window pixels is (0.6 dx, −0.6 dy) of mouse: the room's cursor goes as far as the computer's.
+    private static string MoveScreen(int dx, int dy) => $"moveby {Math.Round(dx * 0.6024)} {Math.Round(-dy * 0.6024)}";
 
     [ScreenFact]
     public void TheBoxBackFaceOpensAndIsSolvedWithItsSymbolKeys()
@@ -61,7 +61,7 @@ public class TheBoxScreenshotTests(ITestOutputHelper output)
         try
         {
             run = DesktopProgram.Run(xvfb,
-                ["--scene", "GameRoom", "--level", "GameRoomPuzzlesDev", "--input-script", file, "--frames", "6000", "--data-dir", data.FullName],
+                ["--scene", "GameRoom", "--level", "GameRoomPuzzlesDev", "--input-script", file, "--frames", "6000", "--fixed-step", "30", "--data-dir", data.FullName],
                 TimeSpan.FromMinutes(4), environment: [("ROOMLIGHT_DEV_BOX", "back")]);
         }
         finally
@@ -109,7 +109,7 @@ public class TheBoxScreenshotTests(ITestOutputHelper output)
         try
         {
             run = DesktopProgram.Run(xvfb,
-                ["--scene", "GameRoom", "--level", "GameRoomPuzzlesDev", "--input-script", file, "--frames", "6000", "--data-dir", data.FullName],
+                ["--scene", "GameRoom", "--level", "GameRoomPuzzlesDev", "--input-script", file, "--frames", "6000", "--fixed-step", "30", "--data-dir", data.FullName],
                 TimeSpan.FromMinutes(4), environment: [("ROOMLIGHT_DEV_BOX", "left")]);
         }
         finally

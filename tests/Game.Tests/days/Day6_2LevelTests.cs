@@ -1,9 +1,11 @@
 using Loomkit;
 using Roomlight.Engine;
+using Roomlight.Engine.UI;
 using Roomlight.Game.Days;
 using Roomlight.Game.Days.Day6_2;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
+using Roomlight.Game.Scenes;
 using Roomlight.Game.Services;
 using Roomlight.Game.SetPieces;
 
@@ -92,6 +94,52 @@ public sealed class Day6_2LevelTests
         Assert.Equal(ActDay6_2Lab.ID, f.CurrentAct);
         Assert.Equal(ActDay6_2Lab.ID, f.SavedAct);
         Assert.True(logic.RoomDoorClosed);
+    }
+
+    [Fact]
+    public void TheOpeningDoorsLeafSlidesWhollyIntoTheWallAndIsPutAwayBeforeThePictureFades()
+    {
+        using var f = new Day1Fixture(level: GameGlobals.SCENE_GAME_ROOM_DAY_6_2);
+        var anim = Logic(f).IntroAnim2d!;
+        var leaf = anim.FrontRightImg!.RectTransform!;
+        var wall = Assert.IsType<RectTransform>(anim.Transform.Find("WallRight"));
+        var group = anim.GameObject.GetComponent<CanvasGroup>()!;
+        Rect? lastShown = null;
+        for (float t = 0f; t < 10f && !(anim.GameObject.ActiveSelf && group.Alpha < 1f); t += 0.05f)
+        {
+            if (leaf.GameObject.ActiveInHierarchy) lastShown = leaf.RectInParent;
+            f.Wait(0.05f);
+        }
+        Assert.True(group.Alpha < 1f, "the opening never faded");
+        // Under the fading wall a leaf still drawn would show through as a brighter panel.
+        Assert.False(leaf.GameObject.ActiveInHierarchy);
+        var last = Assert.NotNull(lastShown);
+        var pocket = wall.RectInParent;
+        Assert.True(pocket.Width > 0f);
+        Assert.InRange(last.X, pocket.X - 0.5f, pocket.X + pocket.Width - last.Width + 0.5f);
+    }
+
+    [Fact]
+    public void TheServersHumWheneverTheLabIsShownAndTheHiddenLabAsksNothingOfThem()
+    {
+        using var log = new Roomlight.Tests.Framework.LogTap();
+        using var f = new Day1Fixture(level: GameGlobals.SCENE_GAME_ROOM_DAY_6_2);
+        var logic = Logic(f);
+        var hum = logic.ServerAudioSource!;
+        f.Wait(16f);
+        Assert.False(logic.LevelLabGo!.ActiveSelf);
+        Assert.False(hum.IsPlaying);
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("ServerHum", StringComparison.Ordinal));
+        // Shown, hidden and shown again by either trigger, as the walk between corridor and lab does.
+        foreach (var show in new Action[] { logic.TriggerShowFakeLab, logic.TriggerHideFakeLab })
+        {
+            show();
+            Assert.True(hum.IsPlaying);
+            Assert.Same(AudioCache.GetClip(Day6_2LabPieces.FX_SERVER_HUM), hum.Clip);
+            logic.LevelLabGo.SetActive(false);
+            Assert.False(hum.IsPlaying);
+        }
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("ServerHum", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -120,8 +120,18 @@ public partial class LevelLogicDay6_2 : ALevelLogic, ICorridorLevel
         fxWater = AudioCache.GetClip(FX_WATER);
         fxExplosion = AudioCache.GetClip(FX_EXPLOSION);
         fxDoorClose = AudioCache.GetClip(FX_DOOR_CLOSE);
-        // The servers hum under the lab from the start; the fire and the end silence them.
-        if (EngineObject.IsAlive(ServerAudioSource) && ServerAudioSource!.Clip != null) ServerAudioSource.Play();
+        HumIfLabShown();
+    }
+
+    /// <summary>
+    /// The servers hum whenever the lab stands shown: a source under the hidden lab cannot play, and hiding it stops
+    /// the hum, so each showing starts it again; after the end the source is put away and stays silent.
+    /// </summary>
+    private void HumIfLabShown()
+    {
+        var hum = ServerAudioSource;
+        if (!EngineObject.IsAlive(hum) || hum!.Clip == null || !hum.IsActiveAndEnabled || hum.IsPlaying) return;
+        hum.Play();
     }
 
     protected override void OnDestroy()
@@ -261,9 +271,13 @@ public partial class LevelLogicDay6_2 : ALevelLogic, ICorridorLevel
         FakeCorridorGo.RequestActive(false);
     }
 
-    public void TriggerShowFakeLab() => LevelLabGo.RequestActive(true);
+    public void TriggerShowFakeLab()
+    {
+        LevelLabGo.RequestActive(true);
+        HumIfLabShown();
+    }
 
-    public void TriggerHideFakeLab() => LevelLabGo.RequestActive(true);
+    public void TriggerHideFakeLab() => TriggerShowFakeLab();
 
     // ---- The lab's monologue --------------------------------------------------------------------------------------
 

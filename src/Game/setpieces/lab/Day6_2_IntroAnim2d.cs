@@ -17,7 +17,6 @@ public class Day6_2_IntroAnim2d : A2DBehaviourTweenable
 {
     public const string FX_UNLOCK = "Audio/Fx/Game/Day6_2/day6_2_door_unlock";
     public const string FX_OPEN = "Audio/Fx/Game/Day6_2/day6_2_door_open";
-    public const float SLIDE_TO_X = 450f;
 
     public Image? BackImg, FrontTopImg, FrontBottomImg, FrontLeftImg, FrontRightImg;
     public AudioSource? fxSource;
@@ -45,6 +44,12 @@ public class Day6_2_IntroAnim2d : A2DBehaviourTweenable
     public Tween StartAnim()
     {
         tweenMain?.Kill();
+        if (FrontRightImg?.RectTransform is { } leaf)
+        {
+            leaf.AnchoredPosition = leaf.AnchoredPosition with { X = 0f };
+            leaf.GameObject.SetActive(true);
+        }
+        if (canvasGroup != null) canvasGroup.Alpha = 1f;
         float unlockS = fxDoorUnlock?.Length ?? 1.2f, openS = fxDoorOpen?.Length ?? 1.6f;
         var seq = Tween.Sequence();
         seq.AppendInterval(1f);
@@ -66,7 +71,13 @@ public class Day6_2_IntroAnim2d : A2DBehaviourTweenable
                 panel.CloseUpVC?.GameObject.SetActive(false);
             }
         });
-        if (FrontRightImg?.RectTransform is { } right) seq.Append(right.DOAnchorPosX(SLIDE_TO_X, 0.9f * openS).SetEase(Ease.InOutCubic));
+        // The leaf slides its whole width into the wall, clear of the opening, and is put away there: under the
+        // fading wall a fading leaf would show through as a second, brighter panel.
+        if (FrontRightImg?.RectTransform is { } right)
+        {
+            seq.Append(right.DOAnchorPosX(right.Rect.Width, 0.9f * openS).SetEase(Ease.InOutCubic));
+            seq.AppendCallback(() => right.GameObject.SetActive(false));
+        }
         else seq.AppendInterval(0.9f * openS);
         seq.AppendInterval(0.5f);
         if (canvasGroup != null) seq.Append(canvasGroup.DOFade(0f, 2f).SetEase(Ease.InOutSine));
