@@ -31,13 +31,13 @@ public static class GdGeneral
     public static readonly GameHoldable TheBoxCardDay5Holdable = Card("card_the_box_day_5", "Day5", null);
     public static readonly GameHoldable TheBoxCardDay6_1Holdable = Card("card_the_box_day_6_1", "Day6_1", null);
     public static readonly GameHoldable WindowBarHoldable = Usable("window_bar", "Game.PuzzleElement.WindowBar.InventoryTitle", "window_bar_icon",
-        "Prefabs/GameRoom/PuzzleElements/PuzzleWindowBar", new(1f, -0.25f, 1.5f), Vector3.Zero, Vector3.One);
+        "Prefabs/GameRoom/PuzzleElements/PuzzleWindowBar", new(0.2f, -0.22f, -0.45f), new(-60f, 0f, -15f), Vector3.One);
     public static readonly GameHoldable DodechaedronHoldable = Usable("dodecahedron", "Game.PuzzleElement.Dodecahedron.InventoryTitle", "dodecahedron_icon",
-        "Prefabs/GameRoom/PuzzleElements/PuzzleDodecahedron", new(0.3f, -0.15f, 0.6f), new(26f, -193f, -11f), Vector3.One);
+        "Prefabs/GameRoom/PuzzleElements/PuzzleDodecahedron", new(0.12f, -0.1f, -0.32f), new(20f, 30f, 0f), Vector3.One);
     public static readonly GameHoldable SheHeartHoldable = Usable("she_heart", null, null,
-        "Prefabs/GameRoom/Day4B/SheHeart", new(0.3f, -0.15f, 0.6f), new(9f, 112f, -14f), new(0.5f, 0.5f, 0.5f));
+        "Prefabs/GameRoom/Day4B/SheHeart", new(0.3f, -0.15f, -0.6f), new(9f, 112f, -14f), new(0.5f, 0.5f, 0.5f));
     public static readonly GameHoldable TheBoxSyringeHoldable = Usable("the_box_syringe", "Game.PuzzleElement.TheBoxSyringe.InventoryTitle", "syringe_icon",
-        "Prefabs/GameRoom/PuzzleElements/PeTheBoxSyringe", new(0.14f, -0.06f, 0.7f), new(26f, -193f, -11f), Vector3.One);
+        "Prefabs/GameRoom/PuzzleElements/PeTheBoxSyringe", new(0.14f, -0.06f, -0.7f), new(26f, -193f, -11f), Vector3.One);
 
     private static string? corridorDoorInvalidCode;
     private static string? corridorDoorValidCode;
@@ -171,6 +171,7 @@ public static class GdGeneral
         };
     }
 
+    // Held objects ride with the head camera, which looks down its −Z: a placement with z > 0 sits behind the eyes.
     private static GameHoldable Usable(string id, string? nameKey, string? icon, string template, Vector3 pos, Vector3 rot, Vector3 scale) => new()
     {
         Id = id,

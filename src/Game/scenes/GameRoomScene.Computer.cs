@@ -54,6 +54,12 @@ public static partial class GameRoomScene
         computer.LightHdd = root.Find("Model/Tower/LedHdd")?.GameObject;
         computer.PowerButton = root.Find("Model/Tower/PowerButton");
         computer.Usb1T = root.Find("Model/Tower/Port");
+        if (computer.Usb1T is { } port)
+        {
+            // Low and from the right of the chair, down on the tower's front, so the whole push into the port is seen.
+            var seat = port.TransformPoint(IeComputer.USB_SEAT_OFFSET);
+            computer.UsbVC = GameRoomBuildContext.AddCamera(root, "UsbCamera", LookPose(seat + new Vector3(0.25f, 0.18f, 0.42f), seat + new Vector3(0f, 0f, 0.05f), 40f)).GameObject;
+        }
 
         // The model brings "OS" (with the cracked-glass overlay); the screen's canvas goes under it too.
         var os = root.Find("OS");

@@ -75,7 +75,7 @@ public partial class IeComputer
             if (IsAlive(player)) player.CameraBlend = CameraBlendDefinition.Cut;
             UsbVC.RequestActive(true);
         });
-        var approach = DodecahedronUsbPos + new Vector3(0f, 0f, -0.15f);
+        var approach = DodecahedronUsbApproachPos;
         Vector3 from = Vector3.Zero;
         seq.AppendCallback(() => from = instance.Position);
         seq.Append(Tween.To(() => 0f, t => { if (IsAlive(instance)) instance.Position = Vector3.Lerp(from, approach, t); }, 1f, 3f).SetEase(Ease.OutCubic));

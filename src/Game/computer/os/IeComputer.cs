@@ -57,7 +57,11 @@ public partial class IeComputer : AIeElectric, IRoomComputer
     public static readonly Color StandbyColor = new(1f, 0.64f, 0f, 1f);
     public static readonly Color OnColor = new(0.1f, 1f, 0f, 1f);
     public static readonly Color LedOffColor = new(0f, 0f, 0f, 1f);
-    public static readonly Vector3 USB_SEAT_OFFSET = new(-0.02f, 0f, -0.13f);
+    /// <summary>Where the device's centre rests, in the port's own space (its +Z points out of the tower's front): one
+    /// face against the slot, the body outside.</summary>
+    public static readonly Vector3 USB_SEAT_OFFSET = new(0f, 0f, 0.036f);
+    /// <summary>How far out of the port the device stops before the last push in.</summary>
+    public const float USB_APPROACH_OUT = 0.15f;
     public const string FACT_DODECAHEDRON_CONNECTED = "dodecahedron_connected";
     public const string USB_NAME_KEY = "Game.PuzzleElement.Dodecahedron.UsbName";
     public const string USB_CLICK_KEY = "Game.PuzzleElement.Dodecahedron.UsbIconClick";
@@ -182,6 +186,9 @@ public partial class IeComputer : AIeElectric, IRoomComputer
 
     public Vector3 DodecahedronUsbPos { get; private set; }
 
+    /// <summary>Straight out from the port's front, where the device lines up before it is pushed in.</summary>
+    public Vector3 DodecahedronUsbApproachPos { get; private set; }
+
     // ---- State ----------------------------------------------------------------------------------------------
 
     public override string Id => ID;
@@ -277,7 +284,11 @@ public partial class IeComputer : AIeElectric, IRoomComputer
         UsableHoldableIds.Add(HOLDABLE_DODECAHEDRON);
         if (CosCursor != null) CosCursor.Computer = this;
         if (DodecahedronMenu != null) DodecahedronMenu.Computer = this;
-        if (Usb1T != null) DodecahedronUsbPos = Usb1T.Position + USB_SEAT_OFFSET;
+        if (Usb1T != null)
+        {
+            DodecahedronUsbPos = Usb1T.TransformPoint(USB_SEAT_OFFSET);
+            DodecahedronUsbApproachPos = Usb1T.TransformPoint(USB_SEAT_OFFSET + new Vector3(0f, 0f, USB_APPROACH_OUT));
+        }
         UsbDriveIcon?.Hide(false);
         base.Awake();
         ScreenScaler = ScreenCanvas?.GameObject.GetComponent<CanvasScaler>();
