@@ -22,39 +22,18 @@ namespace Roomlight.Tests.Chapters.Bar;
 public sealed class BarCreditsClockTests : IDisposable
 {
     private const float FrameS = 1f / 30f;
-    private readonly HeadlessBackend host = new(FrameS);
-    private readonly ScriptedInput input = new();
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "barcredits-" + Guid.NewGuid().ToString("N"));
-    private readonly GameGlobalsScope touchScope;
+    private readonly ChapterRig rig;
+    private readonly HeadlessBackend host;
+    private readonly ScriptedInput input;
 
     public BarCreditsClockTests()
     {
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        FrameLoop.RethrowCallbackExceptions = true;
-        Directory.CreateDirectory(dir);
-        DataFolder.SetOverride(dir);
-        Preferences.Reset();
-        PlatformServices.Reset();
-        InputSystem.Backend = input;
-        touchScope = GameGlobalsScope.TouchInput(false);
-        Screen.SetSize(1280, 720);
-        GameScenes.RegisterAll();
-        LevelLogicRat.ContentFolder = null;
-        LevelLogicRat.CONTINUOUS_MODE = true;
+        rig = new ChapterRig("barcredits", FrameS, scriptedInput: true);
+        host = rig.Host;
+        input = rig.Input!;
     }
 
-    public void Dispose()
-    {
-        touchScope.Dispose();
-        GameRoomController.INITIAL_LEVEL_SCENE = SCENE_GAME_ROOM_DAY_1;
-        FrameLoop.RethrowCallbackExceptions = false;
-        FrameLoop.ResetEngine(clearScenes: true);
-        LevelLogicRat.UnloadDLC();
-        LevelLogicRat.CONTINUOUS_MODE = true;
-        try { Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => rig.Dispose();
 
     private static readonly string[] Facts =
     {

@@ -21,37 +21,16 @@ namespace Roomlight.Tests.Chapters.Bar;
 public sealed class BarFlowTests : IDisposable
 {
     private const float FrameS = 0.05f;
-    private readonly HeadlessBackend host = new(FrameS);
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "barflow-" + Guid.NewGuid().ToString("N"));
-    private readonly GameGlobalsScope touchScope;
+    private readonly ChapterRig rig;
+    private readonly HeadlessBackend host;
 
     public BarFlowTests()
     {
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        FrameLoop.RethrowCallbackExceptions = true;
-        Directory.CreateDirectory(dir);
-        DataFolder.SetOverride(dir);
-        Preferences.Reset();
-        PlatformServices.Reset();
-        touchScope = GameGlobalsScope.TouchInput(false);
-        Screen.SetSize(1280, 720);
-        GameScenes.RegisterAll();
-        LevelLogicRat.ContentFolder = null;
-        LevelLogicRat.CONTINUOUS_MODE = true;
+        rig = new ChapterRig("barflow", FrameS);
+        host = rig.Host;
     }
 
-    public void Dispose()
-    {
-        touchScope.Dispose();
-        GameRoomController.INITIAL_LEVEL_SCENE = SCENE_GAME_ROOM_DAY_1;
-        FrameLoop.RethrowCallbackExceptions = false;
-        FrameLoop.ResetEngine(clearScenes: true);
-        LevelLogicRat.UnloadDLC();
-        LevelLogicRat.CONTINUOUS_MODE = true;
-        try { Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => rig.Dispose();
 
     private static GameRoomController Room => GameRoomController.Instance!;
 
@@ -279,7 +258,7 @@ public sealed class BarFlowTests : IDisposable
         logic.ShowCredits = o =>
         {
             outro = o;
-            savedAtRoll = string.Concat(Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Select(File.ReadAllText));
+            savedAtRoll = string.Concat(Directory.GetFiles(rig.Dir, "*", SearchOption.AllDirectories).Select(File.ReadAllText));
         };
         logic.EndBag!.Use(false);
         Seconds(1.5f);

@@ -20,37 +20,18 @@ namespace Roomlight.Tests.Chapters.Bar;
 public sealed class BarLevelTests : IDisposable
 {
     private const float FrameS = 0.05f;
-    private readonly HeadlessBackend host = new(FrameS);
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "bar-" + Guid.NewGuid().ToString("N"));
-    private readonly GameGlobalsScope touchScope;
-    private readonly ScriptedInput input = new();
+    private readonly ChapterRig rig;
+    private readonly HeadlessBackend host;
+    private readonly ScriptedInput input;
 
     public BarLevelTests()
     {
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        FrameLoop.RethrowCallbackExceptions = true;
-        Directory.CreateDirectory(dir);
-        DataFolder.SetOverride(dir);
-        Preferences.Reset();
-        PlatformServices.Reset();
-        touchScope = GameGlobalsScope.TouchInput(false);
-        Screen.SetSize(1280, 720);
-        GameScenes.RegisterAll();
-        LevelLogicRat.ContentFolder = null;
-        InputSystem.Backend = input;
+        rig = new ChapterRig("bar", FrameS, scriptedInput: true);
+        host = rig.Host;
+        input = rig.Input!;
     }
 
-    public void Dispose()
-    {
-        touchScope.Dispose();
-        GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
-        FrameLoop.RethrowCallbackExceptions = false;
-        FrameLoop.ResetEngine(clearScenes: true);
-        LevelLogicRat.UnloadDLC();
-        try { Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => rig.Dispose();
 
     private LevelLogicRat Play(params string[] facts)
     {

@@ -19,36 +19,18 @@ namespace Roomlight.Tests.Chapters.Xmas;
 public sealed class XmasLevelTests : IDisposable
 {
     private const float FrameS = 1f / 30f;
-    private readonly HeadlessBackend host = new(FrameS);
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "xmas-" + Guid.NewGuid().ToString("N"));
-    private readonly GameGlobalsScope touchScope;
-    private readonly ScriptedInput input = new();
+    private readonly ChapterRig rig;
+    private readonly HeadlessBackend host;
+    private readonly ScriptedInput input;
 
     public XmasLevelTests()
     {
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        FrameLoop.RethrowCallbackExceptions = true;
-        Directory.CreateDirectory(dir);
-        DataFolder.SetOverride(dir);
-        Preferences.Reset();
-        PlatformServices.Reset();
-        touchScope = GameGlobalsScope.TouchInput(false);
-        InputSystem.Backend = input;
-        Screen.SetSize(1280, 720);
-        GameScenes.RegisterAll();
+        rig = new ChapterRig("xmas", FrameS, scriptedInput: true);
+        host = rig.Host;
+        input = rig.Input!;
     }
 
-    public void Dispose()
-    {
-        touchScope.Dispose();
-        GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
-        GameRoomController.CONTINUE_GAME = false;
-        FrameLoop.RethrowCallbackExceptions = false;
-        FrameLoop.ResetEngine(clearScenes: true);
-        try { Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => rig.Dispose();
 
     private void Wait(float s) => host.Step((int)MathF.Ceiling(s / FrameS) + 1);
 

@@ -23,33 +23,16 @@ namespace Roomlight.Tests.Chapters.Xmas;
 public sealed class XmasPropsPlayTests : IDisposable
 {
     private const float FrameS = 0.05f;
-    private readonly HeadlessBackend host = new(FrameS);
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "roomlight-tests", "xmasprops-" + Guid.NewGuid().ToString("N"));
-    private readonly GameGlobalsScope touchScope;
+    private readonly ChapterRig rig;
+    private readonly HeadlessBackend host;
 
     public XmasPropsPlayTests()
     {
-        FrameLoop.ResetEngine(clearScenes: true);
-        EngineSystems.Install();
-        FrameLoop.RethrowCallbackExceptions = true;
-        Directory.CreateDirectory(dir);
-        DataFolder.SetOverride(dir);
-        Preferences.Reset();
-        PlatformServices.Reset();
-        touchScope = GameGlobalsScope.TouchInput(false);
-        Screen.SetSize(1280, 720);
-        GameScenes.RegisterAll();
+        rig = new ChapterRig("xmasprops", FrameS);
+        host = rig.Host;
     }
 
-    public void Dispose()
-    {
-        touchScope.Dispose();
-        GameRoomController.INITIAL_LEVEL_SCENE = GameGlobals.SCENE_GAME_ROOM_DAY_1;
-        FrameLoop.RethrowCallbackExceptions = false;
-        FrameLoop.ResetEngine(clearScenes: true);
-        try { Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => rig.Dispose();
 
     private XmasPropsDevLogic Play(params string[] facts)
     {
