@@ -115,16 +115,15 @@ public class Day2RouteTests(ITestOutputHelper output)
     }
 
     /// <summary>Keeps the darkest picture of the burst as <paramref name="name"/>: one in a dark phase of the flicker.</summary>
-    private static void KeepDarkest(string burst, string name)
+    private void KeepDarkest(string burst, string name)
     {
-        var shots = Enumerable.Range(0, BurstCount).Select(i => BurstShot(burst, i)).Where(File.Exists).ToList();
+        var shots = Enumerable.Range(0, BurstCount).Select(i => BurstShot(burst, i)).Where(File.Exists)
+            .Select(f => (File: f, Mean: PngImage.Load(f).Mean(0, 0, 1280, 720))).ToList();
         if (shots.Count == 0) return;
-        static double Light(string file)
-        {
-            var m = PngImage.Load(file).Mean(0, 0, 1280, 720);
-            return m.r + m.g + m.b;
-        }
-        File.Copy(shots.MinBy(Light)!, Shot(name), overwrite: true);
+        static double Light((double r, double g, double b) m) => m.r + m.g + m.b;
+        var darkest = shots.MinBy(s => Light(s.Mean));
+        output.WriteLine($"the dark room over {shots.Count} pictures: darkest {darkest.Mean}, brightest {shots.MaxBy(s => Light(s.Mean)).Mean}");
+        File.Copy(darkest.File, Shot(name), overwrite: true);
     }
 
     private DesktopProgram.Result Run(string data, List<string> script, int frames, params string[] extra)
