@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 
 namespace Roomlight.Tests;
@@ -39,6 +40,44 @@ internal static class Checkpoints
         AtAct(dir, level, act);
         return dir;
     })).Value;
+
+    /// <summary>
+    /// A data folder whose saved game continues <paramref name="level"/> with <paramref name="facts"/> recorded in its
+    /// slot, as the level records them when they happen (a level without acts, such as a chapter, rebuilds what was
+    /// done from its facts). Do not write to it.
+    /// </summary>
+    public static string WithFacts(string level, params string[] facts) => made.GetOrAdd(level + "+" + string.Join("+", facts), _ => new Lazy<string>(() =>
+    {
+        var dir = Directory.CreateTempSubdirectory("roomlight-e2e-checkpoint-").FullName;
+        CopyFolder(Before(level), dir);
+        AddFacts(dir, level, facts);
+        return dir;
+    })).Value;
+
+    /// <summary>Records <paramref name="facts"/> in the current slot of the saved game in <paramref name="data"/>, as the game records a fact of <paramref name="level"/>.</summary>
+    public static void AddFacts(string data, string level, IEnumerable<string> facts)
+    {
+        var prefs = Path.Combine(data, "prefs.json");
+        var root = JsonNode.Parse(File.ReadAllText(prefs))!.AsObject();
+        // The status is stored as a JSON text inside prefs.json.
+        var status = JsonNode.Parse(root["status_progress"]!.GetValue<string>())!.AsObject();
+        int current = status["currentProgressId"]!.GetValue<int>();
+        var slot = status["progressSlots"]!.AsArray().Single(n => n!["progressId"]!.GetValue<int>() == current)!;
+        var recorded = slot["facts"]!.AsArray();
+        long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        foreach (var fact in facts)
+            recorded.Add(new JsonObject { ["id"] = fact, ["level"] = level, ["valueJson"] = "True", ["timestampS"] = now });
+        // Written as the game writes it, quotes escaped as \", so the text reads as a saved game does.
+        var options = new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        root["status_progress"] = status.ToJsonString(options);
+        File.WriteAllText(prefs, root.ToJsonString(options));
+        File.Delete(prefs + ".bak");
+        // The cloud copy, which the game reads first, goes: the next save writes it again.
+        var cloud = Path.Combine(data, "cloud");
+        if (Directory.Exists(cloud)) Directory.Delete(cloud, recursive: true);
+        var saved = Saved(data, "id");
+        Assert.True(facts.All(saved.Contains), $"the checkpoint of {level} does not hold its facts: {string.Join(", ", saved)}");
+    }
 
     private static string Make(string level)
     {

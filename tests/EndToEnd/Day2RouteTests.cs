@@ -11,7 +11,8 @@ namespace Roomlight.Tests;
 /// </summary>
 public class Day2RouteTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 40000;
+    // About half as many again as each run plays at 30 steps a second.
+    private const int MorningFrames = 7000, ContinueFrames = 800;
 
     private static string Folder
     {
@@ -35,8 +36,21 @@ public class Day2RouteTests(ITestOutputHelper output)
 
     private static double Wheel(int i) => 510 + 86.7 * i;
 
-    /// <summary>Wakes, sits at the computer, logs in, reads the code mail, connects "office17" and scans its machine.</summary>
-    internal static void Morning(RouteScript s)
+    // Without power the emergency light flickers white (lit 0.2–1 s, dark 0.01–0.5 s, drawn at random) over its
+    // steady amber downlight: the dark room is judged on the darkest of a picture every step for three seconds, which
+    // holds several dark phases whatever the draws.
+    private const int StepRate = 30;
+    private const double BurstS = 3.0;
+
+    private static string BurstShot(string folder, int i) => Path.Combine(folder, $"dark-{i:000}.png");
+
+    private static int BurstCount => (int)(BurstS * StepRate);
+
+    /// <summary>
+    /// Wakes, sits at the computer, logs in, reads the code mail, connects "office17" and scans its machine; after the
+    /// cut, leaves the computer and pictures the dark room every step into <paramref name="burst"/>.
+    /// </summary>
+    internal static void Morning(RouteScript s, string burst)
     {
         s.Wait("[Room] GameRoomDay2 Intro");
         s.Shot(0.3, "01-wake");
@@ -97,16 +111,29 @@ public class Day2RouteTests(ITestOutputHelper output)
         s.Wait("[Act] GameRoomDay2_light_box_puzzle starts");
         s.Shot(1.0, "12-lights-out");
         s.ClickAt(1.5, ComputerClose);
-        s.Shot(4.0, "13-dark-room");
+        for (int i = 0; i < BurstCount; i++) s.Add(3.0 + (double)i / StepRate, "shot " + BurstShot(burst, i));
     }
 
-    private DesktopProgram.Result Run(string data, List<string> script, params string[] extra)
+    /// <summary>Keeps the darkest picture of the burst as <paramref name="name"/>: one in a dark phase of the flicker.</summary>
+    private void KeepDarkest(string burst, string name)
+    {
+        var shots = Enumerable.Range(0, BurstCount).Select(i => BurstShot(burst, i)).Where(File.Exists)
+            .Select(f => (File: f, Mean: PngImage.Load(f).Mean(0, 0, 1280, 720))).ToList();
+        if (shots.Count == 0) return;
+        static double Light((double r, double g, double b) m) => m.r + m.g + m.b;
+        var darkest = shots.MinBy(s => Light(s.Mean));
+        output.WriteLine($"the dark room over {shots.Count} pictures: darkest {darkest.Mean}, brightest {shots.MaxBy(s => Light(s.Mean)).Mean}");
+        File.Copy(darkest.File, Shot(name), overwrite: true);
+    }
+
+    private DesktopProgram.Result Run(string data, List<string> script, int frames, params string[] extra)
     {
         var file = Path.Combine(data, "input.txt");
         File.WriteAllLines(file, script);
-        var args = new List<string> { "--input-script", file, "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", data };
+        var args = new List<string> { "--input-script", file, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data };
         args.AddRange(extra);
-        var run = DesktopProgram.Run(VirtualScreen.XvfbRun, args, TimeSpan.FromMinutes(30));
+        var run = DesktopProgram.Run(VirtualScreen.XvfbRun, args, GameRun.Stall);
+        output.WriteLine(run.Cost);
         output.WriteLine(run.Errors);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         return run;
@@ -148,11 +175,14 @@ public class Day2RouteTests(ITestOutputHelper output)
             Checkpoints.CopyFolder(Checkpoints.Before("GameRoomDay2"), data);
             if (SavedActivity(data) != "") failures.Add("the day's start saved an act: " + SavedActivity(data));
 
+            var burst = Directory.CreateDirectory(Path.Combine(data, "burst")).FullName;
             var run = Run(data, FromTheTitle(s =>
             {
-                Morning(s);
-                s.Add(5.0, "quit");
-            }));
+                Morning(s, burst);
+                s.Add(3.2 + BurstS, "quit");
+            }), MorningFrames, "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture));
+            KeepDarkest(burst, "13-dark-room");
+            Directory.Delete(burst, recursive: true);
             string log = run.Output + run.Errors;
             failures.AddRange(MorningShots.Where(n => !File.Exists(Shot(n))).Select(n => "no picture " + n));
             Report(failures);
@@ -173,14 +203,12 @@ public class Day2RouteTests(ITestOutputHelper output)
             if (!(dark.r / Math.Max(dark.b, 1) > 1.15 * room.r / Math.Max(room.b, 1))) failures.Add($"the dark room is not lit amber by the emergency light ({dark} against {room})");
 
             // Continued from the title at the puzzle: the puzzle's act runs again and the checkpoint is kept.
-            // The continue only looks at the dark room it opens on: half the step rate draws it as well. (The morning
-            // stays at 60: at 30 the room seen after leaving the computer in the cut is still lit.)
             var continued = Run(data, FromTheTitle(s =>
             {
                 s.Wait("[Act] GameRoomDay2_light_box_puzzle starts");
                 s.Shot(3.0, "c1-continued-dark");
                 s.Add(3.5, "quit");
-            }), "--fixed-step", "30");
+            }), ContinueFrames, "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture));
             if (!(continued.Output + continued.Errors).Contains("[Act] GameRoomDay2_light_box_puzzle starts", StringComparison.Ordinal))
                 failures.Add("the continue did not resume at the light box");
             if (SavedActivity(data) != "GameRoomDay2_light_box_puzzle") failures.Add("the continued checkpoint moved: " + SavedActivity(data));

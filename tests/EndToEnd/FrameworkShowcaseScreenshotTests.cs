@@ -3,10 +3,10 @@ using Xunit.Abstractions;
 namespace Roomlight.Tests;
 
 /// <summary>
-/// Runs the real program on a virtual screen at the framework showcase, once per kind of common panel, in English
-/// and in Catalan, keeps each picture under out/screens/framework/ and checks that every one shows its panel: a
-/// picture with depth of colour, the panel's dark card (or, for the card-less kinds, its light mark) where the
-/// style puts it, and, for panels that carry text, a Catalan picture that differs from the English one.
+/// Runs the real program on a virtual screen at the framework showcase, once in English and once in Catalan, each run
+/// showing every kind of common panel in turn; keeps each picture under out/screens/framework/ and checks that every
+/// one shows its panel: a picture with depth of colour, the panel's dark card (or, for the card-less kinds, its light
+/// mark) where the style puts it, and, for panels that carry text, a Catalan picture that differs from the English one.
 /// </summary>
 public class FrameworkShowcaseScreenshotTests(ITestOutputHelper output)
 {
@@ -34,66 +34,57 @@ public class FrameworkShowcaseScreenshotTests(ITestOutputHelper output)
 
     private static bool Light(byte r, byte g, byte b) => r > 130 && g > 130 && b > 120;
 
-    // Each run starts on the intro scene, which loads the showcase behind a fade and fades it in again.
+    // Each run starts on the intro scene, which loads the showcase behind a fade and fades it in again; the kinds after
+    // the first load the showcase afresh. Each is pictured 1.75 s after it shows, the moment two and a half seconds
+    // after the start is for the first.
     [ScreenFact]
     public void EveryCommonPanelKindRendersInEnglishAndInCatalan()
     {
-        var xvfb = VirtualScreen.XvfbRun;
         var folder = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "framework");
         Directory.CreateDirectory(folder);
         var failures = new List<string>();
-        var before = Environment.GetEnvironmentVariable(Variable);
-        try
+        var kinds = Kinds.Select(k => k.kind).ToArray();
+        foreach (var lang in new[] { "en", "ca" })
         {
-            foreach (var lang in new[] { "en", "ca" })
+            string Shot(string kind) => Path.Combine(folder, $"{lang}-{kind}.png");
+            foreach (var kind in kinds)
+                if (File.Exists(Shot(kind))) File.Delete(Shot(kind));
+            using (var run = new GameRun(output))
+            {
+                run.Environment.Add((Variable, string.Join(',', kinds)));
+                // 20 steps a second picture the panels as 60 do, for a third of the frames.
+                var played = run.Play(GameRun.PanelScript("FrameworkShowcase", kinds, Shot, 1.75), 700,
+                    "--scene", "FrameworkShowcaseIntro", "--lang", lang, "--fixed-step", "20");
+                if (played.Errors.Contains("Unknown scene 'FrameworkShowcase'"))
+                    Assert.Fail("The program does not know the scene FrameworkShowcase: the desktop start-up must register the game's scenes (GameScenes.RegisterAll).");
+            }
             foreach (var k in Kinds)
             {
-                var shot = Path.Combine(folder, $"{lang}-{k.kind}.png");
-                if (File.Exists(shot)) File.Delete(shot);
-                var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
-                try
+                var shot = Shot(k.kind);
+                if (!File.Exists(shot))
                 {
-                    // The program inherits the variable that picks the panel.
-                    Environment.SetEnvironmentVariable(Variable, k.kind);
-                    // Two and a half seconds in, at 20 steps a second: the same moment as 150 frames at 60.
-                    var run = DesktopProgram.Run(xvfb,
-                        ["--scene", "FrameworkShowcaseIntro", "--lang", lang, "--screenshot", shot, "--frames", "50", "--fixed-step", "20", "--data-dir", data.FullName],
-                        TimeSpan.FromMinutes(2));
-                    if (run.Errors.Contains("Unknown scene 'FrameworkShowcase'"))
-                        Assert.Fail("The program does not know the scene FrameworkShowcase: the desktop start-up must register the game's scenes (GameScenes.RegisterAll).");
-                    if (run.ExitCode != 0 || !File.Exists(shot))
-                    {
-                        failures.Add($"{lang}/{k.kind}: exit {run.ExitCode}, no picture. {run.Errors}");
-                        continue;
-                    }
-                    var png = PngImage.Load(shot);
-                    if ((png.Width, png.Height) != (1280, 720)) { failures.Add($"{lang}/{k.kind}: picture is {png.Width}×{png.Height}"); continue; }
-
-                    int colours = png.DistinctColours();
-                    if (colours < 120) failures.Add($"{lang}/{k.kind}: only {colours} distinct colours, a blank frame");
-                    int area = k.w * k.h;
-                    int marked = png.Count(k.x, k.y, k.w, k.h, k.card ? Card : Light);
-                    int needed = k.card ? area / 2 : Math.Max(25, area / 100);
-                    if (marked < needed)
-                        failures.Add($"{lang}/{k.kind}: {marked} of {area} {(k.card ? "card" : "light")} pixels at ({k.x},{k.y},{k.w},{k.h}), {needed} wanted");
+                    failures.Add($"{lang}/{k.kind}: no picture");
+                    continue;
                 }
-                finally
-                {
-                    data.Delete(recursive: true);
-                }
-            }
+                var png = PngImage.Load(shot);
+                if ((png.Width, png.Height) != (1280, 720)) { failures.Add($"{lang}/{k.kind}: picture is {png.Width}×{png.Height}"); continue; }
 
-            foreach (var k in Kinds.Where(k => k.text))
-            {
-                string en = Path.Combine(folder, $"en-{k.kind}.png"), ca = Path.Combine(folder, $"ca-{k.kind}.png");
-                if (!File.Exists(en) || !File.Exists(ca)) continue;
-                int differing = PngImage.Differing(PngImage.Load(en), PngImage.Load(ca), 60);
-                if (differing < 150) failures.Add($"{k.kind}: the Catalan picture differs from the English one in only {differing} pixels; is --lang reaching the texts?");
+                int colours = png.DistinctColours();
+                if (colours < 120) failures.Add($"{lang}/{k.kind}: only {colours} distinct colours, a blank frame");
+                int area = k.w * k.h;
+                int marked = png.Count(k.x, k.y, k.w, k.h, k.card ? Card : Light);
+                int needed = k.card ? area / 2 : Math.Max(25, area / 100);
+                if (marked < needed)
+                    failures.Add($"{lang}/{k.kind}: {marked} of {area} {(k.card ? "card" : "light")} pixels at ({k.x},{k.y},{k.w},{k.h}), {needed} wanted");
             }
         }
-        finally
+
+        foreach (var k in Kinds.Where(k => k.text))
         {
-            Environment.SetEnvironmentVariable(Variable, before);
+            string en = Path.Combine(folder, $"en-{k.kind}.png"), ca = Path.Combine(folder, $"ca-{k.kind}.png");
+            if (!File.Exists(en) || !File.Exists(ca)) continue;
+            int differing = PngImage.Differing(PngImage.Load(en), PngImage.Load(ca), 60);
+            if (differing < 150) failures.Add($"{k.kind}: the Catalan picture differs from the English one in only {differing} pixels; is --lang reaching the texts?");
         }
         foreach (var f in failures) output.WriteLine(f);
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));

@@ -36,6 +36,9 @@ internal sealed class GameRun : IDisposable
     /// </summary>
     public List<string> AllowedErrors { get; } = [];
 
+    /// <summary>Variables added to each run's environment (a development scene's choice of panels), never to the test process's own.</summary>
+    public List<(string Name, string? Value)> Environment { get; } = [];
+
     /// <summary>
     /// Plays <paramref name="script"/> for at most <paramref name="frames"/> frames with <paramref name="args"/>
     /// (a level, a step rate…) on this data folder; the program must end cleanly.
@@ -45,13 +48,32 @@ internal sealed class GameRun : IDisposable
         var file = Path.Combine(Data, "input.txt");
         File.WriteAllLines(file, script);
         var run = DesktopProgram.Run(VirtualScreen.XvfbRun,
-            ["--input-script", file, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", Data, .. args], Stall);
+            ["--input-script", file, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", Data, .. args], Stall, environment: Environment);
         output.WriteLine(run.Cost);
         output.WriteLine(run.Errors);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         var errors = UnexpectedErrors(run.Errors, AllowedErrors);
-        Assert.True(errors.Count == 0, "the game logged errors:" + Environment.NewLine + string.Join(Environment.NewLine, errors));
+        Assert.True(errors.Count == 0, "the game logged errors:" + System.Environment.NewLine + string.Join(System.Environment.NewLine, errors));
         return run;
+    }
+
+    /// <summary>
+    /// A script for a preview scene shown a comma list of panels: for each of <paramref name="kinds"/> in turn it waits
+    /// for the scene's "[Preview] SCENE KIND" line, takes <paramref name="shot"/>(kind) <paramref name="holdS"/> seconds
+    /// later, then taps the scene's next-key; it quits after the last picture.
+    /// </summary>
+    public static List<string> PanelScript(string scene, IReadOnlyList<string> kinds, Func<string, string> shot, double holdS)
+    {
+        var lines = new List<string>();
+        string S(double t) => "+" + t.ToString("0.###", CultureInfo.InvariantCulture) + "s";
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            lines.Add($"0 wait [Preview] {scene} {kinds[i]}");
+            lines.Add($"{S(holdS)} shot {shot(kinds[i])}");
+            // A step after the picture, so the scene that comes next is not in it.
+            lines.Add(i + 1 < kinds.Count ? $"{S(holdS + 0.1)} tap F9" : $"{S(holdS + 0.1)} quit");
+        }
+        return lines;
     }
 
     /// <summary>The "[Error]" lines of <paramref name="log"/> that hold none of <paramref name="allowed"/>.</summary>
@@ -77,7 +99,7 @@ internal sealed class GameRun : IDisposable
     public void Report()
     {
         foreach (var f in Failures) output.WriteLine(f);
-        Assert.True(Failures.Count == 0, string.Join(Environment.NewLine, Failures));
+        Assert.True(Failures.Count == 0, string.Join(System.Environment.NewLine, Failures));
     }
 
     /// <summary>Each value of <paramref name="field"/> in the saved game, in the order stored (slot by slot).</summary>

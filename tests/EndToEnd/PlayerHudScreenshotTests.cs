@@ -3,10 +3,11 @@ using Xunit.Abstractions;
 namespace Roomlight.Tests;
 
 /// <summary>
-/// Runs the real program on a virtual screen at the HUD preview, once per panel and per device's prompt set, in
-/// English and in Spanish, keeps each picture under out/screens/hud/ and checks that every one shows its panel where
-/// the HUD puts it: the picture differs from the bare HUD there (or, for the eyelids, is dark), the touch set shows no
-/// prompt strip, the gamepad prompts differ from the keyboard ones, and a panel with text reads differently in Spanish.
+/// Runs the real program on a virtual screen at the HUD preview, once in English and once in Spanish, each run showing
+/// every panel and every device's prompt set in turn; keeps each picture under out/screens/hud/ and checks that every
+/// one shows its panel where the HUD puts it: the picture differs from the bare HUD there (or, for the eyelids, is
+/// dark), the touch set shows no prompt strip, the gamepad prompts differ from the keyboard ones, and a panel with text
+/// reads differently in Spanish.
 /// </summary>
 public class PlayerHudScreenshotTests(ITestOutputHelper output)
 {
@@ -46,78 +47,61 @@ public class PlayerHudScreenshotTests(ITestOutputHelper output)
     [ScreenFact]
     public void EveryPanelAndEveryDevicesPromptsRenderInEnglishAndInSpanish()
     {
-        var xvfb = VirtualScreen.XvfbRun;
         var folder = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "hud");
         Directory.CreateDirectory(folder);
         var failures = new List<string>();
-        var before = Environment.GetEnvironmentVariable(Variable);
-        try
+        var kinds = new[] { "none" }.Concat(Kinds.Select(k => k.kind)).ToArray();
+        foreach (var lang in new[] { "en", "es" })
         {
-            foreach (var lang in new[] { "en", "es" })
+            string Shot(string kind) => Path.Combine(folder, $"{lang}-{kind}.png");
+            foreach (var kind in kinds)
+                if (File.Exists(Shot(kind))) File.Delete(Shot(kind));
+            using (var run = new GameRun(output))
             {
-                string Shot(string kind) => Path.Combine(folder, $"{lang}-{kind}.png");
-                foreach (var kind in new[] { "none" }.Concat(Kinds.Select(k => k.kind)))
-                {
-                    var shot = Shot(kind);
-                    if (File.Exists(shot)) File.Delete(shot);
-                    var data = Directory.CreateTempSubdirectory("roomlight-e2e-");
-                    try
-                    {
-                        // The program inherits the variable that picks the panel.
-                        Environment.SetEnvironmentVariable(Variable, kind);
-                        // Four seconds of the panel held still: 20 steps a second picture it as 60 do, for a third of the frames.
-                        var run = DesktopProgram.Run(xvfb,
-                            ["--scene", "PlayerHudPreview", "--lang", lang, "--screenshot", shot, "--frames", "80", "--fixed-step", "20", "--data-dir", data.FullName],
-                            TimeSpan.FromMinutes(2));
-                        if (run.ExitCode != 0 || !File.Exists(shot)) failures.Add($"{lang}/{kind}: exit {run.ExitCode}, no picture. {run.Errors}");
-                    }
-                    finally
-                    {
-                        data.Delete(recursive: true);
-                    }
-                }
-                if (!File.Exists(Shot("none"))) continue;
-                var bare = PngImage.Load(Shot("none"));
-                foreach (var k in Kinds)
-                {
-                    if (!File.Exists(Shot(k.kind))) continue;
-                    var png = PngImage.Load(Shot(k.kind));
-                    if ((png.Width, png.Height) != (1280, 720)) { failures.Add($"{lang}/{k.kind}: picture is {png.Width}×{png.Height}"); continue; }
-                    int area = k.w * k.h;
-                    if (k.kind == "eyelid")
-                    {
-                        int dark = png.Count(k.x, k.y, k.w, k.h, (r, g, b) => r < 12 && g < 12 && b < 12);
-                        if (dark < area * 9 / 10) failures.Add($"{lang}/eyelid: only {dark} of {area} pixels are dark; the lids are not closed");
-                        continue;
-                    }
-                    int differing = DifferingIn(png, bare, k.x, k.y, k.w, k.h, 40);
-                    int needed = Math.Max(60, area / 50);
-                    if (differing < needed)
-                        failures.Add($"{lang}/{k.kind}: {differing} pixels differ from the bare HUD at ({k.x},{k.y},{k.w},{k.h}), {needed} wanted");
-                }
-                // Touch players get the back button, never the prompt strip.
-                if (File.Exists(Shot("touch")))
-                {
-                    int strip = DifferingIn(PngImage.Load(Shot("touch")), bare, 760, 665, 360, 45, 40);
-                    if (strip > 200) failures.Add($"{lang}/touch: {strip} pixels of the prompt strip show in touch mode");
-                }
-                if (File.Exists(Shot("room")) && File.Exists(Shot("gamepad")))
-                {
-                    int icons = DifferingIn(PngImage.Load(Shot("room")), PngImage.Load(Shot("gamepad")), 520, 660, 600, 50, 40);
-                    if (icons < 100) failures.Add($"{lang}: the gamepad prompts differ from the keyboard ones in only {icons} pixels");
-                }
+                // The program is told the panels; each is pictured after four seconds held still, and 20 steps a
+                // second picture it as 60 do, for a third of the frames.
+                run.Environment.Add((Variable, string.Join(',', kinds)));
+                run.Play(GameRun.PanelScript("PlayerHudPreview", kinds, Shot, 4.0), 1750,
+                    "--scene", "PlayerHudPreview", "--lang", lang, "--fixed-step", "20");
             }
-            foreach (var k in Kinds.Where(k => k.text))
+            foreach (var kind in kinds.Where(k => !File.Exists(Shot(k)))) failures.Add($"{lang}/{kind}: no picture");
+            if (!File.Exists(Shot("none"))) continue;
+            var bare = PngImage.Load(Shot("none"));
+            foreach (var k in Kinds)
             {
-                string en = Path.Combine(folder, $"en-{k.kind}.png"), es = Path.Combine(folder, $"es-{k.kind}.png");
-                if (!File.Exists(en) || !File.Exists(es)) continue;
-                int differing = PngImage.Differing(PngImage.Load(en), PngImage.Load(es), 60);
-                if (differing < 150) failures.Add($"{k.kind}: the Spanish picture differs from the English one in only {differing} pixels; is --lang reaching the texts?");
+                if (!File.Exists(Shot(k.kind))) continue;
+                var png = PngImage.Load(Shot(k.kind));
+                if ((png.Width, png.Height) != (1280, 720)) { failures.Add($"{lang}/{k.kind}: picture is {png.Width}×{png.Height}"); continue; }
+                int area = k.w * k.h;
+                if (k.kind == "eyelid")
+                {
+                    int dark = png.Count(k.x, k.y, k.w, k.h, (r, g, b) => r < 12 && g < 12 && b < 12);
+                    if (dark < area * 9 / 10) failures.Add($"{lang}/eyelid: only {dark} of {area} pixels are dark; the lids are not closed");
+                    continue;
+                }
+                int differing = DifferingIn(png, bare, k.x, k.y, k.w, k.h, 40);
+                int needed = Math.Max(60, area / 50);
+                if (differing < needed)
+                    failures.Add($"{lang}/{k.kind}: {differing} pixels differ from the bare HUD at ({k.x},{k.y},{k.w},{k.h}), {needed} wanted");
+            }
+            // Touch players get the back button, never the prompt strip.
+            if (File.Exists(Shot("touch")))
+            {
+                int strip = DifferingIn(PngImage.Load(Shot("touch")), bare, 760, 665, 360, 45, 40);
+                if (strip > 200) failures.Add($"{lang}/touch: {strip} pixels of the prompt strip show in touch mode");
+            }
+            if (File.Exists(Shot("room")) && File.Exists(Shot("gamepad")))
+            {
+                int icons = DifferingIn(PngImage.Load(Shot("room")), PngImage.Load(Shot("gamepad")), 520, 660, 600, 50, 40);
+                if (icons < 100) failures.Add($"{lang}: the gamepad prompts differ from the keyboard ones in only {icons} pixels");
             }
         }
-        finally
+        foreach (var k in Kinds.Where(k => k.text))
         {
-            Environment.SetEnvironmentVariable(Variable, before);
+            string en = Path.Combine(folder, $"en-{k.kind}.png"), es = Path.Combine(folder, $"es-{k.kind}.png");
+            if (!File.Exists(en) || !File.Exists(es)) continue;
+            int differing = PngImage.Differing(PngImage.Load(en), PngImage.Load(es), 60);
+            if (differing < 150) failures.Add($"{k.kind}: the Spanish picture differs from the English one in only {differing} pixels; is --lang reaching the texts?");
         }
         foreach (var f in failures) output.WriteLine(f);
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));

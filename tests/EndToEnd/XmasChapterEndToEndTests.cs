@@ -11,7 +11,8 @@ namespace Roomlight.Tests;
 public class XmasChapterEndToEndTests(ITestOutputHelper output)
 {
     // The runs step at 20 a second: the scripts are timed in seconds from log lines, and the pictures hold still.
-    private const int FrameLimit = 1600;
+    // Each run's limit is about half as many again as it plays: the first run 1,100 frames, the continue 320, the drive home 1,260.
+    private const int FirstFrames = 1650, AgainFrames = 500, DriveFrames = 1900;
     private const string StepRate = "20";
 
     // At the default look sensitivity, this many pixels of mouse turn the view 90°; a positive y looks up.
@@ -76,7 +77,7 @@ public class XmasChapterEndToEndTests(ITestOutputHelper output)
         s.Add(13.0, "click");
         s.Shot(15.5, "08-saved");
         s.Add(16.0, "quit");
-        var run = game.Play(s.Lines(), FrameLimit, "--fixed-step", StepRate);
+        var run = game.Play(s.Lines(), FirstFrames, "--fixed-step", StepRate);
         game.ExpectPictures(first.Select(Shot));
         var p = first.Select(n => PngImage.Load(Shot(n))).ToArray();
 
@@ -106,7 +107,7 @@ public class XmasChapterEndToEndTests(ITestOutputHelper output)
         AimAtBlue(s2, 3.0);
         s2.Shot(4.5, "10-bed-empty");
         s2.Add(5.0, "quit");
-        var run2 = game.Play(s2.Lines(), FrameLimit, "--fixed-step", StepRate);
+        var run2 = game.Play(s2.Lines(), AgainFrames, "--fixed-step", StepRate);
         game.ExpectPictures(again.Select(Shot));
         if (run2.Output.Contains("Intro at") && IntroToGameS(run2.Output) is { } held && held > 3.0)
             failures.Add($"the carried-on chapter played its intro ({held:0.0} s before play)");
@@ -157,7 +158,7 @@ public class XmasChapterEndToEndTests(ITestOutputHelper output)
         s.Wait("[Menu] The title menu takes input");
         s.Shot(1.0, "15-title");
         s.Add(1.5, "quit");
-        var run = game.Play(s.Lines(), 2400, "--level", "GameRoomXmasEpilogue", "--fixed-step", StepRate);
+        var run = game.Play(s.Lines(), DriveFrames, "--level", "GameRoomXmasEpilogue", "--fixed-step", StepRate);
         game.ExpectPictures(names.Select(Shot));
         var p = names.Select(n => PngImage.Load(Shot(n))).ToArray();
         var drive = p[0].Mean(0, 0, 1280, 720);

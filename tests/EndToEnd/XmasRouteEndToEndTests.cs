@@ -5,8 +5,8 @@ using Xunit.Abstractions;
 namespace Roomlight.Tests;
 
 /// <summary>
-/// The Christmas chapter played by input from the title menu's entry into the snow field, on the fixed step at 20
-/// frames a second: the two loose bulbs, the tree taking them, the present's sliding face solved into its picture,
+/// The Christmas chapter played by input from a slot that holds the two loose bulbs taken (the chapter's own test
+/// plays its entry, its intro and the taking of them), on the fixed step at 20 frames a second: the tree taking them, the present's sliding face solved into its picture,
 /// the green bulb it gives, the tree with all three blinking, the door's code (drawn from the fixed seed, as the tree
 /// blinks it) typed on the keypad, the open door, the walk down the corridor and its collapse, and the player standing
 /// in the snow; there the light and warmth arms' valves opened full, the water arm's meter brought near its middle,
@@ -17,7 +17,9 @@ public class XmasRouteEndToEndTests(ITestOutputHelper output)
 {
     // Looks, walks, clicks and drags are timed in seconds (a drag moves per step): 20 steps a second take them as 30.
     private const int StepRate = 20;
-    private const int FrameLimit = 7200;
+    // About half as many again as the route plays (2,800 frames).
+    private const int FrameLimit = 4200;
+    private const string XmasLevel = Roomlight.Game.Records.GameGlobals.SCENE_GAME_ROOM_XMAS;
 
     // At the default look sensitivity, this many pixels of mouse turn the view 90°; a positive y looks up.
     private const int QuarterTurnPx = 298;
@@ -128,30 +130,16 @@ public class XmasRouteEndToEndTests(ITestOutputHelper output)
         string[] names = ["21-tree-two", "22-box", "23-box-solved", "24-green-bulb", "25-tree-three", "26-keypad-typed", "27-door-open", "28-corridor", "29-snow-field",
             "30-light-arm", "31-water-arm", "32-snowman", "33-snowman-content", "34-epilogue"];
         foreach (var n in names) File.Delete(Shot(n));
-        using var game = new GameRun(output);
+        // Any fact of the chapter skips its intro: the level comes up in the cell, facing the door.
+        using var game = new GameRun(output, Checkpoints.WithFacts(XmasLevel, XmasBulbSlot.Red.TakenFact, XmasBulbSlot.Blue.TakenFact));
         var failures = game.Failures;
         string code = RouteCode;
 
         var s = new RouteScript(Shot);
-        s.Wait("[Menu] The title menu takes input");
-        for (int i = 0; i < 6; i++) s.Tap(0.5 + 0.2 * i, "DownArrow");
-        s.Tap(2.0);
-        s.Tap(3.0);
-        s.Wait("[Room] GameRoomXmas Intro");
-        // Each text of the narration types out, then waits: two taps a text; then the waking and the controls.
-        for (int i = 0; i < 16; i++) s.Tap(6.8 + 0.7 * i);
-        s.Tap(27.5);
         s.Wait("[Room] GameRoomXmas Game");
-        // The blue bulb on the bed behind, then the red on the desk, each saved into the inventory.
-        s.MoveBy(2.0, 2 * QuarterTurnPx + 120, -149);
-        s.Add(3.0, "click");
-        s.Add(6.0, "click");
-        s.MoveBy(9.0, -270, 55);
-        s.Add(10.5, "click");
-        s.Add(13.0, "click");
-        // Back round to the door (the red bulb's look undone), the tree on its right: the two bulbs fly onto it.
-        double t = 16.0;
-        s.MoveBy(t, -(2 * QuarterTurnPx + 120 - 270) + 130, 149 - 55 - 30);
+        // Once the screen has faded in: the tree on the door's right; the two bulbs carried fly onto it.
+        double t = 2.5;
+        s.MoveBy(t, 130, -30);
         s.Add(t + 0.8, "click");
         s.Shot(t + 5.5, names[0]);
         Back(s, t + 6.0);
@@ -224,7 +212,7 @@ public class XmasRouteEndToEndTests(ITestOutputHelper output)
         s.Wait("[Room] GameRoomXmasEpilogue Intro");
         s.Shot(3.0, names[13]);
         s.Add(3.5, "quit");
-        var run = game.Play(s.Lines(), FrameLimit, "--fixed-step", StepRate.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var run = game.Play(s.Lines(), FrameLimit, "--level", XmasLevel, "--fixed-step", StepRate.ToString(System.Globalization.CultureInfo.InvariantCulture));
         game.ExpectPictures(names.Select(Shot));
         var p = names.Select(n => PngImage.Load(Shot(n))).ToArray();
 

@@ -12,8 +12,9 @@ namespace Roomlight.Game.Scenes.Dev;
 
 /// <summary>
 /// A development scene that shows each kind of common panel over a dim room-like wall, in the current language.
-/// With ROOMLIGHT_SHOWCASE set to a kind's name (see <see cref="Kinds"/>) it shows that kind alone and keeps it up;
-/// otherwise it cycles through every kind, one every few seconds.
+/// With ROOMLIGHT_SHOWCASE set to a kind's name (see <see cref="Kinds"/>) it shows that kind alone and keeps it up, or
+/// to a comma list of kinds, one by one (see <see cref="DevPanelList"/>); otherwise it cycles through every kind, one
+/// every few seconds.
 /// </summary>
 public static class FrameworkShowcaseScene
 {
@@ -30,6 +31,8 @@ public static class FrameworkShowcaseScene
     private const float cycleGapS = 0.6f;
     private const string KEYS = "FrameworkShowcase.";
 
+    private static readonly DevPanelList panels = new(SCENE_NAME, Kinds);
+
     public static void Build(Scene scene)
     {
         // The platform's language, or the one asked for on the command line.
@@ -43,10 +46,7 @@ public static class FrameworkShowcaseScene
         var common = CommonUiBuilder.Build(null, null);
         var driver = common.GameObject.AddComponent<Driver>();
         driver.Bar = bar;
-        var asked = Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE)?.Trim().ToLowerInvariant();
-        driver.Only = string.IsNullOrEmpty(asked) ? null : asked;
-        if (driver.Only != null && Array.IndexOf(Kinds, driver.Only) < 0)
-            Utils.LogWarning("FrameworkShowcase: unknown panel '" + driver.Only + "'; kinds: " + string.Join(", ", Kinds) + ". Cycling instead.");
+        driver.Only = panels.Current(Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE));
     }
 
     /// <summary>Shows one kind at a time; everything on unscaled time, as the panels themselves are.</summary>
@@ -58,9 +58,15 @@ public static class FrameworkShowcaseScene
 
         protected override void Start()
         {
-            if (Only != null && Array.IndexOf(Kinds, Only) >= 0) ShowKind(Only);
+            if (Only != null)
+            {
+                ShowKind(Only);
+                panels.Shown(Only);
+            }
             else Cycle();
         }
+
+        protected override void Update() => panels.NextOnKey();
 
         private void Cycle()
         {

@@ -16,7 +16,8 @@ namespace Roomlight.Game.Scenes.Dev;
 /// ROOMLIGHT_HUD_PREVIEW picks what shows and keeps it up: "none" (the bare HUD), "room" (the focused element's name,
 /// a thought, the keyboard-and-mouse prompts, the section arrows and the cursor), "gamepad" and "touch" (the same
 /// prompts for those devices), "document", "inventory", "title", "eyelid", "hint", "tutorial", "prism", "deck",
-/// "meter" or "fulltext"; unset, the scene shows each in turn. Unknown values are logged and the cycle is used.
+/// "meter" or "fulltext", or a comma list of them shown one by one (see <see cref="DevPanelList"/>); unset, the scene
+/// shows each in turn. Unknown values are logged and left out.
 /// </summary>
 public static class PlayerHudPreviewScene
 {
@@ -29,6 +30,8 @@ public static class PlayerHudPreviewScene
     private const string KEYS = "PlayerHudPreview.";
     private const float CYCLE_SHOWN_S = 5f;
     private const float CYCLE_GAP_S = 0.8f;
+
+    private static readonly DevPanelList panels = new(SCENE_NAME, Kinds);
 
     public static void Build(Scene scene)
     {
@@ -50,13 +53,9 @@ public static class PlayerHudPreviewScene
         var driver = root.AddComponent<Driver>();
         driver.Hud = hud;
         driver.LevelTitle = hud.GameObject.Transform.Find(nameof(HudLevelTitle))?.GameObject.GetComponent<HudLevelTitle>();
-        var asked = Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE)?.Trim().ToLowerInvariant();
-        if (!string.IsNullOrEmpty(asked) && Array.IndexOf(Kinds, asked) < 0)
-        {
-            Utils.LogWarning("PlayerHudPreview: unknown kind '" + asked + "'; kinds: " + string.Join(", ", Kinds) + ". Cycling instead.");
-            asked = null;
-        }
-        driver.Only = string.IsNullOrEmpty(asked) ? null : asked;
+        driver.Only = panels.Current(Environment.GetEnvironmentVariable(ENVIRONMENT_VARIABLE));
+        // The icon set outlives the scene: a kind shown before this one in the same run may have changed it.
+        InputMapper.Instance?.SetCurrentDeviceIconsType(InputMapper.INPUT_DEVICE_NAME_KEYBOARD, InputMapper.INPUT_DEVICE_NAME_KEYBOARD);
         if (driver.Only == "touch") driver.Touch = TouchControlsBuilder.Build();
     }
 
@@ -125,7 +124,11 @@ public static class PlayerHudPreviewScene
             inventory = SampleInventory();
             HudHooks.PlayerInventory = () => inventory;
             Hud!.Inventory!.SetInventory(inventory, GameHoldableRequest.Show);
-            if (Only != null) ShowKind(Only);
+            if (Only != null)
+            {
+                ShowKind(Only);
+                panels.Shown(Only);
+            }
             else Cycle();
         }
 
@@ -138,6 +141,7 @@ public static class PlayerHudPreviewScene
         {
             // The box face's state feeds the deck the cursor: here it rests by the upper left card.
             if (deckShown) Hud!.TheBoxCardDeck!.UpdateCursor(40f, 800f);
+            panels.NextOnKey();
         }
 
         private void Cycle()
