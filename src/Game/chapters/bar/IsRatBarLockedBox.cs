@@ -1,6 +1,5 @@
 using Loomkit;
 using Roomlight.Engine;
-using Roomlight.Engine.Tweening;
 using Roomlight.Game.Services;
 using Roomlight.Game.Puzzles;
 using Roomlight.Game.Room;
@@ -12,11 +11,8 @@ public class IsRatBarLockedBox : IsPuzzleBase<IeRatBarLockedBox>
 {
     public const string HINT_KEY = "HudHint.Rat_LockedBox";
     public const float fxFocusChangeVol = 0.4f;
-    public const float CHECK_DELAY_S = 0.35f;
-    public const float SUCCESS_AFTER_S = 0.5f;
-    public const float FAILURE_AFTER_S = 0.25f;
 
-    private Tween? check;
+    private readonly KeypadJudge judge = new();
 
     // The close-up camera faces the keypad, so the cursor's ray runs straight ahead like the room's own close-ups.
     public IsRatBarLockedBox(IeRatBarLockedBox element, GameObject? vcGo, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter) { }
@@ -81,23 +77,15 @@ public class IsRatBarLockedBox : IsPuzzleBase<IeRatBarLockedBox>
         var pad = box.PuzzleControlPad;
         if (pad == null) return;
         CanExitState = false;
-        pad.SetKeysEnabled(false);
-        check?.Kill();
-        check = Tween.DelayedCall(CHECK_DELAY_S, () =>
-        {
-            if (!EngineObject.IsAlive(box)) return;
-            if (pad.CodeTxt == box.PuzzleValidCode)
+        judge.Judge(pad, box, box.FxSource, box.FxSuccess, box.FxFailure, typed => typed == box.PuzzleValidCode,
+            () =>
             {
                 Hud?.Cursor?.Hide(true);
                 Hud?.Actions?.ClearActions();
                 HudNormal();
-                pad.ScreenTxtColor = GdAccessibilityTheBox.TheBoxOk;
-                PuzzleFx.Play(box.FxSource, box.FxSuccess);
-                check = Tween.DelayedCall(TheBoxFx.ClipLength(box.FxSuccess) + SUCCESS_AFTER_S, () => box.CompletePuzzle(true, true));
-                return;
-            }
-            PuzzleFx.Play(box.FxSource, box.FxFailure);
-            check = Tween.DelayedCall(TheBoxFx.ClipLength(box.FxFailure) + FAILURE_AFTER_S, () =>
+            },
+            () => box.CompletePuzzle(true, true),
+            _ =>
             {
                 CanExitState = true;
                 Hud?.Actions?.ClearActions();
@@ -105,12 +93,11 @@ public class IsRatBarLockedBox : IsPuzzleBase<IeRatBarLockedBox>
                 pad.SetKeysEnabled(true);
                 pad.ClearControlCode();
             });
-        });
     }
 
     public override void Destroy()
     {
-        check?.Kill();
+        judge.Kill();
         base.Destroy();
     }
 }

@@ -17,14 +17,12 @@ public class IsXmasDoor : IsPuzzleBase<IeXmasDoor>
 {
     public const string HINT_KEY = "HudHint.Xmas_Door";
     public const float FOCUS_VOL = 0.4f;
-    public const float CHECK_DELAY_S = 0.35f;
-    public const float SUCCESS_AFTER_S = 0.5f;
-    public const float FAILURE_AFTER_S = 0.25f;
     public const float CAMERA_DRIFT_Z = 1.2f;
     public const float CAMERA_DRIFT_S = 8f;
     public const string BACK_KEY = "Common.Back";
 
-    private Tween? check, drift;
+    private readonly KeypadJudge judge = new();
+    private Tween? drift;
 
     // The close-up camera faces the controls, so the cursor's ray runs straight ahead.
     public IsXmasDoor(IeXmasDoor door, bool animateFirstEnter) : base(door, door.StateVirtualCamera?.GameObject, animateFirstEnter) { }
@@ -34,7 +32,7 @@ public class IsXmasDoor : IsPuzzleBase<IeXmasDoor>
     /// <summary>Facts are read through this; the game's status unless a test gives its own.</summary>
     public Func<string, bool> HasFact { get; set; } = id => StatusHandler.Instance?.ContainsFact(id) ?? false;
 
-    public bool Checking => check is { IsActive: true };
+    public bool Checking => judge.Judging;
 
     protected override void InternalOnEnter()
     {
@@ -102,49 +100,39 @@ public class IsXmasDoor : IsPuzzleBase<IeXmasDoor>
         var pad = door.PuzzleControlPad;
         if (pad == null || Checking) return;
         CanExitState = false;
-        pad.SetKeysEnabled(false);
         // No way back offered while the code is judged: the prompts (and a touch back button) go.
         Hud?.Actions?.ClearActions();
         HudNormal();
-        check = Tween.DelayedCall(CHECK_DELAY_S, () =>
-        {
-            if (!EngineObject.IsAlive(door)) return;
-            if (XmasDoorCode.Accepts(pad.CodeTxt, door.PuzzleValidCode, HasFact))
+        judge.Judge(pad, door, door.FxSource, door.FxSuccess, door.FxFailure, typed => XmasDoorCode.Accepts(typed, door.PuzzleValidCode, HasFact),
+            () =>
             {
                 Hud?.Cursor?.Hide(true);
                 Hud?.Actions?.ClearActions();
                 HudNormal();
-                pad.ScreenTxtColor = GdAccessibilityTheBox.TheBoxOk;
-                PuzzleFx.Play(door.FxSource, door.FxSuccess);
-                check = Tween.DelayedCall(TheBoxFx.ClipLength(door.FxSuccess) + SUCCESS_AFTER_S, () =>
-                {
-                    door.SetUnlocked(true, true, true);
-                    var cam = StateVirtualCamera?.Transform;
-                    if (cam != null)
-                    {
-                        // Through the opening doorway, slowly, towards the corridor behind it.
-                        var to = cam.LocalPosition + new Vector3(0f, 0f, -CAMERA_DRIFT_Z);
-                        drift = Tween.To(() => cam.LocalPosition, p => cam.LocalPosition = p, to, CAMERA_DRIFT_S).SetEase(Ease.InOutCubic)
-                            .SetTarget(door.GameObject).OnKill(() => drift = null);
-                    }
-                }).SetTarget(door.GameObject).OnKill(() => check = null);
-                return;
-            }
-            PuzzleFx.Play(door.FxSource, door.FxFailure);
-            check = Tween.DelayedCall(TheBoxFx.ClipLength(door.FxFailure) + FAILURE_AFTER_S, () =>
+            },
+            () =>
+            {
+                door.SetUnlocked(true, true, true);
+                var cam = StateVirtualCamera?.Transform;
+                if (cam == null) return;
+                // Through the opening doorway, slowly, towards the corridor behind it.
+                var to = cam.LocalPosition + new Vector3(0f, 0f, -CAMERA_DRIFT_Z);
+                drift = Tween.To(() => cam.LocalPosition, p => cam.LocalPosition = p, to, CAMERA_DRIFT_S).SetEase(Ease.InOutCubic)
+                    .SetTarget(door.GameObject).OnKill(() => drift = null);
+            },
+            _ =>
             {
                 CanExitState = true;
                 Hud?.Actions?.ClearActions();
                 HudNormal();
                 pad.SetKeysEnabled(true);
                 pad.ClearControlCode();
-            }).SetTarget(door.GameObject).OnKill(() => check = null);
-        }).SetTarget(door.GameObject).OnKill(() => { });
+            });
     }
 
     public override void Destroy()
     {
-        if (check != null && check.IsActive) check.Kill();
+        judge.Kill();
         if (drift != null && drift.IsActive) drift.Kill();
         base.Destroy();
     }
