@@ -120,14 +120,14 @@ public sealed class TheBoxFacesTests : IDisposable
         foreach (char c in "12345") pad.Keys[c - '1'].Push(false, true);
         pad.specialPad!.KeyOk!.Push(false, true);
         Assert.False(back.CanExitState);
-        f.Wait(AIsTheBoxFaceControlPad.CHECK_DELAY_S + TheBoxFx.ClipLength(box.FxFailure) + AIsTheBoxFaceControlPad.FAILURE_AFTER_S + 0.2f);
+        f.Wait(KeypadJudge.CHECK_DELAY_S + TheBoxFx.ClipLength(box.FxFailure) + KeypadJudge.FAILURE_AFTER_S + 0.2f);
         Assert.True(back.CanExitState);
         Assert.Equal("12345", pad.CodeTxt);
         Assert.False(Fact(GameGlobals.FACT_THE_BOX_PUZZLE_BACK_OK));
         pad.specialPad.KeyClear!.Push(false, true);
         foreach (char c in box.PuzzleBackValidCodeString) pad.Keys[c - '1'].Push(false, true);
         pad.specialPad.KeyOk.Push(false, true);
-        f.Wait(AIsTheBoxFaceControlPad.CHECK_DELAY_S + TheBoxFx.ClipLength(box.FxSuccess) + AIsTheBoxFaceControlPad.SUCCESS_AFTER_S + 0.3f);
+        f.Wait(KeypadJudge.CHECK_DELAY_S + TheBoxFx.ClipLength(box.FxSuccess) + KeypadJudge.SUCCESS_AFTER_S + 0.3f);
         Assert.True(Fact(GameGlobals.FACT_THE_BOX_PUZZLE_BACK_OK));
         Assert.IsType<IsTheBox>(f.Top);
     }

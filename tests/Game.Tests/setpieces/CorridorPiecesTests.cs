@@ -2,6 +2,7 @@ using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
 using Roomlight.Game.Art;
+using Roomlight.Game.Puzzles;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Scenes;
@@ -194,7 +195,7 @@ public sealed class CorridorPiecesTests : IDisposable
         var pad = built.Door.PuzzleControlPad!;
         foreach (char c in code) pad.Keys.First(k => k.Value == c.ToString()).Use(false);
         pad.OnOkPush!.Invoke();
-        f.Wait(IsCorridorDoor.CHECK_DELAY_S + 2.5f);
+        f.Wait(KeypadJudge.CHECK_DELAY_S + 2.5f);
     }
 
     [Fact]

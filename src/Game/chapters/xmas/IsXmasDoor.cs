@@ -1,10 +1,7 @@
 using System.Numerics;
-using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Tweening;
 using Roomlight.Game.Puzzles;
-using Roomlight.Game.Records;
-using Roomlight.Game.Room;
 using Roomlight.Game.Services;
 
 namespace Roomlight.Game.Chapters.Xmas;
@@ -13,18 +10,13 @@ namespace Roomlight.Game.Chapters.Xmas;
 /// The door's keypad up close. OK judges the typed code after a short pause: with all three bulbs on the tree and the
 /// right digits the door swings open and the camera drifts through; otherwise it buzzes and the code is cleared.
 /// </summary>
-public class IsXmasDoor : IsPuzzleBase<IeXmasDoor>
+public class IsXmasDoor : AIsKeypadCloseUp<IeXmasDoor>
 {
     public const string HINT_KEY = "HudHint.Xmas_Door";
-    public const float FOCUS_VOL = 0.4f;
-    public const float CHECK_DELAY_S = 0.35f;
-    public const float SUCCESS_AFTER_S = 0.5f;
-    public const float FAILURE_AFTER_S = 0.25f;
     public const float CAMERA_DRIFT_Z = 1.2f;
     public const float CAMERA_DRIFT_S = 8f;
-    public const string BACK_KEY = "Common.Back";
 
-    private Tween? check, drift;
+    private Tween? drift;
 
     // The close-up camera faces the controls, so the cursor's ray runs straight ahead.
     public IsXmasDoor(IeXmasDoor door, bool animateFirstEnter) : base(door, door.StateVirtualCamera?.GameObject, animateFirstEnter) { }
@@ -34,117 +26,26 @@ public class IsXmasDoor : IsPuzzleBase<IeXmasDoor>
     /// <summary>Facts are read through this; the game's status unless a test gives its own.</summary>
     public Func<string, bool> HasFact { get; set; } = id => StatusHandler.Instance?.ContainsFact(id) ?? false;
 
-    public bool Checking => check is { IsActive: true };
+    protected override string HintKey => HINT_KEY;
 
-    protected override void InternalOnEnter()
-    {
-        base.InternalOnEnter();
-        var hint = Hud?.Hint;
-        if (hint != null)
-        {
-            hint.HintText = HINT_KEY.Localize() ?? HINT_KEY;
-            hint.Show(true);
-        }
-        PuzzleFx.Play(Door.FxSource, Door.FxFocus, FOCUS_VOL);
-    }
+    protected override KeypadParts Parts => new(Door.PuzzleControlPad, Door.FxSource, Door.FxFocus, Door.FxUnFocus, Door.FxSuccess, Door.FxFailure);
 
-    // Entering and every settings change: with touch input, a way back whenever the keypad may be left.
-    protected override void OnSettingsApplied(GameSettings? settings)
-    {
-        base.OnSettingsApplied(settings);
-        if (GameGlobals.GAME_VAR_TOUCH_INPUT && CanExitState && CheckInput)
-            InputTouchHandler.Instance?.ShowBackForGameSecondary(BACK_KEY, 0f, true);
-    }
+    protected override bool Accepts(string typed) => XmasDoorCode.Accepts(typed, Door.PuzzleValidCode, HasFact);
 
-    protected override void InternalOnExit()
-    {
-        base.InternalOnExit();
-        PuzzleFx.Play(Door.FxSource, Door.FxUnFocus, FOCUS_VOL);
-        Hud?.Hint?.Hide(true);
-    }
-
-    protected override void PuzzleOnEnter()
-    {
-        base.PuzzleOnEnter();
-        var pad = Door.PuzzleControlPad;
-        if (pad == null) return;
-        pad.SetKeysEnabled(true);
-        pad.OnOkPush = CheckValidCode;
-    }
-
-    protected override void PuzzleOnExit()
-    {
-        base.PuzzleOnExit();
-        var pad = Door.PuzzleControlPad;
-        if (pad == null) return;
-        pad.SetKeysEnabled(false);
-        pad.OnOkPush = null;
-        pad.UnfocusKeys();
-    }
-
-    public override void HudNormal()
-    {
-        var actions = Hud?.Actions;
-        if (actions == null) return;
-        if (!CanExitState)
-        {
-            actions.Hide(true);
-            return;
-        }
-        actions.AddGameAction(InputMapper.GameActions.Secondary, BACK_KEY, false);
-        actions.AddGameAction(InputMapper.GameActions.Main, "Common.Press", false);
-        actions.Show(true);
-    }
-
-    public void CheckValidCode()
+    protected override void OnAccepted()
     {
         var door = Door;
-        var pad = door.PuzzleControlPad;
-        if (pad == null || Checking) return;
-        CanExitState = false;
-        pad.SetKeysEnabled(false);
-        // No way back offered while the code is judged: the prompts (and a touch back button) go.
-        Hud?.Actions?.ClearActions();
-        HudNormal();
-        check = Tween.DelayedCall(CHECK_DELAY_S, () =>
-        {
-            if (!EngineObject.IsAlive(door)) return;
-            if (XmasDoorCode.Accepts(pad.CodeTxt, door.PuzzleValidCode, HasFact))
-            {
-                Hud?.Cursor?.Hide(true);
-                Hud?.Actions?.ClearActions();
-                HudNormal();
-                pad.ScreenTxtColor = GdAccessibilityTheBox.TheBoxOk;
-                PuzzleFx.Play(door.FxSource, door.FxSuccess);
-                check = Tween.DelayedCall(TheBoxFx.ClipLength(door.FxSuccess) + SUCCESS_AFTER_S, () =>
-                {
-                    door.SetUnlocked(true, true, true);
-                    var cam = StateVirtualCamera?.Transform;
-                    if (cam != null)
-                    {
-                        // Through the opening doorway, slowly, towards the corridor behind it.
-                        var to = cam.LocalPosition + new Vector3(0f, 0f, -CAMERA_DRIFT_Z);
-                        drift = Tween.To(() => cam.LocalPosition, p => cam.LocalPosition = p, to, CAMERA_DRIFT_S).SetEase(Ease.InOutCubic)
-                            .SetTarget(door.GameObject).OnKill(() => drift = null);
-                    }
-                }).SetTarget(door.GameObject).OnKill(() => check = null);
-                return;
-            }
-            PuzzleFx.Play(door.FxSource, door.FxFailure);
-            check = Tween.DelayedCall(TheBoxFx.ClipLength(door.FxFailure) + FAILURE_AFTER_S, () =>
-            {
-                CanExitState = true;
-                Hud?.Actions?.ClearActions();
-                HudNormal();
-                pad.SetKeysEnabled(true);
-                pad.ClearControlCode();
-            }).SetTarget(door.GameObject).OnKill(() => check = null);
-        }).SetTarget(door.GameObject).OnKill(() => { });
+        door.SetUnlocked(true, true, true);
+        var cam = StateVirtualCamera?.Transform;
+        if (cam == null) return;
+        // Through the opening doorway, slowly, towards the corridor behind it.
+        var to = cam.LocalPosition + new Vector3(0f, 0f, -CAMERA_DRIFT_Z);
+        drift = Tween.To(() => cam.LocalPosition, p => cam.LocalPosition = p, to, CAMERA_DRIFT_S).SetEase(Ease.InOutCubic)
+            .SetTarget(door.GameObject).OnKill(() => drift = null);
     }
 
     public override void Destroy()
     {
-        if (check != null && check.IsActive) check.Kill();
         if (drift != null && drift.IsActive) drift.Kill();
         base.Destroy();
     }

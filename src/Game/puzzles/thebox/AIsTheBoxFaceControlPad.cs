@@ -1,16 +1,11 @@
 using Roomlight.Engine;
-using Roomlight.Engine.Tweening;
 
 namespace Roomlight.Game.Puzzles;
 
 /// <summary>A keypad face: OK hands the typed code to the face, which judges it as exact text after a short pause.</summary>
 public abstract class AIsTheBoxFaceControlPad : AIsTheBoxFace
 {
-    public const float CHECK_DELAY_S = 0.35f;
-    public const float SUCCESS_AFTER_S = 0.5f;
-    public const float FAILURE_AFTER_S = 0.25f;
-
-    private Tween? check;
+    private readonly KeypadJudge judge = new();
 
     protected AIsTheBoxFaceControlPad(IeTheBox box, GameObject? vcGo, bool animateFirstEnter) : base(box, vcGo, animateFirstEnter) { }
 
@@ -39,36 +34,24 @@ public abstract class AIsTheBoxFaceControlPad : AIsTheBoxFace
     public void CheckValidCode()
     {
         var pad = ControlPad;
-        if (pad == null) return;
+        var box = Box;
+        if (pad == null || box == null) return;
         CanExitState = false;
         HudNormal();
-        pad.SetKeysEnabled(false);
-        check?.Kill();
-        check = Tween.DelayedCall(CHECK_DELAY_S, () =>
-        {
-            var box = Box;
-            if (!EngineObject.IsAlive(box)) return;
-            if (pad.CodeTxt == ValidCode)
-            {
-                pad.ScreenTxtColor = GdAccessibilityTheBox.TheBoxOk;
-                if (PushBtn != null) PushBtn.PuzzleOk = true;
-                PuzzleFx.Play(box.FxSource, box.FxSuccess);
-                check = Tween.DelayedCall(TheBoxFx.ClipLength(box.FxSuccess) + SUCCESS_AFTER_S, OnPuzzleCompleted, unscaled: true);
-                return;
-            }
-            PuzzleFx.Play(box.FxSource, box.FxFailure);
-            check = Tween.DelayedCall(TheBoxFx.ClipLength(box.FxFailure) + FAILURE_AFTER_S, () =>
+        judge.Judge(pad, box, box.FxSource, box.FxSuccess, box.FxFailure, typed => typed == ValidCode,
+            () => { if (PushBtn != null) PushBtn.PuzzleOk = true; },
+            OnPuzzleCompleted,
+            _ =>
             {
                 CanExitState = true;
                 HudNormal();
                 if (Opened) pad.SetKeysEnabled(true);
             }, unscaled: true);
-        }, unscaled: true);
     }
 
     public override void Destroy()
     {
-        check?.Kill();
+        judge.Kill();
         base.Destroy();
     }
 }

@@ -18,13 +18,13 @@ public class IsCorridorDoor : IsPuzzleBase<IeCorridorDoor>
     public const string HINT_KEY = "HudHint.Day6_2_CorridorDoor";
     public const string MONOLOGUE_KEY = "Game.InteractiveElement.CorridorDoor.Monologue";
     public const float fxFocusChangeVol = 0.4f;
-    public const float CHECK_DELAY_S = 0.35f;
     public const float SIGH_AFTER_S = 1f;
     public const float GLIDE_Z = 10f;
     public const float GLIDE_S = 8f;
 
     private readonly CorridorFirstVisit firstVisit;
-    private Tween? checkTween, sighTimer, glideTween;
+    private readonly KeypadJudge judge = new();
+    private Tween? sighTimer, glideTween;
 
     public IsCorridorDoor(IeCorridorDoor element, bool animateFirstEnter)
         : base(element, element.StateVirtualCamera?.GameObject, animateFirstEnter)
@@ -34,7 +34,7 @@ public class IsCorridorDoor : IsPuzzleBase<IeCorridorDoor>
 
     private IeCorridorDoor Door => InteractiveElement!;
 
-    public bool Checking => checkTween != null;
+    public bool Checking => judge.Judging;
 
     protected override void InternalOnEnter()
     {
@@ -107,64 +107,47 @@ public class IsCorridorDoor : IsPuzzleBase<IeCorridorDoor>
     {
         var door = Door;
         var pad = door.PuzzleControlPad;
-        if (pad == null || checkTween != null) return;
+        if (pad == null || Checking) return;
         CanExitState = false;
-        pad.SetKeysEnabled(false);
         HudUpdate();
-        checkTween = Tween.DelayedCall(CHECK_DELAY_S, () =>
-        {
-            checkTween = null;
-            string typed = pad.CodeTxt;
-            if (door.PuzzleInvalidCodeUsed && typed == door.PuzzleValidCode) Accept(door, pad);
-            else Refuse(door, pad, typed);
-        });
-    }
-
-    private void Accept(IeCorridorDoor door, TheBoxControlPad pad)
-    {
-        Hud?.Cursor?.Hide(true);
-        HudUpdate();
-        pad.ScreenTxtColor = GdAccessibility.TheBoxOk;
-        PuzzleFx.Play(door.FxSource, door.FxSuccess);
-        checkTween = Tween.DelayedCall((door.FxSuccess?.Length ?? 0f) + 0.5f, () =>
-        {
-            checkTween = null;
-            door.SetUnlocked(true, true, true);
-            var cam = vcGo?.Transform;
-            if (cam != null)
+        judge.Judge(pad, door, door.FxSource, door.FxSuccess, door.FxFailure, typed => door.PuzzleInvalidCodeUsed && typed == door.PuzzleValidCode,
+            () =>
             {
-                var p = cam.LocalPosition;
-                glideTween = Tween.To(() => cam.LocalPosition.Z, z => cam.LocalPosition = new System.Numerics.Vector3(p.X, p.Y, z), GLIDE_Z, GLIDE_S)
-                    .SetEase(Ease.InOutCubic).SetTarget(door.GameObject);
-            }
-            CorridorCloseUps.Level?.TriggerHideFakeLab();
-        });
-    }
-
-    private void Refuse(IeCorridorDoor door, TheBoxControlPad pad, string typed)
-    {
-        PuzzleFx.Play(door.FxSource, door.FxFailure);
-        checkTween = Tween.DelayedCall((door.FxFailure?.Length ?? 0f) + 0.25f, () =>
-        {
-            checkTween = null;
-            CanExitState = true;
-            pad.SetKeysEnabled(true);
-            pad.ClearControlCode();
-            HudUpdate();
-            // The code as it was typed, not the cleared keypad's.
-            if (typed != door.PuzzleInvalidCode) return;
-            door.PuzzleInvalidCodeUsed = true;
-            door.OnDoorInvalidCode?.Invoke();
-        });
+                Hud?.Cursor?.Hide(true);
+                HudUpdate();
+            },
+            () =>
+            {
+                door.SetUnlocked(true, true, true);
+                var cam = vcGo?.Transform;
+                if (cam != null)
+                {
+                    var p = cam.LocalPosition;
+                    glideTween = Tween.To(() => cam.LocalPosition.Z, z => cam.LocalPosition = new System.Numerics.Vector3(p.X, p.Y, z), GLIDE_Z, GLIDE_S)
+                        .SetEase(Ease.InOutCubic).SetTarget(door.GameObject);
+                }
+                CorridorCloseUps.Level?.TriggerHideFakeLab();
+            },
+            typed =>
+            {
+                CanExitState = true;
+                pad.SetKeysEnabled(true);
+                pad.ClearControlCode();
+                HudUpdate();
+                // The code as it was typed, not the cleared keypad's.
+                if (typed != door.PuzzleInvalidCode) return;
+                door.PuzzleInvalidCodeUsed = true;
+                door.OnDoorInvalidCode?.Invoke();
+            });
     }
 
     public override void Destroy()
     {
         base.Destroy();
         firstVisit.Stop();
-        foreach (var t in new[] { checkTween, sighTimer })
-            if (t != null && t.IsActive) t.Kill();
-        checkTween = sighTimer = null;
+        judge.Kill();
+        if (sighTimer != null && sighTimer.IsActive) sighTimer.Kill();
+        sighTimer = null;
         _ = glideTween;
     }
 }

@@ -126,7 +126,7 @@ public sealed class BarLevelTests : IDisposable
         pad.specialPad!.KeyOk!.Push(false, true);
         Assert.False(state.CanExitState);
         Assert.False(pad.Keys[0].IsUsable);
-        host.Step(Frames(IsRatBarLockedBox.CHECK_DELAY_S + TheBoxFx.ClipLength(box.FxFailure) + IsRatBarLockedBox.FAILURE_AFTER_S));
+        host.Step(Frames(KeypadJudge.CHECK_DELAY_S + TheBoxFx.ClipLength(box.FxFailure) + KeypadJudge.FAILURE_AFTER_S));
         Assert.True(state.CanExitState);
         Assert.True(pad.Keys[0].IsUsable);
         Assert.Equal(GameGlobals.GAMEPLAY_RAT_BAR_LOCKED_BOX_DEFAULT_CODE, pad.CodeTxt);
@@ -138,7 +138,7 @@ public sealed class BarLevelTests : IDisposable
         Push("87536");
         Assert.Equal(GameGlobals.GAMEPLAY_RAT_BAR_LOCKED_BOX_CODE, pad.CodeTxt);
         pad.specialPad.KeyOk.Push(false, true);
-        host.Step(Frames(IsRatBarLockedBox.CHECK_DELAY_S + TheBoxFx.ClipLength(box.FxSuccess) + IsRatBarLockedBox.SUCCESS_AFTER_S + 4.5f));
+        host.Step(Frames(KeypadJudge.CHECK_DELAY_S + TheBoxFx.ClipLength(box.FxSuccess) + KeypadJudge.SUCCESS_AFTER_S + 4.5f));
         Assert.True(box.Completed);
         Assert.False(box.IsUsable);
         Assert.True(StatusHandler.Instance!.ContainsFact(GameGlobals.FACT_RAT_BAR_BOX_OK));

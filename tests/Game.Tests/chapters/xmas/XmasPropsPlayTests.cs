@@ -136,7 +136,7 @@ public sealed class XmasPropsPlayTests : IDisposable
         Assert.Equal(code, pad.CodeTxt);
         pad.specialPad!.KeyOk!.Push(false, true);
         Assert.False(state.CanExitState);
-        host.Step(Frames(IsXmasDoor.CHECK_DELAY_S + TheBoxFx.ClipLength(door.FxFailure) + IsXmasDoor.FAILURE_AFTER_S));
+        host.Step(Frames(KeypadJudge.CHECK_DELAY_S + TheBoxFx.ClipLength(door.FxFailure) + KeypadJudge.FAILURE_AFTER_S));
         Assert.True(state.CanExitState);
         Assert.Equal("", pad.CodeTxt);
         Assert.False(door.Unlocked);
@@ -145,12 +145,12 @@ public sealed class XmasPropsPlayTests : IDisposable
         StatusHandler.Instance!.RecordFact(GameGlobals.FACT_XMAS_BULB_BLUE_USED, GameGlobals.SCENE_GAME_ROOM_XMAS, "True");
         Type(code[..2]);
         pad.specialPad.KeyOk.Push(false, true);
-        host.Step(Frames(IsXmasDoor.CHECK_DELAY_S + TheBoxFx.ClipLength(door.FxFailure) + IsXmasDoor.FAILURE_AFTER_S));
+        host.Step(Frames(KeypadJudge.CHECK_DELAY_S + TheBoxFx.ClipLength(door.FxFailure) + KeypadJudge.FAILURE_AFTER_S));
         Assert.False(door.Unlocked);
 
         Type(code);
         pad.specialPad.KeyOk.Push(false, true);
-        host.Step(Frames(IsXmasDoor.CHECK_DELAY_S + TheBoxFx.ClipLength(door.FxSuccess) + IsXmasDoor.SUCCESS_AFTER_S
+        host.Step(Frames(KeypadJudge.CHECK_DELAY_S + TheBoxFx.ClipLength(door.FxSuccess) + KeypadJudge.SUCCESS_AFTER_S
             + TheBoxFx.ClipLength(door.FxDoorUnlock) + IeXmasDoor.DOOR_LOCK_S + 1.5f));
         Assert.True(door.Unlocked);
         Assert.False(door.DoorPlayerBlockColGo.ActiveSelf);
@@ -320,7 +320,7 @@ public sealed class XmasPropsPlayTests : IDisposable
         Assert.True(door.Checking);
         Assert.False(BackUp(), "the keypad keeps its back button up while it judges a code");
         Assert.False(BackAfterSettingsChange(), "the keypad offers a way back on a settings change while it judges a code");
-        host.Step(Frames(IsXmasDoor.CHECK_DELAY_S + TheBoxFx.ClipLength(logic.Door.FxFailure) + IsXmasDoor.FAILURE_AFTER_S));
+        host.Step(Frames(KeypadJudge.CHECK_DELAY_S + TheBoxFx.ClipLength(logic.Door.FxFailure) + KeypadJudge.FAILURE_AFTER_S));
         Assert.True(door.CanExitState);
         Assert.True(BackUp(), "the keypad gives no way back after refusing a code");
     }
