@@ -54,6 +54,7 @@ public class SettingsHandler : Singleton<SettingsHandler>
         if (string.IsNullOrWhiteSpace(text))
         {
             Utils.Log("[Settings] No stored settings: saving the defaults.", true);
+            FitToPlatform(Settings);
             Save();
             SafeApply();
             return;
@@ -68,6 +69,7 @@ public class SettingsHandler : Singleton<SettingsHandler>
             Preferences.SetString(SettingsBackupPath, text);
             Utils.LogError("[Settings] The stored settings could not be read (" + e.Message + "); they are kept under '" +
                 SettingsBackupPath + "' and the game starts from default settings.");
+            FitToPlatform(Settings);
             Save();
             SafeApply();
             return;
@@ -176,10 +178,16 @@ public class SettingsHandler : Singleton<SettingsHandler>
 
     public void ApplyCurrentSettings(bool notify) => Apply(Settings, notify);
 
-    public void Apply(GameSettings model, bool notify)
+    // A platform without a touch switch keeps touch controls off, in memory and in the file alike.
+    private static void FitToPlatform(GameSettings model)
     {
         if (model.touchMode && PlatformHandler.Exists && PlatformHandler.Instance!.TouchModeUi == PlatformHandler.TouchModeUiEnum.None)
             model.touchMode = false;
+    }
+
+    public void Apply(GameSettings model, bool notify)
+    {
+        FitToPlatform(model);
         Localization.Instance?.LoadLanguage(model.currentLanguage);
         GameGlobals.GAMEPLAY_HUD_HINT_ENABLED = model.hudHintEnabled;
         ApplyHint(model.hudHintEnabled);

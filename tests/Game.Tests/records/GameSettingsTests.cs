@@ -77,9 +77,12 @@ public sealed class GameSettingsTests : IDisposable
     public void FirstLaunchSavesTheDefaultsOnceAndAppliesThem()
     {
         var handler = SettingsHandler.Instance!;
+        PlatformHandler.Instance!.Initialize();
         handler.Load();
         var stored = SettingsHandler.Parse(Preferences.GetString(SettingsHandler.SettingsFilePath));
-        Assert.True(stored.touchMode);
+        // This desktop has no touch switch: the file says touch is off, as the game plays it.
+        Assert.False(stored.touchMode);
+        Assert.False(GameGlobals.GAME_VAR_TOUCH_INPUT);
         Assert.False(stored.hudHintEnabled);
         Assert.False(GameGlobals.GAMEPLAY_HUD_HINT_ENABLED);
         Assert.Empty(fx.Log.Errors);
