@@ -36,7 +36,7 @@ public class Day4AChatAttackRouteTests(ITestOutputHelper output)
     // Where the room and the computer draw them, in picture pixels; the day's start menu holds the mail, the VPN,
     // the antivirus, the chat and, installed last, the attack.
     private static readonly (int X, int Y) Centre = (640, 360), ConsoleRestart = (640, 638), UserName = (640, 360),
-        Password = (640, 415), LogIn = (640, 493), ChatPopUp = (1133, 636), Bell = (1162, 698), FirstNotification = (1105, 388),
+        Password = (640, 415), LogIn = (640, 493), ChatPopUp = (1133, 523), Bell = (1162, 698), FirstNotification = (1105, 388),
         TopMail = (430, 210), MailClose = (1022, 121), Start = StartMenuPoints.Start, StartAttack = StartMenuPoints.Row(4, 5), Play = (640, 455), PanelYes = (877, 412);
     private static readonly (double X, double Y) ReplyField = (612.7, 594.7), FirstWord = (640, 224), Send = (1033.3, 594.7);
 
