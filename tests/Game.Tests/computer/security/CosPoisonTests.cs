@@ -5,6 +5,7 @@ using Roomlight.Engine.UI;
 using Roomlight.Game.Computer.Security.Attack;
 using Roomlight.Game.Records;
 using Roomlight.Tests.Computer;
+using Roomlight.Tests.Framework;
 
 namespace Roomlight.Tests.Computer.Security;
 
@@ -257,6 +258,20 @@ public sealed class CosPoisonTests : IDisposable
             var c2 = LabelBoxes(poison.ColSumView(line)!);
             Assert.True(c2[0].Min.Y == c2[1].Min.Y && c2[0].Max.X <= c2[1].Min.X, "a column's sums are not side by side");
         }
+    }
+
+    [Fact]
+    public void EveryAuthoredLevelsNameAndDescriptionReadWholeOnThePage()
+    {
+        TextFit.UseShippedFonts();
+        var labels = poison.GameObject.GetComponentsInChildren<Text>(includeInactive: true);
+        Text Label(string name) => labels.First(t => t.GameObject.Name == name);
+        foreach (var id in new[] { GdCosPoison.Day4ASessionId, GdCosPoison.Day5SessionId })
+            foreach (var level in GdCosPoison.GetSession(id)!.Levels!)
+            {
+                Assert.Empty(TextFit.FaultsAsIn(Label("Title"), level.Name!));
+                Assert.Empty(TextFit.FaultsAsIn(Label("Description"), level.Description!));
+            }
     }
 
     [Fact]
