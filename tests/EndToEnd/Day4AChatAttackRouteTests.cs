@@ -4,6 +4,7 @@ using Roomlight.Game.Computer.Security;
 using Roomlight.Game.Computer.Security.Attack;
 using Roomlight.Game.Records;
 using Xunit.Abstractions;
+using static Roomlight.Tests.Day4ARoute;
 
 namespace Roomlight.Tests;
 
@@ -17,27 +18,12 @@ namespace Roomlight.Tests;
 /// </summary>
 public class Day4AChatAttackRouteTests(ITestOutputHelper output)
 {
-    private const string Level = "GameRoomDay4A";
-    private const int StepRate = 30;
     private const int FrameLimit = 7500;
 
-    private static string Folder
-    {
-        get
-        {
-            var f = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "day4a");
-            Directory.CreateDirectory(f);
-            return f;
-        }
-    }
-
-    private static string Shot(string name) => Path.Combine(Folder, name + ".png");
-
-    // Where the room and the computer draw them, in picture pixels; the day's start menu holds the mail, the VPN,
-    // the antivirus, the chat and, installed last, the attack.
-    private static readonly (int X, int Y) Centre = (640, 360), ConsoleRestart = (640, 638), UserName = (640, 360),
-        Password = (640, 415), LogIn = (640, 493), ChatPopUp = (1133, 636), Bell = (1162, 698), FirstNotification = (1105, 388),
-        TopMail = (430, 210), MailClose = (1022, 121), Start = StartMenuPoints.Start, StartAttack = StartMenuPoints.Row(4, 5), Play = (640, 455), PanelYes = (877, 412);
+    // Where the computer draws them, in picture pixels; the day's start menu holds the mail, the VPN, the antivirus,
+    // the chat and, installed last, the attack. Pop-ups stack above a window's bottom row, the chat's the lowest.
+    private static readonly (int X, int Y) ConsoleRestart = (640, 638), ChatPopUp = (1133, 523), MailClose = (1022, 121),
+        Start = StartMenuPoints.Start, StartAttack = StartMenuPoints.Row(4, 5), PlayButton = (640, 455), PanelYes = (877, 412);
     private static readonly (double X, double Y) ReplyField = (612.7, 594.7), FirstWord = (640, 224), Send = (1033.3, 594.7);
 
     /// <summary>The middle of a slot's cell on the attack's grid.</summary>
@@ -58,11 +44,10 @@ public class Day4AChatAttackRouteTests(ITestOutputHelper output)
     // The variant of a player who plugged the device in and booted into it within the minute: nine lines, no wait.
     private static readonly string[] WrittenSteps = Enumerable.Range(1, 9).Select(i => "3_a_24" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
-    private static List<string> Script(List<PoisonCell[]> grids)
+    private static RouteScript ChatAttackScript(List<PoisonCell[]> grids)
     {
-        var s = new RouteScript(Shot);
-        StoryLegs.Continue(s);
-        s.Wait("[Act] " + Level + "_chat starts");
+        var s = Script();
+        s.Wait("[Act] " + Act("chat") + " starts");
         // Left to the drawers, the device picked from the inventory, back to the computer and into its port.
         s.Tap(2.5, "A");
         s.ToCorner(4.2);
@@ -80,10 +65,7 @@ public class Day4AChatAttackRouteTests(ITestOutputHelper output)
         s.ToCorner(42.8);
         s.ClickAt(43.0, ConsoleRestart);
         s.Shot(50.0, "34-desktop");
-        s.ToCorner(50.3);
-        s.ClickAt(50.5, UserName);
-        s.ClickAt(51.5, Password);
-        s.ClickAt(52.5, LogIn);
+        LogInAt(s, 50.3);
         // A minute in, the chat: opened from her first line and answered round after round.
         s.ClickAt(64.0, ChatPopUp);
         s.Shot(65.5, "35-chat-open");
@@ -97,18 +79,16 @@ public class Day4AChatAttackRouteTests(ITestOutputHelper output)
         s.Shot(95.05, "36-chat-written");
         s.Shot(124.25, "37-chat-later");
 
-        s.Wait("[Act] " + Level + "_poison starts");
+        s.Wait("[Act] " + Act("poison") + " starts");
         // The attack's mail from its notification, then its program from the start menu.
         s.ToCorner(3.0);
-        s.ClickAt(3.5, Bell);
-        s.ClickAt(4.7, FirstNotification);
-        s.ClickAt(6.5, TopMail);
+        MailFromNotificationAt(s, 3.5);
         s.Shot(8.0, "38-attack-mail");
         s.ClickAt(8.5, MailClose);
         s.ClickAt(9.5, Start);
         s.ClickAt(10.5, StartAttack);
         s.Shot(12.5, "39-attack-intro");
-        s.ClickAt(13.0, Play);
+        s.ClickAt(13.0, PlayButton);
         s.ClickAt(14.0, PanelYes);
         for (int level = 0; level < grids.Count; level++)
         {
@@ -135,37 +115,33 @@ public class Day4AChatAttackRouteTests(ITestOutputHelper output)
             }
             if (level == grids.Count - 1) s.Shot(t + 1.0, "45-attack-won");
         }
-        s.Wait("[Act] " + Level + "_food starts");
+        s.Wait("[Act] " + Act("food") + " starts");
         s.Add(1.0, "quit");
-        return s.Lines();
+        return s;
     }
 
     [ScreenFact]
     public void ContinuedAtTheChatTheDeviceIsPluggedInTheChatIsWrittenForItAndTheAttackIsWon()
     {
-        foreach (var old in Directory.GetFiles(Folder, "3*.png").Concat(Directory.GetFiles(Folder, "4*.png"))) File.Delete(old);
         var grids = SessionGrids();
-        var script = Script(grids);
-        using var game = new GameRun(output, Checkpoints.At(Level, Level + "_chat"));
-        var run = game.Play(script, FrameLimit, "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture));
-        string log = run.Output + run.Errors;
+        using var game = new GameRun(output, Checkpoints.At(Level, Act("chat")));
+        var (run, log) = Play(game, ChatAttackScript(grids), FrameLimit);
         // The beats the script's legs wait on, with their times, for whoever re-times it.
         foreach (var beat in run.Output.Split('\n').Where(l => l.StartsWith("[Act]", StringComparison.Ordinal) || l.StartsWith("[Attack]", StringComparison.Ordinal)))
             output.WriteLine(beat.TrimEnd());
-        game.ExpectPictures(script.Where(l => l.Contains(" shot ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(" shot ", StringComparison.Ordinal) + 6)..]));
-        game.Expect(!log.Contains("Exception", StringComparison.Ordinal), "the day logged an exception");
         for (int level = 1; level <= grids.Count; level++)
             game.Expect(log.Contains($"[Attack] level {level} plays", StringComparison.Ordinal), $"the attack never reached its level {level}");
-        game.Expect(log.Contains("[Act] " + Level + "_food starts", StringComparison.Ordinal), "the attack did not end in the meal act");
+        game.Expect(log.Contains("[Act] " + Act("food") + " starts", StringComparison.Ordinal), "the attack did not end in the meal act");
         // The chat saved its steps as played: the lines written for the plugged and booted device, with no wait.
         string prefs = File.ReadAllText(Path.Combine(game.Data, "prefs.json"));
         foreach (var step in WrittenSteps)
             game.Expect(prefs.Contains('"' + step + '\\', StringComparison.Ordinal), "the chat never played its written step " + step);
         game.Expect(!prefs.Contains("wait-3_a_24", StringComparison.Ordinal), "the chat of a booted device waited");
+        // The device was the opening chosen, so the other one was never offered again nor played.
+        game.Expect(!prefs.Contains("\"3_b_1\\", StringComparison.Ordinal), "the chat played the opening not chosen");
         game.Expect(prefs.Contains("day4a_poison_win", StringComparison.Ordinal), "the won attack was not recorded");
-        game.Expect(game.Saved("savedActivity").FirstOrDefault() == Level + "_food", "the attack's end saved " + string.Join(", ", game.Saved("savedActivity")));
+        game.Expect(game.Saved("savedActivity").FirstOrDefault() == Act("food"), "the attack's end saved " + string.Join(", ", game.Saved("savedActivity")));
 
-        PngImage Load(string name) => PngImage.Load(Shot(name));
         // The console's red error before its restart, the desktop's light after it.
         game.Expect(Load("33-console").Count(40, 310, 900, 90, (r, g, b) => r > 150 && g < 60 && b < 60) > 800, "the device's console showed no error");
         game.Expect(PngImage.Differing(Load("35-chat-open"), Load("36-chat-written"), 40) > 5_000, "the chat did not go on");

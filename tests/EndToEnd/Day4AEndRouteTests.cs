@@ -1,4 +1,5 @@
 using Xunit.Abstractions;
+using static Roomlight.Tests.Day4ARoute;
 
 namespace Roomlight.Tests;
 
@@ -8,27 +9,11 @@ namespace Roomlight.Tests;
 /// </summary>
 public class Day4AEndRouteTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 9000;
-    private const string Level = "GameRoomDay4A";
-
-    private static string Folder
-    {
-        get
-        {
-            var f = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "day4a");
-            Directory.CreateDirectory(f);
-            return f;
-        }
-    }
-
-    private static string Shot(string name) => Path.Combine(Folder, name + ".png");
-
-    private static readonly string[] BedShots = ["11-evening", "12-bed", "13-asleep"];
+    private const int FrameLimit = 4500;
 
     [ScreenFact]
     public void ContinuedAtTheDaysEndThePlayerSleepsAndTheStoryGoesOnToTheNextLevel()
     {
-        foreach (var old in Directory.GetFiles(Folder, "1*.png")) File.Delete(old);
         using var game = new GameRun(output, Checkpoints.Before(Level));
         // The day's last act as the checkpoint: the slot the day's chain saves before it.
         foreach (var file in new[] { "prefs.json", Path.Combine("cloud", "status_progress.json") })
@@ -39,11 +24,10 @@ public class Day4AEndRouteTests(ITestOutputHelper output)
             const string empty = "savedActivity\\\":\\\"\\\"";
             int at = text.IndexOf(empty, StringComparison.Ordinal);
             Assert.True(at >= 0, "no saved act in " + file);
-            File.WriteAllText(path, text[..at] + "savedActivity\\\":\\\"" + Level + "_last\\\"" + text[(at + empty.Length)..]);
+            File.WriteAllText(path, text[..at] + "savedActivity\\\":\\\"" + Act("last") + "\\\"" + text[(at + empty.Length)..]);
         }
-        var s = new RouteScript(Shot);
-        StoryLegs.Continue(s);
-        s.Wait("[Act] " + Level + "_last ends");
+        var s = Script();
+        s.Wait("[Act] " + Act("last") + " ends");
         s.Shot(1.5, "11-evening");
         // Round to the bed (computer, window, bed) and onto it; sleep is the accept held.
         s.MoveBy(2.0, 3000, 0);
@@ -55,13 +39,10 @@ public class Day4AEndRouteTests(ITestOutputHelper output)
         s.Hold(10.0, 3.0);
         s.Shot(17.0, "13-asleep");
         s.Add(24.0, "quit");
-        var run = game.Play(s.Lines(), FrameLimit);
-        string log = run.Output + run.Errors;
-        game.ExpectPictures(BedShots.Select(Shot));
-        game.Expect(!log.Contains("Exception", StringComparison.Ordinal), "the day logged an exception");
+        var (_, log) = Play(game, s, FrameLimit);
         // Day 4B comes after 4A when it has not been played yet.
         game.Expect(log.Contains("GameRoomDay4B", StringComparison.Ordinal), "sleeping did not lead on to day 4B");
-        game.Expect(PngImage.Load(Shot("13-asleep")).MeanLuminance() < PngImage.Load(Shot("12-bed")).MeanLuminance(), "the sleep did not darken the room");
+        game.Expect(Load("13-asleep").MeanLuminance() < Load("12-bed").MeanLuminance(), "the sleep did not darken the room");
         game.Report();
     }
 }

@@ -1,4 +1,5 @@
 using Xunit.Abstractions;
+using static Roomlight.Tests.Day4ARoute;
 
 namespace Roomlight.Tests;
 
@@ -13,31 +14,12 @@ namespace Roomlight.Tests;
 public class Day4AHuntRouteTests(ITestOutputHelper output)
 {
     private const int FrameLimit = 4000;
-    private const string Level = "GameRoomDay4A";
-    // The search's moves and the dig's holds read the same at half the room's step, in half the frames.
-    private const int StepRate = 30;
-
-    private static string Folder
-    {
-        get
-        {
-            var f = Path.Combine(DesktopProgram.RepoRoot, "out", "screens", "day4a");
-            Directory.CreateDirectory(f);
-            return f;
-        }
-    }
-
-    private static string Shot(string name) => Path.Combine(Folder, name + ".png");
 
     // The meter's amber fill, in its bar at the left edge.
     private static int MeterFill(PngImage p) => p.Count(36, 120, 34, 480, (r, g, b) => r > 170 && g > 110 && b < 90);
 
-    private static readonly string[] HuntShots = ["01-dark", "02-waking", "03-the-wall", "04-thought", "05-meter", "06-west-wall", "07-search", "08-near", "09-marked"];
-
-    private static readonly string[] DigShots = ["0a-window", "0b-bar-taken", "0c-inventory", "0d-dig-ready", "0e-dig-black", "0f-hole", "0g-device", "0h-stored"];
-
     // The cursor's points, in picture pixels.
-    private static readonly (int X, int Y) Centre = (640, 360), WindowPane = (400, 300);
+    private static readonly (int X, int Y) WindowPane = (400, 300);
 
     /// <summary>
     /// From the marked spot: the tip read, round to the window (computer and drawers between; the first step is taken
@@ -83,7 +65,7 @@ public class Day4AHuntRouteTests(ITestOutputHelper output)
         s.ClickAt(79.0, Centre);
         s.Shot(81.5, "0g-device");
         s.Add(82.0, "click");
-        s.Wait("[Act] " + Level + "_first ends");
+        s.Wait("[Act] " + Act("first") + " ends");
         s.Shot(1.0, "0h-stored");
         s.Add(1.2, "quit");
     }
@@ -91,15 +73,13 @@ public class Day4AHuntRouteTests(ITestOutputHelper output)
     [ScreenFact]
     public void TheBuzzWakesThePlayerAndTheHuntLeadsByEarAlongTheWallToTheSpot()
     {
-        foreach (var old in Directory.GetFiles(Folder, "0*.png")) File.Delete(old);
         using var game = new GameRun(output, Checkpoints.Before(Level));
-        var s = new RouteScript(Shot);
-        StoryLegs.Continue(s);
+        var s = Script();
         s.Wait("[Room] " + Level + " Intro");
         s.Shot(1.0, "01-dark");
         s.Shot(7.5, "02-waking");
         s.Shot(12.0, "03-the-wall");
-        s.Wait("[Act] " + Level + "_first starts");
+        s.Wait("[Act] " + Act("first") + " starts");
         s.Shot(4.2, "04-thought");
         s.Tap(4.5);
         s.Shot(6.5, "05-meter");
@@ -115,11 +95,7 @@ public class Day4AHuntRouteTests(ITestOutputHelper output)
         s.Add(15.0, "click");
         s.Shot(17.5, "09-marked");
         Dig(s);
-        var run = game.Play(s.Lines(), FrameLimit, "--fixed-step", StepRate.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        string log = run.Output + run.Errors;
-        game.ExpectPictures(HuntShots.Concat(DigShots).Select(Shot));
-        game.Expect(!log.Contains("Exception", StringComparison.Ordinal), "the day logged an exception");
-        PngImage Load(string n) => PngImage.Load(Shot(n));
+        var (_, log) = Play(game, s, FrameLimit);
         game.Expect(Load("01-dark").MeanLuminance() < 8, "the day does not open in the dark");
         game.Expect(Load("03-the-wall").MeanLuminance() > Load("01-dark").MeanLuminance() + 4, "the eyes did not open on the room");
         game.Expect(MeterFill(Load("04-thought")) < 100, "the meter showed before the thought");
@@ -131,8 +107,8 @@ public class Day4AHuntRouteTests(ITestOutputHelper output)
         // The dig: the fade to black, then the act ends on the stored device and saves the chat as the next act.
         var (br, bg, bb) = Load("0e-dig-black").Mean(0, 0, 1280, 720);
         game.Expect(br + bg + bb < 12, "the dig did not fade to black");
-        game.Expect(log.Contains("[Act] " + Level + "_chat starts", StringComparison.Ordinal), "storing the device did not start the chat act");
-        game.Expect(game.Saved("savedActivity").FirstOrDefault() == Level + "_chat", "the hunt's end saved " + string.Join(", ", game.Saved("savedActivity")));
+        game.Expect(log.Contains("[Act] " + Act("chat") + " starts", StringComparison.Ordinal), "storing the device did not start the chat act");
+        game.Expect(game.Saved("savedActivity").FirstOrDefault() == Act("chat"), "the hunt's end saved " + string.Join(", ", game.Saved("savedActivity")));
         game.Report();
     }
 }

@@ -1,3 +1,7 @@
+using Loomkit;
+using Roomlight.Engine;
+using Roomlight.Engine.Audio;
+using Roomlight.Engine.Host;
 using Roomlight.Game.Computer.Os;
 using Roomlight.Game.Computer.Programs;
 using Roomlight.Game.Days;
@@ -5,6 +9,7 @@ using Roomlight.Game.Days.Day4A;
 using Roomlight.Game.Hud;
 using Roomlight.Game.Records;
 using Roomlight.Tests.Framework;
+using Roomlight.Tests.Services;
 using static Roomlight.Game.Days.Day4A.Day4AChatRewrite;
 
 namespace Roomlight.Tests.Days;
@@ -53,6 +58,66 @@ public sealed class Day4AChatTests
             foreach (var id in after.Where(id => !id.StartsWith("wait-")))
                 Assert.False(string.IsNullOrWhiteSpace(day.GetProperty(Key(session, id)!.Split('.')[2]).GetString()), code + " " + Key(session, id));
         }
+    }
+
+    /// <summary>Writes down every message's key; answers each offering with the option at <see cref="Pick"/>.</summary>
+    private sealed class PickingView : IConvRenderer
+    {
+        public readonly List<string> Keys = new();
+        public readonly List<string[]> Offers = new();
+        public int Pick;
+
+        public AudioSource? FxSource => null;
+        public AudioSource? MusicSource => null;
+        public Transform? ScreenT => null;
+        public void ClearConv() => Keys.Clear();
+        public Promise? AddConnection(bool connected, int timestampS, bool animate) => Promise.Resolved();
+        public Promise? AddMsg(GameConvMsg msg, bool animate)
+        {
+            Keys.Add(msg.MsgKey!);
+            return Promise.Resolved();
+        }
+        public Promise? AddSilence(float silenceS, bool animate) => Promise.Resolved();
+        public Promise? AddWait(bool animate) => Promise.Resolved();
+        public void EndCurrentWait() { }
+        public bool IsConvFocused() => true;
+        public void ClearUserInput() { }
+        public void ShowUserInput(string[] options, Action<string, Promise> onOptionSelected)
+        {
+            Offers.Add(options);
+            onOptionSelected(options[Pick], new Promise());
+        }
+        public void HideUserInput(string[] newOptions) { }
+    }
+
+    [Theory]
+    [InlineData(0, "3_a_", "3_b_")]
+    [InlineData(1, "3_b_", "3_a_")]
+    public void TheMorningsChoicePlaysOnlyTheBranchChosen(int pick, string chosen, string other)
+    {
+        using var status = new StatusFixture();
+        var host = new HeadlessBackend(0.1f);
+        host.Step();
+        var session = GdConv.Day4AChat!;
+        Apply(session, Variant.ConnectedNotBooted);
+        var view = new PickingView { Pick = pick };
+        var handler = new ConvHandler(view);
+        int ends = 0;
+        handler.OnSessionEnd = _ => ends++;
+        handler.Session = session;
+        handler.CheckContinueSession();
+        for (int i = 0; i < 200 && ends == 0; i++) host.Step();
+        Assert.Equal(1, ends);
+        // One offering of both openings; the other branch is closed by the choice, never offered again nor played.
+        Assert.Equal(2, Assert.Single(view.Offers).Length);
+        var branch = session.StepsDict[SEQUENCE_ID].Branches![pick].StepsIds!;
+        var played = view.Keys.Where(k => k.StartsWith("Day4A.Chat.3_", StringComparison.Ordinal) || !k.StartsWith("Day4A.Chat.", StringComparison.Ordinal)).ToList();
+        Assert.Equal(branch.Where(id => !id.StartsWith("wait-")).Select(id => Key(session, id)), played);
+        Assert.DoesNotContain(view.Keys, k => k.StartsWith("Day4A.Chat." + other, StringComparison.Ordinal));
+        Assert.Contains(view.Keys, k => k.StartsWith("Day4A.Chat." + chosen, StringComparison.Ordinal));
+        // The main line goes on after the choice either way.
+        Assert.Equal(["Day4A.Chat.4", "Day4A.Chat.5", "Day4A.Chat.6", "Day4A.Chat.7", "Day4A.Chat.8"], view.Keys.TakeLast(5));
+        Assert.True(status.Handler.GetSavedChat(GdConv.Day4AConvId)!.SessionCompleted);
     }
 
     [Fact]

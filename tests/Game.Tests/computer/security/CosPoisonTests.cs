@@ -5,6 +5,7 @@ using Roomlight.Engine.UI;
 using Roomlight.Game.Computer.Security.Attack;
 using Roomlight.Game.Records;
 using Roomlight.Tests.Computer;
+using Roomlight.Tests.Framework;
 
 namespace Roomlight.Tests.Computer.Security;
 
@@ -224,6 +225,53 @@ public sealed class CosPoisonTests : IDisposable
         Assert.Equal("5  -2", CosPoison.Values([5, -2]));
         Assert.Equal("1  2\n3  4", CosPoison.Values([1, 2, 3, 4]));
         Assert.Equal("7", CosPoison.Values([7]));
+    }
+
+    // The anchors of a sum cell's labels, in label order.
+    private static (Vector2 Min, Vector2 Max)[] LabelBoxes(CosPoisonCell cell) =>
+        Enumerable.Range(0, cell.NValues).Select(i => cell.ValuesParentT!.Transform.GetChild(i).GameObject.RectTransform!)
+            .Select(r => (r.AnchorMin, r.AnchorMax)).ToArray();
+
+    [Theory]
+    // the session, its level, labels of a row's sum cell, of a column's
+    [InlineData(GdCosPoison.Day4ASessionId, "SPLIT LEDGER", 1, 2)]
+    [InlineData(GdCosPoison.Day5SessionId, "DEEP LEDGER", 2, 2)]
+    public void ALevelsSumCellsShowOneSumPerLineOfItsNumberGrid(string sessionId, string levelName, int rowLabels, int colLabels)
+    {
+        var level = GdCosPoison.GetSession(sessionId)!.Levels!.Single(l => l.Name == levelName);
+        Start(new PoisonSession { Target = "T", Ip = "10.10.0.9", DurationS = 60, Levels = [level] });
+        // Two values are one row of two numbers, four are two rows of two: a grid row sums all its numbers per value
+        // row, a grid column each of its value columns, as the 3×6 or 6×6 grid of numbers reads.
+        int n = level.Cells![0].Values!.Length, valueRows = n == 4 ? 2 : 1, valueCols = n / valueRows;
+        int V(int row, int col, int vr, int vc) => level.Cells.Single(c => c.Row == row && c.Col == col).Values![vr * valueCols + vc];
+        for (int line = 0; line < 3; line++)
+        {
+            var rows = Enumerable.Range(0, valueRows).Select(vr => Enumerable.Range(0, 3).Sum(c => Enumerable.Range(0, valueCols).Sum(vc => V(line, c, vr, vc))));
+            var cols = Enumerable.Range(0, valueCols).Select(vc => Enumerable.Range(0, 3).Sum(r => Enumerable.Range(0, valueRows).Sum(vr => V(r, line, vr, vc))));
+            Assert.Equal(string.Join(" ", rows), poison.RowSumText(line));
+            Assert.Equal(string.Join(" ", cols), poison.ColSumText(line));
+            Assert.Equal(rowLabels, poison.RowSumView(line)!.NValues);
+            Assert.Equal(colLabels, poison.ColSumView(line)!.NValues);
+            // A row's two sums stand one over the other, beside the value rows they add; a column's side by side.
+            if (rowLabels == 2 && LabelBoxes(poison.RowSumView(line)!) is var r2)
+                Assert.True(r2[0].Min.X == r2[1].Min.X && r2[0].Min.Y >= r2[1].Max.Y, "a row's sums are not stacked");
+            var c2 = LabelBoxes(poison.ColSumView(line)!);
+            Assert.True(c2[0].Min.Y == c2[1].Min.Y && c2[0].Max.X <= c2[1].Min.X, "a column's sums are not side by side");
+        }
+    }
+
+    [Fact]
+    public void EveryAuthoredLevelsNameAndDescriptionReadWholeOnThePage()
+    {
+        TextFit.UseShippedFonts();
+        var labels = poison.GameObject.GetComponentsInChildren<Text>(includeInactive: true);
+        Text Label(string name) => labels.First(t => t.GameObject.Name == name);
+        foreach (var id in new[] { GdCosPoison.Day4ASessionId, GdCosPoison.Day5SessionId })
+            foreach (var level in GdCosPoison.GetSession(id)!.Levels!)
+            {
+                Assert.Empty(TextFit.FaultsAsIn(Label("Title"), level.Name!));
+                Assert.Empty(TextFit.FaultsAsIn(Label("Description"), level.Description!));
+            }
     }
 
     [Fact]
