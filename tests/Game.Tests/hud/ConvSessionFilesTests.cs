@@ -115,7 +115,7 @@ public sealed class ConvSessionFilesTests : IDisposable
         foreach (var interlude in new[] { GdConv.Interlude1Conv!, GdConv.Interlude2Conv! })
             Assert.DoesNotContain(interlude.StepsDef!, s => s.Type is GameConvStepType.Sequence or GameConvStepType.Wait);
         // Each chat has a choice whose branches exclude each other, so what is said depends on the player.
-        foreach (var chat in new[] { day2, day3A }) Assert.NotEmpty(chat.OptBranches!);
+        foreach (var chat in new[] { day2, day3A, GdConv.Day4AChat! }) Assert.NotEmpty(chat.OptBranches!);
     }
 
     [Fact]
