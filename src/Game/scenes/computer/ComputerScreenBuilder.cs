@@ -23,6 +23,11 @@ namespace Roomlight.Game.Scenes;
 public static class ComputerScreenBuilder
 {
     public const float TASKBAR_HEIGHT = 64f;
+    /// <summary>
+    /// The pop-ups' stack starts this far up the screen: over the bottom row of a window, maximised or at its
+    /// centred place, where programs keep their controls (the chat's reply field and Send end 234 units up).
+    /// </summary>
+    public const float POPUPS_BOTTOM = 250f;
     public const string OS_NAME_KEY = "Game.Computer.OS.Name";
     private static readonly Color OffColor = new(0.018f, 0.02f, 0.024f);
 
@@ -214,7 +219,7 @@ public static class ComputerScreenBuilder
 
     private static void BuildNotificationCentre(IeComputer computer, Transform parent, Button bell, GameObject badge, Image badgeBack, Text badgeText)
     {
-        var popups = Place("NotificationPopups", parent, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-20f, TASKBAR_HEIGHT + 16f), new Vector2(ComputerOsTemplates.NOTIFICATION_WIDTH, 600f));
+        var popups = Place("NotificationPopups", parent, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-20f, POPUPS_BOTTOM), new Vector2(ComputerOsTemplates.NOTIFICATION_WIDTH, 600f));
         var stack = popups.AddComponent<VerticalLayoutGroup>();
         stack.Spacing = 10f;
         stack.ChildAlignment = TextAnchor.LowerRight;
