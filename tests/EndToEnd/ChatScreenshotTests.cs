@@ -63,7 +63,7 @@ public class ChatScreenshotTests(ITestOutputHelper output)
         s.Add(2.6, "key Enter up");
         s.Add(4.0, "click");
         s.Shot(9.0, "01-notification");
-        s.ClickAt(9.2, 1700, 126);          // the pop-up of the first message opens the chat
+        s.ClickAt(9.2, 1700, 350);          // the pop-up of the first message opens the chat
         s.Shot(10.5, "02-chat-open");
         s.Shot(13.6, "03-word-list");
         s.Shot(14.8, "04-reply-typed");
@@ -121,7 +121,7 @@ public class ChatScreenshotTests(ITestOutputHelper output)
         var note = Load("01-notification");
         if (note != null)
         {
-            Expect("notification", note.Count(1000, 600, 270, 70, Purple) > 150, "no chat pop-up with its purple mark");
+            Expect("notification", note.Count(1000, 454, 270, 70, Purple) > 150, "no chat pop-up with its purple mark");
             Expect("notification", note.Count(left, top, right - left, height, Green) < 50, "the chat's window shows though it was closed");
         }
         var open = Load("02-chat-open");

@@ -79,7 +79,7 @@ public class ComputerScreenshotTests(ITestOutputHelper output)
         s.ClickAt(14.8, 960, 340);          // log in
         s.Shot(15.8, "05-logging-in");
         s.Shot(21.0, "06-notifications");
-        s.ClickAt(21.2, 1700, 228);         // the pop-up of the report
+        s.ClickAt(21.2, 1700, 448);         // the pop-up of the report
         s.Shot(22.2, "07-email-open");
         s.ClickAt(22.4, 925, 260);          // reply
         s.Shot(23.3, "08-replied");
@@ -156,7 +156,7 @@ public class ComputerScreenshotTests(ITestOutputHelper output)
             Expect("filled", filled.Count(495, 400, 80, 30, (r, g, b) => r > 150 && g > 150) > 20, "the password mask is not shown");
         }
         var popups = Load("06-notifications");
-        if (popups != null) Expect("notifications", popups.Count(1005, 540, 255, 125, (r, g, b) => r is > 55 and < 75 && g is > 55 and < 75) > 20_000, "no pop-ups");
+        if (popups != null) Expect("notifications", popups.Count(1005, 394, 255, 125, (r, g, b) => r is > 55 and < 75 && g is > 55 and < 75) > 20_000, "no pop-ups");
         var email = Load("07-email-open");
         if (email != null)
         {

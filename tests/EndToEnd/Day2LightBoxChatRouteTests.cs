@@ -34,7 +34,7 @@ public class Day2LightBoxChatRouteTests(ITestOutputHelper output)
     private const double SwitchY = 480;
     private static readonly (int X, int Y) BoxEnter = (827, 622);
     // The desktop's points, in picture pixels.
-    private static readonly (int X, int Y) InstallButton = (672, 484), ChatPopUp = (1133, 636);
+    private static readonly (int X, int Y) InstallButton = (672, 484), ChatPopUp = RouteScript.TopPopup;
     private static readonly (double X, double Y) ReplyField = (612.7, 594.7), FirstWord = (640, 224), Send = (1033.3, 594.7);
     private static readonly byte[] BoxValues = [2, 8, 7, 1, 28, 14];
 
@@ -89,7 +89,7 @@ public class Day2LightBoxChatRouteTests(ITestOutputHelper output)
         s.MoveBy(sit + 10.6, 0, -41.6);
         s.Add(sit + 10.9, "click");
         // The install mail 1.5 s after the login, opened from its notification.
-        s.MoveBy(sit + 16.0, 300, -92);
+        s.MoveBy(sit + 16.0, RouteScript.LoginToTopPopup);
         s.Add(sit + 17.3, "click");
         s.Shot(sit + 19.6, "l07-install-mail");
         s.ToCorner(sit + 20.0);

@@ -72,7 +72,7 @@ public class Day2RouteTests(ITestOutputHelper output)
         s.Add(sit + 10.9, "click");
         // The code mail 5 s after the login, opened from its notification.
         s.Shot(sit + 16.6, "05-code-mail-arrives");
-        s.MoveBy(sit + 17.0, 300, -92);
+        s.MoveBy(sit + 17.0, RouteScript.LoginToTopPopup);
         s.Add(sit + 18.3, "click");
         s.Shot(sit + 19.6, "06-code-mail");
         double t = sit + 20.0;

@@ -28,7 +28,7 @@ public class Day3ARoomRouteTests(ITestOutputHelper output)
     private static string Shot(string name) => Path.Combine(Folder, name + ".png");
 
     // The desktop's points, in picture pixels.
-    private static readonly (int X, int Y) ChatPopUp = (1133, 636), ComputerClose = (1249, 31);
+    private static readonly (int X, int Y) ChatPopUp = RouteScript.TopPopup, ComputerClose = (1249, 31);
     private static readonly (double X, double Y) ReplyField = (612.7, 594.7), FirstWord = (640, 224), Send = (1033.3, 594.7);
     // The card on the floor by the door, as the door's section shows it; a room point, so the close-up gain applies.
     private static readonly (int X, int Y) CardOnFloor = (588, 567);

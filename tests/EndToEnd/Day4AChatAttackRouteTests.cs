@@ -22,7 +22,7 @@ public class Day4AChatAttackRouteTests(ITestOutputHelper output)
 
     // Where the computer draws them, in picture pixels; the day's start menu holds the mail, the VPN, the antivirus,
     // the chat and, installed last, the attack. Pop-ups stack above a window's bottom row, the chat's the lowest.
-    private static readonly (int X, int Y) ConsoleRestart = (640, 638), ChatPopUp = (1133, 523), MailClose = (1022, 121),
+    private static readonly (int X, int Y) ConsoleRestart = (640, 638), ChatPopUp = RouteScript.TopPopup, MailClose = (1022, 121),
         Start = StartMenuPoints.Start, StartAttack = StartMenuPoints.Row(4, 5), PlayButton = (640, 455), PanelYes = (877, 412);
     private static readonly (double X, double Y) ReplyField = (612.7, 594.7), FirstWord = (640, 224), Send = (1033.3, 594.7);
 

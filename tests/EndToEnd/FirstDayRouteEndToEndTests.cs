@@ -154,7 +154,7 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         Expect(PngImage.Differing(room, door, 40) >= 100_000, "the continued room did not turn to the door");
         Expect(door.Count(540, 570, 160, 70, (r, g, b) => r > 170 && g > 170 && b > 160) <= 150, "the letter is still on the floor");
         Expect(load("c5-desktop").Count(486, 338, 308, 44, (r, g, b) => r > 60 && r < 90 && g > 70 && b > 80) <= 8000, "the restored computer asks for the login again");
-        Expect(load("c6-vpn-mail-again").Count(1010, 615, 40, 40, (r, g, b) => g > 140 && r < 120 && b < 140) >= 150, "the VPN mail did not come again");
+        Expect(load("c6-vpn-mail-again").Count(1010, 469, 40, 40, (r, g, b) => g > 140 && r < 120 && b < 140) >= 150, "the VPN mail did not come again");
     }
 
     private static readonly List<string> ExpectedBeats =
@@ -204,7 +204,7 @@ public class FirstDayRouteEndToEndTests(ITestOutputHelper output)
         var mail = load("08-welcome-mail");
         Expect(mail.Count(570, 230, 390, 330, (r, g, b) => r > 190 && g > 190 && b > 190) >= 1500, "the welcome mail is not open");
         var vpnMail = load("09-vpn-mail-arrives");
-        Expect(vpnMail.Count(1010, 615, 40, 40, (r, g, b) => g > 140 && r < 120 && b < 140) >= 150, "no notification of the VPN mail");
+        Expect(vpnMail.Count(1010, 469, 40, 40, (r, g, b) => g > 140 && r < 120 && b < 140) >= 150, "no notification of the VPN mail");
         Expect(PngImage.Differing(mail, vpnMail, 40) >= 1500, "the inbox did not change when the VPN mail came");
     }
 

@@ -58,6 +58,18 @@ internal sealed class RouteScript(Func<string, string> picture)
     public void MoveBy(double t, double dx, double dy) =>
         Add(t, string.Format(CultureInfo.InvariantCulture, "moveby {0:0.00} {1:0.00}", dx, dy));
 
+    /// <summary>A raw move of the pointer by <paramref name="d"/>.</summary>
+    public void MoveBy(double t, (double X, double Y) d) => MoveBy(t, d.X, d.Y);
+
+    /// <summary>
+    /// The desktop's first pop-up, in picture pixels: its stack starts above a window's bottom row, so a pop-up
+    /// never hides a program's controls.
+    /// </summary>
+    public static readonly (int X, int Y) TopPopup = (1133, 487);
+
+    /// <summary>From the login button, where logging in leaves the computer's cursor, to <see cref="TopPopup"/>: a raw move.</summary>
+    public static readonly (double X, double Y) LoginToTopPopup = (300, -6);
+
     public void ToCorner(double t)
     {
         Add(t, "moveby -100000 -100000");

@@ -250,7 +250,7 @@ public class SecurityScreenshotTests(ITestOutputHelper output)
         if (office != null)
         {
             Expect("office17", office.Count(810, 232, 46, 46, DeepRed) > 900, "office17 is not drawn connected");
-            Expect("office17", office.Count(1000, 605, 266, 62, (r, g, b) => r is > 55 and < 75 && g is > 55 and < 75) > 5000, "no connected notification");
+            Expect("office17", office.Count(1000, 459, 266, 62, (r, g, b) => r is > 55 and < 75 && g is > 55 and < 75) > 5000, "no connected notification");
             Expect("office17", office.Count(680, 270, 120, 70, (r, g, b) => b > 150 && g > 130 && r is > 90 and < 160) > 60, "no line to office17");
         }
         var terminus = Load("07-terminus-connected");

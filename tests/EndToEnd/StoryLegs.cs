@@ -115,7 +115,7 @@ internal static class StoryLegs
         s.MoveBy(37.5 - DayStart, 0, -41.6);
         A(37.8, "click");
         Shot(45.0, "07-welcome-notification");
-        s.MoveBy(45.1 - DayStart, 300, -92);
+        s.MoveBy(45.1 - DayStart, RouteScript.LoginToTopPopup);
         A(46.0, "click");
         Shot(47.0, "08-welcome-mail");
         Shot(88.0, "09-vpn-mail-arrives");
@@ -186,7 +186,7 @@ internal static class StoryLegs
         Click(t + 0.2, CodeOk);
         Shot(t += 2.0, "d06-terminus-connected");
         Shot(t += 5.0, "d07-antivirus-mail-arrives");
-        Click(t + 0.3, (1130, 635));
+        Click(t + 0.3, RouteScript.TopPopup);
         Click(t + 1.0, TopMail);
         Shot(t += 2.0, "d08-antivirus-mail");
         Click(t + 0.3, Start);

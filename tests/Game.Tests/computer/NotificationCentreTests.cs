@@ -104,6 +104,29 @@ public sealed class NotificationCentreTests : IDisposable
     }
 
     [Fact]
+    public void AClickedPopupActsOnceRemovesItsEntryAndStaysForItsOwnTime()
+    {
+        BootLoggedIn();
+        int ran = 0;
+        Centre.AddNotification(Note("c", () => ran++));
+        Centre.AddNotification(Note("other"));
+        var popup = Centre.Popups[0];
+        f.Wait(1.0f);
+
+        popup.OnClick();
+        f.Wait(0.5f);
+
+        Assert.Equal(1, ran);
+        Assert.Equal(["other"], Centre.Notifications.Select(n => n.Id));
+        Assert.Equal("1", Centre.badgeText!.Content);
+        // The clicked pop-up keeps its place to the end of its time, and then goes as the others do.
+        Assert.Same(popup, Centre.Popups[0]);
+        Assert.True(popup.Shown);
+        f.Wait(CosNotificationSystem.POPUP_S - 1.5f + 0.4f);
+        Assert.Empty(Centre.Popups);
+    }
+
+    [Fact]
     public void DismissingRemovesWithoutTheActionAndPopupsHaveNoDismissButton()
     {
         int ran = 0;

@@ -41,11 +41,40 @@ public sealed class NotificationLayoutTests : IDisposable
     [InlineData(false, true)]
     public void AFullStackOfPopupsLeavesTheChatsReplyRowClear(bool fullScreen, bool maximised)
     {
-        if (fullScreen) f.Computer.ShowCanvasInFullScreen();
         var chat = f.Computer.GetProgram<CosChat>(GameGlobals.COMPUTER_PROGRAM_ID_CHAT)!;
-        f.Computer.OpenProgram(chat.Id, null);
+        ExpectPopupsClear(fullScreen, maximised, chat, () => { }, ("Send", chat.sendBtn!.GameObject), ("the reply field", chat.inputField!.GameObject));
+    }
+
+    // The mail's window is the other that reaches under the pop-ups' column, its buttons at its bottom right.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void AFullStackOfPopupsLeavesTheMailsButtonsClear(bool fullScreen, bool maximised)
+    {
+        f.Computer.InstallProgram(GameGlobals.COMPUTER_PROGRAM_ID_EMAIL);
+        var email = f.Computer.GetProgram<CosEmail>(GameGlobals.COMPUTER_PROGRAM_ID_EMAIL)!;
+        email.AddEmailIncome(new GameEmail
+        {
+            Id = "m",
+            From = () => "Office",
+            Subject = () => "Report",
+            Date = () => "10:00",
+            Content = () => "Here it is.",
+            Actions = [GameEmailAction.Reply, GameEmailAction.Delete],
+        }, false);
+        ExpectPopupsClear(fullScreen, maximised, email, () => email.OnEmailClick(email.IncomeEmails[0]),
+            ("Reply", email.footerButtonReply!.GameObject), ("Delete", email.footerButtonDelete!.GameObject));
+    }
+
+    private void ExpectPopupsClear(bool fullScreen, bool maximised, ACosProgramUI program, Action opened, params (string Name, GameObject Go)[] controls)
+    {
+        if (fullScreen) f.Computer.ShowCanvasInFullScreen();
+        f.Computer.OpenProgram(program.Id, null);
         f.Host.Step();
-        if (maximised) f.Computer.GetWindow(chat)!.Maximize(false, true);
+        opened();
+        if (maximised) f.Computer.GetWindow(program)!.Maximize(false, true);
         var centre = f.Computer.NotificationSystem!;
         for (int i = 0; i < CosNotificationSystem.MAX_POPUPS; i++)
             centre.AddNotification(new GameNotification { Id = "n" + i, Title = () => "Mail", Description = () => "New message", Date = () => "10:00" });
@@ -55,15 +84,17 @@ public sealed class NotificationLayoutTests : IDisposable
         f.Computer.ScreenCanvas!.UpdateLayout();
 
         var screen = OnScreen(f.Computer.TransformComputerScreen!);
-        var send = OnScreen(chat.sendBtn!.GameObject.RectTransform!);
-        var field = OnScreen(chat.inputField!.GameObject.RectTransform!);
-        Assert.True(screen.Contains(new Vector2(send.X, send.Y)) && send.XMax <= screen.XMax, "the send button is on the screen");
-        foreach (var popup in centre.Popups)
+        foreach (var (name, go) in controls)
         {
-            var p = OnScreen(popup.GameObject.RectTransform!);
-            Assert.True(p.X >= screen.X && p.XMax <= screen.XMax + 0.5f && p.YMax <= screen.YMax, "pop-up " + p + " is on the screen " + screen);
-            Assert.False(p.Overlaps(send), "pop-up " + p + " covers Send " + send);
-            Assert.False(p.Overlaps(field), "pop-up " + p + " covers the reply field " + field);
+            Assert.True(go.ActiveInHierarchy, name + " is shown");
+            var c = OnScreen(go.RectTransform!);
+            Assert.True(screen.Contains(new Vector2(c.X, c.Y)) && c.XMax <= screen.XMax, name + " is on the screen");
+            foreach (var popup in centre.Popups)
+            {
+                var p = OnScreen(popup.GameObject.RectTransform!);
+                Assert.True(p.X >= screen.X && p.XMax <= screen.XMax + 0.5f && p.YMax <= screen.YMax, "pop-up " + p + " is on the screen " + screen);
+                Assert.False(p.Overlaps(c), "pop-up " + p + " covers " + name + " " + c);
+            }
         }
     }
 }

@@ -1,4 +1,7 @@
+using System.Numerics;
+using Roomlight.Engine;
 using Roomlight.Engine.Input;
+using Roomlight.Engine.UI;
 using Loomkit;
 using Roomlight.Game.Hud;
 using Roomlight.Game.Records;
@@ -116,6 +119,47 @@ public sealed class HudInventoryTests : IDisposable
         fx.Wait(0.6f);
         Assert.Equal(new[] { "click h1", "element h1 Use", "hidden" }, events);
         Assert.Equal(0f, Panel.Alpha);
+    }
+
+    [Fact]
+    public void TheMouseOverACellFocusesItAndItsClickPicksThatCellOnly()
+    {
+        var lockBefore = Cursor.LockState;
+        // The desktop's wiring: the system pointer drives the HUD while a HUD state leaves the mouse free.
+        var events = EventSystem.Current ?? new GameObject("EventSystem").AddComponent<EventSystem>();
+        events.PointerSource = new MousePointerSource();
+        Cursor.LockState = CursorLockMode.None;
+        try
+        {
+            Panel.SetInventory(Carrying(5), GameHoldableRequest.Use);
+            Panel.OnElementClick += h => this.events.Add("click " + h.Id);
+            Panel.Show(null, true);
+            fx.Wait(0.6f);
+            var canvas = fx.Hud.Canvas!;
+            canvas.UpdateLayout();
+            var cell = canvas.GetPixelRect(Panel.Cells[3].GameObject.RectTransform!);
+            fx.Input.MoveMouseTo(cell.Center);
+            fx.Wait(0.05f);
+            Assert.Equal(3, Panel.FocusedIndex);
+            Assert.Empty(this.events);
+
+            fx.Input.Press(MouseButton.Left);
+            fx.Host.Step();
+            fx.Input.Release(MouseButton.Left);
+            fx.Wait(0.05f);
+            Assert.Equal(new[] { "click h3", "element h3 Use" }, this.events);
+
+            // A click on the panel between cells picks nothing, not even the focused cell.
+            this.events.Clear();
+            var next = canvas.GetPixelRect(Panel.Cells[4].GameObject.RectTransform!);
+            fx.Input.MoveMouseTo(new Vector2((cell.XMax + next.X) * 0.5f, cell.Center.Y));
+            fx.Input.Press(MouseButton.Left);
+            fx.Host.Step();
+            fx.Input.Release(MouseButton.Left);
+            fx.Wait(0.05f);
+            Assert.Empty(this.events);
+        }
+        finally { Cursor.LockState = lockBefore; }
     }
 
     [Fact]

@@ -25,9 +25,10 @@ public static class ComputerScreenBuilder
     public const float TASKBAR_HEIGHT = 64f;
     /// <summary>
     /// The pop-ups' stack starts this far up the screen: over the bottom row of a window, maximised or at its
-    /// centred place, where programs keep their controls (the chat's reply field and Send end 234 units up).
+    /// centred place, where programs keep their controls (the chat's reply field and Send end 234 units up, the
+    /// mail's Reply and Delete 284).
     /// </summary>
-    public const float POPUPS_BOTTOM = 250f;
+    public const float POPUPS_BOTTOM = 300f;
     public const string OS_NAME_KEY = "Game.Computer.OS.Name";
     private static readonly Color OffColor = new(0.018f, 0.02f, 0.024f);
 
