@@ -1,4 +1,5 @@
 using System.Numerics;
+using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.UI;
@@ -260,18 +261,58 @@ public sealed class CosPoisonTests : IDisposable
         }
     }
 
-    [Fact]
-    public void EveryAuthoredLevelsNameAndDescriptionReadWholeOnThePage()
+    public static TheoryData<string> LanguageCodes() => new(TextFit.Languages);
+
+    [Theory]
+    [MemberData(nameof(LanguageCodes))]
+    public void EveryAuthoredLevelsNameAndDescriptionReadWholeOnThePage(string code)
     {
         TextFit.UseShippedFonts();
+        Localization.Instance!.LoadLanguage(code);
         var labels = poison.GameObject.GetComponentsInChildren<Text>(includeInactive: true);
         Text Label(string name) => labels.First(t => t.GameObject.Name == name);
         foreach (var id in new[] { GdCosPoison.Day4ASessionId, GdCosPoison.Day5SessionId })
-            foreach (var level in GdCosPoison.GetSession(id)!.Levels!)
+        {
+            var session = GdCosPoison.GetSession(id)!;
+            foreach (var level in session.Levels!)
             {
-                Assert.Empty(TextFit.FaultsAsIn(Label("Title"), level.Name!));
-                Assert.Empty(TextFit.FaultsAsIn(Label("Description"), level.Description!));
+                // Every language writes every level, and English writes the file's own words.
+                string? name = PoisonLevelTexts.Key(id, level.Id, "Name").Localize();
+                string? rule = PoisonLevelTexts.Key(id, level.Id, "Description").Localize();
+                Assert.False(string.IsNullOrWhiteSpace(name) || string.IsNullOrWhiteSpace(rule), code + ": " + id + " level " + level.Id);
+                if (code == "en") Assert.Equal((level.Name, level.Description), (name, rule));
+                else Assert.NotEqual(level.Description, rule);
+                Assert.Equal(name!.ToUpperInvariant(), name);
+                Assert.Equal((name, rule), (PoisonLevelTexts.Name(session, level), PoisonLevelTexts.Description(session, level)));
+                Assert.Empty(TextFit.FaultsAsIn(Label("Title"), name));
+                Assert.Empty(TextFit.FaultsAsIn(Label("Description"), rule!));
             }
+        }
+    }
+
+    [Fact]
+    public void ALevelShowsItsRuleInThePlayersLanguageAndFollowsALanguageChange()
+    {
+        var loc = Localization.Instance!;
+        loc.LoadLanguage("es");
+        var session = GdCosPoison.Day4ASession!;
+        // A level the texts do not know keeps its file's words; one without words shows "-".
+        session.Levels![1].Id = 99;
+        session.Levels[2].Name = null;
+        session.Levels[2].Id = 98;
+        Start(session);
+        WaitUntil(() => poison.TitleText == "PUERTO EXTERIOR");
+        Assert.Equal("Equilibra todas las filas y columnas para abrir el puerto exterior.", poison.DescriptionText);
+        Assert.Equal((session.Levels[1].Name, session.Levels[1].Description),
+            (PoisonLevelTexts.Name(session, session.Levels[1]), PoisonLevelTexts.Description(session, session.Levels[1])));
+        Assert.Equal("-", PoisonLevelTexts.Name(session, session.Levels[2]));
+        // A copy made in code is not the file: it shows its own words in every language.
+        var made = Session(60);
+        Assert.Equal(("GATE0", "d"), (PoisonLevelTexts.Name(made, made.Levels![0]), PoisonLevelTexts.Description(made, made.Levels[0])));
+        // A change of language while the level is played rewrites its name and rule at once.
+        loc.LoadLanguage("fr");
+        Assert.Equal("PORT EXTÉRIEUR", poison.TitleText);
+        Assert.StartsWith("Équilibrez chaque ligne", poison.DescriptionText, StringComparison.Ordinal);
     }
 
     [Fact]

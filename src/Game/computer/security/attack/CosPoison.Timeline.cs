@@ -97,6 +97,7 @@ public partial class CosPoison
 
     private void OnLevelBegun(int level)
     {
+        ReadLevelTexts();
         ClearLevelCells();
         completionLocked = false;
         hitPlayed = false;
@@ -126,7 +127,7 @@ public partial class CosPoison
         float u = t - TRIANGLE_MOVE_S, half = TRIANGLE_HIT_S * 0.5f;
         float knock = u < 0f || u >= TRIANGLE_HIT_S ? 0f : u < half ? u / half : 1f - (u - half) / half;
         SetHit(knock * TRIANGLE_HIT_Y);
-        string name = level.Name ?? "-", description = level.Description ?? "-";
+        string name = levelName, description = levelDescription;
         float reveal = Math.Min(1f, t / INTRO_S);
         titleText!.Content = new string(PoisonTitleReveal.Write(name, reveal, looks, Buffer(titleBuffer, name)));
         descriptionText!.Content = new string(PoisonTitleReveal.Write(description, reveal, looks, Buffer(descriptionBuffer, description)));

@@ -57,6 +57,10 @@ public partial class CosPoison : ACosProgramUI
     private AudioSource? audio, music;
     private Tween? musicFade;
     private string[] clockTexts = [];
+    // The played level's name and rule in the current language, read once a level and again on a language change.
+    private string levelName = "-", levelDescription = "-";
+    private Localization? languageSubscribedTo;
+    private Localization.LanguageChangedCallback? onLanguageChanged;
 
     public CosPoison() : this(null) { }
 
@@ -139,6 +143,49 @@ public partial class CosPoison : ACosProgramUI
     {
         base.Awake();
         Build();
+        if (Localization.Exists)
+        {
+            languageSubscribedTo = Localization.Instance!;
+            onLanguageChanged = (_, _) => OnLanguageChanged();
+            languageSubscribedTo.OnLanguageChanged += onLanguageChanged;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (languageSubscribedTo != null && Localization.Exists && onLanguageChanged != null)
+            languageSubscribedTo.OnLanguageChanged -= onLanguageChanged;
+        languageSubscribedTo = null;
+        base.OnDestroy();
+    }
+
+    public string DescriptionText => descriptionText?.Content ?? "";
+
+    private void ReadLevelTexts()
+    {
+        var level = Play.CurrentLevel;
+        levelName = level != null ? PoisonLevelTexts.Name(Play.CurrentSession, level) : "-";
+        levelDescription = level != null ? PoisonLevelTexts.Description(Play.CurrentSession, level) : "-";
+    }
+
+    // The labels written in code follow the language as the localised ones do; a level still being revealed takes
+    // its new texts on the next frame of its intro.
+    private void OnLanguageChanged()
+    {
+        if (introPage == null) return;
+        WriteIntroTexts();
+        if (Play.SessionState != PoisonPlay.PoisonSessionState.Game || Play.CurrentLevel == null) return;
+        ReadLevelTexts();
+        if (introT >= 0f) return;
+        titleText!.Content = levelName;
+        descriptionText!.Content = levelDescription;
+    }
+
+    private void WriteIntroTexts()
+    {
+        targetText!.Content = (K + "Target").Localize() + Tint(session?.Target ?? "-", BaseMainColor);
+        ipText!.Content = (K + "Ip").Localize() + Tint(session?.Ip ?? "-", BaseMainColor);
+        firewallsText!.Content = (K + "Firewalls").Localize() + Tint((session?.Levels?.Length ?? 0).ToString(CultureInfo.InvariantCulture), BaseMainColor);
     }
 
     /// <summary>A focus shows the intro again only while no session is played or has been played on the game page.</summary>
@@ -155,9 +202,7 @@ public partial class CosPoison : ACosProgramUI
         StopTimelines();
         ClearLevelCells();
         Play.Refresh(session);
-        targetText!.Content = (K + "Target").Localize() + Tint(session?.Target ?? "-", BaseMainColor);
-        ipText!.Content = (K + "Ip").Localize() + Tint(session?.Ip ?? "-", BaseMainColor);
-        firewallsText!.Content = (K + "Firewalls").Localize() + Tint((session?.Levels?.Length ?? 0).ToString(CultureInfo.InvariantCulture), BaseMainColor);
+        WriteIntroTexts();
         playButton!.SetActive(PoisonPlay.Problem(session) == null);
         introPage.SetActive(true);
         gamePage!.SetActive(false);

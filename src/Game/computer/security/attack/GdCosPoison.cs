@@ -40,7 +40,9 @@ public static class GdCosPoison
         }
         try
         {
-            return JsonRecord.FromJson<PoisonSession>(text);
+            var session = JsonRecord.FromJson<PoisonSession>(text);
+            if (session != null) PoisonLevelTexts.Remember(session, id);
+            return session;
         }
         catch (JsonFormatException e)
         {
