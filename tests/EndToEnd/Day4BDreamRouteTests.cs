@@ -34,12 +34,9 @@ public class Day4BDreamRouteTests(ITestOutputHelper output)
     // In the close-ups: the still's magenta and yellow valves, the castle's first two towers (measured).
     private static readonly (int X, int Y) ValveMagenta = (550, 490), ValveYellow = (730, 490), Tower0 = (340, 340), Tower1 = (540, 340);
 
-    /// <summary>Her chest's scar in her close-up; the look down from her to the son's can (measured).</summary>
+    /// <summary>Her chest's scar in her close-up; the look down and right from her to the son's can (measured).</summary>
     private static readonly (int X, int Y) Scar = (640, 391);
-    private const double CanDip = 40, HerTurn = 34, CanTurn = 45;
-
-    /// <summary>The side step at the dream room's walk (1.5 m/s) that clears the can from the line to her.</summary>
-    private const double SideStepS = 1.0;
+    private const double CanDip = 40, CanTurn = 49;
 
     /// <summary>A look round in the dream: a raw move of this many units turns the view by the angle between the can and a lock.</summary>
     private const double LockTurn = 100;
@@ -117,11 +114,8 @@ public class Day4BDreamRouteTests(ITestOutputHelper output)
         s.Shot(t + 0.2, "36-castle-shields");
         s.Shot(t + 4.0, "37-padlock-right");
         t += 8.0;
-        // Back to face her across the can; her close-up melts the chains, the scar gives up the heart.
-        // She stands behind the can and its open lid: a step to the right, and a look back at her.
-        s.MoveBy(t, -LockTurn - HerTurn, 0);
-        s.Add(t + 0.2, "key D down");
-        s.Add(t + 0.2 + SideStepS, "key D up");
+        // Back to face her, straight ahead past the can; her close-up melts the chains, the scar gives up the heart.
+        s.MoveBy(t, -LockTurn, 0);
         s.Shot(t + 1.6, "38-to-her");
         s.Add(t + 1.8, "click");
         t += 1.1;
@@ -131,7 +125,7 @@ public class Day4BDreamRouteTests(ITestOutputHelper output)
         s.Shot(t + 11.0, "3a-heart-out");
         t += 16.0;
         s.Shot(t, "3b-holding");
-        s.MoveBy(t + 0.2, -CanTurn, -CanDip);
+        s.MoveBy(t + 0.2, CanTurn, -CanDip);
         s.Shot(t + 0.6, "3c-at-can");
         s.Add(t + 0.8, "click");
         s.Shot(t + 3.5, "3d-can-heart");

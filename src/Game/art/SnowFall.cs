@@ -58,6 +58,25 @@ public class SnowFall : Behaviour
         phases = flakes.Select(_ => (float)rng.NextDouble() * MathF.Tau).ToArray();
     }
 
+    /// <summary>
+    /// While false no flake comes back at the top, so the snow stops as the last ones fall out; set again, the flakes
+    /// come back in, spread over half a screen above the top rather than in one row.
+    /// </summary>
+    public bool Falling = true;
+
+    /// <summary>Flakes still on the screen (or about to come in at its top).</summary>
+    public int FlakesShown
+    {
+        get
+        {
+            int n = 0;
+            foreach (var f in flakes) if (f.AnchoredPosition.Y >= Bottom) n++;
+            return n;
+        }
+    }
+
+    private float Bottom => -height * 0.5f - 20f;
+
     protected override void Update()
     {
         float dt = Time.UnscaledDeltaTime;
@@ -65,8 +84,16 @@ public class SnowFall : Behaviour
         for (int i = 0; i < flakes.Length; i++)
         {
             var p = flakes[i].AnchoredPosition;
+            if (p.Y < Bottom)
+            {
+                // Out at the bottom: parked there until the snow falls again.
+                if (!Falling) continue;
+                float spread = phases[i] / MathF.Tau * height * 0.5f;
+                flakes[i].AnchoredPosition = new Vector2(p.X, height * 0.5f + 20f + spread);
+                continue;
+            }
             float y = p.Y - speeds[i] * speedScale * dt;
-            if (y < -height * 0.5f - 20f) y += height + 40f;
+            if (y < Bottom && Falling) y += height + 40f;
             float x = p.X + MathF.Sin((float)t * 0.4f + phases[i]) * 12f * dt;
             flakes[i].AnchoredPosition = new Vector2(x, y);
         }

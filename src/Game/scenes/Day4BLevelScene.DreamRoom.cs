@@ -23,6 +23,9 @@ namespace Roomlight.Game.Scenes;
 // The dream room: the room again, too big, with the still, the castle, her chained figure and the son's can.
 public static partial class Day4BLevelScene
 {
+    /// <summary>The son's can stands this far to the right of the room's middle, where the dream starts and she stands.</summary>
+    public const float SON_CAN_X = 0.9f;
+
     private static void BuildDreamRoom(Transform dream, LevelLogicDay4B logic, Main? main)
     {
         var roomGo = MeshKit.Node("DreamRoom", dream, Vector3.Zero);
@@ -52,7 +55,9 @@ public static partial class Day4BLevelScene
         logic.DreamIeBloodStill = BuildStill(levelT, new Vector3(-3.6f, 0f, -2.4f), main);
         logic.DreamIeMorciCastle = BuildCastle(levelT, new Vector3(3.6f, 0f, -2.4f), main);
         BuildShe(levelT, new Vector3(0f, 0f, -4.6f), logic, main);
-        logic.DreamIeSonTrashCan = BuildSonTrashCan(levelT, new Vector3(0f, 0f, 0.6f), main);
+        // Off the line from where the dream starts to her: standing on it, the can and its open lid hid her and took
+        // a click aimed at her.
+        logic.DreamIeSonTrashCan = BuildSonTrashCan(levelT, new Vector3(SON_CAN_X, 0f, 0.6f), main);
         roomGo.SetActive(true);
     }
 

@@ -56,9 +56,11 @@ public static partial class GameRoomScene
         computer.Usb1T = root.Find("Model/Tower/Port");
         if (computer.Usb1T is { } port)
         {
-            // Low and from the right of the chair, down on the tower's front, so the whole push into the port is seen.
+            // Low and from the right of the chair, close in on the tower's front, so the whole push into the port is
+            // seen; narrow and just above the port's height, so the rubble and dust on the floor before it stay out
+            // of the picture's foreground.
             var seat = port.TransformPoint(IeComputer.USB_SEAT_OFFSET);
-            computer.UsbVC = GameRoomBuildContext.AddCamera(root, "UsbCamera", LookPose(seat + new Vector3(0.25f, 0.18f, 0.42f), seat + new Vector3(0f, 0f, 0.05f), 40f)).GameObject;
+            computer.UsbVC = GameRoomBuildContext.AddCamera(root, "UsbCamera", LookPose(seat + new Vector3(0.25f, 0.12f, 0.3f), seat + new Vector3(0f, 0f, 0.05f), 24f)).GameObject;
         }
 
         // The model brings "OS" (with the cracked-glass overlay); the screen's canvas goes under it too.

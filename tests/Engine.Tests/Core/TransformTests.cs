@@ -31,6 +31,66 @@ public class TransformTests
     }
 
     [Fact]
+    public void AParentScaledAfterAChildWasReadRemeasuresTheChild()
+    {
+        // A board under a room squeezed on X, its corners read while squeezed, then the room put back.
+        var room = new GameObject("room").Transform;
+        room.LocalScale = new Vector3(0.1f, 1, 1);
+        var board = new GameObject("board").Transform;
+        board.SetParent(room, false);
+        board.LocalEulerAngles = new Vector3(0, 30, 0);
+        var left = new GameObject("left").Transform;
+        var right = new GameObject("right").Transform;
+        left.SetParent(board, false);
+        right.SetParent(board, false);
+        right.LocalPosition = new Vector3(2, 0, 0);
+        var seen = (left.Position, right.Position, right.Version);
+
+        room.LocalScale = Vector3.One;
+        Assert.NotEqual(seen.Version, right.Version); // renderers and colliders cache against it
+        Assert.True(Vector3.Distance(left.Position, right.Position) > 1.99f, $"{right.Position}");
+        Near(new Vector3(2, 0, 0), board.InverseTransformPoint(right.Position) - board.InverseTransformPoint(left.Position));
+    }
+
+    [Fact]
+    public void CachedWorldPlacementsAlwaysMatchTheHierarchyRecomposed()
+    {
+        static Matrix4x4 Composed(Transform t)
+        {
+            var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            return t.Parent == null ? local : local * Composed(t.Parent);
+        }
+        var rng = new Random(3);
+        var nodes = Enumerable.Range(0, 8).Select(i => new GameObject("n" + i).Transform).ToList();
+        var seen = new Dictionary<Transform, (int Version, Matrix4x4 M)>();
+        for (int step = 0; step < 20000; step++)
+        {
+            var t = nodes[rng.Next(nodes.Count)];
+            switch (rng.Next(7))
+            {
+                case 0: t.LocalPosition = new Vector3(rng.Next(-3, 4), rng.Next(-3, 4), 0); break;
+                case 1: t.LocalScale = new Vector3(rng.Next(1, 4) * 0.5f, 1, rng.Next(1, 3)); break;
+                case 2: t.LocalEulerAngles = new Vector3(0, rng.Next(0, 4) * 90, 0); break;
+                case 3:
+                    var p = nodes[rng.Next(nodes.Count)];
+                    if (!p.IsChildOf(t)) t.SetParent(rng.Next(4) == 0 ? null : p, rng.Next(2) == 0);
+                    break;
+                case 4: t.Position = new Vector3(rng.Next(-3, 4), 1, 2); break;
+                default:
+                    var want = Composed(t);
+                    // Unchanged version, unchanged placement: what a renderer's cache relies on.
+                    if (seen.TryGetValue(t, out var s) && s.Version == t.Version)
+                        Assert.True(Vector3.Distance(s.M.Translation, want.Translation) < 1e-3f && MathF.Abs(s.M.M11 - want.M11) < 1e-3f, $"step {step}: {t.Path} moved under version {t.Version}");
+                    var got = t.LocalToWorldMatrix;
+                    Assert.True(Vector3.Distance(got.Translation, want.Translation) < 1e-3f * (1 + want.Translation.Length()), $"step {step}: {t.Path} at {got.Translation}, composed {want.Translation}");
+                    Assert.True(MathF.Abs(got.M11 - want.M11) + MathF.Abs(got.M33 - want.M33) < 1e-3f * (1 + MathF.Abs(want.M11) + MathF.Abs(want.M33)), $"step {step}: {t.Path} scale");
+                    seen[t] = (t.Version, got);
+                    break;
+            }
+        }
+    }
+
+    [Fact]
     public void ReparentingKeepsTheWorldPlacementOrTheLocalOneAsAsked()
     {
         var a = new GameObject("a").Transform;

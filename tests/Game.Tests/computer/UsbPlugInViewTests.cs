@@ -41,9 +41,8 @@ public sealed class UsbPlugInViewTests : IDisposable
             if (f.Player.CameraBrain!.ActiveVirtualCamera != usbVc) continue;
             portFrames++;
             seatOnScreen = head.WorldToScreenPoint(computer.DodecahedronUsbPos);
-            // It flies in from the hand, out of this view at first; from its line-up before the port on it is seen.
-            if (Vector3.Distance(device.Position, computer.DodecahedronUsbPos) > IeComputer.USB_APPROACH_OUT + 0.05f) continue;
-            nearFrames++;
+            // Seen from the cut's first frame on: it no longer flies in from the hand, outside the picture.
+            if (Vector3.Distance(device.Position, computer.DodecahedronUsbPos) <= IeComputer.USB_APPROACH_OUT + 0.05f) nearFrames++;
             var p = head.WorldToScreenPoint(device.Position);
             Assert.True(p.Z > 0f && p.X > 0f && p.X < head.PixelWidth && p.Y > 0f && p.Y < head.PixelHeight,
                 $"the device left the port's view at {p}");

@@ -208,8 +208,15 @@ public sealed class Day3BActsTests
         foreach (var id in ActDay3BFloodStart.FloodedIds) Assert.NotEqual(ActDay3BFloodStart.FLOOD_DESCRIPTION_KEY, Element(f, id).NoInteractionKey);
         Assert.True(Element(f, GameGlobals.INTERACTIVE_ELEMENT_ID_DOOR).IsUsable);
 
+        // The act has ended under the drain's view, which holds on: the outro waits for the room, kept off by it.
+        f.Wait(1f);
+        Assert.True(logic.SolvedRoomSinkVc.GameObject.ActiveSelf);
+        Assert.IsType<IsWait>(f.Room.CurrentInteractiveState);
+        Assert.NotEqual(Roomlight.Engine.Timeline.PlayState.Playing, logic.OutroCutscene!.State);
+
         // Back in the room when the view and the close-up are left: the outro, then its line, then the day 3A level.
-        f.Wait(flood.WaterDrainS + ActDay3BFloodStart.ROOM_SINK_VIEW_EXTRA_S);
+        f.Wait(flood.WaterDrainS + ActDay3BFloodStart.ROOM_SINK_VIEW_EXTRA_S - 1f);
+        Assert.False(logic.SolvedRoomSinkVc.GameObject.ActiveSelf);
         Assert.Same(puzzle, f.Room.CurrentInteractiveState);
         f.Room.InteractiveStatePop(1);
         f.Wait(1f);

@@ -152,9 +152,9 @@ public sealed class Day4BDreamLookTests
         var logic = Logic(f);
         f.Wait(ActDay4BDreamRoom.introDelayS + 8f);
         var eye = f.Room.GamePlayer!.CameraPos;
-        // The can's cable runs across the floor to the castle: the can must not stand in front of what lies beyond it
-        // (her figure stands right behind the can and its hanging son, so she is looked at from nearer).
-        foreach (var (element, height) in new (AInteractiveElement, float)[] { (logic.DreamIeBloodStill!, 1f), (logic.DreamIeMorciCastle!, 1f), (logic.DreamIeSonTrashCan!, 0.6f) })
+        // The can's cable runs across the floor to the castle: the can must not stand in front of what lies beyond it,
+        // her figure at the far wall included.
+        foreach (var (element, height) in new (AInteractiveElement, float)[] { (logic.DreamIeBloodStill!, 1f), (logic.DreamIeMorciCastle!, 1f), (logic.DreamIeSonTrashCan!, 0.6f), (logic.DreamIeShe!, 1.3f) })
         {
             var dir = System.Numerics.Vector3.Normalize(element.Transform.Position + System.Numerics.Vector3.UnitY * height - eye);
             Assert.True(Roomlight.Engine.Physics.Physics.Raycast(new Ray(eye, dir), out var hit, 30f), "the look at " + element.Id + " hit nothing");

@@ -4,6 +4,7 @@ using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Tweening;
+using Roomlight.Game.Art;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Room.OnFoot;
@@ -198,6 +199,12 @@ public partial class LevelLogicXmas
     public void PuzzleXmasApplyTemp(float temp01)
     {
         foreach (var arm in Arms) arm.PuzzleApplyTemp(temp01);
+        // The sky's snow turns with the showers': none falls while they rain, and it falls again once they snow.
+        if (OutdoorSnowGo?.GetComponentInChildren<SnowFall>(true) is { } sky)
+        {
+            if (temp01 > IeXmasDesertShowerArm.TEMP_RAIN_ABOVE) sky.Falling = false;
+            else if (temp01 < IeXmasDesertShowerArm.TEMP_SNOW_BELOW) sky.Falling = true;
+        }
         XmasSnowman?.PuzzleSetTempState(XmasSnowmanWindows.TempOk(temp01));
     }
 

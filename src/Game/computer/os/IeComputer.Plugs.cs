@@ -70,12 +70,15 @@ public partial class IeComputer
         var startRot = instance.LocalRotation;
         seq.Append(Tween.To(() => 0f, t => { if (IsAlive(instance)) instance.LocalRotation = Quaternion.Slerp(startRot, Quaternion.Identity, t); }, 1f, 2.5f).SetEase(Ease.InOutCubic));
         seq.AppendInterval(0.35f);
+        var approach = DodecahedronUsbApproachPos;
         seq.AppendCallback(() =>
         {
             if (IsAlive(player)) player.CameraBlend = CameraBlendDefinition.Cut;
             UsbVC.RequestActive(true);
+            // The cut shows the device already in the port's view, between it and the port: left where the hand
+            // held it, it flew in from outside the picture.
+            if (IsAlive(instance) && IsAlive(UsbVC)) instance.Position = Vector3.Lerp(approach, UsbVC!.Transform.Position, USB_CUT_START_TOWARDS_VIEW);
         });
-        var approach = DodecahedronUsbApproachPos;
         Vector3 from = Vector3.Zero;
         seq.AppendCallback(() => from = instance.Position);
         seq.Append(Tween.To(() => 0f, t => { if (IsAlive(instance)) instance.Position = Vector3.Lerp(from, approach, t); }, 1f, 3f).SetEase(Ease.OutCubic));

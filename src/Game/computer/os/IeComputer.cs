@@ -62,6 +62,8 @@ public partial class IeComputer : AIeElectric, IRoomComputer
     public static readonly Vector3 USB_SEAT_OFFSET = new(0f, 0f, 0.036f);
     /// <summary>How far out of the port the device stops before the last push in.</summary>
     public const float USB_APPROACH_OUT = 0.15f;
+    /// <summary>Where the port's view first shows the device: this share of the way from its line-up towards the view.</summary>
+    public const float USB_CUT_START_TOWARDS_VIEW = 0.08f;
     public const string FACT_DODECAHEDRON_CONNECTED = "dodecahedron_connected";
     public const string USB_NAME_KEY = "Game.PuzzleElement.Dodecahedron.UsbName";
     public const string USB_CLICK_KEY = "Game.PuzzleElement.Dodecahedron.UsbIconClick";

@@ -6,6 +6,7 @@ using Roomlight.Engine.Input;
 using Roomlight.Engine.Platform;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Storage;
+using Roomlight.Game.Art;
 using Roomlight.Game.Chapters.Xmas;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
@@ -95,6 +96,37 @@ public sealed class XmasLevelTests : IDisposable
         Assert.Equal(outdoors ? walking.PlayerT : null, logic.XmasSnowman!.PuzzlePlayerT);
         // Music plays indoors only.
         Assert.Equal(!outdoors, logic.musicGlobal!.IsPlaying);
+    }
+
+    [Fact]
+    public void TheSkysSnowStopsWhileTheShowersRainAndFallsAgainOnceTheySnow()
+    {
+        var logic = Load<LevelLogicXmas>(LevelLogicXmas.SCENE_NAME, LevelLogicXmas.allXmasFacts);
+        Wait(0.5f);
+        var sky = logic.OutdoorSnowGo!.GetComponentInChildren<SnowFall>()!;
+        Assert.True(sky.GameObject.ActiveInHierarchy);
+        int all = sky.flakes.Length;
+        Assert.Equal(all, sky.FlakesShown);
+        // The right arm's warmth, charged to full: the showers rain and the sky lets its last flakes fall out.
+        var warmth = logic.XmasArmRight!;
+        warmth.SetPressureV(1f);
+        warmth.ApplyPressure = true;
+        Wait(3f);
+        Assert.True(warmth.Pressure > IeXmasDesertShowerArm.TEMP_RAIN_ABOVE);
+        Assert.True(warmth.ParticlesRain!.IsPlaying && !warmth.ParticlesSnow!.IsPlaying);
+        Wait(25f);
+        Assert.Equal(0, sky.FlakesShown);
+        // Let out: lukewarm changes nothing, cold snows again, in the showers and from the sky.
+        warmth.SetPressureV(0f);
+        warmth.ApplyPressure = false;
+        Wait(2f);
+        Assert.InRange(warmth.Pressure, IeXmasDesertShowerArm.TEMP_SNOW_BELOW, IeXmasDesertShowerArm.TEMP_RAIN_ABOVE);
+        Assert.Equal(0, sky.FlakesShown);
+        Wait(3f);
+        Assert.True(warmth.ParticlesSnow!.IsPlaying);
+        Wait(8f);
+        Assert.Equal(all, sky.FlakesShown);
+        Assert.True(sky.flakes.Count(f => Math.Abs(f.AnchoredPosition.Y) < sky.height * 0.5f) > all / 3, "the snow did not come back into view");
     }
 
     [Fact]
