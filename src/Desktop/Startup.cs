@@ -104,7 +104,8 @@ public static class Startup
     public static bool Compose(DesktopOptions options, string firstScene, out RaylibHost host)
     {
         host = null!;
-        // Once the first frame is up, the menus' and then the room's code compile on a spare core while the menu shows.
+        // Once the first frame is up, the menus' and then the room's code compile on a spare core while the menu shows,
+        // and the sound bank fills its cache on another.
         FrameLoop.AddSystem(FramePhase.Audio, QueueCodeWarmup, order: int.MaxValue);
         Log.MinimumLevel = LogLevel.Info;
         EngineSystems.Install();
@@ -218,5 +219,6 @@ public static class Startup
         FrameLoop.RemoveSystem(FramePhase.Audio, QueueCodeWarmup);
         CodeWarmup.Queue(typeof(RaylibHost).Assembly);
         GameCodeWarmup.Queue();
+        Roomlight.Game.Art.SoundBank.MakeLoopsInBackground();
     }
 }
