@@ -217,8 +217,12 @@ public static class Startup
     private static void QueueCodeWarmup()
     {
         FrameLoop.RemoveSystem(FramePhase.Audio, QueueCodeWarmup);
-        CodeWarmup.Queue(typeof(RaylibHost).Assembly);
-        GameCodeWarmup.Queue();
+        // Listing thousands of types by reflection is itself slow: it is done off the main thread, before the compiling.
+        new Thread(() =>
+        {
+            CodeWarmup.Queue(typeof(RaylibHost).Assembly);
+            GameCodeWarmup.Queue();
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up queue" }.Start();
         Roomlight.Game.Art.SoundBank.MakeLoopsInBackground();
     }
 }
