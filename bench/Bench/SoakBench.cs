@@ -8,7 +8,9 @@ namespace Roomlight.Bench;
 /// keys, its memory read from outside every second (the kernel's resident set and its high-water mark, so reading it
 /// collects nothing): the curve's start, peak and end, a sample a minute, and its CPU. First start on an empty data
 /// folder (the sound cache filled while it plays); <c>--warm</c> runs it once more on the same folder. Options:
-/// --seconds N (game time, default 600), --step N (fixed steps a second, default 30), --warm. Needs a display.
+/// --seconds N (game time, default 600), --step N (fixed steps a second, default 30), --warm, --managed N (the live
+/// managed heap after a full collection every N seconds, which itself gives memory back: a leak's test, not the curve's).
+/// Needs a display.
 /// </summary>
 public static class SoakBench
 {
@@ -19,11 +21,12 @@ public static class SoakBench
     {
         int seconds = RoomBench.Option(args, "--seconds", 600);
         int step = RoomBench.Option(args, "--step", 30);
+        int managedEvery = RoomBench.Option(args, "--managed", 0);
         var data = Directory.CreateTempSubdirectory("roomlight-bench-soak-");
         try
         {
             string script = Path.Combine(data.FullName, "input.txt");
-            File.WriteAllLines(script, Script(20261228, seconds));
+            File.WriteAllLines(script, Script(20261228, seconds, managedEvery));
             string dataDir = Path.Combine(data.FullName, "data");
             Once(output, "first start", script, dataDir, step, seconds);
             if (args.Contains("--warm")) Once(output, "later start", script, dataDir, step, seconds);
@@ -44,8 +47,11 @@ public static class SoakBench
         var wall = Stopwatch.StartNew();
         using var p = Process.Start(info)!;
         int frames = 0;
+        var managed = new List<string>();
         p.OutputDataReceived += (_, e) =>
         {
+            if (e.Data?.StartsWith("memory managed=", StringComparison.Ordinal) == true)
+                lock (managed) managed.Add((long.Parse(e.Data.Split(' ')[1][8..], CultureInfo.InvariantCulture) / 1048576.0).ToString("0", CultureInfo.InvariantCulture));
             if (e.Data?.StartsWith("[Frames] ", StringComparison.Ordinal) == true
                 && int.TryParse(e.Data.AsSpan(9).TrimEnd(" in all"), out int f)) Volatile.Write(ref frames, f);
         };
@@ -77,6 +83,7 @@ public static class SoakBench
         string after = settled.Count > 0 ? string.Create(CultureInfo.InvariantCulture, $"; after the first minute {settled.Min():0}–{settled.Max():0} MB") : "";
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  resident set: {curve[0].Mb:0} MB at first, peak {peak:0} MB (high-water mark), {At(30):0} MB at 30 s, {At(60):0} MB at 60 s, end {curve[^1].Mb:0} MB{after}"));
+        if (managed.Count > 0) output.WriteLine("  live managed heap after a full collection (MB): " + string.Join(" ", managed));
         output.WriteLine("  a sample a minute (MB): " + string.Join(" ",
             Enumerable.Range(0, seconds / 60 + 1).Select(m => At(m * 60).ToString("0", CultureInfo.InvariantCulture))));
     }
@@ -100,7 +107,7 @@ public static class SoakBench
     private static double Kb(string line) => double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
 
     // Seeded clicks, moves and keys at random moments (no Escape, so the game never pauses; the right button steps back out), then quit.
-    private static IEnumerable<string> Script(int seed, int seconds)
+    private static IEnumerable<string> Script(int seed, int seconds, int managedEvery)
     {
         var rng = new Random(seed);
         var events = new List<(double When, string Command)>();
@@ -118,6 +125,7 @@ public static class SoakBench
                 default: events.Add((t, $"key {key} down")); events.Add((t + 0.1 + rng.NextDouble() * 2, $"key {key} up")); break;
             }
         }
+        for (int t = managedEvery; managedEvery > 0 && t < seconds; t += managedEvery) events.Add((t, "memory"));
         events.Add((seconds, "quit"));
         return events.Where(e => e.When <= seconds).OrderBy(e => e.When)
             .Select(e => $"{e.When.ToString("0.000", CultureInfo.InvariantCulture)}s {e.Command}");
