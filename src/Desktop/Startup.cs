@@ -104,7 +104,8 @@ public static class Startup
     public static bool Compose(DesktopOptions options, string firstScene, out RaylibHost host)
     {
         host = null!;
-        // Once the first frame is up, the menus' and then the room's code compile on a spare core while the menu shows.
+        // Once the first frame is up, the menus' and then the room's code compile on a spare core while the menu shows,
+        // and the sound bank fills its cache on another.
         FrameLoop.AddSystem(FramePhase.Audio, QueueCodeWarmup, order: int.MaxValue);
         Log.MinimumLevel = LogLevel.Info;
         EngineSystems.Install();
@@ -216,7 +217,12 @@ public static class Startup
     private static void QueueCodeWarmup()
     {
         FrameLoop.RemoveSystem(FramePhase.Audio, QueueCodeWarmup);
-        CodeWarmup.Queue(typeof(RaylibHost).Assembly);
-        GameCodeWarmup.Queue();
+        // Listing thousands of types by reflection is itself slow: it is done off the main thread, before the compiling.
+        new Thread(() =>
+        {
+            CodeWarmup.Queue(typeof(RaylibHost).Assembly);
+            GameCodeWarmup.Queue();
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up queue" }.Start();
+        Roomlight.Game.Art.SoundBank.MakeLoopsInBackground();
     }
 }

@@ -144,27 +144,64 @@ public static partial class SoundBank
     /// <summary>The kind of the clip at <paramref name="path"/>, which sets its loudness.</summary>
     public static SoundKind KindOf(string path) => recipes[path].Kind;
 
-    /// <summary>
-    /// Serves the bank under "Audio/Fx/" and "Audio/Music/"; other paths there are left to other providers. With the
-    /// cache on, the first call also makes the loops (long, and the slowest to make) that it lacks on a background
-    /// thread, into the cache and not into memory, so a scene that starts one later reads it instead of waiting.
-    /// </summary>
+    /// <summary>Serves the bank under "Audio/Fx/" and "Audio/Music/"; other paths there are left to other providers.</summary>
     public static void Install()
     {
-        if (SoundCache.Enabled && Interlocked.Exchange(ref makingAhead, 1) == 0)
-            new Thread(() =>
-            {
-                foreach (var path in recipes.Keys.Where(IsLoop))
-                {
-                    try { if (!SoundCache.Has(path)) SamplesOf(path); }
-                    catch (Exception e) { Roomlight.Engine.Log.Error($"Sound '{path}' could not be made: {e}"); }
-                }
-            })
-            { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound bank" }.Start();
         foreach (var prefix in new[] { FOLDER, MUSIC_FOLDER })
             Resources.RegisterProvider(prefix, Get, cacheResults: true,
                 list: folder => recipes.Keys.Where(p => p.StartsWith(folder + "/", StringComparison.Ordinal) && p.LastIndexOf('/') == folder.Length));
     }
+
+    /// <summary>
+    /// With the cache on, makes the loops it lacks (long, and the slowest to make) on a background thread, into the
+    /// cache and not into memory, so a scene that starts one later reads it instead of waiting; once a process. The
+    /// program calls it once its first scene is up, so the making does not crowd that scene's own build.
+    /// </summary>
+    public static void MakeLoopsInBackground()
+    {
+        if (SoundCache.Enabled && Interlocked.Exchange(ref makingAhead, 1) == 0)
+            new Thread(() => MakeLoopsAhead()) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound bank" }.Start();
+    }
+
+    /// <summary>
+    /// Makes every loop the cache lacks (of those <paramref name="which"/> picks) into the cache, one at a time,
+    /// keeping none of their samples: the background maker's work on a first start. <paramref name="made"/> sees each
+    /// path and its samples. Answers how many were made.
+    /// </summary>
+    public static int MakeLoopsAhead(Func<string, bool>? which = null, Action<string, float[]>? made = null)
+    {
+        int count = 0;
+        long since = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var path in recipes.Keys.Where(IsLoop))
+        {
+            if (which != null && !which(path)) continue;
+            try
+            {
+                if (SoundCache.Has(path)) continue;
+                var samples = SamplesOf(path);
+                count++;
+                made?.Invoke(path, samples);
+            }
+            catch (Exception e) { Roomlight.Engine.Log.Error($"Sound '{path}' could not be made: {e}"); }
+            // A loop's making leaves many times its size in large arrays, and a room at rest allocates nothing that
+            // would start a collection: collect in the background as the garbage mounts, and once at the end.
+            if (GC.GetAllocatedBytesForCurrentThread() - since > MakerGarbageBytes)
+            {
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                since = GC.GetAllocatedBytesForCurrentThread();
+            }
+        }
+        if (count > 0)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            Console.WriteLine($"[Sound] {count} loops made into the cache; memory given back in {clock.Elapsed.TotalMilliseconds:0} ms");
+        }
+        return count;
+    }
+
+    // A fraction of what one long loop leaves, so the garbage never piles up far.
+    private const long MakerGarbageBytes = 32L << 20;
 
     /// <summary>The clip at <paramref name="path"/>, made in the background or on first use; null when the bank has no such sound.</summary>
     public static AudioClip? Get(string path)

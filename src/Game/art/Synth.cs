@@ -247,29 +247,34 @@ public static class Synth
         var y = new float[x.Length + Samples(rt60 * 0.8f)];
         Array.Copy(x, y, x.Length);
         var wet = new float[y.Length];
+        // Each delay keeps only its own length of past samples, in a ring: a long sound costs no copy per delay.
+        var ring = new float[Samples(lengths[^1] * size)];
         foreach (float l in lengths)
         {
             int d = Samples(l * size);
-            var line = new float[y.Length];
+            Array.Clear(ring, 0, d);
             float lp = 0f;
-            for (int i = 0; i < y.Length; i++)
+            for (int i = 0, k = 0; i < y.Length; i++)
             {
-                float back = i >= d ? line[i - d] : 0f;
+                float back = ring[k];
                 lp += (1f - damp) * (back - lp);
-                line[i] = y[i] + lp * feedback;
-                wet[i] += line[i] * 0.125f;
+                float v = y[i] + lp * feedback;
+                ring[k] = v;
+                wet[i] += v * 0.125f;
+                if (++k == d) k = 0;
             }
         }
         foreach (float l in new[] { 0.0051f, 0.0017f })
         {
             int d = Samples(l * size);
-            var buf = new float[wet.Length];
-            for (int i = 0; i < wet.Length; i++)
+            Array.Clear(ring, 0, d);
+            for (int i = 0, k = 0; i < wet.Length; i++)
             {
-                float delayed = i >= d ? buf[i - d] : 0f;
+                float delayed = ring[k];
                 float v = wet[i] + 0.5f * delayed;
-                buf[i] = v;
+                ring[k] = v;
                 wet[i] = delayed - 0.5f * v;
+                if (++k == d) k = 0;
             }
         }
         LowPass(wet, 4200f);

@@ -94,6 +94,25 @@ public sealed class SoundCacheTests : IDisposable
         }
     }
 
+    [Fact]
+    public void MakerFillsTheCacheOnceAndKeepsNoSamples()
+    {
+        string[] loops = ["Audio/Fx/Game/Room/rain_window", "Audio/Fx/Game/Room/bed_sleep_breath"];
+        SoundCache.Enabled = true;
+        var kept = new List<WeakReference<float[]>>();
+
+        int made = SoundBank.MakeLoopsAhead(loops.Contains, (_, samples) => kept.Add(new(samples)));
+        int again = SoundBank.MakeLoopsAhead(loops.Contains);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Equal((2, 0), (made, again));
+        Assert.All(loops, p => Assert.True(SoundCache.Has(p), p));
+        // Made into the cache, not into memory: nothing of the samples outlives the making.
+        Assert.All(kept, w => Assert.False(w.TryGetTarget(out _)));
+    }
+
     private static void Forget(params string[] paths)
     {
         foreach (var path in paths)

@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Roomlight.Bench;
+
+/// <summary>
+/// The real program (built in Release) in the room's test level for a long spell of seeded random clicks, moves and
+/// keys, its memory read from outside every second (the kernel's resident set and its high-water mark, so reading it
+/// collects nothing): the curve's start, peak and end, a sample a minute, and its CPU. First start on an empty data
+/// folder (the sound cache filled while it plays); <c>--warm</c> runs it once more on the same folder. Options:
+/// --seconds N (game time, default 600), --step N (fixed steps a second, default 30), --warm, --managed N (the live
+/// managed heap after a full collection every N seconds, which itself gives memory back: a leak's test, not the curve's).
+/// Needs a display.
+/// </summary>
+public static class SoakBench
+{
+    private const int Width = 640, Height = 360;
+    private static readonly string[] Keys = ["Enter", "Space", "A", "D", "E", "Q", "W", "S", "LeftArrow", "RightArrow", "Tab", "Backspace"];
+
+    public static void Run(TextWriter output, string[] args)
+    {
+        int seconds = RoomBench.Option(args, "--seconds", 600);
+        int step = RoomBench.Option(args, "--step", 30);
+        int managedEvery = RoomBench.Option(args, "--managed", 0);
+        var data = Directory.CreateTempSubdirectory("roomlight-bench-soak-");
+        try
+        {
+            string script = Path.Combine(data.FullName, "input.txt");
+            File.WriteAllLines(script, Script(20261228, seconds, managedEvery));
+            string dataDir = Path.Combine(data.FullName, "data");
+            Once(output, "first start", script, dataDir, step, seconds);
+            if (args.Contains("--warm")) Once(output, "later start", script, dataDir, step, seconds);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static void Once(TextWriter output, string name, string script, string dataDir, int step, int seconds)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])[FindProgram(), "--scene", "GameRoom", "--level", "GameRoomTest", "--input-script", script,
+            "--data-dir", dataDir, "--fixed-step", step.ToString(CultureInfo.InvariantCulture)])
+            info.ArgumentList.Add(a);
+        string load = PlayBench.LoadAverage();
+        var wall = Stopwatch.StartNew();
+        using var p = Process.Start(info)!;
+        int frames = 0;
+        var managed = new List<string>();
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data?.StartsWith("memory managed=", StringComparison.Ordinal) == true)
+                lock (managed) managed.Add((long.Parse(e.Data.Split(' ')[1][8..], CultureInfo.InvariantCulture) / 1048576.0).ToString("0", CultureInfo.InvariantCulture));
+            if (e.Data?.StartsWith("[Frames] ", StringComparison.Ordinal) == true
+                && int.TryParse(e.Data.AsSpan(9).TrimEnd(" in all"), out int f)) Volatile.Write(ref frames, f);
+        };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        // (game seconds, resident MB) each wall second; the high-water mark is the kernel's own.
+        var curve = new List<(double At, double Mb)>();
+        double peak = 0, cpu = 0;
+        while (!p.WaitForExit(1000))
+        {
+            var (rss, hwm) = Resident(p.Id);
+            if (rss <= 0) continue;
+            curve.Add((Volatile.Read(ref frames) / (double)step, rss));
+            peak = Math.Max(peak, hwm);
+            try { p.Refresh(); cpu = p.TotalProcessorTime.TotalSeconds; } catch (InvalidOperationException) { }
+        }
+        if (Environment.GetEnvironmentVariable("ROOMLIGHT_SOAK_CURVE") is { Length: > 0 } file)
+            File.WriteAllLines(file, curve.Select(c => string.Create(CultureInfo.InvariantCulture, $"{c.At:0.0} {c.Mb:0.0}")));
+        if (curve.Count < 3)
+        {
+            output.WriteLine($"soak {name}: the program ended after {wall.Elapsed.TotalSeconds:0} s with exit {p.ExitCode} (is there a display? is src/Desktop built in Release?)");
+            return;
+        }
+        double At(double t) => curve.OrderBy(c => Math.Abs(c.At - t)).First().Mb;
+        var settled = curve.Where(c => c.At >= 60).Select(c => c.Mb).ToList();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"soak {name}: {seconds} s of game time at {step} steps a second in {wall.Elapsed.TotalSeconds:0} s wall, process CPU {cpu:0} s, exit {p.ExitCode}, load average {load} at the start, {PlayBench.LoadAverage()} at the end"));
+        string after = settled.Count > 0 ? string.Create(CultureInfo.InvariantCulture, $"; after the first minute {settled.Min():0}–{settled.Max():0} MB") : "";
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  resident set: {curve[0].Mb:0} MB at first, peak {peak:0} MB (high-water mark), {At(30):0} MB at 30 s, {At(60):0} MB at 60 s, end {curve[^1].Mb:0} MB{after}"));
+        if (managed.Count > 0) output.WriteLine("  live managed heap after a full collection (MB): " + string.Join(" ", managed));
+        output.WriteLine("  a sample a minute (MB): " + string.Join(" ",
+            Enumerable.Range(0, seconds / 60 + 1).Select(m => At(m * 60).ToString("0", CultureInfo.InvariantCulture))));
+    }
+
+    // The kernel's resident set and high-water mark in MB; zeros once the process is gone.
+    private static (double Rss, double Hwm) Resident(int pid)
+    {
+        double rss = 0, hwm = 0;
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = Kb(line) / 1024.0;
+                else if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) hwm = Kb(line) / 1024.0;
+            }
+        }
+        catch (IOException) { }
+        return (rss, hwm);
+    }
+
+    private static double Kb(string line) => double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+
+    // Seeded clicks, moves and keys at random moments (no Escape, so the game never pauses; the right button steps back out), then quit.
+    private static IEnumerable<string> Script(int seed, int seconds, int managedEvery)
+    {
+        var rng = new Random(seed);
+        var events = new List<(double When, string Command)>();
+        for (double t = 0.5; t < seconds; t += 0.1 + rng.NextDouble() * 0.6)
+        {
+            int roll = rng.Next(100);
+            string key = Keys[rng.Next(Keys.Length)];
+            switch (roll)
+            {
+                case < 30: events.Add((t, $"mouse {rng.Next(Width)} {rng.Next(Height)}")); break;
+                case < 55: events.Add((t, $"moveby {rng.Next(-300, 301)} {rng.Next(-150, 151)}")); break;
+                case < 75: events.Add((t, "click")); break;
+                case < 80: events.Add((t, "down right")); events.Add((t + 0.1, "up right")); break;
+                case < 95: events.Add((t, $"tap {key}")); break;
+                default: events.Add((t, $"key {key} down")); events.Add((t + 0.1 + rng.NextDouble() * 2, $"key {key} up")); break;
+            }
+        }
+        for (int t = managedEvery; managedEvery > 0 && t < seconds; t += managedEvery) events.Add((t, "memory"));
+        events.Add((seconds, "quit"));
+        return events.Where(e => e.When <= seconds).OrderBy(e => e.When)
+            .Select(e => $"{e.When.ToString("0.000", CultureInfo.InvariantCulture)}s {e.Command}");
+    }
+
+    private static string FindProgram()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Roomlight.slnx"))) dir = dir.Parent;
+        var dll = dir == null ? "" : Path.Combine(dir.FullName, "src", "Desktop", "bin", "Release", "net10.0", "Roomlight.dll");
+        if (!File.Exists(dll)) throw new InvalidOperationException("Build the program first: dotnet build -c Release src/Desktop");
+        return dll;
+    }
+}
