@@ -160,8 +160,11 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
 
         Rlgl.DisableColorBlend();
         DepthPrepass();
+        PassProbe.End("depth");
         for (int i = 0; i < opaque.Count; i++) DrawOne(opaque[i], transparentPass: false);
+        PassProbe.End("opaque");
         sky?.DrawBehind(view, white);
+        PassProbe.End("sky");
         Rlgl.EnableColorBlend();
 
         if (transparent.Count > 0)
@@ -170,8 +173,10 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             for (int i = 0; i < transparent.Count; i++) DrawOne(transparent[i], transparentPass: true);
             Rlgl.EnableDepthMask();
         }
+        PassProbe.End("transparent");
 
         particles.Draw(cam, view);
+        PassProbe.End("particles");
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
