@@ -13,7 +13,7 @@ internal static class ShaderSources
         // The sRGB curves without pow, which llvmpipe makes a logarithm and an exponential per channel: polynomials in
         // square roots, fitted to the exact curves. toLinear is within 0.03% of the exact value over 0..1 (an 8-bit value
         // comes back through toSrgb within 0.04 of a step); toSrgb within 0.06 of a step over 0..1, and toSrgbWide
-        // (exact) takes what may be brighter.
+        // takes what may be brighter.
         vec3 toLinear(vec3 c)
         {
             c = max(c, vec3(0.0));
@@ -29,7 +29,8 @@ internal static class ShaderSources
             vec3 curve = 1.055 * q * ((((-0.23405380 * q + 0.76540120) * q - 1.08517950) * q + 1.46666413) * q + 0.08695249) - 0.055;
             return mix(c * 12.92, curve, step(0.0031308, c));
         }
-        vec3 toSrgbWide(vec3 c) { c = max(c, vec3(0.0)); return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c)); }
+        // Past white (bloom), the curve goes on along its slope at 1: what is that bright only shows under a vignette.
+        vec3 toSrgbWide(vec3 c) { return toSrgb(min(c, vec3(1.0))) + max(c - 1.0, vec3(0.0)) * (1.055 / 2.4); }
         float hash12(vec2 p) { vec3 p3 = fract(vec3(p.xyx) * 0.1031); p3 += dot(p3, p3.yzx + 33.33); return fract((p3.x + p3.y) * p3.z); }
         """;
 
@@ -489,8 +490,10 @@ internal static class ShaderSources
             float n = hash12(floor(uv * u_screen) + fract(u_film.z * 7.13) * 1000.0) - 0.5;
             float lum = dot(srgb, vec3(0.333));
             srgb += n * u_film.y * 0.35 * (1.0 - lum * 0.6);
-        #endif
+        #else
+            // Grain, where there is any, dithers already.
             srgb += (hash12(gl_FragCoord.xy + 17.0) - 0.5) / 255.0;
+        #endif
             finalColor = vec4(srgb, 1.0);
         }
         """;
