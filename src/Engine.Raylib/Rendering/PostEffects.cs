@@ -92,14 +92,14 @@ internal sealed class PostEffects : IDisposable
         composite.Set("u_film", new Vector3(s.HasVignette ? s.VignetteIntensity : 0f, s.HasGrain ? s.GrainIntensity : 0f, time));
         composite.Set("u_screen", new Vector2(cw, ch));
         composite.Set("u_sceneTexel", new Vector2(1f / sw, 1f / sh));
-        FullscreenPass.Quad(scene.Texture.Id, cw, ch);
+        FullscreenPass.Opaque(scene.Texture.Id, cw, ch);
         Raylib.EndShaderMode();
         Passes++;
         PassProbe.End("composite");
         if (reduced)
         {
             Raylib.EndTextureMode();
-            FullscreenPass.Quad(scaled.Texture.Id, width, height);
+            FullscreenPass.Opaque(scaled.Texture.Id, width, height);
             Passes++;
             PassProbe.End("upscale");
         }
