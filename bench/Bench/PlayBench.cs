@@ -25,10 +25,10 @@ namespace Roomlight.Bench;
 /// in the worst round of the steady state after the tour (seated, cursor at rest), of the cursor circling (after one
 /// whole circle), and of the tour (after the first lap round the viewpoints, whose rounds are listed apart). Also times LoadScene("GameRoom") with its first frame, cold and warm.
 /// --full-scale keeps the render scale at 1 (no frame timings reach the dynamic resolution), to compare the work of
-/// a full-resolution frame; --fixed-step steps the game's clock by 1/60 s a frame, unpaced, with the game's chance
+/// a full-resolution frame, and --scale S at S; --fixed-step steps the game's clock by 1/60 s a frame, unpaced, with the game's chance
 /// seeded, so two builds draw the very same frames however loaded the machine (compare their CPU columns, not the
 /// frame times); --shots DIR (on the fixed step) saves each of the first seven viewpoints as v0.png … v6.png; --trace
-/// prints the phases of the cold build.
+/// prints the phases of the cold build; --passes splits the whole-process CPU a frame by render pass.
 /// </summary>
 public static class PlayBench
 {
@@ -38,11 +38,16 @@ public static class PlayBench
     public static void Run(TextWriter output, string[] args)
     {
         double seconds = RoomBench.Option(args, "--seconds", 60);
-        bool fullScale = args.Contains("--full-scale");
+        // --scale S pins the render scale at S as --full-scale pins it at 1.
+        int scaleAt = Array.IndexOf(args, "--scale");
+        float pinned = scaleAt >= 0 && scaleAt + 1 < args.Length ? float.Parse(args[scaleAt + 1], System.Globalization.CultureInfo.InvariantCulture) : 1f;
+        bool fullScale = args.Contains("--full-scale") || scaleAt >= 0;
         int shotsAt = Array.IndexOf(args, "--shots");
         string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? Path.GetFullPath(args[shotsAt + 1]) : null;
         if (shots != null) Directory.CreateDirectory(shots);
         bool fixedStep = args.Contains("--fixed-step") || shots != null;
+        bool byPass = args.Contains("--passes");
+        PassProfile? profile = null;
         int shot = 0;
         // --data-dir DIR keeps the folder (and its sound cache) for a second start; else a fresh one, removed after.
         int dataAt = Array.IndexOf(args, "--data-dir");
@@ -72,7 +77,11 @@ public static class PlayBench
             RaylibUiPainter.TextureResolver = t => RaylibRenderer.GetGpuTexture(t);
             host.Renderer.UiPainter = new CanvasUiPainter(RaylibUiPainter.Draw);
             InputSystem.Backend = player;
-            if (fullScale) Roomlight.Game.Services.AndroidPerformanceHandler.FrameTimingSource = static () => null;
+            if (fullScale)
+            {
+                Roomlight.Game.Services.AndroidPerformanceHandler.FrameTimingSource = static () => null;
+                QualitySettings.RenderScale = pinned;
+            }
             EventSystem.DefaultPointerSource = new MousePointerSource();
 
             bool trace = args.Contains(TraceReport.Flag);
@@ -110,6 +119,7 @@ public static class PlayBench
             double lapMs = (Player.TourStart + Player.Turn * viewpoints) * 1000.0;
             int n = 0;
             double t0 = start.Elapsed.TotalMilliseconds, prevWall = t0;
+            if (byPass) profile = new PassProfile();
             double prevThread = CpuClock.Thread(), prevProcess = CpuClock.Process();
             long roundStartBytes = GC.GetAllocatedBytesForCurrentThread();
             int roundStartFrame = 0;
@@ -118,7 +128,9 @@ public static class PlayBench
             {
                 if (shots != null && shot < 7 && Now() >= Player.TourStart + Player.Turn * shot + 1.6)
                     host.RequestScreenshot(Path.Combine(shots, $"v{shot++}.png"));
+                profile?.FrameStart();
                 FrameLoop.RunFrame(host.WaitNextFrame());
+                profile?.FrameEnd();
                 stepped++;
                 double wall = start.Elapsed.TotalMilliseconds, th = CpuClock.Thread(), pr = CpuClock.Process();
                 frameMs[n] = wall - prevWall;
@@ -137,6 +149,7 @@ public static class PlayBench
                 }
             }
 
+            profile?.Dispose();
             // The steady state: the player stops turning and rests the cursor; then circles it round the view, where
             // passing over things may start their highlights (events, not frames).
             player.Mode = Player.Phase.Resting;
@@ -165,6 +178,7 @@ public static class PlayBench
             output.WriteLine($"  frame:        median {median:0.00} ms, p95 {p95:0.00} ms, worst {sorted[^1]:0.00} ms (target median ≤ 16.7, p95 ≤ 25)");
             output.WriteLine($"  cpu:          main thread {Average(threadMs.AsSpan(0, n)):0.00} ms a frame, whole process {Average(processMs.AsSpan(0, n)):0.00} ms a frame");
             output.WriteLine($"  render scale: settled at {settled:0.000} over the last sixth (lowest {lowest:0.000}), {QualitySettings.RenderScale:0.000} at the end; device times from {(host.GpuTimerQueries ? "timer queries" : "the measured frame")} on {host.GpuRenderer}");
+            profile?.Write(output);
             output.WriteLine($"  allocations:  steady state (seated, cursor at rest), worst of {resting.Count} two-second rounds: {resting.Max():0.0} bytes a frame ({string.Join(", ", resting.Select(r => r.ToString("0.0")))}) (target 0)");
             output.WriteLine($"                cursor circling the view, worst two-second round after one whole circle: {circling.Max():0.0} bytes a frame ({string.Join(", ", circling.Select(r => r.ToString("0.0")))}) (target 0); the first circle {string.Join(", ", firstCircle.Select(r => r.ToString("0.0")))}");
             output.WriteLine($"                touring (a turn every {Player.Turn:0} s), worst five-second round after the first lap of the {viewpoints} viewpoints: {worstTour:0.0} bytes a frame (target 0); every round: {string.Join(", ", roundBytes.Select(r => r.perFrame.ToString("0.0") + (r.firstLap ? "*" : "")))} (* the first lap, {worstFirstLap:0.0} at worst)");
@@ -173,6 +187,7 @@ public static class PlayBench
         }
         finally
         {
+            profile?.Dispose();
             Roomlight.Game.Services.AndroidPerformanceHandler.FrameTimingSource = null;
             FrameLoop.ResetEngine();
             RaylibFonts.Unload();

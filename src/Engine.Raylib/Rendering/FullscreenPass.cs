@@ -4,7 +4,8 @@ namespace Roomlight.Engine.RaylibBackend.Rendering;
 
 /// <summary>
 /// Draws one textured quad over the whole bound target in 2D, with texture coordinates in OpenGL's orientation
-/// (0,0 bottom-left), so render textures and uploaded textures both come out upright.
+/// (0,0 bottom-left), so render textures and uploaded textures both come out upright. The passes and copies write
+/// every pixel whole (alpha 1), so they go without blending: a software rasteriser then skips reading the target back.
 /// </summary>
 internal static class FullscreenPass
 {
@@ -32,8 +33,18 @@ internal static class FullscreenPass
     /// <summary>Draws <paramref name="source"/> over the whole target through the bound shader and unbinds both.</summary>
     public static void End(Texture2D source, RenderTexture2D target)
     {
-        Quad(source.Id, target.Texture.Width, target.Texture.Height);
+        Opaque(source.Id, target.Texture.Width, target.Texture.Height);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>A <see cref="Quad"/> that replaces what is under it (its alpha is 1 throughout), drawn at once.</summary>
+    public static void Opaque(uint textureId, float width, float height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Quad(textureId, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 }

@@ -53,6 +53,7 @@ internal sealed class PostEffects : IDisposable
             BlurPass(bloomKernel, bloomA.Texture, bloomB, new Vector2(1f / bloomW, 0f), linearize: false);
             BlurPass(bloomKernel, bloomB.Texture, bloomA, new Vector2(0f, 1f / bloomH), linearize: false);
             Passes += 3;
+            PassProbe.End("bloom");
             bloomTex = bloomA.Texture;
         }
 
@@ -67,6 +68,7 @@ internal sealed class PostEffects : IDisposable
             BlurPass(blurKernel, scene.Texture, blurB, new Vector2(1f / blurW, 0f), linearize: true);
             BlurPass(blurKernel, blurB.Texture, blurA, new Vector2(0f, 1f / blurH), linearize: false);
             Passes += 2;
+            PassProbe.End("blur");
             blurTex = blurA.Texture;
             blurMix = Mathf.Clamp01(s.BlurRadius / 2f);
         }
@@ -90,14 +92,16 @@ internal sealed class PostEffects : IDisposable
         composite.Set("u_film", new Vector3(s.HasVignette ? s.VignetteIntensity : 0f, s.HasGrain ? s.GrainIntensity : 0f, time));
         composite.Set("u_screen", new Vector2(cw, ch));
         composite.Set("u_sceneTexel", new Vector2(1f / sw, 1f / sh));
-        FullscreenPass.Quad(scene.Texture.Id, cw, ch);
+        FullscreenPass.Opaque(scene.Texture.Id, cw, ch);
         Raylib.EndShaderMode();
         Passes++;
+        PassProbe.End("composite");
         if (reduced)
         {
             Raylib.EndTextureMode();
-            FullscreenPass.Quad(scaled.Texture.Id, width, height);
+            FullscreenPass.Opaque(scaled.Texture.Id, width, height);
             Passes++;
+            PassProbe.End("upscale");
         }
     }
 

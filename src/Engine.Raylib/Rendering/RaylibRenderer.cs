@@ -52,10 +52,12 @@ public sealed class RaylibRenderer : IDisposable
     {
         if (disposed) throw new ObjectDisposedException(nameof(RaylibRenderer));
         scene.ResetStats();
+        PassProbe.End("frame's update");
         // The window's first picture waits for nothing that later frames can do.
         if (framesRendered++ > 0) UploadAhead();
         RunBlits();
         using (LoadTrace.Phase("paint texture canvases")) PaintTextureCanvases();
+        PassProbe.End("texture canvases");
 
         Camera.GetAllEnabled(cameras);
         foreach (var cam in cameras)
@@ -67,6 +69,7 @@ public sealed class RaylibRenderer : IDisposable
             Raylib.EndTextureMode();
             rt.MarkDrawn();
         }
+        PassProbe.End("camera targets");
 
         var effects = ScreenEffectVolume.Blend();
         float scale = QualitySettings.RenderScale;
@@ -86,6 +89,7 @@ public sealed class RaylibRenderer : IDisposable
         else DrawScreenCameras(windowWidth, windowHeight);
 
         using (LoadTrace.Phase("paint screen canvases")) PaintScreenCanvases(windowWidth, windowHeight);
+        PassProbe.End("screen canvases");
         LastDrawCalls = scene.DrawCalls;
     }
 

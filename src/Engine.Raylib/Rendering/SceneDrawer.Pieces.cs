@@ -10,7 +10,7 @@ namespace Roomlight.Engine.RaylibBackend.Rendering;
 // its range's box within the draw's bounds; outside it the light adds exactly nothing, so the picture is the same.
 internal sealed partial class SceneDrawer
 {
-    private const int MaxPartialLights = 3;
+    private const int MaxPartialLights = 8;
     private const float Grid = 16f;                   // piece edges snap outwards to whole tiles of this many pixels
     private const float MinSplitArea = 160f * 160f;   // a smaller draw is not worth the extra passes
 
@@ -71,8 +71,7 @@ internal sealed partial class SceneDrawer
             int m = 0;
             for (int k = 0; k < n; k++)
                 if (lightRects[k].Area > 0f && (IsWhole(k, whole) || (piece.Mask & (1 << PartialIndex(k))) != 0)) chosen[m++] = all[k];
-            Use(key + MaterialKeys * m);
-            MuteSun(false);
+            Use(key + MaterialKeys * m, sun: true);
             UploadLights(m);
             BindMaterial(item.Material, transparentPass);
             var r = piece.Rect;

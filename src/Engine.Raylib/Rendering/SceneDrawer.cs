@@ -43,13 +43,18 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         public int FrameStamp = -1;
         public EngineMaterial? BoundMaterial;
         public int BoundVersion;
-        public bool BoundTransparent, SunMuted;
+        public bool BoundTransparent;
     }
 
     private const int MaterialKeys = 4;
+    private const int LightKeys = ShaderSources.MaxLights + 1;
+    // Beyond the material and its lights, a program is built for the frame's fog mode and whether the sun is in it.
+    private const int SceneKeys = 8;
 
     private readonly GpuResources gpu;
-    private readonly Variant?[] variants = new Variant?[MaterialKeys * (ShaderSources.MaxLights + 1)];
+    private readonly Variant?[] variants = new Variant?[MaterialKeys * LightKeys * SceneKeys];
+    private int frameFogMode;
+    private bool frameHasSun;
     private ShaderProgram? depthOnly;
     private Variant current;
     private ShaderProgram lit;
@@ -87,13 +92,15 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     }
 
     // Compiled on first use: a scene needs a handful of the combinations.
-    private Variant VariantFor(int key)
+    private Variant VariantFor(int index)
     {
-        if (variants[key] is { } v) return v;
-        int lights = key / MaterialKeys;
-        var fragment = ShaderSources.Lit(clip: (key & 1) != 0, emissionMap: (key & 2) != 0, lights);
-        var program = new ShaderProgram($"lit {key % MaterialKeys}, {lights} lights", ShaderSources.LitVertex, fragment);
-        return variants[key] = new Variant(program, lights);
+        if (variants[index] is { } v) return v;
+        int key = index % MaterialKeys, lights = index / MaterialKeys % LightKeys, scene = index / (MaterialKeys * LightKeys);
+        bool sun = (scene & 4) != 0;
+        int fog = scene & 3;
+        var fragment = ShaderSources.Lit(clip: (key & 1) != 0, emissionMap: (key & 2) != 0, lights, sun, fog);
+        var program = new ShaderProgram($"lit {key}, {lights} lights{(sun ? ", sun" : "")}, fog {fog}", ShaderSources.LitVertex, fragment);
+        return variants[index] = new Variant(program, lights);
     }
 
     private void UseLocations()
@@ -112,10 +119,11 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !transparentPass) ? 1 : 0)
         | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0);
 
-    // Switches to the program a draw needs; a program first used this frame gets the frame's uniforms.
-    private void Use(int key)
+    // Switches to the program a draw needs (key: its material and lights); a program first used this frame gets the
+    // frame's uniforms. A draw that takes no sun, or a frame without one, gets a program without the sun's terms.
+    private void Use(int key, bool sun)
     {
-        var v = VariantFor(key);
+        var v = VariantFor(key + MaterialKeys * LightKeys * (frameFogMode | (sun && frameHasSun ? 4 : 0)));
         if (ReferenceEquals(v, current)) return;
         current = v;
         lit = v.Program;
@@ -135,7 +143,6 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         lit.Set(locDirColor, sunColor);
         lit.Set(locDirDir, frameDirDir);
         // The lights are the frame's own too: every draw sends its set again.
-        current.SunMuted = false;
         current.UploadedCount = -1;
         current.BoundMaterial = null;
     }
@@ -160,8 +167,11 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
 
         Rlgl.DisableColorBlend();
         DepthPrepass();
+        PassProbe.End("depth");
         for (int i = 0; i < opaque.Count; i++) DrawOne(opaque[i], transparentPass: false);
+        PassProbe.End("opaque");
         sky?.DrawBehind(view, white);
+        PassProbe.End("sky");
         Rlgl.EnableColorBlend();
 
         if (transparent.Count > 0)
@@ -170,8 +180,10 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             for (int i = 0; i < transparent.Count; i++) DrawOne(transparent[i], transparentPass: true);
             Rlgl.EnableDepthMask();
         }
+        PassProbe.End("transparent");
 
         particles.Draw(cam, view);
+        PassProbe.End("particles");
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -195,8 +207,13 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             float mode = RenderSettings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
             frameFog = new Vector4(ColorMath.ToLinear(RenderSettings.FogColor), mode);
             frameFogParams = new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance);
+            frameFogMode = (int)mode;
         }
-        else frameFog = Vector4.Zero;
+        else
+        {
+            frameFog = Vector4.Zero;
+            frameFogMode = 0;
+        }
 
         // The brightest directional light is the sun; the others are point and spot candidates.
         Light? sun = null;
@@ -230,6 +247,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         }
         sunColor = sun != null ? ColorMath.ToLinear(sun.Color, sun.Intensity) : Vector3.Zero;
         frameDirDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
+        frameHasSun = sunColor != Vector3.Zero;
         SendFrameUniforms();
     }
 
@@ -298,19 +316,11 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         bool unlit = item.Material.IsKeywordEnabled(EngineMaterial.UnlitKeyword);
         int n = unlit ? 0 : ChooseLights(item.Bounds);
         if (n >= 2 && TryDrawInPieces(item, transparentPass, n)) return;
-        Use(KeyOf(item.Material, transparentPass) + MaterialKeys * n);
-        MuteSun(unlit);
+        Use(KeyOf(item.Material, transparentPass) + MaterialKeys * n, sun: !unlit);
         UploadLights(n);
         BindMaterial(item.Material, transparentPass);
         Raylib.DrawMesh(item.Mesh, rlMaterial, Matrix4x4.Transpose(item.Model));
         DrawCalls++;
-    }
-
-    private void MuteSun(bool mute)
-    {
-        if (current.SunMuted == mute) return;
-        lit.Set(locDirColor, mute ? Vector3.Zero : sunColor);
-        current.SunMuted = mute;
     }
 
     // Picks the lights that reach the bounds into chosen and returns how many.

@@ -13,7 +13,7 @@ internal static class ShaderSources
         // The sRGB curves without pow, which llvmpipe makes a logarithm and an exponential per channel: polynomials in
         // square roots, fitted to the exact curves. toLinear is within 0.03% of the exact value over 0..1 (an 8-bit value
         // comes back through toSrgb within 0.04 of a step); toSrgb within 0.06 of a step over 0..1, and toSrgbWide
-        // (exact) takes what may be brighter.
+        // takes what may be brighter.
         vec3 toLinear(vec3 c)
         {
             c = max(c, vec3(0.0));
@@ -29,10 +29,12 @@ internal static class ShaderSources
             vec3 curve = 1.055 * q * ((((-0.23405380 * q + 0.76540120) * q - 1.08517950) * q + 1.46666413) * q + 0.08695249) - 0.055;
             return mix(c * 12.92, curve, step(0.0031308, c));
         }
-        vec3 toSrgbWide(vec3 c) { c = max(c, vec3(0.0)); return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c)); }
+        // Past white (bloom), the curve goes on along its slope at 1: what is that bright only shows under a vignette.
+        vec3 toSrgbWide(vec3 c) { return toSrgb(min(c, vec3(1.0))) + max(c - 1.0, vec3(0.0)) * (1.055 / 2.4); }
         float hash12(vec2 p) { vec3 p3 = fract(vec3(p.xyx) * 0.1031); p3 += dot(p3, p3.yzx + 33.33); return fract((p3.x + p3.y) * p3.z); }
         """;
 
+    // The vertex colour is linearised here, once a corner, not once a pixel.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -48,23 +50,26 @@ internal static class ShaderSources
         out vec3 fragNormal;
         out vec4 fragColor;
         invariant gl_Position;   // the depth pre-pass must land on the very same depths
+        """ + "\n" + ColorSpace + "\n" + """
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             objectPosition = vertexPosition;
             fragTexCoord = vertexTexCoord;
             fragNormal = mat3(matNormal) * vertexNormal;
-            fragColor = vertexColor;
+            fragColor = vec4(toLinear(vertexColor.rgb), vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>The lit surface compiled for what a material needs: <paramref name="clip"/> for dissolving or
     /// alpha-clipped materials (the noise and the discards), <paramref name="emissionMap"/> for an emission texture,
-    /// and its point and spot lights unrolled for exactly <paramref name="lights"/> of them. A software rasteriser runs
-    /// both sides of every branch and every light of a loop for every pixel, so nothing a draw does not use is compiled in.</summary>
-    public static string Lit(bool clip, bool emissionMap, int lights) => LitFragment.Replace("#version 330\n",
-        $"#version 330\n#define CLIP {(clip ? 1 : 0)}\n#define EMISSION_MAP {(emissionMap ? 1 : 0)}\n#define LIGHTS {lights}\n", StringComparison.Ordinal);
+    /// its point and spot lights unrolled for exactly <paramref name="lights"/> of them, the directional light's terms
+    /// only with <paramref name="sun"/>, and the frame's <paramref name="fog"/> mode (0 none, 1 linear, 2 exponential,
+    /// 3 squared exponential). A software rasteriser runs both sides of every branch and every light of a loop for
+    /// every pixel, so nothing a draw does not use is compiled in.</summary>
+    public static string Lit(bool clip, bool emissionMap, int lights, bool sun = true, int fog = 3) => LitFragment.Replace("#version 330\n",
+        $"#version 330\n#define CLIP {(clip ? 1 : 0)}\n#define EMISSION_MAP {(emissionMap ? 1 : 0)}\n#define LIGHTS {lights}\n#define SUN {(sun ? 1 : 0)}\n#define FOG {fog}\n", StringComparison.Ordinal);
 
     /// <summary>A spot light's cone as the lit surface reads it: the smoothstep's scale and offset over the cosine to
     /// the axis, from the outer to the inner half angle.</summary>
@@ -150,7 +155,7 @@ internal static class ShaderSources
         #endif
 
             vec4 tex = texture(texture0, fragTexCoord * u_mainST.xy + u_mainST.zw);
-            vec3 albedo = toLinear(tex.rgb) * u_color.rgb * toLinear(fragColor.rgb);
+            vec3 albedo = toLinear(tex.rgb) * u_color.rgb * fragColor.rgb;
             float alpha = tex.a * u_color.a * fragColor.a * opacity;
         #if CLIP
             if (u_mode.y > 0.5 && alpha < 0.5) discard;
@@ -173,6 +178,7 @@ internal static class ShaderSources
             vec3 diffuse = ambient;
             vec3 specular = vec3(0.0);
 
+        #if SUN
             vec3 L = -u_dirDirection;
             float ndl = max(dot(N, L), 0.0);
             if (ndl > 0.0)
@@ -181,6 +187,7 @@ internal static class ShaderSources
                 diffuse += u_dirColor * ndl;
                 specular += u_dirColor * (ndl * pow(max(dot(N, H), 0.0), shininess));
             }
+        #endif
 
         #if LIGHTS > 0
             // Without branches: out of range the window is zero, and a point light's cone takes in every direction.
@@ -225,11 +232,15 @@ internal static class ShaderSources
             color += edgeGlow;
         #endif
 
-            // Fog without branches (a software rasteriser runs every side of one): one exponential for either kind.
+            // Fog of the frame's one kind, or none.
+        #if FOG == 1
+            color = mix(u_fog.rgb, color, clamp((u_fogParams.z - viewDistance) / max(u_fogParams.z - u_fogParams.y, 1e-4), 0.0, 1.0));
+        #elif FOG == 2
+            color = mix(u_fog.rgb, color, exp(-u_fogParams.x * viewDistance));
+        #elif FOG == 3
             float fx = u_fogParams.x * viewDistance;
-            float linearFog = clamp((u_fogParams.z - viewDistance) / max(u_fogParams.z - u_fogParams.y, 1e-4), 0.0, 1.0);
-            float visibility = u_fog.w < 1.5 ? linearFog : exp(-(u_fog.w < 2.5 ? fx : fx * fx));
-            color = mix(u_fog.rgb, color, u_fog.w > 0.5 ? visibility : 1.0);
+            color = mix(u_fog.rgb, color, exp(-fx * fx));
+        #endif
 
             vec3 srgb = toSrgb(shoulder(color));
             srgb += (hash12(gl_FragCoord.xy) - 0.5) / 255.0;   // dither against banding in dark gradients
@@ -479,8 +490,10 @@ internal static class ShaderSources
             float n = hash12(floor(uv * u_screen) + fract(u_film.z * 7.13) * 1000.0) - 0.5;
             float lum = dot(srgb, vec3(0.333));
             srgb += n * u_film.y * 0.35 * (1.0 - lum * 0.6);
-        #endif
+        #else
+            // Grain, where there is any, dithers already.
             srgb += (hash12(gl_FragCoord.xy + 17.0) - 0.5) / 255.0;
+        #endif
             finalColor = vec4(srgb, 1.0);
         }
         """;

@@ -8,7 +8,8 @@ namespace Roomlight.Game.Services;
 /// <summary>
 /// Keeps the frame rate in hand: applies the target frame rate and vertical sync, lowers the render scale quickly
 /// (0.05 a slow frame, never below 0.4) and raises it slowly (0.025 a second of clear headroom) from the frame
-/// timings the platform reports (the engine's <see cref="FrameTimingManager"/>, which the desktop window fills), and
+/// timings the platform reports, each frame judged by the median of the last few (a lone hitch from the machine's
+/// other work is not the scene's cost) (the engine's <see cref="FrameTimingManager"/>, which the desktop window fills), and
 /// switches physics, the room's elements and the head camera off and on for the scenes that ask.
 /// </summary>
 public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHandler>
@@ -24,6 +25,7 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
     public const float latencyThreshold = 0.5f;
     public const float increaseResThresholdFps = 17f;
     public const float increaseResFreqS = 1f;
+    public const int judgedFrames = 5;
 
     /// <summary>Stands in for the engine's frame timings when set (most recent first; null for none this frame).</summary>
     public static Func<FrameTiming[]?>? FrameTimingSource { get; set; }
@@ -39,6 +41,8 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
     private bool dynamicRes;
     private double targetFps;
     private float increaseResTimeS;
+    private readonly double[] recentGpuMs = new double[judgedFrames];
+    private int recentCount, recentNext;
     private bool physicsStopped;
 
     public bool CheckFrameTimmings { get; private set; } = true;
@@ -58,6 +62,7 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
     {
         dynamicRes = GameGlobals.GAME_DYNAMIC_RES;
         targetFps = GameGlobals.GAME_TARGET_FPS;
+        recentCount = 0;
     }
 
     public void SetMaxFPS()
@@ -77,7 +82,12 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
 
     public void PauseFrameTiming() => CheckFrameTimmings = false;
 
-    public void ResumeFrameTiming() => CheckFrameTimmings = true;
+    // The frames before the pause (a scene load) do not judge the ones after it.
+    public void ResumeFrameTiming()
+    {
+        CheckFrameTimmings = true;
+        recentCount = 0;
+    }
 
     // This platform loads on the main thread: there is no background priority to raise, only the flag.
     public void EnableLoadingBoost() => LoadingBoost = true;
@@ -146,7 +156,8 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
         if (timing.GpuFrameTimeMs <= 0) return;
         double latencyMs = (timing.CpuTimeFrameComplete - timing.CpuTimePresentCalled) * 1000.0 / CpuTimerFrequency;
         if (latencyMs / timing.GpuFrameTimeMs <= latencyThreshold) return;
-        if (timing.GpuFrameTimeMs > 1000.0 / targetFps)
+        double gpuMs = JudgedGpuMs(timing.GpuFrameTimeMs);
+        if (gpuMs > 1000.0 / targetFps)
         {
             increaseResTimeS = 0f;
             widthScale = Math.Max(minResolutionWidthScale, widthScale - scaleWidthDecrement);
@@ -154,13 +165,26 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
             ApplyScale();
             return;
         }
-        if (1000.0 / timing.GpuFrameTimeMs - targetFps <= increaseResThresholdFps || (widthScale >= 1f && heightScale >= 1f)) return;
+        if (1000.0 / gpuMs - targetFps <= increaseResThresholdFps || (widthScale >= 1f && heightScale >= 1f)) return;
         increaseResTimeS += deltaS;
         if (increaseResTimeS < increaseResFreqS) return;
         increaseResTimeS = 0f;
         widthScale = Math.Min(maxResolutionWidthScale, widthScale + scaleWidthIncrement);
         heightScale = Math.Min(maxResolutionHeightScale, heightScale + scaleHeightIncrement);
         ApplyScale();
+    }
+
+    // The median of the latest frames' device times, this one's among them.
+    private double JudgedGpuMs(double latest)
+    {
+        recentGpuMs[recentNext] = latest;
+        recentNext = (recentNext + 1) % judgedFrames;
+        if (recentCount < judgedFrames) recentCount++;
+        Span<double> sorted = stackalloc double[judgedFrames];
+        recentGpuMs.AsSpan(0, recentCount).CopyTo(sorted);
+        sorted = sorted[..recentCount];
+        sorted.Sort();
+        return recentCount % 2 == 1 ? sorted[recentCount / 2] : 0.5 * (sorted[recentCount / 2 - 1] + sorted[recentCount / 2]);
     }
 
     // The renderer scales both axes together and has a floor of its own.

@@ -190,6 +190,19 @@ public sealed class PlatformLayerTests : IDisposable
             perf.PauseFrameTiming();
             fx.Host.Step(40);
             Assert.Equal(0.425f, perf.WidthScale, 4);
+
+            // A lone hitch among fast frames (the machine's other work) leaves the scale; slow frames in a row lower it.
+            perf.ResumeFrameTiming();
+            fx.Host.Step(10);
+            float before = perf.WidthScale;
+            timing = new AndroidPerformanceHandler.FrameTiming(30, 10, 40);
+            fx.Host.Step(1);
+            timing = new AndroidPerformanceHandler.FrameTiming(30, 10, 5);
+            fx.Host.Step(3);
+            Assert.Equal(before, perf.WidthScale, 4);
+            timing = new AndroidPerformanceHandler.FrameTiming(30, 10, 25);
+            fx.Host.Step(3);
+            Assert.True(perf.WidthScale < before, $"{perf.WidthScale} after three slow frames in a row");
         }
         finally
         {
