@@ -236,7 +236,8 @@ public static class TheBoxArt
     {
         var sm = MeshKit.Node("Model", parent, Vector3.Zero).Transform;
         MeshKit.Prop("Barrel", sm, MeshKit.Cylinder(0.008f, 0.09f, Color.White, 14), Glass, Vector3.Zero, new Vector3(0, 0, 90));
-        MeshKit.Prop("Fluid", sm, MeshKit.Cylinder(0.0065f, 0.06f, Color.White, 14), Plunger, new Vector3(0.01f, 0, 0), new Vector3(0, 0, 90));
+        // The fluid stands a hair proud of the opaque barrel, so its teal reads as if seen through the glass.
+        MeshKit.Prop("Fluid", sm, MeshKit.Cylinder(0.0083f, 0.06f, Color.White, 14), Plunger, new Vector3(0.01f, 0, 0), new Vector3(0, 0, 90));
         MeshKit.Prop("Needle", sm, MeshKit.Cylinder(0.0012f, 0.04f, Color.White, 6), SteelMat, new Vector3(0.065f, 0, 0), new Vector3(0, 0, 90));
         MeshKit.Prop("Rod", sm, MeshKit.Combine("TheBoxSyringeRod",
             MeshKit.Part(MeshKit.Cylinder(0.0025f, 0.04f, Color.White, 8), new Vector3(-0.06f, 0, 0), new Vector3(0, 0, 90)),
