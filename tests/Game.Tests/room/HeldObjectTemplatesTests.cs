@@ -3,6 +3,7 @@ using Roomlight.Engine;
 using Roomlight.Engine.Rendering;
 using Roomlight.Game.Days;
 using Roomlight.Game.Puzzles;
+using Loomkit;
 using Roomlight.Game.Records;
 using Roomlight.Game.Scenes;
 using Roomlight.Tests.Puzzles;
@@ -54,6 +55,24 @@ public sealed class HeldObjectTemplatesTests : IDisposable
             if (copy != null) Component.Destroy(copy);
         }
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
+    [Fact]
+    public void WithAnObjectInHandThePromptToPutItAwayReadsInTheFiveLanguages()
+    {
+        // The prompt every point-and-click view shows while something is held.
+        const string key = "Common.ReturnToInventory";
+        var loc = Loomkit.Localization.Instance!;
+        var seen = new HashSet<string>();
+        foreach (var code in new[] { "en", "es", "ca", "fr", "pt-br" })
+        {
+            loc.LoadLanguage(code);
+            string? text = key.Localize();
+            Assert.False(string.IsNullOrWhiteSpace(text) || text == key || text == "-", $"{code}: the prompt {key} reads '{text}'");
+            seen.Add(text!);
+        }
+        loc.LoadLanguage("en");
+        Assert.True(seen.Count >= 3, "the prompt reads the same in most languages: " + string.Join(", ", seen));
     }
 
     [Fact]
