@@ -9,8 +9,10 @@ namespace Roomlight.Tests;
 /// the ruins held to skip and the room back with its camera fallen; the fallen camera's cable unplugged from its
 /// socket into the computer (the ruins' act ends and saves), the torn wall and the bed seen; the computer restarted
 /// into the administrator console, the door unlocked and her day prepared: the flashback, the revelation and the
-/// wreck; then up through the hole into the server room to its panel. A second run continues the save the first left:
-/// the room comes back destroyed, silently, without its bed. The pictures stay under out/screens/day6/.
+/// wreck; then up through the hole into the server room, where the panel's three sections are played by their known
+/// answers (switches, path, knobs) and its centre opens. A second run continues the save the first left, with the box
+/// opened on an earlier day: the room comes back destroyed, silently, without its bed; the syringe is held to the
+/// panel, which the continue restored solved, and the day ends into its second half. The pictures stay under out/screens/day6/.
 /// </summary>
 public class Day6_1EndToEndTests(ITestOutputHelper output)
 {
@@ -32,7 +34,26 @@ public class Day6_1EndToEndTests(ITestOutputHelper output)
     [
         "d61-00-desk", "d61-01-door", "d61-02-card-read", "d61-03-quake", "d61-04-ruins", "d61-05-camera-down", "d61-06-cable-choices",
         "d61-07-window-hole", "d61-08-bed", "d61-09-admin-menu", "d61-10-flashback", "d61-11-revelation", "d61-12-server-panel",
+        "d61-12a-switches-solved", "d61-12b-path-solved", "d61-12c-knobs-solved", "d61-12d-centre-open",
     ];
+
+    // The panel's three sections as the close-ups show them: the switch section top left, the path section top right
+    // and the knob section below; the six switches its hint plates light, the path grid's twelve panels in an order
+    // where each is offered as it is reached (B's path first, so the junction's cells take A at one use), and the
+    // knobs turned right by the drag that reads their code (a full turn is about 1000 pixels).
+    private static readonly (int X, int Y) SwitchSection = (420, 240), PathSection = (860, 240), KnobSection = (640, 470);
+
+    private static readonly (int X, int Y)[] Switches = [(640, 97), (705, 162), (640, 622), (770, 360), (450, 295), (450, 425)];
+
+    private static readonly (int Row, int Col)[] PathPanels =
+        [(3, 0), (2, 0), (2, 1), (2, 3), (2, 4), (1, 4), (0, 1), (0, 2), (1, 2), (3, 2), (4, 2), (4, 3)];
+
+    private static (double X, double Y) PathPanel((int Row, int Col) p) => (392 + 98.8 * p.Col, 160 + 99 * p.Row);
+
+    private static readonly ((int X, int Y) Knob, int Pixels)[] KnobTurns = [((447, 488), 1100), ((447, 245), 336), ((832, 245), 668)];
+
+    // From a section's last move to the panel again: the chime, then the close-up steps back.
+    private const double SectionBack = 3.6;
 
     // The computer's desktop and the administrator console, in picture points.
     private static readonly (int X, int Y) StartButton = (26, 698), Restart = (92, 642), ComputerClose = (1249, 31),
@@ -41,7 +62,13 @@ public class Day6_1EndToEndTests(ITestOutputHelper output)
     // The socket of the fallen camera's cable on the wall right of the computer, and the hole over the desk seen from the window's section.
     private static readonly (int X, int Y) CableSocket = (1180, 330), WallHole = (905, 380);
 
-    private static readonly string[] ContinuedNames = ["d61-13-continued-destroyed", "d61-14-syringe", "d62-01-corridor"];
+    private static readonly string[] ContinuedNames = ["d61-13-continued-destroyed", "d61-14-syringe", "d62-01-corridor", "d61-13b-syringe-held"];
+
+    private static readonly string[] PanelFacts =
+    [
+        "server_room_puzzle_section_left_completed", "server_room_puzzle_section_right_completed",
+        "server_room_puzzle_section_down_completed", "server_room_completed",
+    ];
 
     private const string NextLevel = "GameRoomDay6_2";
 
@@ -125,8 +152,50 @@ public class Day6_1EndToEndTests(ITestOutputHelper output)
         s.ToCorner(prepare + 56.6);
         s.ClickInCloseUpAt(prepare + 56.8, 640, 360);
         s.Shot(prepare + 58.6, RouteNames[12]);
-        s.Add(prepare + 59.0, "quit");
+        double end = SolveThePanel(s, prepare + 59.0);
+        s.Add(end, "quit");
         return s.Lines();
+    }
+
+    /// <summary>The three sections played from the panel's view, each close-up opened from the corner; returns when the centre stands open.</summary>
+    private static double SolveThePanel(RouteScript s, double t)
+    {
+        double OpenSection((int X, int Y) section, double at)
+        {
+            s.ToCorner(at);
+            s.ClickInCloseUpAt(at + 0.3, section.X, section.Y);
+            return at + 2.4;
+        }
+        t = OpenSection(SwitchSection, t);
+        foreach (var p in Switches)
+        {
+            s.ClickInCloseUpAt(t, p.X, p.Y);
+            t += 0.4;
+        }
+        s.Shot(t + 0.3, RouteNames[13]);
+        t = OpenSection(PathSection, t + SectionBack);
+        foreach (var p in PathPanels)
+        {
+            var (x, y) = PathPanel(p);
+            s.ClickInCloseUpAt(t, x, y);
+            t += 0.4;
+        }
+        s.Shot(t + 0.3, RouteNames[14]);
+        t = OpenSection(KnobSection, t + SectionBack);
+        foreach (var (knob, pixels) in KnobTurns)
+        {
+            s.MoveToInCloseUp(t, knob.X, knob.Y);
+            s.Add(t + 0.25, "down left");
+            t += 0.35;
+            for (int done = 0; done < pixels; done += 50, t += 1.0 / StepRate) s.MoveBy(t, Math.Min(50, pixels - done), 0);
+            s.Add(t + 0.1, "up left");
+            t += 0.5;
+        }
+        s.Shot(t + 0.3, RouteNames[15]);
+        // Back at the panel the room is recorded completed and the centre's cover swings open.
+        s.ToCorner(t + SectionBack);
+        s.Shot(t + SectionBack + 4.2, RouteNames[16]);
+        return t + SectionBack + 4.5;
     }
 
     /// <summary>The route's own save, as the player leaves it in the server room: at the last act, the revelation seen.</summary>
@@ -139,10 +208,11 @@ public class Day6_1EndToEndTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// The panel's three sections solved and the puzzle box opened, as a save made after them reads: the syringe comes
-    /// back into the drawer and the panel's centre stands open. Each section's own solving is played elsewhere.
+    /// The puzzle box opened on an earlier day, as a save made after it reads: the syringe comes back into the drawer.
+    /// The box's four faces are the earlier days' puzzles, which the checkpoint before this day does not play; the
+    /// panel's sections and its completion are the route's own, saved by the game.
     /// </summary>
-    private static void WithThePanelSolvedAndTheSyringe(string data)
+    private static void WithTheBoxOpened(string data)
     {
         var prefs = Path.Combine(data, "prefs.json");
         string text = File.ReadAllText(prefs);
@@ -150,11 +220,7 @@ public class Day6_1EndToEndTests(ITestOutputHelper output)
         const string facts = "facts\\\":[";
         int at = text.IndexOf(facts, StringComparison.Ordinal);
         Assert.True(at >= 0, "the save has no facts");
-        string[] solved =
-        [
-            "server_room_puzzle_section_left_completed", "server_room_puzzle_section_right_completed",
-            "server_room_puzzle_section_down_completed", "server_room_completed", "thebox_completed",
-        ];
+        string[] solved = ["thebox_completed"];
         string added = string.Concat(solved.Select(f => $"{{\\\"id\\\":\\\"{f}\\\",\\\"level\\\":\\\"{Level}\\\",\\\"valueJson\\\":\\\"True\\\",\\\"timestampS\\\":0}},"));
         if (text[at + facts.Length] == ']') added = added[..^1];
         File.WriteAllText(prefs, text.Insert(at + facts.Length, added));
@@ -176,6 +242,7 @@ public class Day6_1EndToEndTests(ITestOutputHelper output)
         s.Tap(15.8, "D");
         s.Tap(16.6, "S");
         s.Tap(17.4);
+        s.Shot(20.4, ContinuedNames[3]);
         s.Tap(20.8, "D");
         s.Tap(22.3, "D");
         // Through the hole, now a plain step in, and the syringe into the panel's open centre: the day ends.
@@ -192,6 +259,12 @@ public class Day6_1EndToEndTests(ITestOutputHelper output)
 
     private static bool Red(byte r, byte g, byte b) => r > 170 && g < 90 && b < 90;
 
+    // A solved section's state bar.
+    private static bool BarGreen(byte r, byte g, byte b) => g > 170 && r < 130 && b < 130;
+
+    // The held syringe's teal fluid and pale glass.
+    private static bool Teal(byte r, byte g, byte b) => g > 90 && b > 90 && r < g - 30;
+
     // The console's buttons and the flashback's lines and light: the player's green.
     private static bool Green(byte r, byte g, byte b) => g > 40 && g > r + 20 && g > b + 10;
 
@@ -200,7 +273,7 @@ public class Day6_1EndToEndTests(ITestOutputHelper output)
     {
         foreach (var n in RouteNames.Concat(ContinuedNames)) File.Delete(Shot(n));
         using var run = new GameRun(output, Checkpoints.Before(Level));
-        var played = run.Play(Route(), 6400, "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture));
+        var played = run.Play(Route(), 7600, "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture));
         run.ExpectPictures(RouteNames.Select(Shot));
         run.Expect(played.Output.Contains("[Act] " + Level + "_first ends", StringComparison.Ordinal), "the card and the quake did not end the first act");
         run.Expect(played.Output.Contains("[Act] " + Level + "_rj45 ends", StringComparison.Ordinal), "the cable did not end the ruins' act");
@@ -224,10 +297,20 @@ public class Day6_1EndToEndTests(ITestOutputHelper output)
         run.Expect(PngImage.Load(Shot(RouteNames[11])).Count(340, 260, 600, 200, (r, g, b) => r > 225 && g > 225 && b > 225) > 1_500, "no revelation word");
         // Inside, the panel close-up with its three red state bars.
         run.Expect(PngImage.Load(Shot(RouteNames[12])).Count(300, 90, 700, 350, Red) > 600, "the server room's panel is not in front of the player");
+        // Each section's close-up turns its bar green as it is solved; then the panel stands with all three green.
+        run.Expect(PngImage.Load(Shot(RouteNames[13])).Count(430, 0, 420, 40, BarGreen) > 1_500, "the switch section was not solved");
+        run.Expect(PngImage.Load(Shot(RouteNames[14])).Count(430, 15, 420, 35, BarGreen) > 1_500, "the path section was not solved");
+        run.Expect(PngImage.Load(Shot(RouteNames[15])).Count(300, 70, 680, 30, BarGreen) > 1_500, "the knob section was not solved");
+        // The last one solved, the view closes in on the centre: its cover swung away from the lit port.
+        run.Expect(PngImage.Load(Shot(RouteNames[16])).Count(580, 310, 120, 120, (r, g, b) => b > 200 && g > 170 && r < 130) > 1_000, "the panel's centre did not open");
         AtLastAfterTheRevelation(run);
+        // The game saved what was played: the sections and the room's completion, for the continue to restore.
+        string saved1 = File.ReadAllText(Path.Combine(run.Data, "prefs.json"));
+        foreach (var fact in PanelFacts)
+            run.Expect(saved1.Contains($"\\\"id\\\":\\\"{fact}\\\"", StringComparison.Ordinal), "the game did not save " + fact);
         run.Report();
 
-        WithThePanelSolvedAndTheSyringe(run.Data);
+        WithTheBoxOpened(run.Data);
         var continued = run.Play(ContinueAtLast(), 2600, "--fixed-step", StepRate.ToString(CultureInfo.InvariantCulture));
         run.ExpectPictures(ContinuedNames.Select(Shot));
         // Restored, not replayed: no narration, no destruction sequence; the room comes back destroyed.
@@ -236,6 +319,8 @@ public class Day6_1EndToEndTests(ITestOutputHelper output)
         run.Expect(destroyed.Count(0, 0, 1280, 720, (r, g, b) => r + g + b > 120) > 300_000, "the continued room is dark");
         // The revelation took the bed away: its corner of the room is not what it was.
         run.Expect(PngImage.Differing(bed, destroyed, 60) > 80_000, "the continued room still has its bed");
+        // Taken from the drawer, the syringe is held low on the right of the view.
+        run.Expect(PngImage.Load(Shot(ContinuedNames[3])).Count(640, 360, 640, 360, Teal) > 250, "no syringe in the hand");
         // The syringe seen close, bright against the dark panel.
         run.Expect(PngImage.Load(Shot(ContinuedNames[1])).Count(280, 320, 480, 100, (r, g, b) => r > 150 && g > 150 && b > 150) > 1_500, "no syringe at the panel");
         // The syringe's scene ends the day into its second half: the corridor beyond the room's door, saved as its start.

@@ -228,14 +228,37 @@ public static class TheBoxArt
             MeshKit.Prop("Leaf", d, MeshKit.Box(new Vector3(0.075f, 0.004f, 0.16f), Color.White), Brass, new Vector3(0, 0.002f, 0));
         }
         var syringe = MeshKit.Node("Syringe", panel, new Vector3(0, 0.03f, 0)).Transform;
-        var sm = MeshKit.Node("Model", syringe, Vector3.Zero).Transform;
+        SyringeModel(syringe);
+    }
+
+    /// <summary>The box's syringe under <paramref name="parent"/> as its "Model": glass barrel, teal fluid, needle along +X, plunger rod.</summary>
+    public static Transform SyringeModel(Transform parent)
+    {
+        var sm = MeshKit.Node("Model", parent, Vector3.Zero).Transform;
         MeshKit.Prop("Barrel", sm, MeshKit.Cylinder(0.008f, 0.09f, Color.White, 14), Glass, Vector3.Zero, new Vector3(0, 0, 90));
-        MeshKit.Prop("Fluid", sm, MeshKit.Cylinder(0.0065f, 0.06f, Color.White, 14), Plunger, new Vector3(0.01f, 0, 0), new Vector3(0, 0, 90));
+        // The fluid stands a hair proud of the opaque barrel, so its teal reads as if seen through the glass.
+        MeshKit.Prop("Fluid", sm, MeshKit.Cylinder(0.0083f, 0.06f, Color.White, 14), Plunger, new Vector3(0.01f, 0, 0), new Vector3(0, 0, 90));
         MeshKit.Prop("Needle", sm, MeshKit.Cylinder(0.0012f, 0.04f, Color.White, 6), SteelMat, new Vector3(0.065f, 0, 0), new Vector3(0, 0, 90));
         MeshKit.Prop("Rod", sm, MeshKit.Combine("TheBoxSyringeRod",
             MeshKit.Part(MeshKit.Cylinder(0.0025f, 0.04f, Color.White, 8), new Vector3(-0.06f, 0, 0), new Vector3(0, 0, 90)),
             MeshKit.Part(MeshKit.Cylinder(0.01f, 0.003f, Color.White, 12), new Vector3(-0.08f, 0, 0), new Vector3(0, 0, 90))), SteelMat, Vector3.Zero);
+        return sm;
     }
+
+    /// <summary>
+    /// The syringe as the player holds it: the box's model, grown so that, held at arm's length, its glass and teal
+    /// fluid read across the lower right of the view.
+    /// </summary>
+    public static GameObject HeldSyringe()
+    {
+        using var _ = GameObject.DeferLifecycle();
+        var root = new GameObject("TheBoxSyringeHeld");
+        var model = SyringeModel(root.Transform);
+        model.LocalScale = new Vector3(HELD_SYRINGE_SCALE);
+        return root;
+    }
+
+    public const float HELD_SYRINGE_SCALE = 2.4f;
 
     private static readonly Dictionary<string, Texture2D> legends = new(StringComparer.Ordinal);
 

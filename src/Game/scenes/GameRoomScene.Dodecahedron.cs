@@ -25,6 +25,8 @@ public static partial class GameRoomScene
         DodecahedronSounds.Install();
         Templates.Register(GameGlobals.PUZZLE_ELEMENT_DODECAHEDRON_TEMPLATE, () => DodecahedronArt.Build(null, "DodecahedronHeld"));
         Templates.Register(GameGlobals.PUZZLE_ELEMENT_WINDOW_BAR_TEMPLATE, () => DodecahedronArt.WindowBar(null));
+        // The box's syringe as it is held on the last day, taken from the drawer to the server room's panel.
+        Templates.Register(GameGlobals.PUZZLE_ELEMENT_THE_BOX_SYRINGE_TEMPLATE, TheBoxArt.HeldSyringe);
 
         var place = context.ElementObject(DODECAHEDRON_WALL_PATH).Transform;
         var model = new GameObject("WallModel").Transform;

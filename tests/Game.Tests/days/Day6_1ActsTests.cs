@@ -126,8 +126,18 @@ public sealed class Day6_1ActsTests
         Assert.Null(f.Computer.DodecahedronMenu.OnPrepareDayVazivovUsed);
         f.Wait(1.2f + ActDay6_1Last.LOOK_UP_S);
         Assert.True(act.FlashbackStarted);
-        Assert.NotNull(GameObject.Find(ActDay6_1Last.FAKE_CAMERA));
-        f.Wait(6f);
+        var fake = GameObject.Find(ActDay6_1Last.FAKE_CAMERA);
+        Assert.NotNull(fake);
+        // The view tilts up over the monitor into her lines, never down at the desk.
+        Assert.True(fake!.Transform.Forward.Y > 0.4f, $"the flashback looks along {fake.Transform.Forward}");
+        f.Wait(0.3f);
+        // Her lines each keep a row of their own, so none is written over another.
+        var rows = GameObject.FindObjectsByType<Roomlight.Engine.UI.Text>()
+            .Where(t => t.GameObject.Name.StartsWith("Day6_1_ChatFlashback", StringComparison.Ordinal))
+            .Select(t => t.GameObject.RectTransform!.AnchoredPosition.Y).Order().ToList();
+        Assert.Equal(ActDay6_1Last.FlashbackKeys.Length, rows.Count);
+        Assert.All(rows.Zip(rows.Skip(1)), p => Assert.True(p.Second - p.First > 50f, $"lines {p.First:0} and {p.Second:0} overlap"));
+        f.Wait(5.7f);
         DismissMonologue(f);
         DismissMonologue(f);
         f.Wait(1.2f + ActDay6_1Last.WORDS_SHAKE_TOTAL_S + 9f);

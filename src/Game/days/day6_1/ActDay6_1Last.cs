@@ -34,6 +34,8 @@ public sealed class ActDay6_1Last : ADayAct
     public const string TOP_TITLE_2_KEY = "Day6_1.TopTitle2";
     public const float lampAnimS = 10f;
     public const float LOOK_UP_S = 3.5f;
+    public const float LOOK_UP_PITCH = 35f;
+    public const float LINE_ROW_PX = 78f;
     public const float LINE_S_PER_CHAR = 0.032f;
     public const float LINE_FADE_S = 0.35f;
     public const float LINE_STAGGER_S = 0.15f;
@@ -137,7 +139,8 @@ public sealed class ActDay6_1Last : ADayAct
         {
             fakeCamera.Transform.Position = from.Position;
             var e = from.LocalEulerAngles;
-            fakeCamera.Transform.LocalEulerAngles = new Vector3(-35f, e.Y, e.Z);
+            // The view tilts up, over the monitor, into her lines: the camera looks down its −Z, so up is a positive pitch.
+            fakeCamera.Transform.LocalEulerAngles = new Vector3(LOOK_UP_PITCH, e.Y, e.Z);
         }
         vc.FieldOfView = live?.FieldOfView ?? 60f;
         var blend = player?.CameraBlend ?? CameraBlendDefinition.Cut;
@@ -192,10 +195,13 @@ public sealed class ActDay6_1Last : ADayAct
             var text = TemplateCache.NewCopy<Text>(FLASHBACK_TEMPLATE);
             if (text == null) continue;
             if (canvas != null) text.Transform.SetParent(canvas, false);
-            // Scattered over the view as the messages were scattered over the days, tilted a little.
+            // Scattered over the view as the messages were scattered over the days, tilted a little; each line keeps a
+            // row of its own, so the eight read together without one writing over another.
             var rt = text.GameObject.RectTransform;
-            if (rt != null) rt.AnchoredPosition = new Vector2((rnd.NextSingle() * 0.2f - 0.1f) * 1600f, 140f - rnd.NextSingle() * 300f);
-            text.Transform.LocalEulerAngles = new Vector3(0f, 0f, rnd.NextSingle() * 30f - 15f);
+            if (rt != null)
+                rt.AnchoredPosition = new Vector2((rnd.NextSingle() * 0.3f - 0.15f) * 1600f,
+                    LINE_ROW_PX * (FlashbackKeys.Length / 2f - 0.5f - i) + (rnd.NextSingle() - 0.5f) * 16f);
+            text.Transform.LocalEulerAngles = new Vector3(0f, 0f, rnd.NextSingle() * 16f - 8f);
             text.Content = "";
             text.Color = GameGlobals.COLOR_YOU;
             texts.Add(text);

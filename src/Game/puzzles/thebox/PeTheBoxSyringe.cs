@@ -24,8 +24,16 @@ public class PeTheBoxSyringe : APuzzleElement
         Id = GameGlobals.HOLDABLE_THE_BOX_SYRINGE,
         Name = "Game.InteractiveElement.TheBoxSyringe",
         IsNameTextKey = true,
+        IconPath = "syringe_icon",
         Type = GameHoldableType.Usable3D,
         ShowOnInventoryHud = true,
+        // Held as a continued day's syringe is: a copy in the hand, low on the right (the camera looks down its −Z).
+        Element = new GameUsable3D
+        {
+            TemplatePath = GameGlobals.PUZZLE_ELEMENT_THE_BOX_SYRINGE_TEMPLATE,
+            PlayerLocalPos = new System.Numerics.Vector3(0.14f, -0.06f, -0.7f),
+            PlayerRot = new System.Numerics.Vector3(26f, -193f, -11f),
+        },
     };
 
     protected override void Awake()
