@@ -306,6 +306,38 @@ public sealed class LocalizationTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
+    // A translation that drops or renames a placeholder shows a raw "{name}" or loses the value; a lost tag shows markup.
+    [Theory]
+    [InlineData("es")]
+    [InlineData("ca")]
+    [InlineData("fr")]
+    [InlineData("pt-br")]
+    public void EveryShippedTranslationHasEnglishsKeysPlaceholdersAndTags(string code)
+    {
+        Resources.ContentRoot = Resources.DefaultContentRoot;
+        var loc = Localization.Instance!;
+        loc.LoadLanguage("en");
+        var english = new Dictionary<string, string>(loc.CurrentLanguage!.Elements);
+        loc.LoadLanguage(code);
+        var other = loc.CurrentLanguage!.Elements;
+        Assert.Equal(code, loc.CurrentLanguage.LanguageCode);
+
+        var faults = new List<string>();
+        foreach (var (key, text) in english)
+        {
+            if (!other.TryGetValue(key, out var translated)) { faults.Add("missing " + key); continue; }
+            if (string.IsNullOrWhiteSpace(translated) && !string.IsNullOrWhiteSpace(text)) faults.Add("empty " + key);
+            var expected = Markers(text);
+            var got = Markers(translated);
+            if (!expected.SequenceEqual(got)) faults.Add($"{key}: [{string.Join(" ", expected)}] became [{string.Join(" ", got)}]");
+        }
+        faults.AddRange(other.Keys.Where(k => !english.ContainsKey(k)).Select(k => "unknown to English " + k));
+        Assert.True(faults.Count == 0, code + ":\n" + string.Join("\n", faults));
+
+        static List<string> Markers(string text) =>
+            [.. System.Text.RegularExpressions.Regex.Matches(text, @"\{[A-Za-z0-9_]+\}|</?[a-z]+(?:=[^>]*)?>").Select(m => m.Value).Order(StringComparer.Ordinal)];
+    }
+
     [Fact]
     public void ADeepNestingStopsTheScanAtOnceAndKeepsWhatCameBefore()
     {
