@@ -104,6 +104,12 @@ public static partial class BarLevelScene
     private static void WirePanel(IeRatBoolPuzzle ie, Transform panel, RatBoolNode[] circuit, AudioSource fx)
     {
         var (pieces, output) = RatBoolCircuits.Build(circuit);
+        // The yard's lamp stands behind the panels: a small work light of their own shows their face up close.
+        var work = MeshKit.Node("WorkLight", panel, new Vector3(0f, 0.15f, 0.4f)).AddComponent<Light>();
+        work.Type = LightType.Point;
+        work.Color = new Color(1f, 0.92f, 0.8f);
+        work.Intensity = 0.9f;
+        work.Range = 1.2f;
         Renderer? R(string path) => panel.Find(path)?.GameObject.GetComponent<MeshRenderer>();
         for (int i = 0; i < circuit.Length; i++)
         {
