@@ -100,6 +100,8 @@ public static partial class BarLevelScene
     {
         var trigger = volume.GameObject.AddComponent<TriggerPlayer>();
         trigger.JustOnce = false;
+        // A volume with a way out must hear the player leave: the yard's gives the bar back.
+        trigger.CheckOnExit = onExit != null;
         if (onEnter != null) trigger.triggerCallback.Add(onEnter);
         if (onExit != null) trigger.triggerExitCallback.Add(onExit);
         return trigger;

@@ -148,6 +148,24 @@ public sealed class BarFlowTests : IDisposable
 
     private static void Negate(IeRatBoolPuzzle panel, int nth) => panel.BoolInteractables.Where(p => p.Piece is BoolNegate).ElementAt(nth).Keys[0].Push(false, true);
 
+    [Fact]
+    public void WalkingIntoTheYardHidesTheBarRoomAndWalkingOutBringsItBack()
+    {
+        var logic = Play();
+        var body = logic.Walking!.PlayerCharControl!.Transform;
+        var street = body.Position;
+        var bar = logic.BarMainBarParentGo!;
+        var yard = logic.GarbageParentGo!;
+        Assert.True(bar.ActiveSelf && !yard.ActiveSelf);
+        foreach (var (at, inYard) in new[] { (BarLevelScene.Origin + new System.Numerics.Vector3(12f, 0f, 4f), true), (street, false) })
+        {
+            body.Position = at;
+            host.Step(6);
+            Assert.Equal(inYard, yard.ActiveSelf);
+            Assert.Equal(!inYard, bar.ActiveSelf);
+        }
+    }
+
     // A label is written into a texture that its quad must show whole: a quad mapping a sliver of it reads blank.
     [Fact]
     public void EveryLabelOfTheYardsPanelsShowsItsWholeTexture()
