@@ -127,7 +127,7 @@ public static partial class BarLevelScene
                     var cap = PanelKey(node.Find("Cap")!, fx);
                     cap.OnPush = neg.ChangeNegate;
                     neg.OnBars = (input, _) => IeRatBoolPuzzle.SetMaterial(wireA, input ? BarFlowArt.BarOn : BarFlowArt.BarOff);
-                    ie.BoolInteractables.Add(new RatBoolPiece(neg, Label(node.Find("Cap/Cap/Label")!, 44f), cap));
+                    ie.BoolInteractables.Add(new RatBoolPiece(neg, Label(node.Find("Cap/Cap/Label")!, 64f), cap));
                     break;
                 case BoolGate gate:
                     var prev = PanelKey(node.Find("Prev")!, fx);
@@ -139,7 +139,7 @@ public static partial class BarLevelScene
                         IeRatBoolPuzzle.SetMaterial(wireA, a ? BarFlowArt.BarOn : BarFlowArt.BarOff);
                         IeRatBoolPuzzle.SetMaterial(wireB, b ? BarFlowArt.BarOn : BarFlowArt.BarOff);
                     };
-                    ie.BoolInteractables.Add(new RatBoolPiece(gate, Label(node.Find("Label")!, 52f), prev, next));
+                    ie.BoolInteractables.Add(new RatBoolPiece(gate, Label(node.Find("Label")!, 72f), prev, next));
                     break;
             }
         }
@@ -152,7 +152,7 @@ public static partial class BarLevelScene
         };
         ie.BoolOutput = output;
         var play = PanelKey(panel.Find("Play")!, fx);
-        Label(panel.Find("Play/Cap/Label")!, 44f).Content = "OK";
+        Label(panel.Find("Play/Cap/Label")!, 56f).Content = "OK";
         ie.BoolPlayBtn = play;
         ie.Evaluate();
     }

@@ -163,6 +163,15 @@ public sealed class BarFlowTests : IDisposable
             host.Step(6);
             Assert.Equal(inYard, yard.ActiveSelf);
             Assert.Equal(!inYard, bar.ActiveSelf);
+            if (!inYard) continue;
+            // A bag's close-up puts the walking body away; the yard stays around it.
+            logic.GarbageBagLeft!.Use(false);
+            host.Step(10);
+            Assert.IsType<IsRatBoolPuzzle>(Room.CurrentInteractiveState);
+            Assert.True(yard.ActiveSelf && !bar.ActiveSelf, "the yard went with the walk into the close-up");
+            Room.InteractiveStatePop(1);
+            host.Step(10);
+            Assert.IsType<IsRatPlayerMovementIe>(Room.CurrentInteractiveState);
         }
     }
 
