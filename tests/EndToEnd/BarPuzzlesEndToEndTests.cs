@@ -10,15 +10,15 @@ namespace Roomlight.Tests;
 /// <summary>
 /// The bar's puzzles played by hand under a virtual screen on the fixed clock at 30 steps a second, each run
 /// continued from the title menu's chapter entry: the first evening's locked box opened on its code by its keypad;
-/// the light box's three controls set by their keys; then one run of three evenings, each ended by the basement key
-/// it wins: the cocktail machine taking the bottles and pouring the house recipe by its knobs and tap, the magic box's
-/// faces and switches, the kitchen extractor's lines, selectors and knob. What the yard's panels hand over (the
-/// battery box's fuse) and the bottles found are written into the bar's slot between runs. The pictures stay under
+/// the yard's four bags and battery box by their logic panels, and the light box's three controls set by their keys;
+/// then one run of three evenings, each ended by the basement key it wins: the cocktail machine taking the bottles and
+/// pouring the house recipe by its knobs and tap, the magic box's faces and switches, the kitchen extractor's lines,
+/// selectors and knob. The bottles found are written into the bar's slot between runs. The pictures stay under
 /// out/screens/bar/.
 /// </summary>
-public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
+public partial class BarPuzzlesEndToEndTests(ITestOutputHelper output)
 {
-    private const int FrameLimit = 3600;
+    private const int FrameLimit = 3600, YardFrameLimit = 5000;
 
     private static string Folder
     {
@@ -216,7 +216,7 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
     [ScreenFact]
     public void TheBarsPuzzlesAreSolvedByHandOverEveningsContinuedFromTheChapterEntry()
     {
-        string[] names = ["10-lockedbox", "11-lockedbox-code", "12-lockedbox-open", "20-lightbox", "21-lightbox-stool", "22-lightbox-unlocking", "23-lightbox-solved",
+        string[] names = ["10-lockedbox", "11-lockedbox-code", "12-lockedbox-open", .. Yard.Select(p => p.Shot), "19-battery-fuse", "20-lightbox", "21-lightbox-stool", "22-lightbox-unlocking", "23-lightbox-solved",
             "30-cocktail-bottles", "31-cocktail", "32-cocktail-dialled", "33-cocktail-poured", "40-magicbox", "41-magicbox-left", "42-magicbox-right", "43-magicbox-solved",
             "50-extractor", "51-extractor-lines", "52-extractor-solved"];
         foreach (var n in names) File.Delete(Shot(n));
@@ -243,32 +243,12 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
         game.Play(e.Lines(), FrameLimit, step);
         game.Expect(game.Saved("id").Contains("rat_bar_box_ok"), "the locked box did not open on its code");
         // The fall out of the sky that opens the second evening is the entry test's.
-        Record(game, "rat_battery_box_ok", "rat_falling_intro_shown");
+        Record(game, "rat_falling_intro_shown");
 
-        // The light box on the left wall by the door: stool blue 4, glass brown 8, plant green 3.
-        e = new Evening(false);
-        e.Walk(2.4);
-        e.Look(-318, 0);
-        e.Walk(1.0);
-        // The cover swings open and both won fuses fly into their slots before the keys answer.
-        e.Open(5.5);
-        e.Shot("20-lightbox");
-        e.ClickAt(640, 347, 4);
-        e.ClickAt(738, 347, 2);
-        e.Shot("21-lightbox-stool");
-        e.ClickAt(792, 347);
-        e.T += 3.2;
-        e.Shot("22-lightbox-unlocking");
-        e.T += 5.5;
-        e.ClickAt(640, 474, 8);
-        e.ClickAt(792, 474);
-        e.T += 9.0;
-        e.ClickAt(640, 600, 3);
-        e.ClickAt(738, 600, 1);
-        e.ClickAt(792, 600);
-        e.T += 9.0;
-        e.Shot("23-lightbox-solved");
-        game.Play(e.Lines(), FrameLimit, step);
+        // The next evening in the yard, then at the light box.
+        game.Play(YardAndLightBox().Lines(), YardFrameLimit, step);
+        foreach (var fact in YardFacts)
+            game.Expect(game.Saved("id").Contains(fact), $"the yard's panel was not solved: {fact}");
         foreach (var fact in new[] { "rat_bar_box_fuse_used", "rat_battery_box_fuse_used", "rat_bar_locked_bar_unlocked", "rat_bar_gym_door_unlocked", "rat_bar_bath_door_unlocked" })
             game.Expect(game.Saved("id").Contains(fact), $"the light box did not keep {fact}");
 
@@ -356,6 +336,8 @@ public class BarPuzzlesEndToEndTests(ITestOutputHelper output)
         if (PngImage.Differing(p["10-lockedbox"], p["11-lockedbox-code"], 30) < 1_000) failures.Add("the locked box's screen did not answer its keys");
         if (PngImage.Differing(p["10-lockedbox"], p["12-lockedbox-open"], 30) < 100_000) failures.Add("the locked box's lid did not open");
         // The stool's setting on its screen, and its lamp turned to the ok colour once solved.
+        foreach (var panel in Yard)
+            if (p[panel.Shot].Count((int)panel.Lamp.X - 25, (int)panel.Lamp.Y - 25, 50, 50, Green) < 300) failures.Add($"the panel of {panel.Name} shows no lit output");
         if (p["21-lightbox-stool"].Count(510, 310, 80, 75, Blue) < 40) failures.Add("the stool's screen does not show the blue number");
         if (PngImage.Differing(p["20-lightbox"], p["22-lightbox-unlocking"], 30) < 100_000) failures.Add("the view did not turn to what the stool unlocked");
         if (p["31-cocktail"].Count(0, 0, 1280, 720, Lit) < 5_000) failures.Add("the cocktail machine's close-up is dark");

@@ -86,8 +86,14 @@ public static class BarFlowArt
         MeshKit.Prop("Body", cap, MeshKit.Rounded(size, 0.003f, Color.White), mat, Vector3.Zero);
     }
 
-    private static void Quad(string name, Transform parent, Vector3 at, Vector2 size) =>
-        MeshKit.Prop(name, parent, MeshKit.Panel(new Vector3(-size.X * 0.5f, -size.Y * 0.5f, 0f), Vector3.UnitX, Vector3.UnitY, size.X, size.Y, 1f, null), BarOff, at);
+    // A label's face: the whole of its texture across the quad, turned to face local +Z like the board.
+    private static void Quad(string name, Transform parent, Vector3 at, Vector2 size)
+    {
+        var quad = MeshKit.Node(name, parent, at);
+        quad.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        quad.AddComponent<MeshFilter>().Mesh = MeshBuilder.Quad(size);
+        quad.AddComponent<MeshRenderer>().SharedMaterial = BarOff;
+    }
 
     private static void Wire(string name, Transform parent, Vector3 from, Vector3 to)
     {

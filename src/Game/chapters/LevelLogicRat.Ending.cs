@@ -345,8 +345,7 @@ public partial class LevelLogicRat
     }
 
     // The evening's last beats in the log, which scripted runs wait on.
-    private static void Beat(string what) =>
-        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[Bar] {what} at {Time.UnscaledTime:0.00} s"));
+    private static void Beat(string what) => Bar.RatBeats.Log(what);
 
     /// <summary>After the roll: the chapter's look undone, the story's first slot chosen again, and the title menu.</summary>
     public void CreditsOutro()

@@ -122,6 +122,7 @@ public partial class LevelLogicRat
         if (box == null) return;
         RecordFact(box.FactOk);
         HandOverFuse(box, box.FuseT, box.FuseModelT, FUSE_BATTERY_BOX_HEAD_DISTANCE);
+        RatBeats.Log("The battery box gives its fuse");
     }
 
     /// <summary>The opened box's close-up gives way, without its camera going back, to the fuse held up close.</summary>

@@ -104,6 +104,12 @@ public static partial class BarLevelScene
     private static void WirePanel(IeRatBoolPuzzle ie, Transform panel, RatBoolNode[] circuit, AudioSource fx)
     {
         var (pieces, output) = RatBoolCircuits.Build(circuit);
+        // The yard's lamp stands behind the panels: a small work light of their own shows their face up close.
+        var work = MeshKit.Node("WorkLight", panel, new Vector3(0f, 0.15f, 0.4f)).AddComponent<Light>();
+        work.Type = LightType.Point;
+        work.Color = new Color(1f, 0.92f, 0.8f);
+        work.Intensity = 0.9f;
+        work.Range = 1.2f;
         Renderer? R(string path) => panel.Find(path)?.GameObject.GetComponent<MeshRenderer>();
         for (int i = 0; i < circuit.Length; i++)
         {
@@ -121,7 +127,7 @@ public static partial class BarLevelScene
                     var cap = PanelKey(node.Find("Cap")!, fx);
                     cap.OnPush = neg.ChangeNegate;
                     neg.OnBars = (input, _) => IeRatBoolPuzzle.SetMaterial(wireA, input ? BarFlowArt.BarOn : BarFlowArt.BarOff);
-                    ie.BoolInteractables.Add(new RatBoolPiece(neg, Label(node.Find("Cap/Cap/Label")!, 44f), cap));
+                    ie.BoolInteractables.Add(new RatBoolPiece(neg, Label(node.Find("Cap/Cap/Label")!, 64f), cap));
                     break;
                 case BoolGate gate:
                     var prev = PanelKey(node.Find("Prev")!, fx);
@@ -133,7 +139,7 @@ public static partial class BarLevelScene
                         IeRatBoolPuzzle.SetMaterial(wireA, a ? BarFlowArt.BarOn : BarFlowArt.BarOff);
                         IeRatBoolPuzzle.SetMaterial(wireB, b ? BarFlowArt.BarOn : BarFlowArt.BarOff);
                     };
-                    ie.BoolInteractables.Add(new RatBoolPiece(gate, Label(node.Find("Label")!, 52f), prev, next));
+                    ie.BoolInteractables.Add(new RatBoolPiece(gate, Label(node.Find("Label")!, 72f), prev, next));
                     break;
             }
         }
@@ -146,7 +152,7 @@ public static partial class BarLevelScene
         };
         ie.BoolOutput = output;
         var play = PanelKey(panel.Find("Play")!, fx);
-        Label(panel.Find("Play/Cap/Label")!, 44f).Content = "OK";
+        Label(panel.Find("Play/Cap/Label")!, 56f).Content = "OK";
         ie.BoolPlayBtn = play;
         ie.Evaluate();
     }

@@ -96,12 +96,18 @@ public static partial class BarLevelScene
         return source;
     }
 
+    private static bool Walks() =>
+        GameRoomController.Instance is { } room && room.LevelLogic is LevelLogicRat { Walking.PlayerCharControl: { } body } && body.GameObject.ActiveInHierarchy;
+
     private static TriggerPlayer Trigger(Transform volume, Action? onEnter, Action? onExit)
     {
         var trigger = volume.GameObject.AddComponent<TriggerPlayer>();
         trigger.JustOnce = false;
+        // A volume with a way out must hear the player leave: the yard's gives the bar back. The walking body is put
+        // away while a close-up is on, which the volume hears as a leaving too: only a walk out counts.
+        trigger.CheckOnExit = onExit != null;
         if (onEnter != null) trigger.triggerCallback.Add(onEnter);
-        if (onExit != null) trigger.triggerExitCallback.Add(onExit);
+        if (onExit != null) trigger.triggerExitCallback.Add(() => { if (Walks()) onExit(); });
         return trigger;
     }
 }

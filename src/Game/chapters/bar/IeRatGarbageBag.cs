@@ -115,6 +115,7 @@ public class IeRatGarbageBag : IeRatBoolPuzzle
         {
             if (notify) OnCompleted?.Invoke(this);
             if (GameRoomController.Instance is { } room && room.CurrentInteractiveState is IsRatBoolPuzzle own) room.InteractiveStatePopOwn(own);
+            RatBeats.Log($"The bag {GameObject.Name} is gone");
         });
     }
 

@@ -12,7 +12,7 @@ namespace Roomlight.Game.Chapters.Bar;
 /// The cocktail machine's close-up: bottles the player carries fly into their slots first; with all three in,
 /// the knobs set the counts and the tap judges them.
 /// </summary>
-public class IsRatBarCocktail : IsPuzzleBase<IeRatBarCocktail>
+public class IsRatBarCocktail : IsRatBarMachine<IeRatBarCocktail>
 {
     public const string HINT_KEY = "HudHint.Rat_Cocktail";
     public const int BOTTLES_VC_PRIORITY = 9999;
@@ -21,6 +21,10 @@ public class IsRatBarCocktail : IsPuzzleBase<IeRatBarCocktail>
     private Tween? check, invite;
 
     public IsRatBarCocktail(IeRatBarCocktail element, GameObject? vcGo, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter) { }
+
+    protected override string MachineHintKey => HINT_KEY;
+
+    protected override string MainActionKey => "Common.Use";
 
     private IeRatBarCocktail Machine => InteractiveElement!;
 
@@ -88,29 +92,6 @@ public class IsRatBarCocktail : IsPuzzleBase<IeRatBarCocktail>
             Lock(false);
             ShowHint();
         });
-    }
-
-    private void Lock(bool locked)
-    {
-        CanExitState = !locked;
-        CheckInput = !locked;
-        if (locked)
-        {
-            Hud?.Cursor?.Hide(true);
-            Hud?.Actions?.Hide(true);
-            return;
-        }
-        Hud?.Cursor?.Show(true);
-        Hud?.Actions?.ClearActions();
-        HudNormal();
-    }
-
-    private void ShowHint()
-    {
-        var hint = Hud?.Hint;
-        if (hint == null) return;
-        hint.HintText = HINT_KEY.Localize() ?? HINT_KEY;
-        hint.Show(true);
     }
 
     protected override void PuzzleOnEnter()
@@ -182,20 +163,6 @@ public class IsRatBarCocktail : IsPuzzleBase<IeRatBarCocktail>
         mainTween?.Kill();
         if (AnimateExit) PuzzleFx.Play(Machine.FxSource, Machine.FxUnFocus, 0.3f);
         Hud?.Hint?.Hide(true);
-    }
-
-    public override void HudNormal()
-    {
-        var actions = Hud?.Actions;
-        if (actions == null) return;
-        if (!CanExitState)
-        {
-            actions.Hide(true);
-            return;
-        }
-        actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
-        actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
-        actions.Show(true);
     }
 
     public override void Destroy()

@@ -13,7 +13,7 @@ namespace Roomlight.Game.Chapters.Bar;
 /// The light box's close-up: the door swings open, a won fuse flies into its slot, and with both in the cabinet
 /// works; a right setting turns the view to what it unlocked and back.
 /// </summary>
-public class IsRatBarLightBox : IsPuzzleBase<IeRatBarLightBox>
+public class IsRatBarLightBox : IsRatBarMachine<IeRatBarLightBox>
 {
     public const string HINT_KEY = "HudHint.Rat_LightBox";
     public const float fxFocusChangeVol = 0.4f;
@@ -24,6 +24,10 @@ public class IsRatBarLightBox : IsPuzzleBase<IeRatBarLightBox>
     private CameraBlendDefinition? blendBefore;
 
     public IsRatBarLightBox(IeRatBarLightBox element, GameObject? vcGo, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter) { }
+
+    protected override string MachineHintKey => HINT_KEY;
+
+    protected override string MainActionKey => "Common.Press";
 
     private IeRatBarLightBox Box => InteractiveElement!;
 
@@ -68,6 +72,7 @@ public class IsRatBarLightBox : IsPuzzleBase<IeRatBarLightBox>
             if (box.DoorT != null) box.DoorT.LocalEulerAngles = IeRatBarLightBox.doorOpenLocalRot;
             Lock(false);
             ShowHint();
+            RatBeats.Log("The light box takes input");
         });
     }
 
@@ -86,29 +91,6 @@ public class IsRatBarLightBox : IsPuzzleBase<IeRatBarLightBox>
             if (slot < box.FuseLights.Length) box.FuseLights[slot].SetOn(true, true);
         });
         seq.AppendInterval(0.1f);
-    }
-
-    private void Lock(bool locked)
-    {
-        CanExitState = !locked;
-        CheckInput = !locked;
-        if (locked)
-        {
-            Hud?.Cursor?.Hide(true);
-            Hud?.Actions?.Hide(true);
-            return;
-        }
-        Hud?.Cursor?.Show(true);
-        Hud?.Actions?.ClearActions();
-        HudNormal();
-    }
-
-    private void ShowHint()
-    {
-        var hint = Hud?.Hint;
-        if (hint == null) return;
-        hint.HintText = HINT_KEY.Localize() ?? HINT_KEY;
-        hint.Show(true);
     }
 
     protected override void InternalOnExit()
@@ -210,21 +192,8 @@ public class IsRatBarLightBox : IsPuzzleBase<IeRatBarLightBox>
                 blendBefore = null;
                 Lock(false);
                 ShowHint();
+                RatBeats.Log("The light box takes input");
             });
-    }
-
-    public override void HudNormal()
-    {
-        var actions = Hud?.Actions;
-        if (actions == null) return;
-        if (!CanExitState)
-        {
-            actions.Hide(true);
-            return;
-        }
-        actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
-        actions.AddGameAction(InputMapper.GameActions.Main, "Common.Press", false);
-        actions.Show(true);
     }
 
     public override void Destroy()

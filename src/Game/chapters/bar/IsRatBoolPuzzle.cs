@@ -23,7 +23,8 @@ public class IsRatBoolPuzzle : IsPuzzleBase<IeRatBoolPuzzle>
 
     public IsRatBoolPuzzle(IeRatBoolPuzzle element, GameObject? vcGo, bool animateFirstEnter) : base(element, vcGo, animateFirstEnter)
     {
-        invertCursorRayCasting = true;
+        // The close-up's camera faces the panel, so the cursor's ray goes out in front of it, onto the keys.
+        invertCursorRayCasting = false;
     }
 
     private IeRatBoolPuzzle Panel => InteractiveElement!;

@@ -17,6 +17,13 @@ public static class RatFacts
     }
 }
 
+/// <summary>The evening's beats in the log, which scripted runs wait on: "[Bar] what at N s" on the unscaled clock.</summary>
+public static class RatBeats
+{
+    public static void Log(string what) =>
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[Bar] {what} at {Roomlight.Engine.Time.UnscaledTime:0.00} s"));
+}
+
 /// <summary>A light, LED or glow material switched by a puzzle: on its emission keyword, only when it changes.</summary>
 public static class RatGlow
 {

@@ -162,6 +162,7 @@ public class IsRatFuse : AIsInspectObject<AInteractiveElement>
                 if (EngineObject.IsAlive(room) && ReferenceEquals(room!.CurrentInteractiveState, this)) room.InteractiveStatePop(2);
                 ie?.StateVirtualCamera?.GameObject.SetActive(false);
                 OnSaved?.Invoke();
+                RatBeats.Log("The fuse is kept");
             });
     }
 }

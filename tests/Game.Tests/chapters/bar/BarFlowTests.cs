@@ -149,6 +149,54 @@ public sealed class BarFlowTests : IDisposable
     private static void Negate(IeRatBoolPuzzle panel, int nth) => panel.BoolInteractables.Where(p => p.Piece is BoolNegate).ElementAt(nth).Keys[0].Push(false, true);
 
     [Fact]
+    public void WalkingIntoTheYardHidesTheBarRoomAndWalkingOutBringsItBack()
+    {
+        var logic = Play();
+        var body = logic.Walking!.PlayerCharControl!.Transform;
+        var street = body.Position;
+        var bar = logic.BarMainBarParentGo!;
+        var yard = logic.GarbageParentGo!;
+        Assert.True(bar.ActiveSelf && !yard.ActiveSelf);
+        foreach (var (at, inYard) in new[] { (BarLevelScene.Origin + new System.Numerics.Vector3(12f, 0f, 4f), true), (street, false) })
+        {
+            body.Position = at;
+            host.Step(6);
+            Assert.Equal(inYard, yard.ActiveSelf);
+            Assert.Equal(!inYard, bar.ActiveSelf);
+            if (!inYard) continue;
+            // A bag's close-up puts the walking body away; the yard stays around it.
+            logic.GarbageBagLeft!.Use(false);
+            host.Step(10);
+            Assert.IsType<IsRatBoolPuzzle>(Room.CurrentInteractiveState);
+            Assert.True(yard.ActiveSelf && !bar.ActiveSelf, "the yard went with the walk into the close-up");
+            Room.InteractiveStatePop(1);
+            host.Step(10);
+            Assert.IsType<IsRatPlayerMovementIe>(Room.CurrentInteractiveState);
+        }
+    }
+
+    // A label is written into a texture that its quad must show whole: a quad mapping a sliver of it reads blank.
+    [Fact]
+    public void EveryLabelOfTheYardsPanelsShowsItsWholeTexture()
+    {
+        var logic = Play();
+        var panels = new IeRatBoolPuzzle[] { logic.GarbageBagLeft!, logic.GarbageBagCenter!, logic.GarbageBagRight!, logic.GarbageBagMajor!, logic.GarbageBox! };
+        foreach (var panel in panels)
+        {
+            var labels = panel.BoolInteractables.Select(p => p.Label!).ToList();
+            labels.Add(panel.BoolPlayBtn!.Transform.Find("Cap/Label/Canvas/Label")!.GameObject.GetComponent<Roomlight.Engine.UI.Text>()!);
+            Assert.Contains(labels, l => l.Content == "OK");
+            foreach (var label in labels)
+            {
+                Assert.False(string.IsNullOrEmpty(label.Content), panel.GameObject.Name + " has a blank label");
+                var uv = label.Transform.Parent!.Parent!.GameObject.GetComponent<Roomlight.Engine.Rendering.MeshFilter>()!.Mesh!.UV;
+                Assert.Equal(1f, uv.Max(v => v.X) - uv.Min(v => v.X), 3);
+                Assert.Equal(1f, uv.Max(v => v.Y) - uv.Min(v => v.Y), 3);
+            }
+        }
+    }
+
+    [Fact]
     public void TheYardsPanelsDissolveTheBagsAndTheBatteryBoxHandsOverItsFuse()
     {
         var logic = Play();
