@@ -94,6 +94,7 @@ public sealed class StatusCrashTests : IDisposable
         var random = new Random(4242);
         int lastSaved = 0;
         int newestStored = 0;
+        int cloudBefore = 0;
         int kills = 0;
         var watch = Stopwatch.StartNew();
 
@@ -114,8 +115,12 @@ public sealed class StatusCrashTests : IDisposable
             int local = CounterOf(Preferences.GetString(StatusHandler.StatusFilePath, ""), "local copy");
             int cloud = CounterOf(fx.CloudText(), "cloud copy");
             Assert.InRange(local, lastSaved, lastSaved + 1);
-            Assert.InRange(cloud, lastSaved, lastSaved + 1);
             Assert.True(cloud <= local, $"the cloud copy ({cloud}) is ahead of the local copy ({local}), which is always written first");
+            // The cloud copy is written second: runs killed between the two writes leave it behind until a save returns,
+            // and it never goes back.
+            Assert.True(cloud >= cloudBefore, $"the cloud copy went back from {cloudBefore} to {cloud}");
+            if (child.Saved > 0) Assert.True(cloud >= child.Saved, $"save {child.Saved} returned but the cloud copy holds {cloud}");
+            cloudBefore = cloud;
             newestStored = Math.Max(local, cloud);
         }
 
