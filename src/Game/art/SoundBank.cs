@@ -178,7 +178,9 @@ public static partial class SoundBank
             try
             {
                 if (SoundCache.Has(path)) continue;
-                var samples = SamplesOf(path);
+                float[] samples;
+                // Scratch lives for one loop: its stages reuse each other's long buffers, and none outlives it.
+                using (Scratch.Open()) samples = SamplesOf(path);
                 count++;
                 made?.Invoke(path, samples);
             }

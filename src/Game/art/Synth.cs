@@ -6,7 +6,7 @@ namespace Roomlight.Game.Art;
 /// <see cref="SoundLoudness"/>, tails faded to silence; loops joined without a seam). Buffers are mono float
 /// samples at 44.1 kHz.
 /// </summary>
-public static class Synth
+public static partial class Synth
 {
     public const int RATE = 44100;
 
@@ -270,8 +270,13 @@ public static class Synth
         const float feedback = 0.78f;
         // RT60 of the longest comb: the time its feedback takes to fall 60 dB.
         float rt60 = -3f * lengths[^1] * size / MathF.Log10(feedback);
-        var y = new float[x.Length + Samples(rt60 * 0.8f)];
-        Array.Copy(x, y, x.Length);
+        // Round a loop the tail past the copies is never read (see Circular), so the room rings in place there.
+        float[] y = x;
+        if (roundLoop == 0)
+        {
+            y = new float[x.Length + Samples(rt60 * 0.8f)];
+            Array.Copy(x, y, x.Length);
+        }
         // Every stage is causal and reads the dry sound only at the sample it writes, so the whole room runs in one
         // pass over the buffer: no wet copy of a long loop is ever held. Each delay keeps only its own length of past
         // samples, in a ring, and the sums keep the order a stage-by-stage pass would, so the samples are the same.
@@ -326,15 +331,24 @@ public static class Synth
     public static float[] Circular(float[] x, Func<float[], float[]> chain)
     {
         int n = x.Length;
-        var three = new float[n * 3];
+        var three = Scratch.Take(n * 3, zeroed: false);
         for (int k = 0; k < 3; k++) Array.Copy(x, 0, three, k * n, n);
-        var y = chain(three);
+        float[] y;
+        roundLoop++;
+        try { y = chain(three); }
+        finally { roundLoop--; }
         var loop = new float[n];
         // The last copy already holds the echoes of the two before it; whatever a chain let ring past the end (a
-        // reverb's tail) would be the next repeat's, which the last copy's start already carries.
+        // reverb's tail) would be the next repeat's, which the last copy's start already carries. Every stage is
+        // causal, so a reverb here rings in place instead of growing the buffer: the copies' samples are the same.
         Array.Copy(y, 2 * n, loop, 0, n);
+        // A chain only filters what it is given, so the copies are held nowhere else.
+        if (ReferenceEquals(y, three)) Scratch.GiveBack(three);
         return loop;
     }
+
+    // Inside a chain Circular runs: its filters see only the three copies, and only their samples are kept.
+    [ThreadStatic] private static int roundLoop;
 
     /// <summary>Adds <paramref name="src"/> into the loop <paramref name="x"/> at <paramref name="start"/>, wrapping round its end.</summary>
     public static void AddWrapped(float[] x, int start, float[] src, float gain = 1f)
