@@ -447,14 +447,19 @@ public static partial class Synth
     /// A loop made from a buffer that is <paramref name="crossfade"/> samples longer than the loop: its overrun is faded
     /// into its start. The fade's law follows how alike the two overlapping stretches are: equal power for unrelated
     /// noise, equal gain for a periodic tone (which equal power would swell by 3 dB), and between for anything between.
-    /// DC removed, loudness set to <paramref name="lufs"/>.
+    /// DC removed, loudness set to <paramref name="lufs"/>. Without a cross-fade <paramref name="x"/> itself is finished and answered.
     /// </summary>
     public static float[] FinishLoop(float[] x, int crossfade, float lufs)
     {
         int n = x.Length - crossfade;
         if (n <= crossfade) throw new ArgumentException($"A loop needs more than twice the cross-fade ({x.Length} samples, {crossfade} to fade)", nameof(x));
-        var loop = new float[n];
-        Array.Copy(x, loop, n);
+        // With nothing to fold in, the buffer is the loop and is finished in place.
+        var loop = x;
+        if (crossfade > 0)
+        {
+            loop = new float[n];
+            Array.Copy(x, loop, n);
+        }
         if (crossfade > 0)
         {
             double ab = 0, aa = 0, bb = 0;
