@@ -7,7 +7,7 @@ public static partial class Synth
     /// kept for the next of the same length while a maker has its scratch open on this thread. A buffer
     /// is handed out to one holder at a time; filters see an array of exactly their length, as from <c>new</c>.
     /// </summary>
-    internal static class Scratch
+    public static class Scratch
     {
         // A few buffers are enough: a loop's copies and the few note lengths it is written with.
         private const int KEPT = 6;
