@@ -203,7 +203,7 @@ public static partial class SoundBank
     }
 
     // A fraction of what one long loop leaves, so the garbage never piles up far.
-    private const long MakerGarbageBytes = 32L << 20;
+    private const long MakerGarbageBytes = 16L << 20;
 
     /// <summary>The clip at <paramref name="path"/>, made in the background or on first use; null when the bank has no such sound.</summary>
     public static AudioClip? Get(string path)
