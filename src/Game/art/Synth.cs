@@ -262,7 +262,8 @@ public static partial class Synth
 
     /// <summary>
     /// A small room: eight damped feedback delays through two diffusing all-passes, mixed under the dry sound. The
-    /// buffer grows by the tail, so a reverberant sound is never cut at its last sample.
+    /// buffer grows by the tail, so a reverberant sound is never cut at its last sample; inside a
+    /// <see cref="Circular"/> chain, where no tail is kept, it rings in place and answers <paramref name="x"/>.
     /// </summary>
     public static float[] Reverb(float[] x, float mix, float size, float damp = 0.35f)
     {
