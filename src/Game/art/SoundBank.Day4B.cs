@@ -82,9 +82,9 @@ public static partial class SoundBank
     {
         const float length = 6.2f;
         var x = new float[Samples(length)];
-        for (int i = 0; i < BoxTune.Length; i++) AddWrapped(x, Samples(i * 0.34f), Tine(Midi(BoxTune[i]), 1.2f), 0.06f);
+        for (int i = 0; i < BoxTune.Length; i++) AddNote(x, i * 0.34f, Tine(Midi(BoxTune[i]), 1.2f), 0.06f);
         foreach (var (note, gain) in new[] { (46, 0.06f), (53, 0.05f), (58, 0.045f), (61, 0.04f), (65, 0.035f) })
-            AddWrapped(x, Samples(0.6f), PadNote(Midi(note), 5.4f, 4f, 0.7f), gain);
+            AddNote(x, 0.6f, PadNote(Midi(note), 5.4f, 4f, 0.7f), gain);
         AddBurst(x, 5.8f, 0.3f, 120f, 0.8f, 0.8f, 410);
         return FadeTail(Reverb(x, 0.5f, 2f, 0.4f));
     }

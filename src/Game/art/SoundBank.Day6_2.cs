@@ -80,7 +80,7 @@ public static partial class SoundBank
         var x = new float[Samples(seconds)];
         var rnd = new Random(seed);
         for (int i = 0; i < notes.Length; i++)
-            AddWrapped(x, Samples(0.09f * i + 0.02f * (float)rnd.NextDouble()), Tine(Midi(notes[i]), seconds - 0.1f * i), 0.22f / (1f + 0.3f * i));
+            AddNote(x, 0.09f * i + 0.02f * (float)rnd.NextDouble(), Tine(Midi(notes[i]), seconds - 0.1f * i), 0.22f / (1f + 0.3f * i));
         return Reverb(x, 0.5f, 2.8f, 0.4f);
     }
 

@@ -14,7 +14,7 @@ public static partial class SoundBank
     /// <summary>A held chord voice: three slightly detuned oscillators with a little second and third harmonic, swelling in and out.</summary>
     private static float[] PadNote(float hz, float seconds, float attack, float release)
     {
-        var x = new float[Samples(seconds + release)];
+        var x = Scratch.Take(Samples(seconds + release), zeroed: true);
         foreach (float cents in new[] { -7f, 0f, 6f })
         {
             float f = hz * MathF.Pow(2f, cents / 1200f);
@@ -30,7 +30,7 @@ public static partial class SoundBank
     /// <summary>An electric piano's tine: a sine modulated by its own frequency, the brightness dying faster than the note.</summary>
     private static float[] Tine(float hz, float seconds)
     {
-        var x = new float[Samples(seconds)];
+        var x = Scratch.Take(Samples(seconds), zeroed: false);
         for (int i = 0; i < x.Length; i++)
         {
             float t = i / (float)RATE, index = 1.1f * MathF.Exp(-t / 0.25f);
@@ -44,7 +44,7 @@ public static partial class SoundBank
     /// <summary>A plucked string (a delay line fed back through a soft average), muted a little by the hand.</summary>
     private static float[] Pluck(float hz, float seconds, int seed)
     {
-        var x = new float[Samples(seconds)];
+        var x = Scratch.Take(Samples(seconds), zeroed: false);
         int period = Math.Max(2, (int)MathF.Round(RATE / hz));
         var line = LowPass(Noise(period, seed), 3000f);
         float last = 0f;
@@ -59,7 +59,12 @@ public static partial class SoundBank
         return x;
     }
 
-    private static void AddNote(float[] loop, float at, float[] note, float gain) => AddWrapped(loop, Samples(at), note, gain);
+    // A note is made for the one place it is added, so its buffer serves the next note of its length.
+    private static void AddNote(float[] loop, float at, float[] note, float gain)
+    {
+        AddWrapped(loop, Samples(at), note, gain);
+        Scratch.GiveBack(note);
+    }
 
     // The interlude's title card: a soft low fifth, then a rising major chord of tines that rings out, about 3.5 s.
     private static float[] ColorTitleYou()

@@ -213,13 +213,13 @@ public static partial class SoundBank
         var rnd = new Random(309);
         for (int c = 0; c < chords.Length; c++)
         {
-            foreach (int note in chords[c].Skip(1)) AddWrapped(x, Samples(c * chord), PadNote(Midi(note), chord, 1.8f, 2.2f), 0.045f);
-            AddWrapped(x, Samples(c * chord), PadNote(Midi(chords[c][0] - 12), chord, 1.5f, 2f), 0.06f);
+            foreach (int note in chords[c].Skip(1)) AddNote(x, c * chord, PadNote(Midi(note), chord, 1.8f, 2.2f), 0.045f);
+            AddNote(x, c * chord, PadNote(Midi(chords[c][0] - 12), chord, 1.5f, 2f), 0.06f);
             for (float beat = 1f; beat < chord; beat += 1.25f)
             {
                 if (rnd.NextDouble() < 0.4) continue;
                 int note = chords[c][1 + rnd.Next(3)] + 12;
-                AddWrapped(x, Samples(c * chord + beat), Tine(Midi(note), 3f), 0.05f);
+                AddNote(x, c * chord + beat, Tine(Midi(note), 3f), 0.05f);
             }
         }
         return Circular(x, y => SteepLowPass(Reverb(y, 0.55f, 2.4f, 0.5f), 5500f));

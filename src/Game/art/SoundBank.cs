@@ -178,7 +178,9 @@ public static partial class SoundBank
             try
             {
                 if (SoundCache.Has(path)) continue;
-                var samples = SamplesOf(path);
+                float[] samples;
+                // Scratch lives for one loop: its stages reuse each other's long buffers, and none outlives it.
+                using (Scratch.Open()) samples = SamplesOf(path);
                 count++;
                 made?.Invoke(path, samples);
             }
@@ -201,7 +203,7 @@ public static partial class SoundBank
     }
 
     // A fraction of what one long loop leaves, so the garbage never piles up far.
-    private const long MakerGarbageBytes = 32L << 20;
+    private const long MakerGarbageBytes = 16L << 20;
 
     /// <summary>The clip at <paramref name="path"/>, made in the background or on first use; null when the bank has no such sound.</summary>
     public static AudioClip? Get(string path)

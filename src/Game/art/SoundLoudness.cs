@@ -55,15 +55,17 @@ public static class SoundLoudness
         float[] k;
         if (loop)
         {
-            // Measure the loop as it repeats: the filters start from the state the loop's own end leaves.
-            var two = new float[x.Length * 2];
-            x.CopyTo(two);
-            x.CopyTo(two.AsSpan(x.Length));
-            KWeight(two);
-            k = two[x.Length..];
+            // Measure the loop as it repeats: the filters start from the state the loop's own end leaves. Both
+            // filters run a sample at a time, once round the loop to settle and once to measure, with no copy.
+            var (shelf, cut) = KSections();
             double sum = 0;
-            foreach (float v in k) sum += (double)v * v;
-            return Lufs(sum / k.Length);
+            for (int round = 0; round < 2; round++)
+                for (int i = 0; i < x.Length; i++)
+                {
+                    float v = (float)cut.Step((float)shelf.Step(x[i]));
+                    if (round == 1) sum += (double)v * v;
+                }
+            return Lufs(sum / x.Length);
         }
         int win = Synth.Samples(MOMENTARY_WINDOW_S), hop = Synth.Samples(0.01f);
         k = new float[x.Length + win];
@@ -89,18 +91,27 @@ public static class SoundLoudness
     /// </summary>
     public static void KWeight(float[] x)
     {
+        var (shelf, cut) = KSections();
+        for (int i = 0; i < x.Length; i++) x[i] = (float)shelf.Step(x[i]);
+        for (int i = 0; i < x.Length; i++) x[i] = (float)cut.Step(x[i]);
+    }
+
+    private static (Synth.SectionState Shelf, Synth.SectionState Cut) KSections()
+    {
         const double rate = Synth.RATE;
+        Synth.SectionState shelf, cut;
         {
             // Head shelf: +4 dB above about 1.7 kHz.
             double f0 = 1681.974450955533, g = 3.999843853973347, q = 0.7071752369554196;
             double k = Math.Tan(Math.PI * f0 / rate), vh = Math.Pow(10, g / 20), vb = Math.Pow(vh, 0.4996667741545416);
-            Synth.Section(x, vh + vb * k / q + k * k, 2 * (k * k - vh), vh - vb * k / q + k * k, 1 + k / q + k * k, 2 * (k * k - 1), 1 - k / q + k * k);
+            shelf = new Synth.SectionState(vh + vb * k / q + k * k, 2 * (k * k - vh), vh - vb * k / q + k * k, 1 + k / q + k * k, 2 * (k * k - 1), 1 - k / q + k * k);
         }
         {
             // The low cut.
             double f0 = 38.13547087602444, q = 0.5003270373238773, k = Math.Tan(Math.PI * f0 / rate), a0 = 1 + k / q + k * k;
-            Synth.Section(x, a0, -2 * a0, a0, a0, 2 * (k * k - 1), 1 - k / q + k * k);
+            cut = new Synth.SectionState(a0, -2 * a0, a0, a0, 2 * (k * k - 1), 1 - k / q + k * k);
         }
+        return (shelf, cut);
     }
 
     /// <summary>

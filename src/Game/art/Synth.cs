@@ -6,7 +6,7 @@ namespace Roomlight.Game.Art;
 /// <see cref="SoundLoudness"/>, tails faded to silence; loops joined without a seam). Buffers are mono float
 /// samples at 44.1 kHz.
 /// </summary>
-public static class Synth
+public static partial class Synth
 {
     public const int RATE = 44100;
 
@@ -24,7 +24,7 @@ public static class Synth
     /// <summary>A one-pole low-pass at <paramref name="hz"/>, in place.</summary>
     public static float[] LowPass(float[] x, float hz)
     {
-        float a = 1f - MathF.Exp(-MathF.Tau * hz / RATE), y = 0f;
+        float a = OnePole(hz), y = 0f;
         for (int i = 0; i < x.Length; i++) x[i] = y += a * (x[i] - y);
         return x;
     }
@@ -32,10 +32,24 @@ public static class Synth
     /// <summary>A one-pole high-pass at <paramref name="hz"/>, in place.</summary>
     public static float[] HighPass(float[] x, float hz)
     {
-        float a = 1f - MathF.Exp(-MathF.Tau * hz / RATE), y = 0f;
+        float a = OnePole(hz), y = 0f;
         for (int i = 0; i < x.Length; i++) { y += a * (x[i] - y); x[i] -= y; }
         return x;
     }
+
+    /// <summary>
+    /// The high-pass as it runs round a loop, in place: its state first carried twice round <paramref name="x"/>
+    /// unwritten, the same samples a pass over three copies leaves in the last, without the copies.
+    /// </summary>
+    internal static void HighPassRound(float[] x, float hz)
+    {
+        float a = OnePole(hz), y = 0f;
+        for (int round = 0; round < 2; round++)
+            for (int i = 0; i < x.Length; i++) y += a * (x[i] - y);
+        for (int i = 0; i < x.Length; i++) { y += a * (x[i] - y); x[i] -= y; }
+    }
+
+    private static float OnePole(float hz) => 1f - MathF.Exp(-MathF.Tau * hz / RATE);
 
     /// <summary>A resonant band-pass (constant peak gain) at <paramref name="hz"/> with quality <paramref name="q"/>, in place.</summary>
     public static float[] BandPass(float[] x, float hz, float q) => Biquad(x, BiquadKind.BandPass, hz, q);
@@ -70,14 +84,26 @@ public static class Synth
 
     internal static void Section(float[] x, double b0, double b1, double b2, double a0, double a1, double a2)
     {
-        b0 /= a0; b1 /= a0; b2 /= a0; a1 /= a0; a2 /= a0;
-        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
-        for (int i = 0; i < x.Length; i++)
+        var f = new SectionState(b0, b1, b2, a0, a1, a2);
+        for (int i = 0; i < x.Length; i++) x[i] = (float)f.Step(x[i]);
+    }
+
+    /// <summary>One second-order section's coefficients and state, a sample at a time: sections chained sample by sample.</summary>
+    internal struct SectionState
+    {
+        private readonly double b0, b1, b2, a1, a2;
+        private double x1, x2, y1, y2;
+
+        public SectionState(double b0, double b1, double b2, double a0, double a1, double a2)
         {
-            double xi = x[i];
+            this.b0 = b0 / a0; this.b1 = b1 / a0; this.b2 = b2 / a0; this.a1 = a1 / a0; this.a2 = a2 / a0;
+        }
+
+        public double Step(double xi)
+        {
             double y = b0 * xi + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
             x2 = x1; x1 = xi; y2 = y1; y1 = y;
-            x[i] = (float)y;
+            return y;
         }
     }
 
@@ -236,50 +262,65 @@ public static class Synth
 
     /// <summary>
     /// A small room: eight damped feedback delays through two diffusing all-passes, mixed under the dry sound. The
-    /// buffer grows by the tail, so a reverberant sound is never cut at its last sample.
+    /// buffer grows by the tail, so a reverberant sound is never cut at its last sample; inside a
+    /// <see cref="Circular"/> chain, where no tail is kept, it rings in place and answers <paramref name="x"/>.
     /// </summary>
     public static float[] Reverb(float[] x, float mix, float size, float damp = 0.35f)
     {
-        float[] lengths = [0.0253f, 0.0269f, 0.0290f, 0.0307f, 0.0322f, 0.0338f, 0.0353f, 0.0367f];
+        ReadOnlySpan<float> lengths = [0.0253f, 0.0269f, 0.0290f, 0.0307f, 0.0322f, 0.0338f, 0.0353f, 0.0367f];
         const float feedback = 0.78f;
         // RT60 of the longest comb: the time its feedback takes to fall 60 dB.
         float rt60 = -3f * lengths[^1] * size / MathF.Log10(feedback);
-        var y = new float[x.Length + Samples(rt60 * 0.8f)];
-        Array.Copy(x, y, x.Length);
-        var wet = new float[y.Length];
-        // Each delay keeps only its own length of past samples, in a ring: a long sound costs no copy per delay.
-        var ring = new float[Samples(lengths[^1] * size)];
-        foreach (float l in lengths)
+        // Round a loop the tail past the copies is never read (see Circular), so the room rings in place there.
+        float[] y = x;
+        if (roundLoop == 0)
         {
-            int d = Samples(l * size);
-            Array.Clear(ring, 0, d);
-            float lp = 0f;
-            for (int i = 0, k = 0; i < y.Length; i++)
-            {
-                float back = ring[k];
-                lp += (1f - damp) * (back - lp);
-                float v = y[i] + lp * feedback;
-                ring[k] = v;
-                wet[i] += v * 0.125f;
-                if (++k == d) k = 0;
-            }
+            y = new float[x.Length + Samples(rt60 * 0.8f)];
+            Array.Copy(x, y, x.Length);
         }
-        foreach (float l in new[] { 0.0051f, 0.0017f })
+        // Every stage is causal and reads the dry sound only at the sample it writes, so the whole room runs in one
+        // pass over the buffer: no wet copy of a long loop is ever held. Each delay keeps only its own length of past
+        // samples, in a ring, and the sums keep the order a stage-by-stage pass would, so the samples are the same.
+        Span<int> len = stackalloc int[10], at = stackalloc int[10], k = stackalloc int[10];
+        Span<float> lp = stackalloc float[8];
+        int total = 0;
+        for (int c = 0; c < 10; c++)
         {
-            int d = Samples(l * size);
-            Array.Clear(ring, 0, d);
-            for (int i = 0, k = 0; i < wet.Length; i++)
-            {
-                float delayed = ring[k];
-                float v = wet[i] + 0.5f * delayed;
-                ring[k] = v;
-                wet[i] = delayed - 0.5f * v;
-                if (++k == d) k = 0;
-            }
+            len[c] = Samples((c < 8 ? lengths[c] : c == 8 ? 0.0051f : 0.0017f) * size);
+            at[c] = total;
+            total += len[c];
+            k[c] = 0;
         }
-        LowPass(wet, 4200f);
-        HighPass(wet, 90f);
-        for (int i = 0; i < y.Length; i++) y[i] += wet[i] * mix;
+        lp.Clear();
+        var ring = new float[total];
+        float low = OnePole(4200f), high = OnePole(90f), lowY = 0f, highY = 0f, keep = 1f - damp;
+        for (int i = 0; i < y.Length; i++)
+        {
+            float dry = y[i], w = 0f;
+            for (int c = 0; c < 8; c++)
+            {
+                int slot = at[c] + k[c];
+                float back = ring[slot];
+                lp[c] += keep * (back - lp[c]);
+                float v = dry + lp[c] * feedback;
+                ring[slot] = v;
+                w += v * 0.125f;
+                if (++k[c] == len[c]) k[c] = 0;
+            }
+            for (int c = 8; c < 10; c++)
+            {
+                int slot = at[c] + k[c];
+                float delayed = ring[slot];
+                float v = w + 0.5f * delayed;
+                ring[slot] = v;
+                w = delayed - 0.5f * v;
+                if (++k[c] == len[c]) k[c] = 0;
+            }
+            w = lowY += low * (w - lowY);
+            highY += high * (w - highY);
+            w -= highY;
+            y[i] = dry + w * mix;
+        }
         return y;
     }
 
@@ -291,15 +332,24 @@ public static class Synth
     public static float[] Circular(float[] x, Func<float[], float[]> chain)
     {
         int n = x.Length;
-        var three = new float[n * 3];
+        var three = Scratch.Take(n * 3, zeroed: false);
         for (int k = 0; k < 3; k++) Array.Copy(x, 0, three, k * n, n);
-        var y = chain(three);
+        float[] y;
+        roundLoop++;
+        try { y = chain(three); }
+        finally { roundLoop--; }
         var loop = new float[n];
         // The last copy already holds the echoes of the two before it; whatever a chain let ring past the end (a
-        // reverb's tail) would be the next repeat's, which the last copy's start already carries.
+        // reverb's tail) would be the next repeat's, which the last copy's start already carries. Every stage is
+        // causal, so a reverb here rings in place instead of growing the buffer: the copies' samples are the same.
         Array.Copy(y, 2 * n, loop, 0, n);
+        // A chain only filters what it is given, so the copies are held nowhere else.
+        if (ReferenceEquals(y, three)) Scratch.GiveBack(three);
         return loop;
     }
+
+    // Inside a chain Circular runs: its filters see only the three copies, and only their samples are kept.
+    [ThreadStatic] private static int roundLoop;
 
     /// <summary>Adds <paramref name="src"/> into the loop <paramref name="x"/> at <paramref name="start"/>, wrapping round its end.</summary>
     public static void AddWrapped(float[] x, int start, float[] src, float gain = 1f)
@@ -398,14 +448,19 @@ public static class Synth
     /// A loop made from a buffer that is <paramref name="crossfade"/> samples longer than the loop: its overrun is faded
     /// into its start. The fade's law follows how alike the two overlapping stretches are: equal power for unrelated
     /// noise, equal gain for a periodic tone (which equal power would swell by 3 dB), and between for anything between.
-    /// DC removed, loudness set to <paramref name="lufs"/>.
+    /// DC removed, loudness set to <paramref name="lufs"/>. Without a cross-fade <paramref name="x"/> itself is finished and answered.
     /// </summary>
     public static float[] FinishLoop(float[] x, int crossfade, float lufs)
     {
         int n = x.Length - crossfade;
         if (n <= crossfade) throw new ArgumentException($"A loop needs more than twice the cross-fade ({x.Length} samples, {crossfade} to fade)", nameof(x));
-        var loop = new float[n];
-        Array.Copy(x, loop, n);
+        // With nothing to fold in, the buffer is the loop and is finished in place.
+        var loop = x;
+        if (crossfade > 0)
+        {
+            loop = new float[n];
+            Array.Copy(x, loop, n);
+        }
         if (crossfade > 0)
         {
             double ab = 0, aa = 0, bb = 0;
@@ -420,7 +475,7 @@ public static class Synth
             }
         }
         // The rumble filter runs round the joined loop, so it leaves no settling at the start.
-        loop = Circular(loop, y => HighPass(y, 25f));
+        HighPassRound(loop, 25f);
         RemoveMean(loop);
         return SoundLoudness.Normalize(loop, lufs, loop: true);
     }
