@@ -178,16 +178,22 @@ public class IsPuzzleBase<T> : AInteractiveState<T>, IIsPuzzleBase where T : AIn
         actions.Show(true);
     }
 
+    /// <summary>The main action's prompt beside Back, or none.</summary>
+    protected virtual string? HudMainKey => null;
+
+    // Back (and the main action) while the close-up may be left; no prompts while it may not.
     public virtual void HudNormal()
     {
         var actions = Hud?.Actions;
         if (actions == null) return;
-        if (CanExitState)
+        if (!CanExitState)
         {
-            actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
-            actions.Show(true);
+            actions.Hide(true);
+            return;
         }
-        else actions.Hide(true);
+        actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
+        if (HudMainKey is { } main) actions.AddGameAction(InputMapper.GameActions.Main, main, false);
+        actions.Show(true);
     }
 
     /// <summary>Whether <paramref name="element"/> may be aimed at with what is held now.</summary>

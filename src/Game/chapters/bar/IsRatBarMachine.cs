@@ -42,17 +42,5 @@ public abstract class IsRatBarMachine<T> : IsPuzzleBase<T> where T : AInteractiv
         hint.Show(true);
     }
 
-    public override void HudNormal()
-    {
-        var actions = Hud?.Actions;
-        if (actions == null) return;
-        if (!CanExitState)
-        {
-            actions.Hide(true);
-            return;
-        }
-        actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
-        actions.AddGameAction(InputMapper.GameActions.Main, MainActionKey, false);
-        actions.Show(true);
-    }
+    protected override string? HudMainKey => MainActionKey;
 }

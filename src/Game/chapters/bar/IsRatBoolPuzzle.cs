@@ -82,19 +82,7 @@ public class IsRatBoolPuzzle : IsPuzzleBase<IeRatBoolPuzzle>
         }
     }
 
-    public override void HudNormal()
-    {
-        var actions = Hud?.Actions;
-        if (actions == null) return;
-        if (!CanExitState)
-        {
-            actions.Hide(true);
-            return;
-        }
-        actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
-        actions.AddGameAction(InputMapper.GameActions.Main, "Common.Press", false);
-        actions.Show(true);
-    }
+    protected override string? HudMainKey => "Common.Press";
 
     /// <summary>The play key: the output is read a moment after the press, with the panel held still meanwhile.</summary>
     public void Check()

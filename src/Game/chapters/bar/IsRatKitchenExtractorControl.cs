@@ -57,17 +57,5 @@ public class IsRatKitchenExtractorControl : IsPuzzleBase<IeRatKitchenExtractorCo
         Hud?.Hint?.Hide(true);
     }
 
-    public override void HudNormal()
-    {
-        var actions = Hud?.Actions;
-        if (actions == null) return;
-        if (!CanExitState)
-        {
-            actions.Hide(true);
-            return;
-        }
-        actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
-        actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
-        actions.Show(true);
-    }
+    protected override string? HudMainKey => "Common.Use";
 }

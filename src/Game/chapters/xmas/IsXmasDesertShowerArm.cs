@@ -62,17 +62,5 @@ public class IsXmasDesertShowerArm : IsPuzzleBase<IeXmasDesertShowerArm>
         arm.SetControlsEnabled(false);
     }
 
-    public override void HudNormal()
-    {
-        var actions = Hud?.Actions;
-        if (actions == null) return;
-        if (!CanExitState)
-        {
-            actions.Hide(true);
-            return;
-        }
-        actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
-        actions.AddGameAction(InputMapper.GameActions.Main, "Common.Use", false);
-        actions.Show(true);
-    }
+    protected override string? HudMainKey => "Common.Use";
 }

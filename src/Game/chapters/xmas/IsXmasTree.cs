@@ -99,18 +99,6 @@ public class IsXmasTree : IsPuzzleBase<IeXmasTree>
         if (AnimateExit) PuzzleFx.Play(Tree.FxSource, Tree.FxUnFocus, FOCUS_VOL);
     }
 
-    public override void HudNormal()
-    {
-        var actions = Hud?.Actions;
-        if (actions == null) return;
-        if (!CanExitState)
-        {
-            actions.Hide(true);
-            return;
-        }
-        actions.AddGameAction(InputMapper.GameActions.Secondary, BACK_KEY, false);
-        actions.Show(true);
-    }
 
     public override void Destroy()
     {

@@ -86,19 +86,7 @@ public abstract class AIsKeypadCloseUp<T> : IsPuzzleBase<T> where T : AInteracti
         pad.UnfocusKeys();
     }
 
-    public override void HudNormal()
-    {
-        var actions = Hud?.Actions;
-        if (actions == null) return;
-        if (!CanExitState)
-        {
-            actions.Hide(true);
-            return;
-        }
-        actions.AddGameAction(InputMapper.GameActions.Secondary, BACK_KEY, false);
-        actions.AddGameAction(InputMapper.GameActions.Main, PRESS_KEY, false);
-        actions.Show(true);
-    }
+    protected override string? HudMainKey => PRESS_KEY;
 
     public void CheckValidCode()
     {

@@ -46,19 +46,7 @@ public class IsDreamScalesPiety : IsPuzzleBase<IeDreamScalesPiety>
         Hud?.Hint?.Hide(true);
     }
 
-    public override void HudNormal()
-    {
-        var actions = Hud?.Actions;
-        if (actions == null) return;
-        if (!CanExitState)
-        {
-            actions.Hide(true);
-            return;
-        }
-        actions.AddGameAction(InputMapper.GameActions.Secondary, "Common.Back", false);
-        actions.AddGameAction(InputMapper.GameActions.Main, "Day5.TutorialChaliceMain", false);
-        actions.Show(true);
-    }
+    protected override string? HudMainKey => "Day5.TutorialChaliceMain";
 
     private void SetLocked(bool locked)
     {
