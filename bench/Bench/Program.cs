@@ -36,6 +36,8 @@ public static class Program
             args => PrologueBuildBench.Run(Console.Out, args)),
         ("newgame", "a new game in fresh processes: the chosen slot to the warning hints' first frame, the closed hints to the prologue's first frame, the longest frame of the prologue's first ten seconds, and the longest frame of each load on to the first night, seen and under the fade (needs a display; --trace for the phases)",
             args => NewGameBench.Run(Console.Out, args)),
+        ("levels", "every story level, its chapters and endings in one process: each entered by Continue on a save made there, the longest frame of that load and of the story's move into it, seen and under the fade, and its frame at rest at a pinned render scale (needs a display; --only, --scale, --rest-seconds, --runs)",
+            args => LevelsBench.Run(Console.Out, args)),
         ("security", "the scan-file and attack-grid generators a call, and an attack-play frame with its allocations",
             _ => SecurityBench.Run(Console.Out)),
         ("inputscript", "an input script's cost a frame: one at its size limit with every line still ahead against one of a single line, headless",
