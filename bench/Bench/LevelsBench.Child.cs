@@ -153,12 +153,14 @@ public static partial class LevelsBench
     }
 
     // Frames from the start until the level is in, then until the player sees it and a second more (at most ten
-    // seconds past its coming in): the longest, the longest not wholly covered, and the most main-thread CPU of one
-    // not covered (the machine's load stretches every frame's wall time; a load's own work shows here). With
+    // seconds past its coming in): the longest, the longest seen (the picture on the screen meanwhile not wholly
+    // covered), and the most main-thread CPU of one seen (the machine's load stretches every frame's wall time; a load's own work shows here). With
     // --trace, the timed phases of frames of 30 ms or more.
     private static Load Measure(string what, Action? start, Func<bool> loaded)
     {
         LoadTrace.Enabled = trace;
+        // A frame's stall holds the picture before it on the screen: the stall is seen when that one was not covered.
+        bool shownCovered = Covered();
         start?.Invoke();
         double longest = 0, seen = 0, seenThread = 0;
         int shown = -1;
@@ -173,7 +175,8 @@ public static partial class LevelsBench
             double ms = frame.Elapsed.TotalMilliseconds;
             thread = CpuClock.Thread() - thread;
             longest = Math.Max(longest, ms);
-            bool covered = Covered();
+            bool covered = shownCovered;
+            shownCovered = Covered();
             if (!covered)
             {
                 seen = Math.Max(seen, ms);
@@ -186,7 +189,7 @@ public static partial class LevelsBench
                 else if (clock.Elapsed.TotalSeconds > 60) throw new InvalidOperationException("a load never came in");
                 continue;
             }
-            if (shown >= 0 || !covered) shown++;
+            if (shown >= 0 || !shownCovered) shown++;
             if ((clock.Elapsed - inAt).TotalSeconds > 10) break;
         }
         if (trace) TraceReport.WriteEntries(Console.Out, 0, $"{what}: frames of 30 ms or more", minMs: 30.0);

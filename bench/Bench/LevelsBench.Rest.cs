@@ -6,6 +6,7 @@ using Roomlight.Engine.Scenes;
 using Roomlight.Game.Days.Day6_2;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
+using Roomlight.Game.Services;
 
 namespace Roomlight.Bench;
 
@@ -79,15 +80,23 @@ public static partial class LevelsBench
         return row;
     }
 
-    // One of the last day's endings on a fresh start there: the ending asked for, three seconds of its credits, the
-    // credits' way out to the epilogue (covered, then its scene); the epilogue's frame at rest once it shows.
+    // One of the last day's endings, from its lab: the day's save moved on to the lab act as the game saves it when
+    // the corridor ends, continued, three seconds there, then the ending asked for, three seconds of its credits,
+    // the credits' way out to the epilogue (covered, then its scene); the epilogue's frame at rest once it shows.
     private static Row Ending(GameEndingEnum ending, int seconds)
     {
         var row = new Row("ending-" + ending.ToString().ToLowerInvariant());
         string level = GameGlobals.SCENE_GAME_ROOM_DAY_6_2;
         Enter(level);
+        ToMenu();
+        // Out of the room, so nothing of it saves over the act.
+        StatusHandler.Instance!.Progress.SavedActivity = ActDay6_2Lab.ID;
+        StatusHandler.Instance.Save(onlyStatus: true);
+        Continue();
         Frames(() => Room is { CurrentGameState: GameRoomController.GameState.Game } && !Covered(), StartSeconds);
+        Frames(() => false, 3);
         var logic = (LevelLogicDay6_2)Room!.LevelLogic!;
+        if (logic.CurrentActivityId != ActDay6_2Lab.ID) Progress($"the lab act did not start: {logic.CurrentActivityId}");
         var clock = Stopwatch.StartNew();
         var credits = Measure($"{ending}'s credits", () => logic.EndGame(ending), () => clock.Elapsed.TotalSeconds > 3.0);
         bool Epilogue() => GameGlobals.GetCurrentSceneName() == GameGlobals.SCENE_GAME_EPILOGUE;
