@@ -3,6 +3,7 @@ using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Audio;
 using Roomlight.Engine.Tweening;
+using Roomlight.Game.Art;
 using Roomlight.Game.Records;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;
@@ -46,6 +47,9 @@ public sealed class ActDay6_2Lab : ADayAct
     {
         var level = Level<LevelLogicDay6_2>();
         if (level == null) return;
+        // Every ending rolls its credits to this theme: made on a worker while the lab is walked, so the frame of the
+        // ending does not wait for it.
+        MenuMusic.Prepare(MenuMusic.ENDING);
         level.CloseRoomDoor(false);
         level.LevelLabStairsGo.RequestActive(true);
         if (FadeUI.IsFading) FadeUI.FadeIn(1f, 1f, Color.Black, false);

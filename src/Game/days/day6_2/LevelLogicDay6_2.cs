@@ -106,13 +106,7 @@ public partial class LevelLogicDay6_2 : ALevelLogic, ICorridorLevel
         if (SheGun != null) SheGun.OthersUsed = () => IsChairUsed && IsExitDoorUsed;
         if (ExitDoor != null) ExitDoor.OthersUsed = () => IsChairUsed && IsGunUsed;
         if (PcDos != null) PcDos.OnExecuteFailed = StartServerFire;
-    }
-
-    protected override void Start()
-    {
-        base.Start();
-        SetInitialOutdoorAmbient();
-        LabThinkVcGo.RequestActive(false);
+        // Made with the build, under the cover of the load: the day opens on a cut, and its first frame is seen.
         fxBells = AudioCache.GetClip(FX_BELLS);
         fxDissolve = AudioCache.GetClip(FX_DISSOLVE);
         fxChime = AudioCache.GetClip(FX_CHIME);
@@ -120,6 +114,13 @@ public partial class LevelLogicDay6_2 : ALevelLogic, ICorridorLevel
         fxWater = AudioCache.GetClip(FX_WATER);
         fxExplosion = AudioCache.GetClip(FX_EXPLOSION);
         fxDoorClose = AudioCache.GetClip(FX_DOOR_CLOSE);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        SetInitialOutdoorAmbient();
+        LabThinkVcGo.RequestActive(false);
         HumIfLabShown();
     }
 
