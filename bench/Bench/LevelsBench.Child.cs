@@ -41,8 +41,8 @@ public static partial class LevelsBench
         int o = Array.IndexOf(args, "--only");
         var only = o >= 0 && o + 1 < args.Length ? args[o + 1].Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet(StringComparer.OrdinalIgnoreCase) : null;
         bool Wanted(string name) => only == null || only.Contains(name);
-            // An ending asked for alone still needs its day.
-            bool WantedLevel(string name) => Wanted(name) || (name == GameGlobals.SCENE_GAME_ROOM_DAY_6_2 && only!.Any(n => n.StartsWith("ending-", StringComparison.OrdinalIgnoreCase)));
+        // An ending asked for alone still needs its day.
+        bool WantedLevel(string name) => Wanted(name) || (name == GameGlobals.SCENE_GAME_ROOM_DAY_6_2 && only!.Any(n => n.StartsWith("ending-", StringComparison.OrdinalIgnoreCase)));
         var data = Directory.CreateTempSubdirectory("roomlight-bench-levels-");
         RaylibHost? made = null;
         try
@@ -56,31 +56,38 @@ public static partial class LevelsBench
             Frames(() => false, 2);
             foreach (var level in Story.Where(WantedLevel))
             {
-                var row = new Row(level);
-                Progress($"{level}: a new game there");
-                Enter(level);
-                ToMenu();
-                Progress($"{level}: continue");
-                row.Continue = Continue();
-                var moved = Rest(level, restSeconds, row);
-                Console.WriteLine(row.Line());
-                if (moved != null) Console.WriteLine(moved.Line());
-                else if (StoryMove(level) is { } next) Console.WriteLine(next.Line());
-                Console.Out.Flush();
-                // The endings on the last day, before the chapters take the current slot.
-                if (level != GameGlobals.SCENE_GAME_ROOM_DAY_6_2) continue;
-                foreach (var ending in Endings.Where(e => Wanted("ending-" + e.ToString().ToLowerInvariant())))
-                {
-                    Progress($"ending {ending}");
-                    Console.WriteLine(Ending(ending, restSeconds).Line());
-                    Console.Out.Flush();
-                }
+                try { Level(level, restSeconds, Wanted); }
+                // One level that fails says so and leaves the others their lines.
+                catch (InvalidOperationException e) { Progress($"{level} failed: {e.Message}"); }
             }
         }
         finally
         {
             made?.Shutdown();
             try { data.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static void Level(string level, int restSeconds, Func<string, bool> wanted)
+    {
+        var row = new Row(level);
+        Progress($"{level}: a new game there");
+        Enter(level);
+        ToMenu();
+        Progress($"{level}: continue");
+        row.Continue = Continue();
+        var moved = Rest(level, restSeconds, row);
+        Console.WriteLine(row.Line());
+        if (moved != null) Console.WriteLine(moved.Line());
+        else if (StoryMove(level) is { } next) Console.WriteLine(next.Line());
+        Console.Out.Flush();
+        // The endings on the last day, before the chapters take the current slot.
+        if (level != GameGlobals.SCENE_GAME_ROOM_DAY_6_2) return;
+        foreach (var ending in Endings.Where(e => wanted("ending-" + e.ToString().ToLowerInvariant())))
+        {
+            Progress($"ending {ending}");
+            Console.WriteLine(Ending(ending, restSeconds).Line());
+            Console.Out.Flush();
         }
     }
 
