@@ -177,4 +177,24 @@ public sealed class ArchitectureTests
             ?? System.Reflection.Assembly.Load(assemblyName);
         Assert.DoesNotContain(assembly.GetReferencedAssemblies(), r => r.Name == "Roomlight.Game");
     }
+
+    // One per process: a class that names its own collection runs beside the assembly's shared one, so it must not
+    // reach what that collection resets and rebuilds (an engine reset there destroys the other's services mid-test).
+    private static readonly string[] SharedPerProcess =
+        ["Roomlight.Engine.Host.", "Roomlight.Engine.Scenes.", "Roomlight.Engine.GameObject", "Roomlight.Game.Services.Main", "Loomkit.Singleton"];
+
+    [Fact]
+    public void TestClassesThatRunSideBySideReachNothingTheSharedCollectionResets()
+    {
+        var tests = typeof(ArchitectureTests).Assembly;
+        var ownCollections = tests.GetTypes()
+            .Where(t => t.CustomAttributes.Any(a => a.AttributeType == typeof(CollectionAttribute)
+                && a.ConstructorArguments.Count == 1 && (string?)a.ConstructorArguments[0].Value == t.Name))
+            .Select(t => new AssemblyTypeLinks.TypeName(t.Namespace ?? "", t.Name)).ToHashSet();
+        Assert.NotEmpty(ownCollections);
+        var reaching = AssemblyTypeLinks.Read(tests.Location)
+            .Where(l => ownCollections.Contains(l.From) && SharedPerProcess.Any(p => l.To.ToString().StartsWith(p, StringComparison.Ordinal)))
+            .Select(l => l.From + " uses " + l.To).Distinct().Order(StringComparer.Ordinal).ToList();
+        Assert.True(reaching.Count == 0, "Classes in a collection of their own that reach the shared services:\n" + string.Join("\n", reaching));
+    }
 }

@@ -2,7 +2,7 @@ using Roomlight.Game.Computer.Os;
 
 namespace Roomlight.Tests.Computer;
 
-[Collection(nameof(CosClockTests))]
+// Resets the engine, so it shares the assembly's collection.
 public class CosClockTests
 {
     [Theory]

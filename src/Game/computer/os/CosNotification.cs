@@ -22,8 +22,7 @@ public class CosNotification : ACosSlidingPanel
     private GameNotification? notification;
     private bool clickable = true;
     private bool closable = true;
-    private Localization.LanguageChangedCallback? onLanguageChanged;
-    private Localization? languageSubscribedTo;
+    private LanguageFollower? languageFollower;
 
     public CosNotificationSystem? NotificationSystem { get; set; }
 
@@ -83,21 +82,15 @@ public class CosNotification : ACosSlidingPanel
         base.Awake();
         buttonNotification?.OnClick.AddListener(OnClick);
         buttonDismiss?.OnClick.AddListener(OnDismissClick);
-        if (Localization.Exists)
-        {
-            languageSubscribedTo = Localization.Instance!;
-            onLanguageChanged = (_, _) => UpdateTexts();
-            languageSubscribedTo.OnLanguageChanged += onLanguageChanged;
-        }
+        languageFollower = LanguageFollower.Follow(UpdateTexts);
     }
 
     protected override void OnDestroy()
     {
         buttonNotification?.OnClick.RemoveListener(OnClick);
         buttonDismiss?.OnClick.RemoveListener(OnDismissClick);
-        if (languageSubscribedTo != null && Localization.Exists && onLanguageChanged != null)
-            languageSubscribedTo.OnLanguageChanged -= onLanguageChanged;
-        languageSubscribedTo = null;
+        languageFollower?.Stop();
+        languageFollower = null;
         base.OnDestroy();
     }
 

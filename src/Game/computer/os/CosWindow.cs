@@ -24,8 +24,7 @@ public class CosWindow : A2DBehaviourTweenable, IPointerDownHandler
 
     private ACosProgramUI? program;
     private Vector2 savedAnchorMin, savedAnchorMax, savedOffsetMax, savedOffsetMin;
-    private Localization.LanguageChangedCallback? onLanguageChanged;
-    private Localization? languageSubscribedTo;
+    private LanguageFollower? languageFollower;
 
     public string? Id { get; private set; }
 
@@ -87,19 +86,13 @@ public class CosWindow : A2DBehaviourTweenable, IPointerDownHandler
     protected override void Awake()
     {
         base.Awake();
-        if (Localization.Exists)
-        {
-            languageSubscribedTo = Localization.Instance!;
-            onLanguageChanged = (_, _) => UpdateTexts();
-            languageSubscribedTo.OnLanguageChanged += onLanguageChanged;
-        }
+        languageFollower = LanguageFollower.Follow(UpdateTexts);
     }
 
     protected override void OnDestroy()
     {
-        if (languageSubscribedTo != null && Localization.Exists && onLanguageChanged != null)
-            languageSubscribedTo.OnLanguageChanged -= onLanguageChanged;
-        languageSubscribedTo = null;
+        languageFollower?.Stop();
+        languageFollower = null;
         CloseButton?.OnClick.RemoveListener(Close);
         MaximizeButton?.OnClick.RemoveListener(MaximizeDesktop);
         MinimizeButton?.OnClick.RemoveListener(Minimize);

@@ -14,8 +14,7 @@ public class CosWindowTab : A2DBehaviourTweenable
     public Image? backgroundImage;
 
     private string? titleKey;
-    private Localization.LanguageChangedCallback? onLanguageChanged;
-    private Localization? languageSubscribedTo;
+    private LanguageFollower? languageFollower;
 
     public CosWindow? Window { get; set; }
 
@@ -54,20 +53,14 @@ public class CosWindowTab : A2DBehaviourTweenable
         base.Awake();
         Button ??= GetComponent<Button>();
         Button?.OnClick.AddListener(Click);
-        if (Localization.Exists)
-        {
-            languageSubscribedTo = Localization.Instance!;
-            onLanguageChanged = (_, _) => UpdateTexts();
-            languageSubscribedTo.OnLanguageChanged += onLanguageChanged;
-        }
+        languageFollower = LanguageFollower.Follow(UpdateTexts);
     }
 
     protected override void OnDestroy()
     {
         Button?.OnClick.RemoveListener(Click);
-        if (languageSubscribedTo != null && Localization.Exists && onLanguageChanged != null)
-            languageSubscribedTo.OnLanguageChanged -= onLanguageChanged;
-        languageSubscribedTo = null;
+        languageFollower?.Stop();
+        languageFollower = null;
         base.OnDestroy();
     }
 

@@ -42,8 +42,7 @@ public class ThinkTextField : ThinkComponent
     private string[]? wordsAvailable;
     private string? wordSelected;
     private Tween? tweenBlink;
-    private Localization.LanguageChangedCallback? onLanguageChanged;
-    private Localization? languageSubscribedTo;
+    private LanguageFollower? languageFollower;
 
     public event WordSelectedCallback? OnWordSelected;
 
@@ -137,20 +136,14 @@ public class ThinkTextField : ThinkComponent
         inputButton ??= GetComponent<Button>();
         inputButton?.OnClick.AddListener(OnClick);
         Text = null;
-        if (Localization.Exists)
-        {
-            languageSubscribedTo = Localization.Instance!;
-            onLanguageChanged = (_, _) => OnLanguageChanged();
-            languageSubscribedTo.OnLanguageChanged += onLanguageChanged;
-        }
+        languageFollower = LanguageFollower.Follow(OnLanguageChanged);
     }
 
     protected override void OnDestroy()
     {
         inputButton?.OnClick.RemoveListener(OnClick);
-        if (languageSubscribedTo != null && Localization.Exists && onLanguageChanged != null)
-            languageSubscribedTo.OnLanguageChanged -= onLanguageChanged;
-        languageSubscribedTo = null;
+        languageFollower?.Stop();
+        languageFollower = null;
         KillBlink();
         base.OnDestroy();
     }

@@ -39,8 +39,7 @@ public class CosChatMsg : A2DBehaviourShowHide
     private bool isSameSenderMsg;
     private Sprite? bubbleBackOtherSender;
     private Sprite? bubbleBackSameSender;
-    private Localization.LanguageChangedCallback? onLanguageChanged;
-    private Localization? languageSubscribedTo;
+    private LanguageFollower? languageFollower;
 
     public GameConvMsgSender Sender { get; set; }
 
@@ -100,19 +99,13 @@ public class CosChatMsg : A2DBehaviourShowHide
         bubbleBackOtherSender = bubbleImg?.Sprite;
         bubbleBackSameSender = SpritesCache.GetSprite(BUBBLE_SAME_SENDER_SPRITE);
         base.Awake();
-        if (Localization.Exists)
-        {
-            languageSubscribedTo = Localization.Instance!;
-            onLanguageChanged = (_, _) => ShowText();
-            languageSubscribedTo.OnLanguageChanged += onLanguageChanged;
-        }
+        languageFollower = LanguageFollower.Follow(ShowText);
     }
 
     protected override void OnDestroy()
     {
-        if (languageSubscribedTo != null && Localization.Exists && onLanguageChanged != null)
-            languageSubscribedTo.OnLanguageChanged -= onLanguageChanged;
-        languageSubscribedTo = null;
+        languageFollower?.Stop();
+        languageFollower = null;
         base.OnDestroy();
     }
 

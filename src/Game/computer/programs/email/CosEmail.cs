@@ -42,8 +42,7 @@ public class CosEmail : ACosProgramUI
     private ICosEmailBody? body;
     private bool canSendMsgs;
     private bool detailRemoved;
-    private Localization.LanguageChangedCallback? onLanguageChanged;
-    private Localization? languageSubscribedTo;
+    private LanguageFollower? languageFollower;
     private SettingsHandler.SettingsAppliedCallback? onSettingsApplied;
     private SettingsHandler? settingsSubscribedTo;
 
@@ -94,12 +93,7 @@ public class CosEmail : ACosProgramUI
         HideFooter();
         buttonNew?.GameObject.RequestActive(false);
         buttonRefresh?.GameObject.RequestActive(false);
-        if (Localization.Exists)
-        {
-            languageSubscribedTo = Localization.Instance!;
-            onLanguageChanged = (_, _) => RefreshDetailTexts();
-            languageSubscribedTo.OnLanguageChanged += onLanguageChanged;
-        }
+        languageFollower = LanguageFollower.Follow(RefreshDetailTexts);
         if (SettingsHandler.Exists)
         {
             settingsSubscribedTo = SettingsHandler.Instance!;
@@ -114,11 +108,10 @@ public class CosEmail : ACosProgramUI
         footerButtonReply?.OnClick.RemoveListener(OnReplyClick);
         footerButtonResend?.OnClick.RemoveListener(OnResendClick);
         footerButtonDelete?.OnClick.RemoveListener(OnDeleteClick);
-        if (languageSubscribedTo != null && Localization.Exists && onLanguageChanged != null)
-            languageSubscribedTo.OnLanguageChanged -= onLanguageChanged;
+        languageFollower?.Stop();
         if (settingsSubscribedTo != null && SettingsHandler.Exists && onSettingsApplied != null)
             settingsSubscribedTo.OnSettingsApplied -= onSettingsApplied;
-        languageSubscribedTo = null;
+        languageFollower = null;
         settingsSubscribedTo = null;
         base.OnDestroy();
     }

@@ -19,8 +19,7 @@ public class CosEmailIncomeElement : A2DBehaviourTweenable
 
     private GameEmail? email;
     private bool isRead;
-    private Localization.LanguageChangedCallback? onLanguageChanged;
-    private Localization? languageSubscribedTo;
+    private LanguageFollower? languageFollower;
 
     public EmailClickCallback? OnEmailClick { get; set; }
 
@@ -93,20 +92,14 @@ public class CosEmailIncomeElement : A2DBehaviourTweenable
         base.Awake();
         emailButton ??= GetComponent<Button>();
         emailButton?.OnClick.AddListener(Click);
-        if (Localization.Exists)
-        {
-            languageSubscribedTo = Localization.Instance!;
-            onLanguageChanged = (_, _) => UpdateTexts();
-            languageSubscribedTo.OnLanguageChanged += onLanguageChanged;
-        }
+        languageFollower = LanguageFollower.Follow(UpdateTexts);
     }
 
     protected override void OnDestroy()
     {
         emailButton?.OnClick.RemoveListener(Click);
-        if (languageSubscribedTo != null && Localization.Exists && onLanguageChanged != null)
-            languageSubscribedTo.OnLanguageChanged -= onLanguageChanged;
-        languageSubscribedTo = null;
+        languageFollower?.Stop();
+        languageFollower = null;
         base.OnDestroy();
     }
 

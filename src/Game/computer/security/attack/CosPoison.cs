@@ -59,8 +59,7 @@ public partial class CosPoison : ACosProgramUI
     private string[] clockTexts = [];
     // The played level's name and rule in the current language, read once a level and again on a language change.
     private string levelName = "-", levelDescription = "-";
-    private Localization? languageSubscribedTo;
-    private Localization.LanguageChangedCallback? onLanguageChanged;
+    private LanguageFollower? languageFollower;
 
     public CosPoison() : this(null) { }
 
@@ -143,19 +142,13 @@ public partial class CosPoison : ACosProgramUI
     {
         base.Awake();
         Build();
-        if (Localization.Exists)
-        {
-            languageSubscribedTo = Localization.Instance!;
-            onLanguageChanged = (_, _) => OnLanguageChanged();
-            languageSubscribedTo.OnLanguageChanged += onLanguageChanged;
-        }
+        languageFollower = LanguageFollower.Follow(OnLanguageChanged);
     }
 
     protected override void OnDestroy()
     {
-        if (languageSubscribedTo != null && Localization.Exists && onLanguageChanged != null)
-            languageSubscribedTo.OnLanguageChanged -= onLanguageChanged;
-        languageSubscribedTo = null;
+        languageFollower?.Stop();
+        languageFollower = null;
         base.OnDestroy();
     }
 
