@@ -21,7 +21,8 @@ namespace Roomlight.Bench;
 /// The real room as a player meets it: the game's scenes, the "GameRoom" scene on the test level, the game's own
 /// frame rate and dynamic resolution, in a 1280×720 window. A scripted player skips the wake-up, then turns round
 /// the chair one viewpoint every two seconds for a minute (--seconds N). Reports the median and 95th-percentile
-/// frame, main-thread and whole-process CPU per frame, the render scale it settled on, and the bytes allocated a frame
+/// frame, main-thread and whole-process CPU per frame, the render scale it settled on, the device time the dynamic
+/// resolution reads (median, p95, and the render-and-swap part) with the scale's course in five-second means, and the bytes allocated a frame
 /// in the worst round of the steady state after the tour (seated, cursor at rest), of the cursor circling (after one
 /// whole circle), and of the tour (after the first lap round the viewpoints, whose rounds are listed apart). Also times LoadScene("GameRoom") with its first frame, cold and warm.
 /// --full-scale keeps the render scale at 1 (no frame timings reach the dynamic resolution), to compare the work of

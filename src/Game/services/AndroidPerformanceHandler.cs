@@ -193,11 +193,8 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
         float next = Math.Min(maxResolutionWidthScale, scale + scaleWidthIncrement);
         bool barred = tooSlowLeftS > 0f && next >= tooSlowScale - 0.001f;
         double nextMs = gpuMs * (next / scale) * (next / scale);
-        if (next <= scale || barred || nextMs > budgetMs)
-        {
-            increaseResTimeS = 0f;
-            return;
-        }
+        // Frames without the headroom do not count towards the climb; only a drop starts the count again.
+        if (next <= scale || barred || nextMs > budgetMs) return;
         increaseResTimeS += deltaS;
         if (increaseResTimeS < increaseResFreqS) return;
         SetScale(next);
