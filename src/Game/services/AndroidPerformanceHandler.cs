@@ -48,7 +48,7 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
     private float increaseResTimeS;
     private readonly double[] recentGpuMs = new double[judgedFrames];
     private int recentCount, recentNext;
-    // The scale the latest drop left, kept out of reach for a while; the while doubles each time it fails again.
+    // The scale the latest drop came down from, kept out of reach for a while; the while doubles each time it fails again.
     private float tooSlowScale = float.MaxValue;
     private float tooSlowHoldS = tooSlowBaseHoldS, tooSlowLeftS;
     private bool physicsStopped;
