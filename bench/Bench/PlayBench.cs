@@ -21,7 +21,8 @@ namespace Roomlight.Bench;
 /// The real room as a player meets it: the game's scenes, the "GameRoom" scene on the test level, the game's own
 /// frame rate and dynamic resolution, in a 1280×720 window. A scripted player skips the wake-up, then turns round
 /// the chair one viewpoint every two seconds for a minute (--seconds N). Reports the median and 95th-percentile
-/// frame, main-thread and whole-process CPU per frame, the render scale it settled on, and the bytes allocated a frame
+/// frame, main-thread and whole-process CPU per frame, the render scale it settled on, the device time the dynamic
+/// resolution reads (median, p95, and the render-and-swap part) with the scale's course in five-second means, and the bytes allocated a frame
 /// in the worst round of the steady state after the tour (seated, cursor at rest), of the cursor circling (after one
 /// whole circle), and of the tour (after the first lap round the viewpoints, whose rounds are listed apart). Also times LoadScene("GameRoom") with its first frame, cold and warm.
 /// --full-scale keeps the render scale at 1 (no frame timings reach the dynamic resolution), to compare the work of
@@ -113,6 +114,9 @@ public static class PlayBench
             var threadMs = new double[capacity];
             var processMs = new double[capacity];
             var scales = new float[capacity];
+            // What the dynamic resolution is fed: the busy frame (device time) and its render part.
+            var deviceMs = new double[capacity];
+            var renderMs = new double[capacity];
             var roundBytes = new List<(double perFrame, int frames, bool firstLap)>();
             // The first lap round the viewpoints is each one's first sight (its things first drawn, first focused).
             int viewpoints = (GameRoomController.Instance?.CurrentInteractiveState as IsRoom)?.Sections.Count ?? 7;
@@ -137,6 +141,9 @@ public static class PlayBench
                 threadMs[n] = th - prevThread;
                 processMs[n] = pr - prevProcess;
                 scales[n] = QualitySettings.RenderScale;
+                var timing = host.LastTiming;
+                deviceMs[n] = timing.GpuFrameTimeMs;
+                renderMs[n] = (timing.CpuTimeFrameComplete - timing.CpuTimePresentCalled) * 1000.0 / Stopwatch.Frequency;
                 n++;
                 prevWall = wall; prevThread = th; prevProcess = pr;
                 if (wall - roundStart >= 5000.0)
@@ -178,6 +185,12 @@ public static class PlayBench
             output.WriteLine($"  frame:        median {median:0.00} ms, p95 {p95:0.00} ms, worst {sorted[^1]:0.00} ms (target median ≤ 16.7, p95 ≤ 25)");
             output.WriteLine($"  cpu:          main thread {Average(threadMs.AsSpan(0, n)):0.00} ms a frame, whole process {Average(processMs.AsSpan(0, n)):0.00} ms a frame");
             output.WriteLine($"  render scale: settled at {settled:0.000} over the last sixth (lowest {lowest:0.000}), {QualitySettings.RenderScale:0.000} at the end; device times from {(host.GpuTimerQueries ? "timer queries" : "the measured frame")} on {host.GpuRenderer}");
+            var device = deviceMs.AsSpan(0, n).ToArray();
+            Array.Sort(device);
+            var render = renderMs.AsSpan(0, n).ToArray();
+            Array.Sort(render);
+            output.WriteLine($"  device time:  median {Percentile(device, 0.5):0.00} ms, p95 {Percentile(device, 0.95):0.00} ms as the dynamic resolution reads it; the render and swap alone median {Percentile(render, 0.5):0.00} ms");
+            output.WriteLine($"  scale track:  {ScaleTrack(scales.AsSpan(0, n), frameMs.AsSpan(0, n))} (the mean of each five seconds)");
             profile?.Write(output);
             output.WriteLine($"  allocations:  steady state (seated, cursor at rest), worst of {resting.Count} two-second rounds: {resting.Max():0.0} bytes a frame ({string.Join(", ", resting.Select(r => r.ToString("0.0")))}) (target 0)");
             output.WriteLine($"                cursor circling the view, worst two-second round after one whole circle: {circling.Max():0.0} bytes a frame ({string.Join(", ", circling.Select(r => r.ToString("0.0")))}) (target 0); the first circle {string.Join(", ", firstCircle.Select(r => r.ToString("0.0")))}");
@@ -224,6 +237,24 @@ public static class PlayBench
             if (round > 0 || keepFirst) result.Add((GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, frames));
         }
         return result;
+    }
+
+    // The scale's course over the run, so a settle, a slow climb or a swing shows.
+    private static string ScaleTrack(ReadOnlySpan<float> scales, ReadOnlySpan<double> frameMs)
+    {
+        var parts = new List<string>();
+        double sum = 0, elapsed = 0;
+        int count = 0;
+        for (int i = 0; i < scales.Length; i++)
+        {
+            sum += scales[i];
+            count++;
+            elapsed += frameMs[i];
+            if (elapsed < 5000.0 && i < scales.Length - 1) continue;
+            parts.Add((sum / count).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+            sum = 0; count = 0; elapsed = 0;
+        }
+        return string.Join(" ", parts);
     }
 
     private static double Percentile(double[] sorted, double p) =>

@@ -6,11 +6,14 @@ using Roomlight.Game.Records;
 namespace Roomlight.Game.Services;
 
 /// <summary>
-/// Keeps the frame rate in hand: applies the target frame rate and vertical sync, lowers the render scale quickly
-/// (0.05 a slow frame, never below 0.4) and raises it slowly (0.025 a second of clear headroom) from the frame
-/// timings the platform reports, each frame judged by the median of the last few (a lone hitch from the machine's
-/// other work is not the scene's cost) (the engine's <see cref="FrameTimingManager"/>, which the desktop window fills), and
-/// switches physics, the room's elements and the head camera off and on for the scenes that ask.
+/// Keeps the frame rate in hand: applies the target frame rate and vertical sync, and sets the render scale from the
+/// frame timings the platform reports (the engine's <see cref="FrameTimingManager"/>, which the desktop window fills),
+/// each frame judged by the median of the last few (a lone hitch from the machine's other work is not the scene's
+/// cost), at least three of them drawn at the current scale. Over budget, the scale drops by as much as the overrun
+/// asks for the pixels (0.025 to 0.1 a judgement, never below 0.4); it climbs 0.025 after a second in which the next
+/// step's frame, its pixels grown with it, would still fit, but not back to a scale that just proved too slow until a
+/// while has passed (longer each time it fails again), so it settles instead of swinging. It also switches physics,
+/// the room's elements and the head camera off and on for the scenes that ask.
 /// </summary>
 public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHandler>
 {
@@ -19,13 +22,15 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
 
     public const float maxResolutionWidthScale = 1f, maxResolutionHeightScale = 1f;
     public const float minResolutionWidthScale = 0.4f, minResolutionHeightScale = 0.4f;
-    public const float scaleWidthDecrement = 0.05f, scaleHeightDecrement = 0.05f;
+    public const float scaleWidthDecrement = 0.025f, scaleHeightDecrement = 0.025f;
+    public const float maxScaleDecrement = 0.1f;
     public const float scaleWidthIncrement = 0.025f, scaleHeightIncrement = 0.025f;
     public const int nFrameTimings = 3;
     public const float latencyThreshold = 0.5f;
-    public const float increaseResThresholdFps = 17f;
     public const float increaseResFreqS = 1f;
     public const int judgedFrames = 5;
+    public const int judgedAtLeast = 3;
+    public const float tooSlowBaseHoldS = 4f, tooSlowHoldMaxS = 64f;
 
     /// <summary>Stands in for the engine's frame timings when set (most recent first; null for none this frame).</summary>
     public static Func<FrameTiming[]?>? FrameTimingSource { get; set; }
@@ -43,6 +48,9 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
     private float increaseResTimeS;
     private readonly double[] recentGpuMs = new double[judgedFrames];
     private int recentCount, recentNext;
+    // The scale the latest drop came down from, kept out of reach for a while; the while doubles each time it fails again.
+    private float tooSlowScale = float.MaxValue;
+    private float tooSlowHoldS = tooSlowBaseHoldS, tooSlowLeftS;
     private bool physicsStopped;
 
     public bool CheckFrameTimmings { get; private set; } = true;
@@ -62,7 +70,7 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
     {
         dynamicRes = GameGlobals.GAME_DYNAMIC_RES;
         targetFps = GameGlobals.GAME_TARGET_FPS;
-        recentCount = 0;
+        ForgetJudgements();
     }
 
     public void SetMaxFPS()
@@ -82,11 +90,20 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
 
     public void PauseFrameTiming() => CheckFrameTimmings = false;
 
-    // The frames before the pause (a scene load) do not judge the ones after it.
+    // The frames before the pause (a scene load) do not judge the ones after it, nor does the scale they found too slow.
     public void ResumeFrameTiming()
     {
         CheckFrameTimmings = true;
+        ForgetJudgements();
+    }
+
+    private void ForgetJudgements()
+    {
         recentCount = 0;
+        increaseResTimeS = 0f;
+        tooSlowScale = float.MaxValue;
+        tooSlowHoldS = tooSlowBaseHoldS;
+        tooSlowLeftS = 0f;
     }
 
     // This platform loads on the main thread: there is no background priority to raise, only the flag.
@@ -135,7 +152,7 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
             var timings = FrameTimingSource();
             if (timings == null || timings.Length == 0) return;
             frameTimings = timings.Length > nFrameTimings ? timings[..nFrameTimings] : timings;
-            Evaluate(frameTimings[0], Time.DeltaTime);
+            Evaluate(frameTimings[0], Time.UnscaledDeltaTime);
             return;
         }
         // Each drawn frame is judged once; a frame with no new timing (nothing drawn yet) changes nothing.
@@ -147,30 +164,56 @@ public partial class AndroidPerformanceHandler : Singleton<AndroidPerformanceHan
         for (int i = 0; i < n; i++)
             captured[i] = new FrameTiming(samples[i].CpuTimeFrameComplete * ticks, samples[i].CpuTimePresentCalled * ticks, samples[i].GpuFrameTimeMs);
         frameTimings = captured;
-        Evaluate(captured[0], Time.DeltaTime);
+        // The real time: the pause menu stops the game's clock, not the frames.
+        Evaluate(captured[0], Time.UnscaledDeltaTime);
     }
 
     /// <summary>One frame of the dynamic-resolution rule for the most recent timing.</summary>
     internal void Evaluate(FrameTiming timing, float deltaS)
     {
         if (timing.GpuFrameTimeMs <= 0) return;
+        tooSlowLeftS = Math.Max(0f, tooSlowLeftS - deltaS);
         double latencyMs = (timing.CpuTimeFrameComplete - timing.CpuTimePresentCalled) * 1000.0 / CpuTimerFrequency;
         if (latencyMs / timing.GpuFrameTimeMs <= latencyThreshold) return;
         double gpuMs = JudgedGpuMs(timing.GpuFrameTimeMs);
-        if (gpuMs > 1000.0 / targetFps)
+        // Frames drawn before the latest change do not judge the scale it set.
+        if (recentCount < judgedAtLeast) return;
+        double budgetMs = 1000.0 / targetFps;
+        float scale = Math.Min(widthScale, heightScale);
+        if (gpuMs > budgetMs)
         {
-            increaseResTimeS = 0f;
-            widthScale = Math.Max(minResolutionWidthScale, widthScale - scaleWidthDecrement);
-            heightScale = Math.Max(minResolutionHeightScale, heightScale - scaleHeightDecrement);
-            ApplyScale();
+            // The pixels go with the square of the scale; the frame's fixed part does not shrink, so this step
+            // never overshoots the scale that fits, and a frame just over budget costs one small step only.
+            float step = Math.Clamp(scale * (1f - (float)Math.Sqrt(budgetMs / gpuMs)), scaleWidthDecrement, maxScaleDecrement);
+            float dropped = Math.Max(minResolutionWidthScale, scale - step);
+            if (dropped < scale) RememberTooSlow(scale);
+            SetScale(dropped);
             return;
         }
-        if (1000.0 / gpuMs - targetFps <= increaseResThresholdFps || (widthScale >= 1f && heightScale >= 1f)) return;
+        float next = Math.Min(maxResolutionWidthScale, scale + scaleWidthIncrement);
+        bool barred = tooSlowLeftS > 0f && next >= tooSlowScale - 0.001f;
+        double nextMs = gpuMs * (next / scale) * (next / scale);
+        // Frames without the headroom do not count towards the climb; only a drop starts the count again.
+        if (next <= scale || barred || nextMs > budgetMs) return;
         increaseResTimeS += deltaS;
         if (increaseResTimeS < increaseResFreqS) return;
+        SetScale(next);
+    }
+
+    private void RememberTooSlow(float scale)
+    {
+        bool again = Math.Abs(scale - tooSlowScale) < 0.001f;
+        tooSlowHoldS = again ? Math.Min(tooSlowHoldMaxS, tooSlowHoldS * 2f) : tooSlowBaseHoldS;
+        tooSlowScale = scale;
+        tooSlowLeftS = tooSlowHoldS;
+    }
+
+    private void SetScale(float scale)
+    {
         increaseResTimeS = 0f;
-        widthScale = Math.Min(maxResolutionWidthScale, widthScale + scaleWidthIncrement);
-        heightScale = Math.Min(maxResolutionHeightScale, heightScale + scaleHeightIncrement);
+        if (scale == widthScale && scale == heightScale) return;
+        widthScale = heightScale = scale;
+        recentCount = 0;
         ApplyScale();
     }
 

@@ -137,13 +137,13 @@ public sealed class PlatformLayerTests : IDisposable
         }
         try
         {
-            Drawn(30);
-            fx.Host.Step(1);
-            Assert.Equal(0.95f, perf.WidthScale, 4);
-            Assert.Equal(0.95f, Roomlight.Engine.Rendering.QualitySettings.RenderScale, 4);
+            // The third slow frame is judged (a lone one would not be): 30 ms asks for more than the largest step.
+            for (int i = 0; i < 3; i++) { Drawn(30); fx.Host.Step(1); }
+            Assert.Equal(0.9f, perf.WidthScale, 4);
+            Assert.Equal(0.9f, Roomlight.Engine.Rendering.QualitySettings.RenderScale, 4);
             // Frames with no new timing (nothing drawn) judge nothing.
             fx.Host.Step(5);
-            Assert.Equal(0.95f, perf.WidthScale, 4);
+            Assert.Equal(0.9f, perf.WidthScale, 4);
             for (int i = 0; i < 20; i++) { Drawn(30); fx.Host.Step(1); }
             Assert.Equal(0.4f, perf.WidthScale, 4);
             Assert.Equal(0.4f, Roomlight.Engine.Rendering.QualitySettings.RenderScale, 4);
@@ -170,26 +170,31 @@ public sealed class PlatformLayerTests : IDisposable
         AndroidPerformanceHandler.FrameTimingSource = () => new[] { timing };
         try
         {
-            fx.Host.Step(1);
-            Assert.Equal(0.95f, perf.WidthScale, 4);
-            fx.Host.Step(11);
+            fx.Host.Step(3);
+            Assert.Equal(0.9f, perf.WidthScale, 4);
+            fx.Host.Step(18);
             Assert.Equal(0.4f, perf.WidthScale, 4);
             Assert.Equal(0.4f, perf.HeightScale, 4);
             Assert.Equal(Roomlight.Engine.Rendering.QualitySettings.MinRenderScale, Roomlight.Engine.Rendering.QualitySettings.RenderScale);
             fx.Host.Step(5);
             Assert.Equal(0.4f, perf.WidthScale, 4);
 
-            // 5 ms frames: 200 fps of headroom; one step of 0.025 per second of it.
+            // 5 ms frames: 200 fps of headroom; one step of 0.025 per second of it, once the scale that proved too
+            // slow a moment ago is no longer barred.
             timing = new AndroidPerformanceHandler.FrameTiming(30, 10, 5);
-            fx.Host.Step((int)(0.9f / AppFixture.Frame));
+            fx.Host.Step((int)(AndroidPerformanceHandler.tooSlowBaseHoldS / AppFixture.Frame));
             Assert.Equal(0.4f, perf.WidthScale, 4);
-            fx.Host.Step((int)(0.2f / AppFixture.Frame));
+            fx.Host.Step((int)(0.9f / AppFixture.Frame));
             Assert.Equal(0.425f, perf.WidthScale, 4);
+            fx.Host.Step((int)(0.9f / AppFixture.Frame));
+            Assert.Equal(0.425f, perf.WidthScale, 4);
+            fx.Host.Step((int)(0.3f / AppFixture.Frame));
+            Assert.Equal(0.45f, perf.WidthScale, 4);
 
             // While frame timing is paused (a scene load) nothing moves.
             perf.PauseFrameTiming();
             fx.Host.Step(40);
-            Assert.Equal(0.425f, perf.WidthScale, 4);
+            Assert.Equal(0.45f, perf.WidthScale, 4);
 
             // A lone hitch among fast frames (the machine's other work) leaves the scale; slow frames in a row lower it.
             perf.ResumeFrameTiming();
