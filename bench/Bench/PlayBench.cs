@@ -90,11 +90,14 @@ public static class PlayBench
             // The collector's work in the cold build is counted, as its wall time swings with the machine's load.
             int[] collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
             var pauseBefore = GC.GetTotalPauseDuration();
+            // The main thread's own CPU and allocations hold steadier than the wall time on a loaded machine.
+            double coldThreadBefore = CpuClock.Thread();
+            long coldBytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
             SceneManager.LoadScene("GameRoom");
             FrameLoop.RunFrame(host.WaitNextFrame());
             double coldMs = clock.Elapsed.TotalMilliseconds;
-            string coldGc = $"{GC.CollectionCount(0) - collectionsBefore[0]} / {GC.CollectionCount(1) - collectionsBefore[1]} / {GC.CollectionCount(2) - collectionsBefore[2]} collections of generations 0 / 1 / 2, {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0} ms paused";
+            string coldGc = $"main thread {CpuClock.Thread() - coldThreadBefore:0} ms CPU, {(GC.GetAllocatedBytesForCurrentThread() - coldBytesBefore) / 1048576.0:0.0} MB allocated; {GC.CollectionCount(0) - collectionsBefore[0]} / {GC.CollectionCount(1) - collectionsBefore[1]} / {GC.CollectionCount(2) - collectionsBefore[2]} collections of generations 0 / 1 / 2, {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0} ms paused";
             if (trace) TraceReport.WriteEntries(output, 0, $"LoadScene(\"GameRoom\") and its first frame, cold ({coldMs:0} ms)");
             LoadTrace.Enabled = false;
             // As the program does once its first frame is up; here the room is that frame.

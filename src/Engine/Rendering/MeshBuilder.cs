@@ -255,12 +255,13 @@ public static class MeshBuilder
     {
         ArgumentNullException.ThrowIfNull(instances);
         var list = instances.ToList();
-        int total = 0;
+        int total = 0, indices = 0;
         bool anyColors = false;
         foreach (var inst in list)
         {
             if (inst.Mesh == null || inst.Mesh.IsDestroyed) throw new ArgumentException("Cannot combine a missing or destroyed mesh", nameof(instances));
             total += inst.Mesh.VertexCount;
+            indices += inst.Mesh.Indices.Length / 3 * 3;
             anyColors |= inst.Mesh.Colors.Length > 0;
         }
         if (total > Mesh.MaxVertexCount)
@@ -270,8 +271,9 @@ public static class MeshBuilder
         var nor = new Vector3[total];
         var uv = new Vector2[total];
         var col = anyColors ? new Color32[total] : [];
-        var idx = new List<int>();
-        int offset = 0;
+        // Sized once: a growing list of a large mesh's indices leaves large-object garbage that forces full collections.
+        var idx = new int[indices];
+        int offset = 0, t = 0;
         foreach (var (mesh, m) in list)
         {
             Matrix4x4.Invert(m, out var inv);
@@ -288,9 +290,9 @@ public static class MeshBuilder
             var src = mesh.Indices;
             for (int i = 0; i + 2 < src.Length; i += 3)
             {
-                idx.Add(offset + src[i]);
-                idx.Add(offset + (mirrored ? src[i + 2] : src[i + 1]));
-                idx.Add(offset + (mirrored ? src[i + 1] : src[i + 2]));
+                idx[t++] = offset + src[i];
+                idx[t++] = offset + (mirrored ? src[i + 2] : src[i + 1]);
+                idx[t++] = offset + (mirrored ? src[i + 1] : src[i + 2]);
             }
             offset += mesh.VertexCount;
         }
@@ -299,7 +301,7 @@ public static class MeshBuilder
         result.Normals = nor;
         result.UV = uv;
         if (anyColors) result.Colors = col;
-        result.Indices = idx.ToArray();
+        result.Indices = idx;
         result.RecalculateBounds();
         return result;
     }

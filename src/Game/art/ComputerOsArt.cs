@@ -25,16 +25,31 @@ public static class ComputerOsArt
     {
         sprites.Clear();
         EngineResources.RegisterProvider("Sprites/Icons/Programs", path => Icon(path));
-        foreach (var p in new[] { "Sprites/Icons/mail", "Sprites/Icons/maximize", "Sprites/Icons/unmaximize", "Sprites/Icons/close", "Sprites/Icons/minimize", "Sprites/ComputerOS/circle_50", "Sprites/ComputerOS/spinner", "Sprites/ComputerOS/power", "Sprites/ComputerOS/reset", "Sprites/ComputerOS/bell", "Sprites/ComputerOS/start", "Sprites/ComputerOS/back", "Sprites/ComputerOS/usb", LEAVE_ICON })
+        foreach (var p in IconPaths)
         {
             string path = p;
             EngineResources.RegisterProvider(path, q => q == path ? Icon(path) : null);
         }
     }
 
+    private static readonly string[] IconPaths =
+    [
+        "Sprites/Icons/mail", "Sprites/Icons/maximize", "Sprites/Icons/unmaximize", "Sprites/Icons/close", "Sprites/Icons/minimize",
+        "Sprites/ComputerOS/circle_50", "Sprites/ComputerOS/spinner", "Sprites/ComputerOS/power", "Sprites/ComputerOS/reset",
+        "Sprites/ComputerOS/bell", "Sprites/ComputerOS/start", "Sprites/ComputerOS/back", "Sprites/ComputerOS/usb", LEAVE_ICON,
+    ];
+
+    /// <summary>Paints the computer's icons (on the thread painting ahead: they are kept for the room's build).</summary>
+    public static void PaintAhead()
+    {
+        foreach (var path in IconPaths) Icon(path);
+        Icon("Sprites/Icons/Programs/email");
+        Icon("Sprites/Icons/Programs/internet_explorer");
+    }
+
     public static Sprite? Icon(string path)
     {
-        if (sprites.TryGetValue(path, out var cached) && !cached.IsDestroyed && !cached.Texture.IsDestroyed) return cached;
+        if (!PixelsAhead.Painting && sprites.TryGetValue(path, out var cached) && !cached.IsDestroyed && !cached.Texture.IsDestroyed) return cached;
         Func<float, float, float>? shape = path switch
         {
             "Sprites/Icons/Programs/email" or "Sprites/Icons/mail" => Envelope,
@@ -55,7 +70,8 @@ public static class ComputerOsArt
             _ => null,
         };
         if (shape == null) return null;
-        return sprites[path] = Rasterise("cos-" + path[(path.LastIndexOf('/') + 1)..], SIZE, shape);
+        var sprite = Rasterise("cos-" + path[(path.LastIndexOf('/') + 1)..], SIZE, shape);
+        return PixelsAhead.Painting ? null : sprites[path] = sprite;
     }
 
     private static float Tri(float x, float y) => MathF.Max(MathF.Max(-y - 0.1f, y - 0.1f + x * 1.2f), -x - 0.12f);

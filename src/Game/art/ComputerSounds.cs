@@ -68,28 +68,29 @@ public static class ComputerSounds
         return FinishLoop(x, Samples(fade), Level(SoundKind.Music, 0.35f));
     }
 
+    // Deferred: the room's computer asks for its sounds as it wakes, and making them there held up the room's build.
     private static AudioClip? Make(string name)
     {
-        float[]? data = name switch
+        Func<float[]>? recipe = name switch
         {
-            "computer_boot_button" => Click(0.09f, 900f, 5, 0.7f),
-            "computer_boot" => Boot(),
-            "computer_notification" => Chime(new[] { 880f, 1318.5f }, 0.11f, 0.5f),
-            "computer_login" => Chime(new[] { 659.3f, 830.6f, 987.8f }, 0.09f, 0.45f),
-            "computer_power_loss" => PowerLoss(),
-            "computer_usb_enter" => Click(0.12f, 600f, 11, 0.8f),
-            "computer_usb_connected" => Chime(new[] { 740f, 1108.7f }, 0.07f, 0.4f),
-            "computer_usb_disconnected" => Chime(new[] { 1108.7f, 740f }, 0.07f, 0.4f),
-            "mechanical_key_1" => Click(0.045f, 2600f, 21, 0.55f),
-            "mechanical_key_2" => Click(0.05f, 2200f, 22, 0.55f),
-            "mechanical_key_3" => Click(0.042f, 3000f, 23, 0.5f),
-            "mehcanical_typing_1" => Typing(31, 7),
-            "mehcanical_typing_2" => Typing(32, 9),
-            "ui_dialog_show" => Swish(true),
-            "ui_dialog_hide" => Swish(false),
+            "computer_boot_button" => () => Click(0.09f, 900f, 5, 0.7f),
+            "computer_boot" => () => Boot(),
+            "computer_notification" => () => Chime(new[] { 880f, 1318.5f }, 0.11f, 0.5f),
+            "computer_login" => () => Chime(new[] { 659.3f, 830.6f, 987.8f }, 0.09f, 0.45f),
+            "computer_power_loss" => () => PowerLoss(),
+            "computer_usb_enter" => () => Click(0.12f, 600f, 11, 0.8f),
+            "computer_usb_connected" => () => Chime(new[] { 740f, 1108.7f }, 0.07f, 0.4f),
+            "computer_usb_disconnected" => () => Chime(new[] { 1108.7f, 740f }, 0.07f, 0.4f),
+            "mechanical_key_1" => () => Click(0.045f, 2600f, 21, 0.55f),
+            "mechanical_key_2" => () => Click(0.05f, 2200f, 22, 0.55f),
+            "mechanical_key_3" => () => Click(0.042f, 3000f, 23, 0.5f),
+            "mehcanical_typing_1" => () => Typing(31, 7),
+            "mehcanical_typing_2" => () => Typing(32, 9),
+            "ui_dialog_show" => () => Swish(true),
+            "ui_dialog_hide" => () => Swish(false),
             _ => null,
         };
-        return data == null ? null : AudioClip.Create(name, data.Length, 1, Synth.RATE, data);
+        return recipe == null ? null : AudioClip.Deferred(name, 1, Synth.RATE, recipe);
     }
 
     // A plastic click: a band of noise round the key's pitch that dies in a few milliseconds, and a low knock.

@@ -112,22 +112,22 @@ public static class FloodArt
         RoomMaterials.Glow("FloodFall", new Color(0.75f, 0.86f, 0.86f, 0.8f), Streaks(), new Color(0.28f, 0.34f, 0.34f));
 
     /// <summary>Soft interference of small waves, tiling.</summary>
-    public static Texture2D Ripples() => Paint("FloodRipples", 256, (u, v) =>
+    public static Texture2D Ripples() => Paint("FloodRipples", 256, static (u, v) =>
     {
         float n = TileNoise.Fbm(u, v, 6, 4, 901);
         float w = 0.5f + 0.5f * MathF.Sin((u * 3f + n * 2.5f) * MathF.Tau) * MathF.Sin((v * 2f - n * 1.8f) * MathF.Tau);
         float l = 0.72f + 0.28f * (0.6f * w + 0.4f * n);
         return new Color(l, l, l, 1f);
-    });
+    }, rowsAtOnce: true);
 
     /// <summary>Patches of foam, white where thick, clear between.</summary>
-    public static Texture2D Foam() => Paint("FloodFoam", 256, (u, v) =>
+    public static Texture2D Foam() => Paint("FloodFoam", 256, static (u, v) =>
     {
         float c = TileNoise.CellBorder(u, v, 7, 911);
         float n = TileNoise.Fbm(u, v, 5, 3, 912);
         float a = Math.Clamp((n - 0.45f) * 3f, 0f, 1f) * (0.4f + 0.6f * (1f - c));
         return new Color(1f, 1f, 1f, a);
-    });
+    }, rowsAtOnce: true);
 
     /// <summary>Falling streaks: thin runs of water side by side, each its own brightness, broken along their length.</summary>
     public static Texture2D Streaks() => Paint("FloodStreaks", 128, (u, v) =>
@@ -158,11 +158,36 @@ public static class FloodArt
         return new Color(1f, 1f, 1f, a * a);
     });
 
-    internal static Texture2D Paint(string name, int size, Func<float, float, Color> shade)
+    internal static Texture2D Paint(string name, int size, Func<float, float, Color> shade) => Paint(name, size, shade, rowsAtOnce: false);
+
+    // rowsAtOnce paints rows side by side, for a shade that is a pure function of (u, v): the flood's own tiles, painted
+    // as the room builds.
+    private static Texture2D Paint(string name, int size, Func<float, float, Color> shade, bool rowsAtOnce)
     {
+        var ahead = PixelsAhead.Painting ? null : PixelsAhead.Take(name);
+        var data = ahead ?? PaintPixels(size, shade, rowsAtOnce);
+        if (PixelsAhead.Painting)
+        {
+            PixelsAhead.Keep(name, data);
+            return null!;
+        }
         var t = new Texture2D(size, size, true, name);
-        var data = t.RawData;
-        for (int y = 0; y < size; y++)
+        data.CopyTo(t.RawData);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Paints the flood's tiles (on the thread painting ahead: they are kept for the room's build).</summary>
+    public static void PaintAhead()
+    {
+        _ = Ripples(); _ = Foam(); _ = Streaks();
+    }
+
+    private static byte[] PaintPixels(int size, Func<float, float, Color> shade, bool rowsAtOnce)
+    {
+        var data = new byte[size * size * 4];
+        void Row(int y)
+        {
             for (int x = 0; x < size; x++)
             {
                 var c = shade(x / (float)size, y / (float)size);
@@ -172,7 +197,9 @@ public static class FloodArt
                 data[o + 2] = (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f);
                 data[o + 3] = (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f);
             }
-        t.Apply();
-        return t;
+        }
+        if (rowsAtOnce) Parallel.For(0, size, Row);
+        else for (int y = 0; y < size; y++) Row(y);
+        return data;
     }
 }

@@ -343,34 +343,40 @@ public static class HudArt
         get
         {
             if (swell != null && !swell.IsDestroyed) return swell;
-            const float length = 6f;
-            int n = (int)(length * RATE);
-            var data = new float[n * 2];
-            var rng = new Random(1140);
-            float lpL = 0f, lpR = 0f;
-            float[] freqs = [55f, 82.4f, 110.2f, 164.8f];
-            float[] gains = [0.5f, 0.3f, 0.22f, 0.08f];
-            for (int i = 0; i < n; i++)
-            {
-                float t = i / (float)RATE;
-                float env = SmoothStep(0f, 2.1f, t) * MathF.Exp(-MathF.Max(0f, t - 2.1f) * 0.9f);
-                env *= 1f - SmoothStep(length - 0.4f, length, t);
-                float l = 0f, r = 0f;
-                for (int k = 0; k < freqs.Length; k++)
-                {
-                    // Each voice is two slightly detuned partials, one per side, so the swell breathes in stereo.
-                    float f = freqs[k];
-                    l += gains[k] * MathF.Sin(2f * MathF.PI * f * 0.998f * t);
-                    r += gains[k] * MathF.Sin(2f * MathF.PI * f * 1.002f * t + 0.7f);
-                }
-                lpL += ((float)rng.NextDouble() * 2f - 1f - lpL) * 0.02f;
-                lpR += ((float)rng.NextDouble() * 2f - 1f - lpR) * 0.02f;
-                float breath = SmoothStep(0.5f, 2.4f, t) * MathF.Exp(-MathF.Max(0f, t - 2.4f) * 1.4f) * 0.5f;
-                data[2 * i] = (l * env + lpL * breath) * 0.3f;
-                data[2 * i + 1] = (r * env + lpR * breath) * 0.3f;
-            }
-            return swell = AudioClip.Create("level_title", n, 2, RATE, data);
+            // Made on the sound maker's turn, not in the room's build that asks for it (about 60 ms of synthesis).
+            return swell = AudioClip.Deferred("level_title", 2, RATE, MakeTitleSwell);
         }
+    }
+
+    private static float[] MakeTitleSwell()
+    {
+        const float length = 6f;
+        int n = (int)(length * RATE);
+        var data = new float[n * 2];
+        var rng = new Random(1140);
+        float lpL = 0f, lpR = 0f;
+        float[] freqs = [55f, 82.4f, 110.2f, 164.8f];
+        float[] gains = [0.5f, 0.3f, 0.22f, 0.08f];
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)RATE;
+            float env = SmoothStep(0f, 2.1f, t) * MathF.Exp(-MathF.Max(0f, t - 2.1f) * 0.9f);
+            env *= 1f - SmoothStep(length - 0.4f, length, t);
+            float l = 0f, r = 0f;
+            for (int k = 0; k < freqs.Length; k++)
+            {
+                // Each voice is two slightly detuned partials, one per side, so the swell breathes in stereo.
+                float f = freqs[k];
+                l += gains[k] * MathF.Sin(2f * MathF.PI * f * 0.998f * t);
+                r += gains[k] * MathF.Sin(2f * MathF.PI * f * 1.002f * t + 0.7f);
+            }
+            lpL += ((float)rng.NextDouble() * 2f - 1f - lpL) * 0.02f;
+            lpR += ((float)rng.NextDouble() * 2f - 1f - lpR) * 0.02f;
+            float breath = SmoothStep(0.5f, 2.4f, t) * MathF.Exp(-MathF.Max(0f, t - 2.4f) * 1.4f) * 0.5f;
+            data[2 * i] = (l * env + lpL * breath) * 0.3f;
+            data[2 * i + 1] = (r * env + lpR * breath) * 0.3f;
+        }
+        return data;
     }
 
     // ---- Painting ----------------------------------------------------------------------------------------------
@@ -378,17 +384,44 @@ public static class HudArt
     /// <summary>A white icon of <paramref name="size"/> pixels; coverage is asked in pixels from the icon's middle.</summary>
     private static Sprite Icon(string name, int size, Func<Vector2, float> coverage)
     {
-        if (sprites.TryGetValue(name, out var cached) && !cached.IsDestroyed) return cached;
-        var tex = new Texture2D(size, size, mipMaps: true, name: "hud-" + name) { Repeat = false };
-        for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
+        if (!PixelsAhead.Painting && sprites.TryGetValue(name, out var cached) && !cached.IsDestroyed) return cached;
+        var px = PixelsAhead.Painting ? null : PixelsAhead.Take("hud-" + name);
+        if (px == null)
         {
-            var p = new Vector2(x + 0.5f - size * 0.5f, y + 0.5f - size * 0.5f);
-            float a = Math.Clamp(coverage(p), 0f, 1f);
-            tex.SetPixel32(x, y, new Color32(255, 255, 255, (byte)MathF.Round(a * 255f)));
+            px = PaintIcon(size, coverage);
+            if (PixelsAhead.Painting)
+            {
+                PixelsAhead.Keep("hud-" + name, px);
+                return null!;
+            }
         }
+        var tex = new Texture2D(size, size, mipMaps: true, name: "hud-" + name) { Repeat = false };
+        px.CopyTo(tex.RawData);
         tex.Apply();
         return sprites[name] = Sprite.FromTexture(tex, "hud-" + name);
+    }
+
+    /// <summary>Paints the icons the room's HUD shows (on the thread painting ahead: they are kept for the build).</summary>
+    public static void PaintAhead()
+    {
+        _ = CursorRing; _ = Dot; _ = Chevron(true); _ = Chevron(false); _ = SoftGlow; _ = HintBulb; _ = BoxCard;
+        foreach (var name in new[] { "letter", "photo", "key", "window_bar_icon", "dodecahedron_icon", "syringe_icon" }) _ = InventoryIcon(name);
+    }
+
+    private static byte[] PaintIcon(int size, Func<Vector2, float> coverage)
+    {
+        // Rows side by side: coverage is a pure function of the point, and the larger icons cost tens of ms a row-walk.
+        var px = new byte[size * size * 4];
+        Parallel.For(0, size, y =>
+        {
+            for (int x = 0, i = y * size * 4; x < size; x++, i += 4)
+            {
+                var p = new Vector2(x + 0.5f - size * 0.5f, y + 0.5f - size * 0.5f);
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(Math.Clamp(coverage(p), 0f, 1f) * 255f);
+            }
+        });
+        return px;
     }
 
     private static float Stroke(float d, float width) => Math.Clamp(width * 0.5f - d + 0.5f, 0f, 1f);

@@ -28,10 +28,23 @@ public static class HudSounds
         })
         {
             string name = path[(path.LastIndexOf('/') + 1)..];
-            EngineResources.RegisterProvider(path, p => p == path ? AudioClip.Deferred(name, 1, RATE, make) : null);
+            EngineResources.RegisterProvider(path, p => p == path ? Clip(path, name, make) : null);
         }
         // The level title's swell is stereo music, made with the title's art.
         EngineResources.RegisterProvider(LEVEL_TITLE, p => p == LEVEL_TITLE ? HudArt.TitleSwell : null);
+    }
+
+    // One clip a sound for the run, kept across registrations (the HUD registers again as it builds), so a sound asked
+    // for ahead is the one the room's build finds made.
+    private static readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+
+    private static AudioClip Clip(string path, string name, Func<float[]> make)
+    {
+        lock (clips)
+        {
+            if (clips.TryGetValue(path, out var clip) && !clip.IsDestroyed) return clip;
+            return clips[path] = AudioClip.Deferred(name, 1, RATE, make);
+        }
     }
 
     /// <summary>A sheet lifted and laid over: a short swish of bright noise sweeping down, and the soft slap of paper.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roomlight.Engine;
+using Roomlight.Engine.Host;
 using Roomlight.Engine.Resources;
 using static Roomlight.Game.Art.RoomLayout;
 
@@ -31,6 +32,35 @@ public static class RoomArt
         RoomTextures.UploadAhead();
         SoundBank.Install();
         Resources.RegisterProvider(RoomMaterials.RESOURCE_FOLDER, RoomMaterials.LoadResource);
+        if (!soundsAsked)
+        {
+            soundsAsked = true;
+            framesSeen = 0;
+            FrameLoop.AddSystem(FramePhase.EarlyUpdate, AskSoundsAhead);
+        }
+    }
+
+    /// <summary>
+    /// The sounds whose lengths the room's cutscenes read as the room builds (sleep, meal, getting up, the jump):
+    /// asked for while the menu shows, so the sound maker has made them before the build needs their lengths.
+    /// </summary>
+    public static readonly string[] SoundsTimedAtBuild =
+    [
+        "Audio/Fx/Game/Room/bed_creak", "Audio/Fx/Game/Room/bed_sleep_breath", "Audio/Fx/Game/Room/tray_drag",
+        "Audio/Fx/Game/Room/chair_rotate", "Audio/Fx/Game/Player/player_inventory_get",
+    ];
+
+    private static bool soundsAsked;
+    private static int framesSeen;
+
+    // From the second frame on (the first has the machine to itself): the sounds are made on the sound maker's thread,
+    // the textures' pixels on a painting thread of their own.
+    private static void AskSoundsAhead()
+    {
+        if (++framesSeen < 2) return;
+        FrameLoop.RemoveSystem(FramePhase.EarlyUpdate, AskSoundsAhead);
+        foreach (var path in SoundsTimedAtBuild) Resources.Load<Roomlight.Engine.Audio.AudioClip>(path);
+        PixelsAhead.Start(HudArt.PaintAhead, TheBoxArt.PaintAhead, FloodArt.PaintAhead, ComputerOsArt.PaintAhead);
     }
 
     /// <summary>The whole cell, lit for <see cref="OutdoorLightLook.Day"/> with the lamp on, as the object "Room".</summary>

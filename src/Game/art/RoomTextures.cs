@@ -525,12 +525,16 @@ public static class RoomTextures
 
     private static int nextUpload;
 
-    private static void PaintAll() => Parallel.ForEach(roomTextures, paint =>
+    private static void PaintAll()
     {
-        paintOnly = true;
-        try { _ = paint(); }
-        finally { paintOnly = false; }
-    });
+        using var traced = LoadTrace.Phase("paint room textures");
+        Parallel.ForEach(roomTextures, paint =>
+        {
+            paintOnly = true;
+            try { _ = paint(); }
+            finally { paintOnly = false; }
+        });
+    }
 
     /// <summary>
     /// Once the painting ahead is done, makes one room texture a frame on the main thread and asks the renderer to
@@ -566,6 +570,7 @@ public static class RoomTextures
     {
         Task? ahead;
         lock (gate) ahead = paintingAhead;
+        using var traced = LoadTrace.Phase("room textures painted");
         if (ahead != null) ahead.Wait();
         else PaintAll();
     }

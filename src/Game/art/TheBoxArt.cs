@@ -265,19 +265,50 @@ public static class TheBoxArt
     /// <summary>A key's legend: a digit or a letter in the pixel font, or one of the nine back symbols ("S1"…"S9").</summary>
     public static Texture2D LegendTexture(string legend)
     {
-        if (legends.TryGetValue(legend, out var known) && !known.IsDestroyed) return known;
+        if (!PixelsAhead.Painting && legends.TryGetValue(legend, out var known) && !known.IsDestroyed) return known;
         Func<Vector2, float> sdf = legend.Length == 2 && legend[0] == 'S' && char.IsAsciiDigit(legend[1]) ? Symbol(legend[1] - '0') : Glyphs(legend);
-        var tex = new Texture2D(LEGEND_PX, LEGEND_PX, mipMaps: true, name: "TheBoxLegend" + legend) { Repeat = false };
-        for (int y = 0; y < LEGEND_PX; y++)
-        for (int x = 0; x < LEGEND_PX; x++)
+        var tex = Painted("TheBoxLegend" + legend, p =>
         {
-            float d = sdf(new Vector2(x + 0.5f, y + 0.5f));
-            float ink = Math.Clamp(0.5f - d, 0f, 1f);
+            float ink = Math.Clamp(0.5f - sdf(p), 0f, 1f);
             var c = Vector3.Lerp(new Vector3(0.82f, 0.8f, 0.74f), new Vector3(0.08f, 0.07f, 0.07f), ink);
-            tex.SetPixel(x, y, new Color(c.X, c.Y, c.Z, 1f));
+            return new Color(c.X, c.Y, c.Z, 1f);
+        });
+        return tex == null ? null! : legends[legend] = tex;
+    }
+
+    /// <summary>Paints the keypads' legends and the back symbols (on the thread painting ahead: kept for the room's build).</summary>
+    public static void PaintAhead()
+    {
+        foreach (var key in FrontKeys) LegendTexture(key);
+        foreach (var key in new[] { "C", "DEL", "OK" }) LegendTexture(key);
+        for (int i = 1; i <= 9; i++) LegendTexture("S" + i);
+        SymbolAtlas();
+    }
+
+    // A legend-sized texture of colour per pixel centre, or, on the thread painting ahead, its pixels kept for later.
+    private static Texture2D? Painted(string name, Func<Vector2, Color> colour)
+    {
+        var px = PixelsAhead.Painting ? null : PixelsAhead.Take(name);
+        if (px == null)
+        {
+            // Plain memory, so any thread may paint it (no engine object is made here).
+            px = new byte[LEGEND_PX * LEGEND_PX * 4];
+            for (int y = 0, i = 0; y < LEGEND_PX; y++)
+            for (int x = 0; x < LEGEND_PX; x++, i += 4)
+            {
+                Color32 c = colour(new Vector2(x + 0.5f, y + 0.5f));
+                px[i] = c.r; px[i + 1] = c.g; px[i + 2] = c.b; px[i + 3] = c.a;
+            }
+            if (PixelsAhead.Painting)
+            {
+                PixelsAhead.Keep(name, px);
+                return null;
+            }
         }
+        var tex = new Texture2D(LEGEND_PX, LEGEND_PX, mipMaps: true, name: name) { Repeat = false };
+        px.CopyTo(tex.RawData);
         tex.Apply();
-        return legends[legend] = tex;
+        return tex;
     }
 
     private static SpriteAtlas? symbols;
@@ -285,16 +316,21 @@ public static class TheBoxArt
     /// <summary>The nine back symbols as white shapes on clear, named "1" to "9", for the back keypad's screen to tint.</summary>
     public static SpriteAtlas SymbolAtlas()
     {
+        if (PixelsAhead.Painting)
+        {
+            for (int i = 1; i <= 9; i++)
+            {
+                var ahead = Symbol(i);
+                Painted("TheBoxSymbol" + i, p => new Color(1f, 1f, 1f, Math.Clamp(0.5f - ahead(p), 0f, 1f)));
+            }
+            return null!;
+        }
         if (symbols != null && symbols.Count == 9 && !symbols[0].IsDestroyed) return symbols;
         var atlas = new SpriteAtlas("TheBoxSymbols");
         for (int i = 1; i <= 9; i++)
         {
             var sdf = Symbol(i);
-            var tex = new Texture2D(LEGEND_PX, LEGEND_PX, mipMaps: true, name: "TheBoxSymbol" + i) { Repeat = false };
-            for (int y = 0; y < LEGEND_PX; y++)
-            for (int x = 0; x < LEGEND_PX; x++)
-                tex.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(0.5f - sdf(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f)));
-            tex.Apply();
+            var tex = Painted("TheBoxSymbol" + i, p => new Color(1f, 1f, 1f, Math.Clamp(0.5f - sdf(p), 0f, 1f)))!;
             atlas.Add(Sprite.FromTexture(tex, i.ToString()), i.ToString());
         }
         return symbols = atlas;

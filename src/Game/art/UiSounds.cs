@@ -28,21 +28,21 @@ public static class UiSounds
     /// <summary>A fresh clip for <paramref name="path"/> under <see cref="PREFIX"/>, or null (the resources cache what they load).</summary>
     public static AudioClip? Get(string path) => path.StartsWith(PREFIX, StringComparison.Ordinal) ? Make(path[PREFIX.Length..]) : null;
 
+    // Deferred: the menus and the room's HUD ask for these as they wake, and making them there held up their builds.
     private static AudioClip? Make(string name)
     {
-        float[]? x = name switch
+        Func<float[]>? make = name switch
         {
-            "ui_button_click" => Tick(1850f, 0.42f, 0x51),
-            "ui_button_hover" => Tick(1250f, 0.3f, 0x52),
-            "ui_button_daiko" => Daiko(),
-            "ui_tutorial_click_1" => Wood(740f, 0x53),
-            "ui_tutorial_click_2" => Wood(988f, 0x54),
-            "document_drag" => Slide(),
+            "ui_button_click" => () => Tick(1850f, 0.42f, 0x51),
+            "ui_button_hover" => () => Tick(1250f, 0.3f, 0x52),
+            "ui_button_daiko" => () => Daiko(),
+            "ui_tutorial_click_1" => () => Wood(740f, 0x53),
+            "ui_tutorial_click_2" => () => Wood(988f, 0x54),
+            "document_drag" => () => Slide(),
             _ => null,
         };
-        if (x == null) return null;
-        x = FinishShot(x, SoundLoudness.Target(SoundKind.Interface));
-        return AudioClip.Create(name, x.Length, 1, RATE, x);
+        if (make == null) return null;
+        return AudioClip.Deferred(name, 1, RATE, () => FinishShot(make(), SoundLoudness.Target(SoundKind.Interface)));
     }
 
     /// <summary>A small plastic key: a short ping with a fast pitch drop, a breath of noise at its attack, and the key's body.</summary>

@@ -12,20 +12,33 @@ internal static class UnitIcons
 {
     public static Sprite Rasterise(string name, int size, Func<float, float, float> shape)
     {
-        var tex = new Texture2D(size, size, mipMaps: false, name: name) { Repeat = false };
-        for (int py = 0; py < size; py++)
-        for (int px = 0; px < size; px++)
+        // On the thread painting ahead the pixels are kept for the build, and no engine object is made.
+        var pixels = PixelsAhead.Painting ? null : PixelsAhead.Take(name);
+        if (pixels == null)
         {
-            // Four samples a pixel keep the edges smooth at any size the interface draws them.
-            float a = 0f;
-            for (int s = 0; s < 4; s++)
+            pixels = new byte[size * size * 4];
+            for (int py = 0, i = 0; py < size; py++)
+            for (int px = 0; px < size; px++, i += 4)
             {
-                float x = (px + 0.25f + 0.5f * (s & 1)) / size - 0.5f;
-                float y = (py + 0.25f + 0.5f * (s >> 1)) / size - 0.5f;
-                a += Math.Clamp(shape(x, y), 0f, 1f);
+                // Four samples a pixel keep the edges smooth at any size the interface draws them.
+                float a = 0f;
+                for (int s = 0; s < 4; s++)
+                {
+                    float x = (px + 0.25f + 0.5f * (s & 1)) / size - 0.5f;
+                    float y = (py + 0.25f + 0.5f * (s >> 1)) / size - 0.5f;
+                    a += Math.Clamp(shape(x, y), 0f, 1f);
+                }
+                Color32 c = new Color(1f, 1f, 1f, a / 4f);
+                pixels[i] = c.r; pixels[i + 1] = c.g; pixels[i + 2] = c.b; pixels[i + 3] = c.a;
             }
-            tex.SetPixel(px, py, new Color(1f, 1f, 1f, a / 4f));
+            if (PixelsAhead.Painting)
+            {
+                PixelsAhead.Keep(name, pixels);
+                return null!;
+            }
         }
+        var tex = new Texture2D(size, size, mipMaps: false, name: name) { Repeat = false };
+        pixels.CopyTo(tex.RawData);
         tex.Apply();
         return Sprite.FromTexture(tex, tex.Name);
     }

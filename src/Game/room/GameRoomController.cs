@@ -382,7 +382,7 @@ public partial class GameRoomController : SceneController
         UnloadCurrentLevel(() =>
         {
             LastLevelSceneName = levelName;
-            SceneLoader.LoadWithCutAsync(levelName, LoadSceneMode.Additive, color, () => OnLevelLoaded(CONTINUE_GAME));
+            SceneLoader.LoadWithCutAsync(levelName, LoadSceneMode.Additive, color, () => OnCoveredLevelLoaded(CONTINUE_GAME));
         });
     }
 
@@ -394,7 +394,7 @@ public partial class GameRoomController : SceneController
         UnloadCurrentLevel(() =>
         {
             LastLevelSceneName = levelName;
-            SceneLoader.LoadWithFadeAsync(levelName, LoadSceneMode.Additive, color, duration, () => OnLevelLoaded(CONTINUE_GAME));
+            SceneLoader.LoadWithFadeAsync(levelName, LoadSceneMode.Additive, color, duration, () => OnCoveredLevelLoaded(CONTINUE_GAME));
         });
     }
 
@@ -453,6 +453,24 @@ public partial class GameRoomController : SceneController
             var cam = child.GetComponent<GameRoomSection>()?.VirtualCamera;
             if (cam != null) cam.GameObject.SetActive(false);
         }
+    }
+
+    // Loads leave their garbage (the room's and the level's build) and a room at rest allocates too little to start a
+    // collection: with the screen still covered, and before the level's intro starts its clock, it is given back in
+    // one compacting collection when enough was allocated since the last one.
+    private const long LOAD_GARBAGE_BYTES = 48L << 20;
+    private static long allocatedAtLastReturn;
+
+    private void OnCoveredLevelLoaded(bool continueGame)
+    {
+        long allocated = GC.GetTotalAllocatedBytes();
+        if (allocated - allocatedAtLastReturn >= LOAD_GARBAGE_BYTES)
+        {
+            using (LoadTrace.Phase("collect the load's garbage"))
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            allocatedAtLastReturn = GC.GetTotalAllocatedBytes();
+        }
+        OnLevelLoaded(continueGame);
     }
 
     private void OnLevelLoaded(bool continueGame)

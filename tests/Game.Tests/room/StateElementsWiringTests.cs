@@ -34,6 +34,22 @@ public sealed class StateElementsWiringTests : IDisposable
         GameObject.Find("Room/InteractiveElements/" + name)?.GetComponent<T>() ?? throw new InvalidOperationException("no " + name);
 
     [Fact]
+    public void EverySoundTheRoomsCutScenesTimeIsAskedForWhileTheMenuShows()
+    {
+        // The build reads each of these sounds' lengths; one left off the list is synthesised inside the room's build.
+        var timed = GameObject.FindObjectsByType<PlayableDirector>(includeInactive: true)
+            .SelectMany(d => d.Asset!.Tracks.OfType<AudioTrack>()).SelectMany(t => t.Clips)
+            .Select(c => ((Roomlight.Engine.Audio.AudioClip)c.AudioClip).Name).Distinct().ToList();
+        Assert.NotEmpty(timed);
+        var asked = RoomArt.SoundsTimedAtBuild.Select(p => p[(p.LastIndexOf('/') + 1)..]).ToHashSet();
+        Assert.All(timed, name => Assert.Contains(name, asked));
+        // Asked for again, each is the clip the build holds.
+        var held = GameObject.FindObjectsByType<PlayableDirector>(includeInactive: true)
+            .SelectMany(d => d.Asset!.Tracks.OfType<AudioTrack>()).SelectMany(t => t.Clips).Select(c => c.AudioClip).ToHashSet();
+        Assert.All(RoomArt.SoundsTimedAtBuild, p => Assert.Contains(Roomlight.Engine.Resources.Resources.Load<Roomlight.Engine.Audio.AudioClip>(p)!, held));
+    }
+
+    [Fact]
     public void TheBedAndTheTrayAreElementsWithTheirAnchorsCamerasAndCutScenes()
     {
         Assert.DoesNotContain(log.Errors, e => e.Contains("Building scene"));
