@@ -12,7 +12,7 @@ namespace Roomlight.Bench;
 /// The prologue's level scene built into the room headless, in a fresh engine state each round: the time its
 /// builder takes (the road, the car, the house, the cut scenes and the screens), the first round cold and the
 /// rest warm, and the longest frame of its load. Options: --runs N (default 5), --trace (the phases of the first and last rounds), --ahead (the
-/// woods made in the background first, as the new game's hints make them).
+/// woods and textures made in the background first, as the new game's hints make them).
 /// </summary>
 public static class PrologueBuildBench
 {
@@ -37,8 +37,9 @@ public static class PrologueBuildBench
                 Roomlight.Engine.LoadTrace.Enabled = trace && (i == 0 || i == runs - 1);
                 if (ahead)
                 {
-                    // As the new game's hints do: the woods made in the background before the level is built.
-                    Roomlight.Game.Art.PrologueArt.PrepareWoods();
+                    // As the new game's hints do: the woods made in the background before the level is built (the textures
+                    // too, the first round; later rounds keep them).
+                    Roomlight.Game.Art.PrologueArt.PrepareAhead();
                     while (!Roomlight.Game.Art.PrologueArt.WoodsMade) Thread.Sleep(1);
                 }
                 var build = new Stopwatch();

@@ -6,8 +6,8 @@ using Roomlight.Engine.Rendering;
 namespace Roomlight.Game.Art;
 
 // The woods along the road: hundreds of trees merged into a few meshes, most of the prologue's build. They are pure
-// geometry, so they are made on a background thread while the new game's hints are read, and the level's builder
-// takes them; a build that finds none made makes them there and then, the same trees.
+// geometry, so they are made on a background thread while the new game's hints are read (with the level's textures),
+// and the level's builder takes them; a build that finds none made makes them there and then, the same trees.
 public static partial class PrologueArt
 {
     private const float WOODS_STEP_T = 0.0045f;
@@ -17,9 +17,27 @@ public static partial class PrologueArt
 
     static PrologueArt() => FrameLoop.AddResetHandler(() => woodsAhead = null);
 
-    /// <summary>Starts making the woods on a background thread, once until a build takes them.</summary>
-    public static void PrepareWoods() =>
+    private static int texturesAhead;
+
+    /// <summary>
+    /// Starts making the woods (once until a build takes them) and painting the prologue's textures (once), each on
+    /// a background thread; a texture asked for meanwhile waits for its painting, or is painted by the asker.
+    /// </summary>
+    public static void PrepareAhead()
+    {
         (woodsAhead ??= new MadeAhead<List<(Mesh, Mesh)>>("the prologue's woods", MakeWoods, () => [])).Start();
+        if (Interlocked.Exchange(ref texturesAhead, 1) == 0) ThreadPool.QueueUserWorkItem(_ => PaintAhead());
+    }
+
+    // In the order the build asks for them; a painting that fails is met again, and reported, by the build.
+    private static void PaintAhead()
+    {
+        foreach (var texture in (Lazy<Texture2D>[])[wetAsphalt, gleam, glare, beamLight, droplets, rain, headlightGlare, leaves, curtains, porchLight, evenLight, afterglow])
+        {
+            try { _ = texture.Value; }
+            catch (Exception e) { Log.Warning("Painting a prologue texture ahead failed: " + e.Message); }
+        }
+    }
 
     /// <summary>True once woods made ahead are ready for the next build.</summary>
     public static bool WoodsMade => woodsAhead?.IsMade == true;

@@ -337,13 +337,13 @@ public static partial class PrologueArt
         return go;
     }
 
-    private static Texture2D? afterglow, headlightGlare;
+    private static readonly Lazy<Texture2D> afterglow = new(MakeAfterglow), headlightGlare = new(MakeHeadlightGlare);
 
     /// <summary>
     /// The other car's lamps on the wet glass, as the eye sees them: two hot cores with a long streak between them and a
     /// halo that fades to nothing, so the dark body between and below them still reads.
     /// </summary>
-    public static Texture2D HeadlightGlare => headlightGlare ??= MakeHeadlightGlare();
+    public static Texture2D HeadlightGlare => headlightGlare.Value;
 
     private static Texture2D MakeHeadlightGlare()
     {
@@ -376,7 +376,7 @@ public static partial class PrologueArt
     }
 
     /// <summary>The dark after the blow: near black at the edges, a cold slate glow in the middle, a little grain.</summary>
-    public static Texture2D AfterglowVeil => afterglow ??= MakeAfterglow();
+    public static Texture2D AfterglowVeil => afterglow.Value;
 
     private static Texture2D MakeAfterglow()
     {
@@ -397,13 +397,13 @@ public static partial class PrologueArt
         return tex;
     }
 
-    private static Texture2D? droplets, rain;
+    private static readonly Lazy<Texture2D> droplets = new(MakeDroplets), rain = new(MakeRain);
 
     /// <summary>Rain drops on glass: small bright rims with soft shadows, mostly clear.</summary>
-    public static Texture2D Droplets => droplets ??= MakeDroplets();
+    public static Texture2D Droplets => droplets.Value;
 
     /// <summary>Thin falling streaks on transparent.</summary>
-    public static Texture2D RainStreaks => rain ??= MakeRain();
+    public static Texture2D RainStreaks => rain.Value;
 
     // Each drop a soft bead, not a ring: clearest at its rim, a little denser towards its foot where the water
     // gathers, with one small glint; the glass between them keeps a faint wet sheen.

@@ -28,7 +28,7 @@ public sealed class PrologueWoodsTests
     public void TheWoodsMadeAheadAreTheTreesABuildMakesAndEachBuildTakesItsOwn()
     {
         var onTheSpot = Woods();
-        PrologueArt.PrepareWoods();
+        PrologueArt.PrepareAhead();
         Assert.True(SpinWait.SpinUntil(() => PrologueArt.WoodsMade, TimeSpan.FromSeconds(60)), "the woods were never made");
         var ahead = Woods();
         Assert.False(PrologueArt.WoodsMade);
