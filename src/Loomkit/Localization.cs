@@ -4,9 +4,11 @@ using Roomlight.Engine.Resources;
 namespace Loomkit;
 
 /// <summary>
-/// The game's texts in the current language. On creation it reads every language file of
-/// <see cref="LOCALIZATION_FOLDER"/>; a language is chosen by the code written inside its file, a code without a file
-/// falls back once to <see cref="DEFAULT_LANGUAGE_CODE"/>, and every change that finds a language raises
+/// The game's texts in the current language. On creation it lists the language files of
+/// <see cref="LOCALIZATION_FOLDER"/> and reads the one asked for; the others are read when first asked for (a start
+/// reads one language, not five). A language is chosen by the code written inside its file (the file named after the
+/// code is read first, every file when that one declares another), a code without a file falls back once to
+/// <see cref="DEFAULT_LANGUAGE_CODE"/>, and every change that finds a language raises
 /// <see cref="OnLanguageChanged"/> once. A language whose files did not read whole takes its missing texts from a
 /// stand-in (its built-in copy, else the default language), and when even the default has no file that reads, the
 /// stand-in is shown. A missing key, or no current language, answers null.
@@ -30,6 +32,10 @@ public sealed class Localization : Singleton<Localization>
     public delegate void LanguageChangedCallback(string languageCode, string languageName);
 
     private readonly List<LocalizationLanguage?> availableLanguages = new();
+    private readonly List<string> languagePaths = new();
+    private readonly List<bool> languageRead = new();
+    private bool allLanguagesRead;
+    private string standInDefaultCode = DEFAULT_LANGUAGE_CODE;
     private List<LocalizationLanguage>? builtInLanguages;
     private bool languagesInitialized;
     private string? languageCodeWhenInitialized;
@@ -79,7 +85,7 @@ public sealed class Localization : Singleton<Localization>
 
     protected override void Awake()
     {
-        ReadAllLanguages();
+        ListLanguages();
         DEFAULT_LANGUAGE_CODE = Utils.GetAppSystemLanguageCode();
         languagesInitialized = true;
         string code = languageCodeWhenInitialized ?? DEFAULT_LANGUAGE_CODE;
@@ -87,18 +93,58 @@ public sealed class Localization : Singleton<Localization>
         LoadLanguage(code);
     }
 
-    private void ReadAllLanguages()
+    private void ListLanguages()
     {
+        standInDefaultCode = DEFAULT_LANGUAGE_CODE;
         foreach (var path in Resources.List(LOCALIZATION_FOLDER))
         {
-            string code = path[(path.LastIndexOf('/') + 1)..].ToLowerInvariant();
-            var language = ReadLanguage(path);
-            AvailableLanguageCodes.Add(code);
-            availableLanguages.Add(language);
-            if (language == null) Utils.LogError("Can't parse JSON localization file for language code '" + code + "'.");
+            AvailableLanguageCodes.Add(path[(path.LastIndexOf('/') + 1)..].ToLowerInvariant());
+            languagePaths.Add(path);
+            availableLanguages.Add(null);
+            languageRead.Add(false);
         }
-        foreach (var language in availableLanguages)
-            if (language is { IsDamaged: true }) language.StandIn = StandInFor(language.LanguageCode, language);
+    }
+
+    // The listed language at index, read on first use (null when its file gives none).
+    private LocalizationLanguage? LanguageAt(int index)
+    {
+        if (!languageRead[index])
+        {
+            ReadListed(index);
+            GiveStandIn(availableLanguages[index]);
+        }
+        return availableLanguages[index];
+    }
+
+    private void ReadListed(int index)
+    {
+        languageRead[index] = true;
+        var language = ReadLanguage(languagePaths[index]);
+        availableLanguages[index] = language;
+        if (language == null) Utils.LogError("Can't parse JSON localization file for language code '" + AvailableLanguageCodes[index] + "'.");
+    }
+
+    private void ReadAllLanguages()
+    {
+        if (allLanguagesRead) return;
+        allLanguagesRead = true;
+        for (int i = 0; i < languagePaths.Count; i++)
+            if (!languageRead[i]) ReadListed(i);
+        foreach (var language in availableLanguages) GiveStandIn(language);
+    }
+
+    private void GiveStandIn(LocalizationLanguage? language)
+    {
+        if (language is { IsDamaged: true, StandIn: null }) language.StandIn = StandInFor(language.LanguageCode, language);
+    }
+
+    // The first language whose file declares the code: the file named after it is tried before reading them all.
+    private LocalizationLanguage? Find(string code)
+    {
+        int named = AvailableLanguageCodes.IndexOf(code.ToLowerInvariant());
+        if (named >= 0 && LanguageAt(named) is { } language && language.LanguageCode == code) return language;
+        ReadAllLanguages();
+        return availableLanguages.FirstOrDefault(l => l != null && l.LanguageCode == code);
     }
 
     // Read only when a shipped file turns out damaged, so a sound install pays nothing for them.
@@ -122,9 +168,10 @@ public sealed class Localization : Singleton<Localization>
     private LocalizationLanguage? StandInFor(string code, LocalizationLanguage? damaged)
     {
         bool Usable(LocalizationLanguage? l) => l != null && l != damaged && !l.IsDamaged;
-        return BuiltInLanguages.FirstOrDefault(l => l.LanguageCode == code)
-            ?? BuiltInLanguages.FirstOrDefault()
-            ?? availableLanguages.FirstOrDefault(l => Usable(l) && l!.LanguageCode == DEFAULT_LANGUAGE_CODE)
+        var builtIn = BuiltInLanguages.FirstOrDefault(l => l.LanguageCode == code) ?? BuiltInLanguages.FirstOrDefault();
+        if (builtIn != null) return builtIn;
+        ReadAllLanguages();
+        return availableLanguages.FirstOrDefault(l => Usable(l) && l!.LanguageCode == standInDefaultCode)
             ?? availableLanguages.FirstOrDefault(Usable);
     }
 
@@ -172,7 +219,7 @@ public sealed class Localization : Singleton<Localization>
             }
             CurrentLanguageCode = code;
             CurrentLanguage = null;
-            var found = availableLanguages.FirstOrDefault(l => l != null && l.LanguageCode == code);
+            var found = Find(code);
             if (found != null)
             {
                 CurrentLanguage = found;

@@ -284,7 +284,11 @@ public static class SceneLoader
             LastLoadSceneMode = mode;
         }
         scenesBeingLoaded.Remove(scene.Name);
-        if (sceneLoadedCallbacks.Remove(scene.Name, out var callback)) Guard(() => callback());
+        if (sceneLoadedCallbacks.Remove(scene.Name, out var callback))
+        {
+            using var traced = LoadTrace.Phase("loaded", scene.Name);
+            Guard(() => callback());
+        }
     }
 
     private static void OnSceneUnloaded(Scene scene)

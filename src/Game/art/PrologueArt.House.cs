@@ -34,13 +34,13 @@ public static partial class PrologueArt
     /// <summary>How far along the road the woods keep back from the kerb side, for the house and its garden.</summary>
     public const float HOUSE_CLEARING_T = 0.045f;
 
-    private static Texture2D? curtains, leaves;
+    private static readonly Lazy<Texture2D> curtains = new(MakeCurtains), leaves = new(MakeLeaves);
 
     /// <summary>Small leaves in clusters, dark between them: a clipped hedge seen at night.</summary>
-    public static Texture2D Leaves => leaves ??= MakeLeaves();
+    public static Texture2D Leaves => leaves.Value;
 
     /// <summary>Lined curtains drawn across a lit room: warm, folded, brighter where the lamp stands.</summary>
-    public static Texture2D Curtains => curtains ??= MakeCurtains();
+    public static Texture2D Curtains => curtains.Value;
 
     /// <summary>The house, its garden and the street behind the car, under <paramref name="parent"/> in the car's frame.</summary>
     public static House BuildHouse(Transform parent, Vector3 position, Quaternion rotation)

@@ -9,16 +9,16 @@ namespace Roomlight.Game.Art;
 // other car's lamps.
 public static partial class PrologueArt
 {
-    private static Texture2D? wetAsphalt, gleam, glare;
+    private static readonly Lazy<Texture2D> wetAsphalt = new(MakeWetAsphalt), gleam = new(MakeGleam), glare = new(MakeGlare);
 
     /// <summary>Asphalt in the rain: fine grey aggregate, darker puddles where the water lies, tar seams across.</summary>
-    public static Texture2D WetAsphalt => wetAsphalt ??= MakeWetAsphalt();
+    public static Texture2D WetAsphalt => wetAsphalt.Value;
 
     /// <summary>A light's reflection on wet ground: a long soft streak broken by ripples, brightest at its foot.</summary>
-    public static Texture2D WetGleam => gleam ??= MakeGleam();
+    public static Texture2D WetGleam => gleam.Value;
 
     /// <summary>A headlamp seen head-on through rain: a hot core, a soft halo and a few rays.</summary>
-    public static Texture2D Glare => glare ??= MakeGlare();
+    public static Texture2D Glare => glare.Value;
 
     /// <summary>The road's surface: glossy, so the lamps and the headlights draw their highlights across it.</summary>
     public static Material WetRoad() =>
@@ -38,20 +38,22 @@ public static partial class PrologueArt
         return m;
     }
 
-    private static Texture2D? beamLight, evenLight;
+    private static readonly Lazy<Texture2D> beamLight = new(() => LightMap("PrologueBeamLight", (u, v) =>
+        0.06f + MathF.Exp(-MathF.Pow((u - 0.5f) / 0.2f, 2f) - MathF.Pow((v - 0.26f) / 0.22f, 2f))));
 
     /// <summary>Where the headlights fall on a sheet ahead of the car: low in the middle, soft at its edges.</summary>
-    public static Texture2D BeamLight => beamLight ??= LightMap("PrologueBeamLight", (u, v) =>
-        0.06f + MathF.Exp(-MathF.Pow((u - 0.5f) / 0.2f, 2f) - MathF.Pow((v - 0.26f) / 0.22f, 2f)));
+    public static Texture2D BeamLight => beamLight.Value;
 
     /// <summary>The porch lamp's pool on the sheets beside the door: a broad glow at head height.</summary>
-    public static Texture2D PorchLight => porchLight ??= LightMap("ProloguePorchLight", (u, v) =>
-        0.05f + MathF.Exp(-MathF.Pow((u - 0.5f) / 0.3f, 2f) - MathF.Pow((v - 0.42f) / 0.3f, 2f)));
+    public static Texture2D PorchLight => porchLight.Value;
 
-    private static Texture2D? porchLight;
+    private static readonly Lazy<Texture2D> porchLight = new(() => LightMap("ProloguePorchLight", (u, v) =>
+        0.05f + MathF.Exp(-MathF.Pow((u - 0.5f) / 0.3f, 2f) - MathF.Pow((v - 0.42f) / 0.3f, 2f))));
+
+    private static readonly Lazy<Texture2D> evenLight = new(() => LightMap("PrologueEvenLight", (u, v) => 0.35f + 0.65f * (1f - v)));
 
     /// <summary>An even faint light, for sheets no lamp faces.</summary>
-    public static Texture2D EvenLight => evenLight ??= LightMap("PrologueEvenLight", (u, v) => 0.35f + 0.65f * (1f - v));
+    public static Texture2D EvenLight => evenLight.Value;
 
     private static Texture2D LightMap(string name, Func<float, float, float> at)
     {

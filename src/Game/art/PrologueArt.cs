@@ -86,8 +86,8 @@ public static partial class PrologueArt
         MeshKit.Prop("Asphalt", root.Transform, asphalt.ToMesh("Asphalt"), WetRoad(), Vector3.Zero);
         MeshKit.Prop("Lines", root.Transform, lines.ToMesh("Lines"), Emit("RoadPaint", new Color(0.55f, 0.55f, 0.5f), new Color(0.05f, 0.05f, 0.045f)), Vector3.Zero);
         MeshKit.Prop("Verges", root.Transform, verge.ToMesh("Verges"), Mat("WetGrass", new Color(0.03f, 0.045f, 0.03f), 0.5f), Vector3.Zero);
-        BuildTrees(root.Transform, parent.Position, point, direction);
-        BuildLamps(root.Transform, parent.Position, point, direction);
+        using (LoadTrace.Phase("prologue trees")) BuildTrees(root.Transform);
+        using (LoadTrace.Phase("prologue lamps")) BuildLamps(root.Transform, parent.Position, point, direction);
         return root;
     }
 
@@ -125,46 +125,6 @@ public static partial class PrologueArt
             m.RecalculateBounds();
             return m;
         }
-    }
-
-    private static void BuildTrees(Transform parent, Vector3 origin, Func<float, Vector3> point, Func<float, Vector3> direction)
-    {
-        var rnd = new Random(1207);
-        var parts = new List<CombineInstance>();
-        int chunk = 0;
-        var bark = Bark();
-        var needles = Boughs();
-        var crowns = new List<CombineInstance>();
-        for (float t = 0f; t <= 1f; t += 0.0045f)
-        {
-            var p = point(t) - origin;
-            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction(t)));
-            foreach (float s in new[] { -1f, 1f })
-            {
-                if (rnd.NextDouble() < 0.25) continue;
-                float off = 8f + 14f * (float)rnd.NextDouble();
-                float h = 7f + 7f * (float)rnd.NextDouble();
-                var at = p + side * (s * off) + direction(t) * (float)(rnd.NextDouble() * 4 - 2);
-                // The house and its garden stand where the road begins, on the kerb's side.
-                if (s < 0f && t < HOUSE_CLEARING_T) continue;
-                AddTree(parts, crowns, rnd, at, h);
-            }
-            if (crowns.Count > 500)
-            {
-                Flush(parent, ref chunk, parts, crowns, bark, needles);
-            }
-        }
-        Flush(parent, ref chunk, parts, crowns, bark, needles);
-    }
-
-    private static void Flush(Transform parent, ref int chunk, List<CombineInstance> trunks, List<CombineInstance> crowns, Material bark, Material needles)
-    {
-        if (trunks.Count == 0) return;
-        MeshKit.Prop("Trunks" + chunk, parent, MeshKit.Combine("Trunks" + chunk, trunks), bark, Vector3.Zero);
-        MeshKit.Prop("Crowns" + chunk, parent, MeshKit.Combine("Crowns" + chunk, crowns), needles, Vector3.Zero);
-        trunks.Clear();
-        crowns.Clear();
-        chunk++;
     }
 
     /// <summary>Wet bark, near black, with a little shine.</summary>
@@ -377,13 +337,13 @@ public static partial class PrologueArt
         return go;
     }
 
-    private static Texture2D? afterglow, headlightGlare;
+    private static readonly Lazy<Texture2D> afterglow = new(MakeAfterglow), headlightGlare = new(MakeHeadlightGlare);
 
     /// <summary>
     /// The other car's lamps on the wet glass, as the eye sees them: two hot cores with a long streak between them and a
     /// halo that fades to nothing, so the dark body between and below them still reads.
     /// </summary>
-    public static Texture2D HeadlightGlare => headlightGlare ??= MakeHeadlightGlare();
+    public static Texture2D HeadlightGlare => headlightGlare.Value;
 
     private static Texture2D MakeHeadlightGlare()
     {
@@ -416,7 +376,7 @@ public static partial class PrologueArt
     }
 
     /// <summary>The dark after the blow: near black at the edges, a cold slate glow in the middle, a little grain.</summary>
-    public static Texture2D AfterglowVeil => afterglow ??= MakeAfterglow();
+    public static Texture2D AfterglowVeil => afterglow.Value;
 
     private static Texture2D MakeAfterglow()
     {
@@ -437,13 +397,13 @@ public static partial class PrologueArt
         return tex;
     }
 
-    private static Texture2D? droplets, rain;
+    private static readonly Lazy<Texture2D> droplets = new(MakeDroplets), rain = new(MakeRain);
 
     /// <summary>Rain drops on glass: small bright rims with soft shadows, mostly clear.</summary>
-    public static Texture2D Droplets => droplets ??= MakeDroplets();
+    public static Texture2D Droplets => droplets.Value;
 
     /// <summary>Thin falling streaks on transparent.</summary>
-    public static Texture2D RainStreaks => rain ??= MakeRain();
+    public static Texture2D RainStreaks => rain.Value;
 
     // Each drop a soft bead, not a ring: clearest at its rim, a little denser towards its foot where the water
     // gathers, with one small glint; the glass between them keeps a faint wet sheen.

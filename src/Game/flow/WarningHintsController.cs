@@ -29,6 +29,8 @@ public class WarningHintsController : SceneController
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
+        // The prologue's woods and textures are made while the hints are read, so its load after them is shorter.
+        Roomlight.Game.Art.PrologueArt.PrepareAhead();
         if (CommonUI.Instance != null) CommonUI.HideSaveIcon(true);
         FadeUI.CutTo(new Color(0f, 0f, 0f, 0f));
         if (initialHints == null)

@@ -37,8 +37,11 @@ public static partial class PrologueScene
     /// <summary>Builds the level and answers its logic, for the development scene that plays the walk alone.</summary>
     internal static LevelLogicPrologue BuildLevel(Scene scene)
     {
-        SoundBank.PreparePrologue();
-        PrologueFilms.RegisterProviders();
+        using (LoadTrace.Phase("prologue sounds and films"))
+        {
+            SoundBank.PreparePrologue();
+            PrologueFilms.RegisterProviders();
+        }
         var main = EngineObject.IsAlive(Main.Instance) ? Main.Instance : null;
         var level = new GameObject(GameRoomController.LEVEL_ROOT);
         level.SetActive(false);
@@ -53,9 +56,10 @@ public static partial class PrologueScene
         var pathGo = MeshKit.Node("CarPath", world, Vector3.Zero);
         var path = pathGo.AddComponent<BezierSpline>();
         path.SetPoints(PrologueArt.RoadPoints());
-        PrologueArt.BuildRoad(world, path.GetBezierWorldPoint, path.GetDirection);
+        using (LoadTrace.Phase("prologue road")) PrologueArt.BuildRoad(world, path.GetBezierWorldPoint, path.GetDirection);
 
-        var car = PrologueArt.BuildCar(world);
+        PrologueArt.Car car;
+        using (LoadTrace.Phase("prologue car")) car = PrologueArt.BuildCar(world);
         car.Root.Position = path.GetBezierWorldPoint(0f);
         car.Root.LookAt(car.Root.Position - path.GetDirection(0f));
         var carFx = car.Body.GameObject.AddComponent<AudioSource>();
@@ -100,12 +104,13 @@ public static partial class PrologueScene
         wheel.IeCarBagModelGo = bag.mainModelTransform?.GameObject;
         logic.carSteeringWheel = wheel;
 
-        logic.carCrashGo = BuildCrash(world, path);
-        var intro = BuildIntroCutscene(level, logic, world, car, fx, main);
+        using (LoadTrace.Phase("prologue crash")) logic.carCrashGo = BuildCrash(world, path);
+        (VirtualCamera vc, PlayableDirector director) intro;
+        using (LoadTrace.Phase("prologue house and walk")) intro = BuildIntroCutscene(level, logic, world, car, fx, main);
         logic.introVC = intro.vc;
         logic.introCutscene = intro.director;
-        BuildScreens(level.Transform, logic, main);
-        level.SetActive(true);
+        using (LoadTrace.Phase("prologue screens")) BuildScreens(level.Transform, logic, main);
+        using (LoadTrace.Phase("prologue switched on")) level.SetActive(true);
         return logic;
     }
 

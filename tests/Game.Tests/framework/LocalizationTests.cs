@@ -202,6 +202,28 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void OnlyTheLanguageShownIsReadUntilAnotherIsAskedFor()
+    {
+        WriteFile("en", Header.Replace("xx", "en").Replace("Test", "English") + """ "Hi": "Hello" }""");
+        WriteFile("fr", Header.Replace("xx", "fr").Replace("Test", "Français") + """ "Hi": "Bonjour" }""");
+        WriteFile("ca", "\u0000 not a language file");
+        using var log = new LogTap();
+        var loc = Localization.Instance!;
+
+        Assert.Equal(new[] { "ca", "en", "fr" }, loc.AvailableLanguageCodes);
+        Assert.Equal("Hello", loc["Hi"]);
+        Assert.Empty(log.Errors);
+        // Read when asked for, so a change made after the start shows.
+        WriteFile("fr", Header.Replace("xx", "fr").Replace("Test", "Français") + """ "Hi": "Salut" }""");
+        loc.LoadLanguage("fr");
+        Assert.Equal("Salut", loc["Hi"]);
+        Assert.Empty(log.Errors);
+        loc.LoadLanguage("ca");
+        Assert.Contains("Can't parse JSON localization file for language code 'ca'.", log.Errors);
+        Assert.Equal("Hello", loc["Hi"]);
+    }
+
+    [Fact]
     public void AFeaturesOwnFilesAddTheirTextsToTheLanguageWithoutReplacingAny()
     {
         WriteFile("en", Header.Replace("xx", "en").Replace("Test", "English") + """ "Hi": "Hello" }""");
@@ -377,8 +399,11 @@ public sealed class LocalizationTests : IDisposable
         Localization? loc = null;
 
         Roomlight.Tests.Storage.HostileFiles.WithinPatience(() => loc = Localization.Instance, "reading the languages");
-
         Assert.Equal("Hello", loc!["Hi"]);
+        // The other languages are read when first asked for; the refused one falls back.
+        Roomlight.Tests.Storage.HostileFiles.WithinPatience(() => loc.LoadLanguage("fr"), "reading the refused language");
+
+        Assert.Equal("Hello", loc["Hi"]);
         Assert.Contains(log.Errors, e => e.StartsWith($"Resource file '{bad}' is refused: it "));
         Assert.Contains("Can't parse JSON localization file for language code 'fr'.", log.Errors);
     }
