@@ -51,6 +51,6 @@ internal static class DeferredClips
         var clock = System.Diagnostics.Stopwatch.StartNew();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        Log.Info($"[Audio] clips made ({garbage >> 20} MB allocated); memory given back in {clock.Elapsed.TotalMilliseconds:0} ms");
+        Console.WriteLine($"[Audio] clips made ({garbage >> 20} MB allocated); memory given back in {clock.Elapsed.TotalMilliseconds:0} ms");
     }
 }
