@@ -10,6 +10,8 @@ namespace Roomlight.Bench;
 /// folder (the sound cache filled while it plays); <c>--warm</c> runs it once more on the same folder. Options:
 /// --seconds N (game time, default 600), --step N (fixed steps a second, default 30), --warm, --managed N (the live
 /// managed heap after a full collection every N seconds, which itself gives memory back: a leak's test, not the curve's).
+/// The resident set is also split by kind a minute apart: anonymous memory, the malloc heap, compiled code, the
+/// software rasteriser's library and other files.
 /// Needs a display.
 /// </summary>
 public static class SoakBench
@@ -60,12 +62,16 @@ public static class SoakBench
         p.BeginErrorReadLine();
         // (game seconds, resident MB) each wall second; the high-water mark is the kernel's own.
         var curve = new List<(double At, double Mb)>();
+        // The resident set by kind a minute apart (game time), to tell what grows.
+        var kinds = new List<(double At, Dictionary<string, double> Mb)>();
         double peak = 0, cpu = 0;
         while (!p.WaitForExit(1000))
         {
             var (rss, hwm) = Resident(p.Id);
             if (rss <= 0) continue;
-            curve.Add((Volatile.Read(ref frames) / (double)step, rss));
+            double at = Volatile.Read(ref frames) / (double)step;
+            if (at >= 60 * (kinds.Count + 1) && ByKind(p.Id) is { Count: > 0 } kind) kinds.Add((at, kind));
+            curve.Add((at, rss));
             peak = Math.Max(peak, hwm);
             try { p.Refresh(); cpu = p.TotalProcessorTime.TotalSeconds; } catch (InvalidOperationException) { }
         }
@@ -86,6 +92,42 @@ public static class SoakBench
         if (managed.Count > 0) output.WriteLine("  live managed heap after a full collection (MB): " + string.Join(" ", managed));
         output.WriteLine("  a sample a minute (MB): " + string.Join(" ",
             Enumerable.Range(0, seconds / 60 + 1).Select(m => At(m * 60).ToString("0", CultureInfo.InvariantCulture))));
+        foreach (var kind in KindNames)
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {kind,-42} a minute apart (MB): ")
+                + string.Join(" ", kinds.Select(k => k.Mb.GetValueOrDefault(kind).ToString("0", CultureInfo.InvariantCulture))));
+    }
+
+    private static readonly string[] KindNames =
+        ["anonymous (managed heap, driver buffers, stacks)", "malloc heap", "compiled code", "the software rasteriser's library", "other files"];
+
+    // The kernel's resident set of each mapping, summed by what it is; empty once the process is gone.
+    private static Dictionary<string, double> ByKind(int pid)
+    {
+        var mb = new Dictionary<string, double>();
+        string kind = KindNames[4];
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/smaps"))
+            {
+                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+                {
+                    var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                    string name = parts.Length > 5 ? parts[5].Trim() : "";
+                    kind = name switch
+                    {
+                        "" => KindNames[0],
+                        "[heap]" => KindNames[1],
+                        _ when name.Contains("doublemapper", StringComparison.Ordinal) => KindNames[2],
+                        _ when name.Contains("libLLVM", StringComparison.Ordinal) => KindNames[3],
+                        _ => KindNames[4],
+                    };
+                }
+                else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                    mb[kind] = mb.GetValueOrDefault(kind) + Kb(line) / 1024.0;
+            }
+        }
+        catch (IOException) { mb.Clear(); }
+        return mb;
     }
 
     // The kernel's resident set and high-water mark in MB; zeros once the process is gone.

@@ -4,14 +4,16 @@ namespace Roomlight.Engine.Audio;
 /// A sound held in memory as float PCM (interleaved when stereo), at its own sample rate. Clips are immutable:
 /// the samples are copied or generated once, so a clip can be shared by any number of sources. A deferred clip is
 /// made on a background thread soon after it is asked for, or at once by the first use that needs its samples or
-/// its length, whichever comes first.
+/// its length, whichever comes first. A streamed clip holds no samples: it reads them from its
+/// <see cref="IClipSamples"/> a stretch at a time as its voices play.
 /// </summary>
 public sealed class AudioClip : EngineObject
 {
     public const int DefaultSampleRate = 44100;
 
     private volatile float[] data;
-    private volatile Lazy<float[]>? pending;
+    private volatile IClipSamples? stream;
+    private volatile Lazy<(float[] Data, IClipSamples? Stream)>? pending;
 
     private AudioClip(string name, float[] data, int channels, int sampleRate)
     {
@@ -31,15 +33,52 @@ public sealed class AudioClip : EngineObject
     public int Channels { get; }
 
     /// <summary>Length in sample frames; 0 once the clip is destroyed.</summary>
-    public int LengthSamples => Made().Length / Channels;
+    public int LengthSamples
+    {
+        get
+        {
+            var made = Made();
+            return stream is { } s ? s.LengthFrames : made.Length / Channels;
+        }
+    }
+
+    /// <summary>True when the samples are read from outside memory as they play, not held.</summary>
+    public bool IsStreamed
+    {
+        get
+        {
+            Made();
+            return stream != null;
+        }
+    }
 
     /// <summary>Length in seconds.</summary>
     public float Length => LengthSamples / (float)SampleRate;
 
-    /// <summary>The samples, interleaved when stereo.</summary>
-    public ReadOnlySpan<float> Data => Made();
+    /// <summary>The samples, interleaved when stereo; a streamed clip reads them all into a new array each time.</summary>
+    public ReadOnlySpan<float> Data
+    {
+        get
+        {
+            var made = Made();
+            if (stream is not { } s) return made;
+            var all = new float[(long)s.LengthFrames * Channels];
+            s.Read(0, all);
+            return all;
+        }
+    }
 
+    /// <summary>The held samples; empty for a streamed clip, whose voices read <see cref="Stream"/>.</summary>
     internal float[] Samples => Made();
+
+    internal IClipSamples? Stream
+    {
+        get
+        {
+            Made();
+            return stream;
+        }
+    }
 
     /// <summary>A clip of <paramref name="lengthSamples"/> frames copied from the start of <paramref name="data"/>.</summary>
     public static AudioClip Create(string name, int lengthSamples, int channels, int sampleRate, float[] data)
@@ -73,7 +112,29 @@ public sealed class AudioClip : EngineObject
         ArgumentNullException.ThrowIfNull(make);
         Validate(name, 1, channels, sampleRate);
         var clip = new AudioClip(name, [], channels, sampleRate);
-        clip.pending = new Lazy<float[]>(() => clip.Checked(make()), LazyThreadSafetyMode.ExecutionAndPublication);
+        clip.pending = new(() => (clip.Checked(make()), null), LazyThreadSafetyMode.ExecutionAndPublication);
+        DeferredClips.Enqueue(clip);
+        return clip;
+    }
+
+    /// <summary>
+    /// As <see cref="Deferred"/>, for a long clip that may be read as it plays: <paramref name="open"/> answers where
+    /// its samples are kept, or null to hold those that <paramref name="make"/> answers instead.
+    /// </summary>
+    public static AudioClip DeferredStream(string name, int channels, int sampleRate, Func<IClipSamples?> open, Func<float[]> make)
+    {
+        ArgumentNullException.ThrowIfNull(open);
+        ArgumentNullException.ThrowIfNull(make);
+        Validate(name, 1, channels, sampleRate);
+        var clip = new AudioClip(name, [], channels, sampleRate);
+        clip.pending = new(() =>
+        {
+            var kept = open();
+            if (kept == null) return (clip.Checked(make()), null);
+            if (kept.LengthFrames > 0) return ([], kept);
+            kept.Dispose();
+            throw new InvalidDataException($"Clip '{name}' is kept with no samples");
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
         DeferredClips.Enqueue(clip);
         return clip;
     }
@@ -94,7 +155,8 @@ public sealed class AudioClip : EngineObject
             var made = p.Value;
             if (pending == p)
             {
-                data = made;
+                stream = made.Stream;
+                data = made.Data;
                 pending = null;
             }
         }
@@ -121,7 +183,12 @@ public sealed class AudioClip : EngineObject
 
     protected internal override void ReleaseAsset()
     {
+        var p = pending;
         pending = null;
+        // A stream opened after all (the maker's turn came first) is let go with the clip.
+        if (p is { IsValueCreated: true } && p.Value.Stream is { } opened && opened != stream) opened.Dispose();
+        stream?.Dispose();
+        stream = null;
         data = [];
     }
 }

@@ -249,6 +249,7 @@ public static class AudioEngine
     {
         var clip = v.Clip;
         if (clip == null || clip.IsDestroyed) return false;
+        if (clip.Stream is { } streamed) return RenderStreamed(v, streamed, clip, loop, pitch, dst, frames);
         float[] data = clip.Samples;
         int len = clip.LengthSamples;
         if (len == 0) return false;
@@ -302,6 +303,98 @@ public static class AudioEngine
         }
         v.Position = pos;
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="RenderVoice"/> for a clip read as it plays: the same interpolation over the voice's window, which is
+    /// read afresh from the frame it needs whenever a frame or its neighbour falls outside it.
+    /// </summary>
+    private static bool RenderStreamed(AudioVoice v, IClipSamples stream, AudioClip clip, bool loop, float pitch, float[] dst, int frames)
+    {
+        int len = stream.LengthFrames;
+        if (len == 0) return false;
+        int channels = clip.Channels;
+        double step = pitch * (double)clip.SampleRate / OutputSampleRate;
+        float scale = v.Scale;
+        double pos = v.Position;
+        var window = v.Window ??= new float[AudioVoice.WindowFrames * 2];
+
+        int f = 0;
+        if (v.DelayFrames > 0)
+        {
+            long wait = Math.Min(v.DelayFrames, frames);
+            v.DelayFrames -= wait;
+            f = (int)wait;
+        }
+
+        for (; f < frames; f++)
+        {
+            if (pos >= len)
+            {
+                if (!loop) { v.Position = 0; return false; }
+                pos -= len;
+                if (pos >= len) pos %= len;
+            }
+            int i = (int)pos;
+            float t = (float)(pos - i);
+            int o = i - v.WindowStart;
+            if (o < 0) o += len;
+            if (v.WindowOf != stream || v.WindowLoops != loop || o + 1 >= AudioVoice.WindowFrames)
+            {
+                FillWindow(v, stream, window, i, len, channels, loop);
+                o = 0;
+            }
+            // The neighbour is the next frame in the window (across the seam when looping), or the last frame itself.
+            int p = !loop && i + 1 >= len ? o : o + 1;
+            int k = f * 2;
+            if (channels == 2)
+            {
+                float l0 = window[2 * o], r0 = window[2 * o + 1];
+                dst[k] += (l0 + (window[2 * p] - l0) * t) * scale;
+                dst[k + 1] += (r0 + (window[2 * p + 1] - r0) * t) * scale;
+            }
+            else
+            {
+                float s0 = window[o];
+                float s = (s0 + (window[p] - s0) * t) * scale;
+                dst[k] += s;
+                dst[k + 1] += s;
+            }
+            pos += step;
+        }
+
+        if (pos >= len)
+        {
+            if (!loop) { v.Position = 0; return false; }
+            pos -= len;
+            if (pos >= len) pos %= len;
+        }
+        v.Position = pos;
+        return true;
+    }
+
+    // The window from frame start on: round the seam for a loop, silence past the end otherwise.
+    private static void FillWindow(AudioVoice v, IClipSamples stream, float[] window, int start, int len, int channels, bool loop)
+    {
+        int filled = 0;
+        int at = start;
+        while (filled < AudioVoice.WindowFrames)
+        {
+            int n = Math.Min(AudioVoice.WindowFrames - filled, len - at);
+            stream.Read(at, window.AsSpan(filled * channels, n * channels));
+            filled += n;
+            at += n;
+            if (at < len) continue;
+            if (!loop)
+            {
+                window.AsSpan(filled * channels, (AudioVoice.WindowFrames - filled) * channels).Clear();
+                break;
+            }
+            at = 0;
+        }
+        v.WindowOf = stream;
+        v.WindowStart = start;
+        v.WindowLoops = loop;
     }
 
     private static void Limit(Span<float> buffer, int frames)

@@ -7,8 +7,8 @@ namespace Roomlight.Game.Art;
 
 /// <summary>
 /// The game's sound effects, each made from a physical recipe (what strikes or rubs what, and how that body rings),
-/// made once on first use and kept; served as resources under "Audio/Fx/" by <see cref="Install"/> (safe to call
-/// again). Every clip is mono 44.1 kHz with no DC, made to the loudness its <see cref="SoundKind"/> has in
+/// made once on first use and kept (a loop, with the cache on, kept in its file there and read as it plays); served
+/// as resources under "Audio/Fx/" by <see cref="Install"/> (safe to call again). Every clip is mono 44.1 kHz with no DC, made to the loudness its <see cref="SoundKind"/> has in
 /// <see cref="SoundLoudness"/>; one-shots fade to silence, loops repeat without a seam. The recipes live by family:
 /// SoundBank.Electric (the lamp, switches, power), SoundBank.Doors (the door, latches, bars, the drawer),
 /// SoundBank.Friction (the chair, tray, bed and footsteps), SoundBank.Weather (rain, wind, thunder, the car),
@@ -55,7 +55,7 @@ public static partial class SoundBank
     private sealed record Recipe(SoundKind Kind, bool IsLoop, Func<float[]> Make);
 
     private static readonly Dictionary<string, Recipe> recipes = new(StringComparer.Ordinal);
-    // One maker at a time for each path; the samples themselves live only in their clip (loops also in the cache).
+    // One maker at a time for each path; a one-shot's samples live only in its clip, a loop's in the cache's file.
     private static readonly ConcurrentDictionary<string, object> making = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
     private static readonly object gate = new();
@@ -211,8 +211,15 @@ public static partial class SoundBank
         lock (gate)
         {
             if (made.TryGetValue(path, out var clip) && !clip.IsDestroyed) return clip;
-            if (!recipes.ContainsKey(path)) return null;
-            clip = AudioClip.Deferred(path[(path.LastIndexOf('/') + 1)..], 1, RATE, () => SamplesOf(path));
+            if (!recipes.TryGetValue(path, out var recipe)) return null;
+            string name = path[(path.LastIndexOf('/') + 1)..];
+            if (recipe.IsLoop && SoundCache.Enabled)
+            {
+                // A loop plays from its file in the cache; held in memory only when the cache cannot keep it.
+                float[]? unkept = null;
+                clip = AudioClip.DeferredStream(name, 1, RATE, () => OpenLoop(path, out unkept), () => unkept ?? recipe.Make());
+            }
+            else clip = AudioClip.Deferred(name, 1, RATE, () => SamplesOf(path));
             made[path] = clip;
             return clip;
         }
@@ -230,6 +237,21 @@ public static partial class SoundBank
             samples = recipe.Make();
             SoundCache.Write(path, samples);
             return samples;
+        }
+    }
+
+    // The loop's file in the cache, made first when missing; the samples made come back only when they could not be kept.
+    private static IClipSamples? OpenLoop(string path, out float[]? unkept)
+    {
+        unkept = null;
+        lock (making.GetOrAdd(path, _ => new object()))
+        {
+            if (SoundCache.Open(path) is { } kept) return kept;
+            var samples = recipes[path].Make();
+            SoundCache.Write(path, samples);
+            kept = SoundCache.Open(path);
+            if (kept == null) unkept = samples;
+            return kept;
         }
     }
 

@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+using Roomlight.Engine.Audio;
 using Roomlight.Engine.Storage;
 
 namespace Roomlight.Game.Art;
@@ -37,10 +39,7 @@ public static class SoundCache
         {
             if (!File.Exists(file)) return null;
             using var stream = File.OpenRead(file);
-            using var reader = new BinaryReader(stream);
-            if (reader.ReadString() != Magic) return null;
-            int count = reader.ReadInt32();
-            if (count <= 0 || stream.Length - stream.Position != (long)count * sizeof(float)) return null;
+            if (Header(stream) is not { } count) return null;
             var samples = new float[count];
             stream.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
             return samples;
@@ -49,6 +48,77 @@ public static class SoundCache
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// The mono samples kept for <paramref name="path"/>, read from their file as they play and held nowhere; null
+    /// when there are none (or they are damaged).
+    /// </summary>
+    public static IClipSamples? Open(string path)
+    {
+        string file = FileOf(path);
+        SafeFileHandle? handle = null;
+        try
+        {
+            if (!File.Exists(file)) return null;
+            int count;
+            long offset;
+            using (var stream = File.OpenRead(file))
+            {
+                if (Header(stream) is not { } n) return null;
+                count = n;
+                offset = stream.Position;
+            }
+            // Shared for deleting, so a sweep of the folder is never held up by a playing loop.
+            handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            if (RandomAccess.GetLength(handle) != offset + (long)count * sizeof(float)) { handle.Dispose(); return null; }
+            return new KeptSamples(handle, offset, count, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
+        {
+            handle?.Dispose();
+            return null;
+        }
+    }
+
+    // The sample count of a well-formed file, the stream left at the first sample; null for any other file.
+    private static int? Header(Stream stream)
+    {
+        using var reader = new BinaryReader(stream, System.Text.Encoding.UTF8, leaveOpen: true);
+        if (reader.ReadString() != Magic) return null;
+        int count = reader.ReadInt32();
+        return count <= 0 || stream.Length - stream.Position != (long)count * sizeof(float) ? null : count;
+    }
+
+    private sealed class KeptSamples(SafeFileHandle handle, long offset, int count, string path) : IClipSamples
+    {
+        private bool failed;
+
+        public int LengthFrames => count;
+
+        public void Read(int startFrame, Span<float> into)
+        {
+            var bytes = MemoryMarshal.AsBytes(into);
+            long at = offset + (long)startFrame * sizeof(float);
+            try
+            {
+                while (bytes.Length > 0)
+                {
+                    int n = RandomAccess.Read(handle, bytes, at);
+                    if (n <= 0) break;
+                    bytes = bytes[n..];
+                    at += n;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                if (!failed) Roomlight.Engine.Log.Warning($"Sound '{path}' could not be read from the cache: {e.Message}");
+                failed = true;
+            }
+            bytes.Clear();
+        }
+
+        public void Dispose() => handle.Dispose();
     }
 
     /// <summary>Keeps <paramref name="samples"/> for <paramref name="path"/>; written whole or not at all.</summary>

@@ -188,6 +188,68 @@ public class AudioMixingTests
         Assert.InRange(Signal.Peak(loud), 0.95f, AudioEngine.LimiterCeiling + 1e-6f);
     }
 
+    /// <summary>Samples kept outside the clip, counting how much each read asks for.</summary>
+    private sealed class Kept(float[] samples, int channels) : IClipSamples
+    {
+        public int LargestRead, Reads;
+        public bool Disposed;
+        public int LengthFrames => samples.Length / channels;
+
+        public void Read(int startFrame, Span<float> into)
+        {
+            Reads++;
+            LargestRead = Math.Max(LargestRead, into.Length / channels);
+            samples.AsSpan(startFrame * channels, into.Length).CopyTo(into);
+        }
+
+        public void Dispose() => Disposed = true;
+    }
+
+    [Theory]
+    [InlineData(1, 1f, true)]
+    [InlineData(1, 1.37f, true)]
+    [InlineData(2, 0.61f, true)]
+    [InlineData(1, 1.37f, false)]
+    [InlineData(2, 1f, false)]
+    public void AStreamedClipMixesAsTheHeldOneReadingAWindowAtATime(int channels, float pitch, bool loop)
+    {
+        // 10,007 frames: the seam and the end fall mid-window and mid-block.
+        const int frames = 10007;
+        var rng = new Random(7);
+        var samples = new float[frames * channels];
+        for (int i = 0; i < samples.Length; i++) samples[i] = (float)(rng.NextDouble() - 0.5);
+        var held = AudioClip.Create("held", frames, channels, Signal.Rate, samples);
+        var kept = new Kept(samples, channels);
+        var streamed = AudioClip.DeferredStream("streamed", channels, Signal.Rate, () => kept, () => throw new InvalidOperationException("made although kept"));
+
+        int length = (int)(3.3 * frames / pitch);
+        var a = Play(held, loop, s => s.Pitch = pitch);
+        var expected = Signal.Mix(length);
+        a.Stop();
+        var b = Play(streamed, loop, s => s.Pitch = pitch);
+        var got = Signal.Mix(length);
+
+        Assert.True(streamed.IsStreamed);
+        Assert.Equal(frames, streamed.LengthSamples);
+        Assert.Empty(streamed.Samples);
+        Assert.Equal(expected, got);
+        Assert.Equal(b.IsPlaying, loop);
+        Assert.InRange(kept.LargestRead, 1, 4096);
+        Assert.Equal(samples, streamed.Data.ToArray());
+
+        Component.DestroyImmediate(streamed);
+        Assert.True(kept.Disposed);
+    }
+
+    [Fact]
+    public void AClipWhoseSamplesCannotBeKeptHoldsTheMadeOnes()
+    {
+        var clip = AudioClip.DeferredStream("unkept", 1, Signal.Rate, () => null, () => [0.25f, 0.5f]);
+
+        Assert.False(clip.IsStreamed);
+        Assert.Equal(new[] { 0.25f, 0.5f }, clip.Data.ToArray());
+    }
+
     [Fact]
     public void MixingAllocatesNothingAfterWarmUp()
     {
@@ -197,6 +259,9 @@ public class AudioMixingTests
         var filtered = Play(Signal.Sine(300f, 0.2f, sampleRate: 22050), setup: s => s.Pitch = 1.3f);
         filtered.GameObject.AddComponent<AudioLowPassFilter>().CutoffFrequency = 800f;
         var shots = Play(Signal.Constant(0.1f, 30000, channels: 2));
+        var kept = new float[50000];
+        Array.Fill(kept, 0.05f);
+        Play(AudioClip.DeferredStream("streamed", 1, Signal.Rate, () => new Kept(kept, 1), () => kept), setup: s => s.Pitch = 1.1f);
         var blip = Signal.Constant(0.1f, 600);
         var buffer = new float[AudioEngine.MaxBlockFrames * 2 + 2000];
 

@@ -50,6 +50,7 @@ public sealed class SoundCacheTests : IDisposable
         File.WriteAllBytes(file, spoil(File.ReadAllBytes(file)));
 
         Assert.True(SoundCache.TryRead(path) == null, $"a file {damage} was trusted");
+        Assert.True(SoundCache.Open(path) == null, $"a file {damage} was opened to play");
     }
 
     [Fact]
@@ -85,6 +86,9 @@ public sealed class SoundCacheTests : IDisposable
             var fresh = SoundBank.Get(made)!.Data.ToArray();
             Assert.True(fresh.Length > 44100);
             Assert.Equal(fresh, SoundCache.TryRead(made));
+            // Both play from their files: the clips hold none of the samples.
+            Assert.All(new[] { planted, made }, p => Assert.True(SoundBank.Get(p)!.IsStreamed, p));
+            Assert.Equal(marker.Length, SoundBank.Get(planted)!.LengthSamples);
         }
         finally
         {
@@ -92,6 +96,48 @@ public sealed class SoundCacheTests : IDisposable
             SoundCache.Enabled = false;
             Forget(planted, made);
         }
+    }
+
+    [Fact]
+    public void ALoopTheCacheCannotKeepIsHeldInMemory()
+    {
+        const string path = "Audio/Fx/Game/Room/room_fluorescent_hum";
+        // A data folder under a plain file: the cache's folder can never be made.
+        string blocked = Path.Combine(data.FullName, "a-file");
+        File.WriteAllText(blocked, "");
+        DataFolder.SetOverride(Path.Combine(blocked, "data"));
+        SoundCache.Enabled = true;
+        Forget(path);
+        try
+        {
+            var clip = SoundBank.Get(path)!;
+
+            Assert.False(clip.IsStreamed);
+            Assert.Equal(SoundBank.Get(path)!.Data.Length, clip.LengthSamples);
+            Assert.True(clip.LengthSamples > 44100);
+        }
+        finally
+        {
+            SoundCache.Enabled = false;
+            Forget(path);
+        }
+    }
+
+    [Fact]
+    public void AStreamedLoopReadsAnyStretchOfItsFile()
+    {
+        const string path = "Audio/Fx/Game/Room/rain_window";
+        var samples = new float[5000];
+        for (int i = 0; i < samples.Length; i++) samples[i] = i / 5000f;
+        SoundCache.Write(path, samples);
+
+        using var kept = SoundCache.Open(path)!;
+        var stretch = new float[700];
+        kept.Read(4300, stretch);
+
+        Assert.Equal(5000, kept.LengthFrames);
+        Assert.Equal(samples[4300..], stretch);
+        Assert.Null(SoundCache.Open("Audio/Fx/Game/Room/storm_wind"));
     }
 
     [Fact]
