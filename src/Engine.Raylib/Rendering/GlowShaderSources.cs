@@ -8,10 +8,18 @@ namespace Roomlight.Engine.RaylibBackend.Rendering;
 /// </summary>
 internal static class GlowShaderSources
 {
-    /// <summary>Programs there can be: with or without a texture, times the four fog modes.</summary>
-    public const int Variants = 8;
+    /// <summary>How a glow reads its texture: none (a plain colour), whole, or only its alpha (a shape whose colour is
+    /// one and the same everywhere, given with the material's).</summary>
+    public enum TextureUse { None = 0, Whole = 1, Shape = 2 }
 
-    public static int VariantOf(bool textured, int fog) => (textured ? 1 : 0) + 2 * fog;
+    /// <summary>Programs there can be: the three ways of reading the texture, with or without the shoulder, times the
+    /// four fog modes.</summary>
+    public const int Variants = 24;
+
+    public static int VariantOf(TextureUse texture, bool shoulder, int fog) => (int)texture + (shoulder ? 3 : 0) + 6 * fog;
+
+    /// <summary>Where the lit surface's shoulder starts: a glow that can never be brighter than this is left as it is.</summary>
+    public const float Knee = 0.8f;
 
     // The lit surface's own curves and shoulder, word for word (a test holds them to it): a glow drawn with either
     // program comes out the same.
@@ -84,10 +92,11 @@ internal static class GlowShaderSources
         }
         """;
 
-    /// <summary>The glow's pixels, compiled <paramref name="textured"/> or not (a plain colour reads no texture) and for
-    /// the frame's <paramref name="fog"/> mode (0 none, 1 linear, 2 exponential, 3 squared exponential).</summary>
-    public static string Fragment(bool textured, int fog) => FragmentSource.Replace("#version 330\n",
-        $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n#define FOG {fog}\n", StringComparison.Ordinal);
+    /// <summary>The glow's pixels, compiled for the way it reads its <paramref name="texture"/>, with
+    /// the <paramref name="shoulder"/> only for a glow that may pass its knee, and for the frame's <paramref name="fog"/>
+    /// mode (0 none, 1 linear, 2 exponential, 3 squared exponential).</summary>
+    public static string Fragment(TextureUse texture, bool shoulder, int fog) => FragmentSource.Replace("#version 330\n",
+        $"#version 330\n#define TEXTURE {(int)texture}\n#define SHOULDER {(shoulder ? 1 : 0)}\n#define FOG {fog}\n", StringComparison.Ordinal);
 
     private static readonly string FragmentSource = """
         #version 330
@@ -102,10 +111,13 @@ internal static class GlowShaderSources
         """ + "\n" + Curves + "\n" + Hash + "\n" + Shoulder + "\n" + """
         void main()
         {
-        #if TEXTURED
+        #if TEXTURE == 1
             vec4 tex = texture(texture0, fragTexCoord);
             vec3 color = toLinear(tex.rgb) * tint.rgb + glow;
             float alpha = tex.a * tint.a;
+        #elif TEXTURE == 2
+            vec3 color = tint.rgb + glow;
+            float alpha = texture(texture0, fragTexCoord).a * tint.a;
         #else
             vec3 color = tint.rgb + glow;
             float alpha = tint.a;
@@ -118,7 +130,10 @@ internal static class GlowShaderSources
         #elif FOG == 3
             color = mix(u_fog.rgb, color, exp(-u_fogParams.x * u_fogParams.x * dot(toView, toView)));
         #endif
-            vec3 srgb = toSrgb(shoulder(color));
+        #if SHOULDER
+            color = shoulder(color);
+        #endif
+            vec3 srgb = toSrgb(color);
             srgb += (hash12(gl_FragCoord.xy) - 0.5) / 255.0;
             finalColor = vec4(srgb, clamp(alpha, 0.0, 1.0));
         }
