@@ -174,12 +174,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         PassProbe.End("sky");
         Rlgl.EnableColorBlend();
 
-        if (transparent.Count > 0)
-        {
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < transparent.Count; i++) DrawOne(transparent[i], transparentPass: true);
-            Rlgl.EnableDepthMask();
-        }
+        DrawTransparent();
         PassProbe.End("transparent");
 
         particles.Draw(cam, view);
@@ -433,5 +428,6 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         Raylib.MemFree(rlMaterial.Maps);
         foreach (var v in variants) v?.Program.Dispose();
         depthOnly?.Dispose();
+        DisposeGlows();
     }
 }

@@ -146,7 +146,7 @@ public static class RoomTextures
     public static Texture2D LightShaft => Get("LightShaft", () =>
     {
         const int w = 128, h = 256;
-        var t = NewTexture(w, h, "LightShaft", repeat: false);
+        var t = NewTexture(w, h, "LightShaft", repeat: false, mipMaps: false);
         var px = t.RawData;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
@@ -165,7 +165,7 @@ public static class RoomTextures
     public static Texture2D LightPool => Get("LightPool", () =>
     {
         const int s = 128;
-        var t = NewTexture(s, s, "LightPool", repeat: false);
+        var t = NewTexture(s, s, "LightPool", repeat: false, mipMaps: false);
         var px = t.RawData;
         for (int y = 0; y < s; y++)
             for (int x = 0; x < s; x++)
@@ -479,15 +479,17 @@ public static class RoomTextures
     private static byte Level(float v) => (byte)(Math.Clamp(v, MIN_LEVEL, MAX_LEVEL) * 255f + 0.5f);
 
     // Pixels painted off the engine: plain memory, so any thread may paint them. Only Get makes the texture.
-    private sealed class Canvas(int width, int height, string name, bool repeat)
+    private sealed class Canvas(int width, int height, string name, bool repeat, bool mipMaps)
     {
         public readonly int Width = width, Height = height;
         public readonly string Name = name;
-        public readonly bool Repeat = repeat;
+        public readonly bool Repeat = repeat, MipMaps = mipMaps;
         public readonly byte[] RawData = new byte[width * height * 4];
     }
 
-    private static Canvas NewTexture(int width, int height, string name, bool repeat = true) => new(width, height, name, repeat);
+    // The window light's shaft and pool are seen from inside the beam, their soft shapes always magnified: without
+    // smaller copies each read is a plain bilinear one, which spares the software rasteriser the level of detail.
+    private static Canvas NewTexture(int width, int height, string name, bool repeat = true, bool mipMaps = true) => new(width, height, name, repeat, mipMaps);
 
     // Set on the threads that paint ahead: Get then paints the pixels and makes no engine object.
     [ThreadStatic] private static bool paintOnly;
@@ -507,7 +509,7 @@ public static class RoomTextures
         lock (gate)
         {
             if (textures.TryGetValue(name, out var made) && EngineObject.IsAlive(made)) return made;
-            var t = new Texture2D(c.Width, c.Height, name: c.Name) { Repeat = c.Repeat };
+            var t = new Texture2D(c.Width, c.Height, c.MipMaps, c.Name) { Repeat = c.Repeat };
             c.RawData.CopyTo(t.RawData);
             t.Apply();
             textures[name] = t;

@@ -1,0 +1,141 @@
+namespace Roomlight.Engine.RaylibBackend.Rendering;
+
+/// <summary>
+/// The blended glows' surface (light shafts, pools, halos, screen glows): what the lit surface gives a material that
+/// takes no lamps, is neither glossy nor metal and shows all of its emission, with everything that does not change
+/// across a face worked out once a corner (ambient, the ambient reflection) and only the texture, fog and the sRGB
+/// curves left to each pixel. Those glows cover much of the screen in blended layers, so their pixels must be cheap.
+/// </summary>
+internal static class GlowShaderSources
+{
+    /// <summary>How a glow reads its texture: none (a plain colour), whole, or only its alpha (a shape whose colour is
+    /// one and the same everywhere, given with the material's).</summary>
+    public enum TextureUse { None = 0, Whole = 1, Shape = 2 }
+
+    /// <summary>Programs there can be: the three ways of reading the texture, with or without the shoulder, times the
+    /// four fog modes.</summary>
+    public const int Variants = 24;
+
+    public static int VariantOf(TextureUse texture, bool shoulder, int fog) => (int)texture + (shoulder ? 3 : 0) + 6 * fog;
+
+    /// <summary>Where the lit surface's shoulder starts: a glow that can never be brighter than this is left as it is.</summary>
+    public const float Knee = 0.8f;
+
+    // The lit surface's own curves and shoulder, word for word (a test holds them to it): a glow drawn with either
+    // program comes out the same.
+    public const string Curves = """
+        vec3 toLinear(vec3 c)
+        {
+            c = max(c, vec3(0.0));
+            vec3 u = c * (1.0 / 1.055) + 0.055 / 1.055;
+            vec3 s = sqrt(u);
+            vec3 curve = u * u * (((0.10578613 * s - 0.34982907) * s + 1.19128874) * s + 0.05303186);
+            return mix(c * (1.0 / 12.92), curve, step(0.04045, c));
+        }
+        vec3 toSrgb(vec3 c)
+        {
+            c = max(c, vec3(0.0));
+            vec3 q = sqrt(sqrt(c));
+            vec3 curve = 1.055 * q * ((((-0.23405380 * q + 0.76540120) * q - 1.08517950) * q + 1.46666413) * q + 0.08695249) - 0.055;
+            return mix(c * 12.92, curve, step(0.0031308, c));
+        }
+        """;
+
+    public const string Hash = """
+        float hash12(vec2 p) { vec3 p3 = fract(vec3(p.xyx) * 0.1031); p3 += dot(p3, p3.yzx + 33.33); return fract((p3.x + p3.y) * p3.z); }
+        """;
+
+    public const string Shoulder = """
+        vec3 shoulder(vec3 c)
+        {
+            const float knee = 0.8;
+            vec3 over = max(c - knee, vec3(0.0));
+            return min(c, vec3(knee)) + (1.0 - knee) * (1.0 - exp(-over / (1.0 - knee)));
+        }
+        """;
+
+    // A face's normal and the ambient it takes are the same over it, and the ambient reflection of a surface with no
+    // gloss is a hundredth of the ambient: both go once a corner.
+    public static readonly string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 u_color;            // linear rgb, alpha
+        uniform vec4 u_mainST;           // tiling xy, offset zw
+        uniform vec4 u_emission;         // linear rgb, w: opacity
+        uniform vec3 u_viewPos;
+        uniform vec3 u_ambientSky;
+        uniform vec3 u_ambientEquator;
+        uniform vec3 u_ambientGround;
+        out vec2 fragTexCoord;
+        out vec3 toView;
+        out vec4 tint;                   // what the texture's linear colour is multiplied by, and its alpha
+        out vec3 glow;                   // what is added: the emission and the ambient reflection
+        invariant gl_Position;
+        """ + "\n" + Curves + "\n" + """
+        vec3 hemisphere(float y) { return y >= 0.0 ? mix(u_ambientEquator, u_ambientSky, y) : mix(u_ambientEquator, u_ambientGround, -y); }
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 N = normalize(mat3(matNormal) * vertexNormal);
+            toView = u_viewPos - world;
+            vec3 V = toView / max(length(toView), 1e-4);
+            tint = vec4(toLinear(vertexColor.rgb) * u_color.rgb * hemisphere(N.y), vertexColor.a * u_color.a * u_emission.w);
+            glow = u_emission.rgb + hemisphere(reflect(-V, N).y) * 0.01;
+            fragTexCoord = vertexTexCoord * u_mainST.xy + u_mainST.zw;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The glow's pixels, compiled for the way it reads its <paramref name="texture"/>, with
+    /// the <paramref name="shoulder"/> only for a glow that may pass its knee, and for the frame's <paramref name="fog"/>
+    /// mode (0 none, 1 linear, 2 exponential, 3 squared exponential).</summary>
+    public static string Fragment(TextureUse texture, bool shoulder, int fog) => FragmentSource.Replace("#version 330\n",
+        $"#version 330\n#define TEXTURE {(int)texture}\n#define SHOULDER {(shoulder ? 1 : 0)}\n#define FOG {fog}\n", StringComparison.Ordinal);
+
+    private static readonly string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 toView;
+        in vec4 tint;
+        in vec3 glow;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec4 u_fog;              // linear rgb
+        uniform vec3 u_fogParams;        // density, start, end
+        """ + "\n" + Curves + "\n" + Hash + "\n" + Shoulder + "\n" + """
+        void main()
+        {
+        #if TEXTURE == 1
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec3 color = toLinear(tex.rgb) * tint.rgb + glow;
+            float alpha = tex.a * tint.a;
+        #elif TEXTURE == 2
+            vec3 color = tint.rgb + glow;
+            float alpha = texture(texture0, fragTexCoord).a * tint.a;
+        #else
+            vec3 color = tint.rgb + glow;
+            float alpha = tint.a;
+        #endif
+        #if FOG == 1
+            float viewDistance = length(toView);
+            color = mix(u_fog.rgb, color, clamp((u_fogParams.z - viewDistance) / max(u_fogParams.z - u_fogParams.y, 1e-4), 0.0, 1.0));
+        #elif FOG == 2
+            color = mix(u_fog.rgb, color, exp(-u_fogParams.x * length(toView)));
+        #elif FOG == 3
+            color = mix(u_fog.rgb, color, exp(-u_fogParams.x * u_fogParams.x * dot(toView, toView)));
+        #endif
+        #if SHOULDER
+            color = shoulder(color);
+        #endif
+            vec3 srgb = toSrgb(color);
+            srgb += (hash12(gl_FragCoord.xy) - 0.5) / 255.0;
+            finalColor = vec4(srgb, clamp(alpha, 0.0, 1.0));
+        }
+        """;
+}
