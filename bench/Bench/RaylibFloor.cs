@@ -77,11 +77,11 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         view = ViewMath.For(cam, width / (float)height);
         effects = ScreenEffectVolume.Blend();
         depth = Load(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        sky = Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        bright = Load(ShaderSources.FullscreenVertex, ShaderSources.BrightFragment);
+        sky = Load(PostShaderSources.SkyVertex, PostShaderSources.SkyFragment);
+        bright = Load(PostShaderSources.FullscreenVertex, PostShaderSources.BrightFragment);
         (kernelOffsets, kernelWeights) = BloomKernel();
-        blur = Load(ShaderSources.FullscreenVertex, ShaderSources.Blur(linearize: false, kernelOffsets.Length));
-        composite = Load(ShaderSources.FullscreenVertex, ShaderSources.Composite(Features(effects)));
+        blur = Load(PostShaderSources.FullscreenVertex, PostShaderSources.Blur(linearize: false, kernelOffsets.Length));
+        composite = Load(PostShaderSources.FullscreenVertex, PostShaderSources.Composite(Features(effects)));
         material = Raylib.LoadMaterialDefault();
         var img = Raylib.GenImageColor(1, 1, new RlColor(255, 255, 255, 255));
         white = Raylib.LoadTextureFromImage(img);
@@ -468,7 +468,7 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
             for (int j = 0; j < b.Length; j++) c[i + j] += a[i] * b[j];
         var offsets = new List<float> { 0f };
         var weights = new List<double> { c[r] };
-        for (int i = 1; i <= r && offsets.Count < ShaderSources.MaxBlurTaps; i += 2)
+        for (int i = 1; i <= r && offsets.Count < PostShaderSources.MaxBlurTaps; i += 2)
         {
             double wi = c[r + i], wj = i + 1 <= r ? c[r + i + 1] : 0;
             offsets.Add((float)((i * wi + (i + 1) * wj) / (wi + wj)));
@@ -561,10 +561,10 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         return s;
     }
 
-    private static ShaderSources.CompositeFeatures Features(in ScreenEffectSettings s) =>
-        (s.HasBloom ? ShaderSources.CompositeFeatures.Bloom : 0) | (s.HasBlur ? ShaderSources.CompositeFeatures.Blur : 0)
-        | (s.HasChromaticAberration ? ShaderSources.CompositeFeatures.Aberration : 0) | (s.HasColorGrading ? ShaderSources.CompositeFeatures.Grading : 0)
-        | (s.HasVignette ? ShaderSources.CompositeFeatures.Vignette : 0) | (s.HasGrain ? ShaderSources.CompositeFeatures.Grain : 0);
+    private static PostShaderSources.CompositeFeatures Features(in ScreenEffectSettings s) =>
+        (s.HasBloom ? PostShaderSources.CompositeFeatures.Bloom : 0) | (s.HasBlur ? PostShaderSources.CompositeFeatures.Blur : 0)
+        | (s.HasChromaticAberration ? PostShaderSources.CompositeFeatures.Aberration : 0) | (s.HasColorGrading ? PostShaderSources.CompositeFeatures.Grading : 0)
+        | (s.HasVignette ? PostShaderSources.CompositeFeatures.Vignette : 0) | (s.HasGrain ? PostShaderSources.CompositeFeatures.Grain : 0);
 
     private static void Set(Shader s, string name, Vector2 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec2);
     private static void Set(Shader s, string name, Vector3 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec3);

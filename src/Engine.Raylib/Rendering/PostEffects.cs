@@ -17,7 +17,7 @@ internal sealed class PostEffects : IDisposable
     private readonly ShaderProgram bright;
     // By whether the taps are decoded from sRGB (the blur effect's first pass) and by how many there are.
     private readonly Dictionary<(bool Linearize, int Taps), ShaderProgram> blurs = new();
-    private readonly Dictionary<ShaderSources.CompositeFeatures, ShaderProgram> composites = new();
+    private readonly Dictionary<PostShaderSources.CompositeFeatures, ShaderProgram> composites = new();
     private readonly BlurKernel bloomKernel = new(), blurKernel = new();
     private RenderTexture2D bloomA, bloomB, blurA, blurB, scaled;
     private int bloomW, bloomH, blurW, blurH;
@@ -28,7 +28,7 @@ internal sealed class PostEffects : IDisposable
     public PostEffects(GpuResources gpu)
     {
         this.gpu = gpu;
-        bright = new ShaderProgram("bloom bright pass", ShaderSources.FullscreenVertex, ShaderSources.BrightFragment);
+        bright = new ShaderProgram("bloom bright pass", PostShaderSources.FullscreenVertex, PostShaderSources.BrightFragment);
 
         // Two widening rounds (spread 1, then 2.5) give a soft, wide glow; worked out once.
         bloomKernel.Build(1f, 2.5f);
@@ -105,24 +105,24 @@ internal sealed class PostEffects : IDisposable
         }
     }
 
-    private static ShaderSources.CompositeFeatures Features(in ScreenEffectSettings s)
+    private static PostShaderSources.CompositeFeatures Features(in ScreenEffectSettings s)
     {
-        var f = ShaderSources.CompositeFeatures.None;
-        if (s.HasBloom) f |= ShaderSources.CompositeFeatures.Bloom;
-        if (s.HasBlur) f |= ShaderSources.CompositeFeatures.Blur;
-        if (s.HasChromaticAberration) f |= ShaderSources.CompositeFeatures.Aberration;
-        if (s.HasColorGrading) f |= ShaderSources.CompositeFeatures.Grading;
-        if (s.HasVignette) f |= ShaderSources.CompositeFeatures.Vignette;
-        if (s.HasGrain) f |= ShaderSources.CompositeFeatures.Grain;
+        var f = PostShaderSources.CompositeFeatures.None;
+        if (s.HasBloom) f |= PostShaderSources.CompositeFeatures.Bloom;
+        if (s.HasBlur) f |= PostShaderSources.CompositeFeatures.Blur;
+        if (s.HasChromaticAberration) f |= PostShaderSources.CompositeFeatures.Aberration;
+        if (s.HasColorGrading) f |= PostShaderSources.CompositeFeatures.Grading;
+        if (s.HasVignette) f |= PostShaderSources.CompositeFeatures.Vignette;
+        if (s.HasGrain) f |= PostShaderSources.CompositeFeatures.Grain;
         return f;
     }
 
     /// <summary>The composite for a set of effects, compiled the first time that set is used.</summary>
-    private ShaderProgram Composite(ShaderSources.CompositeFeatures features)
+    private ShaderProgram Composite(PostShaderSources.CompositeFeatures features)
     {
         if (!composites.TryGetValue(features, out var program))
         {
-            program = new ShaderProgram($"composite ({features})", ShaderSources.FullscreenVertex, ShaderSources.Composite(features));
+            program = new ShaderProgram($"composite ({features})", PostShaderSources.FullscreenVertex, PostShaderSources.Composite(features));
             composites[features] = program;
         }
         return program;
@@ -132,7 +132,7 @@ internal sealed class PostEffects : IDisposable
     {
         if (!blurs.TryGetValue((linearize, kernel.Taps), out var program))
         {
-            program = new ShaderProgram($"blur ({kernel.Taps} taps{(linearize ? ", linearising" : "")})", ShaderSources.FullscreenVertex, ShaderSources.Blur(linearize, kernel.Taps));
+            program = new ShaderProgram($"blur ({kernel.Taps} taps{(linearize ? ", linearising" : "")})", PostShaderSources.FullscreenVertex, PostShaderSources.Blur(linearize, kernel.Taps));
             blurs[(linearize, kernel.Taps)] = program;
         }
         FullscreenPass.Begin(program, target);

@@ -83,7 +83,7 @@ public class FrameTimingAndPreloadTests
 
         var kernel = new BlurKernel();
         kernel.Build(first, second);
-        Assert.True(kernel.Taps <= ShaderSources.MaxBlurTaps);
+        Assert.True(kernel.Taps <= PostShaderSources.MaxBlurTaps);
         Assert.Equal(1.0, kernel.Weights[0] + 2 * kernel.Weights[1..].ToArray().Sum(w => (double)w), 4);
         // Away from the edges, where clamping differs, the one pass matches the two rounds.
         for (int x = 24; x < signal.Length - 24; x++)
