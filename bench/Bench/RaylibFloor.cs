@@ -186,8 +186,8 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         skyGradient = cam.ClearFlags == CameraClearFlags.Skybox &&
             !(RenderSettings.SkyTopColor == RenderSettings.SkyHorizonColor && RenderSettings.SkyHorizonColor == RenderSettings.SkyBottomColor);
         scene = Target(width, height);
-        bloomA = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
-        bloomB = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
+        bloomA = Target(Math.Max(1, width / 8), Math.Max(1, height / 8));
+        bloomB = Target(Math.Max(1, width / 8), Math.Max(1, height / 8));
     }
 
     private Draw MakeDraw(Roomlight.Engine.Rendering.Mesh mesh, EngineMaterial? m, Matrix4x4 model, Bounds b)
@@ -395,7 +395,7 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    // The bloom (bright pass as the quarter-size downsample, one blur pass per axis), then the composite.
+    // The bloom (bright pass as the eighth-size downsample, one blur pass per axis), then the composite.
     private void Post()
     {
         Passes = 0;
@@ -423,7 +423,6 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         Set(composite, "u_grade", new Vector2(s.Saturation, s.Contrast));
         Set(composite, "u_film", new Vector3(s.HasVignette ? s.VignetteIntensity : 0f, s.HasGrain ? s.GrainIntensity : 0f, (float)Raylib.GetTime()));
         Set(composite, "u_screen", new Vector2(width, height));
-        Set(composite, "u_sceneTexel", new Vector2(1f / width, 1f / height));
         Quad(scene.Texture.Id, width, height);
         Raylib.EndShaderMode();
         Passes++;
@@ -441,7 +440,7 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         Raylib.EndTextureMode();
     }
 
-    // The bloom's kernel: rounds of the nine-tap Gaussian at spreads 1 and 2.5, convolved on whole texels and
+    // The bloom's kernel: rounds of the nine-tap Gaussian at spreads 0.5 and 1.25, convolved on whole texels and
     // packed into a centre tap and bilinear pairs, worked out here on its own.
     private static (float[] offsets, float[] weights) BloomKernel()
     {
@@ -460,8 +459,8 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
                 }
             return k;
         }
-        var a = Round(1f, out int ra);
-        var b = Round(2.5f, out int rb);
+        var a = Round(0.5f, out int ra);
+        var b = Round(1.25f, out int rb);
         int r = ra + rb;
         var c = new double[2 * r + 1];
         for (int i = 0; i < a.Length; i++)

@@ -59,7 +59,9 @@ internal static class PostShaderSources
         }
         """;
 
-    /// <summary>Keeps what is brighter than the threshold (soft knee), at a quarter of the size.</summary>
+    /// <summary>Keeps what is brighter than the threshold (soft knee), at an eighth of the size: each texel averages
+    /// the 8×8 scene pixels under it in sixteen bilinear reads, so a small lamp neither flickers nor drops out as the
+    /// view moves.</summary>
     public static readonly string BrightFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -72,11 +74,10 @@ internal static class PostShaderSources
         void main()
         {
             vec3 c = vec3(0.0);
-            c += toLinear(texture(texture0, fragTexCoord + u_texel * vec2(-1.0, -1.0)).rgb);
-            c += toLinear(texture(texture0, fragTexCoord + u_texel * vec2( 1.0, -1.0)).rgb);
-            c += toLinear(texture(texture0, fragTexCoord + u_texel * vec2(-1.0,  1.0)).rgb);
-            c += toLinear(texture(texture0, fragTexCoord + u_texel * vec2( 1.0,  1.0)).rgb);
-            c *= 0.25;
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++)
+                    c += toLinear(texture(texture0, fragTexCoord + u_texel * vec2(float(x * 2 - 3), float(y * 2 - 3))).rgb);
+            c *= 1.0 / 16.0;
             float t = toLinear(vec3(u_threshold)).r;
             float brightness = max(c.r, max(c.g, c.b));
             float knee = t * 0.5;
@@ -92,8 +93,8 @@ internal static class PostShaderSources
     /// <summary>
     /// One axis of a symmetric blur whose kernel the CPU works out (<see cref="BlurKernel"/>): a centre tap and
     /// mirrored pairs at bilinear offsets, so one pass does what several rounds of a small kernel did. With
-    /// <paramref name="linearize"/> the source is the sRGB scene and each tap is turned into linear light as it is
-    /// read. Compiled for its number of <paramref name="taps"/> (the centre and the pairs), so the loop unrolls and
+    /// <paramref name="linearize"/> the source is the sRGB scene and each tap is decoded as it is read, by the square the
+    /// composite decodes with. Compiled for its number of <paramref name="taps"/> (the centre and the pairs), so the loop unrolls and
     /// reads its offsets and weights at fixed places.
     /// </summary>
     public static string Blur(bool linearize, int taps) => BlurFragment.Replace("#version 330\n",
@@ -110,7 +111,7 @@ internal static class PostShaderSources
         """ + "\n" + ShaderSources.ColorSpace + "\n" + """
 
         #if LINEARIZE
-        vec3 tap(vec2 uv) { return toLinear(texture(texture0, uv).rgb); }
+        vec3 tap(vec2 uv) { vec3 c = texture(texture0, uv).rgb; return c * c; }
         #else
         vec3 tap(vec2 uv) { return texture(texture0, uv).rgb; }
         #endif
@@ -131,7 +132,7 @@ internal static class PostShaderSources
     [Flags]
     public enum CompositeFeatures
     {
-        None = 0, Bloom = 1, Blur = 2, Aberration = 4, Grading = 8, Vignette = 16, Grain = 32,
+        None = 0, Bloom = 1, Blur = 2, Aberration = 4, Grading = 8, Vignette = 16, Grain = 32, Scaled = 64, Smooth = 128,
     }
 
     /// <summary>The composite compiled with only <paramref name="features"/>: a software rasteriser runs both sides of
@@ -141,14 +142,21 @@ internal static class PostShaderSources
         static string D(string name, bool on) => $"#define {name} {(on ? 1 : 0)}\n";
         var defines = D("BLOOM", features.HasFlag(CompositeFeatures.Bloom)) + D("BLUR", features.HasFlag(CompositeFeatures.Blur))
             + D("ABERRATION", features.HasFlag(CompositeFeatures.Aberration)) + D("GRADING", features.HasFlag(CompositeFeatures.Grading))
-            + D("VIGNETTE", features.HasFlag(CompositeFeatures.Vignette)) + D("GRAIN", features.HasFlag(CompositeFeatures.Grain));
+            + D("VIGNETTE", features.HasFlag(CompositeFeatures.Vignette)) + D("GRAIN", features.HasFlag(CompositeFeatures.Grain))
+            + D("SCALED", features.HasFlag(CompositeFeatures.Scaled)) + D("SMOOTH", features.HasFlag(CompositeFeatures.Smooth));
         return CompositeFragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
     }
 
     /// <summary>
-    /// The last pass onto the window: scale up, chromatic aberration, blur, bloom, colour grading, vignette, grain.
-    /// Each effect is compiled in or out (<see cref="Composite"/>), and the renderer only comes here when at least one
-    /// is on or the scene is drawn at a reduced scale.
+    /// The one pass onto the window: chromatic aberration, blur, bloom, colour grading, vignette, grain, and at a reduced
+    /// scale the scaling up too (<c>SCALED</c>: the scene read bilinearly at each window pixel), so the window's pixels
+    /// are written once. At the lowest scales it runs at the scene's size instead, with edge smoothing (<c>SMOOTH</c>),
+    /// and a plain copy scales it up. Each effect is compiled in or out (<see cref="Composite"/>), and the renderer only
+    /// comes here when at least one is on or the scene is drawn at a reduced scale.
+    /// The scene is decoded with a square and encoded back with a square root: near enough the sRGB curve to add the
+    /// bloom's light and grade in, and exact both ways, so a pixel no effect touches leaves as it came. Onto the window
+    /// the pass reads the scene once: smoothing's neighbours cost nearly as much as the rest of the pass together, and
+    /// the picture at full size, or scaled up a little, reads as sharp without it.
     /// </summary>
     private static readonly string CompositeFragment = """
         #version 330
@@ -156,7 +164,7 @@ internal static class PostShaderSources
         out vec4 finalColor;
         uniform sampler2D texture0;     // scene, sRGB
         uniform sampler2D texture1;     // bloom, linear
-        uniform sampler2D texture2;     // blurred scene, linear
+        uniform sampler2D texture2;     // blurred scene, decoded
         uniform vec4 u_amounts;         // bloom intensity, blur mix, aberration, unused
         uniform vec4 u_tint;            // linear rgb
         uniform vec2 u_grade;           // saturation, contrast
@@ -165,11 +173,12 @@ internal static class PostShaderSources
         uniform vec2 u_sceneTexel;      // one texel of the scene
         """ + "\n" + ShaderSources.ColorSpace + "\n" + """
 
+        #if SMOOTH
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
         // Edge smoothing for the offscreen scene, which has no multisampling: find the local edge direction from
         // the corner neighbours and blend along it, keeping the result inside the neighbourhood's brightness.
-        // The composite runs at the scene's own size, so the neighbours sit on whole texels: read them without filtering.
+        // It runs at the scene's own size, so the neighbours sit on whole texels: read them without filtering.
         vec3 texelAt(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
 
         vec3 smoothEdges(vec2 uv)
@@ -195,18 +204,23 @@ internal static class PostShaderSources
             float lb = luma(b);
             return (lb < lo || lb > hi) ? a : b;
         }
+        #endif
 
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 color;
         #if ABERRATION
             vec2 d = (uv - 0.5) * u_amounts.z * 0.012;
-            color = vec3(texture(texture0, uv + d).r, texture(texture0, uv).g, texture(texture0, uv - d).b);
-            color = toLinear(color);
+            vec3 color = vec3(texture(texture0, uv + d).r, texture(texture0, uv).g, texture(texture0, uv - d).b);
+        #elif SCALED
+            vec3 color = texture(texture0, uv).rgb;
+        #elif SMOOTH
+            vec3 color = smoothEdges(uv);
         #else
-            color = toLinear(smoothEdges(uv));
+            // At full size each window pixel is one scene texel: read it unfiltered.
+            vec3 color = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
         #endif
+            color *= color;
         #if BLUR
             color = mix(color, texture(texture2, uv).rgb, u_amounts.y);
         #endif
@@ -218,7 +232,7 @@ internal static class PostShaderSources
             float luma = dot(color, vec3(0.2126, 0.7152, 0.0722));
             color = max(mix(vec3(luma), color, u_grade.x), vec3(0.0));
         #endif
-            vec3 srgb = toSrgbWide(color);   // bloom may take it past white, and vignette back under
+            vec3 srgb = sqrt(color);   // bloom may take it past white, and vignette back under
         #if GRADING
             srgb = max((srgb - 0.5) * u_grade.y + 0.5, vec3(0.0));
         #endif
