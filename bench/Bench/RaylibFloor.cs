@@ -77,11 +77,11 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         view = ViewMath.For(cam, width / (float)height);
         effects = ScreenEffectVolume.Blend();
         depth = Load(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        sky = Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        bright = Load(ShaderSources.FullscreenVertex, ShaderSources.BrightFragment);
+        sky = Load(PostShaderSources.SkyVertex, PostShaderSources.SkyFragment);
+        bright = Load(PostShaderSources.FullscreenVertex, PostShaderSources.BrightFragment);
         (kernelOffsets, kernelWeights) = BloomKernel();
-        blur = Load(ShaderSources.FullscreenVertex, ShaderSources.Blur(linearize: false, kernelOffsets.Length));
-        composite = Load(ShaderSources.FullscreenVertex, ShaderSources.Composite(Features(effects)));
+        blur = Load(PostShaderSources.FullscreenVertex, PostShaderSources.Blur(linearize: false, kernelOffsets.Length));
+        composite = Load(PostShaderSources.FullscreenVertex, PostShaderSources.Composite(Features(effects)));
         material = Raylib.LoadMaterialDefault();
         var img = Raylib.GenImageColor(1, 1, new RlColor(255, 255, 255, 255));
         white = Raylib.LoadTextureFromImage(img);
@@ -186,8 +186,8 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         skyGradient = cam.ClearFlags == CameraClearFlags.Skybox &&
             !(RenderSettings.SkyTopColor == RenderSettings.SkyHorizonColor && RenderSettings.SkyHorizonColor == RenderSettings.SkyBottomColor);
         scene = Target(width, height);
-        bloomA = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
-        bloomB = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
+        bloomA = Target(Math.Max(1, width / 8), Math.Max(1, height / 8));
+        bloomB = Target(Math.Max(1, width / 8), Math.Max(1, height / 8));
     }
 
     private Draw MakeDraw(Roomlight.Engine.Rendering.Mesh mesh, EngineMaterial? m, Matrix4x4 model, Bounds b)
@@ -395,7 +395,7 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    // The bloom (bright pass as the quarter-size downsample, one blur pass per axis), then the composite.
+    // The bloom (bright pass as the eighth-size downsample, one blur pass per axis), then the composite.
     private void Post()
     {
         Passes = 0;
@@ -423,7 +423,6 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         Set(composite, "u_grade", new Vector2(s.Saturation, s.Contrast));
         Set(composite, "u_film", new Vector3(s.HasVignette ? s.VignetteIntensity : 0f, s.HasGrain ? s.GrainIntensity : 0f, (float)Raylib.GetTime()));
         Set(composite, "u_screen", new Vector2(width, height));
-        Set(composite, "u_sceneTexel", new Vector2(1f / width, 1f / height));
         Quad(scene.Texture.Id, width, height);
         Raylib.EndShaderMode();
         Passes++;
@@ -441,7 +440,7 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         Raylib.EndTextureMode();
     }
 
-    // The bloom's kernel: rounds of the nine-tap Gaussian at spreads 1 and 2.5, convolved on whole texels and
+    // The bloom's kernel: rounds of the nine-tap Gaussian at spreads 0.5 and 1.25, convolved on whole texels and
     // packed into a centre tap and bilinear pairs, worked out here on its own.
     private static (float[] offsets, float[] weights) BloomKernel()
     {
@@ -460,15 +459,15 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
                 }
             return k;
         }
-        var a = Round(1f, out int ra);
-        var b = Round(2.5f, out int rb);
+        var a = Round(0.5f, out int ra);
+        var b = Round(1.25f, out int rb);
         int r = ra + rb;
         var c = new double[2 * r + 1];
         for (int i = 0; i < a.Length; i++)
             for (int j = 0; j < b.Length; j++) c[i + j] += a[i] * b[j];
         var offsets = new List<float> { 0f };
         var weights = new List<double> { c[r] };
-        for (int i = 1; i <= r && offsets.Count < ShaderSources.MaxBlurTaps; i += 2)
+        for (int i = 1; i <= r && offsets.Count < PostShaderSources.MaxBlurTaps; i += 2)
         {
             double wi = c[r + i], wj = i + 1 <= r ? c[r + i + 1] : 0;
             offsets.Add((float)((i * wi + (i + 1) * wj) / (wi + wj)));
@@ -561,10 +560,10 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         return s;
     }
 
-    private static ShaderSources.CompositeFeatures Features(in ScreenEffectSettings s) =>
-        (s.HasBloom ? ShaderSources.CompositeFeatures.Bloom : 0) | (s.HasBlur ? ShaderSources.CompositeFeatures.Blur : 0)
-        | (s.HasChromaticAberration ? ShaderSources.CompositeFeatures.Aberration : 0) | (s.HasColorGrading ? ShaderSources.CompositeFeatures.Grading : 0)
-        | (s.HasVignette ? ShaderSources.CompositeFeatures.Vignette : 0) | (s.HasGrain ? ShaderSources.CompositeFeatures.Grain : 0);
+    private static PostShaderSources.CompositeFeatures Features(in ScreenEffectSettings s) =>
+        (s.HasBloom ? PostShaderSources.CompositeFeatures.Bloom : 0) | (s.HasBlur ? PostShaderSources.CompositeFeatures.Blur : 0)
+        | (s.HasChromaticAberration ? PostShaderSources.CompositeFeatures.Aberration : 0) | (s.HasColorGrading ? PostShaderSources.CompositeFeatures.Grading : 0)
+        | (s.HasVignette ? PostShaderSources.CompositeFeatures.Vignette : 0) | (s.HasGrain ? PostShaderSources.CompositeFeatures.Grain : 0);
 
     private static void Set(Shader s, string name, Vector2 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec2);
     private static void Set(Shader s, string name, Vector3 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec3);

@@ -10,8 +10,8 @@ internal sealed class BlurKernel
     private static readonly (float Offset, float Weight)[] Round =
         [(0f, 0.2270270270f), (1.3846153846f, 0.3162162162f), (3.2307692308f, 0.0702702703f)];
 
-    private readonly float[] offsets = new float[ShaderSources.MaxBlurTaps];
-    private readonly float[] weights = new float[ShaderSources.MaxBlurTaps];
+    private readonly float[] offsets = new float[PostShaderSources.MaxBlurTaps];
+    private readonly float[] weights = new float[PostShaderSources.MaxBlurTaps];
     private double[] kernel = new double[64], next = new double[64], round = new double[64];
     private float keyA = float.NaN, keyB = float.NaN;
 
@@ -69,7 +69,7 @@ internal sealed class BlurKernel
     // The centre alone, then texels (1,2), (3,4)... as one bilinear read each; a kernel too wide is cut and renormalised.
     private void Pack(int radius)
     {
-        int pairs = Math.Min(ShaderSources.MaxBlurTaps - 1, (radius + 1) / 2);
+        int pairs = Math.Min(PostShaderSources.MaxBlurTaps - 1, (radius + 1) / 2);
         double sum = kernel[radius];
         offsets[0] = 0f;
         weights[0] = (float)kernel[radius];

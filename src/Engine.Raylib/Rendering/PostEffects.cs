@@ -5,8 +5,8 @@ using Roomlight.Engine.Rendering;
 namespace Roomlight.Engine.RaylibBackend.Rendering;
 
 /// <summary>
-/// The full-screen effects: bloom (the bright pass as the downsample to quarter size, then one blur pass per axis),
-/// blur (the first pass downsamples the scene to half size and linearises it, the second finishes the other axis),
+/// The full-screen effects: bloom (the bright pass as the downsample to an eighth of the size, then one blur pass per
+/// axis), blur (the first pass downsamples the scene to half size and decodes it, the second finishes the other axis),
 /// then one composite onto the window that scales the scene up and applies aberration, grading, vignette and grain.
 /// Each blur does in one pass per axis what two rounds of the small kernel did (<see cref="BlurKernel"/>): on a
 /// software rasteriser every target switch is a flush, so fewer passes is most of the saving.
@@ -17,21 +17,33 @@ internal sealed class PostEffects : IDisposable
     private readonly ShaderProgram bright;
     // By whether the taps are decoded from sRGB (the blur effect's first pass) and by how many there are.
     private readonly Dictionary<(bool Linearize, int Taps), ShaderProgram> blurs = new();
-    private readonly Dictionary<ShaderSources.CompositeFeatures, ShaderProgram> composites = new();
+    private readonly Dictionary<PostShaderSources.CompositeFeatures, ShaderProgram> composites = new();
     private readonly BlurKernel bloomKernel = new(), blurKernel = new();
-    private RenderTexture2D bloomA, bloomB, blurA, blurB, scaled;
+    private RenderTexture2D bloomA, bloomB, blurA, blurB, smoothed;
     private int bloomW, bloomH, blurW, blurH;
     private readonly GpuResources gpu;
 
     public int Passes { get; private set; }
 
+    /// <summary>How many times smaller than the scene the bloom is worked out, on each side.</summary>
+    internal const int BloomDivisor = 8;
+
+    /// <summary>The spreads of the bloom's two blur rounds, in its own texels: a glow about 18 scene pixels wide
+    /// (its standard deviation), the width it had at a quarter of the size with spreads 1 and 2.5.</summary>
+    internal static readonly (float First, float Second) BloomSpreads = (0.5f, 1.25f);
+
+    /// <summary>Below this render scale the composite runs at the scene's size with edge smoothing and a plain copy
+    /// scales it up: magnified that much, the scene's stair steps would show, and at so few pixels the two passes cost
+    /// about what the one onto the window does.</summary>
+    internal const float SmoothedBelowScale = 0.6f;
+
     public PostEffects(GpuResources gpu)
     {
         this.gpu = gpu;
-        bright = new ShaderProgram("bloom bright pass", ShaderSources.FullscreenVertex, ShaderSources.BrightFragment);
+        bright = new ShaderProgram("bloom bright pass", PostShaderSources.FullscreenVertex, PostShaderSources.BrightFragment);
 
-        // Two widening rounds (spread 1, then 2.5) give a soft, wide glow; worked out once.
-        bloomKernel.Build(1f, 2.5f);
+        // Two widening rounds give a soft, wide glow; worked out once.
+        bloomKernel.Build(BloomSpreads.First, BloomSpreads.Second);
     }
 
     /// <summary>Draws <paramref name="scene"/> onto the bound window target of the given size with the effects of <paramref name="s"/>.</summary>
@@ -44,7 +56,7 @@ internal sealed class PostEffects : IDisposable
 
         if (s.HasBloom)
         {
-            Ensure(ref bloomA, ref bloomB, ref bloomW, ref bloomH, Math.Max(1, sw / 4), Math.Max(1, sh / 4));
+            Ensure(ref bloomA, ref bloomB, ref bloomW, ref bloomH, Math.Max(1, sw / BloomDivisor), Math.Max(1, sh / BloomDivisor));
             float threshold = Mathf.Clamp01(s.BloomThreshold);
             FullscreenPass.Begin(bright, bloomA);
             bright.Set("u_texel", new Vector2(1f / sw, 1f / sh));
@@ -73,16 +85,20 @@ internal sealed class PostEffects : IDisposable
             blurMix = Mathf.Clamp01(s.BlurRadius / 2f);
         }
 
-        // At a reduced scale the effects run at the scene's size and one plain read scales the result up: the window's
-        // pixels are the frame's fixed cost, so they get nothing but the copy.
+        // At a reduced scale the composite scales up as it goes, so the window's pixels are written once, by one pass;
+        // at the lowest scales it smooths the scene's edges at its own size, and the copy scales up.
         bool reduced = sw != width || sh != height;
-        int cw = reduced ? sw : width, ch = reduced ? sh : height;
-        if (reduced)
+        bool smooth = reduced && sh < height * SmoothedBelowScale && !s.HasChromaticAberration;
+        int cw = smooth ? sw : width, ch = smooth ? sh : height;
+        var features = Features(s);
+        if (smooth) features |= PostShaderSources.CompositeFeatures.Smooth;
+        else if (reduced) features |= PostShaderSources.CompositeFeatures.Scaled;
+        if (smooth)
         {
-            EnsureOne(ref scaled, sw, sh);
-            Raylib.BeginTextureMode(scaled);
+            EnsureOne(ref smoothed, sw, sh);
+            Raylib.BeginTextureMode(smoothed);
         }
-        var composite = Composite(Features(s));
+        var composite = Composite(features);
         Raylib.BeginShaderMode(composite.Shader);
         composite.SetTexture("texture1", bloomTex);
         composite.SetTexture("texture2", blurTex);
@@ -96,33 +112,33 @@ internal sealed class PostEffects : IDisposable
         Raylib.EndShaderMode();
         Passes++;
         PassProbe.End("composite");
-        if (reduced)
+        if (smooth)
         {
             Raylib.EndTextureMode();
-            FullscreenPass.Opaque(scaled.Texture.Id, width, height);
+            FullscreenPass.Opaque(smoothed.Texture.Id, width, height);
             Passes++;
             PassProbe.End("upscale");
         }
     }
 
-    private static ShaderSources.CompositeFeatures Features(in ScreenEffectSettings s)
+    private static PostShaderSources.CompositeFeatures Features(in ScreenEffectSettings s)
     {
-        var f = ShaderSources.CompositeFeatures.None;
-        if (s.HasBloom) f |= ShaderSources.CompositeFeatures.Bloom;
-        if (s.HasBlur) f |= ShaderSources.CompositeFeatures.Blur;
-        if (s.HasChromaticAberration) f |= ShaderSources.CompositeFeatures.Aberration;
-        if (s.HasColorGrading) f |= ShaderSources.CompositeFeatures.Grading;
-        if (s.HasVignette) f |= ShaderSources.CompositeFeatures.Vignette;
-        if (s.HasGrain) f |= ShaderSources.CompositeFeatures.Grain;
+        var f = PostShaderSources.CompositeFeatures.None;
+        if (s.HasBloom) f |= PostShaderSources.CompositeFeatures.Bloom;
+        if (s.HasBlur) f |= PostShaderSources.CompositeFeatures.Blur;
+        if (s.HasChromaticAberration) f |= PostShaderSources.CompositeFeatures.Aberration;
+        if (s.HasColorGrading) f |= PostShaderSources.CompositeFeatures.Grading;
+        if (s.HasVignette) f |= PostShaderSources.CompositeFeatures.Vignette;
+        if (s.HasGrain) f |= PostShaderSources.CompositeFeatures.Grain;
         return f;
     }
 
     /// <summary>The composite for a set of effects, compiled the first time that set is used.</summary>
-    private ShaderProgram Composite(ShaderSources.CompositeFeatures features)
+    private ShaderProgram Composite(PostShaderSources.CompositeFeatures features)
     {
         if (!composites.TryGetValue(features, out var program))
         {
-            program = new ShaderProgram($"composite ({features})", ShaderSources.FullscreenVertex, ShaderSources.Composite(features));
+            program = new ShaderProgram($"composite ({features})", PostShaderSources.FullscreenVertex, PostShaderSources.Composite(features));
             composites[features] = program;
         }
         return program;
@@ -132,7 +148,7 @@ internal sealed class PostEffects : IDisposable
     {
         if (!blurs.TryGetValue((linearize, kernel.Taps), out var program))
         {
-            program = new ShaderProgram($"blur ({kernel.Taps} taps{(linearize ? ", linearising" : "")})", ShaderSources.FullscreenVertex, ShaderSources.Blur(linearize, kernel.Taps));
+            program = new ShaderProgram($"blur ({kernel.Taps} taps{(linearize ? ", linearising" : "")})", PostShaderSources.FullscreenVertex, PostShaderSources.Blur(linearize, kernel.Taps));
             blurs[(linearize, kernel.Taps)] = program;
         }
         FullscreenPass.Begin(program, target);
@@ -168,7 +184,7 @@ internal sealed class PostEffects : IDisposable
 
     public void Dispose()
     {
-        if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
+        if (smoothed.Id != 0) Raylib.UnloadRenderTexture(smoothed);
         if (bloomA.Id != 0) { Raylib.UnloadRenderTexture(bloomA); Raylib.UnloadRenderTexture(bloomB); }
         if (blurA.Id != 0) { Raylib.UnloadRenderTexture(blurA); Raylib.UnloadRenderTexture(blurB); }
         bright.Dispose();

@@ -10,7 +10,7 @@ namespace Roomlight.Engine.RaylibBackend.Rendering;
 /// </summary>
 internal sealed class SkyPass : IDisposable
 {
-    private readonly ShaderProgram sky = new("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+    private readonly ShaderProgram sky = new("sky", PostShaderSources.SkyVertex, PostShaderSources.SkyFragment);
 
     /// <summary>Whether the sky is a gradient; a single colour is only a clear.</summary>
     public static bool IsGradient =>

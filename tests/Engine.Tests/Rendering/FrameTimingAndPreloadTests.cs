@@ -75,6 +75,7 @@ public class FrameTimingAndPreloadTests
     [InlineData(1f, 2.5f)]
     [InlineData(0.5f, 0.3f)]
     [InlineData(1.8f, 1.08f)]
+    [InlineData(0.5f, 1.25f)]
     public void OneBlurPassDoesWhatTwoRoundsOfTheSmallKernelDid(float first, float second)
     {
         var rng = new Random(3);
@@ -83,7 +84,7 @@ public class FrameTimingAndPreloadTests
 
         var kernel = new BlurKernel();
         kernel.Build(first, second);
-        Assert.True(kernel.Taps <= ShaderSources.MaxBlurTaps);
+        Assert.True(kernel.Taps <= PostShaderSources.MaxBlurTaps);
         Assert.Equal(1.0, kernel.Weights[0] + 2 * kernel.Weights[1..].ToArray().Sum(w => (double)w), 4);
         // Away from the edges, where clamping differs, the one pass matches the two rounds.
         for (int x = 24; x < signal.Length - 24; x++)
@@ -93,5 +94,24 @@ public class FrameTimingAndPreloadTests
                 got += kernel.Weights[t] * (Bilinear(signal, x + kernel.Offsets[t]) + Bilinear(signal, x - kernel.Offsets[t]));
             Assert.Equal(expected[x], got, 3);
         }
+    }
+
+    // The glow's width on the screen, in scene pixels: the blur's standard deviation times the bloom's divisor.
+    private static double GlowWidth(float first, float second, int divisor)
+    {
+        var impulse = new double[129];
+        impulse[64] = 1;
+        var spread = Round(Round(impulse, first), second);
+        double variance = spread.Select((w, x) => w * (x - 64) * (x - 64)).Sum();
+        return Math.Sqrt(variance) * divisor;
+    }
+
+    [Fact]
+    public void TheBloomWorkedOutSmallerKeepsTheGlowAsWideOnTheScreen()
+    {
+        // The glow the room was lit with: spreads 1 and 2.5 at a quarter of the size.
+        double before = GlowWidth(1f, 2.5f, 4);
+        double now = GlowWidth(PostEffects.BloomSpreads.First, PostEffects.BloomSpreads.Second, PostEffects.BloomDivisor);
+        Assert.InRange(now / before, 0.95, 1.05);
     }
 }
