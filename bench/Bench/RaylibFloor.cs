@@ -143,7 +143,7 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         // Every program the draws need, made here and given the frame's values.
         foreach (var d in draws)
             if (!litVariants.ContainsKey(d.Key))
-                litVariants[d.Key] = Load(ShaderSources.LitVertex, ShaderSources.Lit((d.Key & 1) != 0, (d.Key & 2) != 0, d.Key / 8, emissive: (d.Key & 4) != 0));
+                litVariants[d.Key] = Load(ShaderSources.LitVertex, ShaderSources.Lit((d.Key & 1) != 0, (d.Key & 2) != 0, d.Key / 16, emissive: (d.Key & 4) != 0, highlights: (d.Key & 8) != 0));
         foreach (var lit in litVariants.Values)
         {
             Set(lit, "u_dirColor", sunColor);
@@ -234,9 +234,10 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
             Lights = unlit ? [] : lights.ToArray(),
             Unlit = unlit,
             Blended = blended,
-            Key = (m == null ? 0 : (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended) ? 1 : 0)
+            Key = (m == null ? 8 : (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended) ? 1 : 0)
                 | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0)
-                | (m.EmissionEnabled && (m.EmissionMap != null || e != Vector3.Zero) ? 4 : 0)) + 8 * (unlit ? 0 : lights.Count),
+                | (m.EmissionEnabled && (m.EmissionMap != null || e != Vector3.Zero) ? 4 : 0)
+                | (ShaderSources.HasHighlights(m.Smoothness, m.Metallic) ? 8 : 0)) + 16 * (unlit ? 0 : lights.Count),
         };
     }
 

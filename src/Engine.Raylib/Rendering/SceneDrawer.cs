@@ -46,7 +46,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         public bool BoundTransparent;
     }
 
-    private const int MaterialKeys = 8;
+    private const int MaterialKeys = 16;
     private const int LightKeys = ShaderSources.MaxLights + 1;
     // Beyond the material and its lights, a program is built for the frame's fog mode and whether the sun is in it.
     private const int SceneKeys = 8;
@@ -98,7 +98,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         int key = index % MaterialKeys, lights = index / MaterialKeys % LightKeys, scene = index / (MaterialKeys * LightKeys);
         bool sun = (scene & 4) != 0;
         int fog = scene & 3;
-        var fragment = ShaderSources.Lit(clip: (key & 1) != 0, emissionMap: (key & 2) != 0, lights, sun, fog, emissive: (key & 4) != 0);
+        var fragment = ShaderSources.Lit(clip: (key & 1) != 0, emissionMap: (key & 2) != 0, lights, sun, fog, emissive: (key & 4) != 0, highlights: (key & 8) != 0);
         var program = new ShaderProgram($"lit {key}, {lights} lights{(sun ? ", sun" : "")}, fog {fog}", ShaderSources.LitVertex, fragment);
         return variants[index] = new Variant(program, lights);
     }
@@ -116,11 +116,13 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         locFogParams = lit.Loc("u_fogParams");
     }
 
-    // Bit 1 clipped, 2 an emission map, 4 any emission at all (most surfaces have none and skip its terms).
+    // Bit 1 clipped, 2 an emission map, 4 any emission at all (most surfaces have none and skip its terms), 8 highlights
+    // that can show.
     private static int KeyOf(EngineMaterial m, bool transparentPass) =>
         (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !transparentPass) ? 1 : 0)
         | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0)
-        | (m.EmissionEnabled && (m.EmissionMap != null || m.EmissionColor.r != 0f || m.EmissionColor.g != 0f || m.EmissionColor.b != 0f) ? 4 : 0);
+        | (m.EmissionEnabled && (m.EmissionMap != null || m.EmissionColor.r != 0f || m.EmissionColor.g != 0f || m.EmissionColor.b != 0f) ? 4 : 0)
+        | (ShaderSources.HasHighlights(m.Smoothness, m.Metallic) ? 8 : 0);
 
     // Switches to the program a draw needs (key: its material and lights); a program first used this frame gets the
     // frame's uniforms. A draw that takes no sun, or a frame without one, gets a program without the sun's terms.

@@ -69,9 +69,15 @@ internal static class ShaderSources
     /// 3 squared exponential). A software rasteriser runs both sides of every branch and every light of a loop for
     /// every pixel, so nothing a draw does not use is compiled in.</summary>
     /// Without <paramref name="emissive"/> the emission terms are left out (a material whose emission is black adds
-    /// exactly nothing through them).
-    public static string Lit(bool clip, bool emissionMap, int lights, bool sun = true, int fog = 3, bool emissive = true) => LitFragment.Replace("#version 330\n",
-        $"#version 330\n#define CLIP {(clip ? 1 : 0)}\n#define EMISSION_MAP {(emissionMap ? 1 : 0)}\n#define EMISSIVE {(emissive || emissionMap ? 1 : 0)}\n#define LIGHTS {lights}\n#define SUN {(sun ? 1 : 0)}\n#define FOG {fog}\n", StringComparison.Ordinal);
+    /// exactly nothing through them), without <paramref name="highlights"/> the lights' highlights (see
+    /// <see cref="HasHighlights"/>).
+    public static string Lit(bool clip, bool emissionMap, int lights, bool sun = true, int fog = 3, bool emissive = true, bool highlights = true) => LitFragment.Replace("#version 330\n",
+        $"#version 330\n#define CLIP {(clip ? 1 : 0)}\n#define EMISSION_MAP {(emissionMap ? 1 : 0)}\n#define EMISSIVE {(emissive || emissionMap ? 1 : 0)}\n#define HIGHLIGHTS {(highlights ? 1 : 0)}\n#define LIGHTS {lights}\n#define SUN {(sun ? 1 : 0)}\n#define FOG {fog}\n", StringComparison.Ordinal);
+
+    /// <summary>Whether a material's highlights can show: a rough dielectric (plaster, concrete, cloth) sends back
+    /// under 0.2% of a lamp's light as highlight, under a quarter of an 8-bit level even at white, so its lights
+    /// skip those terms.</summary>
+    public static bool HasHighlights(float smoothness, float metallic) => Specular(smoothness).Y * (0.04f + 0.96f * metallic) >= 0.002f;
 
     /// <summary>What the lit surface's highlights take from a material's smoothness, worked out once a material
     /// instead of once a pixel: x the step of the cheap power (shininess / 16), y the highlight's scale
@@ -213,9 +219,11 @@ internal static class ShaderSources
             float ndl = max(dot(N, L), 0.0);
             if (ndl > 0.0)
             {
-                float ndh = (dot(N, L) + nv) * inversesqrt(max(2.0 + 2.0 * dot(L, V), 1e-8));
                 diffuse += u_dirColor * ndl;
+        #if HIGHLIGHTS
+                float ndh = (dot(N, L) + nv) * inversesqrt(max(2.0 + 2.0 * dot(L, V), 1e-8));
                 specular += u_dirColor * (ndl * highlight(ndh));
+        #endif
             }
         #endif
 
@@ -234,10 +242,12 @@ internal static class ShaderSources
                 float cone = clamp(dot(-l, u_lightSpot[i].xyz) * u_lightCone[i].x + u_lightCone[i].y, 0.0, 1.0);
                 float atten = window * window / (1.0 + 8.0 * x2) * (cone * cone * (3.0 - 2.0 * cone));
                 float a = atten * nl;
+                diffuse += u_lightColor[i].rgb * a;
+        #if HIGHLIGHTS
                 // N.H without the half vector: |l + V|^2 = 2 + 2 l.V.
                 float ndh = (nlRaw + nv) * inversesqrt(max(2.0 + 2.0 * dot(l, V), 1e-8));
-                diffuse += u_lightColor[i].rgb * a;
                 specular += u_lightColor[i].rgb * (a * highlight(ndh));
+        #endif
             }
         #endif
 

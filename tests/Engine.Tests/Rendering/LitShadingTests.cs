@@ -129,4 +129,20 @@ public class LitShadingTests
                 }
         if (lit == 0) Assert.False(any);
     }
+
+    [Theory]
+    [InlineData(0.08f, 0f, false)]   // plaster
+    [InlineData(0.15f, 0f, false)]   // a poster
+    [InlineData(0.2f, 0f, true)]     // rubber
+    [InlineData(0.42f, 0f, true)]    // parquet
+    [InlineData(0.1f, 0.6f, true)]   // rough metal still shows its lamps
+    public void OnlySurfacesWhoseHighlightsCouldShowTakeThem(float smoothness, float metallic, bool expected)
+    {
+        Assert.Equal(expected, ShaderSources.HasHighlights(smoothness, metallic));
+        if (expected) return;
+        // The brightest highlight a skipped surface could have, a lamp of 1 head on, moves white by under a quarter level.
+        float most = ShaderSources.Specular(smoothness).Y * (0.04f + 0.96f * metallic);
+        float srgbSlopeAtWhite = 1.055f / 2.4f;
+        Assert.True(most * srgbSlopeAtWhite * 255f < 0.25f, $"a highlight of {most} was skipped");
+    }
 }
