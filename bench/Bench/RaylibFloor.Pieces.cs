@@ -19,8 +19,9 @@ internal sealed unsafe partial class RaylibFloor
         {
             int i = d.Lights[k];
             var c = new Vector3(lightPos[i].X, lightPos[i].Y, lightPos[i].Z);
-            var reach = Bounds.FromMinMax(Vector3.Max(d.Bounds.Min, c - new Vector3(lightRange[i])), Vector3.Min(d.Bounds.Max, c + new Vector3(lightRange[i])));
-            if (!RectOf(reach, out var r)) r = default;
+            Vector3? axis = lightCone[i].X != 0f ? new Vector3(lightSpot[i].X, lightSpot[i].Y, lightSpot[i].Z) : null;
+            float cosOuter = lightCone[i].X != 0f ? -lightCone[i].Y / lightCone[i].X : -1f;
+            if (!SceneDrawer.Reach(c, lightRange[i], axis, cosOuter, d.Bounds, out var reach) || !RectOf(reach, out var r)) r = default;
             r = new ScreenRect { X0 = MathF.Max(r.X0, whole.X0), Y0 = MathF.Max(r.Y0, whole.Y0), X1 = MathF.Min(r.X1, whole.X1), Y1 = MathF.Min(r.Y1, whole.Y1) };
             if (r.Covers(whole)) r = whole;
             else partials++;
@@ -49,7 +50,7 @@ internal sealed unsafe partial class RaylibFloor
                     lights.Add(d.Lights[k]);
             var piece = d;
             piece.Lights = lights.ToArray();
-            piece.Key = (d.Key & 3) + 4 * lights.Count;
+            piece.Key = (d.Key & 15) + 16 * lights.Count;
             piece.Scissor = pieces[q].Rect;
             piece.LaterPiece = q > 0;
             draws.Add(piece);

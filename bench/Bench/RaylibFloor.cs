@@ -27,7 +27,7 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
     {
         public RlMesh Mesh;
         public uint Texture, Emission;
-        public Vector4 Color, MainST, EmissionST, EmissionValue, Surface;
+        public Vector4 Color, MainST, EmissionST, EmissionValue, Surface, Specular;
         public Vector2 Mode;
         public Matrix4x4 Model;
         public int[] Lights;
@@ -46,7 +46,7 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
 
     private readonly Shader sky, bright, blur, composite, depth;
     private Shader lit;
-    private int locColor, locMainST, locEmissionST, locEmission, locSurface, locMode, locLightPos,
+    private int locColor, locMainST, locEmissionST, locEmission, locSurface, locSpecular, locMode, locLightPos,
         locLightColor, locLightSpot, locLightCone, locDirColor;
     // The lit programs by what a draw needs (clip, emission map, how many lights), as the renderer compiles them.
     private readonly Dictionary<int, Shader> litVariants = new();
@@ -143,7 +143,7 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         // Every program the draws need, made here and given the frame's values.
         foreach (var d in draws)
             if (!litVariants.ContainsKey(d.Key))
-                litVariants[d.Key] = Load(ShaderSources.LitVertex, ShaderSources.Lit((d.Key & 1) != 0, (d.Key & 2) != 0, d.Key / 4));
+                litVariants[d.Key] = Load(ShaderSources.LitVertex, ShaderSources.Lit((d.Key & 1) != 0, (d.Key & 2) != 0, d.Key / 16, emissive: (d.Key & 4) != 0, highlights: (d.Key & 8) != 0));
         foreach (var lit in litVariants.Values)
         {
             Set(lit, "u_dirColor", sunColor);
@@ -227,14 +227,17 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
             EmissionST = new Vector4(es.X, es.Y, eo.X, eo.Y),
             EmissionValue = new Vector4(e, m is { EmissionEnabled: true, EmissionMap: not null } ? 1f : 0f),
             Surface = m != null ? new Vector4(m.Opacity, m.SliceAmount, m.Smoothness, m.Metallic) : new Vector4(1, 0, 0.5f, 0),
+            Specular = ShaderSources.Specular(m?.Smoothness ?? 0.5f),
             Mode = new Vector2(blended ? 1f : 0f, m != null && m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended ? 1f : 0f),
             Model = Matrix4x4.Transpose(model),
             Bounds = b,
             Lights = unlit ? [] : lights.ToArray(),
             Unlit = unlit,
             Blended = blended,
-            Key = (m == null ? 0 : (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended) ? 1 : 0)
-                | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0)) + 4 * (unlit ? 0 : lights.Count),
+            Key = (m == null ? 8 : (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended) ? 1 : 0)
+                | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0)
+                | (m.EmissionEnabled && (m.EmissionMap != null || e != Vector3.Zero) ? 4 : 0)
+                | (ShaderSources.HasHighlights(m.Smoothness, m.Metallic) ? 8 : 0)) + 16 * (unlit ? 0 : lights.Count),
         };
     }
 
@@ -272,6 +275,7 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
             if (first || d.EmissionST != prev.EmissionST) Raylib.SetShaderValue(lit, locEmissionST, d.EmissionST, ShaderUniformDataType.Vec4);
             if (first || d.EmissionValue != prev.EmissionValue) Raylib.SetShaderValue(lit, locEmission, d.EmissionValue, ShaderUniformDataType.Vec4);
             if (first || d.Surface != prev.Surface) Raylib.SetShaderValue(lit, locSurface, d.Surface, ShaderUniformDataType.Vec4);
+            if (first || d.Specular != prev.Specular) Raylib.SetShaderValue(lit, locSpecular, d.Specular, ShaderUniformDataType.Vec4);
             if (first || d.Mode != prev.Mode) Raylib.SetShaderValue(lit, locMode, d.Mode, ShaderUniformDataType.Vec2);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = new RlTexture { Id = d.Texture };
             material.Maps[(int)MaterialMapIndex.Metalness].Texture = new RlTexture { Id = d.Emission };
@@ -320,7 +324,7 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         material.Shader = lit;
         int L(string name) => Raylib.GetShaderLocation(lit, name);
         locColor = L("u_color"); locMainST = L("u_mainST"); locEmissionST = L("u_emissionST"); locEmission = L("u_emission");
-        locSurface = L("u_surface"); locMode = L("u_mode"); locLightPos = L("u_lightPosition");
+        locSurface = L("u_surface"); locSpecular = L("u_specular"); locMode = L("u_mode"); locLightPos = L("u_lightPosition");
         locLightColor = L("u_lightColor"); locLightSpot = L("u_lightSpot"); locLightCone = L("u_lightCone"); locDirColor = L("u_dirColor");
     }
 

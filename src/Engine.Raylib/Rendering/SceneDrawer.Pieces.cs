@@ -46,9 +46,10 @@ internal sealed partial class SceneDrawer
             ref var l = ref lights[chosen[k]];
             float range = l.Position.W;
             var centre = new Vector3(l.Position.X, l.Position.Y, l.Position.Z);
-            var reach = Bounds.FromMinMax(Vector3.Max(item.Bounds.Min, centre - new Vector3(range)), Vector3.Min(item.Bounds.Max, centre + new Vector3(range)));
+            bool spot = l.Spot.W > 0.5f;
+            var axis = new Vector3(l.Spot.X, l.Spot.Y, l.Spot.Z);
             // Where none of the reached part is in front of the camera the light shows nowhere: an empty rectangle.
-            if (!ScreenRectOf(reach, out var r)) r = default;
+            if (!Reach(centre, range, spot ? axis : null, l.Cone.X, item.Bounds, out var reach) || !ScreenRectOf(reach, out var r)) r = default;
             r = Intersect(r, whole);
             if (r.Covers(whole)) r = whole;
             else partials++;
@@ -84,6 +85,46 @@ internal sealed partial class SceneDrawer
     }
 
     private bool IsWhole(int k, in ScreenRect whole) => lightRects[k].Covers(whole);
+
+    /// <summary>The box within <paramref name="b"/> that a light can light: its range sphere, for a spot (axis given)
+    /// also its cone out to the outer angle; false when that is empty.</summary>
+    internal static bool Reach(Vector3 centre, float range, Vector3? axis, float cosOuter, in Bounds b, out Bounds reach)
+    {
+        var half = SphereReach(centre, range, b);
+        var lo = Vector3.Max(b.Min, centre - half);
+        var hi = Vector3.Min(b.Max, centre + half);
+        if (axis is { } d && cosOuter > 0f)
+        {
+            var cone = ConeReach(d, cosOuter, range);
+            lo = Vector3.Max(lo, centre - cone.Below);
+            hi = Vector3.Min(hi, centre + cone.Above);
+        }
+        reach = Bounds.FromMinMax(lo, Vector3.Max(lo, hi));
+        return lo.X <= hi.X && lo.Y <= hi.Y && lo.Z <= hi.Z;
+    }
+
+    /// <summary>How far a cone of at most a right angle's half width, cut at the range, reaches from its apex along each
+    /// axis and against it: all the range where the axis lies inside the cone, else the rim's farthest point.</summary>
+    private static (Vector3 Above, Vector3 Below) ConeReach(Vector3 axis, float cosOuter, float range)
+    {
+        float sinOuter = MathF.Sqrt(MathF.Max(1f - cosOuter * cosOuter, 0f));
+        float Along(float d) => d >= cosOuter ? range : range * MathF.Max(d * cosOuter + MathF.Sqrt(MathF.Max(1f - d * d, 0f)) * sinOuter, 0f);
+        return (new Vector3(Along(axis.X), Along(axis.Y), Along(axis.Z)), new Vector3(Along(-axis.X), Along(-axis.Y), Along(-axis.Z)));
+    }
+
+    /// <summary>How far along each axis a light's range sphere reaches inside a box: a point of the box that far out
+    /// along one axis is at least the box's distance away along the other two, so a wall beside a lamp is reached
+    /// in a circle's square, not the whole range's.</summary>
+    internal static Vector3 SphereReach(Vector3 centre, float range, in Bounds b)
+    {
+        var outside = Vector3.Max(Vector3.Max(b.Min - centre, centre - b.Max), Vector3.Zero);
+        var sq = outside * outside;
+        float r2 = range * range;
+        return new Vector3(
+            MathF.Sqrt(MathF.Max(r2 - sq.Y - sq.Z, 0f)),
+            MathF.Sqrt(MathF.Max(r2 - sq.X - sq.Z, 0f)),
+            MathF.Sqrt(MathF.Max(r2 - sq.X - sq.Y, 0f)));
+    }
 
     private int PartialIndex(int k)
     {

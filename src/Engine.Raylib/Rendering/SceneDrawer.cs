@@ -46,7 +46,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         public bool BoundTransparent;
     }
 
-    private const int MaterialKeys = 4;
+    private const int MaterialKeys = 16;
     private const int LightKeys = ShaderSources.MaxLights + 1;
     // Beyond the material and its lights, a program is built for the frame's fog mode and whether the sun is in it.
     private const int SceneKeys = 8;
@@ -75,7 +75,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
 
     private int locColor, locMainST, locEmissionST, locEmission, locSurface, locMode, locViewPos,
         locAmbSky, locAmbEq, locAmbGround, locDirColor, locDirDir, locLightPos, locLightColor,
-        locLightSpot, locLightCone, locFog, locFogParams;
+        locLightSpot, locLightCone, locFog, locFogParams, locSpecular;
 
     public int DrawCalls { get; private set; }
 
@@ -98,7 +98,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         int key = index % MaterialKeys, lights = index / MaterialKeys % LightKeys, scene = index / (MaterialKeys * LightKeys);
         bool sun = (scene & 4) != 0;
         int fog = scene & 3;
-        var fragment = ShaderSources.Lit(clip: (key & 1) != 0, emissionMap: (key & 2) != 0, lights, sun, fog);
+        var fragment = ShaderSources.Lit(clip: (key & 1) != 0, emissionMap: (key & 2) != 0, lights, sun, fog, emissive: (key & 4) != 0, highlights: (key & 8) != 0);
         var program = new ShaderProgram($"lit {key}, {lights} lights{(sun ? ", sun" : "")}, fog {fog}", ShaderSources.LitVertex, fragment);
         return variants[index] = new Variant(program, lights);
     }
@@ -108,6 +108,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         rlMaterial.Shader = lit.Shader;
         locColor = lit.Loc("u_color"); locMainST = lit.Loc("u_mainST"); locEmissionST = lit.Loc("u_emissionST");
         locEmission = lit.Loc("u_emission"); locSurface = lit.Loc("u_surface"); locMode = lit.Loc("u_mode");
+        locSpecular = lit.Loc("u_specular");
         locViewPos = lit.Loc("u_viewPos"); locAmbSky = lit.Loc("u_ambientSky"); locAmbEq = lit.Loc("u_ambientEquator");
         locAmbGround = lit.Loc("u_ambientGround"); locDirColor = lit.Loc("u_dirColor"); locDirDir = lit.Loc("u_dirDirection");
         locLightPos = lit.Loc("u_lightPosition"); locLightColor = lit.Loc("u_lightColor");
@@ -115,9 +116,13 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         locFogParams = lit.Loc("u_fogParams");
     }
 
+    // Bit 1 clipped, 2 an emission map, 4 any emission at all (most surfaces have none and skip its terms), 8 highlights
+    // that can show.
     private static int KeyOf(EngineMaterial m, bool transparentPass) =>
         (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !transparentPass) ? 1 : 0)
-        | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0);
+        | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0)
+        | (m.EmissionEnabled && (m.EmissionMap != null || m.EmissionColor.r != 0f || m.EmissionColor.g != 0f || m.EmissionColor.b != 0f) ? 4 : 0)
+        | (ShaderSources.HasHighlights(m.Smoothness, m.Metallic) ? 8 : 0);
 
     // Switches to the program a draw needs (key: its material and lights); a program first used this frame gets the
     // frame's uniforms. A draw that takes no sun, or a frame without one, gets a program without the sun's terms.
@@ -168,7 +173,21 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         Rlgl.DisableColorBlend();
         DepthPrepass();
         PassProbe.End("depth");
-        for (int i = 0; i < opaque.Count; i++) DrawOne(opaque[i], transparentPass: false);
+        // What the pre-pass drew has its depths already: the lit pass only tests them. Clipped meshes write their own.
+        Rlgl.DisableDepthMask();
+        bool writing = false;
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            bool clipped = (KeyOf(opaque[i].Material, transparentPass: false) & 1) != 0;
+            if (clipped != writing)
+            {
+                if (clipped) Rlgl.EnableDepthMask();
+                else Rlgl.DisableDepthMask();
+                writing = clipped;
+            }
+            DrawOne(opaque[i], transparentPass: false);
+        }
+        Rlgl.EnableDepthMask();
         PassProbe.End("opaque");
         sky?.DrawBehind(view, white);
         PassProbe.End("sky");
@@ -418,6 +437,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         var e = m.EmissionEnabled ? ColorMath.ToLinear(m.EmissionColor) : Vector3.Zero;
         lit.Set(locEmission, new Vector4(e, m.EmissionMap != null ? 0f : m.GetFloat(EngineMaterial.EmissionOnSurfaceProperty)));
         lit.Set(locSurface, new Vector4(m.Opacity, m.SliceAmount, m.Smoothness, m.Metallic));
+        lit.Set(locSpecular, ShaderSources.Specular(m.Smoothness));
         lit.Set(locMode, new Vector2(transparentPass ? 1f : 0f, m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !transparentPass ? 1f : 0f));
     }
 

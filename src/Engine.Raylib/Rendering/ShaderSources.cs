@@ -69,8 +69,35 @@ internal static class ShaderSources
     /// only with <paramref name="sun"/>, and the frame's <paramref name="fog"/> mode (0 none, 1 linear, 2 exponential,
     /// 3 squared exponential). A software rasteriser runs both sides of every branch and every light of a loop for
     /// every pixel, so nothing a draw does not use is compiled in.</summary>
-    public static string Lit(bool clip, bool emissionMap, int lights, bool sun = true, int fog = 3) => LitFragment.Replace("#version 330\n",
-        $"#version 330\n#define CLIP {(clip ? 1 : 0)}\n#define EMISSION_MAP {(emissionMap ? 1 : 0)}\n#define LIGHTS {lights}\n#define SUN {(sun ? 1 : 0)}\n#define FOG {fog}\n", StringComparison.Ordinal);
+    /// Without <paramref name="emissive"/> the emission terms are left out (a material whose emission is black adds
+    /// exactly nothing through them), without <paramref name="highlights"/> the lights' highlights (see
+    /// <see cref="HasHighlights"/>).
+    public static string Lit(bool clip, bool emissionMap, int lights, bool sun = true, int fog = 3, bool emissive = true, bool highlights = true) => LitFragment.Replace("#version 330\n",
+        $"#version 330\n#define CLIP {(clip ? 1 : 0)}\n#define EMISSION_MAP {(emissionMap ? 1 : 0)}\n#define EMISSIVE {(emissive || emissionMap ? 1 : 0)}\n#define HIGHLIGHTS {(highlights ? 1 : 0)}\n#define LIGHTS {lights}\n#define SUN {(sun ? 1 : 0)}\n#define FOG {fog}\n", StringComparison.Ordinal);
+
+    /// <summary>Whether a material's highlights can show: a rough dielectric (plaster, concrete, cloth) sends back
+    /// under 0.2% of a lamp's light as highlight, under a quarter of an 8-bit level even at white, so its lights
+    /// skip those terms.</summary>
+    public static bool HasHighlights(float smoothness, float metallic) => Specular(smoothness).Y * (0.04f + 0.96f * metallic) >= 0.002f;
+
+    /// <summary>What the lit surface's highlights take from a material's smoothness, worked out once a material
+    /// instead of once a pixel: x the step of the cheap power (shininess / 16), y the highlight's scale
+    /// (normalisation × smoothness² × 4), z and w the ambient reflection's fresnel share and strength.</summary>
+    public static System.Numerics.Vector4 Specular(float smoothness)
+    {
+        float shininess = MathF.Pow(2f, 10f * smoothness + 1f);
+        float norm = (shininess + 8f) / 25.1327f;
+        return new System.Numerics.Vector4(shininess / 16f, norm * smoothness * smoothness * 4f, smoothness * smoothness * 0.5f, 0.25f + 0.75f * smoothness);
+    }
+
+    /// <summary>The cheap power the lit surface takes for a highlight, x^shininess, as the shader works it:
+    /// (1 − (1 − x)·shininess/16)^16, four squarings instead of a logarithm and an exponential. Exact at 16.</summary>
+    public static float CheapPower(float x, float step)
+    {
+        float q = MathF.Max(1f - (1f - x) * step, 0f);
+        q *= q; q *= q; q *= q;
+        return q * q;
+    }
 
     /// <summary>A spot light's cone as the lit surface reads it: the smoothstep's scale and offset over the cosine to
     /// the axis, from the outer to the inner half angle.</summary>
@@ -99,6 +126,7 @@ internal static class ShaderSources
         uniform vec4 u_emissionST;
         uniform vec4 u_emission;         // linear rgb, w: the share that falls on the surface (without a map)
         uniform vec4 u_surface;          // opacity, slice, smoothness, metallic
+        uniform vec4 u_specular;         // cheap power's step, highlight scale, fresnel share, reflection strength
         uniform vec2 u_mode;             // x: 1 transparent, y: 1 alpha clip
         uniform vec3 u_viewPos;
         uniform vec3 u_ambientSky;
@@ -132,12 +160,22 @@ internal static class ShaderSources
                        mix(mix(n001, n101, f.x), mix(n011, n111, f.x), f.y), f.z);
         }
 
-        // A gentle shoulder above 0.8 so bright lamps roll off instead of clipping; mid tones are untouched.
+        // A gentle shoulder above 0.8 so bright lamps roll off instead of clipping; mid tones are untouched. The
+        // exponential's roll-off as one over its series to the fourth power: within 0.003 of it, without an exp2 a channel.
         vec3 shoulder(vec3 c)
         {
             const float knee = 0.8;
-            vec3 over = max(c - knee, vec3(0.0));
-            return min(c, vec3(knee)) + (1.0 - knee) * (1.0 - exp(-over / (1.0 - knee)));
+            vec3 y = max(c - knee, vec3(0.0)) * (1.0 / (1.0 - knee));
+            vec3 e = 1.0 + y * (1.0 + y * (0.5 + y * (1.0 / 6.0 + y * (1.0 / 24.0))));
+            return min(c, vec3(knee)) + (1.0 - knee) * (1.0 - 1.0 / e);
+        }
+
+        // x^shininess for a highlight: (1 - (1 - x) * shininess / 16)^16, four squarings in place of pow.
+        float highlight(float x)
+        {
+            float q = max(1.0 - (1.0 - x) * u_specular.x, 0.0);
+            q *= q; q *= q; q *= q;
+            return q * q;
         }
 
         void main()
@@ -169,12 +207,10 @@ internal static class ShaderSources
             vec3 V = toView / max(viewDistance, 1e-4);
 
             float upness = N.y;
-            vec3 ambient = upness >= 0.0 ? mix(u_ambientEquator, u_ambientSky, upness) : mix(u_ambientEquator, u_ambientGround, -upness);
+            vec3 ambient = mix(u_ambientEquator, upness >= 0.0 ? u_ambientSky : u_ambientGround, abs(upness));
+            float nv = dot(N, V);
 
-            float shininess = exp2(10.0 * smoothness + 1.0);
-            float specNorm = (shininess + 8.0) / 25.1327;
             vec3 f0 = mix(vec3(0.04), albedo, metallic);
-            float specWeight = smoothness * smoothness;
 
             vec3 diffuse = ambient;
             vec3 specular = vec3(0.0);
@@ -184,9 +220,11 @@ internal static class ShaderSources
             float ndl = max(dot(N, L), 0.0);
             if (ndl > 0.0)
             {
-                vec3 H = normalize(L + V);
                 diffuse += u_dirColor * ndl;
-                specular += u_dirColor * (ndl * pow(max(dot(N, H), 0.0), shininess));
+        #if HIGHLIGHTS
+                float ndh = (dot(N, L) + nv) * inversesqrt(max(2.0 + 2.0 * dot(L, V), 1e-8));
+                specular += u_dirColor * (ndl * highlight(ndh));
+        #endif
             }
         #endif
 
@@ -197,35 +235,39 @@ internal static class ShaderSources
                 vec3 lv = u_lightPosition[i].xyz - fragPosition;
                 float d2 = max(dot(lv, lv), 1e-8);
                 vec3 l = lv * inversesqrt(d2);
-                float nl = max(dot(N, l), 0.0);
+                float nlRaw = dot(N, l);
+                float nl = max(nlRaw, 0.0);
                 // Soft lamp falloff: an inverse-square-like curve over the range, windowed smoothly to zero at it.
                 float x2 = d2 * u_lightPosition[i].w;
                 float window = clamp(1.0 - x2 * x2, 0.0, 1.0);
                 float cone = clamp(dot(-l, u_lightSpot[i].xyz) * u_lightCone[i].x + u_lightCone[i].y, 0.0, 1.0);
                 float atten = window * window / (1.0 + 8.0 * x2) * (cone * cone * (3.0 - 2.0 * cone));
-                vec3 radiance = u_lightColor[i].rgb * (atten * nl);
-                vec3 H = normalize(l + V);
-                diffuse += radiance;
-                specular += radiance * pow(max(dot(N, H), 0.0), shininess);
+                float a = atten * nl;
+                diffuse += u_lightColor[i].rgb * a;
+        #if HIGHLIGHTS
+                // N.H without the half vector: |l + V|^2 = 2 + 2 l.V.
+                float ndh = (nlRaw + nv) * inversesqrt(max(2.0 + 2.0 * dot(l, V), 1e-8));
+                specular += u_lightColor[i].rgb * (a * highlight(ndh));
+        #endif
             }
         #endif
-            specular *= specNorm;
 
             // No environment map: metals and glossy surfaces reflect the ambient sky/equator/ground instead.
             vec3 R = reflect(-V, N);
-            vec3 reflected = R.y >= 0.0 ? mix(u_ambientEquator, u_ambientSky, R.y) : mix(u_ambientEquator, u_ambientGround, -R.y);
-            float f1 = 1.0 - max(dot(N, V), 0.0), f2 = f1 * f1;
+            vec3 reflected = mix(u_ambientEquator, R.y >= 0.0 ? u_ambientSky : u_ambientGround, abs(R.y));
+            float facing = max(nv, 0.0);
+            float f1 = 1.0 - facing, f2 = f1 * f1;
             float fresnel = f2 * f2 * f1;
-            vec3 envSpec = reflected * mix(f0, vec3(1.0), fresnel * smoothness * smoothness * 0.5) * (0.25 + 0.75 * smoothness);
+            vec3 envSpec = reflected * mix(f0, vec3(1.0), fresnel * u_specular.z) * u_specular.w;
 
-            vec3 color = albedo * (1.0 - metallic) * diffuse + specular * f0 * specWeight * 4.0 + envSpec;
-        #if EMISSION_MAP
+            vec3 color = albedo * (1.0 - metallic) * diffuse + specular * f0 * u_specular.y + envSpec;
+        #if !EMISSIVE
+        #elif EMISSION_MAP
             color += u_emission.rgb * toLinear(texture(texture1, fragTexCoord * u_emissionST.xy + u_emissionST.zw).rgb);
         #else
             // The share of the emission that falls on the surface (a highlight) lights its own colour, a little more
             // where it faces the eye, and lifts what is lit already: the surface brightens and keeps its texture,
             // colour and shape, where a glow of its own would wash it out to one flat tone.
-            float facing = max(dot(N, V), 0.0);
             vec3 onSurface = u_emission.rgb * (albedo * (1.0 - 0.5 * metallic) * (2.2 + 1.4 * facing) + color * 2.5 + 0.1);
             color += mix(u_emission.rgb, onSurface, clamp(u_emission.w, 0.0, 1.0));
         #endif

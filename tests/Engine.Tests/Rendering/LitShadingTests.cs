@@ -76,4 +76,73 @@ public class LitShadingTests
         // Cells of equal lights are joined: never more pieces than the grid of the parts' edges has cells.
         Assert.True(pieces.Count <= (2 * parts.Length + 1) * (2 * parts.Length + 1));
     }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.3f)]
+    [InlineData(0.5f)]
+    [InlineData(0.7f)]
+    [InlineData(0.95f)]
+    public void AHighlightsCheapPowerKeepsTheShapeOfTheTruePower(float smoothness)
+    {
+        var spec = ShaderSources.Specular(smoothness);
+        float shininess = spec.X * 16f;
+        for (float x = 0f; x <= 1f; x += 1f / 512f)
+            Assert.InRange(ShaderSources.CheapPower(x, spec.X) - MathF.Pow(x, shininess), -0.02f, 0.02f);
+        Assert.Equal(1f, ShaderSources.CheapPower(1f, spec.X));
+        Assert.Equal(0f, ShaderSources.CheapPower(-0.5f, spec.X), 6);
+    }
+
+    public static TheoryData<float[]> LightsBesideABox => new()
+    {
+        // light x, y, z, range, then for a spot its axis and outer angle; the box is 0..4 × 0..3 × 0..0.2 (a wall).
+        new float[] { 2f, 1.5f, 1f, 2.5f },                   // in front of the wall
+        new float[] { -1f, 1f, 0.1f, 2f },                    // beside its edge
+        new float[] { 2f, 1.5f, 0.1f, 1f },                   // inside it
+        new float[] { 5f, 4f, 1.5f, 2.2f },                   // off a corner
+        new float[] { 2f, 2.8f, 0.6f, 4f, 0f, -1f, 0f, 60f },  // a spot looking down along the wall
+        new float[] { 1f, 1f, 1.2f, 3f, 0.6f, 0f, -0.8f, 100f }, // a wide spot slanting at it
+        new float[] { 2f, 1.5f, 1f, 3f, 0f, 0f, 1f, 40f },    // a spot looking away: it reaches nothing
+    };
+
+    [Theory]
+    [MemberData(nameof(LightsBesideABox))]
+    public void ALightsReachInsideABoxHoldsEveryPointOfTheBoxItLights(float[] light)
+    {
+        var box = Roomlight.Engine.Rendering.Bounds.FromMinMax(Vector3.Zero, new Vector3(4f, 3f, 0.2f));
+        var centre = new Vector3(light[0], light[1], light[2]);
+        float range = light[3];
+        Vector3? axis = light.Length > 4 ? Vector3.Normalize(new Vector3(light[4], light[5], light[6])) : null;
+        float cosOuter = light.Length > 4 ? MathF.Cos(light[7] * 0.5f * MathF.PI / 180f) : -1f;
+        bool any = SceneDrawer.Reach(centre, range, axis, cosOuter, box, out var reach);
+        int lit = 0;
+        for (float x = 0f; x <= 4f; x += 0.05f)
+            for (float y = 0f; y <= 3f; y += 0.05f)
+                for (float z = 0f; z <= 0.2f; z += 0.05f)
+                {
+                    var p = new Vector3(x, y, z);
+                    var d = p - centre;
+                    if (d.LengthSquared() >= range * range || (axis is { } a && Vector3.Dot(Vector3.Normalize(d), a) < cosOuter)) continue;
+                    lit++;
+                    Assert.True(any && Vector3.Max(reach.Min - p, p - reach.Max).X <= 1e-4f && Vector3.Max(reach.Min - p, p - reach.Max).Y <= 1e-4f
+                        && Vector3.Max(reach.Min - p, p - reach.Max).Z <= 1e-4f, $"({x}, {y}, {z}) is lit but outside the reach {reach.Min}..{reach.Max}");
+                }
+        if (lit == 0) Assert.False(any);
+    }
+
+    [Theory]
+    [InlineData(0.08f, 0f, false)]   // plaster
+    [InlineData(0.15f, 0f, false)]   // a poster
+    [InlineData(0.2f, 0f, true)]     // rubber
+    [InlineData(0.42f, 0f, true)]    // parquet
+    [InlineData(0.1f, 0.6f, true)]   // rough metal still shows its lamps
+    public void OnlySurfacesWhoseHighlightsCouldShowTakeThem(float smoothness, float metallic, bool expected)
+    {
+        Assert.Equal(expected, ShaderSources.HasHighlights(smoothness, metallic));
+        if (expected) return;
+        // The brightest highlight a skipped surface could have, a lamp of 1 head on, moves white by under a quarter level.
+        float most = ShaderSources.Specular(smoothness).Y * (0.04f + 0.96f * metallic);
+        float srgbSlopeAtWhite = 1.055f / 2.4f;
+        Assert.True(most * srgbSlopeAtWhite * 255f < 0.25f, $"a highlight of {most} was skipped");
+    }
 }
