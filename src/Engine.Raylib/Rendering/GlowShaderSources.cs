@@ -18,41 +18,10 @@ internal static class GlowShaderSources
 
     public static int VariantOf(TextureUse texture, bool shoulder, int fog) => (int)texture + (shoulder ? 3 : 0) + 6 * fog;
 
-    /// <summary>Where the lit surface's shoulder starts: a glow that can never be brighter than this is left as it is.</summary>
+    /// <summary>Where the lit surface's shoulder starts: a glow that can never be brighter than this is left as it is.
+    /// The glow takes the lit surface's own curves, shoulder and dither, so a glow drawn with either program comes out
+    /// the same.</summary>
     public const float Knee = 0.8f;
-
-    // The lit surface's own curves and shoulder, word for word (a test holds them to it): a glow drawn with either
-    // program comes out the same.
-    public const string Curves = """
-        vec3 toLinear(vec3 c)
-        {
-            c = max(c, vec3(0.0));
-            vec3 u = c * (1.0 / 1.055) + 0.055 / 1.055;
-            vec3 s = sqrt(u);
-            vec3 curve = u * u * (((0.10578613 * s - 0.34982907) * s + 1.19128874) * s + 0.05303186);
-            return mix(c * (1.0 / 12.92), curve, step(0.04045, c));
-        }
-        vec3 toSrgb(vec3 c)
-        {
-            c = max(c, vec3(0.0));
-            vec3 q = sqrt(sqrt(c));
-            vec3 curve = 1.055 * q * ((((-0.23405380 * q + 0.76540120) * q - 1.08517950) * q + 1.46666413) * q + 0.08695249) - 0.055;
-            return mix(c * 12.92, curve, step(0.0031308, c));
-        }
-        """;
-
-    public const string Hash = """
-        float hash12(vec2 p) { vec3 p3 = fract(vec3(p.xyx) * 0.1031); p3 += dot(p3, p3.yzx + 33.33); return fract((p3.x + p3.y) * p3.z); }
-        """;
-
-    public const string Shoulder = """
-        vec3 shoulder(vec3 c)
-        {
-            const float knee = 0.8;
-            vec3 over = max(c - knee, vec3(0.0));
-            return min(c, vec3(knee)) + (1.0 - knee) * (1.0 - exp(-over / (1.0 - knee)));
-        }
-        """;
 
     // A face's normal and the ambient it takes are the same over it, and the ambient reflection of a surface with no
     // gloss is a hundredth of the ambient: both go once a corner.
@@ -77,7 +46,7 @@ internal static class GlowShaderSources
         out vec4 tint;                   // what the texture's linear colour is multiplied by, and its alpha
         out vec3 glow;                   // what is added: the emission and the ambient reflection
         invariant gl_Position;
-        """ + "\n" + Curves + "\n" + """
+        """ + "\n" + ShaderSources.ColorSpace + "\n" + """
         vec3 hemisphere(float y) { return y >= 0.0 ? mix(u_ambientEquator, u_ambientSky, y) : mix(u_ambientEquator, u_ambientGround, -y); }
         void main()
         {
@@ -108,7 +77,7 @@ internal static class GlowShaderSources
         uniform sampler2D texture0;
         uniform vec4 u_fog;              // linear rgb
         uniform vec3 u_fogParams;        // density, start, end
-        """ + "\n" + Curves + "\n" + Hash + "\n" + Shoulder + "\n" + """
+        """ + "\n" + ShaderSources.ColorSpace + "\n" + ShaderSources.Shoulder + "\n" + """
         void main()
         {
         #if TEXTURE == 1

@@ -35,6 +35,18 @@ internal static class ShaderSources
         float hash12(vec2 p) { vec3 p3 = fract(vec3(p.xyx) * 0.1031); p3 += dot(p3, p3.yzx + 33.33); return fract((p3.x + p3.y) * p3.z); }
         """;
 
+    internal const string Shoulder = """
+        // A gentle shoulder above 0.8 so bright lamps roll off instead of clipping; mid tones are untouched. The
+        // exponential's roll-off as one over its series to the fourth power: within 0.003 of it, without an exp2 a channel.
+        vec3 shoulder(vec3 c)
+        {
+            const float knee = 0.8;
+            vec3 y = max(c - knee, vec3(0.0)) * (1.0 / (1.0 - knee));
+            vec3 e = 1.0 + y * (1.0 + y * (0.5 + y * (1.0 / 6.0 + y * (1.0 / 24.0))));
+            return min(c, vec3(knee)) + (1.0 - knee) * (1.0 - 1.0 / e);
+        }
+        """;
+
     // The vertex colour is linearised here, once a corner, not once a pixel.
     public const string LitVertex = """
         #version 330
@@ -160,15 +172,7 @@ internal static class ShaderSources
                        mix(mix(n001, n101, f.x), mix(n011, n111, f.x), f.y), f.z);
         }
 
-        // A gentle shoulder above 0.8 so bright lamps roll off instead of clipping; mid tones are untouched. The
-        // exponential's roll-off as one over its series to the fourth power: within 0.003 of it, without an exp2 a channel.
-        vec3 shoulder(vec3 c)
-        {
-            const float knee = 0.8;
-            vec3 y = max(c - knee, vec3(0.0)) * (1.0 / (1.0 - knee));
-            vec3 e = 1.0 + y * (1.0 + y * (0.5 + y * (1.0 / 6.0 + y * (1.0 / 24.0))));
-            return min(c, vec3(knee)) + (1.0 - knee) * (1.0 - 1.0 / e);
-        }
+        """ + "\n" + Shoulder + "\n" + """
 
         // x^shininess for a highlight: (1 - (1 - x) * shininess / 16)^16, four squarings in place of pow.
         float highlight(float x)

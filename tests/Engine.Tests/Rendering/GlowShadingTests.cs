@@ -7,13 +7,12 @@ namespace Roomlight.Tests.Rendering;
 public class GlowShadingTests
 {
     [Fact]
-    public void TheGlowsProgramUsesTheLitSurfacesOwnCurvesShoulderAndDither()
+    public void TheGlowsKneeIsWhereTheLitShoulderStarts()
     {
-        // A glow moved from the lit program to its own must come out the same: the same sRGB curves, shoulder and dither.
-        string lit = ShaderSources.Lit(clip: false, emissionMap: false, lights: 0, sun: false, fog: 3);
-        foreach (var part in new[] { GlowShaderSources.Curves, GlowShaderSources.Shoulder, GlowShaderSources.Hash })
-            Assert.Contains(part.Trim(), lit, StringComparison.Ordinal);
-        Assert.Contains("const float knee = " + GlowShaderSources.Knee.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture) + ";", lit, StringComparison.Ordinal);
+        // The drawer leaves the shoulder out of a glow that can never pass the knee: the two must not drift apart.
+        Assert.Contains("const float knee = " + GlowShaderSources.Knee.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture) + ";",
+            ShaderSources.Shoulder, StringComparison.Ordinal);
+        Assert.Contains(ShaderSources.Shoulder.Trim(), GlowShaderSources.Fragment(GlowShaderSources.TextureUse.Whole, shoulder: true, fog: 0), StringComparison.Ordinal);
     }
 
     public static TheoryData<string, Action<Material>, bool> Materials => new()
