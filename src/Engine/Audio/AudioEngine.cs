@@ -268,39 +268,16 @@ public static class AudioEngine
 
         for (; f < frames; f++)
         {
-            if (pos >= len)
-            {
-                if (!loop) { v.Position = 0; return false; }
-                pos -= len;
-                if (pos >= len) pos %= len;
-            }
+            if (!Wrap(v, ref pos, len, loop)) return false;
             int i = (int)pos;
             float t = (float)(pos - i);
             int j = i + 1;
             if (j >= len) j = loop ? 0 : i;
-            int k = f * 2;
-            if (stereo)
-            {
-                float l0 = data[2 * i], r0 = data[2 * i + 1];
-                dst[k] += (l0 + (data[2 * j] - l0) * t) * scale;
-                dst[k + 1] += (r0 + (data[2 * j + 1] - r0) * t) * scale;
-            }
-            else
-            {
-                float s0 = data[i];
-                float s = (s0 + (data[j] - s0) * t) * scale;
-                dst[k] += s;
-                dst[k + 1] += s;
-            }
+            MixFrame(dst, f * 2, data, i, j, t, scale, stereo);
             pos += step;
         }
 
-        if (pos >= len)
-        {
-            if (!loop) { v.Position = 0; return false; }
-            pos -= len;
-            if (pos >= len) pos %= len;
-        }
+        if (!Wrap(v, ref pos, len, loop)) return false;
         v.Position = pos;
         return true;
     }
@@ -329,12 +306,7 @@ public static class AudioEngine
 
         for (; f < frames; f++)
         {
-            if (pos >= len)
-            {
-                if (!loop) { v.Position = 0; return false; }
-                pos -= len;
-                if (pos >= len) pos %= len;
-            }
+            if (!Wrap(v, ref pos, len, loop)) return false;
             int i = (int)pos;
             float t = (float)(pos - i);
             int o = i - v.WindowStart;
@@ -346,31 +318,43 @@ public static class AudioEngine
             }
             // The neighbour is the next frame in the window (across the seam when looping), or the last frame itself.
             int p = !loop && i + 1 >= len ? o : o + 1;
-            int k = f * 2;
-            if (channels == 2)
-            {
-                float l0 = window[2 * o], r0 = window[2 * o + 1];
-                dst[k] += (l0 + (window[2 * p] - l0) * t) * scale;
-                dst[k + 1] += (r0 + (window[2 * p + 1] - r0) * t) * scale;
-            }
-            else
-            {
-                float s0 = window[o];
-                float s = (s0 + (window[p] - s0) * t) * scale;
-                dst[k] += s;
-                dst[k + 1] += s;
-            }
+            MixFrame(dst, f * 2, window, o, p, t, scale, channels == 2);
             pos += step;
         }
 
-        if (pos >= len)
-        {
-            if (!loop) { v.Position = 0; return false; }
-            pos -= len;
-            if (pos >= len) pos %= len;
-        }
+        if (!Wrap(v, ref pos, len, loop)) return false;
         v.Position = pos;
         return true;
+    }
+
+    // Past the end a looping voice wraps round (however far a high pitch carried it) and a one-shot stops.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Wrap(AudioVoice v, ref double pos, int len, bool loop)
+    {
+        if (pos < len) return true;
+        if (!loop) { v.Position = 0; return false; }
+        pos -= len;
+        if (pos >= len) pos %= len;
+        return true;
+    }
+
+    // Adds frame a of src, interpolated by t towards frame b, into the stereo frame at dst[k]; mono goes to both sides.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void MixFrame(float[] dst, int k, float[] src, int a, int b, float t, float scale, bool stereo)
+    {
+        if (stereo)
+        {
+            float l0 = src[2 * a], r0 = src[2 * a + 1];
+            dst[k] += (l0 + (src[2 * b] - l0) * t) * scale;
+            dst[k + 1] += (r0 + (src[2 * b + 1] - r0) * t) * scale;
+        }
+        else
+        {
+            float s0 = src[a];
+            float s = (s0 + (src[b] - s0) * t) * scale;
+            dst[k] += s;
+            dst[k + 1] += s;
+        }
     }
 
     // The window from frame start on: round the seam for a loop, silence past the end otherwise.
