@@ -254,17 +254,11 @@ public static class AudioEngine
         int len = clip.LengthSamples;
         if (len == 0) return false;
         bool stereo = clip.Channels == 2;
-        double step = pitch * (double)clip.SampleRate / OutputSampleRate;
+        double step = Step(clip, pitch);
         float scale = v.Scale;
         double pos = v.Position;
 
-        int f = 0;
-        if (v.DelayFrames > 0)
-        {
-            long wait = Math.Min(v.DelayFrames, frames);
-            v.DelayFrames -= wait;
-            f = (int)wait;
-        }
+        int f = SkipDelay(v, frames);
 
         for (; f < frames; f++)
         {
@@ -291,18 +285,12 @@ public static class AudioEngine
         int len = stream.LengthFrames;
         if (len == 0) return false;
         int channels = clip.Channels;
-        double step = pitch * (double)clip.SampleRate / OutputSampleRate;
+        double step = Step(clip, pitch);
         float scale = v.Scale;
         double pos = v.Position;
         var window = v.Window ??= new float[AudioVoice.WindowFrames * 2];
 
-        int f = 0;
-        if (v.DelayFrames > 0)
-        {
-            long wait = Math.Min(v.DelayFrames, frames);
-            v.DelayFrames -= wait;
-            f = (int)wait;
-        }
+        int f = SkipDelay(v, frames);
 
         for (; f < frames; f++)
         {
@@ -325,6 +313,18 @@ public static class AudioEngine
         if (!Wrap(v, ref pos, len, loop)) return false;
         v.Position = pos;
         return true;
+    }
+
+    // Source frames a voice advances per output frame.
+    private static double Step(AudioClip clip, float pitch) => pitch * (double)clip.SampleRate / OutputSampleRate;
+
+    // A delayed voice stays silent for its remaining delay; returns the block's first frame it plays.
+    private static int SkipDelay(AudioVoice v, int frames)
+    {
+        if (v.DelayFrames <= 0) return 0;
+        long wait = Math.Min(v.DelayFrames, frames);
+        v.DelayFrames -= wait;
+        return (int)wait;
     }
 
     // Past the end a looping voice wraps round (however far a high pitch carried it) and a one-shot stops.
