@@ -169,6 +169,8 @@ public static class PlayBench
             var firstCircle = AllocationRounds(host, 4, keepFirst: true);
             var circling = AllocationRounds(host, StillRounds);
             var memory = MemoryFigures.Take();
+            var pixelsKept = Texture2D.PixelsKept();
+            var keptLargest = Texture2D.PixelsKeptByTexture().Take(40).Select(k => $"{k.Name} {k.Bytes / 1024} KB{(k.Readable ? "" : " (final)")}");
             // Warm: the same scene again, its art already made.
             clock.Restart();
             SceneManager.LoadScene("GameRoom");
@@ -200,6 +202,7 @@ public static class PlayBench
             output.WriteLine($"                touring (a turn every {Player.Turn:0} s), worst five-second round after the first lap of the {viewpoints} viewpoints: {worstTour:0.0} bytes a frame (target 0); every round: {string.Join(", ", roundBytes.Select(r => r.perFrame.ToString("0.0") + (r.firstLap ? "*" : "")))} (* the first lap, {worstFirstLap:0.0} at worst)");
             output.WriteLine($"  build:        LoadScene(\"GameRoom\") and its first frame {coldMs:0} ms cold ({coldGc}), {warmMs:0} ms warm (target < 500 ms)");
             output.WriteLine($"  memory:       {memory} after the tour and the cursor's rounds (target working set ≤ 400 MB)");
+            output.WriteLine($"  textures:     {pixelsKept.Textures} keep {pixelsKept.Bytes / 1048576.0:0.0} MB of pixels on the CPU ({pixelsKept.Final} final ones not yet uploaded, {pixelsKept.FinalBytes / 1048576.0:0.0} MB); the largest: {string.Join(", ", keptLargest)}");
         }
         finally
         {
