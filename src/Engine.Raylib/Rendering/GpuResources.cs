@@ -39,7 +39,8 @@ internal sealed unsafe class GpuResources : IDisposable
         public bool Filtered = true, Repeat;
     }
 
-    private readonly List<EngineObject> owned = new();
+    // Sized for a room's meshes and textures, so its first sights do not grow it.
+    private readonly List<EngineObject> owned = new(2048);
     private bool disposed;
 
     public RlTexture White { get; }
@@ -51,6 +52,9 @@ internal sealed unsafe class GpuResources : IDisposable
         var id = Rlgl.LoadTexture(white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
         White = new RlTexture { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
+
+    /// <summary>Whether <paramref name="mesh"/> was ever uploaded (its current version or not).</summary>
+    public static bool WasUploaded(EngineMesh mesh) => mesh.BackendHandle is GpuMesh { Loaded: true };
 
     /// <summary>The uploaded mesh, current with the asset's version; false for an empty or destroyed mesh.</summary>
     public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu)

@@ -47,8 +47,8 @@ public sealed class HeadlessBackend : IHostBackend
 
     public void Shutdown() { }
 
-    // With no graphics card, a texture asked up ahead counts as uploaded at the next frame, as a window's renderer
-    // does: a final texture's pixels go there, as in the game.
+    // With no graphics card, a texture asked for ahead counts as uploaded at the next frame, where a window's renderer
+    // uploads it: a final texture's pixels go there, as in the game.
     private static void UploadAhead()
     {
         while (Rendering.Graphics.TryTakePreload(out var texture))

@@ -124,16 +124,15 @@ public sealed class Texture2D : Texture
     /// <summary>
     /// Publishes the edits made since the last call. <paramref name="updateMipmaps"/> false keeps the smaller copies
     /// already uploaded (a first upload makes them all the same); <paramref name="makeNoLongerReadable"/> marks the
-    /// content final, so the backend drops the pixels once it has uploaded them; it is asked to do so ahead.
+    /// content final, so the backend drops the pixels once it has uploaded them (when first drawn or asked for ahead:
+    /// a texture never drawn keeps one copy, on the CPU, rather than going to the graphics card for nothing).
     /// </summary>
     public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
     {
         Readable();
         MipMapsFollowContent = updateMipmaps;
         ContentVersion++;
-        if (!makeNoLongerReadable) return;
-        IsReadable = false;
-        Graphics.Preload(this);
+        if (makeNoLongerReadable) IsReadable = false;
     }
 
     /// <summary>Called by the backend once the pixels are on the graphics card: a texture no longer readable lets them go.</summary>

@@ -62,15 +62,17 @@ public class Texture2DTests
         var refused = Assert.Throws<InvalidOperationException>(() => touch(t));
         Assert.True(refused.Message.Contains("'final' is no longer readable"), use + ": " + refused.Message);
 
-        // Not yet uploaded: the backend still finds the pixels, asked for ahead.
+        // Not yet uploaded: the backend still finds the pixels, a frame later too.
+        var headless = new HeadlessBackend();
+        headless.Step();
         Assert.True(t.HoldsPixels);
         Assert.Equal(255, t.PixelsToUpload[12]);
-        Assert.Equal(1, Graphics.PendingPreloads);
-        // The headless backend counts the next frame as the upload, as the window's renderer uploads ahead.
+        // The headless backend counts a texture asked for ahead as uploaded at the next frame, as the window's renderer does.
         var readable = new Texture2D(2, 2, name: "readable");
         readable.Apply();
+        Graphics.Preload(t);
         Graphics.Preload(readable);
-        new HeadlessBackend().Step();
+        headless.Step();
         Assert.False(t.HoldsPixels);
         Assert.True(t.PixelsToUpload.IsEmpty);
         Assert.Equal((2, 2), (t.Width, t.Height));
