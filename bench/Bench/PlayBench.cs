@@ -131,6 +131,10 @@ public static class PlayBench
             long roundStartBytes = GC.GetAllocatedBytesForCurrentThread();
             int roundStartFrame = 0;
             double roundStart = t0;
+            // The first lap's bytes a frame at each viewpoint, its first sight.
+            var sightBytes = new List<double>();
+            long sightStartBytes = roundStartBytes;
+            int sightStartFrame = 0;
             while (n < capacity && (Now() - Player.TourStart) < seconds)
             {
                 if (shots != null && shot < 7 && Now() >= Player.TourStart + Player.Turn * shot + 1.6)
@@ -149,6 +153,13 @@ public static class PlayBench
                 renderMs[n] = (timing.CpuTimeFrameComplete - timing.CpuTimePresentCalled) * 1000.0 / Stopwatch.Frequency;
                 n++;
                 prevWall = wall; prevThread = th; prevProcess = pr;
+                if (sightBytes.Count < viewpoints && Now() >= Player.TourStart + Player.Turn * (sightBytes.Count + 1))
+                {
+                    long bytes = GC.GetAllocatedBytesForCurrentThread();
+                    sightBytes.Add((bytes - sightStartBytes) / (double)Math.Max(1, n - sightStartFrame));
+                    sightStartBytes = bytes;
+                    sightStartFrame = n;
+                }
                 if (wall - roundStart >= 5000.0)
                 {
                     long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -169,6 +180,8 @@ public static class PlayBench
             var firstCircle = AllocationRounds(host, 4, keepFirst: true);
             var circling = AllocationRounds(host, StillRounds);
             var memory = MemoryFigures.Take();
+            var pixelsKept = Texture2D.PixelsKept();
+            var keptLargest = Texture2D.PixelsKeptByTexture().Take(6).Select(k => $"{k.Name} {k.Bytes / 1024} KB{(k.Readable ? "" : " (final)")}");
             // Warm: the same scene again, its art already made.
             clock.Restart();
             SceneManager.LoadScene("GameRoom");
@@ -198,8 +211,10 @@ public static class PlayBench
             output.WriteLine($"  allocations:  steady state (seated, cursor at rest), worst of {resting.Count} two-second rounds: {resting.Max():0.0} bytes a frame ({string.Join(", ", resting.Select(r => r.ToString("0.0")))}) (target 0)");
             output.WriteLine($"                cursor circling the view, worst two-second round after one whole circle: {circling.Max():0.0} bytes a frame ({string.Join(", ", circling.Select(r => r.ToString("0.0")))}) (target 0); the first circle {string.Join(", ", firstCircle.Select(r => r.ToString("0.0")))}");
             output.WriteLine($"                touring (a turn every {Player.Turn:0} s), worst five-second round after the first lap of the {viewpoints} viewpoints: {worstTour:0.0} bytes a frame (target 0); every round: {string.Join(", ", roundBytes.Select(r => r.perFrame.ToString("0.0") + (r.firstLap ? "*" : "")))} (* the first lap, {worstFirstLap:0.0} at worst)");
+            output.WriteLine($"                the first lap by viewpoint: {string.Join(", ", sightBytes.Select((b, i) => $"v{i} {b:0.0}"))} bytes a frame");
             output.WriteLine($"  build:        LoadScene(\"GameRoom\") and its first frame {coldMs:0} ms cold ({coldGc}), {warmMs:0} ms warm (target < 500 ms)");
             output.WriteLine($"  memory:       {memory} after the tour and the cursor's rounds (target working set ≤ 400 MB)");
+            output.WriteLine($"  textures:     {pixelsKept.Textures} keep {pixelsKept.Bytes / 1048576.0:0.0} MB of pixels on the CPU ({pixelsKept.Final} final ones not yet uploaded, {pixelsKept.FinalBytes / 1048576.0:0.0} MB); the largest: {string.Join(", ", keptLargest)}");
         }
         finally
         {

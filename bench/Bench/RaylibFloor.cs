@@ -55,6 +55,7 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
     private readonly List<ParticleBatch> particles = new();
     private readonly Dictionary<Roomlight.Engine.Rendering.Mesh, RlMesh> meshes = new();
     private readonly Dictionary<Texture, RlTexture> textures = new();
+    private readonly HashSet<uint> borrowed = new();
     private readonly Vector4[] lightPos, lightColor, lightSpot, lightCone;
     private readonly float[] lightRange;
     private readonly Vector4[] scratch = new Vector4[ShaderSources.MaxLights];
@@ -524,9 +525,15 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
     {
         if (textures.TryGetValue(texture, out var made)) return made;
         RlTexture t;
-        if (texture is Roomlight.Engine.Rendering.Texture2D t2)
+        if (texture is Roomlight.Engine.Rendering.Texture2D { HoldsPixels: false } final)
         {
-            fixed (byte* p = t2.RawData)
+            // Its pixels went with the engine's upload: the floor draws the engine's copy, and leaves it to the engine.
+            t = RaylibRenderer.GetGpuTexture(final);
+            borrowed.Add(t.Id);
+        }
+        else if (texture is Roomlight.Engine.Rendering.Texture2D t2)
+        {
+            fixed (byte* p = t2.PixelsToUpload)
             {
                 var image = new Image { Data = p, Width = t2.Width, Height = t2.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 t = Raylib.LoadTextureFromImage(image);
@@ -581,7 +588,7 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
-        foreach (var t in textures.Values) if (t.Id != white.Id) Raylib.UnloadTexture(t);
+        foreach (var t in textures.Values) if (t.Id != white.Id && !borrowed.Contains(t.Id)) Raylib.UnloadTexture(t);
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(softDot);
         Raylib.UnloadRenderTexture(scene);

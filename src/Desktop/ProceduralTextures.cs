@@ -18,7 +18,7 @@ internal static class ProceduralTextures
                 int o = (y * size + x) * 4;
                 px[o] = ToByte(c.r); px[o + 1] = ToByte(c.g); px[o + 2] = ToByte(c.b); px[o + 3] = 255;
             }
-        t.Apply();
+        t.Apply(makeNoLongerReadable: true);
         return t;
     }
 
@@ -97,7 +97,7 @@ internal static class ProceduralTextures
                 c = Color.Lerp(c, Color.White, ring * 0.8f);
                 t.SetPixel(x, y, c.WithAlpha(a));
             }
-        t.Apply();
+        t.Apply(makeNoLongerReadable: true);
         return t;
     }
 

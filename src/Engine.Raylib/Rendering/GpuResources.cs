@@ -28,7 +28,9 @@ internal sealed unsafe class GpuResources : IDisposable
         public RlTexture Texture;
         public int Version = -1;
         public bool Filtered, Repeat, MipMaps;
-        public bool Loaded;
+        public bool Loaded, Missing;
+        // Read before a final texture's pixels go, for the drawer's one-colour shapes.
+        public System.Numerics.Vector3 Uniform = new(float.NaN);
     }
 
     private sealed class GpuTarget
@@ -37,7 +39,8 @@ internal sealed unsafe class GpuResources : IDisposable
         public bool Filtered = true, Repeat;
     }
 
-    private readonly List<EngineObject> owned = new();
+    // Sized for a room's meshes and textures, so its first sights do not grow it.
+    private readonly List<EngineObject> owned = new(2048);
     private bool disposed;
 
     public RlTexture White { get; }
@@ -49,6 +52,9 @@ internal sealed unsafe class GpuResources : IDisposable
         var id = Rlgl.LoadTexture(white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
         White = new RlTexture { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
+
+    /// <summary>Whether <paramref name="mesh"/> was ever uploaded (its current version or not).</summary>
+    public static bool WasUploaded(EngineMesh mesh) => mesh.BackendHandle is GpuMesh { Loaded: true };
 
     /// <summary>The uploaded mesh, current with the asset's version; false for an empty or destroyed mesh.</summary>
     public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu)
@@ -123,6 +129,19 @@ internal sealed unsafe class GpuResources : IDisposable
             owned.Add(t);
         }
         bool sizeChanged = entry.Loaded && (entry.Texture.Width != t.Width || entry.Texture.Height != t.Height || entry.MipMaps != t.MipMaps);
+        bool stale = !entry.Loaded || sizeChanged || entry.Version != t.ContentVersion;
+        if (stale && !t.HoldsPixels)
+        {
+            // A final texture whose pixels went with an earlier renderer: nothing to upload from.
+            if (!entry.Loaded)
+            {
+                if (!entry.Missing) Log.Error($"Texture '{t.Name}' is no longer readable and was never uploaded here: it shows white");
+                entry.Missing = true;
+                return White;
+            }
+            return entry.Texture;
+        }
+        var pixels = t.PixelsToUpload;
         if (!entry.Loaded || sizeChanged)
         {
             using var traced = LoadTrace.Phase("upload texture", t.Name);
@@ -132,8 +151,8 @@ internal sealed unsafe class GpuResources : IDisposable
             byte[]? chain = levels > 1 ? ArrayPool<byte>.Shared.Rent(MipChain.Length(t.Width, t.Height)) : null;
             try
             {
-                if (chain != null) MipChain.Build(t.RawData, t.Width, t.Height, chain);
-                fixed (byte* p = chain ?? t.RawData)
+                if (chain != null) MipChain.Build(pixels, t.Width, t.Height, chain);
+                fixed (byte* p = chain != null ? chain : pixels)
                 {
                     var id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
                     entry.Texture = new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -147,15 +166,31 @@ internal sealed unsafe class GpuResources : IDisposable
             entry.MipMaps = t.MipMaps;
             entry.Version = t.ContentVersion;
             ApplySampling(entry, t, force: true);
+            Uploaded(entry, t, pixels);
         }
         else if (entry.Version != t.ContentVersion)
         {
-            fixed (byte* p = t.RawData) Raylib.UpdateTexture(entry.Texture, p);
-            if (t.MipMaps) Raylib.GenTextureMipmaps(ref entry.Texture);
+            fixed (byte* p = pixels) Raylib.UpdateTexture(entry.Texture, p);
+            if (t.MipMaps && t.MipMapsFollowContent) Raylib.GenTextureMipmaps(ref entry.Texture);
             entry.Version = t.ContentVersion;
+            Uploaded(entry, t, pixels);
         }
         ApplySampling(entry, t, force: false);
         return entry.Texture;
+    }
+
+    private static void Uploaded(GpuTexture entry, EngineTexture2D t, ReadOnlySpan<byte> pixels)
+    {
+        if (t.IsReadable) return;
+        entry.Uniform = SceneDrawer.UniformColorOf(pixels);
+        t.Uploaded();
+    }
+
+    /// <summary>The one linear colour of every texel of <paramref name="t"/> (NaN when they differ), from its pixels or, once they went, from its upload.</summary>
+    public System.Numerics.Vector3 UniformColorOf(EngineTexture2D t)
+    {
+        if (t.HoldsPixels) return SceneDrawer.UniformColorOf(t.PixelsToUpload);
+        return t.BackendHandle is GpuTexture { Loaded: true } entry ? entry.Uniform : new System.Numerics.Vector3(float.NaN);
     }
 
     private static void ApplySampling(GpuTexture entry, EngineTexture t, bool force)

@@ -133,17 +133,29 @@ public sealed class RaylibRenderer : IDisposable
         scene.Draw(cam, view, w, h, null, gpu.White.Id);
     }
 
-    // Textures asked for ahead go up a few milliseconds' worth a frame, so the scene that needs them starts without a hitch.
+    // Textures asked for ahead go up a few milliseconds' worth a frame, so the scene that needs them starts without a hitch;
+    // then the meshes of enabled renderers never drawn yet, so a viewpoint's first sight uploads nothing.
     private void UploadAhead()
     {
-        if (Graphics.PendingPreloads == 0) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (Graphics.TryTakePreload(out var texture))
         {
             if (!texture.IsDestroyed) gpu.GetTexture(texture);
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= 4.0) break;
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= 4.0) return;
+        }
+        var renderers = RenderRegistry.MeshRenderers;
+        for (int looked = 0; looked < MeshesLookedAtAFrame && looked < renderers.Count; looked++)
+        {
+            if (meshCursor >= renderers.Count) meshCursor = 0;
+            var mesh = renderers[meshCursor++].Mesh;
+            if (mesh == null || GpuResources.WasUploaded(mesh)) continue;
+            gpu.TryGetMesh(mesh, out _);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= 4.0) return;
         }
     }
+
+    private const int MeshesLookedAtAFrame = 64;
+    private int meshCursor;
 
     private void RunBlits()
     {

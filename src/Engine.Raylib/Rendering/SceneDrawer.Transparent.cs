@@ -110,7 +110,7 @@ internal sealed unsafe partial class SceneDrawer
         if (known.Version != t.ContentVersion)
         {
             known.Version = t.ContentVersion;
-            known.Color = UniformColorOf(t.RawData);
+            known.Color = gpu.UniformColorOf(t);
         }
         return known.Color;
     }

@@ -19,6 +19,7 @@ public sealed class HeadlessBackend : IHostBackend
 
     public float WaitNextFrame()
     {
+        UploadAhead();
         BeforeFrame?.Invoke(FramesRun);
         FramesRun++;
         return FixedDelta;
@@ -29,6 +30,7 @@ public sealed class HeadlessBackend : IHostBackend
     {
         for (int i = 0; i < frames; i++)
         {
+            UploadAhead();
             BeforeFrame?.Invoke(FramesRun);
             FramesRun++;
             FrameLoop.RunFrame(delta ?? FixedDelta);
@@ -44,4 +46,12 @@ public sealed class HeadlessBackend : IHostBackend
     }
 
     public void Shutdown() { }
+
+    // With no graphics card, a texture asked for ahead counts as uploaded at the next frame, where a window's renderer
+    // uploads it: a final texture's pixels go there, as in the game.
+    private static void UploadAhead()
+    {
+        while (Rendering.Graphics.TryTakePreload(out var texture))
+            if (texture is Rendering.Texture2D t && !t.IsDestroyed) t.Uploaded();
+    }
 }

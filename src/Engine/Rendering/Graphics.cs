@@ -9,7 +9,8 @@ namespace Roomlight.Engine.Rendering;
 public static class Graphics
 {
     private static readonly List<(Texture source, RenderTexture target)> blits = new();
-    private static readonly Queue<Texture> preloads = new();
+    // Final textures are queued from whichever thread applies them.
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<Texture> preloads = new();
 
     /// <summary>Raised when a mesh or texture is destroyed; the backend frees what it uploaded for it.</summary>
     public static event Action<EngineObject>? AssetReleased;
@@ -30,7 +31,7 @@ public static class Graphics
 
     public static void ClearPendingBlits() => blits.Clear();
 
-    /// <summary>Asks the renderer to upload <paramref name="texture"/> before anything draws it (main thread).</summary>
+    /// <summary>Asks the renderer to upload <paramref name="texture"/> before anything draws it.</summary>
     public static void Preload(Texture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);

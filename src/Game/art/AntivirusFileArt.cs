@@ -38,7 +38,7 @@ public static class AntivirusFileArt
             }
             tex.SetPixel(px, py, a == 0f ? Color.Clear : new Color(r / a, g / a, r / a, a / 4f));
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return sprite = Sprite.FromTexture(tex, tex.Name);
     }
 

@@ -81,7 +81,7 @@ public static class ChatArt
                 a += Math.Clamp(shape(px + 0.25f + 0.5f * (s & 1), h - (py + 0.25f + 0.5f * (s >> 1))), 0f, 1f);
             tex.SetPixel(px, py, new Color(1f, 1f, 1f, a / 4f));
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return new Sprite(tex, new Rect(0f, 0f, w, h), border, pixelsPerUnit, tex.Name);
     }
 
@@ -140,7 +140,7 @@ public static class ChatArt
             var c = Color.Lerp(disc, tint, figure / 4f);
             tex.SetPixel(px, py, new Color(c.r, c.g, c.b, cover / 4f));
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return new Sprite(tex, new Rect(0f, 0f, n, n), default, 100f, tex.Name);
     }
 

@@ -104,7 +104,7 @@ public static class CorridorArt
             float ink = Math.Clamp(0.5f - best + 0.6f * (rnd.NextSingle() - 0.5f), 0f, 1f) * (0.8f + 0.2f * rnd.NextSingle());
             tex.SetPixel(x, y, new Color(1f, 1f, 1f, ink));
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 

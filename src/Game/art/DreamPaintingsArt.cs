@@ -85,7 +85,7 @@ public static class DreamPaintingsArt
                 data[o + 2] = B(c.b * grain);
                 data[o + 3] = 255;
             }
-        t.Apply();
+        ArtPixels.Finish(t);
         return t;
     }
 

@@ -171,10 +171,7 @@ public static class FloodArt
             PixelsAhead.Keep(name, data);
             return null!;
         }
-        var t = new Texture2D(size, size, true, name);
-        data.CopyTo(t.RawData);
-        t.Apply();
-        return t;
+        return ArtPixels.Finish(new Texture2D(size, size, data, true, name));
     }
 
     /// <summary>Paints the flood's tiles (on the thread painting ahead: they are kept for the room's build).</summary>

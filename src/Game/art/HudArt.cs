@@ -97,7 +97,7 @@ public static class HudArt
                 c = Vector3.Lerp(c, ink, MathF.Max(rule, diamond) * wear);
                 tex.SetPixel(x, y, new Color(Math.Clamp(c.X, 0.05f, 0.94f), Math.Clamp(c.Y, 0.05f, 0.94f), Math.Clamp(c.Z, 0.05f, 0.94f), 1f));
             }
-            tex.Apply();
+            ArtPixels.Finish(tex);
             return sprites[name] = Sprite.FromTexture(tex, "hud-card");
         }
     }
@@ -147,7 +147,7 @@ public static class HudArt
             a = MathF.Pow(a, 1.6f);
             for (int x = 0; x < 4; x++) tex.SetPixel32(x, y, new Color32(255, 255, 255, (byte)MathF.Round(a * 255f)));
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return sprites[name] = Sprite.FromTexture(tex, "hud-" + name);
     }
 
@@ -181,7 +181,7 @@ public static class HudArt
                 float a = MathF.Exp(-d * d / (2f * 13f * 13f));
                 tex.SetPixel32(x, y, new Color32(255, 255, 255, (byte)MathF.Round(a * 255f)));
             }
-            tex.Apply();
+            ArtPixels.Finish(tex);
             var sprite = new Sprite(tex, new Rect(0, 0, size, size), new Vector4(border), 100f, "hud-" + name);
             return sprites[name] = sprite;
         }
@@ -219,7 +219,7 @@ public static class HudArt
                 c = Vector3.Lerp(c, new Vector3(0.74f, 0.62f, 0.45f), fox * 0.22f);
                 tex.SetPixel(x, y, new Color(Math.Clamp(c.X, 0.05f, 0.94f), Math.Clamp(c.Y, 0.05f, 0.94f), Math.Clamp(c.Z, 0.05f, 0.94f), 1f));
             }
-            tex.Apply();
+            ArtPixels.Finish(tex);
             return paper = tex;
         }
     }
@@ -395,9 +395,7 @@ public static class HudArt
                 return null!;
             }
         }
-        var tex = new Texture2D(size, size, mipMaps: true, name: "hud-" + name) { Repeat = false };
-        px.CopyTo(tex.RawData);
-        tex.Apply();
+        var tex = ArtPixels.Finish(new Texture2D(size, size, px, mipMaps: true, name: "hud-" + name) { Repeat = false });
         return sprites[name] = Sprite.FromTexture(tex, "hud-" + name);
     }
 

@@ -318,7 +318,7 @@ public static class InterludeArt
                 px[y * w + x] = new Color32(l, l, l, (byte)(255 * a));
             }
         tex.SetPixels32(px);
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 
@@ -356,7 +356,7 @@ public static class InterludeArt
             px[i] = new Color32(0, 0, 0, (byte)(255 * a));
         }
         tex.SetPixels32(px);
-        tex.Apply();
+        ArtPixels.Finish(tex);
         titleBackdrops[key] = tex;
         return tex;
     }
@@ -386,7 +386,7 @@ public static class InterludeArt
             if (x < 4 || y < 4 || x >= COVER_W - 4 || y >= COVER_H - 4) c = new Vector3(0.85f, 0.82f, 0.76f);
             tex.SetPixel(x, y, new Color(c.X, c.Y, c.Z, 1f));
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         var sprite = Sprite.FromTexture(tex, name);
         covers[name] = sprite;
         return sprite;

@@ -30,7 +30,7 @@ public static class LogoArt
                 float a = Math.Clamp(r - 1f - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
                 tex.SetPixel32(x, y, new Color32(255, 255, 255, (byte)MathF.Round(a * 255f)));
             }
-            tex.Apply();
+            ArtPixels.Finish(tex);
             disc = Sprite.FromTexture(tex, "logo-disc");
             return disc;
         }

@@ -33,7 +33,7 @@ public static class MenuArt
             float a = Math.Clamp(edge * bars, 0f, 1f);
             tex.SetPixel(x, y, new Color(0.70f, 0.80f, 0.95f, a));
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return windowLight = tex;
     }
 
@@ -85,7 +85,7 @@ public static class MenuArt
             }
             tex.SetPixel(x, y, new Color(c.X, c.Y, c.Z, a));
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return bed = tex;
     }
 

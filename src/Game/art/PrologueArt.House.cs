@@ -466,7 +466,7 @@ public static partial class PrologueArt
                 }
         }
         tex.SetPixels32(px);
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 
@@ -487,7 +487,7 @@ public static partial class PrologueArt
                 px[y * w + x] = new Color32((byte)(255 * l), (byte)(220 * l), (byte)(170 * l), 255);
             }
         tex.SetPixels32(px);
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 }

@@ -67,7 +67,7 @@ public static partial class PrologueArt
                 px[y * s + x] = new Color32(l, l, l, 255);
             }
         tex.SetPixels32(px);
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 
@@ -257,7 +257,7 @@ public static partial class PrologueArt
                 px[y * s + x] = new Color32((byte)(230 * l), (byte)(232 * l), (byte)(236 * l + 14 * puddle), 255);
             }
         tex.SetPixels32(px);
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 
@@ -279,7 +279,7 @@ public static partial class PrologueArt
                 px[y * w + x] = new Color32(255, 255, 255, (byte)(255 * a));
             }
         tex.SetPixels32(px);
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 
@@ -302,7 +302,7 @@ public static partial class PrologueArt
                 px[y * s + x] = new Color32(255, 255, 255, (byte)(255 * a));
             }
         tex.SetPixels32(px);
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 }

@@ -371,7 +371,7 @@ public static partial class PrologueArt
                 px[y * w + x] = new Color32(255, (byte)(247 - 8 * (1f - a)), (byte)(232 - 20 * (1f - a)), (byte)(255 * a));
             }
         tex.SetPixels32(px);
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 
@@ -393,7 +393,7 @@ public static partial class PrologueArt
                     (byte)Math.Clamp(9 + 50 * glow + grain, 0, 255), 255);
             }
         tex.SetPixels32(px);
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 
@@ -433,7 +433,7 @@ public static partial class PrologueArt
                 }
         }
         tex.SetPixels32(px);
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 
@@ -463,7 +463,7 @@ public static partial class PrologueArt
             }
         }
         tex.SetPixels32(px);
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 }

@@ -497,6 +497,7 @@ public static class RoomTextures
 
     private static Texture2D Get(string name, Func<Canvas> paint)
     {
+        if (ArtPixels.Inspecting) return Made(paint());
         Lazy<Canvas> lazy;
         lock (gate)
         {
@@ -509,13 +510,15 @@ public static class RoomTextures
         lock (gate)
         {
             if (textures.TryGetValue(name, out var made) && EngineObject.IsAlive(made)) return made;
-            var t = new Texture2D(c.Width, c.Height, c.MipMaps, c.Name) { Repeat = c.Repeat };
-            c.RawData.CopyTo(t.RawData);
-            t.Apply();
+            // The texture takes the painting's pixels, the one copy until its upload; one destroyed is painted again.
+            var t = Made(c);
+            canvases.Remove(name);
             textures[name] = t;
             return t;
         }
     }
+
+    private static Texture2D Made(Canvas c) => ArtPixels.Finish(new Texture2D(c.Width, c.Height, c.RawData, c.MipMaps, c.Name) { Repeat = c.Repeat });
 
     private static readonly Func<Texture2D>[] roomTextures =
     [

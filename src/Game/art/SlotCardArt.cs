@@ -40,7 +40,7 @@ public static class SlotCardArt
     /// <summary>The picture of a level scene or interlude id; any other place gets the cell at night.</summary>
     public static Texture2D Picture(string place)
     {
-        if (cards.TryGetValue(place, out var cached) && !cached.IsDestroyed) return cached;
+        if (!ArtPixels.Inspecting && cards.TryGetValue(place, out var cached) && !cached.IsDestroyed) return cached;
         var paint = PainterOf(place);
         var tex = new Texture2D(WIDTH, HEIGHT, mipMaps: true, name: "slot-card-" + place) { Repeat = false };
         var px = new Color32[WIDTH * HEIGHT];
@@ -56,8 +56,8 @@ public static class SlotCardArt
                 px[y * WIDTH + x] = new Color32(B(c.X), B(c.Y), B(c.Z), 255);
             }
         tex.SetPixels32(px);
-        tex.Apply();
-        cards[place] = tex;
+        ArtPixels.Finish(tex);
+        if (!ArtPixels.Inspecting) cards[place] = tex;
         return tex;
     }
 

@@ -265,7 +265,7 @@ public static class TheBoxArt
     /// <summary>A key's legend: a digit or a letter in the pixel font, or one of the nine back symbols ("S1"…"S9").</summary>
     public static Texture2D LegendTexture(string legend)
     {
-        if (!PixelsAhead.Painting && legends.TryGetValue(legend, out var known) && !known.IsDestroyed) return known;
+        if (!PixelsAhead.Painting && !ArtPixels.Inspecting && legends.TryGetValue(legend, out var known) && !known.IsDestroyed) return known;
         Func<Vector2, float> sdf = legend.Length == 2 && legend[0] == 'S' && char.IsAsciiDigit(legend[1]) ? Symbol(legend[1] - '0') : Glyphs(legend);
         var tex = Painted("TheBoxLegend" + legend, p =>
         {
@@ -273,7 +273,7 @@ public static class TheBoxArt
             var c = Vector3.Lerp(new Vector3(0.82f, 0.8f, 0.74f), new Vector3(0.08f, 0.07f, 0.07f), ink);
             return new Color(c.X, c.Y, c.Z, 1f);
         });
-        return tex == null ? null! : legends[legend] = tex;
+        return tex == null ? null! : ArtPixels.Inspecting ? tex : legends[legend] = tex;
     }
 
     /// <summary>Paints the keypads' legends and the back symbols (on the thread painting ahead: kept for the room's build).</summary>
@@ -288,7 +288,7 @@ public static class TheBoxArt
     // A legend-sized texture of colour per pixel centre, or, on the thread painting ahead, its pixels kept for later.
     private static Texture2D? Painted(string name, Func<Vector2, Color> colour)
     {
-        var px = PixelsAhead.Painting ? null : PixelsAhead.Take(name);
+        var px = PixelsAhead.Painting || ArtPixels.Inspecting ? null : PixelsAhead.Take(name);
         if (px == null)
         {
             // Plain memory, so any thread may paint it (no engine object is made here).
@@ -305,10 +305,7 @@ public static class TheBoxArt
                 return null;
             }
         }
-        var tex = new Texture2D(LEGEND_PX, LEGEND_PX, mipMaps: true, name: name) { Repeat = false };
-        px.CopyTo(tex.RawData);
-        tex.Apply();
-        return tex;
+        return ArtPixels.Finish(new Texture2D(LEGEND_PX, LEGEND_PX, px, mipMaps: true, name: name) { Repeat = false });
     }
 
     private static SpriteAtlas? symbols;

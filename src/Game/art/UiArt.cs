@@ -128,7 +128,7 @@ public static class UiArt
             c = c * Math.Clamp(vignette, 0.25f, 1f) + new Vector3(grain);
             tex.SetPixel(x, y, new Color(Math.Clamp(c.X, 0.03f, 0.9f), Math.Clamp(c.Y, 0.03f, 0.9f), Math.Clamp(c.Z, 0.03f, 0.9f), 1f));
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 
@@ -144,7 +144,7 @@ public static class UiArt
             float a = Math.Clamp(coverage(x + 0.5f, y + 0.5f), 0f, 1f);
             tex.SetPixel32(x, y, new Color32(255, 255, 255, (byte)MathF.Round(a * 255f)));
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         var sprite = Sprite.FromTexture(tex, "ui-" + name);
         sprites[name] = sprite;
         return sprite;

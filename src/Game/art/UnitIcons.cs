@@ -37,9 +37,7 @@ internal static class UnitIcons
                 return null!;
             }
         }
-        var tex = new Texture2D(size, size, mipMaps: false, name: name) { Repeat = false };
-        pixels.CopyTo(tex.RawData);
-        tex.Apply();
+        var tex = ArtPixels.Finish(new Texture2D(size, size, pixels, mipMaps: false, name: name) { Repeat = false });
         return Sprite.FromTexture(tex, tex.Name);
     }
 

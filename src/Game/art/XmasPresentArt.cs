@@ -184,7 +184,7 @@ public static class XmasPresentArt
                 if (Vector2.Distance(new Vector2(u, v), f) < 0.006f) c = Vector3.Lerp(c, Vector3.One, 0.85f);
             tex.SetPixel(x, y, new Color(c.X, c.Y, c.Z, 1f));
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 }

@@ -169,7 +169,7 @@ public static class XmasShowerArmArt
             if (edge > 0.46f) c = new Vector3(0.2f, 0.24f, 0.4f);
             tex.SetPixel(x, y, new Color(c.X, c.Y, c.Z, 1f));
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 
@@ -198,7 +198,7 @@ public static class XmasShowerArmArt
             if (fromZero <= 240f && r > 0.9f && r < 0.95f) c = new Vector3(0.12f, 0.1f, 0.08f);
             tex.SetPixel(x, y, new Color(c.X, c.Y, c.Z, 1f));
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 
@@ -214,7 +214,7 @@ public static class XmasShowerArmArt
             float along = MathF.Sin((y + 0.5f) / n * MathF.PI);
             tex.SetPixel(x, y, new Color(1f, 1f, 1f, across * along));
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 
@@ -229,7 +229,7 @@ public static class XmasShowerArmArt
             float a = Math.Clamp(1f - r, 0f, 1f);
             tex.SetPixel(x, y, new Color(1f, 1f, 1f, a * a));
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 }

@@ -194,7 +194,7 @@ public static partial class GameRoomScene
             col += new Vector3((Grain(x, y) - 0.5f) * 0.018f);
             tex.SetPixel(x, y, new Color(Math.Clamp(col.X, 0f, 1f), Math.Clamp(col.Y, 0f, 1f), Math.Clamp(col.Z, 0f, 1f), 1f));
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 
@@ -225,7 +225,7 @@ public static partial class GameRoomScene
                 }
             }
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 
@@ -258,7 +258,7 @@ public static partial class GameRoomScene
                 p = next;
             }
         }
-        tex.Apply();
+        ArtPixels.Finish(tex);
         return tex;
     }
 

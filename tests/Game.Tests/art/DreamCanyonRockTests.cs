@@ -5,7 +5,7 @@ namespace Roomlight.Tests.Art;
 
 public sealed class DreamCanyonRockTests
 {
-    private static readonly Lazy<Texture2D> Rock = new(DreamCanyonRock.Make);
+    private static readonly Lazy<Texture2D> Rock = new(() => ArtPixels.Inspect(DreamCanyonRock.Make));
 
     private static double Lum(Color32 p) => (p.r + p.g + p.b) / 3.0;
 

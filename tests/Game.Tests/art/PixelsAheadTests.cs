@@ -38,7 +38,7 @@ public class PixelsAheadTests
         Assert.Null(made);
         var ahead = PixelsAhead.Take("TheBoxLegend" + legend);
         Assert.NotNull(ahead);
-        var here = TheBoxArt.LegendTexture(legend).RawData.ToArray();
+        var here = ArtPixels.Inspect(() => TheBoxArt.LegendTexture(legend)).RawData.ToArray();
         Assert.Equal(here, ahead);
         Assert.Contains(here, b => b != here[0]);
     }

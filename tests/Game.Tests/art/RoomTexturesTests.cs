@@ -12,7 +12,7 @@ public sealed class RoomTexturesTests
         return data;
     }
 
-    private static Texture2D Make(string name) => RoomTextures.Surfaces.Single(s => s.Name == name).Make();
+    private static Texture2D Make(string name) => ArtPixels.Inspect(RoomTextures.Surfaces.Single(s => s.Name == name).Make);
 
     [Theory]
     [MemberData(nameof(Surfaces))]
@@ -50,7 +50,19 @@ public sealed class RoomTexturesTests
         Assert.Same(RoomTextures.Parquet, RoomTextures.Parquet);
         Assert.NotSame(RoomTextures.Parquet, RoomTextures.ParquetWet);
         // The wet floor is the same floor, darker.
-        Assert.True(Mean(RoomTextures.ParquetWet) < Mean(RoomTextures.Parquet) * 0.85);
+        Assert.True(Mean(ArtPixels.Inspect(() => RoomTextures.ParquetWet)) < Mean(ArtPixels.Inspect(() => RoomTextures.Parquet)) * 0.85);
+    }
+
+    [Fact]
+    public void SharedTexturesAreFinalAndInspectedOnesAreFresh()
+    {
+        var shared = RoomTextures.Plaster;
+        Assert.False(shared.IsReadable);
+        Assert.Throws<InvalidOperationException>(() => shared.GetPixel32(0, 0));
+        var looked = ArtPixels.Inspect(() => RoomTextures.Plaster);
+        Assert.NotSame(shared, looked);
+        Assert.True(looked.IsReadable);
+        Assert.Same(shared, RoomTextures.Plaster);
     }
 
     private static double Mean(Texture2D t) => t.GetPixels32().Average(p => (p.r + p.g + p.b) / 3.0);

@@ -299,14 +299,14 @@ public sealed class ProgressMenuTests
         using var fx = new MenuFixture();
         Assert.Equal(title, ProgressSlot.TitleOf(place, interlude).title);
         // Its own painted picture, a 16:9 still with light and dark in it, not a flat or black frame.
-        var picture = SlotCardArt.Picture(place);
+        var picture = ArtPixels.Inspect(() => SlotCardArt.Picture(place));
         Assert.Equal(SlotCardArt.WIDTH * 9, SlotCardArt.HEIGHT * 16);
         var px = picture.GetPixels32();
         double mean = px.Average(c => 0.2126 * c.r + 0.7152 * c.g + 0.0722 * c.b);
         int spread = px.Max(c => Math.Max(c.r, Math.Max(c.g, c.b))) - px.Min(c => Math.Max(c.r, Math.Max(c.g, c.b)));
         Assert.True(mean > 14 && spread > 80, $"{place}: mean {mean:0.0}, spread {spread}");
         // A painting of its own, never the stand-in a place of no chapter gets.
-        Assert.False(picture.RawData.SequenceEqual(SlotCardArt.Picture("Nowhere").RawData), place + " has the stand-in picture");
+        Assert.False(picture.RawData.SequenceEqual(ArtPixels.Inspect(() => SlotCardArt.Picture("Nowhere")).RawData), place + " has the stand-in picture");
     }
 
     [Theory]
