@@ -112,6 +112,7 @@ public abstract class ALevelLogic : Behaviour
         var room = Controller;
         if (room != null) room.CurrentGameState = GameRoomController.GameState.Game;
         PlayMusicAmbientMain(false, MUSIC_AMBIENT_VOLUME);
+        WarmUpUnderCover();
     }
 
     public virtual void InitializeStateGame()
@@ -133,6 +134,15 @@ public abstract class ALevelLogic : Behaviour
         Tween.DelayedCall(COMPUTER_SCREEN_RESTORE_DELAY_S, () => RoomComputer?.ShowCanvasInComputerScreen(COMPUTER_SCREEN_RESTORE_DELAY_S), unscaled: true)
             .SetTarget(this);
         if (IsInFirstActivity) AchievementsHandler.Instance?.CheckStartDarkMode();
+        WarmUpUnderCover();
+    }
+
+    // The first act has switched on what the level starts with: while the fade or the closed eyes still hide it,
+    // the next frame draws all of it once, so its first draws are not a hitch the player sees.
+    private void WarmUpUnderCover()
+    {
+        if (SceneLoader.ScreenCovered || Player?.Hud?.Eyelid is { } lid && EngineObject.IsAlive(lid) && lid.Closed01 >= 0.99f)
+            Roomlight.Engine.Rendering.RenderWarmUp.Request();
     }
 
     /// <summary>
