@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Roomlight.Engine.Cameras;
 using Roomlight.Engine.Rendering;
-using EngineMaterial = Roomlight.Engine.Rendering.Material;
 
 namespace Roomlight.Engine.RaylibBackend.Rendering;
 
@@ -18,7 +17,6 @@ internal sealed partial class SceneDrawer
     {
         using var traced = LoadTrace.Phase("warm up the scene's draws");
         int calls = DrawCalls;
-        FindDormantLights();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         foreach (var cam in cameras)
@@ -48,15 +46,10 @@ internal sealed partial class SceneDrawer
                     writing = clipped;
                 }
                 DrawOne(item, transparentPass: false);
-                WarmDormantLights(item, transparentPass: false);
             }
             Rlgl.EnableDepthMask();
             Rlgl.EnableColorBlend();
             DrawTransparent();
-            Rlgl.DisableDepthMask();
-            foreach (var item in transparent)
-                if (!IsGlow(item.Material)) WarmDormantLights(item, transparentPass: true);
-            Rlgl.EnableDepthMask();
             particles.Draw(cam, view);
             WarmIdleParticles(cam, view);
             Rlgl.DrawRenderBatchActive();
@@ -66,39 +59,6 @@ internal sealed partial class SceneDrawer
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         DrawCalls = calls;
-    }
-
-    // Lights that are off now (switched off, or dark with no intensity yet) but may come on later in the level, as a
-    // fire spreads: each one that reaches a draw would take it to a program for more lights.
-    private readonly List<(Vector3 Position, float Range)> dormant = new(32);
-
-    private void FindDormantLights()
-    {
-        dormant.Clear();
-        foreach (var l in GameObject.FindObjectsByType<Light>(includeInactive: true))
-        {
-            if (l.IsDestroyed || l.Type == LightType.Directional) continue;
-            bool lit = l.IsActiveAndEnabled && l.Intensity * MathF.Max(l.Color.r, MathF.Max(l.Color.g, l.Color.b)) > 0f;
-            if (!lit) dormant.Add((l.Transform.Position, l.Range));
-        }
-    }
-
-    // The programs for the counts the dormant lights reaching the draw could add, each drawn once.
-    private void WarmDormantLights(in DrawItem item, bool transparentPass)
-    {
-        if (dormant.Count == 0 || item.Material.IsKeywordEnabled(EngineMaterial.UnlitKeyword)) return;
-        int n = ChooseLights(item.Bounds), more = 0;
-        foreach (var (p, range) in dormant)
-            if (item.Bounds.SqrDistance(p) < range * range) more++;
-        int key = KeyOf(item.Material, transparentPass);
-        var model = Matrix4x4.Transpose(item.Model);
-        for (int m = n + 1; m <= Math.Min(n + more, ShaderSources.MaxLights); m++)
-        {
-            Use(key + MaterialKeys * m, sun: true);
-            UploadLights(m);
-            BindMaterial(item.Material, transparentPass);
-            Raylib.DrawMesh(item.Mesh, rlMaterial, model);
-        }
     }
 
     // A system with nothing alive yet draws one quad as it will, so its texture and its blend are ready when it starts.
