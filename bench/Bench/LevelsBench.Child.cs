@@ -37,6 +37,8 @@ public static partial class LevelsBench
     {
         pinnedScale = Scale(args);
         trace = args.Contains(TraceReport.Flag);
+        if (trace) Roomlight.Engine.RaylibBackend.Rendering.PassProbe.Ended = MarkPass;
+        RenderWarmUp.Enabled = !args.Contains("--no-warm-up");
         int restSeconds = RoomBench.Option(args, "--rest-seconds", 4);
         int o = Array.IndexOf(args, "--only");
         var only = o >= 0 && o + 1 < args.Length ? args[o + 1].Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet(StringComparer.OrdinalIgnoreCase) : null;
@@ -159,6 +161,48 @@ public static partial class LevelsBench
         return Measure($"continue {level}", () => ProgressMenu.LoadGameRoom(true, level), () => LevelIn(level));
     }
 
+    // With --trace: the main thread's CPU a frame by render pass (no flush between them: where the driver's own
+    // thread does its part of each pass).
+    private static readonly List<(string Pass, double Ms)> passes = new(16);
+    private static double passMark;
+
+    private static void MarkPass(string pass)
+    {
+        double now = CpuClock.Thread();
+        passes.Add((pass, now - passMark));
+        passMark = now;
+    }
+
+    private static string Passes()
+    {
+        var top = passes.Where(p => p.Ms >= 3).OrderByDescending(p => p.Ms).Take(4).Select(p => $"{p.Pass} {p.Ms:0}");
+        string s = string.Join(", ", top);
+        return s.Length == 0 ? "" : "; passes: " + s;
+    }
+
+    // With --trace: the first draws a frame paid for (programs compiled, meshes and textures uploaded, a warm-up).
+    private static string FirstDraws(int from)
+    {
+        var entries = LoadTrace.Entries;
+        int shaders = 0, meshes = 0, textures = 0, warm = 0;
+        var names = new List<string>();
+        for (int i = from; i < entries.Count; i++)
+        {
+            if (!entries[i].MainThread) continue;
+            string n = entries[i].Name;
+            if (n.StartsWith("compile shader", StringComparison.Ordinal))
+            {
+                shaders++;
+                if (shaders <= 3) names.Add(n["compile shader ".Length..]);
+            }
+            else if (n.StartsWith("upload mesh", StringComparison.Ordinal)) meshes++;
+            else if (n.StartsWith("upload texture", StringComparison.Ordinal)) textures++;
+            else if (n.StartsWith("warm up the scene", StringComparison.Ordinal)) warm++;
+        }
+        if (shaders + meshes + textures + warm == 0) return "";
+        return $"; {shaders} programs{(names.Count > 0 ? " (" + string.Join("; ", names) + ")" : "")}, {meshes} meshes, {textures} textures{(warm > 0 ? ", warm-up" : "")}";
+    }
+
     // Frames from the start until the level is in, then until the player sees it and a second more (at most ten
     // seconds past its coming in): the longest, the longest seen (the picture on the screen meanwhile not wholly
     // covered), and the most main-thread CPU of one seen (the machine's load stretches every frame's wall time; a load's own work shows here). With
@@ -176,11 +220,15 @@ public static partial class LevelsBench
         var frame = new Stopwatch();
         while (shown < 60)
         {
+            int traced = trace ? LoadTrace.Entries.Count : 0;
+            passes.Clear();
+            passMark = CpuClock.Thread();
             frame.Restart();
             double thread = CpuClock.Thread();
             Frame();
             double ms = frame.Elapsed.TotalMilliseconds;
             thread = CpuClock.Thread() - thread;
+            string firsts = trace ? FirstDraws(traced) : "";
             longest = Math.Max(longest, ms);
             bool covered = shownCovered;
             shownCovered = Covered();
@@ -189,7 +237,8 @@ public static partial class LevelsBench
                 seen = Math.Max(seen, ms);
                 seenThread = Math.Max(seenThread, thread);
             }
-            if (trace && thread >= 25) Progress($"  {(covered ? "covered" : "SEEN")} frame of {ms:0} ms, {thread:0} ms main-thread CPU, {clock.Elapsed.TotalSeconds:0.00} s into {what}, fade {FadeUI.Instance?.fadeImage?.Color.a:0.00}");
+            if (trace && (thread >= 25 || firsts.Length > 0))
+                Progress($"  {(covered ? "covered" : "SEEN")} frame of {ms:0} ms, {thread:0} ms main-thread CPU, {clock.Elapsed.TotalSeconds:0.00} s into {what}, fade {FadeUI.Instance?.fadeImage?.Color.a:0.00}{firsts}{Passes()}");
             if (inAt == TimeSpan.Zero)
             {
                 if (loaded()) inAt = clock.Elapsed;

@@ -100,11 +100,13 @@ public static partial class LevelsBench
         var clock = Stopwatch.StartNew();
         var credits = Measure($"{ending}'s credits", () => logic.EndGame(ending), () => clock.Elapsed.TotalSeconds > 3.0);
         bool Epilogue() => GameGlobals.GetCurrentSceneName() == GameGlobals.SCENE_GAME_EPILOGUE;
-        var epilogue = Measure($"{ending}'s epilogue", () =>
+        // As the credits go when skipped: their fade covers the screen, then the epilogue loads (a roll that ends by
+        // itself has left an empty screen by then).
+        var epilogue = Measure($"{ending}'s epilogue", () => FadeUI.FadeOut(0.75f, Color.Black, () =>
         {
             FadeUI.CutTo(Color.Black);
             SceneLoader.LoadSync(GameGlobals.SCENE_GAME_EPILOGUE, LoadSceneMode.Single);
-        }, Epilogue);
+        }), Epilogue);
         row.Story = Load.Max(credits, epilogue);
         var ms = new List<double>();
         double cpu = CpuClock.Process(), thread = CpuClock.Thread();

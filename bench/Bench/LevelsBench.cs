@@ -12,7 +12,8 @@ namespace Roomlight.Bench;
 /// the level that follows it in the room (covered, then loaded), with its longest and seen frames. The last day's
 /// three endings get a line each: the ending asked for on a continued last day, its longest and seen frames, and the
 /// credits' frame. Options: --scale S (default 0.7), --rest-seconds N (default 4), --only NAME[,NAME] (level scenes
-/// or ending names), --runs N (processes, medians of them; default 1).
+/// or ending names), --runs N (processes, medians of them; default 1), --no-warm-up (the loads without their draws
+/// ahead under the cover, to compare).
 /// </summary>
 public static partial class LevelsBench
 {

@@ -1,5 +1,6 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
+using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Tweening;
 using Roomlight.Engine.UI;
 
@@ -143,9 +144,16 @@ public sealed class FadeUI : Behaviour
         var image = fadeImage!;
         if (!image.GameObject.ActiveInHierarchy) image.GameObject.SetActive(true);
 
+        // Uncovering a covered screen: what it shows is drawn once, off screen, in the last frame still covered.
+        void WarmUp()
+        {
+            if (uncover && !image.IsDestroyed && image.Color.a >= 0.99f) RenderWarmUp.Request();
+        }
+
         void Arrive()
         {
             if (image.IsDestroyed) return;
+            WarmUp();
             image.Color = to;
             if (uncover) image.GameObject.SetActive(false);
             callback?.Invoke();
@@ -156,7 +164,8 @@ public sealed class FadeUI : Behaviour
             var tween = Tween.To(() => image.Color, c => image.Color = c, to, duration)
                 .SetEase(Ease.InOutSine)
                 .SetUnscaled(unscaled)
-                .SetTarget(this);
+                .SetTarget(this)
+                .OnStart(WarmUp);
             if (delay > 0f) tween.SetDelay(delay);
             tween.OnComplete(Arrive);
             Keep(tween);

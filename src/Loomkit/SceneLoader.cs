@@ -1,5 +1,6 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
+using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Scenes;
 using Roomlight.Engine.Tweening;
 
@@ -289,7 +290,20 @@ public static class SceneLoader
             using var traced = LoadTrace.Phase("loaded", scene.Name);
             Guard(() => callback());
         }
+        WarmUpUnderCover();
     }
+
+    /// <summary>
+    /// While the fade wholly covers the screen, the next frame also draws everything the loaded scenes show, off
+    /// screen, so their first draws (the driver's programs, the uploads) are paid before the player sees a frame.
+    /// </summary>
+    public static void WarmUpUnderCover()
+    {
+        if (ScreenCovered) RenderWarmUp.Request();
+    }
+
+    /// <summary>The fade's overlay is up and opaque.</summary>
+    public static bool ScreenCovered => FadeUI.IsFading && FadeUI.Instance?.fadeImage is { } image && image.Color.a >= 0.99f;
 
     private static void OnSceneUnloaded(Scene scene)
     {

@@ -95,6 +95,7 @@ public sealed class RaylibRenderer : IDisposable
 
     private void DrawScreenCameras(int w, int h)
     {
+        if (RenderWarmUp.Take()) scene.WarmUp(cameras, w, h);
         bool first = true;
         foreach (var cam in cameras)
         {

@@ -77,13 +77,20 @@ public class HudEyelid : AHudPanel
     public void OpenEyes(Action? onEyelidOpen, float delay, float duration)
     {
         KillLids();
+        // Shut lids hide the screen as a fade does: what they open on is drawn once, off screen, while still shut.
+        void WarmUp()
+        {
+            if (closed01 >= 0.99f) Roomlight.Engine.Rendering.RenderWarmUp.Request();
+        }
         if (delay <= 0f && duration <= 0f)
         {
+            WarmUp();
             Closed01 = 0f;
             onEyelidOpen?.Invoke();
             return;
         }
         var s = NewSequence(delay);
+        s.AppendCallback(WarmUp);
         s.Append(LidsTo(0f, duration, Ease.InSine));
         if (onEyelidOpen != null) s.AppendCallback(onEyelidOpen);
     }

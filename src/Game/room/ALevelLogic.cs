@@ -112,10 +112,13 @@ public abstract class ALevelLogic : Behaviour
         var room = Controller;
         if (room != null) room.CurrentGameState = GameRoomController.GameState.Game;
         PlayMusicAmbientMain(false, MUSIC_AMBIENT_VOLUME);
+        if (ScreenHidden) Roomlight.Engine.Rendering.RenderWarmUp.Request();
     }
 
     public virtual void InitializeStateGame()
     {
+        // Taken before the first act runs: an act may uncover the screen as it starts.
+        bool covered = ScreenHidden;
         // The menus free the mouse for their own pointer; the room's cursor moves only while it is caught again.
         if (InputMapper.Instance is { } input) input.LockMouse = true;
         PlayMusicAmbientMain(true, MUSIC_AMBIENT_VOLUME);
@@ -133,7 +136,12 @@ public abstract class ALevelLogic : Behaviour
         Tween.DelayedCall(COMPUTER_SCREEN_RESTORE_DELAY_S, () => RoomComputer?.ShowCanvasInComputerScreen(COMPUTER_SCREEN_RESTORE_DELAY_S), unscaled: true)
             .SetTarget(this);
         if (IsInFirstActivity) AchievementsHandler.Instance?.CheckStartDarkMode();
+        // The act has switched on what the level starts with. The screen still showed the cover when this frame
+        // began, so a draw of all of it now, once and off screen, is paid before the player sees anything of it.
+        if (covered) Roomlight.Engine.Rendering.RenderWarmUp.Request();
     }
+
+    private bool ScreenHidden => SceneLoader.ScreenCovered || Player?.Hud?.Eyelid is { } lid && EngineObject.IsAlive(lid) && lid.Closed01 >= 0.99f;
 
     /// <summary>
     /// Plays the level's ambient music on the player's music source, looping at <paramref name="vol"/>; with

@@ -1,6 +1,7 @@
 using Loomkit;
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
+using Roomlight.Engine.Rendering;
 using Roomlight.Engine.UI;
 using Roomlight.Game.Scenes;
 
@@ -164,6 +165,24 @@ public sealed class FadeUITests : IDisposable
         AssertAt(3.0, clearing, frames: 2);
         AssertAt(3.5, end);
         Assert.False(OverlayOn);
+    }
+
+    [Theory]
+    [InlineData(true, 0.5f, 0.3f, 0.3)]
+    [InlineData(true, -1f, 0.3f, 0.3)]
+    [InlineData(true, -1f, -1f, 0.0)]
+    [InlineData(false, 0.5f, 0.3f, null)]
+    public void UncoveringACoveredScreenDrawsWhatItShowsAheadAsItStarts(bool covered, float duration, float delay, double? expectedS)
+    {
+        if (covered) FadeUI.CutTo(Black);
+        host.Step();
+        RenderWarmUp.Take();
+        double start = Time.UnscaledTime;
+        FadeUI.FadeIn(duration, delay, Black, true);
+        var at = RunUntil((float)start + 1f, () => RenderWarmUp.Requested);
+
+        if (expectedS == null) Assert.Null(at);
+        else AssertAt(start + expectedS.Value, at);
     }
 
     [Fact]

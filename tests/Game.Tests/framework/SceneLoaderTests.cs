@@ -1,5 +1,6 @@
 using Roomlight.Engine;
 using Roomlight.Engine.Host;
+using Roomlight.Engine.Rendering;
 using Roomlight.Engine.Scenes;
 using Loomkit;
 using Roomlight.Game.Chapters;
@@ -83,6 +84,18 @@ public sealed class SceneLoaderTests : IDisposable
         Load(kind, "A", LoadSceneMode.Additive, () => calls++);
         host.Step(20);
         Assert.Equal(2, calls);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void ASceneLoadedUnderACoverIsDrawnAheadBeforeTheScreenUncovers(LoadKind kind)
+    {
+        Load(kind, "A", LoadSceneMode.Additive, null);
+        host.Step(20);
+
+        Assert.Equal(new[] { "A" }, loaded);
+        // Headless nobody draws, so the request stays; a load the player watches asks for none.
+        Assert.Equal(kind is not (LoadKind.Sync or LoadKind.Async), RenderWarmUp.Requested);
     }
 
     [Fact]

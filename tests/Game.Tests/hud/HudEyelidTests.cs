@@ -1,4 +1,5 @@
 using Roomlight.Engine;
+using Roomlight.Engine.Rendering;
 using Roomlight.Game.Hud;
 
 namespace Roomlight.Tests.Hud;
@@ -37,6 +38,23 @@ public sealed class HudEyelidTests : IDisposable
         Assert.Equal(expected, Eyelid.TopLid!.SizeDelta.Y, 0.5f);
         Assert.Equal(expected, Eyelid.BottomLid!.SizeDelta.Y, 0.5f);
         Assert.True(Eyelid.Alpha > 0.99f);
+    });
+
+    [Fact]
+    public void OpeningShutEyesDrawsWhatTheyOpenOnAheadAsTheLidsStartAndABlinkDoesNot() => Frozen(() =>
+    {
+        Eyelid.CloseEyes(null, 0f, 0f);
+        RenderWarmUp.Take();
+        Eyelid.OpenEyes(null, 0.2f, 0.3f);
+        fx.Wait(0.15f);
+        Assert.False(RenderWarmUp.Requested);
+        fx.Wait(0.1f);
+        Assert.True(RenderWarmUp.Requested);
+
+        RenderWarmUp.Take();
+        Eyelid.Blink(null, 0f, 0.3f);
+        fx.Wait(0.5f);
+        Assert.False(RenderWarmUp.Requested);
     });
 
     [Fact]
