@@ -129,6 +129,8 @@ public class GameInteractiveText : A3DBehaviourShowHide
     protected override void OnDestroy()
     {
         if (Face is { } f) Destroy(f.GameObject);
+        // Each copy draws into a render target of its own, which nothing else frees.
+        if (Transform.Find("Text/Canvas")?.GetComponent<Canvas>()?.TargetTexture is { } target) Destroy(target);
         KillTouchTimer();
         DeinitializeTouch();
         if (languageSource != null && Localization.Exists) languageSource.OnLanguageChanged -= onLanguage;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
+using Roomlight.Engine.UI;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;
 
@@ -80,6 +81,23 @@ public sealed class ChoiceStatesTests : IDisposable
         Assert.All(first, t => Assert.True(t.IsDestroyed));
         Assert.Single(state.Texts);
         Assert.Same(element.Transform, state.Texts[0].Transform.Parent);
+    }
+
+    [Fact]
+    public void APoppedStateTakesItsTextsAndTheirTargetsWithItOnceTheyHaveShrunk()
+    {
+        var state = Choices("A", "B");
+        var texts = state.Texts.ToArray();
+        var targets = texts.Select(t => t.Transform.Find("Text/Canvas")!.GetComponent<Canvas>()!.TargetTexture!).ToArray();
+        f.Controller.InteractiveStatePush(state);
+        f.Wait(0.7f);
+        f.Controller.InteractiveStatePop(1);
+        f.Wait(0.55f);
+        Assert.All(texts, t => Assert.False(t.IsDestroyed));
+        f.Wait(0.4f);
+        Assert.NotSame(state, f.Controller.CurrentInteractiveState);
+        Assert.All(texts, t => Assert.True(t.IsDestroyed));
+        Assert.All(targets, t => Assert.True(t.IsDestroyed));
     }
 
     [Theory]
