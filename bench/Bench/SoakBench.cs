@@ -12,7 +12,8 @@ namespace Roomlight.Bench;
 /// managed heap after a full collection every N seconds, which itself gives memory back: a leak's test, not the curve's;
 /// with it come the renderer's live uploads and the C heap's bytes in use and held free, an exact witness of a leak),
 /// --loop N (the first N seconds of the seeded input played again and again: once a lap has seen everything, what
-/// still grows is kept per action), --turn (only a turn round the seated viewpoints, a click every 0.9 s, over and over), --program DLL (another build's
+/// still grows is kept per action), --turn (only a turn round the seated viewpoints, a click every 0.9 s, over and over), --bed (only the bed's
+/// choices opened and left by their return, every 4.5 s), --program DLL (another build's
 /// Roomlight.dll, to set builds side by side).
 /// The resident set is also split by kind a minute apart: anonymous memory, the malloc heap, compiled code, the
 /// software rasteriser's library and other files.
@@ -33,7 +34,8 @@ public static class SoakBench
         try
         {
             string script = Path.Combine(data.FullName, "input.txt");
-            File.WriteAllLines(script, args.Contains("--turn") ? Turns(seconds, managedEvery) : Script(20261228, seconds, managedEvery, loop));
+            File.WriteAllLines(script, args.Contains("--turn") ? Turns(seconds, managedEvery)
+                : args.Contains("--bed") ? BedUses(seconds, managedEvery) : Script(20261228, seconds, managedEvery, loop));
             string dataDir = Path.Combine(data.FullName, "data");
             int at = Array.IndexOf(args, "--program");
             string program = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : FindProgram();
@@ -214,6 +216,24 @@ public static class SoakBench
     {
         var events = new List<(double When, string Command)> { (0.5, "key Enter down"), (2.6, "key Enter up"), (3.7, "moveby 3000 0") };
         for (double t = 4.0; t < seconds; t += 0.9) events.Add((t, "click"));
+        return Finish(events, seconds, managedEvery);
+    }
+
+    // Round to the bed, the pointer on it, then its choices opened and left by their return (the right button held)
+    // every 4.5 s: one element used again and again.
+    private static IEnumerable<string> BedUses(int seconds, int managedEvery)
+    {
+        var events = new List<(double When, string Command)>
+        {
+            (0.5, "key Enter down"), (2.6, "key Enter up"), (3.7, "moveby 3000 0"), (4.0, "click"), (4.9, "click"),
+            (5.8, "moveby -3000 0"), (6.1, "moveby 427 193"),
+        };
+        for (double t = 6.5; t < seconds; t += 4.5)
+        {
+            events.Add((t, "click"));
+            events.Add((t + 1.4, "down right"));
+            events.Add((t + 3.0, "up right"));
+        }
         return Finish(events, seconds, managedEvery);
     }
 
