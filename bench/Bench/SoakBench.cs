@@ -13,7 +13,7 @@ namespace Roomlight.Bench;
 /// with it come the renderer's live uploads and the C heap's bytes in use and held free, an exact witness of a leak),
 /// --loop N (the first N seconds of the seeded input played again and again: once a lap has seen everything, what
 /// still grows is kept per action), --turn (only a turn round the seated viewpoints, a click every 0.9 s, over and over), --bed (only the bed's
-/// choices opened and left by their return, every 4.5 s), --program DLL (another build's
+/// choices opened and left by their return, every 6 s), --program DLL (another build's
 /// Roomlight.dll, to set builds side by side).
 /// The resident set is also split by kind a minute apart: anonymous memory, the malloc heap, compiled code, the
 /// software rasteriser's library and other files.
@@ -219,20 +219,21 @@ public static class SoakBench
         return Finish(events, seconds, managedEvery);
     }
 
-    // Round to the bed, the pointer on it, then its choices opened and left by their return (the right button held)
-    // every 4.5 s: one element used again and again.
+    // Round to the bed, the pointer on it from the bottom-left corner, then its choices opened and left by their
+    // return (the right button held) every 6 s: one element used again and again.
     private static IEnumerable<string> BedUses(int seconds, int managedEvery)
     {
         var events = new List<(double When, string Command)>
         {
             (0.5, "key Enter down"), (2.6, "key Enter up"), (3.7, "moveby 3000 0"), (4.0, "click"), (4.9, "click"),
-            (5.8, "moveby -3000 0"), (6.1, "moveby 427 193"),
+            (5.8, "moveby -3000 -3000"), (5.9, "moveby 0 27"), (6.1, "moveby 427 193"),
         };
-        for (double t = 6.5; t < seconds; t += 4.5)
+        for (double t = 6.5; t < seconds; t += 6)
         {
             events.Add((t, "click"));
-            events.Add((t + 1.4, "down right"));
-            events.Add((t + 3.0, "up right"));
+            // After the texts have shown: a button already held when they show is not taken.
+            events.Add((t + 3.0, "down right"));
+            events.Add((t + 4.2, "up right"));
         }
         return Finish(events, seconds, managedEvery);
     }
