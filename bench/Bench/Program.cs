@@ -42,7 +42,7 @@ public static class Program
             _ => SecurityBench.Run(Console.Out)),
         ("inputscript", "an input script's cost a frame: one at its size limit with every line still ahead against one of a single line, headless",
             _ => InputScriptBench.Run(Console.Out)),
-        ("soak", "the real program in the room for ten minutes of seeded random input on a first start: its resident memory's start, peak and end, read from outside each second, and its CPU (needs a display; build src/Desktop in Release first; --seconds N, --step N, --warm)",
+        ("soak", "the real program in the room for ten minutes of seeded random input on a first start: its resident memory's start, peak and end, read from outside each second, and its CPU, with --managed N the renderer's live uploads and the C heap at each N seconds (needs a display; build src/Desktop in Release first; --seconds N, --step N, --warm, --loop N, --turn, --bed, --program DLL)",
             args => SoakBench.Run(Console.Out, args)),
         ("soundcache", "the first start's sound-cache fill, headless: every loop made into an empty cache as the background maker does, bytes allocated, peak heap and working set, CPU, and a checksum of the samples",
             _ => SoundCacheBench.Run(Console.Out)),

@@ -9,7 +9,12 @@ namespace Roomlight.Bench;
 /// collects nothing): the curve's start, peak and end, a sample a minute, and its CPU. First start on an empty data
 /// folder (the sound cache filled while it plays); <c>--warm</c> runs it once more on the same folder. Options:
 /// --seconds N (game time, default 600), --step N (fixed steps a second, default 30), --warm, --managed N (the live
-/// managed heap after a full collection every N seconds, which itself gives memory back: a leak's test, not the curve's).
+/// managed heap after a full collection every N seconds, which itself gives memory back: a leak's test, not the curve's;
+/// with it come the renderer's live uploads and the C heap's bytes in use and held free, an exact witness of a leak),
+/// --loop N (the first N seconds of the seeded input played again and again: once a lap has seen everything, what
+/// still grows is kept per action), --turn (only a turn round the seated viewpoints, a click every 0.9 s, over and over), --bed (only the bed's
+/// choices opened and left by their return, every 6 s), --program DLL (another build's
+/// Roomlight.dll, to set builds side by side).
 /// The resident set is also split by kind a minute apart: anonymous memory, the malloc heap, compiled code, the
 /// software rasteriser's library and other files.
 /// Needs a display.
@@ -24,14 +29,18 @@ public static class SoakBench
         int seconds = RoomBench.Option(args, "--seconds", 600);
         int step = RoomBench.Option(args, "--step", 30);
         int managedEvery = RoomBench.Option(args, "--managed", 0);
+        int loop = RoomBench.Option(args, "--loop", 0);
         var data = Directory.CreateTempSubdirectory("roomlight-bench-soak-");
         try
         {
             string script = Path.Combine(data.FullName, "input.txt");
-            File.WriteAllLines(script, Script(20261228, seconds, managedEvery));
+            File.WriteAllLines(script, args.Contains("--turn") ? Turns(seconds, managedEvery)
+                : args.Contains("--bed") ? BedUses(seconds, managedEvery) : Script(20261228, seconds, managedEvery, loop));
             string dataDir = Path.Combine(data.FullName, "data");
-            Once(output, "first start", script, dataDir, step, seconds);
-            if (args.Contains("--warm")) Once(output, "later start", script, dataDir, step, seconds);
+            int at = Array.IndexOf(args, "--program");
+            string program = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : FindProgram();
+            Once(output, "first start", script, dataDir, step, seconds, program);
+            if (args.Contains("--warm")) Once(output, "later start", script, dataDir, step, seconds, program);
         }
         finally
         {
@@ -39,10 +48,10 @@ public static class SoakBench
         }
     }
 
-    private static void Once(TextWriter output, string name, string script, string dataDir, int step, int seconds)
+    private static void Once(TextWriter output, string name, string script, string dataDir, int step, int seconds, string program)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in (string[])[FindProgram(), "--scene", "GameRoom", "--level", "GameRoomTest", "--input-script", script,
+        foreach (var a in (string[])[program, "--scene", "GameRoom", "--level", "GameRoomTest", "--input-script", script,
             "--data-dir", dataDir, "--fixed-step", step.ToString(CultureInfo.InvariantCulture)])
             info.ArgumentList.Add(a);
         string load = PlayBench.LoadAverage();
@@ -50,10 +59,18 @@ public static class SoakBench
         using var p = Process.Start(info)!;
         int frames = 0;
         var managed = new List<string>();
+        var witness = new List<(double At, Dictionary<string, long> Figures)>();
         p.OutputDataReceived += (_, e) =>
         {
             if (e.Data?.StartsWith("memory managed=", StringComparison.Ordinal) == true)
-                lock (managed) managed.Add((long.Parse(e.Data.Split(' ')[1][8..], CultureInfo.InvariantCulture) / 1048576.0).ToString("0", CultureInfo.InvariantCulture));
+            {
+                var figures = Figures(e.Data);
+                lock (managed)
+                {
+                    managed.Add((figures.GetValueOrDefault("managed") / 1048576.0).ToString("0", CultureInfo.InvariantCulture));
+                    witness.Add((Volatile.Read(ref frames) / (double)step, figures));
+                }
+            }
             if (e.Data?.StartsWith("[Frames] ", StringComparison.Ordinal) == true
                 && int.TryParse(e.Data.AsSpan(9).TrimEnd(" in all"), out int f)) Volatile.Write(ref frames, f);
         };
@@ -90,12 +107,32 @@ public static class SoakBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  resident set: {curve[0].Mb:0} MB at first, peak {peak:0} MB (high-water mark), {At(30):0} MB at 30 s, {At(60):0} MB at 60 s, end {curve[^1].Mb:0} MB{after}"));
         if (managed.Count > 0) output.WriteLine("  live managed heap after a full collection (MB): " + string.Join(" ", managed));
+        foreach (var (label, key, scale) in Witnesses)
+            if (witness.Any(w => w.Figures.ContainsKey(key)))
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {label,-42} at each of those: ")
+                    + string.Join(" ", witness.Select(w => (w.Figures.GetValueOrDefault(key) / scale).ToString(scale > 1 ? "0.0" : "0", CultureInfo.InvariantCulture))));
         output.WriteLine("  a sample a minute (MB): " + string.Join(" ",
             Enumerable.Range(0, seconds / 60 + 1).Select(m => At(m * 60).ToString("0", CultureInfo.InvariantCulture))));
         foreach (var kind in KindNames)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {kind,-42} a minute apart (MB): ")
                 + string.Join(" ", kinds.Select(k => k.Mb.GetValueOrDefault(kind).ToString("0", CultureInfo.InvariantCulture))));
     }
+
+    // The memory line's figures after its first word: name=number pairs.
+    private static Dictionary<string, long> Figures(string line)
+    {
+        var figures = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var word in line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1))
+            if (word.Split('=') is [var name, var value] && long.TryParse(value, CultureInfo.InvariantCulture, out long n)) figures[name] = n;
+        return figures;
+    }
+
+    private static readonly (string Label, string Key, double Scale)[] Witnesses =
+    [
+        ("meshes uploaded", "meshes", 1), ("their arrays Raylib keeps (MB)", "meshbytes", 1048576.0),
+        ("textures uploaded", "textures", 1), ("render targets", "targets", 1), ("texture and target bytes (MB)", "texturebytes", 1048576.0),
+        ("shader programs", "programs", 1), ("C heap in use (MB)", "mallocused", 1048576.0), ("C heap held free (MB)", "mallocfree", 1048576.0),
+    ];
 
     private static readonly string[] KindNames =
         ["anonymous (managed heap, driver buffers, stacks)", "malloc heap", "compiled code", "the software rasteriser's library", "other files"];
@@ -149,11 +186,12 @@ public static class SoakBench
     private static double Kb(string line) => double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
 
     // Seeded clicks, moves and keys at random moments (no Escape, so the game never pauses; the right button steps back out), then quit.
-    private static IEnumerable<string> Script(int seed, int seconds, int managedEvery)
+    private static IEnumerable<string> Script(int seed, int seconds, int managedEvery, int loop)
     {
         var rng = new Random(seed);
         var events = new List<(double When, string Command)>();
-        for (double t = 0.5; t < seconds; t += 0.1 + rng.NextDouble() * 0.6)
+        int lap = loop > 0 ? Math.Min(loop, seconds) : seconds;
+        for (double t = 0.5; t < lap; t += 0.1 + rng.NextDouble() * 0.6)
         {
             int roll = rng.Next(100);
             string key = Keys[rng.Next(Keys.Length)];
@@ -167,6 +205,41 @@ public static class SoakBench
                 default: events.Add((t, $"key {key} down")); events.Add((t + 0.1 + rng.NextDouble() * 2, $"key {key} up")); break;
             }
         }
+        var once = events.ToList();
+        for (int k = 1; k * lap < seconds; k++) events.AddRange(once.Select(e => (e.When + k * lap, e.Command)));
+        return Finish(events, seconds, managedEvery);
+    }
+
+    // The wake-up skipped by holding the accept key, the cursor to the right edge, then a click in its margin every
+    // 0.9 s (a turn's blend takes 0.6 s): round the seated viewpoints again and again.
+    private static IEnumerable<string> Turns(int seconds, int managedEvery)
+    {
+        var events = new List<(double When, string Command)> { (0.5, "key Enter down"), (2.6, "key Enter up"), (3.7, "moveby 3000 0") };
+        for (double t = 4.0; t < seconds; t += 0.9) events.Add((t, "click"));
+        return Finish(events, seconds, managedEvery);
+    }
+
+    // Round to the bed, the pointer on it from the bottom-left corner, then its choices opened and left by their
+    // return (the right button held) every 6 s: one element used again and again.
+    private static IEnumerable<string> BedUses(int seconds, int managedEvery)
+    {
+        var events = new List<(double When, string Command)>
+        {
+            (0.5, "key Enter down"), (2.6, "key Enter up"), (3.7, "moveby 3000 0"), (4.0, "click"), (4.9, "click"),
+            (5.8, "moveby -3000 -3000"), (5.9, "moveby 0 27"), (6.1, "moveby 427 193"),
+        };
+        for (double t = 6.5; t < seconds; t += 6)
+        {
+            events.Add((t, "click"));
+            // After the texts have shown: a button already held when they show is not taken.
+            events.Add((t + 3.0, "down right"));
+            events.Add((t + 4.2, "up right"));
+        }
+        return Finish(events, seconds, managedEvery);
+    }
+
+    private static IEnumerable<string> Finish(List<(double When, string Command)> events, int seconds, int managedEvery)
+    {
         for (int t = managedEvery; managedEvery > 0 && t < seconds; t += managedEvery) events.Add((t, "memory"));
         events.Add((seconds, "quit"));
         return events.Where(e => e.When <= seconds).OrderBy(e => e.When)

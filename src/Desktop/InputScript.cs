@@ -19,7 +19,8 @@ namespace Roomlight.Desktop;
 /// "up left|right", "click" (left button down for one frame), "key NAME down|up", "tap NAME" (a key for one frame;
 /// NAME is a <see cref="Key"/> name such as "Enter", "F11" or "LeftAlt"), "shot FILE" (save that frame as a PNG),
 /// "memory" (print the live managed heap after a full collection and the process's working set, in bytes, and
-/// whether the code warm-up still compiles, as "memory managed=N process=N warmup=done|busy"), "quit" (end the run). Keys go through the same path as the keyboard's, so
+/// whether the code warm-up still compiles, as "memory managed=N process=N warmup=done|busy", then what the renderer
+/// has uploaded and the C heap's bytes in use and held free), "quit" (end the run). Keys go through the same path as the keyboard's, so
 /// "tap F11" toggles full screen. A key that is not one, or a coordinate or time that is not a finite number, is
 /// refused at load.
 /// </summary>
@@ -299,7 +300,8 @@ public sealed class InputScript : IInputBackend
             case "memory":
                 long managed = GC.GetTotalMemory(forceFullCollection: true);
                 using (var self = System.Diagnostics.Process.GetCurrentProcess())
-                    Console.WriteLine($"memory managed={managed} process={self.WorkingSet64} warmup={(Roomlight.Engine.Host.CodeWarmup.Idle ? "done" : "busy")}");
+                    Console.WriteLine($"memory managed={managed} process={self.WorkingSet64} warmup={(Roomlight.Engine.Host.CodeWarmup.Idle ? "done" : "busy")} "
+                        + $"{Roomlight.Engine.RaylibBackend.Rendering.RaylibRenderer.LiveUploads} {NativeHeap.Figures()}");
                 break;
             case "quit": Application.Quit(); break;
             case "wait": break;

@@ -14,6 +14,13 @@ namespace Roomlight.Engine.RaylibBackend.Rendering;
 /// The GPU copies of engine meshes and textures: uploaded on first use, uploaded again when the asset's version
 /// changes, freed when the asset is destroyed or the renderer shuts down. Handles live in the assets' backend slot.
 /// </summary>
+/// <summary>Live uploads: meshes (and the bytes Raylib keeps of them), textures, render targets (their bytes with depth), shader programs.</summary>
+public readonly record struct GpuLive(int Meshes, long MeshBytes, int Textures, int Targets, long TextureBytes, int Programs)
+{
+    public override string ToString() =>
+        $"meshes={Meshes} meshbytes={MeshBytes} textures={Textures} targets={Targets} texturebytes={TextureBytes} programs={Programs}";
+}
+
 internal sealed unsafe class GpuResources : IDisposable
 {
     private sealed class GpuMesh
@@ -249,6 +256,31 @@ internal sealed unsafe class GpuResources : IDisposable
                 rt.BackendHandle = null;
                 break;
         }
+    }
+
+    /// <summary>What is uploaded now, for the soak's witness of leaks: counts, and bytes at their uploaded sizes.</summary>
+    public GpuLive Live()
+    {
+        int meshes = 0, textures = 0, targets = 0;
+        long meshBytes = 0, textureBytes = 0;
+        foreach (var o in owned)
+            switch (o switch { EngineMesh m => m.BackendHandle, EngineTexture t => t.BackendHandle, _ => null })
+            {
+                case GpuMesh { Loaded: true } m:
+                    meshes++;
+                    // Raylib keeps the arrays it uploaded: positions, normals, UVs, colours and 16-bit indices.
+                    meshBytes += m.Mesh.VertexCount * (32L + (m.Mesh.Colors != null ? 4 : 0)) + m.Mesh.TriangleCount * 6L;
+                    break;
+                case GpuTexture { Loaded: true } t:
+                    textures++;
+                    textureBytes += t.Texture.Width * 4L * t.Texture.Height * (t.Texture.Mipmaps > 1 ? 4 : 3) / 3;
+                    break;
+                case GpuTarget g:
+                    targets++;
+                    textureBytes += g.Target.Texture.Width * 8L * g.Target.Texture.Height;
+                    break;
+            }
+        return new GpuLive(meshes, meshBytes, textures, targets, textureBytes, ShaderProgram.Live);
     }
 
     public void Dispose()

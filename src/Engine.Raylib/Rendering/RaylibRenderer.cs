@@ -218,6 +218,9 @@ public sealed class RaylibRenderer : IDisposable
     public static Raylib_cs.Texture2D GetGpuTexture(Texture? texture) =>
         Textures?.GetTexture(texture) ?? throw new InvalidOperationException("No renderer is running: open the window first");
 
+    /// <summary>What the running renderer has uploaded now (zeros without one).</summary>
+    public static GpuLive LiveUploads => Textures?.Live() ?? default;
+
     public void Dispose()
     {
         if (disposed) return;

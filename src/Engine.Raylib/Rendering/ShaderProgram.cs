@@ -8,6 +8,9 @@ internal sealed class ShaderProgram : IDisposable
 {
     private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
 
+    /// <summary>Programs compiled and not yet unloaded.</summary>
+    public static int Live { get; private set; }
+
     public Shader Shader { get; }
     public string Name { get; }
 
@@ -18,6 +21,7 @@ internal sealed class ShaderProgram : IDisposable
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"The '{name}' shader did not compile or link on this OpenGL driver (see the log above)");
+        Live++;
     }
 
     public int Loc(string uniform)
@@ -61,5 +65,9 @@ internal sealed class ShaderProgram : IDisposable
         if (loc >= 0) Raylib.SetShaderValueTexture(Shader, loc, texture);
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Shader);
+        Live--;
+    }
 }

@@ -41,6 +41,7 @@ public class GameInteractiveText : A3DBehaviourShowHide
     private Tween? touchTimer;
     private HudChoiceFace? face;
     private bool faceSought;
+    private EngineObject?[] ownAssets = [];
 
     private Localization? languageSource;
     private SettingsHandler? settingsSource;
@@ -95,6 +96,8 @@ public class GameInteractiveText : A3DBehaviourShowHide
         text3d = Transform.Find("Text")?.GetComponentInChildren<Text>(includeInactive: true);
         buttonQuad = Transform.Find("Button")?.GetComponent<MeshRenderer>();
         barFill = Transform.Find("Bar/Fill");
+        ownAssets = [.. GetComponentsInChildren<MeshFilter>(includeInactive: true).Select(m => (EngineObject?)m.Mesh),
+            Transform.Find("Text/Canvas")?.GetComponent<Canvas>()?.TargetTexture];
         base.Awake();
         if (Localization.Exists)
         {
@@ -129,6 +132,8 @@ public class GameInteractiveText : A3DBehaviourShowHide
     protected override void OnDestroy()
     {
         if (Face is { } f) Destroy(f.GameObject);
+        // Each copy made its own quads and the render target it draws into, which nothing else frees.
+        foreach (var asset in ownAssets) if (IsAlive(asset)) Destroy(asset);
         KillTouchTimer();
         DeinitializeTouch();
         if (languageSource != null && Localization.Exists) languageSource.OnLanguageChanged -= onLanguage;

@@ -182,6 +182,7 @@ public class IsBed : IsChoices<IeBed>
     {
         // The sleep path outlives the state: the level load that ends it also clears the stack.
         if (!sleepPathStarted) KillTimer(ref skipOfferTimer);
+        base.Destroy();
     }
 
     private static void KillTimer(ref Tween? timer)

@@ -10,8 +10,8 @@ namespace Roomlight.Game.Room;
 /// <summary>
 /// A state that blends to its element's camera and offers two or more 3D choice texts around it, each selected by
 /// holding its UI action (or touching it). The texts show again after every enter with the last selection cleared;
-/// the back action never leaves the state, a return choice pops it. Texts outlive the state under their anchors and
-/// are replaced only by a later <see cref="InitializeChoices"/>.
+/// the back action never leaves the state, a return choice pops it. Texts stay under their anchors while the state
+/// is on the stack, are replaced by a later <see cref="InitializeChoices"/>, and go once the state is popped.
 /// </summary>
 public class IsChoices<T> : AInteractiveState<T> where T : AInteractiveElement
 {
@@ -139,6 +139,22 @@ public class IsChoices<T> : AInteractiveState<T> where T : AInteractiveElement
     public void InitializeTouchesTexts()
     {
         foreach (var text in LiveTexts()) text.InitializeTouch();
+    }
+
+    /// <summary>
+    /// Popped for good: the texts go too, once their shrink is over. Every use of an element makes a new state with
+    /// texts of its own, so kept texts piled up, each painting its target every frame.
+    /// </summary>
+    public override void Destroy()
+    {
+        base.Destroy();
+        var texts = LiveTexts().ToArray();
+        if (texts.Length == 0) return;
+        Tween.DelayedCall(GameInteractiveText.SHOW_HIDE_DURATION_S, () =>
+        {
+            foreach (var text in texts)
+                if (EngineObject.IsAlive(text)) text.DestroyOwnObject(false);
+        }, unscaled: true);
     }
 
     protected IEnumerable<GameInteractiveText> LiveTexts()

@@ -301,6 +301,7 @@ public class IsDayFood : IsChoices<IeDayFood>
         KillTimer(ref tipTimer);
         RemoveTipHandler();
         Listen(null);
+        base.Destroy();
     }
 
     private static void KillTimer(ref Tween? timer)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roomlight.Engine;
 using Roomlight.Engine.Input;
+using Roomlight.Engine.UI;
 using Roomlight.Game.Room;
 using Roomlight.Game.Services;
 
@@ -80,6 +81,40 @@ public sealed class ChoiceStatesTests : IDisposable
         Assert.All(first, t => Assert.True(t.IsDestroyed));
         Assert.Single(state.Texts);
         Assert.Same(element.Transform, state.Texts[0].Transform.Parent);
+    }
+
+    // Every use of an element makes a new state with texts of its own; the states that clean up after themselves too.
+    public static TheoryData<string> ChoiceKinds => new() { "plain", "bed", "tray" };
+
+    [Theory]
+    [MemberData(nameof(ChoiceKinds))]
+    public void APoppedStateTakesItsTextsWithTheirQuadsAndTargetsOnceTheyHaveShrunk(string kind)
+    {
+        IInteractiveState pushed;
+        IReadOnlyList<GameInteractiveText> stateTexts;
+        switch (kind)
+        {
+            case "bed": var bed = new IsBed(f.Bed(null), true); pushed = bed; stateTexts = bed.Texts; break;
+            case "tray": var tray = new IsDayFood(f.Tray(), true); pushed = tray; stateTexts = tray.Texts; break;
+            default: var plain = Choices("A", "B"); pushed = plain; stateTexts = plain.Texts; break;
+        }
+        var state = pushed;
+        var texts = stateTexts.ToArray();
+        Assert.NotEmpty(texts);
+        var targets = texts.Select(t => t.Transform.Find("Text/Canvas")!.GetComponent<Canvas>()!.TargetTexture!).ToArray();
+        var meshes = texts.SelectMany(t => t.GetComponentsInChildren<Roomlight.Engine.Rendering.MeshFilter>(true)).Select(m => m.Mesh!).ToArray();
+        Assert.NotEmpty(meshes);
+        f.Controller.InteractiveStatePush(state);
+        f.Wait(0.7f);
+        f.Controller.InteractiveStatePop(1);
+        // Still shrinking: they go only after.
+        f.Wait(0.2f);
+        Assert.All(texts, t => Assert.False(t.IsDestroyed));
+        f.Wait(2.5f);
+        Assert.NotSame(state, f.Controller.CurrentInteractiveState);
+        Assert.All(texts, t => Assert.True(t.IsDestroyed));
+        Assert.All(targets, t => Assert.True(t.IsDestroyed));
+        Assert.All(meshes, m => Assert.True(m.IsDestroyed));
     }
 
     [Theory]
