@@ -574,7 +574,8 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
     private static PostShaderSources.CompositeFeatures Features(in ScreenEffectSettings s) =>
         (s.HasBloom ? PostShaderSources.CompositeFeatures.Bloom : 0) | (s.HasBlur ? PostShaderSources.CompositeFeatures.Blur : 0)
         | (s.HasChromaticAberration ? PostShaderSources.CompositeFeatures.Aberration : 0) | (s.HasColorGrading ? PostShaderSources.CompositeFeatures.Grading : 0)
-        | (s.HasVignette ? PostShaderSources.CompositeFeatures.Vignette : 0) | (s.HasGrain ? PostShaderSources.CompositeFeatures.Grain : 0);
+        | (s.HasVignette ? PostShaderSources.CompositeFeatures.Vignette : 0) | (s.HasGrain ? PostShaderSources.CompositeFeatures.Grain : 0)
+        | (MathF.Abs(s.Contrast - 1f) > 0.002f ? PostShaderSources.CompositeFeatures.Contrast : 0);
 
     private static void Set(Shader s, string name, Vector2 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec2);
     private static void Set(Shader s, string name, Vector3 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec3);

@@ -128,6 +128,8 @@ internal sealed class PostEffects : IDisposable
         if (s.HasBlur) f |= PostShaderSources.CompositeFeatures.Blur;
         if (s.HasChromaticAberration) f |= PostShaderSources.CompositeFeatures.Aberration;
         if (s.HasColorGrading) f |= PostShaderSources.CompositeFeatures.Grading;
+        // Grading mostly leaves contrast at one: its pixels then skip it.
+        if (MathF.Abs(s.Contrast - 1f) > 0.002f) f |= PostShaderSources.CompositeFeatures.Contrast;
         if (s.HasVignette) f |= PostShaderSources.CompositeFeatures.Vignette;
         if (s.HasGrain) f |= PostShaderSources.CompositeFeatures.Grain;
         return f;

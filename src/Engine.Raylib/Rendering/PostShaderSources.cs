@@ -133,6 +133,7 @@ internal static class PostShaderSources
     public enum CompositeFeatures
     {
         None = 0, Bloom = 1, Blur = 2, Aberration = 4, Grading = 8, Vignette = 16, Grain = 32, Scaled = 64, Smooth = 128,
+        Contrast = 256,
     }
 
     /// <summary>The composite compiled with only <paramref name="features"/>: a software rasteriser runs both sides of
@@ -143,7 +144,8 @@ internal static class PostShaderSources
         var defines = D("BLOOM", features.HasFlag(CompositeFeatures.Bloom)) + D("BLUR", features.HasFlag(CompositeFeatures.Blur))
             + D("ABERRATION", features.HasFlag(CompositeFeatures.Aberration)) + D("GRADING", features.HasFlag(CompositeFeatures.Grading))
             + D("VIGNETTE", features.HasFlag(CompositeFeatures.Vignette)) + D("GRAIN", features.HasFlag(CompositeFeatures.Grain))
-            + D("SCALED", features.HasFlag(CompositeFeatures.Scaled)) + D("SMOOTH", features.HasFlag(CompositeFeatures.Smooth));
+            + D("SCALED", features.HasFlag(CompositeFeatures.Scaled)) + D("SMOOTH", features.HasFlag(CompositeFeatures.Smooth))
+            + D("CONTRAST", features.HasFlag(CompositeFeatures.Contrast));
         return CompositeFragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
     }
 
@@ -233,7 +235,7 @@ internal static class PostShaderSources
             color = max(mix(vec3(luma), color, u_grade.x), vec3(0.0));
         #endif
             vec3 srgb = sqrt(color);   // bloom may take it past white, and vignette back under
-        #if GRADING
+        #if CONTRAST
             srgb = max((srgb - 0.5) * u_grade.y + 0.5, vec3(0.0));
         #endif
         #if VIGNETTE

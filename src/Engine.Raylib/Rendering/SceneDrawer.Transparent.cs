@@ -98,7 +98,7 @@ internal sealed unsafe partial class SceneDrawer
     {
         int index = GlowShaderSources.VariantOf(texture, shoulder, frameFogMode);
         return glows[index] ??= new GlowProgram(new ShaderProgram($"glow, texture {texture}{(shoulder ? ", shoulder" : "")}, fog {frameFogMode}",
-            GlowShaderSources.Vertex, GlowShaderSources.Fragment(texture, shoulder, frameFogMode)));
+            GlowShaderSources.Vertex(texture, shoulder, frameFogMode), GlowShaderSources.Fragment(texture, shoulder, frameFogMode)));
     }
 
     // A shape painted in alpha over one colour (a shaft, a pool, a halo) needs only its alpha read a pixel: looked at

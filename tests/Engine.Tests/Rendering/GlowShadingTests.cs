@@ -13,6 +13,9 @@ public class GlowShadingTests
         Assert.Contains("const float knee = " + GlowShaderSources.Knee.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture) + ";",
             ShaderSources.Shoulder, StringComparison.Ordinal);
         Assert.Contains(ShaderSources.Shoulder.Trim(), GlowShaderSources.Fragment(GlowShaderSources.TextureUse.Whole, shoulder: true, fog: 0), StringComparison.Ordinal);
+        // A shape's or a plain glow's colour is finished at its corners, through the same shoulder.
+        foreach (var use in new[] { GlowShaderSources.TextureUse.Shape, GlowShaderSources.TextureUse.None })
+            Assert.Contains(ShaderSources.Shoulder.Trim(), GlowShaderSources.Vertex(use, shoulder: true, fog: 3), StringComparison.Ordinal);
     }
 
     public static TheoryData<string, Action<Material>, bool> Materials => new()
