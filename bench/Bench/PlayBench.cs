@@ -29,7 +29,9 @@ namespace Roomlight.Bench;
 /// a full-resolution frame, and --scale S at S; --fixed-step steps the game's clock by 1/60 s a frame, unpaced, with the game's chance
 /// seeded, so two builds draw the very same frames however loaded the machine (compare their CPU columns, not the
 /// frame times); --shots DIR (on the fixed step) saves each of the first seven viewpoints as v0.png … v6.png; --trace
-/// prints the phases of the cold build; --passes splits the whole-process CPU a frame by render pass.
+/// prints the phases of the cold build; --passes splits the whole-process CPU a frame by render pass; --split splits the
+/// paced frame's wall time into its pieces (update, each pass's submission, the swap, the pacing), --split-finish the
+/// same with the device finished before the swap.
 /// </summary>
 public static class PlayBench
 {
@@ -49,6 +51,11 @@ public static class PlayBench
         bool fixedStep = args.Contains("--fixed-step") || shots != null;
         bool byPass = args.Contains("--passes");
         PassProfile? profile = null;
+        // --split cuts each frame at the renderer's and the window's marks; --split-finish finishes the device once, so
+        // the swap is the copy alone.
+        bool finishSplit = args.Contains("--split-finish");
+        bool bySplit = args.Contains("--split") || finishSplit;
+        FrameSplit? split = null;
         int shot = 0;
         // --data-dir DIR keeps the folder (and its sound cache) for a second start; else a fresh one, removed after.
         int dataAt = Array.IndexOf(args, "--data-dir");
@@ -69,6 +76,11 @@ public static class PlayBench
             Roomlight.Game.Art.RoomArt.Install();
             Roomlight.Game.Room.GameRoomController.INITIAL_LEVEL_SCENE = "GameRoomTest";
             host = new RaylibHost(Width, Height);
+            // --serial: paced frames draw their scene in their own frame, as the fixed step does, not a frame ahead.
+            host.SerialFrames = args.Contains("--serial");
+            // --interleave: every second the frames switch between drawn ahead and drawn in turn, so both meet the
+            // same load on a shared machine; each way's frames are reported apart.
+            bool interleave = args.Contains("--interleave");
             if (fixedStep)
             {
                 host.FixedStep = 1f / 60f;
@@ -127,6 +139,7 @@ public static class PlayBench
             int n = 0;
             double t0 = start.Elapsed.TotalMilliseconds, prevWall = t0;
             if (byPass) profile = new PassProfile();
+            else if (bySplit) split = new FrameSplit(finishSplit);
             double prevThread = CpuClock.Thread(), prevProcess = CpuClock.Process();
             long roundStartBytes = GC.GetAllocatedBytesForCurrentThread();
             int roundStartFrame = 0;
@@ -139,6 +152,7 @@ public static class PlayBench
             {
                 if (shots != null && shot < 7 && Now() >= Player.TourStart + Player.Turn * shot + 1.6)
                     host.RequestScreenshot(Path.Combine(shots, $"v{shot++}.png"));
+                if (interleave) host.SerialFrames = n / 60 % 2 == 1;
                 profile?.FrameStart();
                 FrameLoop.RunFrame(host.WaitNextFrame());
                 profile?.FrameEnd();
@@ -171,6 +185,7 @@ public static class PlayBench
             }
 
             profile?.Dispose();
+            split?.Dispose();
             // The steady state: the player stops turning and rests the cursor; then circles it round the view, where
             // passing over things may start their highlights (events, not frames).
             player.Mode = Player.Phase.Resting;
@@ -207,7 +222,18 @@ public static class PlayBench
             Array.Sort(render);
             output.WriteLine($"  device time:  median {Percentile(device, 0.5):0.00} ms, p95 {Percentile(device, 0.95):0.00} ms as the dynamic resolution reads it; the render and swap alone median {Percentile(render, 0.5):0.00} ms");
             output.WriteLine($"  scale track:  {ScaleTrack(scales.AsSpan(0, n), frameMs.AsSpan(0, n))} (the mean of each five seconds)");
+            if (interleave)
+            {
+                // The two frames after each switch are left out: the first ahead draws its scene twice.
+                foreach (bool serial in new[] { false, true })
+                {
+                    var mine = Enumerable.Range(0, n).Where(i => (i / 60 % 2 == 1) == serial && i % 60 >= 2).Select(i => frameMs[i]).OrderBy(x => x).ToArray();
+                    var dev = Enumerable.Range(0, n).Where(i => (i / 60 % 2 == 1) == serial && i % 60 >= 2).Select(i => deviceMs[i]).OrderBy(x => x).ToArray();
+                    output.WriteLine($"  {(serial ? "in turn:" : "ahead:"),-13} {mine.Length} frames, median {Percentile(mine, 0.5):0.00} ms, p95 {Percentile(mine, 0.95):0.00} ms; device time median {Percentile(dev, 0.5):0.00} ms, p95 {Percentile(dev, 0.95):0.00} ms");
+                }
+            }
             profile?.Write(output);
+            split?.Write(output);
             output.WriteLine($"  allocations:  steady state (seated, cursor at rest), worst of {resting.Count} two-second rounds: {resting.Max():0.0} bytes a frame ({string.Join(", ", resting.Select(r => r.ToString("0.0")))}) (target 0)");
             output.WriteLine($"                cursor circling the view, worst two-second round after one whole circle: {circling.Max():0.0} bytes a frame ({string.Join(", ", circling.Select(r => r.ToString("0.0")))}) (target 0); the first circle {string.Join(", ", firstCircle.Select(r => r.ToString("0.0")))}");
             output.WriteLine($"                touring (a turn every {Player.Turn:0} s), worst five-second round after the first lap of the {viewpoints} viewpoints: {worstTour:0.0} bytes a frame (target 0); every round: {string.Join(", ", roundBytes.Select(r => r.perFrame.ToString("0.0") + (r.firstLap ? "*" : "")))} (* the first lap, {worstFirstLap:0.0} at worst)");
@@ -219,6 +245,7 @@ public static class PlayBench
         finally
         {
             profile?.Dispose();
+            split?.Dispose();
             Roomlight.Game.Services.AndroidPerformanceHandler.FrameTimingSource = null;
             FrameLoop.ResetEngine();
             RaylibFonts.Unload();

@@ -15,7 +15,8 @@ namespace Roomlight.Engine.RaylibBackend;
 /// backend can send them too), draws each frame in the frame loop's Render phase and can save that frame as a PNG.
 /// Escape belongs to the game. Each drawn frame's timings go to <see cref="FrameTimingManager"/>: the busy time, and
 /// the device time from timer queries where the driver has them, else the render's measured time (the whole busy
-/// frame on a software renderer).
+/// frame on a software renderer). Paced frames draw their scene a frame ahead of its composite, so the scene's drawing
+/// overlaps the rasteriser's work on the window's frame; a fixed step draws every frame as it stands.
 /// </summary>
 public sealed class RaylibHost : IHostBackend
 {
@@ -68,6 +69,9 @@ public sealed class RaylibHost : IHostBackend
     /// clock. A scripted run on a fixed step shows the same frames on an idle and on a loaded machine.
     /// </summary>
     public float? FixedStep { get; set; }
+
+    /// <summary>Paced frames too draw each scene in its own frame (a benchmark's comparison).</summary>
+    public bool SerialFrames { get; set; }
 
     private static void Place(Func<WorkArea, (int X, int Y, int Width, int Height)> placement)
     {
@@ -123,6 +127,7 @@ public sealed class RaylibHost : IHostBackend
             return step;
         }
         long now = Pace();
+        PassProbe.End("paced");
         float dt = firstFrame ? 1f / 60f : (float)((now - frameStart) / (double)Stopwatch.Frequency);
         frameStart = now;
         UpdateScreenSize();
@@ -170,6 +175,9 @@ public sealed class RaylibHost : IHostBackend
     private void RenderTick()
     {
         long renderStart = clock.ElapsedTicks;
+        // Paced frames wait on the rasteriser's latency, so they draw the scene a frame ahead; a fixed step and an
+        // unpaced run draw every frame as it stands.
+        Renderer.DrawsAhead = FixedStep == null && Application.TargetFrameRate > 0 && !SerialFrames;
         Raylib.BeginDrawing();
         gpuTimer.Begin();
         try
@@ -186,8 +194,10 @@ public sealed class RaylibHost : IHostBackend
         {
             using var traced = LoadTrace.Phase("render flush and swap");
             Rlgl.DrawRenderBatchActive();
+            PassProbe.End("batch flushed");
             gpuTimer.End();
             Raylib.EndDrawing();
+            PassProbe.End("swapped");
         }
         long renderEnd = clock.ElapsedTicks;
         double busyMs = (renderEnd - frameStart) * 1000.0 / Stopwatch.Frequency;

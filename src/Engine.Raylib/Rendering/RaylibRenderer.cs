@@ -10,7 +10,8 @@ namespace Roomlight.Engine.RaylibBackend.Rendering;
 /// Draws one frame of the engine's scene into the window: pending texture copies, then canvases that render into
 /// textures, then cameras with a target texture, then the screen cameras (in depth order) into a scene buffer at
 /// <see cref="QualitySettings.RenderScale"/>, then the screen effects and the upscale onto the window, then the
-/// screen-space canvases. With no effect and full scale the screen cameras draw straight onto the window.
+/// screen-space canvases. With no effect and full scale the screen cameras draw straight onto the window. With
+/// <see cref="DrawsAhead"/> the window shows the scene drawn the frame before, and this frame's scene is drawn last.
 /// Call <see cref="RenderFrame"/> between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
@@ -22,7 +23,9 @@ public sealed class RaylibRenderer : IDisposable
     private readonly List<Camera> cameras = new(8);
     private readonly List<(object canvas, RenderTexture target)> textureCanvases = new(8);
     private readonly List<object> screenCanvases = new(8);
-    private RenderTexture2D sceneTarget;
+    // The scene the composite shows; ahead, the one the next frame will show is drawn into the other.
+    private RenderTexture2D sceneTarget, nextSceneTarget;
+    private bool heldScene;
     private bool disposed;
 
     public RaylibRenderer(IUiPainter? uiPainter = null)
@@ -75,14 +78,20 @@ public sealed class RaylibRenderer : IDisposable
         float scale = QualitySettings.RenderScale;
         bool offscreen = !effects.IsNeutral || scale < 0.999f;
         LastEffectPasses = 0;
+        int w = Math.Max(1, (int)MathF.Round(windowWidth * scale));
+        int h = Math.Max(1, (int)MathF.Round(windowHeight * scale));
+        // Ahead, the window shows the scene drawn last frame, and this frame's scene is issued while the rasteriser
+        // works on that composite; the first frame ahead draws its own, so the next shows it a second time.
+        bool ahead = DrawsAhead && offscreen, drawnNow = false;
+        if (!ahead) heldScene = false;
         if (offscreen)
         {
-            int w = Math.Max(1, (int)MathF.Round(windowWidth * scale));
-            int h = Math.Max(1, (int)MathF.Round(windowHeight * scale));
-            EnsureSceneTarget(w, h);
-            Raylib.BeginTextureMode(sceneTarget);
-            DrawScreenCameras(w, h);
-            Raylib.EndTextureMode();
+            if (!heldScene)
+            {
+                DrawSceneInto(ref sceneTarget, w, h);
+                heldScene = ahead;
+                drawnNow = true;
+            }
             post.Composite(sceneTarget, effects, windowWidth, windowHeight, (float)Time.UnscaledTime);
             LastEffectPasses = post.Passes;
         }
@@ -90,7 +99,24 @@ public sealed class RaylibRenderer : IDisposable
 
         using (LoadTrace.Phase("paint screen canvases")) PaintScreenCanvases(windowWidth, windowHeight);
         PassProbe.End("screen canvases");
+        if (ahead && !drawnNow)
+        {
+            DrawSceneInto(ref nextSceneTarget, w, h);
+            (sceneTarget, nextSceneTarget) = (nextSceneTarget, sceneTarget);
+        }
         LastDrawCalls = scene.DrawCalls;
+    }
+
+    /// <summary>Draw each frame's scene a frame ahead of its composite (the window shows it one frame later), so the
+    /// scene's drawing overlaps the rasteriser's work on the frame before. Off, every frame is drawn as it stands.</summary>
+    public bool DrawsAhead { get; set; }
+
+    private void DrawSceneInto(ref RenderTexture2D target, int w, int h)
+    {
+        EnsureSceneTarget(ref target, w, h);
+        Raylib.BeginTextureMode(target);
+        DrawScreenCameras(w, h);
+        Raylib.EndTextureMode();
     }
 
     private void DrawScreenCameras(int w, int h)
@@ -204,13 +230,13 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
-    private void EnsureSceneTarget(int w, int h)
+    private static void EnsureSceneTarget(ref RenderTexture2D target, int w, int h)
     {
-        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return;
-        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
-        sceneTarget = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
     }
 
     /// <summary>The GPU texture behind an engine texture, uploading it if needed, for 2D drawing by the interface painter.
@@ -226,6 +252,7 @@ public sealed class RaylibRenderer : IDisposable
         if (disposed) return;
         disposed = true;
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        if (nextSceneTarget.Id != 0) Raylib.UnloadRenderTexture(nextSceneTarget);
         post.Dispose();
         sky.Dispose();
         scene.Dispose();

@@ -76,6 +76,27 @@ public sealed class DynamicResolutionTests : IDisposable
         Assert.True(high - low <= 0.05 && changes <= 4, $"{changes} changes between {low:0.000} and {high:0.000} over the last 20 s");
     }
 
+    [Theory]
+    [InlineData(9.0, 4.0)]    // the measure takes in more of the frame (its composite, the window's copy), then less again
+    [InlineData(3.0, 8.0)]    // it takes in less (the scene drawn a frame ahead), then more
+    public void AChangeInTheFramesFixedPartMovesTheScaleToTheNewFitWithoutASwing(double changedFixed, double settleS)
+    {
+        fixedMs = 5.5;
+        pixelMs = 21.8;
+        Run(30);
+        fixedMs = changedFixed;
+        Run(30);
+        var settled = track.Skip(track.Count - (int)(settleS * 60)).ToList();
+        Assert.True(settled.Max() <= Fitting() + 0.001 && settled.Min() >= Fitting() - 0.075,
+            $"settled between {settled.Min():0.000} and {settled.Max():0.000} where {Fitting():0.000} fits");
+        fixedMs = 5.5;
+        Run(30);
+        settled = track.Skip(track.Count - 10 * 60).ToList();
+        int changes = settled.Zip(settled.Skip(1)).Count(p => p.First != p.Second);
+        Assert.True(settled.Max() <= Fitting() + 0.001 && settled.Min() >= Fitting() - 0.075 && changes <= 2,
+            $"{changes} changes between {settled.Min():0.000} and {settled.Max():0.000} where {Fitting():0.000} fits");
+    }
+
     [Fact]
     public void ALoadedMachineLowersTheScaleAndItClimbsBackOnceTheLoadIsGone()
     {
