@@ -143,7 +143,8 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         // Every program the draws need, made here and given the frame's values.
         foreach (var d in draws)
             if (!litVariants.ContainsKey(d.Key))
-                litVariants[d.Key] = Load(ShaderSources.LitVertex, ShaderSources.Lit((d.Key & 1) != 0, (d.Key & 2) != 0, d.Key / 16, emissive: (d.Key & 4) != 0, highlights: (d.Key & 8) != 0));
+                litVariants[d.Key] = Load(ShaderSources.LitVertex, ShaderSources.Lit((d.Key & 1) != 0, (d.Key & 2) != 0, d.Key / 16 % LightKeys,
+                    emissive: (d.Key & 4) != 0, highlights: (d.Key & 8) != 0, spots: d.Key / (16 * LightKeys)));
         foreach (var lit in litVariants.Values)
         {
             Set(lit, "u_dirColor", sunColor);
@@ -217,6 +218,8 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
             }
             lights.Add(i);
         }
+        // Spots first, as the engine sends them: its programs run the cone for those only.
+        var set = lights.Where(i => lightCone[i].X != 0f).Concat(lights.Where(i => lightCone[i].X == 0f)).ToArray();
         return new Draw
         {
             Mesh = UploadMesh(mesh),
@@ -231,15 +234,20 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
             Mode = new Vector2(blended ? 1f : 0f, m != null && m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended ? 1f : 0f),
             Model = Matrix4x4.Transpose(model),
             Bounds = b,
-            Lights = unlit ? [] : lights.ToArray(),
+            Lights = unlit ? [] : set,
             Unlit = unlit,
             Blended = blended,
             Key = (m == null ? 8 : (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended) ? 1 : 0)
                 | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0)
                 | (m.EmissionEnabled && (m.EmissionMap != null || e != Vector3.Zero) ? 4 : 0)
-                | (ShaderSources.HasHighlights(m.Smoothness, m.Metallic) ? 8 : 0)) + 16 * (unlit ? 0 : lights.Count),
+                | (ShaderSources.HasHighlights(m.Smoothness, m.Metallic) ? 8 : 0)) + LightsKey(unlit ? [] : set),
         };
     }
+
+    private const int LightKeys = ShaderSources.MaxLights + 1;
+
+    // The lit program's light count and how many of them (the first) are spots.
+    private int LightsKey(int[] set) => 16 * (set.Length + LightKeys * set.Count(i => lightCone[i].X != 0f));
 
     public void Frame(Action? drawInterface, string? screenshot)
     {
