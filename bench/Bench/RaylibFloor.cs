@@ -31,7 +31,7 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         public Vector2 Mode;
         public Matrix4x4 Model;
         public int[] Lights;
-        public bool Unlit, Blended, LaterPiece;
+        public bool Unlit, Blended, LaterPiece, Small;
         public Bounds Bounds;
         public ScreenRect? Scissor;
         public int Key;
@@ -234,6 +234,7 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
             Mode = new Vector2(blended ? 1f : 0f, m != null && m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended ? 1f : 0f),
             Model = Matrix4x4.Transpose(model),
             Bounds = b,
+            Small = RectOf(b, out var rect) && rect.Area <= SceneDrawer.PrepassMinArea,
             Lights = unlit ? [] : set,
             Unlit = unlit,
             Blended = blended,
@@ -315,13 +316,13 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         Raylib.EndDrawing();
     }
 
-    // The depths of the opaque draws that are not clipped, with no colour, before they are lit.
+    // The depths of the opaque draws that are neither clipped nor small on screen, with no colour, before they are lit.
     private void DepthPrepass()
     {
         material.Shader = depth;
         Rlgl.ColorMask(false, false, false, false);
         foreach (var d in draws)
-            if (!d.Blended && (d.Key & 1) == 0 && !d.LaterPiece) Raylib.DrawMesh(d.Mesh, material, d.Model);
+            if (!d.Blended && (d.Key & 1) == 0 && !d.LaterPiece && !d.Small) Raylib.DrawMesh(d.Mesh, material, d.Model);
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
     }
