@@ -9,10 +9,11 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Roomlight.Engine.RaylibBackend.Rendering;
 
 /// <summary>
-/// Draws what one camera sees with the lit forward shader: the opaque meshes' depths first (front to back, no colour),
-/// then the opaque meshes lit, each covered pixel shaded once, then transparent ones back to front without depth
+/// Draws what one camera sees with the lit forward shader: the opaque meshes' depths first (front to back, no colour;
+/// not the clipped or the small ones, which write their own), then the opaque meshes lit, each covered pixel shaded once, then transparent ones back to front without depth
 /// writes, then particles and lines. Each draw gets the directional light and the point and spot lights whose range
-/// and cone reach its bounds (the 16 strongest when more do), through the program compiled for that many lights;
+/// and cone reach its bounds (the 16 strongest when more do), spots first, through the program compiled for that many
+/// lights and spots;
 /// each program's uniforms are only re-sent when its light set or material changes.
 /// </summary>
 internal sealed unsafe partial class SceneDrawer : IDisposable
@@ -56,7 +57,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private const int LightKeys = ShaderSources.MaxLights + 1;
 
     private readonly GpuResources gpu;
-    // By material key, light count, how many of those are spots, fog mode and sun (see VariantKey).
+    // By material key, light count, how many of those are spots, fog mode and sun (see VariantFor).
     private readonly Dictionary<int, Variant> variants = new();
     private int frameFogMode;
     private bool frameHasSun;
