@@ -50,7 +50,7 @@ internal sealed unsafe partial class RaylibFloor
                     lights.Add(d.Lights[k]);
             var piece = d;
             piece.Lights = lights.ToArray();
-            piece.Key = (d.Key & 15) + 16 * lights.Count;
+            piece.Key = (d.Key & 15) + LightsKey(piece.Lights);
             piece.Scissor = pieces[q].Rect;
             piece.LaterPiece = q > 0;
             draws.Add(piece);

@@ -31,7 +31,7 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         public Vector2 Mode;
         public Matrix4x4 Model;
         public int[] Lights;
-        public bool Unlit, Blended, LaterPiece;
+        public bool Unlit, Blended, LaterPiece, Small;
         public Bounds Bounds;
         public ScreenRect? Scissor;
         public int Key;
@@ -144,7 +144,8 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         // Every program the draws need, made here and given the frame's values.
         foreach (var d in draws)
             if (!litVariants.ContainsKey(d.Key))
-                litVariants[d.Key] = Load(ShaderSources.LitVertex, ShaderSources.Lit((d.Key & 1) != 0, (d.Key & 2) != 0, d.Key / 16, emissive: (d.Key & 4) != 0, highlights: (d.Key & 8) != 0));
+                litVariants[d.Key] = Load(ShaderSources.LitVertex, ShaderSources.Lit((d.Key & 1) != 0, (d.Key & 2) != 0, d.Key / 16 % LightKeys,
+                    emissive: (d.Key & 4) != 0, highlights: (d.Key & 8) != 0, spots: d.Key / (16 * LightKeys)));
         foreach (var lit in litVariants.Values)
         {
             Set(lit, "u_dirColor", sunColor);
@@ -218,6 +219,8 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
             }
             lights.Add(i);
         }
+        // Spots first, as the engine sends them: its programs run the cone for those only.
+        var set = lights.Where(i => lightCone[i].X != 0f).Concat(lights.Where(i => lightCone[i].X == 0f)).ToArray();
         return new Draw
         {
             Mesh = UploadMesh(mesh),
@@ -232,15 +235,21 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
             Mode = new Vector2(blended ? 1f : 0f, m != null && m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended ? 1f : 0f),
             Model = Matrix4x4.Transpose(model),
             Bounds = b,
-            Lights = unlit ? [] : lights.ToArray(),
+            Small = RectOf(b, out var rect) && rect.Area <= SceneDrawer.PrepassMinArea,
+            Lights = unlit ? [] : set,
             Unlit = unlit,
             Blended = blended,
             Key = (m == null ? 8 : (m.SliceAmount > 0f || (m.RenderQueue >= EngineMaterial.RenderQueueAlphaTest && !blended) ? 1 : 0)
                 | (m.EmissionEnabled && m.EmissionMap != null ? 2 : 0)
                 | (m.EmissionEnabled && (m.EmissionMap != null || e != Vector3.Zero) ? 4 : 0)
-                | (ShaderSources.HasHighlights(m.Smoothness, m.Metallic) ? 8 : 0)) + 16 * (unlit ? 0 : lights.Count),
+                | (ShaderSources.HasHighlights(m.Smoothness, m.Metallic) ? 8 : 0)) + LightsKey(unlit ? [] : set),
         };
     }
+
+    private const int LightKeys = ShaderSources.MaxLights + 1;
+
+    // The lit program's light count and how many of them (the first) are spots.
+    private int LightsKey(int[] set) => 16 * (set.Length + LightKeys * set.Count(i => lightCone[i].X != 0f));
 
     public void Frame(Action? drawInterface, string? screenshot)
     {
@@ -308,13 +317,13 @@ internal sealed unsafe partial class RaylibFloor : IDisposable
         Raylib.EndDrawing();
     }
 
-    // The depths of the opaque draws that are not clipped, with no colour, before they are lit.
+    // The depths of the opaque draws that are neither clipped nor small on screen, with no colour, before they are lit.
     private void DepthPrepass()
     {
         material.Shader = depth;
         Rlgl.ColorMask(false, false, false, false);
         foreach (var d in draws)
-            if (!d.Blended && (d.Key & 1) == 0 && !d.LaterPiece) Raylib.DrawMesh(d.Mesh, material, d.Model);
+            if (!d.Blended && (d.Key & 1) == 0 && !d.LaterPiece && !d.Small) Raylib.DrawMesh(d.Mesh, material, d.Model);
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
     }

@@ -72,7 +72,7 @@ internal sealed partial class SceneDrawer
             int m = 0;
             for (int k = 0; k < n; k++)
                 if (lightRects[k].Area > 0f && (IsWhole(k, whole) || (piece.Mask & (1 << PartialIndex(k))) != 0)) chosen[m++] = all[k];
-            Use(key + MaterialKeys * m, sun: true);
+            Use(key, m, sun: true);
             UploadLights(m);
             BindMaterial(item.Material, transparentPass);
             var r = piece.Rect;

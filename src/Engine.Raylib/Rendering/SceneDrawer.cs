@@ -9,10 +9,11 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Roomlight.Engine.RaylibBackend.Rendering;
 
 /// <summary>
-/// Draws what one camera sees with the lit forward shader: the opaque meshes' depths first (front to back, no colour),
-/// then the opaque meshes lit, each covered pixel shaded once, then transparent ones back to front without depth
+/// Draws what one camera sees with the lit forward shader: the opaque meshes' depths first (front to back, no colour;
+/// not the clipped or the small ones, which write their own), then the opaque meshes lit, each covered pixel shaded once, then transparent ones back to front without depth
 /// writes, then particles and lines. Each draw gets the directional light and the point and spot lights whose range
-/// and cone reach its bounds (the 16 strongest when more do), through the program compiled for that many lights;
+/// and cone reach its bounds (the 16 strongest when more do), spots first, through the program compiled for that many
+/// lights and spots;
 /// each program's uniforms are only re-sent when its light set or material changes.
 /// </summary>
 internal sealed unsafe partial class SceneDrawer : IDisposable
@@ -25,7 +26,13 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         public Matrix4x4 Model;
         public Bounds Bounds;
         public float Distance;
+        // Written by the lit pass itself, not the depth pre-pass: clipped, or too small on screen for the pre-pass
+        // to pay for its second pass over the mesh.
+        public bool OwnDepth;
     }
+
+    // A draw whose screen rectangle (16-pixel tiles) is at most this many pixels skips the depth pre-pass.
+    internal const float PrepassMinArea = 48f * 48f;
 
     private struct LightData
     {
@@ -48,11 +55,10 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
 
     private const int MaterialKeys = 16;
     private const int LightKeys = ShaderSources.MaxLights + 1;
-    // Beyond the material and its lights, a program is built for the frame's fog mode and whether the sun is in it.
-    private const int SceneKeys = 8;
 
     private readonly GpuResources gpu;
-    private readonly Variant?[] variants = new Variant?[MaterialKeys * LightKeys * SceneKeys];
+    // By material key, light count, how many of those are spots, fog mode and sun (see VariantFor).
+    private readonly Dictionary<int, Variant> variants = new();
     private int frameFogMode;
     private bool frameHasSun;
     private ShaderProgram? depthOnly;
@@ -68,6 +74,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly LightData[] lights = new LightData[256];
     private int lightCount;
     private readonly int[] chosen = new int[ShaderSources.MaxLights];
+    private readonly int[] chosenPoints = new int[ShaderSources.MaxLights];
     private readonly Vector4[] scratch = new Vector4[ShaderSources.MaxLights];
     private readonly float[] scores = new float[256];
     private readonly ParticleDrawer particles;
@@ -85,21 +92,21 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         rlMaterial = Raylib.LoadMaterialDefault();
         rlMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.White;
         rlMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = gpu.White;
-        current = VariantFor(0);
+        current = VariantFor(0, 0, 0, 0);
         lit = current.Program;
         UseLocations();
         particles = new ParticleDrawer(gpu);
     }
 
-    // Compiled on first use: a scene needs a handful of the combinations.
-    private Variant VariantFor(int index)
+    // Compiled on first use: a scene needs a handful of the combinations. Scene: the fog mode, 4 with the sun.
+    private Variant VariantFor(int key, int lights, int spots, int scene)
     {
-        if (variants[index] is { } v) return v;
-        int key = index % MaterialKeys, lights = index / MaterialKeys % LightKeys, scene = index / (MaterialKeys * LightKeys);
+        int index = key + MaterialKeys * (lights + LightKeys * (spots + LightKeys * scene));
+        if (variants.TryGetValue(index, out var v)) return v;
         bool sun = (scene & 4) != 0;
         int fog = scene & 3;
-        var fragment = ShaderSources.Lit(clip: (key & 1) != 0, emissionMap: (key & 2) != 0, lights, sun, fog, emissive: (key & 4) != 0, highlights: (key & 8) != 0);
-        var program = new ShaderProgram($"lit {key}, {lights} lights{(sun ? ", sun" : "")}, fog {fog}", ShaderSources.LitVertex, fragment);
+        var fragment = ShaderSources.Lit(clip: (key & 1) != 0, emissionMap: (key & 2) != 0, lights, sun, fog, emissive: (key & 4) != 0, highlights: (key & 8) != 0, spots: spots);
+        var program = new ShaderProgram($"lit {key}, {lights} lights ({spots} spots){(sun ? ", sun" : "")}, fog {fog}", ShaderSources.LitVertex, fragment);
         return variants[index] = new Variant(program, lights);
     }
 
@@ -124,11 +131,14 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         | (m.EmissionEnabled && (m.EmissionMap != null || m.EmissionColor.r != 0f || m.EmissionColor.g != 0f || m.EmissionColor.b != 0f) ? 4 : 0)
         | (ShaderSources.HasHighlights(m.Smoothness, m.Metallic) ? 8 : 0);
 
-    // Switches to the program a draw needs (key: its material and lights); a program first used this frame gets the
-    // frame's uniforms. A draw that takes no sun, or a frame without one, gets a program without the sun's terms.
-    private void Use(int key, bool sun)
+    // Switches to the program a draw needs (its material key and the chosen lights, spots first); a program first
+    // used this frame gets the frame's uniforms. A draw that takes no sun, or a frame without one, gets a program
+    // without the sun's terms.
+    private void Use(int key, int lights, bool sun)
     {
-        var v = VariantFor(key + MaterialKeys * LightKeys * (frameFogMode | (sun && frameHasSun ? 4 : 0)));
+        int spots = 0;
+        while (spots < lights && this.lights[chosen[spots]].Spot.W > 0.5f) spots++;
+        var v = VariantFor(key, lights, spots, frameFogMode | (sun && frameHasSun ? 4 : 0));
         if (ReferenceEquals(v, current)) return;
         current = v;
         lit = v.Program;
@@ -178,12 +188,12 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         bool writing = false;
         for (int i = 0; i < opaque.Count; i++)
         {
-            bool clipped = (KeyOf(opaque[i].Material, transparentPass: false) & 1) != 0;
-            if (clipped != writing)
+            bool own = opaque[i].OwnDepth;
+            if (own != writing)
             {
-                if (clipped) Rlgl.EnableDepthMask();
+                if (own) Rlgl.EnableDepthMask();
                 else Rlgl.DisableDepthMask();
-                writing = clipped;
+                writing = own;
             }
             DrawOne(opaque[i], transparentPass: false);
         }
@@ -292,7 +302,11 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
                 Distance = Vector3.DistanceSquared(bounds.Center, view.Position),
             };
             if (mat.IsTransparent) transparent.Add(item);
-            else opaque.Add(item);
+            else
+            {
+                item.OwnDepth = (KeyOf(mat, transparentPass: false) & 1) != 0 || IsSmallOnScreen(bounds);
+                opaque.Add(item);
+            }
         }
         opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         transparent.Sort(static (a, b) =>
@@ -304,9 +318,13 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         });
     }
 
-    // The depths of the opaque meshes that write their whole shape (not the clipped ones), front to back with no
-    // colour: the lit pass then shades only the pixels that show, since the rasteriser rejects the hidden ones before
-    // running the costly surface.
+    private bool IsSmallOnScreen(in Bounds b) =>
+        perspective && targetWidth > 0 && targetHeight > 0 && ScreenRectOf(b, out var rect) && rect.Area <= PrepassMinArea;
+
+    // The depths of the opaque meshes that write their whole shape (not the clipped ones) and cover more than a few
+    // tiles, front to back with no colour: the lit pass then shades only the pixels that show, since the rasteriser
+    // rejects the hidden ones before running the costly surface. A small one costs more as a second pass over its
+    // mesh than the few pixels behind it that may be shaded twice.
     private void DepthPrepass()
     {
         depthOnly ??= new ShaderProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
@@ -316,7 +334,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         for (int i = 0; i < opaque.Count; i++)
         {
             var item = opaque[i];
-            if ((KeyOf(item.Material, transparentPass: false) & 1) != 0) continue;
+            if (item.OwnDepth) continue;
             Raylib.DrawMesh(item.Mesh, rlMaterial, Matrix4x4.Transpose(item.Model));
         }
         Rlgl.DrawRenderBatchActive();
@@ -330,7 +348,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         bool unlit = item.Material.IsKeywordEnabled(EngineMaterial.UnlitKeyword);
         int n = unlit ? 0 : ChooseLights(item.Bounds);
         if (n >= 2 && TryDrawInPieces(item, transparentPass, n)) return;
-        Use(KeyOf(item.Material, transparentPass) + MaterialKeys * n, sun: !unlit);
+        Use(KeyOf(item.Material, transparentPass), n, sun: !unlit);
         UploadLights(n);
         BindMaterial(item.Material, transparentPass);
         Raylib.DrawMesh(item.Mesh, rlMaterial, Matrix4x4.Transpose(item.Model));
@@ -375,6 +393,14 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
                 scores[best] = -1f;
             }
         }
+        // Spots first, each kind in its order: the program runs the cone for the first few only.
+        int spots = 0, points = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (lights[chosen[i]].Spot.W > 0.5f) chosen[spots++] = chosen[i];
+            else chosenPoints[points++] = chosen[i];
+        }
+        Array.Copy(chosenPoints, 0, chosen, spots, points);
         return n;
     }
 
@@ -446,7 +472,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         particles.Dispose();
         // The raylib material shares our shader and textures: free only its map array.
         Raylib.MemFree(rlMaterial.Maps);
-        foreach (var v in variants) v?.Program.Dispose();
+        foreach (var v in variants.Values) v.Program.Dispose();
         depthOnly?.Dispose();
         DisposeGlows();
     }

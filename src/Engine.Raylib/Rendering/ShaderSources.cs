@@ -47,7 +47,9 @@ internal static class ShaderSources
         }
         """;
 
-    // The vertex colour is linearised here, once a corner, not once a pixel.
+    // The vertex colour is linearised here, once a corner, not once a pixel. So are the ambient light and its
+    // reflection for the rough surfaces, which change too little across a triangle to show (the glossy ones, with
+    // highlights, work them out per pixel; the fragment stage of a variant that reads neither leaves them out).
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -62,6 +64,13 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 vertexAmbient;      // the ambient on the normal
+        out vec4 vertexReflection;   // rgb: the ambient mirrored to the eye times its strength, a: the fresnel share
+        uniform vec3 u_viewPos;
+        uniform vec3 u_ambientSky;
+        uniform vec3 u_ambientEquator;
+        uniform vec3 u_ambientGround;
+        uniform vec4 u_specular;
         invariant gl_Position;   // the depth pre-pass must land on the very same depths
         """ + "\n" + ColorSpace + "\n" + """
         void main()
@@ -72,6 +81,14 @@ internal static class ShaderSources
             fragNormal = mat3(matNormal) * vertexNormal;
             fragColor = vec4(toLinear(vertexColor.rgb), vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(u_viewPos - fragPosition);
+            vertexAmbient = mix(u_ambientEquator, n.y >= 0.0 ? u_ambientSky : u_ambientGround, abs(n.y));
+            vec3 r = reflect(-v, n);
+            float f1 = 1.0 - max(dot(n, v), 0.0), f2 = f1 * f1;
+            vertexReflection = vec4(mix(u_ambientEquator, r.y >= 0.0 ? u_ambientSky : u_ambientGround, abs(r.y)) * u_specular.w,
+                f2 * f2 * f1 * u_specular.z);
         }
         """;
 
@@ -83,9 +100,10 @@ internal static class ShaderSources
     /// every pixel, so nothing a draw does not use is compiled in.</summary>
     /// Without <paramref name="emissive"/> the emission terms are left out (a material whose emission is black adds
     /// exactly nothing through them), without <paramref name="highlights"/> the lights' highlights (see
-    /// <see cref="HasHighlights"/>).
-    public static string Lit(bool clip, bool emissionMap, int lights, bool sun = true, int fog = 3, bool emissive = true, bool highlights = true) => LitFragment.Replace("#version 330\n",
-        $"#version 330\n#define CLIP {(clip ? 1 : 0)}\n#define EMISSION_MAP {(emissionMap ? 1 : 0)}\n#define EMISSIVE {(emissive || emissionMap ? 1 : 0)}\n#define HIGHLIGHTS {(highlights ? 1 : 0)}\n#define LIGHTS {lights}\n#define SUN {(sun ? 1 : 0)}\n#define FOG {fog}\n", StringComparison.Ordinal);
+    /// <see cref="HasHighlights"/>). The first <paramref name="spots"/> lights take a cone, the rest are point lights
+    /// (all of them spots when not given).
+    public static string Lit(bool clip, bool emissionMap, int lights, bool sun = true, int fog = 3, bool emissive = true, bool highlights = true, int spots = -1) => LitFragment.Replace("#version 330\n",
+        $"#version 330\n#define CLIP {(clip ? 1 : 0)}\n#define EMISSION_MAP {(emissionMap ? 1 : 0)}\n#define EMISSIVE {(emissive || emissionMap ? 1 : 0)}\n#define HIGHLIGHTS {(highlights ? 1 : 0)}\n#define LIGHTS {lights}\n#define SPOTS {(spots < 0 ? lights : Math.Min(spots, lights))}\n#define SUN {(sun ? 1 : 0)}\n#define FOG {fog}\n", StringComparison.Ordinal);
 
     /// <summary>Whether a material's highlights can show: a rough dielectric (plaster, concrete, cloth) sends back
     /// under 0.2% of a lamp's light as highlight, under a quarter of an 8-bit level even at white, so its lights
@@ -129,6 +147,8 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 vertexAmbient;
+        in vec4 vertexReflection;
         out vec4 finalColor;
 
         uniform sampler2D texture0;      // main texture
@@ -182,6 +202,34 @@ internal static class ShaderSources
             return q * q;
         }
 
+        void lamp(int i, bool spot, vec3 N, vec3 V, float nv, inout vec3 diffuse, inout vec3 specular)
+        {
+            vec3 lv = u_lightPosition[i].xyz - fragPosition;
+            float d2 = max(dot(lv, lv), 1e-8);
+            vec3 l = lv * inversesqrt(d2);
+            float nlRaw = dot(N, l);
+            float nl = max(nlRaw, 0.0);
+            // Soft lamp falloff: an inverse-square-like curve over the range, windowed smoothly to zero at it.
+            float x2 = d2 * u_lightPosition[i].w;
+            float window = clamp(1.0 - x2 * x2, 0.0, 1.0);
+            float atten = window * window / (1.0 + 8.0 * x2);
+            if (spot)
+            {
+                float cone = clamp(dot(-l, u_lightSpot[i].xyz) * u_lightCone[i].x + u_lightCone[i].y, 0.0, 1.0);
+                atten *= cone * cone * (3.0 - 2.0 * cone);
+            }
+            float a = atten * nl;
+            diffuse += u_lightColor[i].rgb * a;
+        #if HIGHLIGHTS
+            // N.H without the half vector: |l + V|^2 = 2 + 2 l.V.
+            float ndh = (nlRaw + nv) * inversesqrt(max(2.0 + 2.0 * dot(l, V), 1e-8));
+            specular += u_lightColor[i].rgb * (a * highlight(ndh));
+        #endif
+        }
+
+        // Interleaved gradient noise: an even spread of thresholds over neighbouring pixels in a few operations.
+        float dither(vec2 p) { return fract(52.9829189 * fract(dot(p, vec2(0.06711056, 0.00583715)))); }
+
         void main()
         {
             float opacity = u_surface.x, slice = u_surface.y, smoothness = u_surface.z, metallic = u_surface.w;
@@ -210,8 +258,12 @@ internal static class ShaderSources
             float viewDistance = length(toView);
             vec3 V = toView / max(viewDistance, 1e-4);
 
+        #if HIGHLIGHTS
             float upness = N.y;
             vec3 ambient = mix(u_ambientEquator, upness >= 0.0 ? u_ambientSky : u_ambientGround, abs(upness));
+        #else
+            vec3 ambient = vertexAmbient;
+        #endif
             float nv = dot(N, V);
 
             vec3 f0 = mix(vec3(0.04), albedo, metallic);
@@ -233,36 +285,23 @@ internal static class ShaderSources
         #endif
 
         #if LIGHTS > 0
-            // Without branches: out of range the window is zero, and a point light's cone takes in every direction.
-            for (int i = 0; i < LIGHTS; i++)
-            {
-                vec3 lv = u_lightPosition[i].xyz - fragPosition;
-                float d2 = max(dot(lv, lv), 1e-8);
-                vec3 l = lv * inversesqrt(d2);
-                float nlRaw = dot(N, l);
-                float nl = max(nlRaw, 0.0);
-                // Soft lamp falloff: an inverse-square-like curve over the range, windowed smoothly to zero at it.
-                float x2 = d2 * u_lightPosition[i].w;
-                float window = clamp(1.0 - x2 * x2, 0.0, 1.0);
-                float cone = clamp(dot(-l, u_lightSpot[i].xyz) * u_lightCone[i].x + u_lightCone[i].y, 0.0, 1.0);
-                float atten = window * window / (1.0 + 8.0 * x2) * (cone * cone * (3.0 - 2.0 * cone));
-                float a = atten * nl;
-                diffuse += u_lightColor[i].rgb * a;
-        #if HIGHLIGHTS
-                // N.H without the half vector: |l + V|^2 = 2 + 2 l.V.
-                float ndh = (nlRaw + nv) * inversesqrt(max(2.0 + 2.0 * dot(l, V), 1e-8));
-                specular += u_lightColor[i].rgb * (a * highlight(ndh));
-        #endif
-            }
+            // Without branches: out of range the window is zero. The first SPOTS lights are spots; the rest are point
+            // lights and skip the cone.
+            for (int i = 0; i < SPOTS; i++) lamp(i, true, N, V, nv, diffuse, specular);
+            for (int i = SPOTS; i < LIGHTS; i++) lamp(i, false, N, V, nv, diffuse, specular);
         #endif
 
             // No environment map: metals and glossy surfaces reflect the ambient sky/equator/ground instead.
+            float facing = max(nv, 0.0);
+        #if !HIGHLIGHTS
+            vec3 envSpec = vertexReflection.rgb * mix(f0, vec3(1.0), vertexReflection.a);
+        #else
             vec3 R = reflect(-V, N);
             vec3 reflected = mix(u_ambientEquator, R.y >= 0.0 ? u_ambientSky : u_ambientGround, abs(R.y));
-            float facing = max(nv, 0.0);
             float f1 = 1.0 - facing, f2 = f1 * f1;
             float fresnel = f2 * f2 * f1;
             vec3 envSpec = reflected * mix(f0, vec3(1.0), fresnel * u_specular.z) * u_specular.w;
+        #endif
 
             vec3 color = albedo * (1.0 - metallic) * diffuse + specular * f0 * u_specular.y + envSpec;
         #if !EMISSIVE
@@ -290,7 +329,7 @@ internal static class ShaderSources
         #endif
 
             vec3 srgb = toSrgb(shoulder(color));
-            srgb += (hash12(gl_FragCoord.xy) - 0.5) / 255.0;   // dither against banding in dark gradients
+            srgb += (dither(gl_FragCoord.xy) - 0.5) / 255.0;   // against banding in dark gradients
             finalColor = vec4(srgb, u_mode.x > 0.5 ? clamp(alpha, 0.0, 1.0) : 1.0);
         }
         """;
