@@ -78,6 +78,8 @@ public static partial class LevelsBench
         ToMenu();
         Progress($"{level}: continue");
         row.Continue = Continue();
+        // What the renderer holds once the level is in: what earlier levels left behind piles up here.
+        Progress($"{level}: live uploads {Roomlight.Engine.RaylibBackend.Rendering.RaylibRenderer.LiveUploads}, working set {Environment.WorkingSet >> 20} MB, managed {GC.GetTotalMemory(false) >> 20} MB");
         var moved = Rest(level, restSeconds, row);
         Console.WriteLine(row.Line());
         if (moved != null) Console.WriteLine(moved.Line());

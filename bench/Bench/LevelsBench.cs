@@ -9,7 +9,8 @@ namespace Roomlight.Bench;
 /// the title menu, then Continue on that save: the longest frame of that load and the longest one the player could
 /// see (the screen not wholly covered by the fade or the closed eyelids); the level's frame at rest once its start
 /// has played (median, p95 and whole-process CPU a frame, the render scale pinned); and the story's own move into
-/// the level that follows it in the room (covered, then loaded), with its longest and seen frames. The last day's
+/// the level that follows it in the room (covered, then loaded), with its longest and seen frames; after each Continue,
+/// the renderer's live uploads and the working set, as progress (what earlier levels left behind piles up there). The last day's
 /// three endings get a line each: the ending asked for on a continued last day, its longest and seen frames, and the
 /// credits' frame. Options: --scale S (default 0.7), --rest-seconds N (default 4), --only NAME[,NAME] (level scenes
 /// or ending names), --runs N (processes, medians of them; default 1), --no-warm-up (the loads without their draws

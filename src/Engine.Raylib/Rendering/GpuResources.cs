@@ -12,7 +12,8 @@ namespace Roomlight.Engine.RaylibBackend.Rendering;
 
 /// <summary>
 /// The GPU copies of engine meshes and textures: uploaded on first use, uploaded again when the asset's version
-/// changes, freed when the asset is destroyed or the renderer shuts down. Handles live in the assets' backend slot.
+/// changes, freed when the asset is destroyed, when it was collected (nothing can draw it again: a level's meshes and
+/// targets made in code go with the level) or when the renderer shuts down. Handles live in the assets' backend slot.
 /// </summary>
 /// <summary>Live uploads: meshes (and the bytes Raylib keeps of them), textures, render targets (their bytes with depth), shader programs.</summary>
 public readonly record struct GpuLive(int Meshes, long MeshBytes, int Textures, int Targets, long TextureBytes, int Programs)
@@ -23,14 +24,26 @@ public readonly record struct GpuLive(int Meshes, long MeshBytes, int Textures, 
 
 internal sealed unsafe class GpuResources : IDisposable
 {
-    private sealed class GpuMesh
+    // The copy itself, apart from its asset, so it can still be freed once the asset was collected.
+    private abstract class GpuCopy
+    {
+        public abstract void Free();
+    }
+
+    private sealed class GpuMesh : GpuCopy
     {
         public RlMesh Mesh;
         public int Version = -1;
         public bool Loaded;
+
+        public override void Free()
+        {
+            if (Loaded) Raylib.UnloadMesh(Mesh);
+            Loaded = false;
+        }
     }
 
-    private sealed class GpuTexture
+    private sealed class GpuTexture : GpuCopy
     {
         public RlTexture Texture;
         public int Version = -1;
@@ -38,23 +51,43 @@ internal sealed unsafe class GpuResources : IDisposable
         public bool Loaded, Missing;
         // Read before a final texture's pixels go, for the drawer's one-colour shapes.
         public System.Numerics.Vector3 Uniform = new(float.NaN);
+
+        public override void Free()
+        {
+            if (Loaded) Raylib.UnloadTexture(Texture);
+            Loaded = false;
+        }
     }
 
-    private sealed class GpuTarget
+    private sealed class GpuTarget : GpuCopy
     {
         public RenderTexture2D Target;
         public bool Filtered = true, Repeat;
+
+        public override void Free() => Raylib.UnloadRenderTexture(Target);
     }
 
     // Sized for a room's meshes and textures, so its first sights do not grow it.
-    private readonly List<EngineObject> owned = new(2048);
+    private readonly GpuCopies<GpuCopy> owned = new(static c => c.Free(), 2048);
     private bool disposed;
+
+    // A level's worth of copies goes over a few frames rather than in one.
+    private const int FreedAFrame = 64;
+
+    /// <summary>Frees the copies of assets collected since the last sweep (a few a frame); the renderer calls it before each frame.</summary>
+    public int Sweep() => owned.Sweep(FreedAFrame);
+
+    private void SweepAll()
+    {
+        if (!disposed) owned.Sweep();
+    }
 
     public RlTexture White { get; }
 
     public GpuResources()
     {
         Graphics.AssetReleased += OnAssetReleased;
+        Graphics.CollectedSweep += SweepAll;
         byte* white = stackalloc byte[] { 255, 255, 255, 255 };
         var id = Rlgl.LoadTexture(white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
         White = new RlTexture { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -73,7 +106,7 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             entry = new GpuMesh();
             mesh.BackendHandle = entry;
-            owned.Add(mesh);
+            owned.Add(mesh, entry);
         }
         if (entry.Version != mesh.Version)
         {
@@ -133,7 +166,7 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             entry = new GpuTexture();
             t.BackendHandle = entry;
-            owned.Add(t);
+            owned.Add(t, entry);
         }
         bool sizeChanged = entry.Loaded && (entry.Texture.Width != t.Width || entry.Texture.Height != t.Height || entry.MipMaps != t.MipMaps);
         bool stale = !entry.Loaded || sizeChanged || entry.Version != t.ContentVersion;
@@ -218,7 +251,7 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             entry = new GpuTarget { Target = Raylib.LoadRenderTexture(rt.Width, rt.Height) };
             rt.BackendHandle = entry;
-            owned.Add(rt);
+            owned.Add(rt, entry);
             Raylib.SetTextureFilter(entry.Target.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(entry.Target.Texture, TextureWrap.Clamp);
         }
@@ -235,25 +268,15 @@ internal sealed unsafe class GpuResources : IDisposable
     private void OnAssetReleased(EngineObject asset)
     {
         if (disposed) return;
-        Free(asset);
-        owned.Remove(asset);
-    }
-
-    private static void Free(EngineObject asset)
-    {
         switch (asset)
         {
-            case EngineMesh m when m.BackendHandle is GpuMesh gm:
-                if (gm.Loaded) Raylib.UnloadMesh(gm.Mesh);
+            case EngineMesh { BackendHandle: GpuCopy copy } m:
+                owned.Release(copy);
                 m.BackendHandle = null;
                 break;
-            case EngineTexture2D t when t.BackendHandle is GpuTexture gt:
-                if (gt.Loaded) Raylib.UnloadTexture(gt.Texture);
+            case EngineTexture { BackendHandle: GpuCopy copy } t:
+                owned.Release(copy);
                 t.BackendHandle = null;
-                break;
-            case RenderTexture rt when rt.BackendHandle is GpuTarget target:
-                Raylib.UnloadRenderTexture(target.Target);
-                rt.BackendHandle = null;
                 break;
         }
     }
@@ -263,8 +286,8 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         int meshes = 0, textures = 0, targets = 0;
         long meshBytes = 0, textureBytes = 0;
-        foreach (var o in owned)
-            switch (o switch { EngineMesh m => m.BackendHandle, EngineTexture t => t.BackendHandle, _ => null })
+        for (int i = 0; i < owned.Count; i++)
+            switch (owned[i])
             {
                 case GpuMesh { Loaded: true } m:
                     meshes++;
@@ -288,8 +311,13 @@ internal sealed unsafe class GpuResources : IDisposable
         if (disposed) return;
         disposed = true;
         Graphics.AssetReleased -= OnAssetReleased;
-        foreach (var o in owned) Free(o);
-        owned.Clear();
+        Graphics.CollectedSweep -= SweepAll;
+        // A later renderer uploads afresh what is still alive.
+        owned.FreeAll(static asset =>
+        {
+            if (asset is EngineMesh m) m.BackendHandle = null;
+            else if (asset is EngineTexture t) t.BackendHandle = null;
+        });
         Rlgl.UnloadTexture(White.Id);
     }
 }

@@ -56,6 +56,8 @@ public sealed class RaylibRenderer : IDisposable
         if (disposed) throw new ObjectDisposedException(nameof(RaylibRenderer));
         scene.ResetStats();
         PassProbe.End("frame's update");
+        // Only after a collection: what nothing can draw any more goes before this frame draws.
+        gpu.Sweep();
         // The window's first picture waits for nothing that later frames can do.
         if (framesRendered++ > 0) UploadAhead();
         RunBlits();

@@ -19,7 +19,7 @@ public sealed class HeadlessBackend : IHostBackend
 
     public float WaitNextFrame()
     {
-        UploadAhead();
+        BeforeDraw();
         BeforeFrame?.Invoke(FramesRun);
         FramesRun++;
         return FixedDelta;
@@ -30,7 +30,7 @@ public sealed class HeadlessBackend : IHostBackend
     {
         for (int i = 0; i < frames; i++)
         {
-            UploadAhead();
+            BeforeDraw();
             BeforeFrame?.Invoke(FramesRun);
             FramesRun++;
             FrameLoop.RunFrame(delta ?? FixedDelta);
@@ -45,13 +45,54 @@ public sealed class HeadlessBackend : IHostBackend
         Step(frames, d);
     }
 
-    public void Shutdown() { }
+    public void Shutdown() => Listen(false);
 
     // With no graphics card, a texture asked for ahead counts as uploaded at the next frame, where a window's renderer
-    // uploads it: a final texture's pixels go there, as in the game.
-    private static void UploadAhead()
+    // uploads it: a final texture's pixels go there, as in the game. Its copy is counted and freed by the renderer's
+    // rule, so a test can see what a level leaves behind.
+    private readonly Rendering.GpuCopies<object> copies = new(static _ => { });
+    private bool listening;
+
+    /// <summary>The copies this backend holds now: textures asked for ahead whose asset was neither destroyed nor collected.</summary>
+    public int LiveCopies => copies.Count;
+
+    private void BeforeDraw()
     {
+        copies.Sweep();
         while (Rendering.Graphics.TryTakePreload(out var texture))
-            if (texture is Rendering.Texture2D t && !t.IsDestroyed) t.Uploaded();
+        {
+            if (texture.IsDestroyed) continue;
+            if (texture is Rendering.Texture2D t) t.Uploaded();
+            if (texture.BackendHandle != null) continue;
+            texture.BackendHandle = new object();
+            copies.Add(texture, texture.BackendHandle);
+            Listen(true);
+        }
     }
+
+    // Listening only while something is held, so the many backends of a test run do not stay subscribed.
+    private void Listen(bool on)
+    {
+        if (on == listening) return;
+        listening = on;
+        if (on)
+        {
+            Rendering.Graphics.AssetReleased += OnReleased;
+            Rendering.Graphics.CollectedSweep += SweepAll;
+        }
+        else
+        {
+            Rendering.Graphics.AssetReleased -= OnReleased;
+            Rendering.Graphics.CollectedSweep -= SweepAll;
+        }
+    }
+
+    private void OnReleased(EngineObject asset)
+    {
+        if (asset is not Rendering.Texture { BackendHandle: { } handle } t || !copies.Release(handle)) return;
+        t.BackendHandle = null;
+        if (copies.Count == 0) Listen(false);
+    }
+
+    private void SweepAll() => copies.Sweep();
 }

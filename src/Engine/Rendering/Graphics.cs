@@ -46,6 +46,15 @@ public static class Graphics
 
     internal static void NotifyReleased(EngineObject asset) => AssetReleased?.Invoke(asset);
 
+    /// <summary>Raised by <see cref="FreeCollected"/>; the backend frees, all at once, the copies of assets collected.</summary>
+    public static event Action? CollectedSweep;
+
+    /// <summary>
+    /// Frees now the GPU copies of every asset collected: for a collection the caller ran while the screen is covered
+    /// (otherwise the renderer frees them a few a frame after any collection).
+    /// </summary>
+    public static void FreeCollected() => CollectedSweep?.Invoke();
+
     internal static void Reset()
     {
         blits.Clear();

@@ -468,6 +468,9 @@ public partial class GameRoomController : SceneController
         {
             using (LoadTrace.Phase("collect the load's garbage"))
                 GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            // The level before's meshes and targets were collected with it: their GPU copies go under the cover too.
+            using (LoadTrace.Phase("free the collected GPU copies"))
+                Graphics.FreeCollected();
             allocatedAtLastReturn = GC.GetTotalAllocatedBytes();
         }
         OnLevelLoaded(continueGame);
