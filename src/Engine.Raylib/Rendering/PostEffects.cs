@@ -95,7 +95,7 @@ internal sealed class PostEffects : IDisposable
         else if (reduced) features |= PostShaderSources.CompositeFeatures.Scaled;
         if (smooth)
         {
-            EnsureOne(ref smoothed, sw, sh);
+            EnsureTarget(ref smoothed, sw, sh);
             Raylib.BeginTextureMode(smoothed);
         }
         var composite = Composite(features);
@@ -175,7 +175,8 @@ internal sealed class PostEffects : IDisposable
         h = nh;
     }
 
-    private static void EnsureOne(ref RenderTexture2D target, int w, int h)
+    // A bilinear, clamped colour target of exactly w × h, made again only when the size changes.
+    internal static void EnsureTarget(ref RenderTexture2D target, int w, int h)
     {
         if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);

@@ -115,7 +115,7 @@ public sealed class RaylibRenderer : IDisposable
 
     private void DrawSceneInto(ref RenderTexture2D target, int w, int h)
     {
-        EnsureSceneTarget(ref target, w, h);
+        PostEffects.EnsureTarget(ref target, w, h);
         Raylib.BeginTextureMode(target);
         DrawScreenCameras(w, h);
         Raylib.EndTextureMode();
@@ -230,15 +230,6 @@ public sealed class RaylibRenderer : IDisposable
             try { UiPainter.Draw(canvas, w, h); }
             catch (Exception e) when (!Host.FrameLoop.RethrowCallbackExceptions) { Log.Error($"Painting a screen canvas failed: {e}"); }
         }
-    }
-
-    private static void EnsureSceneTarget(ref RenderTexture2D target, int w, int h)
-    {
-        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
     }
 
     /// <summary>The GPU texture behind an engine texture, uploading it if needed, for 2D drawing by the interface painter.

@@ -77,10 +77,10 @@ internal sealed partial class SceneDrawer
             Rlgl.Begin(DrawMode.Quads);
             var p = view.Position + view.Forward;
             Rlgl.Color4ub(255, 255, 255, 1);
-            Corner(p, 0f, 1f);
-            Corner(p - view.Up * 0.01f, 0f, 0f);
-            Corner(p + view.Right * 0.01f - view.Up * 0.01f, 1f, 0f);
-            Corner(p + view.Right * 0.01f, 1f, 1f);
+            ParticleDrawer.Vertex(p, 0f, 1f);
+            ParticleDrawer.Vertex(p - view.Up * 0.01f, 0f, 0f);
+            ParticleDrawer.Vertex(p + view.Right * 0.01f - view.Up * 0.01f, 1f, 0f);
+            ParticleDrawer.Vertex(p + view.Right * 0.01f, 1f, 1f);
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
             if (ps.Additive) Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -88,12 +88,6 @@ internal sealed partial class SceneDrawer
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-    }
-
-    private static void Corner(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     // As the camera's collection, without the view's bounds: what the camera turns to later is drawn now.
